@@ -1,0 +1,28 @@
+namespace Skybreak.Bench;
+
+/// <summary>
+/// Stepping benchmarks: each boots the real engine headless, warms up, then steps frames and prints
+/// time per frame and bytes allocated per frame. Run all, or name some: behaviours, ...
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["behaviours"] = BehaviourStepBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? benches.Keys.ToArray() : args;
+        foreach (var n in names)
+        {
+            if (!benches.TryGetValue(n, out var run))
+            {
+                Console.Error.WriteLine($"unknown benchmark '{n}'; known: {string.Join(", ", benches.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+}

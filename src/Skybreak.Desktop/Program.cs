@@ -1,0 +1,47 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Hosting;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"skybreak: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        return RunHeadless(options);
+    }
+
+    private static int RunHeadless(CommandLine options)
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Install(host.World);
+        var scene = options.Scene ?? SceneNames.Start;
+        if (!host.World.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
+            return ExitUsage;
+        }
+        int errors = 0;
+        using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        host.LoadScene(scene);
+        int frames = options.Frames ?? 600;
+        host.Step(frames);
+        Console.WriteLine($"headless: {frames} frames of {scene}, {host.World.ObjectCount} objects, {errors} errors logged");
+        return errors == 0 ? ExitOk : 1;
+    }
+}

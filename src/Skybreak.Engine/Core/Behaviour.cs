@@ -1,0 +1,113 @@
+using System.Collections;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Routines;
+
+namespace Skybreak.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the lifecycle calls. Override only the steps you need:
+/// the world skips the per-frame steps a type does not override.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerialized] private bool enabled = true;
+    [NonSerialized] internal bool started;
+    [NonSerialized] internal bool enableCalled;
+    [NonSerialized] internal bool pendingStart;
+    [NonSerialized] internal StepMask steps;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            gameObject?.world?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is not null && gameObject.activeInHierarchy && !gameObject.isTemplate;
+
+    // Lifecycle, in the order the world calls them.
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // Contacts and visibility; raised by physics and by the renderers on this object.
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnBecameVisible() { }
+    protected internal virtual void OnBecameInvisible() { }
+
+    // Application events, broadcast to every active behaviour.
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+
+    // Routines.
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine, null);
+
+    /// <summary>Starts the parameterless routine method of this name, so it can be stopped by name.</summary>
+    public Coroutine? StartCoroutine(string methodName)
+    {
+        var routine = MessageCache.CreateRoutine(this, methodName);
+        if (routine is null)
+        {
+            Log.Error($"{GetType().Name} has no routine method named {methodName}");
+            return null;
+        }
+        return World.Current.Routines.Start(this, routine, methodName);
+    }
+
+    public void StopCoroutine(Coroutine? routine) => World.Current.Routines.Stop(routine);
+
+    public void StopCoroutine(IEnumerator? routine) => World.Current.Routines.Stop(this, routine);
+
+    public void StopCoroutine(string methodName) => World.Current.Routines.Stop(this, methodName);
+
+    public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
+
+    // Delayed calls by name, in game time.
+    public void Invoke(string methodName, float delay) => World.Current.Invokes.Add(this, methodName, delay, -1f);
+
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => World.Current.Invokes.Add(this, methodName, delay, repeatRate);
+
+    public void CancelInvoke() => World.Current.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => World.Current.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => World.Current.Invokes.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => World.Current.Invokes.IsInvoking(this, null);
+
+    /// <summary>Calls the method of this name on every behaviour of this object that has one.</summary>
+    public void SendMessage(string methodName, object? argument = null) => MessageCache.Send(gameObject, methodName, argument, false);
+}
+
+[Flags]
+internal enum StepMask : byte
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}

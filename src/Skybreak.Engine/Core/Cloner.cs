@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Skybreak.Engine;
+
+/// <summary>
+/// Copies an object tree with its components' field values. References that point inside the copied tree
+/// are pointed into the copy; everything else is shared. Fields marked [NonSerialized] and delegates are
+/// left at their construction values; [Serializable] plain classes are copied deeply.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, float? rotationZ, bool worldPositionStays) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException($"Cannot copy destroyed {original.Name}");
+        var source = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"Cannot copy a {original.GetType().Name}"),
+        };
+        var world = World.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, map);
+        foreach (var (from, to) in map.ToArray())
+            if (from is Component fc && fc is not Transform) CopyFields(fc, to, fc.GetType(), map, 0);
+        copy.Name = source.Name + "(Clone)";
+
+        Vector3 sourceWorldPos = source.Transform.Position;
+        float sourceWorldRot = source.Transform.RotationZ;
+        world.Adopt(copy, parent, go =>
+        {
+            if (position.HasValue)
+            {
+                go.Transform.Position = position.Value;
+                go.Transform.RotationZ = rotationZ ?? 0f;
+            }
+            else if (worldPositionStays && parent is not null && !source.isTemplate)
+            {
+                go.Transform.Position = sourceWorldPos;
+                go.Transform.RotationZ = sourceWorldRot;
+            }
+        });
+        return (T)map[original];
+    }
+
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
+    {
+        var copy = GameObject.CreateTemplate(source.Name);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.activeSelf = source.activeSelf;
+        var t = copy.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotationZ = source.Transform.LocalRotationZ;
+        t.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.gameObject = copy;
+            copy.components.Add(cc);
+            if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
+            map[c] = cc;
+        }
+        foreach (var child in source.Transform.children)
+        {
+            var cc = CopyTree(child.gameObject, map);
+            cc.Transform.parent = copy.Transform;
+            copy.Transform.children.Add(cc.Transform);
+        }
+        return copy;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour) && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map, int depth)
+    {
+        foreach (var f in FieldsOf(type))
+            f.SetValue(to, CopyValue(f.GetValue(from), map, depth));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (depth > 16) return value;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var src = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
+            return copy;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null
+            && !type.IsGenericType)
+        {
+            if (map.TryGetValue(value, out var seen)) return seen;
+            var copy = Activator.CreateInstance(type)!;
+            map[value] = copy;
+            CopyFields(value, copy, type, map, depth + 1);
+            return copy;
+        }
+        return value;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Skybreak.Engine;
+
+/// <summary>
+/// Base of everything that lives in the world. A destroyed object compares equal to null,
+/// because the game keeps references to things that may have died since (enemies, singletons)
+/// and checks them with "== null".
+/// </summary>
+public abstract class EngineObject
+{
+    private string name = "";
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
+
+    /// <summary>True once destruction has run (at the end of the frame in which Destroy was called).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the Destroy call on, until destruction runs at the end of the frame.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    public bool IsAlive => !IsDestroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aNull = a is null || a.IsDestroyed;
+        bool bNull = b is null || b.IsDestroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    /// <summary>Destroys an object or component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj) => World.Current.Destroy(obj, 0f);
+
+    /// <summary>Destroys an object or component after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(EngineObject? obj, float delay) => World.Current.Destroy(obj, delay);
+
+    /// <summary>Destroys at once; for tools and tests that cannot wait for the frame's end.</summary>
+    public static void DestroyImmediate(EngineObject? obj) => World.Current.DestroyNow(obj);
+
+    public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloner.Instantiate(original, parent, null, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+        => Cloner.Instantiate(original, parent, null, null, worldPositionStays);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, float rotationZ) where T : EngineObject
+        => Cloner.Instantiate(original, null, position, rotationZ, true);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, float rotationZ, Transform? parent) where T : EngineObject
+        => Cloner.Instantiate(original, parent, position, rotationZ, true);
+
+    public static void DontDestroyOnLoad(EngineObject obj) => World.Current.Scenes.DontDestroyOnLoad(obj);
+
+    public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>(false);
+
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : class => World.Current.FindObjectOfType<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>(false);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
+}

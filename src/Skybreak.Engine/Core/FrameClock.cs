@@ -1,0 +1,75 @@
+namespace Skybreak.Engine;
+
+/// <summary>
+/// The world's clocks, kept in doubles so long waits do not drift. Game time is scaled by
+/// <see cref="TimeScale"/>; real time is not.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>Waits compare clocks with this slack, so a float wait of 0.1 s ends on the frame whose clock reads 0.1.</summary>
+    public const double WaitTolerance = 1e-6;
+
+    private float timeScale = 1f;
+
+    public double GameTime { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public double FixedTime { get; internal set; }
+    public double DeltaTime { get; internal set; }
+    public double UnscaledDeltaTime { get; internal set; }
+    public double FixedDeltaTime { get; set; } = 0.02;
+
+    /// <summary>A stalled frame counts as at most this long, so a hitch never fires a burst of physics steps.</summary>
+    public double MaximumDeltaTime { get; set; } = 1.0 / 3.0;
+
+    public int FrameCount { get; internal set; }
+    public int FixedStepCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+    public int TargetFrameRate { get; set; } = 60;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be 0 or more");
+            timeScale = value;
+        }
+    }
+
+    internal double fixedAccumulator;
+}
+
+/// <summary>The current world's clock, in the shape the game reads it.</summary>
+public static class Time
+{
+    private static FrameClock Clock => World.Current.Clock;
+
+    /// <summary>Game seconds since start; inside a fixed step, the fixed-step clock.</summary>
+    public static float GameTime => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.GameTime);
+    public static double GameTimeAsDouble => Clock.InFixedStep ? Clock.FixedTime : Clock.GameTime;
+    public static float UnscaledTime => (float)Clock.UnscaledTime;
+    public static double UnscaledTimeAsDouble => Clock.UnscaledTime;
+    public static float RealtimeSinceStartup => (float)Clock.UnscaledTime;
+
+    /// <summary>The frame's game-time length; inside a fixed step, the fixed step.</summary>
+    public static float DeltaTime => (float)(Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime);
+    public static float UnscaledDeltaTime => (float)Clock.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => (float)Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
+
+    public static float FixedTime => (float)Clock.FixedTime;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    public static int FrameCount => Clock.FrameCount;
+
+    public static bool InFixedTimeStep => Clock.InFixedStep;
+}

@@ -1,0 +1,277 @@
+namespace Skybreak.Engine;
+
+public sealed partial class World
+{
+    private readonly List<EngineObject> pendingDestroy = new();
+    private readonly List<(EngineObject Target, double At)> delayedDestroy = new();
+
+    /// <summary>Which phase of the frame is running; tests and systems read it to check ordering.</summary>
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> real seconds. The order of phases is the contract
+    /// the game was written against; docs/architecture.md lists it.
+    /// </summary>
+    public void Step(double realDelta)
+    {
+        if (stepping) throw new InvalidOperationException("World.Step called from inside a frame");
+        stepping = true;
+        current = this;
+        try
+        {
+            StepFrame(realDelta);
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+            stepping = false;
+        }
+    }
+
+    private void StepFrame(double realDelta)
+    {
+        var clock = Clock;
+        if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
+        double clamped = Math.Min(realDelta, clock.MaximumDeltaTime);
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = clamped;
+        clock.UnscaledTime += clamped;
+        clock.DeltaTime = clamped * clock.TimeScale;
+        clock.GameTime += clock.DeltaTime;
+
+        Phase = FramePhase.Input;
+        Input.BeginFrame(clock.FrameCount);
+
+        Phase = FramePhase.MainThread;
+        MainThread.Drain(this);
+        Scenes.StepAsyncLoads();
+
+        Phase = FramePhase.Interface;
+        Ui.ProcessInput();
+
+        Phase = FramePhase.FixedStep;
+        clock.fixedAccumulator += clock.DeltaTime;
+        double h = clock.FixedDeltaTime;
+        while (clock.fixedAccumulator >= h - 1e-9)
+        {
+            clock.fixedAccumulator -= h;
+            if (clock.fixedAccumulator < 0) clock.fixedAccumulator = 0;
+            clock.FixedTime += h;
+            clock.FixedStepCount++;
+            clock.InFixedStep = true;
+            try
+            {
+                RunPendingStarts();
+                StepBehaviours(StepMask.FixedUpdate);
+                Physics.Step();
+                Routines.ResumeAfterFixedStep();
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+
+        Phase = FramePhase.Update;
+        RunPendingStarts();
+        StepBehaviours(StepMask.Update);
+
+        Phase = FramePhase.Invokes;
+        Invokes.Run();
+
+        Phase = FramePhase.Routines;
+        Routines.ResumeFrame();
+
+        Phase = FramePhase.Animation;
+        Animators.Step();
+
+        Phase = FramePhase.Tweens;
+        Tweens.Step();
+
+        Phase = FramePhase.LateUpdate;
+        StepBehaviours(StepMask.LateUpdate);
+
+        Phase = FramePhase.Visibility;
+        Visibility.Step();
+
+        Phase = FramePhase.Draw;
+        Drawing.Build();
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.ResumeEndOfFrame();
+
+        Phase = FramePhase.Destruction;
+        ProcessDestruction();
+        Scenes.ProcessPendingLoad();
+        Input.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            b.pendingStart = false;
+            if (b.started || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            try { b.CallStart(); }
+            catch (Exception e) { Report(e, b); }
+        }
+        pendingStarts.Clear();
+    }
+
+    private void StepBehaviours(StepMask step)
+    {
+        var list = behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if ((b.steps & step) == 0 || !b.started || !b.enableCalled || !b.gameObject.activeInHierarchy || b.IsDestroyed) continue;
+            try
+            {
+                switch (step)
+                {
+                    case StepMask.FixedUpdate: b.CallFixedUpdate(); break;
+                    case StepMask.Update: b.CallUpdate(); break;
+                    default: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Report(e, b); }
+        }
+    }
+
+    // ----- destruction -----
+
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroying) return;
+        if (obj is Transform) throw new InvalidOperationException("Destroy the game object, not its transform");
+        if (delay > 0)
+        {
+            delayedDestroy.Add((obj, Clock.GameTime + delay));
+            return;
+        }
+        obj.IsDestroying = true;
+        pendingDestroy.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        obj.IsDestroying = true;
+        DestroyOne(obj);
+        Compact();
+    }
+
+    private void ProcessDestruction()
+    {
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = delayedDestroy[i];
+            if (Clock.GameTime + FrameClock.WaitTolerance >= at)
+            {
+                delayedDestroy.RemoveAt(i);
+                Destroy(target, 0);
+            }
+        }
+        if (pendingDestroy.Count == 0) return;
+        // Destruction may destroy more (OnDestroy handlers); they go in the same pass.
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
+        pendingDestroy.Clear();
+        Compact();
+    }
+
+    private void DestroyOne(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.isTemplate) { MarkDestroyedTemplate(go); return; }
+                ApplyActivity(go, false);
+                DestroyTree(go);
+                go.Transform.parent?.children.Remove(go.Transform);
+                go.Transform.parent = null;
+                roots.Remove(go);
+                break;
+            case Component c:
+                if (c.gameObject.isTemplate)
+                {
+                    c.gameObject.components.Remove(c);
+                    c.IsDestroyed = true;
+                    return;
+                }
+                DestroyComponent(c);
+                c.gameObject.components.Remove(c);
+                break;
+        }
+    }
+
+    private static void MarkDestroyedTemplate(GameObject go)
+    {
+        foreach (var child in go.Transform.children) MarkDestroyedTemplate(child.gameObject);
+        foreach (var c in go.components) c.IsDestroyed = true;
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            DisableBehaviour(b);
+            Routines.StopAll(b);
+            Invokes.Cancel(b, null);
+            if (b.awoken)
+            {
+                try { b.CallOnDestroy(); }
+                catch (Exception e) { Report(e, b); }
+            }
+        }
+        if (c.awoken) c.OnEngineDestroyed();
+        c.IsDestroyed = true;
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(static o => o.IsDestroyed);
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Destroys every object not marked to survive scene loads; used by scene loading.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var root in roots.ToArray())
+            if (!root.survivesSceneLoad) DestroyOne(root);
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
+        pendingDestroy.Clear();
+        Compact();
+    }
+}
+
+public enum FramePhase
+{
+    Idle,
+    Input,
+    MainThread,
+    Interface,
+    FixedStep,
+    Update,
+    Invokes,
+    Routines,
+    Animation,
+    Tweens,
+    LateUpdate,
+    Visibility,
+    Draw,
+    EndOfFrame,
+    Destruction,
+}

@@ -1,0 +1,312 @@
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Content;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.Scenes;
+using Skybreak.Engine.Tweening;
+using Skybreak.Engine.UI;
+
+namespace Skybreak.Engine;
+
+/// <summary>
+/// Everything alive in one running game: objects, their behaviours, the clocks and the engine services,
+/// and the frame loop that steps them in a fixed order (see docs/architecture.md). The game reaches it
+/// through static facades (<see cref="Time"/>, <see cref="GameObject.Find"/>...) via <see cref="Current"/>;
+/// each host makes its own world, so tests never share one.
+/// </summary>
+public sealed partial class World
+{
+    private static World? current;
+
+    /// <summary>The world the static facades talk to: the one the running host made last.</summary>
+    public static World Current
+    {
+        get => current ?? throw new InvalidOperationException("No world is running: create a host (HeadlessHost or the window) first");
+        internal set => current = value;
+    }
+
+    public static bool HasCurrent => current is not null;
+
+    internal readonly List<GameObject> objects = new();
+    internal readonly List<GameObject> roots = new();
+    internal readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private int componentCounter;
+    private bool stepping;
+
+    public FrameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public SceneManager Scenes { get; }
+    public ResourceStore Resources { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public AnimatorSystem Animators { get; }
+    public TweenSystem Tweens { get; }
+    public VisibilitySystem Visibility { get; }
+    public DrawSystem Drawing { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
+    public Action<Exception, object?>? ExceptionHandler { get; set; }
+
+    public World(string contentRoot)
+    {
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceStore(contentRoot);
+        Physics = new PhysicsWorld(this);
+        Animators = new AnimatorSystem(this);
+        Tweens = new TweenSystem(this);
+        Visibility = new VisibilitySystem(this);
+        Drawing = new DrawSystem(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>Makes this world the one the static facades use.</summary>
+    public void MakeCurrent() => current = this;
+
+    public int ObjectCount => objects.Count;
+
+    public int BehaviourCount => behaviours.Count;
+
+    internal void Report(Exception e, object? context)
+    {
+        Log.Exception(e, context);
+        ExceptionHandler?.Invoke(e, context);
+    }
+
+    // ----- registration and activity -----
+
+    internal void RegisterObject(GameObject go)
+    {
+        go.sceneHandle = Scenes.LoadingHandle;
+        objects.Add(go);
+        if (go.Transform.parent is null) roots.Add(go);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.creationIndex = componentCounter++;
+        if (c is Behaviour b)
+        {
+            b.steps = MessageCache.StepsOf(b.GetType());
+            behaviours.Add(b);
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            if (c is Behaviour awake)
+            {
+                try { awake.CallAwake(); }
+                catch (Exception e) { Report(e, awake); }
+                if (!c.gameObject.activeInHierarchy || c.IsDestroyed) return;
+            }
+        }
+        c.OnEngineActivated();
+        if (c is Behaviour b && b.Enabled) EnableBehaviour(b);
+    }
+
+    private void EnableBehaviour(Behaviour b)
+    {
+        if (b.enableCalled) return;
+        b.enableCalled = true;
+        if (!b.started && !b.pendingStart)
+        {
+            b.pendingStart = true;
+            pendingStarts.Add(b);
+        }
+        try { b.CallOnEnable(); }
+        catch (Exception e) { Report(e, b); }
+    }
+
+    private void DisableBehaviour(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        try { b.CallOnDisable(); }
+        catch (Exception e) { Report(e, b); }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.gameObject.isTemplate || !b.gameObject.activeInHierarchy || !b.awoken || b.IsDestroyed) return;
+        if (b.Enabled)
+        {
+            b.OnEngineActivated();
+            EnableBehaviour(b);
+        }
+        else
+        {
+            DisableBehaviour(b);
+            b.OnEngineDeactivated();
+        }
+    }
+
+    internal void RefreshActivity(GameObject go)
+    {
+        bool parentActive = go.Transform.parent?.gameObject.activeInHierarchy ?? true;
+        ApplyActivity(go, go.activeSelf && parentActive);
+    }
+
+    internal void OnParentChanged(GameObject go)
+    {
+        if (go.Transform.parent is null)
+        {
+            if (!roots.Contains(go)) roots.Add(go);
+        }
+        else roots.Remove(go);
+        RefreshActivity(go);
+    }
+
+    private void ApplyActivity(GameObject go, bool active)
+    {
+        if (go.IsDestroyed || go.activeInHierarchy == active) return;
+        go.activeInHierarchy = active;
+        var comps = go.components.ToArray();
+        if (active)
+        {
+            go.everActivated = true;
+            foreach (var c in comps)
+            {
+                if (!go.activeInHierarchy) return;
+                ActivateComponent(c);
+            }
+        }
+        else
+        {
+            foreach (var c in comps)
+            {
+                if (c is Behaviour b)
+                {
+                    DisableBehaviour(b);
+                    Routines.StopAll(b);
+                }
+                if (c.awoken) c.OnEngineDeactivated();
+            }
+        }
+        foreach (var child in go.Transform.children.ToArray())
+            ApplyActivity(child.gameObject, active && child.gameObject.activeSelf && go.activeInHierarchy);
+    }
+
+    /// <summary>Brings a template-built tree (a fresh copy) into the world and runs creation and enable.</summary>
+    internal void Adopt(GameObject root, Transform? parent, Action<GameObject>? beforeActivation = null)
+    {
+        MarkLive(root);
+        if (parent is not null)
+        {
+            root.Transform.parent = parent;
+            parent.children.Add(root.Transform);
+        }
+        else roots.Add(root);
+        beforeActivation?.Invoke(root);
+        bool parentActive = parent?.gameObject.activeInHierarchy ?? true;
+        ApplyActivity(root, root.activeSelf && parentActive);
+    }
+
+    private void MarkLive(GameObject go)
+    {
+        go.isTemplate = false;
+        go.world = this;
+        go.activeInHierarchy = false;
+        go.sceneHandle = Scenes.LoadingHandle;
+        objects.Add(go);
+        foreach (var c in go.components) RegisterComponent(c);
+        foreach (var child in go.Transform.children) MarkLive(child.gameObject);
+    }
+
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    // ----- finding -----
+
+    internal GameObject? FindActiveByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var r in roots)
+                if (r.activeInHierarchy && r.Name == parts[0])
+                {
+                    var t = parts.Length == 1 ? r.Transform : r.Transform.Find(parts[1]);
+                    if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var go in objects)
+            if (go.activeInHierarchy && !go.IsDestroyed && go.Name == name) return go;
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag, bool includeInactive)
+    {
+        foreach (var go in objects)
+            if ((includeInactive || go.activeInHierarchy) && !go.IsDestroyed && go.Tag == tag) return go;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag, bool includeInactive)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in objects)
+            if ((includeInactive || go.activeInHierarchy) && !go.IsDestroyed && go.Tag == tag) list.Add(go);
+        return list.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) return t;
+        }
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    // ----- application events -----
+
+    public void BroadcastApplicationPause(bool paused) => Broadcast(static (b, v) => b.OnApplicationPause(v), paused);
+
+    public void BroadcastApplicationFocus(bool focused) => Broadcast(static (b, v) => b.OnApplicationFocus(v), focused);
+
+    public void BroadcastApplicationQuit() => Broadcast(static (b, _) => b.OnApplicationQuit(), false);
+
+    private void Broadcast(Action<Behaviour, bool> call, bool value)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try { call(b, value); }
+            catch (Exception e) { Report(e, b); }
+        }
+    }
+}

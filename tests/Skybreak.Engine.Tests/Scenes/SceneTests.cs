@@ -1,0 +1,52 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Scenes;
+
+namespace Skybreak.Engine.Tests.Scenes;
+
+public class SceneTests : EngineTest
+{
+    [Fact]
+    public void Loading_replaces_everything_that_does_not_survive()
+    {
+        World.Scenes.Register("HomeScene", () => new GameObject("home"));
+        World.Scenes.Register("SceneInGame", () => new GameObject("battle"));
+        Host.LoadScene("HomeScene");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        Host.Step();
+        SceneManager.LoadScene("SceneInGame");
+        Host.Step();
+        Assert.Equal("SceneInGame", SceneManager.GetActiveScene().Name);
+        Assert.Null(GameObject.Find("home"));
+        Assert.NotNull(GameObject.Find("battle"));
+        Assert.NotNull(GameObject.Find("keeper"));
+    }
+
+    [Fact]
+    public void Asynchronous_load_holds_at_point_nine_until_allowed()
+    {
+        World.Scenes.Register("GachaScene", () => new GameObject("gacha"));
+        var op = SceneManager.LoadSceneAsync("GachaScene");
+        op.AllowSceneActivation = false;
+        Host.Step(10);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Null(GameObject.Find("gacha"));
+        op.AllowSceneActivation = true;
+        Host.Step(2);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(GameObject.Find("gacha"));
+    }
+
+    [Fact]
+    public void Unknown_scene_is_reported_and_nothing_changes()
+    {
+        World.Scenes.Register("HomeScene", () => new GameObject("home"));
+        Host.LoadScene("HomeScene");
+        SceneManager.LoadScene("Nowhere");
+        Host.Step();
+        Assert.Equal("HomeScene", SceneManager.GetActiveScene().Name);
+        Assert.True(LogCapture.Contains("Nowhere"));
+    }
+}
