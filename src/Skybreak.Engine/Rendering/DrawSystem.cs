@@ -1,6 +1,9 @@
 namespace Skybreak.Engine.Rendering;
 
-/// <summary>Fills the frame's draw list for the backend; the headless host ignores it.</summary>
+/// <summary>
+/// Fills the frame's <see cref="DrawList"/> for the backend from the active renderers, after visibility.
+/// The headless host switches it off, where nobody looks; tests switch it on to read the list.
+/// </summary>
 public sealed class DrawSystem
 {
     private readonly World world;
@@ -10,8 +13,18 @@ public sealed class DrawSystem
     /// <summary>Off in the headless host, where nobody looks.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The procedural sprites renderers name by id; the backend bakes them.</summary>
+    public SpriteRegistry Sprites { get; } = new();
+
+    /// <summary>This frame's commands in drawing order, for the backend.</summary>
+    public DrawList DrawList { get; } = new();
+
     internal void Build()
     {
-        _ = world;
+        if (!Enabled) return;
+        var list = DrawList;
+        list.Clear();
+        list.Frame = world.Clock.FrameCount;
+        list.Sort();
     }
 }
