@@ -142,6 +142,9 @@ public sealed class ParticleSystem : Renderer
         if (playing && !emitting && alive == 0) playing = false;
     }
 
+    // Frame times summed in floats land a hair off the cycle's end; within this slack the cycle counts as ended.
+    private const float CycleSlack = 1e-5f;
+
     private void Advance(float deltaTime)
     {
         float duration = MathF.Max(Duration, 0.0001f);
@@ -149,16 +152,18 @@ public sealed class ParticleSystem : Renderer
         while (remaining > 0f && emitting)
         {
             float from = cycleTime;
-            float step = MathF.Min(remaining, duration - from);
-            float to = from + step;
-            EmitBetween(from, to, step, to >= duration - 1e-6f ? duration : -1f);
-            cycleTime = to;
-            remaining -= step;
-            if (cycleTime >= duration - 1e-6f)
+            float left = duration - from;
+            if (remaining < left - CycleSlack)
             {
-                if (Loop) cycleTime = 0f;
-                else emitting = false;
+                EmitBetween(from, from + remaining, remaining, -1f);
+                cycleTime = from + remaining;
+                return;
             }
+            EmitBetween(from, duration, MathF.Max(left, 0f), duration);
+            remaining -= left;
+            if (remaining < CycleSlack) remaining = 0f;
+            cycleTime = Loop ? 0f : duration;
+            if (!Loop) emitting = false;
         }
     }
 
@@ -172,7 +177,7 @@ public sealed class ParticleSystem : Renderer
             if (t >= from && (t < to || t <= cycleEnd)) Spawn(bursts[i].Count);
         }
         rateCarry += EmissionRate * span;
-        int n = (int)rateCarry;
+        int n = (int)(rateCarry + CycleSlack);
         if (n > 0)
         {
             rateCarry -= n;
