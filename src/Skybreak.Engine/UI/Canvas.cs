@@ -24,6 +24,9 @@ public sealed class Canvas : Behaviour
     public const float ReferenceWidth = 720f;
     public const float ReferenceHeight = 1280f;
 
+    /// <summary>Through the battle camera (half-height 5) a full-height canvas of 1280 units spans 10 world units.</summary>
+    public const float ReferenceUnitsPerWorldUnit = 128f;
+
     public RenderMode RenderMode = RenderMode.ScreenSpaceCamera;
 
     /// <summary>The camera the canvas is drawn through; the main camera when unset.</summary>

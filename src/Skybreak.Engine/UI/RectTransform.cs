@@ -23,7 +23,12 @@ public sealed class RectTransform : Component
     /// <summary>The rect transform of this object, added when it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    internal override void OnEngineActivated() => EnsureAdopted();
+    internal override void OnEngineActivated()
+    {
+        EnsureAdopted();
+        // A copy made under a new parent takes its place in that parent at once.
+        Sync();
+    }
 
     private void EnsureAdopted()
     {

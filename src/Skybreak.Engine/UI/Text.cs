@@ -1,3 +1,4 @@
+using Skybreak.Engine.Rendering;
 namespace Skybreak.Engine.UI;
 
 public enum HorizontalWrapMode { Wrap, Overflow }
@@ -38,6 +39,11 @@ public sealed class Text : Graphic, ILayoutElement
     public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Truncate;
 
     [NonSerialized] private readonly List<TextLine> lines = new();
+    [NonSerialized] private readonly List<string> drawLines = new();
+    [NonSerialized] private string? drawnContent;
+    [NonSerialized] private TextStyle drawnStyle;
+    [NonSerialized] private float drawnWidth = float.NaN;
+    [NonSerialized] private HorizontalWrapMode drawnWrap;
 
     public Text()
     {
@@ -91,6 +97,21 @@ public sealed class Text : Graphic, ILayoutElement
             TextLayout.Layout(content, Measurer, Font, FontStyle, FontSize, RectTransform.Width, HorizontalOverflow == HorizontalWrapMode.Wrap, lines);
             return lines;
         }
+    }
+
+    /// <summary>The lines to draw as strings, rebuilt only when the text, its style or its width changed.</summary>
+    internal List<string> DrawLines()
+    {
+        float width = RectTransform.Width;
+        var style = Style;
+        if (ReferenceEquals(drawnContent, content) && drawnStyle == style && drawnWidth == width && drawnWrap == HorizontalOverflow) return drawLines;
+        drawnContent = content;
+        drawnStyle = style;
+        drawnWidth = width;
+        drawnWrap = HorizontalOverflow;
+        drawLines.Clear();
+        foreach (var l in Lines) drawLines.Add(content.Substring(l.Start, l.Length));
+        return drawLines;
     }
 
     public float MinWidth => 0;

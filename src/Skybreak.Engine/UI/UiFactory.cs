@@ -1,3 +1,4 @@
+using Skybreak.Engine.Rendering;
 using System.Numerics;
 
 namespace Skybreak.Engine.UI;

@@ -22,10 +22,14 @@ public sealed class UiSystem
     /// <summary>A widget in draw order, with the world rectangle its masks clip it to.</summary>
     internal readonly record struct DrawItem(Graphic Graphic, Canvas Batch, int SortingOrder, bool Clipped, UiRect Clip);
 
+    /// <summary>The draw list's sorting layer for interface widgets: above every world renderer.</summary>
+    public const int SortingLayer = 1 << 20;
+
     internal UiSystem(World world)
     {
         this.world = world;
         Events = new EventSystem(world, this);
+        world.Drawing.AddContributor(new UiDrawer(world, this));
     }
 
     public EventSystem Events { get; }
@@ -36,7 +40,13 @@ public sealed class UiSystem
     /// <summary>Answers a sprite's native size in reference units; the sprite registry plugs in here.</summary>
     public Func<string, Vector2?>? SpriteSizeResolver { get; set; }
 
-    internal Vector2? SpriteSize(string sprite) => SpriteSizeResolver?.Invoke(sprite);
+    /// <summary>A sprite's native size: the resolver's answer, else the registered sprite's size in reference units.</summary>
+    internal Vector2? SpriteSize(string sprite)
+    {
+        if (SpriteSizeResolver is { } resolve) return resolve(sprite);
+        var def = world.Drawing.Sprites.Find(sprite);
+        return def is null ? null : def.Size * Canvas.ReferenceUnitsPerWorldUnit;
+    }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 

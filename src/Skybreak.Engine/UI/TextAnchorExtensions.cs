@@ -1,13 +1,8 @@
+using Skybreak.Engine.Rendering;
+
 namespace Skybreak.Engine.UI;
 
-/// <summary>Where text or children sit inside a box.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
+/// <summary>Widgets place text and children by the same nine anchors world text uses.</summary>
 internal static class TextAnchorExtensions
 {
     /// <summary>0 left, 0.5 centre, 1 right.</summary>
