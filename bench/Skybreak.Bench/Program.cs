@@ -10,6 +10,7 @@ public static class Program
     {
         ["behaviours"] = BehaviourStepBench.Run,
         ["drawlist"] = DrawListBench.Run,
+        ["ui"] = UiFrameBench.Run,
     };
 
     public static int Main(string[] args)

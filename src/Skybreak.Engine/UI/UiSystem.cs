@@ -59,13 +59,29 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
-    /// <summary>Whether the pointer is over an interface element that takes taps.</summary>
-    public bool IsPointerOverUi => Raycast(world.Input.PointerPosition) is not null;
+    private int overUiFrame = -1;
+    private bool overUi;
+
+    /// <summary>
+    /// Whether the pointer is over an interface element that takes taps. Within a frame it answers from the
+    /// hit test the event system ran at the frame's start, as the phone engine did, so the battle may ask
+    /// as often as it likes.
+    /// </summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            if (overUiFrame == world.Clock.FrameCount) return overUi;
+            return Raycast(world.Input.PointerPosition) is not null;
+        }
+    }
 
     internal void ProcessInput()
     {
         Rebuild();
         Events.Process();
+        overUi = RaycastCurrent(world.Input.PointerPosition) is not null;
+        overUiFrame = world.Clock.FrameCount;
     }
 
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
