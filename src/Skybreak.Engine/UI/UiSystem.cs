@@ -102,29 +102,29 @@ public sealed class UiSystem
     {
         batches.Clear();
         items.Clear();
-        int seq = 0;
-        foreach (var go in world.roots)
-            CollectBatches(go.Transform, ref seq);
-        batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var b in batches)
+        // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var start = b.Canvas.Transform;
-            Collect(start, b, true, false, default);
+            var c = canvases[i];
+            if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.IsRootCanvas && !c.OverrideSorting) continue;
+            if (!AncestorCanvasesEnabled(c)) continue;
+            batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
+        // Equal orders keep activation order: a canvas shown later draws over one shown earlier.
+        batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var b in batches) Collect(b.Canvas.Transform, b, true, false, default);
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = i;
     }
 
-    private void CollectBatches(Transform t, ref int seq)
+    private static bool AncestorCanvasesEnabled(Canvas c)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy || go.IsDestroyed) return;
-        var canvas = go.GetComponent<Canvas>();
-        if (canvas is not null)
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (!canvas.Enabled) return;
-            if (canvas.IsRootCanvas || canvas.OverrideSorting) batches.Add(new Batch(canvas, canvas.EffectiveSortingOrder, seq++));
+            var above = t.gameObject.GetComponent<Canvas>();
+            if (above is not null && !above.Enabled) return false;
         }
-        foreach (var child in t.children) CollectBatches(child, ref seq);
+        return true;
     }
 
     private void Collect(Transform t, Batch batch, bool isBatchRoot, bool clipped, UiRect clip)
