@@ -101,6 +101,7 @@ public sealed class UiSystem
     private void BuildOrder()
     {
         batches.Clear();
+        for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
         items.Clear();
         // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
         for (int i = 0; i < canvases.Count; i++)

@@ -106,6 +106,19 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void Hidden_faded_and_disabled_canvas_widgets_are_not_visible()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Icon", new Vector2(50, 50));
+        Assert.True(Ui.IsVisible("Canvas/Icon"));
+        img.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Assert.False(Ui.IsVisible("Canvas/Icon"));
+        img.GetComponent<CanvasGroup>()!.Alpha = 1;
+        Canvas.Enabled = false;
+        Assert.False(Ui.IsVisible("Canvas/Icon"));
+        Assert.Null(Host.World.Ui.Raycast(Screen(0, 0)));
+    }
+
+    [Fact]
     public void A_button_scales_while_pressed_and_springs_back()
     {
         var b = UiFactory.CreateButton(Canvas.Transform, "Btn", "Go", new Vector2(200, 100));
