@@ -176,6 +176,51 @@ public class DrawListTests : EngineTest
         Assert.Equal(new Color(1, 0, 0, 0.5f), c.Color);
     }
 
+    private sealed class Overlay : IDrawContributor
+    {
+        public void Contribute(DrawList list)
+        {
+            ref var c = ref list.Add(DrawKind.Rect);
+            c.Position = new Vector2(0.9f, 0);
+            c.Size = new Vector2(1, 1);
+            c.SortingLayer = 1;
+        }
+    }
+
+    [Fact]
+    public void Contributed_commands_sort_in_with_the_renderers()
+    {
+        var overlay = new Overlay();
+        World.Drawing.AddContributor(overlay);
+        Sprite("under", 0).SortingLayer = 0;
+        Sprite("over", 0.1f).SortingLayer = 2;
+        Host.Step();
+        var kinds = World.Drawing.DrawList.Commands.ToArray().Select(c => c.Kind);
+        Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Rect, DrawKind.Sprite }, kinds);
+        World.Drawing.RemoveContributor(overlay);
+        Host.Step();
+        Assert.Equal(2, World.Drawing.DrawList.Count);
+    }
+
+    [Fact]
+    public void The_list_carries_the_camera_it_is_seen_through()
+    {
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(0.05f, -0.1f, -10);
+        cam.Transform.RotationZ = 2;
+        cam.OrthographicSize = 6;
+        cam.BackgroundColor = Color.Blue;
+        Host.Step();
+        var list = World.Drawing.DrawList;
+        Assert.True(list.HasCamera);
+        Assert.Equal(new Vector2(0.05f, -0.1f), list.CameraPosition);
+        Assert.Equal(2f, list.CameraRotation);
+        Assert.Equal(6f, list.CameraHalfHeight);
+        Assert.Equal(6f * 9f / 16f, list.CameraHalfWidth, 5);
+        Assert.Equal(Color.Blue, list.BackgroundColor);
+        Assert.Equal(World.Clock.FrameCount, list.Frame);
+    }
+
     [Fact]
     public void Things_the_camera_cannot_see_and_disabled_renderers_are_not_drawn()
     {
