@@ -269,8 +269,9 @@ public class DrawListTests : EngineTest
     {
         var sr = new GameObject("late").AddComponent<SpriteRenderer>();
         sr.Sprite = "art/late";
-        Host.Step();
+        Host.Step(3);
         Assert.Equal(0, World.Drawing.DrawList.Count);
+        Assert.Single(LogCapture.Entries, e => e.Message.Contains("'art/late'"));
         World.Drawing.Sprites.Register(new SpriteDefinition("art/late", Vector2.One).Circle(0.5f, Color.White));
         Host.Step();
         Assert.Equal(1, World.Drawing.DrawList.Count);
