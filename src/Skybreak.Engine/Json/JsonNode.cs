@@ -182,7 +182,10 @@ public sealed class JsonNumber : JsonNode
 {
     private readonly string text;
 
-    internal JsonNumber(string rawText) => text = rawText;
+    private JsonNumber(string rawText, bool _) => text = rawText;
+
+    /// <summary>A number from text already in JSON number form (the parser's, the mapper's float format).</summary>
+    internal static JsonNumber FromRawText(string rawText) => new(rawText, false);
 
     public JsonNumber(int value) => text = value.ToString(CultureInfo.InvariantCulture);
 

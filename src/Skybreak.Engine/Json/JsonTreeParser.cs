@@ -52,7 +52,7 @@ internal static class JsonTreeParser
             case JsonTokenType.String:
                 return new JsonString(reader.GetString()!);
             case JsonTokenType.Number:
-                return new JsonNumber(Encoding.UTF8.GetString(reader.ValueSpan));
+                return JsonNumber.FromRawText(Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
                 return new JsonBool(true);
             case JsonTokenType.False:
