@@ -23,6 +23,9 @@ public sealed class EngineServiceOptions
     /// <summary>The device language; null reads the machine's culture.</summary>
     public SystemLanguage? Language { get; init; }
 
+    /// <summary>The transport under the web requests; null uses a real socket handler.</summary>
+    public HttpMessageHandler? WebHandler { get; init; }
+
     /// <summary>The application version; null reads the entry assembly's.</summary>
     public string? AppVersion { get; init; }
 }
