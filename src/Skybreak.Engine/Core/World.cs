@@ -1,4 +1,5 @@
 using Skybreak.Engine.Animation;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Platform;
@@ -57,6 +58,7 @@ public sealed partial class World
     public RandomGenerator Random { get; }
     public DeviceService Device { get; }
     public WebService Web { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
@@ -68,6 +70,7 @@ public sealed partial class World
         Settings = new SettingsStore(() => Storage.DataPath);
         Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
         Web = new WebService(MainThread, services.WebHandler);
+        Audio = new AudioSystem(services.AudioDevice);
         Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);

@@ -1,3 +1,5 @@
+using Skybreak.Engine.Audio;
+
 namespace Skybreak.Engine.Platform;
 
 /// <summary>
@@ -22,6 +24,9 @@ public sealed class EngineServiceOptions
 
     /// <summary>The device language; null reads the machine's culture.</summary>
     public SystemLanguage? Language { get; init; }
+
+    /// <summary>The sound card; null is the silent device.</summary>
+    public IAudioDevice? AudioDevice { get; init; }
 
     /// <summary>The transport under the web requests; null uses a real socket handler.</summary>
     public HttpMessageHandler? WebHandler { get; init; }
