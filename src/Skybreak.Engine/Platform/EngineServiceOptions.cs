@@ -33,4 +33,17 @@ public sealed class EngineServiceOptions
 
     /// <summary>The application version; null reads the entry assembly's.</summary>
     public string? AppVersion { get; init; }
+
+    /// <summary>
+    /// Options for a player's run: the data folder from the --data-dir flag (or SKYBREAK_DATA_DIR,
+    /// $XDG_DATA_HOME/skybreak, ~/.local/share/skybreak), created now, and the --seed flag. Throws an
+    /// <see cref="IOException"/> naming the folder and where it came from when it cannot be made.
+    /// </summary>
+    public static EngineServiceOptions ForPlayer(string? dataDirFlag, int? seed)
+    {
+        var (path, source) = DataFolder.Resolve(dataDirFlag);
+        DataFolder.Create(path, source);
+        Log.Info($"Data folder: {path} (from {DataFolder.Describe(source)})");
+        return new EngineServiceOptions { DataDir = path, Seed = seed };
+    }
 }
