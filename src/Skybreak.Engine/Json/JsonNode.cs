@@ -177,7 +177,10 @@ public sealed class JsonString(string value) : JsonNode
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteStringValue(Value);
 }
 
-/// <summary>A number kept as the text it was read or made from, so writing it back changes nothing.</summary>
+/// <summary>
+/// A number kept as the text it was read or made from, so writing it back changes nothing. Numbers made
+/// from a float or double always carry a decimal point (0 → 0.0), as the record mapper writes them.
+/// </summary>
 public sealed class JsonNumber : JsonNode
 {
     private readonly string text;
@@ -194,13 +197,13 @@ public sealed class JsonNumber : JsonNode
     public JsonNumber(float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity");
-        text = value.ToString("R", CultureInfo.InvariantCulture);
+        text = JsonMapper.FormatFloat(value, single: true);
     }
 
     public JsonNumber(double value)
     {
         if (!double.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity");
-        text = value.ToString("R", CultureInfo.InvariantCulture);
+        text = JsonMapper.FormatFloat(value, single: false);
     }
 
     public override JsonKind Kind => JsonKind.Number;

@@ -52,7 +52,9 @@ public sealed class WebTests : EngineTest
     public void Posts_get_one_result_with_status_and_body(string route, int status, int delayMs, bool success, string body, string? error)
     {
         server.Route(route, new LoopbackServer.Reply(status, Encoding.UTF8.GetBytes(body), delayMs, status == 200 ? "OK" : "Error"));
-        var results = Collect(cb => Web.Post(server.Url(route), "ping"u8.ToArray(), "application/json", 0.3f, cb));
+        // Only the slow route is meant to time out; the others get room for a loaded machine.
+        float timeout = delayMs > 0 ? 0.3f : 5f;
+        var results = Collect(cb => Web.Post(server.Url(route), "ping"u8.ToArray(), "application/json", timeout, cb));
         var r = Assert.Single(results);
         Assert.Equal(success, r.Success);
         Assert.Equal(delayMs > 0 ? 0 : status, r.StatusCode);
