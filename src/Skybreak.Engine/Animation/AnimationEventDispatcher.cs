@@ -20,7 +20,8 @@ internal static class AnimationEventDispatcher
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Enabled) continue;
+            // Disabled behaviours hear events too, as they hear messages.
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
             var inv = invokers.GetOrAdd((b.GetType(), e.FunctionName), static key => Create(key.Item1, key.Item2));
             if (inv is null) continue;
             count++;

@@ -136,7 +136,7 @@ public sealed class Animator : AnimationPlayer
     {
         if (controller is null) return false;
         if (machine is not null && boundVersion == controller.Version) return true;
-        bool firstTime = machine is null;
+        bool clipSetChanged = machine is not null;
         machine = controller.StateMachine;
         if (values.Length != machine.Parameters.Count)
         {
@@ -144,12 +144,10 @@ public sealed class Animator : AnimationPlayer
             values = new float[machine.Parameters.Count];
             for (int i = 0; i < values.Length; i++) values[i] = i < old.Length ? old[i] : machine.Parameters[i].DefaultValue;
         }
-        if (!firstTime || boundVersion != controller.Version)
-        {
-            // The clip set changed (an override swapped a clip): the state keeps playing with the new clip.
-            boundVersion = controller.Version;
-            if (state >= 0) clip = controller.GetClip(machine.States[state].ClipName);
-        }
+        boundVersion = controller.Version;
+        // An override swapped a clip: the state keeps playing, with the new clip.
+        if (state >= 0) clip = controller.GetClip(machine.States[state].ClipName);
+        if (clipSetChanged && FindMissingEvent(gameObject, controller) is { } problem) Log.Error(problem);
         return true;
     }
 

@@ -28,19 +28,19 @@ public static class TransformTweens
     /// Moves the world position from where it is when the tween begins through <paramref name="points"/> in order,
     /// in x and y only (z kept), without turning the object. The points are copied.
     /// </summary>
-    public static Tween Path(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.Linear)
-        => MakePath(TweenKind.Path, t, points, duration, type);
+    public static Tween Path(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.Linear, int resolution = TweenPath.SamplesPerSegment)
+        => MakePath(TweenKind.Path, t, points, duration, type, resolution);
 
     /// <summary>As <see cref="Path"/>, in the parent's space.</summary>
-    public static Tween LocalPath(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.Linear)
-        => MakePath(TweenKind.LocalPath, t, points, duration, type);
+    public static Tween LocalPath(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.Linear, int resolution = TweenPath.SamplesPerSegment)
+        => MakePath(TweenKind.LocalPath, t, points, duration, type, resolution);
 
-    /// <summary>A path at constant speed: duration = path length / speed.</summary>
-    public static Tween PathBySpeed(this Transform t, IReadOnlyList<Vector3> points, float speed, PathType type = PathType.Linear)
-        => t.Path(points, speed, type).SetSpeedBased();
+    /// <summary>A path at constant speed: duration = path length / speed. A curve is sampled at <paramref name="resolution"/> points per segment.</summary>
+    public static Tween PathBySpeed(this Transform t, IReadOnlyList<Vector3> points, float speed, PathType type = PathType.Linear, int resolution = TweenPath.SamplesPerSegment)
+        => t.Path(points, speed, type, resolution).SetSpeedBased();
 
-    public static Tween LocalPathBySpeed(this Transform t, IReadOnlyList<Vector3> points, float speed, PathType type = PathType.Linear)
-        => t.LocalPath(points, speed, type).SetSpeedBased();
+    public static Tween LocalPathBySpeed(this Transform t, IReadOnlyList<Vector3> points, float speed, PathType type = PathType.Linear, int resolution = TweenPath.SamplesPerSegment)
+        => t.LocalPath(points, speed, type, resolution).SetSpeedBased();
 
     /// <summary>Turns the world z rotation to <paramref name="endZ"/> degrees.</summary>
     public static Tween RotateTo(this Transform t, float endZ, float duration, RotateMode mode = RotateMode.Fast)
@@ -69,13 +69,14 @@ public static class TransformTweens
         return tween;
     }
 
-    private static Tween MakePath(TweenKind kind, Transform t, IReadOnlyList<Vector3> points, float duration, PathType type)
+    private static Tween MakePath(TweenKind kind, Transform t, IReadOnlyList<Vector3> points, float duration, PathType type, int resolution)
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(points);
         var tween = Tween.Make(kind, t, t, default, duration, null);
         var c = tween.core!;
         c.pathType = type;
+        c.pathResolution = Math.Clamp(resolution, 1, 64);
         var list = c.pathPoints ??= new List<Vector3>(points.Count);
         list.Clear();
         for (int i = 0; i < points.Count; i++) list.Add(points[i]);

@@ -48,7 +48,7 @@ public readonly struct Tween : IAwaitable, IEquatable<Tween>
 
     public Tween SetDelay(float seconds)
     {
-        if (Live is { } c) c.delay = MathF.Max(0f, seconds);
+        if (Live is { } c) c.delay = seconds > 0f ? seconds : 0f;
         return this;
     }
 
@@ -145,7 +145,7 @@ public readonly struct Tween : IAwaitable, IEquatable<Tween>
     {
         var c = World.Current.Tweens.Rent(kind, owner, target);
         c.endInput = end;
-        c.duration = MathF.Max(0f, duration);
+        c.duration = duration > 0f ? duration : 0f; // NaN and negatives mean "at once"
         setup?.Invoke(c);
         if (c.owner is null && target is EngineObject eo) c.owner = eo;
         return new Tween(c);

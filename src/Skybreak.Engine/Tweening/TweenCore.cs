@@ -46,6 +46,7 @@ internal sealed class TweenCore
     internal byte axes = 0b111;
     internal RotateMode rotateMode;
     internal PathType pathType;
+    internal int pathResolution = TweenPath.SamplesPerSegment;
     internal readonly TweenPath path = new();
     internal List<Vector3>? pathPoints;
 
@@ -102,6 +103,7 @@ internal sealed class TweenCore
         axes = 0b111;
         rotateMode = RotateMode.Fast;
         pathType = PathType.Linear;
+        pathResolution = TweenPath.SamplesPerSegment;
         path.Clear();
         pathPoints?.Clear();
         duration = 0;
@@ -190,7 +192,7 @@ internal sealed class TweenCore
             path.AddControl(new Vector3(start.X, start.Y, 0));
             var pts = pathPoints!;
             for (int i = 0; i < pts.Count; i++) path.AddControl(new Vector3(pts[i].X, pts[i].Y, 0));
-            path.Build(pathType);
+            path.Build(pathType, pathResolution);
             var last = path.End;
             end = new Vector4(last.X, last.Y, start.Z, 0);
         }

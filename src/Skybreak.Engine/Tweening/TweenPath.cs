@@ -36,7 +36,7 @@ internal sealed class TweenPath
         controls.Add(p);
     }
 
-    public void Build(PathType type)
+    public void Build(PathType type, int samplesPerSegment = SamplesPerSegment)
     {
         samples.Clear();
         lengths.Clear();
@@ -55,8 +55,8 @@ internal sealed class TweenPath
             var p2 = controls[i + 1];
             var p0 = i > 0 ? controls[i - 1] : 2 * p1 - p2;
             var p3 = i + 2 < n ? controls[i + 2] : 2 * p2 - p1;
-            for (int s = 1; s < SamplesPerSegment; s++)
-                samples.Add(CatmullRom(p0, p1, p2, p3, s / (float)SamplesPerSegment));
+            for (int s = 1; s < samplesPerSegment; s++)
+                samples.Add(CatmullRom(p0, p1, p2, p3, s / (float)samplesPerSegment));
             samples.Add(p2);
         }
         float total = 0;

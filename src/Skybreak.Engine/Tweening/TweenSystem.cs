@@ -178,9 +178,9 @@ public sealed class TweenSystem
     /// <summary>Ends every tween without callbacks.</summary>
     public void KillAll()
     {
+        // The bodies go back to the pool at the next step, which may be the one running now.
         int n = active.Count;
         for (int i = 0; i < n; i++) Retire(active[i]);
-        Compact();
     }
 
     /// <summary>True when a tween whose target is <paramref name="target"/> is running or waiting.</summary>

@@ -394,6 +394,33 @@ public class TweenTests : EngineTest
         Assert.Equal(2, holder.KillTweens());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_tween_without_a_usable_duration_lands_on_its_first_step(float duration)
+    {
+        var t = Make();
+        int calls = 0;
+        t.LocalMoveTo(new Vector3(2, 0, 0), duration).OnComplete(() => calls++);
+        Host.Step();
+        Assert.Equal(new Vector3(2, 0, 0), t.LocalPosition);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Killing_everything_from_a_callback_mid_step_is_safe()
+    {
+        int calls = 0;
+        Make("a").LocalMoveTo(Vector3.One, 0.1f).OnComplete(() => World.Tweens.KillAll());
+        for (int i = 0; i < 5; i++) Make().LocalMoveTo(Vector3.One, 0.1f).OnComplete(() => calls++);
+        Host.Step(6);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, World.Tweens.ActiveCount);
+        Host.Step();
+        Assert.Equal(6, World.Tweens.PooledCount);
+    }
+
     [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_others_still_run()
     {
