@@ -25,6 +25,7 @@ public sealed class Animator : AnimationPlayer
     [NonSerialized] private AnimationClip? clip;
     [NonSerialized] private int boundVersion = -1;
     [NonSerialized] private AnimatorController? machine;
+    [NonSerialized] private BoundClip? pose;
 
     /// <summary>
     /// The controller (or override controller) to play. Refused, with a message naming the clip set and the
@@ -44,6 +45,7 @@ public sealed class Animator : AnimationPlayer
             machine = null;
             state = -1;
             clip = null;
+            pose = null;
             ForgetBindings();
             if (registered) Restart();
         }
@@ -116,6 +118,7 @@ public sealed class Animator : AnimationPlayer
     /// <summary>Back to the first state, every parameter at its default, clips bound afresh.</summary>
     public void Rebind()
     {
+        pose = null;
         ForgetBindings();
         Restart();
     }
@@ -181,7 +184,9 @@ public sealed class Animator : AnimationPlayer
             fresh = false;
             if (clip is not null && !FireEvents(clip, time, time, true)) return;
         }
-        if (clip is not null) Bind(clip).Apply(ClipTime(clip, time));
+        if (clip is null) return;
+        if (pose is null || !ReferenceEquals(pose.Clip, clip)) pose = Bind(clip);
+        pose.Apply(ClipTime(clip, time));
     }
 
     private bool TryTransition()

@@ -141,7 +141,7 @@ public sealed class TweenSystem
         for (int i = 0; i < n && i < active.Count; i++)
         {
             var c = active[i];
-            if (!c.alive || c.parent is not null || !ReferenceEquals(c.target, target)) continue;
+            if (!c.alive || c.parent is not null || !Matches(c, target)) continue;
             count++;
             if (complete) Complete(c);
             else Retire(c);
@@ -168,12 +168,16 @@ public sealed class TweenSystem
         int count = 0;
         foreach (var c in active)
         {
-            if (!c.alive || c.parent is not null || !ReferenceEquals(c.target, target)) continue;
+            if (!c.alive || c.parent is not null || !Matches(c, target)) continue;
             c.paused = paused;
             count++;
         }
         return count;
     }
+
+    /// <summary>A game object stands for its transform, which is what its move, turn and scale tweens target.</summary>
+    private static bool Matches(TweenCore c, object target)
+        => ReferenceEquals(c.target, target) || (target is GameObject go && ReferenceEquals(c.target, go.Transform));
 
     /// <summary>Ends every tween without callbacks.</summary>
     public void KillAll()
@@ -187,7 +191,7 @@ public sealed class TweenSystem
     public bool IsTweening(object target)
     {
         foreach (var c in active)
-            if (c.alive && c.parent is null && ReferenceEquals(c.target, target)) return true;
+            if (c.alive && c.parent is null && Matches(c, target)) return true;
         return false;
     }
 }

@@ -124,7 +124,8 @@ public class TweenTests : EngineTest
         a.LocalRotateTo(90, 0.5f).OnComplete(() => calls++);
         b.LocalMoveTo(Vector3.One, 0.5f).OnComplete(() => calls++);
         Host.Step(10);
-        Assert.Equal(2, a.KillTweens());
+        Assert.True(Tween.IsTweening(a.GameObject));
+        Assert.Equal(2, a.GameObject.KillTweens());
         EngineObject.Destroy(b.GameObject);
         Host.Step(60);
         Assert.Equal(0, calls);
