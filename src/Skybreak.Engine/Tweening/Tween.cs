@@ -35,7 +35,9 @@ public readonly struct Tween : IAwaitable, IEquatable<Tween>
     public bool IsPlaying => Live is { paused: false };
 
     /// <summary>The length of one lap in seconds (for a speed-based tween, known once it has begun).</summary>
-    public float Duration => Live is { } c ? (c.kind == TweenKind.Sequence ? (float)c.sequenceLength : c.duration) : 0f;
+    public float Duration => Live is not { } c ? 0f
+        : c.kind == TweenKind.Sequence ? (float)c.sequenceLength
+        : c.speedBased ? 0f : c.duration;
 
     /// <summary>Seconds run since the tween began, its delay included.</summary>
     public float Elapsed => Live is { } c ? (float)c.position : 0f;

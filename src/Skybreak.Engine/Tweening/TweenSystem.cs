@@ -156,7 +156,11 @@ public sealed class TweenSystem
         {
             // A tween that loops forever completes at the end of its first lap.
             if (c.loops < 0) c.loops = 1;
-            try { c.GoTo(c.TotalLength, this); }
+            try
+            {
+                // A speed-based tween learns its length as it begins, so the first jump may fall short.
+                if (!c.GoTo(c.TotalLength, this)) c.GoTo(c.TotalLength, this);
+            }
             catch (Exception e) { world.Report(e, c.target); }
         }
         if (c.alive) Finish(c);

@@ -149,6 +149,12 @@ public class TweenTests : EngineTest
         Assert.Equal(1, calls);
         Host.Step(60);
         Assert.Equal(1, calls);
+
+        // Not begun yet, speed-based and delayed: still lands on its end.
+        var late = t.LocalMoveBySpeed(new Vector3(5, 7, 0), 0.5f).SetDelay(3f);
+        Assert.Equal(0f, late.Duration);
+        late.Complete();
+        Assert.Equal(new Vector3(5, 7, 0), t.LocalPosition);
     }
 
     [Fact]
