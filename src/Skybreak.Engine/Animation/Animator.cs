@@ -26,6 +26,7 @@ public sealed class Animator : AnimationPlayer
     [NonSerialized] private int boundVersion = -1;
     [NonSerialized] private AnimatorController? machine;
     [NonSerialized] private BoundClip? pose;
+    [NonSerialized] private bool awokenChecked;
 
     /// <summary>
     /// The controller (or override controller) to play. Refused, with a message naming the clip set and the
@@ -282,8 +283,6 @@ public sealed class Animator : AnimationPlayer
         }
         base.OnEngineActivated();
     }
-
-    [NonSerialized] private bool awokenChecked;
 
     /// <summary>The refusal message when a behaviour of <paramref name="go"/> needs an event the clip set lacks; null when all is there.</summary>
     public static string? FindMissingEvent(GameObject go, RuntimeAnimatorController clipSet)

@@ -9,7 +9,9 @@ public sealed class AnimatorSystem
 {
     private readonly World world;
     private readonly List<AnimationPlayer> players = new();
+    private readonly List<AnimationPlayer> arriving = new();
     private bool needsCompact;
+    private bool stepping;
 
     internal AnimatorSystem(World world) => this.world = world;
 
@@ -21,6 +23,13 @@ public sealed class AnimatorSystem
         p.registered = true;
         if (p.inList) return;
         p.inList = true;
+        // An event handler may wake another animator: it joins after this pass, so the pass keeps its order.
+        if (stepping) arriving.Add(p);
+        else Insert(p);
+    }
+
+    private void Insert(AnimationPlayer p)
+    {
         int i = players.Count;
         while (i > 0 && players[i - 1].creationIndex > p.creationIndex) i--;
         players.Insert(i, p);
@@ -37,13 +46,25 @@ public sealed class AnimatorSystem
     {
         var clock = world.Clock;
         double dt = clock.DeltaTime, udt = clock.UnscaledDeltaTime;
-        int n = players.Count;
-        for (int i = 0; i < n && i < players.Count; i++)
+        stepping = true;
+        try
         {
-            var p = players[i];
-            if (!p.registered || !p.IsActiveAndEnabled) continue;
-            try { p.Step(p.UseUnscaledTime ? udt : dt); }
-            catch (Exception e) { world.Report(e, p); }
+            for (int i = 0; i < players.Count; i++)
+            {
+                var p = players[i];
+                if (!p.registered || !p.IsActiveAndEnabled) continue;
+                try { p.Step(p.UseUnscaledTime ? udt : dt); }
+                catch (Exception e) { world.Report(e, p); }
+            }
+        }
+        finally
+        {
+            stepping = false;
+        }
+        if (arriving.Count > 0)
+        {
+            foreach (var p in arriving) Insert(p);
+            arriving.Clear();
         }
         if (needsCompact)
         {

@@ -263,6 +263,35 @@ public class AnimatorTests : EngineTest
         Assert.Equal(new AnimatorStateInfo("Spin", "Spin", 2f, a.NormalizedTime, false), a.GetCurrentAnimatorStateInfo(0));
     }
 
+    private sealed class Waker : Behaviour
+    {
+        public GameObject? Other;
+        public void Wake()
+        {
+            Other!.SetActive(true);
+            GetComponent<Animator>()!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void An_event_may_wake_another_animator_and_stop_its_own()
+    {
+        var sleeper = Make(Controller(new AnimationClip("Idle", 1f).AddEvent(0f, "Step")));
+        sleeper.Animator.GameObject.SetActive(false);
+        var go = new GameObject("waker");
+        var waker = go.AddComponent<Waker>();
+        waker.Other = sleeper.Animator.GameObject;
+        go.AddComponent<Animator>().Controller = Controller(new AnimationClip("Go", 1f).AddEvent(0.1f, "Wake").AddEvent(0.1f, "Wake"));
+        Host.Step(7); // the event fires in the 7th frame
+        Assert.Empty(sleeper.Recorder.Calls); // woken during the pass, it plays its first frame in the next
+        Host.Step();
+        Assert.Single(sleeper.Recorder.Calls);
+        Assert.False(go.GetComponent<Animator>()!.Enabled);
+        Host.Step(5);
+        Assert.Single(sleeper.Recorder.Calls);
+        Assert.Empty(LogCapture.Errors);
+    }
+
     [Fact]
     public void An_animator_stops_when_its_object_is_inactive_and_at_time_scale_zero()
     {
