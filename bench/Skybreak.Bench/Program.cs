@@ -10,6 +10,7 @@ public static class Program
     {
         ["behaviours"] = BehaviourStepBench.Run,
         ["drawlist"] = DrawListBench.Run,
+        ["tweens"] = TweenBench.Run,
         ["ui"] = UiFrameBench.Run,
     };
 
