@@ -163,6 +163,9 @@ public sealed class Canvas : Behaviour
         rt.Sync();
     }
 
+    /// <summary>Brings every canvas's layout and draw order up to date now, for code that reads sizes right after changing them.</summary>
+    public static void ForceUpdateCanvases() => World.Current.Ui.Rebuild();
+
     /// <summary>The screen's safe area in this root canvas's own units (centred on the canvas); the whole canvas on the desktop.</summary>
     public UiRect SafeArea
     {

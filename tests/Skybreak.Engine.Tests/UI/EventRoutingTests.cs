@@ -228,6 +228,26 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void The_ship_control_sees_in_its_update_that_the_press_was_on_a_button()
+    {
+        AddButton(Canvas.Transform, "BtnPause", new Vector2(100, 100), new Vector2(300, 580), clicks);
+        var ship = new GameObject("Ship").AddComponent<ShipControl>();
+        Ui.Tap(Screen(300, 580));
+        Ui.Tap(Screen(0, -300));
+        Assert.Equal([true, false], ship.PressesOverUi);
+        Assert.Equal(["BtnPause"], clicks);
+    }
+
+    private sealed class ShipControl : Behaviour
+    {
+        public readonly List<bool> PressesOverUi = new();
+        protected override void Update()
+        {
+            if (Skybreak.Engine.Input.Input.GetMouseButtonDown(0)) PressesOverUi.Add(EventSystem.Current.IsPointerOverGameObject());
+        }
+    }
+
+    [Fact]
     public void The_back_key_reaches_every_reader_in_the_frame()
     {
         var readers = new[] { new GameObject("A").AddComponent<BackReader>(), new GameObject("B").AddComponent<BackReader>() };
