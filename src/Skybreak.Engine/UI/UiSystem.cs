@@ -112,8 +112,14 @@ public sealed class UiSystem
             if (!AncestorCanvasesEnabled(c)) continue;
             batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
-        // Equal orders keep activation order: a canvas shown later draws over one shown earlier.
-        batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        // Overlay canvases go over the camera's; equal orders keep activation order, so a canvas shown
+        // later draws over one shown earlier.
+        batches.Sort(static (a, b) =>
+        {
+            bool ao = a.Canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay, bo = b.Canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+            if (ao != bo) return ao ? 1 : -1;
+            return a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+        });
         foreach (var b in batches) Collect(b.Canvas.Transform, b, true, false, default);
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = i;
     }

@@ -56,6 +56,20 @@ public class UiDrawTests : UiTest
     }
 
     [Fact]
+    public void An_overlay_canvas_draws_through_the_camera_like_the_others()
+    {
+        var overlay = UiFactory.CreateCanvas("Overlay");
+        overlay.RenderMode = RenderMode.ScreenSpaceOverlay;
+        UiFactory.CreateImage(overlay.Transform, "Dot", new Vector2(128, 128), new Vector2(128, 0), null, Color.Red);
+        UiFactory.CreateImage(Canvas.Transform, "Twin", new Vector2(128, 128), new Vector2(128, 0), null, Color.Blue);
+        var cmds = UiCommands();
+        Assert.Equal(2, cmds.Count);
+        Assert.True(Vector2.Distance(cmds[0].Position, cmds[1].Position) < 1e-4f);
+        Assert.True(Vector2.Distance(cmds[0].Size, cmds[1].Size) < 1e-4f);
+        Assert.True(Host.World.Ui.Raycast(new Vector2(360 + 128, 640)) is { } hit && hit.Name == "Dot");
+    }
+
+    [Fact]
     public void A_wrapped_text_draws_one_line_per_command_and_a_group_fades_it()
     {
         var text = UiFactory.CreateText(Canvas.Transform, "Msg", "Hello world again", new Vector2(100, 64), default, 20, TextAnchor.UpperLeft);
