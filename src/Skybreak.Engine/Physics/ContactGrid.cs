@@ -14,7 +14,8 @@ internal struct Proxy
         => (LayerBit & other.CollidesWith) != 0
            && (Trigger || other.Trigger)
            && !ReferenceEquals(Owner, other.Owner)
-           && MinX <= other.MaxX && other.MinX <= MaxX && MinY <= other.MaxY && other.MinY <= MaxY;
+           && MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
+           && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
 }
 
 /// <summary>
@@ -168,10 +169,11 @@ internal sealed class ContactGrid
 
     private static void Cells(in Proxy p, float inv, out int x0, out int y0, out int x1, out int y1)
     {
-        x0 = ToCell(p.MinX * inv);
-        y0 = ToCell(p.MinY * inv);
-        x1 = ToCell(p.MaxX * inv);
-        y1 = ToCell(p.MaxY * inv);
+        // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
+        x0 = ToCell((p.MinX - Geometry2D.Slop) * inv);
+        y0 = ToCell((p.MinY - Geometry2D.Slop) * inv);
+        x1 = ToCell((p.MaxX + Geometry2D.Slop) * inv);
+        y1 = ToCell((p.MaxY + Geometry2D.Slop) * inv);
     }
 
     // Coordinates far outside any play area are clamped so the cell arithmetic cannot overflow.

@@ -4,16 +4,19 @@ namespace Skybreak.Engine.Physics;
 
 /// <summary>
 /// Overlap and ray tests between world shapes. Shapes are closed: two shapes that only touch along an
-/// edge or at a point overlap, like the game's own box checks.
+/// edge or at a point overlap, like the game's own box checks. Touching is judged with a slop of
+/// <see cref="Slop"/> units, so a touch computed in floats is not lost to rounding.
 /// </summary>
 internal static class Geometry2D
 {
+    public const float Slop = 1e-5f;
+
     public static bool Overlaps(WorldShape a, WorldShape b)
     {
         if (!a.BoundsOverlap(b)) return false;
         if (a.IsCircle && b.IsCircle)
         {
-            float r = a.Radius + b.Radius;
+            float r = a.Radius + b.Radius + Slop;
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
         if (a.IsCircle) return CircleOverlapsParts(a.Center, a.Radius, b);
@@ -55,7 +58,7 @@ internal static class Geometry2D
             Project(a, aStart, aEnd, axis, out float aMin, out float aMax);
             Project(b, bStart, bEnd, axis, out float bMin, out float bMax);
             // A relative tolerance keeps shapes that share an edge touching despite rounding.
-            float eps = 1e-6f * (MathF.Abs(aMin) + MathF.Abs(aMax) + MathF.Abs(bMin) + MathF.Abs(bMax) + 1f);
+            float eps = Slop * axis.Length() + 1e-6f * (MathF.Abs(aMin) + MathF.Abs(aMax) + MathF.Abs(bMin) + MathF.Abs(bMax));
             if (aMax < bMin - eps || bMax < aMin - eps) return true;
         }
         // A part whose points all coincide has no edges to separate on: test the point against the other.
@@ -118,7 +121,8 @@ internal static class Geometry2D
     private static bool CircleOverlapsConvex(Vector2 center, float radius, Vector2[] pts, int start, int end)
     {
         if (ContainsPoint(pts, start, end, center)) return true;
-        return DistanceToSegmentsSquared(pts, start, end, center) <= radius * radius;
+        float limit = radius + Slop;
+        return DistanceToSegmentsSquared(pts, start, end, center) <= limit * limit;
     }
 
     private static float DistanceToSegmentsSquared(Vector2[] pts, int start, int end, Vector2 point)

@@ -78,5 +78,6 @@ internal sealed class WorldShape
     }
 
     public bool BoundsOverlap(WorldShape other)
-        => MinX <= other.MaxX && other.MinX <= MaxX && MinY <= other.MaxY && other.MinY <= MaxY;
+        => MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
+           && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
 }
