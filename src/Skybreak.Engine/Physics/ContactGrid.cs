@@ -6,6 +6,8 @@ internal struct Proxy
     public float MinX, MinY, MaxX, MaxY;
     public uint LayerBit;
     public uint CollidesWith;
+    /// <summary>0–31, or 32 for an object whose layer is out of range (it touches nothing).</summary>
+    public int Layer;
     public bool Trigger;
     public GameObject Owner;
 
@@ -22,8 +24,9 @@ internal struct Proxy
 /// Uniform grid broadphase, rebuilt every physics step. Each collider is entered in every cell its bounds
 /// cover; cells are hashed into buckets so the grid has no edges (an object parked far off screen costs
 /// no more than one on it). A pair sharing several cells is reported only from the first cell they share,
-/// so no pair set is needed to drop duplicates. Colliders spanning too many cells are checked against
-/// everyone instead. All buffers are kept between steps.
+/// so no pair set is needed to drop duplicates. Colliders are entered layer by layer, so inside a cell
+/// each layer is one run and a bullet skips the other bullets (a layer it ignores) in one jump. Colliders
+/// spanning too many cells are checked against everyone instead. All buffers are kept between steps.
 /// </summary>
 internal sealed class ContactGrid
 {
@@ -34,6 +37,10 @@ internal sealed class ContactGrid
     private int[] entryProxy = new int[256];
     private int[] entryCellX = new int[256];
     private int[] entryCellY = new int[256];
+    private int[] entryLayer = new int[256];
+    private int[] runEnd = new int[256];
+    private int[] order = new int[64];
+    private readonly int[] layerStart = new int[PhysicsLayers.Count + 2];
     private int[] proxyCellX0 = new int[64];
     private int[] proxyCellY0 = new int[64];
     private int[] large = new int[16];
@@ -56,12 +63,23 @@ internal sealed class ContactGrid
         {
             proxyCellX0 = new int[Grow(proxyCellX0.Length, count)];
             proxyCellY0 = new int[proxyCellX0.Length];
+            order = new int[proxyCellX0.Length];
         }
+
+        // Proxies in layer order (stable), leaving out those that can touch nothing.
+        Array.Clear(layerStart);
+        for (int i = 0; i < count; i++)
+            if (proxies[i].CollidesWith != 0 && proxies[i].LayerBit != 0) layerStart[proxies[i].Layer + 1]++;
+        for (int l = 0; l < PhysicsLayers.Count + 1; l++) layerStart[l + 1] += layerStart[l];
+        int ordered = layerStart[PhysicsLayers.Count + 1];
+        for (int i = 0; i < count; i++)
+            if (proxies[i].CollidesWith != 0 && proxies[i].LayerBit != 0) order[layerStart[proxies[i].Layer]++] = i;
 
         int entries = 0, largeCount = 0;
         float inv = 1f / cellSize;
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < ordered; k++)
         {
+            int i = order[k];
             ref readonly var p = ref proxies[i];
             Cells(p, inv, out int x0, out int y0, out int x1, out int y1);
             proxyCellX0[i] = x0;
@@ -86,12 +104,15 @@ internal sealed class ContactGrid
             entryProxy = new int[size];
             entryCellX = new int[size];
             entryCellY = new int[size];
+            entryLayer = new int[size];
+            runEnd = new int[size];
         }
 
         // Counting sort of the entries into buckets; within a bucket they stay in proxy order.
         Array.Clear(bucketStart, 0, buckets + 1);
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < ordered; k++)
         {
+            int i = order[k];
             if (proxyCellX0[i] == int.MinValue) continue;
             Cells(proxies[i], inv, out int x0, out int y0, out int x1, out int y1);
             for (int y = y0; y <= y1; y++)
@@ -99,9 +120,11 @@ internal sealed class ContactGrid
                     bucketStart[(Hash(x, y) & mask) + 1]++;
         }
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < ordered; k++)
         {
+            int i = order[k];
             if (proxyCellX0[i] == int.MinValue) continue;
+            int layer = proxies[i].Layer;
             Cells(proxies[i], inv, out int x0, out int y0, out int x1, out int y1);
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
@@ -112,6 +135,7 @@ internal sealed class ContactGrid
                     entryProxy[slot] = i;
                     entryCellX[slot] = x;
                     entryCellY[slot] = y;
+                    entryLayer[slot] = layer;
                 }
         }
         for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
@@ -121,17 +145,26 @@ internal sealed class ContactGrid
         for (int b = 0; b < buckets; b++)
         {
             int start = bucketStart[b], end = bucketStart[b + 1];
+            if (end - start < 2) continue;
+            for (int e = end - 1; e >= start; e--)
+                runEnd[e] = e + 1 < end && entryLayer[e + 1] == entryLayer[e] ? runEnd[e + 1] : e + 1;
             for (int e1 = start; e1 < end; e1++)
             {
                 int i = entryProxy[e1], cx = entryCellX[e1], cy = entryCellY[e1];
-                for (int e2 = e1 + 1; e2 < end; e2++)
+                uint touches = proxies[i].CollidesWith;
+                for (int e2 = e1 + 1; e2 < end;)
                 {
-                    if (entryCellX[e2] != cx || entryCellY[e2] != cy) continue;
-                    int j = entryProxy[e2];
+                    if ((touches & (1u << entryLayer[e2])) == 0)
+                    {
+                        e2 = runEnd[e2];
+                        continue;
+                    }
+                    int j = entryProxy[e2++];
+                    if (entryCellX[e2 - 1] != cx || entryCellY[e2 - 1] != cy) continue;
                     // Report only from the first cell both cover.
                     if (Math.Max(proxyCellX0[i], proxyCellX0[j]) != cx || Math.Max(proxyCellY0[i], proxyCellY0[j]) != cy) continue;
                     if (!proxies[i].MayTouch(proxies[j])) continue;
-                    n = Add(ref output, n, i, j);
+                    n = i < j ? Add(ref output, n, i, j) : Add(ref output, n, j, i);
                 }
             }
         }
@@ -139,8 +172,9 @@ internal sealed class ContactGrid
         for (int k = 0; k < largeCount; k++)
         {
             int i = large[k];
-            for (int j = 0; j < count; j++)
+            for (int k2 = 0; k2 < ordered; k2++)
             {
+                int j = order[k2];
                 if (j == i || (proxyCellX0[j] == int.MinValue && j < i)) continue;
                 if (!proxies[i].MayTouch(proxies[j])) continue;
                 n = i < j ? Add(ref output, n, i, j) : Add(ref output, n, j, i);

@@ -155,7 +155,9 @@ public sealed partial class PhysicsWorld
             p.MinY = s.MinY;
             p.MaxX = s.MaxX;
             p.MaxY = s.MaxY;
-            p.LayerBit = (uint)layer < PhysicsLayers.Count ? 1u << layer : 0u;
+            bool inRange = (uint)layer < PhysicsLayers.Count;
+            p.Layer = inRange ? layer : PhysicsLayers.Count;
+            p.LayerBit = inRange ? 1u << layer : 0u;
             p.CollidesWith = Layers.CollisionMaskOf(layer);
             p.Trigger = c.IsTrigger;
             p.Owner = c.gameObject;
@@ -291,7 +293,7 @@ public sealed partial class PhysicsWorld
         var components = self.gameObject.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed) continue;
             if ((TriggerMessages.Of(b.GetType()) & kind) == 0) continue;
             try
             {

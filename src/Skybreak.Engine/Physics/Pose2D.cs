@@ -13,9 +13,18 @@ internal readonly struct Pose2D
     public Pose2D(Vector2 position, float rotationDegrees, Vector2 scale)
     {
         Position = position;
-        float r = rotationDegrees * Mathf.Deg2Rad;
-        Cos = MathF.Cos(r);
-        Sin = MathF.Sin(r);
+        if (rotationDegrees == 0)
+        {
+            // Most bullets and enemies are never turned; skip the trigonometry for them.
+            Cos = 1;
+            Sin = 0;
+        }
+        else
+        {
+            float r = rotationDegrees * Mathf.Deg2Rad;
+            Cos = MathF.Cos(r);
+            Sin = MathF.Sin(r);
+        }
         Scale = scale;
     }
 
