@@ -23,8 +23,9 @@ public enum BroadphaseMode
 /// Rules the game leans on: a collider switched off, or whose object is deactivated, leaves the contact
 /// list at once but its exits are raised on the next physics step, to both sides; a destroyed object gets
 /// none, its survivor does. A collider switched off or deactivated by a contact call earlier in the same
-/// step gets no further enter or stay in that step. Switching a collider off and on again (a pooled bullet
-/// reused in one frame) ends its old contacts: exit, then a fresh enter if it still overlaps.
+/// step gets no further enter or stay in that step (and no exit later for an enter it never heard).
+/// Switching a collider off and on again (a pooled bullet reused in one frame) ends its old contacts:
+/// exit, then a fresh enter if it still overlaps.
 /// Colliders of one object never touch each other.
 /// </para>
 /// </summary>
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
         public Collider2D A, B;
         public int SerialA, SerialB;
         public bool Dropped;
+        public bool SilentB;
     }
 
     private enum ContactKind : byte { Enter, Stay, Exit }
@@ -81,6 +83,7 @@ public sealed partial class PhysicsWorld
         public int CurrentIndex;
         public Collider2D A, B;
         public int SerialA, SerialB;
+        public bool SilentB;
     }
 
     // ----- membership -----
@@ -248,7 +251,10 @@ public sealed partial class PhysicsWorld
     private int AddEvent(int n, ContactKind kind, int currentIndex, in Pair pair)
     {
         if (n == events.Length) Array.Resize(ref events, events.Length * 2);
-        events[n] = new ContactEvent { Kind = kind, CurrentIndex = currentIndex, A = pair.A, B = pair.B, SerialA = pair.SerialA, SerialB = pair.SerialB };
+        events[n] = new ContactEvent
+        {
+            Kind = kind, CurrentIndex = currentIndex, A = pair.A, B = pair.B, SerialA = pair.SerialA, SerialB = pair.SerialB, SilentB = pair.SilentB,
+        };
         return n + 1;
     }
 
@@ -261,7 +267,7 @@ public sealed partial class PhysicsWorld
             {
                 case ContactKind.Exit:
                     Raise(TriggerMessages.Exit, e.A, e.B);
-                    Raise(TriggerMessages.Exit, e.B, e.A);
+                    if (!e.SilentB) Raise(TriggerMessages.Exit, e.B, e.A);
                     break;
                 default:
                     byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
@@ -274,9 +280,9 @@ public sealed partial class PhysicsWorld
                     Raise(kind, e.A, e.B);
                     if (!StillLive(e.A, e.SerialA) || !StillLive(e.B, e.SerialB))
                     {
-                        // The first side's call switched one off: the other side never hears of this
-                        // contact, so an enter is forgotten rather than followed by a lone exit.
-                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].Dropped = true;
+                        // The first side's call switched one off: the second side never hears of this
+                        // contact, and later gets no exit for an enter it never heard; the first does.
+                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].SilentB = true;
                         break;
                     }
                     Raise(kind, e.B, e.A);

@@ -207,6 +207,28 @@ public class ContactTests : PhysicsTest
         Assert.Equal("Exit first<-bullet | Exit bullet<-first", string.Join(" | ", Events));
     }
 
+    /// <summary>An enemy that uses up whatever touches it, as a shield that swallows bullets.</summary>
+    private sealed class Swallower : Behaviour
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => other.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_side_put_away_by_the_other_sides_enter_hears_nothing_while_the_other_still_gets_its_exit()
+    {
+        var shield = Make("shield", "box 0 0 1 1");
+        shield.GameObject.AddComponent<Swallower>();
+        var bullet = Make("bullet", "circle 0 0 0.1");
+        Listen(shield.GameObject);
+        var heard = Listen(bullet.GameObject);
+        Host.Step();
+        Assert.Equal("Enter shield<-bullet", string.Join(" | ", Events));
+        Events.Clear();
+        Host.Step();
+        Assert.Equal("Exit shield<-bullet", string.Join(" | ", Events));
+        Assert.Equal(0, heard.Enters + heard.Exits);
+    }
+
     [Fact]
     public void Contacts_come_in_creation_order_of_the_colliders_not_of_activation()
     {
