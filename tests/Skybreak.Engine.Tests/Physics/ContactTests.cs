@@ -349,6 +349,24 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void Far_off_broken_and_huge_colliders_neither_crash_the_grid_nor_miss_contacts()
+    {
+        var parkedA = Make("parkedA", "circle 1e9 1e9 0.5");
+        var parkedB = Make("parkedB", "circle 1e9 1e9 0.5");
+        var broken = Make("broken", "circle 0 0 0.5");
+        broken.Transform.Position = new Vector3(float.NaN, 0, 0);
+        var huge = Make("huge", "box 0 0 1000 1000");
+        var small = Make("small", "circle 300 -200 0.1");
+        var outOfRange = Make("outOfRange", "circle 0 0 0.5", 40);
+        Listen(parkedA.GameObject);
+        Listen(huge.GameObject);
+        Listen(outOfRange.GameObject);
+        Host.Step();
+        Assert.Equal("Enter parkedA<-parkedB | Enter huge<-small", string.Join(" | ", Events));
+        _ = small;
+    }
+
+    [Fact]
     public void The_grid_finds_exactly_the_contacts_of_the_all_pairs_check()
     {
         string Run(BroadphaseMode mode)
