@@ -38,6 +38,8 @@ internal sealed class ContactGrid
     private int[] entryCellX = new int[256];
     private int[] entryCellY = new int[256];
     private int[] entryLayer = new int[256];
+    // Each entry's bounds, copied beside it so the pair loop reads a bucket front to back.
+    private float[] entryMinX = new float[256], entryMinY = new float[256], entryMaxX = new float[256], entryMaxY = new float[256];
     private int[] runEnd = new int[256];
     private int[] order = new int[64];
     private readonly int[] layerStart = new int[PhysicsLayers.Count + 2];
@@ -106,6 +108,10 @@ internal sealed class ContactGrid
             entryCellY = new int[size];
             entryLayer = new int[size];
             runEnd = new int[size];
+            entryMinX = new float[size];
+            entryMinY = new float[size];
+            entryMaxX = new float[size];
+            entryMaxY = new float[size];
         }
 
         // Counting sort of the entries into buckets; within a bucket they stay in proxy order.
@@ -124,7 +130,8 @@ internal sealed class ContactGrid
         {
             int i = order[k];
             if (proxyCellX0[i] == int.MinValue) continue;
-            int layer = proxies[i].Layer;
+            ref readonly var p = ref proxies[i];
+            int layer = p.Layer;
             Cells(proxies[i], inv, out int x0, out int y0, out int x1, out int y1);
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
@@ -136,6 +143,10 @@ internal sealed class ContactGrid
                     entryCellX[slot] = x;
                     entryCellY[slot] = y;
                     entryLayer[slot] = layer;
+                    entryMinX[slot] = p.MinX;
+                    entryMinY[slot] = p.MinY;
+                    entryMaxX[slot] = p.MaxX;
+                    entryMaxY[slot] = p.MaxY;
                 }
         }
         for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
@@ -152,6 +163,8 @@ internal sealed class ContactGrid
             {
                 int i = entryProxy[e1], cx = entryCellX[e1], cy = entryCellY[e1];
                 uint touches = proxies[i].CollidesWith;
+                float minX = entryMinX[e1] - Geometry2D.Slop, minY = entryMinY[e1] - Geometry2D.Slop;
+                float maxX = entryMaxX[e1] + Geometry2D.Slop, maxY = entryMaxY[e1] + Geometry2D.Slop;
                 for (int e2 = e1 + 1; e2 < end;)
                 {
                     if ((touches & (1u << entryLayer[e2])) == 0)
@@ -159,8 +172,10 @@ internal sealed class ContactGrid
                         e2 = runEnd[e2];
                         continue;
                     }
-                    int j = entryProxy[e2++];
-                    if (entryCellX[e2 - 1] != cx || entryCellY[e2 - 1] != cy) continue;
+                    int e = e2++;
+                    if (entryMinX[e] > maxX || entryMaxX[e] < minX || entryMinY[e] > maxY || entryMaxY[e] < minY) continue;
+                    if (entryCellX[e] != cx || entryCellY[e] != cy) continue;
+                    int j = entryProxy[e];
                     // Report only from the first cell both cover.
                     if (Math.Max(proxyCellX0[i], proxyCellX0[j]) != cx || Math.Max(proxyCellY0[i], proxyCellY0[j]) != cy) continue;
                     if (!proxies[i].MayTouch(proxies[j])) continue;
