@@ -299,7 +299,9 @@ public sealed partial class PhysicsWorld
         var components = self.gameObject.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed) continue;
+            // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised
+            // after its object was put away).
+            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed || !b.awoken) continue;
             if ((TriggerMessages.Of(b.GetType()) & kind) == 0) continue;
             try
             {
