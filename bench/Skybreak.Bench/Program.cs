@@ -11,6 +11,7 @@ public static class Program
         ["behaviours"] = BehaviourStepBench.Run,
         ["drawlist"] = DrawListBench.Run,
         ["tweens"] = TweenBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
