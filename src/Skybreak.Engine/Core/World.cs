@@ -54,6 +54,10 @@ public sealed partial class World
     public StorageService Storage { get; }
     public SettingsStore Settings { get; }
 
+    /// <summary>The global random generator the <see cref="Rng"/> facade draws from.</summary>
+    public RandomGenerator Random { get; }
+    public DeviceService Device { get; }
+
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
 
@@ -62,6 +66,8 @@ public sealed partial class World
         services ??= new EngineServiceOptions();
         Storage = new StorageService(services.DataDir);
         Settings = new SettingsStore(() => Storage.DataPath);
+        Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
+        Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);

@@ -13,4 +13,16 @@ public sealed class EngineServiceOptions
 
     /// <summary>Seed of the global random generator; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The wall clock; null is the machine's.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Answers whether the network is up; null asks the machine.</summary>
+    public Func<bool>? InternetReachable { get; init; }
+
+    /// <summary>The device language; null reads the machine's culture.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    /// <summary>The application version; null reads the entry assembly's.</summary>
+    public string? AppVersion { get; init; }
 }
