@@ -1,5 +1,6 @@
 using System.Buffers;
 using Skybreak.Engine.Animation;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Platform;
@@ -57,6 +58,8 @@ public sealed partial class World
     /// <summary>The global random generator the <see cref="Rng"/> facade draws from.</summary>
     public RandomGenerator Random { get; }
     public DeviceService Device { get; }
+    public WebService Web { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
@@ -67,6 +70,8 @@ public sealed partial class World
         Storage = new StorageService(services.DataDir);
         Settings = new SettingsStore(() => Storage.DataPath);
         Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
+        Web = new WebService(MainThread, services.WebHandler);
+        Audio = new AudioSystem(services.AudioDevice);
         Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
