@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using Skybreak.Engine;
+using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Data;
@@ -101,12 +101,12 @@ public static class SaveLoad
 
     private static JsonArray ParseArray(string text, string file)
     {
-        JsonNode? node;
+        JsonNode node;
         try
         {
-            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
+            node = JsonNode.Parse(text);
         }
-        catch (JsonException e)
+        catch (JsonFormatException e)
         {
             throw new DesignDataException($"{file} is not valid JSON: {e.Message}", e);
         }
@@ -218,24 +218,7 @@ public static class SaveLoad
         }
     }
 
-    private static void WriteAtomically(string file, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        var temp = Path.Combine(dir, "." + Path.GetFileName(file) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    private static void WriteAtomically(string file, byte[] bytes) => AtomicFile.WriteAllBytes(file, bytes);
 
     // ---- authoring writers ---------------------------------------------------------------------
 
