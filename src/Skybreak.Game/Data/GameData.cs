@@ -18,6 +18,8 @@ public class GameData : Behaviour
 
     private static GameData? instance;
 
+    static GameData() => Core.SingletonRegistry.Register(ResetInstance);
+
     public FormulaType formulaType = FormulaType.HighInflation;
     public FormulaType upgradeType = FormulaType.Low;
     [NonSerialized] public Dictionary<int, Level> levels = new();
@@ -128,9 +130,19 @@ public class GameData : Behaviour
         levels = SaveLoad.LoadLevel("");
         formations = SaveLoad.LoadFormation("");
         enemies = SaveLoad.LoadEnemy("");
+        RepairEvolveChains(enemies);
         paths = SaveLoad.LoadPath("");
         ships = SaveLoad.LoadShip(false, "");
         dataLoaded = true;
+    }
+
+    // Wave composition follows evolve chains until one ends; a chain that loops or names a missing
+    // enemy would hang or crash it, so such a chain is reported and cut where it breaks.
+    private static void RepairEvolveChains(Dictionary<string, Enemy> enemies)
+    {
+        var problems = new List<string>();
+        ContentValidator.CheckEnemies(enemies, problems, repair: true);
+        foreach (var p in problems) Log.Error(p + "; that enemy will not evolve");
     }
 
     public void LoadDifficultScaling()

@@ -9,6 +9,8 @@ public static class SaveFolders
 {
     private static string? persistentDataPath;
 
+    static SaveFolders() => Core.SingletonRegistry.Register(Reset);
+
     /// <summary>The running world's persistent data folder, unless pointed elsewhere; Reset returns to the world's.</summary>
     public static string PersistentDataPath
     {

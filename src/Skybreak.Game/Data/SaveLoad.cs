@@ -20,6 +20,8 @@ public static class SaveLoad
     // Files we could neither read nor copy aside: writing over them would lose them for good.
     private static readonly HashSet<string> guarded = new(StringComparer.Ordinal);
 
+    static SaveLoad() => Core.SingletonRegistry.Register(ResetGuards);
+
     // ---- design data -------------------------------------------------------------------------
 
     /// <summary>The text of a design-data resource: "/Data/" and "levels.txt" name the resource Data/levels.</summary>

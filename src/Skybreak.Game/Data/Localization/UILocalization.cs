@@ -22,6 +22,8 @@ public class UILocalization : Behaviour
 {
     private static UILocalization? instance;
 
+    static UILocalization() => Core.SingletonRegistry.Register(ResetInstance);
+
     public string teko_light = "Teko-Light";
     public string yanoneKaffeesatz = "YanoneKaffeesatz-Regular";
     public string anton_Regular = "Anton-Regular";
