@@ -76,11 +76,12 @@ public class GameData : Behaviour
         UIConfig.Instance.Init();
         userData = new JsonObject();
         var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
-        var text = SaveLoad.LoadText(folder, UserDataFile);
+        var text = SaveLoad.LoadText(folder, UserDataFile, out bool damaged);
         bool first;
         if (text.Length == 0)
         {
-            first = true;
+            // A store that was there but unusable is no first start: the player has a record.
+            first = !damaged;
         }
         else
         {

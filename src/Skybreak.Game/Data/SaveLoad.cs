@@ -122,8 +122,12 @@ public static class SaveLoad
     /// A file that cannot be read or decoded is copied aside as "&lt;name&gt;.broken-&lt;time&gt;", the
     /// player is told through the log, and "" is returned so start-up carries on.
     /// </summary>
-    public static string LoadText(string path, string fileName)
+    public static string LoadText(string path, string fileName) => LoadText(path, fileName, out _);
+
+    /// <param name="damaged">Set when a file was there but could not be used (it was kept aside).</param>
+    public static string LoadText(string path, string fileName, out bool damaged)
     {
+        damaged = false;
         var file = path + fileName;
         if (!File.Exists(file))
         {
@@ -137,10 +141,12 @@ public static class SaveLoad
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            damaged = true;
             KeepAside(path, fileName, $"it could not be read ({e.Message})");
             return "";
         }
         if (OneStringContainer.TryDecode(bytes, out var text, out var problem)) return text;
+        damaged = true;
         KeepAside(path, fileName, $"it is damaged ({problem})");
         return "";
     }
