@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 
 namespace Skybreak.Game.Data;
 
@@ -13,116 +11,80 @@ namespace Skybreak.Game.Data;
 /// </summary>
 public static class DataJson
 {
-    private static readonly JsonArray emptyArray = new();
-    internal static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    public static JsonNode Get(JsonObject o, string key) => o[key];
 
-    public static JsonNode? Get(JsonObject o, string key) => o.TryGetPropertyValue(key, out var v) ? v : null;
+    public static bool Has(JsonObject o, string key) => o[key].Exists;
 
-    public static bool Has(JsonObject o, string key) => Get(o, key) is not null;
+    public static string Str(JsonObject o, string key) => AsString(o[key]);
 
-    public static string Str(JsonObject o, string key) => AsString(Get(o, key));
-
-    public static string AsString(JsonNode? n) => n switch
+    public static string AsString(JsonNode n) => n.Kind switch
     {
-        null => "",
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        JsonValue v => v.ToJsonString(),
-        _ => n.ToJsonString(),
+        JsonKind.String or JsonKind.Number or JsonKind.Bool => n.Value,
+        JsonKind.Object or JsonKind.Array => n.ToString(),
+        _ => "",
     };
 
-    public static int Int(JsonObject o, string key) => AsInt(Get(o, key));
+    public static int Int(JsonObject o, string key) => o[key].AsInt;
 
-    public static int AsInt(JsonNode? n)
-    {
-        double d = AsDouble(n);
-        if (double.IsNaN(d)) return 0;
-        if (d >= int.MaxValue) return int.MaxValue;
-        if (d <= int.MinValue) return int.MinValue;
-        return (int)Math.Truncate(d);
-    }
+    public static int AsInt(JsonNode n) => n.AsInt;
 
-    public static float Float(JsonObject o, string key) => (float)AsDouble(Get(o, key));
+    public static float Float(JsonObject o, string key) => o[key].AsFloat;
 
-    public static double AsDouble(JsonNode? n)
-    {
-        if (n is not JsonValue v) return 0;
-        switch (v.GetValueKind())
-        {
-            case JsonValueKind.Number: return v.GetValue<double>();
-            case JsonValueKind.True: return 1;
-            case JsonValueKind.String:
-                return double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
-            default: return 0;
-        }
-    }
+    public static double AsDouble(JsonNode n) => n.AsDouble;
 
-    /// <summary>A JSON boolean; a number counts as true only when it is 1.</summary>
-    public static bool Bool(JsonObject o, string key) => AsBool(Get(o, key));
+    /// <summary>A JSON boolean (or "true"/"false"); a number counts as true only when it is 1.</summary>
+    public static bool Bool(JsonObject o, string key) => AsBool(o[key]);
 
-    public static bool AsBool(JsonNode? n)
-    {
-        if (n is not JsonValue v) return false;
-        return v.GetValueKind() switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.Number => v.GetValue<double>() == 1,
-            JsonValueKind.String => string.Equals(v.GetValue<string>(), "true", StringComparison.OrdinalIgnoreCase),
-            _ => false,
-        };
-    }
+    public static bool AsBool(JsonNode n) => n.IsNumber ? n.AsDouble == 1 : n.AsBool;
 
     /// <summary>An integer flag: true exactly when the value reads as the integer 1.</summary>
-    public static bool Flag(JsonObject o, string key) => Int(o, key) == 1;
+    public static bool Flag(JsonObject o, string key) => o[key].AsFlag;
 
-    public static JsonArray Arr(JsonObject o, string key) => Get(o, key) as JsonArray ?? emptyArray;
+    public static IReadOnlyList<JsonNode> Arr(JsonObject o, string key) => o[key].AsArray;
 
-    public static JsonObject Obj(JsonNode? n, string what) =>
+    public static JsonObject Obj(JsonNode n, string what) =>
         n as JsonObject ?? throw new DesignDataException($"{what}: expected a JSON object, found {Describe(n)}");
 
-    public static Vector3 Point(JsonNode? n)
-    {
-        if (n is not JsonArray a) return Vector3.Zero;
-        float x = a.Count > 0 ? (float)AsDouble(a[0]) : 0;
-        float y = a.Count > 1 ? (float)AsDouble(a[1]) : 0;
-        return new Vector3(x, y, 0);
-    }
+    public static Vector3 Point(JsonNode n) => n.IsArray ? n.AsVector3 : Vector3.Zero;
 
     /// <summary>[x, y]; with <paramref name="round"/> each to 3 decimal places, halves to the even digit.</summary>
-    public static JsonArray WritePoint(Vector3 p, bool round) => new(Num(p.X, round), Num(p.Y, round));
+    public static JsonArray WritePoint(Vector3 p, bool round) => Pair(Num(p.X, round), Num(p.Y, round));
 
-    public static JsonValue Num(float v, bool round = false) =>
-        round ? JsonValue.Create(Math.Round((double)v, 3, MidpointRounding.ToEven)) : JsonValue.Create(v);
+    public static JsonArray Pair(JsonNode a, JsonNode b) => new JsonArray().Add(a).Add(b);
 
-    public static JsonValue Num(int v) => JsonValue.Create(v);
+    public static JsonNode Num(float v, bool round = false) =>
+        round ? new JsonNumber(Math.Round((double)v, 3, MidpointRounding.ToEven)) : new JsonNumber(v);
 
-    public static JsonValue Text(string? s) => JsonValue.Create(s ?? "");
+    public static JsonNode Num(int v) => new JsonNumber(v);
 
-    public static JsonValue Boolean(bool b) => JsonValue.Create(b);
+    public static JsonNode Text(string? s) => new JsonString(s ?? "");
 
-    public static JsonValue FlagNum(bool b) => JsonValue.Create(b ? 1 : 0);
+    public static JsonNode Boolean(bool b) => new JsonBool(b);
+
+    public static JsonNode FlagNum(bool b) => new JsonNumber(b ? 1 : 0);
 
     /// <summary>An array of [number, "name"] pairs, as wave and mob-set bindings are stored.</summary>
-    public static Dictionary<int, string> ReadBinds(JsonNode? n, string where)
+    public static Dictionary<int, string> ReadBinds(JsonNode n, string where)
     {
         var map = new Dictionary<int, string>();
-        if (n is not JsonArray a) return map;
-        foreach (var e in a)
+        foreach (var e in n.AsArray)
         {
-            if (e is not JsonArray pair || pair.Count < 2) throw new DesignDataException($"{where}: a binding must be [number, \"enemy name\"], found {Describe(e)}");
-            int key = AsInt(pair[0]);
-            if (!map.TryAdd(key, AsString(pair[1]))) throw new DesignDataException($"{where}: placeholder {key} is bound twice");
+            if (!e.IsArray || e.Count < 2) throw new DesignDataException($"{where}: a binding must be [number, \"enemy name\"], found {Describe(e)}");
+            int key = e[0].AsInt;
+            if (!map.TryAdd(key, AsString(e[1]))) throw new DesignDataException($"{where}: placeholder {key} is bound twice");
         }
         return map;
     }
 
+    /// <summary>Bindings in the map's own order, which is the order they were read or added in.</summary>
     public static JsonArray WriteBinds(Dictionary<int, string> binds)
     {
         var a = new JsonArray();
-        foreach (var (k, name) in binds) a.Add(new JsonArray(JsonValue.Create(k), JsonValue.Create(name)));
+        foreach (var (k, name) in binds) a.Add(Pair(Num(k), Text(name)));
         return a;
     }
 
-    public static string ToCompact(JsonNode node) => node.ToJsonString(Compact);
+    public static string ToCompact(JsonNode node) => node.ToString();
 
-    internal static string Describe(JsonNode? n) => n is null ? "nothing" : n.GetValueKind().ToString().ToLowerInvariant();
+    internal static string Describe(JsonNode n) => n.Kind.ToString().ToLowerInvariant();
 }

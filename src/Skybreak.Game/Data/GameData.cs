@@ -1,6 +1,5 @@
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Quests;
@@ -18,6 +17,8 @@ public class GameData : Behaviour
     public const string DifficultScalingPath = "Data/DifficultScaling";
 
     private static GameData? instance;
+
+    static GameData() => Core.SingletonRegistry.Register(ResetInstance);
 
     public FormulaType formulaType = FormulaType.HighInflation;
     public FormulaType upgradeType = FormulaType.Low;
@@ -75,11 +76,12 @@ public class GameData : Behaviour
         UIConfig.Instance.Init();
         userData = new JsonObject();
         var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
-        var text = SaveLoad.LoadText(folder, UserDataFile);
+        var text = SaveLoad.LoadText(folder, UserDataFile, out bool damaged);
         bool first;
         if (text.Length == 0)
         {
-            first = true;
+            // A store that was there but unusable is no first start: the player has a record.
+            first = !damaged;
         }
         else
         {
@@ -97,7 +99,7 @@ public class GameData : Behaviour
             if (JsonNode.Parse(json) is JsonObject o) return o;
             SaveLoad.KeepAside(folder, UserDataFile, "it does not hold a JSON object");
         }
-        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonFormatException or FormatException)
         {
             SaveLoad.KeepAside(folder, UserDataFile, $"its text cannot be read ({e.Message})");
         }
@@ -108,7 +110,7 @@ public class GameData : Behaviour
     private static string Unscramble(string text)
     {
         if (JsonNode.Parse("[" + text + "]") is not JsonArray a || a.Count == 0) throw new FormatException("not a number list");
-        int stride = DataJson.AsInt(a[0]);
+        int stride = a[0].AsInt;
         var bytes = new List<byte>(a.Count);
         int next = 1;
         for (int k = 1; k < a.Count; k++)
@@ -118,7 +120,7 @@ public class GameData : Behaviour
                 next = k + stride + 1;
                 continue;
             }
-            bytes.Add((byte)(DataJson.AsInt(a[k]) & 0xFF));
+            bytes.Add((byte)(a[k].AsInt & 0xFF));
         }
         return Encoding.UTF8.GetString(bytes.ToArray());
     }
@@ -129,9 +131,19 @@ public class GameData : Behaviour
         levels = SaveLoad.LoadLevel("");
         formations = SaveLoad.LoadFormation("");
         enemies = SaveLoad.LoadEnemy("");
+        RepairEvolveChains(enemies);
         paths = SaveLoad.LoadPath("");
         ships = SaveLoad.LoadShip(false, "");
         dataLoaded = true;
+    }
+
+    // Wave composition follows evolve chains until one ends; a chain that loops or names a missing
+    // enemy would hang or crash it, so such a chain is reported and cut where it breaks.
+    private static void RepairEvolveChains(Dictionary<string, Enemy> enemies)
+    {
+        var problems = new List<string>();
+        ContentValidator.CheckEnemies(enemies, problems, repair: true);
+        foreach (var p in problems) Log.Error(p + "; that enemy will not evolve");
     }
 
     public void LoadDifficultScaling()
@@ -168,15 +180,16 @@ public class GameData : Behaviour
 
     private JsonObject Store => userData ??= new JsonObject();
 
-    public void AddValue(string key, JsonNode? value) => Store[key] = value?.Parent is null ? value : value.DeepClone();
+    public void AddValue(string key, JsonNode? value) => Store[key] = value!;
 
-    public JsonNode? GetNode(string key) => Store.TryGetPropertyValue(key, out var v) ? v : null;
+    /// <summary>The node under a key; a missing key gives a node that reads as absent.</summary>
+    public JsonNode GetNode(string key) => Store[key];
 
-    public bool NodeHasKey(string key) => GetNode(key) is not null;
+    public bool NodeHasKey(string key) => Store.HasKey(key);
 
-    public int GetNodeIntValue(string key, int defaultValue) => PresentAndTrue(key, out var n) ? DataJson.AsInt(n) : defaultValue;
+    public int GetNodeIntValue(string key, int defaultValue) => PresentAndTrue(key, out var n) ? n.AsInt : defaultValue;
 
-    public float GetNodeFloatValue(string key, float defaultValue) => PresentAndTrue(key, out var n) ? (float)DataJson.AsDouble(n) : defaultValue;
+    public float GetNodeFloatValue(string key, float defaultValue) => PresentAndTrue(key, out var n) ? n.AsFloat : defaultValue;
 
     public string GetNodeStringValue(string key, string defaultValue) => PresentAndTrue(key, out var n) ? DataJson.AsString(n) : defaultValue;
 
@@ -184,10 +197,10 @@ public class GameData : Behaviour
 
     // The user store's getters take a value only when its text reads as true: "false" and "" give
     // the default, and so does a missing key or JSON null; any number passes, 0 included.
-    private bool PresentAndTrue(string key, out JsonNode? node)
+    private bool PresentAndTrue(string key, out JsonNode node)
     {
         node = GetNode(key);
-        if (node is null) return false;
+        if (!node.Exists) return false;
         var text = DataJson.AsString(node);
         if (bool.TryParse(text, out var b)) return b;
         return text.Length > 0;

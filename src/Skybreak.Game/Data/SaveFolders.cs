@@ -9,10 +9,12 @@ public static class SaveFolders
 {
     private static string? persistentDataPath;
 
-    /// <summary>The persistent data folder; tests and hosts point it elsewhere, Reset returns to the default.</summary>
+    static SaveFolders() => Core.SingletonRegistry.Register(Reset);
+
+    /// <summary>The running world's persistent data folder, unless pointed elsewhere; Reset returns to the world's.</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultPersistentDataPath();
+        get => persistentDataPath ?? DefaultPersistentDataPath();
         set => persistentDataPath = value;
     }
 
@@ -26,16 +28,5 @@ public static class SaveFolders
 
     public static void Reset() => persistentDataPath = null;
 
-    private static string DefaultPersistentDataPath()
-    {
-        var root = Environment.GetEnvironmentVariable("SKYBREAK_DATA_DIR");
-        if (string.IsNullOrEmpty(root))
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(xdg))
-                xdg = Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            root = Path.Combine(xdg, "skybreak");
-        }
-        return Path.Combine(root, "files");
-    }
+    private static string DefaultPersistentDataPath() => Skybreak.Engine.Platform.Storage.PersistentDataPath;
 }

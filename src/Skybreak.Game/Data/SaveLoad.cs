@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using Skybreak.Engine;
+using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Data;
@@ -19,6 +19,8 @@ public static class SaveLoad
 
     // Files we could neither read nor copy aside: writing over them would lose them for good.
     private static readonly HashSet<string> guarded = new(StringComparer.Ordinal);
+
+    static SaveLoad() => Core.SingletonRegistry.Register(ResetGuards);
 
     // ---- design data -------------------------------------------------------------------------
 
@@ -101,12 +103,12 @@ public static class SaveLoad
 
     private static JsonArray ParseArray(string text, string file)
     {
-        JsonNode? node;
+        JsonNode node;
         try
         {
-            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
+            node = JsonNode.Parse(text);
         }
-        catch (JsonException e)
+        catch (JsonFormatException e)
         {
             throw new DesignDataException($"{file} is not valid JSON: {e.Message}", e);
         }
@@ -120,8 +122,12 @@ public static class SaveLoad
     /// A file that cannot be read or decoded is copied aside as "&lt;name&gt;.broken-&lt;time&gt;", the
     /// player is told through the log, and "" is returned so start-up carries on.
     /// </summary>
-    public static string LoadText(string path, string fileName)
+    public static string LoadText(string path, string fileName) => LoadText(path, fileName, out _);
+
+    /// <param name="damaged">Set when a file was there but could not be used (it was kept aside).</param>
+    public static string LoadText(string path, string fileName, out bool damaged)
     {
+        damaged = false;
         var file = path + fileName;
         if (!File.Exists(file))
         {
@@ -135,10 +141,12 @@ public static class SaveLoad
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            damaged = true;
             KeepAside(path, fileName, $"it could not be read ({e.Message})");
             return "";
         }
         if (OneStringContainer.TryDecode(bytes, out var text, out var problem)) return text;
+        damaged = true;
         KeepAside(path, fileName, $"it is damaged ({problem})");
         return "";
     }
@@ -218,24 +226,7 @@ public static class SaveLoad
         }
     }
 
-    private static void WriteAtomically(string file, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        var temp = Path.Combine(dir, "." + Path.GetFileName(file) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    private static void WriteAtomically(string file, byte[] bytes) => AtomicFile.WriteAllBytes(file, bytes);
 
     // ---- authoring writers ---------------------------------------------------------------------
 

@@ -8,6 +8,8 @@ public class UIConfig
 {
     private static UIConfig? instance;
 
+    static UIConfig() => Core.SingletonRegistry.Register(ResetInstance);
+
     public UpgradeConfig? _upgradeConfig;
     public ItemConfig? _ItemConfig;
     public LevelConfig? _levelConfig;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using static Skybreak.Game.Data.DataJson;
 
 namespace Skybreak.Game.Battle.Flow;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using Skybreak.Game.Data;
 using static Skybreak.Game.Data.DataJson;
 
@@ -66,7 +66,7 @@ public class Formation
         var el = new JsonArray();
         foreach (var s in enemyList) el.Add(s.GetJsonObject());
         var mt = new JsonArray();
-        foreach (var (name, p) in matrix) mt.Add(new JsonArray(Text(name), WritePoint(p, round: true)));
+        foreach (var (name, p) in matrix) mt.Add(Pair(Text(name), WritePoint(p, round: true)));
         var ea = new JsonArray();
         foreach (var e in carrierEntries) ea.Add(e.ToJsonNode());
         var o = new JsonObject
@@ -118,8 +118,8 @@ public struct EnemySlot
     public void JsonToEnemySlot(JsonObject o, string where = "slot")
     {
         var ph = Get(o, "ph");
-        if (ph is null || !int.TryParse(AsString(ph), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out placeHolder))
-            throw new DesignDataException($"{where}: \"ph\" must be a whole number, found {(ph is null ? "nothing" : ph.ToJsonString())}");
+        if (!ph.Exists || !int.TryParse(AsString(ph), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out placeHolder))
+            throw new DesignDataException($"{where}: \"ph\" must be a whole number, found {(ph.Exists ? ph.ToString() : "nothing")}");
         enemyPath = new List<Vector3>();
         foreach (var p in Arr(o, "ep")) enemyPath.Add(Point(p));
         spawnDelay = Float(o, "sd");
@@ -192,7 +192,7 @@ public class Entry
     public JsonObject ToJsonNode()
     {
         var eg = new JsonArray();
-        foreach (var g in entryGroups) eg.Add(new JsonArray(Num(g.groupDelay), Num(g.enemySpawnDelay)));
+        foreach (var g in entryGroups) eg.Add(Pair(Num(g.groupDelay), Num(g.enemySpawnDelay)));
         return new JsonObject
         {
             ["cet"] = Num((int)carrierEntryType),

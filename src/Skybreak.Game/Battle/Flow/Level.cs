@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using Skybreak.Game.Data;
 using static Skybreak.Game.Data.DataJson;
 
@@ -94,7 +94,7 @@ public struct LevelWave
     public readonly JsonObject ToJsonNode()
     {
         var wb = new JsonArray();
-        foreach (var b in waveBehaviors ?? []) wb.Add(Num((int)b));
+        foreach (var b in waveBehaviors ?? new List<BehaviorType>()) wb.Add(Num((int)b));
         return new JsonObject
         {
             ["fn"] = Text(formationName),

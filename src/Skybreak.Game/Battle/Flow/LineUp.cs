@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using static Skybreak.Game.Data.DataJson;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -34,7 +34,7 @@ public class LineUp
         var ep = new JsonArray();
         foreach (var p in endPos) ep.Add(WritePoint(p, round: false));
         var mt = new JsonArray();
-        foreach (var (name, p) in matrix) mt.Add(new JsonArray(Text(name), WritePoint(p, round: false)));
+        foreach (var (name, p) in matrix) mt.Add(Pair(Text(name), WritePoint(p, round: false)));
         return new JsonObject { ["n"] = Text(lineName), ["pn"] = pn, ["sp"] = sp, ["ep"] = ep, ["mt"] = mt };
     }
 }

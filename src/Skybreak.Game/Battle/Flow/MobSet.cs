@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 using static Skybreak.Game.Data.DataJson;
 
 namespace Skybreak.Game.Battle.Flow;

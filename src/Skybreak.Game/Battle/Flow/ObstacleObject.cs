@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Skybreak.Engine.Json;
 
 namespace Skybreak.Game.Battle.Flow;
 
@@ -12,7 +12,7 @@ public class ObstacleObject
 
     public ObstacleObject() => source = new JsonObject();
 
-    public ObstacleObject(JsonObject node) => source = (JsonObject)node.DeepClone();
+    public ObstacleObject(JsonObject node) => source = (JsonObject)JsonNode.Parse(node.ToString());
 
-    public JsonObject ToJsonNode() => (JsonObject)source.DeepClone();
+    public JsonObject ToJsonNode() => (JsonObject)JsonNode.Parse(source.ToString());
 }
