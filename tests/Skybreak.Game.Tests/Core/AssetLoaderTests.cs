@@ -57,3 +57,31 @@ public class AssetLoaderTests : CoreTest
         Assert.False(loader.isUpdated);
     }
 }
+
+public class AssetLoaderContentTests : CoreTest
+{
+    public AssetLoaderContentTests() : base(withContent: true) => GameData.ResetInstance();
+
+    public override void Dispose()
+    {
+        GameData.ResetInstance();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Init_loads_the_shipped_data_through_the_game_data_and_then_marks_it_loaded()
+    {
+        var data = new GameObject("GameData").AddComponent<GameData>();
+        var loader = new GameObject("AssetLoader").AddComponent<AssetLoader>();
+        Assert.False(loader.isLoaded);
+        loader.Init();
+        Assert.True(loader.isLoaded);
+        Assert.True(loader.isUpdated);
+        Assert.NotNull(data.userData);
+        Assert.NotEmpty(data.levels);
+        Assert.NotNull(data.difficultScaling);
+        Assert.NotNull(data.datakeeper);
+        Assert.NotNull(data.questkeeper);
+        Assert.Empty(LogCapture.Errors);
+    }
+}

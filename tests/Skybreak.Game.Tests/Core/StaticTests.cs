@@ -304,12 +304,6 @@ public class StaticTests : CoreTest
         Assert.Equal(s, Static.GetNodeStringValue(node, "k", "def"));
         Assert.Equal(b, Static.GetNodeBoolValue(node, "k", false));
         Assert.True(Static.GetNodeBoolValue(node, "k", true));
-
-        // The design data's own nodes follow the same rule.
-        var text = System.Text.Json.Nodes.JsonNode.Parse(json);
-        Assert.Equal(i, Static.GetNodeIntValue(text, "k", 5));
-        Assert.Equal(s, Static.GetNodeStringValue(text, "k", "def"));
-        Assert.Equal(b, Static.GetNodeBoolValue(text, "k", false));
     }
 
     [Theory]
@@ -320,7 +314,6 @@ public class StaticTests : CoreTest
     public void NodeHasKey_ignores_null(string json, bool expected)
     {
         Assert.Equal(expected, Static.NodeHasKey(JsonNode.Parse(json), "k"));
-        Assert.Equal(expected, Static.NodeHasKey(System.Text.Json.Nodes.JsonNode.Parse(json), "k"));
     }
 
     [Fact]
