@@ -9,7 +9,7 @@ public class LocalizationTests : DataTest
 
     private static string WriteLanguage(string name, string json)
     {
-        var folder = Path.Combine(Skybreak.Engine.World.Current.Resources.ContentRoot, "..", "content-test", "Data", "Localization");
+        var folder = Path.Combine(Skybreak.Engine.Platform.Storage.DataPath, "content", "Data", "Localization");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, name + ".json"), json);
         return Path.GetFullPath(Path.Combine(folder, "..", ".."));
