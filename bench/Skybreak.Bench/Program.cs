@@ -10,6 +10,7 @@ public static class Program
     {
         ["behaviours"] = BehaviourStepBench.Run,
         ["dataload"] = DataLoadBench.Run,
+        ["drawlist"] = DrawListBench.Run,
     };
 
     public static int Main(string[] args)
