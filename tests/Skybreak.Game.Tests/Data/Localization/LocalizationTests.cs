@@ -1,4 +1,5 @@
 using Skybreak.Engine.Platform;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Data.Localization;
 
 namespace Skybreak.Game.Tests.Data.Localization;
@@ -107,7 +108,71 @@ public class LocalizationTests : DataTest
         var item = System.Text.Json.JsonSerializer.Deserialize<LocalizationItem>(entry, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
         Manager.localizedItem = new() { [item.key] = item };
         var ui = new Skybreak.Engine.GameObject("UILocalization").AddComponent<UILocalization>();
-        Assert.Equal(new TextStyle(font, style, size, spacing), ui.GetStyle("k"));
+        Assert.Equal(new LocalizedStyle(font, style, size, spacing), ui.GetStyle("k"));
         Assert.Null(ui.GetStyle("absent"));
+    }
+
+    [Fact]
+    public void Font_settings_reach_a_text_element_and_unknown_keys_change_nothing()
+    {
+        Manager.localizedItem = new()
+        {
+            ["big"] = new LocalizationItem { key = "big", Font = "Anton-Regular", FontStyle = "Italic", FontSize = "44", LineSpacing = "" },
+            ["flat"] = new LocalizationItem { key = "flat", Font = "Comic", LineSpacing = "0" },
+        };
+        Manager.localizedText = new() { ["big"] = "BIG", ["flat"] = "flat" };
+        var ui = new Skybreak.Engine.GameObject("UILocalization").AddComponent<UILocalization>();
+        var text = new Skybreak.Engine.GameObject("label").AddComponent<Text>();
+        text.LineSpacing = 3;
+
+        Assert.Equal("BIG", ui.GetLocalizedValue("big", text));
+        Assert.Equal(("Anton-Regular", FontStyle.Italic, 44, 1f), (text.Font, text.FontStyle, text.FontSize, text.LineSpacing));
+
+        text.LineSpacing = 2;
+        ui.SetStyleText("flat", text);
+        Assert.Equal(("Anton-Regular", FontStyle.Normal, 44, 2f), (text.Font, text.FontStyle, text.FontSize, text.LineSpacing));
+
+        Assert.Equal("", ui.GetLocalizedValue("absent", text));
+        Assert.Equal(("Anton-Regular", FontStyle.Normal, 44, 2f), (text.Font, text.FontStyle, text.FontSize, text.LineSpacing));
+    }
+
+    [Fact]
+    public void A_scene_scan_localizes_tagged_texts_named_after_keys_inactive_ones_too()
+    {
+        Manager.LoadLocalizedText("English");
+        var ui = new Skybreak.Engine.GameObject("UILocalization").AddComponent<UILocalization>();
+        Text Make(string name, string tag, bool active)
+        {
+            var go = new Skybreak.Engine.GameObject(name) { Tag = tag };
+            var t = go.AddComponent<Text>();
+            t.Content = "unchanged";
+            go.SetActive(active);
+            return t;
+        }
+        var tagged = Make("btn_ok", UILocalization.LocalizeTag, active: false);
+        var untagged = Make("btn_no", "Untagged", active: true);
+        var unknown = Make("no_such_key", UILocalization.LocalizeTag, active: true);
+
+        ui.GetSceneUIText();
+
+        Assert.Equal("OK", tagged.Content);
+        Assert.Equal("unchanged", untagged.Content);
+        Assert.Equal("unchanged", unknown.Content);
+        Assert.Equal(2, ui.uiTexts.Length);
+    }
+
+    [Fact]
+    public void A_localized_text_follows_the_language()
+    {
+        PlayerPrefs.SetInt(LocalizationManager.LanguageKey, 0);
+        var go = new Skybreak.Engine.GameObject("label");
+        var text = go.AddComponent<Text>();
+        var localized = go.AddComponent<LocalizedText>();
+        localized.key = "txt_current_level";
+        localized.replaceValue = "7";
+        Host.Step(3);
+        Assert.Equal("LEVEL 7", text.Content);
+        Manager.ChangeLaguage((int)LanguageSetting.Spanish);
+        Assert.Equal("NIVEL 7", text.Content);
     }
 }
