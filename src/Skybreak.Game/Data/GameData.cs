@@ -209,9 +209,13 @@ public class GameData : Behaviour
     /// <summary>Writes the user store to "ud.txt" in the save folder; false (and logged) when it fails.</summary>
     public bool SaveUserData() => SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, DataJson.ToCompact(Store));
 
-    /// <summary>Erases the user store and its file. Nothing in the game calls it.</summary>
+    /// <summary>
+    /// Erases every stored setting (the player record included), empties the user store and its file.
+    /// Nothing in the game calls it; it is the full reset of a developer tool.
+    /// </summary>
     public void ClearUserData()
     {
+        Skybreak.Engine.Platform.PlayerPrefs.DeleteAll();
         userData = new JsonObject();
         SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, "");
     }

@@ -1,21 +1,14 @@
 using System.Globalization;
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.Data.Localization;
-
-public enum FontStyle
-{
-    Normal = 0,
-    Bold = 1,
-    Italic = 2,
-    BoldAndItalic = 3,
-}
 
 /// <summary>
 /// The font settings a key asks of a text element. Size and spacing are null where the element keeps
 /// its own; <see cref="Font"/> is null for a font name we do not know (the element keeps its font).
 /// </summary>
-public readonly record struct TextStyle(string? Font, FontStyle Style, int? FontSize, float? LineSpacing);
+public readonly record struct LocalizedStyle(string? Font, FontStyle Style, int? FontSize, float? LineSpacing);
 
 /// <summary>Applies the current language's texts and font settings to the screens' text elements.</summary>
 public class UILocalization : Behaviour
@@ -45,11 +38,48 @@ public class UILocalization : Behaviour
 
     public void SetLanguage(int lang) => LocalizationManager.Instance.ChangeLaguage(lang);
 
-    /// <summary>The key's text; the widget (when one is given) applies <see cref="GetStyle"/> itself.</summary>
-    public string GetLocalizedValue(string key) => LocalizationManager.Instance.GetLocalizedValue(key);
+    public const string LocalizeTag = "Localize";
+
+    /// <summary>Texts found by the last scene scan.</summary>
+    [NonSerialized] public Text[] uiTexts = [];
+
+    /// <summary>The key's text; when a text element is given it first takes the key's font settings.</summary>
+    public string GetLocalizedValue(string key, Text? text = null)
+    {
+        if (text is not null) SetStyleText(key, text);
+        return LocalizationManager.Instance.GetLocalizedValue(key);
+    }
+
+    /// <summary>Applies a key's font settings to a text element; nothing happens for a key not present.</summary>
+    public void SetStyleText(string key, Text text)
+    {
+        if (GetStyle(key) is not { } style) return;
+        text.FontStyle = style.Style;
+        if (style.FontSize is { } size) text.FontSize = size;
+        if (style.LineSpacing is { } spacing) text.LineSpacing = spacing;
+        if (style.Font is { } font) text.Font = font;
+    }
+
+    /// <summary>Localizes every loaded text tagged "Localize" whose object's name is a key.</summary>
+    public void GetSceneUIText()
+    {
+        var found = new List<Text>();
+        foreach (var t in FindObjectsOfType<Text>(includeInactive: true))
+            if (t.GameObject.Tag == LocalizeTag) found.Add(t);
+        uiTexts = found.ToArray();
+        var manager = LocalizationManager.Instance;
+        foreach (var t in uiTexts)
+        {
+            if (t.IsDestroyed) continue;
+            var key = t.GameObject.Name;
+            if (!manager.LocalizedTextHasKey(key)) continue;
+            t.Content = manager.GetLocalizedValue(key);
+            SetStyleText(key, t);
+        }
+    }
 
     /// <summary>The font settings of a key, or null when the key is not present (nothing is to change).</summary>
-    public TextStyle? GetStyle(string key)
+    public LocalizedStyle? GetStyle(string key)
     {
         if (!LocalizationManager.Instance.localizedItem.TryGetValue(key, out var item)) return null;
         var style = FontStyle.Normal;
@@ -78,6 +108,6 @@ public class UILocalization : Behaviour
             "Teko-Light" or "" => teko_light,
             _ => null,
         };
-        return new TextStyle(font, style, size, spacing);
+        return new LocalizedStyle(font, style, size, spacing);
     }
 }

@@ -1,0 +1,48 @@
+namespace Skybreak.Engine.Rendering;
+
+/// <summary>
+/// The procedural sprites by id. An id keeps its index for the world's life; registering an id again
+/// replaces its definition in place (a backend compares the definition it baked with the current one by
+/// reference and bakes again when they differ). Starts with <see cref="BuiltinSprites"/>.
+/// </summary>
+public sealed class SpriteRegistry
+{
+    private readonly List<SpriteDefinition> definitions = new();
+    private readonly Dictionary<string, int> indexById = new(StringComparer.Ordinal);
+
+    public SpriteRegistry()
+    {
+        BuiltinSprites.RegisterInto(this);
+    }
+
+    public int Count => definitions.Count;
+
+    /// <summary>Rises with every registration; a backend with nothing new to bake can skip its check.</summary>
+    public int Version { get; private set; }
+
+    public SpriteDefinition this[int index] => definitions[index];
+
+    /// <summary>Registers (or replaces) a sprite and returns its index. The definition is frozen.</summary>
+    public int Register(SpriteDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        definition.Freeze();
+        Version++;
+        if (indexById.TryGetValue(definition.Id, out int index))
+        {
+            definitions[index] = definition;
+            return index;
+        }
+        index = definitions.Count;
+        definitions.Add(definition);
+        indexById[definition.Id] = index;
+        return index;
+    }
+
+    /// <summary>The sprite's index, or -1 for an id nobody registered.</summary>
+    public int IndexOf(string? id) => id is not null && indexById.TryGetValue(id, out int index) ? index : -1;
+
+    public bool Contains(string id) => indexById.ContainsKey(id);
+
+    public SpriteDefinition? Find(string? id) => id is not null && indexById.TryGetValue(id, out int index) ? definitions[index] : null;
+}
