@@ -19,6 +19,7 @@ public class DrawListTests : EngineTest
         { "a:1:0 b:0:9 c:-1:50", "c b a" },
         { "a:0:2 b:1:-5 c:0:2 d:0:-1", "d a c b" },
         { "a:0:-2147483648 b:0:2147483647 c:-3:0", "c a b" },
+        { "a:-2147483648:2147483647 b:2147483647:-2147483648 c:0:0 d:0:0", "a c d b" },
     };
 
     [Theory]
@@ -39,6 +40,33 @@ public class DrawListTests : EngineTest
         }
         Host.Step();
         Assert.Equal(expected, string.Join(" ", Drawn(names)));
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(100_000, 5)]
+    [InlineData(3, 1 << 20)]
+    public void Many_renderers_in_shuffled_activation_order_come_out_sorted(int layerSpread, int orderSpread)
+    {
+        var random = new Random(11);
+        var all = new List<SpriteRenderer>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var sr = Sprite("s", random.NextSingle() * 4 - 2);
+            sr.SortingLayer = random.Next(-layerSpread, layerSpread + 1);
+            sr.SortingOrder = random.Next(-orderSpread, orderSpread + 1);
+            all.Add(sr);
+        }
+        Host.Step();
+        foreach (var sr in all)
+            if (random.Next(3) == 0) { sr.GameObject.SetActive(false); sr.GameObject.SetActive(true); }
+        Host.Step();
+
+        var cmds = World.Drawing.DrawList.Commands.ToArray();
+        Assert.Equal(all.Count, cmds.Length);
+        var expected = all.OrderBy(r => r.SortingLayer).ThenBy(r => r.SortingOrder).ThenBy(r => r.creationIndex)
+            .Select(r => r.creationIndex);
+        Assert.Equal(expected, cmds.Select(c => c.Sequence));
     }
 
     [Fact]
@@ -176,6 +204,51 @@ public class DrawListTests : EngineTest
         Assert.Equal(new Color(1, 0, 0, 0.5f), c.Color);
     }
 
+    private sealed class Overlay : IDrawContributor
+    {
+        public void Contribute(DrawList list)
+        {
+            ref var c = ref list.Add(DrawKind.Rect);
+            c.Position = new Vector2(0.9f, 0);
+            c.Size = new Vector2(1, 1);
+            c.SortingLayer = 1;
+        }
+    }
+
+    [Fact]
+    public void Contributed_commands_sort_in_with_the_renderers()
+    {
+        var overlay = new Overlay();
+        World.Drawing.AddContributor(overlay);
+        Sprite("under", 0).SortingLayer = 0;
+        Sprite("over", 0.1f).SortingLayer = 2;
+        Host.Step();
+        var kinds = World.Drawing.DrawList.Commands.ToArray().Select(c => c.Kind);
+        Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Rect, DrawKind.Sprite }, kinds);
+        World.Drawing.RemoveContributor(overlay);
+        Host.Step();
+        Assert.Equal(2, World.Drawing.DrawList.Count);
+    }
+
+    [Fact]
+    public void The_list_carries_the_camera_it_is_seen_through()
+    {
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(0.05f, -0.1f, -10);
+        cam.Transform.RotationZ = 2;
+        cam.OrthographicSize = 6;
+        cam.BackgroundColor = Color.Blue;
+        Host.Step();
+        var list = World.Drawing.DrawList;
+        Assert.True(list.HasCamera);
+        Assert.Equal(new Vector2(0.05f, -0.1f), list.CameraPosition);
+        Assert.Equal(2f, list.CameraRotation);
+        Assert.Equal(6f, list.CameraHalfHeight);
+        Assert.Equal(6f * 9f / 16f, list.CameraHalfWidth, 5);
+        Assert.Equal(Color.Blue, list.BackgroundColor);
+        Assert.Equal(World.Clock.FrameCount, list.Frame);
+    }
+
     [Fact]
     public void Things_the_camera_cannot_see_and_disabled_renderers_are_not_drawn()
     {
@@ -196,8 +269,9 @@ public class DrawListTests : EngineTest
     {
         var sr = new GameObject("late").AddComponent<SpriteRenderer>();
         sr.Sprite = "art/late";
-        Host.Step();
+        Host.Step(3);
         Assert.Equal(0, World.Drawing.DrawList.Count);
+        Assert.Single(LogCapture.Entries, e => e.Message.Contains("'art/late'"));
         World.Drawing.Sprites.Register(new SpriteDefinition("art/late", Vector2.One).Circle(0.5f, Color.White));
         Host.Step();
         Assert.Equal(1, World.Drawing.DrawList.Count);

@@ -17,7 +17,8 @@ public class VisibilityTests : EngineTest
     {
         // Steps: "f" one frame, "fN" N frames, "in" / "out" move into view (0, 0) / out of it (0, 8),
         // "off" / "on" deactivate / activate the object, "hide" / "show" disable / enable the renderer,
-        // "kill" destroy the object, "cam-up" move the camera up by 10 (a shake gone wild), "cam-off" deactivate it.
+        // "kill" destroy the object, "cam-up" move the camera up by 10 (a shake gone wild), "cam-off" deactivate it,
+        // "cam-zoom" double its orthographic size.
         { "leaving raises invisible once", "f f out f f3", "1:+ 3:-" },
         { "entering raises visible once", "out f2 in f f3", "3:+" },
         { "never seen, never told", "out f5", "" },
@@ -30,6 +31,7 @@ public class VisibilityTests : EngineTest
         { "destroying a visible object raises invisible", "f kill", "1:+ 2:-" },
         { "the camera moving away hides it", "f cam-up f", "1:+ 2:-" },
         { "without a camera nothing is visible", "f cam-off f2", "1:+ 2:-" },
+        { "a larger camera size brings it into view", "out f cam-zoom f", "2:+" },
     };
 
     [Theory]
@@ -57,6 +59,7 @@ public class VisibilityTests : EngineTest
                 case "kill": EngineObject.Destroy(go); Host.Step(); break;
                 case "cam-up": cam.Transform.Position += new Vector3(0, 10, 0); break;
                 case "cam-off": cam.GameObject.SetActive(false); break;
+                case "cam-zoom": cam.OrthographicSize = 10; break;
                 default: throw new ArgumentException(step);
             }
         }
