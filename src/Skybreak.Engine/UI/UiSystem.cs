@@ -14,7 +14,6 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Batch> batches = new();
     private readonly List<DrawItem> items = new();
-    private readonly List<Graphic> graphicsScratch = new();
 
     /// <summary>One run of widgets drawn together: a root canvas, or a nested one that sorts on its own.</summary>
     private readonly record struct Batch(Canvas Canvas, int Order, int Sequence);
