@@ -1,6 +1,7 @@
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
+using Skybreak.Engine.Platform;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Routines;
@@ -49,12 +50,21 @@ public sealed partial class World
     public VisibilitySystem Visibility { get; }
     public DrawSystem Drawing { get; }
     public UiSystem Ui { get; }
+    public StorageService Storage { get; }
+    public SettingsStore Settings { get; }
+
+    /// <summary>The global random generator the <see cref="Rng"/> facade draws from.</summary>
+    public RandomGenerator Random { get; }
 
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
 
-    public World(string contentRoot)
+    public World(string contentRoot, EngineServiceOptions? services = null)
     {
+        services ??= new EngineServiceOptions();
+        Storage = new StorageService(services.DataDir);
+        Settings = new SettingsStore(() => Storage.DataPath);
+        Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
@@ -296,9 +306,19 @@ public sealed partial class World
 
     public void BroadcastApplicationPause(bool paused) => Broadcast(static (b, v) => b.OnApplicationPause(v), paused);
 
-    public void BroadcastApplicationFocus(bool focused) => Broadcast(static (b, v) => b.OnApplicationFocus(v), focused);
+    /// <summary>Losing focus also writes the stored settings, after the behaviours had their say.</summary>
+    public void BroadcastApplicationFocus(bool focused)
+    {
+        Broadcast(static (b, v) => b.OnApplicationFocus(v), focused);
+        if (!focused) Settings.Save();
+    }
 
-    public void BroadcastApplicationQuit() => Broadcast(static (b, _) => b.OnApplicationQuit(), false);
+    /// <summary>Quitting also writes the stored settings, after the behaviours had their say.</summary>
+    public void BroadcastApplicationQuit()
+    {
+        Broadcast(static (b, _) => b.OnApplicationQuit(), false);
+        Settings.Save();
+    }
 
     private void Broadcast(Action<Behaviour, bool> call, bool value)
     {
