@@ -11,6 +11,7 @@ public static class Program
         ["behaviours"] = BehaviourStepBench.Run,
         ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,
+        ["pool"] = PoolBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using Skybreak.Engine.Animation;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Platform;
@@ -55,6 +57,9 @@ public sealed partial class World
 
     /// <summary>The global random generator the <see cref="Rng"/> facade draws from.</summary>
     public RandomGenerator Random { get; }
+    public DeviceService Device { get; }
+    public WebService Web { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
@@ -64,6 +69,9 @@ public sealed partial class World
         services ??= new EngineServiceOptions();
         Storage = new StorageService(services.DataDir);
         Settings = new SettingsStore(() => Storage.DataPath);
+        Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
+        Web = new WebService(MainThread, services.WebHandler);
+        Audio = new AudioSystem(services.AudioDevice);
         Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -182,30 +190,52 @@ public sealed partial class World
     {
         if (go.IsDestroyed || go.activeInHierarchy == active) return;
         go.activeInHierarchy = active;
-        var comps = go.components.ToArray();
-        if (active)
+        // Snapshots come from a shared pool: pooled objects are switched on and off many times a frame.
+        int compCount = go.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(compCount);
+        go.components.CopyTo(comps);
+        try
         {
-            go.everActivated = true;
-            foreach (var c in comps)
+            if (active)
             {
-                if (!go.activeInHierarchy) return;
-                ActivateComponent(c);
-            }
-        }
-        else
-        {
-            foreach (var c in comps)
-            {
-                if (c is Behaviour b)
+                go.everActivated = true;
+                for (int i = 0; i < compCount; i++)
                 {
-                    DisableBehaviour(b);
-                    Routines.StopAll(b);
+                    if (!go.activeInHierarchy) return;
+                    ActivateComponent(comps[i]);
                 }
-                if (c.awoken) c.OnEngineDeactivated();
+            }
+            else
+            {
+                for (int i = 0; i < compCount; i++)
+                {
+                    var c = comps[i];
+                    if (c is Behaviour b)
+                    {
+                        DisableBehaviour(b);
+                        Routines.StopAll(b);
+                    }
+                    if (c.awoken) c.OnEngineDeactivated();
+                }
             }
         }
-        foreach (var child in go.Transform.children.ToArray())
-            ApplyActivity(child.gameObject, active && child.gameObject.activeSelf && go.activeInHierarchy);
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        int childCount = go.Transform.children.Count;
+        if (childCount == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        go.Transform.children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                ApplyActivity(children[i].gameObject, active && children[i].gameObject.activeSelf && go.activeInHierarchy);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     /// <summary>Brings a template-built tree (a fresh copy) into the world and runs creation and enable.</summary>

@@ -96,6 +96,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Web.Dispose();
         World.Storage.DeleteIfTemporary();
         if (World.HasCurrent && ReferenceEquals(World.Current, World)) World.Current = null!;
     }

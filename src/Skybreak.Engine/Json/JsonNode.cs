@@ -177,7 +177,11 @@ public sealed class JsonString(string value) : JsonNode
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteStringValue(Value);
 }
 
-/// <summary>A number kept as the text it was read or made from, so writing it back changes nothing.</summary>
+/// <summary>
+/// A number kept as the text it was read or made from, so writing it back changes nothing. Numbers made
+/// from a float or double take their shortest exact form (6, 0.5): the data files' writers keep numbers
+/// in their ordinary decimal form. Only the record mapper forces a decimal point (<see cref="JsonMapper.FormatFloat"/>).
+/// </summary>
 public sealed class JsonNumber : JsonNode
 {
     private readonly string text;

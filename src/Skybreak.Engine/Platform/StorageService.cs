@@ -13,6 +13,7 @@ public sealed class StorageService
 
     private readonly string? givenPath;
     private string? dataPath;
+    private string? persistentPath;
 
     public StorageService(string? dataPath)
     {
@@ -42,9 +43,13 @@ public sealed class StorageService
     {
         get
         {
-            string path = Path.Combine(DataPath, PersistentFolderName);
-            DataFolder.Create(path);
-            return path;
+            if (persistentPath is null || !Directory.Exists(persistentPath))
+            {
+                string path = Path.Combine(DataPath, PersistentFolderName);
+                DataFolder.Create(path);
+                persistentPath = path;
+            }
+            return persistentPath;
         }
     }
 
@@ -61,5 +66,6 @@ public sealed class StorageService
             Log.Warning($"Could not remove the temporary data folder {dataPath}: {e.Message}");
         }
         dataPath = null;
+        persistentPath = null;
     }
 }

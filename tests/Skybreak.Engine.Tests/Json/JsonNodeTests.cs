@@ -93,7 +93,8 @@ public sealed class JsonNodeTests
             o["a"] = new JsonArray().Add(0.5).Add("é\"").Add(true);
             o["m"] = (string?)null;
             o["z"] = 2.5f; // a rewrite keeps its place
-            Assert.Equal("{\"z\":2.5,\"a\":[0.5,\"é\\\"\",true],\"m\":null}", o.ToString());
+            o["f"] = new JsonArray().Add(0f).Add(3.0).Add(-0.25f).Add(7);
+            Assert.Equal("{\"z\":2.5,\"a\":[0.5,\"é\\\"\",true],\"m\":null,\"f\":[0,3,-0.25,7]}", o.ToString());
         }
         finally
         {

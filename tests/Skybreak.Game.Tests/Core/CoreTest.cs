@@ -10,11 +10,12 @@ public abstract class CoreTest : IDisposable
     protected readonly HeadlessHost Host;
     protected readonly LogCapture LogCapture;
 
-    protected CoreTest()
+    /// <param name="withContent">Boot on the shipped content folder instead of an empty one.</param>
+    protected CoreTest(bool withContent = false)
     {
         Log.ConsoleEnabled = false;
         SingletonRegistry.ResetForTests();
-        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "content-missing"));
+        Host = new HeadlessHost(withContent ? null : Path.Combine(AppContext.BaseDirectory, "content-missing"));
         LogCapture = Log.Capture();
     }
 
