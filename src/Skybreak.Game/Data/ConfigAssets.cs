@@ -14,6 +14,7 @@ public static class ConfigAssets
 {
     public const string ConfigFolder = "Data/Configs/";
 
+    // Compiled readers for the shipped asset classes, reflection for any other (tests, tools).
     internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -22,6 +23,8 @@ public static class ConfigAssets
         AllowTrailingCommas = false,
         WriteIndented = true,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            ConfigJsonContext.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The asset at a resource path ("Data/Configs/ListItem"); a missing or malformed asset is a packaging error.</summary>

@@ -21,7 +21,7 @@ public class ContentValidationTests : DataTest
         Assert.Empty(problems);
         Assert.Empty(LogCapture.Errors);
         Assert.Equal(ShipNames.Count, data.ships.Count);
-        Assert.Equal(Enum.GetValues<SHIP_NAME>().Length, ShipNames.Count);
+        Assert.Equal(ShipNames.Count, Enum.GetValues<SHIP_NAME>().Length);
         Assert.Equal("Ship09", ShipNames.ShipIdOf((int)SHIP_NAME.HERMES));
     }
 

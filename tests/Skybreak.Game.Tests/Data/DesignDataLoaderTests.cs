@@ -94,3 +94,47 @@ public class DesignDataLoaderTests : DataTest
         Assert.Empty(again);
     }
 }
+
+public class AuthoringWriterTests : DataTest
+{
+    [Fact]
+    public void Level_writers_merge_by_number_order_the_table_and_delete()
+    {
+        var shipped = SaveLoad.LoadLevel();
+        var changed = new Skybreak.Game.Battle.Flow.Level { levelNumber = 2, hoarderCount = 9 };
+        var added = new Skybreak.Game.Battle.Flow.Level { levelNumber = 0 };
+        Assert.True(SaveLoad.SaveLevel([changed, added]));
+
+        var written = SaveLoad.LoadLevel(File.ReadAllText(SaveLoad.AuthoringFolder + "levels.txt"));
+        Assert.Equal(shipped.Count + 1, written.Count);
+        Assert.Equal(0, written.Keys.First());
+        Assert.Equal(9, written[2].hoarderCount);
+        Assert.Equal(shipped[3].ToJsonNode().ToString(), written[3].ToJsonNode().ToString());
+    }
+
+    [Fact]
+    public void The_balance_asset_and_the_configuration_assets_read_back_what_they_write()
+    {
+        var scaling = Skybreak.Game.Battle.Flow.Formula.Scaling;
+        var shipped = ConfigAssets.Load<Skybreak.Game.Battle.Flow.DifficultScaling>("Data/DifficultScaling");
+        var text = ConfigAssets.Write(shipped);
+        Assert.Equal(text, ConfigAssets.Write(ConfigAssets.Parse<Skybreak.Game.Battle.Flow.DifficultScaling>(text, "copy")));
+        Assert.NotSame(scaling, shipped);
+
+        foreach (var name in UIConfig.AssetNames)
+        {
+            var raw = Skybreak.Engine.Resources.LoadText(ConfigAssets.ConfigFolder + name)!.Text;
+            Assert.False(string.IsNullOrWhiteSpace(raw), name);
+        }
+        var upgrade = ConfigAssets.Load<InventoryUpgradeConfig>(ConfigAssets.ConfigFolder + "upgradeConfig");
+        var again = ConfigAssets.Write(ConfigAssets.Parse<InventoryUpgradeConfig>(ConfigAssets.Write(upgrade), "copy"));
+        Assert.Equal(ConfigAssets.Write(upgrade), again);
+    }
+
+    [Fact]
+    public void A_missing_configuration_asset_is_named()
+    {
+        var e = Assert.Throws<DesignDataException>(() => ConfigAssets.Load<InventBooster>("Data/Configs/NoSuchAsset"));
+        Assert.Contains("Data/Configs/NoSuchAsset", e.Message);
+    }
+}

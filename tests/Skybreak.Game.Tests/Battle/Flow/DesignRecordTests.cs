@@ -168,7 +168,7 @@ public class DesignRecordTests
         var shared = source;
         var copy = new EnemySlot();
         copy.Copy(source);
-        copy.enemyPath.Add(Vector3.One);
+        copy.enemyPath!.Add(Vector3.One);
         Assert.Equal(2, source.enemyPath.Count);
         shared.enemyPath.Add(Vector3.One);
         Assert.Equal(3, source.enemyPath.Count);
