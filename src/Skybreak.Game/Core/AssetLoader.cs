@@ -19,9 +19,9 @@ public sealed class AssetLoader : Behaviour
 {
     public const int gameVersion = 41;
 
-    private static WorldSlot<AssetLoader> instance;
+    private static WorldSlot<AssetLoader> slot;
 
-    static AssetLoader() => SingletonRegistry.Register(() => instance.Clear());
+    static AssetLoader() => SingletonRegistry.Register(() => slot.Clear());
 
     public VersionConfigKey configKeyGameVersion = VersionConfigKey.game_version;
     [NonSerialized] public bool isLoaded;
@@ -29,19 +29,22 @@ public sealed class AssetLoader : Behaviour
     [NonSerialized] public bool firebaseChecked;
 
     /// <summary>The loader of the first scene, or null before it exists; it is never made on demand.</summary>
-    public static AssetLoader? Instance => instance.Value;
+    public static AssetLoader? Instance => slot.Value;
+
+    /// <summary>The same loader, under the name the start-up flow reads.</summary>
+    public static AssetLoader? instance => slot.Value;
 
     public bool IsNetworkAvailable => Device.InternetReachable;
 
     protected override void Awake()
     {
-        if (instance.Value != null && !ReferenceEquals(instance.Value, this))
+        if (slot.Value != null && !ReferenceEquals(slot.Value, this))
         {
             Destroy(GameObject);
             return;
         }
         DontDestroyOnLoad(GameObject);
-        instance.Value = this;
+        slot.Value = this;
     }
 
     /// <summary>
