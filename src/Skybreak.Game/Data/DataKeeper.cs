@@ -27,6 +27,9 @@ public partial class DataKeeper
     public const string ClonedKey = "cloned";
     public const string TestDataFolder = "/SaveData/";
 
+    // Told apart by reference from any text a setting could hold.
+    private static readonly string NotText = new('\0', 1);
+
     // A keeper made blank for a restore has no parts until the restore sets them; until then
     // nothing of it is written, so an untimely save cannot overwrite the player's stored record.
     private PlayerData playerData = null!;
@@ -93,7 +96,14 @@ public partial class DataKeeper
 
     private static string StoredText(string fileName, out string raw)
     {
-        if (PlayerPrefs.HasKey(fileName)) return raw = PlayerPrefs.GetString(fileName, "");
+        if (PlayerPrefs.HasKey(fileName))
+        {
+            raw = PlayerPrefs.GetString(fileName, NotText);
+            if (!ReferenceEquals(raw, NotText)) return raw;
+            // A number where a part's text belongs (a hand-edited settings file): unreadable, not absent.
+            raw = PlayerPrefs.GetFloat(fileName, PlayerPrefs.GetInt(fileName, 0)).ToString(CultureInfo.InvariantCulture);
+            throw new JsonFormatException($"the stored setting holds the number {raw}, not a part's text");
+        }
         var folder = File.Exists(SaveFolders.SavedRDataNew + fileName) ? SaveFolders.SavedRDataNew : SaveFolders.SavedRData;
         raw = SaveLoad.LoadText(folder, fileName);
         return raw.Length == 0 ? "" : Static.Decrypt(raw);

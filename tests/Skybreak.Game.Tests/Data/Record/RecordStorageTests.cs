@@ -28,6 +28,16 @@ public class RecordStorageTests : RecordTest
     }
 
     [Fact]
+    public void A_number_where_a_part_belongs_is_kept_aside_too()
+    {
+        PlayerPrefs.SetInt("01", 5);
+        var keeper = NewKeeper();
+        Assert.Equal(1, keeper.GetShipCount());
+        Assert.Equal("5", File.ReadAllText(Assert.Single(Directory.GetFiles(Storage.DataPath, "01.broken-*"))));
+        Assert.Single(LogCapture.Errors);
+    }
+
+    [Fact]
     public void When_the_copy_cannot_be_written_the_broken_text_stays_in_the_stored_settings()
     {
         const string broken = "not json at all";
@@ -67,6 +77,17 @@ public class RecordStorageTests : RecordTest
         Assert.Contains("\"gold\":4321", StoredOnDisk("00"));
         Assert.Equal(before, File.ReadAllBytes(SaveFolders.SavedRDataNew + "00"));
         Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void An_older_file_that_is_neither_json_nor_scrambled_is_copied_aside_and_left_in_place()
+    {
+        Write(SaveFolders.SavedRDataNew, "05", "garbage");
+        var keeper = NewKeeper();
+        Assert.Equal(0, keeper.TrainingCardAmount);
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(Storage.DataPath, "05.broken-*"))));
+        Assert.True(File.Exists(SaveFolders.SavedRDataNew + "05"));
+        Assert.Single(LogCapture.Errors);
     }
 
     [Fact]
