@@ -216,7 +216,8 @@ public partial class DataKeeper
         }
     }
 
-    public List<int>? EndlessRewardReceived => trackingData.endlessRewardTracking.rewards;
+    /// <summary>Today's slots themselves; before the first daily check creates them, an empty list (not stored).</summary>
+    public List<int> EndlessRewardReceived => trackingData.endlessRewardTracking.rewards ?? [];
 
     public int GetEndlessRewardReceivedTime() => trackingData.endlessRewardTracking.receivedRewardTime;
 

@@ -104,15 +104,15 @@ public class ProgressTests : RecordTest
     public void Endless_milestones_are_taken_once_a_day()
     {
         var keeper = NewKeeper();
-        Assert.Null(keeper.EndlessRewardReceived);
+        Assert.Empty(keeper.EndlessRewardReceived);
         Assert.Equal(0, keeper.NumEndlessRewardReceived);
-        Assert.Equal([0, 0, 0, 0, 0, 0], keeper.EndlessRewardReceived!);
+        Assert.Equal([0, 0, 0, 0, 0, 0], keeper.EndlessRewardReceived);
         Assert.Equal(Midnight, keeper.GetEndlessRewardReceivedTime());
 
         keeper.SaveEndlessRewardTimeReceived(2);
         Assert.Equal(2, keeper.NumEndlessRewardReceived);
         keeper.SaveEndlessRewardTimeReceived(8);
-        Assert.Equal([1, 2, 3, 4, 5, 6], keeper.EndlessRewardReceived!);
+        Assert.Equal([1, 2, 3, 4, 5, 6], keeper.EndlessRewardReceived);
         keeper.SaveEndlessRewardTimeReceived(2);
         Assert.Equal(6, keeper.NumEndlessRewardReceived);
         Assert.Contains("\"rewards\":[1,2,3,4,5,6]", StoredOnDisk("04"));
