@@ -1,4 +1,3 @@
-using System.Text;
 using Skybreak.Engine.Json;
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Flow;
@@ -95,7 +94,7 @@ public class GameData : Behaviour
     {
         try
         {
-            var json = text.Contains('{') ? text : Unscramble(text);
+            var json = Core.Static.Decrypt(text);
             if (JsonNode.Parse(json) is JsonObject o) return o;
             SaveLoad.KeepAside(folder, UserDataFile, "it does not hold a JSON object");
         }
@@ -104,25 +103,6 @@ public class GameData : Behaviour
             SaveLoad.KeepAside(folder, UserDataFile, $"its text cannot be read ({e.Message})");
         }
         return null;
-    }
-
-    /// <summary>The older stores were a list of numbers: a stride, then a filler before every stride bytes.</summary>
-    private static string Unscramble(string text)
-    {
-        if (JsonNode.Parse("[" + text + "]") is not JsonArray a || a.Count == 0) throw new FormatException("not a number list");
-        int stride = a[0].AsInt;
-        var bytes = new List<byte>(a.Count);
-        int next = 1;
-        for (int k = 1; k < a.Count; k++)
-        {
-            if (k == next)
-            {
-                next = k + stride + 1;
-                continue;
-            }
-            bytes.Add((byte)(a[k].AsInt & 0xFF));
-        }
-        return Encoding.UTF8.GetString(bytes.ToArray());
     }
 
     public void LoadLevelData()
@@ -187,24 +167,13 @@ public class GameData : Behaviour
 
     public bool NodeHasKey(string key) => Store.HasKey(key);
 
-    public int GetNodeIntValue(string key, int defaultValue) => PresentAndTrue(key, out var n) ? n.AsInt : defaultValue;
+    public int GetNodeIntValue(string key, int defaultValue) => Core.Static.GetNodeIntValue(Store, key, defaultValue);
 
-    public float GetNodeFloatValue(string key, float defaultValue) => PresentAndTrue(key, out var n) ? n.AsFloat : defaultValue;
+    public float GetNodeFloatValue(string key, float defaultValue) => Core.Static.GetNodeFloatValue(Store, key, defaultValue);
 
-    public string GetNodeStringValue(string key, string defaultValue) => PresentAndTrue(key, out var n) ? DataJson.AsString(n) : defaultValue;
+    public string GetNodeStringValue(string key, string defaultValue) => Core.Static.GetNodeStringValue(Store, key, defaultValue);
 
-    public bool GetNodeBoolValue(string key, bool defaultValue) => PresentAndTrue(key, out _) || defaultValue;
-
-    // The user store's getters take a value only when its text reads as true: "false" and "" give
-    // the default, and so does a missing key or JSON null; any number passes, 0 included.
-    private bool PresentAndTrue(string key, out JsonNode node)
-    {
-        node = GetNode(key);
-        if (!node.Exists) return false;
-        var text = DataJson.AsString(node);
-        if (bool.TryParse(text, out var b)) return b;
-        return text.Length > 0;
-    }
+    public bool GetNodeBoolValue(string key, bool defaultValue) => Core.Static.GetNodeBoolValue(Store, key, defaultValue);
 
     /// <summary>Writes the user store to "ud.txt" in the save folder; false (and logged) when it fails.</summary>
     public bool SaveUserData() => SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, DataJson.ToCompact(Store));

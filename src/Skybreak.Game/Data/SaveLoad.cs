@@ -20,6 +20,9 @@ public static class SaveLoad
     // Files we could neither read nor copy aside: writing over them would lose them for good.
     private static readonly HashSet<string> guarded = new(StringComparer.Ordinal);
 
+    // Damaged files already copied aside, by path and last write, so a second read makes no second copy.
+    private static readonly HashSet<string> keptAside = new(StringComparer.Ordinal);
+
     static SaveLoad() => Core.SingletonRegistry.Register(ResetGuards);
 
     // ---- design data -------------------------------------------------------------------------
@@ -186,11 +189,23 @@ public static class SaveLoad
 
     /// <summary>
     /// Copies a file that its owner cannot use to "&lt;name&gt;.broken-&lt;time&gt;" beside it, once, and
-    /// logs where it went. When even the copy fails the file is guarded against being overwritten.
+    /// logs where it went; returns the copy's path, or null when no copy was made now. When even the
+    /// copy fails the file is guarded against being overwritten.
     /// </summary>
     public static string? KeepAside(string path, string fileName, string why)
     {
         var file = path + fileName;
+        string identity;
+        try
+        {
+            identity = Path.GetFullPath(file) + "|" + File.GetLastWriteTimeUtc(file).Ticks.ToString(CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            identity = Path.GetFullPath(file);
+        }
+        lock (guarded)
+            if (!keptAside.Add(identity)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = file + ".broken-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = file + ".broken-" + stamp + "-" + n;
@@ -211,7 +226,11 @@ public static class SaveLoad
     /// <summary>Forgets which unreadable files were guarded (tests).</summary>
     public static void ResetGuards()
     {
-        lock (guarded) guarded.Clear();
+        lock (guarded)
+        {
+            guarded.Clear();
+            keptAside.Clear();
+        }
     }
 
     private static void TryCreateFolder(string path)

@@ -31,7 +31,7 @@ public class UIReward
     {
         var ships = UIConfig.Instance._upgradeConfig?.inventUpgrade.listUpgradeConfig;
         if (ships is null || ships.Length == 0) return ITEM_NAME.PIECE;
-        return ships[Random.Shared.Next(ships.Length)].itemNamePieceForUpgrade;
+        return ships[Skybreak.Engine.Rng.Range(0, ships.Length)].itemNamePieceForUpgrade;
     }
 
     public override string ToString() => $"{itemReward} x {sumReward}";

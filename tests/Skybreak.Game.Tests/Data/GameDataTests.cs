@@ -101,4 +101,14 @@ public class GameDataTests : DataTest
         Assert.Same(first, GameData.Instance);
         Assert.True(second.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void Quitting_writes_the_user_store()
+    {
+        var data = MakeGameData();
+        data.Init();
+        data.AddValue("gold", 40);
+        Host.World.BroadcastApplicationQuit();
+        Assert.Equal("{\"isfirsttimeinit\":1,\"gold\":40}", SaveLoad.LoadText(SaveFolder, "ud.txt"));
+    }
 }

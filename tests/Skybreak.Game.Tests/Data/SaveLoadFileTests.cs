@@ -56,6 +56,7 @@ public class SaveLoadFileTests : DataTest
         File.WriteAllBytes(SaveFolder + "shop_data.txt", junk);
 
         Assert.Equal("", SaveLoad.LoadText(SaveFolder, "shop_data.txt"));
+        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "shop_data.txt"));
 
         var aside = Directory.GetFiles(SaveFolder, "shop_data.txt.broken-*");
         Assert.Single(aside);

@@ -60,6 +60,5 @@ public class MobBehaviorDifficult
         fastAsteroidSpeed = s.fastAsteroidSpeed;
     }
 
-    /// <summary>The shared table interpolation: vl + (z - zl) / (zh - zl) x (vh - vl).</summary>
-    internal static float Lerp(float z, float zl, float vl, float zh, float vh) => vl + (z - zl) / (zh - zl) * (vh - vl);
+    internal static float Lerp(float z, float zl, float vl, float zh, float vh) => Core.Static.DifficultStatCalculate(z, zl, zh, vl, vh);
 }

@@ -20,9 +20,6 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
     [NonSerialized] public Dictionary<string, LocalizationItem> localizedItem = new();
     [NonSerialized] public bool isReady;
 
-    /// <summary>The device's language as a two-letter code; the host's culture unless a test says otherwise.</summary>
-    [NonSerialized] public string deviceLanguage = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-
     /// <summary>The language whose texts are loaded now (English after a fallback).</summary>
     public string LoadedLanguage { get; private set; } = "";
 
@@ -39,18 +36,18 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
     public void CheckDeviceSetting()
     {
         if (GetLanguage() != -1) return;
-        SetLanguage((int)DeviceLanguage(deviceLanguage));
+        SetLanguage((int)DeviceLanguage(Device.Language));
     }
 
     /// <summary>Only these seven languages are ever chosen from the device; any other gives English.</summary>
-    public static LanguageSetting DeviceLanguage(string twoLetterCode) => twoLetterCode.ToLowerInvariant() switch
+    public static LanguageSetting DeviceLanguage(SystemLanguage language) => language switch
     {
-        "ja" => LanguageSetting.Japanese,
-        "ko" => LanguageSetting.Korean,
-        "pt" => LanguageSetting.Portuguese,
-        "ru" => LanguageSetting.Russian,
-        "es" => LanguageSetting.Spanish,
-        "vi" => LanguageSetting.Vietnamese,
+        SystemLanguage.Japanese => LanguageSetting.Japanese,
+        SystemLanguage.Korean => LanguageSetting.Korean,
+        SystemLanguage.Portuguese => LanguageSetting.Portuguese,
+        SystemLanguage.Russian => LanguageSetting.Russian,
+        SystemLanguage.Spanish => LanguageSetting.Spanish,
+        SystemLanguage.Vietnamese => LanguageSetting.Vietnamese,
         _ => LanguageSetting.English,
     };
 

@@ -44,16 +44,30 @@ public class LocalizationTests : DataTest
     }
 
     [Theory]
-    [InlineData("ko", 3)]
-    [InlineData("ja", 4)]
-    [InlineData("es", 5)]
-    [InlineData("de", 0)]
-    public void With_no_stored_choice_the_device_language_is_stored(string device, int index)
+    [InlineData(SystemLanguage.Korean, 3)]
+    [InlineData(SystemLanguage.Japanese, 4)]
+    [InlineData(SystemLanguage.Spanish, 5)]
+    [InlineData(SystemLanguage.German, 0)]
+    public void With_no_stored_choice_the_device_language_is_stored(SystemLanguage device, int index)
     {
-        PlayerPrefs.DeleteKey(LocalizationManager.LanguageKey);
-        Manager.deviceLanguage = device;
-        Manager.CheckDeviceSetting();
-        Assert.Equal(index, Manager.GetLanguage());
+        using var host = new Skybreak.Engine.Hosting.HeadlessHost(Skybreak.Engine.Content.ResourceStore.Locate(), new EngineServiceOptions { Language = device });
+        var manager = LocalizationManager.Instance;
+        manager.CheckDeviceSetting();
+        Assert.Equal(index, manager.GetLanguage());
+        PlayerPrefs.SetInt(LocalizationManager.LanguageKey, 1);
+        manager.CheckDeviceSetting();
+        Assert.Equal(1, manager.GetLanguage());
+    }
+
+    [Fact]
+    public void A_korean_device_with_no_korean_file_stores_korean_and_shows_english()
+    {
+        using var host = new Skybreak.Engine.Hosting.HeadlessHost(Skybreak.Engine.Content.ResourceStore.Locate(), new EngineServiceOptions { Language = SystemLanguage.Korean });
+        var manager = LocalizationManager.Instance;
+        host.Step();
+        Assert.Equal(3, manager.GetLanguage());
+        Assert.True(manager.isReady);
+        Assert.Equal("OK", manager.GetLocalizedValue("btn_ok"));
     }
 
     [Theory]
