@@ -12,6 +12,7 @@ public static class Program
         ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,
         ["pool"] = PoolBench.Run,
+        ["tweens"] = TweenBench.Run,
     };
 
     public static int Main(string[] args)
