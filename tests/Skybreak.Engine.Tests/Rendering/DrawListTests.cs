@@ -48,7 +48,7 @@ public class DrawListTests : EngineTest
     [InlineData(3, 1 << 20)]
     public void Many_renderers_in_shuffled_activation_order_come_out_sorted(int layerSpread, int orderSpread)
     {
-        var random = new System.Random(11);
+        var random = new Random(11);
         var all = new List<SpriteRenderer>();
         for (int i = 0; i < 1500; i++)
         {
