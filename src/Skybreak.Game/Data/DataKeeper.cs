@@ -92,7 +92,18 @@ public partial class DataKeeper
     /// The stored text of one part: the stored setting when there is one, as it stands; else the older
     /// per-file save in the record folder (or the still older one beside it), unscrambled.
     /// </summary>
-    public string LoadData(string fileName) => StoredText(fileName, out _);
+    public string LoadData(string fileName)
+    {
+        try
+        {
+            return StoredText(fileName, out _);
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Warning($"Record part \"{fileName}\" has no readable text ({e.Message})");
+            return "";
+        }
+    }
 
     private static string StoredText(string fileName, out string raw)
     {
@@ -179,7 +190,8 @@ public partial class DataKeeper
         }
         catch (JsonFormatException e)
         {
-            // An older per-file save whose text is neither JSON nor a scrambled number list.
+            // An older per-file save that is neither JSON nor a scrambled number list, or a number
+            // stored where the part's text belongs.
             KeepAside(key, raw, e.Message);
             return null;
         }
