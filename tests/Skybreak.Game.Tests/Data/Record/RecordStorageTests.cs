@@ -28,6 +28,23 @@ public class RecordStorageTests : RecordTest
     }
 
     [Fact]
+    public void Start_up_finishes_loading_with_a_damaged_part()
+    {
+        PlayerPrefs.SetString("02", "{\"levelProgress\":[{\"level\":1,");
+        PlayerPrefs.SetString("00", "{\"gold\":321}");
+        var data = MakeGameData();
+        var loader = new Skybreak.Engine.GameObject("AssetLoader").AddComponent<AssetLoader>();
+
+        loader.Init();
+
+        Assert.True(loader.isLoaded);
+        Assert.Equal(321, data.datakeeper!.Gold);
+        Assert.Equal(0, data.datakeeper.LastPlayedLevel);
+        Assert.Single(LogCapture.Errors);
+        Assert.Single(Directory.GetFiles(Storage.DataPath, "02.broken-*"));
+    }
+
+    [Fact]
     public void A_number_where_a_part_belongs_is_kept_aside_too()
     {
         PlayerPrefs.SetInt("01", 5);
