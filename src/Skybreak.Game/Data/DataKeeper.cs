@@ -1,24 +1,356 @@
+using System.Globalization;
+using Skybreak.Engine;
+using Skybreak.Engine.Json;
+using Skybreak.Engine.Platform;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data.Record;
+
 namespace Skybreak.Game.Data;
 
 /// <summary>
-/// The player's record. This is its outline only: the game data creates it and asks the few
-/// questions below; the record's parts, keys and storage fill it in.
+/// The player's record: six parts, each kept as one compact JSON text in the stored settings under
+/// "00" to "05". Every part write goes through the settings store's atomic file write, so a crash
+/// leaves either the old record or the new one. A stored part that cannot be read is never simply
+/// replaced: its text is first kept as a file "&lt;key&gt;.broken-&lt;time&gt;" in the data folder (or, when
+/// that file cannot be written, under the stored setting of the same name), the log says where, and
+/// the part starts with new-game values so start-up carries on.
 /// </summary>
 public partial class DataKeeper
 {
-    public DataKeeper(bool justNew) => this.justNew = justNew;
+    public const string PlayerDataKey = "00";
+    public const string PlayerShipKey = "01";
+    public const string PlayerProgressKey = "02";
+    public const string PlayerInappKey = "03";
+    public const string TrackingDataKey = "04";
+    public const string PilotTrainingKey = "05";
+    public const string StarCheckKey = "setfornewstarcheck";
+    public const string ClonedKey = "cloned";
+    public const string TestDataFolder = "/SaveData/";
 
-    private readonly bool justNew;
+    // Told apart by reference from any text a setting could hold.
+    private static readonly string NotText = new('\0', 1);
 
-    public bool IsBlank => justNew;
+    // A keeper made blank for a restore has no parts until the restore sets them; until then
+    // nothing of it is written, so an untimely save cannot overwrite the player's stored record.
+    private PlayerData playerData = null!;
+    private PlayerShip playerShip = null!;
+    private PlayerProgress playerProgress = null!;
+    private PlayerInapp playerInapp = null!;
+    private TrackingData trackingData = null!;
+    private PilotTraining pilotTraining = null!;
 
-    public virtual void SaveAllData() { }
+    public DataKeeper(bool justNew)
+    {
+        Static.playerFbName = static () => GameData.Instance?.datakeeper?.trackingData?.playerFbName;
+        if (justNew) return;
+        if (GameData.Instance?.GetNodeIntValue("isfirsttimeinit", 0) == 1)
+        {
+            PlayerPrefs.SetInt(ClonedKey, 1);
+            if (Static.useCheatData)
+            {
+                NewForTest();
+                return;
+            }
+        }
+        LoadData();
+    }
 
-    public virtual int GetMaxLevel() => 1;
+    // ---- whole record ----------------------------------------------------------------------------
 
-    public virtual int GetStarRatingByLevel(int level) => 0;
+    public void LoadData()
+    {
+        LoadPlayerData();
+        LoadPlayerShip();
+        LoadPlayerProgress();
+        LoadPlayerInapp();
+        LoadTrackingData();
+        LoadPilotTraining();
+        SaveAllData();
+    }
 
-    public virtual int GetConditionCountByLevel(int level, int condition) => 0;
+    public void NewData()
+    {
+        NewPlayerData();
+        NewPlayerShip();
+        NewPlayerProgress();
+        NewPlayerInapp();
+        NewTrackingData();
+        NewPilotTraining();
+    }
 
-    public virtual int GetStarRatingCountByLevel(int level, int star) => 0;
+    public void ClearData() => NewData();
+
+    /// <summary>Writes all six parts in one settings write; false (and logged) when it failed.</summary>
+    public bool SaveAllData()
+    {
+        bool complete = Put(PlayerDataKey, playerData) & Put(PlayerShipKey, playerShip) & Put(PlayerProgressKey, playerProgress)
+                        & Put(PlayerInappKey, playerInapp) & Put(TrackingDataKey, trackingData) & Put(PilotTrainingKey, pilotTraining);
+        return Flush("the whole record") && complete;
+    }
+
+    /// <summary>
+    /// The stored text of one part: the stored setting when there is one, as it stands; else the older
+    /// per-file save in the record folder (or the still older one beside it), unscrambled.
+    /// </summary>
+    public string LoadData(string fileName)
+    {
+        try
+        {
+            return StoredText(fileName, out _);
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Warning($"Record part \"{fileName}\" has no readable text ({e.Message})");
+            return "";
+        }
+    }
+
+    private static string StoredText(string fileName, out string raw)
+    {
+        if (PlayerPrefs.HasKey(fileName))
+        {
+            raw = PlayerPrefs.GetString(fileName, NotText);
+            if (!ReferenceEquals(raw, NotText)) return raw;
+            // A number where a part's text belongs (a hand-edited settings file): unreadable, not absent.
+            raw = PlayerPrefs.GetFloat(fileName, PlayerPrefs.GetInt(fileName, 0)).ToString(CultureInfo.InvariantCulture);
+            throw new JsonFormatException($"the stored setting holds the number {raw}, not a part's text");
+        }
+        var folder = File.Exists(SaveFolders.SavedRDataNew + fileName) ? SaveFolders.SavedRDataNew : SaveFolders.SavedRData;
+        raw = SaveLoad.LoadText(folder, fileName);
+        return raw.Length == 0 ? "" : Static.Decrypt(raw);
+    }
+
+    /// <summary>Stores a part's text as given; false (and logged) when the settings could not be written.</summary>
+    public bool SaveData(string fileName, string json)
+    {
+        PlayerPrefs.SetString(fileName, json);
+        return Flush($"part \"{fileName}\"");
+    }
+
+    // ---- test-data start -----------------------------------------------------------------------
+
+    /// <summary>
+    /// A developer's first start with test data: part "00" as usual, the other parts from the text
+    /// resources "SaveData/01" to "SaveData/05"; a missing or unreadable resource gives that part anew.
+    /// </summary>
+    public void NewForTest()
+    {
+        LoadPlayerData();
+        playerShip = ParseTest<PlayerShip>(PlayerShipKey) ?? NewGamePlayerShip();
+        playerProgress = ParseTest<PlayerProgress>(PlayerProgressKey) ?? new PlayerProgress();
+        playerInapp = ParseTest<PlayerInapp>(PlayerInappKey) ?? new PlayerInapp();
+        trackingData = ParseTest<TrackingData>(TrackingDataKey) ?? NewGameTrackingData();
+        pilotTraining = ParseTest<PilotTraining>(PilotTrainingKey) ?? PilotTraining.NewGame();
+        Repair();
+        pilotTraining.trainingCard = 1000;
+        foreach (var lp in playerProgress.levelProgress) ConvertStars(lp);
+        SaveAllData();
+    }
+
+    public string LoadForTest(string fileName)
+    {
+        try
+        {
+            return Static.Decrypt(SaveLoad.LoadJSON(TestDataFolder, fileName + ".txt"));
+        }
+        catch (Exception e) when (e is DesignDataException or JsonFormatException)
+        {
+            Log.Error($"Test data SaveData/{fileName} could not be read ({e.Message}); that part starts anew");
+            return "";
+        }
+    }
+
+    private T? ParseTest<T>(string key) where T : class
+    {
+        var text = LoadForTest(key);
+        if (text.Length == 0) return null;
+        try
+        {
+            return JsonMapper.FromJson<T>(text);
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Error($"Test data SaveData/{key} is not a {typeof(T).Name} ({e.Message}); that part starts anew");
+            return null;
+        }
+    }
+
+    // ---- loading one part ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads one part from its stored text. Empty: the part is made new. Unreadable: the text is kept
+    /// aside first, then the part is made new; the game goes on either way.
+    /// </summary>
+    private T? ReadPart<T>(string key) where T : class
+    {
+        string text, raw = "";
+        try
+        {
+            text = StoredText(key, out raw);
+        }
+        catch (JsonFormatException e)
+        {
+            // An older per-file save that is neither JSON nor a scrambled number list, or a number
+            // stored where the part's text belongs.
+            KeepAside(key, raw, e.Message);
+            return null;
+        }
+        if (text.Length == 0) return null;
+        try
+        {
+            return JsonMapper.FromJson<T>(text);
+        }
+        catch (JsonFormatException e)
+        {
+            KeepAside(key, text, e.Message);
+            return null;
+        }
+    }
+
+    private static void KeepAside(string key, string text, string why)
+    {
+        var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = key + ".broken-" + stamp;
+        var path = Path.Combine(Storage.DataPath, name);
+        for (int n = 2; File.Exists(path) || PlayerPrefs.HasKey(name); n++)
+        {
+            name = key + ".broken-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            path = Path.Combine(Storage.DataPath, name);
+        }
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+            Log.Error($"Your saved record part \"{key}\" could not be read ({why}); it was kept as {path} and that part starts anew");
+            return;
+        }
+        catch (IOException e)
+        {
+            // The stored setting of the same name keeps it instead; the store saves it with the record.
+            PlayerPrefs.SetString(name, text);
+            Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the copy {path} could not be written ({e.Message}), so it was kept in the stored settings as \"{name}\" and that part starts anew");
+        }
+    }
+
+    /// <summary>Older saves may lack lists the operations walk; they read as empty, and tiers as unlearned.</summary>
+    private void Repair()
+    {
+        if (playerData is not null)
+        {
+            playerData.booster ??= new BoosterData();
+            playerData.buffInfos ??= new List<BuffInfo>();
+            playerData.itemInfos ??= new List<ItemInfo>();
+        }
+        if (playerShip is not null) playerShip.ships ??= new List<ShipInfo>();
+        if (playerProgress is not null)
+        {
+            playerProgress.levelProgress ??= new List<LevelProgress>();
+            playerProgress.usedLootBoxIds ??= new List<int>();
+        }
+        if (playerInapp is not null)
+        {
+            playerInapp.inappDatas ??= new List<InappData>();
+            playerInapp.dailyGiftPacks ??= new List<DailyGiftPack>();
+        }
+        if (trackingData is not null) RepairTracking(trackingData);
+        if (pilotTraining is not null) RepairTraining(pilotTraining);
+    }
+
+    private static void RepairTracking(TrackingData t)
+    {
+        t.questCounts ??= new List<QuestCount>();
+        t.listNewShipUnlock ??= new List<int>();
+        t.progressionCounts ??= new List<ProgressionCount>();
+        t.dailyGiftProgress ??= new DailyGiftProgress();
+        t.endlessRewardTracking ??= new EndlessRewardTracking();
+        t.playerFbName ??= "";
+        t.listGiftCodeReceved ??= "";
+        t.__FB_FRIENDS__ ??= new List<string>();
+        t.tutorialQueue ??= new List<TutorialData>();
+        t.tutorialSuccess ??= new List<TutorialData>();
+        t.listGiftCodeClaimed ??= new List<string>();
+    }
+
+    private static void RepairTraining(PilotTraining p)
+    {
+        p.gunUpgrade = Tier(p.gunUpgrade, nameof(p.gunUpgrade));
+        p.overload = Tier(p.overload, nameof(p.overload));
+        p.shield = Tier(p.shield, nameof(p.shield));
+        p.missile = Tier(p.missile, nameof(p.missile));
+        p.wealth = Tier(p.wealth, nameof(p.wealth));
+    }
+
+    private static List<int> Tier(List<int>? slots, string name)
+    {
+        if (slots is { Count: PilotTraining.SlotsPerTier }) return slots;
+        var fixedSlots = new List<int>(PilotTraining.SlotsPerTier);
+        for (int i = 0; i < PilotTraining.SlotsPerTier; i++) fixedSlots.Add(slots is not null && i < slots.Count ? slots[i] : 0);
+        Log.Warning($"Pilot training tier {name} held {(slots is null ? "no slots" : slots.Count + " slots")}; it now holds {PilotTraining.SlotsPerTier}, the missing ones unlearned");
+        return fixedSlots;
+    }
+
+    /// <summary>Older saves counted star results only; each count stands for conditions met that often.</summary>
+    private static void ConvertStars(LevelProgress lp)
+    {
+        if (lp.threeStarCount > 0)
+        {
+            lp.conditionOne = 1;
+            lp.conditionTwo = 1;
+            lp.conditionThree = lp.threeStarCount;
+        }
+        else if (lp.twoStarCount > 0)
+        {
+            lp.conditionOne = 1;
+            lp.conditionTwo = lp.twoStarCount;
+        }
+        else if (lp.oneStarCount > 0)
+        {
+            lp.conditionOne = 1;
+        }
+    }
+
+    private void RunStarMigration()
+    {
+        if (PlayerPrefs.HasKey(StarCheckKey)) return;
+        foreach (var lp in playerProgress.levelProgress) ConvertStars(lp);
+        Put(PlayerProgressKey, playerProgress);
+        PlayerPrefs.SetInt(StarCheckKey, 1);
+        Flush("part \"02\" after the star check");
+    }
+
+    // ---- writing -------------------------------------------------------------------------------
+
+    private static bool Put(string key, object? part)
+    {
+        if (part is null)
+        {
+            Log.Warning($"Record part \"{key}\" was not written: this record has no such part yet");
+            return false;
+        }
+        PlayerPrefs.SetString(key, JsonMapper.ToJson(part));
+        return true;
+    }
+
+    private static bool Write(string key, object? part) => Put(key, part) && Flush($"part \"{key}\"");
+
+    // The settings store writes through a temporary file and a rename, and logs why a write failed;
+    // the record adds which part is still only in memory.
+    private static bool Flush(string what)
+    {
+        if (PlayerPrefs.Save()) return true;
+        Log.Error($"The player record ({what}) could not be saved; the change is kept in memory and goes with the next save");
+        return false;
+    }
+
+    private static int Now => Static.CurrentTimeInSecond;
+
+    /// <summary>Today's local midnight in the same count as <see cref="Now"/>.</summary>
+    private static int Today
+    {
+        get
+        {
+            int now = Now;
+            int intoDay = ((now % 86400) + 86400) % 86400;
+            return now - intoDay;
+        }
+    }
 }
