@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+/// <summary>The real executable in a real (virtual) window: what it draws and what it does with input.</summary>
+public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private readonly VirtualScreen screen;
+    private readonly Xunit.Abstractions.ITestOutputHelper log;
+    private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-window-").FullName;
+
+    public WindowTests(VirtualScreen screen, Xunit.Abstractions.ITestOutputHelper log)
+    {
+        this.screen = screen;
+        this.log = log;
+    }
+
+    public void Dispose() => Directory.Delete(workDir, recursive: true);
+
+    /// <summary>Where a world point of the test scene lands in the 720 × 1280 picture (origin top left).</summary>
+    private static (int X, int Y) Picture(Vector2 world)
+        => ((int)MathF.Round((world.X / 5.625f + 0.5f) * 720), (int)MathF.Round((0.5f - world.Y / 10f) * 1280));
+
+    [WindowFact]
+    public async Task The_test_scene_is_drawn_with_its_colours_in_their_places()
+    {
+        screen.EnsureUsable();
+        var shot = Path.Combine(workDir, "shots", "last.png");
+        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "20", "--screenshot", shot], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        (int R, int G, int B) At((int X, int Y) p) => (image.Data[(p.Y * 720 + p.X) * 4], image.Data[(p.Y * 720 + p.X) * 4 + 1], image.Data[(p.Y * 720 + p.X) * 4 + 2]);
+
+        Assert.Equal((255, 0, 0), At(Picture(WindowTestScene.SquareAt)));
+        Assert.Equal((0, 255, 0), At(Picture(WindowTestScene.DiscAt)));
+        Assert.Equal((0, 0, 255), At(Picture(WindowTestScene.BarAt)));
+        var line = At(Picture(new Vector2(-1.5f, WindowTestScene.LineY)));
+        Assert.True(line.R > 230 && line.G > 180 && line.B < 60, $"the line is yellow, not {line}");
+        // The ship (a pale triangle) sits at the centre, the background is near black.
+        var ship = At(Picture(new Vector2(0, -0.1f)));
+        Assert.True(ship.R > 120 && ship.B > 150, $"the ship is pale blue, not {ship}");
+        var corner = At((10, 10));
+        Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 40, $"the background is dark, not {corner}");
+        // Upside down pictures would have the bar on top and the square at the bottom.
+        Assert.NotEqual((0, 0, 255), At(Picture(new Vector2(WindowTestScene.BarAt.X, -WindowTestScene.BarAt.Y))));
+
+        // Sparks: additive orange on the burst ring; both lines of text leave bright pixels in their rows.
+        Assert.True(CountBright(image, 0, 720, 300, 560, p => p.R > 100 && p.B < p.R) > 200, "the spark burst is drawn");
+        Assert.True(CountBright(image, 100, 620, Picture(new(0, -4f)).Y - 20, Picture(new(0, -4f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 300, "the Latin line is drawn");
+        Assert.True(CountBright(image, 100, 620, Picture(new(0, -4.6f)).Y - 20, Picture(new(0, -4.6f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 200, "the CJK line is drawn");
+        Assert.Matches("fonts: .*(CJK|Droid|WenQuanYi|Noto Sans)", game.Stderr);
+    }
+
+    private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "3600"], screen.Environment, workDir);
+        await game.WaitReadyAsync(StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+        // The window shows the 720 × 1280 picture at 540 × 960: a window pixel is 4/3 of a game pixel,
+        // and the camera's 10 units of height span 1280 game pixels.
+        const int fromX = 270, fromY = 480, dx = 60, dy = -120;
+        screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
+        await Task.Delay(150);
+        screen.XDo("mousedown", "1");
+        await Task.Delay(100);
+        for (int i = 1; i <= 6; i++)
+        {
+            screen.XDo("mousemove", "--window", wid, $"{fromX + dx * i / 6}", $"{fromY + dy * i / 6}");
+            await Task.Delay(50);
+        }
+        await Task.Delay(100);
+        screen.XDo("mouseup", "1");
+        await Task.Delay(150);
+        screen.XDo("keydown", "Escape");
+        await Task.Delay(100);
+        screen.XDo("keyup", "Escape");
+        await Task.Delay(200);
+
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        string output = game.Stdout;
+        log.WriteLine(output);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");
+        var m = ShipAt().Match(output);
+        Assert.True(m.Success, output);
+        float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        float unitsPerWindowPixel = 10f / 960f;
+        Assert.Equal(dx * unitsPerWindowPixel, x, 0.03f);
+        Assert.Equal(-dy * unitsPerWindowPixel, y, 0.03f);
+
+        Assert.Contains("window-test: back key", output);
+        // The close button goes through the same path as a phone closing the game: focus lost, then quit.
+        int lost = output.LastIndexOf("window-test: focus lost", StringComparison.Ordinal);
+        int quit = output.IndexOf("window-test: quit", StringComparison.Ordinal);
+        Assert.True(lost >= 0 && quit > lost, output);
+        Assert.DoesNotContain("back key", output[..output.IndexOf("window-test: grabbed", StringComparison.Ordinal)]);
+    }
+
+    [GeneratedRegex(@"window-test: ship at (-?[0-9.]+),(-?[0-9.]+)")]
+    private static partial Regex ShipAt();
+
+    [Fact]
+    public async Task Without_a_display_it_exits_with_code_3_and_says_what_to_do()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5"], env, workDir);
+        Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
+        Assert.Contains("no display", game.Stderr);
+        Assert.Contains("--headless", game.Stderr);
+        Assert.Contains("xvfb-run", game.Stderr);
+    }
+
+    [Fact]
+    public async Task A_display_that_does_not_answer_is_refused_the_same_way()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":9876", ["WAYLAND_DISPLAY"] = null };
+        using var game = new GameProcess(["--frames", "5"], env, workDir);
+        Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
+        Assert.Contains("no display", game.Stderr);
+    }
+}
