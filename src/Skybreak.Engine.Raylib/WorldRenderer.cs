@@ -86,7 +86,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawSprite(in DrawCommand c, SpriteRegistry registry, bool particle)
     {
         var def = registry[c.SpriteIndex];
-        var tex = Sprites.Get(registry, c.SpriteIndex);
+        var baked = Sprites.Get(registry, c.SpriteIndex);
         SetBlend(def.Additive ? BlendMode.Additive : BlendMode.Alpha);
         float ppu = PixelsPerUnit;
         Vector2 size = particle ? new Vector2(c.Size.X, c.Size.X) : c.Size;
@@ -97,8 +97,10 @@ public sealed class WorldRenderer : IDisposable
         float ox = (c.FlipX ? 1 - pivot.X : pivot.X) * w;
         float oy = (c.FlipY ? pivot.Y : 1 - pivot.Y) * h;
         var at = WorldToPicture(c.Position);
-        var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
-        RL.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
+        var src = baked.Source;
+        if (c.FlipX) src.Width = -src.Width;
+        if (c.FlipY) src.Height = -src.Height;
+        RL.DrawTexturePro(baked.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
     }
 
     private void DrawRect(in DrawCommand c)
