@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["behaviours"] = BehaviourStepBench.Run,
+        ["drawlist"] = DrawListBench.Run,
     };
 
     public static int Main(string[] args)

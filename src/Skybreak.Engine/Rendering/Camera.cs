@@ -19,24 +19,14 @@ public sealed class Camera : Behaviour
 
     public float HalfWidth => OrthographicSize * Aspect;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (!World.HasCurrent) return null;
-            Camera? any = null;
-            foreach (var go in World.Current.objects)
-            {
-                if (!go.activeInHierarchy || go.IsDestroyed) continue;
-                var cam = go.GetComponent<Camera>();
-                if (cam is null || !cam.Enabled) continue;
-                if (go.Tag == MainCameraTag) return cam;
-                any ??= cam;
-            }
-            return any;
-        }
-    }
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera (oldest first).</summary>
+    public static Camera? Main => World.HasCurrent ? World.Current.Drawing.MainCamera : null;
+
+    internal override void OnEngineActivated() => gameObject.world?.Drawing.AddCamera(this);
+
+    internal override void OnEngineDeactivated() => gameObject.world?.Drawing.RemoveCamera(this);
+
+    internal override void OnEngineDestroyed() => gameObject.world?.Drawing.RemoveCamera(this);
 
     /// <summary>Makes the usual main camera at (0, 0, -10).</summary>
     public static Camera CreateMain()

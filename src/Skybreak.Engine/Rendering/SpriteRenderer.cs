@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Skybreak.Engine.Rendering;
+
+/// <summary>
+/// Draws one registered procedural sprite at the object's pivot, tinted, flipped, scaled and turned with
+/// the object. Its bounds are the sprite's size × the object's scale around the sprite's pivot.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private string sprite = "";
+    private Color color = Color.White;
+    private bool flipX;
+    private bool flipY;
+
+    [NonSerialized] private int spriteIndex = -1;
+    [NonSerialized] private int resolvedVersion = -1;
+    [NonSerialized] private SpriteRegistry? resolvedIn;
+
+    /// <summary>The sprite's id in the world's <see cref="SpriteRegistry"/> ("" for none).</summary>
+    public string Sprite
+    {
+        get => sprite;
+        set
+        {
+            value ??= "";
+            if (value == sprite) return;
+            sprite = value;
+            resolvedVersion = -1;
+        }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>The tint's alpha, for the fades the game runs on it.</summary>
+    public float Alpha
+    {
+        get => color.A;
+        set => color = color.WithAlpha(value);
+    }
+
+    public bool FlipX
+    {
+        get => flipX;
+        set => flipX = value;
+    }
+
+    public bool FlipY
+    {
+        get => flipY;
+        set => flipY = value;
+    }
+
+    /// <summary>The registered definition, or null when the id is unknown (yet).</summary>
+    public SpriteDefinition? Definition
+    {
+        get
+        {
+            int index = ResolveIndex();
+            return index < 0 ? null : resolvedIn![index];
+        }
+    }
+
+    /// <summary>The sprite's size in its own units, before the object's scale (zero when unknown).</summary>
+    public Vector2 Size => Definition?.Size ?? Vector2.Zero;
+
+    internal int ResolveIndex()
+    {
+        var registry = gameObject?.world?.Drawing.Sprites;
+        if (registry is null) return -1;
+        // Art may register after the renderer asked, so an unknown id is looked up again when the registry grows.
+        if (!ReferenceEquals(registry, resolvedIn) || resolvedVersion != registry.Version)
+        {
+            resolvedIn = registry;
+            resolvedVersion = registry.Version;
+            spriteIndex = registry.IndexOf(sprite);
+        }
+        return spriteIndex;
+    }
+
+    internal override void ComputeBounds()
+    {
+        int index = ResolveIndex();
+        if (index < 0)
+        {
+            SetBoundsToPoint();
+            return;
+        }
+        var (x0, y0, x1, y1) = resolvedIn![index].LocalRect;
+        float sx = flipX ? -worldScale.X : worldScale.X;
+        float sy = flipY ? -worldScale.Y : worldScale.Y;
+        BoundsOfRect(x0, y0, x1, y1, sx, sy);
+    }
+
+    internal override void Emit(DrawList list)
+    {
+        int index = spriteIndex;
+        if (index < 0 || color.A <= 0f) return;
+        var size = resolvedIn![index].Size;
+        ref var c = ref list.Add(DrawKind.Sprite);
+        c.SpriteIndex = index;
+        c.Position = worldPosition;
+        c.Rotation = worldRotation;
+        c.Size = new Vector2(size.X * MathF.Abs(worldScale.X), size.Y * MathF.Abs(worldScale.Y));
+        c.FlipX = flipX ^ (worldScale.X < 0);
+        c.FlipY = flipY ^ (worldScale.Y < 0);
+        c.Color = color;
+        c.SortingLayer = SortingLayer;
+        c.SortingOrder = SortingOrder;
+        c.Sequence = creationIndex;
+    }
+}
