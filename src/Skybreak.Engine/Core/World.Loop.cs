@@ -90,6 +90,7 @@ public sealed partial class World
 
         Phase = FramePhase.LateUpdate;
         StepBehaviours(StepMask.LateUpdate);
+        Audio.Step(clock.UnscaledDeltaTime);
 
         Phase = FramePhase.Visibility;
         Visibility.Step();

@@ -1,6 +1,8 @@
 using Skybreak.Engine.Animation;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
+using Skybreak.Engine.Platform;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Routines;
@@ -49,12 +51,27 @@ public sealed partial class World
     public VisibilitySystem Visibility { get; }
     public DrawSystem Drawing { get; }
     public UiSystem Ui { get; }
+    public StorageService Storage { get; }
+    public SettingsStore Settings { get; }
+
+    /// <summary>The global random generator the <see cref="Rng"/> facade draws from.</summary>
+    public RandomGenerator Random { get; }
+    public DeviceService Device { get; }
+    public WebService Web { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Called for every exception a behaviour throws; the frame goes on either way.</summary>
     public Action<Exception, object?>? ExceptionHandler { get; set; }
 
-    public World(string contentRoot)
+    public World(string contentRoot, EngineServiceOptions? services = null)
     {
+        services ??= new EngineServiceOptions();
+        Storage = new StorageService(services.DataDir);
+        Settings = new SettingsStore(() => Storage.DataPath);
+        Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
+        Web = new WebService(MainThread, services.WebHandler);
+        Audio = new AudioSystem(services.AudioDevice);
+        Random = services.Seed is int seed ? new RandomGenerator(seed) : new RandomGenerator();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
@@ -296,9 +313,19 @@ public sealed partial class World
 
     public void BroadcastApplicationPause(bool paused) => Broadcast(static (b, v) => b.OnApplicationPause(v), paused);
 
-    public void BroadcastApplicationFocus(bool focused) => Broadcast(static (b, v) => b.OnApplicationFocus(v), focused);
+    /// <summary>Losing focus also writes the stored settings, after the behaviours had their say.</summary>
+    public void BroadcastApplicationFocus(bool focused)
+    {
+        Broadcast(static (b, v) => b.OnApplicationFocus(v), focused);
+        if (!focused) Settings.Save();
+    }
 
-    public void BroadcastApplicationQuit() => Broadcast(static (b, _) => b.OnApplicationQuit(), false);
+    /// <summary>Quitting also writes the stored settings, after the behaviours had their say.</summary>
+    public void BroadcastApplicationQuit()
+    {
+        Broadcast(static (b, _) => b.OnApplicationQuit(), false);
+        Settings.Save();
+    }
 
     private void Broadcast(Action<Behaviour, bool> call, bool value)
     {

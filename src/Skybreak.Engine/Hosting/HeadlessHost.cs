@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Input;
+using Skybreak.Engine.Platform;
 
 namespace Skybreak.Engine.Hosting;
 
@@ -12,9 +13,11 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrameTime = 1.0 / 60.0;
 
-    public HeadlessHost(string? contentRoot = null)
+    /// <param name="contentRoot">The resource root; null finds content/ beside the binary or above it.</param>
+    /// <param name="services">Data folder, seed and fakes; null gives a temporary data folder removed on dispose.</param>
+    public HeadlessHost(string? contentRoot = null, EngineServiceOptions? services = null)
     {
-        World = new World(contentRoot ?? ResourceStore.Locate());
+        World = new World(contentRoot ?? ResourceStore.Locate(), services);
         World.MakeCurrent();
         World.Drawing.Enabled = false;
     }
@@ -93,6 +96,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Web.Dispose();
+        World.Storage.DeleteIfTemporary();
         if (World.HasCurrent && ReferenceEquals(World.Current, World)) World.Current = null!;
     }
 }

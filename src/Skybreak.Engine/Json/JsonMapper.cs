@@ -1,0 +1,255 @@
+using System.Buffers;
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Skybreak.Engine.Json;
+
+/// <summary>
+/// Maps plain records (the player's saved parts) to compact JSON and back by their public instance
+/// fields. Writing: fields in declaration order (a base class's first), enums as their numbers, floats
+/// always with a decimal point (0 → 0.0), null references as null. Reading: unknown keys are ignored,
+/// missing keys keep what the constructor put there, a list in the text replaces the default list, and
+/// text that is malformed or does not fit a field throws <see cref="JsonFormatException"/> naming the key.
+/// Fields marked [NonSerialized], static and read-only fields are left alone.
+/// </summary>
+public static class JsonMapper
+{
+    private const int MaxDepth = 64;
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string ToJson(object? value)
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) WriteValue(writer, value, value?.GetType() ?? typeof(object), 0);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    public static object FromJson(string json, Type type)
+    {
+        var root = ParseObject(json, type);
+        object target = Create(type, "");
+        Populate(target, root, "", 0);
+        return target;
+    }
+
+    /// <summary>Reads the keys present in <paramref name="json"/> into an existing object; the rest of it stays as it was.</summary>
+    public static void FromJsonOverwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType().IsValueType) throw new ArgumentException("Overwrite needs a class instance; a struct would be overwritten in a copy", nameof(target));
+        Populate(target, ParseObject(json, target.GetType()), "", 0);
+    }
+
+    /// <summary>Formats a float the way the mapper writes it: shortest round-trip text, always with a decimal point.</summary>
+    public static string FormatFloat(double value, bool single)
+    {
+        if (!double.IsFinite(value)) value = double.IsNaN(value) ? 0 : value > 0 ? (single ? float.MaxValue : double.MaxValue) : (single ? float.MinValue : double.MinValue);
+        string s = single ? ((float)value).ToString("R", CultureInfo.InvariantCulture) : value.ToString("R", CultureInfo.InvariantCulture);
+        if (s.Contains('.')) return s;
+        int e = s.IndexOfAny(['E', 'e']);
+        return e < 0 ? s + ".0" : s.Insert(e, ".0");
+    }
+
+    private static JsonObject ParseObject(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var node = JsonNode.Parse(json);
+        return node as JsonObject ?? throw new JsonFormatException($"Expected a JSON object for {type.Name}, found {node.Kind}");
+    }
+
+    internal static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var k = t; k is not null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType) chain.Add(k);
+        chain.Reverse();
+        var list = new List<FieldInfo>();
+        foreach (var k in chain)
+        {
+            var declared = k.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+            Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var f in declared)
+                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) list.Add(f);
+        }
+        return list.ToArray();
+    });
+
+    // ----- writing -----
+
+    private static void WriteValue(Utf8JsonWriter w, object? value, Type declared, int depth)
+    {
+        if (depth > MaxDepth) throw new InvalidOperationException($"Record nested deeper than {MaxDepth} levels (a cycle?) while writing {declared.Name}");
+        if (value is null) { w.WriteNullValue(); return; }
+        var type = value.GetType();
+        switch (value)
+        {
+            case string s: w.WriteStringValue(s); return;
+            case bool b: w.WriteBooleanValue(b); return;
+            case char c: w.WriteStringValue(c.ToString()); return;
+            case float f: w.WriteRawValue(FormatFloat(f, true), skipInputValidation: true); return;
+            case double d: w.WriteRawValue(FormatFloat(d, false), skipInputValidation: true); return;
+            case Enum e:
+                w.WriteRawValue(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), skipInputValidation: true);
+                return;
+            case int or long or short or sbyte or byte or ushort or uint:
+                w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                return;
+            case ulong u: w.WriteNumberValue(u); return;
+            case IDictionary:
+                throw new NotSupportedException($"The record mapper has no form for dictionaries ({type.Name}); use a list of entries");
+            case IList list:
+                w.WriteStartArray();
+                var element = ElementType(type) ?? typeof(object);
+                foreach (var item in list) WriteValue(w, item, element, depth + 1);
+                w.WriteEndArray();
+                return;
+        }
+        w.WriteStartObject();
+        foreach (var f in FieldsOf(type))
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(value), f.FieldType, depth + 1);
+        }
+        w.WriteEndObject();
+    }
+
+    // ----- reading -----
+
+    private static void Populate(object target, JsonObject source, string path, int depth)
+    {
+        if (depth > MaxDepth) throw new JsonFormatException($"{PathOr(path)}: nested deeper than {MaxDepth} levels");
+        foreach (var f in FieldsOf(target.GetType()))
+        {
+            if (!source.ContainsKey(f.Name)) continue;
+            var node = source[f.Name];
+            string fieldPath = path.Length == 0 ? f.Name : path + "." + f.Name;
+            if (node.IsNull)
+            {
+                if (!f.FieldType.IsValueType || Nullable.GetUnderlyingType(f.FieldType) is not null) f.SetValue(target, null);
+                continue;
+            }
+            f.SetValue(target, Read(node, f.FieldType, fieldPath, depth + 1));
+        }
+    }
+
+    private static object? Read(JsonNode node, Type type, string path, int depth)
+    {
+        if (node.IsNull)
+        {
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw Mismatch(path, type, node);
+            return null;
+        }
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(string))
+            return node.Kind is JsonKind.String or JsonKind.Number or JsonKind.Bool ? node.Value : throw Mismatch(path, type, node);
+        if (type == typeof(bool))
+        {
+            if (node.IsBool || node.IsNumber) return node.AsBool;
+            if (node.IsString && bool.TryParse(node.Value.Trim(), out bool b)) return b;
+            throw Mismatch(path, type, node);
+        }
+        if (type.IsEnum)
+        {
+            if (node.IsString && !IsNumericText(node.Value))
+                return Enum.TryParse(type, node.Value, ignoreCase: false, out var named) ? named : throw Mismatch(path, type, node);
+            return Enum.ToObject(type, ReadInteger(node, typeof(long), path));
+        }
+        if (type == typeof(float)) return (float)ReadReal(node, type, path);
+        if (type == typeof(double)) return ReadReal(node, type, path);
+        if (type.IsPrimitive && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr))
+            return ReadInteger(node, type, path);
+        if (type == typeof(char))
+            return node.IsString && node.Value.Length == 1 ? node.Value[0] : throw Mismatch(path, type, node);
+        if (typeof(IDictionary).IsAssignableFrom(type))
+            throw new JsonFormatException($"{PathOr(path)}: the record mapper has no form for dictionaries ({type.Name})");
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            if (!node.IsArray) throw Mismatch(path, type, node);
+            var element = ElementType(type)!;
+            var items = node.AsArray;
+            if (type.IsArray)
+            {
+                var array = Array.CreateInstance(element, items.Count);
+                for (int i = 0; i < items.Count; i++) array.SetValue(Read(items[i], element, $"{path}[{i}]", depth + 1), i);
+                return array;
+            }
+            var list = (IList)Activator.CreateInstance(type)!;
+            for (int i = 0; i < items.Count; i++) list.Add(Read(items[i], element, $"{path}[{i}]", depth + 1));
+            return list;
+        }
+        if (node is not JsonObject obj) throw Mismatch(path, type, node);
+        object created = Create(type, path);
+        Populate(created, obj, path, depth);
+        return created;
+    }
+
+    private static object ReadInteger(JsonNode node, Type type, string path)
+    {
+        if (!(node.IsNumber || (node.IsString && IsNumericText(node.Value)))) throw Mismatch(path, type, node);
+        double d = Math.Truncate(node.AsDouble);
+        long v = node.AsLong;
+        try
+        {
+            if (Math.Abs(d) > 9.2e18) throw new OverflowException();
+            return Convert.ChangeType(v, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw new JsonFormatException($"{PathOr(path)}: {node.Value} does not fit in {type.Name}");
+        }
+    }
+
+    private static double ReadReal(JsonNode node, Type type, string path)
+    {
+        if (!(node.IsNumber || (node.IsString && IsNumericText(node.Value)))) throw Mismatch(path, type, node);
+        return node.AsDouble;
+    }
+
+    private static bool IsNumericText(string s)
+        => double.TryParse(s.AsSpan().Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    private static object Create(Type type, string path)
+    {
+        try
+        {
+            return Activator.CreateInstance(type, nonPublic: true)
+                   ?? throw new JsonFormatException($"{PathOr(path)}: cannot create {type.Name}");
+        }
+        catch (MissingMethodException e)
+        {
+            throw new JsonFormatException($"{PathOr(path)}: {type.Name} has no constructor without arguments", inner: e);
+        }
+    }
+
+    private static Type? ElementType(Type type)
+        => type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+
+    private static JsonFormatException Mismatch(string path, Type type, JsonNode node)
+    {
+        string found = node.Kind switch
+        {
+            JsonKind.String => $"the string \"{Shorten(node.Value)}\"",
+            JsonKind.Number => $"the number {node.Value}",
+            JsonKind.Bool => node.Value,
+            JsonKind.Null => "null",
+            _ => $"an {node.Kind.ToString().ToLowerInvariant()}",
+        };
+        return new JsonFormatException($"{PathOr(path)}: expected {type.Name}, found {found}");
+    }
+
+    private static string PathOr(string path) => path.Length == 0 ? "(root)" : path;
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+}

@@ -1,0 +1,140 @@
+using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Platform;
+
+namespace Skybreak.Engine.Tests.Platform;
+
+public sealed class SettingsStoreTests : EngineTest
+{
+    private readonly TempFolder tmp = new();
+
+    private sealed class Cut : Exception;
+
+    public override void Dispose()
+    {
+        AtomicFile.ResetHooks();
+        base.Dispose();
+        tmp.Dispose();
+    }
+
+    private HeadlessHost HostOnFolder() => new(Path.Combine(AppContext.BaseDirectory, "content-missing"), new EngineServiceOptions { DataDir = tmp.Path });
+
+    private string SettingsFile => tmp[SettingsStore.FileName];
+
+    [Fact]
+    public void A_set_changes_memory_and_save_writes_the_file()
+    {
+        using (HostOnFolder())
+        {
+            PlayerPrefs.SetInt("gold", 5);
+            PlayerPrefs.SetFloat("vol", 0.5f);
+            PlayerPrefs.SetFloat("zero", 0f);
+            PlayerPrefs.SetString("00", "{\"a\":1}");
+            Assert.False(File.Exists(SettingsFile));
+            Assert.True(PlayerPrefs.Save());
+        }
+        Assert.Equal("{\"00\":\"{\\\"a\\\":1}\",\"gold\":5,\"vol\":0.5,\"zero\":0.0}", File.ReadAllText(SettingsFile));
+        using (HostOnFolder())
+        {
+            Assert.Equal(5, PlayerPrefs.GetInt("gold"));
+            Assert.Equal(0.5f, PlayerPrefs.GetFloat("vol"));
+            Assert.Equal(0f, PlayerPrefs.GetFloat("zero", 3f));
+            Assert.Equal("{\"a\":1}", PlayerPrefs.GetString("00"));
+        }
+    }
+
+    public static TheoryData<string, Action, Func<object>, object> Reads => new()
+    {
+        { "missing int gives the default", () => { }, () => PlayerPrefs.GetInt("k", 7), 7 },
+        { "missing string gives the default", () => { }, () => PlayerPrefs.GetString("k"), "" },
+        { "has-key after a set", () => PlayerPrefs.SetInt("k", 0), () => PlayerPrefs.HasKey("k"), true },
+        { "an int is not a float", () => PlayerPrefs.SetInt("k", 3), () => PlayerPrefs.GetFloat("k", -1f), -1f },
+        { "a string is not an int", () => PlayerPrefs.SetString("k", "3"), () => PlayerPrefs.GetInt("k", -1), -1 },
+        { "a later set changes the type", () => { PlayerPrefs.SetInt("k", 3); PlayerPrefs.SetString("k", "x"); }, () => PlayerPrefs.GetString("k"), "x" },
+        { "delete removes the key", () => { PlayerPrefs.SetInt("k", 3); PlayerPrefs.DeleteKey("k"); }, () => PlayerPrefs.HasKey("k"), false },
+        { "delete-all removes every key", () => { PlayerPrefs.SetInt("a", 1); PlayerPrefs.SetInt("k", 3); PlayerPrefs.DeleteAll(); }, () => PlayerPrefs.HasKey("a") || PlayerPrefs.HasKey("k"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void Reads_follow_the_stored_type(string _, Action arrange, Func<object> read, object expected)
+    {
+        arrange();
+        Assert.Equal(expected, read());
+    }
+
+    [Fact]
+    public void Focus_loss_and_quit_write_the_file_but_focus_gain_does_not()
+    {
+        using var host = HostOnFolder();
+        PlayerPrefs.SetInt("a", 1);
+        host.World.BroadcastApplicationFocus(true);
+        Assert.False(File.Exists(SettingsFile));
+        host.World.BroadcastApplicationFocus(false);
+        Assert.Contains("\"a\":1", File.ReadAllText(SettingsFile));
+        PlayerPrefs.SetInt("a", 2);
+        host.World.BroadcastApplicationQuit();
+        Assert.Contains("\"a\":2", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void A_save_cut_before_the_rename_leaves_the_old_value_readable()
+    {
+        using (HostOnFolder())
+        {
+            PlayerPrefs.SetString("00", "old");
+            PlayerPrefs.Save();
+            PlayerPrefs.SetString("00", "new");
+            using (AtomicFile.InterceptStages((s, _) => { if (s == AtomicWriteStage.BeforeRename) throw new IOException("disk full"); }))
+                Assert.False(PlayerPrefs.Save());
+            Assert.True(World.Current.Settings.HasUnsavedChanges);
+        }
+        Assert.Contains(LogCapture.Errors, e => e.Message.Contains("Settings were not saved") && e.Message.Contains(SettingsFile));
+        using (HostOnFolder()) Assert.Equal("old", PlayerPrefs.GetString("00"));
+    }
+
+    [Theory]
+    [InlineData("{\"gold\":5")]
+    [InlineData("[1,2]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_malformed_file_is_kept_aside_and_reported(string broken)
+    {
+        File.WriteAllText(SettingsFile, broken);
+        using (HostOnFolder())
+        {
+            Assert.Equal(9, PlayerPrefs.GetInt("gold", 9));
+            PlayerPrefs.SetInt("gold", 1);
+            PlayerPrefs.Save();
+        }
+        var aside = Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(broken, File.ReadAllText(aside[0]));
+        Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(SettingsFile) && e.Message.Contains(aside[0]));
+        Assert.Equal("{\"gold\":1}", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void Entries_of_other_kinds_are_skipped_by_name()
+    {
+        File.WriteAllText(SettingsFile, "{\"ok\":1,\"odd\":[1],\"flag\":true}");
+        using (HostOnFolder())
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("ok"));
+            Assert.False(PlayerPrefs.HasKey("odd"));
+        }
+        Assert.Contains(LogCapture.Entries, e => e.Message.Contains("\"odd\""));
+    }
+
+    [Fact]
+    public void Each_host_has_its_own_temporary_data_folder_removed_on_dispose()
+    {
+        string first = World.Storage.DataPath;
+        string persistent = Storage.PersistentDataPath;
+        Assert.Equal(Path.Combine(first, "files"), persistent);
+        // The game's legacy "/../da/aa/" path lands back inside the data folder.
+        Assert.StartsWith(first, Path.GetFullPath(persistent + "/../da/aa/"));
+        using (var other = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "content-missing")))
+            Assert.NotEqual(first, other.World.Storage.DataPath);
+        Host.Dispose();
+        Assert.False(Directory.Exists(first));
+    }
+}
