@@ -79,4 +79,9 @@ public struct DrawCommand
 
     /// <summary>Text only: how lines of a multi-line text line up with each other.</summary>
     public TextAlignment Alignment;
+
+    /// <summary>Interface widgets under a mask: draw only inside the world rectangle from <see cref="ClipMin"/> to <see cref="ClipMax"/> (a scissor).</summary>
+    public bool Clipped;
+
+    public Vector2 ClipMin, ClipMax;
 }

@@ -1,17 +1,202 @@
+using System.Numerics;
+
 namespace Skybreak.Engine.UI;
 
-/// <summary>Routes the pointer to interface widgets early in the frame, before the game's steps.</summary>
+/// <summary>
+/// The interface of one world: its canvases, the draw order of their widgets (canvas sorting order, then
+/// child order), the hit test, and the event system that routes the pointer to widgets early in the frame,
+/// before the game's steps. Layout (size fitters, layout groups, rect positions) is brought up to date before
+/// the hit test and again before drawing.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Batch> batches = new();
+    private readonly List<DrawItem> items = new();
+    private readonly List<Graphic> graphicsScratch = new();
 
-    internal UiSystem(World world) => this.world = world;
+    /// <summary>One run of widgets drawn together: a root canvas, or a nested one that sorts on its own.</summary>
+    private readonly record struct Batch(Canvas Canvas, int Order, int Sequence);
+
+    /// <summary>A widget in draw order, with the world rectangle its masks clip it to.</summary>
+    internal readonly record struct DrawItem(Graphic Graphic, Canvas Batch, int SortingOrder, bool Clipped, UiRect Clip);
+
+    /// <summary>The draw list's sorting layer for interface widgets: above every world renderer.</summary>
+    public const int SortingLayer = 1 << 20;
+
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Events = new EventSystem(world, this);
+        world.Drawing.AddContributor(new UiDrawer(world, this));
+    }
+
+    public EventSystem Events { get; }
+
+    /// <summary>Measures text for layout; the backend puts in its real fonts.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = FixedWidthTextMeasurer.Instance;
+
+    /// <summary>Answers a sprite's native size in reference units; the sprite registry plugs in here.</summary>
+    public Func<string, Vector2?>? SpriteSizeResolver { get; set; }
+
+    /// <summary>A sprite's native size: the resolver's answer, else the registered sprite's size in reference units.</summary>
+    internal Vector2? SpriteSize(string sprite)
+    {
+        if (SpriteSizeResolver is { } resolve) return resolve(sprite);
+        var def = world.Drawing.Sprites.Find(sprite);
+        return def is null ? null : def.Size * Canvas.ReferenceUnitsPerWorldUnit;
+    }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal IReadOnlyList<DrawItem> DrawItems => items;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
 
     /// <summary>Whether the pointer is over an interface element that takes taps.</summary>
-    public bool IsPointerOverUi => false;
+    public bool IsPointerOverUi => Raycast(world.Input.PointerPosition) is not null;
 
     internal void ProcessInput()
     {
-        _ = world;
+        Rebuild();
+        Events.Process();
+    }
+
+    /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
+    public void Rebuild()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsDestroyed || !c.IsRootCanvas) continue;
+            c.UpdateRootPlacement();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+            RectTransform.SyncTree(c.Transform);
+        }
+        BuildOrder();
+    }
+
+    private void BuildOrder()
+    {
+        batches.Clear();
+        items.Clear();
+        int seq = 0;
+        foreach (var go in world.roots)
+            CollectBatches(go.Transform, ref seq);
+        batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var b in batches)
+        {
+            var start = b.Canvas.Transform;
+            Collect(start, b, true, false, default);
+        }
+        for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = i;
+    }
+
+    private void CollectBatches(Transform t, ref int seq)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas is not null)
+        {
+            if (!canvas.Enabled) return;
+            if (canvas.IsRootCanvas || canvas.OverrideSorting) batches.Add(new Batch(canvas, canvas.EffectiveSortingOrder, seq++));
+        }
+        foreach (var child in t.children) CollectBatches(child, ref seq);
+    }
+
+    private void Collect(Transform t, Batch batch, bool isBatchRoot, bool clipped, UiRect clip)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        if (!isBatchRoot)
+        {
+            var canvas = go.GetComponent<Canvas>();
+            if (canvas is not null && (!canvas.Enabled || canvas.OverrideSorting)) return;
+        }
+        Mask? mask = null;
+        bool masks = false;
+        foreach (var c in go.components)
+        {
+            if (c is Mask m && m.Enabled) { mask = m; masks = true; }
+            else if (c is RectMask rm && rm.Enabled) masks = true;
+        }
+        foreach (var c in go.components)
+        {
+            if (c is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            if (mask is not null && !mask.ShowMaskGraphic) continue;
+            items.Add(new DrawItem(g, batch.Canvas, batch.Order, clipped, clip));
+        }
+        if (masks)
+        {
+            var own = WorldBounds(RectTransform.Of(go));
+            clip = clipped ? clip.Intersect(own) : own;
+            clipped = true;
+        }
+        foreach (var child in t.children) Collect(child, batch, false, clipped, clip);
+    }
+
+    private static UiRect WorldBounds(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return UiRect.MinMax(x0, y0, x1, y1);
+    }
+
+    // ----- hit test -----
+
+    /// <summary>The topmost widget under a screen point that takes taps, or null.</summary>
+    public GameObject? Raycast(Vector2 screen)
+    {
+        Rebuild();
+        return RaycastCurrent(screen);
+    }
+
+    /// <summary>Every widget under a screen point that takes taps, topmost first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screen)
+    {
+        Rebuild();
+        var list = new List<Graphic>();
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (Hits(items[i], screen)) list.Add(items[i].Graphic);
+        return list;
+    }
+
+    internal GameObject? RaycastCurrent(Vector2 screen)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (Hits(items[i], screen)) return items[i].Graphic.GameObject;
+        return null;
+    }
+
+    private static bool Hits(in DrawItem item, Vector2 screen)
+    {
+        var g = item.Graphic;
+        if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
+        var world = item.Batch.ScreenToWorld(screen);
+        if (!g.HitTest(world)) return false;
+        // Masks above cut taps off outside their rects, as they cut the drawing.
+        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.gameObject.components)
+            {
+                if ((c is Mask m && m.Enabled) || (c is RectMask rm && rm.Enabled))
+                {
+                    if (!RectTransform.Of(t.gameObject).ContainsWorldPoint(world)) return false;
+                    break;
+                }
+            }
+        }
+        return CanvasGroup.AllowsRaycasts(g.Transform);
     }
 }

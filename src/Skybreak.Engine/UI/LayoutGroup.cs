@@ -1,0 +1,74 @@
+using Skybreak.Engine.Rendering;
+using System.Numerics;
+
+namespace Skybreak.Engine.UI;
+
+/// <summary>Inner margins of a layout group.</summary>
+[Serializable]
+public sealed class RectOffset
+{
+    public int Left, Right, Top, Bottom;
+
+    public RectOffset() { }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        Left = left; Right = right; Top = top; Bottom = bottom;
+    }
+
+    public int Horizontal => Left + Right;
+    public int Vertical => Top + Bottom;
+}
+
+/// <summary>
+/// Places the active children of its object (those not taken out by a <see cref="LayoutElement"/>), in child
+/// order, inside its rect less the padding. The interface system lays groups out every frame, parents first;
+/// <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/> does it at once.
+/// </summary>
+public abstract class LayoutGroup : UIBehaviour, ILayoutElement
+{
+    public RectOffset Padding = new();
+
+    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+
+    [NonSerialized] private protected readonly List<RectTransform> children = new();
+
+    private protected void CollectChildren()
+    {
+        children.Clear();
+        foreach (var t in Transform.children)
+        {
+            if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed) continue;
+            var rt = t.gameObject.GetComponent<RectTransform>();
+            if (rt is null || LayoutUtility.Ignores(rt)) continue;
+            children.Add(rt);
+        }
+    }
+
+    /// <summary>Sets the children's rects.</summary>
+    public abstract void SetLayout();
+
+    public abstract float PreferredWidth { get; }
+    public abstract float PreferredHeight { get; }
+    public virtual float MinWidth => Padding.Horizontal;
+    public virtual float MinHeight => Padding.Vertical;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    /// <summary>Pins a child's rect at a position from the top-left of the content area, with a size.</summary>
+    private protected static void Place(RectTransform child, float x, float y, float width, float height)
+    {
+        child.SetInsetAndSizeFromParentEdge(Edge.Left, x, width);
+        child.SetInsetAndSizeFromParentEdge(Edge.Top, y, height);
+    }
+
+    private protected Vector2 InnerSize
+    {
+        get
+        {
+            var s = RectTransform.Size;
+            return new Vector2(s.X - Padding.Horizontal, s.Y - Padding.Vertical);
+        }
+    }
+}

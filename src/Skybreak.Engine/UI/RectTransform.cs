@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Skybreak.Engine.UI;
+
+/// <summary>
+/// A widget's rectangle: anchors in the parent's rectangle, a pivot, a size delta and an anchored position,
+/// in reference units (720 × 1280 for a full screen). It lives beside the object's <see cref="Transform"/> and
+/// keeps that transform's local position at the pivot, so world positions of widgets are true; a move made
+/// straight on the transform (a tween, a world placement) is taken back into the anchored position.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    internal Vector2 anchorMin = new(0.5f, 0.5f);
+    internal Vector2 anchorMax = new(0.5f, 0.5f);
+    internal Vector2 pivot = new(0.5f, 0.5f);
+    internal Vector2 sizeDelta = new(100, 100);
+    internal Vector2 anchoredPosition;
+    // What this rect last wrote to the transform, to tell our own writes from moves made by others.
+    internal Vector2 writtenLocal;
+    internal Vector2 writtenAnchorRef;
+    internal bool adopted;
+
+    /// <summary>The rect transform of this object, added when it has none.</summary>
+    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    internal override void OnEngineActivated()
+    {
+        EnsureAdopted();
+        // A copy made under a new parent takes its place in that parent at once.
+        Sync();
+    }
+
+    private void EnsureAdopted()
+    {
+        if (adopted || gameObject is null) return;
+        adopted = true;
+        // A rect added to an object already placed keeps that place.
+        var local = Transform.LocalPosition;
+        writtenAnchorRef = AnchorReference();
+        anchoredPosition = new Vector2(local.X, local.Y) - writtenAnchorRef;
+        writtenLocal = new Vector2(local.X, local.Y);
+    }
+
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    public Vector2 AnchorMin { get => anchorMin; set { Pull(); anchorMin = value; Changed(); } }
+
+    public Vector2 AnchorMax { get => anchorMax; set { Pull(); anchorMax = value; Changed(); } }
+
+    public Vector2 Pivot { get => pivot; set { Pull(); pivot = value; Changed(); } }
+
+    public Vector2 SizeDelta { get => sizeDelta; set { Pull(); sizeDelta = value; Changed(); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get { Pull(); return anchoredPosition; }
+        set { Pull(); anchoredPosition = value; Push(); }
+    }
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get { Pull(); return anchoredPosition - sizeDelta * pivot; }
+        set
+        {
+            Pull();
+            var offset = value - OffsetMin;
+            sizeDelta -= offset;
+            anchoredPosition += offset * (Vector2.One - pivot);
+            Changed();
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get { Pull(); return anchoredPosition + sizeDelta * (Vector2.One - pivot); }
+        set
+        {
+            Pull();
+            var offset = value - OffsetMax;
+            sizeDelta += offset;
+            anchoredPosition += offset * pivot;
+            Changed();
+        }
+    }
+
+    /// <summary>The rectangle in this object's own units, relative to its pivot.</summary>
+    public UiRect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Width and height: the anchored span of the parent plus the size delta.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent is null) return sizeDelta;
+            var ps = parent.Size;
+            return ps * (anchorMax - anchorMin) + sizeDelta;
+        }
+    }
+
+    public float Width => Size.X;
+    public float Height => Size.Y;
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        Pull();
+        var parentSize = ParentRect?.Size ?? Vector2.Zero;
+        if (axis == Axis.Horizontal) sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
+        else sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
+        Changed();
+    }
+
+    /// <summary>
+    /// Pins the rect to one edge of its parent at an inset, with a size: what layout groups do to children.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        Pull();
+        int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        bool end = edge is Edge.Top or Edge.Right;
+        float anchor = end ? 1 : 0;
+        if (axis == 0) { anchorMin.X = anchor; anchorMax.X = anchor; sizeDelta.X = size; }
+        else { anchorMin.Y = anchor; anchorMax.Y = anchor; sizeDelta.Y = size; }
+        float p = axis == 0 ? pivot.X : pivot.Y;
+        float pos = end ? -inset - size * (1 - p) : inset + size * p;
+        if (axis == 0) anchoredPosition.X = pos; else anchoredPosition.Y = pos;
+        Changed();
+    }
+
+    /// <summary>Stretches the rect over its whole parent.</summary>
+    public void StretchToParent()
+    {
+        Pull();
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+        Changed();
+    }
+
+    /// <summary>The four corners in world space: lower left, upper left, upper right, lower right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Needs room for four corners", nameof(corners));
+        Sync();
+        var r = Rect;
+        corners[0] = Transform.TransformPoint(new Vector3(r.XMin, r.YMin, 0));
+        corners[1] = Transform.TransformPoint(new Vector3(r.XMin, r.YMax, 0));
+        corners[2] = Transform.TransformPoint(new Vector3(r.XMax, r.YMax, 0));
+        corners[3] = Transform.TransformPoint(new Vector3(r.XMax, r.YMin, 0));
+    }
+
+    public Vector3[] GetWorldCorners()
+    {
+        var c = new Vector3[4];
+        GetWorldCorners(c);
+        return c;
+    }
+
+    /// <summary>The centre of the rectangle in world space.</summary>
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            Sync();
+            var c = Rect.Center;
+            return Transform.TransformPoint(new Vector3(c.X, c.Y, 0));
+        }
+    }
+
+    /// <summary>Whether a world point falls inside the rectangle (rotation and scale included).</summary>
+    public bool ContainsWorldPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformPoint(world);
+        return Rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    // ----- keeping the transform in step -----
+
+    private Vector2 AnchorReference()
+    {
+        var parent = ParentRect;
+        if (parent is null) return Vector2.Zero;
+        var pr = parent.Rect;
+        var anchor = anchorMin + (anchorMax - anchorMin) * pivot;
+        return pr.Min + pr.Size * anchor;
+    }
+
+    /// <summary>Takes a move made straight on the transform into the anchored position.</summary>
+    internal void Pull()
+    {
+        EnsureAdopted();
+        var local = Transform.LocalPosition;
+        var l2 = new Vector2(local.X, local.Y);
+        if (l2 == writtenLocal) return;
+        anchoredPosition = l2 - writtenAnchorRef;
+        writtenLocal = l2;
+    }
+
+    /// <summary>Writes the pivot's place in the parent to the transform.</summary>
+    internal void Push()
+    {
+        var reference = AnchorReference();
+        var l2 = reference + anchoredPosition;
+        var local = Transform.LocalPosition;
+        if (local.X != l2.X || local.Y != l2.Y) Transform.LocalPosition = new Vector3(l2.X, l2.Y, local.Z);
+        writtenLocal = l2;
+        writtenAnchorRef = reference;
+    }
+
+    /// <summary>Brings this rect's transform up to date with its parent's current rectangle.</summary>
+    internal void Sync()
+    {
+        Pull();
+        Push();
+    }
+
+    /// <summary>After a size, anchor or pivot change: this transform and every child rect follow.</summary>
+    private void Changed()
+    {
+        Push();
+        SyncChildren(Transform);
+    }
+
+    private static void SyncChildren(Transform t)
+    {
+        foreach (var child in t.children)
+        {
+            var rt = child.gameObject.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            rt.Sync();
+            SyncChildren(child);
+        }
+    }
+
+    /// <summary>Brings a whole tree in step, parents first.</summary>
+    internal static void SyncTree(Transform t)
+    {
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        rt?.Sync();
+        foreach (var child in t.children) SyncTree(child);
+    }
+}
+
+public enum Axis { Horizontal = 0, Vertical = 1 }
+
+public enum Edge { Left, Right, Top, Bottom }

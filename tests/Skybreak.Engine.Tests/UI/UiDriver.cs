@@ -1,0 +1,81 @@
+using System.Numerics;
+using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.UI;
+
+namespace Skybreak.Engine.Tests.UI;
+
+/// <summary>
+/// Drives widgets from tests through the real hit test: finds a widget by name or path, works out its centre
+/// in screen pixels (720 × 1280, origin bottom left) and taps, drags or types there through the host's pointer.
+/// </summary>
+public sealed class UiDriver
+{
+    private readonly HeadlessHost host;
+
+    public UiDriver(HeadlessHost host) => this.host = host;
+
+    public GameObject Find(string pathOrName)
+        => GameObject.Find(pathOrName) ?? throw new InvalidOperationException($"No active widget named \"{pathOrName}\"");
+
+    public T Get<T>(string pathOrName) where T : class
+        => Find(pathOrName).GetComponent<T>() ?? throw new InvalidOperationException($"\"{pathOrName}\" has no {typeof(T).Name}");
+
+    /// <summary>The widget's centre in screen pixels.</summary>
+    public Vector2 ScreenPointOf(string pathOrName) => ScreenPointOf(Find(pathOrName));
+
+    public Vector2 ScreenPointOf(GameObject widget)
+    {
+        host.World.Ui.Rebuild();
+        var rt = widget.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"\"{widget.Name}\" is not a widget");
+        var canvas = Canvas.Of(widget) ?? throw new InvalidOperationException($"\"{widget.Name}\" is on no canvas");
+        return canvas.WorldToScreen(rt.WorldCenter);
+    }
+
+    public void Tap(string pathOrName) => host.Tap(ScreenPointOf(pathOrName));
+
+    public void Tap(Vector2 screen) => host.Tap(screen);
+
+    public void Press(Vector2 screen)
+    {
+        host.Input.PressPointer(screen);
+        host.Step();
+    }
+
+    public void Move(Vector2 screen)
+    {
+        host.Input.MovePointer(screen);
+        host.Step();
+    }
+
+    public void Release(Vector2 screen)
+    {
+        host.Input.ReleasePointer(screen);
+        host.Step();
+    }
+
+    /// <summary>Presses on the widget and drags by a screen offset over a number of frames.</summary>
+    public void Drag(string pathOrName, Vector2 by, int steps = 10)
+    {
+        var from = ScreenPointOf(pathOrName);
+        host.Drag(from, from + by, steps);
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 10) => host.Drag(from, to, steps);
+
+    /// <summary>Taps the field to focus it, types the text in one frame and presses Return.</summary>
+    public void Type(string pathOrName, string text, bool submit = true)
+    {
+        Tap(pathOrName);
+        foreach (var c in text) host.Input.QueueText(c);
+        host.Step();
+        if (submit) host.PressKey(KeyCode.Return);
+    }
+
+    public bool IsPointerOverUi(Vector2 screen)
+    {
+        host.Input.MovePointer(screen);
+        host.Step();
+        return host.World.Ui.IsPointerOverUi;
+    }
+}
