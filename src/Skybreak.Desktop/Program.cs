@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Platform;
 using Skybreak.Engine.Raylib;
 using Skybreak.Game.Shell;
 
@@ -10,6 +11,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = RaylibHost.ExitNoDisplay;
+    public const int ExitDataFolder = 1;
 
     public static int Main(string[] args)
     {
@@ -25,17 +27,33 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
-    }
-
-    private static int RunWindow(CommandLine options)
-    {
+        if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
         {
             Console.Error.WriteLine(DisplayGuard.NoDisplayMessage);
             return ExitNoDisplay;
         }
+        return RunWindow(options);
+    }
+
+    /// <summary>The player's data folder and seed; null (with the reason printed) when the folder can't be made.</summary>
+    private static EngineServiceOptions? Services(CommandLine options)
+    {
+        try
+        {
+            return EngineServiceOptions.ForPlayer(options.DataDir, options.Seed);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"skybreak: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        if (Services(options) is not { } services) return ExitDataFolder;
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = options.Window?.Width ?? RaylibHostOptions.DefaultWindowWidth,
@@ -45,7 +63,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
         };
-        using var host = new RaylibHost(hostOptions);
+        using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host);
         var scene = options.Scene ?? SceneNames.Start;
@@ -60,7 +78,8 @@ public static class Program
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost();
+        if (Services(options) is not { } services) return ExitDataFolder;
+        using var host = new HeadlessHost(services: services);
         GameBoot.Install(host.World);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

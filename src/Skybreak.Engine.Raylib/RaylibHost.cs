@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Content;
+using Skybreak.Engine.Platform;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Skybreak.Engine.Raylib;
@@ -22,26 +25,43 @@ public sealed class RaylibHost : IDisposable
     private readonly List<KeyCode> releasedKeys = new();
     private RenderTexture2D target;
     private WorldRenderer? renderer;
-    private RaylibAudio? audio;
+    private readonly RaylibAudioDevice? audio;
     private bool windowOpen;
     private bool pointerDown;
-    private bool focusKnown;
-    private bool focused;
-    private bool everFocused;
+    private readonly FocusTracker focus = new();
 
-    public RaylibHost(RaylibHostOptions options, string? contentRoot = null)
+    /// <param name="services">Data folder, seed and the rest; the sound card is opened here unless one is given.</param>
+    public RaylibHost(RaylibHostOptions options, EngineServiceOptions? services = null, string? contentRoot = null)
     {
         this.options = options;
-        World = new World(contentRoot ?? ResourceStore.Locate());
+        services ??= new EngineServiceOptions();
+        if (services.AudioDevice is null)
+        {
+            audio = RaylibAudioDevice.Open();
+            services = WithAudio(services, audio);
+        }
+        World = new World(contentRoot ?? ResourceStore.Locate(), services);
         World.MakeCurrent();
     }
+
+    private static EngineServiceOptions WithAudio(EngineServiceOptions s, IAudioDevice device) => new()
+    {
+        DataDir = s.DataDir,
+        Seed = s.Seed,
+        Clock = s.Clock,
+        InternetReachable = s.InternetReachable,
+        Language = s.Language,
+        WebHandler = s.WebHandler,
+        AppVersion = s.AppVersion,
+        AudioDevice = device,
+    };
 
     public World World { get; }
 
     public RaylibHostOptions Options => options;
 
-    /// <summary>The audio device, once the window runs; silent when the machine has no sound card.</summary>
-    public RaylibAudio? Audio => audio;
+    /// <summary>The sound card the host opened (silent when the machine has none); null when one was given.</summary>
+    public RaylibAudioDevice? Audio => audio;
 
     /// <summary>Where the game picture sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -101,13 +121,12 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
-        if (!options.Silent) audio = RaylibAudio.Open();
+        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
     }
 
     private void CloseWindow()
     {
-        audio?.Dispose();
-        audio = null;
+        if (World.Ui.TextMeasurer is RaylibTextMeasurer) World.Ui.TextMeasurer = FixedWidthTextMeasurer.Instance;
         renderer?.Dispose();
         renderer = null;
         if (windowOpen)
@@ -141,7 +160,6 @@ public sealed class RaylibHost : IDisposable
             FeedInput();
             World.Step(delta);
             ExtraCommands?.Invoke(World.Drawing.DrawList);
-            audio?.Update();
             Draw();
             frames++;
 
@@ -162,7 +180,7 @@ public sealed class RaylibHost : IDisposable
         stats?.Summary();
         // Whatever ended the run, the game gets the same goodbye it gets when a phone closes it,
         // so everything saved on focus loss or quit is saved.
-        World.BroadcastApplicationFocus(false);
+        if (focus.IsFocused) World.BroadcastApplicationFocus(false);
         World.BroadcastApplicationQuit();
     }
 
@@ -178,24 +196,12 @@ public sealed class RaylibHost : IDisposable
 
     private void TrackFocus()
     {
-        bool now = RL.IsWindowFocused();
-        if (focusKnown && now == focused) return;
-        bool first = !focusKnown;
-        focusKnown = true;
-        focused = now;
-        if (now)
-        {
-            bool resumed = everFocused;
-            everFocused = true;
-            World.BroadcastApplicationFocus(true);
-            if (resumed) World.BroadcastApplicationPause(false);
-        }
-        else if (!first)
-        {
-            World.BroadcastApplicationFocus(false);
-            // A window that never had focus (started behind another) isn't paused: nothing was interrupted.
-            if (everFocused) World.BroadcastApplicationPause(true);
-        }
+        var e = focus.Update(RL.IsWindowFocused());
+        if (e == FocusEvents.None) return;
+        if ((e & FocusEvents.Gained) != 0) World.BroadcastApplicationFocus(true);
+        if ((e & FocusEvents.Resumed) != 0) World.BroadcastApplicationPause(false);
+        if ((e & FocusEvents.Lost) != 0) World.BroadcastApplicationFocus(false);
+        if ((e & FocusEvents.Paused) != 0) World.BroadcastApplicationPause(true);
     }
 
     private void FeedInput()
@@ -263,5 +269,6 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         CloseWindow();
+        audio?.Dispose();
     }
 }

@@ -19,7 +19,4 @@ public sealed record RaylibHostOptions
 
     /// <summary>Print frames per second and frame cost once a second.</summary>
     public bool Stats { get; init; }
-
-    /// <summary>Skip opening the audio device (tests that only look at pixels).</summary>
-    public bool Silent { get; init; }
 }

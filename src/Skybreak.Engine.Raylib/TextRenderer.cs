@@ -162,10 +162,11 @@ public sealed unsafe class TextRenderer : IDisposable
             }
             line += Advance(cp, size) + spacing;
         }
-        return new Vector2(MathF.Max(width, line), lines * size * LineHeight);
+        return new Vector2(MathF.Max(width, line), size + (lines - 1) * size * LineHeight);
     }
 
-    public const float LineHeight = 1.2f;
+    /// <summary>Lines are a font size apart: the size is the height of a line's glyph box (ascent to descent).</summary>
+    public const float LineHeight = 1f;
 
     /// <summary>Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down).</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, float spacing = 0)

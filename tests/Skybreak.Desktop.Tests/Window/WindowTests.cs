@@ -21,6 +21,8 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
 
     public void Dispose() => Directory.Delete(workDir, recursive: true);
 
+    private string DataDir => Path.Combine(workDir, "data");
+
     /// <summary>Where a world point of the test scene lands in the 720 × 1280 picture (origin top left).</summary>
     private static (int X, int Y) Picture(Vector2 world)
         => ((int)MathF.Round((world.X / 5.625f + 0.5f) * 720), (int)MathF.Round((0.5f - world.Y / 10f) * 1280));
@@ -30,7 +32,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     {
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, "shots", "last.png");
-        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "20", "--screenshot", shot], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "20", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -55,6 +57,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.True(CountBright(image, 100, 620, Picture(new(0, -4f)).Y - 20, Picture(new(0, -4f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 300, "the Latin line is drawn");
         Assert.True(CountBright(image, 100, 620, Picture(new(0, -4.6f)).Y - 20, Picture(new(0, -4.6f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 200, "the CJK line is drawn");
         Assert.Matches("fonts: .*(CJK|Droid|WenQuanYi|Noto Sans)", game.Stderr);
+        // No sound card here: one line says so, instead of the sound library's pages of complaints.
+        int soundLines = game.Stderr.Split('\n').Count(l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        Assert.True(soundLines <= 1, game.Stderr);
     }
 
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
@@ -73,7 +78,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game()
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "3600"], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
         await game.WaitReadyAsync(StartTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
@@ -125,7 +130,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task Without_a_display_it_exits_with_code_3_and_says_what_to_do()
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-        using var game = new GameProcess(["--scene", "window-test", "--frames", "5"], env, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--data-dir", DataDir], env, workDir);
         Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
         Assert.Contains("no display", game.Stderr);
         Assert.Contains("--headless", game.Stderr);
@@ -136,7 +141,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task A_display_that_does_not_answer_is_refused_the_same_way()
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = ":9876", ["WAYLAND_DISPLAY"] = null };
-        using var game = new GameProcess(["--frames", "5"], env, workDir);
+        using var game = new GameProcess(["--frames", "5", "--data-dir", DataDir], env, workDir);
         Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
         Assert.Contains("no display", game.Stderr);
     }
