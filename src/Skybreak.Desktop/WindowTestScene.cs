@@ -9,7 +9,7 @@ using Color = Skybreak.Engine.Color;
 namespace Skybreak.Desktop;
 
 /// <summary>
-/// A fixed picture for checking the window by eye and from tests: a red square top left, a green disc top
+/// A fixed picture, built from the engine's own renderers, for checking the window by eye and from tests: a red square top left, a green disc top
 /// right, a blue bar at the bottom, a yellow line, a burst of sparks, text in Latin and CJK, and a ship you
 /// can drag. It reports on standard output what a test can't see in pixels: the back key, focus, the
 /// ship's final position and the quit.
@@ -26,36 +26,79 @@ public sealed class WindowTestScene : Behaviour
     public const float LineY = -1.5f;
     public static readonly Vector2 BurstAt = new(0f, 1.6f);
 
-    private const int Sparks = 24;
     private const float GrabRadius = 0.6f;
 
     private Vector2 ship;
     private bool dragging;
     private Vector2 grabOffset;
-    private float burstAge;
-    private int square, disc, triangle, particle;
+    private Transform? shipTransform;
 
     internal static void Build(RaylibHost host)
     {
         var cam = Camera.CreateMain();
         cam.BackgroundColor = new Color(0.02f, 0.02f, 0.08f);
+        Sprite("Red Square", BuiltinSprites.Square, SquareAt, Vector2.One, new Color(1, 0, 0));
+        Sprite("Green Disc", BuiltinSprites.Circle, DiscAt, Vector2.One, new Color(0, 1, 0));
+        Sprite("Blue Bar", BuiltinSprites.Square, BarAt, BarSize, new Color(0, 0, 1));
+
+        var line = new GameObject("Yellow Line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-2.2f, LineY, 0));
+        line.SetPosition(1, new Vector3(2.2f, LineY, 0));
+        line.StartWidth = 0.12f;
+        line.EndWidth = 0.04f;
+        line.StartColor = new Color(1, 1, 0);
+        line.EndColor = new Color(1, 0.6f, 0);
+
+        var burst = new GameObject("Spark Burst");
+        burst.Transform.Position = new Vector3(BurstAt, 0);
+        var sparks = burst.AddComponent<ParticleSystem>();
+        sparks.Duration = 1.5f;
+        sparks.StartLifetime = 1.4f;
+        sparks.StartSpeed = 0.8f;
+        sparks.StartSize = 0.3f;
+        sparks.EmissionRate = 0;
+        sparks.Bursts.Add(new ParticleBurst(0, 24));
+        sparks.StartColor = new Color(1, 0.5f, 0.1f);
+        sparks.ColorOverLifetimeEnd = new Color(1, 1, 1, 0);
+
+        Text("Latin Text", LatinText, new Vector2(0, -4f));
+        Text("CJK Text", CjkText, new Vector2(0, -4.6f));
+
+        var shipRenderer = Sprite("Ship", BuiltinSprites.Triangle, Vector2.Zero, Vector2.One, new Color(0.8f, 0.9f, 1f));
+        shipRenderer.SortingOrder = 10;
         var probe = new GameObject("Window Test").AddComponent<WindowTestScene>();
-        host.ExtraCommands = probe.Emit;
+        probe.shipTransform = shipRenderer.Transform;
     }
 
-    protected override void Awake()
+    private static SpriteRenderer Sprite(string name, string sprite, Vector2 at, Vector2 scale, Color color)
     {
-        var sprites = World.Current.Drawing.Sprites;
-        square = sprites.IndexOf(BuiltinSprites.Square);
-        disc = sprites.IndexOf(BuiltinSprites.Circle);
-        triangle = sprites.IndexOf(BuiltinSprites.Triangle);
-        particle = sprites.IndexOf(BuiltinSprites.Particle);
-        Console.WriteLine("window-test: ready");
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        go.Transform.LocalScale = new Vector3(scale, 1);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+        return r;
     }
+
+    private static void Text(string name, string text, Vector2 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        var t = go.AddComponent<TextMesh>();
+        t.Text = text;
+        t.FontSize = 40;
+        t.CharacterSize = 0.1f;
+        t.Anchor = TextAnchor.MiddleCenter;
+        t.Alignment = TextAlignment.Center;
+        t.Color = Color.White;
+    }
+
+    protected override void Awake() => Console.WriteLine("window-test: ready");
 
     protected override void Update()
     {
-        burstAge = (burstAge + Time.DeltaTime) % 1.5f;
         var cam = Camera.Main;
         if (cam is null) return;
         var p = cam.ScreenToWorldPoint(Input.MousePosition);
@@ -66,7 +109,11 @@ public sealed class WindowTestScene : Behaviour
             grabOffset = ship - pointer;
             Console.WriteLine(Say($"window-test: grabbed at {pointer.X:F3},{pointer.Y:F3}"));
         }
-        if (dragging && Input.GetMouseButton(0)) ship = pointer + grabOffset;
+        if (dragging && Input.GetMouseButton(0))
+        {
+            ship = pointer + grabOffset;
+            if (shipTransform is not null) shipTransform.Position = new Vector3(ship, 0);
+        }
         if (Input.GetMouseButtonUp(0) && dragging)
         {
             dragging = false;
@@ -87,59 +134,4 @@ public sealed class WindowTestScene : Behaviour
     }
 
     private static string Say(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The picture, straight into the draw list (the scene has no renderer components of its own).</summary>
-    private void Emit(DrawList list)
-    {
-        Sprite(list, square, SquareAt, Vector2.One, new Color(1, 0, 0));
-        Sprite(list, disc, DiscAt, Vector2.One, new Color(0, 1, 0));
-        ref var bar = ref list.Add(DrawKind.Rect);
-        bar.Position = BarAt;
-        bar.Size = BarSize;
-        bar.Color = new Color(0, 0, 1);
-
-        ref var line = ref list.Add(DrawKind.Line);
-        line.Position = new Vector2(-2.2f, LineY);
-        line.End = new Vector2(2.2f, LineY);
-        line.Width = 0.12f;
-        line.EndWidth = 0.04f;
-        line.Color = new Color(1, 1, 0);
-        line.EndColor = new Color(1, 0.6f, 0);
-
-        float radius = 0.2f + burstAge * 0.8f;
-        for (int i = 0; i < Sparks; i++)
-        {
-            float a = i * MathF.Tau / Sparks;
-            ref var spark = ref list.Add(DrawKind.Particle);
-            spark.SpriteIndex = particle;
-            spark.Position = BurstAt + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            spark.Size = new Vector2(0.3f, 0.3f);
-            spark.Color = new Color(1, 0.5f, 0.1f, 1 - burstAge / 1.5f);
-        }
-
-        Text(list, LatinText, new Vector2(0, -4f));
-        Text(list, CjkText, new Vector2(0, -4.6f));
-
-        Sprite(list, triangle, ship, new Vector2(0.8f, 0.8f), new Color(0.8f, 0.9f, 1f));
-    }
-
-    private static void Sprite(DrawList list, int index, Vector2 at, Vector2 size, Color color)
-    {
-        ref var c = ref list.Add(DrawKind.Sprite);
-        c.SpriteIndex = index;
-        c.Position = at;
-        c.Size = size;
-        c.Color = color;
-    }
-
-    private static void Text(DrawList list, string text, Vector2 at)
-    {
-        ref var c = ref list.Add(DrawKind.Text);
-        c.Text = text;
-        c.Position = at;
-        c.Size = new Vector2(1, 0.4f);
-        c.Anchor = TextAnchor.MiddleCenter;
-        c.Alignment = TextAlignment.Center;
-        c.Color = Color.White;
-    }
 }

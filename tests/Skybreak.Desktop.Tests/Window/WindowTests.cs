@@ -53,7 +53,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.NotEqual((0, 0, 255), At(Picture(new Vector2(WindowTestScene.BarAt.X, -WindowTestScene.BarAt.Y))));
 
         // Sparks: additive orange on the burst ring; both lines of text leave bright pixels in their rows.
-        Assert.True(CountBright(image, 0, 720, 300, 560, p => p.R > 100 && p.B < p.R) > 200, "the spark burst is drawn");
+        Assert.True(CountBright(image, 200, 520, 340, 560, p => p.R > 100 && p.B < p.R) > 100, "the spark burst is drawn");
         Assert.True(CountBright(image, 100, 620, Picture(new(0, -4f)).Y - 20, Picture(new(0, -4f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 300, "the Latin line is drawn");
         Assert.True(CountBright(image, 100, 620, Picture(new(0, -4.6f)).Y - 20, Picture(new(0, -4.6f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 200, "the CJK line is drawn");
         Assert.Matches("fonts: .*(CJK|Droid|WenQuanYi|Noto Sans)", game.Stderr);
