@@ -1,4 +1,4 @@
-using Skybreak.Engine.Raylib;
+using Skybreak.Engine;
 
 namespace Skybreak.Desktop;
 
@@ -8,11 +8,9 @@ public static class DesktopScenes
     public const string WindowTest = "window-test";
     public const string WindowBench = "window-bench";
 
-    public static void Install(RaylibHost host)
+    public static void Install(World world)
     {
-        if (!host.World.Scenes.IsRegistered(WindowTest))
-            host.World.Scenes.Register(WindowTest, () => WindowTestScene.Build(host));
-        if (!host.World.Scenes.IsRegistered(WindowBench))
-            host.World.Scenes.Register(WindowBench, () => WindowBenchScene.Build(host));
+        if (!world.Scenes.IsRegistered(WindowTest)) world.Scenes.Register(WindowTest, WindowTestScene.Build);
+        if (!world.Scenes.IsRegistered(WindowBench)) world.Scenes.Register(WindowBench, WindowBenchScene.Build);
     }
 }

@@ -65,7 +65,7 @@ public static class Program
         };
         using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
-        DesktopScenes.Install(host);
+        DesktopScenes.Install(host.World);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Raylib;
 using Skybreak.Engine.Rendering;
 using Color = Skybreak.Engine.Color;
 
@@ -10,7 +9,7 @@ namespace Skybreak.Desktop;
 /// A busy battle's worth of drawing for measuring the window with --stats: 5,000 moving bullets, 100
 /// turning polygons and 50 texts, all through the 720 × 1280 picture.
 /// </summary>
-public sealed class WindowBenchScene : Behaviour
+public sealed class WindowBenchScene : Behaviour, IDrawContributor
 {
     public const int Bullets = 5000, Polygons = 100, Texts = 50;
 
@@ -18,11 +17,10 @@ public sealed class WindowBenchScene : Behaviour
     private int bullet, glow, triangle, square;
     private float t;
 
-    internal static void Build(RaylibHost host)
+    internal static void Build()
     {
         Camera.CreateMain();
-        var scene = new GameObject("Window Bench").AddComponent<WindowBenchScene>();
-        host.ExtraCommands = scene.Emit;
+        new GameObject("Window Bench").AddComponent<WindowBenchScene>();
     }
 
     private static string[] BuildLines()
@@ -41,9 +39,14 @@ public sealed class WindowBenchScene : Behaviour
         square = sprites.IndexOf(BuiltinSprites.Square);
     }
 
+    protected override void OnEnable() => World.Current.Drawing.AddContributor(this);
+
+    protected override void OnDisable() => World.Current.Drawing.RemoveContributor(this);
+
     protected override void Update() => t += Time.DeltaTime;
 
-    private void Emit(DrawList list)
+    /// <summary>Straight into the draw list: this measures drawing, not 5,000 objects' upkeep.</summary>
+    public void Contribute(DrawList list)
     {
         for (int i = 0; i < Bullets; i++)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Input;
-using Skybreak.Engine.Raylib;
 using Skybreak.Engine.Rendering;
 using Color = Skybreak.Engine.Color;
 
@@ -33,7 +32,7 @@ public sealed class WindowTestScene : Behaviour
     private Vector2 grabOffset;
     private Transform? shipTransform;
 
-    internal static void Build(RaylibHost host)
+    internal static void Build()
     {
         var cam = Camera.CreateMain();
         cam.BackgroundColor = new Color(0.02f, 0.02f, 0.08f);

@@ -69,8 +69,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called inside the game picture after the world's draw list, in picture pixels (origin top left).</summary>
     public Action<WorldRenderer>? AfterDraw { get; set; }
 
-    /// <summary>Adds commands to the frame's draw list after the world built it (drawn last, over the rest).</summary>
-    public Action<DrawList>? ExtraCommands { get; set; }
 
     /// <summary>Why the run ended: the close button, the frame bound, or a quit asked by the game.</summary>
     public string? EndReason { get; private set; }
@@ -159,7 +157,6 @@ public sealed class RaylibHost : IDisposable
             TrackFocus();
             FeedInput();
             World.Step(delta);
-            ExtraCommands?.Invoke(World.Drawing.DrawList);
             Draw();
             frames++;
 
