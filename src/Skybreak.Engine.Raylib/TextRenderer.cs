@@ -37,6 +37,11 @@ public sealed unsafe class TextRenderer : IDisposable
         public Font Font;
         public bool Loaded;
         public bool Dirty;
+
+        // Raylib sizes a face by its ascent-to-descent height, not its em; faces differ there (CJK faces
+        // run tall), so each is drawn at a size that gives the first face's em and baseline.
+        public float SizeScale = 1f;
+        public float BaselineShift;
     }
 
     public TextRenderer() : this(SystemFonts.Find()) { }
@@ -66,10 +71,25 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         else
         {
+            MatchMetrics();
             faceOf.Clear();
             for (int i = 0; i < faces.Count; i++)
                 foreach (var cp in faces[i].Codepoints) faceOf[cp] = i;
             Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
+        }
+    }
+
+    private void MatchMetrics()
+    {
+        if (TrueTypeCollection.Metrics(faces[0].Bytes) is not { } first) return;
+        float emFirst = first.UnitsPerEm / (float)(first.Ascent - first.Descent);
+        float baseFirst = first.Ascent / (float)(first.Ascent - first.Descent);
+        foreach (var face in faces)
+        {
+            if (TrueTypeCollection.Metrics(face.Bytes) is not { } m) continue;
+            float height = m.Ascent - m.Descent;
+            face.SizeScale = emFirst / (m.UnitsPerEm / height);
+            face.BaselineShift = baseFirst - face.SizeScale * (m.Ascent / height);
         }
     }
 
@@ -183,24 +203,29 @@ public sealed unsafe class TextRenderer : IDisposable
                 y += size * LineHeight;
                 continue;
             }
-            var font = FontFor(cp);
-            if (cp != ' ') RL.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
+            var face = FaceFor(cp);
+            if (cp != ' ')
+            {
+                if (face is null) RL.DrawTextCodepoint(fallback, cp, new Vector2(x, y), size, color);
+                else RL.DrawTextCodepoint(face.Font, cp, new Vector2(x, y + face.BaselineShift * size), size * face.SizeScale, color);
+            }
             x += Advance(cp, size) + spacing;
         }
     }
 
-    private Font FontFor(int cp)
+    private Face? FaceFor(int cp)
     {
-        if (fallbackOnly) return fallback;
-        return faceOf.TryGetValue(cp, out int i) && i >= 0 ? faces[i].Font : faces[0].Font;
+        if (fallbackOnly) return null;
+        return faceOf.TryGetValue(cp, out int i) && i >= 0 ? faces[i] : faces[0];
     }
 
     private float Advance(int cp, float size)
     {
-        var font = FontFor(cp);
+        var face = FaceFor(cp);
+        var font = face?.Font ?? fallback;
         int index = RL.GetGlyphIndex(font, cp);
         var glyph = font.Glyphs[index];
-        float scale = size / font.BaseSize;
+        float scale = size * (face?.SizeScale ?? 1f) / font.BaseSize;
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
     }
 
@@ -229,6 +254,28 @@ public static class TrueTypeCollection
         var copy = (byte[])file.Clone();
         Buffer.BlockCopy(file, faceOffset, copy, 0, directory);
         return copy;
+    }
+
+    /// <summary>The face's em and vertical extent (head and hhea tables), as Raylib's font baker reads them.</summary>
+    public static (int UnitsPerEm, int Ascent, int Descent)? Metrics(byte[] font)
+    {
+        if (font.Length < 12) return null;
+        int tables = (font[4] << 8) | font[5];
+        int head = -1, hhea = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + 16 * i;
+            if (rec + 16 > font.Length) return null;
+            int offset = ReadInt(font, rec + 8);
+            if (font[rec] == 'h' && font[rec + 1] == 'e' && font[rec + 2] == 'a' && font[rec + 3] == 'd') head = offset;
+            if (font[rec] == 'h' && font[rec + 1] == 'h' && font[rec + 2] == 'e' && font[rec + 3] == 'a') hhea = offset;
+        }
+        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 8 > font.Length) return null;
+        int upm = (font[head + 18] << 8) | font[head + 19];
+        int ascent = (short)((font[hhea + 4] << 8) | font[hhea + 5]);
+        int descent = (short)((font[hhea + 6] << 8) | font[hhea + 7]);
+        if (upm <= 0 || ascent - descent <= 0) return null;
+        return (upm, ascent, descent);
     }
 
     private static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];

@@ -63,6 +63,22 @@ public class FontFilesTests
         Assert.Throws<InvalidDataException>(() => TrueTypeCollection.FirstFace(file));
     }
 
+    [Fact]
+    public void Em_and_extent_are_read_from_the_head_and_hhea_tables()
+    {
+        var font = new byte[120];
+        font[5] = 2; // two tables
+        "head"u8.CopyTo(font.AsSpan(12));
+        Put(font, 12 + 8, 44);
+        "hhea"u8.CopyTo(font.AsSpan(28));
+        Put(font, 28 + 8, 80);
+        font[44 + 18] = 0x03; font[44 + 19] = 0xE8;   // 1000 units per em
+        font[80 + 4] = 0x04; font[80 + 5] = 0x88;     // ascent 1160
+        font[80 + 6] = 0xFE; font[80 + 7] = 0xE0;     // descent -288
+        Assert.Equal((1000, 1160, -288), TrueTypeCollection.Metrics(font));
+        Assert.Null(TrueTypeCollection.Metrics(new byte[8]));
+    }
+
     private static void Put(byte[] b, int at, int v)
     {
         b[at] = (byte)(v >> 24);
