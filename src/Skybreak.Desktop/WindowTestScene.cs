@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Rendering;
 using Color = Skybreak.Engine.Color;
@@ -68,6 +69,14 @@ public sealed class WindowTestScene : Behaviour
         shipRenderer.SortingOrder = 10;
         var probe = new GameObject("Window Test").AddComponent<WindowTestScene>();
         probe.shipTransform = shipRenderer.Transform;
+
+        // A short blip through the sound card (silent where there is none), so the audio path runs too.
+        var rate = 22050;
+        var samples = new float[rate / 6];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(MathF.Tau * 660 * i / rate) * 0.25f * (1 - i / (float)samples.Length);
+        var blip = probe.GameObject.AddComponent<AudioSource>();
+        blip.Clip = new AudioClip("window-test/blip", samples, 1, rate);
+        blip.Play();
     }
 
     private static SpriteRenderer Sprite(string name, string sprite, Vector2 at, Vector2 scale, Color color)

@@ -165,7 +165,7 @@ public sealed class WorldRenderer : IDisposable
         {
             int nl = text.IndexOf('\n');
             var line = nl < 0 ? text : text[..nl];
-            float lineWidth = Text.Measure(line, size).X;
+            float lineWidth = nl < 0 && y == top ? block.X : Text.Measure(line, size).X;
             float x = c.Alignment switch
             {
                 TextAlignment.Center => left + (block.X - lineWidth) / 2,
