@@ -66,9 +66,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Where the game picture sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
-    /// <summary>Called inside the game picture after the world's draw list, in picture pixels (origin top left).</summary>
-    public Action<WorldRenderer>? AfterDraw { get; set; }
-
 
     /// <summary>Why the run ended: the close button, the frame bound, or a quit asked by the game.</summary>
     public string? EndReason { get; private set; }
@@ -237,7 +234,6 @@ public sealed class RaylibHost : IDisposable
     {
         RL.BeginTextureMode(target);
         renderer!.Render(World);
-        AfterDraw?.Invoke(renderer);
         RL.EndTextureMode();
 
         RL.BeginDrawing();

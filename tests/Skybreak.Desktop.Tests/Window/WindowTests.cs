@@ -123,6 +123,17 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.DoesNotContain("back key", output[..output.IndexOf("window-test: grabbed", StringComparison.Ordinal)]);
     }
 
+    [WindowFact]
+    public async Task Stats_print_frames_per_second_for_the_drawing_benchmark()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-bench", "--stats", "--frames", "120", "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+        log.WriteLine(game.Stdout);
+        Assert.Matches(@"stats: [0-9.]+ fps, frame work [0-9.]+ ms", game.Stdout);
+        Assert.Matches(@"stats: 120 frames, [0-9.]+ fps overall, frame work median [0-9.]+ ms", game.Stdout);
+    }
+
     [GeneratedRegex(@"window-test: ship at (-?[0-9.]+),(-?[0-9.]+)")]
     private static partial Regex ShipAt();
 
