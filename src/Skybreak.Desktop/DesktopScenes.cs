@@ -1,8 +1,12 @@
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
 
 namespace Skybreak.Desktop;
 
-/// <summary>Scenes only the desktop build has: the window's own test picture and its drawing benchmark.</summary>
+/// <summary>
+/// Scenes only the desktop build has: the window's own test picture, its drawing benchmark, and the
+/// interface toolkit's gallery of widgets.
+/// </summary>
 public static class DesktopScenes
 {
     public const string WindowTest = "window-test";
@@ -12,5 +16,6 @@ public static class DesktopScenes
     {
         if (!world.Scenes.IsRegistered(WindowTest)) world.Scenes.Register(WindowTest, WindowTestScene.Build);
         if (!world.Scenes.IsRegistered(WindowBench)) world.Scenes.Register(WindowBench, WindowBenchScene.Build);
+        if (!world.Scenes.IsRegistered(UiGallery.SceneName)) UiGallery.Register(world);
     }
 }

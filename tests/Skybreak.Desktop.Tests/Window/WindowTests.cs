@@ -124,6 +124,25 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     }
 
     [WindowFact]
+    public async Task A_click_in_the_window_presses_an_interface_button()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        await Task.Delay(500);
+        // "BtnPrimary" is 300 × 90 reference units at (-170, 470) from the centre: window (142, 128) at 540 × 960.
+        screen.XDo("mousemove", "--window", wid, "142", "128");
+        await Task.Delay(100);
+        screen.XDo("mousedown", "1");
+        await Task.Delay(100);
+        screen.XDo("mouseup", "1");
+        await Task.Delay(200);
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Contains(Engine.UI.UiGallery.PrimaryClickedMessage, game.Stderr);
+    }
+
+    [WindowFact]
     public async Task Stats_print_frames_per_second_for_the_drawing_benchmark()
     {
         screen.EnsureUsable();
