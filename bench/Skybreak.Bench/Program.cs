@@ -9,7 +9,11 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["behaviours"] = BehaviourStepBench.Run,
+        ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,
+        ["pool"] = PoolBench.Run,
+        ["tweens"] = TweenBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Audio;
 using Skybreak.Engine.Input;
@@ -189,30 +190,52 @@ public sealed partial class World
     {
         if (go.IsDestroyed || go.activeInHierarchy == active) return;
         go.activeInHierarchy = active;
-        var comps = go.components.ToArray();
-        if (active)
+        // Snapshots come from a shared pool: pooled objects are switched on and off many times a frame.
+        int compCount = go.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(compCount);
+        go.components.CopyTo(comps);
+        try
         {
-            go.everActivated = true;
-            foreach (var c in comps)
+            if (active)
             {
-                if (!go.activeInHierarchy) return;
-                ActivateComponent(c);
-            }
-        }
-        else
-        {
-            foreach (var c in comps)
-            {
-                if (c is Behaviour b)
+                go.everActivated = true;
+                for (int i = 0; i < compCount; i++)
                 {
-                    DisableBehaviour(b);
-                    Routines.StopAll(b);
+                    if (!go.activeInHierarchy) return;
+                    ActivateComponent(comps[i]);
                 }
-                if (c.awoken) c.OnEngineDeactivated();
+            }
+            else
+            {
+                for (int i = 0; i < compCount; i++)
+                {
+                    var c = comps[i];
+                    if (c is Behaviour b)
+                    {
+                        DisableBehaviour(b);
+                        Routines.StopAll(b);
+                    }
+                    if (c.awoken) c.OnEngineDeactivated();
+                }
             }
         }
-        foreach (var child in go.Transform.children.ToArray())
-            ApplyActivity(child.gameObject, active && child.gameObject.activeSelf && go.activeInHierarchy);
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        int childCount = go.Transform.children.Count;
+        if (childCount == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        go.Transform.children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                ApplyActivity(children[i].gameObject, active && children[i].gameObject.activeSelf && go.activeInHierarchy);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     /// <summary>Brings a template-built tree (a fresh copy) into the world and runs creation and enable.</summary>

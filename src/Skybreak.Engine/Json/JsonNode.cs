@@ -179,7 +179,8 @@ public sealed class JsonString(string value) : JsonNode
 
 /// <summary>
 /// A number kept as the text it was read or made from, so writing it back changes nothing. Numbers made
-/// from a float or double always carry a decimal point (0 → 0.0), as the record mapper writes them.
+/// from a float or double take their shortest exact form (6, 0.5): the data files' writers keep numbers
+/// in their ordinary decimal form. Only the record mapper forces a decimal point (<see cref="JsonMapper.FormatFloat"/>).
 /// </summary>
 public sealed class JsonNumber : JsonNode
 {
@@ -197,13 +198,13 @@ public sealed class JsonNumber : JsonNode
     public JsonNumber(float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity");
-        text = JsonMapper.FormatFloat(value, single: true);
+        text = value.ToString("R", CultureInfo.InvariantCulture);
     }
 
     public JsonNumber(double value)
     {
         if (!double.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity");
-        text = JsonMapper.FormatFloat(value, single: false);
+        text = value.ToString("R", CultureInfo.InvariantCulture);
     }
 
     public override JsonKind Kind => JsonKind.Number;

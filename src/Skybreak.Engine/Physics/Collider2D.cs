@@ -1,7 +1,63 @@
+using System.Numerics;
+
 namespace Skybreak.Engine.Physics;
 
-/// <summary>Base of the trigger colliders.</summary>
+/// <summary>
+/// Base of the trigger colliders. A collider takes part in contacts and queries while it is enabled and
+/// its object is active; its outline follows its transform (position, rotation about z, scale) as it is
+/// at the moment physics or a query looks. Contacts are raised on every behaviour of both objects
+/// (see <see cref="PhysicsWorld"/>).
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
-    public bool IsTrigger = true;
+    private bool isTrigger = true;
+    private Vector2 offset;
+
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal int serial;
+    [NonSerialized] internal readonly WorldShape shape = new();
+
+    /// <summary>
+    /// Contacts need at least one trigger in the pair; two solid colliders pass through each other
+    /// without a call, since nothing here simulates solid bodies.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>Centre of the shape in the object's local coordinates.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set => offset = value;
+    }
+
+    /// <summary>Whether the collider takes part in physics right now (enabled, on an active object).</summary>
+    public bool IsLive => registered;
+
+    /// <summary>True when the world point lies inside or on the border of the collider as it stands now.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        UpdateShape();
+        return Geometry2D.ContainsPoint(shape, point);
+    }
+
+    /// <summary>The smallest axis-aligned box around the collider as it stands now (min, max corners).</summary>
+    public (Vector2 Min, Vector2 Max) GetBounds()
+    {
+        UpdateShape();
+        return (new Vector2(shape.MinX, shape.MinY), new Vector2(shape.MaxX, shape.MaxY));
+    }
+
+    internal void UpdateShape() => BuildShape(Pose2D.Of(Transform), shape);
+
+    internal abstract void BuildShape(in Pose2D pose, WorldShape target);
+
+    internal override void OnEngineActivated() => gameObject.world?.Physics.Refresh(this);
+
+    internal override void OnEngineDeactivated() => gameObject.world?.Physics.Refresh(this);
+
+    internal override void OnEngineDestroyed() => gameObject.world?.Physics.Remove(this);
 }

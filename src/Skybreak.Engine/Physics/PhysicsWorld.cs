@@ -1,14 +1,333 @@
 namespace Skybreak.Engine.Physics;
 
-/// <summary>Trigger contacts and queries, stepped once per fixed step after the behaviours' FixedUpdate.</summary>
-public sealed class PhysicsWorld
+/// <summary>How the contact step finds candidate pairs.</summary>
+public enum BroadphaseMode
+{
+    /// <summary>A uniform grid: the normal mode, for thousands of bullets against hundreds of targets.</summary>
+    Grid,
+
+    /// <summary>Every collider against every other; kept as the reference the grid is measured against.</summary>
+    AllPairs,
+}
+
+/// <summary>
+/// Trigger contacts and queries of one world, stepped once per fixed step after the behaviours' FixedUpdate.
+/// <para>
+/// Each step reads every live collider's outline from its transform as it stands then (bullets move in
+/// FixedUpdate), finds the overlapping pairs through the grid and compares them with the last step's:
+/// a new pair raises OnTriggerEnter2D, a kept one OnTriggerStay2D, a lost one OnTriggerExit2D, on every
+/// behaviour of both objects (enabled or not), the lower collider (in creation order) first. Events are
+/// delivered in creation order of the pair's colliders, each at most once per pair per step and side.
+/// </para>
+/// <para>
+/// Rules the game leans on: a collider switched off, or whose object is deactivated, leaves the contact
+/// list at once but its exits are raised on the next physics step, to both sides; a destroyed object gets
+/// none, its survivor does. A collider switched off or deactivated by a contact call earlier in the same
+/// step gets no further enter or stay in that step (and no exit later for an enter it never heard).
+/// Switching a collider off and on again (a pooled bullet reused in one frame) ends its old contacts:
+/// exit, then a fresh enter if it still overlaps.
+/// Colliders of one object never touch each other.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly World world;
 
+    // Live colliders in creation order: the order of contact delivery and of query results.
+    private readonly List<Collider2D> live = new();
+    private readonly ContactGrid grid = new();
+    private Proxy[] proxies = new Proxy[64];
+    private Collider2D[] liveOfProxy = new Collider2D[64];
+    private int[] candidates = new int[256];
+    private Pair[] previous = new Pair[64];
+    private Pair[] current = new Pair[64];
+    private long[] currentKeys = new long[64];
+    private int previousCount;
+    private int currentCount;
+    private ContactEvent[] events = new ContactEvent[64];
+    private int serialCounter;
+
     internal PhysicsWorld(World world) => this.world = world;
+
+    /// <summary>Layer names and the layer collision matrix.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
+    public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.Grid;
+
+    /// <summary>Side of a grid cell in world units; about the size of the larger common targets.</summary>
+    public float CellSize
+    {
+        get => grid.CellSize;
+        set => grid.CellSize = value;
+    }
+
+    /// <summary>Colliders taking part in physics now.</summary>
+    public int ColliderCount => live.Count;
+
+    /// <summary>Pairs in contact after the last step.</summary>
+    public int ContactCount => previousCount;
+
+    private struct Pair
+    {
+        public Collider2D A, B;
+        public int SerialA, SerialB;
+        public bool Dropped;
+        public bool SilentB;
+    }
+
+    private enum ContactKind : byte { Enter, Stay, Exit }
+
+    private struct ContactEvent
+    {
+        public ContactKind Kind;
+        public int CurrentIndex;
+        public Collider2D A, B;
+        public int SerialA, SerialB;
+        public bool SilentB;
+    }
+
+    // ----- membership -----
+
+    internal void Refresh(Collider2D c)
+    {
+        var go = c.gameObject;
+        bool shouldBeLive = c.Enabled && !c.IsDestroyed && go is not null && go.activeInHierarchy && !go.isTemplate && !go.IsDestroyed;
+        if (shouldBeLive == c.registered) return;
+        if (shouldBeLive) Add(c);
+        else Remove(c);
+    }
+
+    private void Add(Collider2D c)
+    {
+        c.registered = true;
+        c.serial = ++serialCounter;
+        int index = FindIndex(c.creationIndex);
+        live.Insert(index < 0 ? ~index : index, c);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        int index = FindIndex(c.creationIndex);
+        if (index >= 0) live.RemoveAt(index);
+    }
+
+    private int FindIndex(int creationIndex)
+    {
+        int lo = 0, hi = live.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int v = live[mid].creationIndex;
+            if (v == creationIndex) return mid;
+            if (v < creationIndex) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    private static bool StillLive(Collider2D c, int serial) => c.registered && c.serial == serial;
+
+    // ----- the contact step -----
 
     internal void Step()
     {
-        _ = world;
+        if (live.Count == 0 && previousCount == 0) return;
+        FindContacts();
+        int eventCount = Compare();
+        Deliver(eventCount);
+        KeepCurrent();
+    }
+
+    private void FindContacts()
+    {
+        int n = live.Count;
+        if (proxies.Length < n) proxies = new Proxy[Math.Max(n, proxies.Length * 2)];
+        int used = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = live[i];
+            c.UpdateShape();
+            var s = c.shape;
+            // An outline with no real position (NaN from a broken transform) can touch nothing.
+            if (float.IsNaN(s.MinX + s.MinY + s.MaxX + s.MaxY)) continue;
+            int layer = c.gameObject.Layer;
+            ref var p = ref proxies[used];
+            p.MinX = s.MinX;
+            p.MinY = s.MinY;
+            p.MaxX = s.MaxX;
+            p.MaxY = s.MaxY;
+            bool inRange = (uint)layer < PhysicsLayers.Count;
+            p.Layer = inRange ? layer : PhysicsLayers.Count;
+            p.LayerBit = inRange ? 1u << layer : 0u;
+            p.CollidesWith = Layers.CollisionMaskOf(layer);
+            p.Trigger = c.IsTrigger;
+            p.Owner = c.gameObject;
+            // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
+            liveOfProxy = EnsureLength(liveOfProxy, used + 1);
+            liveOfProxy[used] = c;
+            used++;
+        }
+
+        int ints = Broadphase == BroadphaseMode.AllPairs
+            ? ContactGrid.FindPairsAllPairs(proxies, used, ref candidates)
+            : grid.FindPairs(proxies, used, ref candidates);
+
+        currentCount = 0;
+        for (int k = 0; k < ints; k += 2)
+        {
+            var a = liveOfProxy[candidates[k]];
+            var b = liveOfProxy[candidates[k + 1]];
+            if (!Geometry2D.Overlaps(a.shape, b.shape)) continue;
+            if (currentCount == current.Length)
+            {
+                Array.Resize(ref current, current.Length * 2);
+                Array.Resize(ref currentKeys, current.Length);
+            }
+            current[currentCount] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial };
+            currentKeys[currentCount] = KeyOf(a, b);
+            currentCount++;
+        }
+        if (currentCount > 1) Array.Sort(currentKeys, current, 0, currentCount);
+        // Release the references so pooled-out colliders are not kept alive by the scratch buffer.
+        Array.Clear(liveOfProxy, 0, used);
+        for (int i = 0; i < used; i++) proxies[i].Owner = null!;
+    }
+
+    private static T[] EnsureLength<T>(T[] array, int length)
+    {
+        if (array.Length >= length) return array;
+        var bigger = new T[Math.Max(length, array.Length * 2)];
+        Array.Copy(array, bigger, array.Length);
+        return bigger;
+    }
+
+    private static long KeyOf(Collider2D a, Collider2D b) => ((long)a.creationIndex << 32) | (uint)b.creationIndex;
+
+    /// <summary>Merges last step's sorted pairs with this step's into enter, stay and exit events, in pair order.</summary>
+    private int Compare()
+    {
+        int p = 0, c = 0, n = 0;
+        while (p < previousCount || c < currentCount)
+        {
+            if (c >= currentCount)
+            {
+                n = AddEvent(n, ContactKind.Exit, -1, previous[p++]);
+                continue;
+            }
+            if (p >= previousCount)
+            {
+                n = AddEvent(n, ContactKind.Enter, c, current[c]);
+                c++;
+                continue;
+            }
+            long pk = KeyOf(previous[p].A, previous[p].B);
+            long ck = currentKeys[c];
+            if (pk < ck) n = AddEvent(n, ContactKind.Exit, -1, previous[p++]);
+            else if (ck < pk)
+            {
+                n = AddEvent(n, ContactKind.Enter, c, current[c]);
+                c++;
+            }
+            else
+            {
+                ref var old = ref previous[p];
+                ref var now = ref current[c];
+                if (old.SerialA == now.SerialA && old.SerialB == now.SerialB) n = AddEvent(n, ContactKind.Stay, c, now);
+                else
+                {
+                    // One of the two was switched off and on since: its old contact ended, a new one begins.
+                    n = AddEvent(n, ContactKind.Exit, -1, old);
+                    n = AddEvent(n, ContactKind.Enter, c, now);
+                }
+                p++;
+                c++;
+            }
+        }
+        return n;
+    }
+
+    private int AddEvent(int n, ContactKind kind, int currentIndex, in Pair pair)
+    {
+        if (n == events.Length) Array.Resize(ref events, events.Length * 2);
+        events[n] = new ContactEvent
+        {
+            Kind = kind, CurrentIndex = currentIndex, A = pair.A, B = pair.B, SerialA = pair.SerialA, SerialB = pair.SerialB, SilentB = pair.SilentB,
+        };
+        return n + 1;
+    }
+
+    private void Deliver(int eventCount)
+    {
+        for (int i = 0; i < eventCount; i++)
+        {
+            ref var e = ref events[i];
+            switch (e.Kind)
+            {
+                case ContactKind.Exit:
+                    Raise(TriggerMessages.Exit, e.A, e.B);
+                    if (!e.SilentB) Raise(TriggerMessages.Exit, e.B, e.A);
+                    break;
+                default:
+                    byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
+                    // A contact call earlier in this step may have switched either one off.
+                    if (!StillLive(e.A, e.SerialA) || !StillLive(e.B, e.SerialB))
+                    {
+                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].Dropped = true;
+                        break;
+                    }
+                    Raise(kind, e.A, e.B);
+                    if (!StillLive(e.A, e.SerialA) || !StillLive(e.B, e.SerialB))
+                    {
+                        // The first side's call switched one off: the second side never hears of this
+                        // contact, and later gets no exit for an enter it never heard; the first does.
+                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].SilentB = true;
+                        break;
+                    }
+                    Raise(kind, e.B, e.A);
+                    break;
+            }
+            e.A = null!;
+            e.B = null!;
+        }
+    }
+
+    /// <summary>Calls the contact method on every behaviour of <paramref name="self"/>'s object that overrides it.</summary>
+    private void Raise(byte kind, Collider2D self, Collider2D other)
+    {
+        var components = self.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised
+            // after its object was put away).
+            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed || !b.awoken) continue;
+            if ((TriggerMessages.Of(b.GetType()) & kind) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerMessages.Enter: b.OnTriggerEnter2D(other); break;
+                    case TriggerMessages.Stay: b.OnTriggerStay2D(other); break;
+                    default: b.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception ex) { world.Report(ex, b); }
+        }
+    }
+
+    private void KeepCurrent()
+    {
+        int kept = 0;
+        if (previous.Length < currentCount) previous = new Pair[current.Length];
+        for (int i = 0; i < currentCount; i++)
+        {
+            if (current[i].Dropped) continue;
+            previous[kept++] = current[i];
+        }
+        Array.Clear(previous, kept, previousCount > kept ? previousCount - kept : 0);
+        Array.Clear(current, 0, currentCount);
+        previousCount = kept;
+        currentCount = 0;
     }
 }

@@ -11,6 +11,7 @@ public sealed class DrawList
 {
     private DrawCommand[] items = new DrawCommand[256];
     private DrawCommand[] sorted = new DrawCommand[256];
+    private ulong[] shortKeys = new ulong[256];
     private UInt128[] keys = new UInt128[256];
     private int[] indices = new int[256];
     private int count;
@@ -72,6 +73,7 @@ public sealed class DrawList
         int size = items.Length * 2;
         Array.Resize(ref items, size);
         sorted = new DrawCommand[size];
+        shortKeys = new ulong[size];
         keys = new UInt128[size];
         indices = new int[size];
     }
@@ -81,22 +83,93 @@ public sealed class DrawList
     {
         int n = count;
         if (n < 2) return;
+        int minLayer = int.MaxValue, maxLayer = int.MinValue, minOrder = int.MaxValue, maxOrder = int.MinValue;
+        int minSeq = int.MaxValue, maxSeq = int.MinValue;
         bool inOrder = true;
-        UInt128 previous = UInt128.Zero;
         for (int i = 0; i < n; i++)
         {
             ref var c = ref items[i];
-            ulong hi = ((ulong)(uint)(c.SortingLayer ^ int.MinValue) << 32) | (uint)(c.SortingOrder ^ int.MinValue);
-            ulong lo = ((ulong)(uint)(c.Sequence ^ int.MinValue) << 32) | (uint)i;
-            var key = new UInt128(hi, lo);
-            keys[i] = key;
-            indices[i] = i;
-            if (i > 0 && key < previous) inOrder = false;
-            previous = key;
+            if (c.SortingLayer < minLayer) minLayer = c.SortingLayer;
+            if (c.SortingLayer > maxLayer) maxLayer = c.SortingLayer;
+            if (c.SortingOrder < minOrder) minOrder = c.SortingOrder;
+            if (c.SortingOrder > maxOrder) maxOrder = c.SortingOrder;
+            if (c.Sequence < minSeq) minSeq = c.Sequence;
+            if (c.Sequence > maxSeq) maxSeq = c.Sequence;
+            if (inOrder && i > 0)
+            {
+                ref var p = ref items[i - 1];
+                inOrder = p.SortingLayer < c.SortingLayer
+                    || (p.SortingLayer == c.SortingLayer && (p.SortingOrder < c.SortingOrder
+                        || (p.SortingOrder == c.SortingOrder && p.Sequence <= c.Sequence)));
+            }
         }
         if (inOrder) return;
-        Array.Sort(keys, indices, 0, n);
-        for (int i = 0; i < n; i++) sorted[i] = items[indices[i]];
+
+        // The usual frame packs layer, order and creation into few bits: a stable radix sort on them, with the
+        // emission index riding in the low bits, is linear. Anything wider falls back to 128-bit keys.
+        int layerBits = BitsFor((long)maxLayer - minLayer), orderBits = BitsFor((long)maxOrder - minOrder), seqBits = BitsFor((long)maxSeq - minSeq);
+        int keyBits = layerBits + orderBits + seqBits;
+        if (keyBits <= 64 - IndexBits && n <= 1 << IndexBits)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var c = ref items[i];
+                ulong key = (ulong)(uint)(c.SortingLayer - minLayer);
+                key = (key << orderBits) | (uint)(c.SortingOrder - minOrder);
+                key = (key << seqBits) | (uint)(c.Sequence - minSeq);
+                shortKeys[i] = (key << IndexBits) | (uint)i;
+            }
+            RadixSort(n, keyBits);
+            for (int i = 0; i < n; i++) sorted[i] = items[(int)(shortKeys[i] & IndexMask)];
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var c = ref items[i];
+                ulong hi = ((ulong)(uint)(c.SortingLayer ^ int.MinValue) << 32) | (uint)(c.SortingOrder ^ int.MinValue);
+                ulong lo = ((ulong)(uint)(c.Sequence ^ int.MinValue) << 32) | (uint)i;
+                keys[i] = new UInt128(hi, lo);
+                indices[i] = i;
+            }
+            Array.Sort(keys, indices, 0, n);
+            for (int i = 0; i < n; i++) sorted[i] = items[indices[i]];
+        }
         (items, sorted) = (sorted, items);
+    }
+
+    private const int IndexBits = 20, DigitBits = 11;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
+    private readonly int[] digitCounts = new int[1 << DigitBits];
+    private ulong[] radixScratch = new ulong[256];
+
+    private static int BitsFor(long range) => range <= 0 ? 0 : 64 - System.Numerics.BitOperations.LeadingZeroCount((ulong)range);
+
+    /// <summary>Least-significant-digit radix sort of <see cref="shortKeys"/> on the bits above the index; stable.</summary>
+    private void RadixSort(int n, int keyBits)
+    {
+        if (radixScratch.Length < n) radixScratch = new ulong[shortKeys.Length];
+        var from = shortKeys;
+        var to = radixScratch;
+        var counts = digitCounts;
+        for (int shift = IndexBits; shift < IndexBits + keyBits; shift += DigitBits)
+        {
+            Array.Clear(counts);
+            for (int i = 0; i < n; i++) counts[(int)(from[i] >> shift) & ((1 << DigitBits) - 1)]++;
+            int total = 0;
+            for (int d = 0; d < counts.Length; d++)
+            {
+                int k = counts[d];
+                counts[d] = total;
+                total += k;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ulong key = from[i];
+                to[counts[(int)(key >> shift) & ((1 << DigitBits) - 1)]++] = key;
+            }
+            (from, to) = (to, from);
+        }
+        if (!ReferenceEquals(from, shortKeys)) Array.Copy(from, shortKeys, n);
     }
 }

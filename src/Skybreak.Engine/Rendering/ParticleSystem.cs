@@ -220,6 +220,7 @@ public sealed class ParticleSystem : Renderer
             resolvedSprite = Sprite;
             resolvedVersion = registry.Version;
             spriteIndex = registry.IndexOf(Sprite);
+            if (spriteIndex < 0 && Sprite is not null) registry.ReportMissing(Sprite, Name);
         }
         return spriteIndex;
     }

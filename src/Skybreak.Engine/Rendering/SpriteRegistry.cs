@@ -9,6 +9,7 @@ public sealed class SpriteRegistry
 {
     private readonly List<SpriteDefinition> definitions = new();
     private readonly Dictionary<string, int> indexById = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     public SpriteRegistry()
     {
@@ -41,6 +42,13 @@ public sealed class SpriteRegistry
 
     /// <summary>The sprite's index, or -1 for an id nobody registered.</summary>
     public int IndexOf(string? id) => id is not null && indexById.TryGetValue(id, out int index) ? index : -1;
+
+    /// <summary>Logs once per id that something asked for a sprite nobody registered; it draws as nothing.</summary>
+    internal void ReportMissing(string id, string askedBy)
+    {
+        if (id.Length == 0 || !reportedMissing.Add(id)) return;
+        Log.Warning($"No sprite is registered as '{id}' (asked for by {askedBy}); it draws as nothing until one is");
+    }
 
     public bool Contains(string id) => indexById.ContainsKey(id);
 

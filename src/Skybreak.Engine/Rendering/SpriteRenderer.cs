@@ -78,6 +78,7 @@ public sealed class SpriteRenderer : Renderer
             resolvedIn = registry;
             resolvedVersion = registry.Version;
             spriteIndex = registry.IndexOf(sprite);
+            if (spriteIndex < 0) registry.ReportMissing(sprite, gameObject!.Name);
         }
         return spriteIndex;
     }

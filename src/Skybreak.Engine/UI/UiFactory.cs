@@ -76,7 +76,8 @@ public static class UiFactory
         var check = CreateImage(bg.Transform, "Checkmark", new Vector2(36, 36), Vector2.Zero, "ui/check");
         check.RaycastTarget = false;
         var text = CreateText(root.Transform, "Label", label, new Vector2(200, 48), new Vector2(30, 0), 26, TextAnchor.MiddleLeft);
-        _ = text;
+        // The label is part of the control: a tap on it toggles too.
+        text.RaycastTarget = true;
         var toggle = root.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;

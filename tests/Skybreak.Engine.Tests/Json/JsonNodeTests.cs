@@ -94,7 +94,7 @@ public sealed class JsonNodeTests
             o["m"] = (string?)null;
             o["z"] = 2.5f; // a rewrite keeps its place
             o["f"] = new JsonArray().Add(0f).Add(3.0).Add(-0.25f).Add(7);
-            Assert.Equal("{\"z\":2.5,\"a\":[0.5,\"é\\\"\",true],\"m\":null,\"f\":[0.0,3.0,-0.25,7]}", o.ToString());
+            Assert.Equal("{\"z\":2.5,\"a\":[0.5,\"é\\\"\",true],\"m\":null,\"f\":[0,3,-0.25,7]}", o.ToString());
         }
         finally
         {

@@ -19,6 +19,7 @@ public class DrawListTests : EngineTest
         { "a:1:0 b:0:9 c:-1:50", "c b a" },
         { "a:0:2 b:1:-5 c:0:2 d:0:-1", "d a c b" },
         { "a:0:-2147483648 b:0:2147483647 c:-3:0", "c a b" },
+        { "a:-2147483648:2147483647 b:2147483647:-2147483648 c:0:0 d:0:0", "a c d b" },
     };
 
     [Theory]
@@ -39,6 +40,33 @@ public class DrawListTests : EngineTest
         }
         Host.Step();
         Assert.Equal(expected, string.Join(" ", Drawn(names)));
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(100_000, 5)]
+    [InlineData(3, 1 << 20)]
+    public void Many_renderers_in_shuffled_activation_order_come_out_sorted(int layerSpread, int orderSpread)
+    {
+        var random = new Random(11);
+        var all = new List<SpriteRenderer>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var sr = Sprite("s", random.NextSingle() * 4 - 2);
+            sr.SortingLayer = random.Next(-layerSpread, layerSpread + 1);
+            sr.SortingOrder = random.Next(-orderSpread, orderSpread + 1);
+            all.Add(sr);
+        }
+        Host.Step();
+        foreach (var sr in all)
+            if (random.Next(3) == 0) { sr.GameObject.SetActive(false); sr.GameObject.SetActive(true); }
+        Host.Step();
+
+        var cmds = World.Drawing.DrawList.Commands.ToArray();
+        Assert.Equal(all.Count, cmds.Length);
+        var expected = all.OrderBy(r => r.SortingLayer).ThenBy(r => r.SortingOrder).ThenBy(r => r.creationIndex)
+            .Select(r => r.creationIndex);
+        Assert.Equal(expected, cmds.Select(c => c.Sequence));
     }
 
     [Fact]
@@ -241,8 +269,9 @@ public class DrawListTests : EngineTest
     {
         var sr = new GameObject("late").AddComponent<SpriteRenderer>();
         sr.Sprite = "art/late";
-        Host.Step();
+        Host.Step(3);
         Assert.Equal(0, World.Drawing.DrawList.Count);
+        Assert.Single(LogCapture.Entries, e => e.Message.Contains("'art/late'"));
         World.Drawing.Sprites.Register(new SpriteDefinition("art/late", Vector2.One).Circle(0.5f, Color.White));
         Host.Step();
         Assert.Equal(1, World.Drawing.DrawList.Count);

@@ -15,8 +15,35 @@ public sealed class UiDriver
 
     public UiDriver(HeadlessHost host) => this.host = host;
 
+    /// <summary>By name, by a path from a root ("Canvas/TabBar/BtnShop"), or by the end of a path ("TabBar/BtnShop").</summary>
     public GameObject Find(string pathOrName)
-        => GameObject.Find(pathOrName) ?? throw new InvalidOperationException($"No active widget named \"{pathOrName}\"");
+        => GameObject.Find(pathOrName) ?? FindByPathEnd(pathOrName)
+            ?? throw new InvalidOperationException($"No active widget named \"{pathOrName}\"");
+
+    private GameObject? FindByPathEnd(string path)
+    {
+        if (!path.Contains('/')) return null;
+        var parts = path.Split('/');
+        foreach (var root in host.World.RootObjects)
+        {
+            var found = Search(root.Transform, parts);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? Search(Transform t, string[] parts)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (t.GameObject.Name == parts[0] && t.Find(string.Join('/', parts, 1, parts.Length - 1)) is { } hit && hit.GameObject.ActiveInHierarchy)
+            return hit.GameObject;
+        foreach (var child in t.Children)
+        {
+            var found = Search(child, parts);
+            if (found is not null) return found;
+        }
+        return null;
+    }
 
     public T Get<T>(string pathOrName) where T : class
         => Find(pathOrName).GetComponent<T>() ?? throw new InvalidOperationException($"\"{pathOrName}\" has no {typeof(T).Name}");

@@ -1,7 +1,7 @@
 using Skybreak.Engine.Hosting;
 using Skybreak.Engine.Platform;
 
-namespace Skybreak.Engine.Tests.Random;
+namespace Skybreak.Engine.Tests.Core;
 
 public sealed class RandomTests : EngineTest
 {

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Skybreak.Engine.Physics;
+
+/// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, turning and scaling with its object.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 size = Vector2.One;
+
+    /// <summary>Width and height in local units; may change at any time (beams grow to (length, 0.2)).</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set => size = value;
+    }
+
+    internal override void BuildShape(in Pose2D pose, WorldShape target)
+    {
+        var half = new Vector2(MathF.Abs(size.X * pose.Scale.X), MathF.Abs(size.Y * pose.Scale.Y)) * 0.5f;
+        target.SetBox(pose.Apply(Offset), half, pose.Cos, pose.Sin);
+    }
+}

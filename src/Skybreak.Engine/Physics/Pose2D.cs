@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Skybreak.Engine.Physics;
+
+/// <summary>A transform's world placement flattened to 2D, read once per collider per update.</summary>
+internal readonly struct Pose2D
+{
+    public readonly Vector2 Position;
+    public readonly float Cos;
+    public readonly float Sin;
+    public readonly Vector2 Scale;
+
+    public Pose2D(Vector2 position, float rotationDegrees, Vector2 scale)
+    {
+        Position = position;
+        if (rotationDegrees == 0)
+        {
+            // Most bullets and enemies are never turned; skip the trigonometry for them.
+            Cos = 1;
+            Sin = 0;
+        }
+        else
+        {
+            float r = rotationDegrees * Mathf.Deg2Rad;
+            Cos = MathF.Cos(r);
+            Sin = MathF.Sin(r);
+        }
+        Scale = scale;
+    }
+
+    public static Pose2D Of(Transform t)
+    {
+        var p = t.Position;
+        var s = t.LossyScale;
+        return new Pose2D(new Vector2(p.X, p.Y), t.RotationZ, new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>Local point to world: scaled, turned, then moved, as <see cref="Transform.TransformPoint"/> does.</summary>
+    public Vector2 Apply(Vector2 local)
+    {
+        float x = local.X * Scale.X, y = local.Y * Scale.Y;
+        return new Vector2(Position.X + x * Cos - y * Sin, Position.Y + x * Sin + y * Cos);
+    }
+
+    /// <summary>True when the scale mirrors the shape, which reverses the winding of its outline.</summary>
+    public bool Mirrors => Scale.X * Scale.Y < 0;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Skybreak.Engine.Physics;
+
+/// <summary>
+/// A collider's outline in world coordinates, recomputed from its transform whenever physics or a query
+/// needs it: a circle, or one or more convex parts (a box is one part of four corners; a concave polygon
+/// is split into triangles). Every part is wound counter-clockwise, so an edge's outward normal is
+/// (edge.Y, -edge.X). The buffers grow once and are reused, so recomputing allocates nothing.
+/// </summary>
+internal sealed class WorldShape
+{
+    public bool IsCircle;
+    public Vector2 Center;
+    public float Radius;
+
+    public Vector2[] Points = new Vector2[4];
+    public int[] PartEnds = new int[1];
+    public int PartCount;
+
+    public float MinX, MinY, MaxX, MaxY;
+
+    public void SetCircle(Vector2 center, float radius)
+    {
+        IsCircle = true;
+        Center = center;
+        Radius = radius;
+        PartCount = 0;
+        MinX = center.X - radius;
+        MinY = center.Y - radius;
+        MaxX = center.X + radius;
+        MaxY = center.Y + radius;
+    }
+
+    public void BeginParts(int pointCount, int partCount)
+    {
+        IsCircle = false;
+        if (Points.Length < pointCount) Points = new Vector2[pointCount];
+        if (PartEnds.Length < partCount) PartEnds = new int[partCount];
+        PartCount = 0;
+    }
+
+    public int PartStart(int part) => part == 0 ? 0 : PartEnds[part - 1];
+
+    /// <summary>Closes the parts written so far and computes the bounds over every point.</summary>
+    public void EndParts(int pointCount)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var p = Points[i];
+            if (p.X < minX) minX = p.X;
+            if (p.Y < minY) minY = p.Y;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y > maxY) maxY = p.Y;
+        }
+        if (pointCount == 0) minX = minY = maxX = maxY = 0;
+        MinX = minX;
+        MinY = minY;
+        MaxX = maxX;
+        MaxY = maxY;
+    }
+
+    public void SetBox(Vector2 center, Vector2 halfExtents, float cos, float sin)
+    {
+        // A box of no width (a beam sized (L, 0)) keeps a sliver of one, so it still has ends to hit.
+        halfExtents = Vector2.Max(halfExtents, new Vector2(1e-5f));
+        BeginParts(4, 1);
+        var ax = new Vector2(cos, sin) * halfExtents.X;
+        var ay = new Vector2(-sin, cos) * halfExtents.Y;
+        Points[0] = center - ax - ay;
+        Points[1] = center + ax - ay;
+        Points[2] = center + ax + ay;
+        Points[3] = center - ax + ay;
+        PartEnds[0] = 4;
+        PartCount = 1;
+        EndParts(4);
+    }
+
+    public bool BoundsOverlap(WorldShape other)
+        => MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
+           && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
+}

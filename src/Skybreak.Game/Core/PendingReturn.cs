@@ -1,0 +1,76 @@
+using Skybreak.Engine;
+
+namespace Skybreak.Game.Core;
+
+/// <summary>
+/// Returns that come due later, kept in a plain list instead of one routine each so that a battle full
+/// of projectiles and effects allocates nothing per return. A return remembers how many times its
+/// object had been handed out when it was asked for: if the object went out again in the meantime, the
+/// return belongs to an earlier holder and is dropped instead of parking the new holder's object.
+/// </summary>
+internal sealed class PendingReturns<TKind> where TKind : struct
+{
+    internal struct Entry
+    {
+        public TKind Kind;
+        public object Target;
+        public string? Name;
+        public double Due;
+        public int ScheduledFrame;
+        public int HandOut;
+    }
+
+    private readonly List<Entry> entries = new();
+    private readonly Dictionary<object, int> handOuts = new(ReferenceEqualityComparer.Instance);
+    private readonly bool realTime;
+
+    public PendingReturns(bool realTime) => this.realTime = realTime;
+
+    public int Count => entries.Count;
+
+    /// <summary>Counts one more hand-out of an object.</summary>
+    public void HandedOut(object target)
+    {
+        handOuts.TryGetValue(target, out int n);
+        handOuts[target] = n + 1;
+    }
+
+    public void Schedule(TKind kind, object target, string? name, float delay)
+    {
+        handOuts.TryGetValue(target, out int n);
+        entries.Add(new Entry
+        {
+            Kind = kind,
+            Target = target,
+            Name = name,
+            Due = Now + delay,
+            ScheduledFrame = Time.FrameCount,
+            HandOut = n,
+        });
+    }
+
+    /// <summary>Runs every return that is due, in the order they were asked for.</summary>
+    public void RunDue(Action<Entry> park)
+    {
+        if (entries.Count == 0) return;
+        double now = Now;
+        int frame = Time.FrameCount;
+        int kept = 0;
+        // A return may spawn or return others; walk by index and compact what stays.
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            bool due = e.ScheduledFrame < frame && now + FrameClock.WaitTolerance >= e.Due;
+            if (!due)
+            {
+                entries[kept++] = e;
+                continue;
+            }
+            handOuts.TryGetValue(e.Target, out int n);
+            if (n == e.HandOut) park(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
+
+    private double Now => realTime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+
+namespace Skybreak.Game.Core;
+
+/// <summary>
+/// The battle's object pool. Objects are taken and given back by name, and every object handed out
+/// carries exactly the name it was asked for, so the same name finds it again. The general pool parks
+/// objects as inactive children of a holder named like them; the typed pools (projectiles, flares and
+/// two effect kinds) keep every object they ever made in a list under a container. Nothing is ever
+/// destroyed: a list grows to the most objects of a name that were out at once.
+/// </summary>
+public sealed class Pooling : Behaviour
+{
+    public static readonly Vector3 ParkingSpot = new(0, 15, 0);
+
+    private enum ReturnKind : byte { Object, Bullet, Flare, BulletExplode, FlareExplode }
+
+    private static WorldSlot<Pooling> instance;
+
+    static Pooling() => SingletonRegistry.Register(() => instance.Clear());
+
+    [NonSerialized] public Transform mytransform = null!;
+    [NonSerialized] public List<Flare> flares = new();
+    [NonSerialized] public Transform flareContainer = null!;
+    [NonSerialized] public List<Transform> flareExplodes = new();
+    [NonSerialized] public Transform flareExplodeContainer = null!;
+    [NonSerialized] public List<Bullet> bullets = new();
+    [NonSerialized] public Transform bulletContainer = null!;
+    [NonSerialized] public List<Transform> bulletExplodes = new();
+    [NonSerialized] public Transform bulletExplodeContainer = null!;
+
+    private readonly Dictionary<string, Transform> buckets = new(StringComparer.Ordinal);
+    private readonly PendingReturns<ReturnKind> pending = new(realTime: true);
+    private Action<PendingReturns<ReturnKind>.Entry>? park;
+
+    public static Pooling Instance
+    {
+        get
+        {
+            if (instance.Value == null) new GameObject("Pooling").AddComponent<Pooling>();
+            return instance.Value!;
+        }
+    }
+
+    public Transform myTransform => mytransform;
+
+    public List<Bullet> GetBullets => bullets;
+
+    protected override void Awake()
+    {
+        if (instance.Value == null) instance.Value = this;
+        mytransform = Transform;
+        mytransform.Position = ParkingSpot;
+        bulletContainer = MakeChild("BulletContainer");
+        bulletExplodeContainer = MakeChild("BulletExplodeContainer");
+        flareContainer = MakeChild("FlareContainer");
+        flareExplodeContainer = MakeChild("FlareExplodeContainer");
+        park = Park;
+        // Typed projectiles only move while a stepper runs; make sure the one stepper exists.
+        _ = bulletMng.Instance;
+    }
+
+    private Transform MakeChild(string childName)
+    {
+        var t = new GameObject(childName).Transform;
+        t.SetParent(mytransform, true);
+        t.LocalPosition = Vector3.Zero;
+        return t;
+    }
+
+    // Delayed returns come due after the frame's routines and tweens, as a waiting routine would.
+    protected override void LateUpdate() => pending.RunDue(park!);
+
+    // ----- the general pool -----
+
+    public GameObject? SpawnObject(string name, string path) => SpawnObject(name, true, path);
+
+    public GameObject? SpawnObject(string name, bool isEnable, string path) => Spawn(name, false, default, 0f, isEnable, path);
+
+    public GameObject? SpawnObject(string name, Vector3 position, bool isEnable, string path) => Spawn(name, true, position, 0f, isEnable, path);
+
+    public GameObject? SpawnObject(string name, Vector3 position, float rotationZ, bool isEnable, string path)
+        => Spawn(name, true, position, rotationZ, isEnable, path);
+
+    public GameObject? SpawnEnemy(string name, bool active) => SpawnObject(name, active, "Enemies/");
+
+    private GameObject? Spawn(string name, bool placed, Vector3 position, float rotationZ, bool isEnable, string path)
+    {
+        var bucket = Bucket(name);
+        GameObject obj;
+        if (bucket.ChildCount > 0)
+        {
+            // The first child was parked longest ago: a returned object becomes the last child.
+            obj = bucket.GetChild(0).GameObject;
+            obj.Transform.SetParent(null, true);
+            if (placed) obj.Transform.SetPositionAndRotation(position, rotationZ);
+        }
+        else
+        {
+            var template = LoadTemplate("Prefabs/" + path + name);
+            if (template is null) return null;
+            if (placed)
+            {
+                obj = Instantiate(template, position, rotationZ);
+                obj.Transform.Position = position;
+            }
+            else obj = Instantiate(template);
+            obj.Name = name;
+        }
+        obj.SetActive(isEnable);
+        pending.HandedOut(obj);
+        return obj;
+    }
+
+    public void ReturnObject(string name, GameObject obj, float delayTime)
+    {
+        if (delayTime <= 0f) ReturnImmediately(name, obj);
+        else pending.Schedule(ReturnKind.Object, obj, name, delayTime);
+    }
+
+    public void ReturnImmediately(string name, GameObject obj)
+    {
+        if (obj == null) return;
+        var bucket = Bucket(name);
+        obj.SetActive(false);
+        obj.Transform.SetParent(bucket, true);
+        obj.Transform.LocalPosition = Vector3.Zero;
+        obj.Name = name;
+    }
+
+    private Transform Bucket(string name)
+    {
+        if (buckets.TryGetValue(name, out var bucket) && bucket != null) return bucket;
+        bucket = MakeChild(name);
+        buckets[name] = bucket;
+        return bucket;
+    }
+
+    // ----- typed projectiles and flares -----
+
+    public Bullet? SpawnBullet(string name)
+    {
+        for (int i = 0; i < bullets.Count; i++)
+        {
+            var b = bullets[i];
+            if (b.inPool && !b.IsDestroyed && b.GameObject.Name == name)
+            {
+                b.GameObject.SetActive(true);
+                b.inPool = false;
+                pending.HandedOut(b);
+                return b;
+            }
+        }
+        var made = MakeTyped<Bullet>("Prefabs/Bullets/" + name, name);
+        if (made is null) return null;
+        bullets.Add(made);
+        TransformOf(made.mytransform, made).SetParent(bulletContainer, true);
+        made.inPool = false;
+        pending.HandedOut(made);
+        return made;
+    }
+
+    public void ReturnBullet(Bullet bullet, float delayTime)
+    {
+        if (delayTime <= 0f) ReturnBImmediately(bullet);
+        else pending.Schedule(ReturnKind.Bullet, bullet, null, delayTime);
+    }
+
+    public void ReturnBImmediately(Bullet bullet)
+    {
+        if (bullet == null) return;
+        bullet.GameObject.SetActive(false);
+        TransformOf(bullet.mytransform, bullet).LocalPosition = Vector3.Zero;
+        bullet.inPool = true;
+    }
+
+    public Flare? SpawnFlare(string name)
+    {
+        for (int i = 0; i < flares.Count; i++)
+        {
+            var f = flares[i];
+            if (f.inPool && !f.IsDestroyed && f.GameObject.Name == name)
+            {
+                f.GameObject.SetActive(true);
+                f.inPool = false;
+                pending.HandedOut(f);
+                return f;
+            }
+        }
+        var made = MakeTyped<Flare>("Prefabs/Flares/" + name, name);
+        if (made is null) return null;
+        flares.Add(made);
+        TransformOf(made.mytransform, made).SetParent(flareContainer, true);
+        made.inPool = false;
+        pending.HandedOut(made);
+        return made;
+    }
+
+    public void ReturnFlare(Flare flare, float delayTime)
+    {
+        if (delayTime <= 0f) ReturnFImmediately(flare);
+        else pending.Schedule(ReturnKind.Flare, flare, null, delayTime);
+    }
+
+    public void ReturnFImmediately(Flare flare)
+    {
+        if (flare == null) return;
+        flare.GameObject.SetActive(false);
+        TransformOf(flare.mytransform, flare).LocalPosition = Vector3.Zero;
+        flare.inPool = true;
+    }
+
+    // ----- effects: free whenever they are inactive -----
+
+    public Transform? SpawnBulletExplode(string name, Vector3 position) => SpawnEffect(bulletExplodes, bulletExplodeContainer, name, position);
+
+    public void ReturnBulletExplode(Transform bulletExplode, float delayTime)
+    {
+        if (delayTime <= 0f) ReturnBEImmediately(bulletExplode);
+        else pending.Schedule(ReturnKind.BulletExplode, bulletExplode, null, delayTime);
+    }
+
+    public void ReturnBEImmediately(Transform bulletExplode) => ParkEffect(bulletExplode);
+
+    public Transform? SpawnFlareExplode(string name, Vector3 position) => SpawnEffect(flareExplodes, flareExplodeContainer, name, position);
+
+    public void ReturnFlareExplode(Transform flareExplode, float delayTime)
+    {
+        if (delayTime <= 0f) ReturnFEImmediately(flareExplode);
+        else pending.Schedule(ReturnKind.FlareExplode, flareExplode, null, delayTime);
+    }
+
+    public void ReturnFEImmediately(Transform flareExplode) => ParkEffect(flareExplode);
+
+    private Transform? SpawnEffect(List<Transform> list, Transform container, string name, Vector3 position)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.GameObject.ActiveSelf && !t.IsDestroyed && t.GameObject.Name == name)
+            {
+                t.Position = position;
+                t.GameObject.SetActive(true);
+                pending.HandedOut(t);
+                return t;
+            }
+        }
+        var template = LoadTemplate("Prefabs/Effects/" + name);
+        if (template is null) return null;
+        var made = Instantiate(template).Transform;
+        made.GameObject.Name = name;
+        list.Add(made);
+        made.SetParent(container, true);
+        made.GameObject.SetActive(true);
+        made.Position = position;
+        pending.HandedOut(made);
+        return made;
+    }
+
+    private static void ParkEffect(Transform effect)
+    {
+        if (effect == null) return;
+        effect.GameObject.SetActive(false);
+        effect.LocalPosition = Vector3.Zero;
+    }
+
+    // ----- shared -----
+
+    private void Park(PendingReturns<ReturnKind>.Entry e)
+    {
+        switch (e.Kind)
+        {
+            case ReturnKind.Object: ReturnImmediately(e.Name!, (GameObject)e.Target); break;
+            case ReturnKind.Bullet: ReturnBImmediately((Bullet)e.Target); break;
+            case ReturnKind.Flare: ReturnFImmediately((Flare)e.Target); break;
+            case ReturnKind.BulletExplode: ReturnBEImmediately((Transform)e.Target); break;
+            case ReturnKind.FlareExplode: ReturnFEImmediately((Transform)e.Target); break;
+        }
+    }
+
+    private T? MakeTyped<T>(string resourcePath, string name) where T : Component
+    {
+        var template = LoadTemplate(resourcePath);
+        if (template is null) return null;
+        if (template.GetComponent<T>() is null)
+        {
+            Log.Error($"Pooling: the template '{resourcePath}' has no {typeof(T).Name} component");
+            return null;
+        }
+        var copy = Instantiate(template);
+        copy.Name = name;
+        return copy.GetComponent<T>();
+    }
+
+    private static GameObject? LoadTemplate(string resourcePath)
+    {
+        var template = Resources.Load<GameObject>(resourcePath);
+        if (template is null) Log.Error($"Pooling: no template at '{resourcePath}'");
+        return template;
+    }
+
+    // The cached transform is set when the component is created; fall back for a copy made oddly.
+    private static Transform TransformOf(Transform? cached, Component c) => cached ?? c.Transform;
+}

@@ -1,0 +1,191 @@
+using Skybreak.Engine.Json;
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Quests;
+
+namespace Skybreak.Game.Data;
+
+/// <summary>
+/// The game's memory: the design-data tables, the balance asset, the user store "ud.txt", and the
+/// player record and quest keeper it creates at start-up. One instance lives from the first scene to
+/// the end; a second one destroys its own object.
+/// </summary>
+public class GameData : Behaviour
+{
+    public const string UserDataFile = "ud.txt";
+    public const string DifficultScalingPath = "Data/DifficultScaling";
+
+    private static GameData? instance;
+
+    static GameData() => Core.SingletonRegistry.Register(ResetInstance);
+
+    public FormulaType formulaType = FormulaType.HighInflation;
+    public FormulaType upgradeType = FormulaType.Low;
+    [NonSerialized] public Dictionary<int, Level> levels = new();
+    [NonSerialized] public Dictionary<string, Formation> formations = new();
+    [NonSerialized] public Dictionary<string, Enemy> enemies = new();
+    [NonSerialized] public Dictionary<string, CorePath.Path> paths = new();
+    [NonSerialized] public Dictionary<string, DropItem> dropItems = new();
+    [NonSerialized] public Dictionary<string, ShipData> ships = new();
+    [NonSerialized] public JsonArray bossScalings = new();
+    [NonSerialized] public DifficultScaling? difficultScaling;
+    [NonSerialized] public bool dataLoaded;
+    [NonSerialized] public JsonObject? userData;
+    [NonSerialized] public DataKeeper? datakeeper;
+    [NonSerialized] public QuestKeeper? questkeeper;
+
+    /// <summary>The registered instance, or null before the first scene made one.</summary>
+    public static GameData? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
+
+    public DataKeeper? dataKeeper => datakeeper;
+
+    public QuestKeeper? questKeeper => questkeeper;
+
+    /// <summary>Forgets the instance, so each test starts without one.</summary>
+    public static void ResetInstance() => instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        datakeeper?.SaveAllData();
+        // A desktop window can close without the focus loss that saves the store elsewhere.
+        if (userData is not null) SaveUserData();
+    }
+
+    // ---- start-up ----------------------------------------------------------------------------
+
+    public void Init()
+    {
+        Log.Info("Init uiconfig");
+        UIConfig.Instance.Init();
+        userData = new JsonObject();
+        var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
+        var text = SaveLoad.LoadText(folder, UserDataFile, out bool damaged);
+        bool first;
+        if (text.Length == 0)
+        {
+            // A store that was there but unusable is no first start: the player has a record.
+            first = !damaged;
+        }
+        else
+        {
+            first = false;
+            userData = ReadUserStore(folder, text) ?? new JsonObject();
+        }
+        userData["isfirsttimeinit"] = first ? 1 : 0;
+    }
+
+    private static JsonObject? ReadUserStore(string folder, string text)
+    {
+        try
+        {
+            var json = Core.Static.Decrypt(text);
+            if (JsonNode.Parse(json) is JsonObject o) return o;
+            SaveLoad.KeepAside(folder, UserDataFile, "it does not hold a JSON object");
+        }
+        catch (Exception e) when (e is JsonFormatException or FormatException)
+        {
+            SaveLoad.KeepAside(folder, UserDataFile, $"its text cannot be read ({e.Message})");
+        }
+        return null;
+    }
+
+    public void LoadLevelData()
+    {
+        dropItems = SaveLoad.LoadDropItem("");
+        levels = SaveLoad.LoadLevel("");
+        formations = SaveLoad.LoadFormation("");
+        enemies = SaveLoad.LoadEnemy("");
+        RepairEvolveChains(enemies);
+        paths = SaveLoad.LoadPath("");
+        ships = SaveLoad.LoadShip(false, "");
+        dataLoaded = true;
+    }
+
+    // Wave composition follows evolve chains until one ends; a chain that loops or names a missing
+    // enemy would hang or crash it, so such a chain is reported and cut where it breaks.
+    private static void RepairEvolveChains(Dictionary<string, Enemy> enemies)
+    {
+        var problems = new List<string>();
+        ContentValidator.CheckEnemies(enemies, problems, repair: true);
+        foreach (var p in problems) Log.Error(p + "; that enemy will not evolve");
+    }
+
+    public void LoadDifficultScaling()
+    {
+        difficultScaling = ConfigAssets.Load<DifficultScaling>(DifficultScalingPath);
+        bossScalings = SaveLoad.GetBossScaling();
+        dataLoaded = true;
+    }
+
+    public void LoadData()
+    {
+        if (dataLoaded) return;
+        LoadLevelData();
+        LoadDifficultScaling();
+    }
+
+    public void InitDataQuest()
+    {
+        datakeeper = new DataKeeper(false);
+        InitQuest();
+    }
+
+    public void InitBlankData() => datakeeper = new DataKeeper(true);
+
+    public void InitQuest()
+    {
+        questkeeper = new QuestKeeper();
+        questkeeper.LoadData();
+    }
+
+    public List<int> GetLevels() => new(levels.Keys);
+
+    // ---- user store --------------------------------------------------------------------------
+
+    private JsonObject Store => userData ??= new JsonObject();
+
+    public void AddValue(string key, JsonNode? value) => Store[key] = value!;
+
+    /// <summary>The node under a key; a missing key gives a node that reads as absent.</summary>
+    public JsonNode GetNode(string key) => Store[key];
+
+    public bool NodeHasKey(string key) => Store.HasKey(key);
+
+    public int GetNodeIntValue(string key, int defaultValue) => Core.Static.GetNodeIntValue(Store, key, defaultValue);
+
+    public float GetNodeFloatValue(string key, float defaultValue) => Core.Static.GetNodeFloatValue(Store, key, defaultValue);
+
+    public string GetNodeStringValue(string key, string defaultValue) => Core.Static.GetNodeStringValue(Store, key, defaultValue);
+
+    public bool GetNodeBoolValue(string key, bool defaultValue) => Core.Static.GetNodeBoolValue(Store, key, defaultValue);
+
+    /// <summary>Writes the user store to "ud.txt" in the save folder; false (and logged) when it fails.</summary>
+    public bool SaveUserData() => SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, DataJson.ToCompact(Store));
+
+    /// <summary>
+    /// Erases every stored setting (the player record included), empties the user store and its file.
+    /// Nothing in the game calls it; it is the full reset of a developer tool.
+    /// </summary>
+    public void ClearUserData()
+    {
+        Skybreak.Engine.Platform.PlayerPrefs.DeleteAll();
+        userData = new JsonObject();
+        SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, "");
+    }
+}

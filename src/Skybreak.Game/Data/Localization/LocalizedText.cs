@@ -1,0 +1,44 @@
+using System.Collections;
+using Skybreak.Engine;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.UI;
+
+namespace Skybreak.Game.Data.Localization;
+
+/// <summary>Keeps one text element in the current language, with up to two values filled in.</summary>
+public class LocalizedText : Behaviour
+{
+    public string key = "";
+    public string replaceValue = "";
+    public string replaceValue2 = "";
+    [NonSerialized] public Text? text;
+
+    [NonSerialized] private Action? onLanguageChange;
+
+    protected override void OnEnable()
+    {
+        onLanguageChange ??= () => ChangeText(key, replaceValue, replaceValue2);
+        LocalizationManager.Instance.OnLanguageSettingChangeEvent.Add(onLanguageChange);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguageChange is not null) LocalizationManager.Instance.OnLanguageSettingChangeEvent.Remove(onLanguageChange);
+    }
+
+    protected override void Start() => StartCoroutine(WaitForTexts());
+
+    private IEnumerator WaitForTexts()
+    {
+        text = GetComponent<Text>();
+        var manager = LocalizationManager.Instance;
+        yield return new WaitUntil(() => manager.isReady);
+        ChangeText(key, replaceValue, replaceValue2);
+    }
+
+    public void ChangeText(string key, string replaceValue, string replaceValue2)
+    {
+        var s = LocalizationManager.Instance.GetLocalizedValue(key, replaceValue, replaceValue2);
+        if (s.Length > 0 && text is not null) text.Content = s;
+    }
+}

@@ -1,0 +1,105 @@
+namespace Skybreak.Game.Data;
+
+/// <summary>
+/// The registry of configuration views, built once at start-up from the assets under
+/// "Data/Configs/". Every screen reaches its tables through <see cref="Instance"/>.
+/// </summary>
+public class UIConfig
+{
+    private static UIConfig? instance;
+
+    static UIConfig() => Core.SingletonRegistry.Register(ResetInstance);
+
+    public UpgradeConfig? _upgradeConfig;
+    public ItemConfig? _ItemConfig;
+    public LevelConfig? _levelConfig;
+    public LootBoxConfig? _lootBoxConfig;
+    public IQuestConfig? _questConfig;
+    public IAPConfig? _iapConfig;
+    public CampaignRewardConfig? _cmpRwConfig;
+    public BuffConfig? _buffConfig;
+    public DailyGiftConfig? _dailyGiftConfig;
+    public UnlockProgConfig? _unlockProConfig;
+    public TrainingConfig? _pilotTrainingConfig;
+    public BoostConfig? _boostConfig;
+    public EndlessConfig? _endlessConfig;
+    public SupplyShopConfig? _supplyShopConfig;
+
+    public static UIConfig Instance => instance ??= new UIConfig();
+
+    /// <summary>Drops the registry so the next use starts empty (tests).</summary>
+    public static void ResetInstance() => instance = null;
+
+    public static readonly string[] AssetNames =
+    [
+        "upgradeConfig", "ListItem", "LevelConfig_formula2", "ListLootBox", "ListBuff", "ListDailyReward",
+        "ListUnlock", "QuestConfig", "IAPConfig", "TrainingConfig", "BoosterConfig", "ItemSupplyShopConfig",
+        "EndlessRewardConfig",
+    ];
+
+    public void Init()
+    {
+        const string f = ConfigAssets.ConfigFolder;
+        var upgrade = ConfigAssets.Load<InventoryUpgradeConfig>(f + "upgradeConfig");
+        var items = ConfigAssets.Load<InventoryItem>(f + "ListItem");
+        var levels = ConfigAssets.Load<InventoryLevel>(f + "LevelConfig_formula2");
+        var lootBoxes = ConfigAssets.Load<InventoryLootBox>(f + "ListLootBox");
+        var buffs = ConfigAssets.Load<InventBuff>(f + "ListBuff");
+        var dailyGifts = ConfigAssets.Load<InventDailyGift>(f + "ListDailyReward");
+        var unlocks = ConfigAssets.Load<InventUnLockProgress>(f + "ListUnlock");
+        var quests = ConfigAssets.Load<InventoryQuest>(f + "QuestConfig");
+        var iap = ConfigAssets.Load<InventoryIAP>(f + "IAPConfig");
+        var training = ConfigAssets.Load<InventPilotTraining>(f + "TrainingConfig");
+        var boosters = ConfigAssets.Load<InventBooster>(f + "BoosterConfig");
+        var supply = ConfigAssets.Load<InventoryItemSupplyShop>(f + "ItemSupplyShopConfig");
+        var endless = ConfigAssets.Load<InventEndlessReward>(f + "EndlessRewardConfig");
+
+        _cmpRwConfig = new CampaignRewardConfig();
+        _iapConfig = new IAPConfig(iap);
+        _ItemConfig = new ItemConfig(items);
+        _upgradeConfig = new UpgradeConfig(upgrade);
+        _levelConfig = new LevelConfig(levels);
+        _lootBoxConfig = new LootBoxConfig(lootBoxes);
+        _questConfig = new IQuestConfig(quests);
+        _buffConfig = new BuffConfig(buffs);
+        _dailyGiftConfig = new DailyGiftConfig(dailyGifts);
+        _unlockProConfig = new UnlockProgConfig(unlocks);
+        _pilotTrainingConfig = new TrainingConfig(training);
+        _boostConfig = new BoostConfig(boosters);
+        _endlessConfig = new EndlessConfig(endless);
+        _supplyShopConfig = new SupplyShopConfig(supply);
+    }
+
+    public UpgradeConfig? GetUpgradeConfig() => _upgradeConfig;
+    public ItemConfig? GetItemConfig() => _ItemConfig;
+    public LevelConfig? GetLevelConfig() => _levelConfig;
+    public LootBoxConfig? GetLootBoxConfig() => _lootBoxConfig;
+    public IQuestConfig? GetQuestConfig() => _questConfig;
+    public IAPConfig? GetIAPConfig() => _iapConfig;
+    public CampaignRewardConfig? GetCampaignRewardConfig() => _cmpRwConfig;
+    public BuffConfig? GetBuffConfig() => _buffConfig;
+    public DailyGiftConfig? GetDailyGiftConfig() => _dailyGiftConfig;
+    public UnlockProgConfig? GetUnlockConfig() => _unlockProConfig;
+    public TrainingConfig? GetPilotTrainingConfig() => _pilotTrainingConfig;
+    public BoostConfig? GetBoostConfig() => _boostConfig;
+    public EndlessConfig? GetEndlessConfig() => _endlessConfig;
+    public SupplyShopConfig? GetSupplyShopConfig() => _supplyShopConfig;
+
+    public int GetLevelCount() => _levelConfig?.GetLevelCount() ?? 0;
+
+    // The names other screens read the views by.
+    public UpgradeConfig? upgradeConfig => _upgradeConfig;
+    public ItemConfig? ItemConfig_ => _ItemConfig;
+    public LevelConfig? levelConfig => _levelConfig;
+    public LootBoxConfig? lootBoxConfig => _lootBoxConfig;
+    public IQuestConfig? questConfig => _questConfig;
+    public IAPConfig? iapConfig => _iapConfig;
+    public CampaignRewardConfig? cmpRwConfig => _cmpRwConfig;
+    public BuffConfig? buffConfig => _buffConfig;
+    public DailyGiftConfig? dailyGiftConfig => _dailyGiftConfig;
+    public UnlockProgConfig? unlockProConfig => _unlockProConfig;
+    public TrainingConfig? pilotTrainingConfig => _pilotTrainingConfig;
+    public BoostConfig? boostConfig => _boostConfig;
+    public EndlessConfig? endlessConfig => _endlessConfig;
+    public SupplyShopConfig? supplyShopConfig => _supplyShopConfig;
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.UI;
+
+namespace Skybreak.Engine.Tests.UI;
+
+public class WidgetTests : UiTest
+{
+    [Fact]
+    public void A_toggle_group_keeps_exactly_one_language_on()
+    {
+        var groupRt = UiFactory.CreateRect(Canvas.Transform, "Languages", new Vector2(600, 400));
+        var group = groupRt.GameObject.AddComponent<ToggleGroup>();
+        var en = UiFactory.CreateToggle(groupRt.Transform, "En", "English", new Vector2(0, 100), true, group);
+        var fr = UiFactory.CreateToggle(groupRt.Transform, "Fr", "Français", new Vector2(0, 0), false, group);
+        var changes = new List<string>();
+        en.OnValueChanged.AddListener(v => changes.Add("en " + v));
+        fr.OnValueChanged.AddListener(v => changes.Add("fr " + v));
+
+        Ui.Tap("Languages/Fr");
+        Assert.True(fr.IsOn);
+        Assert.False(en.IsOn);
+        Assert.Equal(["en False", "fr True"], changes); // the others go off before the new one reports
+        Assert.False(en.Graphic!.Enabled);
+
+        Ui.Tap("Languages/Fr"); // tapping the one that is on leaves it on
+        Assert.True(fr.IsOn);
+        Assert.Same(fr, group.ActiveToggle);
+    }
+
+    [Fact]
+    public void A_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
+    {
+        var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
+        var progress = UiFactory.CreateSlider(Canvas.Transform, "Progress", new Vector2(400, 40), new Vector2(0, -200), interactive: false);
+        progress.Value = 0.25f;
+        float reported = -1;
+        slider.OnValueChanged.AddListener(v => reported = v);
+
+        Ui.Tap(Screen(100, 0)); // three quarters along
+        Assert.Equal(0.75f, slider.Value, 3);
+        Assert.Equal(0.75f, reported, 3);
+        Assert.Equal(new Vector2(0.75f, 1), slider.FillRect!.AnchorMax);
+
+        Ui.Drag(Screen(100, 0), Screen(-200, 0), 5);
+        Assert.Equal(0f, slider.Value, 3);
+
+        Ui.Tap(Screen(150, -200));
+        Assert.Equal(0.25f, progress.Value);
+        Assert.Equal(100, progress.FillRect!.Width, 3);
+    }
+
+    [Fact]
+    public void An_input_field_takes_typing_and_reports_the_end_of_the_edit()
+    {
+        var field = UiFactory.CreateInputField(Canvas.Transform, "Name", "Your name", new Vector2(400, 60));
+        field.CharacterLimit = 8;
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+
+        Ui.Type("Name", "Ace Pilot 99");
+        Assert.Equal("Ace Pilo", field.Text);
+        Assert.Equal(["Ace Pilo"], ends);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Ace Pilo", field.TextComponent!.Content);
+        Assert.False(field.Placeholder!.Enabled);
+
+        Ui.Tap("Name");
+        Host.PressKey(KeyCode.Backspace);
+        Host.Input.QueueText('t');
+        Host.Step();
+        Ui.Tap(Screen(0, -500)); // a tap elsewhere ends the edit too
+        Assert.Equal("Ace Pilt", field.Text);
+        Assert.Equal(["Ace Pilo", "Ace Pilt"], ends);
+
+        Ui.Tap("Name");
+        Host.Input.QueueText('x');
+        Host.Step();
+        Host.PressKey(KeyCode.Escape); // the back key cancels the edit
+        Assert.Equal("Ace Pilt", field.Text);
+    }
+
+    [Fact]
+    public void A_copied_template_button_calls_its_own_copy_of_the_screen()
+    {
+        var template = GameObject.CreateTemplate("PopupTemplate");
+        RectTransform.Of(template);
+        var screen = template.AddComponent<CountingScreen>();
+        var btnGo = GameObject.CreateTemplate("BtnClose");
+        RectTransform.Of(btnGo).SizeDelta = new Vector2(100, 100);
+        btnGo.Transform.SetParent(template.Transform, false);
+        btnGo.AddComponent<Image>();
+        var btn = btnGo.AddComponent<Button>();
+        btn.OnClick.AddPersistentListener(screen, nameof(CountingScreen.Close_OnClick));
+
+        var first = EngineObject.Instantiate(template, Canvas.Transform);
+        Ui.Tap("Canvas/PopupTemplate(Clone)/BtnClose");
+        Assert.Equal(1, first.GetComponent<CountingScreen>()!.Closed);
+        Assert.Equal(0, screen.Closed);
+    }
+
+    private sealed class CountingScreen : Behaviour
+    {
+        public int Closed;
+        public void Close_OnClick() => Closed++;
+    }
+
+    [Fact]
+    public void A_button_scales_while_pressed_and_springs_back()
+    {
+        var b = UiFactory.CreateButton(Canvas.Transform, "Btn", "Go", new Vector2(200, 100));
+        b.Transition = SelectionTransition.Scale;
+        Ui.Press(Screen(0, 0));
+        Assert.Equal(new Vector3(0.95f, 0.95f, 0.95f), b.Transform.LocalScale);
+        Ui.Release(Screen(0, 0));
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_non_interactable_button_is_tinted_disabled_and_clicks_nothing()
+    {
+        int clicks = 0;
+        var b = UiFactory.CreateButton(Canvas.Transform, "Btn", "Go", new Vector2(200, 100));
+        b.OnClick.AddListener(() => clicks++);
+        b.Interactable = false;
+        Ui.Tap("Btn");
+        Assert.Equal(0, clicks);
+        Assert.Equal(b.DisabledColor, b.TargetGraphic!.TransitionTint);
+        Assert.True(Host.World.Ui.IsPointerOverUi); // still in the way of the battle
+    }
+
+    [Fact]
+    public void The_fader_covers_the_screen_over_everything_without_taking_taps()
+    {
+        int clicks = 0;
+        var b = UiFactory.CreateButton(Canvas.Transform, "Btn", "Go", new Vector2(200, 100));
+        b.OnClick.AddListener(() => clicks++);
+        var fader = ScreenFader.Create();
+        fader.Alpha = 0.5f;
+        Host.Step();
+        Assert.Equal(new Vector2(720, 1280), fader.Overlay.RectTransform.Size);
+        Assert.Equal(0.5f, fader.Overlay.DrawColor.A);
+        Ui.Tap("Btn");
+        Assert.Equal(1, clicks);
+        Assert.True(fader.Overlay.drawOrder > b.GetComponent<Image>()!.drawOrder);
+    }
+
+    [Fact]
+    public void The_gallery_scene_shows_every_widget_and_its_primary_button_logs()
+    {
+        UiGallery.Register(Host.World);
+        Host.LoadScene(UiGallery.SceneName);
+        Host.Step();
+        foreach (var path in new[] { "Canvas/Gallery/BtnPrimary", "Canvas/Gallery/Toggles/ToggleA", "Canvas/Gallery/Slider", "Canvas/Gallery/Progress",
+                     "Canvas/Gallery/NameField", "Canvas/Gallery/List/Viewport/Content/Row3", "Canvas/Gallery/Grid/Cell7", "Canvas/Gallery/RadialTimer" })
+            Assert.NotNull(GameObject.Find(path));
+        Ui.Tap("Canvas/Gallery/BtnPrimary");
+        Assert.Contains(LogCapture.Entries, e => e.Message == UiGallery.PrimaryClickedMessage);
+        Ui.Tap("Canvas/Gallery/BtnLocked");
+        Assert.Single(LogCapture.Entries, e => e.Message.StartsWith("gallery:"));
+        Assert.DoesNotContain(LogCapture.Entries, e => e.Level == LogLevel.Error);
+    }
+}
