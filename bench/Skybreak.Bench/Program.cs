@@ -14,6 +14,7 @@ public static class Program
         ["pool"] = PoolBench.Run,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiFrameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -163,6 +163,21 @@ public sealed class Canvas : Behaviour
         rt.Sync();
     }
 
+    /// <summary>Brings every canvas's layout and draw order up to date now, for code that reads sizes right after changing them.</summary>
+    public static void ForceUpdateCanvases() => World.Current.Ui.Rebuild();
+
+    /// <summary>The screen's safe area in this root canvas's own units (centred on the canvas); the whole canvas on the desktop.</summary>
+    public UiRect SafeArea
+    {
+        get
+        {
+            var (x, y, w, h) = Screen.SafeArea;
+            float scale = ScaleFactor;
+            var size = RectTransform.Size;
+            return new UiRect(x / scale - size.X * 0.5f, y / scale - size.Y * 0.5f, w / scale, h / scale);
+        }
+    }
+
     // ----- conversions -----
 
     /// <summary>A screen pixel (origin bottom left) as a world point on this canvas's plane.</summary>

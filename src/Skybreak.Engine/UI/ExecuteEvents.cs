@@ -26,7 +26,7 @@ public static class ExecuteEvents
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
+        foreach (var c in go.components)
             if (Accepts<T>(c)) return true;
         return false;
     }
@@ -37,7 +37,7 @@ public static class ExecuteEvents
         if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return false;
         var list = scratch ??= new List<Component>();
         int start = list.Count;
-        foreach (var c in go.Components)
+        foreach (var c in go.components)
             if (Accepts<T>(c)) list.Add(c);
         int end = list.Count;
         try

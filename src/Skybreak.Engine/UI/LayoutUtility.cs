@@ -26,7 +26,7 @@ public static class LayoutUtility
     {
         float best = fallback;
         int bestPriority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        foreach (var c in rect.GameObject.components)
         {
             if (c is not ILayoutElement e || c.IsDestroyed) continue;
             if (c is Behaviour b && !b.Enabled) continue;

@@ -19,6 +19,9 @@ public sealed class RectTransform : Component
     internal Vector2 writtenLocal;
     internal Vector2 writtenAnchorRef;
     internal bool adopted;
+    // The parent those values were written under; a move to another parent that kept the world place is
+    // measured against the new parent's anchors.
+    [NonSerialized] internal Transform? writtenParent;
 
     /// <summary>The rect transform of this object, added when it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -39,6 +42,7 @@ public sealed class RectTransform : Component
         writtenAnchorRef = AnchorReference();
         anchoredPosition = new Vector2(local.X, local.Y) - writtenAnchorRef;
         writtenLocal = new Vector2(local.X, local.Y);
+        writtenParent = Transform.Parent;
     }
 
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
@@ -203,7 +207,8 @@ public sealed class RectTransform : Component
         var local = Transform.LocalPosition;
         var l2 = new Vector2(local.X, local.Y);
         if (l2 == writtenLocal) return;
-        anchoredPosition = l2 - writtenAnchorRef;
+        var reference = ReferenceEquals(Transform.Parent, writtenParent) ? writtenAnchorRef : AnchorReference();
+        anchoredPosition = l2 - reference;
         writtenLocal = l2;
     }
 
@@ -216,6 +221,7 @@ public sealed class RectTransform : Component
         if (local.X != l2.X || local.Y != l2.Y) Transform.LocalPosition = new Vector3(l2.X, l2.Y, local.Z);
         writtenLocal = l2;
         writtenAnchorRef = reference;
+        writtenParent = Transform.Parent;
     }
 
     /// <summary>Brings this rect's transform up to date with its parent's current rectangle.</summary>

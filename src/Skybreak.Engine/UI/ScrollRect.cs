@@ -205,6 +205,11 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
             float ny = Normalized(cMin.Y, cMax.Y, view.YMin, view.YMax);
             return new Vector2(nx, ny);
         }
+        set
+        {
+            SetNormalized(0, value.X);
+            SetNormalized(1, value.Y);
+        }
     }
 
     public float VerticalNormalizedPosition

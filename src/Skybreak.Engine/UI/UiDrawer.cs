@@ -54,8 +54,9 @@ internal sealed class UiDrawer : IDrawContributor
 
     private static void Common(ref DrawCommand c, in UiSystem.DrawItem item, int sequence)
     {
+        // The interface's own order (canvases, then the tree) is final: the list's sort keeps it as it is.
         c.SortingLayer = UiSystem.SortingLayer;
-        c.SortingOrder = item.SortingOrder;
+        c.SortingOrder = 0;
         c.Sequence = sequence;
         if (item.Clipped)
         {
@@ -63,6 +64,24 @@ internal sealed class UiDrawer : IDrawContributor
             c.ClipMin = item.Clip.Min;
             c.ClipMax = item.Clip.Max;
         }
+        // Overlay canvases live in screen pixels; the backend draws everything through the camera.
+        if (item.Batch.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay && Camera.Main is { } cam)
+        {
+            float k = 2f * cam.OrthographicSize / Screen.Height;
+            c.Position = ToView(cam, c.Position);
+            if (c.Kind == DrawKind.Text) c.Size.Y *= k; else c.Size *= k;
+            if (c.Clipped)
+            {
+                c.ClipMin = ToView(cam, c.ClipMin);
+                c.ClipMax = ToView(cam, c.ClipMax);
+            }
+        }
+    }
+
+    private static Vector2 ToView(Camera cam, Vector2 screen)
+    {
+        var w = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
     }
 
     private void EmitImage(DrawList list, Image img, Color color, in UiSystem.DrawItem item, int sequence)

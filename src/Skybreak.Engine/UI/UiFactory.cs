@@ -9,6 +9,11 @@ namespace Skybreak.Engine.UI;
 /// </summary>
 public static class UiFactory
 {
+    // Plain colours so a widget reads before the game's art gives it a skin (sprites and their tints).
+    public static readonly Color ButtonColor = new(0.2f, 0.42f, 0.8f, 1f);
+    public static readonly Color BoxColor = new(0.18f, 0.2f, 0.26f, 1f);
+    public static readonly Color FillColor = new(0.3f, 0.8f, 0.45f, 1f);
+
     /// <summary>A root canvas drawn through the main camera.</summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
     {
@@ -58,9 +63,9 @@ public static class UiFactory
     }
 
     /// <summary>A button: an image that takes taps and a stretched "Label" text child.</summary>
-    public static Button CreateButton(Transform parent, string name, string label, Vector2 size, Vector2 position = default, string? sprite = "ui/button")
+    public static Button CreateButton(Transform parent, string name, string label, Vector2 size, Vector2 position = default, string? sprite = null)
     {
-        var img = CreateImage(parent, name, size, position, sprite);
+        var img = CreateImage(parent, name, size, position, sprite, sprite is null ? ButtonColor : Color.White);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         var text = CreateText(img.Transform, "Label", label, Vector2.Zero);
@@ -72,8 +77,8 @@ public static class UiFactory
     public static Toggle CreateToggle(Transform parent, string name, string label, Vector2 position = default, bool isOn = false, ToggleGroup? group = null)
     {
         var root = CreateRect(parent, name, new Vector2(280, 56), position);
-        var bg = CreateImage(root.Transform, "Background", new Vector2(48, 48), new Vector2(-110, 0), "ui/box");
-        var check = CreateImage(bg.Transform, "Checkmark", new Vector2(36, 36), Vector2.Zero, "ui/check");
+        var bg = CreateImage(root.Transform, "Background", new Vector2(48, 48), new Vector2(-110, 0), null, BoxColor);
+        var check = CreateImage(bg.Transform, "Checkmark", new Vector2(36, 36), Vector2.Zero, null, Color.White);
         check.RaycastTarget = false;
         var text = CreateText(root.Transform, "Label", label, new Vector2(200, 48), new Vector2(30, 0), 26, TextAnchor.MiddleLeft);
         // The label is part of the control: a tap on it toggles too.
@@ -91,10 +96,10 @@ public static class UiFactory
     public static Slider CreateSlider(Transform parent, string name, Vector2 size, Vector2 position = default, bool interactive = true)
     {
         var root = CreateRect(parent, name, size, position);
-        var bg = CreateImage(root.Transform, "Background", Vector2.Zero, default, "ui/bar-back");
+        var bg = CreateImage(root.Transform, "Background", Vector2.Zero, default, null, BoxColor);
         bg.RectTransform.StretchToParent();
         var fillArea = CreateStretched(root.Transform, "Fill Area");
-        var fill = CreateImage(fillArea.Transform, "Fill", Vector2.Zero, default, "ui/bar-fill");
+        var fill = CreateImage(fillArea.Transform, "Fill", Vector2.Zero, default, null, FillColor);
         fill.RaycastTarget = false;
         fill.RectTransform.StretchToParent();
         var slider = root.GameObject.AddComponent<Slider>();
@@ -103,7 +108,7 @@ public static class UiFactory
         if (interactive)
         {
             var handleArea = CreateStretched(root.Transform, "Handle Slide Area");
-            var handle = CreateImage(handleArea.Transform, "Handle", new Vector2(size.Y * 1.4f, size.Y * 1.4f), default, "ui/knob");
+            var handle = CreateImage(handleArea.Transform, "Handle", new Vector2(size.Y * 1.4f, size.Y * 1.4f), default, null, Color.White);
             handle.RectTransform.SizeDelta = new Vector2(size.Y * 1.4f, 0);
             slider.HandleRect = handle.RectTransform;
             slider.TargetGraphic = handle;
@@ -121,7 +126,7 @@ public static class UiFactory
     /// <summary>An input field: a box with a "Placeholder" and a "Text" child.</summary>
     public static InputField CreateInputField(Transform parent, string name, string placeholder, Vector2 size, Vector2 position = default)
     {
-        var bg = CreateImage(parent, name, size, position, "ui/field");
+        var bg = CreateImage(parent, name, size, position, null, BoxColor);
         var hint = CreateText(bg.Transform, "Placeholder", placeholder, Vector2.Zero, default, 26, TextAnchor.MiddleLeft);
         hint.RectTransform.StretchToParent();
         hint.RectTransform.OffsetMin = new Vector2(12, 0);
@@ -143,7 +148,7 @@ public static class UiFactory
     /// </summary>
     public static ScrollRect CreateScrollView(Transform parent, string name, Vector2 size, Vector2 position = default, bool vertical = true)
     {
-        var img = CreateImage(parent, name, size, position, "ui/panel", new Color(1, 1, 1, 0.25f));
+        var img = CreateImage(parent, name, size, position, null, new Color(1, 1, 1, 0.08f));
         var viewport = CreateStretched(img.Transform, "Viewport");
         viewport.GameObject.AddComponent<RectMask>();
         var content = CreateRect(viewport.Transform, "Content", size);

@@ -21,7 +21,6 @@ public static class UiGallery
         var canvas = UiFactory.CreateCanvas("Canvas");
         var root = UiFactory.CreateStretched(canvas.Transform, "Gallery");
         var bg = root.GameObject.AddComponent<Image>();
-        bg.Sprite = "ui/background";
         bg.Color = new Color(0.08f, 0.1f, 0.18f, 1f);
 
         UiFactory.CreateText(root.Transform, "Title", "Interface gallery", new Vector2(680, 70), new Vector2(0, 580), 44);
@@ -50,11 +49,11 @@ public static class UiGallery
         field.CharacterLimit = 16;
         field.OnEndEdit.AddListener(static s => Log.Info("gallery: name " + s));
 
-        var timer = UiFactory.CreateImage(root.Transform, "RadialTimer", new Vector2(100, 100), new Vector2(-260, -40), "ui/round", Color.Cyan);
+        var timer = UiFactory.CreateImage(root.Transform, "RadialTimer", new Vector2(100, 100), new Vector2(-260, -40), BuiltinSprites.Circle, Color.Cyan);
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.65f;
-        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), "ui/panel", new Color(0.9f, 0.7f, 0.3f, 1f));
+        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), BuiltinSprites.Square, new Color(0.9f, 0.7f, 0.3f, 1f));
         sliced.Type = ImageType.Sliced;
         sliced.SliceBorder = new Vector4(16, 16, 16, 16);
 
@@ -70,7 +69,7 @@ public static class UiGallery
         grid.ConstraintCount = 4;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         for (int i = 0; i < 8; i++)
-            UiFactory.CreateImage(gridRt.Transform, "Cell" + i, Vector2.Zero, default, "ui/box", Color.HSVToRGB(i / 8f, 0.5f, 0.9f));
+            UiFactory.CreateImage(gridRt.Transform, "Cell" + i, Vector2.Zero, default, BuiltinSprites.Square, Color.HSVToRGB(i / 8f, 0.5f, 0.9f));
 
         var scroll = UiFactory.CreateScrollView(root.Transform, "List", new Vector2(640, 300), new Vector2(0, -470));
         var content = scroll.Content!;

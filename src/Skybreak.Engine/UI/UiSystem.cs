@@ -14,7 +14,6 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Batch> batches = new();
     private readonly List<DrawItem> items = new();
-    private readonly List<Graphic> graphicsScratch = new();
 
     /// <summary>One run of widgets drawn together: a root canvas, or a nested one that sorts on its own.</summary>
     private readonly record struct Batch(Canvas Canvas, int Order, int Sequence);
@@ -59,13 +58,29 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
-    /// <summary>Whether the pointer is over an interface element that takes taps.</summary>
-    public bool IsPointerOverUi => Raycast(world.Input.PointerPosition) is not null;
+    private int overUiFrame = -1;
+    private bool overUi;
+
+    /// <summary>
+    /// Whether the pointer is over an interface element that takes taps. Within a frame it answers from the
+    /// hit test the event system ran at the frame's start, as the phone engine did, so the battle may ask
+    /// as often as it likes.
+    /// </summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            if (overUiFrame == world.Clock.FrameCount) return overUi;
+            return Raycast(world.Input.PointerPosition) is not null;
+        }
+    }
 
     internal void ProcessInput()
     {
         Rebuild();
         Events.Process();
+        overUi = RaycastCurrent(world.Input.PointerPosition) is not null;
+        overUiFrame = world.Clock.FrameCount;
     }
 
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
@@ -85,30 +100,37 @@ public sealed class UiSystem
     private void BuildOrder()
     {
         batches.Clear();
+        for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
         items.Clear();
-        int seq = 0;
-        foreach (var go in world.roots)
-            CollectBatches(go.Transform, ref seq);
-        batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var b in batches)
+        // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var start = b.Canvas.Transform;
-            Collect(start, b, true, false, default);
+            var c = canvases[i];
+            if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.IsRootCanvas && !c.OverrideSorting) continue;
+            if (!AncestorCanvasesEnabled(c)) continue;
+            batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
+        // Overlay canvases go over the camera's; equal orders keep activation order, so a canvas shown
+        // later draws over one shown earlier.
+        batches.Sort(static (a, b) =>
+        {
+            bool ao = a.Canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay, bo = b.Canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+            if (ao != bo) return ao ? 1 : -1;
+            return a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+        });
+        foreach (var b in batches) Collect(b.Canvas.Transform, b, true, false, default);
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = i;
     }
 
-    private void CollectBatches(Transform t, ref int seq)
+    private static bool AncestorCanvasesEnabled(Canvas c)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy || go.IsDestroyed) return;
-        var canvas = go.GetComponent<Canvas>();
-        if (canvas is not null)
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (!canvas.Enabled) return;
-            if (canvas.IsRootCanvas || canvas.OverrideSorting) batches.Add(new Batch(canvas, canvas.EffectiveSortingOrder, seq++));
+            var above = t.gameObject.GetComponent<Canvas>();
+            if (above is not null && !above.Enabled) return false;
         }
-        foreach (var child in t.children) CollectBatches(child, ref seq);
+        return true;
     }
 
     private void Collect(Transform t, Batch batch, bool isBatchRoot, bool clipped, UiRect clip)

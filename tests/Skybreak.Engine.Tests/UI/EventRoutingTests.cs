@@ -98,6 +98,20 @@ public class EventRoutingTests : UiTest
         Assert.True(order[0] < order[1] && order[1] < order[2], string.Join(",", order));
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 90f, 0f, true)]    // plain: 90 right of centre is inside a 240 wide button
+    [InlineData(0f, 0.5f, 90f, 0f, false)] // scaled to half: the tap falls outside
+    [InlineData(90f, 1f, 90f, 0f, false)]  // turned a quarter: 40 high across
+    [InlineData(90f, 1f, 0f, 100f, true)]
+    public void The_hit_test_follows_a_widget_turned_and_scaled(float rotation, float scale, float x, float y, bool hit)
+    {
+        var b = AddButton(Canvas.Transform, "Btn", new Vector2(240, 40), Vector2.Zero, clicks);
+        b.Transform.LocalRotationZ = rotation;
+        b.Transform.LocalScale = new Vector3(scale, scale, 1);
+        Ui.Tap(Screen(x, y));
+        Assert.Equal(hit, clicks.Count == 1);
+    }
+
     [Fact]
     public void A_click_works_while_the_game_is_paused()
     {
@@ -211,6 +225,26 @@ public class EventRoutingTests : UiTest
         Assert.True(Ui.IsPointerOverUi(Screen(300, 580)));
         Assert.True(EventSystem.Current.IsPointerOverGameObject());
         Assert.False(Ui.IsPointerOverUi(Screen(0, 0)));
+    }
+
+    [Fact]
+    public void The_ship_control_sees_in_its_update_that_the_press_was_on_a_button()
+    {
+        AddButton(Canvas.Transform, "BtnPause", new Vector2(100, 100), new Vector2(300, 580), clicks);
+        var ship = new GameObject("Ship").AddComponent<ShipControl>();
+        Ui.Tap(Screen(300, 580));
+        Ui.Tap(Screen(0, -300));
+        Assert.Equal([true, false], ship.PressesOverUi);
+        Assert.Equal(["BtnPause"], clicks);
+    }
+
+    private sealed class ShipControl : Behaviour
+    {
+        public readonly List<bool> PressesOverUi = new();
+        protected override void Update()
+        {
+            if (Skybreak.Engine.Input.Input.GetMouseButtonDown(0)) PressesOverUi.Add(EventSystem.Current.IsPointerOverGameObject());
+        }
     }
 
     [Fact]

@@ -104,6 +104,24 @@ public class RectTransformTests : UiTest
     }
 
     [Fact]
+    public void A_widget_moved_to_another_parent_keeping_its_place_stays_put_on_screen()
+    {
+        var a = UiFactory.CreateRect(Canvas.Transform, "Left", new Vector2(200, 200), new Vector2(-200, 0));
+        var b = UiFactory.CreateRect(Canvas.Transform, "Top", new Vector2(720, 100));
+        b.AnchorMin = b.AnchorMax = new Vector2(0.5f, 1);
+        b.Pivot = new Vector2(0.5f, 1);
+        b.AnchoredPosition = Vector2.Zero;
+        var item = UiFactory.CreateRect(a.Transform, "Item", new Vector2(50, 50), new Vector2(30, 40));
+        item.AnchorMin = item.AnchorMax = Vector2.Zero;
+        var before = item.WorldCenter;
+        item.Transform.SetParent(b.Transform, true);
+        Host.Step();
+        Assert.True(Vector3.Distance(before, item.WorldCenter) < 1e-5f);
+        // Its centre (-270, -60) measured from the new parent's lower-left anchor (-360, 540).
+        Assert.Equal(new Vector2(90, -600), item.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_copy_of_a_widget_template_keeps_its_anchored_place_under_a_new_parent()
     {
         var template = GameObject.CreateTemplate("Cell");

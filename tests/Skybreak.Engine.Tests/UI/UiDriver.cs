@@ -81,6 +81,25 @@ public sealed class UiDriver
         host.Step();
     }
 
+    /// <summary>Holds the finger on the widget for a time (real frames), then lifts it.</summary>
+    public void LongPress(string pathOrName, double seconds)
+    {
+        var p = ScreenPointOf(pathOrName);
+        Press(p);
+        host.StepSeconds(seconds);
+        Release(p);
+    }
+
+    /// <summary>Active, enabled on an enabled canvas, and not faded out by its colour or a canvas group.</summary>
+    public bool IsVisible(string pathOrName)
+    {
+        var go = GameObject.Find(pathOrName) ?? FindByPathEnd(pathOrName);
+        if (go is null) return false;
+        host.World.Ui.Rebuild();
+        var g = go.GetComponent<Graphic>();
+        return g is not null && g.IsActiveAndEnabled && g.drawOrder >= 0 && g.DrawColor.A > 0;
+    }
+
     /// <summary>Presses on the widget and drags by a screen offset over a number of frames.</summary>
     public void Drag(string pathOrName, Vector2 by, int steps = 10)
     {

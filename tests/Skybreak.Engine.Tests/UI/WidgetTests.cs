@@ -99,10 +99,44 @@ public class WidgetTests : UiTest
         Assert.Equal(0, screen.Closed);
     }
 
+    [Fact]
+    public void A_copied_row_drives_its_own_parts()
+    {
+        var row = UiFactory.CreateRect(Canvas.Transform, "QuestRow", new Vector2(600, 120), new Vector2(0, 300));
+        var bar = UiFactory.CreateSlider(row.Transform, "Progress", new Vector2(400, 20), interactive: false);
+        var toggle = UiFactory.CreateToggle(row.Transform, "Pin", "Pin", new Vector2(0, -40));
+        var copy = EngineObject.Instantiate(row.GameObject, Canvas.Transform);
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -300);
+        var copyBar = copy.Transform.Find("Progress")!.GameObject.GetComponent<Slider>()!;
+        var copyToggle = copy.Transform.Find("Pin")!.GameObject.GetComponent<Toggle>()!;
+        Assert.NotSame(bar.FillRect, copyBar.FillRect);
+        Assert.True(copyBar.FillRect!.Transform.IsChildOf(copy.Transform));
+        copyBar.Value = 0.5f;
+        Assert.Equal(0f, bar.Value);
+        Assert.Equal(new Vector2(0.5f, 1), copyBar.FillRect.AnchorMax);
+
+        Ui.Tap(Screen(-110, -340));
+        Assert.True(copyToggle.IsOn);
+        Assert.False(toggle.IsOn);
+    }
+
     private sealed class CountingScreen : Behaviour
     {
         public int Closed;
         public void Close_OnClick() => Closed++;
+    }
+
+    [Fact]
+    public void Hidden_faded_and_disabled_canvas_widgets_are_not_visible()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Icon", new Vector2(50, 50));
+        Assert.True(Ui.IsVisible("Canvas/Icon"));
+        img.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Assert.False(Ui.IsVisible("Canvas/Icon"));
+        img.GetComponent<CanvasGroup>()!.Alpha = 1;
+        Canvas.Enabled = false;
+        Assert.False(Ui.IsVisible("Canvas/Icon"));
+        Assert.Null(Host.World.Ui.Raycast(Screen(0, 0)));
     }
 
     [Fact]

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
+
+namespace Skybreak.Engine.Tests.UI;
+
+public class UiDrawTests : UiTest
+{
+    public UiDrawTests() => World.Drawing.Enabled = true;
+
+    private List<DrawCommand> UiCommands()
+    {
+        Host.Step();
+        var list = new List<DrawCommand>();
+        foreach (var c in World.Drawing.DrawList.Commands)
+            if (c.SortingLayer == UiSystem.SortingLayer) list.Add(c);
+        return list;
+    }
+
+    [Fact]
+    public void Widgets_draw_in_tree_order_over_the_world_with_sorted_canvases_last()
+    {
+        var ship = new GameObject("Ship").AddComponent<SpriteRenderer>();
+        ship.Sprite = BuiltinSprites.Triangle;
+        var panel = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(400, 400), default, BuiltinSprites.Square, Color.Blue);
+        UiFactory.CreateImage(panel.Transform, "Icon", new Vector2(100, 100), default, null, Color.Red);
+        var popupCanvas = UiFactory.CreateCanvas("Popups", sortingOrder: 3);
+        UiFactory.CreateImage(popupCanvas.Transform, "Popup", new Vector2(200, 200), default, null, Color.Green);
+        var lifted = UiFactory.CreateImage(Canvas.Transform, "Tooltip", new Vector2(50, 50), default, null, Color.Yellow);
+        var sub = lifted.GameObject.AddComponent<Canvas>();
+        sub.OverrideSorting = true;
+        sub.SortingOrder = 5;
+        UiFactory.CreateImage(Canvas.Transform, "Footer", new Vector2(720, 100), new Vector2(0, -590), null, Color.White);
+
+        var all = World.Drawing.DrawList;
+        Host.Step();
+        Assert.Equal(DrawKind.Sprite, all[0].Kind); // the world first
+        var colors = UiCommands().Select(c => c.Color).ToArray();
+        Assert.Equal([Color.Blue, Color.Red, Color.White, Color.Green, Color.Yellow], colors);
+    }
+
+    [Fact]
+    public void An_image_draws_its_sprite_over_its_rect_in_world_units()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Badge", new Vector2(128, 64), new Vector2(128, 0), BuiltinSprites.Square, Color.Cyan);
+        var cmd = Assert.Single(UiCommands());
+        Assert.Equal(DrawKind.Sprite, cmd.Kind);
+        Assert.Equal(World.Drawing.Sprites.IndexOf(BuiltinSprites.Square), cmd.SpriteIndex);
+        Assert.Equal(new Vector2(1, 0), cmd.Position);
+        Assert.Equal(new Vector2(1, 0.5f), cmd.Size);
+        img.Type = ImageType.Filled;
+        img.FillAmount = 0.25f;
+        cmd = Assert.Single(UiCommands());
+        Assert.Equal(new Vector2(0.25f, 0.5f), cmd.Size);
+        Assert.Equal(0.625f, cmd.Position.X, 4);
+    }
+
+    [Fact]
+    public void An_overlay_canvas_draws_through_the_camera_like_the_others()
+    {
+        var overlay = UiFactory.CreateCanvas("Overlay");
+        overlay.RenderMode = RenderMode.ScreenSpaceOverlay;
+        UiFactory.CreateImage(overlay.Transform, "Dot", new Vector2(128, 128), new Vector2(128, 0), null, Color.Red);
+        UiFactory.CreateImage(Canvas.Transform, "Twin", new Vector2(128, 128), new Vector2(128, 0), null, Color.Blue);
+        var cmds = UiCommands();
+        Assert.Equal(2, cmds.Count);
+        Assert.True(Vector2.Distance(cmds[0].Position, cmds[1].Position) < 1e-4f);
+        Assert.True(Vector2.Distance(cmds[0].Size, cmds[1].Size) < 1e-4f);
+        Assert.True(Host.World.Ui.Raycast(new Vector2(360 + 128, 640)) is { } hit && hit.Name == "Dot");
+    }
+
+    [Fact]
+    public void A_wrapped_text_draws_one_line_per_command_and_a_group_fades_it()
+    {
+        var text = UiFactory.CreateText(Canvas.Transform, "Msg", "Hello world again", new Vector2(100, 64), default, 20, TextAnchor.UpperLeft);
+        text.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var lines = UiCommands();
+        Assert.Equal(["Hello", "world", "again"], lines.Select(c => c.Text).ToArray());
+        Assert.All(lines, c => Assert.Equal(0.5f, c.Color.A));
+        Assert.All(lines, c => Assert.Equal(TextAnchor.MiddleLeft, c.Anchor));
+        // Lines step down by the line height (20 units) from the top of the box; in a box 50 high the third is cut.
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(-20 / 128f, lines[1].Position.Y - lines[0].Position.Y, 5);
+        text.RectTransform.SizeDelta = new Vector2(100, 50);
+        Assert.Equal(2, UiCommands().Count);
+    }
+
+    [Fact]
+    public void A_scroll_view_clips_its_rows_and_leaves_out_those_out_of_sight()
+    {
+        var scroll = UiFactory.CreateScrollView(Canvas.Transform, "List", new Vector2(600, 200));
+        scroll.GetComponent<Image>()!.Enabled = false;
+        var content = scroll.Content!;
+        var g = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        g.ChildControlWidth = true;
+        g.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 6; i++) UiFactory.CreateImage(content.Transform, "Row" + i, new Vector2(0, 80));
+        var cmds = UiCommands();
+        Assert.Equal(3, cmds.Count); // rows 0 and 1 whole, row 2 cut by the bottom edge
+        Assert.All(cmds, c => Assert.True(c.Clipped));
+        Assert.Equal(new Vector2(-300, -100) / 128f, cmds[0].ClipMin);
+        Assert.Equal(new Vector2(300, 100) / 128f, cmds[0].ClipMax);
+    }
+}
