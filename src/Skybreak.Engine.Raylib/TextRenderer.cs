@@ -58,6 +58,12 @@ public sealed unsafe class TextRenderer : IDisposable
                 Log.Warning($"font {f.Path} could not be read: {e.Message}");
                 continue;
             }
+            // Raylib's font reader trusts its input and takes the process down on a broken file.
+            if (TrueTypeCollection.Problem(bytes) is { } problem)
+            {
+                Log.Warning($"font {f.Path} is not a usable TrueType/OpenType font ({problem}); skipped");
+                continue;
+            }
             faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
         }
         foreach (var (first, last) in EagerRanges)
@@ -226,7 +232,9 @@ public sealed unsafe class TextRenderer : IDisposable
         int index = RL.GetGlyphIndex(font, cp);
         var glyph = font.Glyphs[index];
         float scale = size * (face?.SizeScale ?? 1f) / font.BaseSize;
-        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        // The built-in bitmap font has no advances of its own; Raylib spaces it a tenth of the size.
+        return face is null ? advance + size / 10f : advance;
     }
 
     public void Dispose()
@@ -254,6 +262,32 @@ public static class TrueTypeCollection
         var copy = (byte[])file.Clone();
         Buffer.BlockCopy(file, faceOffset, copy, 0, directory);
         return copy;
+    }
+
+    /// <summary>
+    /// Why a single font's bytes can't be handed to the font reader (not a font, tables missing or running
+    /// past the end of the file), or null when its structure is sound.
+    /// </summary>
+    public static string? Problem(byte[] font)
+    {
+        if (font.Length < 12) return "too short";
+        int version = ReadInt(font, 0);
+        if (version != 0x00010000 && version != 0x4F54544F /* OTTO */ && version != 0x74727565 /* true */) return "no font signature";
+        int tables = (font[4] << 8) | font[5];
+        if (tables == 0 || 12 + 16 * tables > font.Length) return "table directory runs past the end";
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + 16 * i;
+            string tag = System.Text.Encoding.ASCII.GetString(font, rec, 4);
+            long offset = (uint)ReadInt(font, rec + 8), length = (uint)ReadInt(font, rec + 12);
+            if (offset + length > font.Length) return $"table '{tag}' runs past the end";
+            found.Add(tag);
+        }
+        foreach (var required in new[] { "cmap", "head", "hhea", "hmtx", "maxp" })
+            if (!found.Contains(required)) return $"no '{required}' table";
+        if (!(found.Contains("glyf") && found.Contains("loca")) && !found.Contains("CFF ")) return "no glyph outlines";
+        return null;
     }
 
     /// <summary>The face's em and vertical extent (head and hhea tables), as Raylib's font baker reads them.</summary>

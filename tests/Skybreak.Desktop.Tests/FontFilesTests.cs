@@ -79,6 +79,40 @@ public class FontFilesTests
         Assert.Null(TrueTypeCollection.Metrics(new byte[8]));
     }
 
+    [Fact]
+    public void A_sound_font_structure_passes_and_broken_ones_say_why()
+    {
+        string[] tags = ["cmap", "head", "hhea", "hmtx", "maxp", "loca", "glyf"];
+        byte[] Font(int tableLength)
+        {
+            var f = new byte[12 + 16 * tags.Length + 64];
+            Put(f, 0, 0x00010000);
+            f[5] = (byte)tags.Length;
+            for (int i = 0; i < tags.Length; i++)
+            {
+                System.Text.Encoding.ASCII.GetBytes(tags[i]).CopyTo(f, 12 + 16 * i);
+                Put(f, 12 + 16 * i + 8, 12 + 16 * tags.Length);
+                Put(f, 12 + 16 * i + 12, tableLength);
+            }
+            return f;
+        }
+
+        Assert.Null(TrueTypeCollection.Problem(Font(64)));
+        Assert.Equal("table 'cmap' runs past the end", TrueTypeCollection.Problem(Font(65)));
+        Assert.Equal("no font signature", TrueTypeCollection.Problem(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13 }));
+        Assert.Equal("too short", TrueTypeCollection.Problem(new byte[4]));
+        var noOutlines = Font(64);
+        "xxxx"u8.CopyTo(noOutlines.AsSpan(12 + 16 * 6));
+        Assert.Equal("no glyph outlines", TrueTypeCollection.Problem(noOutlines));
+    }
+
+    [Fact]
+    public void The_fonts_fontconfig_finds_here_are_sound()
+    {
+        foreach (var face in SystemFonts.Find())
+            Assert.Null(TrueTypeCollection.Problem(TrueTypeCollection.FirstFace(File.ReadAllBytes(face.Path))));
+    }
+
     private static void Put(byte[] b, int at, int v)
     {
         b[at] = (byte)(v >> 24);
