@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Content;
 using Skybreak.Engine.Hosting;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.Raylib;
@@ -62,6 +63,7 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
+            PreloadText = TranslationsText(),
         };
         using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
@@ -74,6 +76,20 @@ public static class Program
         }
         host.LoadScene(scene);
         return host.Run();
+    }
+
+    /// <summary>Every shipped translation file's text, for the window to bake its glyphs up front.</summary>
+    private static string? TranslationsText()
+    {
+        var dir = Path.Combine(ResourceStore.Locate(), "Data", "Localization");
+        if (!Directory.Exists(dir)) return null;
+        var all = new System.Text.StringBuilder();
+        foreach (var file in Directory.EnumerateFiles(dir))
+        {
+            try { all.Append(File.ReadAllText(file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}"); }
+        }
+        return all.ToString();
     }
 
     private static int RunHeadless(CommandLine options)

@@ -116,6 +116,7 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
+        if (options.PreloadText is { } text) renderer.Text.Prepare(text);
         World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
     }
 

@@ -17,6 +17,12 @@ public sealed record RaylibHostOptions
     /// <summary>Write the last frame, at the game's own 720 × 1280, to this PNG on exit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Texts whose glyphs are baked when the window opens (the shipped translations), so a screen full of
+    /// new ideographs doesn't rebuild the font atlas while the player looks at it.
+    /// </summary>
+    public string? PreloadText { get; init; }
+
     /// <summary>Print frames per second and frame cost once a second.</summary>
     public bool Stats { get; init; }
 }
