@@ -16,6 +16,7 @@ public sealed class FrameStats
     private double workInWindow;
     private int totalFrames;
     private readonly Stopwatch total = Stopwatch.StartNew();
+    private long allocatedAtWindow = GC.GetAllocatedBytesForCurrentThread();
 
     public FrameStats(TextWriter output) => this.output = output;
 
@@ -30,8 +31,11 @@ public sealed class FrameStats
         {
             double fps = framesInWindow / window.Elapsed.TotalSeconds;
             double work = workInWindow / framesInWindow;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long perFrame = (allocated - allocatedAtWindow) / framesInWindow;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"stats: {fps:F1} fps, frame work {work:F2} ms ({1000 / work:F0} fps uncapped)"));
+                $"stats: {fps:F1} fps, frame work {work:F2} ms ({1000 / work:F0} fps uncapped), {perFrame} bytes allocated a frame"));
+            allocatedAtWindow = GC.GetAllocatedBytesForCurrentThread();
             window.Restart();
             framesInWindow = 0;
             workInWindow = 0;
