@@ -27,3 +27,12 @@ public sealed class WindowFactAttribute : FactAttribute
         return false;
     }
 }
+
+/// <summary>A table of window tests; skipped or required like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.IsCi && WindowFactAttribute.MissingTools() is { } missing) Skip = missing + " (install the packages xvfb and xdotool, or run .ci/run)";
+    }
+}

@@ -27,12 +27,14 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     private static (int X, int Y) Picture(Vector2 world)
         => ((int)MathF.Round((world.X / 5.625f + 0.5f) * 720), (int)MathF.Round((0.5f - world.Y / 10f) * 1280));
 
-    [WindowFact]
-    public async Task The_test_scene_is_drawn_with_its_colours_in_their_places()
+    [WindowTheory]
+    [InlineData("540x960")]
+    [InlineData("1000x700")]   // letterboxed: the picture is still the game's own 720 × 1280
+    public async Task The_test_scene_is_drawn_with_its_colours_in_their_places(string window)
     {
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, "shots", "last.png");
-        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "20", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", window, "--frames", "20", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -74,17 +76,21 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         return n;
     }
 
-    [WindowFact]
-    public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 700)]   // bars left and right: the picture is 394 × 700 in the middle
+    public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game(int width, int height)
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
         await game.WaitReadyAsync(StartTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
-        // The window shows the 720 × 1280 picture at 540 × 960: a window pixel is 4/3 of a game pixel,
-        // and the camera's 10 units of height span 1280 game pixels.
-        const int fromX = 270, fromY = 480, dx = 60, dy = -120;
+        // The picture is scaled to fit and centred; the ship starts at its centre, which is the window's
+        // centre. The camera's 10 units of height span the picture's height.
+        float pictureHeight = 1280 * MathF.Min(width / 720f, height / 1280f);
+        int fromX = width / 2, fromY = height / 2;
+        const int dx = 60, dy = -120;
         screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
         await Task.Delay(150);
         screen.XDo("mousedown", "1");
@@ -111,7 +117,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         var m = ShipAt().Match(output);
         Assert.True(m.Success, output);
         float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        float unitsPerWindowPixel = 10f / 960f;
+        float unitsPerWindowPixel = 10f / pictureHeight;
         Assert.Equal(dx * unitsPerWindowPixel, x, 0.03f);
         Assert.Equal(-dy * unitsPerWindowPixel, y, 0.03f);
 
