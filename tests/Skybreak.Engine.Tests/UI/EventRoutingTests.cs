@@ -152,8 +152,8 @@ public class EventRoutingTests : UiTest
     {
         var layer = UiFactory.CreateImage(Canvas.Transform, "Layer", new Vector2(720, 1280));
         var rec = layer.GameObject.AddComponent<Recorder>();
-        var icon = UiFactory.CreateImage(layer.Transform, "Icon", new Vector2(100, 100));
-        var button = AddButton(layer.Transform, "Btn", new Vector2(100, 100), new Vector2(0, 300), clicks);
+        UiFactory.CreateImage(layer.Transform, "Icon", new Vector2(100, 100));
+        AddButton(layer.Transform, "Btn", new Vector2(100, 100), new Vector2(0, 300), clicks);
 
         Ui.Tap(Screen(0, 0)); // the icon has no handlers: the layer gets them
         Assert.Contains("up", rec.Events);
@@ -161,7 +161,6 @@ public class EventRoutingTests : UiTest
         Ui.Tap(Screen(0, 300)); // the button handles the press: the layer gets no up
         Assert.DoesNotContain("up", rec.Events);
         Assert.Equal(["Btn"], clicks);
-        _ = icon; _ = button;
     }
 
     [Fact]

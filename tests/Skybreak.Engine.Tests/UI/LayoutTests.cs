@@ -88,7 +88,7 @@ public class LayoutTests : UiTest
     public void Inactive_and_ignored_children_take_no_place()
     {
         var parent = UiFactory.CreateRect(Canvas.Transform, "Column", new Vector2(300, 400));
-        var g = parent.GameObject.AddComponent<VerticalLayoutGroup>();
+        parent.GameObject.AddComponent<VerticalLayoutGroup>();
         var a = UiFactory.CreateImage(parent.Transform, "A", new Vector2(100, 50));
         var hidden = UiFactory.CreateImage(parent.Transform, "Hidden", new Vector2(100, 50));
         var badge = UiFactory.CreateImage(parent.Transform, "Badge", new Vector2(20, 20), new Vector2(140, 190));
@@ -98,7 +98,6 @@ public class LayoutTests : UiTest
         LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
         Assert.Equal(new Vector2(140, 190), badge.RectTransform.AnchoredPosition);
         Assert.Equal(50, a.RectTransform.Transform.LocalPosition.Y - b.RectTransform.Transform.LocalPosition.Y);
-        _ = g;
     }
 
     [Fact]
