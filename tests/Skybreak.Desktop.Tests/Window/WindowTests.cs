@@ -149,6 +149,36 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     }
 
     [WindowFact]
+    public async Task F11_toggles_full_screen_and_back()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        await game.WaitReadyAsync(StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        (int W, int H) Size()
+        {
+            var shell = screen.XDo("getwindowgeometry", "--shell", wid);
+            int Get(string key) => int.Parse(Regex.Match(shell, key + "=([0-9]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            return (Get("WIDTH"), Get("HEIGHT"));
+        }
+        async Task PressF11()
+        {
+            screen.XDo("keydown", "F11");
+            await Task.Delay(100);
+            screen.XDo("keyup", "F11");
+            await Task.Delay(500);
+        }
+
+        Assert.Equal((540, 960), Size());
+        await PressF11();
+        Assert.Equal((1280, 1024), Size());
+        await PressF11();
+        Assert.Equal((540, 960), Size());
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [WindowFact]
     public async Task Stats_print_frames_per_second_for_the_drawing_benchmark()
     {
         screen.EnsureUsable();
