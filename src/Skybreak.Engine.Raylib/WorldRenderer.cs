@@ -153,9 +153,21 @@ public sealed class WorldRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
         float size = c.Size.Y * PixelsPerUnit;
         if (size < 1) return;
+        float stretch = c.Size.X > 0 ? c.Size.X : 1f;
         var text = c.Text.AsSpan();
         var block = Text.Measure(text, size);
         var at = WorldToPicture(c.Position);
+        float turn = c.Rotation - cameraRotation;
+        // Turned or stretched text is laid out about its anchor and placed by the vertex transform.
+        bool transformed = turn != 0 || stretch != 1f;
+        if (transformed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, at.Y, 0);
+            Rlgl.Rotatef(-turn, 0, 0, 1);
+            Rlgl.Scalef(stretch, 1, 1);
+            at = Vector2.Zero;
+        }
         int col = (int)c.Anchor % 3, row = (int)c.Anchor / 3;
         float left = at.X - block.X * col / 2f;
         float top = at.Y - block.Y * row / 2f;
@@ -177,6 +189,7 @@ public sealed class WorldRenderer : IDisposable
             text = text[(nl + 1)..];
             y += size * TextRenderer.LineHeight;
         }
+        if (transformed) Rlgl.PopMatrix();
     }
 
     private void SetBlend(BlendMode mode)
