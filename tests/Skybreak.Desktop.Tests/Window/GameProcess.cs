@@ -68,6 +68,8 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public async Task WaitReadyAsync(TimeSpan timeout)
     {
         var done = await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(timeout));

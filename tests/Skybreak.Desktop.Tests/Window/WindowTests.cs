@@ -106,7 +106,8 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.XDo("keydown", "Escape");
         await Task.Delay(100);
         screen.XDo("keyup", "Escape");
-        await Task.Delay(200);
+        await Task.Delay(300);
+        Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
 
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
         int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
