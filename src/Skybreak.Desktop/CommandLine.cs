@@ -11,12 +11,25 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    public (int Width, int Height)? Window { get; init; }
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Stats { get; init; }
+
+    /// <summary>Window sides outside this range are a typo, not a window.</summary>
+    public const int MinWindowSide = 64, MaxWindowSide = 16384;
 
     public const string Usage = """
         Usage: skybreak [options]
 
           --headless        run without a window (no drawing, no sound)
-          --frames N        stop after N frames (headless: default 600)
+          --window WxH      open the window at W × H pixels (default 540x960)
+          --fullscreen      start full screen (F11 toggles it while playing)
+          --screenshot PATH at exit, save the last frame as a PNG at the game's
+                            own 720 × 1280
+          --stats           print frames per second and frame cost each second
+          --frames N        stop after N frames (headless: default 600; the window
+                            runs until it is closed)
           --data-dir DIR    keep saves and settings in DIR (else $SKYBREAK_DATA_DIR,
                             $XDG_DATA_HOME/skybreak or ~/.local/share/skybreak)
           --seed N          seed the global random generator
@@ -39,6 +52,21 @@ public sealed record CommandLine
             {
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--window":
+                    if (!TryWindowSize(Next(), out var size)) return (null, $"--window needs a size WxH, each side {MinWindowSide} to {MaxWindowSide} pixels (e.g. 540x960)");
+                    o = o with { Window = size };
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) return (null, "--screenshot needs a file path for the PNG");
+                    o = o with { Screenshot = shot };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };
@@ -66,7 +94,22 @@ public sealed record CommandLine
                     return (null, $"unknown option '{a}'");
             }
         }
+        if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))
+            return (null, "--window, --fullscreen and --screenshot need the window; drop --headless");
         return (o, null);
+    }
+
+    private static bool TryWindowSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        if (text is null) return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryPositive(string? text, out int value)

@@ -1,5 +1,8 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Content;
 using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.Raylib;
 using Skybreak.Game.Shell;
 
 namespace Skybreak.Desktop;
@@ -8,6 +11,8 @@ public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = RaylibHost.ExitNoDisplay;
+    public const int ExitDataFolder = 1;
 
     public static int Main(string[] args)
     {
@@ -23,12 +28,74 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        return RunHeadless(options);
+        if (options.Headless) return RunHeadless(options);
+        // Checked before anything touches Raylib: without a display it takes the whole process down.
+        if (!DisplayGuard.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(DisplayGuard.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        return RunWindow(options);
+    }
+
+    /// <summary>The player's data folder and seed; null (with the reason printed) when the folder can't be made.</summary>
+    private static EngineServiceOptions? Services(CommandLine options)
+    {
+        try
+        {
+            return EngineServiceOptions.ForPlayer(options.DataDir, options.Seed);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"skybreak: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        if (Services(options) is not { } services) return ExitDataFolder;
+        var hostOptions = new RaylibHostOptions
+        {
+            WindowWidth = options.Window?.Width ?? RaylibHostOptions.DefaultWindowWidth,
+            WindowHeight = options.Window?.Height ?? RaylibHostOptions.DefaultWindowHeight,
+            Fullscreen = options.Fullscreen,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Stats = options.Stats,
+            PreloadText = TranslationsText(),
+        };
+        using var host = new RaylibHost(hostOptions, services);
+        GameBoot.Install(host.World);
+        DesktopScenes.Install(host.World);
+        var scene = options.Scene ?? SceneNames.Start;
+        if (!host.World.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
+            return ExitUsage;
+        }
+        host.LoadScene(scene);
+        return host.Run();
+    }
+
+    /// <summary>Every shipped translation file's text, for the window to bake its glyphs up front.</summary>
+    private static string? TranslationsText()
+    {
+        var dir = Path.Combine(ResourceStore.Locate(), "Data", "Localization");
+        if (!Directory.Exists(dir)) return null;
+        var all = new System.Text.StringBuilder();
+        foreach (var file in Directory.EnumerateFiles(dir))
+        {
+            try { all.Append(File.ReadAllText(file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}"); }
+        }
+        return all.ToString();
     }
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost();
+        if (Services(options) is not { } services) return ExitDataFolder;
+        using var host = new HeadlessHost(services: services);
         GameBoot.Install(host.World);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

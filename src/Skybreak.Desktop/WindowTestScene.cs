@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Audio;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.Rendering;
+using Color = Skybreak.Engine.Color;
+
+namespace Skybreak.Desktop;
+
+/// <summary>
+/// A fixed picture, built from the engine's own renderers, for checking the window by eye and from tests: a red square top left, a green disc top
+/// right, a blue bar at the bottom, a yellow line, a burst of sparks, text in Latin and CJK, and a ship you
+/// can drag. It reports on standard output what a test can't see in pixels: the back key, focus, the
+/// ship's final position and the quit.
+/// </summary>
+public sealed class WindowTestScene : Behaviour
+{
+    public const string LatinText = "Skybreak Ωмега 123";
+    public const string CjkText = "空の戦い 하늘";
+
+    public static readonly Vector2 SquareAt = new(-1.5f, 3f);
+    public static readonly Vector2 DiscAt = new(1.5f, 3f);
+    public static readonly Vector2 BarAt = new(0f, -3f);
+    public static readonly Vector2 BarSize = new(2f, 0.6f);
+    public const float LineY = -1.5f;
+    public static readonly Vector2 BurstAt = new(0f, 1.6f);
+
+    private const float GrabRadius = 0.6f;
+
+    private Vector2 ship;
+    private bool dragging;
+    private Vector2 grabOffset;
+    private Transform? shipTransform;
+
+    internal static void Build()
+    {
+        var cam = Camera.CreateMain();
+        cam.BackgroundColor = new Color(0.02f, 0.02f, 0.08f);
+        Sprite("Red Square", BuiltinSprites.Square, SquareAt, Vector2.One, new Color(1, 0, 0));
+        Sprite("Green Disc", BuiltinSprites.Circle, DiscAt, Vector2.One, new Color(0, 1, 0));
+        Sprite("Blue Bar", BuiltinSprites.Square, BarAt, BarSize, new Color(0, 0, 1));
+
+        var line = new GameObject("Yellow Line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-2.2f, LineY, 0));
+        line.SetPosition(1, new Vector3(2.2f, LineY, 0));
+        line.StartWidth = 0.12f;
+        line.EndWidth = 0.04f;
+        line.StartColor = new Color(1, 1, 0);
+        line.EndColor = new Color(1, 0.6f, 0);
+
+        var burst = new GameObject("Spark Burst");
+        burst.Transform.Position = new Vector3(BurstAt, 0);
+        var sparks = burst.AddComponent<ParticleSystem>();
+        sparks.Duration = 1.5f;
+        sparks.StartLifetime = 1.4f;
+        sparks.StartSpeed = 0.8f;
+        sparks.StartSize = 0.3f;
+        sparks.EmissionRate = 0;
+        sparks.Bursts.Add(new ParticleBurst(0, 24));
+        sparks.StartColor = new Color(1, 0.5f, 0.1f);
+        sparks.ColorOverLifetimeEnd = new Color(1, 1, 1, 0);
+
+        Text("Latin Text", LatinText, new Vector2(0, -4f));
+        Text("CJK Text", CjkText, new Vector2(0, -4.6f));
+
+        var shipRenderer = Sprite("Ship", BuiltinSprites.Triangle, Vector2.Zero, Vector2.One, new Color(0.8f, 0.9f, 1f));
+        shipRenderer.SortingOrder = 10;
+        var probe = new GameObject("Window Test").AddComponent<WindowTestScene>();
+        probe.shipTransform = shipRenderer.Transform;
+
+        // A short blip through the sound card (silent where there is none), so the audio path runs too.
+        var rate = 22050;
+        var samples = new float[rate / 6];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(MathF.Tau * 660 * i / rate) * 0.25f * (1 - i / (float)samples.Length);
+        var blip = probe.GameObject.AddComponent<AudioSource>();
+        blip.Clip = new AudioClip("window-test/blip", samples, 1, rate);
+        blip.Play();
+    }
+
+    private static SpriteRenderer Sprite(string name, string sprite, Vector2 at, Vector2 scale, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        go.Transform.LocalScale = new Vector3(scale, 1);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+        return r;
+    }
+
+    private static void Text(string name, string text, Vector2 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        var t = go.AddComponent<TextMesh>();
+        t.Text = text;
+        t.FontSize = 40;
+        t.CharacterSize = 0.1f;
+        t.Anchor = TextAnchor.MiddleCenter;
+        t.Alignment = TextAlignment.Center;
+        t.Color = Color.White;
+    }
+
+    protected override void Awake() => Console.WriteLine("window-test: ready");
+
+    protected override void Update()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var p = cam.ScreenToWorldPoint(Input.MousePosition);
+        var pointer = new Vector2(p.X, p.Y);
+        if (Input.GetMouseButtonDown(0) && Vector2.Distance(pointer, ship) <= GrabRadius)
+        {
+            dragging = true;
+            grabOffset = ship - pointer;
+            Console.WriteLine(Say($"window-test: grabbed at {pointer.X:F3},{pointer.Y:F3}"));
+        }
+        if (dragging && Input.GetMouseButton(0))
+        {
+            ship = pointer + grabOffset;
+            if (shipTransform is not null) shipTransform.Position = new Vector3(ship, 0);
+        }
+        if (Input.GetMouseButtonUp(0) && dragging)
+        {
+            dragging = false;
+            Console.WriteLine(Say($"window-test: dropped at {ship.X:F3},{ship.Y:F3}"));
+        }
+        if (Input.BackPressed) Console.WriteLine("window-test: back key");
+    }
+
+    protected override void OnApplicationFocus(bool focused) => Console.WriteLine($"window-test: focus {(focused ? "gained" : "lost")}");
+
+    protected override void OnApplicationPause(bool paused) => Console.WriteLine($"window-test: pause {(paused ? "on" : "off")}");
+
+    protected override void OnApplicationQuit()
+    {
+        Console.WriteLine(Say($"window-test: ship at {ship.X:F3},{ship.Y:F3}"));
+        Console.WriteLine("window-test: quit");
+        Console.Out.Flush();
+    }
+
+    private static string Say(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Skybreak.Engine.Raylib;
+
+/// <summary>
+/// Raylib kills the process (a segfault inside window creation) when no X display can be opened, so the
+/// host asks X itself first and refuses politely.
+/// </summary>
+public static partial class DisplayGuard
+{
+    public const string NoDisplayMessage =
+        "skybreak: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset or unreachable). "
+        + "Run with --headless, or start the game under a virtual screen: xvfb-run -a ./play";
+
+    /// <summary>True when an X display (directly or through XWayland) answers.</summary>
+    public static bool CanOpenDisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            // Raylib's GLFW build speaks X11 only; a bare Wayland session without XWayland can't host it.
+            return false;
+        }
+        try
+        {
+            nint d = XOpenDisplay(null);
+            if (d == 0) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}

@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skybreak.Engine.Audio;
+using Skybreak.Engine.Content;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Skybreak.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: steps the world once per frame, draws it into a fixed 720 × 1280 portrait picture
+/// and letterboxes that into a resizable window, feeds the mouse (the touch) and keys back in the game's
+/// screen pixels, and turns the window's focus and close button into the game's pause, focus and quit.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int ExitNoDisplay = 3;
+
+    private readonly RaylibHostOptions options;
+    private readonly Dictionary<KeyCode, KeyboardKey> heldKeys = new();
+    private readonly List<KeyCode> releasedKeys = new();
+    private RenderTexture2D target;
+    private WorldRenderer? renderer;
+    private readonly RaylibAudioDevice? audio;
+    private bool windowOpen;
+    private bool pointerDown;
+    private readonly FocusTracker focus = new();
+
+    /// <param name="services">Data folder, seed and the rest; the sound card is opened here unless one is given.</param>
+    public RaylibHost(RaylibHostOptions options, EngineServiceOptions? services = null, string? contentRoot = null)
+    {
+        this.options = options;
+        services ??= new EngineServiceOptions();
+        if (services.AudioDevice is null)
+        {
+            audio = RaylibAudioDevice.Open();
+            services = WithAudio(services, audio);
+        }
+        World = new World(contentRoot ?? ResourceStore.Locate(), services);
+        World.MakeCurrent();
+    }
+
+    private static EngineServiceOptions WithAudio(EngineServiceOptions s, IAudioDevice device) => new()
+    {
+        DataDir = s.DataDir,
+        Seed = s.Seed,
+        Clock = s.Clock,
+        InternetReachable = s.InternetReachable,
+        Language = s.Language,
+        WebHandler = s.WebHandler,
+        AppVersion = s.AppVersion,
+        AudioDevice = device,
+    };
+
+    public World World { get; }
+
+    public RaylibHostOptions Options => options;
+
+    /// <summary>The sound card the host opened (silent when the machine has none); null when one was given.</summary>
+    public RaylibAudioDevice? Audio => audio;
+
+    /// <summary>Where the game picture sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+
+    /// <summary>Why the run ended: the close button, the frame bound, or a quit asked by the game.</summary>
+    public string? EndReason { get; private set; }
+
+    private bool quitRequested;
+
+    /// <summary>Ends the run after this frame through the usual quit path (the game's own quit button).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    public void LoadScene(string name)
+    {
+        World.MakeCurrent();
+        World.Scenes.Load(name);
+    }
+
+    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayGuard.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(DisplayGuard.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        RaylibLog.Install();
+        OpenWindow();
+        try
+        {
+            Loop();
+            if (options.ScreenshotPath is { } path) SaveScreenshot(path);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    private void OpenWindow()
+    {
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        // Pacing is ours (see Loop), so the frame's own cost can be told apart from the wait.
+        RL.SetTargetFPS(0);
+        RL.SetWindowMinSize(90, 160);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        renderer = new WorldRenderer();
+        if (options.PreloadText is { } text) renderer.Text.Prepare(text);
+        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
+    }
+
+    private void CloseWindow()
+    {
+        if (World.Ui.TextMeasurer is RaylibTextMeasurer) World.Ui.TextMeasurer = FixedWidthTextMeasurer.Instance;
+        renderer?.Dispose();
+        renderer = null;
+        if (windowOpen)
+        {
+            RL.UnloadRenderTexture(target);
+            RL.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    private void Loop()
+    {
+        var stats = options.Stats ? new FrameStats(Console.Out) : null;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (true)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            // A stall (a dragged window, a debugger) must not arrive as one giant step.
+            double delta = Math.Clamp(frameStart - last, 0, World.Clock.MaximumDeltaTime);
+            last = frameStart;
+
+            if (RL.WindowShouldClose())
+            {
+                EndReason = "window closed";
+                break;
+            }
+            Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+            TrackFocus();
+            FeedInput();
+            World.Step(delta);
+            Draw();
+            frames++;
+
+            double work = clock.Elapsed.TotalSeconds - frameStart;
+            stats?.Record(work * 1000);
+            if (quitRequested)
+            {
+                EndReason = "quit";
+                break;
+            }
+            if (options.MaxFrames is int max && frames >= max)
+            {
+                EndReason = "frame limit";
+                break;
+            }
+            WaitForNextFrame(clock, frameStart);
+        }
+        stats?.Summary();
+        // Whatever ended the run, the game gets the same goodbye it gets when a phone closes it,
+        // so everything saved on focus loss or quit is saved.
+        if (focus.IsFocused) World.BroadcastApplicationFocus(false);
+        World.BroadcastApplicationQuit();
+    }
+
+    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        int rate = World.Clock.TargetFrameRate;
+        if (rate <= 0) return;
+        double until = frameStart + 1.0 / rate;
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
+    }
+
+    private void TrackFocus()
+    {
+        var e = focus.Update(RL.IsWindowFocused());
+        if (e == FocusEvents.None) return;
+        if ((e & FocusEvents.Gained) != 0) World.BroadcastApplicationFocus(true);
+        if ((e & FocusEvents.Resumed) != 0) World.BroadcastApplicationPause(false);
+        if ((e & FocusEvents.Lost) != 0) World.BroadcastApplicationFocus(false);
+        if ((e & FocusEvents.Paused) != 0) World.BroadcastApplicationPause(true);
+    }
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        var pos = Letterbox.WindowToScreen(RL.GetMousePosition());
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        if (down && !pointerDown) input.PressPointer(pos);
+        else if (!down && pointerDown) input.ReleasePointer(pos);
+        else input.MovePointer(pos);
+        pointerDown = down;
+
+        // The key queue keeps presses that went down and up between two frames; IsKeyPressed would lose them.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11) RL.ToggleBorderlessWindowed();
+            var code = KeyMap.ToKeyCode(k);
+            if (code == KeyCode.None) continue;
+            if (RL.IsKeyDown(k) && heldKeys.TryAdd(code, k)) input.SetKeyHeld(code, true);
+            else if (!heldKeys.ContainsKey(code)) input.QueueKeyPress(code);
+        }
+        releasedKeys.Clear();
+        foreach (var (code, key) in heldKeys)
+            if (!RL.IsKeyDown(key)) releasedKeys.Add(code);
+        foreach (var code in releasedKeys)
+        {
+            heldKeys.Remove(code);
+            input.SetKeyHeld(code, false);
+        }
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c <= char.MaxValue) input.QueueText((char)c);
+            else foreach (char ch in char.ConvertFromUtf32(c)) input.QueueText(ch);
+    }
+
+    private void Draw()
+    {
+        RL.BeginTextureMode(target);
+        renderer!.Render(World);
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var lb = Letterbox;
+        // Render textures come back upside down; a negative source height flips them.
+        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, Screen.Width, -Screen.Height),
+            new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        RL.EndDrawing();
+        renderer.EndFrame();
+    }
+
+    /// <summary>The last frame at the game's own resolution, the right way up.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) Log.Info($"screenshot written to {full}");
+        else Log.Error($"could not write the screenshot to {full}");
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
+        audio?.Dispose();
+    }
+}

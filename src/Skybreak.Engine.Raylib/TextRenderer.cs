@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Skybreak.Engine.Raylib;
+
+/// <summary>
+/// Text in every script the game ships, from the system's fonts. Each glyph comes from the first font
+/// that has it. The scripts with few letters are baked at start; ideographs and Hangul syllables (tens of
+/// thousands) are baked as texts first ask for them, so the atlases stay small.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Glyphs are baked at this pixel size and scaled (bilinear) to the size asked for.</summary>
+    public const int BakeSize = 40;
+
+    private static readonly (int First, int Last)[] EagerRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0x24F), (0x300, 0x36F), (0x370, 0x3FF), (0x400, 0x52F), (0xE00, 0xE7F),
+        (0x1E00, 0x1EFF), (0x2000, 0x206F), (0x20A0, 0x20BF), (0x2100, 0x21FF), (0x2460, 0x24FF),
+        (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x3000, 0x30FF), (0x3130, 0x318F), (0xFF00, 0xFFEF),
+    ];
+
+    private readonly List<Face> faces = new();
+    private readonly Dictionary<int, int> faceOf = new();
+    private readonly List<Font> retired = new();
+    private readonly bool fallbackOnly;
+    private Font fallback;
+
+    private sealed class Face
+    {
+        public required string Path;
+        public required CodepointSet Coverage;
+        public required byte[] Bytes;
+        public readonly List<int> Codepoints = new();
+        public Font Font;
+        public bool Loaded;
+        public bool Dirty;
+
+        // Raylib sizes a face by its ascent-to-descent height, not its em; faces differ there (CJK faces
+        // run tall), so each is drawn at a size that gives the first face's em and baseline.
+        public float SizeScale = 1f;
+        public float BaselineShift;
+    }
+
+    public TextRenderer() : this(SystemFonts.Find()) { }
+
+    public TextRenderer(IReadOnlyList<FontFace> found)
+    {
+        fallback = RL.GetFontDefault();
+        foreach (var f in found)
+        {
+            byte[] bytes;
+            try { bytes = TrueTypeCollection.FirstFace(File.ReadAllBytes(f.Path)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Warning($"font {f.Path} could not be read: {e.Message}");
+                continue;
+            }
+            // Raylib's font reader trusts its input and takes the process down on a broken file.
+            if (TrueTypeCollection.Problem(bytes) is { } problem)
+            {
+                Log.Warning($"font {f.Path} is not a usable TrueType/OpenType font ({problem}); skipped");
+                continue;
+            }
+            faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
+        }
+        foreach (var (first, last) in EagerRanges)
+            for (int cp = first; cp <= last; cp++) Assign(cp);
+        foreach (var face in faces) Bake(face);
+        faces.RemoveAll(f => !f.Loaded);
+        if (faces.Count == 0)
+        {
+            fallbackOnly = true;
+            Log.Warning("no usable TTF font found through fontconfig (fc-match); text uses raylib's built-in font, Latin only");
+        }
+        else
+        {
+            MatchMetrics();
+            faceOf.Clear();
+            for (int i = 0; i < faces.Count; i++)
+                foreach (var cp in faces[i].Codepoints) faceOf[cp] = i;
+            Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
+        }
+    }
+
+    private void MatchMetrics()
+    {
+        if (TrueTypeCollection.Metrics(faces[0].Bytes) is not { } first) return;
+        float emFirst = first.UnitsPerEm / (float)(first.Ascent - first.Descent);
+        float baseFirst = first.Ascent / (float)(first.Ascent - first.Descent);
+        foreach (var face in faces)
+        {
+            if (TrueTypeCollection.Metrics(face.Bytes) is not { } m) continue;
+            float height = m.Ascent - m.Descent;
+            face.SizeScale = emFirst / (m.UnitsPerEm / height);
+            face.BaselineShift = baseFirst - face.SizeScale * (m.Ascent / height);
+        }
+    }
+
+    /// <summary>The font files in use, first choice first; empty when only the built-in font is left.</summary>
+    public IReadOnlyList<string> FontFiles => faces.Select(f => f.Path).ToArray();
+
+    /// <summary>Bakes whatever glyphs of <paramref name="text"/> are not baked yet.</summary>
+    public void Prepare(ReadOnlySpan<char> text)
+    {
+        if (fallbackOnly) return;
+        bool any = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 0x20 || faceOf.ContainsKey(cp)) continue;
+            if (Assign(cp)) any = true;
+            else faceOf[cp] = -1;
+        }
+        if (!any) return;
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var face = faces[i];
+            if (!face.Dirty) continue;
+            var old = face.Font;
+            Bake(face);
+            // The frame's batch may still point at the old atlas; it goes once the frame is drawn.
+            if (face.Font.Texture.Id != old.Texture.Id) retired.Add(old);
+            foreach (var cp in face.Codepoints) faceOf[cp] = i;
+        }
+    }
+
+    private bool Assign(int cp)
+    {
+        for (int i = 0; i < faces.Count; i++)
+        {
+            if (!faces[i].Coverage.Contains(cp)) continue;
+            faces[i].Codepoints.Add(cp);
+            faces[i].Dirty = true;
+            return true;
+        }
+        return false;
+    }
+
+    private void Bake(Face face)
+    {
+        face.Dirty = false;
+        var cps = face.Codepoints.ToArray();
+        Font font;
+        fixed (byte* data = face.Bytes)
+        fixed (int* codepoints = cps)
+        fixed (byte* ext = ".ttf\0"u8)
+            font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, BakeSize, codepoints, cps.Length);
+        // A broken file gives a font without glyphs or atlas; drawing it would show nothing or garbage.
+        if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
+        {
+            if (!face.Loaded) Log.Warning($"font {face.Path} is not a usable TrueType/OpenType font; skipped");
+            else Log.Warning($"font {face.Path} could not bake {cps.Length} glyphs; keeping the glyphs it had");
+            if (font.Texture.Id != 0) RL.UnloadFont(font);
+            return;
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Font = font;
+        face.Loaded = true;
+    }
+
+    /// <summary>Frees atlases replaced during the frame; call after the frame is drawn.</summary>
+    public void EndFrame()
+    {
+        foreach (var f in retired) RL.UnloadFont(f);
+        retired.Clear();
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels (lines split at '\n').</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0)
+    {
+        Prepare(text);
+        float width = 0, line = 0;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+            line += Advance(cp, size) + spacing;
+        }
+        return new Vector2(MathF.Max(width, line), size + (lines - 1) * size * LineHeight);
+    }
+
+    /// <summary>Lines are a font size apart: the size is the height of a line's glyph box (ascent to descent).</summary>
+    public const float LineHeight = 1f;
+
+    /// <summary>Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, float spacing = 0)
+    {
+        Prepare(text);
+        float x = position.X, y = position.Y;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp == '\n')
+            {
+                x = position.X;
+                y += size * LineHeight;
+                continue;
+            }
+            var face = FaceFor(cp);
+            if (cp != ' ')
+            {
+                if (face is null) RL.DrawTextCodepoint(fallback, cp, new Vector2(x, y), size, color);
+                else RL.DrawTextCodepoint(face.Font, cp, new Vector2(x, y + face.BaselineShift * size), size * face.SizeScale, color);
+            }
+            x += Advance(cp, size) + spacing;
+        }
+    }
+
+    private Face? FaceFor(int cp)
+    {
+        if (fallbackOnly) return null;
+        return faceOf.TryGetValue(cp, out int i) && i >= 0 ? faces[i] : faces[0];
+    }
+
+    private float Advance(int cp, float size)
+    {
+        var face = FaceFor(cp);
+        var font = face?.Font ?? fallback;
+        int index = RL.GetGlyphIndex(font, cp);
+        var glyph = font.Glyphs[index];
+        float scale = size * (face?.SizeScale ?? 1f) / font.BaseSize;
+        float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        // The built-in bitmap font has no advances of its own; Raylib spaces it a tenth of the size.
+        return face is null ? advance + size / 10f : advance;
+    }
+
+    public void Dispose()
+    {
+        EndFrame();
+        foreach (var f in faces)
+            if (f.Loaded) RL.UnloadFont(f.Font);
+        faces.Clear();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+using Skybreak.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Skybreak.Engine.Raylib;
+
+/// <summary>
+/// Draws the frame's draw list into the 720 × 1280 picture (Raylib's pixels: origin top left, y down)
+/// through the camera the list was built with.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private Vector2 cameraPosition;
+    private float cameraCos = 1, cameraSin, cameraRotation;
+    private float halfWidth = Screen.Width / 2f, halfHeight = Screen.Height / 2f;
+    private BlendMode blend = BlendMode.Alpha;
+
+    public WorldRenderer() : this(new TextRenderer()) { }
+
+    public WorldRenderer(TextRenderer text)
+    {
+        Text = text;
+        Sprites = new SpriteTextures();
+    }
+
+    public TextRenderer Text { get; }
+
+    public SpriteTextures Sprites { get; }
+
+    /// <summary>Picture pixels per world unit along the height.</summary>
+    public float PixelsPerUnit => Screen.Height / (2f * halfHeight);
+
+    public void Render(World world)
+    {
+        var list = world.Drawing.DrawList;
+        RL.ClearBackground(list.HasCamera ? ToRaylib(list.BackgroundColor) : Raylib_cs.Color.Black);
+        if (!list.HasCamera && list.Count == 0) return;
+        UseCamera(list);
+        var registry = world.Drawing.Sprites;
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++) Draw(in commands[i], registry);
+        SetBlend(BlendMode.Alpha);
+    }
+
+    private void UseCamera(DrawList list)
+    {
+        cameraPosition = list.HasCamera ? list.CameraPosition : Vector2.Zero;
+        halfHeight = list.HasCamera && list.CameraHalfHeight > 0 ? list.CameraHalfHeight : 5f;
+        halfWidth = list.HasCamera && list.CameraHalfWidth > 0 ? list.CameraHalfWidth : halfHeight * Screen.Width / Screen.Height;
+        cameraRotation = list.HasCamera ? list.CameraRotation : 0;
+        float r = -cameraRotation * MathF.PI / 180f;
+        (cameraSin, cameraCos) = MathF.SinCos(r);
+    }
+
+    /// <summary>A world point seen by the list's camera, in picture pixels.</summary>
+    public Vector2 WorldToPicture(Vector2 world)
+    {
+        var d = world - cameraPosition;
+        float x = d.X * cameraCos - d.Y * cameraSin, y = d.X * cameraSin + d.Y * cameraCos;
+        return new Vector2((x / (2 * halfWidth) + 0.5f) * Screen.Width, (0.5f - y / (2 * halfHeight)) * Screen.Height);
+    }
+
+    private void Draw(in DrawCommand c, SpriteRegistry registry)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite:
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, false);
+                break;
+            case DrawKind.Particle:
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, true);
+                break;
+            case DrawKind.Line:
+                DrawLine(c);
+                break;
+            case DrawKind.Rect:
+                DrawRect(c);
+                break;
+            case DrawKind.Text:
+                DrawText(c);
+                break;
+        }
+    }
+
+    private void DrawSprite(in DrawCommand c, SpriteRegistry registry, bool particle)
+    {
+        var def = registry[c.SpriteIndex];
+        var baked = Sprites.Get(registry, c.SpriteIndex);
+        SetBlend(def.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        float ppu = PixelsPerUnit;
+        Vector2 size = particle ? new Vector2(c.Size.X, c.Size.X) : c.Size;
+        float w = size.X * ppu, h = size.Y * ppu;
+        Vector2 pivot = particle ? new Vector2(0.5f, 0.5f) : def.Pivot;
+        // The pivot counts from the bottom left; Raylib's origin counts from the top left. A flip mirrors
+        // across the pivot, so the origin mirrors with it.
+        float ox = (c.FlipX ? 1 - pivot.X : pivot.X) * w;
+        float oy = (c.FlipY ? pivot.Y : 1 - pivot.Y) * h;
+        var at = WorldToPicture(c.Position);
+        var src = baked.Source;
+        if (c.FlipX) src.Width = -src.Width;
+        if (c.FlipY) src.Height = -src.Height;
+        RL.DrawTexturePro(baked.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
+    }
+
+    private void DrawRect(in DrawCommand c)
+    {
+        SetBlend(BlendMode.Alpha);
+        float ppu = PixelsPerUnit;
+        float w = c.Size.X * ppu, h = c.Size.Y * ppu;
+        var at = WorldToPicture(c.Position);
+        RL.DrawRectanglePro(new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
+    }
+
+    private void DrawLine(in DrawCommand c)
+    {
+        SetBlend(BlendMode.Alpha);
+        var a = WorldToPicture(c.Position);
+        var b = WorldToPicture(c.End);
+        var dir = b - a;
+        float len = dir.Length();
+        if (len < 1e-4f) return;
+        float ppu = PixelsPerUnit;
+        var n = new Vector2(-dir.Y, dir.X) / len;
+        var na = n * (MathF.Max(c.Width * ppu, 1f) / 2);
+        var nb = n * (MathF.Max(c.EndWidth * ppu, 1f) / 2);
+        var ca = ToRaylib(c.Color);
+        var cb = ToRaylib(c.EndColor);
+        // Two triangles; Raylib culls clockwise ones, so the corners go counter-clockwise on screen.
+        Rlgl.Begin(DrawMode.Triangles);
+        Triangle(a + na, ca, a - na, ca, b - nb, cb);
+        Triangle(a + na, ca, b - nb, cb, b + nb, cb);
+        Rlgl.End();
+    }
+
+    private static void Triangle(Vector2 p0, Raylib_cs.Color c0, Vector2 p1, Raylib_cs.Color c1, Vector2 p2, Raylib_cs.Color c2)
+    {
+        float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        Vertex(p0, c0);
+        if (cross < 0) { Vertex(p1, c1); Vertex(p2, c2); }
+        else { Vertex(p2, c2); Vertex(p1, c1); }
+    }
+
+    private static void Vertex(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        SetBlend(BlendMode.Alpha);
+        float size = c.Size.Y * PixelsPerUnit;
+        if (size < 1) return;
+        float stretch = c.Size.X > 0 ? c.Size.X : 1f;
+        var text = c.Text.AsSpan();
+        var block = Text.Measure(text, size);
+        var at = WorldToPicture(c.Position);
+        float turn = c.Rotation - cameraRotation;
+        // Turned or stretched text is laid out about its anchor and placed by the vertex transform.
+        bool transformed = turn != 0 || stretch != 1f;
+        if (transformed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, at.Y, 0);
+            Rlgl.Rotatef(-turn, 0, 0, 1);
+            Rlgl.Scalef(stretch, 1, 1);
+            at = Vector2.Zero;
+        }
+        int col = (int)c.Anchor % 3, row = (int)c.Anchor / 3;
+        float left = at.X - block.X * col / 2f;
+        float top = at.Y - block.Y * row / 2f;
+        var color = ToRaylib(c.Color);
+        float y = top;
+        while (true)
+        {
+            int nl = text.IndexOf('\n');
+            var line = nl < 0 ? text : text[..nl];
+            float lineWidth = nl < 0 && y == top ? block.X : Text.Measure(line, size).X;
+            float x = c.Alignment switch
+            {
+                TextAlignment.Center => left + (block.X - lineWidth) / 2,
+                TextAlignment.Right => left + block.X - lineWidth,
+                _ => left,
+            };
+            Text.Draw(line, new Vector2(x, y), size, color);
+            if (nl < 0) break;
+            text = text[(nl + 1)..];
+            y += size * TextRenderer.LineHeight;
+        }
+        if (transformed) Rlgl.PopMatrix();
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == blend) return;
+        if (blend != BlendMode.Alpha) RL.EndBlendMode();
+        if (mode != BlendMode.Alpha) RL.BeginBlendMode(mode);
+        blend = mode;
+    }
+
+    public static Raylib_cs.Color ToRaylib(Engine.Color c)
+        => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void EndFrame() => Text.EndFrame();
+
+    public void Dispose()
+    {
+        Text.Dispose();
+        Sprites.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+namespace Skybreak.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--bogus"], "unknown option '--bogus'" },
+        { ["--frames"], "--frames" },
+        { ["--frames", "0"], "--frames" },
+        { ["--frames", "-5"], "--frames" },
+        { ["--frames", "ten"], "--frames" },
+        { ["--seed", "x"], "--seed" },
+        { ["--data-dir"], "--data-dir" },
+        { ["--data-dir", "--headless"], "--data-dir" },
+        { ["--scene"], "--scene" },
+        { ["--window"], "--window" },
+        { ["--window", "540"], "--window" },
+        { ["--window", "540x"], "--window" },
+        { ["--window", "x960"], "--window" },
+        { ["--window", "0x960"], "--window" },
+        { ["--window", "-540x960"], "--window" },
+        { ["--window", "540x960x2"], "--window" },
+        { ["--window", "99999x960"], "--window" },
+        { ["--screenshot"], "--screenshot" },
+        { ["--screenshot", "--stats"], "--screenshot" },
+        { ["--headless", "--screenshot", "a.png"], "drop --headless" },
+        { ["--headless", "--fullscreen"], "drop --headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void A_bad_flag_or_value_is_refused_with_a_message_naming_it(string[] args, string fragment)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(fragment, error);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void A_bad_flag_exits_with_the_usage_code(string[] args, string _)
+    {
+        var err = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try { Assert.Equal(Program.ExitUsage, Program.Main(args)); }
+        finally { Console.SetError(err); }
+    }
+
+    public static TheoryData<string[], CommandLine> GoodArguments => new()
+    {
+        { [], new CommandLine() },
+        { ["--window", "540x960"], new CommandLine { Window = (540, 960) } },
+        { ["--window", "1280X720"], new CommandLine { Window = (1280, 720) } },
+        { ["--fullscreen", "--stats"], new CommandLine { Fullscreen = true, Stats = true } },
+        { ["--screenshot", "out/last.png", "--frames", "30"], new CommandLine { Screenshot = "out/last.png", Frames = 30 } },
+        { ["--headless", "--frames", "10", "--seed", "-3", "--scene", "window-test"], new CommandLine { Headless = true, Frames = 10, Seed = -3, Scene = "window-test" } },
+        { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_flags_parse_to_their_options(string[] args, CommandLine expected)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(expected, options);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+/// <summary>The built game executable, started as a player would start it.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stdout = new();
+    private readonly StringBuilder stderr = new();
+    private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static string Executable
+    {
+        get
+        {
+            // The test runs from tests/Skybreak.Desktop.Tests/bin/<Configuration>/net10.0; the game from
+            // src/Skybreak.Desktop/bin/<Configuration>/net10.0, built by the same build.
+            var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+            var tfm = Path.GetFileName(here);
+            var config = Path.GetFileName(Path.GetDirectoryName(here)!);
+            var dir = new DirectoryInfo(here);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Skybreak.slnx"))) dir = dir.Parent;
+            if (dir is null) throw new InvalidOperationException("the repository root (Skybreak.slnx) is not above the test's folder");
+            var exe = Path.Combine(dir.FullName, "src", "Skybreak.Desktop", "bin", config, tfm, "Skybreak.dll");
+            if (!File.Exists(exe)) throw new InvalidOperationException($"the game is not built at {exe}");
+            return exe;
+        }
+    }
+
+    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string workingDirectory)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stdout) stdout.AppendLine(e.Data);
+            if (e.Data.Contains("window-test: ready", StringComparison.Ordinal)) ready.TrySetResult();
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Stdout { get { lock (stdout) return stdout.ToString(); } }
+
+    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public async Task WaitReadyAsync(TimeSpan timeout)
+    {
+        var done = await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(timeout));
+        if (done != ready.Task) throw new TimeoutException($"the test scene never said it was ready\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+    }
+
+    /// <summary>Waits for the exit; a game that hangs is killed and reported.</summary>
+    public async Task<int> WaitForExitAsync(TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout}\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+        }
+        process.WaitForExit(); // flushes the redirected streams
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}

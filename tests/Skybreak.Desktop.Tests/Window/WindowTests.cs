@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+/// <summary>The real executable in a real (virtual) window: what it draws and what it does with input.</summary>
+public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private readonly VirtualScreen screen;
+    private readonly Xunit.Abstractions.ITestOutputHelper log;
+    private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-window-").FullName;
+
+    public WindowTests(VirtualScreen screen, Xunit.Abstractions.ITestOutputHelper log)
+    {
+        this.screen = screen;
+        this.log = log;
+    }
+
+    public void Dispose() => Directory.Delete(workDir, recursive: true);
+
+    private string DataDir => Path.Combine(workDir, "data");
+
+    /// <summary>Where a world point of the test scene lands in the 720 × 1280 picture (origin top left).</summary>
+    private static (int X, int Y) Picture(Vector2 world)
+        => ((int)MathF.Round((world.X / 5.625f + 0.5f) * 720), (int)MathF.Round((0.5f - world.Y / 10f) * 1280));
+
+    [WindowTheory]
+    [InlineData("540x960")]
+    [InlineData("1000x700")]   // letterboxed: the picture is still the game's own 720 × 1280
+    public async Task The_test_scene_is_drawn_with_its_colours_in_their_places(string window)
+    {
+        screen.EnsureUsable();
+        var shot = Path.Combine(workDir, "shots", "last.png");
+        using var game = new GameProcess(["--scene", "window-test", "--window", window, "--frames", "20", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        (int R, int G, int B) At((int X, int Y) p) => (image.Data[(p.Y * 720 + p.X) * 4], image.Data[(p.Y * 720 + p.X) * 4 + 1], image.Data[(p.Y * 720 + p.X) * 4 + 2]);
+
+        Assert.Equal((255, 0, 0), At(Picture(WindowTestScene.SquareAt)));
+        Assert.Equal((0, 255, 0), At(Picture(WindowTestScene.DiscAt)));
+        Assert.Equal((0, 0, 255), At(Picture(WindowTestScene.BarAt)));
+        var line = At(Picture(new Vector2(-1.5f, WindowTestScene.LineY)));
+        Assert.True(line.R > 230 && line.G > 180 && line.B < 60, $"the line is yellow, not {line}");
+        // The ship (a pale triangle) sits at the centre, the background is near black.
+        var ship = At(Picture(new Vector2(0, -0.1f)));
+        Assert.True(ship.R > 120 && ship.B > 150, $"the ship is pale blue, not {ship}");
+        var corner = At((10, 10));
+        Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 40, $"the background is dark, not {corner}");
+        // Upside down pictures would have the bar on top and the square at the bottom.
+        Assert.NotEqual((0, 0, 255), At(Picture(new Vector2(WindowTestScene.BarAt.X, -WindowTestScene.BarAt.Y))));
+
+        // Sparks: additive orange on the burst ring; both lines of text leave bright pixels in their rows.
+        Assert.True(CountBright(image, 200, 520, 340, 560, p => p.R > 100 && p.B < p.R) > 100, "the spark burst is drawn");
+        Assert.True(CountBright(image, 100, 620, Picture(new(0, -4f)).Y - 20, Picture(new(0, -4f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 300, "the Latin line is drawn");
+        Assert.True(CountBright(image, 100, 620, Picture(new(0, -4.6f)).Y - 20, Picture(new(0, -4.6f)).Y + 20, p => p.R > 200 && p.G > 200 && p.B > 200) > 200, "the CJK line is drawn");
+        Assert.Matches("fonts: .*(CJK|Droid|WenQuanYi|Noto Sans)", game.Stderr);
+        // No sound card here: one line says so, instead of the sound library's pages of complaints.
+        int soundLines = game.Stderr.Split('\n').Count(l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        Assert.True(soundLines <= 1, game.Stderr);
+    }
+
+    private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) n++;
+            }
+        return n;
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 700)]   // bars left and right: the picture is 394 × 700 in the middle
+    public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game(int width, int height)
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        await game.WaitReadyAsync(StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+        // The picture is scaled to fit and centred; the ship starts at its centre, which is the window's
+        // centre. The camera's 10 units of height span the picture's height.
+        float pictureHeight = 1280 * MathF.Min(width / 720f, height / 1280f);
+        int fromX = width / 2, fromY = height / 2;
+        const int dx = 60, dy = -120;
+        screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
+        await Task.Delay(150);
+        screen.XDo("mousedown", "1");
+        await Task.Delay(100);
+        for (int i = 1; i <= 6; i++)
+        {
+            screen.XDo("mousemove", "--window", wid, $"{fromX + dx * i / 6}", $"{fromY + dy * i / 6}");
+            await Task.Delay(50);
+        }
+        await Task.Delay(100);
+        screen.XDo("mouseup", "1");
+        await Task.Delay(150);
+        screen.XDo("keydown", "Escape");
+        await Task.Delay(100);
+        screen.XDo("keyup", "Escape");
+        await Task.Delay(300);
+        Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
+
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        string output = game.Stdout;
+        log.WriteLine(output);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");
+        var m = ShipAt().Match(output);
+        Assert.True(m.Success, output);
+        float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        float unitsPerWindowPixel = 10f / pictureHeight;
+        Assert.Equal(dx * unitsPerWindowPixel, x, 0.03f);
+        Assert.Equal(-dy * unitsPerWindowPixel, y, 0.03f);
+
+        Assert.Contains("window-test: back key", output);
+        // The close button goes through the same path as a phone closing the game: focus lost, then quit.
+        int lost = output.LastIndexOf("window-test: focus lost", StringComparison.Ordinal);
+        int quit = output.IndexOf("window-test: quit", StringComparison.Ordinal);
+        Assert.True(lost >= 0 && quit > lost, output);
+        Assert.DoesNotContain("back key", output[..output.IndexOf("window-test: grabbed", StringComparison.Ordinal)]);
+    }
+
+    [WindowFact]
+    public async Task A_click_in_the_window_presses_an_interface_button()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        await Task.Delay(500);
+        // "BtnPrimary" is 300 × 90 reference units at (-170, 470) from the centre: window (142, 128) at 540 × 960.
+        screen.XDo("mousemove", "--window", wid, "142", "128");
+        await Task.Delay(100);
+        screen.XDo("mousedown", "1");
+        await Task.Delay(100);
+        screen.XDo("mouseup", "1");
+        await Task.Delay(200);
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Contains(Engine.UI.UiGallery.PrimaryClickedMessage, game.Stderr);
+    }
+
+    [WindowFact]
+    public async Task F11_toggles_full_screen_and_back()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        await game.WaitReadyAsync(StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        (int W, int H) Size()
+        {
+            var shell = screen.XDo("getwindowgeometry", "--shell", wid);
+            int Get(string key) => int.Parse(Regex.Match(shell, key + "=([0-9]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            return (Get("WIDTH"), Get("HEIGHT"));
+        }
+        async Task PressF11()
+        {
+            screen.XDo("keydown", "F11");
+            await Task.Delay(100);
+            screen.XDo("keyup", "F11");
+            await Task.Delay(500);
+        }
+
+        Assert.Equal((540, 960), Size());
+        await PressF11();
+        Assert.Equal((1280, 1024), Size());
+        await PressF11();
+        Assert.Equal((540, 960), Size());
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [WindowFact]
+    public async Task Stats_print_frames_per_second_for_the_drawing_benchmark()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-bench", "--stats", "--frames", "120", "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+        log.WriteLine(game.Stdout);
+        Assert.Matches(@"stats: [0-9.]+ fps, frame work [0-9.]+ ms", game.Stdout);
+        Assert.Matches(@"stats: 120 frames, [0-9.]+ fps overall, frame work median [0-9.]+ ms", game.Stdout);
+    }
+
+    [GeneratedRegex(@"window-test: ship at (-?[0-9.]+),(-?[0-9.]+)")]
+    private static partial Regex ShipAt();
+
+    [Fact]
+    public async Task Without_a_display_it_exits_with_code_3_and_says_what_to_do()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--data-dir", DataDir], env, workDir);
+        Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
+        Assert.Contains("no display", game.Stderr);
+        Assert.Contains("--headless", game.Stderr);
+        Assert.Contains("xvfb-run", game.Stderr);
+    }
+
+    [Fact]
+    public async Task A_display_that_does_not_answer_is_refused_the_same_way()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":9876", ["WAYLAND_DISPLAY"] = null };
+        using var game = new GameProcess(["--frames", "5", "--data-dir", DataDir], env, workDir);
+        Assert.Equal(3, await game.WaitForExitAsync(StartTimeout));
+        Assert.Contains("no display", game.Stderr);
+    }
+}
