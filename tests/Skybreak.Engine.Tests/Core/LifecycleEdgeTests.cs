@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Routines;
+
+namespace Skybreak.Engine.Tests.Core;
+
+/// <summary>Lifecycle calls when handlers change the very thing being switched, destroyed or copied.</summary>
+public class LifecycleEdgeTests : EngineTest
+{
+    public sealed class Counter : Behaviour
+    {
+        public int Awakes, Enables, Disables, Starts, Updates, Destroys;
+        public Action<Counter>? OnAwake, OnEnabled, OnDisabled, OnUpdate, OnStart;
+        protected override void Awake() { Awakes++; OnAwake?.Invoke(this); }
+        protected override void OnEnable() { Enables++; OnEnabled?.Invoke(this); }
+        protected override void Start() { Starts++; OnStart?.Invoke(this); }
+        protected override void Update() { Updates++; OnUpdate?.Invoke(this); }
+        protected override void OnDisable() { Disables++; OnDisabled?.Invoke(this); }
+        protected override void OnDestroy() => Destroys++;
+    }
+
+    [Fact]
+    public void Showing_an_object_again_from_its_own_disable_leaves_it_whole()
+    {
+        var go = new GameObject("guard");
+        var guard = go.AddComponent<Counter>();
+        var other = go.AddComponent<Counter>();
+        var child = new GameObject("child");
+        child.Transform.SetParent(go.Transform);
+        var inChild = child.AddComponent<Counter>();
+        guard.OnDisabled = c => c.GameObject.SetActive(true);
+        Host.Step();
+
+        go.SetActive(false);
+        Host.Step();
+
+        Assert.True(go.ActiveInHierarchy);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.All(new[] { guard, other, inChild }, c => Assert.True(c.Enables == c.Disables + 1, $"{c.Enables} enables, {c.Disables} disables"));
+        Assert.All(new[] { guard, other, inChild }, c => Assert.Equal(2, c.Updates));
+    }
+
+    [Fact]
+    public void Hiding_an_object_from_its_own_enable_leaves_it_hidden()
+    {
+        var go = new GameObject("shy");
+        go.SetActive(false);
+        var first = go.AddComponent<Counter>();
+        var second = go.AddComponent<Counter>();
+        first.OnEnabled = c => c.GameObject.SetActive(false);
+        go.SetActive(true);
+        Host.Step();
+        Assert.False(go.ActiveInHierarchy);
+        Assert.Equal((1, 1), (first.Enables, first.Disables));
+        Assert.Equal(0, second.Enables + second.Disables + second.Updates);
+    }
+}
