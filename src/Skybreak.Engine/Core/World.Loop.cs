@@ -4,6 +4,7 @@ public sealed partial class World
 {
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double At)> delayedDestroy = new();
+    private bool needsCompact;
 
     /// <summary>Which phase of the frame is running; tests and systems read it to check ordering.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
@@ -162,7 +163,9 @@ public sealed partial class World
         if (obj is null || obj.IsDestroyed) return;
         obj.IsDestroying = true;
         DestroyOne(obj);
-        Compact();
+        // Inside a frame the phases walk these lists by index; the dead are dropped at the frame's end.
+        if (stepping) needsCompact = true;
+        else Compact();
     }
 
     private void ProcessDestruction()
@@ -176,7 +179,11 @@ public sealed partial class World
                 Destroy(target, 0);
             }
         }
-        if (pendingDestroy.Count == 0) return;
+        if (pendingDestroy.Count == 0)
+        {
+            if (needsCompact) Compact();
+            return;
+        }
         // Destruction may destroy more (OnDestroy handlers); they go in the same pass.
         for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
         pendingDestroy.Clear();
@@ -243,6 +250,7 @@ public sealed partial class World
 
     private void Compact()
     {
+        needsCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
     }

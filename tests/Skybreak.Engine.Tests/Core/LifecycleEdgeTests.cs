@@ -55,4 +55,16 @@ public class LifecycleEdgeTests : EngineTest
         Assert.Equal((1, 1), (first.Enables, first.Disables));
         Assert.Equal(0, second.Enables + second.Disables + second.Updates);
     }
+
+    [Fact]
+    public void Destroying_at_once_from_an_update_skips_no_other_behaviour()
+    {
+        var counters = new List<Counter>();
+        for (int i = 0; i < 5; i++) counters.Add(new GameObject("o" + i).AddComponent<Counter>());
+        counters[1].OnUpdate = _ => EngineObject.DestroyImmediate(counters[0].GameObject);
+        Host.Step();
+        Host.Step();
+        Assert.Equal([1, 2, 2, 2, 2], counters.Select(c => c.Updates));
+        Assert.Empty(LogCapture.Errors);
+    }
 }
