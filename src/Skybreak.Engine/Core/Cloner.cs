@@ -40,8 +40,9 @@ internal static class Cloner
                 go.Transform.Position = position.Value;
                 go.Transform.RotationZ = rotationZ ?? 0f;
             }
-            else if (worldPositionStays && parent is not null && !source.isTemplate)
+            else if ((worldPositionStays && parent is not null && !source.isTemplate) || (parent is null && source.Transform.parent is not null))
             {
+                // A copy standing on its own goes where the original stands in the world, not at its local offset.
                 go.Transform.Position = sourceWorldPos;
                 go.Transform.RotationZ = sourceWorldRot;
             }

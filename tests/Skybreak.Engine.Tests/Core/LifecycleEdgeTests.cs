@@ -67,4 +67,19 @@ public class LifecycleEdgeTests : EngineTest
         Assert.Equal([1, 2, 2, 2, 2], counters.Select(c => c.Updates));
         Assert.Empty(LogCapture.Errors);
     }
+
+    [Fact]
+    public void A_copy_of_a_child_stands_where_the_child_stands()
+    {
+        var parent = new GameObject("ship");
+        parent.Transform.Position = new Vector3(2, 1, 0);
+        var gun = new GameObject("gun");
+        gun.Transform.SetParent(parent.Transform);
+        gun.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var copy = EngineObject.Instantiate(gun);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(new Vector3(2, 2, 0), copy.Transform.Position);
+    }
 }
