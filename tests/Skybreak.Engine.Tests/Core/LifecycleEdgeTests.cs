@@ -69,6 +69,65 @@ public class LifecycleEdgeTests : EngineTest
     }
 
     [Fact]
+    public void A_component_added_during_awake_wakes_once()
+    {
+        var go = new GameObject("host");
+        go.SetActive(false);
+        Counter? added = null;
+        go.AddComponent<Counter>().OnAwake = c => added = c.GameObject.AddComponent<Counter>();
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal((1, 1, 1, 1), (added!.Awakes, added.Enables, added.Starts, added.Updates));
+    }
+
+    [Fact]
+    public void A_failing_start_runs_once_and_the_behaviour_still_updates()
+    {
+        var c = new GameObject("bad").AddComponent<Counter>();
+        c.OnStart = _ => throw new InvalidOperationException("start failed");
+        Host.Step(3);
+        Assert.Equal((1, 3), (c.Starts, c.Updates));
+        Assert.Single(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void An_inactive_child_moved_under_an_active_parent_stays_asleep()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.SetActive(false);
+        var c = child.AddComponent<Counter>();
+        child.Transform.SetParent(parent.Transform);
+        Host.Step();
+        Assert.Equal(0, c.Awakes);
+        child.SetActive(true);
+        Assert.Equal(1, c.Awakes);
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        child.Transform.SetParent(hidden.Transform);
+        Assert.Equal(1, c.Disables);
+    }
+
+    [Fact]
+    public void A_routine_started_while_its_object_is_switched_off_is_refused()
+    {
+        var go = new GameObject("host");
+        var c = go.AddComponent<Counter>();
+        Coroutine? started = null;
+        c.OnDisabled = b => started = b.StartCoroutine(Forever());
+        go.SetActive(false);
+        Assert.True(started!.IsDone);
+        go.SetActive(true);
+        Host.Step(2);
+        Assert.Equal(0, World.Routines.Count);
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
     public void A_copy_of_a_child_stands_where_the_child_stands()
     {
         var parent = new GameObject("ship");
@@ -81,5 +140,24 @@ public class LifecycleEdgeTests : EngineTest
 
         Assert.Null(copy.Transform.Parent);
         Assert.Equal(new Vector3(2, 2, 0), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void Children_of_a_surviving_object_survive_the_scene_load()
+    {
+        World.Scenes.Register("A", () => { });
+        World.Scenes.Register("B", () => { });
+        Host.LoadScene("A");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var kept = new GameObject("kept").AddComponent<Counter>();
+        kept.Transform.SetParent(keeper.Transform);
+        var gone = new GameObject("gone").AddComponent<Counter>();
+        Host.LoadScene("B");
+        Host.Step();
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(1, kept.Updates);
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(1, gone.Destroys);
     }
 }
