@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Skybreak.Engine;
 
 public sealed partial class World
@@ -225,8 +227,32 @@ public sealed partial class World
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        // Snapshots from the shared pool: enemies die every few frames of a battle.
+        int childCount = go.Transform.children.Count;
+        if (childCount > 0)
+        {
+            var children = ArrayPool<Transform>.Shared.Rent(childCount);
+            go.Transform.children.CopyTo(children);
+            try
+            {
+                for (int i = 0; i < childCount; i++) DestroyTree(children[i].gameObject);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
+        }
+        int compCount = go.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(compCount);
+        go.components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < compCount; i++) DestroyComponent(comps[i]);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
         go.IsDestroyed = true;
     }
 
