@@ -96,10 +96,14 @@ public sealed class SceneManager
         for (int i = asyncLoads.Count - 1; i >= 0; i--)
         {
             var op = asyncLoads[i];
-            if (op.activationQueued && op.SceneName == name)
+            if (!op.activationQueued) continue;
+            asyncLoads.RemoveAt(i);
+            if (op.SceneName == name) op.Complete();
+            else
             {
-                asyncLoads.RemoveAt(i);
-                op.Complete();
+                // Another load was asked for in the same frame and won; whoever waits on this one must not wait forever.
+                Log.Warning($"Scene '{op.SceneName}' was not activated: '{name}' was loaded in its place");
+                op.Fail();
             }
         }
         SceneLoaded?.Invoke(ActiveScene);

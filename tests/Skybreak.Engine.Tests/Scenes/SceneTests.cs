@@ -49,4 +49,34 @@ public class SceneTests : EngineTest
         Assert.Equal("HomeScene", SceneManager.GetActiveScene().Name);
         Assert.True(LogCapture.Contains("Nowhere"));
     }
+
+    private sealed class LoadsOnUpdate : Behaviour
+    {
+        public string? Scene;
+        protected override void Update()
+        {
+            if (Scene is null) return;
+            SceneManager.LoadScene(Scene);
+            Scene = null;
+        }
+    }
+
+    [Fact]
+    public void A_background_load_overtaken_by_a_direct_load_ends_instead_of_hanging()
+    {
+        World.Scenes.Register("GachaScene", () => new GameObject("gacha"));
+        World.Scenes.Register("HomeScene", () => new GameObject("home"));
+        var loader = new GameObject("loader").AddComponent<LoadsOnUpdate>();
+        EngineObject.DontDestroyOnLoad(loader);
+        var op = SceneManager.LoadSceneAsync("GachaScene");
+        op.AllowSceneActivation = false;
+        Host.Step(5);
+        op.AllowSceneActivation = true;
+        loader.Scene = "HomeScene"; // asked for in the frame the background load activates
+        Host.Step(5);
+        Assert.Equal("HomeScene", SceneManager.GetActiveScene().Name);
+        Assert.True(op.IsDone);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Null(GameObject.Find("gacha"));
+    }
 }
