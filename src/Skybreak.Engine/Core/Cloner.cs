@@ -8,7 +8,7 @@ namespace Skybreak.Engine;
 /// <summary>
 /// Copies an object tree with its components' field values. References that point inside the copied tree
 /// are pointed into the copy; everything else is shared. Fields marked [NonSerialized] and delegates are
-/// left at their construction values; lists, arrays, dictionaries, sets and queues are new collections of
+/// left at their construction values, as are handles to running tweens and routines; lists, arrays, dictionaries, sets and queues are new collections of
 /// copied items; [Serializable] plain classes are copied deeply.
 /// </summary>
 internal static class Cloner
@@ -88,12 +88,15 @@ internal static class Cloner
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType) || IsRunningHandle(f.FieldType)) continue;
                 list.Add(f);
             }
         }
         return list.ToArray();
     });
+
+    private static bool IsRunningHandle(Type type)
+        => typeof(IRunningHandle).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type);
 
     private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map, int depth)
     {

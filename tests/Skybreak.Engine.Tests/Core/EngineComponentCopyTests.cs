@@ -3,6 +3,8 @@ using Skybreak.Engine;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
 
 namespace Skybreak.Engine.Tests.Core;
 
@@ -70,5 +72,42 @@ public class EngineComponentCopyTests : EngineTest
         // Its own play from the start, not the original's 0.6 s in.
         Assert.InRange(copy.Transform.Find("Model")!.LocalPosition.Y, 0.01f, 0.1f);
         Assert.Equal(collidersBefore + 1, World.Physics.ColliderCount);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public Tween Move;
+        public Tween? Spin;
+        public Sequence Intro;
+        public Coroutine? Loop;
+
+        public System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_copy_does_not_hold_its_original_s_tweens_or_routines()
+    {
+        var original = new GameObject("mover").AddComponent<Mover>();
+        original.Move = original.Transform.MoveTo(Vector3.One, 5f);
+        original.Spin = original.Transform.MoveTo(Vector3.One, 5f);
+        original.Intro = Tween.Sequence().Append(original.Transform.MoveTo(Vector3.Zero, 5f));
+        original.Loop = original.StartCoroutine(original.Forever());
+        Host.Step();
+
+        var copy = EngineObject.Instantiate(original);
+        copy.Move.Kill();
+        copy.Spin?.Kill();
+        copy.Intro.AsTween.Kill();
+        copy.StopCoroutine(copy.Loop);
+        Host.Step();
+
+        Assert.False(copy.Move.IsActive);
+        Assert.Null(copy.Spin);
+        Assert.Null(copy.Loop);
+        Assert.True(original.Move.IsActive && original.Spin!.Value.IsActive && original.Intro.IsActive);
+        Assert.False(original.Loop.IsDone);
     }
 }
