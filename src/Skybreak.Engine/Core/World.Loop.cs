@@ -107,6 +107,7 @@ public sealed partial class World
         Phase = FramePhase.Destruction;
         ProcessDestruction();
         Scenes.ProcessPendingLoad();
+        if (needsCompact) Compact();
         Input.EndFrame();
     }
 
@@ -181,11 +182,7 @@ public sealed partial class World
                 Destroy(target, 0);
             }
         }
-        if (pendingDestroy.Count == 0)
-        {
-            if (needsCompact) Compact();
-            return;
-        }
+        if (pendingDestroy.Count == 0) return;
         // Destruction may destroy more (OnDestroy handlers); they go in the same pass.
         for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
         pendingDestroy.Clear();

@@ -65,6 +65,7 @@ public class LifecycleEdgeTests : EngineTest
         Host.Step();
         Host.Step();
         Assert.Equal([1, 2, 2, 2, 2], counters.Select(c => c.Updates));
+        Assert.Equal((4, 4), (World.ObjectCount, World.BehaviourCount));
         Assert.Empty(LogCapture.Errors);
     }
 
