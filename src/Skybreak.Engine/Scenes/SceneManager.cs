@@ -18,6 +18,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly List<AsyncOperation> asyncLoads = new();
     private string? pendingLoad;
+    private bool building;
     private int handleCounter;
 
     internal SceneManager(World world) => this.world = world;
@@ -44,7 +45,7 @@ public sealed class SceneManager
             return;
         }
         pendingLoad = name;
-        if (world.Phase == FramePhase.Idle) ProcessPendingLoad();
+        if (world.Phase == FramePhase.Idle && !building) ProcessPendingLoad();
     }
 
     /// <summary>
@@ -80,11 +81,18 @@ public sealed class SceneManager
 
     internal void ProcessPendingLoad()
     {
-        if (pendingLoad is null) return;
-        var name = pendingLoad;
+        if (building) return;
+        // A scene may ask for the next one while it is being built (a boot scene); that load follows once it is whole.
+        while (pendingLoad is not null) BuildPending();
+    }
+
+    private void BuildPending()
+    {
+        var name = pendingLoad!;
         pendingLoad = null;
         world.DestroySceneObjects();
         ActiveScene = new Scene(name, ++handleCounter);
+        building = true;
         try
         {
             builders[name]();
@@ -92,6 +100,10 @@ public sealed class SceneManager
         catch (Exception e)
         {
             world.Report(e, $"scene {name}");
+        }
+        finally
+        {
+            building = false;
         }
         for (int i = asyncLoads.Count - 1; i >= 0; i--)
         {

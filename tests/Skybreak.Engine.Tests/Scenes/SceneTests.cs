@@ -79,4 +79,27 @@ public class SceneTests : EngineTest
         Assert.Equal(0.9f, op.Progress);
         Assert.Null(GameObject.Find("gacha"));
     }
+
+    [Fact]
+    public void A_scene_that_loads_the_next_while_it_is_built_is_replaced_whole()
+    {
+        World.Scenes.Register("SceneInit", () =>
+        {
+            new GameObject("splash");
+            SceneManager.LoadScene("HomeScene");
+            new GameObject("loader");
+        });
+        World.Scenes.Register("HomeScene", () => new GameObject("home"));
+        var loaded = new List<string>();
+        World.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+
+        Host.LoadScene("SceneInit");
+        Host.Step();
+
+        Assert.Equal(["SceneInit", "HomeScene"], loaded);
+        Assert.Equal("HomeScene", SceneManager.GetActiveScene().Name);
+        Assert.Null(GameObject.Find("splash"));
+        Assert.Null(GameObject.Find("loader"));
+        Assert.NotNull(GameObject.Find("home"));
+    }
 }
