@@ -281,10 +281,21 @@ public sealed partial class World
     /// <summary>Destroys every object not marked to survive scene loads; used by scene loading.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var root in roots.ToArray())
-            if (!root.survivesSceneLoad) DestroyOne(root);
-        for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
-        pendingDestroy.Clear();
+        // OnDestroy handlers may spawn (an enemy's explosion); what they spawn closes with the scene, a few rounds deep.
+        for (int round = 0; round < 8; round++)
+        {
+            bool any = false;
+            foreach (var root in roots.ToArray())
+            {
+                if (root.survivesSceneLoad || root.IsDestroyed) continue;
+                if (round > 0) Log.Warning($"{root.Name} was created while its scene was closing (from OnDestroy?) and is destroyed with it");
+                DestroyOne(root);
+                any = true;
+            }
+            for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
+            pendingDestroy.Clear();
+            if (!any) break;
+        }
         Compact();
     }
 }

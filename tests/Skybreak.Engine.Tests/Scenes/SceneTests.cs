@@ -102,4 +102,23 @@ public class SceneTests : EngineTest
         Assert.Null(GameObject.Find("loader"));
         Assert.NotNull(GameObject.Find("home"));
     }
+
+    private sealed class Exploder : Behaviour
+    {
+        protected override void OnDestroy() => new GameObject("explosion");
+    }
+
+    [Fact]
+    public void Objects_spawned_while_a_scene_closes_close_with_it()
+    {
+        World.Scenes.Register("SceneInGame", () => new GameObject("enemy").AddComponent<Exploder>());
+        World.Scenes.Register("HomeScene", () => new GameObject("home"));
+        Host.LoadScene("SceneInGame");
+        Host.Step();
+        SceneManager.LoadScene("HomeScene");
+        Host.Step(2);
+        Assert.Null(GameObject.Find("explosion"));
+        Assert.NotNull(GameObject.Find("home"));
+        Assert.True(LogCapture.Contains("explosion"));
+    }
 }
