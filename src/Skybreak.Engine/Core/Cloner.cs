@@ -8,7 +8,8 @@ namespace Skybreak.Engine;
 /// <summary>
 /// Copies an object tree with its components' field values. References that point inside the copied tree
 /// are pointed into the copy; everything else is shared. Fields marked [NonSerialized] and delegates are
-/// left at their construction values; [Serializable] plain classes are copied deeply.
+/// left at their construction values, as are handles to running tweens and routines; lists, arrays, dictionaries, sets and queues are new collections of
+/// copied items; [Serializable] plain classes are copied deeply.
 /// </summary>
 internal static class Cloner
 {
@@ -40,8 +41,9 @@ internal static class Cloner
                 go.Transform.Position = position.Value;
                 go.Transform.RotationZ = rotationZ ?? 0f;
             }
-            else if (worldPositionStays && parent is not null && !source.isTemplate)
+            else if ((worldPositionStays && parent is not null && !source.isTemplate) || (parent is null && source.Transform.parent is not null))
             {
+                // A copy standing on its own goes where the original stands in the world, not at its local offset.
                 go.Transform.Position = sourceWorldPos;
                 go.Transform.RotationZ = sourceWorldRot;
             }
@@ -86,12 +88,15 @@ internal static class Cloner
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType) || IsRunningHandle(f.FieldType)) continue;
                 list.Add(f);
             }
         }
         return list.ToArray();
     });
+
+    private static bool IsRunningHandle(Type type)
+        => typeof(IRunningHandle).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type);
 
     private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map, int depth)
     {
@@ -126,6 +131,13 @@ internal static class Cloner
             foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
             return copy;
         }
+        if (type.IsGenericType)
+        {
+            // Lookup tables are per-object state: a copy sharing them would see its original's entries change.
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(Dictionary<,>)) return CopyDictionary((IDictionary)value, type, map, depth);
+            if (definition == typeof(HashSet<>) || definition == typeof(Queue<>)) return CopySequence(value, type, map, depth);
+        }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null
             && !type.IsGenericType)
         {
@@ -136,5 +148,24 @@ internal static class Cloner
             return copy;
         }
         return value;
+    }
+
+    private static object CopyDictionary(IDictionary source, Type type, Dictionary<object, object> map, int depth)
+    {
+        var comparer = type.GetProperty("Comparer")!.GetValue(source);
+        var copy = (IDictionary)Activator.CreateInstance(type, source.Count, comparer)!;
+        foreach (DictionaryEntry entry in source)
+            copy[CopyValue(entry.Key, map, depth + 1)!] = CopyValue(entry.Value, map, depth + 1);
+        return copy;
+    }
+
+    /// <summary>A set (keeping its comparer) or a queue (keeping its order) of copied items.</summary>
+    private static object CopySequence(object source, Type type, Dictionary<object, object> map, int depth)
+    {
+        var itemType = type.GetGenericArguments()[0];
+        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        foreach (var item in (IEnumerable)source) items.Add(CopyValue(item, map, depth + 1));
+        var comparer = type.GetProperty("Comparer")?.GetValue(source);
+        return comparer is null ? Activator.CreateInstance(type, items)! : Activator.CreateInstance(type, items, comparer)!;
     }
 }

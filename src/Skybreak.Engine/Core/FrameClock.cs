@@ -16,7 +16,18 @@ public sealed class FrameClock
     public double FixedTime { get; internal set; }
     public double DeltaTime { get; internal set; }
     public double UnscaledDeltaTime { get; internal set; }
-    public double FixedDeltaTime { get; set; } = 0.02;
+    private double fixedDeltaTime = 0.02;
+
+    /// <summary>Length of a physics step; it must be positive, or a frame would never finish its fixed steps.</summary>
+    public double FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds");
+            fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>A stalled frame counts as at most this long, so a hitch never fires a burst of physics steps.</summary>
     public double MaximumDeltaTime { get; set; } = 1.0 / 3.0;

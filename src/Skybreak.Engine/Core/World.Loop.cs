@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Skybreak.Engine;
 
 public sealed partial class World
 {
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double At)> delayedDestroy = new();
+    private bool needsCompact;
 
     /// <summary>Which phase of the frame is running; tests and systems read it to check ordering.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
@@ -104,6 +107,7 @@ public sealed partial class World
         Phase = FramePhase.Destruction;
         ProcessDestruction();
         Scenes.ProcessPendingLoad();
+        if (needsCompact) Compact();
         Input.EndFrame();
     }
 
@@ -162,7 +166,9 @@ public sealed partial class World
         if (obj is null || obj.IsDestroyed) return;
         obj.IsDestroying = true;
         DestroyOne(obj);
-        Compact();
+        // Inside a frame the phases walk these lists by index; the dead are dropped at the frame's end.
+        if (stepping) needsCompact = true;
+        else Compact();
     }
 
     private void ProcessDestruction()
@@ -218,8 +224,32 @@ public sealed partial class World
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        // Snapshots from the shared pool: enemies die every few frames of a battle.
+        int childCount = go.Transform.children.Count;
+        if (childCount > 0)
+        {
+            var children = ArrayPool<Transform>.Shared.Rent(childCount);
+            go.Transform.children.CopyTo(children);
+            try
+            {
+                for (int i = 0; i < childCount; i++) DestroyTree(children[i].gameObject);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
+        }
+        int compCount = go.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(compCount);
+        go.components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < compCount; i++) DestroyComponent(comps[i]);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
         go.IsDestroyed = true;
     }
 
@@ -243,6 +273,7 @@ public sealed partial class World
 
     private void Compact()
     {
+        needsCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
     }
@@ -250,10 +281,21 @@ public sealed partial class World
     /// <summary>Destroys every object not marked to survive scene loads; used by scene loading.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var root in roots.ToArray())
-            if (!root.survivesSceneLoad) DestroyOne(root);
-        for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
-        pendingDestroy.Clear();
+        // OnDestroy handlers may spawn (an enemy's explosion); what they spawn closes with the scene, a few rounds deep.
+        for (int round = 0; round < 8; round++)
+        {
+            bool any = false;
+            foreach (var root in roots.ToArray())
+            {
+                if (root.survivesSceneLoad || root.IsDestroyed) continue;
+                if (round > 0) Log.Warning($"{root.Name} was created while its scene was closing (from OnDestroy?) and is destroyed with it");
+                DestroyOne(root);
+                any = true;
+            }
+            for (int i = 0; i < pendingDestroy.Count; i++) DestroyOne(pendingDestroy[i]);
+            pendingDestroy.Clear();
+            if (!any) break;
+        }
         Compact();
     }
 }

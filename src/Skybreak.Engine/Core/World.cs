@@ -209,10 +209,13 @@ public sealed partial class World
             {
                 for (int i = 0; i < compCount; i++)
                 {
+                    // A disable handler may show the object again; that activation has already run in full.
+                    if (go.activeInHierarchy) return;
                     var c = comps[i];
                     if (c is Behaviour b)
                     {
                         DisableBehaviour(b);
+                        if (go.activeInHierarchy) return;
                         Routines.StopAll(b);
                     }
                     if (c.awoken) c.OnEngineDeactivated();
@@ -230,7 +233,10 @@ public sealed partial class World
         try
         {
             for (int i = 0; i < childCount; i++)
-                ApplyActivity(children[i].gameObject, active && children[i].gameObject.activeSelf && go.activeInHierarchy);
+            {
+                if (go.activeInHierarchy != active) return;
+                ApplyActivity(children[i].gameObject, active && children[i].gameObject.activeSelf);
+            }
         }
         finally
         {

@@ -116,8 +116,9 @@ public sealed class InputState
                 if (held.Remove(k)) up.Add(k);
             queuedReleases.Clear();
             // Keys pressed and released within the last frame still count as held this frame.
-            foreach (var k in held.ToArray())
-                if (!heldRequests.Contains(k)) { held.Remove(k); up.Add(k); }
+            foreach (var k in held)
+                if (!heldRequests.Contains(k)) up.Add(k);
+            foreach (var k in up) held.Remove(k);
             while (queuedPresses.Count > 0)
             {
                 var k = queuedPresses.Dequeue();

@@ -7,15 +7,10 @@ namespace Skybreak.Engine.Rendering;
 /// and a colour blended from start to end along its length. Beams keep local points and turn with their
 /// object; lasers and warning lines set world points every frame.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : StrokeRenderer
 {
     private Vector3[] positions = { Vector3.Zero, new(0, 0, 1) };
     private int positionCount = 2;
-    private float widthMultiplier = 1f;
-    private float startWidth = 1f;
-    private float endWidth = 1f;
-    private Color startColor = Color.White;
-    private Color endColor = Color.White;
     private bool useWorldSpace = true;
 
     [NonSerialized] private Vector2[] worldPoints = new Vector2[2];
@@ -63,36 +58,6 @@ public sealed class LineRenderer : Renderer
         return positionCount;
     }
 
-    public float WidthMultiplier
-    {
-        get => widthMultiplier;
-        set => widthMultiplier = value;
-    }
-
-    public float StartWidth
-    {
-        get => startWidth;
-        set => startWidth = value;
-    }
-
-    public float EndWidth
-    {
-        get => endWidth;
-        set => endWidth = value;
-    }
-
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
-    }
-
     /// <summary>True: the points are world positions. False: they are local to the object and move, turn and scale with it.</summary>
     public bool UseWorldSpace
     {
@@ -124,7 +89,6 @@ public sealed class LineRenderer : Renderer
             var p = positions[i];
             worldPoints[i] = useWorldSpace ? new Vector2(p.X, p.Y) : LocalToWorld(p);
         }
-        float half = MathF.Max(MathF.Abs(startWidth), MathF.Abs(endWidth)) * MathF.Abs(widthMultiplier) * 0.5f;
         minX = maxX = worldPoints[0].X;
         minY = maxY = worldPoints[0].Y;
         for (int i = 1; i < n; i++)
@@ -132,7 +96,7 @@ public sealed class LineRenderer : Renderer
             var w = worldPoints[i];
             IncludeBox(w.X, w.Y, w.X, w.Y);
         }
-        minX -= half; minY -= half; maxX += half; maxY += half;
+        PadBoundsByHalfWidth();
     }
 
     internal override void Emit(DrawList list)
@@ -149,16 +113,7 @@ public sealed class LineRenderer : Renderer
             float t0 = total > 0 ? along / total : (i - 1f) / (n - 1f);
             along += Vector2.Distance(a, b);
             float t1 = total > 0 ? along / total : (float)i / (n - 1f);
-            ref var c = ref list.Add(DrawKind.Line);
-            c.Position = a;
-            c.End = b;
-            c.Width = Mathf.LerpUnclamped(startWidth, endWidth, t0) * widthMultiplier;
-            c.EndWidth = Mathf.LerpUnclamped(startWidth, endWidth, t1) * widthMultiplier;
-            c.Color = Color.Lerp(startColor, endColor, t0);
-            c.EndColor = Color.Lerp(startColor, endColor, t1);
-            c.SortingLayer = SortingLayer;
-            c.SortingOrder = SortingOrder;
-            c.Sequence = creationIndex;
+            EmitSegment(list, a, b, t0, t1);
         }
     }
 }

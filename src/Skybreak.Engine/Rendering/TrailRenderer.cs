@@ -7,14 +7,9 @@ namespace Skybreak.Engine.Rendering;
 /// moved <see cref="MinVertexDistance"/> from the last one, kept for <see cref="Time"/> game seconds. Width
 /// and colour run from the start (at the object) to the end (the oldest point).
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : StrokeRenderer
 {
     private float time = 5f;
-    private float widthMultiplier = 1f;
-    private float startWidth = 1f;
-    private float endWidth = 1f;
-    private Color startColor = Color.White;
-    private Color endColor = Color.White;
     private float minVertexDistance = 0.1f;
     private bool emitting = true;
 
@@ -35,36 +30,6 @@ public sealed class TrailRenderer : Renderer
     {
         get => time;
         set => time = value;
-    }
-
-    public float WidthMultiplier
-    {
-        get => widthMultiplier;
-        set => widthMultiplier = value;
-    }
-
-    public float StartWidth
-    {
-        get => startWidth;
-        set => startWidth = value;
-    }
-
-    public float EndWidth
-    {
-        get => endWidth;
-        set => endWidth = value;
-    }
-
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
     }
 
     public float MinVertexDistance
@@ -131,8 +96,7 @@ public sealed class TrailRenderer : Renderer
             var p = At(i).Position;
             IncludeBox(p.X, p.Y, p.X, p.Y);
         }
-        float half = MathF.Max(MathF.Abs(startWidth), MathF.Abs(endWidth)) * MathF.Abs(widthMultiplier) * 0.5f;
-        minX -= half; minY -= half; maxX += half; maxY += half;
+        PadBoundsByHalfWidth();
     }
 
     internal override void Emit(DrawList list)
@@ -146,16 +110,7 @@ public sealed class TrailRenderer : Renderer
             float t1 = time > 0 ? Mathf.Clamp01((float)((now - p.Time) / time)) : 1f;
             if (p.Position != head)
             {
-                ref var c = ref list.Add(DrawKind.Line);
-                c.Position = head;
-                c.End = p.Position;
-                c.Width = Mathf.LerpUnclamped(startWidth, endWidth, t0) * widthMultiplier;
-                c.EndWidth = Mathf.LerpUnclamped(startWidth, endWidth, t1) * widthMultiplier;
-                c.Color = Color.Lerp(startColor, endColor, t0);
-                c.EndColor = Color.Lerp(startColor, endColor, t1);
-                c.SortingLayer = SortingLayer;
-                c.SortingOrder = SortingOrder;
-                c.Sequence = creationIndex;
+                EmitSegment(list, head, p.Position, t0, t1);
             }
             head = p.Position;
             t0 = t1;

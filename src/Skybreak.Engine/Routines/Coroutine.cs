@@ -3,7 +3,7 @@ using System.Collections;
 namespace Skybreak.Engine.Routines;
 
 /// <summary>A running routine: a handle to stop it, and a thing another routine can wait on.</summary>
-public sealed class Coroutine : YieldInstruction, IAwaitable
+public sealed class Coroutine : YieldInstruction, IAwaitable, IRunningHandle
 {
     internal readonly Behaviour owner;
     internal readonly IEnumerator body;

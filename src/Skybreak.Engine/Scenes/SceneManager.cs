@@ -18,6 +18,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly List<AsyncOperation> asyncLoads = new();
     private string? pendingLoad;
+    private bool building;
     private int handleCounter;
 
     internal SceneManager(World world) => this.world = world;
@@ -44,7 +45,7 @@ public sealed class SceneManager
             return;
         }
         pendingLoad = name;
-        if (world.Phase == FramePhase.Idle) ProcessPendingLoad();
+        if (world.Phase == FramePhase.Idle && !building) ProcessPendingLoad();
     }
 
     /// <summary>
@@ -80,11 +81,18 @@ public sealed class SceneManager
 
     internal void ProcessPendingLoad()
     {
-        if (pendingLoad is null) return;
-        var name = pendingLoad;
+        if (building) return;
+        // A scene may ask for the next one while it is being built (a boot scene); that load follows once it is whole.
+        while (pendingLoad is not null) BuildPending();
+    }
+
+    private void BuildPending()
+    {
+        var name = pendingLoad!;
         pendingLoad = null;
         world.DestroySceneObjects();
         ActiveScene = new Scene(name, ++handleCounter);
+        building = true;
         try
         {
             builders[name]();
@@ -93,13 +101,21 @@ public sealed class SceneManager
         {
             world.Report(e, $"scene {name}");
         }
+        finally
+        {
+            building = false;
+        }
         for (int i = asyncLoads.Count - 1; i >= 0; i--)
         {
             var op = asyncLoads[i];
-            if (op.activationQueued && op.SceneName == name)
+            if (!op.activationQueued) continue;
+            asyncLoads.RemoveAt(i);
+            if (op.SceneName == name) op.Complete();
+            else
             {
-                asyncLoads.RemoveAt(i);
-                op.Complete();
+                // Another load was asked for in the same frame and won; whoever waits on this one must not wait forever.
+                Log.Warning($"Scene '{op.SceneName}' was not activated: '{name}' was loaded in its place");
+                op.Fail();
             }
         }
         SceneLoaded?.Invoke(ActiveScene);

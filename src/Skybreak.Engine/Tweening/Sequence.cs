@@ -7,7 +7,7 @@ namespace Skybreak.Engine.Tweening;
 /// (ease, delay, loops) before adding it: its place on the timeline is fixed when it is added.
 /// Speed-based tweens and tweens that loop forever cannot join a sequence, since their length is unknown.
 /// </summary>
-public readonly struct Sequence : IAwaitable
+public readonly struct Sequence : IAwaitable, IRunningHandle
 {
     private readonly Tween tween;
 

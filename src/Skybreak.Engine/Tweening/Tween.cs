@@ -10,7 +10,7 @@ namespace Skybreak.Engine.Tweening;
 /// pooled body has been reused. A routine can <c>yield return</c> a tween to wait until it has
 /// completed or been killed.
 /// </summary>
-public readonly struct Tween : IAwaitable, IEquatable<Tween>
+public readonly struct Tween : IAwaitable, IEquatable<Tween>, IRunningHandle
 {
     /// <summary>The ease of a tween that sets none.</summary>
     public const Ease DefaultEase = Ease.OutQuad;

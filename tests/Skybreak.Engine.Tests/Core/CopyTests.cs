@@ -92,4 +92,34 @@ public class CopyTests : EngineTest
         copy.SetActive(true);
         Assert.True(copy.GetComponent<Enemy>()!.Awoken);
     }
+
+    public sealed class Spawner : Behaviour
+    {
+        public Dictionary<string, float> Cooldowns = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Transform> Seen = new();
+        public Queue<int> Waves = new();
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_lookup_tables_with_the_original_s_contents()
+    {
+        var src = new GameObject("spawner").AddComponent<Spawner>();
+        var muzzle = new GameObject("muzzle");
+        muzzle.Transform.SetParent(src.Transform);
+        src.Cooldowns["laser"] = 1f;
+        src.Seen.Add(muzzle.Transform);
+        src.Waves.Enqueue(7);
+        src.Waves.Enqueue(8);
+
+        var copy = EngineObject.Instantiate(src);
+        copy.Cooldowns["missile"] = 2f;
+        copy.Waves.Dequeue();
+
+        Assert.NotSame(src.Cooldowns, copy.Cooldowns);
+        Assert.Equal(["laser"], src.Cooldowns.Keys);
+        Assert.Equal(1f, copy.Cooldowns["LASER"]);
+        Assert.Same(copy.Transform.GetChild(0), Assert.Single(copy.Seen));
+        Assert.Equal([7, 8], src.Waves);
+        Assert.Equal([8], copy.Waves);
+    }
 }

@@ -50,4 +50,15 @@ public class FrameLoopTests : EngineTest
         Assert.True(Time.DeltaTime < 0.34f);
         Assert.True(c.Steps <= 17);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void A_fixed_step_that_could_never_end_a_frame_is_refused(float step)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.FixedDeltaTime = step);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Host.Step();
+    }
 }

@@ -18,11 +18,7 @@ public struct SafeEventDispatcher
 
     public SafeEventDispatcher RegisterCallback(Action? executor)
     {
-        if (executor is null) return this;
-        events ??= new List<Action>();
-        removingEvents ??= new List<Action>();
-        if (!events.Contains(executor)) events.Insert(0, executor);
-        removingEvents.Remove(executor);
+        SafeCallbacks.Register(ref events, ref removingEvents, executor);
         return this;
     }
 
@@ -56,6 +52,22 @@ internal static class SafeCallbacks
     /// <summary>A callback without an owner, or whose owner was destroyed, is dead.</summary>
     public static bool IsDead(Delegate? callback)
         => callback is null || callback.Target is null || (callback.Target is EngineObject o && o.IsDestroyed);
+
+    /// <summary>Newest first; registering again cancels a removal still waiting.</summary>
+    public static void Register<TDelegate>(ref List<TDelegate>? events, ref List<TDelegate>? removing, TDelegate? executor) where TDelegate : Delegate
+    {
+        if (executor is null) return;
+        events ??= new List<TDelegate>();
+        removing ??= new List<TDelegate>();
+        if (!events.Contains(executor)) events.Insert(0, executor);
+        removing.Remove(executor);
+    }
+
+    public static void RemoveNow<TDelegate>(List<TDelegate> events, TDelegate executor) where TDelegate : Delegate
+    {
+        for (int i = events.Count - 1; i >= 0; i--)
+            if (events[i] == executor) events.RemoveAt(i);
+    }
 
     public static void ApplyRemovals<TDelegate>(List<TDelegate>? events, List<TDelegate>? removing) where TDelegate : Delegate
     {

@@ -11,11 +11,7 @@ public struct SafeEventDispatcher<T1, T2, T3, T4>
 
     public SafeEventDispatcher<T1, T2, T3, T4> RegisterCallback(Action<T1, T2, T3, T4>? executor)
     {
-        if (executor is null) return this;
-        events ??= new List<Action<T1, T2, T3, T4>>();
-        removingEvents ??= new List<Action<T1, T2, T3, T4>>();
-        if (!events.Contains(executor)) events.Insert(0, executor);
-        removingEvents.Remove(executor);
+        SafeCallbacks.Register(ref events, ref removingEvents, executor);
         return this;
     }
 
@@ -27,8 +23,7 @@ public struct SafeEventDispatcher<T1, T2, T3, T4>
             removingEvents.Add(executor);
             return;
         }
-        for (int i = events.Count - 1; i >= 0; i--)
-            if (events[i] == executor) events.RemoveAt(i);
+        SafeCallbacks.RemoveNow(events, executor);
     }
 
     /// <summary>A failing callback ends the walk; its removals then wait for the next complete call.</summary>

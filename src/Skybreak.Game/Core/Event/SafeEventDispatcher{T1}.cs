@@ -15,11 +15,7 @@ public struct SafeEventDispatcher<T1>
 
     public SafeEventDispatcher<T1> RegisterCallback(Action<T1>? executor)
     {
-        if (executor is null) return this;
-        events ??= new List<Action<T1>>();
-        removingEvents ??= new List<Action<T1>>();
-        if (!events.Contains(executor)) events.Insert(0, executor);
-        removingEvents.Remove(executor);
+        SafeCallbacks.Register(ref events, ref removingEvents, executor);
         return this;
     }
 
@@ -31,8 +27,7 @@ public struct SafeEventDispatcher<T1>
             removingEvents!.Add(executor);
             return;
         }
-        for (int i = events.Count - 1; i >= 0; i--)
-            if (events[i] == executor) events.RemoveAt(i);
+        SafeCallbacks.RemoveNow(events, executor);
     }
 
     /// <summary>A failing callback ends the walk; its removals then wait for the next complete call.</summary>
