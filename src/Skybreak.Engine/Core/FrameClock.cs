@@ -48,6 +48,7 @@ public sealed class FrameClock
     }
 
     internal double fixedAccumulator;
+    internal bool physicsDoneThisStep;
 }
 
 /// <summary>The current world's clock, in the shape the game reads it.</summary>

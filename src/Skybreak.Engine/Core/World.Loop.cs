@@ -62,11 +62,13 @@ public sealed partial class World
             clock.FixedTime += h;
             clock.FixedStepCount++;
             clock.InFixedStep = true;
+            clock.physicsDoneThisStep = false;
             try
             {
                 RunPendingStarts();
                 StepBehaviours(StepMask.FixedUpdate);
                 Physics.Step();
+                clock.physicsDoneThisStep = true;
                 Routines.ResumeAfterFixedStep();
             }
             finally

@@ -162,7 +162,8 @@ public sealed class RoutineScheduler
     {
         var clock = world.Clock;
         r.yieldFrame = clock.FrameCount;
-        r.yieldFixedStep = clock.FixedStepCount;
+        // Yielded from a FixedUpdate, "the next physics step" is this step's, which has not run yet.
+        r.yieldFixedStep = clock.InFixedStep && !clock.physicsDoneThisStep ? clock.FixedStepCount - 1 : clock.FixedStepCount;
         r.condition = null;
         r.awaitable = null;
         r.waitingOn = null;

@@ -74,4 +74,34 @@ public class RoutineEdgeTests : EngineTest
         Host.Step(10);
         Assert.Equal(["inner 4", "middle 4", "outer 4"], c.Log);
     }
+
+    private sealed class FixedStarter : Behaviour
+    {
+        public readonly List<(int Step, bool AfterPhysics)> Resumed = new();
+        public bool Started;
+
+        protected override void FixedUpdate()
+        {
+            if (Started) return;
+            Started = true;
+            StartCoroutine(WaitPhysics());
+        }
+
+        private IEnumerator WaitPhysics()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            Resumed.Add((World.Current.Clock.FixedStepCount, World.Current.Clock.physicsDoneThisStep));
+            yield return WaitForFixedUpdate.Instance;
+            Resumed.Add((World.Current.Clock.FixedStepCount, World.Current.Clock.physicsDoneThisStep));
+        }
+    }
+
+    [Fact]
+    public void Waiting_for_the_physics_step_from_a_fixed_step_resumes_after_that_same_step()
+    {
+        var b = new GameObject("host").AddComponent<FixedStarter>();
+        Host.FrameTime = 0.02;
+        Host.Step(3);
+        Assert.Equal([(1, true), (2, true)], b.Resumed);
+    }
 }
