@@ -16,6 +16,12 @@ public sealed class WorldRenderer : IDisposable
     private float halfWidth = Screen.Width / 2f, halfHeight = Screen.Height / 2f;
     private BlendMode blend = BlendMode.Alpha;
 
+    // The scissor in force: masked widgets come in runs with the same clip, and every scissor change
+    // flushes Raylib's batch, so it only changes where the clip does.
+    private bool scissorOn;
+    private Vector2 scissorMin, scissorMax;
+    private bool scissorEmpty;
+
     public WorldRenderer() : this(new TextRenderer()) { }
 
     public WorldRenderer(TextRenderer text)
@@ -39,8 +45,59 @@ public sealed class WorldRenderer : IDisposable
         UseCamera(list);
         var registry = world.Drawing.Sprites;
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++) Draw(in commands[i], registry);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (!UseClip(in c)) continue;
+            Draw(in c, registry);
+        }
         SetBlend(BlendMode.Alpha);
+        EndClip();
+    }
+
+    /// <summary>Sets the scissor for a command; false when its clip leaves nothing of it to draw.</summary>
+    private bool UseClip(in DrawCommand c)
+    {
+        if (!c.Clipped)
+        {
+            EndClip();
+            return true;
+        }
+        if (scissorOn && c.ClipMin == scissorMin && c.ClipMax == scissorMax) return !scissorEmpty;
+        EndClip();
+        var (x0, y0, x1, y1) = ClipToPicture(c.ClipMin, c.ClipMax);
+        scissorOn = true;
+        scissorMin = c.ClipMin;
+        scissorMax = c.ClipMax;
+        scissorEmpty = x1 <= x0 || y1 <= y0;
+        // Inside texture mode Raylib counts the scissor from the render target's top left, as the picture does.
+        if (!scissorEmpty) RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return !scissorEmpty;
+    }
+
+    private void EndClip()
+    {
+        if (!scissorOn) return;
+        if (!scissorEmpty) RL.EndScissorMode();
+        scissorOn = false;
+    }
+
+    /// <summary>
+    /// A world clip rectangle as whole picture pixels (left, top, right, bottom), cut to the picture. Edges
+    /// round to the nearest pixel boundary, so a mask on whole pixels clips exactly there; a turned camera
+    /// clips to the box around the turned rectangle.
+    /// </summary>
+    public (int X0, int Y0, int X1, int Y1) ClipToPicture(Vector2 min, Vector2 max)
+    {
+        var a = WorldToPicture(min);
+        var b = WorldToPicture(max);
+        var c = WorldToPicture(new Vector2(min.X, max.Y));
+        var d = WorldToPicture(new Vector2(max.X, min.Y));
+        float left = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), right = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), bottom = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        int x0 = Math.Clamp((int)MathF.Round(left), 0, Screen.Width), x1 = Math.Clamp((int)MathF.Round(right), 0, Screen.Width);
+        int y0 = Math.Clamp((int)MathF.Round(top), 0, Screen.Height), y1 = Math.Clamp((int)MathF.Round(bottom), 0, Screen.Height);
+        return (x0, y0, x1, y1);
     }
 
     private void UseCamera(DrawList list)
@@ -98,6 +155,16 @@ public sealed class WorldRenderer : IDisposable
         float oy = (c.FlipY ? pivot.Y : 1 - pivot.Y) * h;
         var at = WorldToPicture(c.Position);
         var src = baked.Source;
+        if (c.Cropped)
+        {
+            // Sprite fractions count from the bottom left; texture rows from the top.
+            var whole = src;
+            src.X = whole.X + c.SourceMin.X * whole.Width;
+            src.Width = (c.SourceMax.X - c.SourceMin.X) * whole.Width;
+            src.Y = whole.Y + (1 - c.SourceMax.Y) * whole.Height;
+            src.Height = (c.SourceMax.Y - c.SourceMin.Y) * whole.Height;
+            if (src.Width <= 0 || src.Height <= 0) return;
+        }
         if (c.FlipX) src.Width = -src.Width;
         if (c.FlipY) src.Height = -src.Height;
         RL.DrawTexturePro(baked.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));

@@ -84,4 +84,13 @@ public struct DrawCommand
     public bool Clipped;
 
     public Vector2 ClipMin, ClipMax;
+
+    /// <summary>
+    /// Sprite only: draw just the part of the sprite from <see cref="SourceMin"/> to <see cref="SourceMax"/>
+    /// (fractions of the sprite, origin bottom left like the pivot) stretched over <see cref="Size"/>; the pivot
+    /// then counts as a fraction of that part. Sliced and partly filled interface images are made of these.
+    /// </summary>
+    public bool Cropped;
+
+    public Vector2 SourceMin, SourceMax;
 }

@@ -13,11 +13,19 @@ public static class UiGallery
 
     public const string PrimaryClickedMessage = "gallery: primary clicked";
 
+    /// <summary>A framed square: its 16-unit dark border shows whether slicing keeps the corners and edges thin.</summary>
+    public const string FrameSprite = "gallery/frame";
+
     public static void Register(World world) => world.Scenes.Register(SceneName, Build);
 
     public static void Build()
     {
         if (Camera.Main is null) Camera.CreateMain();
+        var sprites = World.Current.Drawing.Sprites;
+        if (!sprites.Contains(FrameSprite))
+            sprites.Register(new SpriteDefinition(FrameSprite, Vector2.One)
+                .Polygon(new Color(0.35f, 0.35f, 0.35f, 1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f))
+                .Polygon(Color.White, new(-0.375f, -0.375f), new(0.375f, -0.375f), new(0.375f, 0.375f), new(-0.375f, 0.375f)));
         var canvas = UiFactory.CreateCanvas("Canvas");
         var root = UiFactory.CreateStretched(canvas.Transform, "Gallery");
         var bg = root.GameObject.AddComponent<Image>();
@@ -53,7 +61,7 @@ public static class UiGallery
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.65f;
-        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), BuiltinSprites.Square, new Color(0.9f, 0.7f, 0.3f, 1f));
+        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), FrameSprite, new Color(0.9f, 0.7f, 0.3f, 1f));
         sliced.Type = ImageType.Sliced;
         sliced.SliceBorder = new Vector4(16, 16, 16, 16);
 

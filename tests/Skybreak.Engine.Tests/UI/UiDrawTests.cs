@@ -102,4 +102,90 @@ public class UiDrawTests : UiTest
         Assert.Equal(new Vector2(-300, -100) / 128f, cmds[0].ClipMin);
         Assert.Equal(new Vector2(300, 100) / 128f, cmds[0].ClipMax);
     }
+
+    // Reference units here are 1/128 of a world unit; the square sprite is 128 units on a side.
+    public static TheoryData<float, float, float, float, int> SlicedSizes => new()
+    {
+        { 360, 100, 16, 16, 9 },   // corners keep their 16 units, edges and centre stretch
+        { 40, 100, 16, 16, 9 },
+        { 20, 100, 10, 16, 6 },    // narrower than its two borders: they shrink alike to 10 and no middle column is left
+        { 20, 24, 10, 12, 4 },     // only the corners are left
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedSizes))]
+    public void A_sliced_image_draws_nine_pieces_whose_corners_keep_their_size(float width, float height, float cornerWidth, float cornerHeight, int pieces)
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(width, height), new Vector2(64, 0), BuiltinSprites.Square, Color.Cyan);
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = new Vector4(16, 16, 16, 16);
+        var cmds = UiCommands();
+        Assert.Equal(pieces, cmds.Count);
+        Assert.All(cmds, c => Assert.True(c.Cropped && c.Kind == DrawKind.Sprite));
+        const float u = 1 / 128f;
+        // Bottom row first, left to right; each piece is placed by its centre (the square's pivot).
+        var corner = cmds[0];
+        Assert.Equal(cornerWidth * u, corner.Size.X, 5);
+        Assert.Equal(cornerHeight * u, corner.Size.Y, 5);
+        Assert.Equal((64 - width / 2 + cornerWidth / 2) * u, corner.Position.X, 5);
+        Assert.Equal((-height / 2 + cornerHeight / 2) * u, corner.Position.Y, 5);
+        Assert.Equal(Vector2.Zero, corner.SourceMin);
+        Assert.Equal(new Vector2(0.125f, 0.125f), corner.SourceMax);
+        var top = cmds[^1];
+        Assert.Equal(new Vector2(cornerWidth, cornerHeight) * u, top.Size);
+        Assert.Equal(new Vector2(0.875f, 0.875f), top.SourceMin);
+        Assert.Equal(Vector2.One, top.SourceMax);
+        int columns = pieces == 9 ? 3 : 2;
+        Assert.Equal(width * u, cmds.Take(columns).Sum(c => c.Size.X), 5);
+        if (pieces < 9) return;
+        var centre = cmds[4];
+        Assert.Equal((width - 2 * cornerWidth) * u, centre.Size.X, 5);
+        Assert.Equal((height - 2 * cornerHeight) * u, centre.Size.Y, 5);
+        Assert.Equal(new Vector2(0.125f, 0.125f), centre.SourceMin);
+        Assert.Equal(new Vector2(0.875f, 0.875f), centre.SourceMax);
+    }
+
+    [Fact]
+    public void A_sliced_image_without_borders_or_a_sprite_draws_as_one_piece()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(200, 100), default, BuiltinSprites.Square, Color.Cyan);
+        img.Type = ImageType.Sliced;
+        Assert.False(Assert.Single(UiCommands()).Cropped);
+        img.SliceBorder = new Vector4(16, 16, 16, 16);
+        img.Sprite = null;
+        Assert.Equal(DrawKind.Rect, Assert.Single(UiCommands()).Kind);
+    }
+
+    public static TheoryData<FillMethod, int, float[]> Fills => new()
+    {
+        // method, origin, then the command's rect (x min, y min, width, height, reference units) and its source rect
+        { FillMethod.Horizontal, 0, [-100, -50, 60, 100, 0, 0, 0.3f, 1] },
+        { FillMethod.Horizontal, 1, [40, -50, 60, 100, 0.7f, 0, 1, 1] },
+        { FillMethod.Vertical, 0, [-100, -50, 200, 30, 0, 0, 1, 0.3f] },
+        { FillMethod.Vertical, 1, [-100, 20, 200, 30, 0, 0.7f, 1, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_filled_bar_shows_that_part_of_its_sprite(FillMethod method, int origin, float[] expected)
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Bar", new Vector2(200, 100), default, BuiltinSprites.Square, Color.Green);
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = 0.3f;
+        var c = Assert.Single(UiCommands());
+        const float u = 1 / 128f;
+        Assert.Equal(expected[2] * u, c.Size.X, 5);
+        Assert.Equal(expected[3] * u, c.Size.Y, 5);
+        Assert.Equal((expected[0] + expected[2] / 2) * u, c.Position.X, 5);
+        Assert.Equal((expected[1] + expected[3] / 2) * u, c.Position.Y, 5);
+        Assert.True(c.Cropped);
+        Assert.Equal(expected[4], c.SourceMin.X, 5);
+        Assert.Equal(expected[5], c.SourceMin.Y, 5);
+        Assert.Equal(expected[6], c.SourceMax.X, 5);
+        Assert.Equal(expected[7], c.SourceMax.Y, 5);
+        img.FillAmount = 0;
+        Assert.Empty(UiCommands());
+    }
 }
