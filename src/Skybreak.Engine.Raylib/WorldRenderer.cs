@@ -165,9 +165,59 @@ public sealed class WorldRenderer : IDisposable
             src.Height = (c.SourceMax.Y - c.SourceMin.Y) * whole.Height;
             if (src.Width <= 0 || src.Height <= 0) return;
         }
+        if (c.Radial != RadialFill.None)
+        {
+            DrawWedge(c, baked.Texture, src, w, h, pivot, at);
+            return;
+        }
         if (c.FlipX) src.Width = -src.Width;
         if (c.FlipY) src.Height = -src.Height;
         RL.DrawTexturePro(baked.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
+    }
+
+    /// <summary>
+    /// A radially filled sprite: the wedge as a fan cut from the sprite's texture. Each triangle goes in as a
+    /// quad with its last corner doubled, the way Raylib draws its own textures, so the batch keeps its texture.
+    /// </summary>
+    private void DrawWedge(in DrawCommand c, Texture2D texture, Rectangle src, float w, float h, Vector2 pivot, Vector2 at)
+    {
+        Span<Vector2> uv = stackalloc Vector2[RadialWedge.MaxPoints];
+        int n = RadialWedge.Polygon(c.Radial, c.RadialOrigin, c.RadialClockwise, c.RadialAmount, uv);
+        if (n < 3) return;
+        var (sin, cos) = MathF.SinCos((c.Rotation - cameraRotation) * MathF.PI / 180f);
+        Span<Vector2> px = stackalloc Vector2[RadialWedge.MaxPoints];
+        Span<Vector2> tex = stackalloc Vector2[RadialWedge.MaxPoints];
+        for (int i = 0; i < n; i++)
+        {
+            // Fractions of the sprite about its pivot, y up; a flip mirrors across the pivot.
+            float x = (uv[i].X - pivot.X) * w, y = (uv[i].Y - pivot.Y) * h;
+            if (c.FlipX) x = -x;
+            if (c.FlipY) y = -y;
+            px[i] = new Vector2(at.X + x * cos - y * sin, at.Y - (x * sin + y * cos));
+            tex[i] = new Vector2((src.X + uv[i].X * src.Width) / texture.Width, (src.Y + (1 - uv[i].Y) * src.Height) / texture.Height);
+        }
+        var color = ToRaylib(c.Color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            int a = i, b = i + 1;
+            float cross = (px[a].X - px[0].X) * (px[b].Y - px[0].Y) - (px[a].Y - px[0].Y) * (px[b].X - px[0].X);
+            if (cross > 0) (a, b) = (b, a);
+            TexturedVertex(px[0], tex[0]);
+            TexturedVertex(px[a], tex[a]);
+            TexturedVertex(px[b], tex[b]);
+            TexturedVertex(px[b], tex[b]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void TexturedVertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawRect(in DrawCommand c)

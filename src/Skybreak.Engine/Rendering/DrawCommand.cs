@@ -93,4 +93,15 @@ public struct DrawCommand
     public bool Cropped;
 
     public Vector2 SourceMin, SourceMax;
+
+    /// <summary>Sprite only: show just the wedge of the (cropped) sprite that a radial fill of <see cref="RadialAmount"/> sweeps.</summary>
+    public RadialFill Radial;
+
+    /// <summary>Radial fills: how far the hand has turned, 0..1 of its full turn.</summary>
+    public float RadialAmount;
+
+    /// <summary>Radial fills: where the hand starts (see <see cref="RadialFill"/>) and which way it turns.</summary>
+    public byte RadialOrigin;
+
+    public bool RadialClockwise;
 }

@@ -106,8 +106,7 @@ internal sealed class UiDrawer : IDrawContributor
         {
             float f = img.FillAmount;
             if (f <= 0f) return;
-            // Bars show the filled part of the picture, not the whole picture squeezed into it. A radial fill
-            // has no wedge to draw yet and shows whole.
+            // Bars show the filled part of the picture, not the whole picture squeezed into it.
             if (img.FillMethod == FillMethod.Horizontal)
             {
                 shown = img.FillOrigin == 1 ? new UiRect(shown.XMax - shown.Width * f, shown.Y, shown.Width * f, shown.Height) : shown with { Width = shown.Width * f };
@@ -136,7 +135,15 @@ internal sealed class UiDrawer : IDrawContributor
             EmitSliced(list, img, index, def, shown, native, color, item, sequence);
             return;
         }
-        EmitPiece(list, img, index, def, shown, source, color, item, sequence);
+        ref var piece = ref EmitPiece(list, img, index, def, shown, source, color, item, sequence);
+        if (img.Type == ImageType.Filled && img.FillMethod >= FillMethod.Radial90)
+        {
+            // The backend cuts the wedge out of the sprite; a plain rectangle has none to cut and shows whole.
+            piece.Radial = img.FillMethod switch { FillMethod.Radial90 => RadialFill.Radial90, FillMethod.Radial180 => RadialFill.Radial180, _ => RadialFill.Radial360 };
+            piece.RadialAmount = img.FillAmount;
+            piece.RadialOrigin = (byte)(img.FillOrigin & 3);
+            piece.RadialClockwise = img.FillClockwise;
+        }
     }
 
     /// <summary>The sprite's own size in the image's units, which the slice borders are measured against.</summary>
@@ -173,7 +180,7 @@ internal sealed class UiDrawer : IDrawContributor
     }
 
     /// <summary>One sprite command over a rect of the image, showing the given part of the sprite.</summary>
-    private static void EmitPiece(DrawList list, Image img, int index, SpriteDefinition def, UiRect shown, UiRect source, Color color, in UiSystem.DrawItem item, int sequence)
+    private static ref DrawCommand EmitPiece(DrawList list, Image img, int index, SpriteDefinition def, UiRect shown, UiRect source, Color color, in UiSystem.DrawItem item, int sequence)
     {
         var t = img.Transform;
         var scale = t.LossyScale;
@@ -194,6 +201,7 @@ internal sealed class UiDrawer : IDrawContributor
             s.SourceMax = source.Max;
         }
         Common(ref s, item, sequence);
+        return ref s;
     }
 
     private static void EmitText(DrawList list, Text text, Color color, in UiSystem.DrawItem item, int sequence)

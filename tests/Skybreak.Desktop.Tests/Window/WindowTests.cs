@@ -134,7 +134,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task The_gallery_draws_its_primary_button_where_the_layout_puts_it_and_clips_its_list()
     {
         screen.EnsureUsable();
-        var layout = GalleryLayout.Measure("BtnPrimary", "List", "Row0", "Row4");
+        var layout = GalleryLayout.Measure("BtnPrimary", "List", "Row0", "Row4", "Sliced", "RadialTimer");
         var shot = Path.Combine(workDir, "shots", "gallery.png");
         using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--frames", "30", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
@@ -168,6 +168,20 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.False(Near(background, blue, 30), $"the gallery's background is not the rows' colour: {background}");
         foreach (var x in new[] { row.Left + 4, row.Centre.X, row.Right - 5 })
             Assert.True(Near(At(x, below), background), $"({x}, {below}) below the list is background {background}, not {At(x, below)}");
+
+        // The sliced panel keeps its 16-unit frame at its sides; stretched whole, the frame would be 45 wide there.
+        var sliced = layout["Sliced"];
+        var gold = (R: 230, G: 179, B: 77);
+        Assert.True(Near(At(sliced.Left + 24, sliced.Centre.Y), gold, 10), $"inside the frame is the panel's colour, not {At(sliced.Left + 24, sliced.Centre.Y)}");
+        var frame = At(sliced.Left + 8, sliced.Centre.Y);
+        Assert.True(frame.R + frame.G + frame.B < 250, $"the frame is dark, not {frame}");
+
+        // The timer is 65 % filled clockwise from the bottom: its left shows, its lower right is still empty.
+        var timer = layout["RadialTimer"];
+        var cyan = (R: 0, G: 255, B: 255);
+        Assert.True(Near(At(timer.Left + 15, timer.Centre.Y), cyan, 10), $"the swept part is drawn: {At(timer.Left + 15, timer.Centre.Y)}");
+        var empty = At(timer.Centre.X + 25, timer.Centre.Y + 25);
+        Assert.True(Near(empty, background), $"the part not yet swept is background {background}, not {empty}");
     }
 
     [WindowFact]

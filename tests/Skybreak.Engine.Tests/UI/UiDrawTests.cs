@@ -188,4 +188,21 @@ public class UiDrawTests : UiTest
         img.FillAmount = 0;
         Assert.Empty(UiCommands());
     }
+
+    [Fact]
+    public void A_radial_fill_hands_its_wedge_to_the_backend_on_one_whole_sprite()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Timer", new Vector2(100, 100), default, BuiltinSprites.Circle, Color.Cyan);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial180;
+        img.FillOrigin = 2;
+        img.FillClockwise = false;
+        img.FillAmount = 0.65f;
+        var c = Assert.Single(UiCommands());
+        Assert.Equal((RadialFill.Radial180, 0.65f, (byte)2, false), (c.Radial, c.RadialAmount, c.RadialOrigin, c.RadialClockwise));
+        Assert.False(c.Cropped);
+        Assert.Equal(new Vector2(100, 100) / 128f, c.Size);
+        img.Type = ImageType.Simple;
+        Assert.Equal(RadialFill.None, Assert.Single(UiCommands()).Radial);
+    }
 }
