@@ -79,7 +79,9 @@ public static class UiGallery
         for (int i = 0; i < 8; i++)
             UiFactory.CreateImage(gridRt.Transform, "Cell" + i, Vector2.Zero, default, BuiltinSprites.Square, Color.HSVToRGB(i / 8f, 0.5f, 0.9f));
 
-        var scroll = UiFactory.CreateScrollView(root.Transform, "List", new Vector2(640, 300), new Vector2(0, -470));
+        BuildBars(root.Transform);
+
+        var scroll = UiFactory.CreateScrollView(root.Transform, "List", new Vector2(640, 240), new Vector2(0, -500));
         var content = scroll.Content!;
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(10, 10, 10, 10);
@@ -99,5 +101,39 @@ public static class UiGallery
         faderGo.Transform.SetParent(canvas.Transform, false);
         RectTransform.Of(faderGo).StretchToParent();
         faderGo.AddComponent<ScreenFader>().Alpha = 0f;
+    }
+
+    /// <summary>A row laid out by a horizontal group: filled bars both ways, a faded panel and a badge cut by its mask.</summary>
+    private static void BuildBars(Transform parent)
+    {
+        var row = UiFactory.CreateRect(parent, "Bars", new Vector2(680, 50), new Vector2(0, -318));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 16;
+        h.ChildControlWidth = true;
+        h.ChildControlHeight = true;
+        h.ChildForceExpandWidth = false;
+
+        Image Cell(string name, float width, string? sprite, Color color)
+        {
+            var img = UiFactory.CreateImage(row.Transform, name, new Vector2(width, 50), default, sprite, color);
+            var le = img.GameObject.AddComponent<LayoutElement>();
+            le.PreferredWidth = width;
+            le.PreferredHeight = 50;
+            return img;
+        }
+
+        var health = Cell("HealthBar", 260, BuiltinSprites.Square, new Color(0.9f, 0.3f, 0.3f, 1f));
+        health.Type = ImageType.Filled;
+        health.FillMethod = FillMethod.Horizontal;
+        health.FillAmount = 0.4f;
+        var level = Cell("LevelBar", 50, BuiltinSprites.Square, new Color(0.3f, 0.8f, 0.45f, 1f));
+        level.Type = ImageType.Filled;
+        level.FillMethod = FillMethod.Vertical;
+        level.FillAmount = 0.6f;
+        var faded = Cell("Faded", 150, null, Color.White);
+        faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.35f;
+        var badge = Cell("MaskedBadge", 150, BuiltinSprites.Square, new Color(0.55f, 0.4f, 0.85f, 1f));
+        badge.GameObject.AddComponent<Mask>();
+        UiFactory.CreateImage(badge.Transform, "Disc", new Vector2(90, 90), default, BuiltinSprites.Circle, Color.Yellow);
     }
 }

@@ -134,7 +134,8 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task The_gallery_draws_its_primary_button_where_the_layout_puts_it_and_clips_its_list()
     {
         screen.EnsureUsable();
-        var layout = GalleryLayout.Measure("BtnPrimary", "List", "Row0", "Row4", "Sliced", "RadialTimer");
+        var rows = Enumerable.Range(0, 12).Select(i => "Row" + i).ToArray();
+        var layout = GalleryLayout.Measure([.. rows, "BtnPrimary", "List", "Sliced", "RadialTimer", "MaskedBadge", "Disc"]);
         var shot = Path.Combine(workDir, "shots", "gallery.png");
         using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--frames", "30", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
@@ -157,10 +158,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         foreach (var (x, y) in new[] { (b.Left - 3, c.Y), (b.Right + 2, c.Y), (c.X, b.Top - 3), (c.X, b.Bottom + 2) })
             Assert.False(Near(At(x, y), blue, 30), $"({x}, {y}) just outside the button is not its colour: {At(x, y)}");
 
-        // Row 4 reaches past the bottom of the list's frame; the mask cuts it there.
+        // A row reaches past the bottom of the list's frame; the list's mask cuts it there.
         var list = layout["List"];
-        var row = layout["Row4"];
-        Assert.True(row.Top < list.Bottom && row.Bottom > list.Bottom + 4, $"row 4 {row} crosses the list's bottom edge {list.Bottom}");
+        var row = rows.Select(r => layout[r]).First(r => r.Top < list.Bottom && r.Bottom > list.Bottom + 4);
         var inside = layout["Row0"];
         Assert.True(Near(At(inside.Left + 4, inside.Top + 4), blue), "rows in view are drawn");
         float below = list.Bottom + 2;
@@ -175,6 +175,14 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.True(Near(At(sliced.Left + 24, sliced.Centre.Y), gold, 10), $"inside the frame is the panel's colour, not {At(sliced.Left + 24, sliced.Centre.Y)}");
         var frame = At(sliced.Left + 8, sliced.Centre.Y);
         Assert.True(frame.R + frame.G + frame.B < 250, $"the frame is dark, not {frame}");
+
+        // The disc is taller than the badge whose graphic masks it: cut at the badge's top edge.
+        var badge = layout["MaskedBadge"];
+        var disc = layout["Disc"];
+        Assert.True(disc.Top < badge.Top - 10, $"the disc {disc} reaches above the badge {badge}");
+        var yellow = GalleryLayout.Bytes(Engine.Color.Yellow);
+        Assert.True(Near(At(disc.Centre.X, badge.Top + 3), yellow, 10), $"the disc shows inside the badge: {At(disc.Centre.X, badge.Top + 3)}");
+        Assert.True(Near(At(disc.Centre.X, badge.Top - 3), background), $"above the badge is background, not {At(disc.Centre.X, badge.Top - 3)}");
 
         // The timer is 65 % filled clockwise from the bottom: its left shows, its lower right is still empty.
         var timer = layout["RadialTimer"];
