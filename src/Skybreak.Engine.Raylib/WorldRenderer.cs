@@ -49,7 +49,7 @@ public sealed class WorldRenderer : IDisposable
         {
             ref readonly var c = ref commands[i];
             if (!UseClip(in c)) continue;
-            Draw(in c, registry);
+            Draw(in c, list, registry);
         }
         SetBlend(BlendMode.Alpha);
         EndClip();
@@ -118,15 +118,15 @@ public sealed class WorldRenderer : IDisposable
         return new Vector2((x / (2 * halfWidth) + 0.5f) * Screen.Width, (0.5f - y / (2 * halfHeight)) * Screen.Height);
     }
 
-    private void Draw(in DrawCommand c, SpriteRegistry registry)
+    private void Draw(in DrawCommand c, DrawList list, SpriteRegistry registry)
     {
         switch (c.Kind)
         {
             case DrawKind.Sprite:
-                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, false);
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, list, registry, false);
                 break;
             case DrawKind.Particle:
-                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, true);
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, list, registry, true);
                 break;
             case DrawKind.Line:
                 DrawLine(c);
@@ -140,7 +140,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawSprite(in DrawCommand c, SpriteRegistry registry, bool particle)
+    private void DrawSprite(in DrawCommand c, DrawList list, SpriteRegistry registry, bool particle)
     {
         var def = registry[c.SpriteIndex];
         var baked = Sprites.Get(registry, c.SpriteIndex);
@@ -155,20 +155,21 @@ public sealed class WorldRenderer : IDisposable
         float oy = (c.FlipY ? pivot.Y : 1 - pivot.Y) * h;
         var at = WorldToPicture(c.Position);
         var src = baked.Source;
-        if (c.Cropped)
+        if (c.Part != 0 && !particle)
         {
+            var part = list.PartOf(c);
             // Sprite fractions count from the bottom left; texture rows from the top.
             var whole = src;
-            src.X = whole.X + c.SourceMin.X * whole.Width;
-            src.Width = (c.SourceMax.X - c.SourceMin.X) * whole.Width;
-            src.Y = whole.Y + (1 - c.SourceMax.Y) * whole.Height;
-            src.Height = (c.SourceMax.Y - c.SourceMin.Y) * whole.Height;
+            src.X = whole.X + part.SourceMin.X * whole.Width;
+            src.Width = (part.SourceMax.X - part.SourceMin.X) * whole.Width;
+            src.Y = whole.Y + (1 - part.SourceMax.Y) * whole.Height;
+            src.Height = (part.SourceMax.Y - part.SourceMin.Y) * whole.Height;
             if (src.Width <= 0 || src.Height <= 0) return;
-        }
-        if (c.Radial != RadialFill.None)
-        {
-            DrawWedge(c, baked.Texture, src, w, h, pivot, at);
-            return;
+            if (part.Radial != RadialFill.None)
+            {
+                DrawWedge(c, part, baked.Texture, src, w, h, pivot, at);
+                return;
+            }
         }
         if (c.FlipX) src.Width = -src.Width;
         if (c.FlipY) src.Height = -src.Height;
@@ -179,10 +180,10 @@ public sealed class WorldRenderer : IDisposable
     /// A radially filled sprite: the wedge as a fan cut from the sprite's texture. Each triangle goes in as a
     /// quad with its last corner doubled, the way Raylib draws its own textures, so the batch keeps its texture.
     /// </summary>
-    private void DrawWedge(in DrawCommand c, Texture2D texture, Rectangle src, float w, float h, Vector2 pivot, Vector2 at)
+    private void DrawWedge(in DrawCommand c, in SpritePart part, Texture2D texture, Rectangle src, float w, float h, Vector2 pivot, Vector2 at)
     {
         Span<Vector2> uv = stackalloc Vector2[RadialWedge.MaxPoints];
-        int n = RadialWedge.Polygon(c.Radial, c.RadialOrigin, c.RadialClockwise, c.RadialAmount, uv);
+        int n = RadialWedge.Polygon(part.Radial, part.RadialOrigin, part.RadialClockwise, part.RadialAmount, uv);
         if (n < 3) return;
         var (sin, cos) = MathF.SinCos((c.Rotation - cameraRotation) * MathF.PI / 180f);
         Span<Vector2> px = stackalloc Vector2[RadialWedge.MaxPoints];

@@ -86,21 +86,29 @@ public struct DrawCommand
     public Vector2 ClipMin, ClipMax;
 
     /// <summary>
-    /// Sprite only: draw just the part of the sprite from <see cref="SourceMin"/> to <see cref="SourceMax"/>
-    /// (fractions of the sprite, origin bottom left like the pivot) stretched over <see cref="Size"/>; the pivot
-    /// then counts as a fraction of that part. Sliced and partly filled interface images are made of these.
+    /// Sprite only: 0 draws the whole sprite; otherwise 1 + the index of the <see cref="SpritePart"/> the list
+    /// keeps for it (<see cref="DrawList.PartOf"/>). Only sliced and filled interface images have parts, so the
+    /// battle's thousands of commands stay small to sort.
     /// </summary>
-    public bool Cropped;
+    public int Part;
+}
 
+/// <summary>
+/// The part of a sprite a command shows: the rectangle from <see cref="SourceMin"/> to <see cref="SourceMax"/>
+/// (fractions of the sprite, origin bottom left like the pivot) stretched over the command's size, with the
+/// pivot counting as a fraction of that rectangle; and optionally only the wedge a radial fill has swept.
+/// </summary>
+public struct SpritePart
+{
     public Vector2 SourceMin, SourceMax;
 
-    /// <summary>Sprite only: show just the wedge of the (cropped) sprite that a radial fill of <see cref="RadialAmount"/> sweeps.</summary>
+    /// <summary>Show just the wedge of the rectangle that a radial fill of <see cref="RadialAmount"/> sweeps.</summary>
     public RadialFill Radial;
 
-    /// <summary>Radial fills: how far the hand has turned, 0..1 of its full turn.</summary>
+    /// <summary>How far the hand has turned, 0..1 of its full turn.</summary>
     public float RadialAmount;
 
-    /// <summary>Radial fills: where the hand starts (see <see cref="RadialFill"/>) and which way it turns.</summary>
+    /// <summary>Where the hand starts (see <see cref="RadialFill"/>) and which way it turns.</summary>
     public byte RadialOrigin;
 
     public bool RadialClockwise;

@@ -139,10 +139,11 @@ internal sealed class UiDrawer : IDrawContributor
         if (img.Type == ImageType.Filled && img.FillMethod >= FillMethod.Radial90)
         {
             // The backend cuts the wedge out of the sprite; a plain rectangle has none to cut and shows whole.
-            piece.Radial = img.FillMethod switch { FillMethod.Radial90 => RadialFill.Radial90, FillMethod.Radial180 => RadialFill.Radial180, _ => RadialFill.Radial360 };
-            piece.RadialAmount = img.FillAmount;
-            piece.RadialOrigin = (byte)(img.FillOrigin & 3);
-            piece.RadialClockwise = img.FillClockwise;
+            ref var part = ref list.EditPart(ref piece);
+            part.Radial = img.FillMethod switch { FillMethod.Radial90 => RadialFill.Radial90, FillMethod.Radial180 => RadialFill.Radial180, _ => RadialFill.Radial360 };
+            part.RadialAmount = img.FillAmount;
+            part.RadialOrigin = (byte)(img.FillOrigin & 3);
+            part.RadialClockwise = img.FillClockwise;
         }
     }
 
@@ -196,9 +197,9 @@ internal sealed class UiDrawer : IDrawContributor
         s.Color = color;
         if (source.XMin > 0 || source.YMin > 0 || source.XMax < 1 || source.YMax < 1)
         {
-            s.Cropped = true;
-            s.SourceMin = source.Min;
-            s.SourceMax = source.Max;
+            ref var part = ref list.EditPart(ref s);
+            part.SourceMin = source.Min;
+            part.SourceMax = source.Max;
         }
         Common(ref s, item, sequence);
         return ref s;

@@ -17,6 +17,9 @@ public class UiDrawTests : UiTest
         return list;
     }
 
+    /// <summary>The part of its sprite a command of the last frame shows.</summary>
+    private SpritePart Part(in DrawCommand c) => World.Drawing.DrawList.PartOf(c);
+
     [Fact]
     public void Widgets_draw_in_tree_order_over_the_world_with_sorted_canvases_last()
     {
@@ -121,7 +124,7 @@ public class UiDrawTests : UiTest
         img.SliceBorder = new Vector4(16, 16, 16, 16);
         var cmds = UiCommands();
         Assert.Equal(pieces, cmds.Count);
-        Assert.All(cmds, c => Assert.True(c.Cropped && c.Kind == DrawKind.Sprite));
+        Assert.All(cmds, c => Assert.True(c.Part != 0 && c.Kind == DrawKind.Sprite));
         const float u = 1 / 128f;
         // Bottom row first, left to right; each piece is placed by its centre (the square's pivot).
         var corner = cmds[0];
@@ -129,20 +132,20 @@ public class UiDrawTests : UiTest
         Assert.Equal(cornerHeight * u, corner.Size.Y, 5);
         Assert.Equal((64 - width / 2 + cornerWidth / 2) * u, corner.Position.X, 5);
         Assert.Equal((-height / 2 + cornerHeight / 2) * u, corner.Position.Y, 5);
-        Assert.Equal(Vector2.Zero, corner.SourceMin);
-        Assert.Equal(new Vector2(0.125f, 0.125f), corner.SourceMax);
+        Assert.Equal(Vector2.Zero, Part(corner).SourceMin);
+        Assert.Equal(new Vector2(0.125f, 0.125f), Part(corner).SourceMax);
         var top = cmds[^1];
         Assert.Equal(new Vector2(cornerWidth, cornerHeight) * u, top.Size);
-        Assert.Equal(new Vector2(0.875f, 0.875f), top.SourceMin);
-        Assert.Equal(Vector2.One, top.SourceMax);
+        Assert.Equal(new Vector2(0.875f, 0.875f), Part(top).SourceMin);
+        Assert.Equal(Vector2.One, Part(top).SourceMax);
         int columns = pieces == 9 ? 3 : 2;
         Assert.Equal(width * u, cmds.Take(columns).Sum(c => c.Size.X), 5);
         if (pieces < 9) return;
         var centre = cmds[4];
         Assert.Equal((width - 2 * cornerWidth) * u, centre.Size.X, 5);
         Assert.Equal((height - 2 * cornerHeight) * u, centre.Size.Y, 5);
-        Assert.Equal(new Vector2(0.125f, 0.125f), centre.SourceMin);
-        Assert.Equal(new Vector2(0.875f, 0.875f), centre.SourceMax);
+        Assert.Equal(new Vector2(0.125f, 0.125f), Part(centre).SourceMin);
+        Assert.Equal(new Vector2(0.875f, 0.875f), Part(centre).SourceMax);
     }
 
     [Fact]
@@ -150,7 +153,7 @@ public class UiDrawTests : UiTest
     {
         var img = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(200, 100), default, BuiltinSprites.Square, Color.Cyan);
         img.Type = ImageType.Sliced;
-        Assert.False(Assert.Single(UiCommands()).Cropped);
+        Assert.Equal(0, Assert.Single(UiCommands()).Part);
         img.SliceBorder = new Vector4(16, 16, 16, 16);
         img.Sprite = null;
         Assert.Equal(DrawKind.Rect, Assert.Single(UiCommands()).Kind);
@@ -180,11 +183,12 @@ public class UiDrawTests : UiTest
         Assert.Equal(expected[3] * u, c.Size.Y, 5);
         Assert.Equal((expected[0] + expected[2] / 2) * u, c.Position.X, 5);
         Assert.Equal((expected[1] + expected[3] / 2) * u, c.Position.Y, 5);
-        Assert.True(c.Cropped);
-        Assert.Equal(expected[4], c.SourceMin.X, 5);
-        Assert.Equal(expected[5], c.SourceMin.Y, 5);
-        Assert.Equal(expected[6], c.SourceMax.X, 5);
-        Assert.Equal(expected[7], c.SourceMax.Y, 5);
+        var part = Part(c);
+        Assert.Equal(RadialFill.None, part.Radial);
+        Assert.Equal(expected[4], part.SourceMin.X, 5);
+        Assert.Equal(expected[5], part.SourceMin.Y, 5);
+        Assert.Equal(expected[6], part.SourceMax.X, 5);
+        Assert.Equal(expected[7], part.SourceMax.Y, 5);
         img.FillAmount = 0;
         Assert.Empty(UiCommands());
     }
@@ -199,10 +203,11 @@ public class UiDrawTests : UiTest
         img.FillClockwise = false;
         img.FillAmount = 0.65f;
         var c = Assert.Single(UiCommands());
-        Assert.Equal((RadialFill.Radial180, 0.65f, (byte)2, false), (c.Radial, c.RadialAmount, c.RadialOrigin, c.RadialClockwise));
-        Assert.False(c.Cropped);
+        var part = Part(c);
+        Assert.Equal((RadialFill.Radial180, 0.65f, (byte)2, false), (part.Radial, part.RadialAmount, part.RadialOrigin, part.RadialClockwise));
+        Assert.Equal((Vector2.Zero, Vector2.One), (part.SourceMin, part.SourceMax));
         Assert.Equal(new Vector2(100, 100) / 128f, c.Size);
         img.Type = ImageType.Simple;
-        Assert.Equal(RadialFill.None, Assert.Single(UiCommands()).Radial);
+        Assert.Equal(0, Assert.Single(UiCommands()).Part);
     }
 }
