@@ -4,8 +4,9 @@ using Skybreak.Engine.Rendering;
 namespace Skybreak.Engine.UI;
 
 /// <summary>
-/// A scene with one of every widget, for tuning the look by eye and for the window test, which clicks
-/// "Canvas/Gallery/BtnPrimary" and looks for its log line.
+/// A scene with one of every widget, for tuning the look by eye and for the window tests, which find widgets
+/// by name through the layout: they look for "BtnPrimary", the list's clipped edge, the sliced frame, the
+/// radial timer's wedge and the masked badge in a screenshot, and click "BtnPrimary" for its log line.
 /// </summary>
 public static class UiGallery
 {

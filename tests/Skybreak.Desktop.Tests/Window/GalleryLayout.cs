@@ -15,6 +15,8 @@ internal readonly record struct PictureRect(float Left, float Top, float Right, 
 /// <summary>
 /// Where the gallery's layout puts its widgets, worked out headless by the interface toolkit itself, so the
 /// window tests look and click where the layout says rather than at numbers copied from a screenshot.
+/// Headless, text is measured by the fixed-width fake and in the window by the real fonts: line heights agree,
+/// widths do not, so only widgets whose place does not hang on a text's width are looked up here.
 /// </summary>
 internal static class GalleryLayout
 {
