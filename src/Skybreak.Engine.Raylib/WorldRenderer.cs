@@ -16,6 +16,12 @@ public sealed class WorldRenderer : IDisposable
     private float halfWidth = Screen.Width / 2f, halfHeight = Screen.Height / 2f;
     private BlendMode blend = BlendMode.Alpha;
 
+    // The scissor in force: masked widgets come in runs with the same clip, and every scissor change
+    // flushes Raylib's batch, so it only changes where the clip does.
+    private bool scissorOn;
+    private Vector2 scissorMin, scissorMax;
+    private bool scissorEmpty;
+
     public WorldRenderer() : this(new TextRenderer()) { }
 
     public WorldRenderer(TextRenderer text)
@@ -39,8 +45,59 @@ public sealed class WorldRenderer : IDisposable
         UseCamera(list);
         var registry = world.Drawing.Sprites;
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++) Draw(in commands[i], registry);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (!UseClip(in c)) continue;
+            Draw(in c, list, registry);
+        }
         SetBlend(BlendMode.Alpha);
+        EndClip();
+    }
+
+    /// <summary>Sets the scissor for a command; false when its clip leaves nothing of it to draw.</summary>
+    private bool UseClip(in DrawCommand c)
+    {
+        if (!c.Clipped)
+        {
+            EndClip();
+            return true;
+        }
+        if (scissorOn && c.ClipMin == scissorMin && c.ClipMax == scissorMax) return !scissorEmpty;
+        EndClip();
+        var (x0, y0, x1, y1) = ClipToPicture(c.ClipMin, c.ClipMax);
+        scissorOn = true;
+        scissorMin = c.ClipMin;
+        scissorMax = c.ClipMax;
+        scissorEmpty = x1 <= x0 || y1 <= y0;
+        // Inside texture mode Raylib counts the scissor from the render target's top left, as the picture does.
+        if (!scissorEmpty) RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return !scissorEmpty;
+    }
+
+    private void EndClip()
+    {
+        if (!scissorOn) return;
+        if (!scissorEmpty) RL.EndScissorMode();
+        scissorOn = false;
+    }
+
+    /// <summary>
+    /// A world clip rectangle as whole picture pixels (left, top, right, bottom), cut to the picture. Edges
+    /// round to the nearest pixel boundary, so a mask on whole pixels clips exactly there; a turned camera
+    /// clips to the box around the turned rectangle.
+    /// </summary>
+    public (int X0, int Y0, int X1, int Y1) ClipToPicture(Vector2 min, Vector2 max)
+    {
+        var a = WorldToPicture(min);
+        var b = WorldToPicture(max);
+        var c = WorldToPicture(new Vector2(min.X, max.Y));
+        var d = WorldToPicture(new Vector2(max.X, min.Y));
+        float left = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), right = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), bottom = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        int x0 = Math.Clamp((int)MathF.Round(left), 0, Screen.Width), x1 = Math.Clamp((int)MathF.Round(right), 0, Screen.Width);
+        int y0 = Math.Clamp((int)MathF.Round(top), 0, Screen.Height), y1 = Math.Clamp((int)MathF.Round(bottom), 0, Screen.Height);
+        return (x0, y0, x1, y1);
     }
 
     private void UseCamera(DrawList list)
@@ -61,15 +118,15 @@ public sealed class WorldRenderer : IDisposable
         return new Vector2((x / (2 * halfWidth) + 0.5f) * Screen.Width, (0.5f - y / (2 * halfHeight)) * Screen.Height);
     }
 
-    private void Draw(in DrawCommand c, SpriteRegistry registry)
+    private void Draw(in DrawCommand c, DrawList list, SpriteRegistry registry)
     {
         switch (c.Kind)
         {
             case DrawKind.Sprite:
-                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, false);
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, list, registry, false);
                 break;
             case DrawKind.Particle:
-                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, registry, true);
+                if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, list, registry, true);
                 break;
             case DrawKind.Line:
                 DrawLine(c);
@@ -83,7 +140,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawSprite(in DrawCommand c, SpriteRegistry registry, bool particle)
+    private void DrawSprite(in DrawCommand c, DrawList list, SpriteRegistry registry, bool particle)
     {
         var def = registry[c.SpriteIndex];
         var baked = Sprites.Get(registry, c.SpriteIndex);
@@ -98,9 +155,70 @@ public sealed class WorldRenderer : IDisposable
         float oy = (c.FlipY ? pivot.Y : 1 - pivot.Y) * h;
         var at = WorldToPicture(c.Position);
         var src = baked.Source;
+        if (c.Part != 0 && !particle)
+        {
+            var part = list.PartOf(c);
+            // Sprite fractions count from the bottom left; texture rows from the top.
+            var whole = src;
+            src.X = whole.X + part.SourceMin.X * whole.Width;
+            src.Width = (part.SourceMax.X - part.SourceMin.X) * whole.Width;
+            src.Y = whole.Y + (1 - part.SourceMax.Y) * whole.Height;
+            src.Height = (part.SourceMax.Y - part.SourceMin.Y) * whole.Height;
+            if (src.Width <= 0 || src.Height <= 0) return;
+            if (part.Radial != RadialFill.None)
+            {
+                DrawWedge(c, part, baked.Texture, src, w, h, pivot, at);
+                return;
+            }
+        }
         if (c.FlipX) src.Width = -src.Width;
         if (c.FlipY) src.Height = -src.Height;
         RL.DrawTexturePro(baked.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(ox, oy), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
+    }
+
+    /// <summary>
+    /// A radially filled sprite: the wedge as a fan cut from the sprite's texture. Each triangle goes in as a
+    /// quad with its last corner doubled, the way Raylib draws its own textures, so the batch keeps its texture.
+    /// </summary>
+    private void DrawWedge(in DrawCommand c, in SpritePart part, Texture2D texture, Rectangle src, float w, float h, Vector2 pivot, Vector2 at)
+    {
+        Span<Vector2> uv = stackalloc Vector2[RadialWedge.MaxPoints];
+        int n = RadialWedge.Polygon(part.Radial, part.RadialOrigin, part.RadialClockwise, part.RadialAmount, uv);
+        if (n < 3) return;
+        var (sin, cos) = MathF.SinCos((c.Rotation - cameraRotation) * MathF.PI / 180f);
+        Span<Vector2> px = stackalloc Vector2[RadialWedge.MaxPoints];
+        Span<Vector2> tex = stackalloc Vector2[RadialWedge.MaxPoints];
+        for (int i = 0; i < n; i++)
+        {
+            // Fractions of the sprite about its pivot, y up; a flip mirrors across the pivot.
+            float x = (uv[i].X - pivot.X) * w, y = (uv[i].Y - pivot.Y) * h;
+            if (c.FlipX) x = -x;
+            if (c.FlipY) y = -y;
+            px[i] = new Vector2(at.X + x * cos - y * sin, at.Y - (x * sin + y * cos));
+            tex[i] = new Vector2((src.X + uv[i].X * src.Width) / texture.Width, (src.Y + (1 - uv[i].Y) * src.Height) / texture.Height);
+        }
+        var color = ToRaylib(c.Color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            int a = i, b = i + 1;
+            float cross = (px[a].X - px[0].X) * (px[b].Y - px[0].Y) - (px[a].Y - px[0].Y) * (px[b].X - px[0].X);
+            if (cross > 0) (a, b) = (b, a);
+            TexturedVertex(px[0], tex[0]);
+            TexturedVertex(px[a], tex[a]);
+            TexturedVertex(px[b], tex[b]);
+            TexturedVertex(px[b], tex[b]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void TexturedVertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawRect(in DrawCommand c)

@@ -84,4 +84,32 @@ public struct DrawCommand
     public bool Clipped;
 
     public Vector2 ClipMin, ClipMax;
+
+    /// <summary>
+    /// Sprite only: 0 draws the whole sprite; otherwise 1 + the index of the <see cref="SpritePart"/> the list
+    /// keeps for it (<see cref="DrawList.PartOf"/>). Only sliced and filled interface images have parts, so the
+    /// battle's thousands of commands stay small to sort.
+    /// </summary>
+    public int Part;
+}
+
+/// <summary>
+/// The part of a sprite a command shows: the rectangle from <see cref="SourceMin"/> to <see cref="SourceMax"/>
+/// (fractions of the sprite, origin bottom left like the pivot) stretched over the command's size, with the
+/// pivot counting as a fraction of that rectangle; and optionally only the wedge a radial fill has swept.
+/// </summary>
+public struct SpritePart
+{
+    public Vector2 SourceMin, SourceMax;
+
+    /// <summary>Show just the wedge of the rectangle that a radial fill of <see cref="RadialAmount"/> sweeps.</summary>
+    public RadialFill Radial;
+
+    /// <summary>How far the hand has turned, 0..1 of its full turn.</summary>
+    public float RadialAmount;
+
+    /// <summary>Where the hand starts (see <see cref="RadialFill"/>) and which way it turns.</summary>
+    public byte RadialOrigin;
+
+    public bool RadialClockwise;
 }

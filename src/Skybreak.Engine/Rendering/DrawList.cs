@@ -66,7 +66,33 @@ public sealed class DrawList
         return ref c;
     }
 
-    internal void Clear() => count = 0;
+    private SpritePart[] parts = new SpritePart[16];
+    private int partCount;
+
+    /// <summary>
+    /// The part of its sprite a sprite command shows, added (the whole sprite, no fill) the first time it is
+    /// asked for. Call it right after <see cref="Add"/>, before adding anything else.
+    /// </summary>
+    public ref SpritePart EditPart(ref DrawCommand command)
+    {
+        if (command.Part > 0 && command.Part <= partCount) return ref parts[command.Part - 1];
+        if (partCount == parts.Length) Array.Resize(ref parts, parts.Length * 2);
+        ref var p = ref parts[partCount++];
+        p = default;
+        p.SourceMax = Vector2.One;
+        command.Part = partCount;
+        return ref p;
+    }
+
+    /// <summary>The part a sprite command shows; the whole sprite for a command without one.</summary>
+    public SpritePart PartOf(in DrawCommand command)
+        => command.Part > 0 && command.Part <= partCount ? parts[command.Part - 1] : new SpritePart { SourceMax = Vector2.One };
+
+    internal void Clear()
+    {
+        count = 0;
+        partCount = 0;
+    }
 
     private void Grow()
     {

@@ -24,7 +24,10 @@ public sealed class Image : Graphic, ILayoutElement
 
     public FillMethod FillMethod = FillMethod.Horizontal;
 
-    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    /// <summary>
+    /// Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90: 0 bottom left, 1 top left, 2 top right,
+    /// 3 bottom right. Radial180: 0 bottom, 1 left, 2 top, 3 right. Radial360: 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int FillOrigin;
 
     public bool FillClockwise = true;

@@ -86,25 +86,39 @@ internal sealed class UiDrawer : IDrawContributor
 
     private void EmitImage(DrawList list, Image img, Color color, in UiSystem.DrawItem item, int sequence)
     {
-        var rt = img.RectTransform;
         var t = img.Transform;
-        var r = rt.Rect;
-        var shown = r;
-        if (img.Type == ImageType.Filled)
-        {
-            float f = img.FillAmount;
-            if (f <= 0f) return;
-            // Bars fill along their rect; a radial fill has no command of its own yet and shows whole.
-            if (img.FillMethod == FillMethod.Horizontal)
-                shown = img.FillOrigin == 1 ? new UiRect(r.XMax - r.Width * f, r.Y, r.Width * f, r.Height) : r with { Width = r.Width * f };
-            else if (img.FillMethod == FillMethod.Vertical)
-                shown = img.FillOrigin == 1 ? new UiRect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f) : r with { Height = r.Height * f };
-        }
+        var shown = img.RectTransform.Rect;
         var sprites = world.Drawing.Sprites;
         int index = sprites.IndexOf(img.Sprite);
         var scale = t.LossyScale;
         var abs = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        if (index < 0)
+        var def = index >= 0 ? sprites[index] : null;
+        if (def is not null && img.PreserveAspect && def.Size.X > 0 && def.Size.Y > 0)
+        {
+            float aspect = def.Size.X / def.Size.Y;
+            float w = shown.Width, h = shown.Height;
+            if (w / h > aspect) w = h * aspect; else h = w / aspect;
+            var cc = shown.Center;
+            shown = new UiRect(cc.X - w / 2, cc.Y - h / 2, w, h);
+        }
+        var source = new UiRect(0, 0, 1, 1);
+        if (img.Type == ImageType.Filled)
+        {
+            float f = img.FillAmount;
+            if (f <= 0f) return;
+            // Bars show the filled part of the picture, not the whole picture squeezed into it.
+            if (img.FillMethod == FillMethod.Horizontal)
+            {
+                shown = img.FillOrigin == 1 ? new UiRect(shown.XMax - shown.Width * f, shown.Y, shown.Width * f, shown.Height) : shown with { Width = shown.Width * f };
+                source = img.FillOrigin == 1 ? new UiRect(1 - f, 0, f, 1) : new UiRect(0, 0, f, 1);
+            }
+            else if (img.FillMethod == FillMethod.Vertical)
+            {
+                shown = img.FillOrigin == 1 ? new UiRect(shown.X, shown.YMax - shown.Height * f, shown.Width, shown.Height * f) : shown with { Height = shown.Height * f };
+                source = img.FillOrigin == 1 ? new UiRect(0, 1 - f, 1, f) : new UiRect(0, 0, 1, f);
+            }
+        }
+        if (def is null)
         {
             ref var c = ref list.Add(DrawKind.Rect);
             var centre = shown.Center;
@@ -116,26 +130,79 @@ internal sealed class UiDrawer : IDrawContributor
             Common(ref c, item, sequence);
             return;
         }
-        var def = sprites[index];
-        if (img.PreserveAspect && def.Size.X > 0 && def.Size.Y > 0)
+        if (img.Type == ImageType.Sliced && img.SliceBorder != Vector4.Zero && SliceSize(img) is { } native)
         {
-            float aspect = def.Size.X / def.Size.Y;
-            float w = shown.Width, h = shown.Height;
-            if (w / h > aspect) w = h * aspect; else h = w / aspect;
-            var cc = shown.Center;
-            shown = new UiRect(cc.X - w / 2, cc.Y - h / 2, w, h);
+            EmitSliced(list, img, index, def, shown, native, color, item, sequence);
+            return;
         }
+        ref var piece = ref EmitPiece(list, img, index, def, shown, source, color, item, sequence);
+        if (img.Type == ImageType.Filled && img.FillMethod >= FillMethod.Radial90)
+        {
+            // The backend cuts the wedge out of the sprite; a plain rectangle has none to cut and shows whole.
+            ref var part = ref list.EditPart(ref piece);
+            part.Radial = img.FillMethod switch { FillMethod.Radial90 => RadialFill.Radial90, FillMethod.Radial180 => RadialFill.Radial180, _ => RadialFill.Radial360 };
+            part.RadialAmount = img.FillAmount;
+            part.RadialOrigin = (byte)(img.FillOrigin & 3);
+            part.RadialClockwise = img.FillClockwise;
+        }
+    }
+
+    /// <summary>The sprite's own size in the image's units, which the slice borders are measured against.</summary>
+    private Vector2? SliceSize(Image img)
+    {
+        var size = ui.SpriteSize(img.Sprite!);
+        return size is { X: > 0, Y: > 0 } s ? s : null;
+    }
+
+    /// <summary>
+    /// Nine pieces: the corners keep the borders' size, the edges stretch along their side and the centre both
+    /// ways. A rect smaller than its two borders shrinks them alike, as the phone's images did.
+    /// </summary>
+    private void EmitSliced(DrawList list, Image img, int index, SpriteDefinition def, UiRect r, Vector2 native, Color color, in UiSystem.DrawItem item, int sequence)
+    {
+        var b = img.SliceBorder; // left, bottom, right, top
+        float l = MathF.Max(b.X, 0), bottom = MathF.Max(b.Y, 0), right = MathF.Max(b.Z, 0), top = MathF.Max(b.W, 0);
+        float kx = l + right > r.Width && l + right > 0 ? r.Width / (l + right) : 1f;
+        float ky = bottom + top > r.Height && bottom + top > 0 ? r.Height / (bottom + top) : 1f;
+        Span<float> xs = [r.XMin, r.XMin + l * kx, r.XMax - right * kx, r.XMax];
+        Span<float> ys = [r.YMin, r.YMin + bottom * ky, r.YMax - top * ky, r.YMax];
+        Span<float> us = [0, Math.Clamp(l / native.X, 0, 1), Math.Clamp(1 - right / native.X, 0, 1), 1];
+        Span<float> vs = [0, Math.Clamp(bottom / native.Y, 0, 1), Math.Clamp(1 - top / native.Y, 0, 1), 1];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
+                var piece = UiRect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]);
+                var source = UiRect.MinMax(us[col], vs[row], MathF.Max(us[col], us[col + 1]), MathF.Max(vs[row], vs[row + 1]));
+                EmitPiece(list, img, index, def, piece, source, color, item, sequence);
+            }
+        }
+    }
+
+    /// <summary>One sprite command over a rect of the image, showing the given part of the sprite.</summary>
+    private static ref DrawCommand EmitPiece(DrawList list, Image img, int index, SpriteDefinition def, UiRect shown, UiRect source, Color color, in UiSystem.DrawItem item, int sequence)
+    {
+        var t = img.Transform;
+        var scale = t.LossyScale;
         ref var s = ref list.Add(DrawKind.Sprite);
         var pivot = shown.Min + shown.Size * def.Pivot;
         var wp = t.TransformPoint(new Vector3(pivot.X, pivot.Y, 0));
         s.SpriteIndex = index;
         s.Position = new Vector2(wp.X, wp.Y);
-        s.Size = shown.Size * abs;
+        s.Size = shown.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         s.Rotation = t.RotationZ;
         s.FlipX = scale.X < 0;
         s.FlipY = scale.Y < 0;
         s.Color = color;
+        if (source.XMin > 0 || source.YMin > 0 || source.XMax < 1 || source.YMax < 1)
+        {
+            ref var part = ref list.EditPart(ref s);
+            part.SourceMin = source.Min;
+            part.SourceMax = source.Max;
+        }
         Common(ref s, item, sequence);
+        return ref s;
     }
 
     private static void EmitText(DrawList list, Text text, Color color, in UiSystem.DrawItem item, int sequence)

@@ -4,8 +4,9 @@ using Skybreak.Engine.Rendering;
 namespace Skybreak.Engine.UI;
 
 /// <summary>
-/// A scene with one of every widget, for tuning the look by eye and for the window test, which clicks
-/// "Canvas/Gallery/BtnPrimary" and looks for its log line.
+/// A scene with one of every widget, for tuning the look by eye and for the window tests, which find widgets
+/// by name through the layout: they look for "BtnPrimary", the list's clipped edge, the sliced frame, the
+/// radial timer's wedge and the masked badge in a screenshot, and click "BtnPrimary" for its log line.
 /// </summary>
 public static class UiGallery
 {
@@ -13,11 +14,19 @@ public static class UiGallery
 
     public const string PrimaryClickedMessage = "gallery: primary clicked";
 
+    /// <summary>A framed square: its 16-unit dark border shows whether slicing keeps the corners and edges thin.</summary>
+    public const string FrameSprite = "gallery/frame";
+
     public static void Register(World world) => world.Scenes.Register(SceneName, Build);
 
     public static void Build()
     {
         if (Camera.Main is null) Camera.CreateMain();
+        var sprites = World.Current.Drawing.Sprites;
+        if (!sprites.Contains(FrameSprite))
+            sprites.Register(new SpriteDefinition(FrameSprite, Vector2.One)
+                .Polygon(new Color(0.35f, 0.35f, 0.35f, 1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f))
+                .Polygon(Color.White, new(-0.375f, -0.375f), new(0.375f, -0.375f), new(0.375f, 0.375f), new(-0.375f, 0.375f)));
         var canvas = UiFactory.CreateCanvas("Canvas");
         var root = UiFactory.CreateStretched(canvas.Transform, "Gallery");
         var bg = root.GameObject.AddComponent<Image>();
@@ -53,7 +62,7 @@ public static class UiGallery
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.65f;
-        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), BuiltinSprites.Square, new Color(0.9f, 0.7f, 0.3f, 1f));
+        var sliced = UiFactory.CreateImage(root.Transform, "Sliced", new Vector2(360, 100), new Vector2(80, -40), FrameSprite, new Color(0.9f, 0.7f, 0.3f, 1f));
         sliced.Type = ImageType.Sliced;
         sliced.SliceBorder = new Vector4(16, 16, 16, 16);
 
@@ -71,7 +80,9 @@ public static class UiGallery
         for (int i = 0; i < 8; i++)
             UiFactory.CreateImage(gridRt.Transform, "Cell" + i, Vector2.Zero, default, BuiltinSprites.Square, Color.HSVToRGB(i / 8f, 0.5f, 0.9f));
 
-        var scroll = UiFactory.CreateScrollView(root.Transform, "List", new Vector2(640, 300), new Vector2(0, -470));
+        BuildBars(root.Transform);
+
+        var scroll = UiFactory.CreateScrollView(root.Transform, "List", new Vector2(640, 240), new Vector2(0, -500));
         var content = scroll.Content!;
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(10, 10, 10, 10);
@@ -91,5 +102,39 @@ public static class UiGallery
         faderGo.Transform.SetParent(canvas.Transform, false);
         RectTransform.Of(faderGo).StretchToParent();
         faderGo.AddComponent<ScreenFader>().Alpha = 0f;
+    }
+
+    /// <summary>A row laid out by a horizontal group: filled bars both ways, a faded panel and a badge cut by its mask.</summary>
+    private static void BuildBars(Transform parent)
+    {
+        var row = UiFactory.CreateRect(parent, "Bars", new Vector2(680, 50), new Vector2(0, -318));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 16;
+        h.ChildControlWidth = true;
+        h.ChildControlHeight = true;
+        h.ChildForceExpandWidth = false;
+
+        Image Cell(string name, float width, string? sprite, Color color)
+        {
+            var img = UiFactory.CreateImage(row.Transform, name, new Vector2(width, 50), default, sprite, color);
+            var le = img.GameObject.AddComponent<LayoutElement>();
+            le.PreferredWidth = width;
+            le.PreferredHeight = 50;
+            return img;
+        }
+
+        var health = Cell("HealthBar", 260, BuiltinSprites.Square, new Color(0.9f, 0.3f, 0.3f, 1f));
+        health.Type = ImageType.Filled;
+        health.FillMethod = FillMethod.Horizontal;
+        health.FillAmount = 0.4f;
+        var level = Cell("LevelBar", 50, BuiltinSprites.Square, new Color(0.3f, 0.8f, 0.45f, 1f));
+        level.Type = ImageType.Filled;
+        level.FillMethod = FillMethod.Vertical;
+        level.FillAmount = 0.6f;
+        var faded = Cell("Faded", 150, null, Color.White);
+        faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.35f;
+        var badge = Cell("MaskedBadge", 150, BuiltinSprites.Square, new Color(0.55f, 0.4f, 0.85f, 1f));
+        badge.GameObject.AddComponent<Mask>();
+        UiFactory.CreateImage(badge.Transform, "Disc", new Vector2(90, 90), default, BuiltinSprites.Circle, Color.Yellow);
     }
 }

@@ -131,14 +131,77 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     }
 
     [WindowFact]
+    public async Task The_gallery_draws_its_primary_button_where_the_layout_puts_it_and_clips_its_list()
+    {
+        screen.EnsureUsable();
+        var rows = Enumerable.Range(0, 12).Select(i => "Row" + i).ToArray();
+        var layout = GalleryLayout.Measure([.. rows, "BtnPrimary", "List", "Sliced", "RadialTimer", "MaskedBadge", "Disc"]);
+        var shot = Path.Combine(workDir, "shots", "gallery.png");
+        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--frames", "30", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        (int R, int G, int B) At(float x, float y)
+        {
+            int i = ((int)y * 720 + (int)x) * 4;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+        static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int by = 6)
+            => Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
+        var blue = GalleryLayout.Bytes(Engine.UI.UiFactory.ButtonColor);
+
+        // The label sits in the middle: look near the corners inside, and just past each edge outside.
+        var b = layout["BtnPrimary"];
+        foreach (var (x, y) in new[] { (b.Left + 4, b.Top + 4), (b.Right - 5, b.Top + 4), (b.Left + 4, b.Bottom - 5), (b.Right - 5, b.Bottom - 5) })
+            Assert.True(Near(At(x, y), blue), $"the button's colour {blue} at ({x}, {y}) inside it, not {At(x, y)}");
+        var c = b.Centre;
+        foreach (var (x, y) in new[] { (b.Left - 3, c.Y), (b.Right + 2, c.Y), (c.X, b.Top - 3), (c.X, b.Bottom + 2) })
+            Assert.False(Near(At(x, y), blue, 30), $"({x}, {y}) just outside the button is not its colour: {At(x, y)}");
+
+        // A row reaches past the bottom of the list's frame; the list's mask cuts it there.
+        var list = layout["List"];
+        var row = rows.Select(r => layout[r]).First(r => r.Top < list.Bottom && r.Bottom > list.Bottom + 4);
+        var inside = layout["Row0"];
+        Assert.True(Near(At(inside.Left + 4, inside.Top + 4), blue), "rows in view are drawn");
+        float below = list.Bottom + 2;
+        var background = At(list.Left - 10, below);
+        Assert.False(Near(background, blue, 30), $"the gallery's background is not the rows' colour: {background}");
+        foreach (var x in new[] { row.Left + 4, row.Centre.X, row.Right - 5 })
+            Assert.True(Near(At(x, below), background), $"({x}, {below}) below the list is background {background}, not {At(x, below)}");
+
+        // The sliced panel keeps its 16-unit frame at its sides; stretched whole, the frame would be 45 wide there.
+        var sliced = layout["Sliced"];
+        var gold = (R: 230, G: 179, B: 77);
+        Assert.True(Near(At(sliced.Left + 24, sliced.Centre.Y), gold, 10), $"inside the frame is the panel's colour, not {At(sliced.Left + 24, sliced.Centre.Y)}");
+        var frame = At(sliced.Left + 8, sliced.Centre.Y);
+        Assert.True(frame.R + frame.G + frame.B < 250, $"the frame is dark, not {frame}");
+
+        // The disc is taller than the badge whose graphic masks it: cut at the badge's top edge.
+        var badge = layout["MaskedBadge"];
+        var disc = layout["Disc"];
+        Assert.True(disc.Top < badge.Top - 10, $"the disc {disc} reaches above the badge {badge}");
+        var yellow = GalleryLayout.Bytes(Engine.Color.Yellow);
+        Assert.True(Near(At(disc.Centre.X, badge.Top + 3), yellow, 10), $"the disc shows inside the badge: {At(disc.Centre.X, badge.Top + 3)}");
+        Assert.True(Near(At(disc.Centre.X, badge.Top - 3), background), $"above the badge is background, not {At(disc.Centre.X, badge.Top - 3)}");
+
+        // The timer is 65 % filled clockwise from the bottom: its left shows, its lower right is still empty.
+        var timer = layout["RadialTimer"];
+        var cyan = (R: 0, G: 255, B: 255);
+        Assert.True(Near(At(timer.Left + 15, timer.Centre.Y), cyan, 10), $"the swept part is drawn: {At(timer.Left + 15, timer.Centre.Y)}");
+        var empty = At(timer.Centre.X + 25, timer.Centre.Y + 25);
+        Assert.True(Near(empty, background), $"the part not yet swept is background {background}, not {empty}");
+    }
+
+    [WindowFact]
     public async Task A_click_in_the_window_presses_an_interface_button()
     {
         screen.EnsureUsable();
+        var button = GalleryLayout.Measure("BtnPrimary")["BtnPrimary"].Centre;
+        var at = Engine.Raylib.Letterbox.Fit(540, 960).ScreenToWindow(new Vector2(button.X, Engine.Rendering.Screen.Height - button.Y));
         using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         await Task.Delay(500);
-        // "BtnPrimary" is 300 × 90 reference units at (-170, 470) from the centre: window (142, 128) at 540 × 960.
-        screen.XDo("mousemove", "--window", wid, "142", "128");
+        screen.XDo("mousemove", "--window", wid, $"{(int)MathF.Round(at.X)}", $"{(int)MathF.Round(at.Y)}");
         await Task.Delay(100);
         screen.XDo("mousedown", "1");
         await Task.Delay(100);

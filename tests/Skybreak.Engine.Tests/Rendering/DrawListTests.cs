@@ -230,6 +230,37 @@ public class DrawListTests : EngineTest
         Assert.Equal(2, World.Drawing.DrawList.Count);
     }
 
+    private sealed class Pieces : IDrawContributor
+    {
+        public void Contribute(DrawList list)
+        {
+            // Emitted against the sorting order, so the sort has to move them and their parts must follow.
+            for (int i = 0; i < 3; i++)
+            {
+                ref var c = ref list.Add(DrawKind.Sprite);
+                c.SpriteIndex = 0;
+                c.SortingOrder = 3 - i;
+                if (i == 1) continue;
+                list.EditPart(ref c).SourceMax = new Vector2(0.1f * (i + 1), 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void Sprite_parts_follow_their_commands_through_the_sort_and_last_one_frame()
+    {
+        var pieces = new Pieces();
+        World.Drawing.AddContributor(pieces);
+        Host.Step();
+        var list = World.Drawing.DrawList;
+        Assert.Equal([1, 2, 3], list.Commands.ToArray().Select(c => c.SortingOrder));
+        Assert.Equal([0.3f, 1f, 0.1f], list.Commands.ToArray().Select(c => list.PartOf(c).SourceMax.X));
+        Assert.Equal(0, list[1].Part);
+        World.Drawing.RemoveContributor(pieces);
+        Host.Step();
+        Assert.Equal(new Vector2(1, 1), list.PartOf(new DrawCommand { Part = 1 }).SourceMax);
+    }
+
     [Fact]
     public void The_list_carries_the_camera_it_is_seen_through()
     {

@@ -17,6 +17,9 @@ public class UiDrawTests : UiTest
         return list;
     }
 
+    /// <summary>The part of its sprite a command of the last frame shows.</summary>
+    private SpritePart Part(in DrawCommand c) => World.Drawing.DrawList.PartOf(c);
+
     [Fact]
     public void Widgets_draw_in_tree_order_over_the_world_with_sorted_canvases_last()
     {
@@ -101,5 +104,110 @@ public class UiDrawTests : UiTest
         Assert.All(cmds, c => Assert.True(c.Clipped));
         Assert.Equal(new Vector2(-300, -100) / 128f, cmds[0].ClipMin);
         Assert.Equal(new Vector2(300, 100) / 128f, cmds[0].ClipMax);
+    }
+
+    // Reference units here are 1/128 of a world unit; the square sprite is 128 units on a side.
+    public static TheoryData<float, float, float, float, int> SlicedSizes => new()
+    {
+        { 360, 100, 16, 16, 9 },   // corners keep their 16 units, edges and centre stretch
+        { 40, 100, 16, 16, 9 },
+        { 20, 100, 10, 16, 6 },    // narrower than its two borders: they shrink alike to 10 and no middle column is left
+        { 20, 24, 10, 12, 4 },     // only the corners are left
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedSizes))]
+    public void A_sliced_image_draws_nine_pieces_whose_corners_keep_their_size(float width, float height, float cornerWidth, float cornerHeight, int pieces)
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(width, height), new Vector2(64, 0), BuiltinSprites.Square, Color.Cyan);
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = new Vector4(16, 16, 16, 16);
+        var cmds = UiCommands();
+        Assert.Equal(pieces, cmds.Count);
+        Assert.All(cmds, c => Assert.True(c.Part != 0 && c.Kind == DrawKind.Sprite));
+        const float u = 1 / 128f;
+        // Bottom row first, left to right; each piece is placed by its centre (the square's pivot).
+        var corner = cmds[0];
+        Assert.Equal(cornerWidth * u, corner.Size.X, 5);
+        Assert.Equal(cornerHeight * u, corner.Size.Y, 5);
+        Assert.Equal((64 - width / 2 + cornerWidth / 2) * u, corner.Position.X, 5);
+        Assert.Equal((-height / 2 + cornerHeight / 2) * u, corner.Position.Y, 5);
+        Assert.Equal(Vector2.Zero, Part(corner).SourceMin);
+        Assert.Equal(new Vector2(0.125f, 0.125f), Part(corner).SourceMax);
+        var top = cmds[^1];
+        Assert.Equal(new Vector2(cornerWidth, cornerHeight) * u, top.Size);
+        Assert.Equal(new Vector2(0.875f, 0.875f), Part(top).SourceMin);
+        Assert.Equal(Vector2.One, Part(top).SourceMax);
+        int columns = pieces == 9 ? 3 : 2;
+        Assert.Equal(width * u, cmds.Take(columns).Sum(c => c.Size.X), 5);
+        if (pieces < 9) return;
+        var centre = cmds[4];
+        Assert.Equal((width - 2 * cornerWidth) * u, centre.Size.X, 5);
+        Assert.Equal((height - 2 * cornerHeight) * u, centre.Size.Y, 5);
+        Assert.Equal(new Vector2(0.125f, 0.125f), Part(centre).SourceMin);
+        Assert.Equal(new Vector2(0.875f, 0.875f), Part(centre).SourceMax);
+    }
+
+    [Fact]
+    public void A_sliced_image_without_borders_or_a_sprite_draws_as_one_piece()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(200, 100), default, BuiltinSprites.Square, Color.Cyan);
+        img.Type = ImageType.Sliced;
+        Assert.Equal(0, Assert.Single(UiCommands()).Part);
+        img.SliceBorder = new Vector4(16, 16, 16, 16);
+        img.Sprite = null;
+        Assert.Equal(DrawKind.Rect, Assert.Single(UiCommands()).Kind);
+    }
+
+    public static TheoryData<FillMethod, int, float[]> Fills => new()
+    {
+        // method, origin, then the command's rect (x min, y min, width, height, reference units) and its source rect
+        { FillMethod.Horizontal, 0, [-100, -50, 60, 100, 0, 0, 0.3f, 1] },
+        { FillMethod.Horizontal, 1, [40, -50, 60, 100, 0.7f, 0, 1, 1] },
+        { FillMethod.Vertical, 0, [-100, -50, 200, 30, 0, 0, 1, 0.3f] },
+        { FillMethod.Vertical, 1, [-100, 20, 200, 30, 0, 0.7f, 1, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_filled_bar_shows_that_part_of_its_sprite(FillMethod method, int origin, float[] expected)
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Bar", new Vector2(200, 100), default, BuiltinSprites.Square, Color.Green);
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = 0.3f;
+        var c = Assert.Single(UiCommands());
+        const float u = 1 / 128f;
+        Assert.Equal(expected[2] * u, c.Size.X, 5);
+        Assert.Equal(expected[3] * u, c.Size.Y, 5);
+        Assert.Equal((expected[0] + expected[2] / 2) * u, c.Position.X, 5);
+        Assert.Equal((expected[1] + expected[3] / 2) * u, c.Position.Y, 5);
+        var part = Part(c);
+        Assert.Equal(RadialFill.None, part.Radial);
+        Assert.Equal(expected[4], part.SourceMin.X, 5);
+        Assert.Equal(expected[5], part.SourceMin.Y, 5);
+        Assert.Equal(expected[6], part.SourceMax.X, 5);
+        Assert.Equal(expected[7], part.SourceMax.Y, 5);
+        img.FillAmount = 0;
+        Assert.Empty(UiCommands());
+    }
+
+    [Fact]
+    public void A_radial_fill_hands_its_wedge_to_the_backend_on_one_whole_sprite()
+    {
+        var img = UiFactory.CreateImage(Canvas.Transform, "Timer", new Vector2(100, 100), default, BuiltinSprites.Circle, Color.Cyan);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial180;
+        img.FillOrigin = 2;
+        img.FillClockwise = false;
+        img.FillAmount = 0.65f;
+        var c = Assert.Single(UiCommands());
+        var part = Part(c);
+        Assert.Equal((RadialFill.Radial180, 0.65f, (byte)2, false), (part.Radial, part.RadialAmount, part.RadialOrigin, part.RadialClockwise));
+        Assert.Equal((Vector2.Zero, Vector2.One), (part.SourceMin, part.SourceMax));
+        Assert.Equal(new Vector2(100, 100) / 128f, c.Size);
+        img.Type = ImageType.Simple;
+        Assert.Equal(0, Assert.Single(UiCommands()).Part);
     }
 }
