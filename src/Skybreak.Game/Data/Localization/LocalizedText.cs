@@ -1,5 +1,6 @@
 using System.Collections;
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.Routines;
 using Skybreak.Engine.UI;
 
@@ -12,6 +13,9 @@ public class LocalizedText : Behaviour
     public string replaceValue = "";
     public string replaceValue2 = "";
     [NonSerialized] public Text? text;
+
+    /// <summary>The object's world text, for labels drawn in the play area rather than on a screen.</summary>
+    [NonSerialized] public TextMesh? textMesh;
 
     [NonSerialized] private Action? onLanguageChange;
 
@@ -31,6 +35,7 @@ public class LocalizedText : Behaviour
     private IEnumerator WaitForTexts()
     {
         text = GetComponent<Text>();
+        textMesh = GetComponent<TextMesh>();
         var manager = LocalizationManager.Instance;
         yield return new WaitUntil(() => manager.isReady);
         ChangeText(key, replaceValue, replaceValue2);
@@ -39,6 +44,8 @@ public class LocalizedText : Behaviour
     public void ChangeText(string key, string replaceValue, string replaceValue2)
     {
         var s = LocalizationManager.Instance.GetLocalizedValue(key, replaceValue, replaceValue2);
-        if (s.Length > 0 && text is not null) text.Content = s;
+        if (s.Length == 0) return;
+        if (text is not null) text.Content = s;
+        if (textMesh is not null) textMesh.Text = s;
     }
 }

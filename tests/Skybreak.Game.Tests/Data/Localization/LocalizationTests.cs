@@ -189,4 +189,19 @@ public class LocalizationTests : DataTest
         Manager.ChangeLaguage((int)LanguageSetting.Spanish);
         Assert.Equal("NIVEL 7", text.Content);
     }
+
+    [Fact]
+    public void A_localized_world_label_follows_the_language_too()
+    {
+        PlayerPrefs.SetInt(LocalizationManager.LanguageKey, 0);
+        var go = new Skybreak.Engine.GameObject("world label");
+        var mesh = go.AddComponent<Skybreak.Engine.Rendering.TextMesh>();
+        var localized = go.AddComponent<LocalizedText>();
+        localized.key = "txt_current_level";
+        localized.replaceValue = "7";
+        Host.Step(3);
+        Assert.Equal("LEVEL 7", mesh.Text);
+        Manager.ChangeLaguage((int)LanguageSetting.Spanish);
+        Assert.Equal("NIVEL 7", mesh.Text);
+    }
 }
