@@ -43,7 +43,7 @@ public static partial class Static
 
     public static bool ItemNameIsShipParts(ITEM_NAME item) => ItemNameIsShipParts((int)item);
 
-    public static int GetRarityByShipId(int shipId) => shipId == 0 ? 0 : shipId <= 3 ? 1 : 2;
+    public static int GetRarityByShipId(int shipId) => shipId == 0 ? 0 : shipId is >= 1 and <= 3 ? 1 : 2;
 
     /// <summary>The count of a reward line, "x" first except for ship pieces, crystals and gold.</summary>
     public static string GetNumberItemNameFormatString(ITEM_NAME item, int sumItem)

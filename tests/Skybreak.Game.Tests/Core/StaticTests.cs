@@ -431,6 +431,8 @@ public class StaticTests : CoreTest
     [InlineData(3, 1)]
     [InlineData(4, 2)]
     [InlineData(8, 2)]
+    // Only ships 1 to 3 are rare; an id outside the fleet is not.
+    [InlineData(-1, 2)]
     public void Rarity_by_ship(int ship, int rarity) => Assert.Equal(rarity, Static.GetRarityByShipId(ship));
 
     [Fact]
