@@ -66,52 +66,52 @@ public static class SpriteRasterizer
         switch (s.Kind)
         {
             case ShapeKind.Circle:
-            {
-                float d = Vector2.Distance(new Vector2(x, y), s.Center);
-                coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1);
-                return s.Color;
-            }
+                {
+                    float d = Vector2.Distance(new Vector2(x, y), s.Center);
+                    coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1);
+                    return s.Color;
+                }
             case ShapeKind.Ring:
-            {
-                float d = Vector2.Distance(new Vector2(x, y), s.Center);
-                coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1) * Math.Clamp((d - s.InnerRadius) / px + 0.5f, 0, 1);
-                return s.Color;
-            }
+                {
+                    float d = Vector2.Distance(new Vector2(x, y), s.Center);
+                    coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1) * Math.Clamp((d - s.InnerRadius) / px + 0.5f, 0, 1);
+                    return s.Color;
+                }
             case ShapeKind.RadialGradient:
-            {
-                float d = Vector2.Distance(new Vector2(x, y), s.Center);
-                coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1);
-                return Color.Lerp(s.Color, s.Color2, s.Radius > 0 ? d / s.Radius : 0);
-            }
+                {
+                    float d = Vector2.Distance(new Vector2(x, y), s.Center);
+                    coverage = Math.Clamp((s.Radius - d) / px + 0.5f, 0, 1);
+                    return Color.Lerp(s.Color, s.Color2, s.Radius > 0 ? d / s.Radius : 0);
+                }
             case ShapeKind.Glow:
-            {
-                float d = Vector2.Distance(new Vector2(x, y), s.Center);
-                float t = s.Radius > 0 ? Math.Clamp(1 - d / s.Radius, 0, 1) : 0;
-                coverage = MathF.Pow(t, s.Falloff > 0 ? s.Falloff : 2f);
-                return s.Color;
-            }
+                {
+                    float d = Vector2.Distance(new Vector2(x, y), s.Center);
+                    float t = s.Radius > 0 ? Math.Clamp(1 - d / s.Radius, 0, 1) : 0;
+                    coverage = MathF.Pow(t, s.Falloff > 0 ? s.Falloff : 2f);
+                    return s.Color;
+                }
             case ShapeKind.Polygon:
-            {
-                var pts = s.Points;
-                float minY = float.MaxValue, maxY = float.MinValue;
-                for (int i = 0; i < pts.Count; i++) { minY = MathF.Min(minY, pts[i].Y); maxY = MathF.Max(maxY, pts[i].Y); }
-                int inside = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                        if (Contains(pts, x + ((sx + 0.5f) / Samples - 0.5f) * pxW, y + ((sy + 0.5f) / Samples - 0.5f) * pxH)) inside++;
-                coverage = inside / (float)(Samples * Samples);
-                float t = maxY > minY ? (maxY - y) / (maxY - minY) : 0;
-                return Color.Lerp(s.Color, s.Color2, t);
-            }
+                {
+                    var pts = s.Points;
+                    float minY = float.MaxValue, maxY = float.MinValue;
+                    for (int i = 0; i < pts.Count; i++) { minY = MathF.Min(minY, pts[i].Y); maxY = MathF.Max(maxY, pts[i].Y); }
+                    int inside = 0;
+                    for (int sy = 0; sy < Samples; sy++)
+                        for (int sx = 0; sx < Samples; sx++)
+                            if (Contains(pts, x + ((sx + 0.5f) / Samples - 0.5f) * pxW, y + ((sy + 0.5f) / Samples - 0.5f) * pxH)) inside++;
+                    coverage = inside / (float)(Samples * Samples);
+                    float t = maxY > minY ? (maxY - y) / (maxY - minY) : 0;
+                    return Color.Lerp(s.Color, s.Color2, t);
+                }
             case ShapeKind.Outline:
-            {
-                var pts = s.Points;
-                float best = float.MaxValue;
-                for (int i = 0; i < pts.Count; i++)
-                    best = MathF.Min(best, SegmentDistance(new Vector2(x, y), pts[i], pts[(i + 1) % pts.Count]));
-                coverage = Math.Clamp((s.Width / 2 - best) / px + 0.5f, 0, 1);
-                return s.Color;
-            }
+                {
+                    var pts = s.Points;
+                    float best = float.MaxValue;
+                    for (int i = 0; i < pts.Count; i++)
+                        best = MathF.Min(best, SegmentDistance(new Vector2(x, y), pts[i], pts[(i + 1) % pts.Count]));
+                    coverage = Math.Clamp((s.Width / 2 - best) / px + 0.5f, 0, 1);
+                    return s.Color;
+                }
             default:
                 coverage = 0;
                 return s.Color;

@@ -39,13 +39,13 @@ public sealed class AnimationCurve
             case KeyInterpolation.Step:
                 return a.Value;
             case KeyInterpolation.Smooth:
-            {
-                // Hermite with slopes from the neighbours; flat at the first and last key.
-                float m0 = i > 0 ? (b.Value - k[i - 1].Value) / (b.Time - k[i - 1].Time) * span : 0f;
-                float m1 = i + 2 < n ? (k[i + 2].Value - a.Value) / (k[i + 2].Time - a.Time) * span : 0f;
-                float t2 = t * t, t3 = t2 * t;
-                return (2 * t3 - 3 * t2 + 1) * a.Value + (t3 - 2 * t2 + t) * m0 + (-2 * t3 + 3 * t2) * b.Value + (t3 - t2) * m1;
-            }
+                {
+                    // Hermite with slopes from the neighbours; flat at the first and last key.
+                    float m0 = i > 0 ? (b.Value - k[i - 1].Value) / (b.Time - k[i - 1].Time) * span : 0f;
+                    float m1 = i + 2 < n ? (k[i + 2].Value - a.Value) / (k[i + 2].Time - a.Time) * span : 0f;
+                    float t2 = t * t, t3 = t2 * t;
+                    return (2 * t3 - 3 * t2 + 1) * a.Value + (t3 - 2 * t2 + t) * m0 + (-2 * t3 + 3 * t2) * b.Value + (t3 - t2) * m1;
+                }
             default:
                 return a.Value + (b.Value - a.Value) * t;
         }

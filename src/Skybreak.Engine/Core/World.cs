@@ -1,11 +1,11 @@
 using System.Buffers;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Audio;
+using Skybreak.Engine.Content;
 using Skybreak.Engine.Input;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.Rendering;
-using Skybreak.Engine.Content;
 using Skybreak.Engine.Routines;
 using Skybreak.Engine.Scenes;
 using Skybreak.Engine.Tweening;

@@ -253,7 +253,13 @@ public sealed partial class PhysicsWorld
         if (n == events.Length) Array.Resize(ref events, events.Length * 2);
         events[n] = new ContactEvent
         {
-            Kind = kind, CurrentIndex = currentIndex, A = pair.A, B = pair.B, SerialA = pair.SerialA, SerialB = pair.SerialB, SilentB = pair.SilentB,
+            Kind = kind,
+            CurrentIndex = currentIndex,
+            A = pair.A,
+            B = pair.B,
+            SerialA = pair.SerialA,
+            SerialB = pair.SerialB,
+            SilentB = pair.SilentB,
         };
         return n + 1;
     }

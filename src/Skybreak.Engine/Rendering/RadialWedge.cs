@@ -37,21 +37,21 @@ public static class RadialWedge
         switch (fill)
         {
             case RadialFill.Radial90:
-            {
-                centre = origin switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
-                float inward = origin switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
-                start = inward + (clockwise ? 45f : -45f);
-                span = 90f;
-                break;
-            }
+                {
+                    centre = origin switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
+                    float inward = origin switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
+                    start = inward + (clockwise ? 45f : -45f);
+                    span = 90f;
+                    break;
+                }
             case RadialFill.Radial180:
-            {
-                centre = origin switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
-                float inward = origin switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
-                start = inward + (clockwise ? 90f : -90f);
-                span = 180f;
-                break;
-            }
+                {
+                    centre = origin switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
+                    float inward = origin switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+                    start = inward + (clockwise ? 90f : -90f);
+                    span = 180f;
+                    break;
+                }
             default:
                 centre = new Vector2(0.5f, 0.5f);
                 start = origin switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };

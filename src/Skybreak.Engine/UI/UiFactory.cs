@@ -1,5 +1,5 @@
-using Skybreak.Engine.Rendering;
 using System.Numerics;
+using Skybreak.Engine.Rendering;
 
 namespace Skybreak.Engine.UI;
 

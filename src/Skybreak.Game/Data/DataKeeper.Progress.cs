@@ -126,7 +126,13 @@ public partial class DataKeeper
             {
                 list.Add(new LevelProgress
                 {
-                    level = n, totalPlayedTimes = 1, winTimes = 1, star = 2, twoStarCount = 1, conditionOne = 1, conditionTwo = 1,
+                    level = n,
+                    totalPlayedTimes = 1,
+                    winTimes = 1,
+                    star = 2,
+                    twoStarCount = 1,
+                    conditionOne = 1,
+                    conditionTwo = 1,
                 });
             }
         }

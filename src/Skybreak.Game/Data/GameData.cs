@@ -1,5 +1,5 @@
-using Skybreak.Engine.Json;
 using Skybreak.Engine;
+using Skybreak.Engine.Json;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Quests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Skybreak.Engine.Json;
 using Skybreak.Engine;
+using Skybreak.Engine.Json;
 using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 

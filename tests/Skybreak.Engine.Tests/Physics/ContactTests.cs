@@ -1,6 +1,6 @@
 using System.Numerics;
-using static System.FormattableString;
 using Skybreak.Engine.Physics;
+using static System.FormattableString;
 
 namespace Skybreak.Engine.Tests.Physics;
 

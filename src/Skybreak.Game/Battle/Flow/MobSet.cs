@@ -14,9 +14,19 @@ public class MobSet
     {
         enemyBinds = new Dictionary<int, string>
         {
-            [0] = "Worker1", [1] = "Worker1", [2] = "Worker2", [3] = "Worker3", [4] = "Tanker",
-            [5] = "Shooter", [6] = "Diver", [11] = "MeteorL", [12] = "MeteorM1", [13] = "MeteorS1",
-            [35] = "Stalker", [36] = "Stalker", [37] = "Stalker",
+            [0] = "Worker1",
+            [1] = "Worker1",
+            [2] = "Worker2",
+            [3] = "Worker3",
+            [4] = "Tanker",
+            [5] = "Shooter",
+            [6] = "Diver",
+            [11] = "MeteorL",
+            [12] = "MeteorM1",
+            [13] = "MeteorS1",
+            [35] = "Stalker",
+            [36] = "Stalker",
+            [37] = "Stalker",
         };
     }
 
