@@ -55,12 +55,15 @@ public sealed class TweenSystem
         for (int i = 0; i < n; i++)
         {
             var c = active[i];
-            if (!c.alive || c.parent is not null || c.paused || c.createdFrame == frame) continue;
+            if (!c.alive || c.parent is not null) continue;
+            // Checked before the pause: a paused tween of a destroyed object would otherwise hold its
+            // body and keep whoever waits on it waiting for good.
             if (c.OwnerGone)
             {
                 Retire(c);
                 continue;
             }
+            if (c.paused || c.createdFrame == frame) continue;
             c.position += c.unscaled ? udt : dt;
             bool finished;
             try { finished = c.GoTo(c.position, this); }
