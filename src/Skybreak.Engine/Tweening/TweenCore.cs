@@ -266,7 +266,9 @@ internal sealed class TweenCore
             {
                 // Finish the lap that just ended before the next one begins, so no callback is skipped.
                 bool wasBackward = loopType == LoopType.Yoyo && (currentLoop & 1) == 1;
+                int mine = version;
                 MoveSequence(wasBackward ? 0 : sequenceLength, system);
+                if (version != mine) return;
             }
             var list = entries!;
             for (int i = 0; i < list.Count; i++)
@@ -286,6 +288,9 @@ internal sealed class TweenCore
     {
         bool forward = to >= cursor;
         var list = entries!;
+        // A callback may kill this sequence, and a tween made in the same callback may take over this
+        // pooled body (or a child's): the walk stops, and nothing is called on the newcomer's behalf.
+        int mine = version;
         for (int i = 0; i < list.Count; i++)
         {
             var en = list[i];
@@ -296,6 +301,7 @@ internal sealed class TweenCore
                     en.Fired = true;
                     list[i] = en;
                     system.Invoke(en.Callback);
+                    if (version != mine) return;
                 }
                 continue;
             }
@@ -305,10 +311,13 @@ internal sealed class TweenCore
             if (local < 0 && !child.started) continue;
             double clamped = Math.Clamp(local, 0, child.TotalLength);
             bool done = child.GoTo(local < 0 ? local : clamped, system);
+            if (version != mine) return;
+            if (child.version != en.TweenVersion || !child.alive) continue;
             if (done && forward && !child.completeFired)
             {
                 child.completeFired = true;
                 if (child.onComplete is not null) system.Invoke(child.onComplete);
+                if (version != mine) return;
             }
         }
         cursor = to;

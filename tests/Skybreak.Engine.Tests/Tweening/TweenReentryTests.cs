@@ -33,4 +33,31 @@ public class TweenReentryTests : EngineTest
         Assert.Equal(0, World.Tweens.ActiveCount);
         Assert.False(Tween.IsTweening(t));
     }
+
+    [Fact]
+    public void A_tween_started_where_an_inner_sequence_killed_its_outer_one_calls_back_at_its_own_end()
+    {
+        var t = Make();
+        var other = Make("other");
+        Sequence outer = default;
+        Tween started = default;
+        var log = new List<string>();
+        var inner = Tween.Sequence()
+            .Append(t.LocalMoveTo(Vector3.One, 0.2f))
+            .AppendCallback(() =>
+            {
+                outer.Kill();
+                started = other.LocalMoveTo(new Vector3(5, 0, 0), 0.5f).OnComplete(() => log.Add($"moved {Time.FrameCount}"));
+            });
+        outer = Tween.Sequence().Append(inner).AppendInterval(1f);
+        // Something ending on the first step tidies the running list, so the sequences' parts leave it.
+        Make("blink").LocalMoveTo(Vector3.One, 0f);
+        int f0 = Time.FrameCount;
+        Host.Step(12);
+        Assert.True(started.IsActive);
+        Assert.Empty(log);
+        Host.Step(30);
+        Assert.Equal([$"moved {f0 + 42}"], log);
+        Assert.Equal(new Vector3(5, 0, 0), other.LocalPosition);
+    }
 }
