@@ -142,6 +142,9 @@ public sealed class Animator : AnimationPlayer
         if (machine is not null && boundVersion == controller.Version) return true;
         bool clipSetChanged = machine is not null;
         machine = controller.StateMachine;
+        // Transitions test parameters by index: an animator that steps before anyone sets a parameter
+        // or plays a state must still find them resolved.
+        machine.Prepare();
         if (values.Length != machine.Parameters.Count)
         {
             var old = values;

@@ -87,7 +87,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
     }
 
     /// <summary>Resolves names to indices once, so stepping compares numbers.</summary>
-    private void Prepare()
+    internal void Prepare()
     {
         if (parameterIndex is not null && stateIndex is not null) return;
         var p = new Dictionary<string, int>(StringComparer.Ordinal);

@@ -176,6 +176,25 @@ public class AnimatorTests : EngineTest
         Assert.Equal("Dead", a.CurrentStateName);
         Assert.True(a.NormalizedTime > 0); // not restarted by its own trigger
         Assert.True(a.GetBool("Die")); // an unused trigger waits
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void An_animator_left_alone_waits_in_its_first_state_until_its_trigger_is_set()
+    {
+        // A portal opens, idles untouched for a while, then is told to close.
+        var ctrl = new AnimatorController("portal");
+        ctrl.AddParameter("Close", AnimatorControllerParameterType.Trigger);
+        ctrl.AddState("Open", new AnimationClip("Open", 1f, true));
+        ctrl.AddState("Close", new AnimationClip("Close", 0.5f));
+        ctrl.States[0].AddTransition("Close").WhenTrigger("Close");
+        var (a, _) = Make(ctrl);
+        Host.Step(5);
+        Assert.Empty(LogCapture.Errors);
+        Assert.Equal("Open", a.CurrentStateName);
+        a.SetTrigger("Close");
+        Host.Step();
+        Assert.Equal("Close", a.CurrentStateName);
     }
 
     [Fact]
