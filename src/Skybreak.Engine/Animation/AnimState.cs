@@ -5,8 +5,11 @@ public sealed class AnimState
 {
     private readonly List<AnimatorTransition> transitions = new();
 
-    internal AnimState(string name, string clipName, float speed)
+    private readonly AnimatorController? owner;
+
+    internal AnimState(string name, string clipName, float speed, AnimatorController? owner = null)
     {
+        this.owner = owner;
         Name = name;
         ClipName = clipName;
         Speed = speed;
@@ -24,6 +27,7 @@ public sealed class AnimState
     {
         var t = new AnimatorTransition(destination);
         transitions.Add(t);
+        owner?.Invalidate();
         return t;
     }
 }

@@ -30,13 +30,16 @@ public sealed class Animator : AnimationPlayer
 
     /// <summary>
     /// The controller (or override controller) to play. Refused, with a message naming the clip set and the
-    /// behaviour, when a behaviour of this object needs an event that none of its clips has.
+    /// behaviour, when a behaviour of this object needs an event that none of its clips has, and when a
+    /// transition leads to a state or tests a parameter the controller does not have.
     /// </summary>
     public RuntimeAnimatorController? Controller
     {
         get => controller;
         set
         {
+            // A transition naming a state or parameter the controller lacks is refused here, with its name.
+            value?.StateMachine.Prepare();
             if (value is not null && gameObject is not null && !gameObject.isTemplate)
             {
                 var problem = FindMissingEvent(gameObject, value);
@@ -139,7 +142,11 @@ public sealed class Animator : AnimationPlayer
     private bool Prepare()
     {
         if (controller is null) return false;
-        if (machine is not null && boundVersion == controller.Version) return true;
+        if (machine is not null && boundVersion == controller.Version)
+        {
+            machine.Prepare(); // at once unless a transition was added since
+            return true;
+        }
         bool clipSetChanged = machine is not null;
         machine = controller.StateMachine;
         // Transitions test parameters by index: an animator that steps before anyone sets a parameter

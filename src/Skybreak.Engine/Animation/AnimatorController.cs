@@ -53,7 +53,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
     public AnimState AddState(string stateName, string clipName, AnimationClip? clip = null, float speed = 1f)
     {
         if (clip is not null && GetClip(clip.Name) is null) AddClip(clip);
-        var s = new AnimState(stateName, clipName, speed);
+        var s = new AnimState(stateName, clipName, speed, this);
         states.Add(s);
         stateIndex = null;
         return s;
@@ -73,6 +73,9 @@ public sealed class AnimatorController : RuntimeAnimatorController
             if (c.Name == slotName) return c;
         return null;
     }
+
+    /// <summary>A transition added after names were resolved is resolved at the next look-up.</summary>
+    internal void Invalidate() => stateIndex = null;
 
     internal int ParameterIndex(string parameter)
     {
@@ -96,9 +99,19 @@ public sealed class AnimatorController : RuntimeAnimatorController
         for (int i = 0; i < states.Count; i++) s.TryAdd(states[i].Name, i);
         parameterIndex = p;
         stateIndex = s;
-        foreach (var st in states)
-            foreach (var t in st.Transitions) Resolve(t);
-        foreach (var t in anyState) Resolve(t);
+        try
+        {
+            foreach (var st in states)
+                foreach (var t in st.Transitions) Resolve(t);
+            foreach (var t in anyState) Resolve(t);
+        }
+        catch
+        {
+            // Left half-resolved, the next look-up would pass the check and step with broken indices.
+            parameterIndex = null;
+            stateIndex = null;
+            throw;
+        }
     }
 
     private void Resolve(AnimatorTransition t)

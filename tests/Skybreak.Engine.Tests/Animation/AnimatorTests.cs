@@ -187,14 +187,34 @@ public class AnimatorTests : EngineTest
         ctrl.AddParameter("Close", AnimatorControllerParameterType.Trigger);
         ctrl.AddState("Open", new AnimationClip("Open", 1f, true));
         ctrl.AddState("Close", new AnimationClip("Close", 0.5f));
-        ctrl.States[0].AddTransition("Close").WhenTrigger("Close");
         var (a, _) = Make(ctrl);
+        // Transitions added once the controller is in use are found too.
+        ctrl.States[0].AddTransition("Close").WhenTrigger("Close");
         Host.Step(5);
         Assert.Empty(LogCapture.Errors);
         Assert.Equal("Open", a.CurrentStateName);
         a.SetTrigger("Close");
         Host.Step();
         Assert.Equal("Close", a.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData("state")]
+    [InlineData("parameter")]
+    public void A_controller_whose_transition_names_something_missing_is_refused_every_time(string missing)
+    {
+        var ctrl = Controller(new AnimationClip("Idle", 1f, true), new AnimationClip("Fly", 1f, true));
+        ctrl.AddParameter("Flying", AnimatorControllerParameterType.Bool);
+        if (missing == "state") ctrl.States[0].AddTransition("Flyy").WhenBool("Flying", true);
+        else ctrl.States[0].AddTransition("Fly").WhenBool("Flyng", true);
+        var a = new GameObject("ship").AddComponent<Animator>();
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var ex = Assert.Throws<InvalidOperationException>(() => a.Controller = ctrl);
+            Assert.Contains(missing == "state" ? "Flyy" : "Flyng", ex.Message);
+        }
+        Host.Step(3);
+        Assert.Empty(LogCapture.Errors);
     }
 
     [Fact]
