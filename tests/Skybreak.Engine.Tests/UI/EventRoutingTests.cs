@@ -218,6 +218,28 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_scroll_view_hidden_in_the_middle_of_a_drag_springs_back_when_it_shows_again()
+    {
+        // A popup closes (its list with it) while the finger still pulls the list past its end.
+        var scroll = UiFactory.CreateScrollView(Canvas.Transform, "List", new Vector2(600, 400));
+        scroll.Content!.SizeDelta = new Vector2(0, 1200);
+        var from = Screen(0, 0);
+        Ui.Press(from);
+        for (int i = 1; i <= 5; i++) Ui.Move(from - new Vector2(0, 60 * i));
+        Assert.True(scroll.IsDragging);
+        Assert.True(scroll.Content.AnchoredPosition.Y < 0);
+
+        scroll.GameObject.SetActive(false);
+        Ui.Release(from - new Vector2(0, 300));
+        scroll.GameObject.SetActive(true);
+        Host.Step(120);
+
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void A_tap_on_an_interface_element_is_reported_so_the_battle_ignores_it()
     {
         AddButton(Canvas.Transform, "BtnPause", new Vector2(100, 100), new Vector2(300, 580), clicks);
