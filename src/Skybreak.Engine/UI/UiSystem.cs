@@ -78,9 +78,10 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         Rebuild();
-        Events.Process();
+        // Taken before any handler runs: a press that hides what it landed on was still a press on the interface.
         overUi = RaycastCurrent(world.Input.PointerPosition) is not null;
         overUiFrame = world.Clock.FrameCount;
+        Events.Process();
     }
 
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>

@@ -259,6 +259,23 @@ public class EventRoutingTests : UiTest
         Assert.Equal(["BtnPause"], clicks);
     }
 
+    [Fact]
+    public void A_press_that_hides_what_it_landed_on_still_counts_as_over_the_interface()
+    {
+        // "Tap to continue": the overlay goes away on the press itself; the ship must not take that press.
+        var overlay = UiFactory.CreateImage(Canvas.Transform, "TapToContinue", new Vector2(720, 1280));
+        overlay.GameObject.AddComponent<HideOnPress>();
+        var ship = new GameObject("Ship").AddComponent<ShipControl>();
+        Ui.Tap(Screen(0, -300));
+        Ui.Tap(Screen(0, -300));
+        Assert.Equal([true, false], ship.PressesOverUi);
+    }
+
+    private sealed class HideOnPress : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => GameObject.SetActive(false);
+    }
+
     private sealed class ShipControl : Behaviour
     {
         public readonly List<bool> PressesOverUi = new();
