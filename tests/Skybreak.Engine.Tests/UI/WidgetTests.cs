@@ -29,6 +29,32 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_listener_that_sets_its_own_slider_again_reaches_every_listener_once_per_change()
+    {
+        // The volume slider snaps to tenths from inside its own change event.
+        var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
+        var heard = new List<string>();
+        slider.OnValueChanged.AddListener(v => { heard.Add($"snap {v:0.00}"); slider.Value = MathF.Round(v * 10) / 10; });
+        slider.OnValueChanged.AddListener(v => heard.Add($"save {v:0.00}"));
+
+        slider.Value = 0.73f;
+
+        Assert.Equal(0.7f, slider.Value, 3);
+        Assert.Equal(["snap 0.73", "snap 0.70", "save 0.70", "save 0.73"], heard);
+        Assert.Empty(LogCapture.Errors);
+
+        // A button pressed from its own click (a "repeat" shortcut) runs its listeners both times.
+        var button = UiFactory.CreateButton(Canvas.Transform, "Again", "Again", new Vector2(200, 80), new Vector2(0, 300));
+        int clicks = 0;
+        button.OnClick.AddListener(() => { if (++clicks == 1) button.Press(); });
+        button.OnClick.AddListener(() => heard.Add("after"));
+        Ui.Tap("Again");
+        Assert.Equal(2, clicks);
+        Assert.Equal(2, heard.Count(h => h == "after"));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
     public void A_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
     {
         var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
