@@ -55,6 +55,22 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_toggle_turned_on_while_hidden_takes_over_its_group_when_it_shows()
+    {
+        // The saved language is ticked while the settings page is still hidden.
+        var groupRt = UiFactory.CreateRect(Canvas.Transform, "Languages", new Vector2(600, 400));
+        var group = groupRt.GameObject.AddComponent<ToggleGroup>();
+        var en = UiFactory.CreateToggle(groupRt.Transform, "En", "English", new Vector2(0, 100), true, group);
+        var fr = UiFactory.CreateToggle(groupRt.Transform, "Fr", "Français", new Vector2(0, 0), false, group);
+        fr.GameObject.SetActive(false);
+        fr.IsOn = true;
+        fr.GameObject.SetActive(true);
+
+        Assert.False(en.IsOn);
+        Assert.Same(fr, group.ActiveToggle);
+    }
+
+    [Fact]
     public void A_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
     {
         var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
