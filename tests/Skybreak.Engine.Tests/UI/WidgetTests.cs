@@ -70,6 +70,31 @@ public class WidgetTests : UiTest
         Assert.Same(fr, group.ActiveToggle);
     }
 
+    [Theory]
+    // outer group interactable, inner group ignores its parents, button shown greyed
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void A_button_shows_at_once_when_a_group_above_it_locks_or_frees_it(bool outerInteractable, bool innerIgnoresParents, bool greyed)
+    {
+        var outer = UiFactory.CreateRect(Canvas.Transform, "Screen", new Vector2(720, 1280));
+        var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
+        var inner = UiFactory.CreateRect(outer.Transform, "Panel", new Vector2(400, 400));
+        inner.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = innerIgnoresParents;
+        var button = UiFactory.CreateButton(inner.Transform, "Btn", "Go", new Vector2(200, 80));
+        var normal = button.TargetGraphic!.DrawColor;
+        var disabled = normal * button.DisabledColor;
+
+        outerGroup.Interactable = outerInteractable;
+        Host.Step();
+        Assert.Equal(greyed ? disabled : normal, button.TargetGraphic.DrawColor);
+
+        // Freed again, it must not stay greyed until a finger touches it.
+        outerGroup.Interactable = true;
+        Host.Step();
+        Assert.Equal(normal, button.TargetGraphic.DrawColor);
+    }
+
     [Fact]
     public void A_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
     {
