@@ -147,6 +147,26 @@ public class WidgetTests : UiTest
         Assert.Equal("Ace Pilt", field.Text);
     }
 
+    [Theory]
+    // typed, limit, backspaces, kept: a character outside the basic plane is two chars and goes whole
+    [InlineData("Ace\U0001F680", 0, 1, "Ace")]
+    [InlineData("\U0001F680\U0001F680", 0, 1, "\U0001F680")]
+    [InlineData("Ac\U0001F680", 3, 0, "Ac")]
+    [InlineData("Ac\U0001F680", 4, 0, "Ac\U0001F680")]
+    public void A_name_never_keeps_half_of_a_character(string typed, int limit, int backspaces, string kept)
+    {
+        var field = UiFactory.CreateInputField(Canvas.Transform, "Name", "Your name", new Vector2(400, 60));
+        field.CharacterLimit = limit;
+        Ui.Type("Name", typed, submit: false);
+        for (int i = 0; i < backspaces; i++) Host.PressKey(KeyCode.Backspace);
+        Host.PressKey(KeyCode.Return);
+        Assert.Equal(kept, field.Text);
+
+        // A name set from code is cut the same way.
+        field.Text = typed;
+        if (limit > 0) Assert.Equal(kept, field.Text);
+    }
+
     [Fact]
     public void A_copied_template_button_calls_its_own_copy_of_the_screen()
     {
