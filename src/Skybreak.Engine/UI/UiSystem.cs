@@ -208,9 +208,12 @@ public sealed class UiSystem
         if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
         var world = item.Batch.ScreenToWorld(screen);
         if (!g.HitTest(world)) return false;
-        // Masks above cut taps off outside their rects, as they cut the drawing.
-        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        // Masks above cut taps off outside their rects, as they cut the drawing: up to the canvas the widget
+        // sorts with, so a panel lifted on a canvas of its own takes taps wherever it is drawn.
+        var batchRoot = item.Batch.Transform;
+        for (var t = g.Transform; !ReferenceEquals(t, batchRoot) && t.Parent is { } up;)
         {
+            t = up;
             foreach (var c in t.gameObject.components)
             {
                 if ((c is Mask m && m.Enabled) || (c is RectMask rm && rm.Enabled))

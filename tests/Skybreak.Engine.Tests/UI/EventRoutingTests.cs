@@ -80,6 +80,28 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_row_lifted_out_of_its_list_takes_taps_where_it_is_drawn_beyond_the_list()
+    {
+        // A tutorial lifts one cell above everything; the part of it past the list's edge shows and taps.
+        var scroll = UiFactory.CreateScrollView(Canvas.Transform, "List", new Vector2(600, 200));
+        scroll.Content!.SizeDelta = new Vector2(0, 800);
+        var cell = AddButton(scroll.Content.Transform, "Cell", new Vector2(500, 160), Vector2.Zero, clicks).RectTransform;
+        cell.AnchorMin = cell.AnchorMax = new Vector2(0.5f, 1);
+        cell.AnchoredPosition = new Vector2(0, -140); // its lower half hangs below the list's bottom edge
+        var below = Screen(0, -110);
+
+        Ui.Tap(below);
+        Assert.Empty(clicks); // masked: the hidden half takes no taps
+
+        cell.GameObject.AddComponent<GraphicRaycaster>();
+        var lifted = cell.GameObject.GetComponent<Canvas>()!;
+        lifted.OverrideSorting = true;
+        lifted.SortingOrder = 1;
+        Ui.Tap(below);
+        Assert.Equal(["Cell"], clicks);
+    }
+
+    [Fact]
     public void Moving_a_sibling_shifts_the_others_in_draw_and_hit_order()
     {
         var a = AddButton(Canvas.Transform, "A", new Vector2(300, 300), Vector2.Zero, clicks);
