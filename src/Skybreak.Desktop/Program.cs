@@ -13,6 +13,7 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = RaylibHost.ExitNoDisplay;
     public const int ExitDataFolder = 1;
+    public const int ExitScreenshot = RaylibHost.ExitScreenshot;
 
     public static int Main(string[] args)
     {

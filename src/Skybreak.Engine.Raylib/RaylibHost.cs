@@ -20,6 +20,9 @@ public sealed class RaylibHost : IDisposable
 {
     public const int ExitNoDisplay = 3;
 
+    /// <summary>The screenshot could not be written (its folder can't be made or written to).</summary>
+    public const int ExitScreenshot = 4;
+
     private readonly RaylibHostOptions options;
     private readonly Dictionary<KeyCode, KeyboardKey> heldKeys = new();
     private readonly List<KeyCode> releasedKeys = new();
@@ -89,12 +92,22 @@ public sealed class RaylibHost : IDisposable
             Console.Error.WriteLine(DisplayGuard.NoDisplayMessage);
             return ExitNoDisplay;
         }
+        string? screenshot = null;
+        if (options.ScreenshotPath is { } path)
+        {
+            screenshot = ScreenshotFile.Prepare(path, out var error);
+            if (screenshot is null)
+            {
+                Console.Error.WriteLine($"skybreak: no screenshot possible: {error}");
+                return ExitScreenshot;
+            }
+        }
         RaylibLog.Install();
         OpenWindow();
         try
         {
             Loop();
-            if (options.ScreenshotPath is { } path) SaveScreenshot(path);
+            if (screenshot is not null && !SaveScreenshot(screenshot)) return ExitScreenshot;
         }
         finally
         {
@@ -248,16 +261,21 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>The last frame at the game's own resolution, the right way up.</summary>
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string full)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // The folder was checked at the start, but the run may be long enough for it to go away.
+        if (ScreenshotFile.Prepare(full, out var error) is null)
+        {
+            Log.Error($"could not write the screenshot: {error}");
+            return false;
+        }
         var image = RL.LoadImageFromTexture(target.Texture);
         RL.ImageFlipVertical(ref image);
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok) Log.Info($"screenshot written to {full}");
-        else Log.Error($"could not write the screenshot to {full}");
+        else Log.Error($"could not write the screenshot to {full}; a .png name always works");
+        return ok;
     }
 
     public void Dispose()

@@ -15,11 +15,40 @@ public sealed class CanvasGroup : Component
         set => alpha = Mathf.Clamp01(value);
     }
 
-    public bool Interactable = true;
+    private bool interactable = true;
+    private bool ignoreParentGroups;
+
+    /// <summary>Locks the controls below; they show the change at once, not at the next touch.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            RefreshControls(Transform);
+        }
+    }
 
     public bool BlocksRaycasts = true;
 
-    public bool IgnoreParentGroups;
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups == value) return;
+            ignoreParentGroups = value;
+            RefreshControls(Transform);
+        }
+    }
+
+    private static void RefreshControls(Transform t)
+    {
+        foreach (var c in t.gameObject.components)
+            if (c is Selectable s && !s.IsDestroyed) s.RefreshState();
+        foreach (var child in t.children) RefreshControls(child);
+    }
 
     internal static float AlphaOf(Transform start)
     {
@@ -29,7 +58,7 @@ public sealed class CanvasGroup : Component
             var g = t.GameObject.GetComponent<CanvasGroup>();
             if (g is null) continue;
             a *= g.alpha;
-            if (g.IgnoreParentGroups) break;
+            if (g.ignoreParentGroups) break;
         }
         return a;
     }
@@ -40,8 +69,8 @@ public sealed class CanvasGroup : Component
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
             if (g is null) continue;
-            if (!g.Interactable) return false;
-            if (g.IgnoreParentGroups) break;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
         }
         return true;
     }
@@ -53,7 +82,7 @@ public sealed class CanvasGroup : Component
             var g = t.GameObject.GetComponent<CanvasGroup>();
             if (g is null) continue;
             if (!g.BlocksRaycasts) return false;
-            if (g.IgnoreParentGroups) break;
+            if (g.ignoreParentGroups) break;
         }
         return true;
     }

@@ -11,11 +11,16 @@ public sealed class ContentSizeFitter : UIBehaviour
 
     public void Fit()
     {
-        var rt = RectTransform;
         // Width first: a wrapped text's height depends on it.
-        if (HorizontalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(Axis.Horizontal, HorizontalFit == FitMode.MinSize ? LayoutUtility.GetMinWidth(rt) : LayoutUtility.GetPreferredWidth(rt));
-        if (VerticalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(Axis.Vertical, VerticalFit == FitMode.MinSize ? LayoutUtility.GetMinHeight(rt) : LayoutUtility.GetPreferredHeight(rt));
+        Fit(Axis.Horizontal);
+        Fit(Axis.Vertical);
+    }
+
+    public void Fit(Axis axis)
+    {
+        var mode = axis == Axis.Horizontal ? HorizontalFit : VerticalFit;
+        if (mode == FitMode.Unconstrained) return;
+        var rt = RectTransform;
+        rt.SetSizeWithCurrentAnchors(axis, mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis));
     }
 }

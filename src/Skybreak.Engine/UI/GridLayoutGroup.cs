@@ -59,7 +59,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 
-    public override void SetLayout()
+    public override void SetLayout(Axis axis)
     {
         CollectChildren();
         int n = children.Count;
@@ -76,7 +76,8 @@ public sealed class GridLayoutGroup : LayoutGroup
             int col, row;
             if (Constraint == GridConstraint.FixedRowCount) { row = i % rows; col = i / rows; }
             else { col = i % cols; row = i / cols; }
-            Place(children[i], x0 + col * (CellSize.X + Spacing.X), y0 + row * (CellSize.Y + Spacing.Y), CellSize.X, CellSize.Y);
+            if (axis == Axis.Horizontal) Place(children[i], axis, x0 + col * (CellSize.X + Spacing.X), CellSize.X);
+            else Place(children[i], axis, y0 + row * (CellSize.Y + Spacing.Y), CellSize.Y);
         }
     }
 }

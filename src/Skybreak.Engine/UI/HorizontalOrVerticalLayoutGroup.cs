@@ -37,51 +37,52 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public override float PreferredHeight => Total(Axis.Vertical);
 
-    public override void SetLayout()
+    public override void SetLayout(Axis axis)
     {
         CollectChildren();
         int n = children.Count;
         if (n == 0) return;
-        var inner = InnerSize;
-        var mainAxis = IsVertical ? Axis.Vertical : Axis.Horizontal;
-        var crossAxis = IsVertical ? Axis.Horizontal : Axis.Vertical;
-        float mainInner = IsVertical ? inner.Y : inner.X;
-        float crossInner = IsVertical ? inner.X : inner.Y;
-        bool controlMain = IsVertical ? ChildControlHeight : ChildControlWidth;
-        bool controlCross = IsVertical ? ChildControlWidth : ChildControlHeight;
-        bool expandMain = IsVertical ? ChildForceExpandHeight : ChildForceExpandWidth;
-        bool expandCross = IsVertical ? ChildForceExpandWidth : ChildForceExpandHeight;
+        bool horizontal = axis == Axis.Horizontal;
+        float inner = horizontal ? InnerSize.X : InnerSize.Y;
+        bool control = horizontal ? ChildControlWidth : ChildControlHeight;
+        bool expand = horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
+        float align = horizontal ? ChildAlignment.Horizontal() : ChildAlignment.FromTop();
+        float start = horizontal ? Padding.Left : Padding.Top;
+
+        if (horizontal == IsVertical)
+        {
+            // Across the run: each child on its own, aligned in the inner breadth.
+            foreach (var c in children)
+            {
+                float size = control
+                    ? (expand ? inner : MathF.Min(inner, LayoutUtility.GetPreferredSize(c, axis)))
+                    : ChildSize(c, axis);
+                Place(c, axis, start + (inner - size) * align, size);
+            }
+            return;
+        }
 
         Span<float> sizes = n <= 64 ? stackalloc float[n] : new float[n];
         float total = Spacing * (n - 1);
         for (int i = 0; i < n; i++)
         {
-            sizes[i] = ChildSize(children[i], mainAxis);
+            sizes[i] = ChildSize(children[i], axis);
             total += sizes[i];
         }
-        float free = mainInner - total;
+        float free = inner - total;
         float extraEach = 0;
-        if (free > 0 && controlMain && expandMain)
+        if (free > 0 && control && expand)
         {
             extraEach = free / n;
             free = 0;
         }
         // Leftover room shifts the whole run by the alignment; growing children leave none.
-        float alignMain = IsVertical ? ChildAlignment.FromTop() : ChildAlignment.Horizontal();
-        float alignCross = IsVertical ? ChildAlignment.Horizontal() : ChildAlignment.FromTop();
-        float pos = (IsVertical ? Padding.Top : Padding.Left) + MathF.Max(0, free) * alignMain;
-        float crossStart = IsVertical ? Padding.Left : Padding.Top;
+        float pos = start + MathF.Max(0, free) * align;
         for (int i = 0; i < n; i++)
         {
-            var c = children[i];
-            float main = sizes[i] + extraEach;
-            float cross = controlCross
-                ? (expandCross ? crossInner : MathF.Min(crossInner, LayoutUtility.GetPreferredSize(c, crossAxis)))
-                : ChildSize(c, crossAxis);
-            float crossPos = crossStart + (crossInner - cross) * alignCross;
-            if (IsVertical) Place(c, crossPos, pos, cross, main);
-            else Place(c, pos, crossPos, main, cross);
-            pos += main + Spacing;
+            float size = sizes[i] + extraEach;
+            Place(children[i], axis, pos, size);
+            pos += size + Spacing;
         }
     }
 }

@@ -37,7 +37,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void SetText(string value, bool notify)
     {
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit)
+        {
+            // A character outside the basic plane is two chars: the cut keeps it whole or leaves it out.
+            int keep = char.IsHighSurrogate(value[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit;
+            value = value[..keep];
+        }
         bool changed = value != text;
         text = value;
         Show();
@@ -96,13 +101,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
         foreach (char c in input.TypedCharacters)
         {
             if (c == '\n' || c == '\r') { SetText(value, true); EndEdit(false); return; }
-            if (c == '\b') { if (value.Length > 0) value = value[..^1]; continue; }
+            if (c == '\b') { value = WithoutLast(value); continue; }
             if (char.IsControl(c)) continue;
-            if (CharacterLimit > 0 && value.Length >= CharacterLimit) continue;
+            // The second half of a character whose first half did not fit goes too.
+            if (char.IsLowSurrogate(c) && (value.Length == 0 || !char.IsHighSurrogate(value[^1]))) continue;
+            if (CharacterLimit > 0 && value.Length + (char.IsHighSurrogate(c) ? 2 : 1) > CharacterLimit) continue;
             value += c;
         }
-        if (input.GetKeyDown(KeyCode.Backspace) && value.Length > 0) value = value[..^1];
+        if (input.GetKeyDown(KeyCode.Backspace)) value = WithoutLast(value);
         SetText(value, true);
         if (input.GetKeyDown(KeyCode.Return)) EndEdit(false);
+    }
+
+    /// <summary>The text less its last character, both halves of one outside the basic plane.</summary>
+    private static string WithoutLast(string value)
+    {
+        if (value.Length == 0) return value;
+        int cut = value.Length >= 2 && char.IsLowSurrogate(value[^1]) && char.IsHighSurrogate(value[^2]) ? 2 : 1;
+        return value[..^cut];
     }
 }

@@ -46,7 +46,17 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     }
 
     /// <summary>Sets the children's rects.</summary>
-    public abstract void SetLayout();
+    public void SetLayout()
+    {
+        SetLayout(Axis.Horizontal);
+        SetLayout(Axis.Vertical);
+    }
+
+    /// <summary>
+    /// Sets the children's positions and sizes along one axis. Widths go first through the whole tree: a
+    /// wrapped text's height depends on the width its group gives it.
+    /// </summary>
+    public abstract void SetLayout(Axis axis);
 
     public abstract float PreferredWidth { get; }
     public abstract float PreferredHeight { get; }
@@ -56,12 +66,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     public float FlexibleHeight => -1;
     public int LayoutPriority => 0;
 
-    /// <summary>Pins a child's rect at a position from the top-left of the content area, with a size.</summary>
-    private protected static void Place(RectTransform child, float x, float y, float width, float height)
-    {
-        child.SetInsetAndSizeFromParentEdge(Edge.Left, x, width);
-        child.SetInsetAndSizeFromParentEdge(Edge.Top, y, height);
-    }
+    /// <summary>Pins a child's rect along one axis at an inset from the left or the top, with a size.</summary>
+    private protected static void Place(RectTransform child, Axis axis, float inset, float size)
+        => child.SetInsetAndSizeFromParentEdge(axis == Axis.Horizontal ? Edge.Left : Edge.Top, inset, size);
 
     private protected Vector2 InnerSize
     {

@@ -80,6 +80,16 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
 
+    // Hidden mid-drag (its popup closed under the finger), it never hears the drag end: it must not come
+    // back still held, stuck past its end.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        dragging = false;
+        velocity = Vector2.Zero;
+        hasPrev = false;
+    }
+
     private bool LocalPoint(Vector2 screen, out Vector2 local)
     {
         var canvas = Canvas.Of(GameObject);

@@ -97,6 +97,8 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         ApplyState();
     }
 
+    internal void RefreshState() => ApplyState();
+
     /// <summary>Shows the current state through the chosen transition.</summary>
     protected void ApplyState()
     {

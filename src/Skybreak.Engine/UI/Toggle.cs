@@ -36,6 +36,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         base.OnEnable();
         group?.Register(this);
+        // Turned on while hidden, the group could not hear it then: it hears it now, so one stays on.
+        if (isOn) group?.NotifyOn(this);
         ShowGraphic();
     }
 

@@ -90,6 +90,7 @@ internal sealed class UiDrawer : IDrawContributor
         var shown = img.RectTransform.Rect;
         var sprites = world.Drawing.Sprites;
         int index = sprites.IndexOf(img.Sprite);
+        if (index < 0 && !string.IsNullOrEmpty(img.Sprite)) sprites.ReportMissing(img.Sprite, img.Name);
         var scale = t.LossyScale;
         var abs = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var def = index >= 0 ? sprites[index] : null;

@@ -11,6 +11,7 @@ public class UiEvent
 
     [NonSerialized] private readonly List<Action> listeners = new();
     [NonSerialized] private readonly List<Action> invoking = new();
+    [NonSerialized] private int depth;
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
@@ -25,15 +26,26 @@ public class UiEvent
 
     public void Invoke()
     {
-        foreach (var p in PersistentCalls) p.Call(null);
-        invoking.Clear();
-        invoking.AddRange(listeners);
-        foreach (var l in invoking)
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Call(null);
+        // A listener may fire this same event again (a button pressed from its own click); the inner call
+        // runs from its own copy, so the outer one goes on with the listeners it started with.
+        var run = depth == 0 ? invoking : new List<Action>(listeners.Count);
+        run.AddRange(listeners);
+        depth++;
+        try
         {
-            try { l(); }
-            catch (Exception e) { World.Current.Report(e, l.Target); }
+            for (int i = 0; i < run.Count; i++)
+            {
+                var l = run[i];
+                try { l(); }
+                catch (Exception e) { World.Current.Report(e, l.Target); }
+            }
         }
-        invoking.Clear();
+        finally
+        {
+            depth--;
+            run.Clear();
+        }
     }
 }
 
@@ -45,6 +57,7 @@ public class UiEvent<T>
 
     [NonSerialized] private readonly List<Action<T>> listeners = new();
     [NonSerialized] private readonly List<Action<T>> invoking = new();
+    [NonSerialized] private int depth;
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 
@@ -58,15 +71,25 @@ public class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var p in PersistentCalls) p.Call(value);
-        invoking.Clear();
-        invoking.AddRange(listeners);
-        foreach (var l in invoking)
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Call(value);
+        // A listener may set its own widget again (a slider snapping its value); see UiEvent.Invoke.
+        var run = depth == 0 ? invoking : new List<Action<T>>(listeners.Count);
+        run.AddRange(listeners);
+        depth++;
+        try
         {
-            try { l(value); }
-            catch (Exception e) { World.Current.Report(e, l.Target); }
+            for (int i = 0; i < run.Count; i++)
+            {
+                var l = run[i];
+                try { l(value); }
+                catch (Exception e) { World.Current.Report(e, l.Target); }
+            }
         }
-        invoking.Clear();
+        finally
+        {
+            depth--;
+            run.Clear();
+        }
     }
 }
 

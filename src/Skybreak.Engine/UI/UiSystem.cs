@@ -78,9 +78,10 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         Rebuild();
-        Events.Process();
+        // Taken before any handler runs: a press that hides what it landed on was still a press on the interface.
         overUi = RaycastCurrent(world.Input.PointerPosition) is not null;
         overUiFrame = world.Clock.FrameCount;
+        Events.Process();
     }
 
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
@@ -207,9 +208,12 @@ public sealed class UiSystem
         if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
         var world = item.Batch.ScreenToWorld(screen);
         if (!g.HitTest(world)) return false;
-        // Masks above cut taps off outside their rects, as they cut the drawing.
-        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        // Masks above cut taps off outside their rects, as they cut the drawing: up to the canvas the widget
+        // sorts with, so a panel lifted on a canvas of its own takes taps wherever it is drawn.
+        var batchRoot = item.Batch.Transform;
+        for (var t = g.Transform; !ReferenceEquals(t, batchRoot) && t.Parent is { } up;)
         {
+            t = up;
             foreach (var c in t.gameObject.components)
             {
                 if ((c is Mask m && m.Enabled) || (c is RectMask rm && rm.Enabled))

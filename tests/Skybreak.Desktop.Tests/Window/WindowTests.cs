@@ -27,6 +27,19 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     private static (int X, int Y) Picture(Vector2 world)
         => ((int)MathF.Round((world.X / 5.625f + 0.5f) * 720), (int)MathF.Round((0.5f - world.Y / 10f) * 1280));
 
+    [WindowFact]
+    public async Task A_screenshot_path_that_cannot_be_written_ends_the_run_with_the_reason()
+    {
+        screen.EnsureUsable();
+        File.WriteAllText(Path.Combine(workDir, "shots"), "a file where the folder should be");
+        var shot = Path.Combine(workDir, "shots", "last.png");
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(4, await game.WaitForExitAsync(StartTimeout));
+        Assert.Contains("no screenshot possible", game.Stderr);
+        Assert.Contains(shot, game.Stderr);
+        Assert.DoesNotContain("Unhandled exception", game.Stderr);
+    }
+
     [WindowTheory]
     [InlineData("540x960")]
     [InlineData("1000x700")]   // letterboxed: the picture is still the game's own 720 × 1280

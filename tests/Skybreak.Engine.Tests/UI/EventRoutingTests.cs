@@ -80,6 +80,28 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_row_lifted_out_of_its_list_takes_taps_where_it_is_drawn_beyond_the_list()
+    {
+        // A tutorial lifts one cell above everything; the part of it past the list's edge shows and taps.
+        var scroll = UiFactory.CreateScrollView(Canvas.Transform, "List", new Vector2(600, 200));
+        scroll.Content!.SizeDelta = new Vector2(0, 800);
+        var cell = AddButton(scroll.Content.Transform, "Cell", new Vector2(500, 160), Vector2.Zero, clicks).RectTransform;
+        cell.AnchorMin = cell.AnchorMax = new Vector2(0.5f, 1);
+        cell.AnchoredPosition = new Vector2(0, -140); // its lower half hangs below the list's bottom edge
+        var below = Screen(0, -110);
+
+        Ui.Tap(below);
+        Assert.Empty(clicks); // masked: the hidden half takes no taps
+
+        cell.GameObject.AddComponent<GraphicRaycaster>();
+        var lifted = cell.GameObject.GetComponent<Canvas>()!;
+        lifted.OverrideSorting = true;
+        lifted.SortingOrder = 1;
+        Ui.Tap(below);
+        Assert.Equal(["Cell"], clicks);
+    }
+
+    [Fact]
     public void Moving_a_sibling_shifts_the_others_in_draw_and_hit_order()
     {
         var a = AddButton(Canvas.Transform, "A", new Vector2(300, 300), Vector2.Zero, clicks);
@@ -218,6 +240,28 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_scroll_view_hidden_in_the_middle_of_a_drag_springs_back_when_it_shows_again()
+    {
+        // A popup closes (its list with it) while the finger still pulls the list past its end.
+        var scroll = UiFactory.CreateScrollView(Canvas.Transform, "List", new Vector2(600, 400));
+        scroll.Content!.SizeDelta = new Vector2(0, 1200);
+        var from = Screen(0, 0);
+        Ui.Press(from);
+        for (int i = 1; i <= 5; i++) Ui.Move(from - new Vector2(0, 60 * i));
+        Assert.True(scroll.IsDragging);
+        Assert.True(scroll.Content.AnchoredPosition.Y < 0);
+
+        scroll.GameObject.SetActive(false);
+        Ui.Release(from - new Vector2(0, 300));
+        scroll.GameObject.SetActive(true);
+        Host.Step(120);
+
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void A_tap_on_an_interface_element_is_reported_so_the_battle_ignores_it()
     {
         AddButton(Canvas.Transform, "BtnPause", new Vector2(100, 100), new Vector2(300, 580), clicks);
@@ -235,6 +279,23 @@ public class EventRoutingTests : UiTest
         Ui.Tap(Screen(0, -300));
         Assert.Equal([true, false], ship.PressesOverUi);
         Assert.Equal(["BtnPause"], clicks);
+    }
+
+    [Fact]
+    public void A_press_that_hides_what_it_landed_on_still_counts_as_over_the_interface()
+    {
+        // "Tap to continue": the overlay goes away on the press itself; the ship must not take that press.
+        var overlay = UiFactory.CreateImage(Canvas.Transform, "TapToContinue", new Vector2(720, 1280));
+        overlay.GameObject.AddComponent<HideOnPress>();
+        var ship = new GameObject("Ship").AddComponent<ShipControl>();
+        Ui.Tap(Screen(0, -300));
+        Ui.Tap(Screen(0, -300));
+        Assert.Equal([true, false], ship.PressesOverUi);
+    }
+
+    private sealed class HideOnPress : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => GameObject.SetActive(false);
     }
 
     private sealed class ShipControl : Behaviour

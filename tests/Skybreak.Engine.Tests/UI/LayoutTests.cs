@@ -168,4 +168,29 @@ public class LayoutTests : UiTest
         Assert.Equal(186 + 12 * 20, Fit(string.Join(" ", Enumerable.Repeat("word word word word word word word word", 15))));
         Assert.Equal(700, Fit(string.Join(" ", Enumerable.Repeat("word word word word word word word word", 40))));
     }
+
+    [Theory]
+    // text, box height: 10 px glyphs, 460 inside the padding
+    [InlineData("word word word word", 60)]
+    [InlineData("word word word word word word word word word word", 80)]
+    [InlineData("", 60)]
+    [InlineData("one\ntwo\nthree", 100)]
+    public void A_message_box_fits_its_text_on_the_frame_it_appears(string message, float height)
+    {
+        // The box gives its text the width; the text's wrapped height then sizes the box.
+        var box = UiFactory.CreateRect(Canvas.Transform, "MessageBox", new Vector2(500, 100));
+        var column = box.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.ChildControlWidth = column.ChildControlHeight = true;
+        column.ChildForceExpandHeight = false;
+        box.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var text = UiFactory.CreateText(box.Transform, "Message", message, new Vector2(100, 10), default, 20);
+        if (message.Length == 0) text.Content = "";
+
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(new Vector2(500, height), box.Size);
+        Assert.Equal(new Vector2(460, height - 40), text.RectTransform.Size);
+        Host.Step();
+        Assert.Equal(new Vector2(500, height), box.Size);
+    }
 }

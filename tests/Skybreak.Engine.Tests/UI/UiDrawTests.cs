@@ -59,6 +59,19 @@ public class UiDrawTests : UiTest
     }
 
     [Fact]
+    public void An_image_naming_a_sprite_nobody_registered_is_reported_once_by_name()
+    {
+        UiFactory.CreateImage(Canvas.Transform, "ShipIcon", new Vector2(64, 64), default, "icon_ship_99");
+        UiFactory.CreateImage(Canvas.Transform, "ShipIcon2", new Vector2(64, 64), default, "icon_ship_99");
+        UiFactory.CreateImage(Canvas.Transform, "Panel", new Vector2(64, 64));
+        UiCommands();
+        UiCommands();
+        var warning = Assert.Single(LogCapture.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("'icon_ship_99'", warning.Message);
+        Assert.Contains("ShipIcon", warning.Message);
+    }
+
+    [Fact]
     public void An_overlay_canvas_draws_through_the_camera_like_the_others()
     {
         var overlay = UiFactory.CreateCanvas("Overlay");

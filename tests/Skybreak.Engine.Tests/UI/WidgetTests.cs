@@ -29,6 +29,73 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_listener_that_sets_its_own_slider_again_reaches_every_listener_once_per_change()
+    {
+        // The volume slider snaps to tenths from inside its own change event.
+        var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
+        var heard = new List<string>();
+        slider.OnValueChanged.AddListener(v => { heard.Add($"snap {v:0.00}"); slider.Value = MathF.Round(v * 10) / 10; });
+        slider.OnValueChanged.AddListener(v => heard.Add($"save {v:0.00}"));
+
+        slider.Value = 0.73f;
+
+        Assert.Equal(0.7f, slider.Value, 3);
+        Assert.Equal(["snap 0.73", "snap 0.70", "save 0.70", "save 0.73"], heard);
+        Assert.Empty(LogCapture.Errors);
+
+        // A button pressed from its own click (a "repeat" shortcut) runs its listeners both times.
+        var button = UiFactory.CreateButton(Canvas.Transform, "Again", "Again", new Vector2(200, 80), new Vector2(0, 300));
+        int clicks = 0;
+        button.OnClick.AddListener(() => { if (++clicks == 1) button.Press(); });
+        button.OnClick.AddListener(() => heard.Add("after"));
+        Ui.Tap("Again");
+        Assert.Equal(2, clicks);
+        Assert.Equal(2, heard.Count(h => h == "after"));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void A_toggle_turned_on_while_hidden_takes_over_its_group_when_it_shows()
+    {
+        // The saved language is ticked while the settings page is still hidden.
+        var groupRt = UiFactory.CreateRect(Canvas.Transform, "Languages", new Vector2(600, 400));
+        var group = groupRt.GameObject.AddComponent<ToggleGroup>();
+        var en = UiFactory.CreateToggle(groupRt.Transform, "En", "English", new Vector2(0, 100), true, group);
+        var fr = UiFactory.CreateToggle(groupRt.Transform, "Fr", "Français", new Vector2(0, 0), false, group);
+        fr.GameObject.SetActive(false);
+        fr.IsOn = true;
+        fr.GameObject.SetActive(true);
+
+        Assert.False(en.IsOn);
+        Assert.Same(fr, group.ActiveToggle);
+    }
+
+    [Theory]
+    // outer group interactable, inner group ignores its parents, button shown greyed
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void A_button_shows_at_once_when_a_group_above_it_locks_or_frees_it(bool outerInteractable, bool innerIgnoresParents, bool greyed)
+    {
+        var outer = UiFactory.CreateRect(Canvas.Transform, "Screen", new Vector2(720, 1280));
+        var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
+        var inner = UiFactory.CreateRect(outer.Transform, "Panel", new Vector2(400, 400));
+        inner.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = innerIgnoresParents;
+        var button = UiFactory.CreateButton(inner.Transform, "Btn", "Go", new Vector2(200, 80));
+        var normal = button.TargetGraphic!.DrawColor;
+        var disabled = normal * button.DisabledColor;
+
+        outerGroup.Interactable = outerInteractable;
+        Host.Step();
+        Assert.Equal(greyed ? disabled : normal, button.TargetGraphic.DrawColor);
+
+        // Freed again, it must not stay greyed until a finger touches it.
+        outerGroup.Interactable = true;
+        Host.Step();
+        Assert.Equal(normal, button.TargetGraphic.DrawColor);
+    }
+
+    [Fact]
     public void A_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
     {
         var slider = UiFactory.CreateSlider(Canvas.Transform, "Volume", new Vector2(400, 40), Vector2.Zero);
@@ -78,6 +145,26 @@ public class WidgetTests : UiTest
         Host.Step();
         Host.PressKey(KeyCode.Escape); // the back key cancels the edit
         Assert.Equal("Ace Pilt", field.Text);
+    }
+
+    [Theory]
+    // typed, limit, backspaces, kept: a character outside the basic plane is two chars and goes whole
+    [InlineData("Ace\U0001F680", 0, 1, "Ace")]
+    [InlineData("\U0001F680\U0001F680", 0, 1, "\U0001F680")]
+    [InlineData("Ac\U0001F680", 3, 0, "Ac")]
+    [InlineData("Ac\U0001F680", 4, 0, "Ac\U0001F680")]
+    public void A_name_never_keeps_half_of_a_character(string typed, int limit, int backspaces, string kept)
+    {
+        var field = UiFactory.CreateInputField(Canvas.Transform, "Name", "Your name", new Vector2(400, 60));
+        field.CharacterLimit = limit;
+        Ui.Type("Name", typed, submit: false);
+        for (int i = 0; i < backspaces; i++) Host.PressKey(KeyCode.Backspace);
+        Host.PressKey(KeyCode.Return);
+        Assert.Equal(kept, field.Text);
+
+        // A name set from code is cut the same way.
+        field.Text = typed;
+        if (limit > 0) Assert.Equal(kept, field.Text);
     }
 
     [Fact]
