@@ -10,7 +10,11 @@ public static class GameBoot
     {
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        InstallEnemies(world);
     }
+
+    // The regular enemies, their bullets and effects.
+    private static void InstallEnemies(World world) => Prefabs.EnemyTemplates.Install(world.Resources);
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
     private static void BuildEmpty() => Camera.CreateMain();
