@@ -115,11 +115,12 @@ public abstract class EnemyTest : IDisposable
         return n;
     }
 
+    /// <summary>Objects of that name handed out by the pool (its parked copies and holders sit under the pool).</summary>
     protected static int ActiveNamed(string name)
     {
         int n = 0;
         foreach (var t in EngineObject.FindObjectsOfType<Transform>(false))
-            if (t.GameObject.Name == name && t.GameObject.ActiveInHierarchy) n++;
+            if (t.GameObject.Name == name && t.GameObject.ActiveInHierarchy && t.Parent is null) n++;
         return n;
     }
 
