@@ -1,0 +1,124 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Content;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+
+namespace Skybreak.Game.Prefabs;
+
+/// <summary>
+/// Plain stand-ins for the battle's enemies, pickups and effects until their own kinds are built:
+/// an enemy that stands in its slot and can be shot, coins and power-ups that lie where they fall.
+/// Each carries its renderer on the object that holds its behaviour, because becoming visible only
+/// reaches behaviours on the renderer's own object.
+/// </summary>
+public static class BattleStandInTemplates
+{
+    /// <summary>The creep names the shipped levels bind today and the creep classes of the content design.</summary>
+    public static readonly string[] CreepNames =
+    [
+        "Worker1", "Worker2", "Worker3", "Crab", "CreepButter", "CreepSword", "Soldier", "Dragonling", "Abandon",
+        "Stalker", "Shooter", "Diver", "Tanker", "Prototype",
+    ];
+
+    public static readonly string[] PickupNames = [GameController.ShieldItem, GameController.GunUpgradeItem, "ItemMagnet", "ItemMissile"];
+
+    public static readonly string[] EffectNames = ["EnemyExplode", "CharacterDie", "BulletExplode"];
+
+    public static void Install(ResourceStore store)
+    {
+        foreach (var name in CreepNames)
+        {
+            var n = name;
+            store.RegisterTemplate(WaveSkipRule.EnemiesPrefix + n, () => Enemy<BaseEnemy>(n, new Color(0.9f, 0.35f, 0.3f)));
+        }
+        store.RegisterTemplate(WaveSkipRule.EnemiesPrefix + GameController.HoarderName,
+            () => Enemy<Hoarder>(GameController.HoarderName, new Color(1f, 0.85f, 0.2f)));
+        store.RegisterTemplate(WaveSkipRule.LeapTrailTemplate, LeapTrail);
+        for (int rank = 1; rank <= 4; rank++)
+        {
+            int r = rank;
+            store.RegisterTemplate("Prefabs/Items/" + GameController.CoinName(r), () => Coin(r));
+        }
+        foreach (var name in PickupNames)
+        {
+            var n = name;
+            store.RegisterTemplate("Prefabs/Items/" + n, () => Pickup(n));
+        }
+        foreach (var name in EffectNames)
+        {
+            var n = name;
+            store.RegisterTemplate("Prefabs/Effects/" + n, () => Effect(n));
+        }
+    }
+
+    private static GameObject Enemy<T>(string name, Color tint) where T : BaseEnemy, new()
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Tag = BattleTable.EnemyTag;
+        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BuiltinSprites.Triangle;
+        sprite.Color = tint;
+        go.Transform.LocalRotationZ = 180f;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.6f, 0.6f);
+        box.IsTrigger = true;
+        var enemy = go.AddComponent<T>();
+        enemy.enemyName = name;
+        var flash = GameObject.CreateTemplate(BaseEnemy.FlashChildName);
+        flash.Transform.SetParent(go.Transform, false);
+        var flashSprite = flash.AddComponent<SpriteRenderer>();
+        flashSprite.Sprite = BuiltinSprites.Triangle;
+        flashSprite.Alpha = 0f;
+        flashSprite.SortingOrder = 1;
+        return go;
+    }
+
+    private static GameObject LeapTrail()
+    {
+        var go = GameObject.CreateTemplate("EnemyLeapTrail");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BuiltinSprites.Glow;
+        return go;
+    }
+
+    private static GameObject Coin(int rank)
+    {
+        var go = GameObject.CreateTemplate(GameController.CoinName(rank));
+        go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BuiltinSprites.Circle;
+        sprite.Color = new Color(1f, 0.8f, 0.1f);
+        go.Transform.LocalScale = new Vector3(0.15f + 0.05f * rank);
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.IsTrigger = true;
+        go.AddComponent<Coin>();
+        return go;
+    }
+
+    private static GameObject Pickup(string name)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BuiltinSprites.Square;
+        sprite.Color = new Color(0.3f, 0.8f, 1f);
+        go.Transform.LocalScale = new Vector3(0.35f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        go.AddComponent<Item>().itemName = name;
+        return go;
+    }
+
+    private static GameObject Effect(string name)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BuiltinSprites.Glow;
+        return go;
+    }
+}
