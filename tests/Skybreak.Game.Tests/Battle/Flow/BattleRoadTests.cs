@@ -59,3 +59,55 @@ public class BattleRoadTests : BattleTest
         Assert.Empty(LogCapture.Errors);
     }
 }
+
+public class BattleLossTests : BattleTest
+{
+    [Fact]
+    public void A_ship_lost_on_level_2_opens_the_revive_offer_two_seconds_later()
+    {
+        var fx = new Fixture().AddLine("L3", 3);
+        fx.AddLevel(2, 0, Fixture.Wave("L3"), Fixture.Wave("L3"));
+        StartBattle(fx, 2);
+        Assert.True(Host.StepUntil(() => AllInPlace(), 600));
+        Gc.playerShip!.ShipGetHit();
+        float died = Now;
+        Assert.True(Host.StepUntil(() => Outcomes.Count > 0, 600));
+        Assert.InRange(Now - died, 2f - 1e-4f, 2f + 1f / 60f + 1e-4f);
+        Assert.Equal(["level 2 lost"], Outcomes);
+        Assert.False(Gc.isWon);
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void A_ship_hit_by_an_enemy_on_level_1_revives_at_once_without_an_offer()
+    {
+        var fx = new Fixture().AddLine("L3", 3);
+        fx.AddLevel(1, 0, Fixture.Wave("L3"));
+        StartBattle(fx, 1);
+        Assert.True(Host.StepUntil(() => AllInPlace(), 600));
+        var ship = Gc.playerShip!;
+        // The enemy touches the ship through the physics contact, as in play.
+        var enemy = Gc.enemies[0];
+        enemy.mytransform.Position = ship.mytransform.Position;
+        Assert.True(Host.StepUntil(() => ship.isDead, 10));
+        Assert.True(Host.StepUntil(() => !ship.isDead, 200));
+        Assert.Empty(Outcomes);
+        Assert.True(Gc.isWon);
+    }
+
+    [Theory]
+    [InlineData(2, 10, 8, 4, 0.25f)]
+    [InlineData(0, 4, 8, 8, 0f)]
+    [InlineData(3, 4, 8, 0, 1f)]
+    public void The_offer_carries_the_progress_of_the_waves_behind_and_of_this_one(int waveIndex, int waveCount, int waveEnemies, int alive, float progress)
+    {
+        var fx = new Fixture().AddLine("L8", waveEnemies);
+        var waves = new LevelWave[waveCount];
+        for (int i = 0; i < waveCount; i++) waves[i] = Fixture.Wave("L8");
+        fx.AddLevel(2, 0, waves);
+        StartBattle(fx, 2);
+        Gc.currentWaveIndex = waveIndex;
+        for (int i = Gc.enemies.Count - 1; i >= alive; i--) Gc.enemies.RemoveAt(i);
+        Assert.Equal(progress, Gc.Progress(), 4);
+    }
+}
