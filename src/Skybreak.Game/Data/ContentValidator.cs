@@ -20,6 +20,7 @@ public static class ContentValidator
         CheckShips(data.ships, config, problems);
         CheckScaling(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
+        BattleContentChecks.CheckFormations(data.formations, problems);
         return problems;
     }
 
