@@ -64,6 +64,7 @@ public static class BattleStandInTemplates
         sprite.Sprite = BuiltinSprites.Triangle;
         sprite.Color = tint;
         go.Transform.LocalRotationZ = 180f;
+        go.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.6f, 0.6f);
         box.IsTrigger = true;
@@ -91,10 +92,11 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate(GameController.CoinName(rank));
         go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Circle;
+        // A pickup's scatter resets its scale, so its size lives in the sprite.
+        sprite.Sprite = rank >= 3 ? BuiltinSprites.Round : BuiltinSprites.RoundSmall;
         sprite.Color = new Color(1f, 0.8f, 0.1f);
-        go.Transform.LocalScale = new Vector3(0.15f + 0.05f * rank);
         var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.12f;
         circle.IsTrigger = true;
         go.AddComponent<Coin>();
         return go;
@@ -105,10 +107,10 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate(name);
         go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Square;
+        sprite.Sprite = BuiltinSprites.Round;
         sprite.Color = new Color(0.3f, 0.8f, 1f);
-        go.Transform.LocalScale = new Vector3(0.35f);
         var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.3f, 0.3f);
         box.IsTrigger = true;
         go.AddComponent<Item>().itemName = name;
         return go;
