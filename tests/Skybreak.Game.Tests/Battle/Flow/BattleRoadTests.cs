@@ -111,3 +111,43 @@ public class BattleLossTests : BattleTest
         Assert.Equal(progress, Gc.Progress(), 4);
     }
 }
+
+public class BattleResultTests : BattleTest
+{
+    [Theory]
+    [InlineData(2, 1, 1, "level 3 won, 3 stars")]
+    [InlineData(1, 1, 1, "level 3 won, 2 stars")]
+    [InlineData(2, 0, 1, "level 3 won, 2 stars")]
+    [InlineData(1, 0, 1, "level 3 won, 1 stars")]
+    public void The_won_line_counts_the_star_conditions_that_hold(int coolWaves, int killedHoarders, int hoarders, string line)
+    {
+        var fx = new Fixture().AddLine("L1", 1);
+        fx.AddLevel(3, hoarders, Fixture.Wave("L1"), Fixture.Wave("L1"));
+        StartBattle(fx, 3);
+        Gc.coolRatingCount = coolWaves;
+        Gc.killedHoarder = killedHoarders;
+        Gc.LevelWin();
+        Assert.Equal([line], Outcomes);
+    }
+
+    [Fact]
+    public void In_the_test_mode_no_level_loads_until_one_is_chosen()
+    {
+        Static.testMode = true;
+        try
+        {
+            var fx = new Fixture().AddLine("L1", 1);
+            fx.AddLevel(2, 0, Fixture.Wave("L1"));
+            UseData(fx);
+            Assert.Null(BattleLaunch.Prepare(2, 0));
+            Host.LoadScene(Game.Shell.SceneNames.InGame);
+            Host.StepSeconds(3);
+            Assert.Empty(Gc.WaveLists);
+            Assert.Empty(Gc.enemies);
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
+    }
+}

@@ -30,6 +30,7 @@ public class LevelCompositionTests : BattleTest
         var gc = Compose(fx, 1);
         var level = Data.levels[1];
         Assert.Equal(0, gc.bossDifficult);
+        Assert.Equal(520f, Formula.GoldByLevel(1, gc.bossDifficult));
         Assert.Equal(312, level.levelReward);
         Assert.Equal(145, level.levelGold);
         Assert.Equal(2, gc.totalHoarder);
