@@ -77,6 +77,24 @@ public class EnemyProjectileTests : BattleTest
     }
 
     [Fact]
+    public void A_ship_shot_that_hits_is_parked_at_once_and_its_hit_effect_stays_half_a_second()
+    {
+        var shot = Pooling.Instance.SpawnBullet(Shot)!;
+        shot.mytransform.Position = new Vector3(0.5f, 1f, 0);
+        shot.HitEnemy(null);
+        Assert.True(shot.inPool);
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.Empty(Gc.enemyBullets);
+        var effect = Assert.Single(Pooling.Instance.bulletExplodes);
+        Assert.True(effect.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(0.5f, 1f, 0), effect.Position);
+        Host.StepSeconds(0.45);
+        Assert.True(effect.GameObject.ActiveSelf);
+        Host.StepSeconds(0.1);
+        Assert.False(effect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Listing_a_shot_twice_keeps_it_once()
     {
         var b = Fire(Vector3.Zero, Vector2.Zero, 0);
