@@ -62,6 +62,9 @@ public static partial class ContentValidator
         ["SuperTank"] = ["as_bulletspeed", "laser_rotationaccel", "aoe_cooldown"],
     };
 
+    /// <summary>The tooltip keys of every item that has a tooltip.</summary>
+    private static IEnumerable<string> TooltipKeys() => Enum.GetValues<ITEM_NAME>().Select(Core.Static.GetTooltipTextby).Where(k => k.Length > 0);
+
     /// <summary>The errors and the warnings of one design check.</summary>
     public sealed record DesignReport(List<string> Errors, List<string> Warnings);
 
@@ -405,7 +408,8 @@ public static partial class ContentValidator
             }
         }
 
-        private void CheckEntryTime(Formation f, string at)
+        /// <summary>When the slowest slot stands, at the slowest formation speed a behaviour row gives.</summary>
+        private static float EntryTime(Formation f)
         {
             float worst = 0;
             foreach (var s in f.enemyList)
@@ -415,6 +419,12 @@ public static partial class ContentValidator
                 for (int i = 1; i < ep.Count; i++) length += Vector3.Distance(ep[i - 1], ep[i]);
                 worst = MathF.Max(worst, s.spawnDelay + length / (s.moveSpeed * 0.93f));
             }
+            return worst;
+        }
+
+        private void CheckEntryTime(Formation f, string at)
+        {
+            float worst = EntryTime(f);
             if (f.waveType is WaveType.Free or WaveType.Meteor or WaveType.Floating) return;
             if (worst > 6f) Error($"{at}, \"sd\": the last slot is in place after {Inv(worst)} s (at most 6)");
             else if (worst > 4f && timedFormations.Contains(f.formationName))
@@ -475,6 +485,7 @@ public static partial class ContentValidator
                     && w.enemyBinds.Values.Any(e => enemies.TryGetValue(e, out var r) && r.enemyType == EnemyType.Creep))
                     creepWaves++;
             }
+            if (scaling is not null) EstimateClearTimes(at, n, waves);
             if (level.hoarderCount > creepWaves)
                 Error($"{at}, \"hc\": {level.hoarderCount} hoarders but only {creepWaves} formation or elite waves hold a creep to replace");
             for (int i = 0; i < level.levelDropItems.Count; i++)
@@ -484,6 +495,36 @@ public static partial class ContentValidator
                 if (!drops.ContainsKey(d.itemId)) Error($"{where}, \"id\": '{d.itemId}' is not in dropitems.txt");
                 if (!pickups.Contains(d.itemName)) Error($"{where}, \"n\": '{d.itemName}' is not a pickup");
                 if (!IsWholeAtLeastOne(d.dropRate)) Error($"{where}, \"dr\": a weight must be a whole number of at least 1, found {Inv(d.dropRate)}");
+            }
+        }
+
+        /// <summary>
+        /// A timed wave should fall within the time that keeps the best rating in reach of the
+        /// expected ship: 60 % of the expected damage per second, one gun upgrade per two waves.
+        /// </summary>
+        private void EstimateClearTimes(string at, int n, List<LevelWave> waves)
+        {
+            var s = scaling!;
+            float d = Math.Min(Formula.GetLevelDifficulty(s, n), s.difficults is { Count: > 0 } rows ? rows[^1].difficulty : 0);
+            float mobHP = 1;
+            var table = s.difficults ?? [];
+            for (int k = 0; k + 1 < table.Count; k++)
+                if (d >= table[k].difficulty && d <= table[k + 1].difficulty)
+                {
+                    mobHP = Core.Static.DifficultStatCalculate(d, table[k].difficulty, table[k + 1].difficulty, table[k].mobHP, table[k + 1].mobHP);
+                    break;
+                }
+            for (int i = 0; i < waves.Count; i++)
+            {
+                var w = waves[i];
+                if (!w.timeLimiting || !formations.TryGetValue(w.formationName, out var f)) continue;
+                double factor = Math.Max(1, mobHP * Math.Pow(1.184, i));
+                double health = 0;
+                foreach (var slot in f.enemyList)
+                    if (w.enemyBinds.TryGetValue(slot.placeHolder, out var name) && enemies.TryGetValue(name, out var e)) health += e.baseHP * factor;
+                double dps = 0.6 * 200 * (1 + (d - 70) / 330) * (1 + 0.35 * (i / 2));
+                double time = EntryTime(f) + health / dps;
+                if (time > 18) Warn($"{at}, wave {i} ({w.waveName}): a timed wave the expected ship clears in about {time.ToString("0.0", CultureInfo.InvariantCulture)} s (more than 18)");
             }
         }
 

@@ -163,6 +163,7 @@ public static partial class ContentValidator
                     keys.Add(row.descTraining);
                 }
         }
+        keys.AddRange(TooltipKeys());
         foreach (var k in keys)
             if (!texts.ContainsKey(k)) problems.Add($"Localization/English: the text '{k}' is missing");
     }

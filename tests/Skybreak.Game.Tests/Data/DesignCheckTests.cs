@@ -29,6 +29,22 @@ public class DesignCheckTests : DataTest
         Assert.DoesNotContain(report.Warnings, w => w.Contains("\"Prefabs/Enemies/MegaSaw\""));
     }
 
+    [Theory]
+    [InlineData("enemies.txt", "\"hp\":40,\"n\":\"Worker1\"", "\"hp\":4000,\"n\":\"Worker1\"", "level 2, wave 2 (L2-W3-A7): a timed wave the expected ship clears in about")]
+    [InlineData("DifficultScaling.json", "\"turnRate\": 30,", "\"turnRate\": 31,", "DifficultScaling: \"turnRate\" is 31, not the usual 30")]
+    [InlineData("levels.txt", "[[0,\"Worker1\"],[1,\"Worker1\"],[3,\"Worker1\"]]", "[[0,\"Worker1\"],[1,\"Worker1\"],[3,\"Worker1\"],[7,\"Worker1\"]]", "level 1, wave 1, \"b\": placeholder 7 is bound but 'Diamond5' has no such slot")]
+    public void A_doubtful_value_is_a_warning_and_fails_nothing(string file, string find, string replace, string expected)
+    {
+        var files = ContentValidator.ShippedDesignFiles();
+        Assert.Contains(find, files[file]);
+        files[file] = new Regex(Regex.Escape(find)).Replace(files[file], replace.Replace("$", "$$"), 1);
+
+        var report = ContentValidator.CheckDesign(files, _ => false);
+
+        Assert.Contains(report.Warnings, w => w.Contains(expected));
+        Assert.Empty(report.Errors);
+    }
+
     // mode: "1" the first literal match, "*" every literal match, "r"/"R" the first/every match of a pattern, "-" the file removed.
     [Theory]
     // files and records
