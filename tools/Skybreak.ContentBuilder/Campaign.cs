@@ -126,9 +126,12 @@ internal sealed class Campaign
         };
     }
 
-    private JsonElement BindingRow(int n) =>
-        root.Req("bindings", File).EnumerateArray().FirstOrDefault(r => r.Int("from", File) <= n && n <= r.Int("to", File)) is var row
-        && row.ValueKind == JsonValueKind.Object ? row : throw new BuildException($"{File}: no binding row covers level {n}");
+    private JsonElement BindingRow(int n)
+    {
+        foreach (var r in root.Req("bindings", File).EnumerateArray())
+            if (r.Int("from", File) <= n && n <= r.Int("to", File)) return r;
+        throw new BuildException($"{File}: no binding row covers level {n}");
+    }
 
     private string Bind(int n, int i, int ph, string? boss, Formation formation, WaveType waveType, string where)
     {

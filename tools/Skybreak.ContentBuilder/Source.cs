@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Skybreak.ContentBuilder;
@@ -52,8 +51,6 @@ internal static class Source
 
     /// <summary>Rounds a derived figure so float noise never reaches the files (0.48, not 0.48000002).</summary>
     public static float F(double v, int decimals = 3) => (float)Math.Round(v, decimals, MidpointRounding.ToEven);
-
-    public static string Inv(double v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>A fault in the authoring sources; the message names the file and the record.</summary>

@@ -13,7 +13,18 @@ public class ContentBuilderTests
     {
         var sources = Path.Combine(Root, ContentBuild.SourceFolder);
         var first = ContentBuild.Build(sources);
-        var second = ContentBuild.Build(sources);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        SortedDictionary<string, string> second;
+        try
+        {
+            // A machine that writes decimal commas must still build the same bytes.
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            second = ContentBuild.Build(sources);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
 
         Assert.Equal(first, second);
         Assert.Empty(ContentBuild.Differences(Root, first));
