@@ -80,6 +80,9 @@ public partial class BaseEnemy : Behaviour
     {
         mytransform = Transform;
         minY = Static.MinY - 1.5f;
+        // Copies do not carry cached components, and a leap switches the collider off before the first frame.
+        boxCollider ??= GetComponent<Collider2D>();
+        animator ??= ModelAnimator();
     }
 
     /// <summary>Two in ten enemies get a random colour per sprite, once per object; the flash stays white.</summary>
