@@ -59,23 +59,30 @@ public partial class DataKeeper
 
     public void LoadData()
     {
-        LoadPlayerData();
-        LoadPlayerShip();
-        LoadPlayerProgress();
-        LoadPlayerInapp();
-        LoadTrackingData();
-        LoadPilotTraining();
-        SaveAllData();
+        // Parts made new while loading write themselves; in one batch that is one write with the rest.
+        using (Batch())
+        {
+            LoadPlayerData();
+            LoadPlayerShip();
+            LoadPlayerProgress();
+            LoadPlayerInapp();
+            LoadTrackingData();
+            LoadPilotTraining();
+            SaveAllData();
+        }
     }
 
     public void NewData()
     {
-        NewPlayerData();
-        NewPlayerShip();
-        NewPlayerProgress();
-        NewPlayerInapp();
-        NewTrackingData();
-        NewPilotTraining();
+        using (Batch())
+        {
+            NewPlayerData();
+            NewPlayerShip();
+            NewPlayerProgress();
+            NewPlayerInapp();
+            NewTrackingData();
+            NewPilotTraining();
+        }
     }
 
     public void ClearData() => NewData();
@@ -83,8 +90,13 @@ public partial class DataKeeper
     /// <summary>Writes all six parts in one settings write; false (and logged) when it failed.</summary>
     public bool SaveAllData()
     {
-        bool complete = Put(PlayerDataKey, playerData) & Put(PlayerShipKey, playerShip) & Put(PlayerProgressKey, playerProgress)
-                        & Put(PlayerInappKey, playerInapp) & Put(TrackingDataKey, trackingData) & Put(PilotTrainingKey, pilotTraining);
+        if (batchDepth > 0)
+        {
+            for (int i = 0; i < PartKeys.Length; i++) pendingParts[i] = true;
+            return true;
+        }
+        bool complete = true;
+        for (int i = 0; i < PartKeys.Length; i++) complete &= Put(PartKeys[i], Part(i));
         return Flush("the whole record") && complete;
     }
 
@@ -135,6 +147,7 @@ public partial class DataKeeper
     /// </summary>
     public void NewForTest()
     {
+        using var batch = Batch();
         LoadPlayerData();
         playerShip = ParseTest<PlayerShip>(PlayerShipKey) ?? NewGamePlayerShip();
         playerProgress = ParseTest<PlayerProgress>(PlayerProgressKey) ?? new PlayerProgress();
@@ -312,13 +325,27 @@ public partial class DataKeeper
     {
         if (PlayerPrefs.HasKey(StarCheckKey)) return;
         foreach (var lp in playerProgress.levelProgress) ConvertStars(lp);
-        Put(PlayerProgressKey, playerProgress);
+        // Set first, so the mark and the converted part reach the file in the same write.
         PlayerPrefs.SetInt(StarCheckKey, 1);
-        Flush("part \"02\" after the star check");
+        Write(PlayerProgressKey, playerProgress);
     }
 
     // ---- writing -------------------------------------------------------------------------------
 
+    private static readonly string[] PartKeys = [PlayerDataKey, PlayerShipKey, PlayerProgressKey, PlayerInappKey, TrackingDataKey, PilotTrainingKey];
+
+    private object? Part(int index) => index switch
+    {
+        0 => playerData,
+        1 => playerShip,
+        2 => playerProgress,
+        3 => playerInapp,
+        4 => trackingData,
+        _ => pilotTraining,
+    };
+
+    // A part that cannot be turned into text (or a store that refuses it) must not take the game
+    // down in the middle of a purchase: it is logged and the caller hears false.
     private static bool Put(string key, object? part)
     {
         if (part is null)
@@ -326,17 +353,43 @@ public partial class DataKeeper
             Log.Warning($"Record part \"{key}\" was not written: this record has no such part yet");
             return false;
         }
-        PlayerPrefs.SetString(key, JsonMapper.ToJson(part));
-        return true;
+        try
+        {
+            PlayerPrefs.SetString(key, JsonMapper.ToJson(part));
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Record part \"{key}\" could not be turned into text ({e.Message}); the stored part keeps its last saved value");
+            return false;
+        }
     }
 
-    private static bool Write(string key, object? part) => Put(key, part) && Flush($"part \"{key}\"");
+    private bool Write(string key, object? part)
+    {
+        if (batchDepth > 0)
+        {
+            pendingParts[Array.IndexOf(PartKeys, key)] = true;
+            return true;
+        }
+        return Put(key, part) && Flush($"part \"{key}\"");
+    }
 
     // The settings store writes through a temporary file and a rename, and logs why a write failed;
     // the record adds which part is still only in memory.
     private static bool Flush(string what)
     {
-        if (PlayerPrefs.Save()) return true;
+        bool saved;
+        try
+        {
+            saved = PlayerPrefs.Save();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The settings could not be saved: {e.Message}");
+            saved = false;
+        }
+        if (saved) return true;
         Log.Error($"The player record ({what}) could not be saved; the change is kept in memory and goes with the next save");
         return false;
     }
