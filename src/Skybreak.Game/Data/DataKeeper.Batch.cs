@@ -37,6 +37,7 @@ public partial class DataKeeper
             complete &= Put(PartKeys[i], Part(i));
         }
         LastBatchSaved = !any || (Flush("a batch of changes") && complete);
+        GameData.Instance?.SavePendingUserData();
     }
 
     /// <summary>The handle of an open batch; disposing it ends the batch (once).</summary>

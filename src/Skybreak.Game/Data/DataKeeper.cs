@@ -128,7 +128,8 @@ public partial class DataKeeper
             throw new JsonFormatException($"the stored setting holds the number {raw}, not a part's text");
         }
         var folder = File.Exists(SaveFolders.SavedRDataNew + fileName) ? SaveFolders.SavedRDataNew : SaveFolders.SavedRData;
-        raw = SaveLoad.LoadText(folder, fileName);
+        // The older saves are only ever read: a damaged one is copied aside, never moved.
+        raw = SaveLoad.LoadText(folder, fileName, out _, moveAside: false);
         return raw.Length == 0 ? "" : Static.Decrypt(raw);
     }
 
@@ -190,12 +191,37 @@ public partial class DataKeeper
 
     // ---- loading one part ------------------------------------------------------------------------
 
+    /// <summary>A part's text past this length is not one we wrote: it is refused as damage.</summary>
+    public const int MaxPartChars = 16 * 1024 * 1024;
+
+    private readonly List<RecordReset> resetParts = new();
+
+    /// <summary>
+    /// The parts that started anew at this start because what was stored could not be read, in key
+    /// order, each with where its damaged text was kept; empty on a healthy start.
+    /// </summary>
+    public IReadOnlyList<RecordReset> ResetParts => resetParts;
+
     /// <summary>
     /// Reads one part from its stored text. Empty: the part is made new. Unreadable: the text is kept
     /// aside first, then the part is made new; the game goes on either way.
     /// </summary>
     private T? ReadPart<T>(string key) where T : class
     {
+        var settings = World.Current.Settings;
+        if (!PlayerPrefs.HasKey(key))
+        {
+            // The torn settings file was renamed whole; that one copy is the part's only copy.
+            string? why = settings.UnreadableValues.ContainsKey(key) ? "its stored text is damaged"
+                : settings.WasDamaged && settings.MayHaveLostKeys && !HasOlderSave(key) ? "the damaged settings file may have lost it"
+                : null;
+            if (why is not null)
+            {
+                Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the damaged settings file was kept as {settings.SetAsidePath ?? "it was"} and that part starts anew");
+                Reset(key, settings.SetAsidePath);
+                return null;
+            }
+        }
         string text, raw = "";
         try
         {
@@ -205,22 +231,84 @@ public partial class DataKeeper
         {
             // An older per-file save that is neither JSON nor a scrambled number list, or a number
             // stored where the part's text belongs.
-            KeepAside(key, raw, e.Message);
+            Reset(key, KeepAside(key, raw, e.Message));
             return null;
         }
         if (text.Length == 0) return null;
+        if (text.Length > MaxPartChars)
+        {
+            Reset(key, KeepAside(key, text, $"it is {text.Length} characters long"));
+            return null;
+        }
         try
         {
-            return JsonMapper.FromJson<T>(text);
+            text = DropNulls(key, text);
+            var part = JsonMapper.FromJson<T>(text);
+            // A part that cannot be written back as read (half a character in a name) would fail
+            // every later save; it counts as damaged now rather than lost later.
+            var again = JsonMapper.ToJson(part);
+            if (HasLoneSurrogate(again)) throw new JsonFormatException("a text in it holds half of a character");
+            return part;
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            KeepAside(key, text, e.Message);
+            Reset(key, KeepAside(key, text, e.Message));
             return null;
         }
     }
 
-    private static void KeepAside(string key, string text, string why)
+    private static bool HasOlderSave(string key) => File.Exists(SaveFolders.SavedRDataNew + key) || File.Exists(SaveFolders.SavedRData + key);
+
+    private void Reset(string key, string? keptAs) => resetParts.Add(new RecordReset(key, keptAs));
+
+    /// <summary>
+    /// A null in a list (an item, a ship, a level entry, a number) is dropped with a log line, so
+    /// every walk over the list works; the rest of the part is kept.
+    /// </summary>
+    private static string DropNulls(string key, string text)
+    {
+        if (!text.Contains("null", StringComparison.Ordinal)) return text;
+        var root = JsonNode.Parse(text);
+        int dropped = 0;
+        Walk(root, "", key, ref dropped);
+        return dropped == 0 ? text : root.ToString();
+    }
+
+    private static void Walk(JsonNode node, string name, string key, ref int dropped)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var (k, child) in obj.Members) Walk(child, k, key, ref dropped);
+        }
+        else if (node is JsonArray array)
+        {
+            for (int i = array.Count - 1; i >= 0; i--)
+            {
+                if (array[i].Kind == JsonKind.Null)
+                {
+                    array.RemoveAt(i);
+                    dropped++;
+                    Log.Warning($"Record part \"{key}\": an empty (null) entry in \"{name}\" was dropped");
+                }
+                else
+                {
+                    Walk(array[i], name, key, ref dropped);
+                }
+            }
+        }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
+    }
+
+    private static string? KeepAside(string key, string text, string why)
     {
         var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var name = key + ".broken-" + stamp;
@@ -234,13 +322,14 @@ public partial class DataKeeper
         {
             AtomicFile.WriteAllText(path, text);
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); it was kept as {path} and that part starts anew");
-            return;
+            return path;
         }
         catch (IOException e)
         {
             // The stored setting of the same name keeps it instead; the store saves it with the record.
             PlayerPrefs.SetString(name, text);
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the copy {path} could not be written ({e.Message}), so it was kept in the stored settings as \"{name}\" and that part starts anew");
+            return name;
         }
     }
 
@@ -324,6 +413,13 @@ public partial class DataKeeper
     private void RunStarMigration()
     {
         if (PlayerPrefs.HasKey(StarCheckKey)) return;
+        // A torn settings file can lose the mark while part "02" survives; converting again would
+        // overwrite the condition counts the player earned since, so a salvaged record keeps them.
+        if (World.Current.Settings.WasDamaged)
+        {
+            PlayerPrefs.SetInt(StarCheckKey, 1);
+            return;
+        }
         foreach (var lp in playerProgress.levelProgress) ConvertStars(lp);
         // Set first, so the mark and the converted part reach the file in the same write.
         PlayerPrefs.SetInt(StarCheckKey, 1);
