@@ -271,7 +271,9 @@ public partial class DataKeeper
         var root = JsonNode.Parse(text);
         int dropped = 0;
         Walk(root, "", key, ref dropped);
-        return dropped == 0 ? text : root.ToString();
+        if (dropped == 0) return text;
+        KeepAside(key, text, "", partStartsAnew: false);
+        return root.ToString();
     }
 
     private static void Walk(JsonNode node, string name, string key, ref int dropped)
@@ -308,7 +310,7 @@ public partial class DataKeeper
         return false;
     }
 
-    private static string? KeepAside(string key, string text, string why)
+    private static string? KeepAside(string key, string text, string why, bool partStartsAnew = true)
     {
         var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var name = key + ".broken-" + stamp;
@@ -321,6 +323,11 @@ public partial class DataKeeper
         try
         {
             AtomicFile.WriteAllText(path, text);
+            if (!partStartsAnew)
+            {
+                Log.Warning($"Record part \"{key}\" held empty entries, which were dropped; the text as it was read is kept as {path}");
+                return path;
+            }
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); it was kept as {path} and that part starts anew");
             return path;
         }
@@ -328,6 +335,11 @@ public partial class DataKeeper
         {
             // The stored setting of the same name keeps it instead; the store saves it with the record.
             PlayerPrefs.SetString(name, text);
+            if (!partStartsAnew)
+            {
+                Log.Warning($"Record part \"{key}\" held empty entries, which were dropped; the text as it was read is kept in the stored settings as \"{name}\"");
+                return name;
+            }
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the copy {path} could not be written ({e.Message}), so it was kept in the stored settings as \"{name}\" and that part starts anew");
             return name;
         }
