@@ -25,8 +25,11 @@ public static class RecordScenes
     {
         var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
         var loader = AssetLoader.Instance ?? new GameObject("AssetLoader").AddComponent<AssetLoader>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         loader.Init();
+        clock.Stop();
         var keeper = data.datakeeper!;
+        Console.WriteLine($"record: data loaded in {clock.Elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"record: gold {keeper.Gold}, crystals {keeper.Crystal}, ships {keeper.GetShipCount()}, last level {keeper.LastPlayedLevel}, purchases {keeper.GetTotalPayment()}, tutorial step {keeper.GetTutorialStep()}, cards {keeper.TrainingCardAmount}, reset [{string.Join(",", keeper.ResetParts.Select(r => r.Key))}]");
         foreach (var line in data.ResetAtStart) Console.WriteLine("record: " + line);
         if (soak) new GameObject("RecordSoak").AddComponent<SoakBehaviour>();
