@@ -25,11 +25,13 @@ public static class RecordScenes
     {
         var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
         var loader = AssetLoader.Instance ?? new GameObject("AssetLoader").AddComponent<AssetLoader>();
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         loader.Init();
         clock.Stop();
         var keeper = data.datakeeper!;
-        Console.WriteLine($"record: data loaded in {clock.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"record: data loaded in {clock.Elapsed.TotalMilliseconds:F1} ms ({System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled on the way, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:F1} ms of it)");
         Console.WriteLine($"record: gold {keeper.Gold}, crystals {keeper.Crystal}, ships {keeper.GetShipCount()}, last level {keeper.LastPlayedLevel}, purchases {keeper.GetTotalPayment()}, tutorial step {keeper.GetTutorialStep()}, cards {keeper.TrainingCardAmount}, reset [{string.Join(",", keeper.ResetParts.Select(r => r.Key))}]");
         foreach (var line in data.ResetAtStart) Console.WriteLine("record: " + line);
         if (soak) new GameObject("RecordSoak").AddComponent<SoakBehaviour>();

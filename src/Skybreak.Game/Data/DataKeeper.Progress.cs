@@ -28,6 +28,8 @@ public partial class DataKeeper
     /// <summary>Records one result and its three star conditions; returns the level's best rating.</summary>
     public int UpdateLevelProgress(int level, bool result, bool status1, bool status2, bool status3)
     {
+        // One level result: the callers grant its rewards inside the same batch when they open one.
+        using var batch = Batch();
         var lp = GetLevelProgress(level);
         if (lp is null)
         {

@@ -227,7 +227,7 @@ public partial class DataKeeper
         {
             text = StoredText(key, out raw);
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An older per-file save that is neither JSON nor a scrambled number list, or a number
             // stored where the part's text belongs.

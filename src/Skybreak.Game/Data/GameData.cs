@@ -235,7 +235,20 @@ public class GameData : Behaviour
     public bool GetNodeBoolValue(string key, bool defaultValue) => Core.Static.GetNodeBoolValue(Store, key, defaultValue);
 
     /// <summary>Writes the user store to "ud.txt" in the save folder; false (and logged) when it fails.</summary>
-    public bool SaveUserData() => SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, DataJson.ToCompact(Store));
+    public bool SaveUserData()
+    {
+        string text;
+        try
+        {
+            text = DataJson.ToCompact(Store);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"SaveUserData Error: {e.Message}");
+            return false;
+        }
+        return SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, text);
+    }
 
     /// <summary>
     /// Erases every stored setting (the player record included), empties the user store and its file.
