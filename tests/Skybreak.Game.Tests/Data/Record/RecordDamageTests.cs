@@ -136,6 +136,16 @@ public class RecordDamageTests : RecordTest
         Assert.True(keeper.SaveAllData());
     }
 
+    [Fact]
+    public void A_part_far_longer_than_any_record_is_refused_and_kept_aside()
+    {
+        PlayerPrefs.SetString("01", "{\"ships\":[]" + new string(' ', DataKeeper.MaxPartChars) + "}");
+        var keeper = NewKeeper();
+        Assert.Equal(1, keeper.GetShipCount());
+        Assert.Equal("01", Assert.Single(keeper.ResetParts).Key);
+        Assert.True(new FileInfo(Assert.Single(Directory.GetFiles(Storage.DataPath, "01.broken-*"))).Length > DataKeeper.MaxPartChars);
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     [InlineData(100, int.MaxValue, int.MaxValue)]
