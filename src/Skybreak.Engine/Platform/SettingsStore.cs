@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Skybreak.Engine.Json;
 
 namespace Skybreak.Engine.Platform;
@@ -29,6 +30,7 @@ public sealed class SettingsStore
     public const long MaxFileBytes = 128L * 1024 * 1024;
 
     private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public SettingsStore(Func<string> dataFolder)
     {
@@ -165,6 +167,7 @@ public sealed class SettingsStore
         string path = FilePath;
         AtomicFile.RemoveLeftovers(Path.GetDirectoryName(path)!);
         if (!File.Exists(path)) return;
+        byte[] bytes;
         string text;
         try
         {
@@ -175,7 +178,7 @@ public sealed class SettingsStore
                 SetAside(path, $"it is {size} bytes, far more than settings can be");
                 return;
             }
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -186,13 +189,24 @@ public sealed class SettingsStore
         string? reason = null;
         try
         {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            // A torn byte: read what can be read, but the file's own bytes are the only faithful
+            // copy of what was there, so it is kept aside all the same.
+            text = Encoding.UTF8.GetString(bytes);
+            reason = "it is not valid UTF-8 text";
+        }
+        try
+        {
             Load(JsonNode.Parse(text), path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Not only malformed JSON: a bad escape or a value the reader chokes on counts the same.
             values.Clear();
-            reason = e.Message;
+            reason = reason is null ? e.Message : reason + "; " + e.Message;
             Salvage(text);
         }
         foreach (var (key, entry) in values)

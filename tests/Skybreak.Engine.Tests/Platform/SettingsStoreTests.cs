@@ -171,6 +171,20 @@ public sealed class SettingsStoreTests : EngineTest
     }
 
     [Fact]
+    public void A_torn_byte_inside_a_value_keeps_every_value_and_the_file_as_it_was()
+    {
+        byte[] torn = [.. "{\"00\":\"a"u8, 0xFF, .. "b\",\"01\":5}"u8];
+        File.WriteAllBytes(SettingsFile, torn);
+        using (HostOnFolder())
+        {
+            Assert.Equal(5, PlayerPrefs.GetInt("01"));
+            Assert.Equal("a\uFFFDb", PlayerPrefs.GetString("00"));
+            Assert.True(World.Current.Settings.WasDamaged);
+        }
+        Assert.Equal(torn, File.ReadAllBytes(Assert.Single(Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*"))));
+    }
+
+    [Fact]
     public void A_huge_file_is_kept_aside_without_being_read()
     {
         using (var f = new FileStream(SettingsFile, FileMode.Create)) f.SetLength(SettingsStore.MaxFileBytes + 1);
