@@ -173,7 +173,7 @@ public sealed class RaylibHost : IDisposable
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             stats?.Record(work * 1000);
-            if (quitRequested)
+            if (quitRequested || World.QuitRequested)
             {
                 EndReason = "quit";
                 break;
