@@ -49,11 +49,15 @@ public class PopupManager : Behaviour
     }
 
     public void Show(string title, string content, PopupType popupType, string okText, string cancelText, Action<bool>? action)
+        => ShowText(title, ShellText.Get(content, contentT), popupType, okText, cancelText, action);
+
+    /// <summary>As <see cref="Show"/>, with a message already put together in the player's language.</summary>
+    public void ShowText(string title, string contentText, PopupType popupType, string okText, string cancelText, Action<bool>? action)
     {
         saveComparePopup?.SetActive(false);
         normalPopup?.SetActive(true);
         ShellText.Set(titleT, title);
-        ShellText.Set(contentT, content);
+        if (contentT is not null) contentT.Content = contentText;
         FitFrame();
         if (okButton is not null)
         {
