@@ -120,7 +120,7 @@ public static class ShellSkin
         var hullShade = new Color(0.4f, 0.48f, 0.66f);
         var wing = new Color(0.32f, 0.44f, 0.78f);
         return new SpriteDefinition(Ship, new Vector2(2.4f, 2.4f))
-            .Add(SpriteShape.Glow(new Vector2(0f, -1.05f), 0.45f, new Color(1f, 0.6f, 0.2f, 0.55f)))
+            .Add(SpriteShape.Glow(new Vector2(0f, -0.9f), 0.3f, new Color(1f, 0.6f, 0.2f, 0.55f)))
             .GradientPolygon(wing, wing.WithAlpha(0.8f), new(0f, 0.3f), new(1.05f, -0.55f), new(0.95f, -0.75f), new(0.2f, -0.45f), new(-0.2f, -0.45f), new(-0.95f, -0.75f), new(-1.05f, -0.55f))
             .GradientPolygon(hull, hullShade, new(0f, 1.1f), new(0.28f, 0.2f), new(0.32f, -0.7f), new(0f, -0.85f), new(-0.32f, -0.7f), new(-0.28f, 0.2f))
             .Outline(new Color(1f, 1f, 1f, 0.6f), 0.03f, new(0f, 1.1f), new(0.28f, 0.2f), new(0.32f, -0.7f), new(0f, -0.85f), new(-0.32f, -0.7f), new(-0.28f, 0.2f))

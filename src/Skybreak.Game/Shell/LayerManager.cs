@@ -58,6 +58,7 @@ public class LayerManager : Behaviour
             var copy = Instantiate(template, Transform, false);
             made = copy.GetComponent<T>();
         }
+        if (made is not null) Log.Info($"Layer {typeof(T).Name} opened");
         return made;
     }
 
@@ -95,6 +96,7 @@ public class LayerManager : Behaviour
             layer.m_SortOder = refStackLayer.Count - 1;
         }
         if (removed is null) return;
+        Log.Info($"Layer {typeof(T).Name} removed");
         if (removed) Destroy(removed.GameObject);
         if (removed.layer_type != LAYER_TYPE.POPUP && refStackLayer.Count > 0) refStackLayer.Peek().UpdateTopLayerWithType();
     }
