@@ -32,6 +32,7 @@ public static class ShellTemplates
         store.RegisterTemplate(NotEnoughPath, NotEnough);
         store.RegisterTemplate(ConfirmBoughtPath, ConfirmBought);
         store.RegisterTemplate(RatingPath, Rating);
+        ZentraPlugins.PluginPopupTemplates.Register(store);
     }
 
     private static GameObject TouchScreen()
