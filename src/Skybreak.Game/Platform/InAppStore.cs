@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Platform;
 
@@ -8,6 +9,8 @@ namespace Skybreak.Game.Platform;
 /// </summary>
 public static class InAppStore
 {
+    static InAppStore() => SingletonRegistry.Register(ResetForTests);
+
     public static bool IsInitialized { get; private set; }
 
     public static void Init() => IsInitialized = true;
