@@ -194,7 +194,7 @@ public static class ShellTemplates
     }
 
     /// <summary>The turning spinner, its turn played by a looping animation.</summary>
-    public static LegacyAnimation Spinner(Transform parent, Vector2 position)
+    public static LegacyAnimation Spinner(Transform? parent, Vector2 position)
     {
         var rt = Node(parent, "Spinner", new Vector2(115, 115), position);
         var img = rt.GameObject.AddComponent<Image>();

@@ -163,6 +163,25 @@ public class DialogTests : ShellTest
         Assert.Equal(LoadingInGameController.TimeOutMessage, EngineObject.FindObjectOfType<ToastMessageController>()!.content!.Content);
     }
 
+    [Fact]
+    public void A_time_out_that_runs_down_to_exactly_zero_still_fires()
+    {
+        CreateLoading.Instance.Init();
+        var overlay = Ui.Get<LoadingInGameController>("Loading(Clone)");
+        overlay.SetTimeOut((float)Host.FrameTime);
+        Host.Step(2);
+        Assert.True(CreateToastMessage.Instance.IsActive);
+    }
+
+    [Fact]
+    public void A_time_out_of_minus_one_never_fires()
+    {
+        CreateLoading.Instance.InitTimeOut(-1f);
+        Host.StepSeconds(20);
+        Assert.True(CreateLoading.Instance.IsActive);
+        Assert.False(CreateToastMessage.Instance.IsActive);
+    }
+
     [Theory]
     [InlineData(5, "https://store.example/skybreak", 1)]
     [InlineData(4, "https://store.example/skybreak", 0)]

@@ -82,12 +82,17 @@ public class SceneChangeTests : ShellTest
     {
         var loading = new GameObject("Loading").AddComponent<LoadingController>();
         loading.isLoadingApp = true;
+        loading.aniLoading = EngineObject.Instantiate(ShellTemplates.Spinner(null, default).GameObject).GetComponent<Skybreak.Engine.Animation.LegacyAnimation>();
         Host.Step();
         loading.StartLoadingScreen(screen);
         Host.StepSeconds(0.5);
         Host.Step(3);
         Assert.NotNull(loading.async);
         Assert.Equal(SceneNames.Home, loading.async!.SceneName);
+        Assert.True(loading.aniLoading.IsPlaying || loading.async.AllowSceneActivation);
+        Assert.True(Host.StepUntil(() => loading.async.AllowSceneActivation, 120));
+        Assert.Equal(0.9f, loading.async.Progress, 0.001f);
+        Assert.False(loading.aniLoading.IsPlaying);
         Assert.True(Host.StepUntil(() => loads.Count > 0, 120));
         Assert.Equal(SceneNames.Home, loads[0].Scene);
     }
