@@ -108,7 +108,7 @@ public class FaderScene : Behaviour
         {
             case SCREEN_NAME.PLAY: return SceneNames.InGame;
             case SCREEN_NAME.LEVELMAP:
-                UIPlayerInfor.Instance.isAtLevelMap = true;
+                UIPlayerInfor.Ensure().isAtLevelMap = true;
                 return SceneNames.Home;
             case SCREEN_NAME.GACHA: return SceneNames.Gacha;
             case SCREEN_NAME.ENDLESSPLAY: return SceneNames.Endless;

@@ -54,7 +54,7 @@ public class SceneChangeTests : ShellTest
         FaderScene.instance!.GotoScreen(screen);
         Assert.True(Host.StepUntil(() => loads.Count > 0, 200));
         Assert.Equal(scene, loads[0].Scene);
-        Assert.Equal(map, UIPlayerInfor.Instance.isAtLevelMap);
+        Assert.Equal(map, UIPlayerInfor.Instance?.isAtLevelMap ?? false);
     }
 
     [Fact]
