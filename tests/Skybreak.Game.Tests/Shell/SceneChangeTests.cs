@@ -66,12 +66,12 @@ public class SceneChangeTests : ShellTest
             fader.GotoScreen(SCREEN_NAME.HOME);
             Host.Step(40);
             float alpha = fader.alpha;
-            fader.GotoScreen(SCREEN_NAME.PLAY);
+            fader.GotoScreen(SCREEN_NAME.GACHA);
             Assert.Equal(alpha, fader.alpha);
             Host.StepSeconds(3);
         }
         Assert.Equal(1, saves);
-        Assert.Equal([SceneNames.InGame], loads.Select(l => l.Scene));
+        Assert.Equal([SceneNames.Gacha], loads.Select(l => l.Scene));
     }
 
     [Theory]
