@@ -129,4 +129,33 @@ public class LayerStackTests : ShellTest
         Host.StepSeconds(0.15);
         Assert.Equal(1f, group.Alpha);
     }
+
+    [Fact]
+    public void A_tap_plays_the_effect_under_the_finger_until_the_layer_is_hidden_once()
+    {
+        World.Resources.RegisterTemplate(BaseLayer.TouchScreenPath, () =>
+        {
+            var t = GameObject.CreateTemplate("TouchScreen");
+            Skybreak.Engine.UI.RectTransform.Of(t);
+            var ani = t.AddComponent<Skybreak.Engine.Animation.LegacyAnimation>();
+            ani.PlayAutomatically = false;
+            ani.Clip = new Skybreak.Engine.Animation.AnimationClip("tap", 0.3f);
+            return t;
+        });
+        var a = LayerManager.CreateLayer<LayerA>()!;
+        a.Show(LAYER_TYPE.POPUP);
+        Host.Step(20);
+        var effect = a.touchScreen!;
+        Ui.Tap(new System.Numerics.Vector2(200, 900));
+        Assert.True(a.aniTouchScreen!.IsPlaying);
+        var onScreen = Ui.ScreenPointOf(effect);
+        Assert.Equal(200f, onScreen.X, 1f);
+        Assert.Equal(900f, onScreen.Y, 1f);
+
+        a.GameObject.SetActive(false);
+        a.Show(LAYER_TYPE.POPUP);
+        Host.Step();
+        Assert.True(effect.IsDestroyed);
+        Assert.Null(a.touchScreen);
+    }
 }
