@@ -1,53 +1,34 @@
-using System.Text.RegularExpressions;
-using Skybreak.Engine;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Shell;
 
-/// <summary>
-/// Which parts of the player's record start-up had to set aside and start anew, and the one message
-/// box that tells the player. The record reports each such part in its log line; this listens for them
-/// while the record loads.
-/// </summary>
-public sealed partial class RecordResetNotice : IDisposable
+/// <summary>The one message box that tells the player which saved progress start-up had to start anew.</summary>
+public static class RecordResetNotice
 {
     public const string TitleKey = "txt_progress_reset_title";
     public const string ContentKey = "txt_progress_reset_content";
     public const string PartKeyPrefix = "txt_record_part_";
 
-    private readonly List<string> parts = new();
-    private readonly IDisposable sink;
-
-    [GeneratedRegex("^Your saved record part \"(0[0-5])\" could not be read")]
-    private static partial Regex PartLine();
-
-    private RecordResetNotice()
+    /// <summary>Record parts (by their keys "00" to "05") and files that were set aside while the record loaded.</summary>
+    public static IReadOnlyList<string> Collect(GameData? data)
     {
-        sink = Log.AddSink(e =>
-        {
-            if (e.Level != LogLevel.Error) return;
-            var m = PartLine().Match(e.Message);
-            if (m.Success && !parts.Contains(m.Groups[1].Value)) parts.Add(m.Groups[1].Value);
-        });
+        var what = new List<string>();
+        if (data?.datakeeper is { } keeper)
+            foreach (var r in keeper.ResetParts)
+                if (!what.Contains(r.Key)) what.Add(r.Key);
+        foreach (var f in SaveLoad.KeptAsideFiles) what.Add(Path.GetFileName(f));
+        return what;
     }
 
-    /// <summary>Starts listening; dispose once the record has loaded.</summary>
-    public static RecordResetNotice Listen() => new();
-
-    /// <summary>The record keys ("00" to "05") set aside, in the order they were met.</summary>
-    public IReadOnlyList<string> Parts => parts;
-
-    public void Dispose() => sink.Dispose();
-
-    /// <summary>One box naming every part that was reset; nothing when none was.</summary>
-    public static void Show(IReadOnlyList<string> parts)
+    /// <summary>One box naming everything that was reset, in the player's language; nothing when nothing was.</summary>
+    public static void Show(IReadOnlyList<string> reset)
     {
-        if (parts.Count == 0) return;
-        var names = string.Join(", ", parts.Select(p => ShellText.Get(PartKeyPrefix + p)));
+        if (reset.Count == 0) return;
+        var names = string.Join(", ", reset.Select(r => r.Length == 2 && char.IsAsciiDigit(r[0]) && char.IsAsciiDigit(r[1]) ? ShellText.Get(PartKeyPrefix + r) : r));
         ShellTemplates.EnsurePopupManager().ShowText(TitleKey, ShellText.Get(ContentKey).Replace("{0}", names, StringComparison.Ordinal), PopupType.Inform, "", "", null);
     }
 
-    /// <summary>Keys of every part name the box may use, for the text files.</summary>
+    /// <summary>Every text key the box may use, for the text files.</summary>
     public static IEnumerable<string> TextKeys()
     {
         yield return TitleKey;

@@ -37,7 +37,7 @@ public class StartingScene : Behaviour
 
     public static StartingScene? Instance => slot.Value is { } v && v ? v : null;
 
-    /// <summary>Record parts set aside while loading, once the record has loaded.</summary>
+    /// <summary>Record parts (by key) and files set aside while loading, once the record has loaded.</summary>
     [NonSerialized] public IReadOnlyList<string> resetParts = [];
 
     protected override void Awake()
@@ -51,11 +51,8 @@ public class StartingScene : Behaviour
 
     private IEnumerator Init()
     {
-        using (var notice = RecordResetNotice.Listen())
-        {
-            AssetLoader.Instance?.Init();
-            resetParts = notice.Parts.ToArray();
-        }
+        AssetLoader.Instance?.Init();
+        resetParts = RecordResetNotice.Collect(GameData.Instance);
         UIPlayerInfor.Init();
         CheckLiveTime.Init();
         InAppStore.Init();
