@@ -16,6 +16,10 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+
+        // Online services: flags, their skin and screens.
+        Online.OnlineBoot.Install(world);
+
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
     }

@@ -105,7 +105,7 @@ public static class ShellScenes
         var manager = root.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
         manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
-        foreach (var path in ShellTemplates.LayerPaths)
+        foreach (var path in ShellTemplates.LayerPaths.Concat(Online.OnlineTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
     }
