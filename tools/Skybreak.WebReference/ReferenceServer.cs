@@ -40,9 +40,32 @@ public sealed class ReferenceServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxRequestBytes);
         var app = builder.Build();
         app.MapPost(OnlineSettings.PackPath, (HttpContext context) => Answer(context, service));
+        app.MapGet(CountryPath, (HttpContext context) => AnswerCountry(context, service));
         await app.StartAsync().ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         return new ReferenceServer(app, service, addresses.First());
+    }
+
+    /// <summary>The IP-information stand-in: the caller's country under "country".</summary>
+    public const string CountryPath = "/ipinfo";
+
+    private static async Task AnswerCountry(HttpContext context, ReferenceService service)
+    {
+        var fault = service.NextFault();
+        if (fault == Fault.Timeout)
+        {
+            try { await Task.Delay(Timeout.Infinite, context.RequestAborted).ConfigureAwait(false); }
+            catch (OperationCanceledException) { }
+            return;
+        }
+        service.CountAsk();
+        if (fault == Fault.Status500 || service.CountryAnswer is null)
+        {
+            context.Response.StatusCode = fault == Fault.Status500 ? 500 : 404;
+            return;
+        }
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(service.CountryAnswer, context.RequestAborted).ConfigureAwait(false);
     }
 
     private static async Task Answer(HttpContext context, ReferenceService service)
@@ -52,6 +75,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         var fault = service.NextFault();
         if (fault == Fault.Timeout)
         {
+            service.NoteUnanswered(buffer.ToArray());
             // Held until the client hangs up.
             try { await Task.Delay(Timeout.Infinite, context.RequestAborted).ConfigureAwait(false); }
             catch (OperationCanceledException) { }

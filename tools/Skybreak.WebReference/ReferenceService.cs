@@ -19,6 +19,8 @@ public enum Fault
     Oversize,
     /// <summary>Status 200 with no body.</summary>
     Empty,
+    /// <summary>A success status with no record beside it.</summary>
+    NoData,
 }
 
 /// <summary>
@@ -37,6 +39,9 @@ public sealed class ReferenceService
     private readonly Dictionary<string, HashSet<string>> usedBy = new(StringComparer.Ordinal);
     private readonly Queue<Fault> faults = new();
     private readonly List<int> seenTypes = new();
+
+    /// <summary>What the country address answers, as an IP-information service would; null answers 404.</summary>
+    public string? CountryAnswer { get; set; } = "{\"country\":\"VN\"}";
 
     /// <summary>The clock for expiry, in milliseconds since 1970.</summary>
     public Func<long> NowMs { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -74,9 +79,30 @@ public sealed class ReferenceService
         get { lock (gate) return seenTypes.ToArray(); }
     }
 
+    private int countryAsks;
+
+    /// <summary>How often the country address was asked.</summary>
+    public int CountryAsks => Volatile.Read(ref countryAsks);
+
+    public void CountAsk() => Interlocked.Increment(ref countryAsks);
+
     public Fault NextFault()
     {
         lock (gate) return faults.Count > 0 ? faults.Dequeue() : Fault.None;
+    }
+
+    /// <summary>Notes a request that gets no answer (held until the client gives up).</summary>
+    public void NoteUnanswered(byte[] body)
+    {
+        int type = 0;
+        try
+        {
+            if (ReadFields(body).GetValueOrDefault("type") is long l) type = (int)l;
+        }
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or InvalidOperationException)
+        {
+        }
+        lock (gate) seenTypes.Add(type);
     }
 
     /// <summary>The answer to one request body: the HTTP status and the reply bytes.</summary>
@@ -235,6 +261,7 @@ public sealed class ReferenceService
         Fault.WrongShape => WrongShape(),
         Fault.Oversize => [.. good, .. new byte[Pack.MaxBoardReplyBytes + 1]],
         Fault.Empty => [],
+        Fault.NoData => Pack.Encode(new StatusResponse { status = StatusOk }),
         _ => good,
     };
 
