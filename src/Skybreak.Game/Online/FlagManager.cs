@@ -25,9 +25,8 @@ public sealed class DataFlag
 public class FlagManager : TSingleton<FlagManager>
 {
     public const string CountryCodeKey = "countryCode";
-    public const string DataPath = "dataFlag";
+    public const string DataPath = "Data/dataFlag";
     public const float LookAgainSeconds = 5f;
-    public const float LookupTimeoutSeconds = 10f;
 
     private readonly Dictionary<string, DataFlag> cachedData = new(StringComparer.Ordinal);
     private DataFlag myInfo = new();
@@ -84,7 +83,7 @@ public class FlagManager : TSingleton<FlagManager>
                 else if (IsNetworkAvailable())
                 {
                     WebResult? result = null;
-                    Web.GetText(url, r => result = r, LookupTimeoutSeconds);
+                    Web.GetText(url, r => result = r, OnlineSettings.StandardTimeout);
                     while (result is null) yield return null;
                     // A failed ask stores nothing, so the next run asks again.
                     if (result.Success)

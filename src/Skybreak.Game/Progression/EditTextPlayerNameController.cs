@@ -5,7 +5,7 @@ using Skybreak.Game.Data;
 namespace Skybreak.Game.Progression;
 
 /// <summary>
-/// The name field: shows the record's name, or the "lb_username" text while there is none, and stores
+/// The name field: shows the record's name (the field's "lb_username" hint while there is none), and stores
 /// a non-empty typed name when editing ends; an empty one puts the old name back.
 /// </summary>
 public class EditTextPlayerNameController : Behaviour
@@ -16,7 +16,7 @@ public class EditTextPlayerNameController : Behaviour
     {
         if (inputField is null) return;
         string name = GameData.Instance?.datakeeper?.GetPlayerFbName() ?? "";
-        inputField.SetTextWithoutNotify(name.Length > 0 ? name : Data.Localization.LocalizationManager.Instance.GetLocalizedValue("lb_username"));
+        inputField.SetTextWithoutNotify(name);
         inputField.OnEndEdit.AddListener(EndEdit);
     }
 
