@@ -18,6 +18,11 @@ public sealed record CommandLine
     public int? Level { get; init; }
     public int? Ship { get; init; }
 
+    // Online services: the reference server for one run, developer mode and a push message.
+    public bool WebReference { get; init; }
+    public bool Dev { get; init; }
+    public string? Push { get; init; }
+
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
 
@@ -42,6 +47,12 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --web-reference   start the reference web service on this machine for
+                            this run and point the game's web-service hosts at it
+                            (nothing is stored; it stops when the game ends)
+          --dev             developer mode
+          --push KEY        with --dev: deliver a push message with KEY at start
+                            (free_1_classic_supply_box, test_add_supply_box)
           --help            show this text
         """;
 
@@ -106,11 +117,23 @@ public sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
                     break;
+                case "--web-reference":
+                    o = o with { WebReference = true };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
+                case "--push":
+                    var key = Next();
+                    if (string.IsNullOrWhiteSpace(key) || key.StartsWith("--", StringComparison.Ordinal)) return (null, "--push needs a message key");
+                    o = o with { Push = key };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))
             return (null, "--window, --fullscreen and --screenshot need the window; drop --headless");

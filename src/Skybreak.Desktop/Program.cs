@@ -30,6 +30,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        using var webReference = StartOnline(options, out int onlineExit);
+        if (onlineExit != ExitOk) return onlineExit;
         if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
@@ -38,6 +40,24 @@ public static class Program
             return ExitNoDisplay;
         }
         return RunWindow(options);
+    }
+
+    /// <summary>The online flags: the run's reference server (stopped when disposed) and a push key to deliver.</summary>
+    private static WebReferenceProcess? StartOnline(CommandLine options, out int exitCode)
+    {
+        exitCode = ExitOk;
+        if (options.Push is { } key) Skybreak.Game.Online.NotificationManager.PendingKey = key;
+        if (!options.WebReference) return null;
+        var (server, error) = WebReferenceProcess.Start(TimeSpan.FromSeconds(20));
+        if (server is null)
+        {
+            Console.Error.WriteLine($"skybreak: --web-reference: {error}");
+            exitCode = ExitUsage;
+            return null;
+        }
+        Console.WriteLine($"skybreak: reference web service at {server.BaseAddress} for this run");
+        Skybreak.Game.Online.OnlineSettings.RunHostOverride = server.BaseAddress;
+        return server;
     }
 
     /// <summary>The player's data folder and seed; null (with the reason printed) when the folder can't be made.</summary>
@@ -96,6 +116,7 @@ public static class Program
         using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
             if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;

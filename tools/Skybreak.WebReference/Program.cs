@@ -26,6 +26,19 @@ if (File.Exists(fixture))
         return 1;
     }
 }
+string players = Path.Combine(AppContext.BaseDirectory, "players.json");
+if (File.Exists(players))
+{
+    try
+    {
+        service.LoadPlayers(File.ReadAllText(players));
+    }
+    catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or IOException)
+    {
+        Console.Error.WriteLine($"web-reference: the board {players} does not read: {e.Message}");
+        return 1;
+    }
+}
 await using var server = await ReferenceServer.StartAsync(service);
 Console.WriteLine(server.BaseAddress);
 Console.Out.Flush();

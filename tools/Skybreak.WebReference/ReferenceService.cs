@@ -278,6 +278,25 @@ public sealed class ReferenceService
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Board entries to start with: a JSON array of entries by member name.</summary>
+    public void LoadPlayers(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        static List<int> Ints(System.Text.Json.JsonElement e, string key) => [.. e.GetProperty(key).EnumerateArray().Select(x => x.GetInt32())];
+        foreach (var e in doc.RootElement.EnumerateArray())
+        {
+            AddPlayer(new UserProfile
+            {
+                id = e.GetProperty("id").GetString(), name = e.GetProperty("name").GetString(),
+                level = e.GetProperty("level").GetInt32(), stars = e.GetProperty("stars").GetInt32(), endless = e.GetProperty("endless").GetInt32(),
+                country = e.GetProperty("country").GetString(), avatar = e.GetProperty("avatar").GetString(),
+                ships = Ints(e, "ships"), list_ship_evolve = Ints(e, "list_ship_evolve"), list_ship_level = Ints(e, "list_ship_level"),
+                lv_gun_upgrade = e.GetProperty("lv_gun_upgrade").GetInt32(), lv_overload = e.GetProperty("lv_overload").GetInt32(),
+                lv_shield = e.GetProperty("lv_shield").GetInt32(), lv_missile = e.GetProperty("lv_missile").GetInt32(), lv_wealth = e.GetProperty("lv_wealth").GetInt32(),
+            });
+        }
+    }
+
     /// <summary>Fixture codes: a JSON array of gift codes by member name.</summary>
     public void LoadFixture(string json)
     {
