@@ -197,6 +197,7 @@ public static class Program
         using var host = new HeadlessHost(services: services);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
+        OnlineScenes.Install(host.World);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

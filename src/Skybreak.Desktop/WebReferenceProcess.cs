@@ -67,6 +67,7 @@ public sealed class WebReferenceProcess : IDisposable
 
     public void Dispose()
     {
+        Skybreak.Game.Online.OnlineSettings.RunHostOverride = null;
         try
         {
             process.StandardInput.Close();

@@ -32,6 +32,9 @@ public class CommandLineTests
         { ["--level", "1", "--ship"], "--ship" },
         { ["--ship", "2"], "--ship needs --level" },
         { ["--level", "1", "--scene", "HomeScene"], "drop --scene" },
+        { ["--push", "test_add_supply_box"], "--push needs --dev" },
+        { ["--dev", "--push"], "--push needs a message key" },
+        { ["--dev", "--push", "--headless"], "--push needs a message key" },
     };
 
     [Theory]
@@ -64,6 +67,7 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
+        { ["--web-reference", "--dev", "--push", "free_1_classic_supply_box"], new CommandLine { WebReference = true, Dev = true, Push = "free_1_classic_supply_box" } },
     };
 
     [Theory]

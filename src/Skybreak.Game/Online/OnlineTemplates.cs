@@ -84,19 +84,19 @@ public static class OnlineTemplates
         Title(panel.Transform, "txt_giftcode_reward_title", new Vector2(0, 290), 580);
         var content = Node(panel.Transform, "Content", new Vector2(580, 500), new Vector2(0, 10));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(150, 150);
-        grid.Spacing = new Vector2(24, 24);
+        grid.CellSize = new Vector2(140, 140);
+        grid.Spacing = new Vector2(20, 20);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         c.grid = grid;
         c.contentView = content;
-        var slot = Node(panel.Transform, "SlotItem", new Vector2(150, 150)).GameObject.AddComponent<Image>();
+        var slot = Node(panel.Transform, "SlotItem", new Vector2(140, 140)).GameObject.AddComponent<Image>();
         slot.Sprite = ShellSkin.Panel;
         slot.Type = ImageType.Sliced;
         slot.SliceBorder = new Vector4(ShellSkin.PanelBorder * 0.6f);
-        var icon = Node(slot.Transform, "Icon", new Vector2(96, 96), new Vector2(0, 14)).GameObject.AddComponent<Image>();
+        var icon = Node(slot.Transform, "Icon", new Vector2(84, 84), new Vector2(0, 14)).GameObject.AddComponent<Image>();
         icon.Sprite = ShellSkin.Star;
         icon.Color = ShellSkin.Gold;
-        Label(slot.Transform, "Count", "", new Vector2(150, 40), new Vector2(0, -52), 26, color: ShellSkin.TextLight).FontStyle = FontStyle.Bold;
+        Label(slot.Transform, "Count", "", new Vector2(140, 40), new Vector2(0, -48), 26, color: ShellSkin.TextLight).FontStyle = FontStyle.Bold;
         var piece = Node(slot.Transform, "PieceMark", new Vector2(36, 36), new Vector2(50, 50)).GameObject.AddComponent<Image>();
         piece.Sprite = OnlineSkin.MarkFill;
         slot.GameObject.SetActive(false);
@@ -234,7 +234,7 @@ public static class OnlineTemplates
         board.trainingShield = Training("txt_training_shield", 10);
         board.trainingMissile = Training("txt_training_missile", -30);
         board.trainingWealth = Training("txt_training_wealth", -70);
-        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -250));
+        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -215));
         board.listShips = ships.Transform;
         for (int n = 0; n < SlotCount; n++)
         {
@@ -278,7 +278,7 @@ public static class OnlineTemplates
         c.board = Board(root, panel.Transform);
         c.lb_user_name = Label(panel.Transform, "UserName", "", new Vector2(360, 56), new Vector2(80, 400), ShellSkin.TitleSize, TextAnchor.MiddleLeft, ShellSkin.Gold);
         c.lb_user_name.FontStyle = FontStyle.Bold;
-        Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -430), primary: false), c, nameof(UserInfoOtherController.CloseBoard));
+        Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -445), primary: false), c, nameof(UserInfoOtherController.CloseBoard));
         return root.GameObject;
     }
 
@@ -294,7 +294,7 @@ public static class OnlineTemplates
         c.inputText = Field(panel.Transform, "InputName", "lb_username", new Vector2(360, 70), new Vector2(80, 400));
         c.inputText.CharacterLimit = 20;
         c.inputText.GameObject.AddComponent<EditTextPlayerNameController>().inputField = c.inputText;
-        Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -430), primary: false), c, nameof(PopupUserInfor.Close_OnClick));
+        Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -445), primary: false), c, nameof(PopupUserInfor.Close_OnClick));
         return root.GameObject;
     }
 

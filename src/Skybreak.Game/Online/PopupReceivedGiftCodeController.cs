@@ -41,12 +41,19 @@ public class PopupReceivedGiftCodeController : Behaviour
             if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<Text>() is { } count)
                 count.Content = Static.GetNumberItemNameFormatString(entry.itemName, entry.sumItem);
             if (t.ChildCount > 2) t.GetChild(2).GameObject.SetActive(Static.ItemNameIsShipParts(entry.itemName));
-            if (config?.GetSpriteBgItem(entry.itemName) is { Length: > 0 } bg && slot.GetComponent<Image>() is { } back) back.Sprite = bg;
-            if (t.ChildCount > 0 && config?.GetSpriteItemWithName(entry.itemName) is { Length: > 0 } icon && t.GetChild(0).GameObject.GetComponent<Image>() is { } img) img.Sprite = icon;
+            // Pictures the item table names but the art has not drawn yet leave the template's in place.
+            if (config?.GetSpriteBgItem(entry.itemName) is { Length: > 0 } bg && Drawn(bg) && slot.GetComponent<Image>() is { } back) back.Sprite = bg;
+            if (t.ChildCount > 0 && config?.GetSpriteItemWithName(entry.itemName) is { Length: > 0 } icon && Drawn(icon) && t.GetChild(0).GameObject.GetComponent<Image>() is { } img)
+            {
+                img.Sprite = icon;
+                img.Color = Color.White;
+            }
             t.SetParent(contentView.Transform, false);
             slot.SetActive(true);
         }
     }
+
+    private static bool Drawn(string sprite) => World.Current.Drawing.Sprites.Contains(sprite);
 
     public void OkButton()
     {

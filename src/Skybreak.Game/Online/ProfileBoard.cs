@@ -20,10 +20,13 @@ public class ShipSlotView : Behaviour
     {
         shown = Math.Clamp(shown, 0, marks.Count);
         filled = Math.Clamp(filled, 0, shown);
+        const float pitch = 20f;
         for (int i = 0; i < marks.Count; i++)
         {
             marks[i].SetActive(i < shown);
             if (i < fills.Count) fills[i].SetActive(i < filled);
+            // The shown marks sit centred under the picture, whatever their number.
+            if (marks[i].GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2((i - (shown - 1) / 2f) * pitch, 0f);
         }
     }
 }
