@@ -39,6 +39,8 @@ public class InGameSound : Behaviour
 
     public void EnemyShoot() { }
 
+    public void EnemyDive() { }
+
     public void RetreatCharge() { }
 
     public void RetreatCast() { }
