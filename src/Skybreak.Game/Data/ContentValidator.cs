@@ -26,6 +26,7 @@ public static partial class ContentValidator
         CheckFormations(data.formations, problems);
         CheckShips(data.ships, config, problems);
         CheckScaling(data.difficultScaling, problems);
+        CheckBehaviourRows(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
         BattleContentChecks.CheckFormations(data.formations, problems);
         return problems;
