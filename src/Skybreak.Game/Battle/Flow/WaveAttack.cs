@@ -69,27 +69,29 @@ public class WaveAttack : WaveBehavior
     public void NormalShoot(int bulletCount)
     {
         int take = bulletCount - EnemyBulletsInFlight;
-        var chosen = new List<BaseEnemy>();
+        var chosen = RentList();
         var list = LiveEnemies;
         for (int i = 0; i < list.Count && chosen.Count < take; i++)
             if (CanShoot(list[i])) chosen.Add(list[i]);
         Static.Shuffle(chosen);
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen.ToArray()));
+        StartCoroutine(StartAttack(chosen, lent: true));
     }
 
     private static bool CanShoot(BaseEnemy e) => IsCreep(e) && Has(e, BehaviorType.Shoot) && e.isFree && e.inScreen;
 
     private object[] CurrentOrder => aimShooting ? AimShootOrder : ShootOrder;
 
-    public IEnumerator StartAttack(BaseEnemy[] enemies)
+    public IEnumerator StartAttack(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
     {
-        foreach (var e in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             // Read at each turn: a wave end in between turns aimed shots back into straight ones.
             if (IsActive(e) && e.isFree) Order(e, BehaviorType.Shoot, CurrentOrder);
-            yield return new WaitForSeconds(OrderPause());
+            yield return OrderPauseWait();
         }
+        if (lent) GiveBack(enemies);
     }
 
     public void NoDelayAttack(BaseEnemy[] enemies)
@@ -160,7 +162,7 @@ public class WaveAttack : WaveBehavior
             }
         }
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen.ToArray()));
+        StartCoroutine(StartAttack(chosen));
     }
 
     public IEnumerator SequenceColumnShoot()

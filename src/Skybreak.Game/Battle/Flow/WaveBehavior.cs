@@ -1,5 +1,6 @@
 using System.Collections;
 using Skybreak.Engine;
+using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -73,7 +74,32 @@ public class WaveBehavior : Behaviour
     protected static int DrawCount(int limit) => Rng.Range(1, Math.Max(limit, 1) + 1);
 
     /// <summary>The pause between two shooting orders: 0.25 to 0.75 s in hundredths, both ends included.</summary>
-    public static float OrderPause() => Rng.Range(25, 76) / 100f;
+    public static float OrderPause() => OrderPauseWait().Seconds;
+
+    // Every pause a sequence can draw, made once, so a battle's orders allocate no waits.
+    private static readonly WaitForSeconds[] OrderPauses = MakeOrderPauses();
+
+    private static WaitForSeconds[] MakeOrderPauses()
+    {
+        var waits = new WaitForSeconds[51];
+        for (int i = 0; i < waits.Length; i++) waits[i] = new WaitForSeconds((25 + i) / 100f);
+        return waits;
+    }
+
+    protected static WaitForSeconds OrderPauseWait() => OrderPauses[Rng.Range(25, 76) - 25];
+
+    // The lists the order sequences walk are lent out and come back when a sequence ends, so steps
+    // of a steady battle allocate no lists; one cut short by a wave end is simply left to the collector.
+    [NonSerialized] private readonly Stack<List<BaseEnemy>> spareLists = new();
+
+    protected List<BaseEnemy> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<BaseEnemy>();
+
+    protected void GiveBack(IReadOnlyList<BaseEnemy> list)
+    {
+        if (list is not List<BaseEnemy> l) return;
+        l.Clear();
+        spareLists.Push(l);
+    }
 
     protected static List<BaseEnemy> LiveEnemies => GameController.Instance?.enemies ?? [];
 

@@ -16,8 +16,21 @@ public class WaveDive : WaveBehavior
     /// <summary>The S- and circle dives are rare spice among the plain dives.</summary>
     public const int RareDiveWeight = 5;
     public const int DiveWeight = 100;
-    private const float DivePause = 0.5f;
-    private const float LastDivePause = 0.2f;
+    private static readonly WaitForSeconds DivePause = new(0.5f);
+    private static readonly WaitForSeconds LastDivePause = new(0.2f);
+
+    // One order per kind, made once: the dive reads its kind and keeps nothing of the array.
+    private static readonly object[][] KindOrders = MakeKindOrders();
+
+    private static object[][] MakeKindOrders()
+    {
+        var orders = new object[(int)BehaviorType.DragonFlyDive + 1][];
+        for (int i = 0; i < orders.Length; i++) orders[i] = [(BehaviorType)i];
+        return orders;
+    }
+
+    private static object[] KindOrder(BehaviorType kind)
+        => (int)kind >= 0 && (int)kind < KindOrders.Length ? KindOrders[(int)kind] : [kind];
 
     public int divingLimit;
     public float defaultCoolDown;
@@ -108,7 +121,7 @@ public class WaveDive : WaveBehavior
     public void SingleDive()
     {
         int take = divingLimit - divingEnemies.Count;
-        var chosen = new List<BaseEnemy>();
+        var chosen = RentList();
         var list = LiveEnemies;
         for (int i = 0; i < list.Count && chosen.Count < take; i++)
         {
@@ -117,19 +130,21 @@ public class WaveDive : WaveBehavior
         }
         Static.Shuffle(chosen);
         coolDown = defaultCoolDown;
-        StartCoroutine(StartSingleDive(chosen.ToArray()));
+        StartCoroutine(StartSingleDive(chosen, lent: true));
     }
 
-    public IEnumerator StartSingleDive(BaseEnemy[] enemies)
+    public IEnumerator StartSingleDive(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
     {
-        foreach (var e in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             // One that left meanwhile costs no pause, so the next diver goes at once.
             if (!IsActive(e) || !e.isFree) continue;
-            Order(e, BehaviorType.Dive, [DrawDiveKind()]);
+            Order(e, BehaviorType.Dive, KindOrder(DrawDiveKind()));
             divingEnemies.Add(e);
-            yield return new WaitForSeconds(DivePause);
+            yield return DivePause;
         }
+        if (lent) GiveBack(enemies);
     }
 
     public void EnemyEndDive(BaseEnemy baseEnemy)
@@ -272,7 +287,7 @@ public class WaveDive : WaveBehavior
         foreach (var e in enemies)
         {
             if (IsActive(e) && e.behaviors.TryGetValue(BehaviorType.Dive, out var b) && b != null) b.SpecialAction([]);
-            yield return new WaitForSeconds(LastDivePause);
+            yield return LastDivePause;
         }
     }
 }

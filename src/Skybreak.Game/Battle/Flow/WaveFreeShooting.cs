@@ -32,10 +32,12 @@ public class WaveFreeShooting : WaveBehavior
         defaultCoolDown = diffScaling.bulletCoolDown / difficult.bulletCoolDown * 0.5f;
     }
 
+    [NonSerialized] private readonly List<(float key, BaseEnemy e)> eligible = new();
+
     public override void Action()
     {
         int count = DrawCount(bulletLimit);
-        var eligible = new List<(float key, BaseEnemy e)>();
+        eligible.Clear();
         var list = LiveEnemies;
         for (int i = 0; i < list.Count; i++)
         {
@@ -44,20 +46,25 @@ public class WaveFreeShooting : WaveBehavior
             float x = e.mytransform.Position.X;
             if (x > minX && x < maxX) eligible.Add((Rng.Value, e));
         }
-        eligible.Sort((a, b) => a.key.CompareTo(b.key));
+        eligible.Sort(ByKey);
         int take = count - EnemyBulletsInFlight;
-        var chosen = new BaseEnemy[Math.Clamp(take, 0, eligible.Count)];
-        for (int i = 0; i < chosen.Length; i++) chosen[i] = eligible[i].e;
+        var chosen = RentList();
+        for (int i = 0; i < take && i < eligible.Count; i++) chosen.Add(eligible[i].e);
+        eligible.Clear();
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen));
+        StartCoroutine(StartAttack(chosen, lent: true));
     }
 
-    public IEnumerator StartAttack(BaseEnemy[] enemies)
+    private static readonly Comparison<(float key, BaseEnemy e)> ByKey = (a, b) => a.key.CompareTo(b.key);
+
+    public IEnumerator StartAttack(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
     {
-        foreach (var e in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             if (IsActive(e) && e.isFree && e.inScreen) Order(e, BehaviorType.Shoot, ShootFreeOrder);
-            yield return new WaitForSeconds(OrderPause());
+            yield return OrderPauseWait();
         }
+        if (lent) GiveBack(enemies);
     }
 }

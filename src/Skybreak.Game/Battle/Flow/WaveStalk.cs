@@ -7,7 +7,7 @@ namespace Skybreak.Game.Battle.Flow;
 /// <summary>Sends every free stalker of a wave after the ship at each step, one tenth of a second apart.</summary>
 public class WaveStalk : WaveBehavior
 {
-    private const float StalkPause = 0.1f;
+    private static readonly WaitForSeconds StalkPause = new(0.1f);
 
     public float defaultCoolDown = 0.5f;
 
@@ -27,7 +27,7 @@ public class WaveStalk : WaveBehavior
 
     public override void Action()
     {
-        var chosen = new List<BaseEnemy>();
+        var chosen = RentList();
         var list = LiveEnemies;
         for (int i = 0; i < list.Count; i++)
         {
@@ -35,15 +35,17 @@ public class WaveStalk : WaveBehavior
             if (IsCreep(e) && Has(e, BehaviorType.Stalk) && e.isFree) chosen.Add(e);
         }
         coolDown = defaultCoolDown;
-        StartCoroutine(Stalk(chosen.ToArray()));
+        StartCoroutine(Stalk(chosen, lent: true));
     }
 
-    public IEnumerator Stalk(BaseEnemy[] enemies)
+    public IEnumerator Stalk(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
     {
-        foreach (var e in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             if (IsActive(e)) Order(e, BehaviorType.Stalk, StalkOrder);
-            yield return new WaitForSeconds(StalkPause);
+            yield return StalkPause;
         }
+        if (lent) GiveBack(enemies);
     }
 }
