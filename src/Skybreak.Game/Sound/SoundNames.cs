@@ -77,6 +77,9 @@ public static class SoundNames
     public const string boss_poison = "boss_poison";
     public const string boss_claw_though = "boss_claw_though";
     public const string fulguros_lightbeam = "fulguros_lightbeam";
+    public const string soundtrack_battle_1 = "soundtrack_battle_1";
+    public const string soundtrack_battle_2 = "soundtrack_battle_2";
+    public const string soundtrack_battle_3 = "soundtrack_battle_3";
     public const string effBtnClick = "effBtnClick";
     public const string trackHome = "trackHome";
     public const string upgrade = "upgrade";
@@ -92,7 +95,7 @@ public static class SoundNames
     public const string claimGemReward = "claimGemReward";
 
     /// <summary>The battle tracks one of which each battle draws.</summary>
-    public static IReadOnlyList<string> BattleTracks { get; } = ["soundtrack_battle_1", "soundtrack_battle_2", "soundtrack_battle_3"];
+    public static IReadOnlyList<string> BattleTracks { get; } = [soundtrack_battle_1, soundtrack_battle_2, soundtrack_battle_3];
 
     /// <summary>The battle component's clips, the battle tracks aside.</summary>
     public static IReadOnlyList<string> InGame { get; } = [soundtrack_victory, soundtrack_defeat, soundtrack_boss, ambience_winds, ship_engine, ship_engine_warp, ship_warp_flight, noise_scape_win, noise_scape_lose, text_in, text_out, boss_warning, button_click, button_replay, button_back, button_play, button_revive, button_next, button_mainmenu, ship_explode, get_item_gold, get_item_overload, get_item_gun_upgrade, get_item_missile, get_item_shield, get_item_magnet, lightning_sound, item_effect_shield_hit, item_effect_shield_powerdown, item_effect_overload, rocket_launch, laser, spitfireMissile, spitfireMissleHit, redtailLaser, fizard_missile, fizard_missile_hit, proximo_turret, enemy_dive, enemy_shoot, enemy_die, elite_shoot, elite_dive, elite_laser, elite_charge, elite_get_hit, elite_tank_get_hit, retreatCharge, retreatCast, miniboss_shoot_small, miniboss_shoot_medium, miniboss_dive, miniboss_laser, miniboss_target_bomb, miniboss_charge, miniboss_get_hit, miniboss_die, boss_get_hit, boss_part_explode, boss_explode_dead, boss_asteroid_falldown, boss_asteroid_through, boss_roar, boss_bullet_small, boss_bullet_medium, boss_bullet_hellshoot, boss_laser, boss_poison, boss_claw_though, fulguros_lightbeam];
