@@ -17,11 +17,10 @@ namespace Skybreak.Game.Prefabs;
 /// </summary>
 public static class BattleStandInTemplates
 {
-    /// <summary>The creep names the shipped levels bind today and the creep classes of the content design.</summary>
+    /// <summary>The creep classes of the content design; elites, bosses and the rest come with their own kinds.</summary>
     public static readonly string[] CreepNames =
     [
-        "Worker1", "Worker2", "Worker3", "Crab", "CreepButter", "CreepSword", "Soldier", "Dragonling", "Abandon",
-        "Stalker", "Shooter", "Diver", "Tanker", "Prototype",
+        "Worker1", "Worker2", "Worker3", "Crab", "CreepButter", "CreepSword", "Soldier", "Dragonling", "Abandon", "Stalker",
     ];
 
     public static readonly string[] PickupNames = [GameController.ShieldItem, GameController.GunUpgradeItem, "ItemMagnet", "ItemMissile"];
@@ -55,7 +54,8 @@ public static class BattleStandInTemplates
         }
     }
 
-    private static GameObject Enemy<T>(string name, Color tint) where T : BaseEnemy, new()
+    /// <summary>An enemy that stands where its path ends and can be shot: sprite, trigger box and a "Flash" child.</summary>
+    public static GameObject Enemy<T>(string name, Color tint) where T : BaseEnemy, new()
     {
         var go = GameObject.CreateTemplate(name);
         go.Tag = BattleTable.EnemyTag;

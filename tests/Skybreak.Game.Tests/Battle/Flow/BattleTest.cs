@@ -5,6 +5,7 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
+using Skybreak.Game.Prefabs;
 using Skybreak.Game.Quests;
 using Skybreak.Game.Shell;
 
@@ -32,6 +33,8 @@ public abstract class BattleTest : IDisposable
         Host = new HeadlessHost(shippedContent ? null : Path.Combine(AppContext.BaseDirectory, "content-missing"));
         LogCapture = Log.Capture();
         GameBoot.Install(Host.World);
+        // The fixtures' elite: a plain enemy, since elites of their own kinds are not registered yet.
+        Host.World.Resources.RegisterTemplate("Prefabs/Enemies/Shooter", () => BattleStandInTemplates.Enemy<BaseEnemy>("Shooter", Color.White));
         BattleOutcome.Reported += Outcomes.Add;
         Rng.InitState(7);
     }

@@ -117,4 +117,59 @@ public class WaveRuntimeTests : BattleTest
         Assert.Null(Gc.EnemyNearestToObject(probe));
         Assert.Empty(Gc.EnemysNearestToObject(probe));
     }
+
+    [Fact]
+    public void A_leap_entry_lands_on_its_second_point_with_a_trail_that_goes_back_to_the_pool()
+    {
+        var fx = new Fixture().AddLine("Leap", 2, entry: EntryType.LeapEntry, speed: 5f);
+        fx.AddLevel(2, 0, Fixture.Wave("Leap"));
+        StartBattle(fx, 2);
+        var e = Gc.enemies[0];
+        Assert.True(e.GameObject.ActiveSelf);
+        Assert.False(e.boxCollider!.Enabled);
+        var trail = e.mytransform.Find("EnemyLeapTrail");
+        Assert.NotNull(trail);
+        // 3 units at 19 units per second, whatever the slot's own speed.
+        Host.StepSeconds(0.2);
+        Assert.True(e.boxCollider.Enabled);
+        Assert.Equal(3f, e.mytransform.LocalPosition.Y, 3);
+        // The trail lingers 0.18 s after the landing; then the enemy counts as in place.
+        Assert.False(e.atEndPoint);
+        Host.StepSeconds(0.2);
+        Assert.True(e.atEndPoint);
+        Assert.Null(e.mytransform.Find("EnemyLeapTrail"));
+        Assert.False(trail!.GameObject.ActiveSelf);
+        Assert.True(Waves.waveAtPhaseTwo);
+    }
+
+    [Fact]
+    public void A_free_formation_lets_its_enemies_leave_at_the_end_of_their_path_without_drops()
+    {
+        var fx = new Fixture().AddLine("Free3", 3, type: WaveType.Free);
+        fx.AddLevel(2, 0, Fixture.Wave("Free3", type: WaveType.Free), Fixture.Wave("Free3", type: WaveType.Free));
+        StartBattle(fx, 2);
+        int before = Gc.items.Count;
+        Assert.True(Host.StepUntil(() => Gc.currentWaveIndex == 1, 600));
+        Assert.Equal(before, Gc.items.Count);
+    }
+
+    [Fact]
+    public void A_floating_formation_sinks_from_its_places_and_its_enemies_leave_below_the_screen()
+    {
+        var fx = new Fixture().AddLine("Float3", 3, type: WaveType.Floating);
+        foreach (var k in fx.Formations["Float3"].enemyList.Select((s, i) => i).ToList())
+        {
+            var slot = fx.Formations["Float3"].enemyList[k];
+            slot.floatSpeed = 4f;
+            fx.Formations["Float3"].enemyList[k] = slot;
+        }
+        fx.AddLevel(2, 0, Fixture.Wave("Float3", type: WaveType.Floating), Fixture.Wave("Float3", type: WaveType.Floating));
+        StartBattle(fx, 2);
+        Assert.True(Host.StepUntil(AllInPlace, 600));
+        float y = Gc.enemies[0].mytransform.Position.Y;
+        Host.StepSeconds(0.5);
+        Assert.Equal(y - 2f, Gc.enemies[0].mytransform.Position.Y, 1);
+        Assert.True(Host.StepUntil(() => Gc.currentWaveIndex == 1, 600));
+        Assert.Empty(LogCapture.Errors);
+    }
 }
