@@ -17,6 +17,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
         ["startup"] = StartupBench.Run,
+        ["sound"] = SoundRenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -238,3 +238,23 @@ public class InGameSoundTests : SoundTest
         Assert.Equal(N.BattleTracks.ToHashSet(), drawn);
     }
 }
+
+public class BattleStartSoundTests : SoundTest
+{
+    [Fact]
+    public void The_ships_arrival_stops_the_wind_and_lowers_the_engine_without_restarting_it()
+    {
+        var sound = new GameObject("InGameSound").AddComponent<InGameSound>();
+        sound.PlayShipEngine(1f, true);
+        sound.PlayAmbienceWind();
+        sound.PlaySoundTrack();
+        Host.StepSeconds(2);
+        sound.PlayShipEngine(0.1f, false);
+        Frames(1);
+        var engine = Heard(N.ship_engine).Single();
+        Assert.Null(engine.Ended);
+        Assert.Equal(0.1f, engine.Gain, 4);
+        Assert.NotNull(Heard(N.ambience_winds).Single().Ended);
+        Assert.Single(Sm.loopAudioSources);
+    }
+}
