@@ -149,6 +149,8 @@ public class SoundManager : Behaviour
         foreach (var s in loopAudioSources)
         {
             if (!ReferenceEquals(s.Clip, sound)) continue;
+            // Asked to sound on, a loop that was fading out stays.
+            EndFade(s);
             s.Volume = volume;
             return null;
         }

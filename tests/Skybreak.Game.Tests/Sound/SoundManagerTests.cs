@@ -263,3 +263,32 @@ public class SoundManagerTests : SoundTest
         Assert.Empty(Sm.loopAudioSources);
     }
 }
+
+public class LoopFadeTests : SoundTest
+{
+    [Fact]
+    public void A_loop_asked_to_play_while_it_fades_out_stays_at_the_asked_level()
+    {
+        Sm.PlayLoopSound(Clip(N.elite_charge), 1f);
+        Sm.FadeOutLoopSound(Clip(N.elite_charge), 1f);
+        Frames(20);
+        Assert.Null(Sm.PlayLoopSound(Clip(N.elite_charge), 0.8f));
+        Host.StepSeconds(1.5);
+        Assert.True(Sm.loopAudioSources.Single().IsPlaying);
+        Assert.Equal(0.8f, Sm.loopAudioSources[0].Volume);
+    }
+
+    [Fact]
+    public void A_loop_fade_in_takes_an_idle_one_shot_source_into_the_loop_pool()
+    {
+        Sm.PlaySound(Clip(N.button_click), 1f, 1f);
+        Host.StepSeconds(0.5);
+        var idle = Sm.audioSources.Single();
+        Sm.FadeInLoopSound(Clip(N.ship_engine), 0.5f);
+        Assert.Same(idle, Sm.loopAudioSources.Single());
+        Assert.Empty(Sm.audioSources);
+        Host.StepSeconds(0.7);
+        Assert.Equal(1f, idle.Volume);
+        Assert.True(Last.Loop);
+    }
+}
