@@ -97,11 +97,11 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
         voices[id] = v;
     }
 
-    /// <summary>Tops up every buffer the card has finished with.</summary>
+    /// <summary>Tops up the buffers the card has finished with: at most its two, so a card that drains at once can't hold the frame.</summary>
     private static void Refill(Voice v)
     {
         var buffer = v.Buffer!;
-        while (RL.IsAudioStreamProcessed(v.Stream))
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(v.Stream); i++)
         {
             v.Cursor!.Fill(buffer);
             fixed (float* p = buffer) RL.UpdateAudioStream(v.Stream, p, StreamFrames);

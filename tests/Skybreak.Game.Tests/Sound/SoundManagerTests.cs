@@ -37,6 +37,8 @@ public class SoundManagerTests : SoundTest
         Assert.Equal(2, Sm.audioSources.Count);
         Assert.All(Sm.audioSources, s => Assert.False(s.IsPlaying));
         Assert.Equal(0, PlayerPrefs.GetInt("SoundOn", 1));
+        Assert.False(World.Settings.HasUnsavedChanges);
+        Assert.Contains("SoundOn", File.ReadAllText(World.Settings.FilePath));
         Assert.Equal(-80f, SoundDb);
         Assert.True(Sm.musicSources[0].IsPlaying);
         Assert.Null(Sm.PlaySound(Clip(N.enemy_die), 1f, 1f));
