@@ -31,4 +31,23 @@ public class UIInGame : Behaviour
     public void WarningUI(bool on) => warningShown = on;
 
     public void ShowUI() { }
+
+    // ----- the ship's power-ups -----
+
+    [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
+    [NonSerialized] public string itemText = "";
+
+    public void ShieldOn() => shieldShown = true;
+
+    public void ShieldOff() => shieldShown = false;
+
+    public void ShieldBreak(bool sbreak) => shieldBroken = sbreak;
+
+    public void OverloadOn() => overloadShown = true;
+
+    public void OverloadOff() => overloadShown = false;
+
+    public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemText = itemName;
+
+    public void SetTextStyleItemText(string key) { }
 }

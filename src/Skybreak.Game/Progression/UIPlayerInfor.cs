@@ -43,4 +43,9 @@ public class UIPlayerInfor : Behaviour
         instance.Value = this;
         DontDestroyOnLoad(GameObject);
     }
+
+    // The boosters chosen for the level about to be played.
+    public bool isGunBoostActived;
+    public bool isOverloadBoostActived;
+    public bool isShieldBoostActived;
 }

@@ -22,4 +22,16 @@ public class QuestDataCollection
     public void PassWaveEndlessMode() { }
 
     public void KilledEnemy(int enemyName) { }
+
+    // ----- the ship's reports -----
+
+    public bool shieldUp;
+
+    public void EnableShield() => shieldUp = true;
+
+    public void DisableShield() => shieldUp = false;
+
+    public void PickGold() { }
+
+    public void UseBoosterAchivements() { }
 }
