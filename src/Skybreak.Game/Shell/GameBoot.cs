@@ -10,6 +10,9 @@ public static class GameBoot
     {
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+
+        // The player's ship, its projectiles, pickups and effects.
+        Battle.Ships.ShipTemplates.Register(world);
     }
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
