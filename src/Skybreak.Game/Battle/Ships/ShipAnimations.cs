@@ -46,7 +46,9 @@ public static class ShipAnimations
         var c = new AnimatorController("ShipLook");
         c.AddParameter(BaseShip.TriggerIn, AnimatorControllerParameterType.Trigger);
         c.AddParameter(BaseShip.TriggerOut, AnimatorControllerParameterType.Trigger);
-        c.AddClip(new AnimationClip(Idle, 1f, loop: true)).AddClip(flyIn).AddClip(FlyOutClip());
+        // Idle holds the look at its place: the arrival's last frame may fall just short of its end.
+        var idle = new AnimationClip(Idle, 1f, loop: true).AddCurve("", "LocalPosition.y", AnimationCurve.Constant(0f));
+        c.AddClip(idle).AddClip(flyIn).AddClip(FlyOutClip());
         c.AddState(Idle);
         c.AddState(FlyIn, flyIn.Name).AddTransition(Idle).AfterExitTime(1f);
         c.AddState(FlyOutState);
