@@ -56,6 +56,9 @@ public class BaseEnemy : Behaviour
     {
         mytransform = Transform;
         removeLine = Static.MinY - 1.5f;
+        // Copies do not carry cached components, and a leap switches the collider off before the first frame.
+        boxCollider ??= GetComponent<Collider2D>();
+        animator ??= GetComponent<Animator>();
     }
 
     protected override void Start()

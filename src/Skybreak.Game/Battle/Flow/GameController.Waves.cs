@@ -29,12 +29,19 @@ public partial class GameController
     {
         bool timed = currentWaveIndex < waveLists.Count && IsTimed(waveLists[currentWaveIndex]);
         if (!timed && waveTimerText != null) waveTimerText.Content = "∞";
+        int shown = -1;
         while (waveTiming)
         {
             waveTimer += Time.DeltaTime;
             if (timed)
             {
-                if (waveTimerText != null) waveTimerText.Content = MathF.Round(waveTimer).ToString("00", CultureInfo.InvariantCulture);
+                // The text changes once a second; building it every frame would allocate every frame.
+                int seconds = (int)MathF.Round(waveTimer);
+                if (waveTimerText != null && seconds != shown)
+                {
+                    shown = seconds;
+                    waveTimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
+                }
                 if (waveTimer > CoolSeconds) failConditionTwo = true;
             }
             if (waveTimer >= maxTimePerWave && !difficultIncreaseTriggered)

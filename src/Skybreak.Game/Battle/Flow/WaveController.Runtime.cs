@@ -21,6 +21,7 @@ public partial class WaveController
     public const float RampFactor = 1.15f;
 
     private readonly List<Collider2D> swapHits = new();
+    private readonly List<BaseEnemy> freeCreeps = new();
 
     private static List<BaseEnemy> Enemies => GameController.Instance?.enemies ?? new List<BaseEnemy>();
 
@@ -250,13 +251,15 @@ public partial class WaveController
             if (partner != null && (ReferenceEquals(partner, hoarder) || (partner.isFree && partner.atEndPoint && Enemies.Contains(partner))))
                 Exchange(hoarder, partner, candidateKeepsBusy: true);
             yield return new WaitForSeconds(HoarderSwapPause);
-            if (Enemies.Count < 2 || !hoarder.GameObject.ActiveSelf) yield break;
+            // A hoarder that left the battle may come back from the pool in the next wave with a swap of its own.
+            if (Enemies.Count < 2 || !hoarder.GameObject.ActiveSelf || !Enemies.Contains(hoarder)) yield break;
         }
     }
 
-    private static BaseEnemy? FreeCreep(List<BaseEnemy> list)
+    private BaseEnemy? FreeCreep(List<BaseEnemy> list)
     {
-        var free = new List<BaseEnemy>();
+        var free = freeCreeps;
+        free.Clear();
         foreach (var e in list)
             if (e.enemyType == EnemyType.Creep && e.isFree) free.Add(e);
         return free.Count == 0 ? null : free[Rng.Range(0, free.Count)];

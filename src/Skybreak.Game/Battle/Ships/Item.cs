@@ -114,6 +114,8 @@ public class Item : Behaviour
         float rate = GameController.Instance?.dropItemDisappearRate ?? 1f;
         float loss = Time.DeltaTime * 1.5f * Rng.Range(2, 5) * rate;
         bool disappearing = false;
+        // The drop frame leaves the pickup where it was dropped; it moves from the next frame on.
+        yield return null;
         while (falling && onScreen && !IsDestroyed)
         {
             float dt = Time.DeltaTime;

@@ -33,9 +33,8 @@ public static class ShipTemplates
     private static readonly Color Blue = new(0.45f, 0.75f, 1f);
     private static readonly Color Gold = new(1f, 0.85f, 0.3f);
 
-    public static void Register(World world)
+    public static void Install(ResourceStore r)
     {
-        var r = world.Resources;
         r.RegisterTemplate(PlayerShipPath, BuildPlayerShip);
         Bullet<ShipBullet>(r, ShipValiant.B, BuiltinSprites.RoundSmall, Blue, 1f);
         Bullet<ShipBullet>(r, ShipValiant.S, BuiltinSprites.Round, new Color(0.6f, 0.9f, 1f), 1f);
@@ -62,6 +61,15 @@ public static class ShipTemplates
         Effect(r, "Fx_powerUp_Damage_Exp", new Color(1f, 0.4f, 0.3f), 0.4f, 12);
         Effect(r, HeatSeekingMissile.SplashEffect, new Color(1f, 0.5f, 0.2f), 0.5f, 20);
         r.RegisterTemplate("Prefabs/Effects/Fx_powerUp_Damage", BuildPowerUpFlight);
+        // Every hit the ship lands shows a damage number; until the battle screen gives the number its
+        // look, the pool gets a plain one so hits never fail to find it.
+        if (!r.HasTemplate("prefabs/DisplayDamage"))
+            r.RegisterTemplate("prefabs/DisplayDamage", () =>
+            {
+                var t = GameObject.CreateTemplate("DisplayDamage");
+                t.AddComponent<BattleUi.DisplayDamage>();
+                return t;
+            });
         // The hit effect is shared with the enemies' shots; whoever registers it first keeps it.
         if (!r.HasTemplate("Prefabs/Effects/BulletExplode")) Effect(r, "BulletExplode", Color.White, 0.2f, 6);
     }

@@ -60,7 +60,7 @@ public abstract class ShipFixture : CoreTest
         Rng.InitState(7);
         BattleTable.Apply(World.Physics);
         Camera.CreateMain();
-        ShipTemplates.Register(World);
+        ShipTemplates.Install(World.Resources);
         var data = new GameObject("GameData").AddComponent<GameData>();
         var s = stage ?? new ShipBaseDamage(10f, 4f, 2.5f, 0.25f, 0.5f, 0.8f);
         data.ships[ShipId] = new ShipData
