@@ -50,7 +50,7 @@ public static class ShipTemplates
         for (int rank = 1; rank <= 4; rank++)
         {
             int value = Core.Static.CoinValues[^rank];
-            float size = 0.25f + 0.05f * rank;
+            float size = rank >= 3 ? 0.3f : 0.2f;
             r.RegisterTemplate("Prefabs/Items/" + GameController.CoinName(rank), () => BuildCoin(GameController.CoinName(rank), value, size));
         }
         Effect(r, ShipValiant.GunShootEffect, Blue, 0.12f, 4);
@@ -239,9 +239,10 @@ public static class ShipTemplates
     private static void Pickup<T>(ResourceStore r, string name, Color color) where T : Item, new()
         => r.RegisterTemplate("Prefabs/Items/" + name, () =>
         {
-            var t = PickupBase(name, 0.45f);
+            var t = PickupBase(name, 0.35f);
             t.AddComponent<T>().itemName = name;
-            Sprite(t, BuiltinSprites.Circle, color, ItemOrder, 0.4f);
+            // The scatter resets a pickup's scale, so its size lives in the sprite.
+            Sprite(t, BuiltinSprites.Round, color, ItemOrder, 1f);
             Sprite(Child(t, "Glow"), BuiltinSprites.Glow, color.WithAlpha(0.5f), ItemOrder - 1, 1.2f);
             return t;
         });
@@ -252,7 +253,7 @@ public static class ShipTemplates
         var coin = t.AddComponent<Coin>();
         coin.coinValue = value;
         coin.itemName = "Coin";
-        Sprite(t, BuiltinSprites.Circle, Gold, ItemOrder, size);
+        Sprite(t, size >= 0.3f ? BuiltinSprites.Round : BuiltinSprites.RoundSmall, Gold, ItemOrder, 1f);
         var spin = new AnimationClip(Coin.SpinState, 0.8f, loop: true)
             .AddCurve("", "LocalScale.x", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.2f), new Keyframe(0.8f, 1f)));
         var c = new AnimatorController("Coin").AddClip(spin);
