@@ -22,6 +22,8 @@ public class Magnet : Behaviour
     [NonSerialized] public ShipController? shipController;
     [NonSerialized] private readonly List<Collider2D> found = new();
     [NonSerialized] private Coroutine? scan;
+    // Waits hold only their length, so one serves every scan of a steady battle.
+    private static readonly WaitForSecondsRealtime scanWait = new(ScanInterval);
 
     public Transform myTransform => mytransform;
 
@@ -62,7 +64,7 @@ public class Magnet : Behaviour
         while (checking)
         {
             Scan();
-            yield return new WaitForSecondsRealtime(ScanInterval);
+            yield return scanWait;
         }
         scan = null;
     }

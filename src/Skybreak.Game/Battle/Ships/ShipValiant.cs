@@ -47,6 +47,7 @@ public class ShipValiant : BaseShip
     [NonSerialized] private readonly List<Collider2D> railHits = new();
     [NonSerialized] private readonly Vector2[] fan = new Vector2[3];
     [NonSerialized] private readonly Bullet?[] railSlugs = new Bullet?[2];
+    [NonSerialized] private WaitForSeconds? burstWait;
 
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
@@ -170,13 +171,20 @@ public class ShipValiant : BaseShip
             }
             // A burst with no mounts would never count down.
             if (turretGuns.Length == 0) bulletCount = 0;
-            yield return new WaitForSeconds(delayTime / turretCoolDownSpeedMultiple);
+            yield return BurstWait(delayTime / turretCoolDownSpeedMultiple);
             if (bulletCount <= 0)
             {
                 turretAttackCoolDown = currentTurretAttackSpeed;
                 yield break;
             }
         }
+    }
+
+    // The burst's pause changes only with a gun upgrade; a steady battle reuses the one wait.
+    private WaitForSeconds BurstWait(float seconds)
+    {
+        if (burstWait is null || burstWait.Seconds != seconds) burstWait = new WaitForSeconds(seconds);
+        return burstWait;
     }
 
     public override void SubTurretGun()
