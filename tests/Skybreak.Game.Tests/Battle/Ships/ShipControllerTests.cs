@@ -171,6 +171,20 @@ public class ShipControllerTests : ShipFixture
         Assert.Equal(0f, look.LocalPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_stored_control_style_picks_the_next_battles_drag(int? stored, bool styleA)
+    {
+        if (stored is { } v) Skybreak.Engine.Platform.PlayerPrefs.SetInt(ShipController.ControlStyleKey, v);
+        var next = EngineObject.Instantiate(World.Resources.LoadTemplate(ShipTemplates.PlayerShipPath)!).GetComponent<ShipController>()!;
+        Assert.Equal(styleA, next.controlStyleA);
+        next.ChangeControlStyle(!styleA);
+        Assert.Equal(styleA ? 0 : 1, Skybreak.Engine.Platform.PlayerPrefs.GetInt(ShipController.ControlStyleKey, -1));
+    }
+
     [Fact]
     public void Only_the_chosen_evolve_steps_look_is_shown()
     {
