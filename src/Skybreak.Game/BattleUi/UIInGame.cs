@@ -32,10 +32,14 @@ public class UIInGame : Behaviour
 
     public void ShowUI() { }
 
+    /// <summary>The floating texts shown at world positions (picked items, a hoarder's fate), oldest first.</summary>
+    [NonSerialized] public List<string> itemTexts = new();
+
+    public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemTexts.Add(itemName);
+
     // ----- the ship's power-ups -----
 
     [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
-    [NonSerialized] public string itemText = "";
 
     public void ShieldOn() => shieldShown = true;
 
@@ -46,8 +50,6 @@ public class UIInGame : Behaviour
     public void OverloadOn() => overloadShown = true;
 
     public void OverloadOff() => overloadShown = false;
-
-    public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemText = itemName;
 
     public void SetTextStyleItemText(string key) { }
 }

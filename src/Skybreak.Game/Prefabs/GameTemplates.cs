@@ -11,6 +11,9 @@ public static class GameTemplates
     public static void Install(ResourceStore store)
     {
         BattleStandInTemplates.Install(store);
+        // The regular enemies' own templates replace the plain stand-ins registered above under the same paths.
+        EnemyTemplates.Install(store);
+
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);
     }

@@ -32,6 +32,17 @@ public class InGameSound : Behaviour
 
     public void FastAsteroid() { }
 
+    // The enemies' sounds.
+    public void MiniBossGetHit() { }
+
+    public void EnemyCharge() { }
+
+    public void EnemyShoot() { }
+
+    public void RetreatCharge() { }
+
+    public void RetreatCast() { }
+
     // ----- the player's ship -----
 
     public void ShipEngineWarp() { }
