@@ -114,9 +114,15 @@ public class HeatSeekingMissile : Bullet
     // steering has run out it can only fly on, so then it is over, seen or not.
     protected override void OnBecameInvisible()
     {
-        if (!GameObject.ActiveInHierarchy) return;
+        if (!OutOfView) return;
         if (nonTarget || timeLife <= 0f) Park();
     }
+
+    /// <summary>
+    /// Hiding the trail on a hit also reports the missile unseen; only the body leaving the view counts,
+    /// or the missile would be parked before its splash.
+    /// </summary>
+    protected bool OutOfView => GameObject.ActiveInHierarchy && (spr == null || !spr.IsVisible);
 
     protected override void LateUpdate()
     {

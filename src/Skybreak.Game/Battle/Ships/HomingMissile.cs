@@ -5,6 +5,6 @@ public class HomingMissile : HeatSeekingMissile
 {
     protected override void OnBecameInvisible()
     {
-        if (GameObject.ActiveInHierarchy) Park();
+        if (OutOfView) Park();
     }
 }

@@ -73,3 +73,43 @@ public class DroneTests : ShipFixture
         Assert.True(drone.mytransform.Position.Y >= -drone.maxY - 1e-4f);
     }
 }
+
+public class MissileTests : ShipFixture
+{
+    [Theory]
+    [InlineData(true, 70f, 70f, 100f)]
+    [InlineData(false, 70f, 100f, 100f)]
+    public void A_splashing_missile_hurts_its_target_once_and_each_neighbour_in_range_once(bool splash, float hit, float near, float far)
+    {
+        Ready();
+        var target = Enemy(new Vector3(0, 2f, 0), 100f, new Vector2(0.4f, 0.4f));
+        var neighbour = Enemy(new Vector3(0.6f, 2f, 0), 100f, new Vector2(0.4f, 0.4f));
+        var distant = Enemy(new Vector3(2.5f, 2f, 0), 100f, new Vector2(0.4f, 0.4f));
+        Host.Step();
+        var missile = Skybreak.Game.Core.Pooling.Instance.SpawnObject(HeatSeekingMissile.PoolName, new Vector3(0, 0, 0), true, "Bullets/")!.GetComponent<HeatSeekingMissile>()!;
+        missile.SetDamage(30f);
+        missile.Shoot(target.mytransform, new Vector3(0, 1, 0), 0f, splash);
+        Host.StepSeconds(1);
+        Assert.Equal(hit, target.health.health, 3);
+        Assert.Equal(near, neighbour.health.health, 3);
+        Assert.Equal(far, distant.health.health, 3);
+        Assert.False(missile.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missile_whose_steering_runs_out_off_screen_goes_back_to_its_pool()
+    {
+        Ready();
+        var target = Enemy(new Vector3(0, 4f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        var missile = Skybreak.Game.Core.Pooling.Instance.SpawnObject(HeatSeekingMissile.PoolName, new Vector3(0, 0, 0), true, "Bullets/")!.GetComponent<HeatSeekingMissile>()!;
+        missile.SetDamage(1f);
+        // Launched away from a target it cannot turn to in time, it circles out of view while steering.
+        missile.SetRotateSpeed(5f);
+        missile.Shoot(target.mytransform, new Vector3(0, -1, 0), 0f, false);
+        Host.StepSeconds(2);
+        Assert.True(missile.GameObject.ActiveSelf);
+        Host.StepSeconds(1.5);
+        Assert.False(missile.GameObject.ActiveSelf);
+    }
+}
