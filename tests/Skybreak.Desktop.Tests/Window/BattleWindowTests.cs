@@ -6,7 +6,7 @@ namespace Skybreak.Desktop.Tests.Window;
 
 public sealed partial class WindowTests
 {
-    [GeneratedRegex(@"ship-probe: ready, ship at (-?[\d.]+),(-?[\d.]+)")]
+    [GeneratedRegex(@"ship-probe: ready")]
     private static partial Regex ProbeReady();
 
     [GeneratedRegex(@"ship-probe: pressed at frame (\d+), ship at (-?[\d.]+),(-?[\d.]+)")]
@@ -42,10 +42,9 @@ public sealed partial class WindowTests
         env["SKYBREAK_SHIP_PROBE"] = "1";
         const int width = 540, height = 960;
         using var game = new GameProcess(["--level", "1", "--window", $"{width}x{height}", "--frames", "7200", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], env, workDir);
-        var ready = await Until(game, ProbeReady(), StartTimeout);
+        // The ship has flown in and may be steered; let the first wave come in and the guns fire a while.
+        await Until(game, ProbeReady(), StartTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        // Let the first wave come in and the guns fire for a while.
-        await Until(game, new Regex("ship-probe: ready"), StartTimeout);
         await Task.Delay(3000);
 
         // Style A: the ship keeps its offset to the finger, so a press anywhere on the field drags it.
@@ -82,6 +81,5 @@ public sealed partial class WindowTests
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        _ = ready;
     }
 }
