@@ -85,3 +85,37 @@ public class PickupTests : ShipFixture
         Assert.Empty(Battle.items);
     }
 }
+
+public class BuffTests : ShipFixture
+{
+    [Theory]
+    [InlineData(0f, 5)]
+    [InlineData(1f, 15)]
+    public void The_gold_buff_makes_a_coin_worth_three_times_its_value(float buffHours, int gold)
+    {
+        var keeper = new Skybreak.Game.Data.DataKeeper(false);
+        if (buffHours > 0f) keeper.AddBuffTime(Coin.GoldBuffName, buffHours);
+        Skybreak.Game.Data.GameData.Instance!.datakeeper = keeper;
+        Ready();
+        Battle.collectedGold = 0;
+        var coin = Pooling.Instance.SpawnObject("Coin1", Vector3.Zero, true, "Items/")!.GetComponent<Coin>()!;
+        coin.coinValue = 5;
+        coin.onScreen = true;
+        Assert.True(coin.Take());
+        Assert.False(coin.Take());
+        Assert.Equal(gold, Battle.collectedGold);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1.3f)]
+    public void The_damage_buff_raises_every_gun_groups_damage_from_the_set_up(float buffHours, float factor)
+    {
+        var keeper = new Skybreak.Game.Data.DataKeeper(false);
+        if (buffHours > 0f) keeper.AddBuffTime(ShipController.DamageBuffName, buffHours);
+        Skybreak.Game.Data.GameData.Instance!.datakeeper = keeper;
+        Ready();
+        Assert.Equal(10f * factor, Valiant.mainGunDamage, 3);
+        Assert.Equal(4f * factor, Valiant.turretDamage, 3);
+    }
+}
