@@ -27,5 +27,11 @@ public class BattleSoundTests : BattleTest
         Assert.True(track.Loop);
         Assert.Equal(0.6f, track.StartGain, 4);
         Assert.Same(InGameSound.Instance!.soundTrackIngame, track.Clip);
+
+        Assert.True(Host.StepUntil(() => engine.Gain < 1f, 60 * 10), "the ship never arrived");
+        Assert.Equal(0.1f, engine.Gain, 4);
+        Assert.Null(engine.Ended);
+        Assert.NotNull(Device.History.Single(v => v.Clip.Name == N.ambience_winds).Ended);
+        Assert.Single(Device.History, v => v.Clip.Name == N.ship_engine);
     }
 }
