@@ -32,6 +32,7 @@ public sealed class WindowTestScene : Behaviour
     private bool dragging;
     private Vector2 grabOffset;
     private Transform? shipTransform;
+    private (int X, int Y, bool Down)? lastPointer;
 
     internal static void Build()
     {
@@ -128,6 +129,20 @@ public sealed class WindowTestScene : Behaviour
             Console.WriteLine(Say($"window-test: dropped at {ship.X:F3},{ship.Y:F3}"));
         }
         if (Input.BackPressed) Console.WriteLine("window-test: back key");
+        ReportPointer();
+    }
+
+    /// <summary>
+    /// Says when the pointer the game sees has changed, so a test sending mouse events waits for the
+    /// frame that took each one instead of guessing how long a loaded machine needs.
+    /// </summary>
+    private void ReportPointer()
+    {
+        var at = Input.MousePosition;
+        var now = ((int)MathF.Round(at.X), (int)MathF.Round(at.Y), Input.GetMouseButton(0));
+        if (lastPointer == now) return;
+        lastPointer = now;
+        Console.WriteLine(Say($"window-test: pointer {now.Item1},{now.Item2} {(now.Item3 ? "down" : "up")} frame {Time.FrameCount}"));
     }
 
     protected override void OnApplicationFocus(bool focused) => Console.WriteLine($"window-test: focus {(focused ? "gained" : "lost")}");

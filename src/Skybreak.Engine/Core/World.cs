@@ -184,6 +184,8 @@ public sealed partial class World
         }
         else roots.Remove(go);
         RefreshActivity(go);
+        // A collider moved under another body (or out of one) now belongs to it.
+        if (Physics.bodyCount > 0 && go.activeInHierarchy) Physics.RefreshBelow(go);
     }
 
     private void ApplyActivity(GameObject go, bool active)
@@ -217,6 +219,9 @@ public sealed partial class World
                         DisableBehaviour(b);
                         if (go.activeInHierarchy) return;
                         Routines.StopAll(b);
+                        // Delayed calls go with the routines: a behaviour that restarts them in OnEnable
+                        // would otherwise pile up one more repeating call on every reuse from a pool.
+                        Invokes.Cancel(b, null);
                     }
                     if (c.awoken) c.OnEngineDeactivated();
                 }

@@ -104,22 +104,37 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         float pictureHeight = 1280 * MathF.Min(width / 720f, height / 1280f);
         int fromX = width / 2, fromY = height / 2;
         const int dx = 60, dy = -120;
-        screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
-        await Task.Delay(150);
-        screen.XDo("mousedown", "1");
-        await Task.Delay(100);
+        var box = Engine.Raylib.Letterbox.Fit(width, height);
+        // Each event is sent, then the test waits for the frame that took it: the scene reports the
+        // pointer it sees whenever that changes.
+        async Task Send(string what, Func<string, bool> taken, params string[] xdo)
+        {
+            // A pointer already resting where it is sent changes nothing the scene could report.
+            int mark = what == "the pointer over the ship" ? 0 : game.LineCount;
+            screen.XDo(xdo);
+            await game.WaitForLineAsync(mark, taken, what, StartTimeout);
+        }
+        Func<string, bool> PointerAt(int x, int y, string button)
+        {
+            var s = box.WindowToScreen(new Vector2(x, y));
+            return l =>
+            {
+                var m = PointerLine().Match(l);
+                return m.Success && m.Groups[3].Value == button
+                       && Math.Abs(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - s.X) <= 2
+                       && Math.Abs(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - s.Y) <= 2;
+            };
+        }
+        await Send("the pointer over the ship", PointerAt(fromX, fromY, "up"), "mousemove", "--window", wid, $"{fromX}", $"{fromY}");
+        await Send("the grab", l => l.Contains("window-test: grabbed", StringComparison.Ordinal), "mousedown", "1");
         for (int i = 1; i <= 6; i++)
         {
-            screen.XDo("mousemove", "--window", wid, $"{fromX + dx * i / 6}", $"{fromY + dy * i / 6}");
-            await Task.Delay(50);
+            int toX = fromX + dx * i / 6, toY = fromY + dy * i / 6;
+            await Send($"move {i}", PointerAt(toX, toY, "down"), "mousemove", "--window", wid, $"{toX}", $"{toY}");
         }
-        await Task.Delay(100);
-        screen.XDo("mouseup", "1");
-        await Task.Delay(150);
-        screen.XDo("keydown", "Escape");
-        await Task.Delay(100);
+        await Send("the drop", l => l.Contains("window-test: dropped", StringComparison.Ordinal), "mouseup", "1");
+        await Send("the back key", l => l.Contains("window-test: back key", StringComparison.Ordinal), "keydown", "Escape");
         screen.XDo("keyup", "Escape");
-        await Task.Delay(300);
         Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
 
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
@@ -268,6 +283,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
 
     [GeneratedRegex(@"window-test: ship at (-?[0-9.]+),(-?[0-9.]+)")]
     private static partial Regex ShipAt();
+
+    [GeneratedRegex(@"window-test: pointer (-?[0-9]+),(-?[0-9]+) (up|down) frame")]
+    private static partial Regex PointerLine();
 
     [Fact]
     public async Task Without_a_display_it_exits_with_code_3_and_says_what_to_do()
