@@ -78,6 +78,7 @@ internal static class Cloner
             var cc = CopyTree(child.gameObject, map);
             cc.Transform.parent = copy.Transform;
             copy.Transform.children.Add(cc.Transform);
+            cc.Transform.MarkStaleAfterMove();
         }
         return copy;
     }

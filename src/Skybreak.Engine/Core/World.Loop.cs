@@ -202,6 +202,7 @@ public sealed partial class World
                 DestroyTree(go);
                 go.Transform.parent?.children.Remove(go.Transform);
                 go.Transform.parent = null;
+                go.Transform.MarkStaleAfterMove();
                 roots.Remove(go);
                 break;
             case Component c:

@@ -257,6 +257,7 @@ public sealed partial class World
         {
             root.Transform.parent = parent;
             parent.children.Add(root.Transform);
+            root.Transform.MarkStaleAfterMove();
         }
         else roots.Add(root);
         beforeActivation?.Invoke(root);
