@@ -129,6 +129,8 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
+        // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
+        World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
         World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
     }

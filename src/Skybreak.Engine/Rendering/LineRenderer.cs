@@ -106,14 +106,13 @@ public sealed class LineRenderer : StrokeRenderer
         float total = 0f;
         for (int i = 1; i < n; i++) total += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
         float along = 0f;
+        BeginStroke();
+        AddStrokePoint(worldPoints[0], 0f);
         for (int i = 1; i < n; i++)
         {
-            var a = worldPoints[i - 1];
-            var b = worldPoints[i];
-            float t0 = total > 0 ? along / total : (i - 1f) / (n - 1f);
-            along += Vector2.Distance(a, b);
-            float t1 = total > 0 ? along / total : (float)i / (n - 1f);
-            EmitSegment(list, a, b, t0, t1);
+            along += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
+            AddStrokePoint(worldPoints[i], total > 0 ? along / total : (float)i / (n - 1f));
         }
+        EndStroke(list);
     }
 }

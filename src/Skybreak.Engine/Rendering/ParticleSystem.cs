@@ -260,6 +260,7 @@ public sealed class ParticleSystem : Renderer
             c.SortingLayer = SortingLayer;
             c.SortingOrder = SortingOrder;
             c.Sequence = creationIndex;
+            c.Blend = Blend;
         }
     }
 }

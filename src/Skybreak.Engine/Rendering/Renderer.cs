@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     private bool enabled = true;
     private int sortingLayer;
     private int sortingOrder;
+    private BlendMode blend;
 
     [NonSerialized] internal int slot = -1;
     [NonSerialized] internal bool isVisible;
@@ -47,6 +48,13 @@ public abstract class Renderer : Component
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>How this renderer's pixels combine with what lies below; the same sprite can glow on one renderer and cover on another.</summary>
+    public BlendMode Blend
+    {
+        get => blend;
+        set => blend = value;
     }
 
     /// <summary>Whether the main camera saw it at the last visibility step.</summary>

@@ -113,5 +113,6 @@ public sealed class SpriteRenderer : Renderer
         c.SortingLayer = SortingLayer;
         c.SortingOrder = SortingOrder;
         c.Sequence = creationIndex;
+        c.Blend = Blend;
     }
 }

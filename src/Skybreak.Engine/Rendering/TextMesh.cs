@@ -109,5 +109,6 @@ public sealed class TextMesh : Renderer
         c.SortingLayer = SortingLayer;
         c.SortingOrder = SortingOrder;
         c.Sequence = creationIndex;
+        c.Blend = Blend;
     }
 }

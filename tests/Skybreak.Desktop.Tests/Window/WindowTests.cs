@@ -77,6 +77,61 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.True(soundLines <= 1, game.Stderr);
     }
 
+    [WindowFact]
+    public async Task An_additive_glow_a_mirrored_child_and_a_scrolling_textured_line_are_drawn_where_they_belong()
+    {
+        screen.EnsureUsable();
+        async Task<Func<Vector2, (int R, int G, int B)>> ShotAfter(int frames)
+        {
+            var shot = Path.Combine(workDir, "shots", $"after-{frames}.png");
+            using var game = new GameProcess(["--scene", "window-test", "--frames", $"{frames}", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+            Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            return world =>
+            {
+                var (x, y) = Picture(world);
+                int i = (y * 720 + x) * 4;
+                return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            };
+        }
+        var at20 = await ShotAfter(20);
+
+        // Added, the blue glow keeps the red of the square below it; laid over, it would hide it.
+        var glow = at20(WindowTestScene.GlowAt);
+        Assert.True(glow.R > 100 && glow.B > 150, $"glow over the square is red plus blue, not {glow}");
+        var halo = at20(WindowTestScene.GlowAt + new Vector2(0.55f, 0));
+        Assert.True(halo.B > 50 && halo.R < 40, $"the glow reaches past the square: {halo}");
+
+        // The mirrored parent puts its child on its left, and the child's 30° turn shows as -30°.
+        var child = WindowTestScene.MirrorAt - new Vector2(WindowTestScene.MirrorChildOffset, 0);
+        static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G > 90 && p.G < 170 && p.B < 60;
+        Assert.True(Orange(at20(child)), $"the child of the mirrored parent is on its left: {at20(child)}");
+        Assert.False(Orange(at20(WindowTestScene.MirrorAt + new Vector2(WindowTestScene.MirrorChildOffset, 0))), "nothing is drawn where an unmirrored child would be");
+        Assert.True(Orange(at20(child + new Vector2(0.232f, 0.062f))), "the corner of a square turned by -30° is drawn");
+        Assert.False(Orange(at20(child + new Vector2(0.232f, -0.062f))), "where a square turned by +30° would have its corner stays empty");
+
+        // Stripes: four repeats of a half-lit texture, shifted half a repeat by ten frames of scrolling.
+        static bool Lit((int R, int G, int B) p) => p.G > 180 && p.R > 60;
+        float y = WindowTestScene.StripeLineY;
+        int changes = 0;
+        bool? last = null;
+        for (float x = -2.1f; x <= 2.1f; x += 0.02f)
+        {
+            bool lit = Lit(at20(new Vector2(x, y)));
+            if (last is not null && lit != last) changes++;
+            last = lit;
+        }
+        Assert.InRange(changes, 6, 9);
+        var at30 = await ShotAfter(30);
+        for (int k = 0; k < 4; k++)
+        {
+            var middleOfStripe = new Vector2(-1.925f + k * 1.1f, y);
+            Assert.True(Lit(at20(middleOfStripe)) && !Lit(at30(middleOfStripe)), $"stripe {k} at frame 20 has scrolled on by frame 30: {at20(middleOfStripe)} then {at30(middleOfStripe)}");
+            var gap = middleOfStripe + new Vector2(0.55f, 0);
+            Assert.True(!Lit(at20(gap)) && Lit(at30(gap)), $"gap {k} at frame 20 is lit by frame 30: {at20(gap)} then {at30(gap)}");
+        }
+    }
+
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
     {
         int n = 0;
