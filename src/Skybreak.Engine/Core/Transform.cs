@@ -25,6 +25,19 @@ public sealed class Transform : Component
     private Vector3 lossyScale = Vector3.One;
     private bool mirrored;
 
+    // Drawing between physics states (see World.Interpolation).
+    internal bool tracked;
+    internal int fixedMoveStep = -1;
+    internal Vector3 drawFrom, drawTo;
+    internal bool movedOutsideFixedStep;
+    internal bool snapNextState;
+
+    /// <summary>
+    /// Whether an object moved in the fixed step is drawn blended between its last two physics states (the
+    /// default) or exactly where it stands each frame.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     internal Transform(GameObject owner)
     {
         gameObject = owner;
@@ -100,6 +113,7 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            if (gameObject.world is { } w && !gameObject.isTemplate) w.NoteMoved(this);
             localPosition = value;
             MarkStale();
         }
@@ -230,6 +244,7 @@ public sealed class Transform : Component
     {
         stale = false;
         MarkStale();
+        snapNextState = true;
     }
 
     // A stale transform's whole subtree is stale already, so the walk stops there.

@@ -201,6 +201,7 @@ public sealed partial class World
             if (active)
             {
                 go.everActivated = true;
+                go.Transform.snapNextState = true;
                 for (int i = 0; i < compCount; i++)
                 {
                     if (!go.activeInHierarchy) return;

@@ -106,12 +106,14 @@ public sealed class LineRenderer : StrokeRenderer
         float total = 0f;
         for (int i = 1; i < n; i++) total += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
         float along = 0f;
+        // World points stay where they were set; local ones travel with their object's blended position.
+        var shift = useWorldSpace ? Vector2.Zero : drawShift;
         BeginStroke();
-        AddStrokePoint(worldPoints[0], 0f);
+        AddStrokePoint(worldPoints[0] + shift, 0f);
         for (int i = 1; i < n; i++)
         {
             along += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
-            AddStrokePoint(worldPoints[i], total > 0 ? along / total : (float)i / (n - 1f));
+            AddStrokePoint(worldPoints[i] + shift, total > 0 ? along / total : (float)i / (n - 1f));
         }
         EndStroke(list);
     }

@@ -26,6 +26,9 @@ public abstract class Renderer : Component
     [NonSerialized] internal Vector2 worldScale = Vector2.One;
     [NonSerialized] internal float minX, minY, maxX, maxY;
 
+    // Where this frame draws it relative to where it stands: the blend between physics states.
+    [NonSerialized] internal Vector2 drawShift;
+
     /// <summary>A disabled renderer draws nothing and is never visible; disabling a visible one raises became-invisible at once.</summary>
     public bool Enabled
     {

@@ -103,7 +103,7 @@ public sealed class TrailRenderer : StrokeRenderer
     {
         if (count == 0) return;
         BeginStroke();
-        AddStrokePoint(worldPosition, 0f);
+        AddStrokePoint(worldPosition + drawShift, 0f);
         for (int i = count - 1; i >= 0; i--)
         {
             ref var p = ref At(i);
