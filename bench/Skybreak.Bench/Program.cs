@@ -15,6 +15,7 @@ public static class Program
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
+        ["bake"] = BakeBench.Run,
     };
 
     public static int Main(string[] args)

@@ -24,6 +24,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly List<Face> faces = new();
     private readonly Dictionary<int, int> faceOf = new();
+
+    /// <summary>Where a glyph is in its face's atlas and how it sits on the line, all at the face's bake size.</summary>
+    private readonly record struct Glyph(Face? Face, Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+    // Looked up for every glyph of every text each frame: Raylib's own lookup walks the whole glyph list.
+    private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly List<Font> retired = new();
     private readonly bool fallbackOnly;
     private Font fallback;
@@ -83,6 +89,51 @@ public sealed unsafe class TextRenderer : IDisposable
                 foreach (var cp in faces[i].Codepoints) faceOf[cp] = i;
             Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
         }
+        RebuildGlyphTable();
+    }
+
+    private void RebuildGlyphTable()
+    {
+        glyphs.Clear();
+        if (fallbackOnly)
+        {
+            AddGlyphs(null, fallback);
+            return;
+        }
+        // Later faces first, so a codepoint two faces have keeps the first face's glyph, as the lookup chose.
+        for (int i = faces.Count - 1; i >= 0; i--) AddGlyphs(faces[i], faces[i].Font);
+        foreach (var (cp, i) in faceOf)
+            if (i >= 0 && TryGlyphOf(faces[i], cp, out var g)) glyphs[cp] = g;
+    }
+
+    private void AddGlyphs(Face? face, Font font)
+    {
+        for (int k = 0; k < font.GlyphCount; k++)
+        {
+            var info = font.Glyphs[k];
+            glyphs[info.Value] = GlyphAt(face, font, k);
+        }
+    }
+
+    private static Glyph GlyphAt(Face? face, Font font, int k)
+    {
+        var info = font.Glyphs[k];
+        var rec = font.Recs[k];
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+        return new Glyph(face, rec, info.OffsetX, info.OffsetY, advance);
+    }
+
+    private static bool TryGlyphOf(Face face, int cp, out Glyph glyph)
+    {
+        var font = face.Font;
+        for (int k = 0; k < font.GlyphCount; k++)
+            if (font.Glyphs[k].Value == cp)
+            {
+                glyph = GlyphAt(face, font, k);
+                return true;
+            }
+        glyph = default;
+        return false;
     }
 
     private void MatchMetrics()
@@ -126,6 +177,7 @@ public sealed unsafe class TextRenderer : IDisposable
             if (face.Font.Texture.Id != old.Texture.Id) retired.Add(old);
             foreach (var cp in face.Codepoints) faceOf[cp] = i;
         }
+        RebuildGlyphTable();
     }
 
     private bool Assign(int cp)
@@ -194,11 +246,16 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Lines are a font size apart: the size is the height of a line's glyph box (ascent to descent).</summary>
     public const float LineHeight = 1f;
 
-    /// <summary>Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down).</summary>
+    /// <summary>
+    /// Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down): one
+    /// textured quad per glyph from the glyph table, straight into Raylib's batch.
+    /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, float spacing = 0)
     {
         Prepare(text);
         float x = position.X, y = position.Y;
+        uint texture = 0;
+        bool open = false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -209,32 +266,57 @@ public sealed unsafe class TextRenderer : IDisposable
                 y += size * LineHeight;
                 continue;
             }
-            var face = FaceFor(cp);
-            if (cp != ' ')
+            var glyph = GlyphFor(cp);
+            var font = glyph.Face?.Font ?? fallback;
+            float scale = size * (glyph.Face?.SizeScale ?? 1f) / font.BaseSize;
+            if (cp != ' ' && glyph.Source.Width > 0)
             {
-                if (face is null) RL.DrawTextCodepoint(fallback, cp, new Vector2(x, y), size, color);
-                else RL.DrawTextCodepoint(face.Font, cp, new Vector2(x, y + face.BaselineShift * size), size * face.SizeScale, color);
+                if (font.Texture.Id != texture)
+                {
+                    if (open) Rlgl.End();
+                    texture = font.Texture.Id;
+                    Rlgl.SetTexture(texture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                    open = true;
+                }
+                float pad = font.GlyphPadding;
+                float top = y + (glyph.Face?.BaselineShift ?? 0) * size;
+                float x0 = x + (glyph.OffsetX - pad) * scale, y0 = top + (glyph.OffsetY - pad) * scale;
+                float x1 = x0 + (glyph.Source.Width + 2 * pad) * scale, y1 = y0 + (glyph.Source.Height + 2 * pad) * scale;
+                float w = font.Texture.Width, h = font.Texture.Height;
+                float u0 = (glyph.Source.X - pad) / w, v0 = (glyph.Source.Y - pad) / h;
+                float u1 = (glyph.Source.X + glyph.Source.Width + pad) / w, v1 = (glyph.Source.Y + glyph.Source.Height + pad) / h;
+                // Raylib's own corner order for an unturned quad, which it does not cull.
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
             }
-            x += Advance(cp, size) + spacing;
+            x += Advance(glyph, size) + spacing;
+        }
+        if (open)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 
-    private Face? FaceFor(int cp)
+    private Glyph GlyphFor(int cp)
     {
-        if (fallbackOnly) return null;
-        return faceOf.TryGetValue(cp, out int i) && i >= 0 ? faces[i] : faces[0];
+        if (glyphs.TryGetValue(cp, out var g)) return g;
+        // Not in any face: the first face's (or the built-in font's) stand-in glyph, as Raylib shows it.
+        return glyphs.TryGetValue('?', out g) ? g with { Source = default } : default;
     }
 
-    private float Advance(int cp, float size)
+    private float Advance(int cp, float size) => Advance(GlyphFor(cp), size);
+
+    private float Advance(in Glyph glyph, float size)
     {
-        var face = FaceFor(cp);
-        var font = face?.Font ?? fallback;
-        int index = RL.GetGlyphIndex(font, cp);
-        var glyph = font.Glyphs[index];
-        float scale = size * (face?.SizeScale ?? 1f) / font.BaseSize;
-        float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        var font = glyph.Face?.Font ?? fallback;
+        float advance = glyph.Advance * size * (glyph.Face?.SizeScale ?? 1f) / font.BaseSize;
         // The built-in bitmap font has no advances of its own; Raylib spaces it a tenth of the size.
-        return face is null ? advance + size / 10f : advance;
+        return glyph.Face is null ? advance + size / 10f : advance;
     }
 
     public void Dispose()
