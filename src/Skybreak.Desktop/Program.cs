@@ -93,10 +93,19 @@ public static class Program
         return all.ToString();
     }
 
+    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
+    private static void UseSystemFontMetrics(World world)
+    {
+        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
+        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
+        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
+    }
+
     private static int RunHeadless(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
         using var host = new HeadlessHost(services: services);
+        UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

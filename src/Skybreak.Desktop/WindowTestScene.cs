@@ -147,7 +147,17 @@ public sealed class WindowTestScene : Behaviour
         t.Color = Color.White;
     }
 
+    /// <summary>Texts whose window widths the scene reports, for holding the headless measurer against the window.</summary>
+    public static readonly string[] MeasuredTexts = [LatinText, CjkText, "Волна 12: счёт 1234, бонус!", "Quick brown fox jumps over 13 lazy dogs?"];
+
     protected override void Awake() => Console.WriteLine("window-test: ready");
+
+    protected override void Start()
+    {
+        var measurer = World.Current.Ui.TextMeasurer;
+        for (int i = 0; i < MeasuredTexts.Length; i++)
+            Console.WriteLine(Say($"window-test: width {i} {measurer.MeasureWidth(MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40):F2}"));
+    }
 
     protected override void Update()
     {

@@ -132,6 +132,23 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         }
     }
 
+    [FontMetricsFact]
+    public async Task Text_measured_without_a_window_is_as_wide_as_the_window_draws_it()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+        var headless = FontMetricsFactAttribute.Measurer!;
+        for (int i = 0; i < WindowTestScene.MeasuredTexts.Length; i++)
+        {
+            var m = Regex.Match(game.Stdout, $@"window-test: width {i} ([0-9.]+)");
+            Assert.True(m.Success, game.Stdout);
+            float window = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            float measured = headless.MeasureWidth(WindowTestScene.MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40);
+            Assert.True(Math.Abs(window - measured) < 0.5f, $"'{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
+        }
+    }
+
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
     {
         int n = 0;
