@@ -106,6 +106,7 @@ public sealed class WindowTestScene : Behaviour
         stripeLine.TextureScale = new Vector2(StripeRepeats, 1);
 
         Text("Latin Text", LatinText, new Vector2(0, -4f));
+        Text("Title", "SKYBREAK", new Vector2(0, 4.35f), 0.22f);
         Text("CJK Text", CjkText, new Vector2(0, -4.6f));
 
         var shipRenderer = Sprite("Ship", BuiltinSprites.Triangle, Vector2.Zero, Vector2.One, new Color(0.8f, 0.9f, 1f));
@@ -134,14 +135,14 @@ public sealed class WindowTestScene : Behaviour
         return r;
     }
 
-    private static void Text(string name, string text, Vector2 at)
+    private static void Text(string name, string text, Vector2 at, float characterSize = 0.1f)
     {
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(at, 0);
         var t = go.AddComponent<TextMesh>();
         t.Text = text;
         t.FontSize = 40;
-        t.CharacterSize = 0.1f;
+        t.CharacterSize = characterSize;
         t.Anchor = TextAnchor.MiddleCenter;
         t.Alignment = TextAlignment.Center;
         t.Color = Color.White;

@@ -15,6 +15,17 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Glyphs are baked at this pixel size and scaled (bilinear) to the size asked for.</summary>
     public const int BakeSize = 40;
 
+    /// <summary>
+    /// Titles above <see cref="LargeFrom"/> pixels take their glyph pictures from a second bake at this size,
+    /// so they are as sharp as body text; only the glyphs large texts use are baked there. Advances stay
+    /// those of the normal bake, so a title is as wide as it was measured.
+    /// </summary>
+    public const int LargeBakeSize = 112;
+
+    public const float LargeFrom = 56;
+
+    private readonly Dictionary<int, Glyph> largeGlyphs = new();
+
     private static readonly (int First, int Last)[] EagerRanges =
     [
         (0x20, 0x7E), (0xA0, 0x24F), (0x300, 0x36F), (0x370, 0x3FF), (0x400, 0x52F), (0xE00, 0xE7F),
@@ -48,6 +59,11 @@ public sealed unsafe class TextRenderer : IDisposable
         // run tall), so each is drawn at a size that gives the first face's em and baseline.
         public float SizeScale = 1f;
         public float BaselineShift;
+
+        public readonly List<int> LargeCodepoints = new();
+        public Font LargeFont;
+        public bool LargeLoaded;
+        public bool LargeDirty;
     }
 
     public TextRenderer() : this(SystemFonts.Find()) { }
@@ -214,6 +230,46 @@ public sealed unsafe class TextRenderer : IDisposable
         face.Loaded = true;
     }
 
+    /// <summary>Bakes, at the large size, whatever glyphs of <paramref name="text"/> a title needs and lacks there.</summary>
+    private void PrepareLarge(ReadOnlySpan<char> text)
+    {
+        if (fallbackOnly) return;
+        bool any = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp <= 0x20 || largeGlyphs.ContainsKey(cp) || !faceOf.TryGetValue(cp, out int f) || f < 0) continue;
+            // Marked at once, so a glyph the bake cannot give is not asked for again every frame.
+            largeGlyphs[cp] = default;
+            faces[f].LargeCodepoints.Add(cp);
+            faces[f].LargeDirty = true;
+            any = true;
+        }
+        if (!any) return;
+        foreach (var face in faces)
+        {
+            if (!face.LargeDirty) continue;
+            face.LargeDirty = false;
+            var cps = face.LargeCodepoints.ToArray();
+            Font font;
+            fixed (byte* data = face.Bytes)
+            fixed (int* codepoints = cps)
+            fixed (byte* ext = ".ttf\0"u8)
+                font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, LargeBakeSize, codepoints, cps.Length);
+            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                if (font.Texture.Id != 0) RL.UnloadFont(font);
+                continue;
+            }
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (face.LargeLoaded) retired.Add(face.LargeFont);
+            face.LargeFont = font;
+            face.LargeLoaded = true;
+            for (int k = 0; k < font.GlyphCount; k++) largeGlyphs[font.Glyphs[k].Value] = GlyphAt(face, font, k);
+        }
+    }
+
     /// <summary>Frees atlases replaced during the frame; call after the frame is drawn.</summary>
     public void EndFrame()
     {
@@ -253,6 +309,8 @@ public sealed unsafe class TextRenderer : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, float spacing = 0)
     {
         Prepare(text);
+        bool large = size > LargeFrom;
+        if (large) PrepareLarge(text);
         float x = position.X, y = position.Y;
         uint texture = 0;
         bool open = false;
@@ -267,9 +325,15 @@ public sealed unsafe class TextRenderer : IDisposable
                 continue;
             }
             var glyph = GlyphFor(cp);
+            var picture = glyph;
             var font = glyph.Face?.Font ?? fallback;
+            if (large && largeGlyphs.TryGetValue(cp, out var big) && big.Face is { LargeLoaded: true } bigFace)
+            {
+                picture = big;
+                font = bigFace.LargeFont;
+            }
             float scale = size * (glyph.Face?.SizeScale ?? 1f) / font.BaseSize;
-            if (cp != ' ' && glyph.Source.Width > 0)
+            if (cp != ' ' && picture.Source.Width > 0)
             {
                 if (font.Texture.Id != texture)
                 {
@@ -282,11 +346,12 @@ public sealed unsafe class TextRenderer : IDisposable
                 }
                 float pad = font.GlyphPadding;
                 float top = y + (glyph.Face?.BaselineShift ?? 0) * size;
-                float x0 = x + (glyph.OffsetX - pad) * scale, y0 = top + (glyph.OffsetY - pad) * scale;
-                float x1 = x0 + (glyph.Source.Width + 2 * pad) * scale, y1 = y0 + (glyph.Source.Height + 2 * pad) * scale;
+                var src = picture.Source;
+                float x0 = x + (picture.OffsetX - pad) * scale, y0 = top + (picture.OffsetY - pad) * scale;
+                float x1 = x0 + (src.Width + 2 * pad) * scale, y1 = y0 + (src.Height + 2 * pad) * scale;
                 float w = font.Texture.Width, h = font.Texture.Height;
-                float u0 = (glyph.Source.X - pad) / w, v0 = (glyph.Source.Y - pad) / h;
-                float u1 = (glyph.Source.X + glyph.Source.Width + pad) / w, v1 = (glyph.Source.Y + glyph.Source.Height + pad) / h;
+                float u0 = (src.X - pad) / w, v0 = (src.Y - pad) / h;
+                float u1 = (src.X + src.Width + pad) / w, v1 = (src.Y + src.Height + pad) / h;
                 // Raylib's own corner order for an unturned quad, which it does not cull.
                 Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
                 Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
@@ -323,7 +388,10 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         EndFrame();
         foreach (var f in faces)
+        {
             if (f.Loaded) RL.UnloadFont(f.Font);
+            if (f.LargeLoaded) RL.UnloadFont(f.LargeFont);
+        }
         faces.Clear();
     }
 }

@@ -96,6 +96,21 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         }
         var at20 = await ShotAfter(20);
 
+        // The title, three times the size glyphs are normally baked at, keeps edges as hard as body
+        // text: few of its lit pixels are the half tones an enlarged small glyph smears its edges into.
+        int titleLit = 0, halfTone = 0;
+        var titleTop = Picture(new Vector2(-2.1f, 4.8f));
+        var titleBottom = Picture(new Vector2(2.1f, 3.9f));
+        for (int py = titleTop.Y; py < titleBottom.Y; py++)
+            for (int px = titleTop.X; px < titleBottom.X; px++)
+            {
+                int r = at20(new Vector2((px / 720f - 0.5f) * 5.625f, (0.5f - py / 1280f) * 10f)).R;
+                if (r > 40) titleLit++;
+                if (r > 40 && r < 200) halfTone++;
+            }
+        Assert.True(titleLit > 5000, $"the title is drawn ({titleLit} lit pixels)");
+        Assert.True(halfTone < titleLit * 0.3, $"{halfTone} of the title's {titleLit} lit pixels are half tones: it is blurred");
+
         // Added, the blue glow keeps the red of the square below it; laid over, it would hide it.
         var glow = at20(WindowTestScene.GlowAt);
         Assert.True(glow.R > 100 && glow.B > 150, $"glow over the square is red plus blue, not {glow}");
