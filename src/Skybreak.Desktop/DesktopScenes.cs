@@ -18,5 +18,6 @@ public static class DesktopScenes
         if (!world.Scenes.IsRegistered(WindowBench)) world.Scenes.Register(WindowBench, WindowBenchScene.Build);
         if (!world.Scenes.IsRegistered(WindowBenchScene.TextSceneName)) world.Scenes.Register(WindowBenchScene.TextSceneName, WindowBenchScene.BuildWithTexts);
         if (!world.Scenes.IsRegistered(UiGallery.SceneName)) UiGallery.Register(world);
+        RecordScenes.Install(world);
     }
 }

@@ -14,6 +14,7 @@ public static class Program
     public const int ExitNoDisplay = RaylibHost.ExitNoDisplay;
     public const int ExitDataFolder = 1;
     public const int ExitScreenshot = RaylibHost.ExitScreenshot;
+    public const int ExitDataFolderInUse = 5;
 
     public static int Main(string[] args)
     {
@@ -53,9 +54,35 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The data folder's lock for this run; null (with the reason printed) when another copy of the
+    /// game holds it, so two windows never roll each other's record back.
+    /// </summary>
+    private static DataFolderLock? LockDataFolder(EngineServiceOptions services, out int exitCode)
+    {
+        exitCode = ExitOk;
+        string folder = services.DataDir!;
+        try
+        {
+            var taken = DataFolderLock.TryTake(folder);
+            if (taken is not null) return taken;
+            Console.Error.WriteLine($"skybreak: another copy of the game is already running on the data folder {folder}; close it first, or pass --data-dir DIR to play from another folder");
+            exitCode = ExitDataFolderInUse;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"skybreak: {e.Message}");
+            exitCode = ExitDataFolder;
+        }
+        return null;
+    }
+
     private static int RunWindow(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
+        using var folderLock = LockDataFolder(services, out int lockExit);
+        if (folderLock is null) return lockExit;
+        AtomicFile.FolderSync = FolderSync.ForThisSystem();
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = options.Window?.Width ?? RaylibHostOptions.DefaultWindowWidth,
@@ -69,6 +96,12 @@ public static class Program
         using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        if (options.Level is { } level)
+        {
+            if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+            host.LoadScene(SceneNames.InGame);
+            return host.Run();
+        }
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {
@@ -101,12 +134,58 @@ public static class Program
         else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
     }
 
+    /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
+    public const int BattleFrameCap = 10 * 60 * 60;
+
+    /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
+    private static int? PrepareBattle(World world, int level, int ship)
+    {
+        world.MakeCurrent();
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason) return null;
+        Console.Error.WriteLine($"skybreak: {reason}");
+        return ExitUsage;
+    }
+
+    private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
+    {
+        int errors = 0;
+        using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+        string? outcome = null;
+        void Heard(string line) => outcome ??= line;
+        Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
+        try
+        {
+            host.LoadScene(SceneNames.InGame);
+            int cap = options.Frames ?? BattleFrameCap;
+            int frames = 0;
+            while (outcome is null && frames < cap)
+            {
+                host.Step();
+                frames++;
+            }
+            Console.WriteLine(outcome is null
+                ? $"headless: level {level} had no result after {frames} frames, {errors} errors logged"
+                : $"headless: {outcome} after {frames} frames, {errors} errors logged");
+            return outcome is not null && errors == 0 ? ExitOk : 1;
+        }
+        finally
+        {
+            Skybreak.Game.Battle.Flow.BattleOutcome.Reported -= Heard;
+        }
+    }
+
     private static int RunHeadless(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
+        using var folderLock = LockDataFolder(services, out int lockExit);
+        if (folderLock is null) return lockExit;
+        AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
         UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
+        RecordScenes.Install(host.World);
+        if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {
