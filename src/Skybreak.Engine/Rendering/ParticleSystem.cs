@@ -47,6 +47,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Sprite id each particle is drawn with.</summary>
     public string Sprite = BuiltinSprites.Particle;
 
+    // Sparks and smoke are light: particles add unless told otherwise, as the soft default sprite wants.
+    public ParticleSystem() => Blend = BlendMode.Additive;
+
     private struct Particle
     {
         public Vector2 Position;
