@@ -132,7 +132,7 @@ public sealed class RaylibHost : IDisposable
         // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
         World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
-        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
+        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
     }
 
     private void CloseWindow()

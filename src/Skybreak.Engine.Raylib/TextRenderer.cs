@@ -68,7 +68,10 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public TextRenderer() : this(SystemFonts.Find()) { }
 
-    public TextRenderer(IReadOnlyList<FontFace> found)
+    public TextRenderer(IReadOnlyList<FontFace> found) : this(found, eager: true) { }
+
+    /// <param name="eager">Bake the scripts with few letters at once; a style few texts use bakes only what they ask for.</param>
+    public TextRenderer(IReadOnlyList<FontFace> found, bool eager)
     {
         fallback = RL.GetFontDefault();
         foreach (var f in found)
@@ -88,7 +91,7 @@ public sealed unsafe class TextRenderer : IDisposable
             }
             faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
         }
-        foreach (var (first, last) in EagerRanges)
+        foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
         foreach (var face in faces) Bake(face);
         faces.RemoveAll(f => !f.Loaded);

@@ -28,10 +28,14 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(TextRenderer text)
     {
         Text = text;
+        Faces = new TextFaces(text);
         Sprites = new SpriteTextures();
     }
 
     public TextRenderer Text { get; }
+
+    /// <summary>The renderer for each font and style texts ask for; <see cref="Text"/> is the usual one.</summary>
+    public TextFaces Faces { get; }
 
     public SpriteTextures Sprites { get; }
 
@@ -310,7 +314,8 @@ public sealed class WorldRenderer : IDisposable
         if (size < 1) return;
         float stretch = c.Size.X > 0 ? c.Size.X : 1f;
         var text = c.Text.AsSpan();
-        var block = Text.Measure(text, size);
+        var face = Faces.For(c.Font, c.FontStyle);
+        var block = face.Measure(text, size);
         var at = WorldToPicture(c.Position);
         float turn = c.Rotation - cameraRotation;
         // Turned or stretched text is laid out about its anchor and placed by the vertex transform.
@@ -332,14 +337,14 @@ public sealed class WorldRenderer : IDisposable
         {
             int nl = text.IndexOf('\n');
             var line = nl < 0 ? text : text[..nl];
-            float lineWidth = nl < 0 && y == top ? block.X : Text.Measure(line, size).X;
+            float lineWidth = nl < 0 && y == top ? block.X : face.Measure(line, size).X;
             float x = c.Alignment switch
             {
                 TextAlignment.Center => left + (block.X - lineWidth) / 2,
                 TextAlignment.Right => left + block.X - lineWidth,
                 _ => left,
             };
-            Text.Draw(line, new Vector2(x, y), size, color);
+            face.Draw(line, new Vector2(x, y), size, color);
             if (nl < 0) break;
             text = text[(nl + 1)..];
             y += size * TextRenderer.LineHeight;
@@ -359,10 +364,11 @@ public sealed class WorldRenderer : IDisposable
         => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    public void EndFrame() => Text.EndFrame();
+    public void EndFrame() => Faces.EndFrame();
 
     public void Dispose()
     {
+        Faces.Dispose();
         Text.Dispose();
         Sprites.Dispose();
     }

@@ -85,6 +85,11 @@ public struct DrawCommand
     /// <summary>Text only: how lines of a multi-line text line up with each other.</summary>
     public TextAlignment Alignment;
 
+    /// <summary>Text only: the font family asked for (null or "Default": the game's usual face) and its style; the backend honours them where such a face exists.</summary>
+    public string? Font;
+
+    public UI.FontStyle FontStyle;
+
     /// <summary>Interface widgets under a mask: draw only inside the world rectangle from <see cref="ClipMin"/> to <see cref="ClipMax"/> (a scissor).</summary>
     public bool Clipped;
 

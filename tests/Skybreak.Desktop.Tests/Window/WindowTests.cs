@@ -162,6 +162,13 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
             float measured = headless.MeasureWidth(WindowTestScene.MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40);
             Assert.True(Math.Abs(window - measured) < 0.5f, $"'{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
         }
+        // A text asking for bold gets the bold face where the system has one, and is measured with it.
+        if (Engine.Raylib.SystemFonts.FirstFile("sans-serif", ":weight=bold") != Engine.Raylib.SystemFonts.FirstFile("sans-serif", ""))
+        {
+            float regular = float.Parse(Regex.Match(game.Stdout, @"window-test: width 0 ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            float bold = float.Parse(Regex.Match(game.Stdout, @"window-test: bold width ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(bold > regular * 1.03f, $"bold {bold} against regular {regular}");
+        }
     }
 
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
