@@ -138,6 +138,8 @@ public sealed class RaylibHost : IDisposable
     private void CloseWindow()
     {
         if (World.Ui.TextMeasurer is RaylibTextMeasurer) World.Ui.TextMeasurer = FixedWidthTextMeasurer.Instance;
+        // Sprites registered after this (by quit handlers) have no window to bake into.
+        if (renderer is not null && ReferenceEquals(World.Drawing.Sprites.Baker, renderer.Sprites)) World.Drawing.Sprites.Baker = null;
         renderer?.Dispose();
         renderer = null;
         if (windowOpen)
