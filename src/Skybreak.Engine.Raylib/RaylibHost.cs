@@ -129,13 +129,17 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
+        // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
+        World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
-        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
+        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
     }
 
     private void CloseWindow()
     {
         if (World.Ui.TextMeasurer is RaylibTextMeasurer) World.Ui.TextMeasurer = FixedWidthTextMeasurer.Instance;
+        // Sprites registered after this (by quit handlers) have no window to bake into.
+        if (renderer is not null && ReferenceEquals(World.Drawing.Sprites.Baker, renderer.Sprites)) World.Drawing.Sprites.Baker = null;
         renderer?.Dispose();
         renderer = null;
         if (windowOpen)
@@ -173,7 +177,7 @@ public sealed class RaylibHost : IDisposable
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             stats?.Record(work * 1000);
-            if (quitRequested)
+            if (quitRequested || World.QuitRequested)
             {
                 EndReason = "quit";
                 break;
@@ -271,6 +275,9 @@ public sealed class RaylibHost : IDisposable
         }
         var image = RL.LoadImageFromTexture(target.Texture);
         RL.ImageFlipVertical(ref image);
+        // Translucent widgets leave the target's alpha below 1; a picture viewer would lay that over its
+        // own light backdrop and show the screen washed out.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok) Log.Info($"screenshot written to {full}");

@@ -29,4 +29,16 @@ public class QuestDataCollection
     public void KilledEnemy(int enemyName) => killedEnemyReports++;
 
     public void KilledHoader() => killedHoarderReports++;
+
+    // ----- the ship's reports -----
+
+    public bool shieldUp;
+
+    public void EnableShield() => shieldUp = true;
+
+    public void DisableShield() => shieldUp = false;
+
+    public void PickGold() { }
+
+    public void UseBoosterAchivements() { }
 }

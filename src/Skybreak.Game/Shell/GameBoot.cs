@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
 
 namespace Skybreak.Game.Shell;
 
@@ -8,6 +9,13 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        InstallSound();
+        // Shell: its art, templates and the start and home scenes.
+        ShellSkin.Register(world.Drawing.Sprites);
+        ShellTemplates.Register(world.Resources);
+        if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
+        if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
+
         InstallBattle(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
@@ -20,6 +28,9 @@ public static class GameBoot
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
+
+    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
     private static void BuildEmpty() => Camera.CreateMain();

@@ -23,6 +23,8 @@ public class WaveBehaviourBattleTests : BattleTest
     public void Level_10_shoots_dives_stalks_and_swaps_and_every_diver_comes_back_to_its_slot()
     {
         Rng.InitState(10);
+        // Shuffles draw from their own generator; seeded too, so the battle plays the same every run.
+        Static.rng = new RandomGenerator(10);
         Assert.Null(BattleLaunch.Prepare(10, 0));
         var misplaced = new List<string>();
         int returns = 0;
@@ -49,9 +51,11 @@ public class WaveBehaviourBattleTests : BattleTest
             var log = logs[Gc.WaveLists[index].formationName + "#" + (index + 1)] = new WaveLog();
             var slots = new Dictionary<BaseEnemy, string>();
             int listed = 0;
-            double until = Now + 16;
+            // The wave fights back from when it stands in formation; until then only its entry runs.
+            double until = double.MaxValue;
             while (Now < until && Gc.currentWaveIndex == index && Outcomes.Count == 0)
             {
+                if (until == double.MaxValue && Waves.waveAtPhaseTwo) until = Now + 18;
                 Gc.playerShip!.invulnerable = true;
                 if (Gc.enemyBullets.Count > listed) log.shots += Gc.enemyBullets.Count - listed;
                 listed = Gc.enemyBullets.Count;
