@@ -364,4 +364,44 @@ public class WaveBehaviourTests : EnemyTest
         Assert.Empty(dive.diveTypes);
         Assert.False(dive.playingWaveBehavior);
     }
+
+    [Fact]
+    public void A_zigzag_path_runs_down_one_side_to_the_bottom_and_back_up_the_other()
+    {
+        for (int seed = 0; seed < 50; seed++)
+        {
+            Rng.InitState(seed);
+            var path = WaveDive.PathGenerator(3f);
+            Assert.True(path.Length % 2 == 1 && path.Length >= 5, $"{path.Length} points");
+            int bottom = path.Length / 2;
+            Assert.InRange(path[bottom].Y, -(Static.MaxY - 1.5f) - 1.1f, -(Static.MaxY - 1.5f) - 0.3f);
+            for (int i = 0; i < bottom; i++)
+            {
+                var down = path[i];
+                var up = path[path.Length - 1 - i];
+                Assert.InRange(MathF.Abs(down.X), 0.75f * Static.MaxX - 0.7f, 0.75f * Static.MaxX + 0.7f);
+                Assert.True(MathF.Sign(down.X) == -MathF.Sign(up.X), $"point {i} and its mirror lie on one side");
+                Assert.InRange(up.Y - down.Y, -1.6f, 1.6f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_train_dive_sends_the_farthest_first_and_gives_the_cool_down_back_when_the_last_returns()
+    {
+        Ship.Transform.Position = new Vector3(0f, -4f, 0f);
+        var creeps = new[] { Creep(-1f, 3f, BehaviorType.Dive), Creep(0f, 3f, BehaviorType.Dive), Creep(1f, 3f, BehaviorType.Dive) };
+        var dive = waves.AddComponent<WaveDive>();
+        dive.SetSkillRate(Row(diveMax: 3f), new DifficultScaling(), BehaviorScript.MixedBalance);
+        dive.coolDown = 0f;
+        dive.GroupDive();
+        Assert.True(dive.groupDiving);
+        Assert.Equal(3, dive.divingEnemies.Count);
+        Assert.Equal(dive.defaultCoolDown, dive.coolDown);
+
+        Assert.True(Host.StepUntil(() => creeps.All(c => c.isFree) && diveEnds.Count == 3, 60 * 60), "the train never came home");
+        Assert.False(dive.groupDiving);
+        Assert.Empty(dive.divingEnemies);
+        Assert.InRange(dive.coolDown, dive.defaultCoolDown - 0.1f, dive.defaultCoolDown);
+    }
 }
