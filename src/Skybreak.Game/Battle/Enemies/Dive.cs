@@ -247,8 +247,10 @@ public class Dive : EnemyBehavior
         myTransform.LocalRotationZ = 0f;
     }
 
+    // A dive switched off on its way home has already reported; the return tween may still land after.
     private void Arrived()
     {
+        if (!isDiving) return;
         myTransform.LocalPosition = Slot;
         myTransform.LocalRotationZ = 0f;
         isDiving = false;

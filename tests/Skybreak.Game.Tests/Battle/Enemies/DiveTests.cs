@@ -222,4 +222,16 @@ public class DiveTests : EnemyTest
         if (Gc.enemyBullets.Count > listed) fired += Gc.enemyBullets.Count - listed;
         Assert.Equal(shots, fired);
     }
+
+    [Fact]
+    public void A_dive_switched_off_on_its_way_home_reports_its_end_only_once()
+    {
+        var (enemy, dive) = Diver();
+        dive.Action([BehaviorType.Dive]);
+        Assert.True(Host.StepUntil(() => dive.isDiving && !dive.isSeeking && enemy.Transform.Parent is not null, 20 * 60), "the diver never headed home");
+        dive.Enabled = false;
+        Assert.Equal([enemy], diveEnds);
+        Host.StepSeconds(5);
+        Assert.Single(diveEnds);
+    }
 }
