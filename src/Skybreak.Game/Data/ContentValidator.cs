@@ -20,6 +20,8 @@ public static class ContentValidator
         CheckShips(data.ships, config, problems);
         CheckScaling(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
+        // Ship progression's own tables.
+        Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
         return problems;
     }
 
