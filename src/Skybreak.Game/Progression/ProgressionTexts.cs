@@ -35,6 +35,8 @@ public static class ProgressionTexts
     public const string ProfileEndless = "prog_profile_endless";
     public const string ProfileId = "prog_profile_id";
     public const string GiftDay = "prog_gift_day";
+    public const string LevelUp = "prog_level_up";
+    public const string Free = "prog_free";
 
     /// <summary>
     /// Description prefixes by ship id, in the roster's order; the key adds the evolve rank plus one.

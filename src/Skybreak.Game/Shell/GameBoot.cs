@@ -10,6 +10,8 @@ public static class GameBoot
     {
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        // Ship progression's screens over a fixture record.
+        Progression.ProgressionScenes.Install(world);
     }
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>

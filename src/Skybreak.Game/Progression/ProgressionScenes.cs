@@ -1,0 +1,129 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Data;
+
+namespace Skybreak.Game.Progression;
+
+/// <summary>
+/// Scenes that open one progression screen over a fixture record, for looking at the screens and
+/// for their screenshots. The fixture is written only into a data folder that holds no record yet
+/// (run them with --data-dir on an empty folder); over a player's own record the screen opens on
+/// that record untouched.
+/// </summary>
+public static class ProgressionScenes
+{
+    public const string Upgrade = "progression-upgrade";
+    public const string UpgradeLocked = "progression-upgrade-locked";
+    public const string Pilot = "progression-pilot";
+    public const string Celebration = "progression-celebration";
+    public const string Profile = "progression-profile";
+
+    public static void Install(World world)
+    {
+        Register(world, Upgrade, () => ShowUpgrade(0, pilotTab: false));
+        Register(world, UpgradeLocked, () => ShowUpgrade(4, pilotTab: false));
+        Register(world, Pilot, () => ShowUpgrade(0, pilotTab: true));
+        Register(world, Celebration, ShowCelebration);
+        Register(world, Profile, ShowProfile);
+    }
+
+    private static void Register(World world, string name, Action build)
+    {
+        if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, build);
+    }
+
+    /// <summary>The game data, the record (with the fixture when the folder has none), the economy component and the art.</summary>
+    public static UIPlayerInfor Prepare()
+    {
+        if (Camera.Main is null) Camera.CreateMain();
+        var data = GameData.Instance;
+        if (data is null)
+        {
+            data = new GameObject("GameData").AddComponent<GameData>();
+            data.Init();
+            data.LoadData();
+            Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+        }
+        bool fresh = !PlayerPrefs.HasKey(DataKeeper.PlayerDataKey);
+        data.datakeeper ??= new DataKeeper(false);
+        if (fresh) Fixture(data.datakeeper);
+        else Log.Info("progression scene: this data folder already holds a record; showing it as it is");
+        var player = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
+        player.Init();
+        ProgressionArt.Register(World.Current);
+        return player;
+    }
+
+    /// <summary>A mid-campaign pilot: four ships at various levels and ranks, pieces, cards, gold and a buff.</summary>
+    public static void Fixture(DataKeeper keeper)
+    {
+        keeper.AddGold(3400 - keeper.Gold);
+        keeper.AddCrystal(120 - keeper.Crystal);
+        var valiant = keeper.GetShipInfo(0)!;
+        valiant.level = 7;
+        valiant.evolve = 1;
+        keeper.UpgradeShip(0);
+        keeper.UnlockShip(1, SHIP_NAME.HADES).evolve = 0;
+        keeper.UnlockShip(2, SHIP_NAME.AETEMIS);
+        keeper.EvolveShip(2);
+        keeper.UpgradeShip(2);
+        keeper.UnlockShip(5, SHIP_NAME.POSEIDON);
+        void Pieces(ITEM_NAME item, int n) => keeper.AddItem(item.ToString(), n - keeper.GetItemQuantity(item.ToString()));
+        Pieces(ITEM_NAME.VALIANT_PIECES, 56);
+        Pieces(ITEM_NAME.SPITFIRE_PIECES, 12);
+        Pieces(ITEM_NAME.FIZARD_PIECES, 6);
+        Pieces(ITEM_NAME.CORVUS_PIECES, 4);
+        keeper.EarnTrainingCard(12 - keeper.TrainingCardAmount);
+        keeper.GunUpgradeLevelUp(0);
+        keeper.GunUpgradeLevelUp(0);
+        keeper.ShieldLevelUp(0);
+        keeper.AddBuffTime(nameof(ITEM_NAME.GOLD_BOOST), 1.5f);
+        keeper.SetCurrentPlayProgress(14);
+        keeper.SetCurrentLevelUnlock(14);
+        keeper.SaveHighestEndlessPassedWave(23);
+        keeper.SetCurrentSelectedShipId(0);
+        keeper.SaveAllData();
+    }
+
+    public static Canvas ScreenCanvas() => UiFactory.CreateCanvas("UICanvas");
+
+    private static void ShowUpgrade(int ship, bool pilotTab)
+    {
+        var player = Prepare();
+        if (ship != 0)
+        {
+            player.isTestRide = true;
+            player.curIdShipTest = ship;
+        }
+        var screen = UpgradeScreenBuilder.Build(ScreenCanvas().Transform);
+        if (pilotTab) screen.GameObject.AddComponent<OpenPilotTabOnStart>();
+    }
+
+    /// <summary>Opens the pilot tab once the screen has started on the ship tab.</summary>
+    private sealed class OpenPilotTabOnStart : Behaviour
+    {
+        protected override void Update()
+        {
+            var c = GetComponent<UIUpgradeController>();
+            if (c is null || !c.isContentLoaded) return;
+            c.SwitchTab_Onclick(c.btn_tab_upgrade_pilot);
+            Destroy(this);
+        }
+    }
+
+    private static void ShowCelebration()
+    {
+        var player = Prepare();
+        var screen = UpgradeScreenBuilder.Build(ScreenCanvas().Transform);
+        screen.currentItemShipChoose = 2;
+        screen.ShowEvolveEffect(unlock: false);
+    }
+
+    private static void ShowProfile()
+    {
+        Prepare();
+        ProfileBuilder.Build(ScreenCanvas().Transform);
+    }
+}

@@ -1,0 +1,48 @@
+using Skybreak.Engine;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Progression;
+
+/// <summary>
+/// What the progression screens ask of the shell: the not-enough dialog, a tooltip by a control,
+/// switching the home tab and leaving for another scene. The shell points these at its own dialogs,
+/// tab bar and scene fader; until it does, each request is logged so nothing is lost silently.
+/// </summary>
+public static class ShellLinks
+{
+    static ShellLinks() => Core.SingletonRegistry.Register(Reset);
+
+    /// <summary>Message key, centre-button caption key, centre-button action.</summary>
+    public static Action<string, string, Action> NotEnough = DefaultNotEnough;
+
+    /// <summary>Text to show in a tooltip near the world point.</summary>
+    public static Action<string, System.Numerics.Vector3> Tooltip = DefaultTooltip;
+
+    public static Action<TAB_TYPE> SwitchTab = DefaultSwitchTab;
+
+    /// <summary>The shop, opened from a screen; in the battle scene (no tab bar) by going home onto its tab.</summary>
+    public static Action<int> OpenShop = DefaultOpenShop;
+
+    public static Action<string> GotoScene = DefaultGotoScene;
+
+    public static void Reset()
+    {
+        NotEnough = DefaultNotEnough;
+        Tooltip = DefaultTooltip;
+        SwitchTab = DefaultSwitchTab;
+        OpenShop = DefaultOpenShop;
+        GotoScene = DefaultGotoScene;
+    }
+
+    private static void DefaultNotEnough(string message, string centre, Action action) => Log.Info($"not enough: {message} ({centre})");
+
+    private static void DefaultTooltip(string text, System.Numerics.Vector3 at) => Log.Info("tooltip: " + text);
+
+    private static void DefaultSwitchTab(TAB_TYPE tab) => Log.Info("switch tab: " + tab);
+
+    private static void DefaultOpenShop(int tab) => Log.Info("open shop tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static void DefaultGotoScene(string scene) => SceneManagerLoad(scene);
+
+    private static void SceneManagerLoad(string scene) => Skybreak.Engine.Scenes.SceneManager.LoadScene(scene);
+}
