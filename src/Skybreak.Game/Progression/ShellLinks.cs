@@ -25,6 +25,9 @@ public static class ShellLinks
 
     public static Action<string> GotoScene = DefaultGotoScene;
 
+    /// <summary>Name key, gold price, slot and icon pictures, and the buy action.</summary>
+    public static Action<string, float, string, string, Action> ConfirmBuy = DefaultConfirmBuy;
+
     public static void Reset()
     {
         NotEnough = DefaultNotEnough;
@@ -32,7 +35,10 @@ public static class ShellLinks
         SwitchTab = DefaultSwitchTab;
         OpenShop = DefaultOpenShop;
         GotoScene = DefaultGotoScene;
+        ConfirmBuy = DefaultConfirmBuy;
     }
+
+    private static void DefaultConfirmBuy(string name, float price, string slot, string icon, Action buy) => Log.Info($"buy {name} for {price}?");
 
     private static void DefaultNotEnough(string message, string centre, Action action) => Log.Info($"not enough: {message} ({centre})");
 
