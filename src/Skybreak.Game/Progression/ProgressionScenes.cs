@@ -19,6 +19,7 @@ public static class ProgressionScenes
     public const string Pilot = "progression-pilot";
     public const string Celebration = "progression-celebration";
     public const string Profile = "progression-profile";
+    public const string Parts = "progression-parts";
 
     public static void Install(World world)
     {
@@ -27,6 +28,7 @@ public static class ProgressionScenes
         Register(world, Pilot, () => ShowUpgrade(0, pilotTab: true));
         Register(world, Celebration, ShowCelebration);
         Register(world, Profile, ShowProfile);
+        Register(world, Parts, ShowParts);
     }
 
     private static void Register(World world, string name, Action build)
@@ -119,6 +121,45 @@ public static class ProgressionScenes
         var screen = UpgradeScreenBuilder.Build(ScreenCanvas().Transform);
         screen.currentItemShipChoose = 2;
         screen.ShowEvolveEffect(unlock: false);
+    }
+
+    /// <summary>The small views together: booster slots, the buff bar, the carousel and a week of gift cells.</summary>
+    private static void ShowParts()
+    {
+        Prepare();
+        var root = ScreenCanvas().Transform;
+        var bg = UiFactory.CreateStretched(root, "Background").GameObject.AddComponent<Image>();
+        bg.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        BuffController.Build(root, new System.Numerics.Vector2(-200, 560));
+        SliderSelectShip.Build(root, new System.Numerics.Vector2(0, 250), 400);
+        var types = Enum.GetValues<BOOSTER_TYPE>();
+        for (int i = 0; i < types.Length; i++) ItemBooster.Build(root, types[i], new System.Numerics.Vector2(-200 + 200 * i, -60));
+        for (int day = 0; day < 4; day++)
+        {
+            var cell = GiftCell(root, new System.Numerics.Vector2(-255 + 170 * day, -330));
+            cell.SetContent(day);
+            if (day < 1) cell.SetViewFinish();
+            else if (day == 1) cell.SetViewAbleClaim();
+            else cell.SetViewNextGift();
+        }
+    }
+
+    /// <summary>A gift cell: frame, reward slot and icon, piece badge, amount, day, glow and cover.</summary>
+    public static ItemGift GiftCell(Transform parent, System.Numerics.Vector2 at)
+    {
+        var holder = UiFactory.CreateRect(parent, "ItemGift", new System.Numerics.Vector2(150, 190), at);
+        var g = holder.GameObject.AddComponent<ItemGift>();
+        g.canvas = holder.GameObject.AddComponent<Canvas>();
+        g.canvas.OverrideSorting = true;
+        g.fxCurDay = UiFactory.CreateImage(holder.Transform, "Glow", new System.Numerics.Vector2(200, 240), System.Numerics.Vector2.Zero, ProgressionArt.Glow).GameObject;
+        g.img_Item = UiFactory.CreateImage(holder.Transform, "Frame", new System.Numerics.Vector2(150, 190), System.Numerics.Vector2.Zero, ProgressionArt.Frame);
+        g.lb_Day = UiFactory.CreateText(holder.Transform, "Day", "", new System.Numerics.Vector2(150, 36), new System.Numerics.Vector2(0, 70), 24);
+        g.img_Slot = UiFactory.CreateImage(holder.Transform, "Slot", new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(0, 5));
+        g.img_Reward = UiFactory.CreateImage(g.img_Slot.Transform, "Reward", new System.Numerics.Vector2(76, 76), System.Numerics.Vector2.Zero);
+        g.img_peice = UiFactory.CreateImage(holder.Transform, "Piece", new System.Numerics.Vector2(34, 34), new System.Numerics.Vector2(42, 42), ProgressionArt.Badge);
+        g.lb_Sum = UiFactory.CreateText(holder.Transform, "Sum", "", new System.Numerics.Vector2(140, 40), new System.Numerics.Vector2(0, -70), 26);
+        g.img_Cover = UiFactory.CreateImage(holder.Transform, "Cover", new System.Numerics.Vector2(150, 190), System.Numerics.Vector2.Zero, ProgressionArt.Cover);
+        return g;
     }
 
     private static void ShowProfile()
