@@ -77,6 +77,8 @@ public static class UpgradeScreenBuilder
         c.btn_evolve = evolve.GameObject.AddComponent<Button>();
         c.btn_evolve.TargetGraphic = evolve;
         c.btn_evolve.OnClick.AddListener(c.Evolve_OnClick);
+        // Held while it cannot act, the button says why.
+        evolve.GameObject.AddComponent<BuffTooltip>().SetDelegateEvent(c.ShowToolTipNotEvolve, null, 0);
 
         var ranks = UiFactory.CreateRect(up.Transform, "RankTabs", new Vector2(480, 46), new Vector2(0, -138));
         c.listBtEvolve = ranks.Transform;

@@ -202,4 +202,19 @@ public class UpgradeScreenTests : ProgressionTest
         Host.PressKey(KeyCode.Escape);
         Assert.Equal([Skybreak.Game.Shell.TAB_TYPE.TAB_PLAY], tabs);
     }
+
+    [Theory]
+    [InlineData(3, "Highest evolve reached")]
+    [InlineData(0, "Not enough pieces")]
+    public void Holding_the_evolve_button_that_cannot_act_says_why(int evolve, string tip)
+    {
+        var tips = new List<string>();
+        ShellLinks.Tooltip = (text, _) => tips.Add(text);
+        Keeper.GetShipInfo(0)!.evolve = evolve;
+        Open();
+        var at = ui.ScreenPointOf("BtnEvolve");
+        ui.Press(at);
+        Assert.Equal([tip], tips);
+        ui.Release(at);
+    }
 }
