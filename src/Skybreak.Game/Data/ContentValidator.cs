@@ -9,11 +9,18 @@ namespace Skybreak.Game.Data;
 /// the configuration assets ask for exists in English. Returns the problems found, each naming the
 /// file and record; an empty list means the data is sound.
 /// </summary>
-public static class ContentValidator
+public static partial class ContentValidator
 {
-    public static List<string> Validate(GameData data, UIConfig config, IReadOnlyDictionary<string, string> englishTexts)
+    public static List<string> Validate(GameData data, UIConfig config, IReadOnlyDictionary<string, string> englishTexts) =>
+        Validate(data, config, englishTexts, new List<string>());
+
+    /// <param name="warnings">Receives what does not fail the data: kinds not built yet, values off their usual setting.</param>
+    public static List<string> Validate(GameData data, UIConfig config, IReadOnlyDictionary<string, string> englishTexts, List<string> warnings)
     {
         var problems = new List<string>();
+        var design = CheckDesign(ShippedDesignFiles());
+        problems.AddRange(design.Errors);
+        warnings.AddRange(design.Warnings);
         CheckEnemies(data.enemies, problems);
         CheckLevels(data, config, problems);
         CheckFormations(data.formations, problems);
@@ -158,6 +165,7 @@ public static class ContentValidator
                     keys.Add(row.descTraining);
                 }
         }
+        keys.AddRange(TooltipKeys());
         foreach (var k in keys)
             if (!texts.ContainsKey(k)) problems.Add($"Localization/English: the text '{k}' is missing");
     }

@@ -38,7 +38,7 @@ public class ConfigViewTests : DataTest
     [InlineData(3, 1, 3, 2, 2, 2, "")]
     [InlineData(3, 5, 2, 2, 1, 2, "")]
     [InlineData(3, 5, 2, 2, 1, 1, "CRYSTAL_SMALL_AMOUNT x 1")]
-    [InlineData(2, 5, 2, 1, 0, 0, "FIZARD_PIECES x 1")]
+    [InlineData(2, 5, 2, 1, 0, 0, "SPITFIRE_PIECES x 1")]
     [InlineData(1, 5, 1, 0, 0, 0, "")]
     public void Rewards_of_a_won_play(int star, int level, int sessionStar, int c2, int c3, int threeStarPlays, string expected)
     {

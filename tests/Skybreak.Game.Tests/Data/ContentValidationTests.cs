@@ -44,10 +44,10 @@ public class ContentValidationTests : DataTest
         data.LoadLevelData();
         data.LoadDifficultScaling();
         data.levels[1].levelWaves[0].enemyBinds[0] = "Nobody";
-        data.formations.Remove("F_Stalk");
+        data.formations.Remove("StalkPack6");
         var problems = ContentValidator.Validate(data, UIConfig.Instance, new Dictionary<string, string>());
         Assert.Contains(problems, p => p.Contains("level 1, wave 0") && p.Contains("'Nobody'"));
-        Assert.Contains(problems, p => p.Contains("'F_Stalk' does not exist"));
+        Assert.Contains(problems, p => p.Contains("'StalkPack6' does not exist"));
         Assert.Contains(problems, p => p.Contains("the text 'btn_ok' is missing"));
     }
 }

@@ -59,7 +59,7 @@ public class DesignDataLoaderTests : DataTest
     public void Boss_scalings_come_in_file_order()
     {
         var all = SaveLoad.GetBossScaling();
-        Assert.Equal("BossTitan", all[0]["boss_name"].Value);
+        Assert.Equal("MegaSaw", all[0]["boss_name"].Value);
         Assert.Equal(0, all[0]["no_such_stat_min"].AsInt);
         Assert.Equal("", all[0]["no_such_stat_min"].Value);
     }
