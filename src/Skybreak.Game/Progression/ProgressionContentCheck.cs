@@ -30,6 +30,10 @@ public static class ProgressionContentCheck
         CheckBoosters(config.boostConfig, problems);
         foreach (var key in ProgressionTexts.All)
             if (!englishTexts.ContainsKey(key)) problems.Add($"Localization/English: the text '{key}' is missing");
+        for (int id = 0; id < (config.upgradeConfig?.GetSumShip() ?? 0); id++)
+            for (int rank = 0; rank <= 3; rank++)
+                if (ProgressionTexts.ShipInfoKey(id, rank) is var key && !englishTexts.ContainsKey(key))
+                    problems.Add($"Localization/English: ship {id} has no description '{key}'");
     }
 
     private static void CheckUnlocks(UnlockProgConfig? unlocks, List<string> problems)

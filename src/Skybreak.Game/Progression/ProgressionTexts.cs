@@ -1,3 +1,4 @@
+using Skybreak.Game.Data;
 using Skybreak.Game.Data.Localization;
 
 namespace Skybreak.Game.Progression;
@@ -39,19 +40,34 @@ public static class ProgressionTexts
     public const string Free = "prog_free";
 
     /// <summary>
-    /// Description prefixes by ship id, in the roster's order; the key adds the evolve rank plus one.
-    /// Every ship has its own, the ninth included, so no ship reads past the table.
+    /// Description prefixes by ship id, in the roster's order, for when the design records are not
+    /// loaded. The key adds the evolve rank plus one. Every ship has its own, the ninth included.
     /// </summary>
     public static readonly string[] txtShipInfoContent =
     [
         "txt_ship_info_valiant_", "txt_ship_info_spitfire_", "txt_ship_info_redtail_", "txt_ship_info_proximo_",
-        "txt_ship_info_fizard_", "txt_ship_info_cryo_", "txt_ship_info_corvus_", "txt_ship_info_tempest_",
-        "txt_ship_info_corsair_",
+        "txt_ship_info_fizard_", "txt_ship_info_cryo_", "txt_ship_info_corsair_", "txt_ship_info_corvus_",
+        "txt_ship_info_tempest_",
     ];
 
+    /// <summary>
+    /// A ship's description prefix, from its design record's name so a reordered roster keeps each text
+    /// with its ship; "" for a ship with neither a record nor a place in the table.
+    /// </summary>
+    public static string ShipInfoPrefix(int shipId)
+    {
+        var ships = GameData.Instance?.ships;
+        if (ships is not null && ships.TryGetValue(ShipNames.ShipIdOf(shipId), out var design) && design.shipName.Length > 0)
+            return "txt_ship_info_" + design.shipName.ToLowerInvariant() + "_";
+        return shipId >= 0 && shipId < txtShipInfoContent.Length ? txtShipInfoContent[shipId] : "";
+    }
+
     /// <summary>The description key of a ship at an evolve rank, or "" for a ship without a prefix.</summary>
-    public static string ShipInfoKey(int shipId, int evolve) =>
-        shipId >= 0 && shipId < txtShipInfoContent.Length ? txtShipInfoContent[shipId] + (evolve + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+    public static string ShipInfoKey(int shipId, int evolve)
+    {
+        var prefix = ShipInfoPrefix(shipId);
+        return prefix.Length == 0 ? "" : prefix + (evolve + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The localized text of a key; "" for an empty key, so a missing description shows nothing.</summary>
     public static string Get(string key) => key.Length == 0 ? "" : LocalizationManager.Instance.GetLocalizedValue(key);

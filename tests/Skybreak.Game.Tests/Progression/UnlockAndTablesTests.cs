@@ -99,7 +99,8 @@ public class UnlockAndTablesTests : ProgressionTest
 
     [Theory]
     [InlineData(0, 0, "Valiant, the starter fighter")]
-    [InlineData(8, 3, "Corsair fires in every direction")]
+    [InlineData(8, 3, "Tempest sweeps the screen")]
+    [InlineData(6, 2, "Corsair fires in every direction")]
     [InlineData(3, 1, "Proximo")]
     public void Every_ship_has_its_description_the_ninth_too(int ship, int evolve, string start) =>
         Assert.StartsWith(start, ProgressionTexts.Get(ProgressionTexts.ShipInfoKey(ship, evolve)));
