@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["behaviours"] = BehaviourStepBench.Run,
+        ["battle"] = BattleBench.Run,
         ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,
         ["pool"] = PoolBench.Run,

@@ -15,6 +15,8 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public bool Stats { get; init; }
+    public int? Level { get; init; }
+    public int? Ship { get; init; }
 
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
@@ -34,6 +36,12 @@ public sealed record CommandLine
                             $XDG_DATA_HOME/skybreak or ~/.local/share/skybreak)
           --seed N          seed the global random generator
           --scene NAME      start in scene NAME instead of the start scene
+          --level N         play campaign level N at once (1 to the last level of
+                            the data); with --headless the run ends at the
+                            battle's result line: exit 0, or 1 when an error was
+                            logged or --frames (default: 10 minutes of game time)
+                            ran out first
+          --ship ID         fly --level with owned ship ID (0-8, default 0)
           --help            show this text
         """;
 
@@ -90,10 +98,20 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(scene) || scene.StartsWith("--", StringComparison.Ordinal)) return (null, "--scene needs a scene name");
                     o = o with { Scene = scene };
                     break;
+                case "--level":
+                    if (!TryPositive(Next(), out var level)) return (null, "--level needs a level number above 0");
+                    o = o with { Level = level };
+                    break;
+                case "--ship":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
+                    o = o with { Ship = ship };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
+        if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))
             return (null, "--window, --fullscreen and --screenshot need the window; drop --headless");
         return (o, null);

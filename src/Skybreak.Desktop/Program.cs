@@ -69,6 +69,12 @@ public static class Program
         using var host = new RaylibHost(hostOptions, services);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        if (options.Level is { } level)
+        {
+            if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+            host.LoadScene(SceneNames.InGame);
+            return host.Run();
+        }
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {
@@ -93,11 +99,53 @@ public static class Program
         return all.ToString();
     }
 
+    /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
+    public const int BattleFrameCap = 10 * 60 * 60;
+
+    /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
+    private static int? PrepareBattle(World world, int level, int ship)
+    {
+        world.MakeCurrent();
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason) return null;
+        Console.Error.WriteLine($"skybreak: {reason}");
+        return ExitUsage;
+    }
+
+    private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
+    {
+        int errors = 0;
+        using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+        string? outcome = null;
+        void Heard(string line) => outcome ??= line;
+        Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
+        try
+        {
+            host.LoadScene(SceneNames.InGame);
+            int cap = options.Frames ?? BattleFrameCap;
+            int frames = 0;
+            while (outcome is null && frames < cap)
+            {
+                host.Step();
+                frames++;
+            }
+            Console.WriteLine(outcome is null
+                ? $"headless: level {level} had no result after {frames} frames, {errors} errors logged"
+                : $"headless: {outcome} after {frames} frames, {errors} errors logged");
+            return outcome is not null && errors == 0 ? ExitOk : 1;
+        }
+        finally
+        {
+            Skybreak.Game.Battle.Flow.BattleOutcome.Reported -= Heard;
+        }
+    }
+
     private static int RunHeadless(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
         using var host = new HeadlessHost(services: services);
         GameBoot.Install(host.World);
+        if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {

@@ -25,6 +25,13 @@ public class CommandLineTests
         { ["--screenshot", "--stats"], "--screenshot" },
         { ["--headless", "--screenshot", "a.png"], "drop --headless" },
         { ["--headless", "--fullscreen"], "drop --headless" },
+        { ["--level"], "--level" },
+        { ["--level", "0"], "--level" },
+        { ["--level", "one"], "--level" },
+        { ["--level", "1", "--ship", "-1"], "--ship" },
+        { ["--level", "1", "--ship"], "--ship" },
+        { ["--ship", "2"], "--ship needs --level" },
+        { ["--level", "1", "--scene", "HomeScene"], "drop --scene" },
     };
 
     [Theory]
@@ -55,6 +62,8 @@ public class CommandLineTests
         { ["--screenshot", "out/last.png", "--frames", "30"], new CommandLine { Screenshot = "out/last.png", Frames = 30 } },
         { ["--headless", "--frames", "10", "--seed", "-3", "--scene", "window-test"], new CommandLine { Headless = true, Frames = 10, Seed = -3, Scene = "window-test" } },
         { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
+        { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
+        { ["--level", "12"], new CommandLine { Level = 12 } },
     };
 
     [Theory]

@@ -34,6 +34,14 @@ public sealed class ResourceStore
 
     public bool HasTemplate(string path) => Normalize(path) is { } key && factories.ContainsKey(key);
 
+    /// <summary>Every registered template path, in ordinal order, so a check can walk them all.</summary>
+    public IReadOnlyList<string> TemplatePaths()
+    {
+        var paths = new List<string>(factories.Keys);
+        paths.Sort(StringComparer.Ordinal);
+        return paths;
+    }
+
     public GameObject? LoadTemplate(string path)
     {
         var key = Normalize(path);

@@ -1,4 +1,14 @@
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Core;
+
 namespace Skybreak.Game.AdsAnalytics;
+
+public enum PlayMode
+{
+    campaign = 0,
+    endless = 1,
+}
 
 /// <summary>Where the gold went, for the spend totals.</summary>
 public enum Spent_gold
@@ -8,18 +18,32 @@ public enum Spent_gold
 }
 
 /// <summary>
-/// Stand-in for the analytics collector with only what the progression screens report. It keeps
-/// the reports, in order, until the analytics exist.
+/// Stand-in for the analytics collector. Until analytics land it records nothing of the battle and
+/// keeps, in order, what the progression screens report.
 /// </summary>
-public class AnalyticDataCollector
+public class AnalyticDataCollector : Behaviour
 {
-    private static AnalyticDataCollector? instance;
+    private static WorldSlot<AnalyticDataCollector> slot;
 
-    static AnalyticDataCollector() => Core.SingletonRegistry.Register(() => instance = null);
+    static AnalyticDataCollector() => SingletonRegistry.Register(() => slot.Clear());
 
-    public static AnalyticDataCollector Instance => instance ??= new AnalyticDataCollector();
+    public static AnalyticDataCollector? instance => slot.Value;
 
-    public readonly List<string> reported = new();
+    public static AnalyticDataCollector? Instance => slot.Value;
+
+    [NonSerialized] public AnalyticInGame analIngame = new();
+
+    [NonSerialized] public List<string> reported = new();
+
+    protected override void Awake() => slot.Value = this;
+
+    public void PlayNewGame(PlayMode mode) { }
+
+    public void LevelStart(int level) => analIngame = new AnalyticInGame();
+
+    public void EndlessPlay(int startWave) => analIngame = new AnalyticInGame();
+
+    public void EndlessWavePass() { }
 
     public void StartNewSession() => reported.Add("StartNewSession");
 
@@ -40,4 +64,18 @@ public class AnalyticDataCollector
     public void UpgradeExit() => reported.Add("UpgradeExit");
 
     public void HomeSwipe() => reported.Add("HomeSwipe");
+}
+
+/// <summary>The in-battle analytics record.</summary>
+public class AnalyticInGame
+{
+    public void PassWave() { }
+
+    public void Die(int wave) { }
+
+    public void DieAtBossPhase(int phase) { }
+
+    public void SetBossMiniBossDuration(WaveType type, float duration) { }
+
+    public void KillEnemy(string enemyName) { }
 }

@@ -27,6 +27,7 @@ public static partial class ContentValidator
         CheckShips(data.ships, config, problems);
         CheckScaling(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
+        BattleContentChecks.CheckFormations(data.formations, problems);
         // Ship progression's own tables.
         Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
         return problems;

@@ -120,7 +120,7 @@ public sealed class BoosterSlot
         // Every slot redraws with the new gold and the new count together.
         EventDispatcher.Instance.PostEvent(EventID.UpdateGoldAndRuby);
         UpdateUI();
-        AnalyticDataCollector.Instance.SpentGold(Spent_gold.booster, (int)price);
+        AnalyticDataCollector.Instance?.SpentGold(Spent_gold.booster, (int)price);
         if (!isActived) Toggle();
         return true;
     }

@@ -168,7 +168,7 @@ public class SliderSelectShip : Behaviour, IPointerDownHandler, IPointerUpHandle
         AutoSelectShip();
         isTouch = false;
         UpdateQueueItem();
-        if (MathF.Abs(deltaX) > SwipeThreshold) AnalyticDataCollector.Instance.HomeSwipe();
+        if (MathF.Abs(deltaX) > SwipeThreshold) AnalyticDataCollector.Instance?.HomeSwipe();
     }
 
     public void OnPointerDown(PointerEventData eventData) => isTouch = true;

@@ -24,8 +24,8 @@ public partial class UIPlayerInfor
         QuestDataCollection.Instance.UpgradeShip();
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
         int goldCost = (int)cost;
-        AnalyticDataCollector.Instance.UpgradeShip(goldCost, 0);
-        AnalyticDataCollector.Instance.SpentGold(Spent_gold.upgrade, goldCost);
+        AnalyticDataCollector.Instance?.UpgradeShip(goldCost, 0);
+        AnalyticDataCollector.Instance?.SpentGold(Spent_gold.upgrade, goldCost);
         return true;
     }
 
@@ -42,7 +42,7 @@ public partial class UIPlayerInfor
         keeper.EvolveShip(shipId);
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
         QuestDataCollection.Instance.EvolveShip();
-        AnalyticDataCollector.Instance.EvolveShip(0, 0, row.num_peice_to_evole);
+        AnalyticDataCollector.Instance?.EvolveShip(0, 0, row.num_peice_to_evole);
         return true;
     }
 
@@ -60,7 +60,7 @@ public partial class UIPlayerInfor
         AddShipPiece(shipId, -cost, true);
         DOUnlockShip(shipId);
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
-        AnalyticDataCollector.Instance.UnlockShip(0, 0, cost);
+        AnalyticDataCollector.Instance?.UnlockShip(0, 0, cost);
         return true;
     }
 

@@ -68,9 +68,18 @@ public partial class UIPlayerInfor : Behaviour
         set => _currentTab = value;
     }
 
-    public ShipInfo? CurrentChosenShip => currentChosenShip;
+    /// <summary>Set directly by the battle's launch, which has already checked the ship is owned.</summary>
+    public ShipInfo? CurrentChosenShip
+    {
+        get => currentChosenShip;
+        set => currentChosenShip = value;
+    }
 
-    public int CurrentLevel => currentLevel;
+    public int CurrentLevel
+    {
+        get => currentLevel;
+        set => currentLevel = value;
+    }
 
     public void SetCurrentLevel(int level) => currentLevel = level;
 
@@ -114,7 +123,7 @@ public partial class UIPlayerInfor : Behaviour
         keeper?.NewSession();
         SetCurrentShip(keeper?.CurrentSelectedShipId ?? 0);
         _playerData = new UIPlayerData();
-        AnalyticDataCollector.Instance.StartNewSession();
+        AnalyticDataCollector.Instance?.StartNewSession();
         MarkRetention();
         CountPlayDay();
     }
@@ -233,7 +242,7 @@ public partial class UIPlayerInfor : Behaviour
         if (focused || AdsManager.Instance.showingAds) return;
         try
         {
-            AnalyticDataCollector.Instance.EndSession();
+            AnalyticDataCollector.Instance?.EndSession();
         }
         catch (Exception e)
         {

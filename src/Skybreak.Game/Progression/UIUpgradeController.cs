@@ -79,7 +79,7 @@ public partial class UIUpgradeController : Behaviour
     protected override void OnEnable()
     {
         lastShipId = -1;
-        AnalyticDataCollector.Instance.UpgradeEnter();
+        AnalyticDataCollector.Instance?.UpgradeEnter();
         if (!isContentLoaded) return;
         currentItemShipChoose = ChooseShip();
         SwitchTab_Onclick(btn_tab_upgrade_ship);
@@ -89,7 +89,7 @@ public partial class UIUpgradeController : Behaviour
 
     protected override void OnDisable()
     {
-        AnalyticDataCollector.Instance.UpgradeExit();
+        AnalyticDataCollector.Instance?.UpgradeExit();
         if (Player is { } p) p.isTestRide = false;
     }
 
@@ -312,7 +312,7 @@ public partial class UIUpgradeController : Behaviour
         if (shipId != lastShipId)
         {
             lastShipId = shipId;
-            AnalyticDataCollector.Instance.StartViewShip();
+            AnalyticDataCollector.Instance?.StartViewShip();
         }
     }
 

@@ -1,19 +1,35 @@
 namespace Skybreak.Game.Quests;
 
 /// <summary>
-/// Stand-in for the collector that turns game facts into quest events, with only the facts the
-/// economy reports. Until the quests exist it keeps what it was told, in order.
+/// Stand-in for the collector that turns game facts into quest events. Until the quests land it keeps
+/// the per-level notes the battle needs and, in order, the facts the economy reports.
 /// </summary>
 public class QuestDataCollection
 {
     private static QuestDataCollection? instance;
 
-    static QuestDataCollection() => Core.SingletonRegistry.Register(() => instance = null);
+    static QuestDataCollection() => Core.SingletonRegistry.Register(ResetForTests);
 
     public static QuestDataCollection Instance => instance ??= new QuestDataCollection();
 
-    /// <summary>The facts reported so far, as "Name" or "Name value".</summary>
+    public static void ResetForTests() => instance = null;
+
+    /// <summary>A wave of this level took 26 s or more; the level then does not count as passed in time.</summary>
+    public bool notPassedEveryWaveInTime;
+
+    /// <summary>The facts the economy reported so far, as "Name" or "Name value".</summary>
     public readonly List<string> reported = new();
+
+    public void NotiUserPassLevel(int level) => notPassedEveryWaveInTime = false;
+
+    public void PassWaveCampaignMode(float time)
+    {
+        if (time >= 26f) notPassedEveryWaveInTime = true;
+    }
+
+    public void PassWaveEndlessMode() { }
+
+    public void KilledEnemy(int enemyName) { }
 
     public void SpendGold(float gold) => reported.Add($"SpendGold {gold}");
 

@@ -8,10 +8,19 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        InstallBattle(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
         // Ship progression's screens over a fixture record.
         Progression.ProgressionScenes.Install(world);
+    }
+
+    // The battle: its templates, its physics table and the campaign battle scene.
+    private static void InstallBattle(World world)
+    {
+        Prefabs.GameTemplates.Install(world.Resources);
+        Battle.Flow.BattleTable.Apply(world.Physics);
+        if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>

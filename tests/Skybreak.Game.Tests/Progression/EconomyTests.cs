@@ -44,7 +44,7 @@ public class EconomyTests : ProgressionTest
         Assert.True(Player.UpgradeShip(0, true));
         Assert.Equal(0, Keeper.Gold);
         Assert.Equal(2, Keeper.GetShipLevel(0));
-        Assert.Contains("UpgradeShip 1000 0", AnalyticDataCollector.Instance.reported);
+        Assert.Contains("UpgradeShip 1000 0", AnalyticDataCollector.Instance!.reported);
     }
 
     [Theory]

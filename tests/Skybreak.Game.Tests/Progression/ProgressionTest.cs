@@ -34,6 +34,7 @@ public abstract class ProgressionTest : IDisposable
         Data.LoadData();
         Data.InitDataQuest();
         LocalizationManager.Instance.LoadLocalizedText(nameof(LanguageSetting.English));
+        new GameObject("AnalyticDataCollector").AddComponent<Skybreak.Game.AdsAnalytics.AnalyticDataCollector>();
         Player = new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
         Player.Init();
     }

@@ -1,24 +1,76 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Battle.Flow;
 
 /// <summary>
-/// The base of every projectile: what the pools and the projectile stepper rely on. It moves by a fixed
-/// displacement each physics step while someone steps it.
+/// The base of every projectile: a damage and a straight motion advanced once per physics step by
+/// whoever lists it (the projectile stepper for the typed pool, the battle controller for enemy shots).
 /// </summary>
 public class Bullet : Behaviour
 {
     [NonSerialized] public Transform mytransform = null!;
+    [NonSerialized] public BoxCollider2D? boxCollider;
+    [NonSerialized] public SpriteRenderer? spr;
     public float damage;
     /// <summary>Displacement per physics step, speed and step length already applied.</summary>
     public Vector3 direction;
+    public string bullletExplodeName = "BulletExplode";
     /// <summary>Set while the projectile waits in the typed projectile pool.</summary>
     public bool inPool;
+    public bool isFloating;
+    public float floatSpeed = 1f;
 
     public Transform myTransform => mytransform;
 
-    protected override void Awake() => mytransform = Transform;
+    protected override void Awake()
+    {
+        mytransform = Transform;
+        boxCollider = GetComponent<BoxCollider2D>();
+        spr = GetComponent<SpriteRenderer>();
+    }
 
-    public virtual void UpdatePosition() => mytransform.Position += direction;
+    public virtual void UpdatePosition()
+    {
+        var p = mytransform.Position + direction;
+        if (isFloating) p.Y -= floatSpeed * Time.FixedDeltaTime;
+        mytransform.Position = p;
+    }
+
+    /// <summary>dir is not normalized: speed is in units per second only for a unit dir.</summary>
+    public virtual void Setup(Vector2 dir, float speed, float damage, object[]? args)
+    {
+        isFloating = false;
+        float h = Time.FixedDeltaTime;
+        direction = new Vector3(dir.X * speed * h, dir.Y * speed * h, 0f);
+        this.damage = damage;
+    }
+
+    public virtual void HitEnemy(BaseEnemy? enemy)
+    {
+        var pool = Pooling.Instance;
+        var effect = pool.SpawnBulletExplode(bullletExplodeName, mytransform.Position);
+        if (effect != null) pool.ReturnBulletExplode(effect, 0.5f);
+        var gc = GameController.Instance;
+        if (gc != null) gc.RemoveBullet(this);
+        else pool.ReturnBullet(this, 0f);
+    }
+
+    public void Floating(bool isFloating, float floatSpeed)
+    {
+        this.isFloating = isFloating;
+        this.floatSpeed = floatSpeed;
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        isFloating = false;
+        // An enemy shot that leaves the view is over; left listed, the list would only ever grow.
+        var gc = GameController.Instance;
+        if (gc != null && gc.enemyBullets.Contains(this)) gc.RemoveEnemyBullet(this);
+    }
 }

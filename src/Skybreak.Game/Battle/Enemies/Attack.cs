@@ -1,0 +1,26 @@
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Core;
+
+namespace Skybreak.Game.Battle.Enemies;
+
+/// <summary>The enemy's shooting, ordered by the attack waves.</summary>
+public class Attack : EnemyBehavior
+{
+    [NonSerialized] public float coolDown;
+    [NonSerialized] public bool attacking;
+
+    public override bool isFree => coolDown <= 0f && !attacking;
+
+    public override void Action(object[] args)
+    {
+        if (args.Length > 0 && args[0] is ActionType kind && kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot)
+            enemy?.Action([kind]);
+        coolDown = Static.enemyAttackCoolDown + 0.5f;
+    }
+
+    protected override void Update()
+    {
+        if (coolDown > 0f) coolDown -= Time.DeltaTime;
+    }
+}

@@ -1,0 +1,82 @@
+using Skybreak.Engine;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Data.Record;
+using Skybreak.Game.Progression;
+
+namespace Skybreak.Game.Battle.Flow;
+
+/// <summary>
+/// Sets a campaign battle up without the menus: the same data and record load the start scene runs,
+/// then the battle context the level-confirm popup would leave behind.
+/// </summary>
+public static class BattleLaunch
+{
+    /// <summary>The ship ids a battle can be flown with today; the other ships are still to be built.</summary>
+    public static readonly int[] BuiltShips = [0];
+
+    public const int ShipCount = 9;
+
+    /// <summary>Loads the data and the record when nobody has yet; the error text when that fails.</summary>
+    public static string? EnsureData()
+    {
+        var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
+        if (data.dataLoaded && data.datakeeper is not null) return null;
+        var loader = AssetLoader.Instance ?? new GameObject("AssetLoader").AddComponent<AssetLoader>();
+        try
+        {
+            loader.Init();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return $"the game data could not be loaded: {e.Message}";
+        }
+    }
+
+    /// <summary>The highest campaign level the data holds; 0 before it is loaded.</summary>
+    public static int HighestLevel()
+    {
+        int max = 0;
+        var data = GameData.Instance;
+        if (data is null) return 0;
+        foreach (var n in data.levels.Keys) max = Math.Max(max, n);
+        return max;
+    }
+
+    /// <summary>Chooses level and ship for the next battle; the reason when either cannot be played.</summary>
+    public static string? Prepare(int level, int shipId)
+    {
+        if (EnsureData() is { } error) return error;
+        int highest = HighestLevel();
+        if (level < 1 || level > highest || !GameData.Instance!.levels.ContainsKey(level))
+            return $"there is no level {level}: the levels run from 1 to {highest}";
+        if (shipId < 0 || shipId >= ShipCount) return $"there is no ship {shipId}: ship ids run from 0 to {ShipCount - 1}";
+        if (Array.IndexOf(BuiltShips, shipId) < 0)
+            return $"ship {shipId} is not built yet; built ships: {string.Join(", ", BuiltShips)}";
+        var owned = GameData.Instance.datakeeper?.GetShipInfo(shipId);
+        if (owned is null) return $"ship {shipId} is not owned in this player record";
+        var info = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
+        info.CurrentLevel = level;
+        info.CurrentChosenShip = owned;
+        return null;
+    }
+
+    /// <summary>
+    /// The context a battle scene falls back on when it is opened directly: data loaded, and the
+    /// player's chosen level and ship, else level 1 with the first ship.
+    /// </summary>
+    public static void EnsureContext()
+    {
+        if (EnsureData() is { } error)
+        {
+            Log.Error("BattleLaunch: " + error);
+            return;
+        }
+        if (UIPlayerInfor.Instance is not null) return;
+        var info = new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
+        var keeper = GameData.Instance!.datakeeper;
+        info.CurrentLevel = 1;
+        info.CurrentChosenShip = keeper?.GetShipInfo(0) ?? new ShipInfo(0, SHIP_NAME.ARES);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.BattleUi;
+using Skybreak.Game.Data;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Battle.Flow;
+
+/// <summary>
+/// Builds the campaign battle scene: camera, background maps, the battle screen and navigator, the
+/// player's ship, the wave controller and, last, the battle controller that starts the level.
+/// </summary>
+public static class BattleScene
+{
+    public const int MapCount = 6;
+
+    public static void Build()
+    {
+        BattleLaunch.EnsureContext();
+        BattleTable.Apply(World.Current.Physics);
+        Camera.CreateMain();
+        BuildBackground();
+        new GameObject("InGameSound").AddComponent<InGameSound>();
+        new GameObject("UIInGame").AddComponent<UIInGame>();
+        new GameObject("UINaviInGame").AddComponent<UINaviInGame>();
+        BuildShip();
+        new GameObject("WaveController").AddComponent<WaveController>();
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
+        gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
+    }
+
+    private static void BuildBackground()
+    {
+        var bg = new GameObject("BGInGame").AddComponent<BGInGame>();
+        bg.newMapContainer = Maps("NewMaps", bg.Transform, 0.12f);
+        bg.oldMapContainer = Maps("OldMaps", bg.Transform, 0.08f);
+    }
+
+    private static Transform Maps(string name, Transform parent, float brightness)
+    {
+        var container = new GameObject(name).Transform;
+        container.SetParent(parent, false);
+        container.GameObject.SetActive(false);
+        for (int i = 0; i < MapCount; i++)
+        {
+            var map = new GameObject("Map" + (i + 1));
+            map.Transform.SetParent(container, false);
+            map.Transform.LocalScale = new Vector3(5.8f, 10.2f, 1f);
+            var sprite = map.AddComponent<SpriteRenderer>();
+            sprite.Sprite = BuiltinSprites.Square;
+            float hue = i / (float)MapCount;
+            sprite.Color = Color.HSVToRGB(hue, 0.5f, brightness);
+            sprite.SortingOrder = -100;
+            map.SetActive(false);
+        }
+        return container;
+    }
+
+    private static void BuildShip()
+    {
+        var go = new GameObject("Ship") { Tag = BattleTable.ShipTag, Layer = BattleTable.Layer(BattleTable.ShipLayer) };
+        go.Transform.Position = ShipController.StartPosition;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.5f, 0.6f);
+        box.IsTrigger = true;
+        var ship = go.AddComponent<ShipController>();
+        var magnet = new GameObject("Magnet").AddComponent<Magnet>();
+        magnet.Transform.SetParent(go.Transform, false);
+        ship.magnet = magnet;
+        var ships = GameData.Instance?.ships;
+        if (ships is null) return;
+        var names = new List<string>(ships.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (var id in names)
+        {
+            var type = new GameObject(ships[id].shipName);
+            type.Transform.SetParent(go.Transform, false);
+            var sprite = type.AddComponent<SpriteRenderer>();
+            sprite.Sprite = BuiltinSprites.Triangle;
+            sprite.Color = new Color(0.5f, 0.9f, 1f);
+            ship.listShips.Add(type.AddComponent<BaseShip>());
+            type.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,320 @@
+using Skybreak.Engine;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+
+namespace Skybreak.Game.Battle.Flow;
+
+// Turning a level record into the waves it is played from: toughness, type mix, hoarders and gold.
+public partial class GameController
+{
+    /// <summary>The largest number of each enemy in any one wave, for the pool warm-up.</summary>
+    [NonSerialized] public Dictionary<string, int> poolDemand = new(StringComparer.Ordinal);
+
+    public void LoadEnemyByDifficult(int levelNumber)
+    {
+        var data = GameData.Instance ?? throw new InvalidOperationException("GameController: there is no game data");
+        var scaling = data.difficultScaling ?? new DifficultScaling();
+        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate);
+        ComposeLevel(levelNumber, currentLevel, playable, data, scaling);
+        LoadEnemyToPool(poolDemand);
+        LoadObstacleAndEntryToPool(currentLevel);
+    }
+
+    /// <summary>The level's waves that can be played; each one left out is named once in a warning.</summary>
+    public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate)
+    {
+        var result = new List<LevelWave>(level.levelWaves.Count);
+        for (int i = 0; i < level.levelWaves.Count; i++)
+        {
+            var wave = level.levelWaves[i];
+            var formation = FormationOf(data, level.levelNumber, wave);
+            var missing = WaveSkipRule.MissingTemplate(wave, formation, data.enemies, hasTemplate);
+            if (missing is null) result.Add(wave);
+            else Log.Warning($"level {level.levelNumber}, wave {i + 1} ('{wave.formationName}') is skipped: no template '{missing}'");
+        }
+        return result;
+    }
+
+    private static Formation FormationOf(GameData data, int levelNumber, LevelWave wave)
+        => data.formations.TryGetValue(wave.formationName ?? "", out var f) ? f
+            : throw new DesignDataException($"level {levelNumber}: formation '{wave.formationName}' is not in the formation table");
+
+    /// <summary>Composes the waves into <see cref="waveLists"/> and sets the level's gold, reward and hoarders.</summary>
+    public void ComposeLevel(int levelNumber, Level level, List<LevelWave> waves, GameData data, DifficultScaling scaling)
+    {
+        poolDemand.Clear();
+        var rows = scaling.difficults ?? new List<Difficult>();
+        int d0 = Formula.GetLevelDifficulty(scaling, levelNumber);
+        bossDifficult = d0;
+        float d = rows.Count > 0 ? Math.Min(d0, rows[^1].difficulty) : d0;
+        hoarderCount = totalHoarder = level.hoarderCount;
+        killedHoarder = 0;
+        float G = Formula.GoldByLevel(levelNumber < 1 ? 8 : levelNumber, d);
+        level.levelReward = (int)(G * 0.6f);
+        float P = G * 0.4f;
+        float H = P * (15 * hoarderCount) / 100f;
+        level.levelGold = (int)(P - H);
+        float hoarderGold = hoarderCount > 0 ? H / hoarderCount : 0f;
+
+        float mobHP = 1f, mobType = 1f, mobBehavior = 1f;
+        for (int k = 0; k + 1 < rows.Count; k++)
+        {
+            var lo = rows[k];
+            var hi = rows[k + 1];
+            if (d >= lo.difficulty && d <= hi.difficulty)
+            {
+                mobHP = Static.DifficultStatCalculate(d, lo.difficulty, hi.difficulty, lo.mobHP, hi.mobHP);
+                mobType = Static.DifficultStatCalculate(d, lo.difficulty, hi.difficulty, lo.mobType, hi.mobType);
+                mobBehavior = Static.DifficultStatCalculate(d, lo.difficulty, hi.difficulty, lo.mobBehavior, hi.mobBehavior);
+                break;
+            }
+        }
+
+        int normalLeft = 0;
+        foreach (var w in waves)
+            if (w.waveType is WaveType.Formation or WaveType.Elite) normalLeft++;
+
+        float mod = scaling.baseMod;
+        float step = scaling.modChange;
+        var behaviorRows = scaling.mobBehaviorDifficults ?? new List<MobBehaviorDifficult>();
+        for (int i = 0; i < waves.Count; i++)
+        {
+            var lw = waves[i];
+            var formation = FormationOf(data, levelNumber, lw);
+            var waveDifficult = new Difficult
+            {
+                level = levelNumber,
+                difficulty = d * MathF.Pow(1.15f, i) * mod,
+                mobType = mobType,
+                mobHP = mobHP * MathF.Pow(1.184f, i),
+                mobBehavior = mobBehavior,
+            };
+            var mobDifficult = BehaviourRow(behaviorRows, mod * mobBehavior);
+
+            var slots = new List<EnemySlot>();
+            var waveEnemies = new List<Enemy>();
+            foreach (var slot in formation.enemyList)
+            {
+                if (lw.enemyBinds is null || !lw.enemyBinds.TryGetValue(slot.placeHolder, out var name))
+                    throw new DesignDataException($"level {levelNumber}, wave {i + 1}: formation '{formation.formationName}' placeholder {slot.placeHolder} is not bound");
+                if (name == LevelWave.EmptySlot) continue;
+                var copy = default(EnemySlot);
+                copy.Copy(slot);
+                slots.Add(copy);
+                waveEnemies.Add(new Enemy(EnemyRecord(data, name)));
+            }
+            var wave = new GameWave
+            {
+                enemies = waveEnemies,
+                enemySlots = slots,
+                behaviorTypes = new List<BehaviorType>(lw.waveBehaviors ?? new List<BehaviorType>()),
+                waveDifficult = waveDifficult,
+                mobDifficult = mobDifficult,
+                formationName = lw.formationName ?? "",
+                waveGold = 0,
+                hoarderGold = 0,
+                waveType = lw.waveType,
+                behaviorScript = lw.behaviorScript,
+                swap = lw.swap,
+                dropPowerUp = lw.dropPowerUp,
+                powerUpName = lw.powerUpName ?? "",
+                timeLimiting = lw.timeLimiting,
+            };
+            if (lw.evolveEnemy) SetEnemyByWaveDiffcult(slots, waveEnemies, formation, waveDifficult);
+            if (lw.waveType is WaveType.Formation or WaveType.Elite)
+            {
+                if (hoarderCount >= 1)
+                {
+                    int r = Rng.Range(0, 100);
+                    int threshold = hoarderCount >= normalLeft ? 100 : level.hoarderAppearRatePerWave;
+                    if (r < threshold) ReplaceCreepWithHoarder(waveEnemies, ref wave, hoarderGold);
+                }
+                normalLeft--;
+            }
+            if (waveDifficult.mobHP >= 1f)
+                foreach (var e in waveEnemies) e.baseHP *= waveDifficult.mobHP;
+            var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var e in waveEnemies) counts[e.enemyName] = counts.GetValueOrDefault(e.enemyName) + 1;
+            foreach (var (name, c) in counts)
+                if (c > poolDemand.GetValueOrDefault(name)) poolDemand[name] = c;
+            waveLists.Add(wave);
+
+            float m = mod + step;
+            if (m > scaling.maxMod || m < scaling.baseMod)
+            {
+                m -= 2 * step;
+                step = -step;
+            }
+            if ((i + 2) % 10 == 8) m = 0.65f;
+            if (i + 1 == waves.Count - 1) m = 1f;
+            mod = m;
+        }
+
+        int shares = waveLists.Count;
+        foreach (var w in waves)
+            if (w.waveType == WaveType.Boss) { shares += 2; break; }
+        if (shares >= 1)
+        {
+            float share = (P - H) / shares;
+            for (int i = 0; i < waveLists.Count; i++)
+            {
+                var w = waveLists[i];
+                w.waveGold = share;
+                if (i == waveLists.Count - 1) w.waveGold += share * (shares - waveLists.Count);
+                waveLists[i] = w;
+            }
+        }
+    }
+
+    private static MobBehaviorDifficult BehaviourRow(List<MobBehaviorDifficult> rows, float p)
+    {
+        if (rows.Count > 0 && p >= rows[^1].difficulty) return new MobBehaviorDifficult(rows[^1]);
+        var row = new MobBehaviorDifficult { difficulty = p };
+        for (int k = 0; k + 1 < rows.Count; k++)
+        {
+            if (p >= rows[k].difficulty && p <= rows[k + 1].difficulty)
+            {
+                row.CalculateDifficult(rows[k], rows[k + 1], 0);
+                break;
+            }
+        }
+        return row;
+    }
+
+    private static Enemy EnemyRecord(GameData data, string name)
+        => data.enemies.TryGetValue(name, out var e) ? e : throw new DesignDataException($"enemy '{name}' is not in the enemy table");
+
+    public static int GetEnemyPoint(List<Enemy> enemies)
+    {
+        int sum = 0;
+        foreach (var e in enemies) sum += e.difficultPoint;
+        return sum;
+    }
+
+    /// <summary>Raises a wave's type mix by evolving enemies, keeping the formation mirror-symmetric.</summary>
+    public void SetEnemyByWaveDiffcult(List<EnemySlot> slots, List<Enemy> enemies, Formation formation, Difficult waveDifficult)
+    {
+        var data = GameData.Instance!;
+        float target = waveDifficult.mobType * GetEnemyPoint(enemies);
+        int misses = 0;
+        while (GetEnemyPoint(enemies) < target && enemies.Count > 0)
+        {
+            int i = Rng.Range(0, enemies.Count);
+            var e = enemies[i];
+            if (e.enemyName != e.evolveTo && !string.IsNullOrEmpty(e.evolveTo))
+            {
+                var evolved = EnemyRecord(data, e.evolveTo);
+                enemies[i] = new Enemy(evolved);
+                var id = slots[i].slotId ?? "";
+                int dot = id.IndexOf('.');
+                if (dot >= 0 && int.TryParse(id.AsSpan(dot + 1), out int c))
+                {
+                    var mirror = id[..(dot + 1)] + (formation.columnCount - 1 - c);
+                    for (int j = 0; j < slots.Count; j++)
+                    {
+                        if (slots[j].slotId != mirror) continue;
+                        enemies[j] = new Enemy(evolved);
+                        break;
+                    }
+                }
+            }
+            else if (++misses >= enemies.Count) break;
+        }
+    }
+
+    public void ReplaceCreepWithHoarder(List<Enemy> enemies, ref GameWave wave, float hoarderGold)
+    {
+        var creeps = new List<int>();
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i].enemyType == EnemyType.Creep) creeps.Add(i);
+        if (creeps.Count == 0) return;
+        Static.Shuffle(creeps);
+        wave.hoarderGold = hoarderGold;
+        enemies[creeps[0]] = new Enemy(EnemyRecord(GameData.Instance!, HoarderName));
+        hoarderCount--;
+    }
+
+    // ----- pool warm-ups -----
+
+    public void LoadObjectToPool()
+    {
+        var pool = Pooling.Instance;
+        foreach (var n in effectNames) WarmUp(pool, n, "Effects/", 6);
+        foreach (var n in bulletNames) WarmUp(pool, n, "Bullets/", 5);
+        foreach (var n in itemNames) WarmUp(pool, n, "Items/", 1);
+    }
+
+    private static void WarmUp(Pooling pool, string name, string folder, int cycles)
+    {
+        for (int i = 0; i < cycles; i++)
+        {
+            var o = pool.SpawnObject(name, false, folder);
+            if (o is null) return;
+            pool.ReturnImmediately(name, o);
+        }
+    }
+
+    public void LoadEnemyToPool(Dictionary<string, int> enemyList)
+    {
+        foreach (var (name, count) in enemyList) MakeEnemies(name, count);
+        MakeEnemies(HoarderName, 1);
+    }
+
+    private static void MakeEnemies(string name, int count)
+    {
+        var template = Resources.Load<GameObject>(WaveSkipRule.EnemiesPrefix + name);
+        if (template is null)
+        {
+            Log.Error($"GameController: no template '{WaveSkipRule.EnemiesPrefix + name}'");
+            return;
+        }
+        var pool = Pooling.Instance;
+        var first = Instantiate(template);
+        first.Name = name;
+        var enemy = first.GetComponent<Enemies.BaseEnemy>();
+        enemy?.SetPreference();
+        if (enemy is not null) enemy.enemyName = name;
+        for (int i = 1; i < count; i++)
+        {
+            var copy = Instantiate(first);
+            copy.Name = name;
+            pool.ReturnImmediately(name, copy);
+        }
+        pool.ReturnImmediately(name, first);
+    }
+
+    public void LoadObstacleAndEntryToPool(Level level)
+    {
+        var data = GameData.Instance!;
+        int leapTrails = 0, carriers = 0, obstacles = 0;
+        foreach (var w in waveLists)
+        {
+            if (!data.formations.TryGetValue(w.formationName, out var f)) continue;
+            int leaps = 0;
+            foreach (var s in f.enemyList) if (s.entryType == EntryType.LeapEntry) leaps++;
+            leapTrails = Math.Max(leapTrails, leaps);
+            carriers = Math.Max(carriers, f.carrierEntries.Count);
+            obstacles = Math.Max(obstacles, f.obstacleObjects.Count);
+        }
+        Park("Obstacle", "Prefabs/Obstacles/", obstacles);
+        Park("EnemyCarrier", WaveSkipRule.EntryPrefix, carriers);
+        Park("EnemyLeapTrail", WaveSkipRule.EntryPrefix, leapTrails);
+    }
+
+    private static void Park(string name, string folder, int count)
+    {
+        if (count <= 0) return;
+        var template = Resources.Load<GameObject>(folder + name);
+        if (template is null)
+        {
+            Log.Error($"GameController: no template '{folder + name}'");
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var copy = Instantiate(template);
+            copy.Name = name;
+            Pooling.Instance.ReturnImmediately(name, copy);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
+
+namespace Skybreak.Game.Battle.Flow;
+
+// Gold and pickups dropped by killed enemies, and the pickups lying on screen.
+public partial class GameController
+{
+    public const string HoarderName = "Hoarder";
+    public const string ItemsFolder = "Items/";
+    public const string GunUpgradeItem = "ItemGunUpgrade";
+    public const string ShieldItem = "ItemShield";
+    public static readonly Vector3 CertainItemPosition = new(0, -2, 0);
+
+    /// <summary>The coin that carries value v: Coin4 for 1250 down to Coin1 for 10 and any remainder.</summary>
+    public static string CoinName(int rank) => "Coin" + rank;
+
+    public void DropGold(BaseEnemy enemy, Vector3 position)
+    {
+        if (isTestShip) return;
+        int g = enemy.goldCarry;
+        enemy.goldCarry = 0;
+        var values = Static.CoinValues;
+        while (g > 0)
+        {
+            int v = g;
+            int rank = 1;
+            for (int k = 0; k < values.Length; k++)
+            {
+                if (values[k] <= g)
+                {
+                    v = values[k];
+                    rank = values.Length - k;
+                    break;
+                }
+            }
+            SpawnCoin(rank, v, position);
+            g -= v;
+        }
+        if (enemy.enemyType == EnemyType.Boss)
+            for (int i = 0; i < 7; i++) SpawnCoin(1, 1, position);
+    }
+
+    private void SpawnCoin(int rank, int value, Vector3 position)
+    {
+        var obj = Pooling.Instance.SpawnObject(CoinName(rank), position, true, ItemsFolder);
+        var coin = obj?.GetComponent<Coin>();
+        if (coin is null) return;
+        coin.mytransform ??= coin.Transform;
+        coin.mytransform.Position = position;
+        coin.InititalScatter();
+        coin.itemName = "Coin";
+        coin.coinValue = value;
+        AddDropItem(coin);
+    }
+
+    public void DropItem(BaseEnemy enemy, Vector3 position)
+    {
+        if (enemy.enemyType is not (EnemyType.Boss or EnemyType.MiniBoss))
+        {
+            int waveCount = currentWaveIndex < waveLists.Count ? waveLists[currentWaveIndex].enemies?.Count ?? 0 : 0;
+            if (0.2f * waveCount >= enemies.Count) return;
+        }
+        int r = Rng.Range(0, 100);
+        if (!(currentPowerUpDropRate > r && items.Count <= 1)) return;
+        var name = ChoosePickup();
+        if (name is not null) SpawnPickup(name, position);
+        currentPowerUpDropRate = defaultPowerUpDropRate;
+    }
+
+    public void HoarderDropItem(BaseEnemy hoarder, Vector3 position)
+    {
+        var name = ChoosePickup();
+        if (name is not null) SpawnPickup(name, position);
+    }
+
+    public void DropCertainItem(string itemName) => SpawnPickup(itemName, CertainItemPosition);
+
+    /// <summary>A weighted draw over the drop table, leaving out what is on screen or of no use now.</summary>
+    private string? ChoosePickup()
+    {
+        int total = 0;
+        Span<int> reached = levelDropItems.Count <= 64 ? stackalloc int[levelDropItems.Count] : new int[levelDropItems.Count];
+        for (int i = 0; i < levelDropItems.Count; i++)
+        {
+            reached[i] = -1;
+            var entry = levelDropItems[i];
+            if (OnScreen(entry.itemName)) continue;
+            if (entry.itemName == GunUpgradeItem && playerShip != null && playerShip.currentPowerUp >= playerShip.maxPowerUp) continue;
+            if (entry.itemName == ShieldItem && playerShip != null && playerShip.shielding) continue;
+            total += (int)entry.dropRate;
+            reached[i] = total;
+        }
+        int b = total > 0 ? Rng.Range(0, total) : 0;
+        for (int i = 0; i < levelDropItems.Count; i++)
+            if (reached[i] > b) return levelDropItems[i].itemName;
+        return null;
+    }
+
+    private bool OnScreen(string itemName)
+    {
+        foreach (var item in items)
+            if (item.itemName == itemName) return true;
+        return false;
+    }
+
+    private void SpawnPickup(string itemName, Vector3 position)
+    {
+        var obj = Pooling.Instance.SpawnObject(itemName, position, true, ItemsFolder);
+        var item = obj?.GetComponent<Item>();
+        if (item is null) return;
+        item.mytransform ??= item.Transform;
+        item.mytransform.Position = position;
+        item.InititalScatter();
+        item.itemName = itemName;
+        AddDropItem(item);
+    }
+
+    public void AddDropItem(Item item) => items.Add(item);
+
+    public void RemoveDropItem(Item item)
+    {
+        items.Remove(item);
+        playerShip?.magnet?.RemoveItem(item);
+        Pooling.Instance.ReturnObject(item.GameObject.Name, item.GameObject, 0f);
+    }
+}

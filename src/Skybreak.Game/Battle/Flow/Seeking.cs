@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Routines;
+
+namespace Skybreak.Game.Battle.Flow;
+
+/// <summary>
+/// Homing steering: turns a projectile toward its target by at most a fixed angle per physics step,
+/// picks the nearest enemy on screen when its target is parked, and flies straight on for 5 s when
+/// there is nothing left to chase.
+/// </summary>
+public class Seeking : Behaviour
+{
+    private const float StraightRunSeconds = 5f;
+    private static readonly WaitForFixedUpdate physicsStep = new();
+
+    [NonSerialized] public Transform myTransform = null!;
+    [NonSerialized] public bool isSeeking;
+    [NonSerialized] public bool stopSeeking;
+    [NonSerialized] public Vector2 moveDirection;
+    [NonSerialized] public float speed;
+    [NonSerialized] public float rotSpeed;
+    [NonSerialized] public float cos, sin, cosMinus, sinMinus;
+    [NonSerialized] public Transform? target;
+
+    protected override void Awake() => myTransform = Transform;
+
+    public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, Vector3 initDirection, bool lookAtTarget)
+        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, 0f, 0f));
+
+    public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, bool lookAtTarget)
+        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, Vector3.Zero, 0f, 0f));
+
+    public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, Vector3 initDirection, bool lookAtTarget, float acceleration, float maxSpeed)
+        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, acceleration, maxSpeed));
+
+    public IEnumerator TargetSeek(Transform etarget, float rotateSpeed, float movingSpeed, bool lookAtTarget, Vector3 initDirection, float acceleration, float maxSpeed)
+    {
+        myTransform ??= Transform;
+        target = etarget;
+        isSeeking = true;
+        stopSeeking = false;
+        var to = etarget.Position - myTransform.Position;
+        float dist = to.Length();
+        moveDirection = dist <= 0.00001f ? Vector2.Zero : new Vector2(to.X / dist, to.Y / dist);
+        if (initDirection.LengthSquared() >= 1e-10f)
+        {
+            float len = initDirection.Length();
+            moveDirection = len <= 0.00001f ? Vector2.Zero : new Vector2(initDirection.X / len, initDirection.Y / len);
+        }
+        CalculteSinCos(rotateSpeed);
+        speed = movingSpeed;
+        SteeringStep(lookAtTarget, acceleration, maxSpeed);
+        yield return physicsStep;
+        while (true)
+        {
+            if (!isSeeking) yield break;
+            if (target != null && target.GameObject.ActiveInHierarchy && !stopSeeking)
+            {
+                SteeringStep(lookAtTarget, acceleration, maxSpeed);
+                yield return physicsStep;
+                continue;
+            }
+            var nearest = GameController.Instance?.EnemyNearestToObject(myTransform);
+            if (stopSeeking || nearest is null || target is null || target.IsDestroyed)
+                StartCoroutine(StopSeeking());
+            else
+                StartCoroutine(TargetSeek(nearest, rotateSpeed, speed, lookAtTarget, new Vector3(moveDirection, 0f), 0f, 0f));
+            yield break;
+        }
+    }
+
+    private void SteeringStep(bool lookAtTarget, float acceleration, float maxSpeed)
+    {
+        float h = Time.FixedDeltaTime;
+        moveDirection = CalculateNewDirection(target!);
+        var pos = myTransform.Position;
+        var p = new Vector2(pos.X, pos.Y) + moveDirection * speed * h;
+        if (lookAtTarget)
+            myTransform.RotationZ = MathF.Atan2(p.Y - pos.Y, p.X - pos.X) * (180f / MathF.PI);
+        myTransform.Position = new Vector3(p, 0f);
+        if (maxSpeed > 0f && speed < maxSpeed) speed += h * acceleration;
+    }
+
+    public IEnumerator StopSeeking()
+    {
+        float elapsed = 0f;
+        while (elapsed < StraightRunSeconds)
+        {
+            float h = Time.FixedDeltaTime;
+            var pos = myTransform.Position;
+            myTransform.Position = new Vector3(pos.X + moveDirection.X * speed * h, pos.Y + moveDirection.Y * speed * h, 0f);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    public void CalculteSinCos(float rotateSpeed)
+    {
+        rotSpeed = rotateSpeed * Time.FixedDeltaTime;
+        float r = rotSpeed * (MathF.PI / 180f);
+        cos = MathF.Cos(r);
+        sin = MathF.Sin(r);
+        cosMinus = MathF.Cos(-r);
+        sinMinus = MathF.Sin(-r);
+    }
+
+    public Vector2 CalculateNewDirection(Transform target)
+    {
+        var m = moveDirection;
+        var tp = target.Position;
+        var pp = myTransform.Position;
+        var d = new Vector2(tp.X - pp.X, tp.Y - pp.Y);
+        if (d.LengthSquared() <= 1f) return m;
+        float dl = d.Length();
+        var u = dl <= 0.00001f ? Vector2.Zero : d / dl;
+        float lengths = m.Length() * u.Length();
+        float angle = lengths < 1e-15f ? 0f : MathF.Acos(Math.Clamp(Vector2.Dot(m, u) / lengths, -1f, 1f)) * (180f / MathF.PI);
+        if (angle < 1f) return u;
+        float s = m.Y * u.X - m.X * u.Y;
+        float c = s > 0f ? cosMinus : cos;
+        float sn = s > 0f ? sinMinus : sin;
+        var r = new Vector2(m.X * c - m.Y * sn, m.X * sn + m.Y * c);
+        float rl = r.Length();
+        return rl <= 0.00001f ? Vector2.Zero : r / rl;
+    }
+
+    public void ChangeTarget(Transform newTarget) => target = newTarget;
+
+    public void Cancel()
+    {
+        isSeeking = false;
+        stopSeeking = false;
+        StopAllCoroutines();
+    }
+}

@@ -1,0 +1,15 @@
+using Skybreak.Engine.Content;
+
+namespace Skybreak.Game.Prefabs;
+
+/// <summary>
+/// Every object template the game instantiates by resource path is registered here, at boot, so a
+/// check can walk them all. Each area adds its own block.
+/// </summary>
+public static class GameTemplates
+{
+    public static void Install(ResourceStore store)
+    {
+        BattleStandInTemplates.Install(store);
+    }
+}

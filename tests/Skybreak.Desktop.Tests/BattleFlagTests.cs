@@ -1,0 +1,50 @@
+namespace Skybreak.Desktop.Tests;
+
+/// <summary>The headless campaign battle started from the command line, run in this process.</summary>
+public class BattleFlagTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("skybreak-battle-").FullName;
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var (o, e) = (Console.Out, Console.Error);
+        var (so, se) = (new StringWriter(), new StringWriter());
+        Console.SetOut(so);
+        Console.SetError(se);
+        try
+        {
+            int code = Program.Main([.. args, "--headless", "--data-dir", dataDir]);
+            return (code, so.ToString(), se.ToString());
+        }
+        finally
+        {
+            Console.SetOut(o);
+            Console.SetError(e);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "999" }, "there is no level 999")]
+    [InlineData(new[] { "--level", "1", "--ship", "9" }, "there is no ship 9")]
+    [InlineData(new[] { "--level", "1", "--ship", "4" }, "ship 4 is not built yet")]
+    public void A_level_or_ship_that_cannot_be_played_is_refused_with_the_usage_code(string[] args, string reason)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains(reason, err);
+    }
+
+    [Fact]
+    public void A_battle_that_reaches_no_result_within_its_frames_exits_1_and_says_so()
+    {
+        var (code, output, _) = Run("--level", "1", "--frames", "120");
+        Assert.Equal(1, code);
+        Assert.Contains("headless: level 1 had no result after 120 frames, 0 errors logged", output);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

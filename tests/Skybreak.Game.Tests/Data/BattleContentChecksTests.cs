@@ -1,0 +1,49 @@
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.Data;
+
+public class BattleContentChecksTests : DataTest
+{
+    [Theory]
+    [InlineData(5, 0.8f, FormationMovement.Swing, false)]
+    [InlineData(7, 0.8f, FormationMovement.Swing, false)]
+    [InlineData(7, 0.9f, FormationMovement.Swing, true)]
+    [InlineData(8, 0.7f, FormationMovement.Swing, true)]
+    [InlineData(8, 0.7f, FormationMovement.Idle, false)]
+    public void A_swinging_formation_as_wide_as_the_play_area_is_rejected(int columns, float spacing, FormationMovement movement, bool rejected)
+    {
+        var formations = new Dictionary<string, Formation>
+        {
+            ["Wide"] = new() { formationName = "Wide", columnCount = columns, spacingX = spacing, fMovement = movement },
+        };
+        var problems = new List<string>();
+        BattleContentChecks.CheckFormations(formations, problems);
+        Assert.Equal(rejected, problems.Count == 1);
+        if (rejected) Assert.Contains("'Wide'", problems[0]);
+    }
+
+    [Fact]
+    public void The_skipped_waves_of_the_shipped_levels_are_listed_and_each_lacks_a_template_of_a_later_kind()
+    {
+        GameBoot.Install(Host.World);
+        var data = MakeGameData();
+        data.Init();
+        data.LoadLevelData();
+        data.LoadDifficultScaling();
+        var listed = BattleContentChecks.SkippedWaves(data, Host.World.Resources.HasTemplate);
+        int expected = 0;
+        foreach (var level in data.levels.Values)
+            foreach (var wave in level.levelWaves)
+            {
+                bool laterKind = false;
+                foreach (var name in wave.enemyBinds.Values)
+                    if (name != LevelWave.EmptySlot && data.enemies.TryGetValue(name, out var e) && e.enemyType != EnemyType.Creep) laterKind = true;
+                var f = data.formations[wave.formationName];
+                if (laterKind || f.obstacleObjects.Count > 0 || f.carrierEntries.Count > 0) expected++;
+            }
+        Assert.Equal(expected, listed.Count);
+        Assert.All(listed, line => Assert.Matches(@"^level \d+, wave \d+ \('[^']+'\): no template 'Prefabs/", line));
+    }
+}
