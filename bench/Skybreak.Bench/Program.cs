@@ -16,6 +16,7 @@ public static class Program
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)

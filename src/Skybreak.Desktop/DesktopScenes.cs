@@ -17,5 +17,6 @@ public static class DesktopScenes
         if (!world.Scenes.IsRegistered(WindowTest)) world.Scenes.Register(WindowTest, WindowTestScene.Build);
         if (!world.Scenes.IsRegistered(WindowBench)) world.Scenes.Register(WindowBench, WindowBenchScene.Build);
         if (!world.Scenes.IsRegistered(UiGallery.SceneName)) UiGallery.Register(world);
+        RecordScenes.Install(world);
     }
 }

@@ -14,6 +14,7 @@ public static class Program
     public const int ExitNoDisplay = RaylibHost.ExitNoDisplay;
     public const int ExitDataFolder = 1;
     public const int ExitScreenshot = RaylibHost.ExitScreenshot;
+    public const int ExitDataFolderInUse = 5;
 
     public static int Main(string[] args)
     {
@@ -53,9 +54,35 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The data folder's lock for this run; null (with the reason printed) when another copy of the
+    /// game holds it, so two windows never roll each other's record back.
+    /// </summary>
+    private static DataFolderLock? LockDataFolder(EngineServiceOptions services, out int exitCode)
+    {
+        exitCode = ExitOk;
+        string folder = services.DataDir!;
+        try
+        {
+            var taken = DataFolderLock.TryTake(folder);
+            if (taken is not null) return taken;
+            Console.Error.WriteLine($"skybreak: another copy of the game is already running on the data folder {folder}; close it first, or pass --data-dir DIR to play from another folder");
+            exitCode = ExitDataFolderInUse;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"skybreak: {e.Message}");
+            exitCode = ExitDataFolder;
+        }
+        return null;
+    }
+
     private static int RunWindow(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
+        using var folderLock = LockDataFolder(services, out int lockExit);
+        if (folderLock is null) return lockExit;
+        AtomicFile.FolderSync = FolderSync.ForThisSystem();
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = options.Window?.Width ?? RaylibHostOptions.DefaultWindowWidth,
@@ -143,8 +170,12 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         if (Services(options) is not { } services) return ExitDataFolder;
+        using var folderLock = LockDataFolder(services, out int lockExit);
+        if (folderLock is null) return lockExit;
+        AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
         GameBoot.Install(host.World);
+        RecordScenes.Install(host.World);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

@@ -38,6 +38,7 @@ public static class AtomicFile
             Stage(AtomicWriteStage.BeforeRename, full);
             File.Move(temp, full, overwrite: true);
             renamed = true;
+            SyncFolder(folder);
             Stage(AtomicWriteStage.Renamed, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -48,6 +49,64 @@ public static class AtomicFile
         {
             if (!renamed) TryDelete(temp);
         }
+    }
+
+    /// <summary>
+    /// Makes a rename in a folder durable (the folder's entry flushed to disk). The engine makes no
+    /// native calls, so the desktop host supplies it; headless it stays a no-op, which only matters
+    /// for a power cut, not for a killed process.
+    /// </summary>
+    public static Action<string>? FolderSync { get; set; }
+
+    /// <summary>Flushes a folder's entries through <see cref="FolderSync"/>; a failure is logged, never thrown.</summary>
+    public static void SyncFolder(string folder)
+    {
+        var sync = FolderSync;
+        if (sync is null) return;
+        try
+        {
+            sync(folder);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Could not flush the folder {folder} to disk: {e.Message}");
+        }
+    }
+
+    /// <summary>True for the name of a temporary file this class makes: ".&lt;name&gt;.&lt;8 hex&gt;.tmp".</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        if (fileName.Length < 15 || fileName[0] != '.' || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        int dot = fileName.Length - 13;
+        if (fileName[dot] != '.') return false;
+        for (int i = dot + 1; i < dot + 9; i++)
+            if (!char.IsAsciiHexDigitLower(fileName[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a kill or a power loss left in a folder.
+    /// Only our own pattern is touched; a missing folder is fine. Answers how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file))) continue;
+                TryDelete(file);
+                if (!File.Exists(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
+        }
+        if (removed > 0) Log.Info($"Removed {removed} temporary file(s) an interrupted save left in {folder}");
+        return removed;
     }
 
     /// <summary>

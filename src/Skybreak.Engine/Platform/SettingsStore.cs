@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Skybreak.Engine.Json;
 
 namespace Skybreak.Engine.Platform;
@@ -7,8 +8,9 @@ namespace Skybreak.Engine.Platform;
 /// The stored settings: ints, floats and strings by key in one JSON file in the data folder. A set
 /// changes memory only; <see cref="Save"/> (called on focus loss and quit too) writes the file
 /// atomically. The file is a flat object ("key": 5, "key": 0.5, "key": "text"), keys sorted, so a
-/// player can read it. A file that does not parse is kept aside under a new name and the game starts
-/// with defaults, saying so in the log: a broken file is never silently overwritten.
+/// player can read it. A file that does not parse, for any reason, is kept aside under a new name
+/// (renamed, never copied or overwritten) and every member that still reads on its own is salvaged;
+/// the members that don't are listed in <see cref="UnreadableValues"/> for their owners to report.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -24,9 +26,34 @@ public sealed class SettingsStore
     private bool dirty;
     private bool fileUntouchable;
 
+    /// <summary>A settings file past this size is not ours: it is kept aside unread.</summary>
+    public const long MaxFileBytes = 128L * 1024 * 1024;
+
+    private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public SettingsStore(Func<string> dataFolder)
     {
         folder = dataFolder;
+    }
+
+    /// <summary>Where a damaged settings file was moved at this start, or null when it read whole.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>True when this start found the settings file damaged (kept aside, readable members salvaged).</summary>
+    public bool WasDamaged { get; private set; }
+
+    /// <summary>True when the damage cut the file short, so keys after the cut may be gone without a trace.</summary>
+    public bool MayHaveLostKeys { get; private set; }
+
+    /// <summary>Members of a damaged file that could not be read, by key, with their text as found.</summary>
+    public IReadOnlyDictionary<string, string> UnreadableValues
+    {
+        get
+        {
+            EnsureLoaded();
+            return unreadable;
+        }
     }
 
     public string FilePath => Path.Combine(folder(), FileName);
@@ -90,8 +117,10 @@ public sealed class SettingsStore
             dirty = false;
             return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever went wrong (disk, encoding, a value the writer refuses), the caller hears false
+            // and the settings stay in memory for the next try; a save never takes the game down.
             Log.Error($"Settings were not saved: {e.Message}");
             return false;
         }
@@ -136,26 +165,192 @@ public sealed class SettingsStore
         if (loaded) return;
         loaded = true;
         string path = FilePath;
+        AtomicFile.RemoveLeftovers(Path.GetDirectoryName(path)!);
         if (!File.Exists(path)) return;
+        byte[] bytes;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                MayHaveLostKeys = true;
+                SetAside(path, $"it is {size} bytes, far more than settings can be");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            MayHaveLostKeys = true;
             SetAside(path, e.Message);
             return;
+        }
+        string? reason = null;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            // A torn byte: read what can be read, but the file's own bytes are the only faithful
+            // copy of what was there, so it is kept aside all the same.
+            text = Encoding.UTF8.GetString(bytes);
+            reason = "it is not valid UTF-8 text";
         }
         try
         {
             Load(JsonNode.Parse(text), path);
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Not only malformed JSON: a bad escape or a value the reader chokes on counts the same.
             values.Clear();
-            SetAside(path, e.Message);
+            reason = reason is null ? e.Message : reason + "; " + e.Message;
+            Salvage(text);
         }
+        foreach (var (key, entry) in values)
+            if (entry.Kind == Kind.String && HasLoneSurrogate(entry.Text!)) unreadable[key] = entry.Text!;
+        foreach (var key in unreadable.Keys)
+        {
+            values.Remove(key);
+            reason ??= $"the value of \"{key}\" holds half of a character and cannot be written back as it is";
+        }
+        if (reason is null) return;
+        SetAside(path, reason);
+        // The salvage lives only in memory now; written at once, a kill before the next save
+        // cannot cost the player what survived.
+        if (SetAsidePath is not null && values.Count > 0)
+        {
+            dirty = true;
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Reads a damaged file member by member: each value is parsed on its own, so one torn or bad
+    /// value costs only its key. The walk stops where the file's structure itself breaks (a cut).
+    /// </summary>
+    private void Salvage(string text)
+    {
+        int p = 0;
+        SkipSpace(text, ref p);
+        if (p < text.Length && text[p] == '\uFEFF') p++;
+        SkipSpace(text, ref p);
+        if (p >= text.Length || text[p] != '{')
+        {
+            MayHaveLostKeys = true;
+            return;
+        }
+        p++;
+        while (true)
+        {
+            SkipSpace(text, ref p);
+            if (p < text.Length && text[p] == '}') return;
+            int keyStart = p;
+            if (!SkipString(text, ref p)) break;
+            string key;
+            try
+            {
+                key = JsonNode.Parse(text[keyStart..p]).Value;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                break;
+            }
+            SkipSpace(text, ref p);
+            if (p >= text.Length || text[p] != ':') break;
+            p++;
+            SkipSpace(text, ref p);
+            int valueStart = p;
+            bool whole = SkipValue(text, ref p);
+            string raw = text[valueStart..Math.Min(p, text.Length)];
+            if (!whole)
+            {
+                unreadable[key] = raw;
+                break;
+            }
+            try
+            {
+                var node = JsonNode.Parse(raw);
+                var one = new JsonObject();
+                one[key] = node;
+                Load(one, FilePath);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                unreadable[key] = raw;
+            }
+            SkipSpace(text, ref p);
+            if (p < text.Length && text[p] == ',')
+            {
+                p++;
+                continue;
+            }
+            if (p < text.Length && text[p] == '}') return;
+            break;
+        }
+        MayHaveLostKeys = true;
+    }
+
+    private static void SkipSpace(string t, ref int p)
+    {
+        while (p < t.Length && t[p] is ' ' or '\t' or '\r' or '\n') p++;
+    }
+
+    private static bool SkipString(string t, ref int p)
+    {
+        if (p >= t.Length || t[p] != '"') return false;
+        for (p++; p < t.Length; p++)
+        {
+            if (t[p] == '\\') p++;
+            else if (t[p] == '"')
+            {
+                p++;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Finds where one value ends without judging it; false when the text ends inside it.
+    private static bool SkipValue(string t, ref int p)
+    {
+        if (p >= t.Length) return false;
+        if (t[p] == '"') return SkipString(t, ref p);
+        if (t[p] is '{' or '[')
+        {
+            int depth = 0;
+            while (p < t.Length)
+            {
+                char c = t[p];
+                if (c == '"')
+                {
+                    if (!SkipString(t, ref p)) return false;
+                    continue;
+                }
+                if (c is '{' or '[') depth++;
+                else if (c is '}' or ']' && --depth == 0)
+                {
+                    p++;
+                    return true;
+                }
+                p++;
+            }
+            return false;
+        }
+        while (p < t.Length && t[p] is not (',' or '}' or ' ' or '\t' or '\r' or '\n')) p++;
+        return p < t.Length;
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
     }
 
     private void Load(JsonNode root, string path)
@@ -189,10 +384,14 @@ public sealed class SettingsStore
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".unreadable-" + stamp;
         for (int n = 2; File.Exists(aside) && n < 1000; n++) aside = path + ".unreadable-" + stamp + "-" + n;
+        WasDamaged = true;
         try
         {
             File.Move(path, aside);
-            Log.Warning($"Settings file {path} could not be read ({reason}); kept it as {aside} and started with default settings");
+            AtomicFile.SyncFolder(Path.GetDirectoryName(path)!);
+            SetAsidePath = aside;
+            string kept = values.Count > 0 ? $"{values.Count} settings that still read were kept" : "started with default settings";
+            Log.Warning($"Settings file {path} could not be read ({reason}); kept it as {aside}; {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,7 +21,7 @@ public partial class DataKeeper
             Log.Info("Not Enough Gold");
             return false;
         }
-        playerData.gold += value;
+        playerData.gold = Saturate(playerData.gold, value);
         SavePlayerData1();
         FakePlayerDataInfo();
         return true;
@@ -34,11 +34,17 @@ public partial class DataKeeper
             Log.Info("Not Enough Crystal");
             return false;
         }
-        playerData.crystal += value;
+        playerData.crystal = Saturate(playerData.crystal, value);
         SavePlayerData1();
         FakePlayerDataInfo();
         return true;
     }
+
+    /// <summary>
+    /// A sum that stops at the ends of an int instead of wrapping: a huge reward must never turn a
+    /// rich player's balance negative.
+    /// </summary>
+    public static int Saturate(int current, int change) => (int)Math.Clamp((long)current + change, int.MinValue, int.MaxValue);
 
     /// <summary>Copies the balances into the user store, which the game itself never reads back.</summary>
     public void FakePlayerDataInfo()
@@ -60,7 +66,8 @@ public partial class DataKeeper
 
     public void AddItem(string itemName, int quantity)
     {
-        FindOrAddItem(itemName).quantity += quantity;
+        var item = FindOrAddItem(itemName);
+        item.quantity = Saturate(item.quantity, quantity);
         SavePlayerData1();
     }
 
@@ -78,11 +85,11 @@ public partial class DataKeeper
     // Boosters and free revives are bought with gold and crystals that are written at once, so they
     // are written at once too: a crash must not keep the price and lose the goods.
 
-    public void AddBoosterShield(int value) => ChangeBoosters(b => b.shieldBoosterCount += value);
+    public void AddBoosterShield(int value) => ChangeBoosters(b => b.shieldBoosterCount = Saturate(b.shieldBoosterCount, value));
 
-    public void AddBoosterOverload(int value) => ChangeBoosters(b => b.overloadBoosterCount += value);
+    public void AddBoosterOverload(int value) => ChangeBoosters(b => b.overloadBoosterCount = Saturate(b.overloadBoosterCount, value));
 
-    public void AddBoosterGun(int value) => ChangeBoosters(b => b.gunBoosterCount += value);
+    public void AddBoosterGun(int value) => ChangeBoosters(b => b.gunBoosterCount = Saturate(b.gunBoosterCount, value));
 
     public void ConsumeShieldBooster(int value) => ChangeBoosters(b => b.shieldBoosterCount = Math.Max(0, b.shieldBoosterCount - value));
 
@@ -105,7 +112,7 @@ public partial class DataKeeper
     /// <summary>Adds free revives; callers pass -1 to use one. Written at once.</summary>
     public void AddFreeRevive(int value)
     {
-        playerData.numberFreeRevive += value;
+        playerData.numberFreeRevive = Saturate(playerData.numberFreeRevive, value);
         SavePlayerData1();
     }
 
@@ -117,7 +124,7 @@ public partial class DataKeeper
 
     public void AddFreeSupplyBox(int value)
     {
-        playerData.numberFreeSupplyBox += value;
+        playerData.numberFreeSupplyBox = Saturate(playerData.numberFreeSupplyBox, value);
         SavePlayerData1();
     }
 

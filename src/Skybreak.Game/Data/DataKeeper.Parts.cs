@@ -13,6 +13,8 @@ public partial class DataKeeper
 
     public void NewPlayerData()
     {
+        // The test-data start adds its items one write each; batched, that is one write in all.
+        using var batch = Batch();
         playerData = new PlayerData { gold = 100, crystal = 8, numberFreeSupplyBox = 1 };
         if (Static.useCheatData)
         {

@@ -28,6 +28,8 @@ public partial class DataKeeper
     /// <summary>Records one result and its three star conditions; returns the level's best rating.</summary>
     public int UpdateLevelProgress(int level, bool result, bool status1, bool status2, bool status3)
     {
+        // One level result: the callers grant its rewards inside the same batch when they open one.
+        using var batch = Batch();
         var lp = GetLevelProgress(level);
         if (lp is null)
         {
@@ -74,7 +76,22 @@ public partial class DataKeeper
         return Math.Min(count + 1, MaxLevelCap);
     }
 
-    public bool IsLevelPlayable(int level) => GetMaxLevel() >= level;
+    /// <summary>
+    /// Whether the player may start a level: unlocked, and one the game ships. The unlock count
+    /// runs to 97 whatever the data holds, so without the second check a finished campaign would
+    /// offer levels that do not exist.
+    /// </summary>
+    public bool IsLevelPlayable(int level) => GetMaxLevel() >= level && level <= HighestShippedLevel(level);
+
+    /// <summary>The highest level the player may start now: <see cref="GetMaxLevel"/>, stopped at the highest level the data holds.</summary>
+    public int GetMaxPlayableLevel() => Math.Min(GetMaxLevel(), HighestShippedLevel(GetMaxLevel()));
+
+    // Before the design data is loaded (a keeper in a tool or test) there is nothing to stop at.
+    private static int HighestShippedLevel(int otherwise)
+    {
+        var data = GameData.Instance;
+        return data is { levels.Count: > 0 } ? data.HighestLevel : otherwise;
+    }
 
     public bool IsFirstReviveLevel(int level)
     {

@@ -115,7 +115,7 @@ public partial class DataKeeper
 
     public void EarnTrainingCard(int value)
     {
-        pilotTraining.trainingCard += value;
+        pilotTraining.trainingCard = Saturate(pilotTraining.trainingCard, value);
         SavePilotTraining1();
     }
 
@@ -155,7 +155,7 @@ public partial class DataKeeper
             int i = slots.IndexOf(0);
             if (i >= 0) slots[i] = 1;
         }
-        pilotTraining.trainingCard -= cost;
+        pilotTraining.trainingCard = Saturate(pilotTraining.trainingCard, -cost);
         SavePilotTraining1();
     }
 }

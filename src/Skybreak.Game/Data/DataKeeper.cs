@@ -59,23 +59,30 @@ public partial class DataKeeper
 
     public void LoadData()
     {
-        LoadPlayerData();
-        LoadPlayerShip();
-        LoadPlayerProgress();
-        LoadPlayerInapp();
-        LoadTrackingData();
-        LoadPilotTraining();
-        SaveAllData();
+        // Parts made new while loading write themselves; in one batch that is one write with the rest.
+        using (Batch())
+        {
+            LoadPlayerData();
+            LoadPlayerShip();
+            LoadPlayerProgress();
+            LoadPlayerInapp();
+            LoadTrackingData();
+            LoadPilotTraining();
+            SaveAllData();
+        }
     }
 
     public void NewData()
     {
-        NewPlayerData();
-        NewPlayerShip();
-        NewPlayerProgress();
-        NewPlayerInapp();
-        NewTrackingData();
-        NewPilotTraining();
+        using (Batch())
+        {
+            NewPlayerData();
+            NewPlayerShip();
+            NewPlayerProgress();
+            NewPlayerInapp();
+            NewTrackingData();
+            NewPilotTraining();
+        }
     }
 
     public void ClearData() => NewData();
@@ -83,8 +90,13 @@ public partial class DataKeeper
     /// <summary>Writes all six parts in one settings write; false (and logged) when it failed.</summary>
     public bool SaveAllData()
     {
-        bool complete = Put(PlayerDataKey, playerData) & Put(PlayerShipKey, playerShip) & Put(PlayerProgressKey, playerProgress)
-                        & Put(PlayerInappKey, playerInapp) & Put(TrackingDataKey, trackingData) & Put(PilotTrainingKey, pilotTraining);
+        if (batchDepth > 0)
+        {
+            for (int i = 0; i < PartKeys.Length; i++) pendingParts[i] = true;
+            return true;
+        }
+        bool complete = true;
+        for (int i = 0; i < PartKeys.Length; i++) complete &= Put(PartKeys[i], Part(i));
         return Flush("the whole record") && complete;
     }
 
@@ -116,7 +128,8 @@ public partial class DataKeeper
             throw new JsonFormatException($"the stored setting holds the number {raw}, not a part's text");
         }
         var folder = File.Exists(SaveFolders.SavedRDataNew + fileName) ? SaveFolders.SavedRDataNew : SaveFolders.SavedRData;
-        raw = SaveLoad.LoadText(folder, fileName);
+        // The older saves are only ever read: a damaged one is copied aside, never moved.
+        raw = SaveLoad.LoadText(folder, fileName, out _, moveAside: false);
         return raw.Length == 0 ? "" : Static.Decrypt(raw);
     }
 
@@ -135,6 +148,7 @@ public partial class DataKeeper
     /// </summary>
     public void NewForTest()
     {
+        using var batch = Batch();
         LoadPlayerData();
         playerShip = ParseTest<PlayerShip>(PlayerShipKey) ?? NewGamePlayerShip();
         playerProgress = ParseTest<PlayerProgress>(PlayerProgressKey) ?? new PlayerProgress();
@@ -177,37 +191,126 @@ public partial class DataKeeper
 
     // ---- loading one part ------------------------------------------------------------------------
 
+    /// <summary>A part's text past this length is not one we wrote: it is refused as damage.</summary>
+    public const int MaxPartChars = 16 * 1024 * 1024;
+
+    private readonly List<RecordReset> resetParts = new();
+
+    /// <summary>
+    /// The parts that started anew at this start because what was stored could not be read, in key
+    /// order, each with where its damaged text was kept; empty on a healthy start.
+    /// </summary>
+    public IReadOnlyList<RecordReset> ResetParts => resetParts;
+
     /// <summary>
     /// Reads one part from its stored text. Empty: the part is made new. Unreadable: the text is kept
     /// aside first, then the part is made new; the game goes on either way.
     /// </summary>
     private T? ReadPart<T>(string key) where T : class
     {
+        var settings = World.Current.Settings;
+        if (!PlayerPrefs.HasKey(key))
+        {
+            // The torn settings file was renamed whole; that one copy is the part's only copy.
+            string? why = settings.UnreadableValues.ContainsKey(key) ? "its stored text is damaged"
+                : settings.WasDamaged && settings.MayHaveLostKeys && !HasOlderSave(key) ? "the damaged settings file may have lost it"
+                : null;
+            if (why is not null)
+            {
+                Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the damaged settings file was kept as {settings.SetAsidePath ?? "it was"} and that part starts anew");
+                Reset(key, settings.SetAsidePath);
+                return null;
+            }
+        }
         string text, raw = "";
         try
         {
             text = StoredText(key, out raw);
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An older per-file save that is neither JSON nor a scrambled number list, or a number
             // stored where the part's text belongs.
-            KeepAside(key, raw, e.Message);
+            Reset(key, KeepAside(key, raw, e.Message));
             return null;
         }
         if (text.Length == 0) return null;
+        if (text.Length > MaxPartChars)
+        {
+            Reset(key, KeepAside(key, text, $"it is {text.Length} characters long"));
+            return null;
+        }
         try
         {
-            return JsonMapper.FromJson<T>(text);
+            text = DropNulls(key, text);
+            var part = JsonMapper.FromJson<T>(text);
+            // A part that cannot be written back as read (half a character in a name) would fail
+            // every later save; it counts as damaged now rather than lost later.
+            var again = JsonMapper.ToJson(part);
+            if (HasLoneSurrogate(again)) throw new JsonFormatException("a text in it holds half of a character");
+            return part;
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            KeepAside(key, text, e.Message);
+            Reset(key, KeepAside(key, text, e.Message));
             return null;
         }
     }
 
-    private static void KeepAside(string key, string text, string why)
+    private static bool HasOlderSave(string key) => File.Exists(SaveFolders.SavedRDataNew + key) || File.Exists(SaveFolders.SavedRData + key);
+
+    private void Reset(string key, string? keptAs) => resetParts.Add(new RecordReset(key, keptAs));
+
+    /// <summary>
+    /// A null in a list (an item, a ship, a level entry, a number) is dropped with a log line, so
+    /// every walk over the list works; the rest of the part is kept.
+    /// </summary>
+    private static string DropNulls(string key, string text)
+    {
+        if (!text.Contains("null", StringComparison.Ordinal)) return text;
+        var root = JsonNode.Parse(text);
+        int dropped = 0;
+        Walk(root, "", key, ref dropped);
+        if (dropped == 0) return text;
+        KeepAside(key, text, "", partStartsAnew: false);
+        return root.ToString();
+    }
+
+    private static void Walk(JsonNode node, string name, string key, ref int dropped)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var (k, child) in obj.Members) Walk(child, k, key, ref dropped);
+        }
+        else if (node is JsonArray array)
+        {
+            for (int i = array.Count - 1; i >= 0; i--)
+            {
+                if (array[i].Kind == JsonKind.Null)
+                {
+                    array.RemoveAt(i);
+                    dropped++;
+                    Log.Warning($"Record part \"{key}\": an empty (null) entry in \"{name}\" was dropped");
+                }
+                else
+                {
+                    Walk(array[i], name, key, ref dropped);
+                }
+            }
+        }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
+    }
+
+    private static string? KeepAside(string key, string text, string why, bool partStartsAnew = true)
     {
         var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var name = key + ".broken-" + stamp;
@@ -220,14 +323,25 @@ public partial class DataKeeper
         try
         {
             AtomicFile.WriteAllText(path, text);
+            if (!partStartsAnew)
+            {
+                Log.Warning($"Record part \"{key}\" held empty entries, which were dropped; the text as it was read is kept as {path}");
+                return path;
+            }
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); it was kept as {path} and that part starts anew");
-            return;
+            return path;
         }
         catch (IOException e)
         {
             // The stored setting of the same name keeps it instead; the store saves it with the record.
             PlayerPrefs.SetString(name, text);
+            if (!partStartsAnew)
+            {
+                Log.Warning($"Record part \"{key}\" held empty entries, which were dropped; the text as it was read is kept in the stored settings as \"{name}\"");
+                return name;
+            }
             Log.Error($"Your saved record part \"{key}\" could not be read ({why}); the copy {path} could not be written ({e.Message}), so it was kept in the stored settings as \"{name}\" and that part starts anew");
+            return name;
         }
     }
 
@@ -311,14 +425,35 @@ public partial class DataKeeper
     private void RunStarMigration()
     {
         if (PlayerPrefs.HasKey(StarCheckKey)) return;
+        // A torn settings file can lose the mark while part "02" survives; converting again would
+        // overwrite the condition counts the player earned since, so a salvaged record keeps them.
+        if (World.Current.Settings.WasDamaged)
+        {
+            PlayerPrefs.SetInt(StarCheckKey, 1);
+            return;
+        }
         foreach (var lp in playerProgress.levelProgress) ConvertStars(lp);
-        Put(PlayerProgressKey, playerProgress);
+        // Set first, so the mark and the converted part reach the file in the same write.
         PlayerPrefs.SetInt(StarCheckKey, 1);
-        Flush("part \"02\" after the star check");
+        Write(PlayerProgressKey, playerProgress);
     }
 
     // ---- writing -------------------------------------------------------------------------------
 
+    private static readonly string[] PartKeys = [PlayerDataKey, PlayerShipKey, PlayerProgressKey, PlayerInappKey, TrackingDataKey, PilotTrainingKey];
+
+    private object? Part(int index) => index switch
+    {
+        0 => playerData,
+        1 => playerShip,
+        2 => playerProgress,
+        3 => playerInapp,
+        4 => trackingData,
+        _ => pilotTraining,
+    };
+
+    // A part that cannot be turned into text (or a store that refuses it) must not take the game
+    // down in the middle of a purchase: it is logged and the caller hears false.
     private static bool Put(string key, object? part)
     {
         if (part is null)
@@ -326,17 +461,43 @@ public partial class DataKeeper
             Log.Warning($"Record part \"{key}\" was not written: this record has no such part yet");
             return false;
         }
-        PlayerPrefs.SetString(key, JsonMapper.ToJson(part));
-        return true;
+        try
+        {
+            PlayerPrefs.SetString(key, JsonMapper.ToJson(part));
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Record part \"{key}\" could not be turned into text ({e.Message}); the stored part keeps its last saved value");
+            return false;
+        }
     }
 
-    private static bool Write(string key, object? part) => Put(key, part) && Flush($"part \"{key}\"");
+    private bool Write(string key, object? part)
+    {
+        if (batchDepth > 0)
+        {
+            pendingParts[Array.IndexOf(PartKeys, key)] = true;
+            return true;
+        }
+        return Put(key, part) && Flush($"part \"{key}\"");
+    }
 
     // The settings store writes through a temporary file and a rename, and logs why a write failed;
     // the record adds which part is still only in memory.
     private static bool Flush(string what)
     {
-        if (PlayerPrefs.Save()) return true;
+        bool saved;
+        try
+        {
+            saved = PlayerPrefs.Save();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The settings could not be saved: {e.Message}");
+            saved = false;
+        }
+        if (saved) return true;
         Log.Error($"The player record ({what}) could not be saved; the change is kept in memory and goes with the next save");
         return false;
     }

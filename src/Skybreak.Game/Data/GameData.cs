@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Json;
+using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Quests;
 
@@ -74,6 +75,7 @@ public class GameData : Behaviour
         Log.Info("Init uiconfig");
         UIConfig.Instance.Init();
         userData = new JsonObject();
+        AtomicFile.RemoveLeftovers(SaveFolders.SavedDataNew);
         var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
         var text = SaveLoad.LoadText(folder, UserDataFile, out bool damaged);
         bool first;
@@ -156,11 +158,68 @@ public class GameData : Behaviour
 
     public List<int> GetLevels() => new(levels.Keys);
 
+    /// <summary>The highest level number the design data holds (0 before it is loaded).</summary>
+    public int HighestLevel
+    {
+        get
+        {
+            int max = 0;
+            foreach (var n in levels.Keys) max = Math.Max(max, n);
+            return max;
+        }
+    }
+
+    /// <summary>
+    /// A level someone asked for (a flag, the next-level button), stopped at the highest level the
+    /// data holds, so nothing ever loads a level that does not exist; below 1 it is 1.
+    /// </summary>
+    public int ShippedLevel(int level) => Math.Clamp(level, 1, Math.Max(1, HighestLevel));
+
     // ---- user store --------------------------------------------------------------------------
 
     private JsonObject Store => userData ??= new JsonObject();
 
-    public void AddValue(string key, JsonNode? value) => Store[key] = value!;
+    /// <summary>Key prefix of the pilot skills, which live only in the user store.</summary>
+    public const string SkillKeyPrefix = "skill_";
+
+    private bool userDataPending;
+
+    /// <summary>
+    /// Sets a key of the user store. A pilot skill is progress the player paid for, so a skill key
+    /// saves the store at once (at the end of an open record batch), not only when the game loses focus.
+    /// </summary>
+    public void AddValue(string key, JsonNode? value)
+    {
+        Store[key] = value!;
+        if (!key.StartsWith(SkillKeyPrefix, StringComparison.Ordinal)) return;
+        if (datakeeper is { InBatch: true }) userDataPending = true;
+        else SaveUserData();
+    }
+
+    /// <summary>Saves the user store if a batch put a skill change off; the keeper calls it when a batch ends.</summary>
+    internal void SavePendingUserData()
+    {
+        if (!userDataPending) return;
+        userDataPending = false;
+        SaveUserData();
+    }
+
+    /// <summary>
+    /// What started anew at this start because it was damaged (record parts and files), one line
+    /// each, for the one message the shell shows; empty on a healthy start.
+    /// </summary>
+    public IReadOnlyList<string> ResetAtStart
+    {
+        get
+        {
+            var lines = new List<string>();
+            if (datakeeper is not null)
+                foreach (var r in datakeeper.ResetParts)
+                    lines.Add(r.KeptAs is null ? $"Your {r.What} could not be read and started anew." : $"Your {r.What} could not be read and started anew; the damaged copy was kept as {Path.GetFileName(r.KeptAs)}.");
+            foreach (var f in SaveLoad.KeptAsideFiles) lines.Add($"The file {f} could not be read and was set aside.");
+            return lines;
+        }
+    }
 
     /// <summary>The node under a key; a missing key gives a node that reads as absent.</summary>
     public JsonNode GetNode(string key) => Store[key];
@@ -176,7 +235,20 @@ public class GameData : Behaviour
     public bool GetNodeBoolValue(string key, bool defaultValue) => Core.Static.GetNodeBoolValue(Store, key, defaultValue);
 
     /// <summary>Writes the user store to "ud.txt" in the save folder; false (and logged) when it fails.</summary>
-    public bool SaveUserData() => SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, DataJson.ToCompact(Store));
+    public bool SaveUserData()
+    {
+        string text;
+        try
+        {
+            text = DataJson.ToCompact(Store);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"SaveUserData Error: {e.Message}");
+            return false;
+        }
+        return SaveLoad.SaveText(SaveFolders.SavedDataNew, UserDataFile, text);
+    }
 
     /// <summary>
     /// Erases every stored setting (the player record included), empties the user store and its file.

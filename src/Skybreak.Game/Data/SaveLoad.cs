@@ -20,7 +20,7 @@ public static class SaveLoad
     // Files we could neither read nor copy aside: writing over them would lose them for good.
     private static readonly HashSet<string> guarded = new(StringComparer.Ordinal);
 
-    // Damaged files already copied aside, by path and last write, so a second read makes no second copy.
+    // Damaged files already kept aside or reported in this run, so a second read keeps and reports nothing again.
     private static readonly HashSet<string> keptAside = new(StringComparer.Ordinal);
 
     static SaveLoad() => Core.SingletonRegistry.Register(ResetGuards);
@@ -120,15 +120,32 @@ public static class SaveLoad
 
     // ---- one-string files ----------------------------------------------------------------------
 
+    /// <summary>A one-string file past this size is not one of ours: it is refused unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    // Files kept aside during this run, in order, for the start-up's one message to the player.
+    private static readonly List<string> keptAsideFiles = new();
+
+    /// <summary>The damaged files moved aside during this run ("ud.txt → its new name"), for the shell to show.</summary>
+    public static IReadOnlyList<string> KeptAsideFiles
+    {
+        get
+        {
+            lock (guarded) return keptAsideFiles.ToArray();
+        }
+    }
+
     /// <summary>
     /// The string in path + fileName, or "" when there is none yet (the folder is then created).
-    /// A file that cannot be read or decoded is copied aside as "&lt;name&gt;.broken-&lt;time&gt;", the
-    /// player is told through the log, and "" is returned so start-up carries on.
+    /// A file that cannot be read or decoded, or is far too big to be ours, is moved aside as
+    /// "&lt;name&gt;.broken-&lt;time&gt;" (so it is never read, copied or reported again), the player is told
+    /// through the log, and "" is returned so start-up carries on.
     /// </summary>
     public static string LoadText(string path, string fileName) => LoadText(path, fileName, out _);
 
     /// <param name="damaged">Set when a file was there but could not be used (it was kept aside).</param>
-    public static string LoadText(string path, string fileName, out bool damaged)
+    /// <param name="moveAside">False for files the game must leave where they are (the older record saves): a damaged one is then copied instead, unless it is too big to copy.</param>
+    public static string LoadText(string path, string fileName, out bool damaged, bool moveAside = true)
     {
         damaged = false;
         var file = path + fileName;
@@ -140,17 +157,26 @@ public static class SaveLoad
         byte[] bytes;
         try
         {
+            long size = new FileInfo(file).Length;
+            if (size > MaxFileBytes)
+            {
+                damaged = true;
+                string why = $"it is {size} bytes, far more than it can hold";
+                if (moveAside) KeepAside(path, fileName, why);
+                else ReportOnce(file, $"{fileName} could not be used because {why}; it was left unread where it is");
+                return "";
+            }
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             damaged = true;
-            KeepAside(path, fileName, $"it could not be read ({e.Message})");
+            KeepAside(path, fileName, $"it could not be read ({e.Message})", moveAside);
             return "";
         }
         if (OneStringContainer.TryDecode(bytes, out var text, out var problem)) return text;
         damaged = true;
-        KeepAside(path, fileName, $"it is damaged ({problem})");
+        KeepAside(path, fileName, $"it is damaged ({problem})", moveAside);
         return "";
     }
 
@@ -180,47 +206,66 @@ public static class SaveLoad
             WriteAtomically(file, OneStringContainer.Encode(text));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Half a character in the text, a full disk, a folder in the way: the old file stays.
             Log.Error($"Saving {file} failed: {e.Message}");
             return false;
         }
     }
 
     /// <summary>
-    /// Copies a file that its owner cannot use to "&lt;name&gt;.broken-&lt;time&gt;" beside it, once, and
-    /// logs where it went; returns the copy's path, or null when no copy was made now. When even the
-    /// copy fails the file is guarded against being overwritten.
+    /// Moves a file that its owner cannot use to "&lt;name&gt;.broken-&lt;time&gt;" beside it (or copies it,
+    /// when <paramref name="move"/> is false and the file must stay), once, and logs where it went;
+    /// returns the new path, or null when nothing was kept now. When that fails too the file is
+    /// guarded against being overwritten.
     /// </summary>
-    public static string? KeepAside(string path, string fileName, string why)
+    public static string? KeepAside(string path, string fileName, string why, bool move = true)
     {
         var file = path + fileName;
-        string identity;
-        try
+        var full = Path.GetFullPath(file);
+        string identity = full;
+        if (!move)
         {
-            identity = Path.GetFullPath(file) + "|" + File.GetLastWriteTimeUtc(file).Ticks.ToString(CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            identity = Path.GetFullPath(file);
+            try
+            {
+                identity += "|" + File.GetLastWriteTimeUtc(file).Ticks.ToString(CultureInfo.InvariantCulture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         lock (guarded)
-            if (!keptAside.Add(identity)) return null;
+            if (!File.Exists(file) || !keptAside.Add(identity)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = file + ".broken-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = file + ".broken-" + stamp + "-" + n;
         try
         {
-            File.Copy(file, aside);
+            if (move)
+            {
+                File.Move(file, aside);
+                AtomicFile.SyncFolder(Path.GetDirectoryName(full)!);
+            }
+            else
+            {
+                File.Copy(file, aside);
+            }
+            lock (guarded) keptAsideFiles.Add($"{fileName} (kept as {Path.GetFileName(aside)})");
             Log.Error($"{fileName} could not be used because {why}; it was kept as {aside} and the game starts without it");
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (guarded) guarded.Add(Path.GetFullPath(file));
-            Log.Error($"{fileName} could not be used because {why}, and it could not be copied aside ({e.Message}); it is left untouched and will not be overwritten");
+            lock (guarded) guarded.Add(full);
+            Log.Error($"{fileName} could not be used because {why}, and it could not be kept aside ({e.Message}); it is left untouched and will not be overwritten");
             return null;
         }
+    }
+
+    private static void ReportOnce(string file, string message)
+    {
+        lock (guarded)
+            if (!keptAside.Add(Path.GetFullPath(file))) return;
+        Log.Error(message);
     }
 
     /// <summary>Forgets which unreadable files were guarded (tests).</summary>
@@ -230,6 +275,7 @@ public static class SaveLoad
         {
             guarded.Clear();
             keptAside.Clear();
+            keptAsideFiles.Clear();
         }
     }
 

@@ -137,4 +137,97 @@ public sealed class SettingsStoreTests : EngineTest
         Host.Dispose();
         Assert.False(Directory.Exists(first));
     }
+
+    public static TheoryData<string, string, string[], string[]> Damaged => new()
+    {
+        // file text, what it is, keys that must survive with their values, keys reported unreadable
+        { "{\"00\":\"a\",\"01\":\"b\",\"zz\":12345}"[..^3], "cut by 3 bytes", ["00", "01"], ["zz"] },
+        { "{\"00\":\"a\",\"01\":\"b\\ud800c\",\"02\":\"d\"}", "a lone surrogate escape", ["00", "02"], ["01"] },
+        { "{\"00\":\"a\",\"01\":{\"x\":,},\"02\":7}", "one value malformed", ["00", "02"], ["01"] },
+        { "{\"00\":\"a\" \"01\":\"b\"}", "a missing comma", ["00"], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_renamed_once_and_every_member_that_reads_alone_is_salvaged(string text, string what, string[] kept, string[] lost)
+    {
+        File.WriteAllText(SettingsFile, text);
+        using (HostOnFolder())
+        {
+            var store = World.Current.Settings;
+            foreach (var key in kept) Assert.True(PlayerPrefs.HasKey(key), $"{what}: {key} kept");
+            Assert.Equal(lost, store.UnreadableValues.Keys.OrderBy(k => k, StringComparer.Ordinal));
+            Assert.NotNull(store.SetAsidePath);
+            foreach (var key in lost) Assert.False(PlayerPrefs.HasKey(key));
+        }
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*"))));
+        // The salvage is on disk at once, and a second start finds nothing damaged.
+        using (HostOnFolder())
+        {
+            foreach (var key in kept) Assert.True(PlayerPrefs.HasKey(key), $"{what}: {key} kept on disk");
+            Assert.False(World.Current.Settings.WasDamaged);
+        }
+        Assert.Single(Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_torn_byte_inside_a_value_keeps_every_value_and_the_file_as_it_was()
+    {
+        byte[] torn = [.. "{\"00\":\"a"u8, 0xFF, .. "b\",\"01\":5}"u8];
+        File.WriteAllBytes(SettingsFile, torn);
+        using (HostOnFolder())
+        {
+            Assert.Equal(5, PlayerPrefs.GetInt("01"));
+            Assert.Equal("a\uFFFDb", PlayerPrefs.GetString("00"));
+            Assert.True(World.Current.Settings.WasDamaged);
+        }
+        Assert.Equal(torn, File.ReadAllBytes(Assert.Single(Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*"))));
+    }
+
+    [Fact]
+    public void A_huge_file_is_kept_aside_without_being_read()
+    {
+        using (var f = new FileStream(SettingsFile, FileMode.Create)) f.SetLength(SettingsStore.MaxFileBytes + 1);
+        using (HostOnFolder())
+        {
+            Assert.False(PlayerPrefs.HasKey("00"));
+            Assert.True(World.Current.Settings.MayHaveLostKeys);
+            PlayerPrefs.SetInt("a", 1);
+            Assert.True(PlayerPrefs.Save());
+        }
+        var aside = Assert.Single(Directory.GetFiles(tmp.Path, SettingsStore.FileName + ".unreadable-*"));
+        Assert.Equal(SettingsStore.MaxFileBytes + 1, new FileInfo(aside).Length);
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_saves_are_removed_at_the_first_read_and_nothing_else()
+    {
+        File.WriteAllText(tmp[".settings.json.0a1b2c3d.tmp"], "torn");
+        File.WriteAllText(tmp[".other.0a1b2c3d.tmp"], "torn");
+        File.WriteAllText(tmp["keep.tmp"], "mine");
+        File.WriteAllText(tmp[".settings.json.NOTHEX00.tmp"], "mine");
+        using (HostOnFolder()) PlayerPrefs.HasKey("a");
+        Assert.Equal(["keep.tmp", ".settings.json.NOTHEX00.tmp"], Directory.GetFiles(tmp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).Reverse());
+    }
+
+    [Fact]
+    public void A_failing_folder_flush_is_logged_and_the_write_still_counts()
+    {
+        var synced = new List<string>();
+        AtomicFile.FolderSync = f => { synced.Add(f); throw new IOException("no fsync here"); };
+        try
+        {
+            using (HostOnFolder())
+            {
+                PlayerPrefs.SetInt("a", 1);
+                Assert.True(PlayerPrefs.Save());
+            }
+        }
+        finally
+        {
+            AtomicFile.FolderSync = null;
+        }
+        Assert.Equal([Path.GetFullPath(tmp.Path)], synced.Distinct());
+        Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no fsync here"));
+    }
 }

@@ -90,4 +90,42 @@ public class SaveLoadFileTests : DataTest
         Assert.True(Directory.Exists(SaveFolder + "uq.txt/keep"));
         Assert.Contains(LogCapture.Errors, e => e.Message.Contains("uq.txt"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_far_too_big_to_be_ours_is_refused_unread(bool moveAside)
+    {
+        Directory.CreateDirectory(SaveFolder);
+        var file = SaveFolder + "uq.txt";
+        using (var f = new FileStream(file, FileMode.Create)) f.SetLength(SaveLoad.MaxFileBytes + 1);
+
+        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "uq.txt", out bool damaged, moveAside));
+        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "uq.txt", out _, moveAside));
+
+        Assert.True(damaged);
+        Assert.Equal(!moveAside, File.Exists(file));
+        // Moved, never copied: a huge file costs no second copy of itself.
+        Assert.Equal(moveAside ? 1 : 0, Directory.GetFiles(SaveFolder, "uq.txt.broken-*").Length);
+        Assert.Single(LogCapture.Errors, e => e.Message.Contains("uq.txt"));
+    }
+
+    [Fact]
+    public void A_text_holding_half_a_character_is_refused_and_the_old_file_stays()
+    {
+        Assert.True(SaveLoad.SaveText(SaveFolder, "uq.txt", "old"));
+        Assert.False(SaveLoad.SaveText(SaveFolder, "uq.txt", "bad \ud800 text"));
+        Assert.Equal("old", SaveLoad.LoadText(SaveFolder, "uq.txt"));
+        Assert.Contains(LogCapture.Errors, e => e.Message.Contains("uq.txt"));
+    }
+
+    [Fact]
+    public void Start_up_removes_what_interrupted_saves_left_in_the_save_folder()
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllText(SaveFolder + ".ud.txt.0a1b2c3d.tmp", "torn");
+        File.WriteAllText(SaveFolder + "notes.tmp", "not ours");
+        MakeGameData().Init();
+        Assert.Equal(["notes.tmp"], Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
+    }
 }

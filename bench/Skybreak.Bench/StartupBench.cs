@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Skybreak.Bench;
+
+/// <summary>
+/// A player's start: fresh processes of the built game, each on an empty data folder. Prints the
+/// whole run of "--headless --frames 1" and the first data load (configuration, design data,
+/// record) as the record-load scene reports it, for the plain build and for the ahead-of-time
+/// build ./play runs (built by ./play; skipped until it exists). Goals: start under 1 s, first load under 50 ms.
+/// </summary>
+public static class StartupBench
+{
+    private const int Runs = 7;
+
+    public static void Run()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skybreak.slnx"))) root = root.Parent;
+        if (root is null)
+        {
+            Console.Error.WriteLine("startup: the repository root (Skybreak.slnx) is not above the benchmark");
+            return;
+        }
+        var desktop = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin");
+        Measure("plain build", "dotnet", Path.Combine(desktop, "Release", "net10.0", "Skybreak.dll"));
+        Measure("./play build (ReadyToRun)", Path.Combine(desktop, "Play", "Skybreak"), null);
+    }
+
+    private static void Measure(string name, string program, string? dll)
+    {
+        if (!File.Exists(dll ?? program))
+        {
+            Harness.Print($"startup, {name}", $"not built ({dll ?? program})");
+            return;
+        }
+        var starts = new double[Runs];
+        var loads = new double[Runs];
+        for (int i = 0; i < Runs; i++)
+        {
+            starts[i] = Start(program, dll, ["--headless", "--frames", "1"], out _);
+            Start(program, dll, ["--headless", "--scene", "record-load", "--frames", "1"], out var output);
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("record: data loaded in ", StringComparison.Ordinal));
+            loads[i] = line is null ? double.NaN : double.Parse(line["record: data loaded in ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        Array.Sort(starts);
+        Array.Sort(loads);
+        Harness.Print($"startup, {name}: whole run ms (goal < 1000)", $"median {starts[Runs / 2]:F0}, best {starts[0]:F0}, worst {starts[^1]:F0}");
+        Harness.Print($"startup, {name}: first data load ms (goal < 50)", $"median {loads[Runs / 2]:F1}, best {loads[0]:F1}, worst {loads[^1]:F1}");
+    }
+
+    private static double Start(string program, string? dll, string[] args, out string output)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skybreak-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (dll is not null) psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(folder);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        sw.Stop();
+        output = stdout.Result;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        return sw.Elapsed.TotalMilliseconds;
+    }
+}
