@@ -110,12 +110,17 @@ public sealed class BoosterSlot
         var player = UIPlayerInfor.Instance;
         var keeper = GameData.Instance?.datakeeper;
         float price = Price;
-        if (player is null || keeper is null || !player.AddGold(-price, false)) return false;
-        switch (type)
+        if (player is null || keeper is null) return false;
+        // The price and the booster reach the disk together or not at all.
+        using (keeper.Batch())
         {
-            case BOOSTER_TYPE.GUN: keeper.AddBoosterGun(1); break;
-            case BOOSTER_TYPE.OVERLOAD: keeper.AddBoosterOverload(1); break;
-            case BOOSTER_TYPE.SHIELD: keeper.AddBoosterShield(1); break;
+            if (!player.AddGold(-price, false)) return false;
+            switch (type)
+            {
+                case BOOSTER_TYPE.GUN: keeper.AddBoosterGun(1); break;
+                case BOOSTER_TYPE.OVERLOAD: keeper.AddBoosterOverload(1); break;
+                case BOOSTER_TYPE.SHIELD: keeper.AddBoosterShield(1); break;
+            }
         }
         // Every slot redraws with the new gold and the new count together.
         EventDispatcher.Instance.PostEvent(EventID.UpdateGoldAndRuby);

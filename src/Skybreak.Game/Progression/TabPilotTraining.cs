@@ -116,8 +116,13 @@ public class TabPilotTraining : Behaviour
 
     public void Learn_OnClick()
     {
-        GameData.Instance?.datakeeper?.AddTutorialSuccess(Data.Record.TutorialData.PilotTraining);
-        if (!PilotTrainingRules.Learn(curTrainingType, curLevel)) return;
+        var keeper = GameData.Instance?.datakeeper;
+        if (keeper is null) return;
+        using (keeper.Batch())
+        {
+            keeper.AddTutorialSuccess(Data.Record.TutorialData.PilotTraining);
+            if (!PilotTrainingRules.Learn(curTrainingType, curLevel)) return;
+        }
         foreach (var cell in GetComponentsInChildren<ItemPilotTraining>(true)) cell.UpdateUI();
         ItemOnClick(curTrainingType, curLevel);
         learnedAnimations++;

@@ -78,6 +78,20 @@ public partial class UIPlayerInfor
         }
     }
 
+    /// <summary>
+    /// Grants a whole reward list as one change of the record: a crash part-way through keeps either
+    /// every reward or none. The answer says whether every grant was accepted.
+    /// </summary>
+    public bool AddRewards(IEnumerable<UIReward> rewards)
+    {
+        var keeper = Keeper;
+        if (keeper is null) return false;
+        bool all = true;
+        using (keeper.Batch())
+            foreach (var r in rewards) all &= AddReward(r.itemReward, Whole(r.sumReward));
+        return all;
+    }
+
     public void AddShipPiece(ITEM_NAME itemName, int sum, bool isNoti)
     {
         var keeper = Keeper;

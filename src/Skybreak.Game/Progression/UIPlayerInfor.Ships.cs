@@ -19,8 +19,12 @@ public partial class UIPlayerInfor
         if (cost > keeper.Gold && !isFree) return false;
         var row = Upgrades?.GetShipConfig(shipId);
         if (row is null || info.level >= row.max_level) return false;
-        if (!keeper.UpgradeShip(shipId)) return false;
-        if (!isFree) AddGold(-cost, true);
+        // The level and its price reach the disk together or not at all.
+        using (keeper.Batch())
+        {
+            if (!keeper.UpgradeShip(shipId)) return false;
+            if (!isFree) AddGold(-cost, true);
+        }
         QuestDataCollection.Instance.UpgradeShip();
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
         int goldCost = (int)cost;
@@ -38,8 +42,11 @@ public partial class UIPlayerInfor
         if (keeper is null || info is null || row is null) return false;
         int cost = info.evolve is >= 0 and <= 2 ? GetNumPieceToEvolve(info.evolve + 1) : 10;
         if (GetShipPieceQuantity(shipId) < cost || info.evolve >= row.max_evolve) return false;
-        AddShipPiece(shipId, -cost, true);
-        keeper.EvolveShip(shipId);
+        using (keeper.Batch())
+        {
+            AddShipPiece(shipId, -cost, true);
+            keeper.EvolveShip(shipId);
+        }
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
         QuestDataCollection.Instance.EvolveShip();
         AnalyticDataCollector.Instance?.EvolveShip(0, 0, row.num_peice_to_evole);
@@ -57,8 +64,11 @@ public partial class UIPlayerInfor
         if (keeper is null || row is null || keeper.GetShipInfo(shipId) is not null) return false;
         int cost = row.num_peice_to_unlock;
         if (GetShipPieceQuantity(shipId) < cost) return false;
-        AddShipPiece(shipId, -cost, true);
-        DOUnlockShip(shipId);
+        using (keeper.Batch())
+        {
+            AddShipPiece(shipId, -cost, true);
+            DOUnlockShip(shipId);
+        }
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
         AnalyticDataCollector.Instance?.UnlockShip(0, 0, cost);
         return true;

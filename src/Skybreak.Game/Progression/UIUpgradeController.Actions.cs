@@ -21,14 +21,21 @@ public partial class UIUpgradeController
         var p = Player;
         if (p is null) return;
         int id = currentItemShipChoose;
-        if (p.UpgradeShip(id, isUpgradeFree))
+        var keeper = Keeper;
+        if (keeper is null) return;
+        bool done;
+        using (keeper.Batch())
+        {
+            done = p.UpgradeShip(id, isUpgradeFree);
+            if (done) keeper.AddTutorialSuccess(TutorialData.UpgradeShip);
+        }
+        if (done)
         {
             ShowFxUpgrade();
             UpdateUI(null);
             OutGameSound.Instance?.PlayEffectUpgrade(true);
             p.SetCurrentShip(id);
-            QuestDataCollection.Instance.TotalLevelShipAchivements(Keeper?.GetTotalShipUpgradeLevels() ?? 0);
-            Keeper?.AddTutorialSuccess(TutorialData.UpgradeShip);
+            QuestDataCollection.Instance.TotalLevelShipAchivements(keeper.GetTotalShipUpgradeLevels());
             return;
         }
         if (isShipMaxUpgrade) ShowToolTipNotUpgrade(0);
@@ -63,6 +70,8 @@ public partial class UIUpgradeController
         int id = currentItemShipChoose;
         if (evolveAble)
         {
+            // The pieces, the new rank or ship, its new-ship mark and the finished tutorial go to disk as one.
+            using var batch = keeper.Batch();
             if (keeper.GetShipInfo(id) is not null)
             {
                 if (p.EvolveShip(id))
