@@ -52,10 +52,9 @@ public static class ProgressionScenes
         data.datakeeper ??= new DataKeeper(false);
         if (fresh) Fixture(data.datakeeper);
         else Log.Info("progression scene: this data folder already holds a record; showing it as it is");
-        var player = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
-        player.Init();
+        UIPlayerInfor.Init();
         ProgressionArt.Register(World.Current);
-        return player;
+        return UIPlayerInfor.Instance!;
     }
 
     /// <summary>A mid-campaign pilot: four ships at various levels and ranks, pieces, cards, gold and a buff.</summary>

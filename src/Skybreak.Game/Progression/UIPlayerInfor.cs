@@ -113,8 +113,19 @@ public partial class UIPlayerInfor : Behaviour
 
     // ---- start-up ----
 
-    /// <summary>Once per application start, from the start scene, before any screen reads the selections.</summary>
-    public void Init()
+    /// <summary>
+    /// Once per application start, from the start scene, before any screen reads the selections:
+    /// the one instance exists from here on, and the session begins.
+    /// </summary>
+    public static void Init() => Ensure().StartSession();
+
+    internal static UIPlayerInfor Ensure()
+    {
+        if (Instance is { } existing) return existing;
+        return new GameObject("[UIPlayerInfor]").AddComponent<UIPlayerInfor>();
+    }
+
+    private void StartSession()
     {
         _curModePlay = MODE_PLAY.HOME;
         _currentTab = TAB_TYPE.TAB_PLAY;

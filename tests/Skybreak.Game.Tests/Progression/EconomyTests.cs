@@ -1,6 +1,7 @@
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
+using Skybreak.Game.Progression;
 using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Tests.Progression;
@@ -243,7 +244,7 @@ public class EconomyTests : ProgressionTest
     {
         Assert.Equal(1, StoredInt("totalPlayDay"));
         Clock.Now = Start.AddHours(hoursLater);
-        Player.Init();
+        UIPlayerInfor.Init();
         Assert.Equal(days, StoredInt("totalPlayDay"));
     }
 
@@ -254,7 +255,7 @@ public class EconomyTests : ProgressionTest
     public void Retention_marks_only_on_their_days(int days, string? key)
     {
         Clock.Now = Start.AddDays(days);
-        Player.Init();
+        UIPlayerInfor.Init();
         foreach (var k in new[] { "retent_d1", "retent_d3", "retent_d7", "retent_d14", "retent_d30" })
             Assert.Equal(k == key ? 1 : -1, StoredInt(k));
     }

@@ -36,7 +36,7 @@ public abstract class ProgressionTest : IDisposable
         LocalizationManager.Instance.LoadLocalizedText(nameof(LanguageSetting.English));
         new GameObject("AnalyticDataCollector").AddComponent<Skybreak.Game.AdsAnalytics.AnalyticDataCollector>();
         Player = new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
-        Player.Init();
+        UIPlayerInfor.Init();
     }
 
     protected DataKeeper Keeper => Data.datakeeper!;
