@@ -69,6 +69,7 @@ public class UpgradeScreenTests : ProgressionTest
         { "max evolve, 10 pieces", (k, _) => { k.GetShipInfo(0)!.evolve = 3; k.AddItem("VALIANT_PIECES", 7); }, 0, "Highest evolve reached", true, false, true },
         { "locked, 10 pieces", (k, _) => k.AddItem("FIZARD_PIECES", 9), 4, "UNLOCK", false, true, true },
         { "locked, 9 pieces", (k, _) => k.AddItem("FIZARD_PIECES", 8), 4, "9/10", false, true, false },
+        { "locked, priced at 15", (k, row) => { row.num_peice_to_unlock = 15; k.AddItem("FIZARD_PIECES", 11); }, 4, "12/15", false, true, false },
     };
 
     [Theory]
