@@ -29,7 +29,14 @@ public class QuestDataCollection
 
     public void PassWaveEndlessMode() { }
 
-    public void KilledEnemy(int enemyName) { }
+    /// <summary>Kill reports so far; until the quests land the count stands in for the posted events.</summary>
+    public int killedEnemyReports;
+
+    public int killedHoarderReports;
+
+    public void KilledEnemy(int enemyName) => killedEnemyReports++;
+
+    public void KilledHoader() => killedHoarderReports++;
 
     public void SpendGold(float gold) => reported.Add($"SpendGold {gold}");
 

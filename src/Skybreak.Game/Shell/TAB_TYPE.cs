@@ -1,6 +1,6 @@
 namespace Skybreak.Game.Shell;
 
-/// <summary>The home scene's tabs; the numbers are how the tab bar and analytics name them.</summary>
+/// <summary>The tab a tab button stands for.</summary>
 public enum TAB_TYPE
 {
     TAB_PLAY = 0,

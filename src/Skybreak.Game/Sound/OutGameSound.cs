@@ -1,31 +1,39 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Audio;
+using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Sound;
 
 /// <summary>
-/// Stand-in for the menu sound component, with only the sounds the progression screens play. It
-/// keeps the names of the sounds asked for, in order, until the sound subsystem gives them clips.
+/// The menus' sounds; it survives scene loads, so battle scenes usually have it too. Until the sound
+/// subsystem gives them clips, the progression screens' sounds are only noted, in order, in <see cref="played"/>.
 /// </summary>
 public class OutGameSound : Behaviour
 {
-    public static OutGameSound? instance;
+    private static WorldSlot<OutGameSound> slot;
 
-    static OutGameSound() => Core.SingletonRegistry.Register(() => instance = null);
+    static OutGameSound() => SingletonRegistry.Register(() => slot.Clear());
 
-    public static OutGameSound? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
+    [NonSerialized] public AudioClip? buttonClick;
 
     [NonSerialized] public List<string> played = new();
 
+    public static OutGameSound? instance => slot.Value is { } v && v ? v : null;
+
+    public static OutGameSound? Instance => instance;
+
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        if (instance is not null && instance != this)
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        slot.Value = this;
         DontDestroyOnLoad(GameObject);
     }
+
+    public void PlaySoundClickButton() => SoundManager.Instance.PlaySound(buttonClick, 0.5f, 1f);
 
     public void PurchaseSuccessful() => played.Add(nameof(PurchaseSuccessful));
 
@@ -36,8 +44,6 @@ public class OutGameSound : Behaviour
     public void PlayEvolveSound() => played.Add(nameof(PlayEvolveSound));
 
     public void PlayUnlockSound() => played.Add(nameof(PlayUnlockSound));
-
-    public void PlaySoundClickButton() => played.Add(nameof(PlaySoundClickButton));
 
     public void PlaySoundTrackHome() => played.Add(nameof(PlaySoundTrackHome));
 
