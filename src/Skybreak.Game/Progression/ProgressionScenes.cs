@@ -3,6 +3,7 @@ using Skybreak.Engine.Platform;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
 
 namespace Skybreak.Game.Progression;
 
@@ -90,6 +91,19 @@ public static class ProgressionScenes
 
     public static Canvas ScreenCanvas() => UiFactory.CreateCanvas("UICanvas");
 
+    /// <summary>"UICanvas" with a layer stack that knows the shell's dialogs and the progression layers, as the home scene has.</summary>
+    public static LayerManager LayerStack()
+    {
+        var canvas = ScreenCanvas();
+        var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
+        var manager = root.GameObject.AddComponent<LayerManager>();
+        manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
+        manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
+        foreach (var path in ShellTemplates.LayerPaths.Concat(ProgressionTemplates.LayerPaths))
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        return manager;
+    }
+
     private static void ShowUpgrade(int ship, bool pilotTab)
     {
         var player = Prepare();
@@ -98,7 +112,9 @@ public static class ProgressionScenes
             player.isTestRide = true;
             player.curIdShipTest = ship;
         }
-        var screen = UpgradeScreenBuilder.Build(ScreenCanvas().Transform);
+        LayerStack();
+        var screen = UIUpgradeController.GetInstance()!;
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
         if (pilotTab) screen.GameObject.AddComponent<OpenPilotTabOnStart>();
     }
 
@@ -117,7 +133,9 @@ public static class ProgressionScenes
     private static void ShowCelebration()
     {
         var player = Prepare();
-        var screen = UpgradeScreenBuilder.Build(ScreenCanvas().Transform);
+        LayerStack();
+        var screen = UIUpgradeController.GetInstance()!;
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
         screen.currentItemShipChoose = 2;
         screen.ShowEvolveEffect(unlock: false);
     }

@@ -38,9 +38,31 @@ public static class ShellLinks
         ConfirmBuy = DefaultConfirmBuy;
     }
 
-    private static void DefaultConfirmBuy(string name, float price, string slot, string icon, Action buy) => Log.Info($"buy {name} for {price}?");
+    private static void DefaultConfirmBuy(string name, float price, string slot, string icon, Action buy)
+    {
+        if (LayerManager.instance is null || PopupConfirmBought.GetInstance() is not { } popup)
+        {
+            Log.Info($"buy {name} for {price}?");
+            return;
+        }
+        popup.Show(LAYER_TYPE.POPUP);
+        popup.ShowContent(name, price, slot, icon);
+        popup.SetCallBackBuyItem(buy);
+    }
 
-    private static void DefaultNotEnough(string message, string centre, Action action) => Log.Info($"not enough: {message} ({centre})");
+    /// <summary>The shell's not-enough dialog where the scene has a layer stack; elsewhere only a log line.</summary>
+    private static void DefaultNotEnough(string message, string centre, Action action)
+    {
+        if (LayerManager.instance is null || PopupNotEnought.GetInstance() is not { } popup)
+        {
+            Log.Info($"not enough: {message} ({centre})");
+            return;
+        }
+        popup.Show(LAYER_TYPE.POPUP);
+        popup.SetTextContent(message);
+        popup.SetTextCenterButton(centre);
+        popup.SetActionCenterButton(action);
+    }
 
     private static void DefaultTooltip(string text, System.Numerics.Vector3 at) => Log.Info("tooltip: " + text);
 
@@ -48,7 +70,17 @@ public static class ShellLinks
 
     private static void DefaultOpenShop(int tab) => Log.Info("open shop tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static void DefaultGotoScene(string scene) => SceneManagerLoad(scene);
-
-    private static void SceneManagerLoad(string scene) => Skybreak.Engine.Scenes.SceneManager.LoadScene(scene);
+    /// <summary>Through the scene fader, which saves the record first; a scene it has no name for loads directly.</summary>
+    private static void DefaultGotoScene(string scene)
+    {
+        SCREEN_NAME? screen = scene switch
+        {
+            SceneNames.Home => SCREEN_NAME.HOME,
+            SceneNames.TestShip => SCREEN_NAME.TESTSHIP,
+            SceneNames.Gacha => SCREEN_NAME.GACHA,
+            _ => null,
+        };
+        if (screen is { } s) FaderScene.Ensure().GotoScreen(s);
+        else Skybreak.Engine.Scenes.SceneManager.LoadScene(scene);
+    }
 }

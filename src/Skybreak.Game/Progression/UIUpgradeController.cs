@@ -19,8 +19,11 @@ namespace Skybreak.Game.Progression;
 /// descriptions, and the pilot-training tab beside it. Its widgets are made by
 /// <see cref="UpgradeScreenBuilder"/>.
 /// </summary>
-public partial class UIUpgradeController : Behaviour
+public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
 {
+    /// <summary>Set on the layer template: a copy made by the layer stack builds its widgets as it wakes.</summary>
+    public bool buildOnAwake;
+
     public const int CellsPerRow = 4;
 
     public Text? lb_power, lb_power_up_level, lb_ship_name, lb_level, lb_num_piece, lb_ship_rank_evolve, lb_rarity, contentTextShipInfo;
@@ -56,6 +59,12 @@ public partial class UIUpgradeController : Behaviour
     // The bus keeps what it was given; the same delegate must go out as came in.
     private Action<object?>? onUpdateUI;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (buildOnAwake && g_Upgrade is null) UpgradeScreenBuilder.Populate(this);
+    }
+
     protected override void Start()
     {
         onUpdateUI = UpdateUI;
@@ -89,6 +98,7 @@ public partial class UIUpgradeController : Behaviour
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         AnalyticDataCollector.Instance?.UpgradeExit();
         if (Player is { } p) p.isTestRide = false;
     }
@@ -102,6 +112,7 @@ public partial class UIUpgradeController : Behaviour
 
     protected override void Update()
     {
+        base.Update();
         if (!Skybreak.Engine.Input.Input.BackPressed) return;
         // The celebration and any dialog over the screen take the back key themselves.
         if ((evolveEffController?.GameObject.ActiveSelf ?? false) || (unlockEffController?.GameObject.ActiveSelf ?? false)) return;

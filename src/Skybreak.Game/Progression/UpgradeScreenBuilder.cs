@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
+using Skybreak.Game.Shell;
 
 namespace Skybreak.Game.Progression;
 
@@ -12,12 +13,39 @@ public static class UpgradeScreenBuilder
     public const int CelebrationSorting = 40;
     private static readonly Color Dim = new(0.55f, 0.6f, 0.7f, 1f);
 
+    public const string LayerPath = "UI/Layers/UIUpgradeController";
+
+    /// <summary>
+    /// The layer template: a full-screen root with the controller, which builds the rest of its widgets
+    /// in each copy as it wakes, so the template itself stays small.
+    /// </summary>
+    public static GameObject Template()
+    {
+        var go = GameObject.CreateTemplate("UIUpgradeController");
+        var rt = RectTransform.Of(go);
+        rt.StretchToParent();
+        go.AddComponent<Image>().Color = Background;
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<UIFader>();
+        go.AddComponent<UIUpgradeController>().buildOnAwake = true;
+        return go;
+    }
+
+    private static readonly Color Background = new(0.05f, 0.06f, 0.12f, 1f);
+
+    /// <summary>The screen made in place, outside any layer stack (tests, fixture scenes without one).</summary>
     public static UIUpgradeController Build(Transform parent)
     {
         var root = UiFactory.CreateStretched(parent, "UIUpgradeController");
-        var bg = root.GameObject.AddComponent<Image>();
-        bg.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        root.GameObject.AddComponent<Image>().Color = Background;
         var c = root.GameObject.AddComponent<UIUpgradeController>();
+        Populate(c);
+        return c;
+    }
+
+    public static void Populate(UIUpgradeController c)
+    {
+        var root = RectTransform.Of(c.GameObject);
 
         c.btn_tab_upgrade_ship = Tab(root.Transform, "BtnTabShip", ProgressionTexts.TabShip, -130);
         c.btn_tab_upgrade_pilot = Tab(root.Transform, "BtnTabPilot", ProgressionTexts.TabPilot, 130);
@@ -105,7 +133,6 @@ public static class UpgradeScreenBuilder
         var pilot = UiFactory.CreateStretched(root.Transform, "g_Pilot_Training");
         c.g_Pilot_Training = pilot.GameObject;
         TabPilotTrainingBuilder.Build(pilot.Transform);
-        return c;
     }
 
     private static Button Tab(Transform parent, string name, string key, float x)

@@ -18,7 +18,8 @@ public static class GameBoot
         InstallBattle(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
-        // Ship progression's screens over a fixture record.
+        // Ship progression: its layer templates and its screens over a fixture record.
+        Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
     }
 
