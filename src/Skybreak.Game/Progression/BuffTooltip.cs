@@ -1,13 +1,15 @@
-using Skybreak.Engine;
 using Skybreak.Engine.UI;
+using Skybreak.Game.Shell;
 
 namespace Skybreak.Game.Progression;
 
-/// <summary>A control that calls one action when pressed and another when released, each with its id.</summary>
-public class BuffTooltip : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// A control that calls one action when pressed and another when released, each with its id. It
+/// takes its id and its off switch from the tab and list button; its own press and release replace
+/// that button's callbacks.
+/// </summary>
+public class BuffTooltip : ButtonPressed, IPointerDownHandler, IPointerUpHandler
 {
-    public int id;
-    public bool notActive;
     [NonSerialized] public Action<int>? actDown;
     [NonSerialized] public Action<int>? actUp;
 
@@ -24,12 +26,12 @@ public class BuffTooltip : Behaviour, IPointerDownHandler, IPointerUpHandler
         actUp = null;
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public new void OnPointerDown(PointerEventData eventData)
     {
         if (!notActive) actDown?.Invoke(id);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public new void OnPointerUp(PointerEventData eventData)
     {
         if (!notActive) actUp?.Invoke(id);
     }

@@ -220,4 +220,20 @@ public class SmallViewsTests : ProgressionTest
         g.SetViewNextGift();
         Assert.Equal((Color.White, false, false, 1), (g.lb_Day.Color, g.fxCurDay.ActiveSelf, g.img_Cover.GameObject.ActiveSelf, g.canvas.SortingOrder));
     }
+
+    [Theory]
+    [InlineData(false, "down 7|up 7")]
+    [InlineData(true, "")]
+    public void A_press_and_release_button_calls_back_with_its_id_unless_switched_off(bool off, string calls)
+    {
+        var img = UiFactory.CreateImage(canvas.Transform, "Held", new Vector2(100, 100));
+        var held = img.GameObject.AddComponent<BuffTooltip>();
+        var got = new List<string>();
+        held.SetDelegateEvent(i => got.Add("down " + i), i => got.Add("up " + i), 7);
+        held.notActive = off;
+        var at = ui.ScreenPointOf("Held");
+        ui.Press(at);
+        ui.Release(at);
+        Assert.Equal(calls, string.Join("|", got));
+    }
 }
