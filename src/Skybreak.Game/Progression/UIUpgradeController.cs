@@ -48,6 +48,8 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     [NonSerialized] public EvolveEffController? unlockEffController;
 
     private static readonly Color CostRed = new(1f, 0f, 0f, 1f);
+    public static readonly Color TabOpen = new(0.3f, 0.5f, 0.95f, 1f);
+    public static readonly Color TabIdle = new(0.2f, 0.24f, 0.38f, 1f);
     private static readonly Color PowerGreen = new(0.35f, 1f, 0.4f, 1f);
 
     private static UIPlayerInfor? Player => UIPlayerInfor.Instance;
@@ -449,6 +451,7 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
         g_Upgrade?.SetActive(false);
         g_Pilot_Training?.SetActive(true);
         isCurTabUpgrade = false;
+        PaintTabs();
     }
 
     public void ShowTabUpgradeShip()
@@ -458,6 +461,13 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
         g_Upgrade?.SetActive(true);
         g_Pilot_Training?.SetActive(false);
         isCurTabUpgrade = true;
+        PaintTabs();
+    }
+
+    private void PaintTabs()
+    {
+        if (btn_tab_upgrade_ship?.GetComponent<Image>() is { } ship) ship.Color = isCurTabUpgrade ? TabOpen : TabIdle;
+        if (btn_tab_upgrade_pilot?.GetComponent<Image>() is { } pilot) pilot.Color = isCurTabUpgrade ? TabIdle : TabOpen;
     }
 
     public void NextChoose_OnClick()

@@ -138,7 +138,9 @@ public static class UpgradeScreenBuilder
     private static Button Tab(Transform parent, string name, string key, float x)
     {
         var b = UiFactory.CreateButton(parent, name, ProgressionTexts.Get(key), new Vector2(240, 64), new Vector2(x, 575), ProgressionArt.Button);
-        b.GetComponent<Image>()!.Color = new Color(0.25f, 0.4f, 0.8f, 1f);
+        // The open tab is the one that cannot be pressed; it is drawn lit rather than greyed.
+        b.Transition = SelectionTransition.None;
+        b.GetComponent<Image>()!.Color = UIUpgradeController.TabIdle;
         return b;
     }
 
