@@ -259,4 +259,31 @@ public class EconomyTests : ProgressionTest
         foreach (var k in new[] { "retent_d1", "retent_d3", "retent_d7", "retent_d14", "retent_d30" })
             Assert.Equal(k == key ? 1 : -1, StoredInt(k));
     }
+
+    [Fact]
+    public void A_real_money_purchase_is_booked_with_its_crystals_and_grants_nothing_itself()
+    {
+        var sound = new Skybreak.Engine.GameObject("OutGameSound").AddComponent<Skybreak.Game.Sound.OutGameSound>();
+        Player.AddTotalPayment("skybreak.crystal.small");
+        var reloaded = Reload();
+        Assert.True(reloaded.IsProductPurchased("skybreak.crystal.small"));
+        Assert.Equal(60f, reloaded.GetProductValues("skybreak.crystal.small"), 3);
+        Assert.Equal(8, reloaded.Crystal);
+        Assert.Equal(["PurchaseSuccessful"], sound.played);
+    }
+
+    [Theory]
+    [InlineData(10000, 2, 0)]
+    [InlineData(9999, 1, 9999)]
+    public void Older_skills_level_up_for_their_fixed_gold_and_live_in_the_user_store(int gold, int level, int goldAfter)
+    {
+        Player.UnlockSkill(0);
+        SetGold(gold);
+        Player.DoUpLevelSkill(0);
+        Assert.Equal(goldAfter, Keeper.Gold);
+        Assert.Equal(level, Data.GetNodeIntValue("skill_GUNNERY_level", -1));
+        Assert.Equal(0, Data.GetNodeIntValue("skill_GUNNERY", -1));
+        var again = new Skybreak.Game.Progression.UIPlayerData();
+        Assert.Equal(level, Assert.Single(again.listSkill).level);
+    }
 }
