@@ -286,4 +286,18 @@ public class EconomyTests : ProgressionTest
         var again = new Skybreak.Game.Progression.UIPlayerData();
         Assert.Equal(level, Assert.Single(again.listSkill).level);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Losing_focus_saves_the_user_store_unless_an_advert_is_showing(bool advert, bool saved)
+    {
+        Skybreak.Game.AdsAnalytics.AdsManager.Instance.showingAds = advert;
+        Data.AddValue("probe", new Skybreak.Engine.Json.JsonNumber(7));
+        var file = Path.Combine(Skybreak.Game.Data.SaveFolders.SavedDataNew, Skybreak.Game.Data.GameData.UserDataFile);
+        if (File.Exists(file)) File.Delete(file);
+        Host.World.BroadcastApplicationFocus(false);
+        Assert.Equal(saved, File.Exists(file));
+        Assert.Equal(saved, AnalyticDataCollector.Instance!.reported.Contains("EndSession"));
+    }
 }
