@@ -17,6 +17,13 @@ public enum Spent_gold
     booster = 1,
 }
 
+/// <summary>Where gold came from, as analytics names it.</summary>
+public enum Earn_gold
+{
+    purchase = 0, subscription = 1, campaign = 2, endless = 3, bonus = 4, dailygift = 5, dailyquest = 6,
+    achievement = 7, viewads = 8, supplyshop = 9, gacha = 10, supplyshop_ads = 11,
+}
+
 /// <summary>
 /// Stand-in for the analytics collector. Until analytics land it records nothing of the battle and
 /// keeps, in order, what the progression screens report.
@@ -64,11 +71,15 @@ public class AnalyticDataCollector : Behaviour
     public void UpgradeExit() => reported.Add("UpgradeExit");
 
     public void HomeSwipe() => reported.Add("HomeSwipe");
+
+    public void EarnGold(Earn_gold earnSource, int amount) { }
 }
 
 /// <summary>The in-battle analytics record.</summary>
 public class AnalyticInGame
 {
+    public bool booster_gunupgrade, booster_shield, booster_overload;
+
     public void PassWave() { }
 
     public void Die(int wave) { }

@@ -49,4 +49,16 @@ public class QuestDataCollection
     public void TotalLevelShipAchivements(int sum) => reported.Add($"TotalLevelShipAchivements {sum}");
 
     public void CollectionShipAchievements(int count) => reported.Add($"CollectionShipAchievements {count}");
+
+    // ----- the ship's reports -----
+
+    public bool shieldUp;
+
+    public void EnableShield() => shieldUp = true;
+
+    public void DisableShield() => shieldUp = false;
+
+    public void PickGold() { }
+
+    public void UseBoosterAchivements() { }
 }
