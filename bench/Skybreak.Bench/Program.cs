@@ -17,6 +17,7 @@ public static class Program
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
+        ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
     };
 

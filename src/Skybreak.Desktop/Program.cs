@@ -128,6 +128,14 @@ public static class Program
         return all.ToString();
     }
 
+    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
+    private static void UseSystemFontMetrics(World world)
+    {
+        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
+        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
+        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
+    }
+
     /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
     public const int BattleFrameCap = 10 * 60 * 60;
 
@@ -176,6 +184,7 @@ public static class Program
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
+        UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
