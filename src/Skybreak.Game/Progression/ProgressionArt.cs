@@ -65,8 +65,8 @@ public static class ProgressionArt
         Add(new SpriteDefinition(ArrowLeft, new Vector2(0.5f, 0.8f)).Polygon(Color.White, new(0.2f, 0.38f), new(-0.22f, 0f), new(0.2f, -0.38f)));
         Add(new SpriteDefinition(ArrowRight, new Vector2(0.5f, 0.8f)).Polygon(Color.White, new(-0.2f, 0.38f), new(0.22f, 0f), new(-0.2f, -0.38f)));
         Add(new SpriteDefinition(Marker, new Vector2(0.25f, 0.35f)).Polygon(Color.White, new(-0.12f, 0.17f), new(0.12f, 0.17f), new(0f, -0.17f)));
-        Add(new SpriteDefinition(Burst, new Vector2(2f, 2f)).Glow(1f, new Color(1f, 0.9f, 0.5f, 0.9f)).WithAdditive());
-        Add(new SpriteDefinition(Glow, new Vector2(1.4f, 1.4f)).Glow(0.7f, new Color(1f, 0.95f, 0.6f, 0.8f)).WithAdditive());
+        Add(new SpriteDefinition(Burst, new Vector2(2f, 2f)).Glow(1f, new Color(1f, 0.9f, 0.5f, 0.9f)));
+        Add(new SpriteDefinition(Glow, new Vector2(1.4f, 1.4f)).Glow(0.7f, new Color(1f, 0.95f, 0.6f, 0.8f)));
         Add(new SpriteDefinition(Gold, new Vector2(0.5f, 0.5f)).Circle(0.24f, new Color(1f, 0.8f, 0.2f)).Circle(0.15f, new Color(1f, 0.9f, 0.45f)));
         Add(new SpriteDefinition(Card, new Vector2(0.5f, 0.7f)).Polygon(new Color(0.4f, 0.75f, 1f), Rect(0.22f, 0.32f)).Polygon(new Color(0.9f, 0.95f, 1f), Rect(0.12f, 0.2f)));
         Add(new SpriteDefinition(Badge, new Vector2(0.5f, 0.5f)).Circle(0.24f, new Color(0.9f, 0.2f, 0.25f)));
