@@ -30,6 +30,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.WriteSounds is { } soundDir) return SoundFiles.WriteClips(soundDir);
         if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
@@ -187,6 +188,7 @@ public static class Program
         UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
+        using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
