@@ -29,6 +29,8 @@ public static partial class ContentValidator
         CheckBehaviourRows(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
         BattleContentChecks.CheckFormations(data.formations, problems);
+        // Ship progression's own tables.
+        Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
         return problems;
     }
 
