@@ -30,6 +30,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.WriteSounds is { } soundDir) return SoundFiles.WriteClips(soundDir);
         using var webReference = StartOnline(options, out int onlineExit);
         if (onlineExit != ExitOk) return onlineExit;
         if (options.Headless) return RunHeadless(options);
@@ -121,6 +122,8 @@ public static class Program
         {
             if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
+            // The window tests read the ship's drags from here.
+            if (ShipProbe.Wanted) ShipProbe.Attach();
             return host.Run();
         }
         var scene = options.Scene ?? SceneNames.Start;
@@ -145,6 +148,14 @@ public static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}"); }
         }
         return all.ToString();
+    }
+
+    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
+    private static void UseSystemFontMetrics(World world)
+    {
+        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
+        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
+        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
     }
 
     /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
@@ -195,9 +206,11 @@ public static class Program
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
+        UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
+        using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

@@ -35,6 +35,9 @@ public class CommandLineTests
         { ["--push", "test_add_supply_box"], "--push needs --dev" },
         { ["--dev", "--push"], "--push needs a message key" },
         { ["--dev", "--push", "--headless"], "--push needs a message key" },
+        { ["--sound-dump", "run.wav"], "add --headless" },
+        { ["--headless", "--sound-dump"], "--sound-dump" },
+        { ["--write-sounds", "--headless"], "--write-sounds" },
     };
 
     [Theory]
@@ -68,6 +71,8 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
         { ["--web-reference", "--dev", "--push", "free_1_classic_supply_box"], new CommandLine { WebReference = true, Dev = true, Push = "free_1_classic_supply_box" } },
+        { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
+        { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
     };
 
     [Theory]

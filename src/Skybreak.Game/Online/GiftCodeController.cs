@@ -4,6 +4,7 @@ using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Online.Wire;
+using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 
@@ -133,12 +134,12 @@ public class GiftCodeController : Behaviour
         // Items, pending and claimed reach the disk together: a kill between them would let a code pay twice.
         using (keeper.Batch())
         {
-            foreach (var item in items) GiftReward.Grant(keeper, item.itemName, item.sumItem);
+            var grants = UIPlayerInfor.Ensure();
+            foreach (var item in items) grants.AddReward(item.itemName, item.sumItem);
             keeper.AddGiftCodeReceved(code);
             if (viaPrimary) keeper.AddListGiftCodeClaimed(code);
         }
         Log.Info("Use Giftcode: " + OnlineSettings.Mask(code) + ", " + items.Count + " items received");
-        EventDispatcher.Instance.PostEvent(EventID.UpdateGoldAndRuby);
         CreatePopupReceivedGiftCode.Instance.Init(reply.data.content ?? "");
         BMain.Instance?.RemoveListGiftCodeReceved();
     }

@@ -75,22 +75,4 @@ public static class GiftReward
         <= 6 => (2, 80f),
         _ => (3, 20f),
     };
-
-    /// <summary>Grants one entry through the record. Callers open a batch so a whole reward lands together.</summary>
-    public static void Grant(DataKeeper keeper, ITEM_NAME item, int count)
-    {
-        switch (item)
-        {
-            case ITEM_NAME.CRYSTAL_SMALL_AMOUNT or ITEM_NAME.CRYSTAL_MEDIUM_AMOUNT: keeper.AddCrystal(count); break;
-            case ITEM_NAME.GOLD_SMALL_AMOUNT: keeper.AddGold(count); break;
-            case ITEM_NAME.DAMAGE_BOOST: keeper.AddBoosterGun(count); break;
-            case ITEM_NAME.SHIELD_BOOST: keeper.AddBoosterShield(count); break;
-            case ITEM_NAME.OVERLOAD_BOOST: keeper.AddBoosterOverload(count); break;
-            case ITEM_NAME.GOLD_BOOST or ITEM_NAME.HERO_ORVANE or ITEM_NAME.BRAVE_PILOT: keeper.AddBuffTime(item.ToString(), count); break;
-            case ITEM_NAME.TRAINING_CARD: keeper.EarnTrainingCard(count); break;
-            case ITEM_NAME.FREE_REVIVE: keeper.AddFreeRevive(count); break;
-            case ITEM_NAME.SUPPLY_BOX: keeper.AddFreeSupplyBox(count); break;
-            default: keeper.AddItem(item.ToString(), count); break;
-        }
-    }
 }

@@ -55,18 +55,13 @@ public class NotificationManager : Behaviour
 
     public void InitializeFirebaseCM() => firebaseReady = true;
 
-    /// <summary>Whether the loot-box feature is open to the player: its unlock level from the unlock table, reached.</summary>
+    /// <summary>Whether the loot-box feature is open to the player by the unlock table.</summary>
     public static bool LootBoxUnlocked()
     {
         if (Static.isUnlockAll) return true;
         var keeper = GameData.Instance?.datakeeper;
-        if (keeper is null) return false;
-        var rows = UIConfig.Instance.unlockProConfig?._inventUnlock?.listUnlockConfig;
-        if (rows is null) return false;
-        foreach (var row in rows)
-            if (row["feature"]?.ToString() == "Gacha" && row["levelUnlock"] is { } level)
-                return keeper.GetMaxLevel() >= (int)level;
-        return false;
+        var table = UIConfig.Instance.unlockProConfig;
+        return keeper is not null && table is not null && table.CheckAbleUnlockProgression(UNLOCK_PROGRESS.UNLOCK_GACHA, keeper.GetMaxLevel());
     }
 
     public void HandleMessageFCM(string? key, string? value)

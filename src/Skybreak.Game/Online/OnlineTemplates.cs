@@ -293,7 +293,7 @@ public static class OnlineTemplates
         c.board = Board(root, panel.Transform);
         c.inputText = Field(panel.Transform, "InputName", "lb_username", new Vector2(360, 70), new Vector2(80, 400));
         c.inputText.CharacterLimit = 20;
-        c.inputText.GameObject.AddComponent<EditTextPlayerNameController>().inputField = c.inputText;
+        c.inputText.GameObject.AddComponent<EditTextPlayerNameController>().nameInputField = c.inputText;
         Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -445), primary: false), c, nameof(PopupUserInfor.Close_OnClick));
         return root.GameObject;
     }
