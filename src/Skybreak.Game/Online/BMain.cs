@@ -48,6 +48,10 @@ public class BMain : Behaviour
     public Coroutine Request(IWireRecord request, Action<byte[]?> callback)
         => StartCoroutine(PackExchange.Send(OnlineSettings.PrimaryEndpoint, request, OnlineSettings.StandardTimeout, callback, null, "Request leaderboard Successful"));
 
+    /// <summary>The play tab's friends read: the primary host with the short wait, so the map never hangs on it.</summary>
+    public Coroutine RequestFriends(ReadLeaderboardFriendRequest request, Action<byte[]?> callback)
+        => StartCoroutine(PackExchange.Send(OnlineSettings.PrimaryEndpoint, request, OnlineSettings.FriendsTimeout, callback, null, "Request leaderboard Successful"));
+
     /// <summary>Confirms the oldest pending gift code with the service; any readable reply ends its pending state.</summary>
     public void RemoveListGiftCodeReceved()
     {

@@ -75,6 +75,14 @@ public class GiftCodeMakerTests
         Assert.Equal(endpoint, OnlineSettings.PrimaryEndpoint);
     }
 
+    [Fact]
+    public void Exchanges_wait_10_s_and_the_friends_read_3_s_unless_told_otherwise()
+    {
+        Skybreak.Game.Core.SingletonRegistry.ResetForTests();
+        Assert.Equal(10f, OnlineSettings.StandardTimeout);
+        Assert.Equal(3f, OnlineSettings.FriendsTimeout);
+    }
+
     [Theory]
     [InlineData("WELCOME", "WE*****")]
     [InlineData("AB", "**")]
