@@ -29,7 +29,8 @@ public class WebReferenceFlagTests : IDisposable
         var match = Regex.Match(so.ToString(), @"reference web service at http://127\.0\.0\.1:(\d+) for this run");
         Assert.True(match.Success, so.ToString());
         Assert.Null(Skybreak.Game.Online.OnlineSettings.RunHostOverride);
-        Assert.False(File.ReadAllText(Path.Combine(dataDir, "settings.json")).Contains("127.0.0.1", StringComparison.Ordinal));
+        string settings = Path.Combine(dataDir, "settings.json");
+        Assert.False(File.Exists(settings) && File.ReadAllText(settings).Contains("127.0.0.1", StringComparison.Ordinal));
         using var probe = new TcpClient();
         Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
     }

@@ -37,7 +37,7 @@ public class LeaderboardController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (LeaderboardStatic.Instance is { } board) board.Changed -= Rebuild;
+        if (LeaderboardStatic.Existing is { } board) board.Changed -= Rebuild;
     }
 
     private static IEnumerator PushThenRead(BMain host)

@@ -23,6 +23,9 @@ public class LeaderboardStatic : Behaviour
     public static LeaderboardStatic Instance
         => instance.Value is { } v && v ? v : new GameObject("LeaderboardStatic").AddComponent<LeaderboardStatic>();
 
+    /// <summary>The holder when one exists; never makes one (for teardown paths).</summary>
+    public static LeaderboardStatic? Existing => instance.Value is { } v && v ? v : null;
+
     /// <summary>Raised when a read replaced a board or a rank, so an open screen can rebuild its rows.</summary>
     public event Action? Changed;
 
