@@ -119,6 +119,25 @@ public class LeaderboardTests : OnlineTest
         Assert.Equal("9", board.myRankGlobal);
     }
 
+    [Theory]
+    [InlineData(Fault.None, 1)]
+    [InlineData(Fault.Status500, 0)]
+    [InlineData(Fault.Timeout, 0)]
+    [InlineData(Fault.WrongShape, 0)]
+    public void An_id_transfer_is_marked_done_only_when_the_service_confirms_it(Fault fault, int done)
+    {
+        var server = StartServer();
+        UseHosts(server);
+        MakeScene();
+        server.Service.AddPlayer(new UserProfile { id = Device.DeviceId, name = "Me" });
+        server.Service.EnqueueFault(fault);
+        BMain.Instance!.TransferIdLeaderboard("fb-77");
+        Assert.Equal("fb-77", PlayerPrefs.GetString(BMain.IdTransferKey, ""));
+        Assert.Equal(0, PlayerPrefs.GetInt(BMain.TransferDoneKey, -1));
+        Assert.True(StepUntil(() => LogCapture.Contains("Transfer Leaderboard Ok") || LogCapture.Contains("Result NUll") || LogCapture.Contains("Response NUll or status != 0")));
+        Assert.Equal(done, PlayerPrefs.GetInt(BMain.TransferDoneKey, -1));
+    }
+
     [Fact]
     public void Opening_the_board_pushes_then_reads_and_the_reply_rebuilds_its_rows()
     {
