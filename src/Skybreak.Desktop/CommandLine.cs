@@ -17,6 +17,7 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
+    public bool Dev { get; init; }
 
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
@@ -42,6 +43,9 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --dev             developer run: the test panels, the DEV buttons, the
+                            formation editor (--scene formation-editor) and the
+                            stored "testmode" and "cheatdata" settings count
           --help            show this text
         """;
 
@@ -75,6 +79,9 @@ public sealed record CommandLine
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) return (null, "--screenshot needs a file path for the PNG");
                     o = o with { Screenshot = shot };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -16,6 +16,10 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+
+        // Developer tools: their stand-in screens and, with --dev, the formation editor.
+        DevTools.TestLayer.RegisterStandIns(world.Resources);
+        if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
     }
