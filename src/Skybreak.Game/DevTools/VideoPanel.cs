@@ -26,6 +26,12 @@ public class VideoPanel : Behaviour
 
     public void SetVideoPanel()
     {
+        // The background makes its maps when the battle starts, after the panel was built.
+        if (BGInGame.Instance is { } bg && maps.Count != bg.maps.Length)
+        {
+            maps.Clear();
+            foreach (var map in bg.maps) maps.Add(map.GetComponent<SpriteRenderer>()?.Color ?? Color.White);
+        }
         if (videoPanel is not null) videoPanel.SetActive(true);
         shipToggle?.SetIsOnWithoutNotify(ShipObject?.ActiveSelf ?? false);
         bgToggle?.SetIsOnWithoutNotify(BGInGame.Instance?.GameObject.ActiveSelf ?? false);
@@ -92,9 +98,6 @@ public class VideoPanel : Behaviour
         DevSkin.Button(t, "BtnGreen", "Green", new Vector2(-80, -110), panel, nameof(SetGreen), 140, 56);
         DevSkin.Button(t, "BtnBlue", "Blue", new Vector2(80, -110), panel, nameof(SetBlue), 140, 56);
         DevSkin.Button(t, "BtnClose", "Close", new Vector2(0, -190), panel, nameof(Close), 160, 56);
-        if (BGInGame.Instance is { } bg)
-            foreach (var map in bg.maps)
-                panel.maps.Add(map.GetComponent<SpriteRenderer>()?.Color ?? Color.White);
         root.GameObject.SetActive(false);
         return panel;
     }
