@@ -101,14 +101,15 @@ public class FormationEditor : Behaviour
     public void Pick(Vector2 at)
     {
         SlotNode? hit = null;
-        float best = PickRadius * PickRadius;
+        float best = float.MaxValue;
         foreach (var node in nodes)
         {
             if (!node) continue;
-            var d = new Vector2(node.Transform.Position.X, node.Transform.Position.Y) - at;
-            if (d.LengthSquared() <= best)
+            float d = (new Vector2(node.Transform.Position.X, node.Transform.Position.Y) - at).LengthSquared();
+            // Slots often start on one spot: of equally near nodes the first laid out wins.
+            if (d <= PickRadius * PickRadius && d < best)
             {
-                best = d.LengthSquared();
+                best = d;
                 hit = node;
             }
         }
