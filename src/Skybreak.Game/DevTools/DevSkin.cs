@@ -12,7 +12,7 @@ namespace Skybreak.Game.DevTools;
 /// </summary>
 public static class DevSkin
 {
-    public static readonly Color PanelTint = new(1f, 1f, 1f, 0.82f);
+    public static readonly Color PanelTint = new(1f, 1f, 1f, 0.7f);
     public static readonly Color FieldFill = new(0.04f, 0.05f, 0.14f, 0.85f);
     public const int SmallText = 22;
 

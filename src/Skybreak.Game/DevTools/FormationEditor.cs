@@ -106,8 +106,8 @@ public class FormationEditor : Behaviour
         {
             if (!node) continue;
             float d = (new Vector2(node.Transform.Position.X, node.Transform.Position.Y) - at).LengthSquared();
-            // Slots often start on one spot: of equally near nodes the first laid out wins.
-            if (d <= PickRadius * PickRadius && d < best)
+            // Slots often start on one spot: of equally near nodes the one drawn on top (laid out last) wins.
+            if (d <= PickRadius * PickRadius && d <= best)
             {
                 best = d;
                 hit = node;

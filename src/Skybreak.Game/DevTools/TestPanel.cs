@@ -134,26 +134,26 @@ public class TestPanel : Behaviour
         panel.showToggle.RectTransform.SizeDelta = new Vector2(180, 56);
         panel.showToggle.OnValueChanged.AddPersistentListener(panel, nameof(OnShowToggleChangeValue));
 
-        var inner = DevSkin.Panel(root.Transform, "Inner", new Vector2(330, 760), new Vector2(180, 20));
+        var inner = DevSkin.Panel(root.Transform, "Inner", new Vector2(330, 640), new Vector2(180, 70));
         panel.testPanel = inner.GameObject;
         var t = inner.Transform;
-        panel.immortalToggle = DevSkin.Toggle(t, "ImmortalToggle", "Immortal", new Vector2(10, 330));
+        panel.immortalToggle = DevSkin.Toggle(t, "ImmortalToggle", "Immortal", new Vector2(10, 270));
         panel.immortalToggle.OnValueChanged.AddPersistentListener(panel, nameof(OnImmortalToggleChangeValue));
-        panel.powerLevelText = DevSkin.Caption(t, "PowerText", "Power 0", new Vector2(0, 270), 280);
-        panel.powerLevelSlider = UiFactory.CreateSlider(t, "PowerSlider", new Vector2(260, 26), new Vector2(0, 230));
+        panel.powerLevelText = DevSkin.Caption(t, "PowerText", "Power 0", new Vector2(0, 210), 280);
+        panel.powerLevelSlider = UiFactory.CreateSlider(t, "PowerSlider", new Vector2(260, 26), new Vector2(0, 170));
         panel.powerLevelSlider.WholeNumbers = true;
         panel.powerLevelSlider.OnValueChanged.AddPersistentListener(panel, nameof(SetPowerValue));
-        panel.evolveText = DevSkin.Caption(t, "EvolveText", "Evolve 0", new Vector2(0, 180), 280);
-        panel.evolveSlider = UiFactory.CreateSlider(t, "EvolveSlider", new Vector2(260, 26), new Vector2(0, 140));
+        panel.evolveText = DevSkin.Caption(t, "EvolveText", "Evolve 0", new Vector2(0, 120), 280);
+        panel.evolveSlider = UiFactory.CreateSlider(t, "EvolveSlider", new Vector2(260, 26), new Vector2(0, 80));
         panel.evolveSlider.WholeNumbers = true;
         panel.evolveSlider.OnValueChanged.AddPersistentListener(panel, nameof(OnEvolveChange));
-        panel.levelText = DevSkin.Caption(t, "LevelText", "Ship Level 1", new Vector2(0, 90), 280);
-        DevSkin.Button(t, "BtnLevelDown", "-", new Vector2(-80, 40), panel, nameof(LevelDown), 100, 56);
-        DevSkin.Button(t, "BtnLevelUp", "+", new Vector2(80, 40), panel, nameof(LevelUp), 100, 56);
-        DevSkin.Button(t, "BtnPrevShip", "Prev ship", new Vector2(-75, -30), panel, nameof(PrevShip), 140, 56);
-        DevSkin.Button(t, "BtnNextShip", "Next ship", new Vector2(75, -30), panel, nameof(NextShip), 140, 56);
-        DevSkin.Button(t, "BtnDrops", "Drops", new Vector2(-75, -100), panel, nameof(ToggleDropPanel), 140, 56);
-        DevSkin.Button(t, "BtnChangeBG", "Change BG", new Vector2(75, -100), panel, nameof(ChangeBG), 140, 56);
+        panel.levelText = DevSkin.Caption(t, "LevelText", "Ship Level 1", new Vector2(0, 30), 280);
+        DevSkin.Button(t, "BtnLevelDown", "-", new Vector2(-80, -20), panel, nameof(LevelDown), 100, 56);
+        DevSkin.Button(t, "BtnLevelUp", "+", new Vector2(80, -20), panel, nameof(LevelUp), 100, 56);
+        DevSkin.Button(t, "BtnPrevShip", "Prev ship", new Vector2(-75, -90), panel, nameof(PrevShip), 140, 56);
+        DevSkin.Button(t, "BtnNextShip", "Next ship", new Vector2(75, -90), panel, nameof(NextShip), 140, 56);
+        DevSkin.Button(t, "BtnDrops", "Drops", new Vector2(-75, -160), panel, nameof(ToggleDropPanel), 140, 56);
+        DevSkin.Button(t, "BtnChangeBG", "Change BG", new Vector2(75, -160), panel, nameof(ChangeBG), 140, 56);
 
         var drops = UiFactory.CreateRect(t, "DropPanel", new Vector2(300, 220), new Vector2(0, -250));
         panel.dropPanel = drops.GameObject;
@@ -161,7 +161,7 @@ public class TestPanel : Behaviour
         {
             string item = pickups[i];
             var b = DevSkin.Button(drops.Transform, "Drop" + item, item.StartsWith("Item", StringComparison.Ordinal) ? item[4..] : item,
-                new Vector2(i % 2 == 0 ? -75 : 75, 80 - (i / 2) * 64), 140, 56);
+                new Vector2(i % 2 == 0 ? -75 : 75, 30 - (i / 2) * 64), 140, 56);
             b.OnClick.AddListener(() => panel.DropItem(item));
         }
         drops.GameObject.SetActive(false);

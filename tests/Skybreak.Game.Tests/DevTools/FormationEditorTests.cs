@@ -45,13 +45,16 @@ public class FormationEditorTests : ShellTest
         Assert.Equal(slot.enemyPath.Count - 1, start.doPath.wps.Count);
 
         editor.Pick(new Vector2(start.Transform.Position.X, start.Transform.Position.Y));
-        Assert.Same(start, editor.selected);
-        Assert.Equal(SlotNode.Red, start.spriteRender!.Color);
-        Assert.Equal(SlotNode.Yellow, start.endNode.spriteRender!.Color);
+        var picked = editor.selected!;
+        Assert.Equal(start.Transform.Position, picked.Transform.Position);
+        Assert.Same(editor.nodes.FindLast(n => n.Transform.Position == start.Transform.Position), picked);
+        Assert.Equal(SlotNode.Red, picked.spriteRender!.Color);
+        Assert.Equal(SlotNode.Yellow, picked.endNode!.spriteRender!.Color);
         editor.MirrorH();
         editor.Pick(new Vector2(100, 100));
         Assert.Null(editor.selected);
-        Assert.Equal(SlotNode.White, start.spriteRender.Color);
+        Assert.Equal(SlotNode.White, picked.spriteRender.Color);
+        Assert.Equal(SlotNode.White, picked.endNode.spriteRender.Color);
 
         Assert.Equal(pathBefore, formation.enemyList[0].enemyPath);
         Assert.Equal(before, File.ReadAllBytes(file));
