@@ -64,6 +64,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
+        { ["--dev", "--scene", "formation-editor"], new CommandLine { Dev = true, Scene = "formation-editor" } },
+        { ["--headless", "--dev"], new CommandLine { Headless = true, Dev = true } },
     };
 
     [Theory]
