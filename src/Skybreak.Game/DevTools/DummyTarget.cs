@@ -16,8 +16,8 @@ public class DummyTarget : BaseEnemy
 {
     public const string ObjectName = "DummyTarget";
 
-    /// <summary>Where a battle keeps it: just above the view, so aimless missiles head up and out of sight.</summary>
-    public static readonly Vector3 BattlePosition = new(0f, 5.6f, 0f);
+    /// <summary>Where a battle keeps it: above the view, beyond where shots are recycled, so aimless missiles head up and out of sight and no hit flashes at the edge.</summary>
+    public static readonly Vector3 BattlePosition = new(0f, 7f, 0f);
 
     private static WorldSlot<DummyTarget> slot;
 
