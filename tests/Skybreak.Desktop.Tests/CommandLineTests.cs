@@ -32,6 +32,9 @@ public class CommandLineTests
         { ["--level", "1", "--ship"], "--ship" },
         { ["--ship", "2"], "--ship needs --level" },
         { ["--level", "1", "--scene", "HomeScene"], "drop --scene" },
+        { ["--sound-dump", "run.wav"], "add --headless" },
+        { ["--headless", "--sound-dump"], "--sound-dump" },
+        { ["--write-sounds", "--headless"], "--write-sounds" },
     };
 
     [Theory]
@@ -66,6 +69,8 @@ public class CommandLineTests
         { ["--level", "12"], new CommandLine { Level = 12 } },
         { ["--dev", "--scene", "formation-editor"], new CommandLine { Dev = true, Scene = "formation-editor" } },
         { ["--headless", "--dev"], new CommandLine { Headless = true, Dev = true } },
+        { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
+        { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
     };
 
     [Theory]

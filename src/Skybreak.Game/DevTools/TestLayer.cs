@@ -18,7 +18,7 @@ public class TestLayer : Behaviour
     public static readonly (string Name, Func<BaseLayer?> Open)[] Screens =
     [
         ("UIShopController", () => ShopStandInLayer.GetInstance()),
-        ("UIUpgradeController", () => UpgradeStandInLayer.GetInstance()),
+        ("UIUpgradeController", () => Progression.UIUpgradeController.GetInstance()),
         ("UIHomeController", () => UIHomeController.GetInstance()),
         ("UIQuestController", () => QuestStandInLayer.GetInstance()),
         ("GachaController", () => GachaStandInLayer.GetInstance()),
@@ -41,14 +41,13 @@ public class TestLayer : Behaviour
     public static void RegisterStandIns(ResourceStore store)
     {
         store.RegisterTemplate(StandInPath("UIShopController"), () => StandIn<ShopStandInLayer>("UIShopController", "SHOP"));
-        store.RegisterTemplate(StandInPath("UIUpgradeController"), () => StandIn<UpgradeStandInLayer>("UIUpgradeController", "UPGRADE"));
         store.RegisterTemplate(StandInPath("UIQuestController"), () => StandIn<QuestStandInLayer>("UIQuestController", "QUESTS"));
         store.RegisterTemplate(StandInPath("GachaController"), () => StandIn<GachaStandInLayer>("GachaController", "GACHA WHEEL"));
     }
 
     /// <summary>The stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
     public static readonly string[] StandInPaths =
-        [StandInPath("UIShopController"), StandInPath("UIUpgradeController"), StandInPath("UIQuestController"), StandInPath("GachaController")];
+        [StandInPath("UIShopController"), StandInPath("UIQuestController"), StandInPath("GachaController")];
 
     private static GameObject StandIn<T>(string name, string caption) where T : BaseLayer, new()
     {
@@ -65,8 +64,6 @@ public class TestLayer : Behaviour
 }
 
 public sealed class ShopStandInLayer : SingletonLayer<ShopStandInLayer> { }
-
-public sealed class UpgradeStandInLayer : SingletonLayer<UpgradeStandInLayer> { }
 
 public sealed class QuestStandInLayer : SingletonLayer<QuestStandInLayer> { }
 

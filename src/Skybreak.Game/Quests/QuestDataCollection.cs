@@ -1,9 +1,14 @@
 namespace Skybreak.Game.Quests;
 
-/// <summary>Where gameplay reports quest progress. Until the quests land it only keeps the per-level notes.</summary>
+/// <summary>
+/// Stand-in for the collector that turns game facts into quest events. Until the quests land it keeps
+/// the per-level notes the battle needs and, in order, the facts the economy reports.
+/// </summary>
 public class QuestDataCollection
 {
     private static QuestDataCollection? instance;
+
+    static QuestDataCollection() => Core.SingletonRegistry.Register(ResetForTests);
 
     public static QuestDataCollection Instance => instance ??= new QuestDataCollection();
 
@@ -11,6 +16,9 @@ public class QuestDataCollection
 
     /// <summary>A wave of this level took 26 s or more; the level then does not count as passed in time.</summary>
     public bool notPassedEveryWaveInTime;
+
+    /// <summary>The facts the economy reported so far, as "Name" or "Name value".</summary>
+    public readonly List<string> reported = new();
 
     public void NotiUserPassLevel(int level) => notPassedEveryWaveInTime = false;
 
@@ -29,6 +37,18 @@ public class QuestDataCollection
     public void KilledEnemy(int enemyName) => killedEnemyReports++;
 
     public void KilledHoader() => killedHoarderReports++;
+
+    public void SpendGold(float gold) => reported.Add($"SpendGold {gold}");
+
+    public void SpendCrystal(float crystal) => reported.Add($"SpendCrystal {crystal}");
+
+    public void UpgradeShip() => reported.Add("UpgradeShip");
+
+    public void EvolveShip() => reported.Add("EvolveShip");
+
+    public void TotalLevelShipAchivements(int sum) => reported.Add($"TotalLevelShipAchivements {sum}");
+
+    public void CollectionShipAchievements(int count) => reported.Add($"CollectionShipAchievements {count}");
 
     // ----- the ship's reports -----
 

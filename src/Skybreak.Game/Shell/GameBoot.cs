@@ -9,6 +9,7 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        InstallSound();
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
@@ -22,6 +23,9 @@ public static class GameBoot
         if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        // Ship progression: its layer templates and its screens over a fixture record.
+        Progression.ProgressionTemplates.Register(world.Resources);
+        Progression.ProgressionScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.
@@ -31,6 +35,9 @@ public static class GameBoot
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
+
+    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
     private static void BuildEmpty() => Camera.CreateMain();
