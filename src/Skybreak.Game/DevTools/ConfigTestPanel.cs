@@ -98,7 +98,7 @@ public class ConfigTestPanel : Behaviour
     {
         var root = DevSkin.Panel(canvas, "ConfigTestPanel", new Vector2(620, 700), new Vector2(0, 40));
         var panel = root.GameObject.AddComponent<ConfigTestPanel>();
-        DevSkin.Caption(root.Transform, "Title", "DEVELOPER CONFIG", new Vector2(0, 300), 560);
+        DevSkin.Heading(root.Transform, "DEVELOPER CONFIG", new Vector2(0, 300), 560);
         string[] labels = ["Gold", "Crystals", "Unlock level", "Ships (e.g. 0,3)", "Pilot cards", "All pieces"];
         string[] names = ["Gold", "Crystal", "LevelUnlock", "ShipUnlock", "PilotCard", "AllPiece"];
         var fields = new InputField[labels.Length];

@@ -27,8 +27,8 @@ public class DevMenu : Behaviour
     public static DevMenu Build(IReadOnlyList<(string Name, string Caption, Action Run)> entries, int sortingOrder = 60)
     {
         var canvas = UiFactory.CreateCanvas("DevCanvas", sortingOrder);
+        // No graphic on the full-screen holder: taps beside the button reach the game beneath.
         var holder = UiFactory.CreateStretched(canvas.Transform, "DevMenu");
-        // The holder covers the screen but must not swallow taps meant for the game beneath.
         var dev = holder.GameObject.AddComponent<DevMenu>();
         var button = DevSkin.Button(holder.Transform, ButtonName, "DEV", default, dev, nameof(ToggleMenu), ButtonSize.X, ButtonSize.Y);
         TopLeft(button.GetComponent<RectTransform>()!, ButtonOffset);

@@ -27,7 +27,15 @@ public static class DevSkin
     public static Text Caption(Transform parent, string name, string content, Vector2 position, float width, TextAnchor alignment = TextAnchor.MiddleCenter, int size = SmallText)
     {
         var t = UiFactory.CreateText(parent, name, content, new Vector2(width, 44), position, size, alignment);
-        t.Color = alignment == TextAnchor.MiddleCenter && name == "Title" ? ShellSkin.Gold : ShellSkin.TextLight;
+        t.Color = ShellSkin.TextLight;
+        return t;
+    }
+
+    /// <summary>A panel's heading, in the shell's gold.</summary>
+    public static Text Heading(Transform parent, string content, Vector2 position, float width)
+    {
+        var t = Caption(parent, "Title", content, position, width);
+        t.Color = ShellSkin.Gold;
         return t;
     }
 

@@ -211,6 +211,6 @@ public class FormationEditor : Behaviour
             float y = i < 4 ? 38 : -38;
             DevSkin.Button(bar.Transform, name, caption, new Vector2(x, y), this, method, 160, 60);
         }
-        DevSkin.Caption(canvas.Transform, "Title", "FORMATION " + (formation?.formationName ?? "(none)"), new Vector2(0, 600), 700);
+        DevSkin.Heading(canvas.Transform, "FORMATION " + (formation?.formationName ?? "(none)"), new Vector2(0, 600), 700);
     }
 }

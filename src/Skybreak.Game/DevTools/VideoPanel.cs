@@ -87,7 +87,7 @@ public class VideoPanel : Behaviour
         var panel = root.GameObject.AddComponent<VideoPanel>();
         panel.videoPanel = root.GameObject;
         var t = root.Transform;
-        DevSkin.Caption(t, "Title", "VIDEO", new Vector2(0, 215), 300);
+        DevSkin.Heading(t, "VIDEO", new Vector2(0, 215), 300);
         panel.shipToggle = DevSkin.Toggle(t, "ShipToggle", "Ship", new Vector2(20, 160));
         panel.shipToggle.OnValueChanged.AddPersistentListener(panel, nameof(ShipToggle));
         panel.bgToggle = DevSkin.Toggle(t, "BGToggle", "Background", new Vector2(20, 100));

@@ -174,3 +174,24 @@ public class TestLayerTests : ShellTest
         Assert.Empty(LogCapture.Errors);
     }
 }
+
+public class ShipTestToolsTests : ShellTest
+{
+    [Fact]
+    public void The_ship_test_menu_launches_a_rocket_that_homes_on_the_visible_dummy()
+    {
+        Static.inTesting = true;
+        Camera.CreateMain();
+        var dummy = DevShipTestTools.Install();
+        Host.Step();
+        Assert.NotNull(dummy.GetComponent<SpriteRenderer>());
+        DevOverlap.AssertClear(World);
+        Ui.Tap(DevMenu.ButtonName);
+        Ui.Tap("DevMenu/Menu/BtnSwarmMissile");
+        var rocket = EngineObject.FindObjectsOfType<SwarmMissile>().Single();
+        Assert.Same(dummy.Transform, rocket.target);
+        float before = Vector3.Distance(rocket.Transform.Position, dummy.Transform.Position);
+        Host.Step(10);
+        Assert.True(Vector3.Distance(rocket.Transform.Position, dummy.Transform.Position) < before);
+    }
+}
