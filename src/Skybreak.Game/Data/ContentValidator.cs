@@ -28,6 +28,8 @@ public static partial class ContentValidator
         CheckScaling(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
         BattleContentChecks.CheckFormations(data.formations, problems);
+        // The quests' ladders and texts.
+        Quests.QuestContentCheck.Check(config, englishTexts, problems);
         return problems;
     }
 
