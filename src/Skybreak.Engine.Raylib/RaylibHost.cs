@@ -173,7 +173,7 @@ public sealed class RaylibHost : IDisposable
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             stats?.Record(work * 1000);
-            if (quitRequested)
+            if (quitRequested || World.QuitRequested)
             {
                 EndReason = "quit";
                 break;
@@ -271,6 +271,9 @@ public sealed class RaylibHost : IDisposable
         }
         var image = RL.LoadImageFromTexture(target.Texture);
         RL.ImageFlipVertical(ref image);
+        // Translucent widgets leave the target's alpha below 1; a picture viewer would lay that over its
+        // own light backdrop and show the screen washed out.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok) Log.Info($"screenshot written to {full}");

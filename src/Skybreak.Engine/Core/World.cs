@@ -340,6 +340,11 @@ public sealed partial class World
 
     // ----- application events -----
 
+    /// <summary>Set once the game asked to quit; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public void BroadcastApplicationPause(bool paused) => Broadcast(static (b, v) => b.OnApplicationPause(v), paused);
 
     /// <summary>Losing focus also writes the stored settings, after the behaviours had their say.</summary>

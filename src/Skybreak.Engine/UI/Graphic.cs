@@ -18,6 +18,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Place in the last frame's draw order; higher is drawn later, on top.</summary>
     [NonSerialized] internal int drawOrder = -1;
 
+    /// <summary>Placed in the last rebuild's draw order (on an active, enabled canvas).</summary>
+    public bool IsInDrawOrder => drawOrder >= 0;
+
     public Canvas? Canvas => Canvas.Of(GameObject);
 
     public float Alpha

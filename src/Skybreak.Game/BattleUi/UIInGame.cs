@@ -31,4 +31,9 @@ public class UIInGame : Behaviour
     public void WarningUI(bool on) => warningShown = on;
 
     public void ShowUI() { }
+
+    /// <summary>The floating texts shown at world positions (picked items, a hoarder's fate), oldest first.</summary>
+    [NonSerialized] public List<string> itemTexts = new();
+
+    public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemTexts.Add(itemName);
 }

@@ -154,6 +154,7 @@ public static partial class ContentValidator
     private static void CheckTexts(UIConfig config, IReadOnlyDictionary<string, string> texts, List<string> problems)
     {
         var keys = new List<string>(Enum.GetNames<LocalizationKey>()) { "txt_atkup", "txt_booster_gun", "txt_booster_overload", "txt_booster_shield" };
+        keys.AddRange(Shell.ShellTextKeys.All);
         foreach (var b in config._boostConfig?.GetListBooster() ?? []) keys.Add(b.name);
         foreach (var d in config._dailyGiftConfig?.GetListDailyGift() ?? []) keys.Add(d.strDay);
         if (config._pilotTrainingConfig is { } t)

@@ -11,5 +11,7 @@ public static class GameTemplates
     public static void Install(ResourceStore store)
     {
         BattleStandInTemplates.Install(store);
+        // The regular enemies' own templates replace the plain stand-ins registered above under the same paths.
+        EnemyTemplates.Install(store);
     }
 }

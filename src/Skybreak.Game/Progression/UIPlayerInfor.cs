@@ -21,6 +21,15 @@ public class UIPlayerInfor : Behaviour
     public int currentLevel = 1;
     public int testShipId;
 
+    /// <summary>The home scene is to open on the campaign map (set by the scene change to the level map).</summary>
+    [NonSerialized] public bool isAtLevelMap;
+
+    public bool IsAtlevelMap
+    {
+        get => isAtLevelMap;
+        set => isAtLevelMap = value;
+    }
+
     public ShipInfo? CurrentChosenShip
     {
         get => currentChosenShip;
@@ -42,5 +51,14 @@ public class UIPlayerInfor : Behaviour
         }
         instance.Value = this;
         DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>Start-up's set-up of the economy operations: the one instance exists from here on.</summary>
+    public static void Init() => Ensure();
+
+    internal static UIPlayerInfor Ensure()
+    {
+        if (Instance is { } existing) return existing;
+        return new GameObject("[UIPlayerInfor]").AddComponent<UIPlayerInfor>();
     }
 }

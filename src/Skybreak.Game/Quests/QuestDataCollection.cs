@@ -34,13 +34,23 @@ public class QuestDataCollection
         if (isShieldActived) wavePassedWithShield++;
     }
 
+    /// <summary>Kill reports this run, for the battle's own checks of who reports a death.</summary>
+    public int killedEnemyReports;
+
+    public int killedHoarderReports;
+
     public void KilledEnemy(int enemyName)
     {
+        killedEnemyReports++;
         Post(EventID.NOTI_ENEMY_KILLED, UIPlayerInfor.Instance?.CurrentChosenShip?.shipId ?? 0);
         if (isOverloadActived) Post(EventID.NOTI_KILLED_XENEMY_WITH_OVERLOAD);
     }
 
-    public void KilledHoader() => Post(EventID.NOTI_HOADER_KILLER);
+    public void KilledHoader()
+    {
+        killedHoarderReports++;
+        Post(EventID.NOTI_HOADER_KILLER);
+    }
 
     public void PassWave() => CountShieldedWave();
 

@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
 
 namespace Skybreak.Game.Shell;
 
@@ -8,6 +9,12 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        // Shell: its art, templates and the start and home scenes.
+        ShellSkin.Register(world.Drawing.Sprites);
+        ShellTemplates.Register(world.Resources);
+        if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
+        if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
+
         InstallBattle(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);

@@ -31,4 +31,15 @@ public class InGameSound : Behaviour
     public void EnemyDie() { }
 
     public void FastAsteroid() { }
+
+    // The enemies' sounds.
+    public void MiniBossGetHit() { }
+
+    public void EnemyCharge() { }
+
+    public void EnemyShoot() { }
+
+    public void RetreatCharge() { }
+
+    public void RetreatCast() { }
 }

@@ -76,6 +76,28 @@ internal sealed class GameProcess : IDisposable
         if (done != ready.Task) throw new TimeoutException($"the test scene never said it was ready\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
     }
 
+    /// <summary>
+    /// Waits until the game has written a line holding <paramref name="fragment"/> the given number of
+    /// times (on either stream): the game says so in the frame that handled what the test did.
+    /// </summary>
+    public async Task WaitForLineAsync(string fragment, TimeSpan timeout, int occurrence = 1)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Count(Stdout + Stderr, fragment) < occurrence)
+        {
+            if (process.HasExited || DateTime.UtcNow > until)
+                throw new TimeoutException($"the game never wrote \"{fragment}\" ({occurrence}×)\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+            await Task.Delay(20);
+        }
+    }
+
+    private static int Count(string text, string fragment)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     /// <summary>Waits for the exit; a game that hangs is killed and reported.</summary>
     public async Task<int> WaitForExitAsync(TimeSpan timeout)
     {

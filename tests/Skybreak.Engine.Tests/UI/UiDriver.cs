@@ -97,7 +97,7 @@ public sealed class UiDriver
         if (go is null) return false;
         host.World.Ui.Rebuild();
         var g = go.GetComponent<Graphic>();
-        return g is not null && g.IsActiveAndEnabled && g.drawOrder >= 0 && g.DrawColor.A > 0;
+        return g is not null && g.IsActiveAndEnabled && g.IsInDrawOrder && g.DrawColor.A > 0;
     }
 
     /// <summary>Presses on the widget and drags by a screen offset over a number of frames.</summary>

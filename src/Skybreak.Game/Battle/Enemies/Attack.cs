@@ -4,7 +4,7 @@ using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Battle.Enemies;
 
-/// <summary>The enemy's shooting, ordered by the attack waves.</summary>
+/// <summary>The enemy's shooting, ordered by the attack waves and paced by a cool-down.</summary>
 public class Attack : EnemyBehavior
 {
     [NonSerialized] public float coolDown;
@@ -12,6 +12,7 @@ public class Attack : EnemyBehavior
 
     public override bool isFree => coolDown <= 0f && !attacking;
 
+    /// <summary>Any order starts the cool-down, even one this behaviour does not pass on.</summary>
     public override void Action(object[] args)
     {
         if (args.Length > 0 && args[0] is ActionType kind && kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot)
@@ -19,6 +20,9 @@ public class Attack : EnemyBehavior
         coolDown = Static.enemyAttackCoolDown + 0.5f;
     }
 
+    public void ResetCoolDown() => coolDown = Static.enemyAttackCoolDown;
+
+    // One countdown, however many orders arrive while it runs: two would halve the pause.
     protected override void Update()
     {
         if (coolDown > 0f) coolDown -= Time.DeltaTime;

@@ -1,9 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Physics;
 using Skybreak.Engine.Animation;
+using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
 using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
 using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
@@ -11,37 +15,57 @@ using Skybreak.Game.Sound;
 namespace Skybreak.Game.Battle.Enemies;
 
 /// <summary>
-/// The base of every enemy, elite, obstacle node, boss, mini-boss and hit box: what the battle flow
-/// reads and sets on it, and the hooks it relies on.
+/// The base of every enemy, elite, obstacle node, boss, mini-boss and hit box: health, the hit flash,
+/// damage and death, contact with the ship's bullets and the ship, the per-wave set-up, the add-on
+/// behaviours, bobbing of the model and drifting down in floating waves.
 /// </summary>
-public class BaseEnemy : Behaviour
+public partial class BaseEnemy : Behaviour
 {
     /// <summary>The child sprite that flashes on a hit keeps this name.</summary>
     public const string FlashChildName = "Flash";
+
+    /// <summary>Enemy shots of this speed or less come from the slow bullet pool.</summary>
+    public const float SlowBulletSpeed = 12f;
 
     [NonSerialized] public Transform mytransform = null!;
     [NonSerialized] public Collider2D? boxCollider;
     [NonSerialized] public Animator? animator;
     public string enemyName = "";
-    public EnemyType enemyType;
-    public EnemySlot enemySlot;
+    public string bulletName = "EnemyBullet";
+    public float bulletSpeed;
+    public float aimShootSpeedMultiply = 0.75f;
+    public string explodeEffectName = "EnemyExplode";
     [NonSerialized] public Dictionary<BehaviorType, EnemyBehavior> behaviors = new();
     [NonSerialized] public bool inScreen;
-    [NonSerialized] public bool atEndPoint;
     [NonSerialized] public bool isDoingSomething;
-    public int goldCarry;
+    public EnemyType enemyType;
+    public EnemySlot enemySlot;
+    public int damage;
     public IHealth health = new();
-    public float bulletSpeed;
-    public string explodeEffectName = "EnemyExplode";
     [NonSerialized] public SpriteRenderer? flashRenderer;
-    /// <summary>Below this line an enemy has left the playfield for good.</summary>
-    [NonSerialized] public float removeLine;
-    [NonSerialized] public float floatSpeed;
-    [NonSerialized] public bool floating;
+    [NonSerialized] public bool flashing;
+    public float maxFlashAlpha = 1f;
+    [NonSerialized] public bool atEndPoint;
+    [NonSerialized] public bool isBobing;
+    [NonSerialized] public bool backToZero;
+    public float bobOffset = 0.125f;
+    public float bobSpeed = 0.55f;
+    [NonSerialized] public bool isFloating;
+    public float floatSpeed = 1f;
+    [NonSerialized] public float minY;
+    public int goldCarry;
+
+    /// <summary>
+    /// Set by the hit that kills, until the enemy is set up for a wave again: a second hit in the same
+    /// physics step must not explode, report or drop a second time.
+    /// </summary>
+    [NonSerialized] public bool isDead;
+
+    [NonSerialized] private Coroutine? bobRoutine;
 
     public Transform myTransform => mytransform;
 
-    public bool isFree
+    public virtual bool isFree
     {
         get
         {
@@ -55,12 +79,13 @@ public class BaseEnemy : Behaviour
     protected override void Awake()
     {
         mytransform = Transform;
-        removeLine = Static.MinY - 1.5f;
+        minY = Static.MinY - 1.5f;
         // Copies do not carry cached components, and a leap switches the collider off before the first frame.
         boxCollider ??= GetComponent<Collider2D>();
-        animator ??= GetComponent<Animator>();
+        animator ??= ModelAnimator();
     }
 
+    /// <summary>Two in ten enemies get a random colour per sprite, once per object; the flash stays white.</summary>
     protected override void Start()
     {
         boxCollider ??= GetComponent<Collider2D>();
@@ -70,6 +95,7 @@ public class BaseEnemy : Behaviour
                 sprite.Color = Rng.ColorHSV(0f, 1f, 1f, 1f, 0.5f, 1f);
     }
 
+    // A leap entry switches the collider off while the enemy is still out of sight; being seen ends that.
     protected override void OnBecameVisible()
     {
         if (boxCollider != null) boxCollider.Enabled = true;
@@ -81,52 +107,81 @@ public class BaseEnemy : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!inScreen) return;
+        if (!inScreen || isDead) return;
         var obj = other.GameObject;
         if (obj.CompareTag(BattleTable.BulletTag))
         {
             var bullet = obj.GetComponent<Bullet>();
             if (bullet is null) return;
+            float hit = bullet.damage;
             bullet.HitEnemy(this);
-            TakeDamage(bullet.damage);
-            Static.SpawnEffectDisplayDamage(mytransform, bullet.damage);
+            // Shown before the damage is taken: the killing hit parks the enemy, and its number would
+            // appear at the parking spot instead of where the enemy fell.
+            Static.SpawnEffectDisplayDamage(mytransform, -hit);
+            TakeDamage(hit);
         }
         else if (obj.CompareTag(BattleTable.ShipTag))
         {
-            GameController.Instance?.playerShip?.ShipGetHit();
+            var ship = obj.GetComponentInParent<ShipController>() ?? GameController.Instance?.playerShip;
+            ship?.ShipGetHit();
         }
     }
+
+    // ----- set-up -----
 
     /// <summary>Readies a freshly made copy for the pool; its animator waits until it is seen.</summary>
     public virtual void SetPreference()
     {
         mytransform ??= Transform;
         boxCollider ??= GetComponent<Collider2D>();
-        animator ??= GetComponent<Animator>();
+        animator = ModelAnimator();
         if (animator != null) animator.Enabled = false;
+    }
+
+    private Animator? ModelAnimator()
+        => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+
+    public virtual void Init(Enemy enemy, EnemySlot slot)
+    {
+        mytransform ??= Transform;
+        // Copies the pool makes on demand never pass through the preload, so they find their animator here.
+        animator ??= ModelAnimator();
+        if (animator != null) animator.Enabled = false;
+        enemyType = enemy.enemyType;
+        if (enemyType is not (EnemyType.Creep or EnemyType.Elite)) return;
+        flashRenderer = null;
+        foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+        {
+            if (sprite.GameObject.Name != FlashChildName) continue;
+            flashRenderer = sprite;
+            sprite.Alpha = 0f;
+            break;
+        }
     }
 
     public void SetProp(Enemy enemy, MobBehaviorDifficult difficult, EnemySlot slot, DifficultScaling scaling)
     {
         atEndPoint = false;
-        // A reused enemy must not carry a busy mark from its last life, or it is never free again.
+        // A reused enemy must not carry a busy mark or a death from its last life.
         isDoingSomething = false;
+        isDead = false;
         enemyType = enemy.enemyType;
-        health.health = enemy.baseHP;
-        health.maxHealth = enemy.baseHP;
-        bulletSpeed = scaling.bulletSpeed * difficult.bulletSpeed;
+        health.SetHealth(enemy.baseHP);
+        health.SetMaxHealth(enemy.baseHP);
         goldCarry = 0;
         enemySlot = default;
         enemySlot.Copy(slot);
-        floating = false;
+        bulletSpeed = scaling.bulletSpeed * difficult.bulletSpeed;
+        isFloating = false;
         foreach (var type in enemy.behaviors)
         {
             if (behaviors.ContainsKey(type)) continue;
+            // A template may carry the component with its own settings (a stalker's lunge); otherwise it is added.
             EnemyBehavior? b = type switch
             {
-                BehaviorType.Dive => GetComponent<Dive>(),
-                BehaviorType.Shoot => GetComponent<Attack>(),
-                BehaviorType.Stalk => GetComponent<Stalk>(),
+                BehaviorType.Dive => GetComponent<Dive>() ?? GameObject.AddComponent<Dive>(),
+                BehaviorType.Shoot => GetComponent<Attack>() ?? GameObject.AddComponent<Attack>(),
+                BehaviorType.Stalk => GetComponent<Stalk>() ?? GameObject.AddComponent<Stalk>(),
                 _ => null,
             };
             if (b is null) continue;
@@ -135,48 +190,26 @@ public class BaseEnemy : Behaviour
         }
     }
 
-    public virtual void Init(Enemy enemy, EnemySlot slot)
-    {
-        if (animator != null) animator.Enabled = false;
-        enemyType = enemy.enemyType;
-        if (enemyType is EnemyType.Creep or EnemyType.Elite)
-        {
-            flashRenderer = mytransform.Find(FlashChildName)?.GameObject.GetComponent<SpriteRenderer>();
-            if (flashRenderer != null) flashRenderer.Alpha = 0f;
-        }
-    }
-
     public virtual void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
         => bulletSpeed = difficultScaling.bulletSpeed * mobDifficult.bulletSpeed * bulletSpeedMod;
 
     public virtual void StartSelfBehavior() { }
 
+    public virtual void SetStalkType() { }
+
     public void Floating(float floatSpeed)
     {
         this.floatSpeed = floatSpeed;
-        floating = true;
+        isFloating = true;
     }
+
+    /// <summary>The attack behaviour that paces this enemy's shots, or none.</summary>
+    public Attack? AttackBehavior => behaviors.TryGetValue(BehaviorType.Shoot, out var b) ? b as Attack : null;
+
+    // ----- orders -----
 
     /// <summary>The enemy's own reaction to an order its behaviours pass on (a shot, a dive).</summary>
     public virtual void Action(object[] args) { }
-
-    public virtual void TakeDamage(float damage)
-    {
-        if (health.health <= 0f) return;
-        health.health -= damage;
-        if (health.health > 0f) return;
-        var effect = Pooling.Instance.SpawnObject(explodeEffectName, mytransform.Position, true, "Effects/");
-        if (effect != null) Pooling.Instance.ReturnObject(explodeEffectName, effect, 1.5f);
-        InGameSound.Instance?.EnemyDie();
-        GameController.Instance?.RemoveEnemy(this, true);
-        QuestDataCollection.Instance.KilledEnemy(0);
-    }
-
-    public virtual void Die(bool killed)
-    {
-        floating = false;
-        if (flashRenderer != null) flashRenderer.Alpha = 0f;
-    }
 
     public virtual void ActionEnd(object[] args)
     {
@@ -184,12 +217,138 @@ public class BaseEnemy : Behaviour
             EventDispatcher.Instance.PostEvent(EventID.DIVE_END, this);
     }
 
+    // ----- damage and death -----
+
+    public virtual void TakeDamage(float damage)
+    {
+        if (isDead) return;
+        HitFlash();
+        InGameSound.Instance?.MiniBossGetHit();
+        if (!health.TakeDamage(damage)) return;
+        isDead = true;
+        var effect = Pooling.Instance.SpawnObject(explodeEffectName, mytransform.Position, true, "Effects/");
+        if (effect != null) Pooling.Instance.ReturnObject(explodeEffectName, effect, 1.5f);
+        GameController.Instance?.RemoveEnemy(this, true);
+        QuestDataCollection.Instance.KilledEnemy(2);
+    }
+
+    public void HitFlash()
+    {
+        var flash = flashRenderer;
+        if (flash == null) return;
+        // Our flash sprite is drawn at its template size, so only its place in the draw order is renewed.
+        flash.SortingOrder = 6;
+        if (flashing || flash.Alpha > 0f || !GameObject.ActiveInHierarchy) return;
+        flash.Alpha = maxFlashAlpha;
+        flashing = true;
+        StartCoroutine(EnemyHitFlash(flash));
+    }
+
+    private IEnumerator EnemyHitFlash(SpriteRenderer flash)
+    {
+        float step = Time.FixedDeltaTime * 10f * maxFlashAlpha;
+        float alpha = maxFlashAlpha;
+        while (true)
+        {
+            alpha -= step;
+            flash.Alpha = alpha;
+            yield return null;
+            if (alpha <= 0f || flash == null)
+            {
+                if (flash != null) flash.Alpha = 0f;
+                flashing = false;
+                yield break;
+            }
+        }
+    }
+
+    public virtual void Die(bool killed)
+    {
+        isBobing = false;
+        backToZero = true;
+        if (flashRenderer != null) flashRenderer.Alpha = 0f;
+        isFloating = false;
+        flashing = false;
+    }
+
+    // ----- bobbing -----
+
+    public void Bob(bool start, bool backToZero)
+    {
+        this.backToZero = backToZero;
+        if (!start)
+        {
+            isBobing = false;
+            return;
+        }
+        if (isBobing || !GameObject.ActiveInHierarchy) return;
+        isBobing = true;
+        // A routine told to stop but not yet stepped would otherwise bob alongside the new one.
+        if (bobRoutine is { IsDone: false }) StopCoroutine(bobRoutine);
+        bobRoutine = StartCoroutine(Bobing());
+    }
+
+    private IEnumerator Bobing()
+    {
+        if (mytransform.ChildCount == 0) yield break;
+        var model = mytransform.GetChild(0);
+        float offset = bobOffset;
+        float speed = bobSpeed;
+        float accel = speed * speed / offset;
+        bool up = false;
+        while (true)
+        {
+            float dt = Time.DeltaTime;
+            var p = model.LocalPosition;
+            float y = p.Y;
+            if (up)
+            {
+                y += speed * dt;
+                if (y > offset / 2f)
+                {
+                    speed -= accel * dt;
+                    if (y > offset) up = false;
+                }
+                else if (y < -offset / 2f) speed += accel * dt;
+            }
+            else
+            {
+                y -= speed * dt;
+                if (y > offset / 2f) speed += accel * dt;
+                else if (y < -offset / 2f)
+                {
+                    speed -= accel * dt;
+                    if (y < -offset) up = true;
+                }
+            }
+            model.LocalPosition = new Vector3(p.X, y, p.Z);
+            yield return null;
+            if (!isBobing || model == null)
+            {
+                if (backToZero && model != null) model.LocalMoveY(0f, 0.2f);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Neighbouring enemies start their bobbing at different heights.</summary>
+    protected void StaggerModel()
+    {
+        if (Transform.ChildCount == 0) return;
+        var model = Transform.GetChild(0);
+        var p = model.Position;
+        p.Y += Rng.Range(-bobOffset, bobOffset);
+        model.Position = p;
+    }
+
     protected override void Update()
     {
-        if (!floating) return;
+        if (!isFloating) return;
         var p = mytransform.Position;
         p.Y -= floatSpeed * Time.DeltaTime;
         mytransform.Position = p;
-        if (p.Y < removeLine) GameController.Instance?.RemoveEnemy(this, false);
+        if (p.Y >= minY) return;
+        isFloating = false;
+        GameController.Instance?.RemoveEnemy(this, false);
     }
 }

@@ -6,6 +6,7 @@ namespace Skybreak.Game.Battle.Enemies;
 public class EnemyBehavior : Behaviour
 {
     [NonSerialized] public BaseEnemy? enemy;
+    [NonSerialized] public Transform myTransform = null!;
 
     public virtual bool isFree => true;
 
@@ -13,5 +14,9 @@ public class EnemyBehavior : Behaviour
 
     public virtual void SpecialAction(object[] args) { }
 
-    protected override void Awake() => enemy ??= GetComponent<BaseEnemy>();
+    protected override void Awake()
+    {
+        myTransform = Transform;
+        enemy ??= GetComponent<BaseEnemy>();
+    }
 }

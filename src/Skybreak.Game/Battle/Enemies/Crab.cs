@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Battle.Enemies;
+
+/// <summary>
+/// The two-pattern creep: a plain or free order fires one bullet straight down after a short charge;
+/// an aimed order turns it to the ship first and fires a slower bullet the way it faces. The other
+/// kinds of this family differ only in their looks and records.
+/// </summary>
+public class Crab : Creep
+{
+    public const float TurnSeconds = 0.2f;
+
+    /// <summary>Shown while a shot charges.</summary>
+    public GameObject? charging;
+
+    [NonSerialized] private Action? bobAgain;
+
+    protected override void Start()
+    {
+        base.Start();
+        bulletName = "EnemyBullet";
+    }
+
+    public override void Action(object[] args)
+    {
+        base.Action(args);
+        if (args.Length == 0 || args[0] is not ActionType kind) return;
+        switch (kind)
+        {
+            case ActionType.AimShoot:
+                StartCoroutine(Shoot2());
+                break;
+            case ActionType.Shoot:
+            case ActionType.ShootFree:
+                StartCoroutine(StraightShot(charging));
+                break;
+            case ActionType.Dive:
+                PlayAnimationState(AnimatorState.Action, 1, true, false, false);
+                break;
+        }
+    }
+
+    public override void ActionEnd(object[] args)
+    {
+        base.ActionEnd(args);
+        if (args.Length > 0 && args[0] is ActionType.Dive) PlayAnimationState(AnimatorState.Idle);
+    }
+
+    public override void Die(bool killed)
+    {
+        base.Die(killed);
+        StopAllCoroutines();
+        charging?.SetActive(false);
+        var attack = AttackBehavior;
+        if (attack != null) attack.attacking = false;
+        mytransform.LocalRotationZ = 0f;
+    }
+
+    /// <summary>The turn that makes the enemy's down axis face from <paramref name="up"/> towards <paramref name="toShip"/>.</summary>
+    public static float AimRotation(Vector2 up, Vector2 toShip)
+    {
+        float a = Stalk.AngleBetween(new Vector2(0f, -1f), toShip);
+        return up.X * toShip.Y - up.Y * toShip.X >= 0f ? -a : a;
+    }
+
+    // The aim is taken when the turn starts: the shot goes where the enemy faces after it, not where the ship is then.
+    private IEnumerator Shoot2()
+    {
+        var attack = AttackBehavior;
+        if (attack == null) yield break;
+        attack.attacking = true;
+        Bob(false, false);
+        var t = mytransform;
+        var ship = GameController.Instance?.ShipTransform;
+        var toShip = ship != null ? new Vector2(ship.Position.X - t.Position.X, ship.Position.Y - t.Position.Y) : new Vector2(0f, -1f);
+        var up = new Vector2(t.Up.X, t.Up.Y);
+        yield return t.LocalRotateTo(AimRotation(up, toShip), TurnSeconds);
+
+        charging?.SetActive(true);
+        InGameSound.Instance?.EnemyCharge();
+        yield return new WaitForSeconds(ChargeSeconds);
+        charging?.SetActive(false);
+        InGameSound.Instance?.EnemyShoot();
+        var facing = t.Up;
+        FireBullet(new Vector2(-facing.X, -facing.Y), bulletSpeed * aimShootSpeedMultiply);
+
+        bobAgain ??= () => Bob(true, true);
+        t.LocalRotateTo(0f, TurnSeconds).OnComplete(bobAgain);
+        attack.attacking = false;
+    }
+}
+
+public class CreepButter : Crab
+{
+}
+
+public class CreepSword : Crab
+{
+}
+
+public class Soldier : Crab
+{
+}
+
+public class Abandon : Crab
+{
+}
+
+public class Dragonling : Crab
+{
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+/// <summary>The start-up, the home screen and its quit dialog in the real window.</summary>
+public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(40);
+    private readonly VirtualScreen screen;
+    private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-shell-").FullName;
+
+    public ShellWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => Directory.Delete(workDir, recursive: true);
+
+    private string DataDir => Path.Combine(workDir, "data");
+
+    /// <summary>A player who has finished a level: start-up takes them home, not into the first battle.</summary>
+    private void WriteReturningPlayer()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["02"] = "{\"lastPlayedLevel\":3}" }));
+    }
+
+    private void Key(string key)
+    {
+        // A release followed at once by a press of the same key reads as the keyboard's auto-repeat to
+        // the window library, which drops both; a player's presses are never that close.
+        Thread.Sleep(400);
+        screen.XDo("keydown", key);
+        Thread.Sleep(100);
+        screen.XDo("keyup", key);
+    }
+
+    [WindowFact]
+    public async Task A_returning_player_lands_home_where_escape_opens_and_closes_the_quit_dialog_and_yes_quits_with_the_record_saved()
+    {
+        screen.EnsureUsable();
+        WriteReturningPlayer();
+        using var game = new GameProcess(["--window", "540x960", "--data-dir", DataDir], screen.Environment, workDir);
+        await game.WaitForLineAsync("Layer UIHomeController opened", StepTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        screen.XDo("windowfocus", "--sync", wid);
+
+        Key("Escape");
+        await game.WaitForLineAsync("Layer QuitPopup opened", StepTimeout);
+        Key("Escape");
+        await game.WaitForLineAsync("Layer QuitPopup removed", StepTimeout);
+        Assert.False(game.HasExited, "closing the dialog keeps the game running");
+
+        Key("Escape");
+        await game.WaitForLineAsync("Layer QuitPopup opened", StepTimeout, occurrence: 2);
+        // "Yes" sits 135 right of and 125 below the picture's centre; the 540 × 960 window shows it at 3/4 scale.
+        screen.XDo("mousemove", "--window", wid, $"{(360 + 135) * 3 / 4}", $"{(640 + 125) * 3 / 4}");
+        Thread.Sleep(100);
+        screen.XDo("mousedown", "1");
+        Thread.Sleep(100);
+        screen.XDo("mouseup", "1");
+
+        Assert.Equal(0, await game.WaitForExitAsync(StepTimeout));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "settings.json")));
+        foreach (var part in new[] { "00", "01", "02", "03", "04", "05" })
+            Assert.True(settings.RootElement.TryGetProperty(part, out _), $"record part {part} was saved\n{game.Stderr}");
+        Assert.Contains("\"lastPlayedLevel\":3", settings.RootElement.GetProperty("02").GetString());
+        Assert.DoesNotContain("[error]", game.Stderr, StringComparison.OrdinalIgnoreCase);
+    }
+}

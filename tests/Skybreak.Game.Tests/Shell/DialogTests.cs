@@ -1,0 +1,219 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Platform;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.Shell;
+
+/// <summary>Lines of a fixed height, so a text's preferred height is chosen by its number of lines.</summary>
+internal sealed class LineMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, string font, FontStyle style, int size) => text.Length * 10f;
+
+    public float LineHeight(string font, FontStyle style, int size) => 100f;
+}
+
+internal sealed class RecordingOpener : IUrlOpener
+{
+    public readonly List<string> Opened = new();
+
+    public void Open(string url) => Opened.Add(url);
+}
+
+public class DialogTests : ShellTest
+{
+    private readonly RecordingOpener opener = new();
+
+    public DialogTests()
+    {
+        GameBoot.Install(World);
+        Host.LoadScene(SceneNames.Home);
+        _ = Skybreak.Game.Data.Localization.LocalizationManager.Instance;
+        Host.Step(20);
+        StorePage.Opener = opener;
+    }
+
+    public override void Dispose()
+    {
+        StorePage.Opener = new XdgUrlOpener();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, 360, 100)]
+    [InlineData(3, 486, 300)]
+    [InlineData(6, 700, 514)]
+    public void The_message_box_follows_its_text_between_its_smallest_and_largest_height(int lines, float frame, float text)
+    {
+        World.Ui.TextMeasurer = new LineMeasurer();
+        var box = PopupManager.Instance!;
+        box.ShowText("txt_quit_title", string.Join("\n", Enumerable.Repeat("line", lines)), PopupType.Inform, "", "", null);
+        Assert.Equal(frame, box.popup!.SizeDelta.Y);
+        Assert.Equal(text, box.contentT!.RectTransform.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void Ok_and_cancel_answer_once_and_an_inform_box_after_a_confirm_hides_cancel_again()
+    {
+        var box = PopupManager.Instance!;
+        var answers = new List<bool>();
+        box.Show("txt_quit_title", "txt_quit_content", PopupType.Confirm, "", "", answers.Add);
+        Host.Step();
+        Assert.Equal(LocalizedOk, box.cancelT!.Content);
+        Ui.Tap("PopupManager/Panel/Popup/BtnCancel");
+        Assert.Equal([false], answers);
+        Assert.False(box.panel!.ActiveSelf);
+        box.Show("txt_quit_title", "txt_quit_content", PopupType.Inform, "", "", answers.Add);
+        Host.Step();
+        Assert.False(box.cancelButton!.GameObject.ActiveSelf);
+        Ui.Tap("PopupManager/Panel/Popup/BtnOk");
+        Assert.Equal([false, true], answers);
+    }
+
+    private static string LocalizedOk => Skybreak.Game.Data.Localization.LocalizationManager.Instance.GetLocalizedValue("btn_ok");
+
+    [Fact]
+    public void After_a_save_choice_the_message_box_still_opens_whole()
+    {
+        var box = PopupManager.Instance!;
+        bool? keptServer = null;
+        box.ShowSaveFileCompare(new SaveCompare(5, 100, 10, 2, 7, 0), new SaveCompare(9, 900, 90, 4, 20, 86400 * 40), b => keptServer = b);
+        Assert.Equal("Last sync: 01/01/1970", Ui.Get<Text>("SaveCompare/LocalSave/lbl_lastsync").Content);
+        Ui.Tap("PopupManager/Panel/SaveCompare/ServerSave");
+        Host.StepSeconds(1.6);
+        Assert.True(keptServer);
+        Assert.False(box.panel!.ActiveSelf);
+        Assert.False(box.panel.IsDestroyed);
+
+        box.Show("txt_quit_title", "txt_quit_content", PopupType.Inform, "", "", null);
+        Host.Step();
+        Assert.True(box.panel.ActiveSelf);
+        Assert.Equal(1f, box.panel.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.True(Ui.IsVisible("PopupManager/Panel/Popup/BtnOk"));
+    }
+
+    [Fact]
+    public void The_back_key_hides_the_not_enough_dialog_and_opening_it_again_reuses_it_with_its_actions()
+    {
+        int went = 0;
+        var dialog = LayerManager.CreateLayer<PopupNotEnought>()!;
+        dialog.SetTextContent("txt_quit_content");
+        dialog.SetActionCenterButton(() => went++);
+        dialog.Show(LAYER_TYPE.POPUP);
+        Host.Step(20);
+        Host.PressKey(KeyCode.Escape);
+        Assert.False(dialog.GameObject.ActiveSelf);
+        Assert.Null(GameObject.Find(UIHomeController.QuitPopupName));
+
+        var again = LayerManager.CreateLayer<PopupNotEnought>()!;
+        Assert.Same(dialog, again);
+        again.Show(LAYER_TYPE.POPUP);
+        Host.Step(20);
+        Ui.Tap("PopupNotEnought(Clone)/Panel/BtnCenter");
+        Assert.Equal(1, went);
+        Host.Step();
+        Assert.True(dialog.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_toast_grows_round_its_text_and_closes_by_time_or_at_once_on_the_back_key()
+    {
+        CreateToastMessage.Instance.ShowMessage("Invalid code!", 3f);
+        Host.Step();
+        var toast = Ui.Get<ToastMessageController>("ToastMessage(Clone)");
+        Assert.Equal(toast.content!.PreferredWidth + 220, toast.bg!.SizeDelta.X);
+        Assert.Equal(toast.content.PreferredHeight + 120, toast.bg.SizeDelta.Y);
+        Host.StepSeconds(2.9);
+        Assert.True(CreateToastMessage.Instance.IsActive);
+        Host.StepSeconds(0.3);
+        Assert.False(CreateToastMessage.Instance.IsActive);
+
+        CreateToastMessage.Instance.ShowMessage("Please enter your gift code!", 0f);
+        Host.StepSeconds(5);
+        Assert.True(CreateToastMessage.Instance.IsActive);
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.2);
+        Assert.False(CreateToastMessage.Instance.IsActive);
+    }
+
+    [Fact]
+    public void A_factory_opened_twice_leaves_one_panel_and_one_without_its_template_opens_nothing()
+    {
+        CreateToastMessage.Instance.ShowMessage("one", 3f);
+        CreateToastMessage.Instance.ShowMessage("two", 3f);
+        Host.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<ToastMessageController>());
+        Assert.Equal("two", EngineObject.FindObjectOfType<ToastMessageController>()!.content!.Content);
+
+        CreateLeaderboard.Instance.Init();
+        Assert.False(CreateLeaderboard.Instance.IsActive);
+        Assert.Single(LogCapture.Entries, e => e.Message.Contains(CreateLeaderboard.Path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_loading_overlay_gives_up_after_its_time_with_one_toast()
+    {
+        CreateLoading.Instance.InitTimeOut(10f);
+        Host.StepSeconds(9.9);
+        Assert.True(CreateLoading.Instance.IsActive);
+        Host.StepSeconds(0.3);
+        Assert.False(CreateLoading.Instance.IsActive);
+        Assert.Equal(LoadingInGameController.TimeOutMessage, EngineObject.FindObjectOfType<ToastMessageController>()!.content!.Content);
+    }
+
+    [Fact]
+    public void A_time_out_that_runs_down_to_exactly_zero_still_fires()
+    {
+        CreateLoading.Instance.Init();
+        var overlay = Ui.Get<LoadingInGameController>("Loading(Clone)");
+        overlay.SetTimeOut((float)Host.FrameTime);
+        Host.Step(2);
+        Assert.True(CreateToastMessage.Instance.IsActive);
+    }
+
+    [Fact]
+    public void A_time_out_of_minus_one_never_fires()
+    {
+        CreateLoading.Instance.InitTimeOut(-1f);
+        Host.StepSeconds(20);
+        Assert.True(CreateLoading.Instance.IsActive);
+        Assert.False(CreateToastMessage.Instance.IsActive);
+    }
+
+    [Theory]
+    [InlineData(5, "https://store.example/skybreak", 1)]
+    [InlineData(4, "https://store.example/skybreak", 0)]
+    [InlineData(5, "", 0)]
+    [InlineData(5, "file:///etc/passwd", 0)]
+    [InlineData(5, "https://x.example/a b;rm -rf ~", 1)]
+    public void Five_stars_open_the_store_address_and_nothing_else_does(int stars, string address, int opened)
+    {
+        PlayerPrefs.SetString(StorePage.AddressKey, address);
+        LayerManager.CreateLayer<RatingController>()!.Show(LAYER_TYPE.POPUP);
+        Host.Step(20);
+        Ui.Tap($"PopupRating(Clone)/Question/Stars/Star{stars}");
+        Ui.Tap("PopupRating(Clone)/Question/Stars/Star1");
+        Assert.Equal(opened, opener.Opened.Count);
+        if (opened == 1) Assert.Equal(new Uri(address).AbsoluteUri, opener.Opened[0]);
+        Host.StepSeconds(0.8);
+        Assert.True(Ui.IsVisible("PopupRating(Clone)/Thanks"));
+        Ui.Tap("PopupRating(Clone)/Thanks/BtnClose");
+        Host.Step();
+        Assert.Null(RatingController.instance);
+    }
+
+    [Fact]
+    public void Yes_in_the_quit_dialog_saves_every_record_part_and_asks_the_window_to_close()
+    {
+        var data = new GameObject("GameData").AddComponent<Skybreak.Game.Data.GameData>();
+        data.datakeeper = new Skybreak.Game.Data.DataKeeper(true);
+        data.datakeeper.NewData();
+        LayerManager.CreateLayer<QuitPopup>()!.Show(LAYER_TYPE.POPUP);
+        Host.Step(20);
+        Ui.Tap("PopupQuitConfirm(Clone)/Panel/BtnYes");
+        Assert.True(World.QuitRequested);
+        foreach (var part in new[] { "00", "01", "02", "03", "04", "05" }) Assert.True(PlayerPrefs.HasKey(part));
+    }
+}
