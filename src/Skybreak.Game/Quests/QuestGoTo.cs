@@ -21,6 +21,7 @@ public static class QuestGoTo
     public static Action OpenCampaign = () => Log.Info("quest go-to: campaign");
     public static Action OpenEndless = () => Log.Info("quest go-to: endless");
     public static Action<string> SwitchTab = tab => Log.Info("quest go-to: " + tab);
+    public static Action ShowPlayerProfile = () => Log.Info("quest go-to: player profile");
 
     public static bool IsUnlocked(string feature) => IsUnlockedHook(feature);
 
@@ -30,5 +31,6 @@ public static class QuestGoTo
         OpenCampaign = () => Log.Info("quest go-to: campaign");
         OpenEndless = () => Log.Info("quest go-to: endless");
         SwitchTab = tab => Log.Info("quest go-to: " + tab);
+        ShowPlayerProfile = () => Log.Info("quest go-to: player profile");
     }
 }
