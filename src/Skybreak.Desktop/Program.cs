@@ -100,6 +100,8 @@ public static class Program
         {
             if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
+            // The window tests read the ship's drags from here.
+            if (ShipProbe.Wanted) ShipProbe.Attach();
             return host.Run();
         }
         var scene = options.Scene ?? SceneNames.Start;

@@ -10,6 +10,13 @@ public enum PlayMode
     endless = 1,
 }
 
+/// <summary>Where gold came from, as analytics names it.</summary>
+public enum Earn_gold
+{
+    purchase = 0, subscription = 1, campaign = 2, endless = 3, bonus = 4, dailygift = 5, dailyquest = 6,
+    achievement = 7, viewads = 8, supplyshop = 9, gacha = 10, supplyshop_ads = 11,
+}
+
 /// <summary>Where gameplay reports analytics. Until analytics land it records nothing.</summary>
 public class AnalyticDataCollector : Behaviour
 {
@@ -30,11 +37,15 @@ public class AnalyticDataCollector : Behaviour
     public void EndlessPlay(int startWave) => analIngame = new AnalyticInGame();
 
     public void EndlessWavePass() { }
+
+    public void EarnGold(Earn_gold earnSource, int amount) { }
 }
 
 /// <summary>The in-battle analytics record.</summary>
 public class AnalyticInGame
 {
+    public bool booster_gunupgrade, booster_shield, booster_overload;
+
     public void PassWave() { }
 
     public void Die(int wave) { }

@@ -61,4 +61,9 @@ public class UIPlayerInfor : Behaviour
         if (Instance is { } existing) return existing;
         return new GameObject("[UIPlayerInfor]").AddComponent<UIPlayerInfor>();
     }
+
+    // The boosters chosen for the level about to be played.
+    public bool isGunBoostActived;
+    public bool isOverloadBoostActived;
+    public bool isShieldBoostActived;
 }

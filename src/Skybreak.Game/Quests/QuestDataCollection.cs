@@ -78,6 +78,9 @@ public class QuestDataCollection
 
     public void GetStarAchievements(float val) => Post(EventID.GET_STAR_ACHIEVEMENTS, val);
 
+    /// <summary>The ship's shield is up.</summary>
+    public bool shieldUp => isShieldActived;
+
     public void EnableShield() => isShieldActived = true;
 
     public void DisableShield()

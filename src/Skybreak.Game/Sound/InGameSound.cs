@@ -42,4 +42,32 @@ public class InGameSound : Behaviour
     public void RetreatCharge() { }
 
     public void RetreatCast() { }
+
+    // ----- the player's ship -----
+
+    public void ShipEngineWarp() { }
+
+    public void ShipWarpFlight() { }
+
+    public void ShipExplode() { }
+
+    public void ValiantGunShot() { }
+
+    public void ValiantGunOverload() { }
+
+    public void ValiantTurretShot() { }
+
+    public void EliteShoot() { }
+
+    public void ShieldHitEffect(bool play) { }
+
+    public void ShieldDownEffect() { }
+
+    public void StopMagnetLoop() { }
+
+    public void RocketLaunch() { }
+
+    public void LightningSound() { }
+
+    public void GetItemSound(string itemName) { }
 }

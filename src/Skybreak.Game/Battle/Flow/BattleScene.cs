@@ -62,6 +62,12 @@ public static class BattleScene
 
     private static void BuildShip()
     {
+        var template = Resources.Load<GameObject>(ShipTemplates.PlayerShipPath);
+        if (template is not null)
+        {
+            EngineObject.Instantiate(template).Name = "Ship";
+            return;
+        }
         var go = new GameObject("Ship") { Tag = BattleTable.ShipTag, Layer = BattleTable.Layer(BattleTable.ShipLayer) };
         go.Transform.Position = ShipController.StartPosition;
         var box = go.AddComponent<BoxCollider2D>();
