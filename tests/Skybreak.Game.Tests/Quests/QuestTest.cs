@@ -30,13 +30,13 @@ public abstract class QuestTest : DataTest
 
     protected static QuestEventDispatcher Bus => QuestEventDispatcher.Instance;
 
-    protected static List<QuestReward> Ladder(params (float target, ITEM_NAME item, float amount)[] levels) =>
+    public static List<QuestReward> Ladder(params (float target, ITEM_NAME item, float amount)[] levels) =>
         levels.Select(l => new QuestReward { sumValQuest = l.target, itemReward = l.item, sumReward = l.amount }).ToList();
 
-    protected static List<QuestReward> Standard() =>
+    public static List<QuestReward> Standard() =>
         Ladder((10, ITEM_NAME.GOLD_SMALL_AMOUNT, 100), (30, ITEM_NAME.GOLD_SMALL_AMOUNT, 200), (60, ITEM_NAME.GOLD_SMALL_AMOUNT, 300));
 
-    protected static InventoryQuest FixtureLadders()
+    public static InventoryQuest FixtureLadders()
     {
         var a = new InventoryQuest();
         foreach (var c in Enum.GetValues<QUEST_KILLER>()) a.cfgkillingQuest.Add(new() { type = c, listConfigReward = Standard() });
