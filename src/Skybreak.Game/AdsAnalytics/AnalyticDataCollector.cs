@@ -39,6 +39,16 @@ public class AnalyticDataCollector : Behaviour
     public void EndlessWavePass() { }
 
     public void EarnGold(Earn_gold earnSource, int amount) { }
+
+    // ----- the quest screen's reports -----
+
+    public void QuestEnter() { }
+
+    public void QuestExit() { }
+
+    public void ClaimGemQuest(bool isDaily, int amount) { }
+
+    public void ClaimGoldQuest(bool isDaily, int amount) { }
 }
 
 /// <summary>The in-battle analytics record.</summary>

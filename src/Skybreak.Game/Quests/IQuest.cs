@@ -117,7 +117,7 @@ public class IQuest
         return [sumValQuest];
     }
 
-    protected static bool Unlocked(string feature) => QuestGoTo.IsUnlocked(feature);
+    protected static bool Unlocked(string feature) => QuestLinks.IsUnlocked(feature);
 
     protected static float AsFloat(object? payload) => payload switch
     {

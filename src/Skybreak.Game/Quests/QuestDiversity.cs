@@ -17,7 +17,7 @@ public class QuestDiversity : QuestKind<QUEST_DIVERSITY>
         if (Is(QUEST_DIVERSITY.PASS_X_CAMPAIGN) || Is(QUEST_DIVERSITY.PASS_X_CAMPAIGN_ACHIEVEMENTS)) return Campaign;
         return () =>
         {
-            if (Unlocked(QuestGoTo.UnlockEndless)) QuestGoTo.OpenEndless();
+            if (Unlocked(QuestLinks.UnlockEndless)) QuestLinks.OpenEndless();
         };
     }
 

@@ -13,7 +13,7 @@ public class QuestItem : QuestKind<QUEST_ITEM>
     public override void RandomConditionDailyQuest(int sumIt) => Draw(0, sumIt);
 
     protected override Action? GoTo() => Is(QUEST_ITEM.COLLECTION_SHIP_ACHIEVEMENTS)
-        ? TabIfUnlocked(QuestGoTo.UnlockUpgradeShip, QuestGoTo.TabUpgrade)
+        ? TabIfUnlocked(QuestLinks.UnlockUpgradeShip, QuestLinks.TabUpgrade)
         : Campaign;
 
     protected override void Register(QuestEventDispatcher bus)

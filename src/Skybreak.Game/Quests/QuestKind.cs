@@ -79,11 +79,11 @@ public abstract class QuestKind<TCondition> : IQuest where TCondition : struct, 
         CheckStatus();
     }
 
-    protected static Action Campaign => () => QuestGoTo.OpenCampaign();
+    protected static Action Campaign => () => QuestLinks.OpenCampaign();
 
     protected static Action TabIfUnlocked(string feature, string tab) => () =>
     {
-        if (Unlocked(feature)) QuestGoTo.SwitchTab(tab);
+        if (Unlocked(feature)) QuestLinks.SwitchTab(tab);
     };
 
     protected static void On(QuestEventDispatcher bus, EventID id, Action<object?> handler) => bus.RegisterListener(id, handler);

@@ -13,8 +13,8 @@ public class QuestSpend : QuestKind<QUEST_SPEND>
     public override void RandomConditionDailyQuest(int sumIt) => Draw(1, sumIt);
 
     protected override Action? GoTo() => Is(QUEST_SPEND.SPEND_CRYSTAL)
-        ? TabIfUnlocked(QuestGoTo.UnlockGacha, QuestGoTo.TabGacha)
-        : TabIfUnlocked(QuestGoTo.UnlockUpgradeShip, QuestGoTo.TabUpgrade);
+        ? TabIfUnlocked(QuestLinks.UnlockGacha, QuestLinks.TabGacha)
+        : TabIfUnlocked(QuestLinks.UnlockUpgradeShip, QuestLinks.TabUpgrade);
 
     protected override void Register(QuestEventDispatcher bus)
     {

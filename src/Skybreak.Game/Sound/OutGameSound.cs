@@ -29,4 +29,8 @@ public class OutGameSound : Behaviour
     }
 
     public void PlaySoundClickButton() => SoundManager.Instance.PlaySound(buttonClick, 0.5f, 1f);
+
+    [NonSerialized] public AudioClip? claimGemReward;
+
+    public void PlaySoundClaimGem() => SoundManager.Instance.PlaySound(claimGemReward, 1f, 1f);
 }

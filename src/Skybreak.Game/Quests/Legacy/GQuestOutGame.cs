@@ -10,11 +10,11 @@ public class GQuestOutGame : IQuestInfor
     private static readonly Action OpenProfile = () =>
     {
         Log.Info("Login...");
-        QuestGoTo.ShowPlayerProfile();
+        QuestLinks.ShowPlayerProfile();
     };
     private static readonly Action Share = () => Log.Info("Share...");
-    private static readonly Action Gacha = () => QuestGoTo.SwitchTab(QuestGoTo.TabGacha);
-    private static readonly Action Upgrade = () => QuestGoTo.SwitchTab(QuestGoTo.TabUpgrade);
+    private static readonly Action Gacha = () => QuestLinks.SwitchTab(QuestLinks.TabGacha);
+    private static readonly Action Upgrade = () => QuestLinks.SwitchTab(QuestLinks.TabUpgrade);
 
     public GQuestOutGame()
     {
