@@ -194,6 +194,7 @@ public class ItemQuest : Behaviour
         btnWatchAds?.GameObject.SetActive(watch);
         btnDoing?.GameObject.SetActive(doing);
         btn_claim?.GameObject.SetActive(claim);
+        if (!watch) fxQuestAds?.SetActive(false);
     }
 
     private void Look(bool finished, bool completeBar, bool doneMarks)

@@ -16,6 +16,8 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+        // Quests: the quest screen's art, templates and its fixture scenes.
+        Quests.QuestScenes.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
     }
