@@ -281,6 +281,7 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     }
 
     // Claimable rows first, then rows in progress, then rows whose ladder is done; stable in each group.
+    // A done quest keeps its finished mark, so "claimable" is a finish that is not the last one.
     private static void Sort(Transform? view)
     {
         if (view is null) return;
@@ -288,7 +289,7 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
         foreach (var child in view.Children)
             if (child.GameObject.GetComponent<ItemQuest>() is { } row && row.Quest is not null) rows.Add(row);
         int next = 0;
-        foreach (var row in rows.Where(r => r.Quest!.isFinish).ToList()) row.Transform.SetSiblingIndex(next++);
+        foreach (var row in rows.Where(r => r.Quest!.isFinish && !r.Quest!.isFinishAll).ToList()) row.Transform.SetSiblingIndex(next++);
         foreach (var row in rows.Where(r => !r.Quest!.isFinish && !r.Quest!.isFinishAll).ToList()) row.Transform.SetSiblingIndex(next++);
     }
 

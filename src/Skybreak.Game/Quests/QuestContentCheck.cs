@@ -11,7 +11,7 @@ public static class QuestContentCheck
     public const string ScreenEmptyText = "You finished all quests today";
 
     /// <summary>Keys the quest screens show besides the quests' own titles and requirements.</summary>
-    public static readonly string[] ScreenKeys = ["txt_completed", "txt_watch_ads", "txt_quest_tab_daily", "txt_quest_tab_achievements", "txt_quest_go", "txt_quest_open", "txt_quest_claim", "txt_quest_progress_title"];
+    public static readonly string[] ScreenKeys = ["txt_completed", "txt_watch_ads", "txt_quest_tab_daily", "txt_quest_tab_achievements", "txt_quest_go", "txt_quest_open", "txt_quest_claim", "txt_quest_progress_title", IQuestMNG.UnlockAtLevelKey];
 
     public static void Check(UIConfig config, IReadOnlyDictionary<string, string> englishTexts, List<string> problems)
     {
