@@ -21,6 +21,7 @@ public class ItemQuest : Behaviour
     public const float GiftReturnWait = 0.1f;
     public const float ShrinkTime = 0.2f;
     public const float AdsCheckPeriod = 0.5f;
+    private const int TitleLengthForSmallType = 18;
 
     public Button? btn_claim;
     public Button? btnDoing;
@@ -96,7 +97,12 @@ public class ItemQuest : Behaviour
     public void SetContentView(IQuest quest)
     {
         quest2 = quest;
-        if (lb_quest_name is not null) lb_quest_name.Content = QuestTextFormat.Localized(quest.name, lb_quest_name);
+        if (lb_quest_name is not null)
+        {
+            lb_quest_name.Content = QuestTextFormat.Title(quest, lb_quest_name);
+            // Achievement titles are whole sentences; they get a smaller size to stay on their line.
+            lb_quest_name.FontSize = lb_quest_name.Content.Length > TitleLengthForSmallType ? 22 : 30;
+        }
         if (lb_decs is not null) lb_decs.Content = QuestTextFormat.Requirement(quest, lb_decs);
         if (lb_progress is not null) lb_progress.Content = QuestTextFormat.Progress(quest.curProgress, quest.sumValQuest);
         if (lb_reward is not null)

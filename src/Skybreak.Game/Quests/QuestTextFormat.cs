@@ -11,9 +11,17 @@ public static class QuestTextFormat
     public static string Localized(string key, Text? styled = null) =>
         UILocalization.Instance is { } ui ? ui.GetLocalizedValue(key, styled) : LocalizationManager.Instance.GetLocalizedValue(key);
 
-    public static string Requirement(IQuest quest, Text? styled = null)
+    public static string Requirement(IQuest quest, Text? styled = null) => Formatted(quest, quest.description, styled);
+
+    /// <summary>
+    /// The title. An achievement's title key is its requirement text, so it is filled the same way
+    /// rather than showing its placeholder.
+    /// </summary>
+    public static string Title(IQuest quest, Text? styled = null) => Formatted(quest, quest.name, styled);
+
+    private static string Formatted(IQuest quest, string key, Text? styled)
     {
-        var template = Localized(quest.description, styled);
+        var template = Localized(key, styled);
         try
         {
             return string.Format(CultureInfo.InvariantCulture, template, quest.DescriptionArguments());
@@ -21,7 +29,7 @@ public static class QuestTextFormat
         catch (FormatException)
         {
             // A translation with a broken placeholder still shows its words rather than nothing.
-            Log.Warning($"The text '{quest.description}' is not a valid format: {template}");
+            Log.Warning($"The text '{key}' is not a valid format: {template}");
             return template;
         }
     }
