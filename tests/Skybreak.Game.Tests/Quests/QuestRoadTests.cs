@@ -1,3 +1,5 @@
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -11,7 +13,7 @@ namespace Skybreak.Game.Tests.Quests;
 public class QuestRoadTests : BattleTest
 {
     [Fact]
-    public void Kills_in_a_battle_advance_the_killer_quest_light_the_dot_and_survive_a_restart()
+    public void Kills_in_a_battle_finish_the_killer_quest_light_the_dot_and_its_claim_pays_and_survives_a_restart()
     {
         var fx = new Fixture().AddLine("L6", 6);
         fx.AddLevel(1, 0, Fixture.Wave("L6"));
@@ -38,12 +40,34 @@ public class QuestRoadTests : BattleTest
         Assert.True(killer.isFinish);
         Assert.True(CheckLiveTime.instance.hasFinishDailyQuest);
         Assert.Equal(true, dots[^1]);
-        Data.questkeeper.SaveQuest();
+
+        // The claim on the quest screen pays after the wait and moves the quest up its ladder.
+        var granted = new List<(ITEM_NAME, int)>();
+        QuestLinks.GrantReward = (item, amount) =>
+        {
+            granted.Add((item, amount));
+            return true;
+        };
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText("English");
+        var canvas = UiFactory.CreateCanvas(Skybreak.Game.Shell.BaseLayer.CanvasName);
+        var manager = UiFactory.CreateStretched(canvas.Transform, "LayerManager").GameObject.AddComponent<Skybreak.Game.Shell.LayerManager>();
+        manager.listPrefabLayer.Add(Resources.Load<GameObject>(IQuestMNG.Path)!);
+        var screen = IQuestMNG.GetInstance()!;
+        screen.Show(Skybreak.Game.Shell.LAYER_TYPE.BELOW_NAVIGATOR);
+        Host.Step(2);
+        var row = screen.listItemDailyQuest!.Single(r => ReferenceEquals(r.Quest, killer));
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap(ui.ScreenPointOf(row.btn_claim!.GameObject));
+        Host.StepSeconds(ItemQuest.ClaimWait - 0.1);
+        Assert.Empty(granted);
+        Host.StepSeconds(0.15);
+        Assert.Equal([(ITEM_NAME.GOLD_SMALL_AMOUNT, 100)], granted);
+        Assert.Equal(30, killer.sumValQuest);
 
         var again = new QuestKeeper();
         again.LoadData();
         var stored = again.listDailyQuest.Find(q => q.strCondition == "ANY_ENEMY")!;
-        Assert.Equal((10f, true), (stored.curProgress, stored.isFinish));
+        Assert.Equal((10f, false, 30f), (stored.curProgress, stored.isFinish, stored.sumValQuest));
         Assert.Equal(Data.questkeeper.GetQuestJson(), again.GetQuestJson());
     }
 }
