@@ -134,15 +134,16 @@ public class QuestKeeper
     public void CreateNewDailyQuest()
     {
         listDailyQuest.Clear();
-        var killer = new QuestKiller(QUEST_KILLER.ANY_ENEMY, true);
-        var spend = new QuestSpend(true);
-        var performance = new QuestPerformance(true);
-        var item = new QuestItem(true);
-        var login = new QuestLogin(true);
-        var ads = new QuestAds(true);
-        var boss = new QuestBoss(true);
-        var diversity = new QuestDiversity(true);
-        listDailyQuest.AddRange([ads, login, killer, spend, performance, item, boss, diversity]);
+        var killer = Build(() => new QuestKiller(QUEST_KILLER.ANY_ENEMY, true));
+        var spend = Build(() => new QuestSpend(true));
+        var performance = Build(() => new QuestPerformance(true));
+        var item = Build(() => new QuestItem(true));
+        var login = Build(() => new QuestLogin(true));
+        var ads = Build(() => new QuestAds(true));
+        var boss = Build(() => new QuestBoss(true));
+        var diversity = Build(() => new QuestDiversity(true));
+        foreach (var q in new[] { ads, login, killer, spend, performance, item, boss, diversity })
+            if (q is not null) listDailyQuest.Add(q);
         isHasAdsQuest = true;
         isHasDailyGift = true;
         Keeper?.CreateNewDailyQuestTime();
@@ -153,15 +154,36 @@ public class QuestKeeper
         listAchievementsQuest.Clear();
         var keeper = Keeper;
         int unlockLevel = keeper?.GetCurrentLevelUnlockProgression() ?? 1;
-        listAchievementsQuest.Add(new QuestKiller(QUEST_KILLER.ANY_ENEMY_ACHIEVEMENTS, true));
-        listAchievementsQuest.Add(new QuestSpend(QUEST_SPEND.USE_BOOSTER_ACHIEVEMENTS, true));
-        listAchievementsQuest.Add(Started(new QuestSpend(QUEST_SPEND.TOTAL_LEVEL_SHIP_ACHIEVEMENTS, true), keeper?.GetTotalShipUpgradeLevels() ?? 0));
-        listAchievementsQuest.Add(Started(new QuestPerformance(QUEST_PERFORMANCE.GET_STAR_ACHIEVEMENTS, true), keeper?.TotalStar ?? 0));
-        listAchievementsQuest.Add(Started(new QuestItem(QUEST_ITEM.COLLECTION_SHIP_ACHIEVEMENTS, true), keeper?.GetShipCount() ?? 0));
-        listAchievementsQuest.Add(Started(new QuestDiversity(QUEST_DIVERSITY.PASS_X_CAMPAIGN_ACHIEVEMENTS, true), Math.Max(0, unlockLevel - 1)));
-        listAchievementsQuest.Add(new QuestDiversity(QUEST_DIVERSITY.PASS_WAVE_X_ENDLESS_ACHIEVEMENTS, true));
-        listAchievementsQuest.Add(new QuestItem(QUEST_ITEM.COMPLETE_A_DAILY_QUEST, true));
+        void Add(Func<IQuest> make, float start = 0f, bool started = false)
+        {
+            if (Build(make) is not { } quest) return;
+            if (started) Started(quest, start);
+            listAchievementsQuest.Add(quest);
+        }
+        Add(() => new QuestKiller(QUEST_KILLER.ANY_ENEMY_ACHIEVEMENTS, true));
+        Add(() => new QuestSpend(QUEST_SPEND.USE_BOOSTER_ACHIEVEMENTS, true));
+        Add(() => new QuestSpend(QUEST_SPEND.TOTAL_LEVEL_SHIP_ACHIEVEMENTS, true), keeper?.GetTotalShipUpgradeLevels() ?? 0, true);
+        Add(() => new QuestPerformance(QUEST_PERFORMANCE.GET_STAR_ACHIEVEMENTS, true), keeper?.TotalStar ?? 0, true);
+        Add(() => new QuestItem(QUEST_ITEM.COLLECTION_SHIP_ACHIEVEMENTS, true), keeper?.GetShipCount() ?? 0, true);
+        Add(() => new QuestDiversity(QUEST_DIVERSITY.PASS_X_CAMPAIGN_ACHIEVEMENTS, true), Math.Max(0, unlockLevel - 1), true);
+        Add(() => new QuestDiversity(QUEST_DIVERSITY.PASS_WAVE_X_ENDLESS_ACHIEVEMENTS, true));
+        Add(() => new QuestItem(QUEST_ITEM.COMPLETE_A_DAILY_QUEST, true));
         isHasAchievements = true;
+    }
+
+    // A condition the configuration gives no ladder cannot be built; the rest of the set still is,
+    // so a faulty configuration costs one quest, not the start of the game.
+    private static IQuest? Build(Func<IQuest> make)
+    {
+        try
+        {
+            return make();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("A quest could not be made: " + e.Message);
+            return null;
+        }
     }
 
     private static IQuest Started(IQuest quest, float progress)

@@ -154,6 +154,22 @@ public class QuestKeeperTests : QuestTest
     }
 
     [Fact]
+    public void A_configuration_missing_a_ladder_costs_that_quest_and_not_the_start()
+    {
+        var ladders = FixtureLadders();
+        ladders.cfgBossQuest.Clear();
+        UIConfig.Instance._questConfig = new IQuestConfig(ladders);
+
+        var keeper = LoadKeeper();
+
+        Assert.Equal(7, keeper.listDailyQuest.Count);
+        Assert.DoesNotContain(keeper.listDailyQuest, q => q.strTypeQuest == "BOSSKILLER");
+        Assert.Equal(8, keeper.listAchievementsQuest.Count);
+        Assert.Contains("KILLER_BOSS", Assert.Single(LogCapture.Errors).Message);
+        Assert.Equal(keeper.GetQuestJson(), StoredQuestText());
+    }
+
+    [Fact]
     public void Claiming_the_gift_when_its_quest_is_gone_changes_and_writes_nothing()
     {
         var keeper = LoadKeeper();
