@@ -17,7 +17,9 @@ public static class Program
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
+        ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
+        ["sound"] = SoundRenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -30,6 +30,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.WriteSounds is { } soundDir) return SoundFiles.WriteClips(soundDir);
         if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
@@ -128,6 +129,14 @@ public static class Program
         return all.ToString();
     }
 
+    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
+    private static void UseSystemFontMetrics(World world)
+    {
+        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
+        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
+        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
+    }
+
     /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
     public const int BattleFrameCap = 10 * 60 * 60;
 
@@ -176,8 +185,10 @@ public static class Program
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
+        UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
+        using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

@@ -74,7 +74,9 @@ public sealed class ShipProbe : Behaviour
     private static bool Drawn(Vector3 at)
     {
         foreach (ref readonly var c in World.Current.Drawing.DrawList.Commands)
-            if (c.Kind == Engine.Rendering.DrawKind.Sprite && Vector2.DistanceSquared(c.Position, new Vector2(at.X, at.Y)) < 1e-6f) return true;
+            // Things moved in the physics step are drawn up to one step behind where they stand (the blend
+            // between physics states); the fastest shots cover well under 0.4 units in a step.
+            if (c.Kind == Engine.Rendering.DrawKind.Sprite && Vector2.DistanceSquared(c.Position, new Vector2(at.X, at.Y)) < 0.4f * 0.4f) return true;
         return false;
     }
 

@@ -9,6 +9,7 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        InstallSound();
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
@@ -29,6 +30,9 @@ public static class GameBoot
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
+
+    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
     private static void BuildEmpty() => Camera.CreateMain();
