@@ -113,13 +113,21 @@ public class ItemQuest : Behaviour
             lb_reward.GameObject.SetActive(amount != 0);
         }
         var items = UIConfig.Instance.ItemConfig_;
-        if (img_reward is not null) img_reward.Sprite = items?.GetSpriteItemWithName(quest.reward);
-        if (img_bg_reward is not null) img_bg_reward.Sprite = items?.GetSpriteBgItem(quest.reward);
+        Picture(img_reward, items?.GetSpriteItemWithName(quest.reward));
+        Picture(img_bg_reward, items?.GetSpriteBgItem(quest.reward));
         _act = quest.strCondition == nameof(QUEST_ADS.VIDEO_ADS) ? WatchAds : quest.act;
         CheckToShowOpenQuest();
         SetViewStatus();
         isCheckTimeAds = quest.strTypeQuest == nameof(QUEST_TYPE2.ADS);
         pieceImg?.SetActive(items?.GetListItemPieceShip().ContainsKey(quest.reward) == true);
+    }
+
+    // An item without a picture of its own leaves its cell empty rather than a blank white block.
+    private static void Picture(Image? image, string? sprite)
+    {
+        if (image is null) return;
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null && World.Current.Drawing.Sprites.Contains(sprite);
     }
 
     /// <summary>The feature a condition's go-to leads to, when it can still be locked.</summary>
