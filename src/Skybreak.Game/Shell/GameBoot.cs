@@ -21,6 +21,9 @@ public static class GameBoot
         Quests.QuestScenes.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        // Ship progression: its layer templates and its screens over a fixture record.
+        Progression.ProgressionTemplates.Register(world.Resources);
+        Progression.ProgressionScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

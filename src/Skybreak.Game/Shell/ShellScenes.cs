@@ -107,6 +107,9 @@ public static class ShellScenes
         manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
         foreach (var path in ShellTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // Ship progression's layers (the upgrade tab).
+        foreach (var path in Progression.ProgressionTemplates.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
     }
 }
