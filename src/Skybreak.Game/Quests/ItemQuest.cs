@@ -8,6 +8,7 @@ using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Data.Record;
+using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 using Skybreak.Game.Store;
@@ -142,22 +143,24 @@ public class ItemQuest : Behaviour
     public void CheckToShowOpenQuest()
     {
         if (btnDoing is null || quest2 is null) return;
-        var hold = btnDoing.GetComponent<QuestHoldTooltip>() ?? btnDoing.GameObject.AddComponent<QuestHoldTooltip>();
+        var hold = btnDoing.GetComponent<BuffTooltip>() ?? btnDoing.GameObject.AddComponent<BuffTooltip>();
         if (LockingFeature(quest2.strCondition) is { } feature && !QuestLinks.IsUnlocked(feature))
         {
             btnDoing.Interactable = false;
-            hold.onPress = () =>
+            hold.SetDelegateEvent(_ =>
             {
                 var at = btnDoing.Transform.Position + new Vector3(0, IQuestMNG.LockedTooltipRise, 0);
                 var text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     QuestTextFormat.Localized(IQuestMNG.UnlockAtLevelKey), QuestLinks.UnlockLevel(feature));
                 IQuestMNG.instance?.ShowToolTipNotActiveQuest(at.X, at.Y, at.Z, text);
-            };
+            },
+            // The tooltip lasts while the finger stays down.
+            _ => EventDispatcher.Instance.PostEvent(EventID.NOTI_HIDE_TOOL_TIP), idItem);
         }
         else
         {
             btnDoing.Interactable = true;
-            hold.onPress = null;
+            hold.RemoveDelegate();
         }
     }
 

@@ -49,6 +49,8 @@ public static class QuestScenes
             if (fresh) Fixture(data.questkeeper!, achievementFinished);
             else Log.Info("quest scene: this data folder already holds a record; showing it as it is");
         }
+        Progression.UIPlayerInfor.Init();
+        Progression.ProgressionArt.Register(World.Current);
         CheckLiveTime.Init();
         CheckLiveTime.instance.ShowNotiFinishQuest();
 

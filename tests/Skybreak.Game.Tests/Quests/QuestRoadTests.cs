@@ -42,12 +42,8 @@ public class QuestRoadTests : BattleTest
         Assert.Equal(true, dots[^1]);
 
         // The claim on the quest screen pays after the wait and moves the quest up its ladder.
-        var granted = new List<(ITEM_NAME, int)>();
-        QuestLinks.GrantReward = (item, amount) =>
-        {
-            granted.Add((item, amount));
-            return true;
-        };
+        Skybreak.Game.Progression.UIPlayerInfor.Init();
+        int gold = Data.datakeeper!.Gold;
         Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText("English");
         var canvas = UiFactory.CreateCanvas(Skybreak.Game.Shell.BaseLayer.CanvasName);
         var manager = UiFactory.CreateStretched(canvas.Transform, "LayerManager").GameObject.AddComponent<Skybreak.Game.Shell.LayerManager>();
@@ -59,9 +55,9 @@ public class QuestRoadTests : BattleTest
         var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
         ui.Tap(ui.ScreenPointOf(row.btn_claim!.GameObject));
         Host.StepSeconds(ItemQuest.ClaimWait - 0.1);
-        Assert.Empty(granted);
+        Assert.Equal(gold, Data.datakeeper.Gold);
         Host.StepSeconds(0.15);
-        Assert.Equal([(ITEM_NAME.GOLD_SMALL_AMOUNT, 100)], granted);
+        Assert.Equal(gold + 100, Data.datakeeper.Gold);
         Assert.Equal(30, killer.sumValQuest);
 
         var again = new QuestKeeper();

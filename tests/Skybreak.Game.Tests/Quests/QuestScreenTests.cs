@@ -237,8 +237,9 @@ public class QuestScreenTests : QuestScreenTest
     [Fact]
     public void A_locked_go_to_shows_when_it_opens_above_itself_for_two_seconds()
     {
-        QuestLinks.IsUnlockedHook = feature => feature != QuestLinks.UnlockUpgradeShip;
-        QuestLinks.UnlockLevel = _ => 3;
+        // The shipped unlock table opens upgrades at level 3; a new record stands at level 1.
+        UIConfig.Instance.Init();
+        UIConfig.Instance._questConfig = new IQuestConfig(FixtureLadders());
         LoadKeeper();
         var spend = Keeper.listDailyQuest[3];
         var screen = OpenScreen();
