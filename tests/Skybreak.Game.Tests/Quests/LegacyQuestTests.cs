@@ -1,6 +1,7 @@
 using Skybreak.Engine;
 using Skybreak.Game.Core;
 using Skybreak.Game.Progression;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Quests.Legacy;
 
 namespace Skybreak.Game.Tests.Quests;
@@ -98,5 +99,54 @@ public class LegacyQuestTests : QuestTest
         var q = new GQuestInGame();
         q.InitQuest(9);
         Assert.Equal((0, "", 0), (q.idQuest, q.name, q.progress));
+    }
+}
+
+public class LegacyQuestScreenTests : QuestTest
+{
+    private UIQuestController MakeScreen(bool withManager)
+    {
+        if (withManager)
+        {
+            var manager = new GameObject("QuestMNG").AddComponent<QuestMNG>();
+            Host.Step(1);
+            manager.listDailyQuest.AddRange([new GQuestInGame(), new GQuestOutGame()]);
+            manager.listWeekyQuest.Add(new GQuestInGame());
+        }
+        var canvas = Skybreak.Engine.UI.UiFactory.CreateCanvas(Skybreak.Game.Shell.BaseLayer.CanvasName);
+        canvas.GameObject.AddComponent<Skybreak.Game.Shell.LayerManager>();
+        var tabs = Skybreak.Engine.UI.UiFactory.CreateRect(canvas.Transform, UIQuestController.TabsName, new System.Numerics.Vector2(600, 100));
+        Skybreak.Engine.UI.UiFactory.CreateButton(tabs.Transform, "Tab1", "1", new System.Numerics.Vector2(200, 80));
+        Skybreak.Engine.UI.UiFactory.CreateButton(tabs.Transform, "Tab2", "2", new System.Numerics.Vector2(200, 80));
+        var go = new GameObject("UIQuestController");
+        go.SetActive(false);
+        var screen = go.AddComponent<UIQuestController>();
+        screen.listViewDailyQuest = Skybreak.Engine.UI.UiFactory.CreateRect(canvas.Transform, "Daily", new System.Numerics.Vector2(10, 10)).Transform;
+        screen.listViewWeeklyQuest = Skybreak.Engine.UI.UiFactory.CreateRect(canvas.Transform, "Weekly", new System.Numerics.Vector2(10, 10)).Transform;
+        var row = GameObject.CreateTemplate("Row");
+        row.AddComponent<ItemQuest>();
+        screen.itemQuestTemplate = row;
+        go.SetActive(true);
+        Host.Step(1);
+        return screen;
+    }
+
+    [Fact]
+    public void Without_a_manager_the_older_screen_does_nothing()
+    {
+        var screen = MakeScreen(withManager: false);
+        Assert.Null(screen.btn_tab_quest1);
+        Assert.Empty(screen.listItemDailyQuest);
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void Choosing_the_daily_tab_again_makes_the_weekly_rows()
+    {
+        var screen = MakeScreen(withManager: true);
+        Assert.Equal((2, 0), (screen.listItemDailyQuest.Count, screen.listItemWeeklyQuest.Count));
+        screen.SwitchTab_OnClick(screen.btn_tab_quest1);
+        Assert.Equal((2, 1), (screen.listItemDailyQuest.Count, screen.listItemWeeklyQuest.Count));
+        Assert.Equal(QUEST_TAB.TAB_DAILY, screen.curTab);
     }
 }
