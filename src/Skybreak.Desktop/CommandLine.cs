@@ -17,10 +17,10 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
-
-    // Online services: the reference server for one run, developer mode and a push message.
-    public bool WebReference { get; init; }
     public bool Dev { get; init; }
+
+    // Online services: the reference server for one run and a push message (with --dev).
+    public bool WebReference { get; init; }
     public string? Push { get; init; }
     // Sound: listening to what the game makes.
     public string? SoundDump { get; init; }
@@ -50,10 +50,12 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --dev             developer run: the test panels, the DEV buttons, the
+                            formation editor (--scene formation-editor) and the
+                            stored "testmode" and "cheatdata" settings count
           --web-reference   start the reference web service on this machine for
                             this run and point the game's web-service hosts at it
                             (nothing is stored; it stops when the game ends)
-          --dev             developer mode
           --push KEY        with --dev: deliver a push message with KEY at start
                             (free_1_classic_supply_box, test_add_supply_box)
           --sound-dump FILE with --headless: at exit, mix every sound the run
@@ -94,6 +96,9 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) return (null, "--screenshot needs a file path for the PNG");
                     o = o with { Screenshot = shot };
                     break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -126,9 +131,6 @@ public sealed record CommandLine
                     break;
                 case "--web-reference":
                     o = o with { WebReference = true };
-                    break;
-                case "--dev":
-                    o = o with { Dev = true };
                     break;
                 case "--push":
                     var key = Next();

@@ -71,6 +71,8 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
         { ["--web-reference", "--dev", "--push", "free_1_classic_supply_box"], new CommandLine { WebReference = true, Dev = true, Push = "free_1_classic_supply_box" } },
+        { ["--dev", "--scene", "formation-editor"], new CommandLine { Dev = true, Scene = "formation-editor" } },
+        { ["--headless", "--dev"], new CommandLine { Headless = true, Dev = true } },
         { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
         { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
     };

@@ -179,7 +179,7 @@ public class SyncDataManager : Behaviour
             w.WriteString("pi", keeper.GetPlayerInappJson());
             w.WriteString("t", keeper.GetTrackingJson());
             w.WriteString("pt", keeper.GetPilotTrainingJson());
-            w.WriteString("uq", quests.questText);
+            w.WriteString("uq", quests.GetQuestJson());
             string? shopFolder = File.Exists(SaveFolders.SavedDataNew + ShopFile) ? SaveFolders.SavedDataNew
                 : File.Exists(SaveFolders.SavedData + ShopFile) ? SaveFolders.SavedData : null;
             if (shopFolder is not null) w.WriteString("sd", SaveLoad.LoadText(shopFolder, ShopFile));

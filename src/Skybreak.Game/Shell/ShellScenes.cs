@@ -44,6 +44,8 @@ public static class ShellScenes
         start.loadingCtr = loading;
         start.whiteImage = cover;
         start.updateVersionController = update;
+        // Developer tools: the configuration panel the start-up waits on.
+        if (Static.inTesting) start.configTestPanel = DevTools.ConfigTestPanel.Build(canvas.Transform);
     }
 
     private static void LiveSky(Transform parent)
@@ -111,5 +113,7 @@ public static class ShellScenes
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        // Developer tools: the DEV menu, with --dev only.
+        if (Static.inTesting) DevTools.DevHomeTools.Install(manager);
     }
 }

@@ -99,7 +99,7 @@ public class BackupTests : OnlineTest
         Keeper.AddGold(777);
         Keeper.SetPlayerFbName("Orion");
         var data = GameData.Instance!;
-        data.questkeeper!.questText = "{\"q\":1}";
+        string quests = data.questkeeper!.GetQuestJson();
         string[] before = [Keeper.GetPlayerDataJson(), Keeper.GetPlayerShipJson(), Keeper.GetPlayerProgressJson(), Keeper.GetPlayerInappJson(), Keeper.GetTrackingJson(), Keeper.GetPilotTrainingJson()];
         SaveLoad.SaveText(SaveFolders.SavedDataNew, SyncDataManager.ShopFile, "restored shop");
         var doc = JsonNode.Parse(m.BuildDocument(Keeper, data.questkeeper, Now));
@@ -111,7 +111,7 @@ public class BackupTests : OnlineTest
         Assert.True(SyncDataManager.SaveDataFromServer(doc));
         string[] after = [Keeper.GetPlayerDataJson(), Keeper.GetPlayerShipJson(), Keeper.GetPlayerProgressJson(), Keeper.GetPlayerInappJson(), Keeper.GetTrackingJson(), Keeper.GetPilotTrainingJson()];
         Assert.Equal(before, after);
-        Assert.Equal("{\"q\":1}", data.questkeeper!.questText);
+        Assert.Equal(quests, data.questkeeper!.GetQuestJson());
         Assert.Equal("restored shop", SaveLoad.LoadText(SaveFolders.SavedDataNew, SyncDataManager.ShopFile));
         Assert.Equal(1, reloaded);
         Assert.Equal(Keeper.Gold, new DataKeeper(false).Gold);

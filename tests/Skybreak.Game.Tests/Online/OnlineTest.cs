@@ -89,7 +89,7 @@ public abstract class OnlineTest : IDisposable
         var data = new GameObject("GameData").AddComponent<GameData>();
         data.datakeeper = new DataKeeper(true);
         data.datakeeper.NewData();
-        data.questkeeper = new Quests.QuestKeeper();
+        data.InitQuest();
         BMain.Ensure();
         Host.Step(2);
     }
