@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Skybreak.Engine;
 using Skybreak.Engine.Content;
+using Skybreak.Engine.Platform;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.DevTools;
@@ -23,6 +24,22 @@ public class GiftCodeManager : Behaviour
 
     public GameObject? ItemSelectTemp;
     public Transform? contentView;
+    public Engine.UI.InputField? inputCode;
+
+    /// <summary>The reference server's fixture file; by default the repository's, found above the running build.</summary>
+    public static Func<string?> FixturePath = LocateFixture;
+
+    static GiftCodeManager() => SingletonRegistry.Register(() => FixturePath = LocateFixture);
+
+    private static string? LocateFixture()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "tools", "Skybreak.WebReference", "fixture.json");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
 
     [NonSerialized] private ItemConfig? _ItemConfig;
 
@@ -32,10 +49,10 @@ public class GiftCodeManager : Behaviour
         if (ItemSelectTemp is null || contentView is null || _ItemConfig is null) return;
         foreach (var item in Enum.GetValues<ITEM_NAME>())
         {
-            if (_ItemConfig.GetSpriteItemWithName(item) is not { Length: > 0 } sprite) continue;
+            if (_ItemConfig.GetSpriteItemWithName(item) is not { Length: > 0 }) continue;
             var cell = EngineObject.Instantiate(ItemSelectTemp);
             cell.Name = item.ToString();
-            if (cell.GetComponent<Engine.UI.Image>() is { } image) image.Sprite = sprite;
+            if (cell.Transform.Find("Name")?.GameObject.GetComponent<Engine.UI.Text>() is { } label) label.Content = item.ToString();
             cell.GetComponent<TestItSelect>()?.ChangeSelect(false);
             cell.Transform.SetParent(contentView, false);
             cell.SetActive(true);
@@ -43,6 +60,73 @@ public class GiftCodeManager : Behaviour
     }
 
     public void RemoveGiftCodeOnClick(GameObject cell) => _ = cell.Name;
+
+    /// <summary>The selected cells' items and counts, in cell order.</summary>
+    public List<(ITEM_NAME Item, int Count)> Picked()
+    {
+        var picked = new List<(ITEM_NAME, int)>();
+        if (contentView is null) return picked;
+        for (int i = 0; i < contentView.ChildCount; i++)
+        {
+            var cell = contentView.GetChild(i).GameObject;
+            if (cell.GetComponent<TestItSelect>() is { } row && row.GetIsSelect() && row.GetSumItem() > 0
+                && Enum.TryParse<ITEM_NAME>(cell.Name, out var item))
+                picked.Add((item, row.GetSumItem()));
+        }
+        return picked;
+    }
+
+    /// <summary>Adds the typed code with the picked items to the reference server's fixture (a code of the same name is replaced).</summary>
+    public void AddCodeOnClick()
+    {
+        string text = inputCode?.Text.Trim() ?? "";
+        var picked = Picked();
+        if (text.Length == 0 || picked.Count == 0)
+        {
+            Log.Warning("gift-code maker: type a code and pick at least one item with an amount");
+            return;
+        }
+        var code = GenerateNewGifCode(text, RewardText(picked));
+        if (FixturePath() is not { } file)
+        {
+            Log.Warning("gift-code maker: the reference server's fixture.json is not found; nothing written");
+            return;
+        }
+        var codes = File.Exists(file) ? ReadFixture(File.ReadAllText(file)) : new List<Giftcode>();
+        codes.RemoveAll(c => c.code == code.code);
+        codes.Add(code);
+        AtomicFile.WriteAllText(file, FixtureJson(codes));
+        Log.Info($"gift-code maker: {OnlineSettings.Mask(code.code)} ({code.Kind}, {picked.Count} items) written to {file}");
+    }
+
+    public void CloseOnClick() => Destroy(GameObject);
+
+    /// <summary>The codes of a fixture text; one that does not read gives none (logged), so a bad file is replaced, not merged.</summary>
+    public static List<Giftcode> ReadFixture(string json)
+    {
+        var codes = new List<Giftcode>();
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                codes.Add(new Giftcode
+                {
+                    code = e.GetProperty("code").GetString(), type = e.GetProperty("type").GetInt32(),
+                    createdTime = e.GetProperty("createdTime").GetInt64(), expiredTime = e.GetProperty("expiredTime").GetInt64(),
+                    enable = e.GetProperty("enable").GetBoolean(), used = e.GetProperty("used").GetBoolean(), usedTime = e.GetProperty("usedTime").GetInt64(),
+                    title = e.GetProperty("title").GetString(), content = e.GetProperty("content").GetString(),
+                    description = e.GetProperty("description").GetString(), remain = e.GetProperty("remain").GetInt32(),
+                });
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Warning("gift-code maker: the fixture does not read (" + e.Message + "); it starts anew");
+            codes.Clear();
+        }
+        return codes;
+    }
 
     public static Giftcode GenerateNewGifCode(string text, string content) => GenerateNewGifCode(text, content, Static.CurrentTimeInMilisec);
 

@@ -30,6 +30,7 @@ public static class OnlineTemplates
         store.RegisterTemplate(CreateUserInfoOther.Path, OtherProfile);
         store.RegisterTemplate(UserInforPath, OwnProfile);
         store.RegisterTemplate(SaveFbPath, SaveFb);
+        store.RegisterTemplate(DevTools.DevHomeTools.GiftCodeMakerPath, GiftCodeMaker);
     }
 
     private static void Bind(Button button, Behaviour target, string method) => button.OnClick.AddPersistentListener(target, method);
@@ -43,14 +44,16 @@ public static class OnlineTemplates
         return root;
     }
 
-    private static InputField Field(Transform parent, string name, string hintKey, Vector2 size, Vector2 position)
+    private static InputField Field(Transform parent, string name, string hintKey, Vector2 size, Vector2 position, bool localizedHint = true)
     {
         var bg = Node(parent, name, size, position).GameObject.AddComponent<Image>();
         bg.Sprite = ShellSkin.Panel;
         bg.Type = ImageType.Sliced;
         bg.SliceBorder = new Vector4(ShellSkin.PanelBorder * 0.6f);
         bg.Color = new Color(0.75f, 0.8f, 1f);
-        var hint = Localized(bg.Transform, "Placeholder", hintKey, Vector2.Zero, default, ShellSkin.BodySize, ShellSkin.TextSoft.WithAlpha(0.6f));
+        var hint = localizedHint
+            ? Localized(bg.Transform, "Placeholder", hintKey, Vector2.Zero, default, ShellSkin.BodySize, ShellSkin.TextSoft.WithAlpha(0.6f))
+            : Label(bg.Transform, "Placeholder", hintKey, Vector2.Zero, default, ShellSkin.BodySize, color: ShellSkin.TextSoft.WithAlpha(0.6f));
         hint.RectTransform.StretchToParent();
         var text = Label(bg.Transform, "Text", "", Vector2.Zero, default, 34);
         text.RectTransform.StretchToParent();
@@ -295,6 +298,50 @@ public static class OnlineTemplates
         c.inputText.CharacterLimit = 20;
         c.inputText.GameObject.AddComponent<EditTextPlayerNameController>().nameInputField = c.inputText;
         Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -445), primary: false), c, nameof(PopupUserInfor.Close_OnClick));
+        return root.GameObject;
+    }
+
+    /// <summary>The developer's gift-code maker: item rows to pick with amounts, a code field, and the fixture writer.</summary>
+    private static GameObject GiftCodeMaker()
+    {
+        var root = PanelRoot("GiftCodeManager");
+        var c = root.GameObject.AddComponent<GiftCodeManager>();
+        var panel = Panel(root.Transform, "Panel", new Vector2(700, 1180));
+        Label(panel.Transform, "Title", "Gift-code maker", new Vector2(600, 56), new Vector2(0, 540), ShellSkin.TitleSize, color: ShellSkin.Gold).FontStyle = FontStyle.Bold;
+        Label(panel.Transform, "Help", "Tap an amount, type it, tap the item. * many players, # the first five.", new Vector2(640, 40), new Vector2(0, 490), 20, color: ShellSkin.TextSoft);
+        var content = Node(panel.Transform, "Content", new Vector2(660, 800), new Vector2(0, 60));
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(150, 90);
+        grid.Spacing = new Vector2(10, 10);
+        c.contentView = content.Transform;
+        var cell = Node(panel.Transform, "ItemSelectTemp", new Vector2(150, 90)).GameObject.AddComponent<Image>();
+        cell.Sprite = OnlineSkin.Row;
+        cell.Type = ImageType.Sliced;
+        cell.SliceBorder = new Vector4(20f);
+        var mark = Node(cell.Transform, "Mark", new Vector2(150, 90)).GameObject.AddComponent<Image>();
+        mark.Sprite = OnlineSkin.Row;
+        mark.Type = ImageType.Sliced;
+        mark.SliceBorder = new Vector4(20f);
+        mark.Color = ShellSkin.Gold.WithAlpha(0.35f);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        Label(cell.Transform, "Name", "", new Vector2(144, 26), new Vector2(0, 26), 14, color: ShellSkin.TextLight);
+        var row = cell.GameObject.AddComponent<DevTools.TestItSelect>();
+        row.lbSumItem = Label(cell.Transform, "Sum", "0", new Vector2(56, 34), new Vector2(44, -16), 20, color: ShellSkin.Gold);
+        row.inputSumItem = Field(cell.Transform, "Amount", "amount", new Vector2(84, 38), new Vector2(-26, -16), localizedHint: false);
+        row.inputSumItem.Placeholder!.GetComponent<Text>()!.FontSize = 16;
+        row.inputSumItem.TextComponent!.FontSize = 20;
+        row.inputSumItem.CharacterLimit = 7;
+        var select = cell.GameObject.AddComponent<Button>();
+        select.TargetGraphic = cell;
+        Bind(select, row, nameof(DevTools.TestItSelect.SelectOnclick));
+        cell.GameObject.SetActive(false);
+        c.ItemSelectTemp = cell.GameObject;
+        c.inputCode = Field(panel.Transform, "InputCode", "code, e.g. SPRING*", new Vector2(420, 80), new Vector2(-110, -420), localizedHint: false);
+        var add = Pill(panel.Transform, "BtnAdd", null, new Vector2(210, -420), primary: true, width: 200);
+        add.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = "Write code";
+        Bind(add, c, nameof(GiftCodeManager.AddCodeOnClick));
+        Bind(Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -530), primary: false), c, nameof(GiftCodeManager.CloseOnClick));
         return root.GameObject;
     }
 

@@ -133,3 +133,31 @@ public class OfflineByDefaultTests : OnlineTest
         Assert.NotNull(BMain.Instance);
     }
 }
+
+public class GiftCodeMakerScreenTests : OnlineTest
+{
+    [Fact]
+    public void Picked_rows_and_a_marked_code_are_written_into_the_fixture_replacing_a_code_of_that_name()
+    {
+        MakeScene();
+        string file = Path.Combine(Storage.PersistentDataPath, "fixture.json");
+        File.WriteAllText(file, GiftCodeManager.FixtureJson([GiftCodeManager.GenerateNewGifCode("NEWYEAR", "{\"GOLD_SMALL_AMOUNT\":1}", 5)]));
+        GiftCodeManager.FixturePath = () => file;
+        Skybreak.Game.Data.UIConfig.Instance.Init();
+        Skybreak.Game.DevTools.DevHomeTools.OpenGiftCodeMaker();
+        Host.Step(5);
+        const string m = "GiftCodeManager(Clone)/Panel/Content/";
+        Ui.Type(m + "GOLD_SMALL_AMOUNT/Amount", "2500", submit: false);
+        Ui.Tap(m + "GOLD_SMALL_AMOUNT/Sum");
+        Ui.Type(m + "VALIANT_PIECES/Amount", "12", submit: false);
+        Ui.Tap(m + "VALIANT_PIECES/Sum");
+        Ui.Type("GiftCodeManager(Clone)/Panel/InputCode", "NEWYEAR*", submit: false);
+        Ui.Tap("GiftCodeManager(Clone)/Panel/BtnAdd");
+        Host.Step(2);
+        var code = Assert.Single(GiftCodeManager.ReadFixture(File.ReadAllText(file)));
+        Assert.Equal("NEWYEAR", code.code);
+        Assert.Equal(GiftcodeType.MULTI_TIME, code.Kind);
+        Assert.Equal("{\"VALIANT_PIECES\":12,\"GOLD_SMALL_AMOUNT\":2500}", code.content);
+        Assert.NotNull(GiftReward.Parse(code.content));
+    }
+}
