@@ -53,6 +53,8 @@ public class StartingScene : Behaviour
 
     private IEnumerator Init()
     {
+        // The adverts start loading now so the app-open card is there by the time start-up asks for it.
+        _ = AdsManager.Instance;
         AssetLoader.Instance?.Init();
         resetParts = RecordResetNotice.Collect(GameData.Instance);
         UIPlayerInfor.Init();
