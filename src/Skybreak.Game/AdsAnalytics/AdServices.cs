@@ -119,7 +119,7 @@ public sealed class BannerViewService : BaseAdsService
         {
             if (ad is null)
             {
-                Log.Error("Banner view failed to load an ad with error : " + (error ?? "none"));
+                Log.Warning("Banner view failed to load an ad with error : " + (error ?? "none"));
                 Raise(EAdsServiceEvent.OnBannerAdLoadFailed);
                 return;
             }
@@ -190,8 +190,8 @@ public sealed class AppOpenAdService : BaseAdsService
         {
             if (ad is null)
             {
-                if (error is null) Log.Error("Unexpected error: App open ad load event fired with  null ad and null error.");
-                else Log.Error("App open ad failed to load an ad with error : " + error);
+                if (error is null) Log.Warning("Unexpected error: App open ad load event fired with  null ad and null error.");
+                else Log.Warning("App open ad failed to load an ad with error : " + error);
                 return;
             }
             Log.Info("App open ad loaded with response : " + ad.ResponseInfo);
@@ -204,7 +204,7 @@ public sealed class AppOpenAdService : BaseAdsService
                 Clicked = () => { Log.Info("App open ad was clicked."); Raise(EAdsServiceEvent.OnOpenAdClicked); },
                 Opened = () => { Log.Info("App open ad full screen content opened."); Raise(EAdsServiceEvent.OnOpenAdFullScreenContentOpened); },
                 Closed = () => { Log.Info("App open ad full screen content closed."); Raise(EAdsServiceEvent.OnOpenAdFullScreenContentClosed); LoadAd(); },
-                Failed = e => { Log.Error("App open ad failed to open full screen content with error : " + e); Raise(EAdsServiceEvent.OnOpenAdFullScreenContentFailed); LoadAd(); },
+                Failed = e => { Log.Warning("App open ad failed to open full screen content with error : " + e); Raise(EAdsServiceEvent.OnOpenAdFullScreenContentFailed); LoadAd(); },
             };
         });
     }
@@ -213,7 +213,7 @@ public sealed class AppOpenAdService : BaseAdsService
     {
         if (!IsAdAvailable)
         {
-            Log.Error("App open ad is not ready yet.");
+            Log.Warning("App open ad is not ready yet.");
             return;
         }
         Log.Info("Showing app open ad.");
@@ -250,8 +250,8 @@ public sealed class InterstitialService : BaseAdsService
         {
             if (ad is null)
             {
-                if (error is null) Log.Error("Unexpected error: Interstitial load event fired with null ad and null error.");
-                else Log.Error("Interstitial ad failed to load an ad with error : " + error);
+                if (error is null) Log.Warning("Unexpected error: Interstitial load event fired with null ad and null error.");
+                else Log.Warning("Interstitial ad failed to load an ad with error : " + error);
                 TrackingLogic.LogEventAds_Tracking(TrackingConst.Inters_request_failed);
                 return;
             }
@@ -273,7 +273,7 @@ public sealed class InterstitialService : BaseAdsService
                 },
                 Failed = e =>
                 {
-                    Log.Error("Interstitial ad failed to open full screen content with error : " + e);
+                    Log.Warning("Interstitial ad failed to open full screen content with error : " + e);
                     Raise(EAdsServiceEvent.OnInsterAdFullScreenContentFailed);
                     TrackingLogic.LogEventAds_Tracking(TrackingConst.Inters_Show_Failed);
                 },
@@ -299,7 +299,7 @@ public sealed class InterstitialService : BaseAdsService
         }
         else
         {
-            Log.Error("Interstitial ad is not ready yet.");
+            Log.Warning("Interstitial ad is not ready yet.");
             TrackingLogic.LogEventAds_Tracking(TrackingConst.Inters_Show_Failed);
             LoadAd();
         }
@@ -346,8 +346,8 @@ public sealed class RewardAdsService : BaseAdsService, IMediationListener
         {
             if (ad is null)
             {
-                if (error is null) Log.Error("Unexpected error: Rewarded load event fired with null ad and null error.");
-                else Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                if (error is null) Log.Warning("Unexpected error: Rewarded load event fired with null ad and null error.");
+                else Log.Warning("Rewarded ad failed to load an ad with error : " + error);
                 Raise(EAdsServiceEvent.OnRewardedVideoAdLoadFailedEvent);
                 return;
             }
@@ -375,7 +375,7 @@ public sealed class RewardAdsService : BaseAdsService, IMediationListener
                 },
                 Failed = e =>
                 {
-                    Log.Error("Rewarded ad failed to open full screen content with error : " + e);
+                    Log.Warning("Rewarded ad failed to open full screen content with error : " + e);
                     Raise(EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
                     TrackingLogic.LogEventAds_Tracking(TrackingConst.Reward_show_failed, new() { [TrackingConst.Button] = button });
                 },
@@ -407,7 +407,7 @@ public sealed class RewardAdsService : BaseAdsService, IMediationListener
         }
         else
         {
-            Log.Error("Rewarded ad is not ready yet.");
+            Log.Warning("Rewarded ad is not ready yet.");
             Raise(EAdsServiceEvent.OnRewardedVideoAdLoadFailedEvent);
             LoadAd();
         }
@@ -525,7 +525,7 @@ public sealed class AdNetworkServices
         {
             if (!ok)
             {
-                Log.Error("Ad network initialization failed.");
+                Log.Warning("Ad network initialization failed.");
                 _isInitialized = null;
                 return;
             }

@@ -140,7 +140,7 @@ public class AdsManager : Behaviour
         }
         else
         {
-            Log.Error("App open ad is not ready yet.");
+            Log.Warning("App open ad is not ready yet.");
             service.LoadAd();
         }
     }
@@ -180,7 +180,7 @@ public class AdsManager : Behaviour
         if (!shown)
         {
             showingAds = false;
-            StartCheck(request);
+            Answer(request, false);
         }
     }
 

@@ -89,8 +89,10 @@ public interface IMediationSdk
 }
 
 /// <summary>
-/// Which networks the advert services talk to. The desktop's own house network by default; tests put
-/// in scripted ones before the advert facade is first asked for.
+/// Which networks the advert services talk to. A world starts with networks that never have an advert,
+/// so a headless test is never covered by a card it did not ask for; the desktop executable puts in the
+/// house network (<see cref="UseHouseAdverts"/>) and tests put in scripted ones, before the advert facade
+/// is first asked for.
 /// </summary>
 public static class AdNetworks
 {
@@ -104,14 +106,21 @@ public static class AdNetworks
 
     public static Func<IAdNetworkSdk> Network
     {
-        get => network ?? (() => new HouseAdNetwork());
+        get => network ?? (() => new NullAdNetwork());
         set => network = value;
     }
 
     public static Func<IMediationSdk> Mediation
     {
-        get => mediation ?? (() => new HouseMediation(PlayerPrefs.GetInt(MediationKey, 0) == 1));
+        get => mediation ?? (() => new NullMediation());
         set => mediation = value;
+    }
+
+    /// <summary>The window's and the executable's adverts: the game's own cards, and their mediation twin.</summary>
+    public static void UseHouseAdverts()
+    {
+        network = () => new HouseAdNetwork();
+        mediation = () => new HouseMediation(PlayerPrefs.GetInt(MediationKey, 0) == 1);
     }
 }
 

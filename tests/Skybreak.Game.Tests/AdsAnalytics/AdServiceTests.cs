@@ -145,7 +145,7 @@ public class AdServiceTests : AdsTest
         ads.ShowAdAppOpenAdsIfAvailable();
         Assert.Equal(shown, Network.Showing is { Format: AdFormat.AppOpen });
         Assert.Equal(shown ? loads : loads + 1, Network.Loads.Count(f => f == AdFormat.AppOpen));
-        if (!shown) Assert.Contains(LogCapture.Errors, e => e.Message == "App open ad is not ready yet.");
+        if (!shown) Assert.Contains(LogCapture.Entries, e => e.Message == "App open ad is not ready yet.");
     }
 
     [Fact]
