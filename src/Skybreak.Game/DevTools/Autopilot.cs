@@ -23,6 +23,15 @@ public sealed class Autopilot : Behaviour
     /// <summary>Room kept between the ship's box and a threat's: a shot that curves a little still misses.</summary>
     public const float Margin = 0.3f;
 
+    /// <summary>The room kept from an enemy's body: a diver can turn after the ship, a shot cannot.</summary>
+    public const float BodyMargin = 0.5f;
+
+    /// <summary>The ship stays below this, out of the rows the formations stand in and fly through to their slots.</summary>
+    public const float Ceiling = -0.8f;
+
+    /// <summary>The room kept while flying past a threat, whose place each frame is known more closely.</summary>
+    public const float PassMargin = 0.12f;
+
     /// <summary>Threats further than this from the ship cannot reach it within the horizon at any speed we meet.</summary>
     public const float Reach = 5f;
 
@@ -39,6 +48,7 @@ public sealed class Autopilot : Behaviour
     private readonly Vector2[] threatAt = new Vector2[MaxThreats];
     private readonly Vector2[] threatVelocity = new Vector2[MaxThreats];
     private readonly Vector2[] threatHalf = new Vector2[MaxThreats];
+    private readonly bool[] threatIsBody = new bool[MaxThreats];
     private int threatCount;
 
     // Where each moving body without a velocity of its own stood last frame, to guess where it heads.
@@ -149,11 +159,13 @@ public sealed class Autopilot : Behaviour
                 c = len > 1.6f ? from + d / len * 1.6f : aim;
             }
             else c = from + new Vector2(StepsX[i % StepsX.Length], StepsY[i / StepsX.Length]);
-            c = new Vector2(Math.Clamp(c.X, -maxX, maxX), Math.Clamp(c.Y, -maxY, maxY));
+            c = new Vector2(Math.Clamp(c.X, -maxX, maxX), Math.Clamp(c.Y, -maxY, MathF.Min(maxY, Ceiling)));
             float cost = Danger(c, from, half) * 100f
                 + MathF.Abs(c.X - aim.X) * 1.0f
                 + MathF.Abs(c.Y - aim.Y) * 0.6f
-                + Vector2.Distance(c, from) * 0.15f;
+                + Vector2.Distance(c, from) * 0.15f
+                // Against the side there is one way less to slip out.
+                + (MathF.Abs(c.X) > maxX - 0.3f ? 0.5f : 0f);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -171,24 +183,43 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>
-    /// How close the threats come to a ship sitting at <paramref name="c"/>: above zero for every one whose
-    /// box, grown by the margin, passes over the ship's within the horizon, and a little for near misses.
+    /// How close the threats come to a ship flying to <paramref name="c"/> and staying there: above zero for
+    /// every one whose box, grown by the margin, meets the ship's on the way (frame by frame, as the drag
+    /// carries it) or at the spot within the horizon, and a little for near misses at the spot.
     /// </summary>
     private float Danger(Vector2 c, Vector2 from, Vector2 shipHalf)
     {
         float danger = 0f;
-        // The ship needs a moment to get there; a threat already over the spot by then still counts.
-        float arrive = Vector2.Distance(c, from) / ShipController.MovingSpeedCap + 1f / 60f;
+        var way = c - from;
+        float length = way.Length();
+        float perFrame = ShipController.MovingSpeedCap / 60f;
+        // The drag lands a frame after the finger moves; the ship then covers at most its cap each frame.
+        int frames = (int)MathF.Ceiling(length / perFrame);
+        float arrive = (frames + 1) / 60f;
         for (int k = 0; k < threatCount; k++)
         {
             var p = threatAt[k];
             var v = threatVelocity[k];
-            float vv = v.LengthSquared();
-            float t = vv > 1e-6f ? Math.Clamp(Vector2.Dot(c - p, v) / vv, 0f, Horizon) : 0f;
-            var q = p + v * t;
             var reach = threatHalf[k] + shipHalf;
-            float gap = MathF.Max(MathF.Abs(c.X - q.X) - reach.X, MathF.Abs(c.Y - q.Y) - reach.Y);
-            if (gap < Margin) danger += (Margin - gap) * (t < arrive ? 2f : 1f) + 1f;
+            for (int f = 1; f < frames; f++)
+            {
+                var at = from + way * (f * perFrame / length);
+                var q = p + v * ((f + 1) / 60f);
+                float passing = MathF.Max(MathF.Abs(at.X - q.X) - reach.X, MathF.Abs(at.Y - q.Y) - reach.Y);
+                if (passing < PassMargin) danger += (PassMargin - passing) * 2f + 1f;
+            }
+            float vv = v.LengthSquared();
+            float t = vv > 1e-6f ? Math.Clamp(Vector2.Dot(c - p, v) / vv, arrive, MathF.Max(arrive, Horizon)) : 0f;
+            var end = p + v * t;
+            float gap = MathF.Max(MathF.Abs(c.X - end.X) - reach.X, MathF.Abs(c.Y - end.Y) - reach.Y);
+            float margin = Margin;
+            if (threatIsBody[k])
+            {
+                // A body may turn or stop, so where it stands now counts as much as where it is heading.
+                margin = BodyMargin;
+                gap = MathF.Min(gap, MathF.Max(MathF.Abs(c.X - p.X) - reach.X, MathF.Abs(c.Y - p.Y) - reach.Y));
+            }
+            if (gap < margin) danger += (margin - gap) + 1f;
             else if (gap < 1f) danger += (1f - gap) * 0.02f;
         }
         return danger;
@@ -212,8 +243,9 @@ public sealed class Autopilot : Behaviour
             var centre = (min + max) * 0.5f;
             Vector2 velocity;
             var bullet = col.GetComponent<Bullet>();
-            if (bullet is not null && !bullet.inPool)
-                velocity = new Vector2(bullet.direction.X, bullet.direction.Y) / Time.FixedDeltaTime;
+            bool body = bullet is null || bullet.inPool;
+            if (!body)
+                velocity = new Vector2(bullet!.direction.X, bullet.direction.Y) / Time.FixedDeltaTime;
             else
             {
                 velocity = Vector2.Zero;
@@ -232,6 +264,7 @@ public sealed class Autopilot : Behaviour
             threatAt[threatCount] = centre;
             threatVelocity[threatCount] = velocity;
             threatHalf[threatCount] = half;
+            threatIsBody[threatCount] = body;
             threatCount++;
         }
         for (int j = seenCount; j < lastSeenCount; j++) seen[j] = null;
