@@ -31,6 +31,8 @@ public static partial class ContentValidator
         BattleContentChecks.CheckFormations(data.formations, problems);
         // Ship progression's own tables.
         Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
+        // The quests' ladders and texts.
+        Quests.QuestContentCheck.Check(config, englishTexts, problems);
         return problems;
     }
 
