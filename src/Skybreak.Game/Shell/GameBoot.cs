@@ -16,6 +16,9 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+        // The battle's looks and the gallery that shows them all.
+        BattleSprites.Register(world.Drawing.Sprites);
+        if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
     }

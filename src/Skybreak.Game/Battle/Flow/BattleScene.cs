@@ -49,12 +49,7 @@ public static class BattleScene
         {
             var map = new GameObject("Map" + (i + 1));
             map.Transform.SetParent(container, false);
-            map.Transform.LocalScale = new Vector3(5.8f, 10.2f, 1f);
-            var sprite = map.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BuiltinSprites.Square;
-            float hue = i / (float)MapCount;
-            sprite.Color = Color.HSVToRGB(hue, 0.5f, brightness);
-            sprite.SortingOrder = -100;
+            Art.BattleBackdrop.Build(map, i + 1, brightness);
             map.SetActive(false);
         }
         return container;
