@@ -25,20 +25,30 @@ public static partial class BattleSprites
         var rng = new Random(map * 977);
         var d = new SpriteDefinition(Nebula(map), SpaceTile);
         d.Polygon(P.Space, Rect(-3f, -5.2f, 3f, 5.2f));
-        d.GradientPolygon(P.Space, Color.Lerp(P.Space, b, 0.5f), Rect(-3f, -5.2f, 3f, 5.2f));
         for (int i = 0; i < 5; i++)
         {
-            var at = new Vector2((float)rng.NextDouble() * 5f - 2.5f, (float)rng.NextDouble() * 8f - 4f);
+            var at = new Vector2((float)rng.NextDouble() * 5f - 2.5f, (float)rng.NextDouble() * 10.4f - 5.2f);
             float r = 1.2f + (float)rng.NextDouble() * 1.6f;
             var c = i % 2 == 0 ? a : b;
-            d.Add(SpriteShape.Glow(at, r, c.WithAlpha(0.55f), 1.3f));
+            Wrapped(d, at, r, c.WithAlpha(0.55f), 1.3f);
         }
         for (int i = 0; i < 3; i++)
         {
-            var at = new Vector2((float)rng.NextDouble() * 4f - 2f, (float)rng.NextDouble() * 7f - 3.5f);
-            d.Add(SpriteShape.Glow(at, 0.6f, Color.Lerp(a, Color.White, 0.3f).WithAlpha(0.3f), 1.8f));
+            var at = new Vector2((float)rng.NextDouble() * 4f - 2f, (float)rng.NextDouble() * 10.4f - 5.2f);
+            Wrapped(d, at, 0.6f, Color.Lerp(a, Color.White, 0.3f).WithAlpha(0.3f), 1.8f);
         }
         return d.WithPixelsPerUnit(24);
+    }
+
+    /// <summary>
+    /// A cloud that runs off one end of the tile comes back in at the other, so stacked tiles meet
+    /// without a seam.
+    /// </summary>
+    private static void Wrapped(SpriteDefinition d, Vector2 at, float r, Color c, float falloff)
+    {
+        d.Add(SpriteShape.Glow(at, r, c, falloff));
+        if (at.Y + r > SpaceTile.Y / 2) d.Add(SpriteShape.Glow(at - new Vector2(0, SpaceTile.Y), r, c, falloff));
+        if (at.Y - r < -SpaceTile.Y / 2) d.Add(SpriteShape.Glow(at + new Vector2(0, SpaceTile.Y), r, c, falloff));
     }
 
     private static SpriteDefinition BuildStars(string id, int count, float rMin, float rMax, Color c, float aMin, float aMax, bool glow, int seed)

@@ -65,25 +65,27 @@ public static partial class BattleSprites
     public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge];
 
     /// <summary>Every battle sprite id, in the order the gallery lays them out.</summary>
-    public static IReadOnlyList<string> All => all;
+    public static IReadOnlyList<string> All => all ??= Build().Select(d => d.Id).ToArray();
 
-    private static readonly List<string> all = new();
+    private static string[]? all;
 
     public static void Register(SpriteRegistry sprites)
     {
         if (sprites.Contains(Valiant(0))) return;
-        all.Clear();
-        void Add(SpriteDefinition d)
-        {
-            sprites.Register(d);
-            all.Add(d.Id);
-        }
-        RegisterShip(Add);
-        RegisterShots(Add);
-        RegisterEnemies(Add);
-        RegisterItems(Add);
-        RegisterEffects(Add);
-        RegisterSpace(Add);
+        foreach (var d in Build()) sprites.Register(d);
+    }
+
+    /// <summary>Fresh definitions each time: a registry freezes what it is given.</summary>
+    private static List<SpriteDefinition> Build()
+    {
+        var list = new List<SpriteDefinition>();
+        RegisterShip(list.Add);
+        RegisterShots(list.Add);
+        RegisterEnemies(list.Add);
+        RegisterItems(list.Add);
+        RegisterEffects(list.Add);
+        RegisterSpace(list.Add);
+        return list;
     }
 
     // ----- drawing helpers -----
