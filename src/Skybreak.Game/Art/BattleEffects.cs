@@ -30,9 +30,9 @@ public static class BattleEffects
     public static GameObject Build(string name, Style s, int order)
     {
         var go = GameObject.CreateTemplate(name);
-        Burst(go.AddComponent<ParticleSystem>(), BattleSprites.Spark, s.Sparks, s.Size * 0.45f, s.Size * 5f, s.Count, s.Life, 1f, 0.2f, s.Spread, order);
+        Burst(go.AddComponent<ParticleSystem>(), BattleSprites.Spark, s.Sparks, s.Size * 0.6f, s.Size * 5f, s.Count, s.Life, 1f, 0.3f, s.Spread, order);
         var core = Child(go, "Core");
-        Burst(core.AddComponent<ParticleSystem>(), BattleSprites.Ember, s.Core, s.Size * 1.4f, 0f, 1, s.Life * 0.6f, 0.5f, 1.2f, 360f, order + 1);
+        Burst(core.AddComponent<ParticleSystem>(), BattleSprites.Ember, s.Core, s.Size * 1.8f, 0f, 1, s.Life * 0.6f, 0.6f, 1.3f, 360f, order + 1);
         if (s.Ring)
         {
             var ring = Child(go, "Shockwave");

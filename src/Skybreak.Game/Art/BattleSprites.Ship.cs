@@ -31,12 +31,15 @@ public static partial class BattleSprites
         add(new SpriteDefinition(OverloadAura, V(1f, 1f))
             .Glow(0.5f, new Color(1f, 0.95f, 0.5f, 0.6f), 1.4f)
             .Ring(0.3f, 0.33f, new Color(1f, 1f, 0.8f, 0.5f)));
-        // One wing, the right one; the left is the same sprite flipped.
-        add(new SpriteDefinition(Wing, V(0.9f, 0.8f))
-            .Glow(0.4f, P.ShipGold.WithAlpha(0.35f))
-            .GradientPolygon(new Color(1f, 0.95f, 0.6f, 0.95f), new Color(1f, 0.55f, 0.1f, 0.6f), V(-0.4f, -0.05f), V(0.1f, -0.3f), V(0.42f, 0.35f), V(-0.3f, 0.2f))
-            .GradientPolygon(new Color(1f, 1f, 0.9f, 0.95f), new Color(1f, 0.7f, 0.2f, 0.7f), V(-0.4f, -0.05f), V(-0.05f, -0.32f), V(0.25f, -0.1f))
-            .Outline(new Color(1f, 1f, 0.85f), 0.02f, V(-0.4f, -0.05f), V(0.1f, -0.3f), V(0.42f, 0.35f), V(-0.3f, 0.2f)));
+        // One wing, the right one; the left is the same sprite flipped: three feathers of light fanning out and back.
+        var wingLook = new SpriteDefinition(Wing, V(0.9f, 0.8f)).Glow(V(-0.2f, 0f), 0.4f, P.ShipGold.WithAlpha(0.35f));
+        for (int k = 0; k < 3; k++)
+        {
+            float tipY = 0.32f - k * 0.22f, tipX = 0.42f - k * 0.06f;
+            var feather = new[] { V(-0.4f, 0.02f - k * 0.04f), V(-0.3f, -0.06f - k * 0.05f), V(tipX, tipY - 0.08f), V(tipX, tipY) };
+            wingLook.GradientPolygon(new Color(1f, 0.97f, 0.75f, 0.95f - k * 0.15f), new Color(1f, 0.6f, 0.15f, 0.7f - k * 0.15f), feather);
+        }
+        add(wingLook.Outline(new Color(1f, 1f, 0.9f, 0.8f), 0.015f, V(-0.4f, 0.02f), V(-0.3f, -0.06f), V(0.42f, 0.24f), V(0.42f, 0.32f)));
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public static partial class BattleSprites
         var (a, b) = P.Nebulae[map - 1];
         var rng = new Random(map * 977);
         var d = new SpriteDefinition(Nebula(map), SpaceTile);
-        d.Polygon(P.Space, Rect(-3f, -5.2f, 3f, 5.2f));
+        // No opaque ground: the camera clears to space, and a tile's filtered edge over clear clouds leaves no seam.
         for (int i = 0; i < 5; i++)
         {
             var at = new Vector2((float)rng.NextDouble() * 5f - 2.5f, (float)rng.NextDouble() * 10.4f - 5.2f);
@@ -37,7 +37,7 @@ public static partial class BattleSprites
             var at = new Vector2((float)rng.NextDouble() * 4f - 2f, (float)rng.NextDouble() * 10.4f - 5.2f);
             Wrapped(d, at, 0.6f, Color.Lerp(a, Color.White, 0.3f).WithAlpha(0.3f), 1.8f);
         }
-        return d.WithPixelsPerUnit(24);
+        return d.WithPixelsPerUnit(48);
     }
 
     /// <summary>

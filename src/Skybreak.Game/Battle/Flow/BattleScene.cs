@@ -21,7 +21,7 @@ public static class BattleScene
     {
         BattleLaunch.EnsureContext();
         BattleTable.Apply(World.Current.Physics);
-        Camera.CreateMain();
+        Camera.CreateMain().BackgroundColor = Art.BattlePalette.Space;
         BuildBackground();
         new GameObject("InGameSound").AddComponent<InGameSound>();
         new GameObject("UIInGame").AddComponent<UIInGame>();
