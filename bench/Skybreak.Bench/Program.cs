@@ -19,6 +19,7 @@ public static class Program
         ["ui"] = UiFrameBench.Run,
         ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
+        ["sound"] = SoundRenderBench.Run,
     };
 
     public static int Main(string[] args)
