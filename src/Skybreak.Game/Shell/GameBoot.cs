@@ -21,6 +21,9 @@ public static class GameBoot
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
 
+        // Online services: flags, their skin and screens.
+        Online.OnlineBoot.Install(world);
+
         // Developer tools: their stand-in screens and, with --dev, the formation editor.
         DevTools.TestLayer.RegisterStandIns(world.Resources);
         if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
