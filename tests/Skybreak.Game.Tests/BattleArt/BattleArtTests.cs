@@ -11,7 +11,7 @@ using Skybreak.Game.Core;
 using Skybreak.Game.Prefabs;
 using Skybreak.Game.Shell;
 
-namespace Skybreak.Game.Tests.Art;
+namespace Skybreak.Game.Tests.BattleArt;
 
 public class BattleArtTests
 {
