@@ -52,19 +52,6 @@ public class BuffConfig
     public BuffConfig(InventBuff asset) => _inventBuff = asset;
 }
 
-[Serializable]
-public class InventUnLockProgress
-{
-    public List<System.Text.Json.Nodes.JsonObject> listUnlockConfig = null!;
-}
-
-public class UnlockProgConfig
-{
-    public InventUnLockProgress _inventUnlock;
-
-    public UnlockProgConfig(InventUnLockProgress asset) => _inventUnlock = asset;
-}
-
 /// <summary>One endless milestone; milestone k stands for 5 x (k + 1) waves passed.</summary>
 [Serializable]
 public class EndlessReward

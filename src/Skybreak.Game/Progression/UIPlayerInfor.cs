@@ -21,6 +21,10 @@ public class UIPlayerInfor : Behaviour
     public int currentLevel = 1;
     public int testShipId;
 
+    // The home scene's open tab and play mode, kept across scene loads.
+    public Shell.TAB_TYPE curTab;
+    public Shell.MODE_PLAY CurModePlay;
+
     /// <summary>The home scene is to open on the campaign map (set by the scene change to the level map).</summary>
     [NonSerialized] public bool isAtLevelMap;
 
