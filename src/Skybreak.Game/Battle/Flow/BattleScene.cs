@@ -31,6 +31,8 @@ public static class BattleScene
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
         gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
+        // The first battle's tutorial overlays.
+        Shell.TutorialOverlay.Build();
     }
 
     private static void BuildBackground()
