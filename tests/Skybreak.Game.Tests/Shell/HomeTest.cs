@@ -69,5 +69,5 @@ public abstract class HomeTest : ShellTest
         Host.Step(3);
     }
 
-    protected static string TextOf(string name) => GameObject.Find(name)!.GetComponent<Text>()!.Content;
+    protected string TextOf(string name) => Ui.Get<Text>(name).Content;
 }
