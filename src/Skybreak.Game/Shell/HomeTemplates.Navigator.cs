@@ -105,6 +105,8 @@ public static partial class HomeTemplates
         img.SliceBorder = new Vector4(34f);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
+        // The open sub-tab is shut to taps but must stay lit, not greyed.
+        button.Transition = SelectionTransition.None;
         var caption = Localized(img.Transform, "Label", key, new Vector2(200, 60), default, 28, ShellSkin.TextLight);
         caption.FontStyle = FontStyle.Bold;
         if (withLock) Img(img.Transform, "Lock", HomeArt.Padlock, new Vector2(36, 44), new Vector2(96, 0));

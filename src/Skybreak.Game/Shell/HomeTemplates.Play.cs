@@ -28,19 +28,19 @@ public static partial class HomeTemplates
     }
 
     /// <summary>Where level n's node sits in the column: rising from the bottom, swinging left and right.</summary>
-    public static Vector2 CellPosition(int k) => new(MathF.Sin(k * 0.75f) * 170f, 150f + k * CellStep);
+    public static Vector2 CellPosition(int k) => new(MathF.Sin(k * 0.75f) * 170f, 80f + k * CellStep);
 
     private static GameObject BuildMap(RectTransform tab)
     {
         var campaign = tab.GameObject.AddComponent<UICampaignController>();
-        var view = Node(tab.Transform, "MapView", new Vector2(720, 960), new Vector2(0, -40));
+        var view = Node(tab.Transform, "MapView", new Vector2(720, 900), new Vector2(0, -70));
         view.GameObject.AddComponent<RectMask>();
         var catcher = view.GameObject.AddComponent<Image>();
         catcher.Color = Color.White.WithAlpha(0f);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
-        var map = Node(view.Transform, "levelMap", new Vector2(720, 150f + CampaignCells * CellStep + 200f));
+        var map = Node(view.Transform, "levelMap", new Vector2(720, 80f + CampaignCells * CellStep + 200f));
         map.AnchorMin = new Vector2(0.5f, 0f);
         map.AnchorMax = new Vector2(0.5f, 0f);
         map.Pivot = new Vector2(0.5f, 0f);
