@@ -10,13 +10,16 @@ public static class Program
     {
         ["behaviours"] = BehaviourStepBench.Run,
         ["battle"] = BattleBench.Run,
+        ["ship"] = ShipBench.Run,
         ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,
         ["pool"] = PoolBench.Run,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiFrameBench.Run,
+        ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
+        ["sound"] = SoundRenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -17,6 +17,11 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
+    public bool Dev { get; init; }
+
+    // Sound: listening to what the game makes.
+    public string? SoundDump { get; init; }
+    public string? WriteSounds { get; init; }
 
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
@@ -42,6 +47,13 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --dev             developer run: the test panels, the DEV buttons, the
+                            formation editor (--scene formation-editor) and the
+                            stored "testmode" and "cheatdata" settings count
+          --sound-dump FILE with --headless: at exit, mix every sound the run
+                            played into FILE as a 16-bit mono WAV
+          --write-sounds DIR  write every synthesised clip to DIR as a 16-bit
+                            WAV, then exit
           --help            show this text
         """;
 
@@ -76,6 +88,9 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) return (null, "--screenshot needs a file path for the PNG");
                     o = o with { Screenshot = shot };
                     break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -106,6 +121,16 @@ public sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
                     break;
+                case "--sound-dump":
+                    var dump = Next();
+                    if (string.IsNullOrWhiteSpace(dump) || dump.StartsWith("--", StringComparison.Ordinal)) return (null, "--sound-dump needs a file path for the WAV");
+                    o = o with { SoundDump = dump };
+                    break;
+                case "--write-sounds":
+                    var soundDir = Next();
+                    if (string.IsNullOrWhiteSpace(soundDir) || soundDir.StartsWith("--", StringComparison.Ordinal)) return (null, "--write-sounds needs a folder");
+                    o = o with { WriteSounds = soundDir };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -114,6 +139,7 @@ public sealed record CommandLine
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))
             return (null, "--window, --fullscreen and --screenshot need the window; drop --headless");
+        if (o.SoundDump is not null && !o.Headless) return (null, "--sound-dump mixes the silent device's history; add --headless");
         return (o, null);
     }
 

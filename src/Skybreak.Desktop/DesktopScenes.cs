@@ -16,6 +16,7 @@ public static class DesktopScenes
     {
         if (!world.Scenes.IsRegistered(WindowTest)) world.Scenes.Register(WindowTest, WindowTestScene.Build);
         if (!world.Scenes.IsRegistered(WindowBench)) world.Scenes.Register(WindowBench, WindowBenchScene.Build);
+        if (!world.Scenes.IsRegistered(WindowBenchScene.TextSceneName)) world.Scenes.Register(WindowBenchScene.TextSceneName, WindowBenchScene.BuildWithTexts);
         if (!world.Scenes.IsRegistered(UiGallery.SceneName)) UiGallery.Register(world);
         RecordScenes.Install(world);
     }

@@ -30,6 +30,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.WriteSounds is { } soundDir) return SoundFiles.WriteClips(soundDir);
         if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
@@ -94,12 +95,15 @@ public static class Program
             PreloadText = TranslationsText(),
         };
         using var host = new RaylibHost(hostOptions, services);
+        DevRun(options, headless: false);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
         if (options.Level is { } level)
         {
             if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
+            // The window tests read the ship's drags from here.
+            if (ShipProbe.Wanted) ShipProbe.Attach();
             return host.Run();
         }
         var scene = options.Scene ?? SceneNames.Start;
@@ -110,6 +114,17 @@ public static class Program
         }
         host.LoadScene(scene);
         return host.Run();
+    }
+
+    /// <summary>
+    /// The developer switch is the command line's alone. Without a window nobody can press the start-up
+    /// panel's Load, so the run presses it itself.
+    /// </summary>
+    private static void DevRun(CommandLine options, bool headless)
+    {
+        if (!options.Dev) return;
+        Skybreak.Game.Core.Static.inTesting = true;
+        Skybreak.Game.DevTools.ConfigTestPanel.PressLoadAtOnce = headless;
     }
 
     /// <summary>Every shipped translation file's text, for the window to bake its glyphs up front.</summary>
@@ -124,6 +139,14 @@ public static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}"); }
         }
         return all.ToString();
+    }
+
+    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
+    private static void UseSystemFontMetrics(World world)
+    {
+        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
+        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
+        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
     }
 
     /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
@@ -174,8 +197,11 @@ public static class Program
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
+        DevRun(options, headless: true);
+        UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
+        using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))

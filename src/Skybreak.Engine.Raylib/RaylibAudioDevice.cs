@@ -7,13 +7,21 @@ using RL = Raylib_cs.Raylib;
 namespace Skybreak.Engine.Raylib;
 
 /// <summary>
-/// The sound card, through Raylib's mixer. Each clip is uploaded once (its samples as 32-bit float PCM);
-/// each voice plays an alias of it, so one clip can sound several times at once. The audio model keeps
-/// the timing and the mixer groups and hands down final gains. Without a sound card the device stays
-/// closed and only counts voices, so the game runs the same, silent.
+/// The sound card, through Raylib's mixer. One-shots play an alias of their clip, uploaded once (its
+/// samples as 32-bit float PCM), so one clip can sound several times at once. Loops and long tracks
+/// play through audio streams refilled every frame by a <see cref="StreamCursor"/>, which wraps a loop
+/// at the exact sample (a restarted alias comes back a frame late) and never uploads a long track
+/// whole. The audio model keeps the timing and the mixer groups and hands down final gains. Without a
+/// sound card the device stays closed and only counts voices, so the game runs the same, silent.
 /// </summary>
 public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>Frames per stream buffer; Raylib keeps two, so a refill each frame has plenty of slack.</summary>
+    public const int StreamFrames = 4096;
+
+    /// <summary>Clips that do not loop are streamed from this length on.</summary>
+    public const float StreamFromSeconds = 5f;
+
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
     private readonly List<Sound> uploaded = new();
@@ -22,6 +30,9 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
     private sealed class Voice
     {
         public Sound Alias;
+        public AudioStream Stream;
+        public StreamCursor? Cursor;
+        public float[]? Buffer;
         public bool Loop;
         public bool Paused;
     }
@@ -47,15 +58,54 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
     public int Play(AudioClip clip, float gain, float pitch, bool loop, float offsetSeconds)
     {
         int id = next++;
-        if (!IsReady) return id;
+        if (!IsReady || clip.Frames == 0) return id;
+        if (loop || clip.Length >= StreamFromSeconds)
+        {
+            PlayStream(id, clip, gain, pitch, loop, offsetSeconds);
+            return id;
+        }
         if (!TryUpload(clip, out var sound)) return id;
-        // Raylib plays a sound from its start only; a start offset (rare: a resumed music track) is dropped.
+        // Raylib plays a sound from its start only; one-shots never start part-way.
         var alias = RL.LoadSoundAlias(sound);
         RL.SetSoundVolume(alias, Math.Clamp(gain, 0, 1));
         RL.SetSoundPitch(alias, pitch > 0 ? pitch : 1);
         RL.PlaySound(alias);
         voices[id] = new Voice { Alias = alias, Loop = loop };
         return id;
+    }
+
+    private void PlayStream(int id, AudioClip clip, float gain, float pitch, bool loop, float offsetSeconds)
+    {
+        RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        if (!RL.IsAudioStreamValid(stream))
+        {
+            Log.Warning($"audio: no stream for clip {clip.Name}; it stays silent");
+            return;
+        }
+        var v = new Voice
+        {
+            Stream = stream,
+            Cursor = new StreamCursor(clip, loop, (int)(offsetSeconds * clip.SampleRate)),
+            Buffer = new float[StreamFrames * clip.Channels],
+            Loop = loop,
+        };
+        RL.SetAudioStreamVolume(stream, Math.Clamp(gain, 0, 1));
+        RL.SetAudioStreamPitch(stream, pitch > 0 ? pitch : 1);
+        Refill(v);
+        RL.PlayAudioStream(stream);
+        voices[id] = v;
+    }
+
+    /// <summary>Tops up the buffers the card has finished with: at most its two, so a card that drains at once can't hold the frame.</summary>
+    private static void Refill(Voice v)
+    {
+        var buffer = v.Buffer!;
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(v.Stream); i++)
+        {
+            v.Cursor!.Fill(buffer);
+            fixed (float* p = buffer) RL.UpdateAudioStream(v.Stream, p, StreamFrames);
+        }
     }
 
     private bool TryUpload(AudioClip clip, out Sound sound)
@@ -86,6 +136,12 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
+        if (v.Cursor is not null)
+        {
+            RL.StopAudioStream(v.Stream);
+            RL.UnloadAudioStream(v.Stream);
+            return;
+        }
         RL.StopSound(v.Alias);
         RL.UnloadSoundAlias(v.Alias);
     }
@@ -94,36 +150,46 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         v.Paused = true;
-        RL.PauseSound(v.Alias);
+        if (v.Cursor is not null) RL.PauseAudioStream(v.Stream);
+        else RL.PauseSound(v.Alias);
     }
 
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         v.Paused = false;
-        RL.ResumeSound(v.Alias);
+        if (v.Cursor is not null) RL.ResumeAudioStream(v.Stream);
+        else RL.ResumeSound(v.Alias);
     }
 
     public void SetGain(int voice, float gain)
     {
-        if (voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Alias, Math.Clamp(gain, 0, 1));
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Cursor is not null) RL.SetAudioStreamVolume(v.Stream, Math.Clamp(gain, 0, 1));
+        else RL.SetSoundVolume(v.Alias, Math.Clamp(gain, 0, 1));
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (voices.TryGetValue(voice, out var v)) RL.SetSoundPitch(v.Alias, pitch > 0 ? pitch : 1);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Cursor is not null) RL.SetAudioStreamPitch(v.Stream, pitch > 0 ? pitch : 1);
+        else RL.SetSoundPitch(v.Alias, pitch > 0 ? pitch : 1);
     }
 
-    /// <summary>Loops start over; voices that ran out are let go.</summary>
-    public void Update()
+    /// <summary>Streams are topped up; one-shots that ran out are let go (the model stops streams itself).</summary>
+    public void Update(double realDelta)
     {
         if (!IsReady) return;
         finished.Clear();
         foreach (var (id, v) in voices)
         {
+            if (v.Cursor is not null)
+            {
+                if (!v.Paused) Refill(v);
+                continue;
+            }
             if (v.Paused || RL.IsSoundPlaying(v.Alias)) continue;
-            if (v.Loop) RL.PlaySound(v.Alias);
-            else finished.Add(id);
+            finished.Add(id);
         }
         foreach (int id in finished) Stop(id);
     }
@@ -131,7 +197,11 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (!IsReady) return;
-        foreach (var v in voices.Values) RL.UnloadSoundAlias(v.Alias);
+        foreach (var v in voices.Values)
+        {
+            if (v.Cursor is not null) RL.UnloadAudioStream(v.Stream);
+            else RL.UnloadSoundAlias(v.Alias);
+        }
         voices.Clear();
         foreach (var s in uploaded) RL.UnloadSound(s);
         uploaded.Clear();

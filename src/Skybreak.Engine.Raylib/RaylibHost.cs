@@ -129,13 +129,17 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
+        // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
+        World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
-        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Text);
+        World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
     }
 
     private void CloseWindow()
     {
         if (World.Ui.TextMeasurer is RaylibTextMeasurer) World.Ui.TextMeasurer = FixedWidthTextMeasurer.Instance;
+        // Sprites registered after this (by quit handlers) have no window to bake into.
+        if (renderer is not null && ReferenceEquals(World.Drawing.Sprites.Baker, renderer.Sprites)) World.Drawing.Sprites.Baker = null;
         renderer?.Dispose();
         renderer = null;
         if (windowOpen)

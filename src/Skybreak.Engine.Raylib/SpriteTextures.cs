@@ -8,12 +8,14 @@ namespace Skybreak.Engine.Raylib;
 public readonly record struct BakedSprite(Texture2D Texture, Rectangle Source);
 
 /// <summary>
-/// Registered sprites baked the first time they are drawn (and again only when their id is registered
-/// with a new definition), packed into one shared atlas. Every texture change splits Raylib's batch into
-/// another draw call, which the software renderer pays dearly for; with one atlas a screen of mixed
-/// bullets is a single call. Sprites too big for the atlas get a texture of their own.
+/// Registered sprites baked with Skia when they are registered (the registry calls <see cref="Bake"/>),
+/// so a scene's art is ready before its first frame and a boss appearing never stalls a frame; packed
+/// into one shared atlas. Every texture change splits Raylib's batch into another draw call, which the
+/// software renderer pays dearly for; with one atlas a screen of mixed bullets is a single call. Sprites
+/// too big for the atlas get a texture of their own, as do sprites laid along lines (their texture
+/// repeats, which a piece of an atlas cannot). Registering an id again frees what it had.
 /// </summary>
-public sealed unsafe class SpriteTextures : IDisposable
+public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
 {
     public const int AtlasSide = 2048;
 
@@ -22,37 +24,88 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     private const int Padding = 1;
 
-    private (SpriteDefinition? Definition, BakedSprite Baked, bool Own)[] slots = new (SpriteDefinition?, BakedSprite, bool)[64];
+    private struct Slot
+    {
+        public SpriteDefinition? Definition;
+        public BakedSprite Baked;
+        public bool Own;
+        public AtlasRect Space;
+        public SpriteDefinition? RepeatDefinition;
+        public Texture2D Repeating;
+    }
+
+    private Slot[] slots = new Slot[64];
     private Texture2D atlas;
     private bool atlasMade;
-    private int shelfX, shelfY, shelfHeight;
+    private AtlasPacker packer = new(AtlasSide);
 
+    /// <summary>Bakes so far (each registration of a new definition is one).</summary>
     public int BakedCount { get; private set; }
 
-    public BakedSprite Get(SpriteRegistry registry, int index)
+    /// <summary>Sprites that had to be baked while a frame was drawn because nobody baked them at registration.</summary>
+    public int LateBakes { get; private set; }
+
+    /// <summary>Total time spent baking, for the stats line.</summary>
+    public TimeSpan BakeTime { get; private set; }
+
+    public long FreeAtlasArea => packer.FreeArea;
+
+    public void Bake(SpriteRegistry registry, int index)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
         var def = registry[index];
         ref var slot = ref slots[index];
-        if (ReferenceEquals(slot.Definition, def)) return slot.Baked;
-        if (slot.Definition is not null && slot.Own) RL.UnloadTexture(slot.Baked.Texture);
-        var pixels = SpriteRasterizer.Rasterize(def, out int w, out int h);
-        if (w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPlace(w, h, out int x, out int y))
+        if (ReferenceEquals(slot.Definition, def)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Release(ref slot);
+        var pixels = SkiaSpriteRasterizer.Rasterize(def, out int w, out int h);
+        if (w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPlace(w, h, out var space))
         {
-            var rect = new Rectangle(x, y, w, h);
-            fixed (byte* p = pixels) RL.UpdateTextureRec(atlas, rect, p);
-            slot = (def, new BakedSprite(atlas, rect), false);
+            UploadPadded(pixels, w, h, space);
+            var rect = new Rectangle(space.X + Padding, space.Y + Padding, w, h);
+            slot = new Slot { Definition = def, Baked = new BakedSprite(atlas, rect), Space = space };
         }
         else
         {
-            slot = (def, new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), true);
+            slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
         }
         BakedCount++;
-        return slot.Baked;
+        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
-    /// <summary>Shelf packing: sprites in rows, a new row when one is full. Space of replaced sprites is not reused.</summary>
-    private bool TryPlace(int w, int h, out int x, out int y)
+    public BakedSprite Get(SpriteRegistry registry, int index)
+    {
+        if (index < slots.Length && ReferenceEquals(slots[index].Definition, registry[index])) return slots[index].Baked;
+        LateBakes++;
+        Bake(registry, index);
+        return slots[index].Baked;
+    }
+
+    /// <summary>The sprite as a texture of its own that repeats beyond its edges, for lines that scroll it.</summary>
+    public Texture2D GetRepeating(SpriteRegistry registry, int index)
+    {
+        var def = registry[index];
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        ref var slot = ref slots[index];
+        if (ReferenceEquals(slot.RepeatDefinition, def)) return slot.Repeating;
+        if (slot.RepeatDefinition is not null) RL.UnloadTexture(slot.Repeating);
+        var pixels = SkiaSpriteRasterizer.Rasterize(def, out int w, out int h);
+        var tex = Upload(pixels, w, h);
+        RL.SetTextureWrap(tex, TextureWrap.Repeat);
+        slot.RepeatDefinition = def;
+        slot.Repeating = tex;
+        return tex;
+    }
+
+    private void Release(ref Slot slot)
+    {
+        if (slot.Definition is null) return;
+        if (slot.Own) RL.UnloadTexture(slot.Baked.Texture);
+        else packer.Free(slot.Space);
+        slot.Definition = null;
+    }
+
+    private bool TryPlace(int w, int h, out AtlasRect space)
     {
         if (!atlasMade)
         {
@@ -60,23 +113,17 @@ public sealed unsafe class SpriteTextures : IDisposable
             atlas = Upload(clear, AtlasSide, AtlasSide);
             atlasMade = true;
         }
-        int pw = w + 2 * Padding, ph = h + 2 * Padding;
-        if (shelfX + pw > AtlasSide)
-        {
-            shelfY += shelfHeight;
-            shelfX = 0;
-            shelfHeight = 0;
-        }
-        if (shelfY + ph > AtlasSide)
-        {
-            x = y = 0;
-            return false;
-        }
-        x = shelfX + Padding;
-        y = shelfY + Padding;
-        shelfX += pw;
-        shelfHeight = Math.Max(shelfHeight, ph);
-        return true;
+        return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
+    }
+
+    /// <summary>Writes the sprite with a clear border, so reused space never bleeds its old sprite into the new one's edges.</summary>
+    private void UploadPadded(byte[] pixels, int w, int h, AtlasRect space)
+    {
+        int pw = space.Width, ph = space.Height;
+        var padded = new byte[pw * ph * 4];
+        for (int y = 0; y < h; y++)
+            Buffer.BlockCopy(pixels, y * w * 4, padded, ((y + Padding) * pw + Padding) * 4, w * 4);
+        fixed (byte* p = padded) RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), p);
     }
 
     private static Texture2D Upload(byte[] pixels, int w, int h)
@@ -94,10 +141,13 @@ public sealed unsafe class SpriteTextures : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < slots.Length; i++)
+        {
             if (slots[i].Definition is not null && slots[i].Own) RL.UnloadTexture(slots[i].Baked.Texture);
-        slots = new (SpriteDefinition?, BakedSprite, bool)[64];
+            if (slots[i].RepeatDefinition is not null) RL.UnloadTexture(slots[i].Repeating);
+        }
+        slots = new Slot[64];
         if (atlasMade) RL.UnloadTexture(atlas);
         atlasMade = false;
-        shelfX = shelfY = shelfHeight = 0;
+        packer = new AtlasPacker(AtlasSide);
     }
 }

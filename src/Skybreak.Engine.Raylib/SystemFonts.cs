@@ -15,13 +15,19 @@ public static class SystemFonts
     /// <summary>Languages whose scripts the game's texts use, in fallback order.</summary>
     public static readonly string[] Languages = ["en", "ru", "vi", "th", "ja", "ko", "zh-cn"];
 
-    public static List<FontFace> Find()
+    public static List<FontFace> Find() => Find("sans-serif", "");
+
+    /// <summary>
+    /// The faces for a family and a style (":weight=bold", ":slant=italic", both, or ""), first face first;
+    /// fontconfig answers with its nearest face when the exact one is missing.
+    /// </summary>
+    public static List<FontFace> Find(string family, string style)
     {
         var faces = new List<FontFace>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var lang in Languages)
         {
-            var path = Run("fc-match", "-f", "%{file}", $"sans-serif:lang={lang}");
+            var path = Run("fc-match", "-f", "%{file}", $"{family}{style}:lang={lang}");
             if (string.IsNullOrWhiteSpace(path) || !seen.Add(path)) continue;
             if (!File.Exists(path)) continue;
             var charset = Run("fc-query", "-i", "0", "-f", "%{charset}", path);
@@ -32,6 +38,9 @@ public static class SystemFonts
         }
         return faces;
     }
+
+    /// <summary>The first face fontconfig gives for a family and style, or null.</summary>
+    public static string? FirstFile(string family, string style) => Run("fc-match", "-f", "%{file}", $"{family}{style}:lang=en");
 
     private static string? Run(string program, params string[] args)
     {

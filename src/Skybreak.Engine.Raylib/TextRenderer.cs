@@ -15,6 +15,17 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Glyphs are baked at this pixel size and scaled (bilinear) to the size asked for.</summary>
     public const int BakeSize = 40;
 
+    /// <summary>
+    /// Titles above <see cref="LargeFrom"/> pixels take their glyph pictures from a second bake at this size,
+    /// so they are as sharp as body text; only the glyphs large texts use are baked there. Advances stay
+    /// those of the normal bake, so a title is as wide as it was measured.
+    /// </summary>
+    public const int LargeBakeSize = 112;
+
+    public const float LargeFrom = 56;
+
+    private readonly Dictionary<int, Glyph> largeGlyphs = new();
+
     private static readonly (int First, int Last)[] EagerRanges =
     [
         (0x20, 0x7E), (0xA0, 0x24F), (0x300, 0x36F), (0x370, 0x3FF), (0x400, 0x52F), (0xE00, 0xE7F),
@@ -24,6 +35,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly List<Face> faces = new();
     private readonly Dictionary<int, int> faceOf = new();
+
+    /// <summary>Where a glyph is in its face's atlas and how it sits on the line, all at the face's bake size.</summary>
+    private readonly record struct Glyph(Face? Face, Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+    // Looked up for every glyph of every text each frame: Raylib's own lookup walks the whole glyph list.
+    private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly List<Font> retired = new();
     private readonly bool fallbackOnly;
     private Font fallback;
@@ -42,11 +59,19 @@ public sealed unsafe class TextRenderer : IDisposable
         // run tall), so each is drawn at a size that gives the first face's em and baseline.
         public float SizeScale = 1f;
         public float BaselineShift;
+
+        public readonly List<int> LargeCodepoints = new();
+        public Font LargeFont;
+        public bool LargeLoaded;
+        public bool LargeDirty;
     }
 
     public TextRenderer() : this(SystemFonts.Find()) { }
 
-    public TextRenderer(IReadOnlyList<FontFace> found)
+    public TextRenderer(IReadOnlyList<FontFace> found) : this(found, eager: true) { }
+
+    /// <param name="eager">Bake the scripts with few letters at once; a style few texts use bakes only what they ask for.</param>
+    public TextRenderer(IReadOnlyList<FontFace> found, bool eager)
     {
         fallback = RL.GetFontDefault();
         foreach (var f in found)
@@ -66,7 +91,7 @@ public sealed unsafe class TextRenderer : IDisposable
             }
             faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
         }
-        foreach (var (first, last) in EagerRanges)
+        foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
         foreach (var face in faces) Bake(face);
         faces.RemoveAll(f => !f.Loaded);
@@ -83,6 +108,51 @@ public sealed unsafe class TextRenderer : IDisposable
                 foreach (var cp in faces[i].Codepoints) faceOf[cp] = i;
             Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
         }
+        RebuildGlyphTable();
+    }
+
+    private void RebuildGlyphTable()
+    {
+        glyphs.Clear();
+        if (fallbackOnly)
+        {
+            AddGlyphs(null, fallback);
+            return;
+        }
+        // Later faces first, so a codepoint two faces have keeps the first face's glyph, as the lookup chose.
+        for (int i = faces.Count - 1; i >= 0; i--) AddGlyphs(faces[i], faces[i].Font);
+        foreach (var (cp, i) in faceOf)
+            if (i >= 0 && TryGlyphOf(faces[i], cp, out var g)) glyphs[cp] = g;
+    }
+
+    private void AddGlyphs(Face? face, Font font)
+    {
+        for (int k = 0; k < font.GlyphCount; k++)
+        {
+            var info = font.Glyphs[k];
+            glyphs[info.Value] = GlyphAt(face, font, k);
+        }
+    }
+
+    private static Glyph GlyphAt(Face? face, Font font, int k)
+    {
+        var info = font.Glyphs[k];
+        var rec = font.Recs[k];
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+        return new Glyph(face, rec, info.OffsetX, info.OffsetY, advance);
+    }
+
+    private static bool TryGlyphOf(Face face, int cp, out Glyph glyph)
+    {
+        var font = face.Font;
+        for (int k = 0; k < font.GlyphCount; k++)
+            if (font.Glyphs[k].Value == cp)
+            {
+                glyph = GlyphAt(face, font, k);
+                return true;
+            }
+        glyph = default;
+        return false;
     }
 
     private void MatchMetrics()
@@ -126,6 +196,7 @@ public sealed unsafe class TextRenderer : IDisposable
             if (face.Font.Texture.Id != old.Texture.Id) retired.Add(old);
             foreach (var cp in face.Codepoints) faceOf[cp] = i;
         }
+        RebuildGlyphTable();
     }
 
     private bool Assign(int cp)
@@ -162,6 +233,46 @@ public sealed unsafe class TextRenderer : IDisposable
         face.Loaded = true;
     }
 
+    /// <summary>Bakes, at the large size, whatever glyphs of <paramref name="text"/> a title needs and lacks there.</summary>
+    private void PrepareLarge(ReadOnlySpan<char> text)
+    {
+        if (fallbackOnly) return;
+        bool any = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp <= 0x20 || largeGlyphs.ContainsKey(cp) || !faceOf.TryGetValue(cp, out int f) || f < 0) continue;
+            // Marked at once, so a glyph the bake cannot give is not asked for again every frame.
+            largeGlyphs[cp] = default;
+            faces[f].LargeCodepoints.Add(cp);
+            faces[f].LargeDirty = true;
+            any = true;
+        }
+        if (!any) return;
+        foreach (var face in faces)
+        {
+            if (!face.LargeDirty) continue;
+            face.LargeDirty = false;
+            var cps = face.LargeCodepoints.ToArray();
+            Font font;
+            fixed (byte* data = face.Bytes)
+            fixed (int* codepoints = cps)
+            fixed (byte* ext = ".ttf\0"u8)
+                font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, LargeBakeSize, codepoints, cps.Length);
+            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                if (font.Texture.Id != 0) RL.UnloadFont(font);
+                continue;
+            }
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (face.LargeLoaded) retired.Add(face.LargeFont);
+            face.LargeFont = font;
+            face.LargeLoaded = true;
+            for (int k = 0; k < font.GlyphCount; k++) largeGlyphs[font.Glyphs[k].Value] = GlyphAt(face, font, k);
+        }
+    }
+
     /// <summary>Frees atlases replaced during the frame; call after the frame is drawn.</summary>
     public void EndFrame()
     {
@@ -194,11 +305,18 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Lines are a font size apart: the size is the height of a line's glyph box (ascent to descent).</summary>
     public const float LineHeight = 1f;
 
-    /// <summary>Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down).</summary>
+    /// <summary>
+    /// Draws with the top left of the first line at <paramref name="position"/> (game pixels, y down): one
+    /// textured quad per glyph from the glyph table, straight into Raylib's batch.
+    /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, float spacing = 0)
     {
         Prepare(text);
+        bool large = size > LargeFrom;
+        if (large) PrepareLarge(text);
         float x = position.X, y = position.Y;
+        uint texture = 0;
+        bool open = false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -209,39 +327,74 @@ public sealed unsafe class TextRenderer : IDisposable
                 y += size * LineHeight;
                 continue;
             }
-            var face = FaceFor(cp);
-            if (cp != ' ')
+            var glyph = GlyphFor(cp);
+            var picture = glyph;
+            var font = glyph.Face?.Font ?? fallback;
+            if (large && largeGlyphs.TryGetValue(cp, out var big) && big.Face is { LargeLoaded: true } bigFace)
             {
-                if (face is null) RL.DrawTextCodepoint(fallback, cp, new Vector2(x, y), size, color);
-                else RL.DrawTextCodepoint(face.Font, cp, new Vector2(x, y + face.BaselineShift * size), size * face.SizeScale, color);
+                picture = big;
+                font = bigFace.LargeFont;
             }
-            x += Advance(cp, size) + spacing;
+            float scale = size * (glyph.Face?.SizeScale ?? 1f) / font.BaseSize;
+            if (cp != ' ' && picture.Source.Width > 0)
+            {
+                if (font.Texture.Id != texture)
+                {
+                    if (open) Rlgl.End();
+                    texture = font.Texture.Id;
+                    Rlgl.SetTexture(texture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                    open = true;
+                }
+                float pad = font.GlyphPadding;
+                float top = y + (glyph.Face?.BaselineShift ?? 0) * size;
+                var src = picture.Source;
+                float x0 = x + (picture.OffsetX - pad) * scale, y0 = top + (picture.OffsetY - pad) * scale;
+                float x1 = x0 + (src.Width + 2 * pad) * scale, y1 = y0 + (src.Height + 2 * pad) * scale;
+                float w = font.Texture.Width, h = font.Texture.Height;
+                float u0 = (src.X - pad) / w, v0 = (src.Y - pad) / h;
+                float u1 = (src.X + src.Width + pad) / w, v1 = (src.Y + src.Height + pad) / h;
+                // Raylib's own corner order for an unturned quad, which it does not cull.
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            }
+            x += Advance(glyph, size) + spacing;
+        }
+        if (open)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 
-    private Face? FaceFor(int cp)
+    private Glyph GlyphFor(int cp)
     {
-        if (fallbackOnly) return null;
-        return faceOf.TryGetValue(cp, out int i) && i >= 0 ? faces[i] : faces[0];
+        if (glyphs.TryGetValue(cp, out var g)) return g;
+        // Not in any face: the first face's (or the built-in font's) stand-in glyph, as Raylib shows it.
+        return glyphs.TryGetValue('?', out g) ? g with { Source = default } : default;
     }
 
-    private float Advance(int cp, float size)
+    private float Advance(int cp, float size) => Advance(GlyphFor(cp), size);
+
+    private float Advance(in Glyph glyph, float size)
     {
-        var face = FaceFor(cp);
-        var font = face?.Font ?? fallback;
-        int index = RL.GetGlyphIndex(font, cp);
-        var glyph = font.Glyphs[index];
-        float scale = size * (face?.SizeScale ?? 1f) / font.BaseSize;
-        float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        var font = glyph.Face?.Font ?? fallback;
+        float advance = glyph.Advance * size * (glyph.Face?.SizeScale ?? 1f) / font.BaseSize;
         // The built-in bitmap font has no advances of its own; Raylib spaces it a tenth of the size.
-        return face is null ? advance + size / 10f : advance;
+        return glyph.Face is null ? advance + size / 10f : advance;
     }
 
     public void Dispose()
     {
         EndFrame();
         foreach (var f in faces)
+        {
             if (f.Loaded) RL.UnloadFont(f.Font);
+            if (f.LargeLoaded) RL.UnloadFont(f.LargeFont);
+        }
         faces.Clear();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skybreak.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Blend = Skybreak.Engine.Rendering.BlendMode;
 
 namespace Skybreak.Engine.Raylib;
 
@@ -14,7 +15,7 @@ public sealed class WorldRenderer : IDisposable
     private Vector2 cameraPosition;
     private float cameraCos = 1, cameraSin, cameraRotation;
     private float halfWidth = Screen.Width / 2f, halfHeight = Screen.Height / 2f;
-    private BlendMode blend = BlendMode.Alpha;
+    private Blend blend = Blend.Alpha;
 
     // The scissor in force: masked widgets come in runs with the same clip, and every scissor change
     // flushes Raylib's batch, so it only changes where the clip does.
@@ -27,10 +28,14 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(TextRenderer text)
     {
         Text = text;
+        Faces = new TextFaces(text);
         Sprites = new SpriteTextures();
     }
 
     public TextRenderer Text { get; }
+
+    /// <summary>The renderer for each font and style texts ask for; <see cref="Text"/> is the usual one.</summary>
+    public TextFaces Faces { get; }
 
     public SpriteTextures Sprites { get; }
 
@@ -51,7 +56,7 @@ public sealed class WorldRenderer : IDisposable
             if (!UseClip(in c)) continue;
             Draw(in c, list, registry);
         }
-        SetBlend(BlendMode.Alpha);
+        SetBlend(Blend.Alpha);
         EndClip();
     }
 
@@ -129,7 +134,7 @@ public sealed class WorldRenderer : IDisposable
                 if ((uint)c.SpriteIndex < (uint)registry.Count) DrawSprite(c, list, registry, true);
                 break;
             case DrawKind.Line:
-                DrawLine(c);
+                DrawLine(c, list, registry);
                 break;
             case DrawKind.Rect:
                 DrawRect(c);
@@ -144,7 +149,7 @@ public sealed class WorldRenderer : IDisposable
     {
         var def = registry[c.SpriteIndex];
         var baked = Sprites.Get(registry, c.SpriteIndex);
-        SetBlend(def.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        SetBlend(c.Blend);
         float ppu = PixelsPerUnit;
         Vector2 size = particle ? new Vector2(c.Size.X, c.Size.X) : c.Size;
         float w = size.X * ppu, h = size.Y * ppu;
@@ -223,32 +228,68 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawRect(in DrawCommand c)
     {
-        SetBlend(BlendMode.Alpha);
+        SetBlend(c.Blend);
         float ppu = PixelsPerUnit;
         float w = c.Size.X * ppu, h = c.Size.Y * ppu;
         var at = WorldToPicture(c.Position);
         RL.DrawRectanglePro(new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -(c.Rotation - cameraRotation), ToRaylib(c.Color));
     }
 
-    private void DrawLine(in DrawCommand c)
+    private void DrawLine(in DrawCommand c, DrawList list, SpriteRegistry registry)
     {
-        SetBlend(BlendMode.Alpha);
+        SetBlend(c.Blend);
         var a = WorldToPicture(c.Position);
         var b = WorldToPicture(c.End);
-        var dir = b - a;
-        float len = dir.Length();
-        if (len < 1e-4f) return;
+        if ((b - a).LengthSquared() < 1e-8f) return;
+        var edges = list.EdgesOf(c);
         float ppu = PixelsPerUnit;
-        var n = new Vector2(-dir.Y, dir.X) / len;
-        var na = n * (MathF.Max(c.Width * ppu, 1f) / 2);
-        var nb = n * (MathF.Max(c.EndWidth * ppu, 1f) / 2);
+        // Offsets are world vectors; the picture's y runs down. A hairline still shows one pixel.
+        var oa = AtLeastHalfPixel(ToPictureVector(edges.StartOffset) * ppu, a, b);
+        var ob = AtLeastHalfPixel(ToPictureVector(edges.EndOffset) * ppu, a, b);
         var ca = ToRaylib(c.Color);
         var cb = ToRaylib(c.EndColor);
+        if ((uint)c.SpriteIndex < (uint)registry.Count)
+        {
+            var texture = Sprites.GetRepeating(registry, c.SpriteIndex);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Span<Vector2> p = [a + oa, a - oa, b - ob, b + ob];
+            Span<Vector2> uv = [new(edges.U0, edges.V0), new(edges.U0, edges.V1), new(edges.U1, edges.V1), new(edges.U1, edges.V0)];
+            Span<Raylib_cs.Color> col = [ca, ca, cb, cb];
+            // Raylib culls clockwise faces: walk the corners counter-clockwise on screen.
+            float cross = (p[1].X - p[0].X) * (p[2].Y - p[0].Y) - (p[1].Y - p[0].Y) * (p[2].X - p[0].X);
+            for (int k = 0; k < 4; k++)
+            {
+                int i = cross < 0 ? k : (4 - k) % 4;
+                Rlgl.Color4ub(col[i].R, col[i].G, col[i].B, col[i].A);
+                Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+                Rlgl.Vertex2f(p[i].X, p[i].Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         // Two triangles; Raylib culls clockwise ones, so the corners go counter-clockwise on screen.
         Rlgl.Begin(DrawMode.Triangles);
-        Triangle(a + na, ca, a - na, ca, b - nb, cb);
-        Triangle(a + na, ca, b - nb, cb, b + nb, cb);
+        Triangle(a + oa, ca, a - oa, ca, b - ob, cb);
+        Triangle(a + oa, ca, b - ob, cb, b + ob, cb);
         Rlgl.End();
+    }
+
+    /// <summary>A world offset as a picture offset (turned by the camera, y down), before scaling to pixels.</summary>
+    private Vector2 ToPictureVector(Vector2 world)
+    {
+        float x = world.X * cameraCos - world.Y * cameraSin, y = world.X * cameraSin + world.Y * cameraCos;
+        return new Vector2(x * halfHeight / halfWidth * Screen.Width / Screen.Height, -y);
+    }
+
+    private static Vector2 AtLeastHalfPixel(Vector2 offset, Vector2 a, Vector2 b)
+    {
+        float len = offset.Length();
+        if (len >= 0.5f) return offset;
+        if (len > 1e-6f) return offset * (0.5f / len);
+        var d = b - a;
+        return new Vector2(-d.Y, d.X) * (0.5f / d.Length());
     }
 
     private static void Triangle(Vector2 p0, Raylib_cs.Color c0, Vector2 p1, Raylib_cs.Color c1, Vector2 p2, Raylib_cs.Color c2)
@@ -268,12 +309,13 @@ public sealed class WorldRenderer : IDisposable
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
-        SetBlend(BlendMode.Alpha);
+        SetBlend(c.Blend);
         float size = c.Size.Y * PixelsPerUnit;
         if (size < 1) return;
         float stretch = c.Size.X > 0 ? c.Size.X : 1f;
         var text = c.Text.AsSpan();
-        var block = Text.Measure(text, size);
+        var face = Faces.For(c.Font, c.FontStyle);
+        var block = face.Measure(text, size);
         var at = WorldToPicture(c.Position);
         float turn = c.Rotation - cameraRotation;
         // Turned or stretched text is laid out about its anchor and placed by the vertex transform.
@@ -295,14 +337,14 @@ public sealed class WorldRenderer : IDisposable
         {
             int nl = text.IndexOf('\n');
             var line = nl < 0 ? text : text[..nl];
-            float lineWidth = nl < 0 && y == top ? block.X : Text.Measure(line, size).X;
+            float lineWidth = nl < 0 && y == top ? block.X : face.Measure(line, size).X;
             float x = c.Alignment switch
             {
                 TextAlignment.Center => left + (block.X - lineWidth) / 2,
                 TextAlignment.Right => left + block.X - lineWidth,
                 _ => left,
             };
-            Text.Draw(line, new Vector2(x, y), size, color);
+            face.Draw(line, new Vector2(x, y), size, color);
             if (nl < 0) break;
             text = text[(nl + 1)..];
             y += size * TextRenderer.LineHeight;
@@ -310,11 +352,11 @@ public sealed class WorldRenderer : IDisposable
         if (transformed) Rlgl.PopMatrix();
     }
 
-    private void SetBlend(BlendMode mode)
+    private void SetBlend(Blend mode)
     {
         if (mode == blend) return;
-        if (blend != BlendMode.Alpha) RL.EndBlendMode();
-        if (mode != BlendMode.Alpha) RL.BeginBlendMode(mode);
+        if (blend != Blend.Alpha) RL.EndBlendMode();
+        if (mode != Blend.Alpha) RL.BeginBlendMode(mode == Blend.Multiply ? Raylib_cs.BlendMode.Multiplied : Raylib_cs.BlendMode.Additive);
         blend = mode;
     }
 
@@ -322,10 +364,11 @@ public sealed class WorldRenderer : IDisposable
         => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    public void EndFrame() => Text.EndFrame();
+    public void EndFrame() => Faces.EndFrame();
 
     public void Dispose()
     {
+        Faces.Dispose();
         Text.Dispose();
         Sprites.Dispose();
     }

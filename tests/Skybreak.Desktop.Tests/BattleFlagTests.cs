@@ -42,6 +42,29 @@ public class BattleFlagTests : IDisposable
         Assert.Contains("headless: level 1 had no result after 120 frames, 0 errors logged", output);
     }
 
+    [Fact]
+    public void A_sound_dump_holds_the_battles_sounds_as_a_wav_that_is_heard_and_not_clipped()
+    {
+        string wav = Path.Combine(dataDir, "run.wav");
+        var (_, output, _) = Run("--level", "1", "--frames", "240", "--sound-dump", wav);
+        Assert.Contains("soundtrack_battle_", output);
+        Assert.Contains("ship_engine", output);
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        double sum = 0;
+        int peak = 0, n = (bytes.Length - 44) / 2;
+        for (int i = 0; i < n; i++)
+        {
+            int s = BitConverter.ToInt16(bytes, 44 + i * 2);
+            sum += (double)s * s;
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        double rmsDb = 20 * Math.Log10(Math.Sqrt(sum / n) / 32768);
+        Assert.True(rmsDb > -40, $"rms {rmsDb:0.0} dBFS");
+        Assert.True(peak < 32767, $"peak {peak}");
+        Assert.InRange(n, 240 * 32000 / 60 - 1000, 240 * 32000 / 60 + 1000);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

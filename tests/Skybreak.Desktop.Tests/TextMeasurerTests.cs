@@ -17,7 +17,7 @@ public class TextMeasurerTests
     public void Lines_are_as_high_in_the_window_as_in_the_headless_fake(int size)
     {
         // Line height needs no font loaded, so no window is opened for it.
-        var window = new RaylibTextMeasurer(null!);
+        var window = new RaylibTextMeasurer((TextRenderer)null!);
         Assert.Equal(FixedWidthTextMeasurer.Instance.LineHeight("", FontStyle.Normal, size), window.LineHeight("", FontStyle.Normal, size));
     }
 }

@@ -80,7 +80,7 @@ public sealed class AudioSystem
                 if (s.voice != 0) Device.SetGain(s.voice, gain);
             }
         }
-        Device.Update();
+        Device.Update(realDelta);
     }
 
     private static void StepFade(AudioSource s, float dt)

@@ -20,6 +20,6 @@ public interface IAudioDevice
 
     void SetPitch(int voice, float pitch);
 
-    /// <summary>Once per frame, after the model has stepped (streams refill here).</summary>
-    void Update();
+    /// <summary>Once per frame, after the model has stepped, with the frame's real seconds (streams refill here).</summary>
+    void Update(double realDelta);
 }

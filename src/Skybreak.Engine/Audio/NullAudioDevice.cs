@@ -1,48 +1,106 @@
 namespace Skybreak.Engine.Audio;
 
-/// <summary>No sound: keeps the voices it was told about, so tests can see what would be heard.</summary>
+/// <summary>
+/// No sound: keeps every voice it was told about, with when it started, paused, changed level and
+/// ended, on its own clock of the real seconds handed to <see cref="Update"/>. Tests read what would
+/// have been heard from it, and <see cref="HistoryMixdown"/> turns it into a WAV to listen to.
+/// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    public sealed class Voice(AudioClip clip, float gain, float pitch, bool loop)
+    public sealed class Voice
     {
-        public AudioClip Clip { get; } = clip;
-        public float Gain { get; internal set; } = gain;
-        public float Pitch { get; internal set; } = pitch;
-        public bool Loop { get; } = loop;
+        internal Voice(int id, AudioClip clip, float gain, float pitch, bool loop, float offset, double started)
+        {
+            Id = id;
+            Clip = clip;
+            Gain = gain;
+            StartGain = gain;
+            Pitch = pitch;
+            Loop = loop;
+            Offset = offset;
+            Started = started;
+        }
+
+        public int Id { get; }
+        public AudioClip Clip { get; }
+        public float Gain { get; internal set; }
+        public float StartGain { get; }
+        public float Pitch { get; internal set; }
+        public bool Loop { get; }
         public bool Paused { get; internal set; }
+
+        /// <summary>Seconds into the clip it started at.</summary>
+        public float Offset { get; }
+
+        /// <summary>Device seconds when it started and, once stopped, ended.</summary>
+        public double Started { get; }
+        public double? Ended { get; internal set; }
+
+        /// <summary>Each level change after the start, in device seconds.</summary>
+        public List<(double Time, float Gain)> GainChanges { get; } = new();
+
+        /// <summary>Each pause, with its resume once there was one.</summary>
+        public List<(double Paused, double? Resumed)> Pauses { get; } = new();
+
+        public override string ToString() => $"{Clip.Name} gain {StartGain} pitch {Pitch}{(Loop ? " loop" : "")} from {Started:0.###} s";
     }
 
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<Voice> history = new();
     private int next = 1;
 
     /// <summary>Voices started and not stopped yet.</summary>
     public IReadOnlyDictionary<int, Voice> Voices => voices;
 
-    public int PlayCount { get; private set; }
+    /// <summary>Every voice ever started, in start order.</summary>
+    public IReadOnlyList<Voice> History => history;
+
+    public int PlayCount => history.Count;
+
+    /// <summary>Real seconds this device has been stepped through.</summary>
+    public double Now { get; private set; }
 
     public int Play(AudioClip clip, float gain, float pitch, bool loop, float offsetSeconds)
     {
-        PlayCount++;
         int id = next++;
-        voices[id] = new Voice(clip, gain, pitch, loop);
+        var v = new Voice(id, clip, gain, pitch, loop, offsetSeconds, Now);
+        voices[id] = v;
+        history.Add(v);
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        v.Ended = Now;
+        if (v.Paused) Resumed(v);
+    }
 
     public void Pause(int voice)
     {
-        if (voices.TryGetValue(voice, out var v)) v.Paused = true;
+        if (!voices.TryGetValue(voice, out var v) || v.Paused) return;
+        v.Paused = true;
+        v.Pauses.Add((Now, null));
     }
 
     public void Resume(int voice)
     {
-        if (voices.TryGetValue(voice, out var v)) v.Paused = false;
+        if (!voices.TryGetValue(voice, out var v) || !v.Paused) return;
+        v.Paused = false;
+        Resumed(v);
+    }
+
+    private void Resumed(Voice v)
+    {
+        var last = v.Pauses[^1];
+        v.Pauses[^1] = (last.Paused, Now);
     }
 
     public void SetGain(int voice, float gain)
     {
-        if (voices.TryGetValue(voice, out var v)) v.Gain = gain;
+        if (!voices.TryGetValue(voice, out var v) || v.Gain == gain) return;
+        v.Gain = gain;
+        v.GainChanges.Add((Now, gain));
     }
 
     public void SetPitch(int voice, float pitch)
@@ -50,5 +108,8 @@ public sealed class NullAudioDevice : IAudioDevice
         if (voices.TryGetValue(voice, out var v)) v.Pitch = pitch;
     }
 
-    public void Update() { }
+    public void Update(double realDelta)
+    {
+        if (realDelta > 0) Now += realDelta;
+    }
 }

@@ -8,8 +8,9 @@ namespace Skybreak.Engine;
 /// <summary>
 /// Copies an object tree with its components' field values. References that point inside the copied tree
 /// are pointed into the copy; everything else is shared. Fields marked [NonSerialized] and delegates are
-/// left at their construction values, as are handles to running tweens and routines; lists, arrays, dictionaries, sets and queues are new collections of
-/// copied items; [Serializable] plain classes are copied deeply.
+/// left at their construction values, as are handles to running tweens and routines; arrays of any rank and
+/// every mutable collection are new collections of copied items (one with no known way to be copied is
+/// refused at copy time, naming the field); [Serializable] plain classes are copied deeply.
 /// </summary>
 internal static class Cloner
 {
@@ -77,6 +78,7 @@ internal static class Cloner
             var cc = CopyTree(child.gameObject, map);
             cc.Transform.parent = copy.Transform;
             copy.Transform.children.Add(cc.Transform);
+            cc.Transform.MarkStaleAfterMove();
         }
         return copy;
     }
@@ -101,7 +103,27 @@ internal static class Cloner
     private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map, int depth)
     {
         foreach (var f in FieldsOf(type))
-            f.SetValue(to, CopyValue(f.GetValue(from), map, depth));
+        {
+            try { f.SetValue(to, CopyValue(f.GetValue(from), map, depth)); }
+            catch (UncopyableException e)
+            {
+                throw new InvalidOperationException(
+                    $"Cannot copy {type.Name}.{f.Name}: a {Describe(e.Collection)} has no known way to be copied, and sharing it would tie the copy to its original", e);
+            }
+        }
+    }
+
+    /// <summary>Raised deep inside a value and turned into the message naming the outermost field.</summary>
+    private sealed class UncopyableException(Type collection) : Exception
+    {
+        public Type Collection { get; } = collection;
+    }
+
+    private static string Describe(Type t)
+    {
+        if (!t.IsGenericType) return t.Name;
+        var name = t.Name[..t.Name.IndexOf('`')];
+        return $"{name}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>";
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
@@ -118,28 +140,27 @@ internal static class Cloner
         var type = value.GetType();
         if (type.IsValueType) return value;
         if (depth > 16) return value;
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
-            return copy;
-        }
+        if (value is Array array) return CopyArray(array, map, depth);
         if (type.IsGenericType)
         {
-            // Lookup tables are per-object state: a copy sharing them would see its original's entries change.
+            // Lookup tables and stacks are per-object state: a copy sharing them would see its original's entries change.
             var definition = type.GetGenericTypeDefinition();
-            if (definition == typeof(Dictionary<,>)) return CopyDictionary((IDictionary)value, type, map, depth);
-            if (definition == typeof(HashSet<>) || definition == typeof(Queue<>)) return CopySequence(value, type, map, depth);
+            if (definition == typeof(List<>))
+            {
+                var src = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
+                return copy;
+            }
+            if (definition == typeof(Dictionary<,>) || definition == typeof(SortedDictionary<,>) || definition == typeof(SortedList<,>))
+                return CopyDictionary((IDictionary)value, type, map, depth);
+            if (definition == typeof(HashSet<>) || definition == typeof(Queue<>) || definition == typeof(SortedSet<>) || definition == typeof(LinkedList<>))
+                return CopySequence(value, type, map, depth, reverse: false);
+            // A stack enumerates from its top; pushing in that order would turn it upside down.
+            if (definition == typeof(Stack<>)) return CopySequence(value, type, map, depth, reverse: true);
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null
-            && !type.IsGenericType)
+            && !type.IsGenericType && !IsMutableCollection(value))
         {
             if (map.TryGetValue(value, out var seen)) return seen;
             var copy = Activator.CreateInstance(type)!;
@@ -147,24 +168,96 @@ internal static class Cloner
             CopyFields(value, copy, type, map, depth + 1);
             return copy;
         }
+        if (IsMutableCollection(value))
+        {
+            if (TryCopyByAdding(value, type, map, depth, out var added)) return added;
+            throw new UncopyableException(type);
+        }
         return value;
+    }
+
+    private static object CopyArray(Array array, Dictionary<object, object> map, int depth)
+    {
+        var copy = (Array)array.Clone();
+        if (copy.GetType().GetElementType()!.IsValueType || copy.Length == 0) return copy;
+        if (array.Rank == 1)
+        {
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
+            return copy;
+        }
+        // A grid (T[,]) is walked cell by cell through its index tuple.
+        var index = new int[array.Rank];
+        for (int d = 0; d < index.Length; d++) index[d] = array.GetLowerBound(d);
+        for (int n = 0; n < array.Length; n++)
+        {
+            copy.SetValue(CopyValue(array.GetValue(index), map, depth + 1), index);
+            for (int d = index.Length - 1; d >= 0; d--)
+            {
+                if (++index[d] <= array.GetUpperBound(d)) break;
+                index[d] = array.GetLowerBound(d);
+            }
+        }
+        return copy;
+    }
+
+    private static bool IsMutableCollection(object value)
+    {
+        if (value is IList { IsReadOnly: true } || value is IDictionary { IsReadOnly: true }) return false;
+        foreach (var i in value.GetType().GetInterfaces())
+        {
+            if (!i.IsGenericType || i.GetGenericTypeDefinition() != typeof(ICollection<>)) continue;
+            return !(bool)i.GetProperty(nameof(ICollection<int>.IsReadOnly))!.GetValue(value)!;
+        }
+        return value is ICollection;
+    }
+
+    /// <summary>Any other collection with a plain constructor and an Add gets a new instance with copied items.</summary>
+    private static bool TryCopyByAdding(object source, Type type, Dictionary<object, object> map, int depth, out object copy)
+    {
+        copy = null!;
+        if (type.GetConstructor(Type.EmptyTypes) is null) return false;
+        foreach (var i in type.GetInterfaces())
+        {
+            if (!i.IsGenericType || i.GetGenericTypeDefinition() != typeof(ICollection<>)) continue;
+            var add = i.GetMethod(nameof(ICollection<int>.Add))!;
+            var target = Activator.CreateInstance(type)!;
+            foreach (var item in (IEnumerable)source) add.Invoke(target, [CopyValue(item, map, depth + 1)]);
+            copy = target;
+            return true;
+        }
+        if (source is IList list)
+        {
+            var target = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in list) target.Add(CopyValue(item, map, depth + 1));
+            copy = target;
+            return true;
+        }
+        return false;
     }
 
     private static object CopyDictionary(IDictionary source, Type type, Dictionary<object, object> map, int depth)
     {
         var comparer = type.GetProperty("Comparer")!.GetValue(source);
-        var copy = (IDictionary)Activator.CreateInstance(type, source.Count, comparer)!;
+        var copy = type.GetGenericTypeDefinition() == typeof(SortedDictionary<,>)
+            ? (IDictionary)Activator.CreateInstance(type, comparer)!
+            : (IDictionary)Activator.CreateInstance(type, source.Count, comparer)!;
         foreach (DictionaryEntry entry in source)
             copy[CopyValue(entry.Key, map, depth + 1)!] = CopyValue(entry.Value, map, depth + 1);
         return copy;
     }
 
-    /// <summary>A set (keeping its comparer) or a queue (keeping its order) of copied items.</summary>
-    private static object CopySequence(object source, Type type, Dictionary<object, object> map, int depth)
+    /// <summary>A set (keeping its comparer), a queue, a linked list or a stack (keeping their order) of copied items.</summary>
+    private static object CopySequence(object source, Type type, Dictionary<object, object> map, int depth, bool reverse)
     {
         var itemType = type.GetGenericArguments()[0];
         var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
         foreach (var item in (IEnumerable)source) items.Add(CopyValue(item, map, depth + 1));
+        if (reverse)
+        {
+            var reversed = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+            for (int i = items.Count - 1; i >= 0; i--) reversed.Add(items[i]);
+            items = reversed;
+        }
         var comparer = type.GetProperty("Comparer")?.GetValue(source);
         return comparer is null ? Activator.CreateInstance(type, items)! : Activator.CreateInstance(type, items, comparer)!;
     }

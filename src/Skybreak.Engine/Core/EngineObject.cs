@@ -7,7 +7,12 @@ namespace Skybreak.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int lastInstanceId;
+    private readonly int instanceId = Interlocked.Increment(ref lastInstanceId);
     private string name = "";
+
+    /// <summary>A number no other object or component of this run has; a copy gets its own.</summary>
+    public int GetInstanceID() => instanceId;
 
     public string Name
     {

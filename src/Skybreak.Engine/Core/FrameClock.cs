@@ -32,6 +32,26 @@ public sealed class FrameClock
     /// <summary>A stalled frame counts as at most this long, so a hitch never fires a burst of physics steps.</summary>
     public double MaximumDeltaTime { get; set; } = 1.0 / 3.0;
 
+    /// <summary>
+    /// At most this many physics steps run in one frame; time beyond them is let go (the fixed clock jumps
+    /// with it), so a slow frame makes the game slower for a moment instead of slower for good as each
+    /// frame's extra steps make the next frame slower still.
+    /// </summary>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => maximumFixedSteps;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must be allowed at least one physics step");
+            maximumFixedSteps = value;
+        }
+    }
+
+    private int maximumFixedSteps = 8;
+
+    /// <summary>How far the game clock is past the last physics step, as a fraction of a step (0..1); drawing blends by it.</summary>
+    public float FixedStepFraction { get; internal set; }
+
     public int FrameCount { get; internal set; }
     public int FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }

@@ -4,8 +4,11 @@ namespace Skybreak.Engine;
 
 /// <summary>
 /// Position, rotation about z (degrees) and scale, local to the parent, with an ordered list of children.
-/// World values are computed from the parent chain when read: the game moves few deep hierarchies and
-/// reads world positions of shallow ones, so caching would buy little.
+/// The world placement is the product of the 2D affine matrices down the parent chain, so a child of a
+/// mirrored or unevenly scaled parent stands where the picture puts it. It is cached and marked stale
+/// down the subtree when anything above changes, so reading world values of a still hierarchy is free.
+/// World rotation stays a sum of unwrapped angles (tweens turn past 360°); under a mirrored parent a
+/// child's own turn runs the other way, as the mirror shows it.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -15,9 +18,72 @@ public sealed class Transform : Component
     private float localRotationZ;
     private Vector3 localScale = Vector3.One;
 
+    // World placement: x' = A x + C y + Tx, y' = B x + D y + Ty; z' = Tz + Sz z.
+    private bool stale = true;
+    private Affine world;
+    private float worldRotation;
+    private Vector3 lossyScale = Vector3.One;
+    private bool mirrored;
+
+    // Drawing between physics states (see World.Interpolation).
+    internal bool tracked;
+    internal int fixedMoveStep = -1;
+    internal Vector3 drawFrom, drawTo;
+    internal bool movedOutsideFixedStep;
+    internal bool snapNextState;
+
+    /// <summary>
+    /// Whether an object moved in the fixed step is drawn blended between its last two physics states (the
+    /// default) or exactly where it stands each frame.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     internal Transform(GameObject owner)
     {
         gameObject = owner;
+    }
+
+    /// <summary>A 2D affine placement with z carried apart (offset and scale), as the game only turns about z.</summary>
+    internal readonly struct Affine(float a, float b, float c, float d, float tx, float ty, float sz, float tz)
+    {
+        public readonly float A = a, B = b, C = c, D = d, Tx = tx, Ty = ty, Sz = sz, Tz = tz;
+
+        public static readonly Affine Identity = new(1, 0, 0, 1, 0, 0, 1, 0);
+
+        public static Affine Of(Vector3 position, float degrees, Vector3 scale)
+        {
+            float cos = 1, sin = 0;
+            if (degrees != 0)
+            {
+                float r = degrees * Mathf.Deg2Rad;
+                cos = MathF.Cos(r);
+                sin = MathF.Sin(r);
+            }
+            return new Affine(cos * scale.X, sin * scale.X, -sin * scale.Y, cos * scale.Y, position.X, position.Y, scale.Z, position.Z);
+        }
+
+        public Affine Then(in Affine local) => new(
+            A * local.A + C * local.B, B * local.A + D * local.B,
+            A * local.C + C * local.D, B * local.C + D * local.D,
+            A * local.Tx + C * local.Ty + Tx, B * local.Tx + D * local.Ty + Ty,
+            Sz * local.Sz, Sz * local.Tz + Tz);
+
+        public Vector3 Point(Vector3 p) => new(A * p.X + C * p.Y + Tx, B * p.X + D * p.Y + Ty, Sz * p.Z + Tz);
+
+        public Vector3 Vector(Vector3 v) => new(A * v.X + C * v.Y, B * v.X + D * v.Y, Sz * v.Z);
+
+        public float Determinant => A * D - B * C;
+
+        /// <summary>The local point that lands on <paramref name="p"/>; a flat (zero) scale gives 0 on that axis.</summary>
+        public Vector3 InversePoint(Vector3 p)
+        {
+            float x = p.X - Tx, y = p.Y - Ty, det = Determinant;
+            float z = Sz == 0 ? 0 : (p.Z - Tz) / Sz;
+            if (det != 0 && float.IsFinite(det)) return new Vector3((D * x - C * y) / det, (A * y - B * x) / det, z);
+            // A flattened axis: undo what can be undone along each column, the rest reads 0.
+            float ax = A * A + B * B, cy = C * C + D * D;
+            return new Vector3(ax == 0 ? 0 : (A * x + B * y) / ax, cy == 0 ? 0 : (C * x + D * y) / cy, z);
+        }
     }
 
     public Transform? Parent
@@ -45,39 +111,72 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (gameObject.world is { } w && !gameObject.isTemplate) w.NoteMoved(this);
+            localPosition = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Rotation about z in degrees as set (not wrapped), so tweens can turn beyond 360°.</summary>
     public float LocalRotationZ
     {
         get => localRotationZ;
-        set => localRotationZ = value;
+        set
+        {
+            localRotationZ = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Euler angles with z wrapped into [0, 360), as the game reads them back.</summary>
     public Vector3 LocalEulerAngles
     {
         get => new(0, 0, Mathf.Repeat(localRotationZ, 360f));
-        set => localRotationZ = value.Z;
+        set => LocalRotationZ = value.Z;
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkStale();
+        }
     }
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get
+        {
+            if (parent is null) return localPosition;
+            Refresh();
+            return new Vector3(world.Tx, world.Ty, world.Tz);
+        }
+        set => LocalPosition = parent is null ? value : parent.World.InversePoint(value);
     }
 
     public float RotationZ
     {
-        get => parent is null ? localRotationZ : parent.RotationZ + localRotationZ;
-        set => localRotationZ = parent is null ? value : value - parent.RotationZ;
+        get
+        {
+            if (parent is null) return localRotationZ;
+            Refresh();
+            return worldRotation;
+        }
+        set
+        {
+            if (parent is null)
+            {
+                LocalRotationZ = value;
+                return;
+            }
+            parent.Refresh();
+            float rel = value - parent.worldRotation;
+            LocalRotationZ = parent.mirrored ? -rel : rel;
+        }
     }
 
     public Vector3 EulerAngles
@@ -86,13 +185,74 @@ public sealed class Transform : Component
         set => RotationZ = value.Z;
     }
 
+    /// <summary>The product of the scales down the chain, signs included (a mirror shows as a negative axis).</summary>
     public Vector3 LossyScale
     {
         get
         {
             if (parent is null) return localScale;
-            return parent.LossyScale * localScale;
+            Refresh();
+            return lossyScale;
         }
+    }
+
+    /// <summary>The world placement as a matrix product of the chain.</summary>
+    internal Affine World
+    {
+        get
+        {
+            Refresh();
+            return world;
+        }
+    }
+
+    /// <summary>True when an odd number of mirrors lies on the chain, this transform's own scale included.</summary>
+    internal bool Mirrored
+    {
+        get
+        {
+            Refresh();
+            return mirrored;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!stale) return;
+        var local = Affine.Of(localPosition, localRotationZ, localScale);
+        bool ownMirror = localScale.X * localScale.Y < 0;
+        if (parent is null)
+        {
+            world = local;
+            worldRotation = localRotationZ;
+            lossyScale = localScale;
+            mirrored = ownMirror;
+        }
+        else
+        {
+            parent.Refresh();
+            world = parent.world.Then(local);
+            worldRotation = parent.worldRotation + (parent.mirrored ? -localRotationZ : localRotationZ);
+            lossyScale = parent.lossyScale * localScale;
+            mirrored = parent.mirrored != ownMirror;
+        }
+        stale = false;
+    }
+
+    /// <summary>For code that relinks the parent fields itself: the cached placement of the subtree is dropped.</summary>
+    internal void MarkStaleAfterMove()
+    {
+        stale = false;
+        MarkStale();
+        snapNextState = true;
+    }
+
+    // A stale transform's whole subtree is stale already, so the walk stops there.
+    internal void MarkStale()
+    {
+        if (stale) return;
+        stale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
     /// <summary>The local x axis in world space.</summary>
@@ -105,18 +265,12 @@ public sealed class Transform : Component
         set => RotationZ = MathF.Atan2(value.Y, value.X) * Mathf.Rad2Deg - 90f;
     }
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var scaled = local * LossyScale;
-        return Position + Rotate(scaled, RotationZ);
-    }
+    public Vector3 TransformPoint(Vector3 local) => World.Point(local);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var rel = Rotate(world - Position, -RotationZ);
-        var s = LossyScale;
-        return new Vector3(Div(rel.X, s.X), Div(rel.Y, s.Y), Div(rel.Z, s.Z));
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => World.InversePoint(world);
+
+    /// <summary>A local offset with this transform's scale and turn, without its position.</summary>
+    public Vector3 TransformVector(Vector3 local) => World.Vector(local);
 
     public Vector3 TransformDirection(Vector3 local) => Rotate(local, RotationZ);
 
@@ -124,7 +278,7 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(float degreesZ) => localRotationZ += degreesZ;
+    public void Rotate(float degreesZ) => LocalRotationZ = localRotationZ + degreesZ;
 
     public void SetPositionAndRotation(Vector3 position, float rotationZ)
     {
@@ -165,13 +319,15 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkStaleAfterMove();
 
         if (worldPositionStays)
         {
+            // Scale first: under a mirrored parent it decides which way the kept rotation is written.
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             Position = pos;
             RotationZ = rot;
-            var ps = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
 
         if (!gameObject.isTemplate) gameObject.world!.OnParentChanged(gameObject);

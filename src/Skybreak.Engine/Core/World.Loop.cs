@@ -55,6 +55,13 @@ public sealed partial class World
         Phase = FramePhase.FixedStep;
         clock.fixedAccumulator += clock.DeltaTime;
         double h = clock.FixedDeltaTime;
+        double most = h * clock.MaximumFixedStepsPerFrame;
+        if (clock.fixedAccumulator >= most + h - 1e-9)
+        {
+            double dropped = clock.fixedAccumulator - most;
+            clock.fixedAccumulator = most;
+            clock.FixedTime += dropped;
+        }
         while (clock.fixedAccumulator >= h - 1e-9)
         {
             clock.fixedAccumulator -= h;
@@ -75,7 +82,9 @@ public sealed partial class World
             {
                 clock.InFixedStep = false;
             }
+            KeepFixedStates();
         }
+        clock.FixedStepFraction = (float)Math.Clamp(clock.fixedAccumulator / h, 0, 1);
 
         Phase = FramePhase.Update;
         RunPendingStarts();
@@ -202,6 +211,7 @@ public sealed partial class World
                 DestroyTree(go);
                 go.Transform.parent?.children.Remove(go.Transform);
                 go.Transform.parent = null;
+                go.Transform.MarkStaleAfterMove();
                 roots.Remove(go);
                 break;
             case Component c:

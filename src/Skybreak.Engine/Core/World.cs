@@ -184,6 +184,8 @@ public sealed partial class World
         }
         else roots.Remove(go);
         RefreshActivity(go);
+        // A collider moved under another body (or out of one) now belongs to it.
+        if (Physics.bodyCount > 0 && go.activeInHierarchy) Physics.RefreshBelow(go);
     }
 
     private void ApplyActivity(GameObject go, bool active)
@@ -199,6 +201,7 @@ public sealed partial class World
             if (active)
             {
                 go.everActivated = true;
+                go.Transform.snapNextState = true;
                 for (int i = 0; i < compCount; i++)
                 {
                     if (!go.activeInHierarchy) return;
@@ -217,6 +220,9 @@ public sealed partial class World
                         DisableBehaviour(b);
                         if (go.activeInHierarchy) return;
                         Routines.StopAll(b);
+                        // Delayed calls go with the routines: a behaviour that restarts them in OnEnable
+                        // would otherwise pile up one more repeating call on every reuse from a pool.
+                        Invokes.Cancel(b, null);
                     }
                     if (c.awoken) c.OnEngineDeactivated();
                 }
@@ -252,6 +258,7 @@ public sealed partial class World
         {
             root.Transform.parent = parent;
             parent.children.Add(root.Transform);
+            root.Transform.MarkStaleAfterMove();
         }
         else roots.Add(root);
         beforeActivation?.Invoke(root);

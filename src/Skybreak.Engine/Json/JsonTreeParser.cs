@@ -21,8 +21,8 @@ internal static class JsonTreeParser
         try
         {
             if (!reader.Read()) throw new JsonFormatException("JSON text is empty", 1, 1);
-            var root = ReadValue(ref reader);
-            if (reader.Read()) throw Fault(ref reader, "unexpected text after the end of the JSON value");
+            var root = ReadValue(ref reader, utf8);
+            if (reader.Read()) throw Fault(ref reader, utf8, "unexpected text after the end of the JSON value");
             return root;
         }
         catch (JsonException e)
@@ -30,9 +30,15 @@ internal static class JsonTreeParser
             long line = (e.LineNumber ?? 0) + 1, pos = (e.BytePositionInLine ?? 0) + 1;
             throw new JsonFormatException($"Malformed JSON at line {line}, byte {pos}: {e.Message}", line, pos, e);
         }
+        catch (InvalidOperationException e)
+        {
+            // The reader refuses some well-formed escapes only when a string is taken out (a lone
+            // surrogate such as "\uD800"); callers expect every bad text as the one format error.
+            throw Fault(ref reader, utf8, e.Message, e);
+        }
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader reader)
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] utf8)
     {
         switch (reader.TokenType)
         {
@@ -42,12 +48,12 @@ internal static class JsonTreeParser
                 {
                     string key = reader.GetString()!;
                     reader.Read();
-                    obj.Add(key, ReadValue(ref reader));
+                    obj.Add(key, ReadValue(ref reader, utf8));
                 }
                 return obj;
             case JsonTokenType.StartArray:
                 var arr = new JsonArray();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) arr.Add(ReadValue(ref reader));
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) arr.Add(ReadValue(ref reader, utf8));
                 return arr;
             case JsonTokenType.String:
                 return new JsonString(reader.GetString()!);
@@ -60,13 +66,17 @@ internal static class JsonTreeParser
             case JsonTokenType.Null:
                 return new JsonNull();
             default:
-                throw Fault(ref reader, $"unexpected {reader.TokenType}");
+                throw Fault(ref reader, utf8, $"unexpected {reader.TokenType}");
         }
     }
 
-    private static JsonFormatException Fault(ref Utf8JsonReader reader, string what)
+    private static JsonFormatException Fault(ref Utf8JsonReader reader, byte[] utf8, string what, Exception? inner = null)
     {
-        long pos = reader.TokenStartIndex + 1;
-        return new JsonFormatException($"Malformed JSON at byte {pos}: {what}", 0, pos);
+        long offset = Math.Min(reader.TokenStartIndex, utf8.Length);
+        long line = 1, lineStart = 0;
+        for (long i = 0; i < offset; i++)
+            if (utf8[i] == (byte)'\n') { line++; lineStart = i + 1; }
+        long pos = offset - lineStart + 1;
+        return new JsonFormatException($"Malformed JSON at line {line}, byte {pos}: {what}", line, pos, inner);
     }
 }

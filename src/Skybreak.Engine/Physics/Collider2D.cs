@@ -16,6 +16,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int serial;
     [NonSerialized] internal readonly WorldShape shape = new();
+    [NonSerialized] internal Body2D? body;
 
     /// <summary>
     /// Contacts need at least one trigger in the pair; two solid colliders pass through each other
@@ -34,8 +35,20 @@ public abstract class Collider2D : Behaviour
         set => offset = value;
     }
 
-    /// <summary>Whether the collider takes part in physics right now (enabled, on an active object).</summary>
+    /// <summary>Whether the collider takes part in physics right now (enabled, on an active object, its body simulated).</summary>
     public bool IsLive => registered;
+
+    /// <summary>The nearest body on this object or above it, or null.</summary>
+    public Body2D? AttachedBody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.parent)
+                foreach (var c in t.gameObject.components)
+                    if (c is Body2D b && !b.gone && !b.IsDestroyed) return b;
+            return null;
+        }
+    }
 
     /// <summary>True when the world point lies inside or on the border of the collider as it stands now.</summary>
     public bool OverlapPoint(Vector2 point)

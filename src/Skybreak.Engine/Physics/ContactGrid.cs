@@ -9,7 +9,8 @@ internal struct Proxy
     /// <summary>0–31, or 32 for an object whose layer is out of range (it touches nothing).</summary>
     public int Layer;
     public bool Trigger;
-    public GameObject Owner;
+    /// <summary>The collider's body, or its object when it has none.</summary>
+    public object Owner;
 
     /// <summary>The cheap tests before the exact one: layers, a trigger in the pair, two objects, touching bounds.</summary>
     public readonly bool MayTouch(in Proxy other)

@@ -13,6 +13,12 @@ public sealed partial class PhysicsWorld
     private readonly WorldShape queryShape = new();
     private readonly List<Collider2D> queryResults = new();
 
+    /// <summary>
+    /// An outline that went NaN or infinite (a broken transform) touches nothing: the geometry tests read
+    /// NaN as "inside", so a laser would stop at its muzzle on it.
+    /// </summary>
+    internal static bool IsReal(WorldShape s) => float.IsFinite(s.MinX + s.MinY + s.MaxX + s.MaxY);
+
     private static bool InMask(Collider2D c, int layerMask)
     {
         int layer = c.gameObject.Layer;
@@ -34,6 +40,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             if (!InMask(c, layerMask)) continue;
             c.UpdateShape();
+            if (!IsReal(c.shape)) continue;
             if (Geometry2D.Raycast(c.shape, origin, dir, distance, out float d, out var normal) && d < bestDistance)
             {
                 best = c;
@@ -112,7 +119,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             if (!InMask(c, layerMask)) continue;
             c.UpdateShape();
-            if (Geometry2D.ContainsPoint(c.shape, point)) return c;
+            if (IsReal(c.shape) && Geometry2D.ContainsPoint(c.shape, point)) return c;
         }
         return null;
     }
@@ -125,7 +132,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             if (!InMask(c, layerMask)) continue;
             c.UpdateShape();
-            if (Geometry2D.Overlaps(c.shape, queryShape)) results.Add(c);
+            if (IsReal(c.shape) && Geometry2D.Overlaps(c.shape, queryShape)) results.Add(c);
         }
         return results.Count;
     }
@@ -138,7 +145,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             if (!InMask(c, layerMask)) continue;
             c.UpdateShape();
-            if (Geometry2D.Overlaps(c.shape, queryShape)) results[n++] = c;
+            if (IsReal(c.shape) && Geometry2D.Overlaps(c.shape, queryShape)) results[n++] = c;
         }
         return n;
     }
@@ -150,7 +157,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             if (!InMask(c, layerMask)) continue;
             c.UpdateShape();
-            if (Geometry2D.Overlaps(c.shape, queryShape)) return c;
+            if (IsReal(c.shape) && Geometry2D.Overlaps(c.shape, queryShape)) return c;
         }
         return null;
     }

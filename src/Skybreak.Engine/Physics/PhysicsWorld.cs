@@ -26,7 +26,8 @@ public enum BroadphaseMode
 /// step gets no further enter or stay in that step (and no exit later for an enter it never heard).
 /// Switching a collider off and on again (a pooled bullet reused in one frame) ends its old contacts:
 /// exit, then a fresh enter if it still overlaps.
-/// Colliders of one object never touch each other.
+/// Colliders of one object never touch each other, nor do those of one <see cref="Body2D"/>; a body that
+/// is not simulated takes its colliders out as if they were disabled.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -46,6 +47,8 @@ public sealed partial class PhysicsWorld
     private int currentCount;
     private ContactEvent[] events = new ContactEvent[64];
     private int serialCounter;
+    // Bodies alive in this world; while there are none a change of parent cannot change any attachment.
+    internal int bodyCount;
 
     internal PhysicsWorld(World world) => this.world = world;
 
@@ -91,10 +94,23 @@ public sealed partial class PhysicsWorld
     internal void Refresh(Collider2D c)
     {
         var go = c.gameObject;
-        bool shouldBeLive = c.Enabled && !c.IsDestroyed && go is not null && go.activeInHierarchy && !go.isTemplate && !go.IsDestroyed;
+        c.body = bodyCount > 0 && go is not null ? c.AttachedBody : null;
+        bool shouldBeLive = c.Enabled && !c.IsDestroyed && go is not null && go.activeInHierarchy && !go.isTemplate && !go.IsDestroyed
+                            && (c.body is null || c.body.Simulated);
         if (shouldBeLive == c.registered) return;
         if (shouldBeLive) Add(c);
         else Remove(c);
+    }
+
+    /// <summary>Re-reads the body and the membership of every collider on <paramref name="go"/> and below it.</summary>
+    internal void RefreshBelow(GameObject go)
+    {
+        if (go.IsDestroyed || go.isTemplate) return;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D c && c.awoken && !c.IsDestroyed) Refresh(c);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) RefreshBelow(children[i].gameObject);
     }
 
     private void Add(Collider2D c)
@@ -150,8 +166,7 @@ public sealed partial class PhysicsWorld
             var c = live[i];
             c.UpdateShape();
             var s = c.shape;
-            // An outline with no real position (NaN from a broken transform) can touch nothing.
-            if (float.IsNaN(s.MinX + s.MinY + s.MaxX + s.MaxY)) continue;
+            if (!IsReal(s)) continue;
             int layer = c.gameObject.Layer;
             ref var p = ref proxies[used];
             p.MinX = s.MinX;
@@ -163,7 +178,8 @@ public sealed partial class PhysicsWorld
             p.LayerBit = inRange ? 1u << layer : 0u;
             p.CollidesWith = Layers.CollisionMaskOf(layer);
             p.Trigger = c.IsTrigger;
-            p.Owner = c.gameObject;
+            // Colliders of one body are one thing, as are those of one object.
+            p.Owner = (object?)c.body ?? c.gameObject;
             // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
             liveOfProxy = EnsureLength(liveOfProxy, used + 1);
             liveOfProxy[used] = c;
@@ -299,10 +315,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Calls the contact method on every behaviour of <paramref name="self"/>'s object that overrides it.</summary>
+    /// <summary>
+    /// Calls the contact method on every behaviour of <paramref name="self"/>'s object that overrides it,
+    /// then on those of its body's object when that is another one.
+    /// </summary>
     private void Raise(byte kind, Collider2D self, Collider2D other)
     {
-        var components = self.gameObject.components;
+        RaiseOn(kind, self.gameObject, other);
+        var bodyObject = self.body?.gameObject;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, self.gameObject) && !bodyObject.IsDestroyed)
+            RaiseOn(kind, bodyObject, other);
+    }
+
+    private void RaiseOn(byte kind, GameObject target, Collider2D other)
+    {
+        var components = target.components;
         for (int i = 0; i < components.Count; i++)
         {
             // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised

@@ -46,15 +46,19 @@ internal sealed class WorldShape
     public void EndParts(int pointCount)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool real = true;
         for (int i = 0; i < pointCount; i++)
         {
             var p = Points[i];
+            real &= float.IsFinite(p.X) && float.IsFinite(p.Y);
             if (p.X < minX) minX = p.X;
             if (p.Y < minY) minY = p.Y;
             if (p.X > maxX) maxX = p.X;
             if (p.Y > maxY) maxY = p.Y;
         }
         if (pointCount == 0) minX = minY = maxX = maxY = 0;
+        // Comparisons skip NaN, which would leave a broken outline with bounds that look real.
+        if (!real) minX = minY = maxX = maxY = float.NaN;
         MinX = minX;
         MinY = minY;
         MaxX = maxX;

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Http.Headers;
 using StbImageSharp;
 
+using Skybreak.Engine.Rendering;
+
 namespace Skybreak.Engine.Platform;
 
 /// <summary>
@@ -132,13 +134,10 @@ public sealed class WebService : IDisposable
     {
         try
         {
-            using (var probe = new MemoryStream(body, writable: false))
-            {
-                var info = ImageInfo.FromStream(probe);
-                if (info is null) return new WebResult(url, false, status, body, "The reply is not a PNG or JPEG picture");
-                if (info.Value.Width > MaxImageSide || info.Value.Height > MaxImageSide)
-                    return new WebResult(url, false, status, body, $"Picture of {info.Value.Width} × {info.Value.Height} is over the limit of {MaxImageSide}");
-            }
+            // Our own header walk first: the image library's size probe never returns on a JPEG cut short.
+            if (!ImageHeader.TryReadSize(body, out int width, out int height)) return new WebResult(url, false, status, body, "The reply is not a PNG or JPEG picture");
+            if (width > MaxImageSide || height > MaxImageSide)
+                return new WebResult(url, false, status, body, $"Picture of {width} × {height} is over the limit of {MaxImageSide}");
             var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
             return new WebResult(url, true, status, body, null, new WebImage(image.Width, image.Height, image.Data));
         }

@@ -30,13 +30,11 @@ public static class BuiltinSprites
             .Ring(0.085f, 0.105f, white.WithAlpha(0.8f))
             .Circle(0.085f, white));
         registry.Register(new SpriteDefinition(Glow, new Vector2(0.5f, 0.5f))
-            .Glow(0.25f, white, 1.5f)
-            .WithAdditive());
+            .Glow(0.25f, white, 1.5f));
         registry.Register(new SpriteDefinition(Triangle, new Vector2(0.8f, 0.8f))
             .GradientPolygon(white, new Color(0.6f, 0.6f, 0.6f), new(0f, 0.4f), new(-0.35f, -0.35f), new(0.35f, -0.35f))
             .Outline(white, 0.04f, new(0f, 0.4f), new(-0.35f, -0.35f), new(0.35f, -0.35f)));
         registry.Register(new SpriteDefinition(Particle, new Vector2(0.25f, 0.25f))
-            .Glow(0.125f, white, 1.2f)
-            .WithAdditive());
+            .Glow(0.125f, white, 1.2f));
     }
 }

@@ -40,6 +40,8 @@ public struct DrawCommand
     /// <summary>Line only: end point.</summary>
     public Vector2 End;
 
+    // Line: SpriteIndex is the sprite stretched along it as a texture, -1 for a plain colour.
+
     /// <summary>Sprite, Particle, Text, Rect: rotation about the position, degrees counter-clockwise.</summary>
     public float Rotation;
 
@@ -58,6 +60,9 @@ public struct DrawCommand
 
     /// <summary>Line only: colour at the end.</summary>
     public Color EndColor;
+
+    /// <summary>How the command's pixels combine with what is drawn before it (from its renderer).</summary>
+    public BlendMode Blend;
 
     /// <summary>Sprite: mirror across the pivot's vertical (X) or horizontal (Y) axis.</summary>
     public bool FlipX, FlipY;
@@ -80,15 +85,21 @@ public struct DrawCommand
     /// <summary>Text only: how lines of a multi-line text line up with each other.</summary>
     public TextAlignment Alignment;
 
+    /// <summary>Text only: the font family asked for (null or "Default": the game's usual face) and its style; the backend honours them where such a face exists.</summary>
+    public string? Font;
+
+    public UI.FontStyle FontStyle;
+
     /// <summary>Interface widgets under a mask: draw only inside the world rectangle from <see cref="ClipMin"/> to <see cref="ClipMax"/> (a scissor).</summary>
     public bool Clipped;
 
     public Vector2 ClipMin, ClipMax;
 
     /// <summary>
-    /// Sprite only: 0 draws the whole sprite; otherwise 1 + the index of the <see cref="SpritePart"/> the list
+    /// Sprite: 0 draws the whole sprite; otherwise 1 + the index of the <see cref="SpritePart"/> the list
     /// keeps for it (<see cref="DrawList.PartOf"/>). Only sliced and filled interface images have parts, so the
-    /// battle's thousands of commands stay small to sort.
+    /// battle's thousands of commands stay small to sort. Line: 1 + the index of its <see cref="LineEdges"/>
+    /// (<see cref="DrawList.EdgesOf"/>), 0 for a plain segment.
     /// </summary>
     public int Part;
 }
@@ -112,4 +123,15 @@ public struct SpritePart
     public byte RadialOrigin;
 
     public bool RadialClockwise;
+}
+
+/// <summary>
+/// The corners of one segment of a stroke: the half-width offsets at each end (joined with the
+/// neighbouring segments, so a bent line has no seams or notches), and where its texture is sampled.
+/// U runs along the stroke, V across it from the +offset side to the -offset side.
+/// </summary>
+public struct LineEdges
+{
+    public Vector2 StartOffset, EndOffset;
+    public float U0, U1, V0, V1;
 }

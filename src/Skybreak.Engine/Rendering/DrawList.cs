@@ -88,10 +88,47 @@ public sealed class DrawList
     public SpritePart PartOf(in DrawCommand command)
         => command.Part > 0 && command.Part <= partCount ? parts[command.Part - 1] : new SpritePart { SourceMax = Vector2.One };
 
+    private LineEdges[] edges = new LineEdges[16];
+    private int edgeCount;
+
+    /// <summary>The corners and texture span of a line command, added the first time they are asked for.</summary>
+    public ref LineEdges EditEdges(ref DrawCommand command)
+    {
+        if (command.Part > 0 && command.Part <= edgeCount) return ref edges[command.Part - 1];
+        if (edgeCount == edges.Length) Array.Resize(ref edges, edges.Length * 2);
+        ref var e = ref edges[edgeCount++];
+        e = default;
+        command.Part = edgeCount;
+        return ref e;
+    }
+
+    /// <summary>The corners a line command keeps, or false for a plain segment (square ends from its widths).</summary>
+    public bool TryGetEdges(in DrawCommand command, out LineEdges value)
+    {
+        if (command.Kind == DrawKind.Line && command.Part > 0 && command.Part <= edgeCount)
+        {
+            value = edges[command.Part - 1];
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    /// <summary>The corners of a line command; square ends across its widths when it keeps none.</summary>
+    public LineEdges EdgesOf(in DrawCommand command)
+    {
+        if (TryGetEdges(command, out var e)) return e;
+        var dir = command.End - command.Position;
+        float len = dir.Length();
+        var n = len > 0 ? new Vector2(-dir.Y, dir.X) / len : Vector2.Zero;
+        return new LineEdges { StartOffset = n * (command.Width / 2), EndOffset = n * (command.EndWidth / 2), U1 = 1, V1 = 1 };
+    }
+
     internal void Clear()
     {
         count = 0;
         partCount = 0;
+        edgeCount = 0;
     }
 
     private void Grow()

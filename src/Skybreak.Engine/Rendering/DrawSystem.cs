@@ -139,7 +139,9 @@ public sealed class DrawSystem
                     r.ComputeBounds();
                     r.preparedFrame = frame;
                 }
-                if (r.Overlaps(minX, minY, maxX, maxY)) r.Emit(list);
+                if (!r.Overlaps(minX, minY, maxX, maxY)) continue;
+                r.drawShift = world.DrawShift(r.Transform);
+                r.Emit(list);
             }
         }
         else list.BackgroundColor = Color.Black;

@@ -106,14 +106,15 @@ public sealed class LineRenderer : StrokeRenderer
         float total = 0f;
         for (int i = 1; i < n; i++) total += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
         float along = 0f;
+        // World points stay where they were set; local ones travel with their object's blended position.
+        var shift = useWorldSpace ? Vector2.Zero : drawShift;
+        BeginStroke();
+        AddStrokePoint(worldPoints[0] + shift, 0f);
         for (int i = 1; i < n; i++)
         {
-            var a = worldPoints[i - 1];
-            var b = worldPoints[i];
-            float t0 = total > 0 ? along / total : (i - 1f) / (n - 1f);
-            along += Vector2.Distance(a, b);
-            float t1 = total > 0 ? along / total : (float)i / (n - 1f);
-            EmitSegment(list, a, b, t0, t1);
+            along += Vector2.Distance(worldPoints[i - 1], worldPoints[i]);
+            AddStrokePoint(worldPoints[i] + shift, total > 0 ? along / total : (float)i / (n - 1f));
         }
+        EndStroke(list);
     }
 }

@@ -47,6 +47,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Sprite id each particle is drawn with.</summary>
     public string Sprite = BuiltinSprites.Particle;
 
+    // Sparks and smoke are light: particles add unless told otherwise, as the soft default sprite wants.
+    public ParticleSystem() => Blend = BlendMode.Additive;
+
     private struct Particle
     {
         public Vector2 Position;
@@ -260,6 +263,7 @@ public sealed class ParticleSystem : Renderer
             c.SortingLayer = SortingLayer;
             c.SortingOrder = SortingOrder;
             c.Sequence = creationIndex;
+            c.Blend = Blend;
         }
     }
 }

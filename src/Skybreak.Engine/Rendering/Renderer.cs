@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     private bool enabled = true;
     private int sortingLayer;
     private int sortingOrder;
+    private BlendMode blend;
 
     [NonSerialized] internal int slot = -1;
     [NonSerialized] internal bool isVisible;
@@ -24,6 +25,9 @@ public abstract class Renderer : Component
     [NonSerialized] internal float worldRotation;
     [NonSerialized] internal Vector2 worldScale = Vector2.One;
     [NonSerialized] internal float minX, minY, maxX, maxY;
+
+    // Where this frame draws it relative to where it stands: the blend between physics states.
+    [NonSerialized] internal Vector2 drawShift;
 
     /// <summary>A disabled renderer draws nothing and is never visible; disabling a visible one raises became-invisible at once.</summary>
     public bool Enabled
@@ -47,6 +51,13 @@ public abstract class Renderer : Component
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>How this renderer's pixels combine with what lies below; the same sprite can glow on one renderer and cover on another.</summary>
+    public BlendMode Blend
+    {
+        get => blend;
+        set => blend = value;
     }
 
     /// <summary>Whether the main camera saw it at the last visibility step.</summary>

@@ -30,19 +30,54 @@ public sealed class SpriteDefinition
 
     public Vector2 Pivot { get; }
 
-    /// <summary>Blend additively (glows, sparks) instead of over what lies below.</summary>
-    public bool Additive { get; private set; }
-
     /// <summary>How finely the backend should bake it; the reference screen is 128 pixels to the unit.</summary>
     public float PixelsPerUnit { get; private set; } = 128f;
 
+
     public IReadOnlyList<SpriteShape> Shapes => shapes;
+
+    /// <summary>Sprites made from a picture (a downloaded avatar): the encoded PNG or JPEG bytes the backend decodes; null for drawn ones.</summary>
+    public ReadOnlyMemory<byte>? EncodedImage { get; private init; }
+
+    /// <summary>The picture's size in pixels (0 for drawn sprites); headless runs keep only this.</summary>
+    public int ImageWidth { get; private init; }
+
+    public int ImageHeight { get; private init; }
+
+    /// <summary>Pictures above this many pixels on a side are refused before anything decodes them.</summary>
+    public const int MaxImageSide = 4096;
+
+    /// <summary>
+    /// A sprite showing a PNG or JPEG picture, <paramref name="pixelsPerUnit"/> picture pixels to the world
+    /// unit, pivot at its centre. Only the header is read here; bytes that are not such a picture, or one
+    /// too large, are refused with the reason.
+    /// </summary>
+    public static SpriteDefinition FromImage(string id, ReadOnlyMemory<byte> encoded, float pixelsPerUnit = 128f)
+    {
+        if (!(pixelsPerUnit > 0) || !float.IsFinite(pixelsPerUnit))
+            throw new ArgumentException($"sprite '{id}': pixels per unit must be positive", nameof(pixelsPerUnit));
+        var span = encoded.Span;
+        if (!ImageHeader.IsPng(span) && !ImageHeader.IsJpeg(span)) throw new ArgumentException($"sprite '{id}': the bytes are not a PNG or JPEG picture", nameof(encoded));
+        if (!ImageHeader.TryReadSize(span, out int width, out int height))
+            throw new ArgumentException($"sprite '{id}': the picture's header is damaged or cut off", nameof(encoded));
+        var size = (Width: width, Height: height);
+        if (size.Width > MaxImageSide || size.Height > MaxImageSide)
+            throw new ArgumentException($"sprite '{id}': a picture of {size.Width} × {size.Height} is over the limit of {MaxImageSide}", nameof(encoded));
+        return new SpriteDefinition(id, new Vector2(size.Width / pixelsPerUnit, size.Height / pixelsPerUnit))
+        {
+            EncodedImage = encoded.ToArray(),
+            ImageWidth = size.Width,
+            ImageHeight = size.Height,
+            PixelsPerUnit = pixelsPerUnit,
+        };
+    }
 
     public bool IsFrozen { get; private set; }
 
     public SpriteDefinition Add(SpriteShape shape)
     {
         if (IsFrozen) throw new InvalidOperationException($"sprite '{Id}' is registered and can no longer change");
+        if (EncodedImage is not null) throw new InvalidOperationException($"sprite '{Id}' shows a picture; shapes are for drawn sprites");
         shapes.Add(shape);
         return this;
     }
@@ -62,13 +97,6 @@ public sealed class SpriteDefinition
     public SpriteDefinition RadialGradient(float radius, Color inner, Color outer) => Add(SpriteShape.RadialGradient(Vector2.Zero, radius, inner, outer));
 
     public SpriteDefinition Glow(float radius, Color color, float falloff = 2f) => Add(SpriteShape.Glow(Vector2.Zero, radius, color, falloff));
-
-    public SpriteDefinition WithAdditive(bool additive = true)
-    {
-        if (IsFrozen) throw new InvalidOperationException($"sprite '{Id}' is registered and can no longer change");
-        Additive = additive;
-        return this;
-    }
 
     public SpriteDefinition WithPixelsPerUnit(float pixelsPerUnit)
     {

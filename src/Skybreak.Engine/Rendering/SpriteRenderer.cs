@@ -104,7 +104,7 @@ public sealed class SpriteRenderer : Renderer
         var size = resolvedIn![index].Size;
         ref var c = ref list.Add(DrawKind.Sprite);
         c.SpriteIndex = index;
-        c.Position = worldPosition;
+        c.Position = worldPosition + drawShift;
         c.Rotation = worldRotation;
         c.Size = new Vector2(size.X * MathF.Abs(worldScale.X), size.Y * MathF.Abs(worldScale.Y));
         c.FlipX = flipX ^ (worldScale.X < 0);
@@ -113,5 +113,6 @@ public sealed class SpriteRenderer : Renderer
         c.SortingLayer = SortingLayer;
         c.SortingOrder = SortingOrder;
         c.Sequence = creationIndex;
+        c.Blend = Blend;
     }
 }

@@ -98,7 +98,7 @@ public sealed class TextMesh : Renderer
     {
         if (text.Length == 0 || color.A <= 0f) return;
         ref var c = ref list.Add(DrawKind.Text);
-        c.Position = worldPosition;
+        c.Position = worldPosition + drawShift;
         c.Rotation = worldRotation;
         float sy = MathF.Abs(worldScale.Y);
         c.Size = new Vector2(sy > 0 ? MathF.Abs(worldScale.X) / sy : 0f, LineHeight * sy);
@@ -109,5 +109,6 @@ public sealed class TextMesh : Renderer
         c.SortingLayer = SortingLayer;
         c.SortingOrder = SortingOrder;
         c.Sequence = creationIndex;
+        c.Blend = Blend;
     }
 }

@@ -102,19 +102,14 @@ public sealed class TrailRenderer : StrokeRenderer
     internal override void Emit(DrawList list)
     {
         if (count == 0) return;
-        var head = worldPosition;
-        float t0 = 0f;
+        BeginStroke();
+        AddStrokePoint(worldPosition + drawShift, 0f);
         for (int i = count - 1; i >= 0; i--)
         {
             ref var p = ref At(i);
-            float t1 = time > 0 ? Mathf.Clamp01((float)((now - p.Time) / time)) : 1f;
-            if (p.Position != head)
-            {
-                EmitSegment(list, head, p.Position, t0, t1);
-            }
-            head = p.Position;
-            t0 = t1;
+            AddStrokePoint(p.Position, time > 0 ? Mathf.Clamp01((float)((now - p.Time) / time)) : 1f);
         }
+        EndStroke(list);
     }
 
     private protected override void OnRendererActivated() => Clear();

@@ -19,6 +19,8 @@ public sealed class Coroutine : YieldInstruction, IAwaitable, IRunningHandle
     internal List<Coroutine>? waiters;
     internal bool running;
     internal bool yieldedAtEndOfFrame;
+    // Started for an IEnumerator its waiter yielded: it is part of that routine and stops with it.
+    internal bool nested;
 
     internal Coroutine(Behaviour owner, IEnumerator body, string? name)
     {

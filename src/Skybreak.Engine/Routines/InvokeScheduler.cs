@@ -8,6 +8,7 @@ public sealed class InvokeScheduler
     private readonly World world;
     private readonly List<Entry> entries = new();
     private long sequence;
+    private bool anyCancelled;
 
     private sealed class Entry
     {
@@ -35,7 +36,8 @@ public sealed class InvokeScheduler
             Owner = owner,
             Name = name,
             Method = m,
-            Due = world.Clock.GameTime + Math.Max(0, delay),
+            // NaN would make the call never due; it runs at once instead.
+            Due = world.Clock.GameTime + (float.IsNaN(delay) ? 0 : Math.Max(0, delay)),
             Rate = rate,
             Order = sequence++,
         });
@@ -44,7 +46,11 @@ public sealed class InvokeScheduler
     internal void Cancel(Behaviour owner, string? name)
     {
         foreach (var e in entries)
-            if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) e.Cancelled = true;
+            if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name) && !e.Cancelled)
+            {
+                e.Cancelled = true;
+                anyCancelled = true;
+            }
     }
 
     internal bool IsInvoking(Behaviour owner, string? name)
@@ -71,6 +77,10 @@ public sealed class InvokeScheduler
             try { e.Method.Invoke(e.Owner, null); }
             catch (TargetInvocationException ex) when (ex.InnerException is not null) { world.Report(ex.InnerException, e.Owner); }
         }
-        if (any || n != entries.Count) entries.RemoveAll(static e => e.Cancelled);
+        if (any || anyCancelled || n != entries.Count)
+        {
+            anyCancelled = false;
+            entries.RemoveAll(static e => e.Cancelled);
+        }
     }
 }

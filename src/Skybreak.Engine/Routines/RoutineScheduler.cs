@@ -174,11 +174,11 @@ public sealed class RoutineScheduler
                 break;
             case WaitForSeconds w:
                 r.wait = WaitKind.GameSeconds;
-                r.until = (clock.InFixedStep ? clock.FixedTime : clock.GameTime) + w.Seconds;
+                r.until = (clock.InFixedStep ? clock.FixedTime : clock.GameTime) + NotNaN(w.Seconds);
                 break;
             case WaitForSecondsRealtime w:
                 r.wait = WaitKind.RealSeconds;
-                r.until = clock.UnscaledTime + w.Seconds;
+                r.until = clock.UnscaledTime + NotNaN(w.Seconds);
                 break;
             case WaitUntil w:
                 r.wait = WaitKind.Condition;
@@ -202,7 +202,9 @@ public sealed class RoutineScheduler
                 WaitOn(r, other);
                 break;
             case IEnumerator nested:
-                WaitOn(r, Start(r.owner, nested, null));
+                var inner = Start(r.owner, nested, null);
+                inner.nested = true;
+                WaitOn(r, inner);
                 break;
             case IAwaitable a:
                 r.wait = WaitKind.Awaitable;
@@ -214,6 +216,9 @@ public sealed class RoutineScheduler
                 break;
         }
     }
+
+    // A wait computed from a broken value (0/0) would never end: it waits one frame, like a zero wait.
+    private static float NotNaN(float seconds) => float.IsNaN(seconds) ? 0f : seconds;
 
     private void WaitOn(Coroutine r, Coroutine other)
     {
@@ -231,6 +236,12 @@ public sealed class RoutineScheduler
     {
         r.IsDone = true;
         needsCompact = true;
+        var inner = r.waitingOn;
+        if (inner is not null && inner.nested && !inner.IsDone)
+        {
+            r.waitingOn = null;
+            Finish(inner, false);
+        }
         if (r.waiters is null) return;
         var waiters = r.waiters;
         r.waiters = null;

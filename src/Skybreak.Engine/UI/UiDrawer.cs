@@ -237,6 +237,8 @@ internal sealed class UiDrawer : IDrawContributor
             c.Text = lines[k];
             c.Anchor = anchor;
             c.Alignment = alignment;
+            c.Font = text.Font;
+            c.FontStyle = text.FontStyle;
             Common(ref c, item, sequence);
         }
     }

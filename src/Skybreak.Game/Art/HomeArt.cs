@@ -78,9 +78,8 @@ public static class HomeArt
     /// <summary>The chosen ship's large picture: the upgrade table's preview id, else the shell's own ship.</summary>
     public static string ShipPreview(int shipId)
     {
-        var table = UIConfig.Instance.upgradeConfig;
-        if (table is not null && table.dicShipConfig.TryGetValue(shipId, out var row) && row.spritePreShow.Length > 0) return row.spritePreShow;
-        return ShellSkin.Ship;
+        var preview = UIConfig.Instance.upgradeConfig?.GetSpritePreShow(shipId) ?? "";
+        return preview.Length > 0 ? preview : ShellSkin.Ship;
     }
 
     public static void Register(SpriteRegistry sprites)
@@ -123,7 +122,7 @@ public static class HomeArt
         Add(RingOf(RingMiniBoss, 0.42f, new Color(0.85f, 0.65f, 1f)));
         Add(RingOf(RingBoss, 0.53f, new Color(1f, 0.7f, 0.45f)));
         Add(RingOf(RingLocked, 0.42f, new Color(0.5f, 0.52f, 0.6f)));
-        Add(new SpriteDefinition(NodeGlow, new Vector2(1.3f, 1.3f)).Glow(0.62f, new Color(1f, 0.9f, 0.45f, 0.85f)).WithAdditive());
+        Add(new SpriteDefinition(NodeGlow, new Vector2(1.3f, 1.3f)).Glow(0.62f, new Color(1f, 0.9f, 0.45f, 0.85f)));
         Add(StarShape(StarOn, ShellSkin.Gold));
         Add(StarShape(StarOff, new Color(0.25f, 0.27f, 0.38f)));
         Add(new SpriteDefinition(Path, new Vector2(0.08f, 0.08f)).Circle(0.04f, new Color(0.55f, 0.65f, 1f, 0.45f)));

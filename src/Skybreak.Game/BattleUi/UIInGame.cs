@@ -36,4 +36,20 @@ public class UIInGame : Behaviour
     [NonSerialized] public List<string> itemTexts = new();
 
     public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemTexts.Add(itemName);
+
+    // ----- the ship's power-ups -----
+
+    [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
+
+    public void ShieldOn() => shieldShown = true;
+
+    public void ShieldOff() => shieldShown = false;
+
+    public void ShieldBreak(bool sbreak) => shieldBroken = sbreak;
+
+    public void OverloadOn() => overloadShown = true;
+
+    public void OverloadOff() => overloadShown = false;
+
+    public void SetTextStyleItemText(string key) { }
 }

@@ -54,4 +54,21 @@ public class UINaviInGame : Behaviour
     public void ShowPopupEndTestShip() { }
 
     public void ShowPopupQuestInGame() { }
+
+    // ----- the power-up bar -----
+
+    [NonSerialized] public int powerBarCount;
+    [NonSerialized] public int powerActivated;
+
+    /// <summary>Where a collected gun upgrade flies to: the bar's next empty slot, at the top of the screen.</summary>
+    public System.Numerics.Vector3 NextPowerUpPosition => new(-Static.MaxX + 0.5f + 0.4f * powerActivated, Static.MaxY - 0.6f, 0f);
+
+    public void SetPowerBarCount(int count) => powerBarCount = count;
+
+    public void SetNumPowerActivated(int currentPowerup) => powerActivated = currentPowerup;
+
+    public void InCreaseNumPowerActived()
+    {
+        if (powerActivated < powerBarCount) powerActivated++;
+    }
 }

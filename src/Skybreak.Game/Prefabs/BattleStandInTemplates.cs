@@ -84,6 +84,7 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate("EnemyLeapTrail");
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.Glow;
+        sprite.Blend = BlendMode.Additive;
         return go;
     }
 
@@ -121,6 +122,7 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate(name);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.Glow;
+        sprite.Blend = BlendMode.Additive;
         return go;
     }
 }

@@ -70,6 +70,7 @@ public static class EnemyTemplates
             var glow = Child(go, ChargeChildName, new Vector3(0f, -0.3f, 0f));
             var glowSprite = glow.AddComponent<SpriteRenderer>();
             glowSprite.Sprite = BuiltinSprites.Glow;
+            glowSprite.Blend = BlendMode.Additive;
             glowSprite.Color = new Color(1f, 0.9f, 0.5f);
             glowSprite.SortingOrder = 2;
             glow.SetActive(false);
@@ -187,6 +188,7 @@ public static class EnemyTemplates
         var go = GameObject.CreateTemplate(name);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.Glow;
+        sprite.Blend = BlendMode.Additive;
         sprite.Color = color;
         go.Transform.LocalScale = new Vector3(scale, scale, 1f);
         return go;

@@ -9,6 +9,7 @@ public static class GameBoot
 {
     public static void Install(World world)
     {
+        InstallSound();
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
@@ -21,8 +22,17 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+
+        // Developer tools: their stand-in screens and, with --dev, the formation editor.
+        DevTools.TestLayer.RegisterStandIns(world.Resources);
+        if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
+        // Quests: the quest screen's art, templates and its fixture scenes.
+        Quests.QuestScenes.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        // Ship progression: its layer templates and its screens over a fixture record.
+        Progression.ProgressionTemplates.Register(world.Resources);
+        Progression.ProgressionScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.
@@ -32,6 +42,9 @@ public static class GameBoot
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
+
+    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
     private static void BuildEmpty() => Camera.CreateMain();

@@ -25,12 +25,12 @@ public static class HomePopups
     public static void OpenCustomOffer(bool backToMain) => Log.Info(backToMain ? "back-to-main offer: not built yet" : "start-up offer: not built yet");
 }
 
-/// <summary>The quest and upgrade notices the ticker knows; until it computes them, none is due.</summary>
+/// <summary>The notices the ticker knows: the quests' it computes; whether a ship can evolve, not yet.</summary>
 public static class QuestDots
 {
-    public static bool Daily(CheckLiveTime ticker) => false;
+    public static bool Daily(CheckLiveTime ticker) => ticker.hasFinishDailyQuest;
 
-    public static bool Achievement(CheckLiveTime ticker) => false;
+    public static bool Achievement(CheckLiveTime ticker) => ticker.hasFinishAchievement;
 
     public static bool CanEvolve(CheckLiveTime ticker) => false;
 }

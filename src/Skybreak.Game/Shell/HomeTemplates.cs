@@ -22,8 +22,7 @@ public static partial class HomeTemplates
     public const string PlayPath = "UI/Layers/TabPlayMode";
     public const string SettingPath = "UI/Layers/Tab_Setting";
     public const string LanguagePath = "UI/Layers/PopupLanguage";
-    public const string UpgradePath = "UI/Layers/UIUpgradeController";
-    public const string QuestPath = "UI/Layers/IQuestMNG";
+    public const string QuestPath = IQuestMNG.Path;
     public const string LootBoxPath = "UI/Layers/LootBoxController";
     public const string ShopPath = "UI/Layers/ShopCrystalSupplyController";
     public const string UserInforPath = "UI/Layers/PopupUserInfor";
@@ -33,7 +32,7 @@ public static partial class HomeTemplates
     public const float CellStep = 125f;
 
     /// <summary>The layers the home scene's layer manager lists besides the shell's dialogs.</summary>
-    public static readonly string[] LayerPaths = [PlayPath, SettingPath, LanguagePath, UpgradePath, QuestPath, LootBoxPath, ShopPath, UserInforPath, SelectShipPath];
+    public static readonly string[] LayerPaths = [PlayPath, SettingPath, LanguagePath, QuestPath, LootBoxPath, ShopPath, UserInforPath, SelectShipPath];
 
     public static void Register(ResourceStore store)
     {
@@ -42,8 +41,6 @@ public static partial class HomeTemplates
         store.RegisterTemplate(PlayPath, Play);
         store.RegisterTemplate(SettingPath, Setting);
         store.RegisterTemplate(LanguagePath, Language);
-        store.RegisterTemplate(UpgradePath, () => ComingSoon<UIUpgradeController>("UIUpgradeController", "txt_tab_upgrade", popup: false));
-        store.RegisterTemplate(QuestPath, () => ComingSoon<IQuestMNG>("IQuestMNG", "txt_tab_quest", popup: false));
         store.RegisterTemplate(LootBoxPath, () => ComingSoon<LootBoxController>("LootBoxController", "txt_tab_gacha", popup: false));
         store.RegisterTemplate(ShopPath, () => ComingSoon<ShopCrystalSupplyController>("ShopCrystalSupplyController", "txt_tab_shop", popup: false));
         store.RegisterTemplate(UserInforPath, () => ComingSoon<PopupUserInfor>("PopupUserInfor", "txt_profile_title", popup: true));

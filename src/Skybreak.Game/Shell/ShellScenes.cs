@@ -44,6 +44,8 @@ public static class ShellScenes
         start.loadingCtr = loading;
         start.whiteImage = cover;
         start.updateVersionController = update;
+        // Developer tools: the configuration panel the start-up waits on.
+        if (Static.inTesting) start.configTestPanel = DevTools.ConfigTestPanel.Build(canvas.Transform);
     }
 
     private static void LiveSky(Transform parent)
@@ -106,6 +108,9 @@ public static class ShellScenes
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
         foreach (var path in ShellTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // Ship progression's layers (the upgrade tab).
+        foreach (var path in Progression.ProgressionTemplates.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // The home screens: their layers, the ship pictures the tables name, and the navigator, which opens the first tab.
         foreach (var path in HomeTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
@@ -121,5 +126,7 @@ public static class ShellScenes
             manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
             UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
         }
+        // Developer tools: the DEV menu, with --dev only.
+        if (Static.inTesting) DevTools.DevHomeTools.Install(manager);
     }
 }

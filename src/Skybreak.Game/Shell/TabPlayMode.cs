@@ -36,6 +36,7 @@ public class TabPlayMode : SingletonLayer<TabPlayMode>
 
     protected override void Start()
     {
+        OutGameSound.Instance?.PlaySoundTrackHome();
         Player.isAtLevelMap = false;
         if (btnTabCampaign is null && GameObject.Find("btn_Campaign")?.GetComponent<Button>() is { } campaign)
         {

@@ -27,6 +27,14 @@ public class Tutorial : Behaviour
     [NonSerialized] public bool showKillEnemy;
     [NonSerialized] public bool shipInPosition, enemyInFormation;
 
+    // Worded when shown, so a battle that never teaches never loads a language for them.
+    public Text? pointerText, killText;
+
+    private static void Word(Text? text, string key)
+    {
+        if (text is not null) text.Content = Data.Localization.UILocalization.Instance?.GetLocalizedValue(key) ?? "";
+    }
+
     private Action<object?>? onShip, onFormation;
 
     /// <summary>Start-up sends a new player straight into a battle; only that battle teaches.</summary>
@@ -79,6 +87,7 @@ public class Tutorial : Behaviour
 
     public IEnumerator ShowPointer()
     {
+        Word(pointerText, "txt_tut_drag_ship");
         pointerPanel?.SetActive(true);
         if (pointer is not null && GameController.Instance?.playerShip is { } ship)
         {
@@ -112,6 +121,7 @@ public class Tutorial : Behaviour
     public IEnumerator ShowKillEnemyPanel()
     {
         if (killAllEnemy is null) yield break;
+        Word(killText, "txt_tut_kill_all");
         killAllEnemy.GameObject.SetActive(true);
         killAllEnemy.Alpha = 0f;
         while (killAllEnemy.Alpha < 0.95f)

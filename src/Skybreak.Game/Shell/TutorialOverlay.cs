@@ -3,7 +3,6 @@ using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
-using Skybreak.Game.Data.Localization;
 
 namespace Skybreak.Game.Shell;
 
@@ -20,8 +19,9 @@ public static class TutorialOverlay
         tutorial.pointerCanvas.BlocksRaycasts = false;
         var pointer = UiFactory.CreateImage(pointerPanel.Transform, "Pointer", new Vector2(110, 110), default, HomeArt.NodeGlow, Color.White);
         pointer.RaycastTarget = false;
-        var hint = Caption(pointer.Transform, "txt_tut_drag_ship", new Vector2(0, -90));
+        var hint = Caption(pointer.Transform, new Vector2(0, -90));
         hint.RectTransform.SizeDelta = new Vector2(420, 60);
+        tutorial.pointerText = hint;
         tutorial.pointer = pointer.GameObject;
         pointerPanel.GameObject.SetActive(false);
         tutorial.pointerPanel = pointerPanel.GameObject;
@@ -31,18 +31,18 @@ public static class TutorialOverlay
         tutorial.killAllEnemy.BlocksRaycasts = false;
         var strip = UiFactory.CreateImage(kill.Transform, "Strip", new Vector2(720, 150), new Vector2(0, -160), null, ShellSkin.TipStrip);
         strip.RaycastTarget = false;
-        Caption(strip.Transform, "txt_tut_kill_all", Vector2.Zero).FontSize = ShellSkin.TitleSize;
+        tutorial.killText = Caption(strip.Transform, Vector2.Zero);
+        tutorial.killText.FontSize = ShellSkin.TitleSize;
         kill.GameObject.SetActive(false);
         return tutorial;
     }
 
-    private static Text Caption(Transform parent, string key, Vector2 position)
+    private static Text Caption(Transform parent, Vector2 position)
     {
         var text = UiFactory.CreateText(parent, "Caption", "", new Vector2(680, 120), position, ShellSkin.BodySize);
         text.Color = ShellSkin.Gold;
         text.FontStyle = FontStyle.Bold;
         text.RaycastTarget = false;
-        text.GameObject.AddComponent<LocalizedText>().key = key;
         return text;
     }
 }

@@ -49,6 +49,7 @@ public class UIHomeController : SingletonLayer<UIHomeController>
         }
         onLanguage = _ => SetPackInHome();
         EventDispatcher.Instance.RegisterListener(EventID.CHANGE_LANG, onLanguage);
+        OutGameSound.Instance?.PlaySoundTrackHome();
         itSupplyInHome = ITEM_NAME.NONE_ITEM;
         Static.packInHomeclicked = false;
         SupplyKeeper.LoadContent();

@@ -104,6 +104,7 @@ public partial class UINavigatorController
 
     private void StartHeaderNotices()
     {
+        Store.CheckLiveTime.instance.ShowNotiFinishQuest();
         // Once the daily gift is behind us (offered earlier in this run, or not due), the sequence
         // starts at the subscription step, so the bonus is offered on every arrival while days are due.
         Static.indexShowPopupOnHome = 1;
@@ -280,6 +281,13 @@ public partial class UINavigatorController
     {
         HideLeaderboard(false);
         if (!IsUnlocked(UNLOCK_PROGRESS.UNLOCK_SHOP)) return;
+        OpenShopTab(shopTab);
+    }
+
+    /// <summary>The shop on one of its tabs: switched there when it is open, else opened on it.</summary>
+    private void OpenShopTab(int shopTab)
+    {
+        var tab = TAB_TYPE.TAB_SHOP;
         if (Player.curTab == TAB_TYPE.TAB_SHOP && SingletonLayer<Store.ShopCrystalSupplyController>.instance is { } shop)
         {
             shop.SetActiveTab(shopTab);

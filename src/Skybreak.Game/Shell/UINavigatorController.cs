@@ -70,16 +70,39 @@ public partial class UINavigatorController : Behaviour
         return table.CheckAbleUnlockProgression(feature, Keeper?.GetCurrentLevelUnlockProgression() ?? 1);
     }
 
+    private (Action<TAB_TYPE> Tab, Action<int> Shop, Action<string, Vector3> Tip)? linksBefore;
+
     protected override void Awake()
     {
         slot.Value = this;
         AwakeHeader();
+        // The progression screens reach the tab bar, the shop and a tooltip through these while the navigator lives.
+        linksBefore = (ShellLinks.SwitchTab, ShellLinks.OpenShop, ShellLinks.Tooltip);
+        ShellLinks.SwitchTab = SwitchTab;
+        ShellLinks.OpenShop = OpenShopTab;
+        ShellLinks.Tooltip = ShowTextTooltip;
     }
 
     protected override void OnDestroy()
     {
         DestroyHeader();
+        if (linksBefore is { } before)
+        {
+            ShellLinks.SwitchTab = before.Tab;
+            ShellLinks.OpenShop = before.Shop;
+            ShellLinks.Tooltip = before.Tip;
+        }
         if (ReferenceEquals(slot.Value, this)) slot.Clear();
+    }
+
+    private void ShowTextTooltip(string text, Vector3 at)
+    {
+        if (EnsureToolTip() is not { } tip) return;
+        tip.SetHideSelf();
+        tip.SetHideTouchOut();
+        tip.SetDelayHide(2f);
+        tip.Show(at.X, at.Y, at.Z);
+        tip.SetContent(text);
     }
 
     protected override void Start()

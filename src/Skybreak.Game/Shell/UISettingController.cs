@@ -79,20 +79,26 @@ public class UISettingController : SingletonLayer<UISettingController>
         }
     }
 
-    // The sound manager owns applying these; until it takes them, the switch is what is stored.
+    // The sound manager stores and applies a switch; before it is set up the switch is only stored.
     public void SoundOnClick()
     {
         soundOn = soundOn == 1 ? 0 : 1;
         ShowState(btSound, soundOn == 1);
-        PlayerPrefs.SetInt(SoundOnKey, soundOn);
-        PlayerPrefs.Save();
+        if (SoundManager.Existing is { isInitialized: true } sound) sound.SetSoundState(soundOn == 1);
+        else Store(SoundOnKey, soundOn);
     }
 
     public void MusicOnclick()
     {
         musicOn = musicOn == 1 ? 0 : 1;
         ShowState(btMusic, musicOn == 1);
-        PlayerPrefs.SetInt(MusicOnKey, musicOn);
+        if (SoundManager.Existing is { isInitialized: true } sound) sound.SetMusicState(musicOn == 1);
+        else Store(MusicOnKey, musicOn);
+    }
+
+    private static void Store(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
         PlayerPrefs.Save();
     }
 

@@ -10,6 +10,8 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<string> lines = new();
+    private readonly SemaphoreSlim lineArrived = new(0);
 
     public static string Executable
     {
@@ -49,7 +51,12 @@ internal sealed class GameProcess : IDisposable
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (stdout) stdout.AppendLine(e.Data);
+            lock (stdout)
+            {
+                stdout.AppendLine(e.Data);
+                lines.Add(e.Data);
+            }
+            lineArrived.Release();
             if (e.Data.Contains("window-test: ready", StringComparison.Ordinal)) ready.TrySetResult();
         };
         process.ErrorDataReceived += (_, e) =>
@@ -69,6 +76,25 @@ internal sealed class GameProcess : IDisposable
     public int Id => process.Id;
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>How many lines the game has written so far: the mark to wait for later lines from.</summary>
+    public int LineCount { get { lock (stdout) return lines.Count; } }
+
+    /// <summary>The first line written after <paramref name="mark"/> that matches; fails with the output when none comes in time.</summary>
+    public async Task<string> WaitForLineAsync(int mark, Func<string, bool> match, string what, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            lock (stdout)
+                for (int i = mark; i < lines.Count; i++)
+                    if (match(lines[i])) return lines[i];
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || process.HasExited)
+                throw new TimeoutException($"the game never reported {what}\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+            await lineArrived.WaitAsync(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+    }
 
     public async Task WaitReadyAsync(TimeSpan timeout)
     {
@@ -123,5 +149,6 @@ internal sealed class GameProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        lineArrived.Dispose();
     }
 }

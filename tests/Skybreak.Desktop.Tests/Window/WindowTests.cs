@@ -77,6 +77,100 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.True(soundLines <= 1, game.Stderr);
     }
 
+    [WindowFact]
+    public async Task An_additive_glow_a_mirrored_child_and_a_scrolling_textured_line_are_drawn_where_they_belong()
+    {
+        screen.EnsureUsable();
+        async Task<Func<Vector2, (int R, int G, int B)>> ShotAfter(int frames)
+        {
+            var shot = Path.Combine(workDir, "shots", $"after-{frames}.png");
+            using var game = new GameProcess(["--scene", "window-test", "--frames", $"{frames}", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+            Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            return world =>
+            {
+                var (x, y) = Picture(world);
+                int i = (y * 720 + x) * 4;
+                return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            };
+        }
+        var at20 = await ShotAfter(20);
+
+        // The title, three times the size glyphs are normally baked at, keeps edges as hard as body
+        // text: few of its lit pixels are the half tones an enlarged small glyph smears its edges into.
+        int titleLit = 0, halfTone = 0;
+        var titleTop = Picture(new Vector2(-2.1f, 4.8f));
+        var titleBottom = Picture(new Vector2(2.1f, 3.9f));
+        for (int py = titleTop.Y; py < titleBottom.Y; py++)
+            for (int px = titleTop.X; px < titleBottom.X; px++)
+            {
+                int r = at20(new Vector2((px / 720f - 0.5f) * 5.625f, (0.5f - py / 1280f) * 10f)).R;
+                if (r > 40) titleLit++;
+                if (r > 40 && r < 200) halfTone++;
+            }
+        Assert.True(titleLit > 5000, $"the title is drawn ({titleLit} lit pixels)");
+        Assert.True(halfTone < titleLit * 0.3, $"{halfTone} of the title's {titleLit} lit pixels are half tones: it is blurred");
+
+        // Added, the blue glow keeps the red of the square below it; laid over, it would hide it.
+        var glow = at20(WindowTestScene.GlowAt);
+        Assert.True(glow.R > 100 && glow.B > 150, $"glow over the square is red plus blue, not {glow}");
+        var halo = at20(WindowTestScene.GlowAt + new Vector2(0.55f, 0));
+        Assert.True(halo.B > 50 && halo.R < 40, $"the glow reaches past the square: {halo}");
+
+        // The mirrored parent puts its child on its left, and the child's 30° turn shows as -30°.
+        var child = WindowTestScene.MirrorAt - new Vector2(WindowTestScene.MirrorChildOffset, 0);
+        static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G > 90 && p.G < 170 && p.B < 60;
+        Assert.True(Orange(at20(child)), $"the child of the mirrored parent is on its left: {at20(child)}");
+        Assert.False(Orange(at20(WindowTestScene.MirrorAt + new Vector2(WindowTestScene.MirrorChildOffset, 0))), "nothing is drawn where an unmirrored child would be");
+        Assert.True(Orange(at20(child + new Vector2(0.232f, 0.062f))), "the corner of a square turned by -30° is drawn");
+        Assert.False(Orange(at20(child + new Vector2(0.232f, -0.062f))), "where a square turned by +30° would have its corner stays empty");
+
+        // Stripes: four repeats of a half-lit texture, shifted half a repeat by ten frames of scrolling.
+        static bool Lit((int R, int G, int B) p) => p.G > 180 && p.R > 60;
+        float y = WindowTestScene.StripeLineY;
+        int changes = 0;
+        bool? last = null;
+        for (float x = -2.1f; x <= 2.1f; x += 0.02f)
+        {
+            bool lit = Lit(at20(new Vector2(x, y)));
+            if (last is not null && lit != last) changes++;
+            last = lit;
+        }
+        Assert.InRange(changes, 6, 9);
+        var at30 = await ShotAfter(30);
+        for (int k = 0; k < 4; k++)
+        {
+            var middleOfStripe = new Vector2(-1.925f + k * 1.1f, y);
+            Assert.True(Lit(at20(middleOfStripe)) && !Lit(at30(middleOfStripe)), $"stripe {k} at frame 20 has scrolled on by frame 30: {at20(middleOfStripe)} then {at30(middleOfStripe)}");
+            var gap = middleOfStripe + new Vector2(0.55f, 0);
+            Assert.True(!Lit(at20(gap)) && Lit(at30(gap)), $"gap {k} at frame 20 is lit by frame 30: {at20(gap)} then {at30(gap)}");
+        }
+    }
+
+    [FontMetricsFact]
+    public async Task Text_measured_without_a_window_is_as_wide_as_the_window_draws_it()
+    {
+        screen.EnsureUsable();
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--data-dir", DataDir], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
+        var headless = FontMetricsFactAttribute.Measurer!;
+        for (int i = 0; i < WindowTestScene.MeasuredTexts.Length; i++)
+        {
+            var m = Regex.Match(game.Stdout, $@"window-test: width {i} ([0-9.]+)");
+            Assert.True(m.Success, game.Stdout);
+            float window = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            float measured = headless.MeasureWidth(WindowTestScene.MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40);
+            Assert.True(Math.Abs(window - measured) < 0.5f, $"'{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
+        }
+        // A text asking for bold gets the bold face where the system has one, and is measured with it.
+        if (Engine.Raylib.SystemFonts.FirstFile("sans-serif", ":weight=bold") != Engine.Raylib.SystemFonts.FirstFile("sans-serif", ""))
+        {
+            float regular = float.Parse(Regex.Match(game.Stdout, @"window-test: width 0 ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            float bold = float.Parse(Regex.Match(game.Stdout, @"window-test: bold width ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(bold > regular * 1.03f, $"bold {bold} against regular {regular}");
+        }
+    }
+
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
     {
         int n = 0;
@@ -104,22 +198,37 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         float pictureHeight = 1280 * MathF.Min(width / 720f, height / 1280f);
         int fromX = width / 2, fromY = height / 2;
         const int dx = 60, dy = -120;
-        screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
-        await Task.Delay(150);
-        screen.XDo("mousedown", "1");
-        await Task.Delay(100);
+        var box = Engine.Raylib.Letterbox.Fit(width, height);
+        // Each event is sent, then the test waits for the frame that took it: the scene reports the
+        // pointer it sees whenever that changes.
+        async Task Send(string what, Func<string, bool> taken, params string[] xdo)
+        {
+            // A pointer already resting where it is sent changes nothing the scene could report.
+            int mark = what == "the pointer over the ship" ? 0 : game.LineCount;
+            screen.XDo(xdo);
+            await game.WaitForLineAsync(mark, taken, what, StartTimeout);
+        }
+        Func<string, bool> PointerAt(int x, int y, string button)
+        {
+            var s = box.WindowToScreen(new Vector2(x, y));
+            return l =>
+            {
+                var m = PointerLine().Match(l);
+                return m.Success && m.Groups[3].Value == button
+                       && Math.Abs(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - s.X) <= 2
+                       && Math.Abs(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - s.Y) <= 2;
+            };
+        }
+        await Send("the pointer over the ship", PointerAt(fromX, fromY, "up"), "mousemove", "--window", wid, $"{fromX}", $"{fromY}");
+        await Send("the grab", l => l.Contains("window-test: grabbed", StringComparison.Ordinal), "mousedown", "1");
         for (int i = 1; i <= 6; i++)
         {
-            screen.XDo("mousemove", "--window", wid, $"{fromX + dx * i / 6}", $"{fromY + dy * i / 6}");
-            await Task.Delay(50);
+            int toX = fromX + dx * i / 6, toY = fromY + dy * i / 6;
+            await Send($"move {i}", PointerAt(toX, toY, "down"), "mousemove", "--window", wid, $"{toX}", $"{toY}");
         }
-        await Task.Delay(100);
-        screen.XDo("mouseup", "1");
-        await Task.Delay(150);
-        screen.XDo("keydown", "Escape");
-        await Task.Delay(100);
+        await Send("the drop", l => l.Contains("window-test: dropped", StringComparison.Ordinal), "mouseup", "1");
+        await Send("the back key", l => l.Contains("window-test: back key", StringComparison.Ordinal), "keydown", "Escape");
         screen.XDo("keyup", "Escape");
-        await Task.Delay(300);
         Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
 
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
@@ -268,6 +377,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
 
     [GeneratedRegex(@"window-test: ship at (-?[0-9.]+),(-?[0-9.]+)")]
     private static partial Regex ShipAt();
+
+    [GeneratedRegex(@"window-test: pointer (-?[0-9]+),(-?[0-9]+) (up|down) frame")]
+    private static partial Regex PointerLine();
 
     [Fact]
     public async Task Without_a_display_it_exits_with_code_3_and_says_what_to_do()

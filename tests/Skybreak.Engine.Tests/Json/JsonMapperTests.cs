@@ -108,6 +108,10 @@ public sealed class JsonMapperTests
     [InlineData("{\"gold\":1e12}")]
     [InlineData("{\"items\":{\"a\":1}}")]
     [InlineData("{\"firstReviveFree\":\"maybe\"}")]
+    [InlineData("{\"name\":\"\\uD800\"}")]
+    [InlineData("{\"\\uDBFF\":1}")]
+    [InlineData("")]
+    [InlineData("null")]
     public void Malformed_or_misfitting_text_is_an_error(string json)
         => Assert.Throws<JsonFormatException>(() => JsonMapper.FromJson<Record>(json));
 

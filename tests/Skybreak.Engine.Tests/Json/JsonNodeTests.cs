@@ -74,12 +74,22 @@ public sealed class JsonNodeTests
     [InlineData("{\"a\":1} x")]
     [InlineData("[1 2]")]
     [InlineData("{'a':1}")]
+    [InlineData("{\"a\":\"\\uD800\"}")]
+    [InlineData("{\"\\uDC00x\":1}")]
+    [InlineData("[\"ok\",\n\"\\uD83D\\u0041\"]")]
+    [InlineData("{\"a\":\"\\u12\"}")]
+    [InlineData("{\"a\":NaN}")]
+    [InlineData("{\"a\":\"tab\there\"}")]
     public void Malformed_text_throws_with_a_position(string text)
     {
         var e = Assert.Throws<JsonFormatException>(() => JsonNode.Parse(text));
         Assert.Contains("line", e.Message);
         Assert.True(e.Line >= 1);
     }
+
+    [Fact]
+    public void Nesting_beyond_the_reader_limit_is_a_format_error()
+        => Assert.Throws<JsonFormatException>(() => JsonNode.Parse(new string('[', 300) + new string(']', 300)));
 
     [Fact]
     public void Writes_compact_text_in_insertion_order_with_a_dot_whatever_the_culture()

@@ -118,6 +118,10 @@ public sealed class WebTests : EngineTest
         var bad = Assert.Single(Collect(cb => Web.GetImage(server.Url("/bad.png"), cb)));
         Assert.False(bad.Success);
         Assert.Null(bad.Image);
+        // A picture cut off after its first marker fails at once instead of keeping the decoder busy for ever.
+        server.Route("/cut.jpg", new LoopbackServer.Reply(200, [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]));
+        var cut = Assert.Single(Collect(cb => Web.GetImage(server.Url("/cut.jpg"), cb)));
+        Assert.False(cut.Success);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public static class BattleScene
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
         gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
+        // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
+        DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
+        if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
         // The first battle's tutorial overlays.
         Shell.TutorialOverlay.Build();
     }
@@ -64,6 +67,12 @@ public static class BattleScene
 
     private static void BuildShip()
     {
+        var template = Resources.Load<GameObject>(ShipTemplates.PlayerShipPath);
+        if (template is not null)
+        {
+            EngineObject.Instantiate(template).Name = "Ship";
+            return;
+        }
         var go = new GameObject("Ship") { Tag = BattleTable.ShipTag, Layer = BattleTable.Layer(BattleTable.ShipLayer) };
         go.Transform.Position = ShipController.StartPosition;
         var box = go.AddComponent<BoxCollider2D>();

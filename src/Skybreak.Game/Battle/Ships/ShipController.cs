@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Tweening;
-using Skybreak.Engine.Routines;
 using Skybreak.Engine.Physics;
+using Input = Skybreak.Engine.Input.Input;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -12,29 +15,94 @@ using Skybreak.Game.Sound;
 namespace Skybreak.Game.Battle.Ships;
 
 /// <summary>
-/// The player's ship as the battle sees it: its set-up, its fly-in into the battle, getting hit,
-/// death and revive, and the exit flight after a win.
+/// The player's ship: which ship type flies, the drag that steers it, its life from the fly-in through
+/// hits, death and revive to the exit flight, and (in the other half of the class) its power-ups.
 /// </summary>
-public class ShipController : Behaviour
+public partial class ShipController : Behaviour
 {
     /// <summary>Where the ship stands when it has flown in or flies back after a revive.</summary>
     public static readonly Vector3 StartPosition = new(0, -3.5f, 0);
+    public const string ControlStyleKey = "ControlStyle";
+    public const float MovingSpeedCap = 35f;
+    public const float LoseDelay = 2f;
+    public const float ReviveFlyBack = 1f;
+    public const float ReviveVulnerableDelay = 1.5f;
 
-    public BaseShip? currentShip;
-    public int currentShipIndex;
-    public int currentPowerUp;
-    public int maxPowerUp = 5;
-    public bool shielding;
-    public Magnet? magnet;
     [NonSerialized] public Transform mytransform = null!;
+    [NonSerialized] public BoxCollider2D? boxCollider;
+    [NonSerialized] public bool moveAble;
+    public int currentShipIndex;
+    public BaseShip? currentShip;
     public List<BaseShip> listShips = new();
-    [NonSerialized] public bool invulnerable = true;
+    public Magnet? magnet;
     [NonSerialized] public bool isDead;
-    [NonSerialized] public bool useMaxMagnetRange;
+    public GameObject? ships;
+    public float movingSpeed = MovingSpeedCap;
+    [NonSerialized] public float maxX, maxY;
+    [NonSerialized] public Vector2 lastMousePosition;
+    [NonSerialized] public bool controlStyleA = true;
+    [NonSerialized] public Vector2 transVector;
+    public int maxPowerUp = 5;
+    public int currentPowerUp;
+    public GameObject? reviveShield;
+    [NonSerialized] public bool invulnerable = true;
+    [NonSerialized] public bool isMouseDown;
+    [NonSerialized] public bool beingSlowed;
+    [NonSerialized] public float slowModifier = 1f;
     [NonSerialized] public int shipLevel = 1;
     [NonSerialized] public int evolveLevel;
+    /// <summary>Where a revived ship flies to; a revived ship is first placed <see cref="startPosition"/>.</summary>
+    public Vector3 inScreenPosition = StartPosition;
+    public Vector3 startPosition = new(0, -7f, 0);
+    [NonSerialized] public bool shipOut;
+    [NonSerialized] public bool useMaxMagnetRange;
+    /// <summary>Set once the exit flight has begun, so a win is reported once however it was reached.</summary>
+    [NonSerialized] public bool levelEndStarted;
+    /// <summary>The frame whose drag last moved the ship; window tests wait for it.</summary>
+    [NonSerialized] public int lastMoveFrame = -1;
 
-    protected override void Awake() => mytransform = Transform;
+    public Transform myTransform => mytransform;
+    public int CurrentShipIndex { get => currentShipIndex; set => currentShipIndex = value; }
+    public BaseShip? CurrentShip => currentShip;
+    public float MovingSpeed => movingSpeed;
+    public bool ControlStyleA => controlStyleA;
+    public int CurrentPowerUp => currentPowerUp;
+    public int MaxPowerUp => maxPowerUp;
+    public bool Shielding => shielding;
+    public float SlowModifier => slowModifier;
+    public int CurrentShipEvolve => evolveLevel;
+    public int CurrentShipLevel => shipLevel;
+
+    protected override void Awake()
+    {
+        mytransform = Transform;
+        boxCollider = GetComponent<BoxCollider2D>();
+        controlStyleA = PlayerPrefs.GetInt(ControlStyleKey, 1) == 1;
+        if (ships == null && mytransform.ChildCount > 1) ships = mytransform.GetChild(1).GameObject;
+        magnet ??= GetComponent<Magnet>();
+    }
+
+    protected override void Start()
+    {
+        maxY = Static.MaxY - 0.5f;
+        maxX = Static.MaxX - 0.5f;
+        magnet = GetComponent<Magnet>();
+        if (Static.testMode)
+        {
+            for (int i = 0; i < listShips.Count; i++)
+            {
+                var ship = listShips[i];
+                ship.SetupShip("Ship0" + (i + 1), ship.currentShipEvolve, shipLevel);
+                if (i == currentShipIndex) currentShip = ship;
+                else ship.GameObject.SetActive(false);
+            }
+        }
+        SetPilotTraining();
+        var gc = GameController.Instance;
+        if (gc is null || (!gc.isEndless && !gc.isTestShip)) SetBooster();
+        if (shipOverLoadWingEffects != null)
+            _wingsAnimatorControllers = shipOverLoadWingEffects.GetComponentInChildren<WingsAnimatorControllers>(true);
+    }
 
     public void SetupShip(string shipId, int shipLevel, int evolveLevel)
     {
@@ -46,71 +114,219 @@ public class ShipController : Behaviour
         }
         this.shipLevel = shipLevel;
         this.evolveLevel = evolveLevel;
+        BaseShip? chosen = null;
         foreach (var ship in listShips)
         {
             if (ship == null) continue;
             ship.SetupShip(shipId, evolveLevel, shipLevel);
-            bool chosen = ship.GameObject.Name == design.shipName;
-            if (chosen) currentShip = ship;
-            ship.GameObject.SetActive(chosen);
+            if (ship.GameObject.Name == design.shipName) chosen = ship;
+            else ship.GameObject.SetActive(false);
         }
+        if (chosen is null) Log.Error($"ShipController: no ship type is named '{design.shipName}' (ship '{shipId}')");
+        currentShip = chosen;
+        CheckDamageBuff();
+        if (lightningManager != null)
+            lightningManager.lightningDamage = lightningBaseDamage * Formula.GetShipUpgradeModifier(shipLevel);
     }
 
     /// <summary>The end of the fly-in: the battle starts once the arrival clip has played.</summary>
     public IEnumerator FlyInDone(float time)
     {
-        yield return new WaitForSeconds(time);
+        shipOut = false;
+        yield return new WaitForSeconds(0.01f);
+        yield return new WaitForSeconds(Math.Max(0f, time - 0.01f));
+        shipOut = false;
+        InGameSound.Instance?.PlayShipEngine(0.1f, false);
         var gc = GameController.Instance;
-        if (gc is null) yield break;
-        if (gc.showTutorial)
+        if (gc is not null && gc.showTutorial)
         {
             EventDispatcher.Instance.PostEvent(EventID.ShipInPosition);
             yield break;
         }
         invulnerable = false;
-        gc.StartLevel();
+        ShipRevive();
+        ShipShoot();
+        gc?.StartLevel();
+        // Developer tools: the test panel opens once the ship is in place.
+        if (Static.inTesting && GameObject.Find(DevTools.TestController.ObjectName) is not null) DevTools.TestController.Instance?.ShowTestPanel();
+        StartCoroutine(ApplyBooster());
         EventDispatcher.Instance.PostEvent(EventID.SHIP_IN);
         EventDispatcher.Instance.PostEvent(EventID.SHIP_READY);
     }
 
-    public void ShipGetHit()
+    public void ShipRevive()
     {
-        if (invulnerable || isDead) return;
-        if (shielding)
+        shipGunUpgradeEffect?.SetActive(false);
+        isDead = false;
+        moveAble = true;
+        ships?.SetActive(true);
+        magnet?.CheckItem();
+        if (boxCollider != null) boxCollider.Enabled = true;
+    }
+
+    public void ShipShoot()
+    {
+        foreach (var ship in listShips) ship.ShipStart();
+    }
+
+    public void ShipStopShooting()
+    {
+        foreach (var ship in listShips) ship.ShipStop();
+    }
+
+    // ----- the drag -----
+
+    protected override void Update()
+    {
+        var world = World.Current;
+        if (world.Ui.IsPointerOverUi)
         {
-            shielding = false;
-            EventDispatcher.Instance.PostEvent(EventID.SHIELD_OFF);
+            if (Input.GetMouseButtonDown(0)) isMouseDown = false;
             return;
         }
-        StartCoroutine(ShipDie());
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var w = cam.ScreenToWorldPoint(Input.MousePosition);
+        var finger = new Vector2(w.X, w.Y);
+        if (Input.GetMouseButtonDown(0))
+        {
+            lastMousePosition = finger;
+            isMouseDown = true;
+            var p = mytransform.Position;
+            transVector = controlStyleA ? finger - new Vector2(p.X, p.Y) : new Vector2(0, 1);
+            return;
+        }
+        if (Input.GetMouseButton(0) && isMouseDown)
+        {
+            Move(finger, Time.DeltaTime);
+            lastMousePosition = finger;
+        }
+        else if (!Input.GetMouseButton(0)) isMouseDown = false;
+    }
+
+    public Vector2 ControlA(Vector2 mousePosition) => Clamp(mousePosition - transVector);
+
+    public Vector2 ControlB(Vector2 mousePosition) => Clamp(mousePosition + transVector);
+
+    private Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, -maxX, maxX), Math.Clamp(p.Y, -maxY, maxY));
+
+    public void Move(Vector2 finger, float dt)
+    {
+        var current = mytransform.Position;
+        var target = controlStyleA ? ControlA(finger) : ControlB(finger);
+        float step = movingSpeed * dt;
+        if (moveAble)
+        {
+            var stepped = StepToward(new Vector3(current.X, current.Y, 0f), new Vector3(target.X, target.Y, 0f), step);
+            mytransform.Position = beingSlowed ? current + (stepped - current) * slowModifier : stepped;
+        }
+        else if (!shipOut)
+        {
+            var stepped = StepToward(new Vector3(current.X, current.Y, 0f), new Vector3(target.X, current.Y, 0f), step);
+            mytransform.Position = stepped;
+        }
+        else return;
+        lastMoveFrame = Time.FrameCount;
+    }
+
+    private static Vector3 StepToward(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= maxStep || len < 1e-6f ? to : from + d / len * maxStep;
+    }
+
+    public void SetSlow(float value)
+    {
+        beingSlowed = value < 1f;
+        slowModifier = value < 1f ? value : 1f;
+    }
+
+    public bool ChangeControlStyle(bool styleA)
+    {
+        controlStyleA = styleA;
+        PlayerPrefs.SetInt(ControlStyleKey, styleA ? 1 : 0);
+        return controlStyleA;
+    }
+
+    // ----- hits, death and revive -----
+
+    public void ShipGetHit()
+    {
+        if (invulnerable) return;
+        if (!shielding)
+        {
+            if (isDead) return;
+            StartCoroutine(ShipDie());
+            return;
+        }
+        if (shieldHit) return;
+        var fx = Pooling.Instance.SpawnObject("Fx_Enemies_Shield_Hit", mytransform.Position, true, "Effects/");
+        if (fx is not null) Pooling.Instance.ReturnObject("Fx_Enemies_Shield_Hit", fx, 1f);
+        ShieldHit();
     }
 
     public IEnumerator ShipDie()
     {
-        isDead = true;
-        invulnerable = true;
-        DisableAllHitBox();
+        foreach (var ship in listShips) ship.ShipDie();
         var effect = Pooling.Instance.SpawnObject("CharacterDie", mytransform.Position, true, "Effects/");
-        if (currentShip != null) currentShip.GameObject.SetActive(false);
-        yield return new WaitForSeconds(2f);
-        if (effect != null) Pooling.Instance.ReturnObject("CharacterDie", effect, 0f);
+        InGameSound.Instance?.ShipExplode();
+        isDead = true;
+        shipGunUpgradeEffect?.SetActive(false);
+        CancelInvoke();
+        moveAble = false;
+        CancelMagnet();
+        magnet?.CancelPull();
+        CancelOverload();
+        ships?.SetActive(false);
+        DisableAllHitBox();
+        yield return new WaitForSeconds(LoseDelay);
+        if (effect is not null) Pooling.Instance.ReturnObject("CharacterDie", effect, 5f);
         GameController.Instance?.GameLose();
     }
 
     public void Revive()
     {
-        isDead = false;
         invulnerable = true;
-        if (currentShip != null) currentShip.GameObject.SetActive(true);
-        mytransform.Position = StartPosition;
-        SetHitBoxes(true);
-        invulnerable = false;
-        EventDispatcher.Instance.PostEvent(EventID.SHIP_READY);
+        ships?.SetActive(true);
+        moveAble = false;
+        mytransform.KillTweens();
+        mytransform.Position = startPosition;
+        if (!gainShieldOnRevive) reviveShield?.SetActive(true);
+        magnet?.CheckItem();
+        mytransform.MoveTo(inScreenPosition, ReviveFlyBack).SetEase(Ease.OutQuad).OnComplete(ReviveArrived);
+        var gc = GameController.Instance;
+        if ((gc is null || !gc.isGameEnd) && gainShieldOnRevive) ShieldUp();
+        var keeper = GameData.Instance?.datakeeper;
+        if (keeper is not null && keeper.GetMaxLevel() > 1) keeper.CountRevivePerHour();
     }
 
-    /// <summary>The exit flight after a win; it runs on the battle controller.</summary>
+    private void ReviveArrived()
+    {
+        isDead = false;
+        var gc = GameController.Instance;
+        if (gc is not null && gc.isGameEnd) StartCoroutine(ToInfinityAndBeyond());
+        else
+        {
+            ShipRevive();
+            ShipShoot();
+            EventDispatcher.Instance.PostEvent(EventID.SHIP_READY);
+        }
+        Invoke(nameof(ShipVulnerable), ReviveVulnerableDelay);
+    }
+
+    public void ShipVulnerable()
+    {
+        reviveShield?.SetActive(false);
+        invulnerable = false;
+    }
+
+    /// <summary>The exit flight after a win; the battle controller runs it on its own component.</summary>
     public IEnumerator ToInfinityAndBeyond()
     {
+        // A win while dead revives the ship, whose own arrival would start this flight a second time.
+        if (levelEndStarted) yield break;
+        levelEndStarted = true;
         if (isDead) Revive();
         while (isDead) yield return null;
         var gc = GameController.Instance;
@@ -119,10 +335,14 @@ public class ShipController : Behaviour
             while (gc.enemies.Count > 0) yield return null;
             yield return new WaitForSeconds(0.8f);
         }
+        moveAble = false;
         DisableAllHitBox();
-        shielding = false;
-        invulnerable = true;
-        mytransform.KillTweens();
+        ShipStopShooting();
+        TurnOffShield();
+        CancelMagnet();
+        CancelOverload();
+        currentShip?.PlayFlyOutAnimation();
+        shipOut = true;
         yield return mytransform.MoveTo(new Vector3(0, -1, 0), 0.75f);
         yield return FlyOut();
     }
@@ -135,23 +355,15 @@ public class ShipController : Behaviour
         GameController.Instance?.LevelWin();
     }
 
-    public void SetPilotTraining()
+    public void DisableAllHitBox()
     {
-        var gc = GameController.Instance;
-        if (gc is null) return;
-        gc.SetDropRate(5f, 4f);
-        gc.dropItemPauseCountDownWhileWaveEnd = true;
+        if (boxCollider != null) boxCollider.Enabled = false;
     }
 
-    public void CheckDamageBuff() { }
-
-    public void DisableAllHitBox() => SetHitBoxes(false);
-
-    public void SetUseMaxMagnetRange(bool use) => useMaxMagnetRange = use;
-
-    private void SetHitBoxes(bool on)
+    public void SetUseMaxMagnetRange(bool use)
     {
-        foreach (var c in GameObject.GetComponentsInChildren<Collider2D>(true)) c.Enabled = on;
+        useMaxMagnetRange = use;
+        if (magnet != null) magnet.useMaxRange = use;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -163,4 +375,52 @@ public class ShipController : Behaviour
         ShipGetHit();
         bullet.HitEnemy(null);
     }
+
+    // ----- the test panel -----
+
+    public void ChangeShip(bool isNext)
+    {
+        if (listShips.Count == 0) return;
+        int n = listShips.Count;
+        currentShipIndex = ((currentShipIndex + (isNext ? 1 : -1)) % n + n) % n;
+        for (int i = 0; i < n; i++)
+        {
+            if (i == currentShipIndex) continue;
+            listShips[i].DisableShip();
+        }
+        currentShip = listShips[currentShipIndex];
+        currentShip.EnableShip();
+    }
+
+    public void ChangeShipPower(int power)
+    {
+        currentPowerUp = power;
+        foreach (var ship in listShips) ship.GunUpgrade(power);
+        BattleUi.UINaviInGame.Instance?.SetNumPowerActivated(power);
+    }
+
+    public void ChangeShipEvolve(int evolve)
+    {
+        evolveLevel = evolve;
+        SetupAllForTest();
+    }
+
+    public void ChangeShipLevel(int level)
+    {
+        shipLevel = level;
+        SetupAllForTest();
+    }
+
+    private void SetupAllForTest()
+    {
+        for (int i = 0; i < listShips.Count; i++)
+            listShips[i].SetupShip("Ship" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), evolveLevel, shipLevel);
+    }
+
+    // The controller leaves its drones to themselves.
+    public void SpawnDrone() { }
+    public void DroneShoot() { }
+    public void DroneStopShoot() { }
+    public void DroneDie() { }
+    public void DroneFlyOut(float y, float speed) { }
 }

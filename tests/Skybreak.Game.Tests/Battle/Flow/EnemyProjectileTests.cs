@@ -79,6 +79,8 @@ public class EnemyProjectileTests : BattleTest
     [Fact]
     public void A_ship_shot_that_hits_is_parked_at_once_and_its_hit_effect_stays_half_a_second()
     {
+        // The ship's own hits would take the parked effect again.
+        Gc.playerShip!.ShipStopShooting();
         var shot = Pooling.Instance.SpawnBullet(Shot)!;
         shot.mytransform.Position = new Vector3(0.5f, 1f, 0);
         shot.HitEnemy(null);

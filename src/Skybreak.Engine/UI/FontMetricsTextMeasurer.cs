@@ -1,0 +1,193 @@
+using System.Buffers.Binary;
+
+namespace Skybreak.Engine.UI;
+
+/// <summary>
+/// Measures text with the advances of real font files, read from their tables, so a layout checked
+/// without a window wraps where the window wraps. It follows the window's rules exactly: each codepoint
+/// from the first face that has it, advances rounded down at the 40-pixel size the window bakes glyphs at,
+/// every face sized to the first face's em, and a codepoint no face has measured as the first face's '?'.
+/// </summary>
+public sealed class FontMetricsTextMeasurer : ITextMeasurer
+{
+    /// <summary>The pixel size the window bakes its glyphs at; advances are whole pixels there.</summary>
+    public const int BakeSize = 40;
+
+    private readonly List<Face> faces;
+    private readonly Dictionary<int, float> advanceAtBake = new();
+
+    private sealed class Face
+    {
+        public required Dictionary<int, int> GlyphOf;
+        public required ushort[] Advances;
+        public int UnitsPerEm, Ascent, Descent;
+        public float SizeScale = 1f;
+    }
+
+    private FontMetricsTextMeasurer(List<Face> faces)
+    {
+        this.faces = faces;
+        float emFirst = faces[0].UnitsPerEm / (float)(faces[0].Ascent - faces[0].Descent);
+        foreach (var f in faces) f.SizeScale = emFirst / (f.UnitsPerEm / (float)(f.Ascent - f.Descent));
+    }
+
+    /// <summary>The font files read, in the order given; unreadable ones are skipped.</summary>
+    public int FaceCount => faces.Count;
+
+    /// <summary>
+    /// A measurer over the files (first choice first), or null when none is a readable font; the caller
+    /// then keeps fixed metrics and says so.
+    /// </summary>
+    public static FontMetricsTextMeasurer? FromFiles(IEnumerable<string> paths)
+    {
+        var faces = new List<Face>();
+        foreach (var path in paths)
+        {
+            try
+            {
+                if (Read(File.ReadAllBytes(path)) is { } face) faces.Add(face);
+            }
+            // A file cut short somewhere the checks above did not look is skipped like an unreadable one.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
+        }
+        return faces.Count == 0 ? null : new FontMetricsTextMeasurer(faces);
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, string font, FontStyle style, int size)
+    {
+        float width = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            width += AdvanceAtBake(cp) * size / BakeSize;
+        }
+        return width;
+    }
+
+    /// <summary>Lines are a font size apart, as in the window.</summary>
+    public float LineHeight(string font, FontStyle style, int size) => size;
+
+    private float AdvanceAtBake(int cp)
+    {
+        if (advanceAtBake.TryGetValue(cp, out float a)) return a;
+        a = -1;
+        if (cp >= 0x20)
+            foreach (var face in faces)
+                if (face.GlyphOf.TryGetValue(cp, out int glyph) && glyph != 0)
+                {
+                    a = Baked(face, glyph);
+                    break;
+                }
+        if (a < 0) a = faces[0].GlyphOf.TryGetValue('?', out int q) ? Baked(faces[0], q) : 0;
+        advanceAtBake[cp] = a;
+        return a;
+    }
+
+    private static float Baked(Face face, int glyph)
+    {
+        int units = face.Advances.Length == 0 ? 0 : face.Advances[Math.Min(glyph, face.Advances.Length - 1)];
+        float scale = BakeSize / (float)(face.Ascent - face.Descent);
+        return (int)(units * scale) * face.SizeScale;
+    }
+
+    // ----- reading the tables -----
+
+    private static Face? Read(byte[] file)
+    {
+        long first = 0;
+        if (file.Length >= 16 && file.AsSpan(0, 4).SequenceEqual("ttcf"u8)) first = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12));
+        if (file.Length < 12 || first + 12 > file.Length) return null;
+        int start = (int)first;
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        int hmtxLength = 0, cmapLength = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int rec = start + 12 + 16 * i;
+            if (rec + 16 > file.Length) return null;
+            var tag = file.AsSpan(rec, 4);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(rec + 8)), length = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(rec + 12));
+            if (offset + length > file.Length) return null;
+            if (tag.SequenceEqual("head"u8)) head = (int)offset;
+            else if (tag.SequenceEqual("hhea"u8)) hhea = (int)offset;
+            else if (tag.SequenceEqual("hmtx"u8)) { hmtx = (int)offset; hmtxLength = (int)length; }
+            else if (tag.SequenceEqual("cmap"u8)) { cmap = (int)offset; cmapLength = (int)length; }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || head + 20 > file.Length || hhea + 36 > file.Length) return null;
+        int upm = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(head + 18));
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(hhea + 4));
+        int descent = BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(hhea + 6));
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(hhea + 34));
+        if (upm <= 0 || ascent - descent <= 0) return null;
+        metrics = Math.Min(metrics, hmtxLength / 4);
+        var advances = new ushort[metrics];
+        for (int g = 0; g < metrics; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(hmtx + 4 * g));
+        var glyphOf = ReadCmap(file.AsSpan(cmap, cmapLength));
+        if (glyphOf is null) return null;
+        return new Face { GlyphOf = glyphOf, Advances = advances, UnitsPerEm = upm, Ascent = ascent, Descent = descent };
+    }
+
+    /// <summary>Codepoint → glyph from the Unicode subtable: the full-range one (format 12) when there is one, else the basic one (format 4).</summary>
+    private static Dictionary<int, int>? ReadCmap(ReadOnlySpan<byte> cmap)
+    {
+        if (cmap.Length < 4) return null;
+        int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
+        int best = -1, bestRank = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int rec = 4 + 8 * i;
+            if (rec + 8 > cmap.Length) break;
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(cmap[rec..]), encoding = BinaryPrimitives.ReadUInt16BigEndian(cmap[(rec + 2)..]);
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(cmap[(rec + 4)..]);
+            if (offset < 0 || offset + 4 > cmap.Length) continue;
+            int format = BinaryPrimitives.ReadUInt16BigEndian(cmap[offset..]);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            int rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
+            if (rank > bestRank) { best = offset; bestRank = rank; }
+        }
+        if (best < 0) return null;
+        var map = new Dictionary<int, int>();
+        var table = cmap[best..];
+        if (bestRank == 2)
+        {
+            if (table.Length < 16) return null;
+            long groups = BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
+            for (long g = 0; g < groups && 16 + 12 * g + 12 <= table.Length; g++)
+            {
+                var rec = table[(int)(16 + 12 * g)..];
+                long first = BinaryPrimitives.ReadUInt32BigEndian(rec), last = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+                long glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                if (last < first || last > 0x10FFFF) continue;
+                for (long cp = first; cp <= last; cp++) map[(int)cp] = (int)(glyph + cp - first);
+            }
+            return map;
+        }
+        if (table.Length < 14) return null;
+        int segments = BinaryPrimitives.ReadUInt16BigEndian(table[6..]) / 2;
+        int ends = 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
+        if (ranges + 2 * segments > table.Length) return null;
+        for (int s = 0; s < segments; s++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(table[(ends + 2 * s)..]);
+            int first = BinaryPrimitives.ReadUInt16BigEndian(table[(starts + 2 * s)..]);
+            int delta = BinaryPrimitives.ReadInt16BigEndian(table[(deltas + 2 * s)..]);
+            int range = BinaryPrimitives.ReadUInt16BigEndian(table[(ranges + 2 * s)..]);
+            if (end < first) continue;
+            for (int cp = first; cp <= end && cp != 0xFFFF; cp++)
+            {
+                int glyph;
+                if (range == 0) glyph = (cp + delta) & 0xFFFF;
+                else
+                {
+                    int at = ranges + 2 * s + range + 2 * (cp - first);
+                    if (at + 2 > table.Length) continue;
+                    glyph = BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                map[cp] = glyph;
+            }
+        }
+        return map;
+    }
+}

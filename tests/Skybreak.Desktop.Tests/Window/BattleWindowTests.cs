@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+public sealed partial class WindowTests
+{
+    [GeneratedRegex(@"ship-probe: ready")]
+    private static partial Regex ProbeReady();
+
+    [GeneratedRegex(@"ship-probe: pressed at frame (\d+), ship at (-?[\d.]+),(-?[\d.]+)")]
+    private static partial Regex ProbePressed();
+
+    [GeneratedRegex(@"ship-probe: moved at frame (\d+), ship at (-?[\d.]+),(-?[\d.]+), drawn shots (\d+), drawn enemies (\d+)")]
+    private static partial Regex ProbeMoved();
+
+    [GeneratedRegex(@"ship-probe: released at frame (\d+)")]
+    private static partial Regex ProbeReleased();
+
+    private static async Task<Match> Until(GameProcess game, Regex pattern, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            var m = pattern.Match(game.Stdout);
+            if (m.Success) return m;
+            if (game.HasExited) break;
+            await Task.Delay(50);
+        }
+        throw new TimeoutException($"no '{pattern}' in\n{game.Stdout}\n{game.Stderr}");
+    }
+
+    private static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    [WindowFact]
+    public async Task In_level_1_a_drag_moves_the_ship_by_the_drag_with_its_shots_and_the_enemies_drawn()
+    {
+        screen.EnsureUsable();
+        var shot = Path.Combine(workDir, "shots", "battle.png");
+        var env = screen.Environment;
+        env["SKYBREAK_SHIP_PROBE"] = "1";
+        const int width = 540, height = 960;
+        using var game = new GameProcess(["--level", "1", "--window", $"{width}x{height}", "--frames", "7200", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], env, workDir);
+        // The ship has flown in and may be steered; let the first wave come in and the guns fire a while.
+        await Until(game, ProbeReady(), StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        await Task.Delay(3000);
+
+        // Style A: the ship keeps its offset to the finger, so a press anywhere on the field drags it.
+        int fromX = width / 2, fromY = height * 3 / 4;
+        const int dx = 80, dy = -60;
+        screen.XDo("mousemove", "--window", wid, $"{fromX}", $"{fromY}");
+        await Task.Delay(150);
+        screen.XDo("mousedown", "1");
+        var pressed = await Until(game, ProbePressed(), TimeSpan.FromSeconds(10));
+        for (int i = 1; i <= 8; i++)
+        {
+            screen.XDo("mousemove", "--window", wid, $"{fromX + dx * i / 8}", $"{fromY + dy * i / 8}");
+            await Task.Delay(50);
+        }
+        // The ship catches up with the finger at its speed cap; hold until it has.
+        await Task.Delay(500);
+        screen.XDo("mouseup", "1");
+        var released = await Until(game, ProbeReleased(), TimeSpan.FromSeconds(10));
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        string output = game.Stdout;
+        log.WriteLine(output);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");
+
+        // The last frame that consumed the drag, before the release.
+        var moves = ProbeMoved().Matches(output).Where(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) < int.Parse(released.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.NotEmpty(moves);
+        var last = moves[^1];
+        float unitsPerWindowPixel = 10f / height;
+        Assert.Equal(dx * unitsPerWindowPixel, F(last.Groups[2]) - F(pressed.Groups[2]), 0.05f);
+        Assert.Equal(-dy * unitsPerWindowPixel, F(last.Groups[3]) - F(pressed.Groups[3]), 0.05f);
+        Assert.True(int.Parse(last.Groups[4].Value, CultureInfo.InvariantCulture) > 0, last.Value);
+        Assert.True(int.Parse(last.Groups[5].Value, CultureInfo.InvariantCulture) > 0, last.Value);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+    }
+}
