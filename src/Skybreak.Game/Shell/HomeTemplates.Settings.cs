@@ -81,4 +81,32 @@ public static partial class HomeTemplates
         Bind(Pill(panel.Transform, "BtnDone", "btn_done", new Vector2(0, -330), primary: true, width: 300), popup, nameof(PopupSettingLaguage.Done_OnClick));
         return root.GameObject;
     }
+
+    public const string CreditsText =
+        "SKYBREAK\n\nDesign, code and art\nthe Skybreak team\n\nMusic and sound\nmade in the game itself\n\nFonts\nDejaVu Sans, Noto Sans CJK\n\nThank you for flying with us!";
+
+    /// <summary>"UI/Credits/Credits": the rising credits text in a clipped view over a dim backdrop.</summary>
+    private static GameObject Credits()
+    {
+        var root = Stretch(null, "Credits");
+        root.GameObject.AddComponent<Image>().Color = ShellSkin.Dim;
+        root.GameObject.AddComponent<CanvasGroup>();
+        root.GameObject.AddComponent<UIFaderPopup>();
+        var credits = root.GameObject.AddComponent<CreditsController>();
+        var view = Panel(root.Transform, "Scroll", new Vector2(620, 900));
+        view.GameObject.AddComponent<RectMask>();
+        view.GameObject.AddComponent<ScrollViewCreditsEvent>().creditsController = credits;
+        var content = Node(view.Transform, "Content", new Vector2(520, 1400));
+        // Its top edge is placed from the view's bottom, so a rising y carries the text up through the view.
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 0f);
+        content.Pivot = new Vector2(0f, 1f);
+        content.AnchoredPosition = new Vector2(50f, CreditsController.StartY);
+        content.GameObject.AddComponent<CanvasGroup>();
+        content.GameObject.AddComponent<UIFader>();
+        var text = Label(content.Transform, "Text", CreditsText, Vector2.Zero, default, 32, TextAnchor.UpperCenter, ShellSkin.TextLight);
+        text.RectTransform.StretchToParent();
+        credits.contentView = content;
+        return root.GameObject;
+    }
 }

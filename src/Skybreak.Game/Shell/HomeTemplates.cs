@@ -41,6 +41,7 @@ public static partial class HomeTemplates
         store.RegisterTemplate(PlayPath, Play);
         store.RegisterTemplate(SettingPath, Setting);
         store.RegisterTemplate(LanguagePath, Language);
+        store.RegisterTemplate(CreateCredits.Path, Credits);
         store.RegisterTemplate(LootBoxPath, () => ComingSoon<LootBoxController>("LootBoxController", "txt_tab_gacha", popup: false));
         store.RegisterTemplate(ShopPath, () => ComingSoon<ShopCrystalSupplyController>("ShopCrystalSupplyController", "txt_tab_shop", popup: false));
         store.RegisterTemplate(UserInforPath, () => ComingSoon<PopupUserInfor>("PopupUserInfor", "txt_profile_title", popup: true));

@@ -19,8 +19,8 @@ public partial class UINavigatorController
 {
     public const string LeaderboardIdKey = "fbid_leaderboard";
 
-    /// <summary>Where the social network's public avatar pictures are served from.</summary>
-    public static string AvatarHost = "https://graph.facebook.example";
+    /// <summary>The stored setting naming where the social network's public avatar pictures are served from.</summary>
+    public const string AvatarHostKey = "avatarhost";
 
     public Image? imgHeader;
     public GameObject? g_tabs_quest;
@@ -82,9 +82,11 @@ public partial class UINavigatorController
 
     public void SetAvatar(string fbAppId)
     {
-        if (img_ava is null || fbAppId.Length == 0) return;
+        var host = PlayerPrefs.GetString(AvatarHostKey, "");
+        // Only a web address is asked; without a host set there is no picture to fetch.
+        if (img_ava is null || fbAppId.Length == 0 || !host.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return;
         // The id goes into a path segment; anything else in it would change what is asked for.
-        UtilsFunction.Instance.LoadSpriteImageFromUrl(AvatarHost + "/" + Uri.EscapeDataString(fbAppId) + "/picture?type=large", img_ava.GameObject);
+        UtilsFunction.Instance.LoadSpriteImageFromUrl(host.TrimEnd('/') + "/" + Uri.EscapeDataString(fbAppId) + "/picture?type=large", img_ava.GameObject);
     }
 
     private void SetAddCurrencyShown(bool shown)
