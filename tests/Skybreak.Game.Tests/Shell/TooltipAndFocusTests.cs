@@ -132,3 +132,75 @@ public class TooltipAndFocusTests : HomeTest
         Assert.True(second.focusObject!.ActiveSelf);
     }
 }
+
+public class PressTooltipTests : HomeTest
+{
+    private (UIButtonPressedTooltip Press, List<float> Fired) Control(bool usePress)
+    {
+        LoadHome();
+        var canvas = GameObject.Find("UICanvas")!;
+        var control = new GameObject("PressMe");
+        control.Transform.SetParent(canvas.Transform, false);
+        RectTransform.Of(control).SizeDelta = new Vector2(200, 200);
+        control.AddComponent<Image>();
+        var press = control.AddComponent<UIButtonPressedTooltip>();
+        press.usePress = usePress;
+        var fired = new List<float>();
+        press.SetButtonPressedCallBack((_, _) => fired.Add(Time.GameTime), 7);
+        return (press, fired);
+    }
+
+    [Fact]
+    public void Long_presses_add_up_across_a_release()
+    {
+        var (_, fired) = Control(usePress: true);
+        var at = Ui.ScreenPointOf("PressMe");
+        Ui.Press(at);
+        Host.StepSeconds(0.3);
+        Ui.Release(at);
+        Host.StepSeconds(0.5);
+        Assert.Empty(fired);
+        Ui.Press(at);
+        float start = Time.GameTime;
+        Host.StepSeconds(0.4);
+        Ui.Release(at);
+        Assert.Single(fired);
+        Assert.InRange(fired[0] - start, 0.15, 0.28);
+    }
+
+    [Fact]
+    public void A_plain_press_fires_once_on_the_next_frame()
+    {
+        var (_, fired) = Control(usePress: false);
+        var at = Ui.ScreenPointOf("PressMe");
+        Ui.Press(at);
+        Host.StepSeconds(1);
+        Ui.Release(at);
+        Assert.Single(fired);
+    }
+
+    [Fact]
+    public void An_item_cell_explains_its_item_below_itself()
+    {
+        var (press, _) = Control(usePress: false);
+        var cell = press.GameObject.AddComponent<ItemNameClickTooltip>();
+        cell.itemName = Skybreak.Game.Data.ITEM_NAME.GOLD_SMALL_AMOUNT;
+        cell.parentTooltip = press.Transform;
+        cell.tooltipTemplate = Resources.Load<GameObject>(HomeTemplates.TooltipPath);
+        Host.Step();
+        Ui.Tap("PressMe");
+        Host.Step(2);
+        Assert.True(cell.toolTip!.IsShowing());
+        Assert.Equal(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue("txt_tooltip_gold"), cell.toolTip.lbContent!.Content);
+        // A panel made in the same frame starts its own two seconds after the delay was set; later showings keep 1.5 s.
+        Host.StepSeconds(1.6);
+        Assert.True(cell.toolTip.IsShowing());
+        Host.StepSeconds(0.5);
+        Assert.False(cell.toolTip.IsShowing());
+        Ui.Tap("PressMe");
+        Host.Step(2);
+        Assert.True(cell.toolTip.IsShowing());
+        Host.StepSeconds(1.6);
+        Assert.False(cell.toolTip.IsShowing());
+    }
+}
