@@ -18,6 +18,7 @@ public static class HomeScenes
     public const string Map = "home-map";
     public const string Endless = "home-endless";
     public const string Settings = "home-settings";
+    public const string Languages = "home-languages";
 
     public static void Install(World world)
     {
@@ -25,6 +26,7 @@ public static class HomeScenes
         Register(world, Map, () => Build(MODE_PLAY.CAMPAIGN, settings: false));
         Register(world, Endless, () => Build(MODE_PLAY.ENDLESS, settings: false));
         Register(world, Settings, () => Build(MODE_PLAY.HOME, settings: true));
+        Register(world, Languages, () => Build(MODE_PLAY.HOME, settings: true, languages: true));
     }
 
     private static void Register(World world, string name, Action build)
@@ -32,7 +34,7 @@ public static class HomeScenes
         if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, build);
     }
 
-    private static void Build(MODE_PLAY mode, bool settings)
+    private static void Build(MODE_PLAY mode, bool settings, bool languages = false)
     {
         Prepare();
         var player = UIPlayerInfor.Ensure();
@@ -40,7 +42,7 @@ public static class HomeScenes
         player.CurModePlay = mode;
         player.isAtLevelMap = mode != MODE_PLAY.HOME;
         ShellScenes.BuildHome();
-        if (settings) new GameObject("OpenSettings").AddComponent<OpenSettingsOnce>();
+        if (settings) new GameObject("OpenSettings").AddComponent<OpenSettingsOnce>().languages = languages;
     }
 
     /// <summary>The game data, the languages, the record (with the fixture when the folder has none) and the economy component.</summary>
@@ -86,12 +88,14 @@ public static class HomeScenes
     private sealed class OpenSettingsOnce : Behaviour
     {
         private int frames;
+        public bool languages;
 
         protected override void Update()
         {
             // After the navigator's start has opened the first tab.
             if (++frames < 3 || UINavigatorController.instance is not { } navigator) return;
             navigator.Setting_OnClick();
+            if (languages) UISettingController.instance?.ChangeLaguage_OnClick();
             Destroy(GameObject);
         }
     }
