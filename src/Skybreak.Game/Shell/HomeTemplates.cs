@@ -25,14 +25,13 @@ public static partial class HomeTemplates
     public const string QuestPath = IQuestMNG.Path;
     public const string LootBoxPath = "UI/Layers/LootBoxController";
     public const string ShopPath = "UI/Layers/ShopCrystalSupplyController";
-    public const string UserInforPath = "UI/Layers/PopupUserInfor";
     public const string SelectShipPath = "UI/Layers/PopupSelectShip";
 
     public const int CampaignCells = 96;
     public const float CellStep = 125f;
 
     /// <summary>The layers the home scene's layer manager lists besides the shell's dialogs.</summary>
-    public static readonly string[] LayerPaths = [PlayPath, SettingPath, LanguagePath, QuestPath, LootBoxPath, ShopPath, UserInforPath, SelectShipPath];
+    public static readonly string[] LayerPaths = [PlayPath, SettingPath, LanguagePath, QuestPath, LootBoxPath, ShopPath, SelectShipPath];
 
     public static void Register(ResourceStore store)
     {
@@ -44,7 +43,6 @@ public static partial class HomeTemplates
         store.RegisterTemplate(CreateCredits.Path, Credits);
         store.RegisterTemplate(LootBoxPath, () => ComingSoon<LootBoxController>("LootBoxController", "txt_tab_gacha", popup: false));
         store.RegisterTemplate(ShopPath, () => ComingSoon<ShopCrystalSupplyController>("ShopCrystalSupplyController", "txt_tab_shop", popup: false));
-        store.RegisterTemplate(UserInforPath, () => ComingSoon<PopupUserInfor>("PopupUserInfor", "txt_profile_title", popup: true));
         store.RegisterTemplate(SelectShipPath, () => ComingSoon<PopupSelectShip>("PopupSelectShip", "txt_select_ship_title", popup: true));
     }
 

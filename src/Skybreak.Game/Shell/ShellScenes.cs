@@ -106,7 +106,7 @@ public static class ShellScenes
         var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
         var manager = root.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
-        foreach (var path in ShellTemplates.LayerPaths)
+        foreach (var path in ShellTemplates.LayerPaths.Concat(Online.OnlineTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // Ship progression's layers (the upgrade tab).
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)

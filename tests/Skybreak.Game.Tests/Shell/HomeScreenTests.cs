@@ -93,12 +93,13 @@ public class HomeScreenTests : HomeTest
     [Fact]
     public void A_placeholder_screen_says_it_is_coming_and_closes_on_its_button()
     {
-        LoadHome();
-        Ui.Tap("Avatar");
+        LoadHome(MODE_PLAY.CAMPAIGN);
+        Ui.Tap("tab_Campaign/BtnShip");
         Host.Step(20);
-        Assert.NotNull(GameObject.Find("PopupUserInfor(Clone)"));
-        Ui.Tap("PopupUserInfor(Clone)/Panel/BtnClose");
+        Assert.NotNull(GameObject.Find("PopupSelectShip(Clone)"));
+        Ui.Tap("PopupSelectShip(Clone)/Panel/BtnClose");
         Host.Step(5);
-        Assert.Null(GameObject.Find("PopupUserInfor(Clone)"));
+        Assert.Null(GameObject.Find("PopupSelectShip(Clone)"));
+        Assert.True(TabPlayMode.instance!.GameObject.ActiveSelf);
     }
 }
