@@ -34,6 +34,10 @@ public static partial class HomeTemplates
         var news = ImageButton(side.Transform, "BtnAnnounce", HomeArt.Cell, new Vector2(86, 86), new Vector2(0, -10));
         Img(news.Transform, "Icon", HomeArt.TabIcon(TAB_TYPE.TAB_QUEST, true), new Vector2(60, 60));
         Bind(news, home, nameof(UIHomeController.ShowAnnounce_OnClick));
+        var save = ImageButton(side.Transform, "BtLoginFB", HomeArt.Cell, new Vector2(86, 86), new Vector2(0, -110));
+        Img(save.Transform, "Icon", HomeArt.Avatar, new Vector2(60, 60));
+        Bind(save, home, nameof(UIHomeController.SaveFb_OnClick));
+        home.btLoginFB = save.GameObject;
 
         // The pack card, and in its place while the shop is shut, a card that says it is coming.
         var pack = ImageButton(root.Transform, "ButtonPack", HomeArt.Card, new Vector2(310, 200), new Vector2(-170, -155));

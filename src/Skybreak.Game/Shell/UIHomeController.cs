@@ -124,6 +124,14 @@ public class UIHomeController : SingletonLayer<UIHomeController>
         EventDispatcher.Instance.PostEvent(EventID.NOTI_HIDE_TOOL_TIP);
     }
 
+    public void SaveFbOnClick(GameObject pSender)
+    {
+        OutGameSound.Instance?.PlaySoundClickButton();
+        LayerManager.CreateLayer<PopupConfirmSaveFb>()?.Show(LAYER_TYPE.POPUP);
+    }
+
+    public void SaveFb_OnClick() => SaveFbOnClick(GameObject);
+
     public void CheckCanSwitchEndless()
     {
         if (btnEndless is null) return;

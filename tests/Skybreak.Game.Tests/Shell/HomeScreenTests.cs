@@ -103,3 +103,20 @@ public class HomeScreenTests : HomeTest
         Assert.True(TabPlayMode.instance!.GameObject.ActiveSelf);
     }
 }
+
+public class HomeSocialTests : HomeTest
+{
+    [Fact]
+    public void The_social_save_button_opens_its_popup_and_a_linked_player_does_not_see_it()
+    {
+        LoadHome();
+        Ui.Tap("BtLoginFB");
+        Host.Step(20);
+        Assert.NotNull(GameObject.Find("PopupConfirmSaveFb(Clone)"));
+
+        Skybreak.Engine.Platform.PlayerPrefs.SetString(UINavigatorController.LeaderboardIdKey, "12345");
+        Host.LoadScene(SceneNames.Home);
+        Host.Step(10);
+        Assert.False(UIHomeController.instance!.btLoginFB!.ActiveSelf);
+    }
+}
