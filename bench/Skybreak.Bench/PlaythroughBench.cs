@@ -13,17 +13,21 @@ namespace Skybreak.Bench;
 /// <summary>
 /// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
-/// the same seed to the frame with the most colliders and times the physics step there alone.
+/// the same seed to the frame with the most colliders and times the physics step there alone. A minute of
+/// level 24 flown first, untimed, warms the code up.
 /// </summary>
 public static class PlaythroughBench
 {
     public const int Seed = 1;
     private const int FrameCap = 10 * 60 * 60;
     private const int PhysicsRepeats = 200;
+    private const int WarmUpFrames = 60 * 60;
 
     public static void Run()
     {
         Log.ConsoleEnabled = false;
+        // An untimed flight first, so the figures are the game's and not the JIT's first tiers.
+        using (var warm = new Pass(24)) warm.Host.Step(WarmUpFrames);
         foreach (var level in new[] { 3, 24 }) Measure(level);
     }
 
