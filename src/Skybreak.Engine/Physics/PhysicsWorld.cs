@@ -205,7 +205,7 @@ public sealed partial class PhysicsWorld
             currentKeys[currentCount] = KeyOf(a, b);
             currentCount++;
         }
-        if (currentCount > 1) Array.Sort(currentKeys, current, 0, currentCount);
+        // Both broadphases give pairs by their older collider, then the younger: creation order already.
         // Release the references so pooled-out colliders are not kept alive by the scratch buffer.
         Array.Clear(liveOfProxy, 0, used);
         for (int i = 0; i < used; i++) proxies[i].Owner = null!;
@@ -329,13 +329,15 @@ public sealed partial class PhysicsWorld
 
     private void RaiseOn(byte kind, GameObject target, Collider2D other)
     {
+        // Most objects take no stays, many take nothing at all: skip them without a look at their components.
+        if ((target.triggerListeners & kind) == 0) return;
         var components = target.components;
         for (int i = 0; i < components.Count; i++)
         {
             // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised
             // after its object was put away).
             if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed || !b.awoken) continue;
-            if ((TriggerMessages.Of(b.GetType()) & kind) == 0) continue;
+            if ((b.triggers & kind) == 0) continue;
             try
             {
                 switch (kind)
