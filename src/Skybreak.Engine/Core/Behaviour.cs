@@ -15,7 +15,6 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool enableCalled;
     [NonSerialized] internal bool pendingStart;
     [NonSerialized] internal StepMask steps;
-    [NonSerialized] internal byte triggers;
 
     public bool Enabled
     {

@@ -24,21 +24,25 @@ internal struct Proxy
 }
 
 /// <summary>
-/// Uniform grid broadphase, rebuilt every physics step. Each collider is entered in every cell its bounds
-/// cover. Cells sit in a flat table sized to the span the colliders cover; a scene spread wider than the
-/// table wraps round it (an object parked far off screen lands in some cell and costs no more than one on
-/// it), and each entry keeps its cell so wrapped neighbours are never mistaken for each other. Inside a
-/// cell entries are grouped by layer, in creation order within a layer, so a bullet skips the other bullets
-/// (a layer it ignores) in one jump, and skips a run of older colliders whole. Pairs come out already in
-/// creation order: each collider asks its own cells for the younger ones it may touch, reported only from
-/// the first cell the two share, so no sort and no pair set are needed. Colliders spanning too many cells
-/// are checked against everyone instead. All buffers are kept between steps.
+/// Uniform grid broadphase, rebuilt every physics step. For each pair of layers that touch, the colliders
+/// of the more crowded layer ask the grid for those of the other (bullets ask for the enemies around them),
+/// so only the layers someone asks for are entered in the grid, and the pair loop visits few entries.
+/// A layer that touches itself is entered and asked for its younger members. Each entered collider goes
+/// in every cell its bounds cover. Cells sit in a flat table sized to the span the colliders cover; a scene
+/// spread wider than the table wraps round it (an object parked far off screen lands in some cell and costs
+/// no more than one on it), and each entry keeps its cell so wrapped neighbours are never mistaken for each
+/// other. Inside a cell entries are grouped by layer, so a collider jumps over a layer it does not ask for
+/// in one step. A pair sharing several cells is reported only from the first cell they share, so no pair
+/// set is needed to drop duplicates, and the pairs are put in creation order by a counting pass over their
+/// older collider, not a general sort. Colliders spanning too many cells are checked against everyone
+/// instead. All buffers are kept between steps.
 /// </summary>
 internal sealed class ContactGrid
 {
     private const int MaxCellsPerProxy = 64;
     // The table holds at most this many cells per entry (and at least MinCells), so clearing it stays cheap.
     private const int CellsPerEntry = 2, MinCells = 256;
+    private const int Layers = PhysicsLayers.Count;
 
     private struct Entry
     {
@@ -52,12 +56,16 @@ internal sealed class ContactGrid
     private float cellSize = 1f;
     private int[] cellStart = new int[MinCells + 1];
     private Entry[] entries = new Entry[256];
-    private readonly int[] layerStart = new int[PhysicsLayers.Count + 2];
+    private readonly int[] layerCount = new int[Layers + 1];
+    private readonly uint[] asks = new uint[Layers + 1];
+    private readonly uint[] layerMask = new uint[Layers + 1];
+    private readonly int[] layerStart = new int[Layers + 1];
     private int[] order = new int[64];
     private int[] cellX0 = new int[64], cellY0 = new int[64], cellX1 = new int[64], cellY1 = new int[64];
     private bool[] inGrid = new bool[64];
     private int[] large = new int[16];
-    private int[] found = new int[16];
+    private int[] found = new int[256];
+    private int[] firstStart = new int[65];
     private int width = 16, height = 16;
 
     public float CellSize
@@ -88,20 +96,44 @@ internal sealed class ContactGrid
             order = new int[size];
         }
 
-        // Proxies in layer order (stable), leaving out those that can touch nothing.
-        Array.Clear(layerStart);
+        // Which layers each layer asks for: itself, and of two touching layers the emptier one.
+        Array.Clear(layerCount);
+        uint present = 0;
         for (int i = 0; i < count; i++)
         {
             bool takesPart = proxies[i].CollidesWith != 0 && proxies[i].LayerBit != 0;
             inGrid[i] = takesPart;
-            if (takesPart) layerStart[proxies[i].Layer + 1]++;
+            if (!takesPart) continue;
+            layerCount[proxies[i].Layer]++;
+            present |= proxies[i].LayerBit;
+            // Every collider of a layer has the layer's mask.
+            layerMask[proxies[i].Layer] = proxies[i].CollidesWith;
         }
-        for (int l = 0; l < PhysicsLayers.Count + 1; l++) layerStart[l + 1] += layerStart[l];
-        int ordered = layerStart[PhysicsLayers.Count + 1];
-        for (int i = 0; i < count; i++)
-            if (inGrid[i]) order[layerStart[proxies[i].Layer]++] = i;
+        uint entered = 0;
+        for (int a = 0; a < Layers; a++)
+        {
+            uint m = 0;
+            if ((present & (1u << a)) != 0)
+                for (uint rest = layerMask[a] & present; rest != 0; rest &= rest - 1)
+                {
+                    int b = BitOperations.TrailingZeroCount(rest);
+                    if (b == a || layerCount[a] > layerCount[b] || (layerCount[a] == layerCount[b] && a > b)) m |= 1u << b;
+                }
+            asks[a] = m;
+            entered |= m;
+        }
 
-        // Cell ranges once per proxy, and the span they cover to size the table.
+        // Entered proxies in layer order (stable): inside a cell each layer is one run.
+        int ordered = 0;
+        for (int a = 0; a < Layers; a++)
+        {
+            layerStart[a] = ordered;
+            if ((entered & (1u << a)) != 0) ordered += layerCount[a];
+        }
+        for (int i = 0; i < count; i++)
+            if (inGrid[i] && (entered & proxies[i].LayerBit) != 0) order[layerStart[proxies[i].Layer]++] = i;
+
+        // Cell ranges once per proxy, and the span the entered ones cover to size the table.
         int entryCount = 0, largeCount = 0;
         int spanX0 = int.MaxValue, spanY0 = int.MaxValue, spanX1 = int.MinValue, spanY1 = int.MinValue;
         float inv = 1f / cellSize;
@@ -124,6 +156,7 @@ internal sealed class ContactGrid
             cellY0[i] = y0;
             cellX1[i] = x1;
             cellY1[i] = y1;
+            if ((entered & p.LayerBit) == 0) continue;
             entryCount += (int)span;
             if (x0 < spanX0) spanX0 = x0;
             if (y0 < spanY0) spanY0 = y0;
@@ -170,26 +203,20 @@ internal sealed class ContactGrid
         cellStart[0] = 0;
         for (int c = 0; c < cells; c++)
         {
-            int start = cellStart[c], end = cellStart[c + 1];
-            for (int e = end - 1; e >= start; e--)
+            int s = cellStart[c], end = cellStart[c + 1];
+            for (int e = end - 1; e >= s; e--)
                 entries[e].RunEnd = e + 1 < end && entries[e + 1].Layer == entries[e].Layer ? entries[e + 1].RunEnd : e + 1;
         }
-        if (largeCount > 1) Array.Sort(large, 0, largeCount);
 
+        // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            if (!inGrid[i]) continue;
+            if (!inGrid[i] || cellX0[i] == int.MinValue) continue;
             ref readonly var pi = ref proxies[i];
-            int foundCount = 0;
-            if (cellX0[i] == int.MinValue)
-            {
-                // A large one against every younger collider, which come out in order already.
-                for (int j = i + 1; j < count; j++)
-                    if (inGrid[j] && pi.MayTouch(proxies[j])) n = Add(ref output, n, i, j);
-                continue;
-            }
-            uint touches = pi.CollidesWith;
+            uint wanted = asks[pi.Layer];
+            if (wanted == 0) continue;
+            int own = pi.Layer;
             float minX = pi.MinX - Geometry2D.Slop, minY = pi.MinY - Geometry2D.Slop;
             float maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
             int x0 = cellX0[i], y0 = cellY0[i];
@@ -201,44 +228,71 @@ internal sealed class ContactGrid
                     for (int e = cellStart[c]; e < end;)
                     {
                         ref readonly var en = ref entries[e];
-                        // A layer it ignores, or a run of older colliders only (pairs are found from the older side).
-                        if ((touches & (1u << en.Layer)) == 0 || entries[en.RunEnd - 1].Proxy <= i)
+                        // A layer it does not ask for, or its own layer's older members only, in one jump.
+                        if ((wanted & (1u << en.Layer)) == 0 || (en.Layer == own && entries[en.RunEnd - 1].Proxy <= i))
                         {
                             e = en.RunEnd;
                             continue;
                         }
                         e++;
                         int j = en.Proxy;
-                        if (j <= i || en.CellX != cx || en.CellY != cy) continue;
+                        if (en.CellX != cx || en.CellY != cy || (en.Layer == own && j <= i)) continue;
                         if (en.MinX > maxX || en.MaxX < minX || en.MinY > maxY || en.MaxY < minY) continue;
                         // Report only from the first cell both cover.
                         if (Math.Max(x0, cellX0[j]) != cx || Math.Max(y0, cellY0[j]) != cy) continue;
                         if (!pi.MayTouch(proxies[j])) continue;
-                        if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-                        found[foundCount++] = j;
+                        n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
                     }
                 }
+        }
+        if (largeCount > 0)
+        {
+            // A large one against every other collider; two large ones meet from the older.
             for (int k = 0; k < largeCount; k++)
             {
-                int j = large[k];
-                if (j <= i || !pi.MayTouch(proxies[j])) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-                found[foundCount++] = j;
-            }
-            // A handful at most in a bullet game: put in order by insertion.
-            for (int a = 1; a < foundCount; a++)
-            {
-                int v = found[a], b = a - 1;
-                while (b >= 0 && found[b] > v)
+                int i = large[k];
+                for (int j = 0; j < count; j++)
                 {
-                    found[b + 1] = found[b];
-                    b--;
+                    if (j == i || !inGrid[j] || (cellX0[j] == int.MinValue && j < i)) continue;
+                    if (proxies[i].MayTouch(proxies[j])) n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
                 }
-                found[b + 1] = v;
             }
-            for (int k = 0; k < foundCount; k++) n = Add(ref output, n, i, found[k]);
         }
-        return n;
+        return InCreationOrder(n, count, ref output);
+    }
+
+    /// <summary>Counting pass over the older collider, then the few younger ones of each put in order.</summary>
+    private int InCreationOrder(int ints, int count, ref int[] output)
+    {
+        if (output.Length < ints) output = new int[Grow(output.Length, ints)];
+        if (firstStart.Length < count + 1) firstStart = new int[Grow(firstStart.Length, count + 1)];
+        Array.Clear(firstStart, 0, count + 1);
+        for (int k = 0; k < ints; k += 2) firstStart[found[k] + 1]++;
+        for (int i = 0; i < count; i++) firstStart[i + 1] += firstStart[i];
+        for (int k = 0; k < ints; k += 2)
+        {
+            int slot = firstStart[found[k]]++ * 2;
+            output[slot] = found[k];
+            output[slot + 1] = found[k + 1];
+        }
+        // firstStart[i] is now where i's pairs end; each run is short, so insertion puts it in order.
+        int runStart = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int runEnd = firstStart[i] * 2;
+            for (int a = runStart + 3; a < runEnd; a += 2)
+            {
+                int v = output[a], b = a - 2;
+                while (b > runStart && output[b] > v)
+                {
+                    output[b + 2] = output[b];
+                    b -= 2;
+                }
+                output[b + 2] = v;
+            }
+            runStart = runEnd;
+        }
+        return ints;
     }
 
     /// <summary>Picks a power-of-two table covering the span when that is small enough, else one that wraps.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skybreak.Engine.Physics;
 
 /// <summary>How the contact step finds candidate pairs.</summary>
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld
     {
         int n = live.Count;
         if (proxies.Length < n) proxies = new Proxy[Math.Max(n, proxies.Length * 2)];
+        if (liveOfProxy.Length < n) liveOfProxy = new Collider2D[proxies.Length];
         int used = 0;
         for (int i = 0; i < n; i++)
         {
@@ -181,7 +184,6 @@ public sealed partial class PhysicsWorld
             // Colliders of one body are one thing, as are those of one object.
             p.Owner = (object?)c.body ?? c.gameObject;
             // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
-            liveOfProxy = EnsureLength(liveOfProxy, used + 1);
             liveOfProxy[used] = c;
             used++;
         }
@@ -209,14 +211,6 @@ public sealed partial class PhysicsWorld
         // Release the references so pooled-out colliders are not kept alive by the scratch buffer.
         Array.Clear(liveOfProxy, 0, used);
         for (int i = 0; i < used; i++) proxies[i].Owner = null!;
-    }
-
-    private static T[] EnsureLength<T>(T[] array, int length)
-    {
-        if (array.Length >= length) return array;
-        var bigger = new T[Math.Max(length, array.Length * 2)];
-        Array.Copy(array, bigger, array.Length);
-        return bigger;
     }
 
     private static long KeyOf(Collider2D a, Collider2D b) => ((long)a.creationIndex << 32) | (uint)b.creationIndex;
@@ -336,8 +330,10 @@ public sealed partial class PhysicsWorld
         {
             // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised
             // after its object was put away).
-            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed || !b.awoken) continue;
-            if ((b.triggers & kind) == 0) continue;
+            var c = components[i];
+            if ((c.triggers & kind) == 0 || c.IsDestroyed || !c.awoken) continue;
+            // Only behaviours carry trigger bits, and colliders override no contact call.
+            var b = Unsafe.As<Behaviour>(c);
             try
             {
                 switch (kind)
