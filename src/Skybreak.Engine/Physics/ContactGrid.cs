@@ -210,40 +210,12 @@ internal sealed class ContactGrid
 
         // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
         int n = 0;
+        var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1);
         for (int i = 0; i < count; i++)
         {
             if (!inGrid[i] || cellX0[i] == int.MinValue) continue;
-            ref readonly var pi = ref proxies[i];
-            uint wanted = asks[pi.Layer];
-            if (wanted == 0) continue;
-            int own = pi.Layer;
-            float minX = pi.MinX - Geometry2D.Slop, minY = pi.MinY - Geometry2D.Slop;
-            float maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
-            int x0 = cellX0[i], y0 = cellY0[i];
-            for (int cy = y0; cy <= cellY1[i]; cy++)
-                for (int cx = x0; cx <= cellX1[i]; cx++)
-                {
-                    int c = (cy & maskY) << shift | (cx & maskX);
-                    int end = cellStart[c + 1];
-                    for (int e = cellStart[c]; e < end;)
-                    {
-                        ref readonly var en = ref entries[e];
-                        // A layer it does not ask for, or its own layer's older members only, in one jump.
-                        if ((wanted & (1u << en.Layer)) == 0 || (en.Layer == own && entries[en.RunEnd - 1].Proxy <= i))
-                        {
-                            e = en.RunEnd;
-                            continue;
-                        }
-                        e++;
-                        int j = en.Proxy;
-                        if (en.CellX != cx || en.CellY != cy || (en.Layer == own && j <= i)) continue;
-                        if (en.MinX > maxX || en.MaxX < minX || en.MinY > maxY || en.MaxY < minY) continue;
-                        // Report only from the first cell both cover.
-                        if (Math.Max(x0, cellX0[j]) != cx || Math.Max(y0, cellY0[j]) != cy) continue;
-                        if (!pi.MayTouch(proxies[j])) continue;
-                        n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
-                    }
-                }
+            uint wanted = asks[proxies[i].Layer];
+            if (wanted != 0) n = Ask(proxies, i, wanted, table, n);
         }
         if (largeCount > 0)
         {
@@ -259,6 +231,51 @@ internal sealed class ContactGrid
             }
         }
         return InCreationOrder(n, count, ref output);
+    }
+
+    private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1);
+
+    /// <summary>Notes every partner proxy <paramref name="i"/> finds in the cells it covers.</summary>
+    private int Ask(Proxy[] proxies, int i, uint wanted, in Table table, int n)
+    {
+        ref readonly var pi = ref proxies[i];
+        int own = pi.Layer;
+        float minX = pi.MinX - Geometry2D.Slop, minY = pi.MinY - Geometry2D.Slop;
+        float maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
+        var entries = this.entries;
+        var cellStart = this.cellStart;
+        var cellX0 = this.cellX0;
+        var cellY0 = this.cellY0;
+        int x0 = cellX0[i], y0 = cellY0[i];
+        // Only the cells where something was entered can hold a partner; the rest would only wrap round
+        // onto cells of others.
+        int qx0 = Math.Max(x0, table.X0), qx1 = Math.Min(cellX1[i], table.X1);
+        int qy0 = Math.Max(y0, table.Y0), qy1 = Math.Min(cellY1[i], table.Y1);
+        for (int cy = qy0; cy <= qy1; cy++)
+            for (int cx = qx0; cx <= qx1; cx++)
+            {
+                int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
+                int end = cellStart[c + 1];
+                for (int e = cellStart[c]; e < end;)
+                {
+                    ref readonly var en = ref entries[e];
+                    // A layer it does not ask for, or its own layer's older members only, in one jump.
+                    if ((wanted & (1u << en.Layer)) == 0 || (en.Layer == own && entries[en.RunEnd - 1].Proxy <= i))
+                    {
+                        e = en.RunEnd;
+                        continue;
+                    }
+                    e++;
+                    if (en.MinX > maxX || en.MaxX < minX || en.MinY > maxY || en.MaxY < minY) continue;
+                    int j = en.Proxy;
+                    if (en.CellX != cx || en.CellY != cy || (en.Layer == own && j <= i)) continue;
+                    // Report only from the first cell both cover.
+                    if (Math.Max(x0, cellX0[j]) != cx || Math.Max(y0, cellY0[j]) != cy) continue;
+                    if (!pi.MayTouch(proxies[j])) continue;
+                    n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
+                }
+            }
+        return n;
     }
 
     /// <summary>Counting pass over the older collider, then the few younger ones of each put in order.</summary>
