@@ -93,10 +93,19 @@ public static class PhysicsBench
         Harness.PrintPair("physics: step, grid (cell 1.0)", "us", grid, 1e-3);
         Harness.Print("physics: contacts per step: engine, hand-written", $"{physics.ContactCount}, {hand.ContactCount}");
 
-        physics.Broadphase = BroadphaseMode.AllPairs;
-        var all = Harness.Stable(ContactStep, 4, 5);
-        Harness.Print("physics: all pairs: us per step", $"{all.NanosecondsPerFrame / 1000:F1}");
-        Harness.Print("physics: all pairs / grid (cell 1.0)", $"{all.NanosecondsPerFrame / grid.Engine:F1}x");
+        // Taken in turns with the grid, so the ratio is not at the mercy of the machine's load at one moment.
+        var modes = Harness.Compare(() =>
+        {
+            physics.Broadphase = BroadphaseMode.AllPairs;
+            ContactStep();
+        }, () =>
+        {
+            physics.Broadphase = BroadphaseMode.Grid;
+            ContactStep();
+        }, 4, 7);
+        Harness.Print("physics: all pairs: us per step", $"{modes.Engine / 1000:F1}");
+        Harness.Print("physics: grid, beside it: us per step", $"{modes.Baseline / 1000:F1}");
+        Harness.Print("physics: all pairs / grid (cell 1.0)", $"{modes.Ratio:F1}x");
 
         physics.Broadphase = BroadphaseMode.Grid;
         var frame = Harness.Stable(host.Step, 200);

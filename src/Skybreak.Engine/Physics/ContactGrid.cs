@@ -210,7 +210,7 @@ internal sealed class ContactGrid
 
         // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
         int n = 0;
-        var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1);
+        var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1, entryCount);
         for (int i = 0; i < count; i++)
         {
             if (!inGrid[i] || cellX0[i] == int.MinValue) continue;
@@ -233,19 +233,22 @@ internal sealed class ContactGrid
         return InCreationOrder(n, count, ref output);
     }
 
-    private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1);
+    private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1, int Entries);
 
     /// <summary>Notes every partner proxy <paramref name="i"/> finds in the cells it covers.</summary>
     private int Ask(Proxy[] proxies, int i, uint wanted, in Table table, int n)
     {
-        ref readonly var pi = ref proxies[i];
-        int own = pi.Layer;
-        float minX = pi.MinX - Geometry2D.Slop, minY = pi.MinY - Geometry2D.Slop;
-        float maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
+        // Room for one pair per entry, made before the loops: a call inside them would push every
+        // float in the loop out of registers.
+        if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
+        var pairs = found;
         var entries = this.entries;
         var cellStart = this.cellStart;
         var cellX0 = this.cellX0;
         var cellY0 = this.cellY0;
+        ref readonly var pi = ref proxies[i];
+        int own = pi.Layer;
+        float minX = pi.MinX, minY = pi.MinY, maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
         int x0 = cellX0[i], y0 = cellY0[i];
         // Only the cells where something was entered can hold a partner; the rest would only wrap round
         // onto cells of others.
@@ -266,13 +269,17 @@ internal sealed class ContactGrid
                         continue;
                     }
                     e++;
-                    if (en.MinX > maxX || en.MaxX < minX || en.MinY > maxY || en.MaxY < minY) continue;
                     int j = en.Proxy;
+                    // The same comparisons as MayTouch (the entry holds the proxy's bounds), so the grid drops
+                    // nothing the all-pairs check keeps.
+                    if (!(minX <= en.MaxX + Geometry2D.Slop && en.MinX <= maxX && minY <= en.MaxY + Geometry2D.Slop && en.MinY <= maxY)) continue;
                     if (en.CellX != cx || en.CellY != cy || (en.Layer == own && j <= i)) continue;
                     // Report only from the first cell both cover.
                     if (Math.Max(x0, cellX0[j]) != cx || Math.Max(y0, cellY0[j]) != cy) continue;
                     if (!pi.MayTouch(proxies[j])) continue;
-                    n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
+                    pairs[n] = Math.Min(i, j);
+                    pairs[n + 1] = Math.Max(i, j);
+                    n += 2;
                 }
             }
         return n;
