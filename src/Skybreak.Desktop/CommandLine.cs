@@ -17,6 +17,7 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
+    public bool Dev { get; init; }
 
     // Sound: listening to what the game makes.
     public string? SoundDump { get; init; }
@@ -46,6 +47,9 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --dev             developer run: the test panels, the DEV buttons, the
+                            formation editor (--scene formation-editor) and the
+                            stored "testmode" and "cheatdata" settings count
           --sound-dump FILE with --headless: at exit, mix every sound the run
                             played into FILE as a 16-bit mono WAV
           --write-sounds DIR  write every synthesised clip to DIR as a 16-bit
@@ -83,6 +87,9 @@ public sealed record CommandLine
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) return (null, "--screenshot needs a file path for the PNG");
                     o = o with { Screenshot = shot };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -95,6 +95,7 @@ public static class Program
             PreloadText = TranslationsText(),
         };
         using var host = new RaylibHost(hostOptions, services);
+        DevRun(options, headless: false);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
         if (options.Level is { } level)
@@ -113,6 +114,17 @@ public static class Program
         }
         host.LoadScene(scene);
         return host.Run();
+    }
+
+    /// <summary>
+    /// The developer switch is the command line's alone. Without a window nobody can press the start-up
+    /// panel's Load, so the run presses it itself.
+    /// </summary>
+    private static void DevRun(CommandLine options, bool headless)
+    {
+        if (!options.Dev) return;
+        Skybreak.Game.Core.Static.inTesting = true;
+        Skybreak.Game.DevTools.ConfigTestPanel.PressLoadAtOnce = headless;
     }
 
     /// <summary>Every shipped translation file's text, for the window to bake its glyphs up front.</summary>
@@ -185,6 +197,7 @@ public static class Program
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
+        DevRun(options, headless: true);
         UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);

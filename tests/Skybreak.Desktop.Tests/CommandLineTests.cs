@@ -67,6 +67,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
+        { ["--dev", "--scene", "formation-editor"], new CommandLine { Dev = true, Scene = "formation-editor" } },
+        { ["--headless", "--dev"], new CommandLine { Headless = true, Dev = true } },
         { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
         { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
     };

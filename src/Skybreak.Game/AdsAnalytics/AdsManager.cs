@@ -28,6 +28,12 @@ public class AdsManager : Behaviour
 
     public void HideBanner() => bannerShown = false;
 
+    /// <summary>Whether a rewarded video could be shown now; the desktop has none.</summary>
+    public bool VideoAdsReady() => false;
+
+    /// <summary>Shows a rewarded video; with none to show the answer is "not rewarded", at once.</summary>
+    public void ShowRewardVideoAds(Action<bool> callback) => callback(false);
+
     public void ShowAdAppOpenAdsIfAvailable()
     {
         if (AppOpenAdvert.IsLoaded) return;

@@ -10,6 +10,13 @@ public enum PlayMode
     endless = 1,
 }
 
+/// <summary>Where the gold went, for the spend totals.</summary>
+public enum Spent_gold
+{
+    upgrade = 0,
+    booster = 1,
+}
+
 /// <summary>Where gold came from, as analytics names it.</summary>
 public enum Earn_gold
 {
@@ -17,7 +24,10 @@ public enum Earn_gold
     achievement = 7, viewads = 8, supplyshop = 9, gacha = 10, supplyshop_ads = 11,
 }
 
-/// <summary>Where gameplay reports analytics. Until analytics land it records nothing.</summary>
+/// <summary>
+/// Stand-in for the analytics collector. Until analytics land it records nothing of the battle and
+/// keeps, in order, what the progression screens report.
+/// </summary>
 public class AnalyticDataCollector : Behaviour
 {
     private static WorldSlot<AnalyticDataCollector> slot;
@@ -26,7 +36,11 @@ public class AnalyticDataCollector : Behaviour
 
     public static AnalyticDataCollector? instance => slot.Value;
 
+    public static AnalyticDataCollector? Instance => slot.Value;
+
     [NonSerialized] public AnalyticInGame analIngame = new();
+
+    [NonSerialized] public List<string> reported = new();
 
     protected override void Awake() => slot.Value = this;
 
@@ -38,7 +52,37 @@ public class AnalyticDataCollector : Behaviour
 
     public void EndlessWavePass() { }
 
+    public void StartNewSession() => reported.Add("StartNewSession");
+
+    public void EndSession() => reported.Add("EndSession");
+
+    public void UpgradeShip(int goldCost, int gemCost) => reported.Add($"UpgradeShip {goldCost} {gemCost}");
+
+    public void EvolveShip(int goldCost, int gemCost, int pieceCost) => reported.Add($"EvolveShip {goldCost} {gemCost} {pieceCost}");
+
+    public void UnlockShip(int goldCost, int gemCost, int pieceCost) => reported.Add($"UnlockShip {goldCost} {gemCost} {pieceCost}");
+
+    public void SpentGold(Spent_gold sink, int amount) => reported.Add($"SpentGold {sink} {amount}");
+
+    public void StartViewShip() => reported.Add("StartViewShip");
+
+    public void UpgradeEnter() => reported.Add("UpgradeEnter");
+
+    public void UpgradeExit() => reported.Add("UpgradeExit");
+
+    public void HomeSwipe() => reported.Add("HomeSwipe");
+
     public void EarnGold(Earn_gold earnSource, int amount) { }
+
+    // ----- the quest screen's reports -----
+
+    public void QuestEnter() { }
+
+    public void QuestExit() { }
+
+    public void ClaimGemQuest(bool isDaily, int amount) { }
+
+    public void ClaimGoldQuest(bool isDaily, int amount) { }
 }
 
 /// <summary>The in-battle analytics record.</summary>

@@ -1,6 +1,6 @@
 namespace Skybreak.Game.Data;
 
-// Assets whose rows belong to the loot boxes, quests, buffs, unlocks and endless milestones. Their
+// Assets whose rows belong to the loot boxes, quests and endless milestones. Their
 // screens interpret the rows; here they are loaded and kept. Rows not yet given a class of their own
 // keep their JSON objects whole, so nothing the content carries is dropped.
 
@@ -17,52 +17,6 @@ public class LootBoxConfig
     public InventoryLootBox _inventoryLootBox;
 
     public LootBoxConfig(InventoryLootBox asset) => _inventoryLootBox = asset;
-}
-
-[Serializable]
-public class InventoryQuest
-{
-    public List<System.Text.Json.Nodes.JsonObject> cfgkillingQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgSpendQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgPerformanceQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgItemQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgDiversityQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgBossQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgAdsQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgLoginQuest = null!;
-}
-
-public class IQuestConfig
-{
-    public InventoryQuest _inventoryQuest;
-
-    public IQuestConfig(InventoryQuest asset) => _inventoryQuest = asset;
-}
-
-[Serializable]
-public class InventBuff
-{
-    public List<System.Text.Json.Nodes.JsonObject> listBuffItem = null!;
-}
-
-public class BuffConfig
-{
-    public InventBuff _inventBuff;
-
-    public BuffConfig(InventBuff asset) => _inventBuff = asset;
-}
-
-[Serializable]
-public class InventUnLockProgress
-{
-    public List<System.Text.Json.Nodes.JsonObject> listUnlockConfig = null!;
-}
-
-public class UnlockProgConfig
-{
-    public InventUnLockProgress _inventUnlock;
-
-    public UnlockProgConfig(InventUnLockProgress asset) => _inventUnlock = asset;
 }
 
 /// <summary>One endless milestone; milestone k stands for 5 x (k + 1) waves passed.</summary>

@@ -65,7 +65,11 @@ public class InventoryUpgradeConfig
     }
 }
 
-/// <summary>The view over the upgrade asset: ships and skills by id, in the asset's order.</summary>
+/// <summary>
+/// The view over the upgrade asset: ships and skills by id, in the asset's order. The rows are copies,
+/// numbered by their place in the asset whatever id they carry, so a reordered or hand-edited asset
+/// can neither shadow one ship with another nor be changed through the view.
+/// </summary>
 public class UpgradeConfig
 {
     public InventoryUpgradeConfig inventUpgrade;
@@ -75,11 +79,151 @@ public class UpgradeConfig
     public UpgradeConfig(InventoryUpgradeConfig asset)
     {
         inventUpgrade = asset;
-        foreach (var s in asset.listUpgradeConfig) _listUpgrade[s.id] = s;
-        foreach (var t in asset.listTraining) _listTraining[t.id] = t;
+        LoadConfigFromScripAble();
     }
 
     public Dictionary<int, UpgradeShip> dicShipConfig => _listUpgrade;
 
     public Dictionary<int, UpgradeTraining> dicTrainConfig => _listTraining;
+
+    /// <summary>The ship rows in table order.</summary>
+    public IEnumerable<UpgradeShip> listUpgrade => _listUpgrade.Values;
+
+    private void LoadConfigFromScripAble()
+    {
+        var ships = inventUpgrade.listUpgradeConfig ?? [];
+        for (int k = 0; k < ships.Length; k++)
+        {
+            var a = ships[k];
+            _listUpgrade[k] = new UpgradeShip
+            {
+                id = k,
+                nameShip = a.nameShip,
+                base_power = a.base_power,
+                max_level = a.max_level,
+                num_peice_to_unlock = a.num_peice_to_unlock,
+                num_peice_to_evole = a.num_peice_to_evole,
+                max_evolve = a.max_evolve,
+                listSpriteEvolve = new List<string>(a.listSpriteEvolve ?? []),
+                spriteDefault = a.spriteDefault,
+                spritePreShow = a.spritePreShow,
+                spriteSelected = a.spriteSelected,
+                itemNamePieceForUpgrade = a.itemNamePieceForUpgrade,
+            };
+        }
+        var skills = inventUpgrade.listTraining ?? [];
+        for (int k = 0; k < skills.Length; k++)
+        {
+            var a = skills[k];
+            // The gold price of a skill level was never taken from the asset; every level costs the
+            // class default, and the older skill screens are balanced on that.
+            _listTraining[k] = new UpgradeTraining
+            {
+                id = k,
+                nameSkill = a.nameSkill,
+                num_upgrade = a.num_upgrade,
+                max_upgrade = a.max_upgrade,
+                num_card_to_upgrade = a.num_card_to_upgrade,
+                level = a.level,
+                max_level = a.max_level,
+                base_power = a.base_power,
+                spriteDefault = a.spriteDefault,
+                listSpriteUpGrade = new List<string>(a.listSpriteUpGrade ?? []),
+                description = a.description,
+                num_card_to_unlock = a.num_card_to_unlock,
+                base_percent_damage_inc_after_upgrade = a.base_percent_damage_inc_after_upgrade,
+                itemNameForUpgrade = a.itemNameForUpgrade,
+            };
+        }
+    }
+
+    // ---- ships ----
+
+    public UpgradeShip? GetShipConfig(int id) => _listUpgrade.TryGetValue(id, out var s) ? s : null;
+
+    public int GetSumShip() => _listUpgrade.Count;
+
+    public int GetIdShipFromName(SHIP_NAME shipName)
+    {
+        foreach (var s in _listUpgrade.Values)
+            if (s.nameShip == shipName) return s.id;
+        return -1;
+    }
+
+    public UpgradeShip? GetShipConfigFromPieceName(ITEM_NAME piece)
+    {
+        foreach (var s in _listUpgrade.Values)
+            if (s.itemNamePieceForUpgrade == piece) return s;
+        return null;
+    }
+
+    public string GetSpriteDefaultShip(int id) => GetShipConfig(id)?.spriteDefault ?? "";
+
+    public string GetSpritePreShow(int id) => GetShipConfig(id)?.spritePreShow ?? "";
+
+    public string GetSpriteShipSelected(int id) => GetShipConfig(id)?.spriteSelected ?? "";
+
+    /// <summary>The look of an evolve rank; a rank without its own picture shows the ship's default one.</summary>
+    public string GetSpriteEvoleShip(int id, int rank)
+    {
+        var s = GetShipConfig(id);
+        if (s is null) return "";
+        return rank >= 0 && rank < s.listSpriteEvolve.Count ? s.listSpriteEvolve[rank] : s.spriteDefault;
+    }
+
+    public string GetSpriteBackForEvole(int rank)
+    {
+        var list = inventUpgrade.listBackGroundNumerEvole;
+        if (list is null || list.Count == 0) return "";
+        return list[Math.Clamp(rank, 0, list.Count - 1)];
+    }
+
+    public string GetBackgoundShipRarity(int id) => GetSpriteBackForEvole(Core.Static.GetRarityByShipId(id));
+
+    // ---- older pilot skills ----
+
+    public UpgradeTraining? GetSkillConfig(int id) => _listTraining.TryGetValue(id, out var t) ? t : null;
+
+    public UpgradeTraining? GetTrainingUpgrade(int id) => GetSkillConfig(id);
+
+    public int GetSumSkill() => inventUpgrade.listTraining?.Length ?? 0;
+
+    public int GetIdSkillFromName(PILOT_SKILL skillName)
+    {
+        foreach (var t in _listTraining.Values)
+            if (t.nameSkill == skillName) return t.id;
+        return -1;
+    }
+
+    public UpgradeTraining? GetSKillConfigFromPieceName(ITEM_NAME piece)
+    {
+        foreach (var t in _listTraining.Values)
+            if (t.itemNameForUpgrade == piece) return t;
+        return null;
+    }
+
+    public string GetSpriteDefaultSkill(int id) => GetSkillConfig(id)?.spriteDefault ?? "";
+
+    public string GetSpriteUpgradeSkill(int id, int n)
+    {
+        var t = GetSkillConfig(id);
+        if (t is null) return "";
+        if (n == 0) return t.spriteDefault;
+        return n - 1 >= 0 && n - 1 < t.listSpriteUpGrade.Count ? t.listSpriteUpGrade[n - 1] : t.spriteDefault;
+    }
+
+    public float GetInforGoldToUpLevelSkill(int level, int id) => GetSkillConfig(id)?.base_gold_to_up_level ?? 0f;
+
+    public int GetSumCardToUpGradeSkill(int id, int numUpgrade) => GetSkillConfig(id)?.num_card_to_upgrade ?? 0;
+
+    public int GetPercentDamageSkillAfterUpgrade(int id, int numUpgrade, int level)
+    {
+        var t = GetSkillConfig(id);
+        if (t is null) return 0;
+        return (int)MathF.Round(t.base_percent_damage_inc_after_upgrade * numUpgrade * Math.Max(level, 1), MidpointRounding.ToEven);
+    }
+
+    public float GetPercentDamageAfterUpLevel() => 0f;
+
+    public float GetPercentDamageAfterEvolve() => 0f;
 }

@@ -1,44 +1,134 @@
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Progression;
+
 namespace Skybreak.Game.Quests;
 
-/// <summary>Where gameplay reports quest progress. Until the quests land it only keeps the per-level notes.</summary>
+/// <summary>
+/// Where gameplay and the screens report facts; it keeps the flags of one campaign play and turns the
+/// facts into events on the quest bus. Nothing else touches quests directly.
+/// </summary>
 public class QuestDataCollection
 {
     private static QuestDataCollection? instance;
+
+    static QuestDataCollection() => SingletonRegistry.Register(ResetForTests);
 
     public static QuestDataCollection Instance => instance ??= new QuestDataCollection();
 
     public static void ResetForTests() => instance = null;
 
-    /// <summary>A wave of this level took 26 s or more; the level then does not count as passed in time.</summary>
-    public bool notPassedEveryWaveInTime;
+    private bool isOverloadActived;
+    private bool isShieldActived;
+    private bool isNotPassAllWaveInTime;
+    private bool isUseRevive;
+    private float wavePassedWithShield;
 
-    public void NotiUserPassLevel(int level) => notPassedEveryWaveInTime = false;
+    /// <summary>A wave of this play took 26 s or more; the level then does not count as passed in time.</summary>
+    public bool notPassedEveryWaveInTime => isNotPassAllWaveInTime;
 
-    public void PassWaveCampaignMode(float time)
+    private static void Post(EventID id, object? payload = null) => QuestEventDispatcher.Instance.PostEvent(id, payload);
+
+    private void CountShieldedWave()
     {
-        if (time >= 26f) notPassedEveryWaveInTime = true;
+        if (isShieldActived) wavePassedWithShield++;
     }
 
-    public void PassWaveEndlessMode() { }
-
-    /// <summary>Kill reports so far; until the quests land the count stands in for the posted events.</summary>
+    /// <summary>Kill reports this run, for the battle's own checks of who reports a death.</summary>
     public int killedEnemyReports;
 
     public int killedHoarderReports;
 
-    public void KilledEnemy(int enemyName) => killedEnemyReports++;
+    public void KilledEnemy(int enemyName)
+    {
+        killedEnemyReports++;
+        Post(EventID.NOTI_ENEMY_KILLED, UIPlayerInfor.Instance?.CurrentChosenShip?.shipId ?? 0);
+        if (isOverloadActived) Post(EventID.NOTI_KILLED_XENEMY_WITH_OVERLOAD);
+    }
 
-    public void KilledHoader() => killedHoarderReports++;
+    public void KilledHoader()
+    {
+        killedHoarderReports++;
+        Post(EventID.NOTI_HOADER_KILLER);
+    }
 
-    // ----- the ship's reports -----
+    public void PassWave() => CountShieldedWave();
 
-    public bool shieldUp;
+    public void PassWaveEndlessMode()
+    {
+        CountShieldedWave();
+        GameData.Instance?.datakeeper?.SaveWavePassEndless();
+        Post(EventID.NOTI_PASS_WAVEX_ENDLESS);
+    }
 
-    public void EnableShield() => shieldUp = true;
+    public void PassWaveCampaignMode(float time)
+    {
+        CountShieldedWave();
+        if (time >= QuestConditions.WaveTimeLimit) isNotPassAllWaveInTime = true;
+    }
 
-    public void DisableShield() => shieldUp = false;
+    public void NotiUserPassLevel(int level)
+    {
+        if (!isUseRevive) Post(EventID.NOTI_PASS_LEVEL_NOTREVIVE, level);
+        if (!isNotPassAllWaveInTime) Post(EventID.NOTI_PASS_WAVE_WITH_TIME, level);
+        Post(EventID.NOTI_PASS_NEWCAMPAIGN, level);
+        isNotPassAllWaveInTime = false;
+        isUseRevive = false;
+    }
 
-    public void PickGold() { }
+    public void GetStarAchievements(float val) => Post(EventID.GET_STAR_ACHIEVEMENTS, val);
 
-    public void UseBoosterAchivements() { }
+    /// <summary>The ship's shield is up.</summary>
+    public bool shieldUp => isShieldActived;
+
+    public void EnableShield() => isShieldActived = true;
+
+    public void DisableShield()
+    {
+        isShieldActived = false;
+        Post(EventID.NOTI_PASS_XWAVE_WITH_SHIELD, wavePassedWithShield);
+    }
+
+    public void EnableOverload() => isOverloadActived = true;
+
+    public void DisableOverLoad() => isOverloadActived = false;
+
+    public void CollectPowerUp() => Post(EventID.NOTI_POWER_UP_COLLECTED);
+
+    public void PickGold() => Post(EventID.NOTI_GOLD_COLLECTED);
+
+    public void CollectionShipAchievements(int value) => Post(EventID.COLLECTION_SHIP_ACHIEVEMENTS, (float)value);
+
+    public void EvolveShip() => Post(EventID.NOTI_EVOLVE);
+
+    public void SpendCrystal(float val) => Post(EventID.NOTI_SPEND_CRYSTAL, val);
+
+    public void SpendGold(float val) => Post(EventID.NOTI_SPEND_GOLD, val);
+
+    public void UpgradeShip() => Post(EventID.NOTI_UPGRADE);
+
+    public void UseBoosterAchivements() => Post(EventID.USE_BOOSTER_ACHIVEMENTS);
+
+    public void TotalLevelShipAchivements(int sumLevelShips) => Post(EventID.TOTAL_LEVEL_SHIP_ACHIEVEMENTS, (float)sumLevelShips);
+
+    public void KillMiniBoss() => Post(EventID.NOTI_MINI_BOSS_KILLED);
+
+    public void KillBoss() => Post(EventID.NOTI_BOSS_KILLED);
+
+    public void SetGetGoodRating(int level) => Post(EventID.NOTI_GET_GOODRATING, level);
+
+    public void UseRevive() => isUseRevive = true;
+
+    public void PassXCampaingnAchievements(float level) => Post(EventID.PASS_X_CAMPAIGN_ACHIEVEMENTS, level);
+
+    public void PassWaveXEndlessAchievements(float level) => Post(EventID.PASS_WAVE_X_ENDLESS_ACHIEVEMENTS, level);
+
+    public void ResetDataPlay()
+    {
+        isOverloadActived = false;
+        isShieldActived = false;
+        isNotPassAllWaveInTime = false;
+        isUseRevive = false;
+        wavePassedWithShield = 0;
+    }
 }

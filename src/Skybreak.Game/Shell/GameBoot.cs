@@ -17,8 +17,17 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+
+        // Developer tools: their stand-in screens and, with --dev, the formation editor.
+        DevTools.TestLayer.RegisterStandIns(world.Resources);
+        if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
+        // Quests: the quest screen's art, templates and its fixture scenes.
+        Quests.QuestScenes.Install(world);
         foreach (var name in SceneNames.All)
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
+        // Ship progression: its layer templates and its screens over a fixture record.
+        Progression.ProgressionTemplates.Register(world.Resources);
+        Progression.ProgressionScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

@@ -44,6 +44,8 @@ public static class ShellScenes
         start.loadingCtr = loading;
         start.whiteImage = cover;
         start.updateVersionController = update;
+        // Developer tools: the configuration panel the start-up waits on.
+        if (Static.inTesting) start.configTestPanel = DevTools.ConfigTestPanel.Build(canvas.Transform);
     }
 
     private static void LiveSky(Transform parent)
@@ -107,6 +109,11 @@ public static class ShellScenes
         manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
         foreach (var path in ShellTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // Ship progression's layers (the upgrade tab).
+        foreach (var path in Progression.ProgressionTemplates.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        // Developer tools: the DEV menu, with --dev only.
+        if (Static.inTesting) DevTools.DevHomeTools.Install(manager);
     }
 }

@@ -43,8 +43,10 @@ public class StartingScene : Behaviour
     protected override void Awake()
     {
         slot.Value = this;
-        Static.testMode = PlayerPrefs.GetInt("testmode", 0) == 1;
-        Static.useCheatData = PlayerPrefs.GetInt("cheatdata", 0) == 1;
+        // The settings file is the player's to edit: only a developer run (--dev) lets it open the
+        // battle at once or hand out the cheat currencies.
+        Static.testMode = Static.inTesting && PlayerPrefs.GetInt("testmode", 0) == 1;
+        Static.useCheatData = Static.inTesting && PlayerPrefs.GetInt("cheatdata", 0) == 1;
     }
 
     protected override void Start() => StartCoroutine(Init());
@@ -110,8 +112,8 @@ public class StartingScene : Behaviour
         if (Static.inTesting && configTestPanel is not null)
         {
             bool waiting = true;
+            configTestPanel.SetLoadCallBack(() => waiting = false);
             configTestPanel.GameObject.SetActive(true);
-            configTestPanel.loadAction = () => waiting = false;
             yield return new WaitWhile(() => waiting);
         }
 

@@ -31,6 +31,9 @@ public static class BattleScene
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
         gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
+        // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
+        DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
+        if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
     }
 
     private static void BuildBackground()

@@ -1,0 +1,187 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Platform;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Progression;
+
+/// <summary>
+/// Scenes that open one progression screen over a fixture record, for looking at the screens and
+/// for their screenshots. The fixture is written only into a data folder that holds no record yet
+/// (run them with --data-dir on an empty folder); over a player's own record the screen opens on
+/// that record untouched.
+/// </summary>
+public static class ProgressionScenes
+{
+    public const string Upgrade = "progression-upgrade";
+    public const string UpgradeLocked = "progression-upgrade-locked";
+    public const string Pilot = "progression-pilot";
+    public const string Celebration = "progression-celebration";
+    public const string Profile = "progression-profile";
+    public const string Parts = "progression-parts";
+
+    public static void Install(World world)
+    {
+        Register(world, Upgrade, () => ShowUpgrade(0, pilotTab: false));
+        Register(world, UpgradeLocked, () => ShowUpgrade(4, pilotTab: false));
+        Register(world, Pilot, () => ShowUpgrade(0, pilotTab: true));
+        Register(world, Celebration, ShowCelebration);
+        Register(world, Profile, ShowProfile);
+        Register(world, Parts, ShowParts);
+    }
+
+    private static void Register(World world, string name, Action build)
+    {
+        if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, build);
+    }
+
+    /// <summary>The game data, the record (with the fixture when the folder has none), the economy component and the art.</summary>
+    public static UIPlayerInfor Prepare()
+    {
+        if (Camera.Main is null) Camera.CreateMain();
+        var data = GameData.Instance;
+        if (data is null)
+        {
+            data = new GameObject("GameData").AddComponent<GameData>();
+            data.Init();
+            data.LoadData();
+            Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+        }
+        bool fresh = !PlayerPrefs.HasKey(DataKeeper.PlayerDataKey);
+        data.datakeeper ??= new DataKeeper(false);
+        if (fresh) Fixture(data.datakeeper);
+        else Log.Info("progression scene: this data folder already holds a record; showing it as it is");
+        UIPlayerInfor.Init();
+        ProgressionArt.Register(World.Current);
+        return UIPlayerInfor.Instance!;
+    }
+
+    /// <summary>A mid-campaign pilot: four ships at various levels and ranks, pieces, cards, gold and a buff.</summary>
+    public static void Fixture(DataKeeper keeper)
+    {
+        keeper.AddGold(3400 - keeper.Gold);
+        keeper.AddCrystal(120 - keeper.Crystal);
+        var valiant = keeper.GetShipInfo(0)!;
+        valiant.level = 7;
+        valiant.evolve = 1;
+        keeper.UpgradeShip(0);
+        keeper.UnlockShip(1, SHIP_NAME.HADES).evolve = 0;
+        keeper.UnlockShip(2, SHIP_NAME.AETEMIS);
+        keeper.EvolveShip(2);
+        keeper.UpgradeShip(2);
+        keeper.UnlockShip(5, SHIP_NAME.POSEIDON);
+        void Pieces(ITEM_NAME item, int n) => keeper.AddItem(item.ToString(), n - keeper.GetItemQuantity(item.ToString()));
+        Pieces(ITEM_NAME.VALIANT_PIECES, 56);
+        Pieces(ITEM_NAME.SPITFIRE_PIECES, 12);
+        Pieces(ITEM_NAME.FIZARD_PIECES, 6);
+        Pieces(ITEM_NAME.CORVUS_PIECES, 4);
+        keeper.EarnTrainingCard(12 - keeper.TrainingCardAmount);
+        keeper.GunUpgradeLevelUp(0);
+        keeper.GunUpgradeLevelUp(0);
+        keeper.ShieldLevelUp(0);
+        keeper.AddBuffTime(nameof(ITEM_NAME.GOLD_BOOST), 1.5f);
+        keeper.SetCurrentPlayProgress(14);
+        keeper.SetCurrentLevelUnlock(14);
+        keeper.SaveHighestEndlessPassedWave(23);
+        keeper.SetCurrentSelectedShipId(0);
+        keeper.SaveAllData();
+    }
+
+    public static Canvas ScreenCanvas() => UiFactory.CreateCanvas("UICanvas");
+
+    /// <summary>"UICanvas" with a layer stack that knows the shell's dialogs and the progression layers, as the home scene has.</summary>
+    public static LayerManager LayerStack()
+    {
+        var canvas = ScreenCanvas();
+        var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
+        var manager = root.GameObject.AddComponent<LayerManager>();
+        manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
+        manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
+        foreach (var path in ShellTemplates.LayerPaths.Concat(ProgressionTemplates.LayerPaths))
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        return manager;
+    }
+
+    private static void ShowUpgrade(int ship, bool pilotTab)
+    {
+        var player = Prepare();
+        if (ship != 0)
+        {
+            player.isTestRide = true;
+            player.curIdShipTest = ship;
+        }
+        LayerStack();
+        var screen = UIUpgradeController.GetInstance()!;
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        if (pilotTab) screen.GameObject.AddComponent<OpenPilotTabOnStart>();
+    }
+
+    /// <summary>Opens the pilot tab once the screen has started on the ship tab.</summary>
+    private sealed class OpenPilotTabOnStart : Behaviour
+    {
+        protected override void Update()
+        {
+            var c = GetComponent<UIUpgradeController>();
+            if (c is null || !c.isContentLoaded) return;
+            c.SwitchTab_Onclick(c.btn_tab_upgrade_pilot);
+            Destroy(this);
+        }
+    }
+
+    private static void ShowCelebration()
+    {
+        var player = Prepare();
+        LayerStack();
+        var screen = UIUpgradeController.GetInstance()!;
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        screen.currentItemShipChoose = 2;
+        screen.ShowEvolveEffect(unlock: false);
+    }
+
+    /// <summary>The small views together: booster slots, the buff bar, the carousel and a week of gift cells.</summary>
+    private static void ShowParts()
+    {
+        Prepare();
+        var root = ScreenCanvas().Transform;
+        var bg = UiFactory.CreateStretched(root, "Background").GameObject.AddComponent<Image>();
+        bg.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        BuffController.Build(root, new System.Numerics.Vector2(-200, 560));
+        SliderSelectShip.Build(root, new System.Numerics.Vector2(0, 250), 400);
+        var types = Enum.GetValues<BOOSTER_TYPE>();
+        for (int i = 0; i < types.Length; i++) ItemBooster.Build(root, types[i], new System.Numerics.Vector2(-200 + 200 * i, -60));
+        for (int day = 0; day < 4; day++)
+        {
+            var cell = GiftCell(root, new System.Numerics.Vector2(-255 + 170 * day, -330));
+            cell.SetContent(day);
+            if (day < 1) cell.SetViewFinish();
+            else if (day == 1) cell.SetViewAbleClaim();
+            else cell.SetViewNextGift();
+        }
+    }
+
+    /// <summary>A gift cell: frame, reward slot and icon, piece badge, amount, day, glow and cover.</summary>
+    public static ItemGift GiftCell(Transform parent, System.Numerics.Vector2 at)
+    {
+        var holder = UiFactory.CreateRect(parent, "ItemGift", new System.Numerics.Vector2(150, 190), at);
+        var g = holder.GameObject.AddComponent<ItemGift>();
+        g.canvas = holder.GameObject.AddComponent<Canvas>();
+        g.canvas.OverrideSorting = true;
+        g.fxCurDay = UiFactory.CreateImage(holder.Transform, "Glow", new System.Numerics.Vector2(200, 240), System.Numerics.Vector2.Zero, ProgressionArt.Glow).GameObject;
+        g.img_Item = UiFactory.CreateImage(holder.Transform, "Frame", new System.Numerics.Vector2(150, 190), System.Numerics.Vector2.Zero, ProgressionArt.Frame);
+        g.lb_Day = UiFactory.CreateText(holder.Transform, "Day", "", new System.Numerics.Vector2(150, 36), new System.Numerics.Vector2(0, 70), 24);
+        g.img_Slot = UiFactory.CreateImage(holder.Transform, "Slot", new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(0, 5));
+        g.img_Reward = UiFactory.CreateImage(g.img_Slot.Transform, "Reward", new System.Numerics.Vector2(76, 76), System.Numerics.Vector2.Zero);
+        g.img_peice = UiFactory.CreateImage(holder.Transform, "Piece", new System.Numerics.Vector2(34, 34), new System.Numerics.Vector2(42, 42), ProgressionArt.Badge);
+        g.lb_Sum = UiFactory.CreateText(holder.Transform, "Sum", "", new System.Numerics.Vector2(140, 40), new System.Numerics.Vector2(0, -70), 26);
+        g.img_Cover = UiFactory.CreateImage(holder.Transform, "Cover", new System.Numerics.Vector2(150, 190), System.Numerics.Vector2.Zero, ProgressionArt.Cover);
+        return g;
+    }
+
+    private static void ShowProfile()
+    {
+        Prepare();
+        ProfileBuilder.Build(ScreenCanvas().Transform);
+    }
+}

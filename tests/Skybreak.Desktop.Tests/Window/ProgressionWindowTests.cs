@@ -1,0 +1,50 @@
+using StbImageSharp;
+
+namespace Skybreak.Desktop.Tests.Window;
+
+/// <summary>The upgrade tab drawn by the real window over the sample pilot: an owned ship bright, a locked one dim under its lock.</summary>
+public sealed class ProgressionWindowTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    private readonly VirtualScreen screen;
+    private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-progression-").FullName;
+
+    public ProgressionWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    public void Dispose() => Directory.Delete(workDir, recursive: true);
+
+    // The panel's large ship sits 385 reference units above the centre, so at picture row 640 - 385.
+    private const int ShipX = 360, ShipY = 255;
+
+    private async Task<ImageResult> Shot(string scene)
+    {
+        screen.EnsureUsable();
+        var shot = Path.Combine(workDir, scene + ".png");
+        using var game = new GameProcess(["--scene", scene, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(workDir, scene)], screen.Environment, workDir);
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(30)));
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static (int R, int G, int B) At(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    [WindowFact]
+    public async Task An_owned_ship_is_drawn_in_its_own_colour()
+    {
+        var image = await Shot("progression-upgrade");
+        var hull = At(image, ShipX, ShipY);
+        Assert.True(hull.B > 200 && hull.G > 150 && hull.R < 140, $"the starter ship is light blue, not {hull}");
+    }
+
+    [WindowFact]
+    public async Task A_locked_ship_is_dimmed_under_its_lock()
+    {
+        var image = await Shot("progression-upgrade-locked");
+        var padlock = At(image, ShipX, ShipY + 22);
+        Assert.True(padlock.R > 180 && padlock.G > 180 && padlock.B > 190, $"the lock is drawn over the ship, not {padlock}");
+        var nose = At(image, ShipX, ShipY - 85);
+        Assert.True(nose.R < 110 && nose.G < 110 && nose.B < 120 && nose.B > nose.G, $"the locked ship is dimmed, not {nose}");
+    }
+}
