@@ -40,7 +40,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider2D> live = new();
     private readonly ContactGrid grid = new();
     private Proxy[] proxies = new Proxy[64];
-    private Collider2D[] liveOfProxy = new Collider2D[64];
+    // Wrapped in a struct: storing into an array of a class type that has subclasses checks the type per store.
+    private struct ColliderRef { public Collider2D C; }
+    private ColliderRef[] liveOfProxy = new ColliderRef[64];
     private int[] candidates = new int[256];
     private Pair[] previous = new Pair[64];
     private Pair[] current = new Pair[64];
@@ -157,7 +159,7 @@ public sealed partial class PhysicsWorld
     {
         int n = live.Count;
         if (proxies.Length < n) proxies = new Proxy[Math.Max(n, proxies.Length * 2)];
-        if (liveOfProxy.Length < n) liveOfProxy = new Collider2D[proxies.Length];
+        if (liveOfProxy.Length < n) liveOfProxy = new ColliderRef[proxies.Length];
         int used = 0;
         for (int i = 0; i < n; i++)
         {
@@ -179,7 +181,7 @@ public sealed partial class PhysicsWorld
             // Colliders of one body are one thing, as are those of one object.
             p.Owner = (object?)c.body ?? c.gameObject;
             // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
-            liveOfProxy[used] = c;
+            liveOfProxy[used].C = c;
             used++;
         }
 
@@ -190,8 +192,8 @@ public sealed partial class PhysicsWorld
         currentCount = 0;
         for (int k = 0; k < ints; k += 2)
         {
-            var a = liveOfProxy[candidates[k]];
-            var b = liveOfProxy[candidates[k + 1]];
+            var a = liveOfProxy[candidates[k]].C;
+            var b = liveOfProxy[candidates[k + 1]].C;
             if (!Geometry2D.Overlaps(a.shape, b.shape)) continue;
             if (currentCount == current.Length)
             {
