@@ -10,7 +10,7 @@ namespace Skybreak.Bench;
 /// </summary>
 public static class BehaviourStepBench
 {
-    private static readonly int Count = int.Parse(Environment.GetEnvironmentVariable("BCOUNT") ?? "10000");
+    private const int Count = 10_000;
 
     private sealed class Spinner : Behaviour
     {

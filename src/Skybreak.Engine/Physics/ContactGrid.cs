@@ -96,19 +96,38 @@ internal sealed class ContactGrid
             order = new int[size];
         }
 
-        // Which layers each layer asks for: itself, and of two touching layers the emptier one.
+        // One pass over the proxies: who takes part, the layers' sizes and masks, and each one's cells.
         Array.Clear(layerCount);
         uint present = 0;
+        int largeCount = 0;
+        float inv = 1f / cellSize;
         for (int i = 0; i < count; i++)
         {
-            bool takesPart = proxies[i].CollidesWith != 0 && proxies[i].LayerBit != 0;
+            ref readonly var p = ref proxies[i];
+            bool takesPart = p.CollidesWith != 0 && p.LayerBit != 0;
             inGrid[i] = takesPart;
             if (!takesPart) continue;
-            layerCount[proxies[i].Layer]++;
-            present |= proxies[i].LayerBit;
+            layerCount[p.Layer]++;
+            present |= p.LayerBit;
             // Every collider of a layer has the layer's mask.
-            layerMask[proxies[i].Layer] = proxies[i].CollidesWith;
+            layerMask[p.Layer] = p.CollidesWith;
+            // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
+            int x0 = ToCell((p.MinX - Geometry2D.Slop) * inv), y0 = ToCell((p.MinY - Geometry2D.Slop) * inv);
+            int x1 = ToCell((p.MaxX + Geometry2D.Slop) * inv), y1 = ToCell((p.MaxY + Geometry2D.Slop) * inv);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerProxy)
+            {
+                if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
+                large[largeCount++] = i;
+                cellX0[i] = int.MinValue;
+                continue;
+            }
+            cellX0[i] = x0;
+            cellY0[i] = y0;
+            cellX1[i] = x1;
+            cellY1[i] = y1;
         }
+
+        // Which layers each layer asks for: itself, and of two touching layers the emptier one.
         uint entered = 0;
         for (int a = 0; a < Layers; a++)
         {
@@ -123,45 +142,26 @@ internal sealed class ContactGrid
             entered |= m;
         }
 
-        // Entered proxies in layer order (stable): inside a cell each layer is one run.
+        // Entered proxies in layer order (stable): inside a cell each layer is one run. The span they
+        // cover sizes the table.
         int ordered = 0;
         for (int a = 0; a < Layers; a++)
         {
             layerStart[a] = ordered;
             if ((entered & (1u << a)) != 0) ordered += layerCount[a];
         }
-        for (int i = 0; i < count; i++)
-            if (inGrid[i] && (entered & proxies[i].LayerBit) != 0) order[layerStart[proxies[i].Layer]++] = i;
-
-        // Cell ranges once per proxy, and the span the entered ones cover to size the table.
-        int entryCount = 0, largeCount = 0;
+        int entryCount = 0;
         int spanX0 = int.MaxValue, spanY0 = int.MaxValue, spanX1 = int.MinValue, spanY1 = int.MinValue;
-        float inv = 1f / cellSize;
         for (int i = 0; i < count; i++)
         {
-            if (!inGrid[i]) continue;
-            ref readonly var p = ref proxies[i];
-            // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
-            int x0 = ToCell((p.MinX - Geometry2D.Slop) * inv), y0 = ToCell((p.MinY - Geometry2D.Slop) * inv);
-            int x1 = ToCell((p.MaxX + Geometry2D.Slop) * inv), y1 = ToCell((p.MaxY + Geometry2D.Slop) * inv);
-            long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (span > MaxCellsPerProxy)
-            {
-                if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
-                large[largeCount++] = i;
-                cellX0[i] = int.MinValue;
-                continue;
-            }
-            cellX0[i] = x0;
-            cellY0[i] = y0;
-            cellX1[i] = x1;
-            cellY1[i] = y1;
-            if ((entered & p.LayerBit) == 0) continue;
-            entryCount += (int)span;
-            if (x0 < spanX0) spanX0 = x0;
-            if (y0 < spanY0) spanY0 = y0;
-            if (x1 > spanX1) spanX1 = x1;
-            if (y1 > spanY1) spanY1 = y1;
+            if (!inGrid[i] || (entered & proxies[i].LayerBit) == 0) continue;
+            order[layerStart[proxies[i].Layer]++] = i;
+            if (cellX0[i] == int.MinValue) continue;
+            entryCount += (cellX1[i] - cellX0[i] + 1) * (cellY1[i] - cellY0[i] + 1);
+            spanX0 = Math.Min(spanX0, cellX0[i]);
+            spanY0 = Math.Min(spanY0, cellY0[i]);
+            spanX1 = Math.Max(spanX1, cellX1[i]);
+            spanY1 = Math.Max(spanY1, cellY1[i]);
         }
         SizeTable(entryCount, spanX0, spanY0, spanX1, spanY1);
         int cells = width * height, maskX = width - 1, maskY = height - 1, shift = BitOperations.Log2((uint)width);
