@@ -87,7 +87,7 @@ public abstract class Collider2D : Behaviour
         BuildShape(Pose2D.Of(t), shape);
     }
 
-    protected void ShapeChanged() => shapeBuiltAt = -1;
+    private protected void ShapeChanged() => shapeBuiltAt = -1;
 
     internal abstract void BuildShape(in Pose2D pose, WorldShape target);
 
