@@ -18,6 +18,9 @@ public static class GameBoot
 
         InstallBattle(world);
 
+        // Online services: flags, their skin and screens.
+        Online.OnlineBoot.Install(world);
+
         // Developer tools: their stand-in screens and, with --dev, the formation editor.
         DevTools.TestLayer.RegisterStandIns(world.Resources);
         if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);

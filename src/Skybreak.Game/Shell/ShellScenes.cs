@@ -107,7 +107,7 @@ public static class ShellScenes
         var manager = root.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
         manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
-        foreach (var path in ShellTemplates.LayerPaths)
+        foreach (var path in ShellTemplates.LayerPaths.Concat(Online.OnlineTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // Ship progression's layers (the upgrade tab).
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)

@@ -58,6 +58,7 @@ public class StartingScene : Behaviour
         UIPlayerInfor.Init();
         CheckLiveTime.Init();
         InAppStore.Init();
+        Online.OnlineBoot.Start();
         CheckLanguage();
         var keeper = GameData.Instance?.datakeeper;
         if (keeper is not null)
