@@ -166,7 +166,7 @@ public sealed class HouseAdCard : Behaviour
         var f = ad!.Feature;
         if (Format == AdFormat.Banner)
         {
-            var strip = UiFactory.CreateImage(root, "Banner", new Vector2(Canvas.ReferenceWidth, 120), new Vector2(0, -Canvas.ReferenceHeight / 2 + 60), ShellSkin.Panel, ShellSkin.PanelFill);
+            var strip = SkinPanel(root, "Banner", new Vector2(Canvas.ReferenceWidth, 120), new Vector2(0, -Canvas.ReferenceHeight / 2 + 60));
             UiFactory.CreateText(strip.Transform, "Tag", "AD", new Vector2(70, 40), new Vector2(-300, 30), 20).Color = ShellSkin.Gold;
             Label(strip.Transform, "Title", f.Title, new Vector2(560, 50), new Vector2(20, 22), 30, ShellSkin.Gold);
             Label(strip.Transform, "Text", f.Text, new Vector2(600, 40), new Vector2(20, -26), 22, ShellSkin.TextSoft);
@@ -176,34 +176,45 @@ public sealed class HouseAdCard : Behaviour
         var dim = UiFactory.CreateStretched(root, "Backdrop").GameObject.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0.03f, 0.9f);
         bool full = Format != AdFormat.Rewarded;
-        var panelSize = full ? new Vector2(640, 1040) : new Vector2(620, 760);
-        var panel = UiFactory.CreateImage(root, "Card", panelSize, Vector2.Zero, ShellSkin.Panel, ShellSkin.PanelFill);
+        var panelSize = full ? new Vector2(640, 900) : new Vector2(620, 780);
+        var panel = SkinPanel(root, "Card", panelSize, Vector2.Zero);
         var pt = panel.Transform;
         Label(pt, "Tag", Format switch
         {
             AdFormat.Rewarded => "Rewarded advertisement",
             AdFormat.AppOpen => "Welcome back",
             _ => "Advertisement",
-        }, new Vector2(560, 40), new Vector2(0, panelSize.Y / 2 - 60), 24, ShellSkin.TextSoft);
+        }, new Vector2(300, 40), new Vector2(-panelSize.X / 2 + 190, panelSize.Y / 2 - 60), 24, ShellSkin.TextSoft).Alignment = TextAnchor.MiddleLeft;
         var art = UiFactory.CreateImage(pt, "Art", new Vector2(260, 260), new Vector2(0, panelSize.Y / 2 - 260), ShellSkin.Ship, Color.White);
         art.PreserveAspect = true;
         Label(pt, "Title", f.Title, new Vector2(560, 70), new Vector2(0, art.RectTransform.AnchoredPosition.Y - 190), ShellSkin.TitleSize, ShellSkin.Gold);
-        var body = Label(pt, "Text", f.Text, new Vector2(540, 200), new Vector2(0, art.RectTransform.AnchoredPosition.Y - 320), ShellSkin.BodySize, ShellSkin.TextLight);
+        Label(pt, "Text", f.Text, new Vector2(540, 110), new Vector2(0, art.RectTransform.AnchoredPosition.Y - 290), ShellSkin.BodySize, ShellSkin.TextLight);
         if (Format == AdFormat.Interstitial)
-            countdown = Label(pt, "Countdown", CountdownText(), new Vector2(300, 44), new Vector2(panelSize.X / 2 - 170, panelSize.Y / 2 - 50), 26, ShellSkin.TextLight);
+        {
+            countdown = Label(pt, "Countdown", CountdownText(), new Vector2(220, 44), new Vector2(panelSize.X / 2 - 150, panelSize.Y / 2 - 60), 26, ShellSkin.Gold);
+            countdown.Alignment = TextAnchor.MiddleRight;
+        }
         if (Format == AdFormat.Rewarded)
         {
-            UiFactory.CreateImage(pt, "Bar", new Vector2(520, 24), new Vector2(0, -panelSize.Y / 2 + 90), null, ShellSkin.SteelDeep);
-            progress = UiFactory.CreateImage(pt, "Progress", new Vector2(520, 24), new Vector2(0, -panelSize.Y / 2 + 90), null, ShellSkin.Gold);
+            UiFactory.CreateImage(pt, "Bar", new Vector2(520, 24), new Vector2(0, -panelSize.Y / 2 + 70), null, ShellSkin.SteelDeep);
+            progress = UiFactory.CreateImage(pt, "Progress", new Vector2(520, 24), new Vector2(0, -panelSize.Y / 2 + 70), null, ShellSkin.Gold);
             progress.Type = ImageType.Filled;
             progress.FillMethod = FillMethod.Horizontal;
             progress.FillAmount = 0f;
-            Label(pt, "Hint", "Watch to the end for the reward", new Vector2(540, 40), new Vector2(0, -panelSize.Y / 2 + 140), 24, ShellSkin.TextSoft);
+            Label(pt, "Hint", "Watch to the end for the reward", new Vector2(540, 40), new Vector2(0, -panelSize.Y / 2 + 120), 24, ShellSkin.TextSoft);
         }
         close = UiFactory.CreateButton(pt, "Close", "✕", new Vector2(72, 72), new Vector2(panelSize.X / 2 - 50, panelSize.Y / 2 - 50), ShellSkin.PillSteel);
         close.GetComponent<Image>()!.Color = Color.White;
         close.OnClick.AddListener(() => Dismiss(true));
         close.GameObject.SetActive(Format == AdFormat.Rewarded);
+    }
+
+    private static Image SkinPanel(Transform parent, string name, Vector2 size, Vector2 position)
+    {
+        var img = UiFactory.CreateImage(parent, name, size, position, ShellSkin.Panel, Color.White);
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = new Vector4(ShellSkin.PanelBorder);
+        return img;
     }
 
     private static Text Label(Transform parent, string name, string content, Vector2 size, Vector2 position, int fontSize, Color color)
