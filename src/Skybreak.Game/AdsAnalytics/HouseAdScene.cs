@@ -19,7 +19,7 @@ public sealed class HouseAdScene : Behaviour
     public const string SceneName = "house-ads";
 
     /// <summary>When each card of the tour opens, in real seconds from the scene's start.</summary>
-    public const float InterstitialAt = 1f, RewardedAt = 7.5f, AppOpenAt = 18.5f;
+    public const float BannerAt = 1.3f, InterstitialAt = 4f, RewardedAt = 11f, AppOpenAt = 23f;
 
     [NonSerialized] public Text? status;
 
@@ -62,9 +62,10 @@ public sealed class HouseAdScene : Behaviour
     private IEnumerator Tour()
     {
         var ads = AdsManager.Instance;
-        yield return new WaitForSecondsRealtime(0.6f);
+        // The facade hides the banner a second after it starts, as at every start-up.
+        yield return new WaitForSecondsRealtime(BannerAt);
         ads.ShowBanner();
-        yield return new WaitForSecondsRealtime(InterstitialAt - 0.6f);
+        yield return new WaitForSecondsRealtime(InterstitialAt - BannerAt);
         ads.ShowInsterAd();
         yield return new WaitForSecondsRealtime(RewardedAt - InterstitialAt - 0.5f);
         CloseOpenCards();
