@@ -13,6 +13,11 @@ public static class GameBoot
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
+        // Home scene: its looks, every catalogue item's icon, and its screens.
+        HomeArt.Register(world.Drawing.Sprites);
+        ItemIcons.Register(world.Drawing.Sprites);
+        HomeTemplates.Register(world.Resources);
+        HomeScenes.Install(world);
         if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
@@ -34,6 +39,15 @@ public static class GameBoot
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
+        SeedShuffles(world);
+    }
+
+    // The game's shuffles (who shoots, who dives, the backdrop) keep their own generator; seeded from the
+    // world's, a --seed run replays its battle whole. Read from the state, so the world's draws stay as they were.
+    private static void SeedShuffles(World world)
+    {
+        var (a, b, _, _) = world.Random.State;
+        Core.Static.rng = new RandomGenerator((int)(a * 2654435761u ^ b));
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

@@ -124,6 +124,7 @@ public class StartingScene : Behaviour
         }
         else if (keeper is null || keeper.LastPlayedLevel == 0)
         {
+            Tutorial.startUpSentNewPlayer = true;
             loadingCtr?.StartLoadingScreen(SCREEN_NAME.PLAY);
             keeper?.ChangeEnableTutorial(true);
             keeper?.SaveAllData();

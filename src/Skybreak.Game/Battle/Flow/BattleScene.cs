@@ -34,6 +34,8 @@ public static class BattleScene
         // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
         DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
         if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
+        // The first battle's tutorial overlays.
+        Shell.TutorialOverlay.Build();
     }
 
     private static void BuildBackground()
