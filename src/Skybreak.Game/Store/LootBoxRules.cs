@@ -28,6 +28,18 @@ public sealed class LootBoxRules
     /// <summary>How many draws the last five-box ship opening needed (1 when its first draw held the piece).</summary>
     public int lastDrawRounds;
 
+    /// <summary>The advert facade as the boxes use it; tests put a scripted advert in its place.</summary>
+    public static Func<bool> VideoReady = () => AdsManager.Instance.VideoAdsReady();
+
+    public static Action<Action<bool>> ShowRewardedVideo = cb => AdsManager.Instance.ShowRewardVideoAds(cb);
+
+    static LootBoxRules() => SingletonRegistry.Register(() =>
+    {
+        pools.Clear();
+        VideoReady = () => AdsManager.Instance.VideoAdsReady();
+        ShowRewardedVideo = cb => AdsManager.Instance.ShowRewardVideoAds(cb);
+    });
+
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
     private static LootBoxConfig? Config => UIConfig.Instance.lootBoxConfig;
@@ -59,7 +71,7 @@ public sealed class LootBoxRules
         else
         {
             isFree = false;
-            isWatchAds = CheckLiveTime.instance.IsWatchAdsGacha() && AdsManager.Instance.VideoAdsReady();
+            isWatchAds = CheckLiveTime.instance.IsWatchAdsGacha() && VideoReady();
         }
         int crystals = Record?.Crystal ?? 0;
         notEnough1Box = crystals < reqCrystalOpen1Box;
@@ -131,6 +143,18 @@ public sealed class LootBoxRules
         return OpenResult.Opened;
     }
 
+    /// <summary>The advert box: the advert plays first and the box comes only with its reward.</summary>
+    public void OpenBoxWatchAds(Action? granted = null)
+    {
+        if (!OffersAdBox) return;
+        ShowRewardedVideo(rewarded =>
+        {
+            if (!rewarded) return;
+            GrantAdBox();
+            granted?.Invoke();
+        });
+    }
+
     /// <summary>The advert box's reward, once the advert has paid out: one free box and a new cool-down.</summary>
     public void GrantAdBox()
     {
@@ -195,8 +219,6 @@ public sealed class LootBoxRules
     // A shuffled pool read at one uniform index gives every slot the same chance as the unshuffled
     // pool does, so the pool is built once per box and read without shuffling.
     private static readonly Dictionary<(LootBoxConfig, BOX_TYPE), UIReward[]> pools = new();
-
-    static LootBoxRules() => SingletonRegistry.Register(() => pools.Clear());
 
     public static UIReward[] ShipPool(LootBoxConfig config, BOX_TYPE box)
     {
