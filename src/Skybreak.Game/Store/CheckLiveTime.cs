@@ -267,7 +267,7 @@ public class CheckLiveTime : Behaviour, IQuestNotice
     {
         if (Static.isUnlockAll || Record is not { } record) return false;
         foreach (var f in NewUnlockFeatures)
-            if (IsUnlockProgression(f) && !record.IsFirstTimeProgression(f.ToString())) return true;
+            if (IsUnlockProgression(f) && record.IsFirstTimeProgression(f.ToString())) return true;
         return false;
     }
 
@@ -275,7 +275,7 @@ public class CheckLiveTime : Behaviour, IQuestNotice
     {
         if (Static.isUnlockAll || Record is not { } record) return false;
         if ((UIConfig.Instance.GetUnlockConfig()?.GetLevelUnlockProgress(feature) ?? 0) <= 0) return false;
-        if (!IsUnlockProgression(feature) || record.IsFirstTimeProgression(feature.ToString())) return false;
+        if (!IsUnlockProgression(feature) || !record.IsFirstTimeProgression(feature.ToString())) return false;
         return feature != UNLOCK_PROGRESS.UNLOCK_UPGRADESHIP || !PlayerHasUpgrade();
     }
 
@@ -291,8 +291,8 @@ public class CheckLiveTime : Behaviour, IQuestNotice
     public bool IsAbleUnlockNewShip(int idShip)
     {
         if (Static.isUnlockAll || Record is not { } record) return false;
-        if (idShip == 1 && record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_SPITFIRE))) return false;
-        if (idShip == 2 && record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_REDTAIL))) return false;
+        if (idShip == 1 && !record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_SPITFIRE))) return false;
+        if (idShip == 2 && !record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_REDTAIL))) return false;
         if (record.GetShipInfo(idShip) is not null) return false;
         return Pieces(idShip) >= 10;
     }
@@ -339,7 +339,7 @@ public class CheckLiveTime : Behaviour, IQuestNotice
         var upgrades = UIConfig.Instance.upgradeConfig;
         var economy = UIPlayerInfor.Instance;
         if (record is null || upgrades is null || economy is null) return false;
-        if (record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_EVOLVESHIP))) return false;
+        if (!record.IsFirstTimeProgression(nameof(UNLOCK_PROGRESS.UNLOCK_EVOLVESHIP))) return false;
         for (int id = 0; id < upgrades.GetSumShip(); id++)
         {
             if (record.GetShipInfo(id) is not { } owned) continue;
