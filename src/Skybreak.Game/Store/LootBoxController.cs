@@ -52,6 +52,7 @@ public class LootBoxController : SingletonLayer<LootBoxController>
     {
         base.Awake();
         instance = this;
+        if (listViewBox is null) StoreTemplates.Build(this);
     }
 
     protected override void Start()

@@ -34,6 +34,12 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
 
     private static List<DailyGiftCFG> Days => UIConfig.Instance.GetDailyGiftConfig()?.GetListDailyGift() ?? new List<DailyGiftCFG>();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (gColunmGift is null) StoreTemplates.Build(this);
+    }
+
     protected override void Start()
     {
         listDailyGift.Clear();

@@ -39,6 +39,12 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
 
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (g_button is null) StoreTemplates.Build(this);
+    }
+
     protected override void OnEnable()
     {
         listRw = new List<UIReward>();

@@ -35,6 +35,12 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
 
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (g_button is null) StoreTemplates.Build(this);
+    }
+
     protected override void OnEnable()
     {
         listRw = new List<UIReward>();
