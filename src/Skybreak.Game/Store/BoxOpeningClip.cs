@@ -11,7 +11,7 @@ public class BoxOpeningClip : Behaviour
 {
     public const float Length = 2.2f;
 
-    [NonSerialized] public Transform? box, lid, burst;
+    public Transform? box, lid, burst;
     [NonSerialized] public float time;
     [NonSerialized] public bool playing = true;
 
@@ -45,7 +45,7 @@ public class BoxOpeningClip : Behaviour
         if (lid is not null)
         {
             float k = Math.Clamp((t - 1.2f) / 0.5f, 0f, 1f);
-            lid.LocalPosition = new Vector3(90f * k, 70f + 260f * k, 0f);
+            lid.LocalPosition = new Vector3(200f * k, 70f + 1100f * k, 0f);
             lid.LocalRotationZ = -50f * k;
         }
         if (burst is not null)

@@ -30,13 +30,13 @@ public class LootBoxController : SingletonLayer<LootBoxController>
     [NonSerialized] public bool isContentLoaded, canChangeShip;
     [NonSerialized] public float fCountTimeAds;
 
-    [NonSerialized] public Button? btnOpen1Box, btnOpen5Box, btnWatchAds, btnNextBox, btnPreBox;
-    [NonSerialized] public Text? txt_box_name, txt_title_free_time, txt_remain_free_time, txt_1_free_box, txt_5_free_box;
-    [NonSerialized] public GameObject? g_buy1Box, g_buy5Box, itemFocus, popupDetail;
-    [NonSerialized] public Image? imgEpicFocus, imgEpicFace;
-    [NonSerialized] public ScrollSnapRect? swipeBox;
-    [NonSerialized] public Transform? listViewBox;
-    [NonSerialized] public PopupDetailBoxController? popupDetailBox;
+    public Button? btnOpen1Box, btnOpen5Box, btnWatchAds, btnNextBox, btnPreBox;
+    public Text? txt_box_name, txt_title_free_time, txt_remain_free_time, txt_1_free_box, txt_5_free_box;
+    public GameObject? g_buy1Box, g_buy5Box, itemFocus, popupDetail;
+    public Image? imgEpicFocus, imgEpicFace;
+    public ScrollSnapRect? swipeBox;
+    public Transform? listViewBox;
+    public PopupDetailBoxController? popupDetailBox;
 
     private Action<object?>? onLanguage;
 
@@ -52,7 +52,6 @@ public class LootBoxController : SingletonLayer<LootBoxController>
     {
         base.Awake();
         instance = this;
-        if (listViewBox is null) StoreTemplates.Build(this);
     }
 
     protected override void Start()

@@ -9,10 +9,10 @@ namespace Skybreak.Game.Store;
 /// <summary>A reward cell of the box popups: background, icon, amount, piece marker and the rare or epic frame and glow.</summary>
 public class LootCell : Behaviour
 {
-    [NonSerialized] public Image? background, icon;
-    [NonSerialized] public Text? amount;
-    [NonSerialized] public GameObject? pieceMarker, extra, rareFrame, rareGlow, epicFrame, epicGlow;
-    [NonSerialized] public Image? frame;
+    public Image? background, icon;
+    public Text? amount;
+    public GameObject? pieceMarker, extra, rareFrame, rareGlow, epicFrame, epicGlow;
+    public Image? frame;
 
     private static readonly ITEM_NAME[] Pieces =
     [

@@ -23,9 +23,9 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
     [NonSerialized] public List<ItemGift> listDailyGift = new();
     [NonSerialized] public int curDay;
     [NonSerialized] public bool hasClaim;
-    [NonSerialized] public Button? btnClaim;
-    [NonSerialized] public PopupOpenDailyGift? popupOpenGift;
-    [NonSerialized] public Transform? gColunmGift;
+    public Button? btnClaim;
+    public PopupOpenDailyGift? popupOpenGift;
+    public Transform? gColunmGift;
 
     /// <summary>What the last claim granted (the drawn piece for a random-piece day).</summary>
     [NonSerialized] public DailyGiftCFG? lastGranted;
@@ -33,12 +33,6 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
     private static List<DailyGiftCFG> Days => UIConfig.Instance.GetDailyGiftConfig()?.GetListDailyGift() ?? new List<DailyGiftCFG>();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (gColunmGift is null) StoreTemplates.Build(this);
-    }
 
     protected override void Start()
     {
@@ -58,12 +52,23 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
         {
             var cell = listDailyGift[k];
             cell.SetContent(k);
+            PieceLook(cell, k);
             if (hasClaim && k == curDay) cell.SetViewAbleClaim();
             else if (k < curDay) cell.SetViewFinish();
             else cell.SetViewNextGift();
         }
         if (btnClaim is not null) btnClaim.Interactable = hasClaim;
         if (popupOpenGift is not null) popupOpenGift.CallBackClose = Close_OnClick;
+    }
+
+    // The random-piece item sits apart from the other items in the catalogue, so its pictures come from there.
+    private static void PieceLook(ItemGift cell, int day)
+    {
+        if (UIConfig.Instance.GetDailyGiftConfig()?.GetGiftConfig(day)?.nameReward != ITEM_NAME.PIECE) return;
+        var universal = UIConfig.Instance.ItemConfig_?.InventItem.listUniveralPeice?.Find(i => i.itemName == ITEM_NAME.PIECE);
+        if (universal is null) return;
+        if (cell.img_Slot is not null) cell.img_Slot.Sprite = universal.spriteBgItem;
+        if (cell.img_Reward is not null) cell.img_Reward.Sprite = universal.spriteItem;
     }
 
     public void Claim_OnClick()

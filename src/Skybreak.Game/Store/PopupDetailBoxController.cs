@@ -14,6 +14,7 @@ public class PopupDetailBoxController : Behaviour
     public const string EpicShipTotal = "21 %";
 
     /// <summary>A row: its icon and its chance text.</summary>
+    [Serializable]
     public sealed class Row
     {
         public Image? icon;
@@ -21,10 +22,10 @@ public class PopupDetailBoxController : Behaviour
         public Image? frame;
     }
 
-    [NonSerialized] public GameObject? classicO, focusO;
-    [NonSerialized] public Image? itemFocusFrame, itemFocusIcon;
-    [NonSerialized] public Text? itemFocusChance;
-    [NonSerialized] public List<Row> listRareItem = new(), listEpicItem = new();
+    public GameObject? classicO, focusO;
+    public Image? itemFocusFrame, itemFocusIcon;
+    public Text? itemFocusChance;
+    public List<Row> listRareItem = new(), listEpicItem = new();
 
     public void ShowDetailBox(BOX_TYPE type)
     {

@@ -28,22 +28,17 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
     [NonSerialized] public BOX_TYPE boxType;
     [NonSerialized] public Action? actOpen1Next, actOpen5Next;
     [NonSerialized] public bool enableShowTip, endAni;
-    [NonSerialized] public List<LootCell> loot = new();
-    [NonSerialized] public Image? img_Box, img_Face;
-    [NonSerialized] public GameObject? g_button, txt_1free_box, txt_5free_box, g_buy_1box, g_buy_5box;
-    [NonSerialized] public Button? btnOpen1Box, btnOpen5Box;
-    [NonSerialized] public Text? txt_crystal, txt_box_name;
-    [NonSerialized] public Transform? fx_openBox;
-    [NonSerialized] public BoxOpeningClip? ani;
-    [NonSerialized] public QuestTooltip? toolTip;
+    public List<LootCell> loot = new();
+    public Image? img_Box, img_Face;
+    public GameObject? g_button, txt_1free_box, txt_5free_box, g_buy_1box, g_buy_5box;
+    public Button? btnOpen1Box, btnOpen5Box;
+    public Text? txt_crystal, txt_box_name;
+    public Transform? fx_openBox;
+    public BoxOpeningClip? ani;
+    public QuestTooltip? toolTip;
 
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (g_button is null) StoreTemplates.Build(this);
-    }
 
     protected override void OnEnable()
     {

@@ -24,22 +24,17 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
     [NonSerialized] public BOX_TYPE boxType;
     [NonSerialized] public Action? actOpenNext;
     [NonSerialized] public bool enableShowTip, endAni;
-    [NonSerialized] public List<LootCell> loot = new();
-    [NonSerialized] public Image? imgBox, imgFace;
-    [NonSerialized] public GameObject? g_button, freeVariant, priceVariant;
-    [NonSerialized] public Button? objBtnOpenBox;
-    [NonSerialized] public Text? txt_open_free_box, txt_crystal, txt_box_name;
-    [NonSerialized] public Transform? fx_openBox;
-    [NonSerialized] public BoxOpeningClip? ani;
-    [NonSerialized] public QuestTooltip? toolTip;
+    public List<LootCell> loot = new();
+    public Image? imgBox, imgFace;
+    public GameObject? g_button, freeVariant, priceVariant;
+    public Button? objBtnOpenBox;
+    public Text? txt_open_free_box, txt_crystal, txt_box_name;
+    public Transform? fx_openBox;
+    public BoxOpeningClip? ani;
+    public QuestTooltip? toolTip;
 
     private static DataKeeper? Record => GameData.Instance?.datakeeper;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (g_button is null) StoreTemplates.Build(this);
-    }
 
     protected override void OnEnable()
     {

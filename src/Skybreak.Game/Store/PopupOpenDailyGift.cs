@@ -9,9 +9,9 @@ namespace Skybreak.Game.Store;
 /// <summary>The daily gift's panel of what was just received; closing it closes the calendar too.</summary>
 public class PopupOpenDailyGift : Behaviour
 {
-    [NonSerialized] public Image? img_slotShip, img_reward;
-    [NonSerialized] public GameObject? img_timer;
-    [NonSerialized] public Text? txt_sum;
+    public Image? img_slotShip, img_reward;
+    public GameObject? img_timer;
+    public Text? txt_sum;
     [NonSerialized] public Action? callBackClose;
 
     public Action? CallBackClose
