@@ -138,6 +138,8 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
     {
         toolTip?.Hide();
         LayerManager.instance?.RemoveLayer<PopupOpen5Box>();
+        // This popup goes only at the end of the frame; the next opening must make a new one.
+        instance = null;
         next?.Invoke();
     }
 

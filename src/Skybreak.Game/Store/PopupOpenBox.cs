@@ -105,6 +105,8 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
         HideToolTip(0);
         var next = actOpenNext;
         LayerManager.instance?.RemoveLayer<PopupOpenBox>();
+        // This popup goes only at the end of the frame; the next opening must make a new one.
+        instance = null;
         next?.Invoke();
     }
 
