@@ -19,7 +19,9 @@ namespace Skybreak.Game.Store;
 /// </summary>
 public static class StoreTemplates
 {
-    public static readonly string[] LayerPaths = [LootBoxController.Path, PopupOpenBox.Path, PopupOpen5Box.Path, PopupDailyGift.Path];
+    public static readonly string[] PopupPaths = [PopupOpenBox.Path, PopupOpen5Box.Path, PopupDailyGift.Path];
+
+    public static readonly string[] LayerPaths = [LootBoxController.Path, .. PopupPaths];
 
     public static void Register(ResourceStore store)
     {
