@@ -29,6 +29,11 @@ public static class StoreTemplates
         store.RegisterTemplate(PopupOpenBox.Path, () => Root<PopupOpenBox>("PopupOpenBox", Build));
         store.RegisterTemplate(PopupOpen5Box.Path, () => Root<PopupOpen5Box>("PopupOpen5Boxes", Build));
         store.RegisterTemplate(PopupDailyGift.Path, () => Root<PopupDailyGift>("PopupDailyGift", Build));
+        store.RegisterTemplate(GachaController.Path, () => Root<GachaController>("GachaController", g =>
+        {
+            Sky(g.Transform).RaycastTarget = true;
+            Title(g.Transform, "txt_loot_title", new Vector2(0, 560), 600);
+        }));
     }
 
     private static GameObject Root<T>(string name, Action<T> build) where T : BaseLayer, new()
