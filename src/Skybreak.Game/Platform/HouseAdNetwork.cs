@@ -237,7 +237,11 @@ public sealed class HouseAdCard : Behaviour
     {
         if (ended || Format == AdFormat.Banner) return;
         elapsed += Time.UnscaledDeltaTime;
-        if (close != null && !close.GameObject.ActiveSelf && elapsed >= CloseDelay - 1e-4f) close.GameObject.SetActive(true);
+        if (close != null && !close.GameObject.ActiveSelf && elapsed >= CloseDelay - 1e-4f)
+        {
+            close.GameObject.SetActive(true);
+            Log.Info($"House advert ({Format}) can be closed");
+        }
         if (countdown != null)
         {
             countdown.Content = CountdownText();
