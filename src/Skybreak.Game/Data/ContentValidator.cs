@@ -30,6 +30,8 @@ public static partial class ContentValidator
         BattleContentChecks.CheckFormations(data.formations, problems);
         // Ship progression's own tables.
         Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
+        // The battle interface's random-ship draws.
+        LootBoxListCheck.Check(config.GetLootBoxConfig(), problems);
         return problems;
     }
 

@@ -17,6 +17,10 @@ public class LootBoxConfig
     public InventoryLootBox _inventoryLootBox;
 
     public LootBoxConfig(InventoryLootBox asset) => _inventoryLootBox = asset;
+
+    public List<UIReward> GetLootBoxEpic() => _inventoryLootBox.listEpic ?? [];
+
+    public List<UIReward> GetLootBoxRare() => _inventoryLootBox.listRareReward ?? [];
 }
 
 [Serializable]

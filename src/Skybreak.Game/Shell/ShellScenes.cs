@@ -110,6 +110,9 @@ public static class ShellScenes
         // Ship progression's layers (the upgrade tab).
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The battle interface's layers (level confirm, ship select).
+        foreach (var path in BattleUi.LevelConfirmBuilder.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
     }
 }
