@@ -37,6 +37,8 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
     public int numRevive;
     public bool useFreeRevive;
     public bool isTestShip;
+    private float countFrom;
+    private int framesCounted;
 
     private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
 
@@ -127,7 +129,8 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
     private void StartCountdown(float time)
     {
         canCountDown = true;
-        timeCountDown = time;
+        timeCountDown = countFrom = time;
+        framesCounted = 0;
     }
 
     private void ShowPrice(int crystals)
@@ -163,8 +166,10 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
     protected override void Update()
     {
         if (!canCountDown) return;
-        // The battle is frozen at time scale 0, so the countdown runs on frames, a sixtieth each.
-        timeCountDown -= 1f / 60f;
+        // The battle is frozen at time scale 0, so the countdown runs on frames, a sixtieth each,
+        // counted whole so that the seconds shown never drift from the frames seen.
+        framesCounted++;
+        timeCountDown = countFrom - framesCounted / 60f;
         if (timeCountDown > 0f)
         {
             if (lb_countDown != null) lb_countDown.Content = "[" + MathF.Round(timeCountDown, MidpointRounding.ToEven) + "]";
