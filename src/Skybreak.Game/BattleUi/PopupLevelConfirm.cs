@@ -30,7 +30,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     public bool isPlayPressed;
     public int curLevel;
     [NonSerialized] private Action<object?>? updateGold;
-    [NonSerialized] public bool buildOnAwake;
+    public bool buildOnAwake;
 
     /// <summary>The reward cells with whether each shows as received, in list order.</summary>
     [NonSerialized] public List<(ITEM_NAME item, bool received)> rewardCells = new();
@@ -227,11 +227,12 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     public void Close_OnClick()
     {
         LayerManager.instance?.RemoveLayer<PopupLevelConfirm>();
-        string scene = Engine.Scenes.SceneManager.GetActiveScene().Name;
+        // The battle is told apart by its controller, which only a battle scene has.
+        var battle = GameController.Instance;
         var navi = UINaviInGame.Instance;
-        if (scene == SceneNames.InGame)
+        if (battle is not null && !battle.isEndless)
         {
-            if (GameController.Instance?.isWon == true)
+            if (battle.isWon)
             {
                 navi?.popupVictory?.BackMenu_OnClick();
             }
@@ -242,7 +243,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
                 BattleUiLinks.Goto(SCREEN_NAME.LEVELMAP);
             }
         }
-        else if (scene == SceneNames.Endless) navi?.popupGameOverEndless?.MainMenu_OnClick();
+        else if (battle is not null) navi?.popupGameOverEndless?.MainMenu_OnClick();
         OutGameSound.Instance?.PlaySoundClickButton();
     }
 
@@ -266,7 +267,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
 
     public void Upgrade_OnClick()
     {
-        if (Engine.Scenes.SceneManager.GetActiveScene().Name == SceneNames.Home)
+        if (GameController.Instance is null)
         {
             LayerManager.instance?.RemoveLayer<PopupLevelConfirm>();
             ShellLinks.SwitchTab(TAB_TYPE.TAB_UPGRADE);

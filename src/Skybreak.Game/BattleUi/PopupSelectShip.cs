@@ -24,7 +24,7 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
     public int curIdShip;
     public int curIdShipInView;
     [NonSerialized] public Action? callBackSelectShip;
-    [NonSerialized] public bool buildOnAwake;
+    public bool buildOnAwake;
 
     protected override void Awake()
     {
