@@ -189,13 +189,15 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
             keeper?.AddTutorialSuccess(Data.Record.TutorialData.Booster);
         if (isPlayPressed) return;
         isPlayPressed = true;
-        if (info is not null) info.currentLevel = curLevel;
         // The boosters are spent in one write before the scene change saves and loads, so a battle
         // that starts always has its boosters paid for.
         using (keeper?.Batch()) ConsumeBoost(info, keeper);
         // The battle popups' actions already go to the battle; asking twice would change scene twice.
-        if (callBackNextLevel is { } next) next();
-        else BattleUiLinks.Goto(SCREEN_NAME.PLAY);
+        var next = callBackNextLevel;
+        next?.Invoke();
+        // After the action, which may have stepped the level on itself: this popup's level is the one played.
+        if (info is not null) info.currentLevel = curLevel;
+        if (next is null) BattleUiLinks.Goto(SCREEN_NAME.PLAY);
         if (OutGameSound.Instance is { } menu)
         {
             menu.FadeOutBgMusicsHome();
