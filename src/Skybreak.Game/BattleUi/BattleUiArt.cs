@@ -89,8 +89,8 @@ public static class BattleUiArt
 
     public static Text Localized(Transform parent, string name, string key, Vector2 size, Vector2 position = default, int fontSize = ShellSkin.BodySize, Color? color = null)
     {
-        var text = Label(parent, name, LocalizationManager.Instance.GetLocalizedValue(key), size, position, fontSize, color);
-        text.GameObject.AddComponent<LocalizedText>().key = key;
+        var text = Label(parent, name, BattleUiTexts.Get(key), size, position, fontSize, color);
+        if (BattleUiTexts.Texts is not null) text.GameObject.AddComponent<LocalizedText>().key = key;
         return text;
     }
 

@@ -1,8 +1,22 @@
+using Skybreak.Engine;
+using Skybreak.Game.Data.Localization;
+
 namespace Skybreak.Game.BattleUi;
 
 /// <summary>The battle interface's own text keys (the localization files hold them in their battle-interface block).</summary>
 public static class BattleUiTexts
 {
+    /// <summary>
+    /// The texts, or none at all when the content carries no texts (a test's own small data set):
+    /// the battle runs on without words rather than asking for files that are not there.
+    /// </summary>
+    public static LocalizationManager? Texts =>
+        Behaviour.FindObjectOfType<LocalizationManager>() ?? (Resources.LoadText(LocalizationManager.Folder + "English") is null ? null : LocalizationManager.Instance);
+
+    public static string Get(string key) => Texts?.GetLocalizedValue(key) ?? "";
+
+    public static string Get(string key, string a, string b) => Texts?.GetLocalizedValue(key, a, b) ?? "";
+
     public const string LevelSelect = "txt_level_select";
     public const string NotEnoughStar = "txt_tooltip_not_enought_star";
     public const string Paused = "txt_bui_paused";

@@ -79,7 +79,7 @@ public static class LevelConfirmBuilder
         var sw = Pill(panel, "BtnSwitchShip", null, new Vector2(50, -50), false, p.SwitchShip_OnClick, 150);
         p.btnSwitchShip = sw;
         p.txt_switch_ship = sw.GetComponentInChildren<Text>();
-        if (p.txt_switch_ship is { } caption) caption.Content = Data.Localization.LocalizationManager.Instance.GetLocalizedValue(BattleUiTexts.SwitchShip);
+        if (p.txt_switch_ship is { } caption) caption.Content = BattleUiTexts.Get(BattleUiTexts.SwitchShip);
         p.fx_switch_ship = UiFactory.CreateImage(sw.Transform, "Fx", new Vector2(24, 24), new Vector2(60, 30), PowerOn).GameObject;
         Pill(panel, "BtnPickShip", BattleUiTexts.PickShip, new Vector2(210, -50), false, p.SelectShip_OnClick, 150);
 

@@ -93,7 +93,7 @@ public class PopupGameOverEndless : Behaviour
     public void SetWavePass(int wavePass)
     {
         curWavePass = wavePass;
-        if (lb_wave != null) lb_wave.Content = LocalizationManager.Instance.GetLocalizedValue(nameof(LocalizationKey.lbl_pause_current_wave), wavePass.ToString(), "");
+        if (lb_wave != null) lb_wave.Content = BattleUiTexts.Get(nameof(LocalizationKey.lbl_pause_current_wave), wavePass.ToString(), "");
         var keeper = Keeper;
         if (keeper is not null && keeper.GetHighestEndlessPassedWave() < wavePass)
         {

@@ -87,7 +87,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     {
         int required = RequiredStars(curLevel);
         int total = Keeper?.TotalStar ?? 0;
-        if (txt_level != null) txt_level.Content = LocalizationManager.Instance.GetLocalizedValue(BattleUiTexts.LevelSelect, curLevel.ToString(), "");
+        if (txt_level != null) txt_level.Content = BattleUiTexts.Get(BattleUiTexts.LevelSelect, curLevel.ToString(), "");
         if (txt_star_require != null) txt_star_require.Content = required.ToString();
         bool enough = total >= required;
         if (btnPlay != null) btnPlay.Interactable = enough;

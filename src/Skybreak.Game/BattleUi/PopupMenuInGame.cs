@@ -82,7 +82,7 @@ public class PopupMenuInGame : Behaviour
         else
         {
             var key = on ? nameof(LocalizationKey.lbl_on) : nameof(LocalizationKey.lbl_off);
-            text.Content = LocalizationManager.Instance.GetLocalizedValue(key);
+            text.Content = BattleUiTexts.Get(key);
             UILocalization.Instance?.SetStyleText(key, text);
         }
     }
@@ -90,7 +90,8 @@ public class PopupMenuInGame : Behaviour
     public void SetLabelLevelInfor(int level, int curWave, int sumWave)
     {
         if (level_infor is null) return;
-        var loc = LocalizationManager.Instance;
+        var loc = BattleUiTexts.Texts;
+        if (loc is null) return;
         if (InTestShip) level_infor.Content = loc.GetLocalizedValue(nameof(LocalizationKey.lbl_pause_current_wave), curWave.ToString(), "");
         else if (Battle?.isEndless == true) level_infor.Content = loc.GetLocalizedValue(nameof(LocalizationKey.lbl_pause_current_wave), UINaviInGame.EndlessWave.ToString(), "");
         else

@@ -91,7 +91,7 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
         if (lb_power != null && ship is not null)
         {
             float power = Formula.GetShipPower(ship.level, ship.evolve, Data.Record.ShipInfo.RarityModOf(idShip));
-            lb_power.Content = LocalizationManager.Instance.GetLocalizedValue("lb_title_power", RewardVictory.Amount(power), "");
+            lb_power.Content = BattleUiTexts.Get("lb_title_power", RewardVictory.Amount(power), "");
         }
     }
 

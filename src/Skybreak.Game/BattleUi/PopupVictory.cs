@@ -172,7 +172,7 @@ public class PopupVictory : Behaviour
         if (AdsManager.Instance.VideoAdsReady())
         {
             if (txt_goldAds != null)
-                txt_goldAds.Content = LocalizationManager.Instance.GetLocalizedValue(level < BonusFromLevel ? LocalizationKey.lb_btn_gold_ads_double : LocalizationKey.lb_btn_gold_ads_bonus);
+                txt_goldAds.Content = BattleUiTexts.Get((level < BonusFromLevel ? LocalizationKey.lb_btn_gold_ads_double : LocalizationKey.lb_btn_gold_ads_bonus).ToString());
             btnDoubleGold?.GameObject.SetActive(true);
             isBonus = level >= BonusFromLevel;
         }

@@ -61,14 +61,14 @@ public class UIInGame : Behaviour
         Static.canShowPopupCustomOfferBackToMain = true;
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance.GetLocalizedValue(key);
+    private static string Localized(string key) => BattleUiTexts.Get(key);
 
     // ----- the wave banner -----
 
     public void StartWaveText(int currentWave, int maxWave)
     {
         string key = nameof(LocalizationKey.txt_currentwave);
-        string line = LocalizationManager.Instance.GetLocalizedValue(key, currentWave.ToString(), maxWave == 0 ? "" : maxWave.ToString());
+        string line = BattleUiTexts.Get(key, currentWave.ToString(), maxWave == 0 ? "" : maxWave.ToString());
         if (maxWave == 0) line = line.Replace("/", "", StringComparison.Ordinal);
         SetBanner(line, key);
     }
@@ -221,7 +221,7 @@ public class UIInGame : Behaviour
             button.Transform.LocalScale = Vector3.One;
             button.SetActive(true);
             if (button.Transform.ChildCount > 0 && button.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
-                label.Content = LocalizationManager.Instance.GetLocalizedValue(nameof(LocalizationKey.txt_current_level), level.ToString(), "");
+                label.Content = BattleUiTexts.Get(nameof(LocalizationKey.txt_current_level), level.ToString(), "");
             int chosen = level;
             button.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
