@@ -43,6 +43,8 @@ public static class BattleHud
     public static UINaviInGame Build()
     {
         BattleUiArt.Register(World.Current.Drawing.Sprites);
+        // The reward cells and frames share the progression screens' looks.
+        ProgressionArt.Register(World.Current);
         var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
         var root = canvas.Transform;
         var display = BuildDisplay(root);

@@ -44,6 +44,7 @@ public class UINaviInGame : Behaviour
     public int curLevel;
 
     [NonSerialized] public int powerBarCount;
+    [NonSerialized] private bool focusLost;
 
     public bool isLevelPassed
     {
@@ -245,8 +246,16 @@ public class UINaviInGame : Behaviour
     {
         if (Shown(popupVictory) || Shown(popupLose) || Shown(popupGameOverEndless) || Shown(popupDieCountDown)) return;
         if (watchingAds || Battle?.gameOver == true) return;
-        if (!focused) Time.TimeScale = 0f;
-        else if (!Shown(popupMenu)) ShowPopupMenu();
+        if (!focused)
+        {
+            Time.TimeScale = 0f;
+            focusLost = true;
+            return;
+        }
+        // Only a return after a loss pauses: a window that gains focus as it opens has interrupted nothing.
+        if (!focusLost) return;
+        focusLost = false;
+        if (!Shown(popupMenu)) ShowPopupMenu();
     }
 
     // ----- the power-up bar -----

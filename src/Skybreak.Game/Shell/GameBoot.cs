@@ -22,6 +22,8 @@ public static class GameBoot
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
+        // The battle interface's look-at scenes.
+        BattleUi.BattleUiScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

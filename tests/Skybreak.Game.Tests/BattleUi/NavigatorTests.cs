@@ -99,6 +99,15 @@ public class NavigatorTests : BattleUiTest
     }
 
     [Fact]
+    public void Gaining_focus_without_having_lost_it_does_not_pause()
+    {
+        OpenBattle(10);
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.False(Shown(Pause));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Focus_changes_after_the_game_is_over_leave_the_time_scale_alone()
     {
         OpenBattle(10);
