@@ -73,6 +73,16 @@ public class AnalyticDataCollector : Behaviour
     public void HomeSwipe() => reported.Add("HomeSwipe");
 
     public void EarnGold(Earn_gold earnSource, int amount) { }
+
+    // ----- the quest screen's reports -----
+
+    public void QuestEnter() { }
+
+    public void QuestExit() { }
+
+    public void ClaimGemQuest(bool isDaily, int amount) { }
+
+    public void ClaimGoldQuest(bool isDaily, int amount) { }
 }
 
 /// <summary>The in-battle analytics record.</summary>

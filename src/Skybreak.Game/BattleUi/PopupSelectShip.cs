@@ -14,7 +14,7 @@ namespace Skybreak.Game.BattleUi;
 /// <summary>Picks the ship for the next battle among those owned; every choice selects at once, OK redraws the opener.</summary>
 public class PopupSelectShip : SingletonLayer<PopupSelectShip>
 {
-    public const string Path = "UI/Layers/popup_select_ship";
+    public const string Path = "UI/Layers/PopupSelectShip";
 
     [NonSerialized] public Button? btn_ok;
     [NonSerialized] public GameObject? listViewShip;

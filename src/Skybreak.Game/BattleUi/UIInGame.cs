@@ -48,8 +48,9 @@ public class UIInGame : Behaviour
     /// <summary>The item names shown so far, oldest first.</summary>
     [NonSerialized] public List<string> itemTexts = new();
 
-    /// <summary>The banner's line; the stand-in's name, kept for the battle's own checks.</summary>
-    public string waveTextLine => bannerText;
+    // The praise is drawn apart from the battle's own random stream, so that words on the screen
+    // never shift what a seeded battle does.
+    private readonly RandomGenerator praiseDraws = new(0x5EED);
 
     protected override void Awake() => instance.Value = this;
 
@@ -78,7 +79,7 @@ public class UIInGame : Behaviour
         HideBanner();
         LocalizationKey[] pool = rating == 1 ? great : rating == 2 ? good : [];
         if (pool.Length == 0) return;
-        var key = pool[Rng.Range(0, pool.Length)].ToString();
+        var key = pool[praiseDraws.Range(0, pool.Length)].ToString();
         SetBanner(Localized(key), key);
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Data;

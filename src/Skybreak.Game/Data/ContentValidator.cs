@@ -26,10 +26,13 @@ public static partial class ContentValidator
         CheckFormations(data.formations, problems);
         CheckShips(data.ships, config, problems);
         CheckScaling(data.difficultScaling, problems);
+        CheckBehaviourRows(data.difficultScaling, problems);
         CheckTexts(config, englishTexts, problems);
         BattleContentChecks.CheckFormations(data.formations, problems);
         // Ship progression's own tables.
         Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
+        // The quests' ladders and texts.
+        Quests.QuestContentCheck.Check(config, englishTexts, problems);
         // The battle interface's random-ship draws.
         LootBoxListCheck.Check(config.GetLootBoxConfig(), problems);
         return problems;

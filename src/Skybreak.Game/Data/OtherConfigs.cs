@@ -23,26 +23,6 @@ public class LootBoxConfig
     public List<UIReward> GetLootBoxRare() => _inventoryLootBox.listRareReward ?? [];
 }
 
-[Serializable]
-public class InventoryQuest
-{
-    public List<System.Text.Json.Nodes.JsonObject> cfgkillingQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgSpendQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgPerformanceQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgItemQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgDiversityQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgBossQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgAdsQuest = null!;
-    public List<System.Text.Json.Nodes.JsonObject> cfgLoginQuest = null!;
-}
-
-public class IQuestConfig
-{
-    public InventoryQuest _inventoryQuest;
-
-    public IQuestConfig(InventoryQuest asset) => _inventoryQuest = asset;
-}
-
 /// <summary>One endless milestone; milestone k stands for 5 x (k + 1) waves passed.</summary>
 [Serializable]
 public class EndlessReward

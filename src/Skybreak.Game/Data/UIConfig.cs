@@ -1,3 +1,5 @@
+using Skybreak.Game.Quests;
+
 namespace Skybreak.Game.Data;
 
 /// <summary>

@@ -1,64 +1,134 @@
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Progression;
+
 namespace Skybreak.Game.Quests;
 
 /// <summary>
-/// Stand-in for the collector that turns game facts into quest events. Until the quests land it keeps
-/// the per-level notes the battle needs and, in order, the facts the economy reports.
+/// Where gameplay and the screens report facts; it keeps the flags of one campaign play and turns the
+/// facts into events on the quest bus. Nothing else touches quests directly.
 /// </summary>
 public class QuestDataCollection
 {
     private static QuestDataCollection? instance;
 
-    static QuestDataCollection() => Core.SingletonRegistry.Register(ResetForTests);
+    static QuestDataCollection() => SingletonRegistry.Register(ResetForTests);
 
     public static QuestDataCollection Instance => instance ??= new QuestDataCollection();
 
     public static void ResetForTests() => instance = null;
 
-    /// <summary>A wave of this level took 26 s or more; the level then does not count as passed in time.</summary>
-    public bool notPassedEveryWaveInTime;
+    private bool isOverloadActived;
+    private bool isShieldActived;
+    private bool isNotPassAllWaveInTime;
+    private bool isUseRevive;
+    private float wavePassedWithShield;
 
-    /// <summary>The facts the economy reported so far, as "Name" or "Name value".</summary>
-    public readonly List<string> reported = new();
+    /// <summary>A wave of this play took 26 s or more; the level then does not count as passed in time.</summary>
+    public bool notPassedEveryWaveInTime => isNotPassAllWaveInTime;
 
-    public void NotiUserPassLevel(int level) => notPassedEveryWaveInTime = false;
+    private static void Post(EventID id, object? payload = null) => QuestEventDispatcher.Instance.PostEvent(id, payload);
 
-    public void PassWaveCampaignMode(float time)
+    private void CountShieldedWave()
     {
-        if (time >= 26f) notPassedEveryWaveInTime = true;
+        if (isShieldActived) wavePassedWithShield++;
     }
 
-    public void PassWaveEndlessMode() { }
-
-    /// <summary>Kill reports so far; until the quests land the count stands in for the posted events.</summary>
+    /// <summary>Kill reports this run, for the battle's own checks of who reports a death.</summary>
     public int killedEnemyReports;
 
     public int killedHoarderReports;
 
-    public void KilledEnemy(int enemyName) => killedEnemyReports++;
+    public void KilledEnemy(int enemyName)
+    {
+        killedEnemyReports++;
+        Post(EventID.NOTI_ENEMY_KILLED, UIPlayerInfor.Instance?.CurrentChosenShip?.shipId ?? 0);
+        if (isOverloadActived) Post(EventID.NOTI_KILLED_XENEMY_WITH_OVERLOAD);
+    }
 
-    public void KilledHoader() => killedHoarderReports++;
+    public void KilledHoader()
+    {
+        killedHoarderReports++;
+        Post(EventID.NOTI_HOADER_KILLER);
+    }
 
-    public void SpendGold(float gold) => reported.Add($"SpendGold {gold}");
+    public void PassWave() => CountShieldedWave();
 
-    public void SpendCrystal(float crystal) => reported.Add($"SpendCrystal {crystal}");
+    public void PassWaveEndlessMode()
+    {
+        CountShieldedWave();
+        GameData.Instance?.datakeeper?.SaveWavePassEndless();
+        Post(EventID.NOTI_PASS_WAVEX_ENDLESS);
+    }
 
-    public void UpgradeShip() => reported.Add("UpgradeShip");
+    public void PassWaveCampaignMode(float time)
+    {
+        CountShieldedWave();
+        if (time >= QuestConditions.WaveTimeLimit) isNotPassAllWaveInTime = true;
+    }
 
-    public void EvolveShip() => reported.Add("EvolveShip");
+    public void NotiUserPassLevel(int level)
+    {
+        if (!isUseRevive) Post(EventID.NOTI_PASS_LEVEL_NOTREVIVE, level);
+        if (!isNotPassAllWaveInTime) Post(EventID.NOTI_PASS_WAVE_WITH_TIME, level);
+        Post(EventID.NOTI_PASS_NEWCAMPAIGN, level);
+        isNotPassAllWaveInTime = false;
+        isUseRevive = false;
+    }
 
-    public void TotalLevelShipAchivements(int sum) => reported.Add($"TotalLevelShipAchivements {sum}");
+    public void GetStarAchievements(float val) => Post(EventID.GET_STAR_ACHIEVEMENTS, val);
 
-    public void CollectionShipAchievements(int count) => reported.Add($"CollectionShipAchievements {count}");
+    /// <summary>The ship's shield is up.</summary>
+    public bool shieldUp => isShieldActived;
 
-    // ----- the ship's reports -----
+    public void EnableShield() => isShieldActived = true;
 
-    public bool shieldUp;
+    public void DisableShield()
+    {
+        isShieldActived = false;
+        Post(EventID.NOTI_PASS_XWAVE_WITH_SHIELD, wavePassedWithShield);
+    }
 
-    public void EnableShield() => shieldUp = true;
+    public void EnableOverload() => isOverloadActived = true;
 
-    public void DisableShield() => shieldUp = false;
+    public void DisableOverLoad() => isOverloadActived = false;
 
-    public void PickGold() { }
+    public void CollectPowerUp() => Post(EventID.NOTI_POWER_UP_COLLECTED);
 
-    public void UseBoosterAchivements() { }
+    public void PickGold() => Post(EventID.NOTI_GOLD_COLLECTED);
+
+    public void CollectionShipAchievements(int value) => Post(EventID.COLLECTION_SHIP_ACHIEVEMENTS, (float)value);
+
+    public void EvolveShip() => Post(EventID.NOTI_EVOLVE);
+
+    public void SpendCrystal(float val) => Post(EventID.NOTI_SPEND_CRYSTAL, val);
+
+    public void SpendGold(float val) => Post(EventID.NOTI_SPEND_GOLD, val);
+
+    public void UpgradeShip() => Post(EventID.NOTI_UPGRADE);
+
+    public void UseBoosterAchivements() => Post(EventID.USE_BOOSTER_ACHIVEMENTS);
+
+    public void TotalLevelShipAchivements(int sumLevelShips) => Post(EventID.TOTAL_LEVEL_SHIP_ACHIEVEMENTS, (float)sumLevelShips);
+
+    public void KillMiniBoss() => Post(EventID.NOTI_MINI_BOSS_KILLED);
+
+    public void KillBoss() => Post(EventID.NOTI_BOSS_KILLED);
+
+    public void SetGetGoodRating(int level) => Post(EventID.NOTI_GET_GOODRATING, level);
+
+    public void UseRevive() => isUseRevive = true;
+
+    public void PassXCampaingnAchievements(float level) => Post(EventID.PASS_X_CAMPAIGN_ACHIEVEMENTS, level);
+
+    public void PassWaveXEndlessAchievements(float level) => Post(EventID.PASS_WAVE_X_ENDLESS_ACHIEVEMENTS, level);
+
+    public void ResetDataPlay()
+    {
+        isOverloadActived = false;
+        isShieldActived = false;
+        isNotPassAllWaveInTime = false;
+        isUseRevive = false;
+        wavePassedWithShield = 0;
+    }
 }

@@ -44,6 +44,8 @@ public static class ShellScenes
         start.loadingCtr = loading;
         start.whiteImage = cover;
         start.updateVersionController = update;
+        // Developer tools: the configuration panel the start-up waits on.
+        if (Static.inTesting) start.configTestPanel = DevTools.ConfigTestPanel.Build(canvas.Transform);
     }
 
     private static void LiveSky(Transform parent)
@@ -104,15 +106,30 @@ public static class ShellScenes
         var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
         var manager = root.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
-        manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
-        foreach (var path in ShellTemplates.LayerPaths)
+        foreach (var path in ShellTemplates.LayerPaths.Concat(Online.OnlineTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // Ship progression's layers (the upgrade tab).
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The home screens: their layers, the ship pictures the tables name, and the navigator, which opens the first tab.
+        foreach (var path in HomeTemplates.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // The battle interface's layers (level confirm, ship select).
         foreach (var path in BattleUi.LevelConfirmBuilder.LayerPaths)
-            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
-        UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+            if (Resources.Load<GameObject>(path) is { } template && !manager.listPrefabLayer.Contains(template)) manager.listPrefabLayer.Add(template);
+        HomeArt.Register(World.Current.Drawing.Sprites);
+        if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)
+        {
+            var live = EngineObject.Instantiate(navigator, root.Transform, false);
+            live.Name = "Navigator";
+            manager.layerNavi = live;
+        }
+        else
+        {
+            manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
+            UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        }
+        // Developer tools: the DEV menu, with --dev only.
+        if (Static.inTesting) DevTools.DevHomeTools.Install(manager);
     }
 }

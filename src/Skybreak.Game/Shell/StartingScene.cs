@@ -43,8 +43,10 @@ public class StartingScene : Behaviour
     protected override void Awake()
     {
         slot.Value = this;
-        Static.testMode = PlayerPrefs.GetInt("testmode", 0) == 1;
-        Static.useCheatData = PlayerPrefs.GetInt("cheatdata", 0) == 1;
+        // The settings file is the player's to edit: only a developer run (--dev) lets it open the
+        // battle at once or hand out the cheat currencies.
+        Static.testMode = Static.inTesting && PlayerPrefs.GetInt("testmode", 0) == 1;
+        Static.useCheatData = Static.inTesting && PlayerPrefs.GetInt("cheatdata", 0) == 1;
     }
 
     protected override void Start() => StartCoroutine(Init());
@@ -56,6 +58,7 @@ public class StartingScene : Behaviour
         UIPlayerInfor.Init();
         CheckLiveTime.Init();
         InAppStore.Init();
+        Online.OnlineBoot.Start();
         CheckLanguage();
         var keeper = GameData.Instance?.datakeeper;
         if (keeper is not null)
@@ -110,8 +113,8 @@ public class StartingScene : Behaviour
         if (Static.inTesting && configTestPanel is not null)
         {
             bool waiting = true;
+            configTestPanel.SetLoadCallBack(() => waiting = false);
             configTestPanel.GameObject.SetActive(true);
-            configTestPanel.loadAction = () => waiting = false;
             yield return new WaitWhile(() => waiting);
         }
 
@@ -121,6 +124,7 @@ public class StartingScene : Behaviour
         }
         else if (keeper is null || keeper.LastPlayedLevel == 0)
         {
+            Tutorial.startUpSentNewPlayer = true;
             loadingCtr?.StartLoadingScreen(SCREEN_NAME.PLAY);
             keeper?.ChangeEnableTutorial(true);
             keeper?.SaveAllData();

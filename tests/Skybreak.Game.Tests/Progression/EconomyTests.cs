@@ -28,6 +28,7 @@ public class EconomyTests : ProgressionTest
     {
         SetGold(1000 + extraGold);
         var changes = CountPosts(EventID.UpdateUI);
+        var quests = QuestPosts();
 
         Assert.Equal(done, Player.UpgradeShip(0, false));
 
@@ -35,7 +36,7 @@ public class EconomyTests : ProgressionTest
         Assert.Equal(goldAfter, reloaded.Gold);
         Assert.Equal(levelAfter, reloaded.GetShipLevel(0));
         Assert.Equal(done ? 1 : 0, changes());
-        Assert.Equal(done ? ["SpendGold 1000", "UpgradeShip"] : [], QuestDataCollection.Instance.reported);
+        Assert.Equal(done ? ["SpendGold 1000", "UpgradeShip"] : [], quests);
     }
 
     [Fact]
@@ -152,6 +153,7 @@ public class EconomyTests : ProgressionTest
     [Fact]
     public void A_refused_spend_changes_nothing_reports_nothing_and_says_so()
     {
+        var quests = QuestPosts();
         var currency = CountPosts(EventID.UpdateGoldAndRuby);
         Assert.False(Player.AddGold(-101, true));
         Assert.False(Player.AddCrystal(-9));
@@ -161,15 +163,16 @@ public class EconomyTests : ProgressionTest
         Assert.Equal(100, reloaded.Gold);
         Assert.Equal(8, reloaded.Crystal);
         Assert.Equal(0, currency());
-        Assert.Empty(QuestDataCollection.Instance.reported);
+        Assert.Empty(quests);
     }
 
     [Fact]
     public void Spends_are_reported_to_the_quests_by_their_size()
     {
+        var quests = QuestPosts();
         Assert.True(Player.AddGold(-40.9f, false));
         Assert.True(Player.AddCrystal(-3));
-        Assert.Equal(["SpendGold 40", "SpendCrystal 3"], QuestDataCollection.Instance.reported);
+        Assert.Equal(["SpendGold 40", "SpendCrystal 3"], quests);
         Assert.Equal(60, Keeper.Gold);
     }
 
@@ -299,5 +302,17 @@ public class EconomyTests : ProgressionTest
         Host.World.BroadcastApplicationFocus(false);
         Assert.Equal(saved, File.Exists(file));
         Assert.Equal(saved, AnalyticDataCollector.Instance!.reported.Contains("EndSession"));
+    }
+
+    // What reached the quest bus from the economy, in order, named as the collector's reports.
+    private static List<string> QuestPosts()
+    {
+        var heard = new List<string>();
+        var bus = QuestEventDispatcher.Instance;
+        bus.RegisterListener(EventID.NOTI_SPEND_GOLD, p => heard.Add($"SpendGold {p}"));
+        bus.RegisterListener(EventID.NOTI_SPEND_CRYSTAL, p => heard.Add($"SpendCrystal {p}"));
+        bus.RegisterListener(EventID.NOTI_UPGRADE, _ => heard.Add("UpgradeShip"));
+        bus.RegisterListener(EventID.NOTI_EVOLVE, _ => heard.Add("EvolveShip"));
+        return heard;
     }
 }

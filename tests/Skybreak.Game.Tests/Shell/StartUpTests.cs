@@ -13,7 +13,7 @@ public class StartUpTests : ShellTest
     private string? landed;
     private int landedFrame = -1;
 
-    private void Boot()
+    private void Boot(bool dev = false)
     {
         GameBoot.Install(World);
         World.Scenes.SceneLoaded += s =>
@@ -23,6 +23,12 @@ public class StartUpTests : ShellTest
             landedFrame = Host.Frame;
         };
         Host.LoadScene(SceneNames.Start);
+        if (dev)
+        {
+            // A developer start waits on the configuration panel's Load.
+            Assert.True(Host.StepUntil(() => Ui.IsVisible("ConfigTestPanel"), 60 * 10), "the configuration panel never showed");
+            Ui.Tap("ConfigTestPanel/BtnLoad");
+        }
         Assert.True(Host.StepUntil(() => landed is not null, 60 * 10), "start-up never left the start scene");
     }
 
@@ -31,21 +37,23 @@ public class StartUpTests : ShellTest
     private static string Tutorials(int n) => "[" + string.Join(",", Enumerable.Range(0, n).Select(i => (i % 11).ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]";
 
     [Theory]
-    [InlineData(0, 0, false, 0, SceneNames.InGame, true)]    // first run: the first battle, with tutorials
-    [InlineData(3, 11, true, 0, SceneNames.Home, false)]     // more than ten finished: tutorials off
-    [InlineData(3, 10, true, 0, SceneNames.Home, true)]      // ten: the switch stays as it was
-    [InlineData(3, 10, false, 1, SceneNames.InGame, false)]  // test mode plays at once and leaves the switch alone
-    public void Start_up_sends_the_player_on_by_their_record(int lastLevel, int finished, bool tutorialOn, int testMode, string scene, bool tutorialAfter)
+    [InlineData(0, 0, false, 0, false, SceneNames.InGame, true)]    // first run: the first battle, with tutorials
+    [InlineData(3, 11, true, 0, false, SceneNames.Home, false)]     // more than ten finished: tutorials off
+    [InlineData(3, 10, true, 0, false, SceneNames.Home, true)]      // ten: the switch stays as it was
+    [InlineData(3, 10, false, 1, true, SceneNames.InGame, false)]   // a developer run's test mode plays at once and leaves the switch alone
+    [InlineData(3, 10, false, 1, false, SceneNames.Home, false)]    // a stored test mode alone is ignored: the usual scene
+    public void Start_up_sends_the_player_on_by_their_record(int lastLevel, int finished, bool tutorialOn, int testMode, bool dev, string scene, bool tutorialAfter)
     {
+        Static.inTesting = dev;
         if (lastLevel > 0) PlayerPrefs.SetString(DataKeeper.PlayerProgressKey, $"{{\"lastPlayedLevel\":{lastLevel}}}");
         if (finished > 0 || tutorialOn)
             PlayerPrefs.SetString(DataKeeper.TrackingDataKey, $"{{\"tutorialSuccess\":{Tutorials(finished)},\"enableTutorial\":{(tutorialOn ? "true" : "false")}}}");
         PlayerPrefs.SetInt("testmode", testMode);
-        Boot();
+        Boot(dev);
         Assert.Equal(scene, landed);
         Assert.Equal(tutorialAfter, Keeper.GetEnableTutorial());
         foreach (var part in new[] { "00", "01", "02", "03", "04", "05" }) Assert.True(PlayerPrefs.HasKey(part), $"part {part} saved");
-        Assert.Equal(testMode == 1, Static.testMode);
+        Assert.Equal(testMode == 1 && dev, Static.testMode);
         Assert.Empty(LogCapture.Errors);
     }
 

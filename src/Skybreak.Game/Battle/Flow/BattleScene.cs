@@ -21,7 +21,7 @@ public static class BattleScene
     {
         BattleLaunch.EnsureContext();
         BattleTable.Apply(World.Current.Physics);
-        Camera.CreateMain();
+        Camera.CreateMain().BackgroundColor = Art.BattlePalette.Space;
         BuildBackground();
         new GameObject("InGameSound").AddComponent<InGameSound>();
         BattleHud.Build();
@@ -30,6 +30,11 @@ public static class BattleScene
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
         gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
+        // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
+        DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
+        if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
+        // The first battle's tutorial overlays.
+        Shell.TutorialOverlay.Build();
     }
 
     private static void BuildBackground()
@@ -48,12 +53,7 @@ public static class BattleScene
         {
             var map = new GameObject("Map" + (i + 1));
             map.Transform.SetParent(container, false);
-            map.Transform.LocalScale = new Vector3(5.8f, 10.2f, 1f);
-            var sprite = map.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BuiltinSprites.Square;
-            float hue = i / (float)MapCount;
-            sprite.Color = Color.HSVToRGB(hue, 0.5f, brightness);
-            sprite.SortingOrder = -100;
+            Art.BattleBackdrop.Build(map, i + 1, brightness);
             map.SetActive(false);
         }
         return container;

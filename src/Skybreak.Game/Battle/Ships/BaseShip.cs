@@ -289,12 +289,13 @@ public class BaseShip : Behaviour
         return b;
     }
 
-    /// <summary>The nearest enemy on screen to aim at, or none.</summary>
+    /// <summary>The nearest enemy on screen to aim at, else the dummy target, or none.</summary>
     protected Transform? NearestEnemy()
     {
         var gc = GameController.Instance;
         var from = shipController != null ? shipController.mytransform : mytransform;
-        return gc?.EnemyNearestToObject(from);
+        // With no enemy on screen the battle's dummy target stands in, so turrets still have a mark.
+        return gc?.EnemyNearestToObject(from) ?? DevTools.DummyTarget.Instance?.mytransform;
     }
 
     /// <summary>Turns a turret's up axis toward the target, or straight up without one.</summary>

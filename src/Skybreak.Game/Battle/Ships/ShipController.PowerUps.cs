@@ -458,7 +458,7 @@ public partial class ShipController
             if (missile is not null)
             {
                 missile.SetDamage(currentShip?.currentShipLevel ?? shipLevel, missileDamageMultiply);
-                var target = volleyTargets.Count > 0 ? volleyTargets[Rng.Range(0, volleyTargets.Count)] : gc?.EnemyNearestToObject(mytransform);
+                var target = volleyTargets.Count > 0 ? volleyTargets[Rng.Range(0, volleyTargets.Count)] : gc?.EnemyNearestToObject(mytransform) ?? DevTools.DummyTarget.Instance?.mytransform;
                 missile.Shoot(target, new Vector3(v.X, v.Y, 0), 0f, missileDoSplashDamage);
                 lastVolley.Add(missile);
             }

@@ -147,6 +147,8 @@ public partial class ShipController : Behaviour
         ShipRevive();
         ShipShoot();
         gc?.StartLevel();
+        // Developer tools: the test panel opens once the ship is in place.
+        if (Static.inTesting && GameObject.Find(DevTools.TestController.ObjectName) is not null) DevTools.TestController.Instance?.ShowTestPanel();
         StartCoroutine(ApplyBooster());
         EventDispatcher.Instance.PostEvent(EventID.SHIP_IN);
         EventDispatcher.Instance.PostEvent(EventID.SHIP_READY);
