@@ -41,6 +41,15 @@ public static class GameBoot
         Progression.ProgressionScenes.Install(world);
         // The battle interface's look-at scenes.
         BattleUi.BattleUiScenes.Install(world);
+        SeedShuffles(world);
+    }
+
+    // The game's shuffles (who shoots, who dives, the backdrop) keep their own generator; seeded from the
+    // world's, a --seed run replays its battle whole. Read from the state, so the world's draws stay as they were.
+    private static void SeedShuffles(World world)
+    {
+        var (a, b, _, _) = world.Random.State;
+        Core.Static.rng = new RandomGenerator((int)(a * 2654435761u ^ b));
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.
