@@ -1,3 +1,5 @@
+using Skybreak.Game.Store;
+
 namespace Skybreak.Game.Data;
 
 /// <summary>
@@ -11,8 +13,8 @@ public static class LootBoxListCheck
     public static void Check(LootBoxConfig? config, List<string> problems)
     {
         if (config is null) return;
-        CheckList("epic", config.GetLootBoxEpic(), problems);
-        CheckList("rare", config.GetLootBoxRare(), problems);
+        CheckList("epic", config.GetLootBoxEpic() ?? [], problems);
+        CheckList("rare", config.GetLootBoxRare() ?? [], problems);
     }
 
     public static void CheckList(string name, List<UIReward> list, List<string> problems)

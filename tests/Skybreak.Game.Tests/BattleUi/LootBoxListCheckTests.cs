@@ -1,4 +1,5 @@
 using Skybreak.Game.Data;
+using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Tests.BattleUi;
 
