@@ -5,6 +5,7 @@ using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
+using Skybreak.Game.Data.Localization;
 using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
 
@@ -45,6 +46,9 @@ public static class PlaythroughBench
             heard = line => Outcome ??= line;
             BattleOutcome.Reported += heard;
             if (BattleLaunch.Prepare(level, 0) is { } reason) throw new InvalidOperationException(reason);
+            // A player reaches a battle through the home screen, which has read the language's texts;
+            // straight into the battle, the first item's caption would read them mid-wave (some 620 KB).
+            _ = LocalizationManager.Instance;
             Host.LoadScene(SceneNames.InGame);
             Autopilot.Attach(Seed);
         }
