@@ -12,13 +12,6 @@ public class InventoryLootBox
     public List<UIReward> listEpic = null!;
 }
 
-public class LootBoxConfig
-{
-    public InventoryLootBox _inventoryLootBox;
-
-    public LootBoxConfig(InventoryLootBox asset) => _inventoryLootBox = asset;
-}
-
 /// <summary>One endless milestone; milestone k stands for 5 x (k + 1) waves passed.</summary>
 [Serializable]
 public class EndlessReward

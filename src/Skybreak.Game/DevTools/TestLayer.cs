@@ -21,7 +21,7 @@ public class TestLayer : Behaviour
         ("UIUpgradeController", () => Progression.UIUpgradeController.GetInstance()),
         ("UIHomeController", () => UIHomeController.GetInstance()),
         ("UIQuestController", () => QuestStandInLayer.GetInstance()),
-        ("GachaController", () => GachaStandInLayer.GetInstance()),
+        ("GachaController", () => Store.GachaController.GetInstance()),
     ];
 
     public const string StandInFolder = "UI/Layers/Dev/";
@@ -42,12 +42,11 @@ public class TestLayer : Behaviour
     {
         store.RegisterTemplate(StandInPath("UIShopController"), () => StandIn<ShopStandInLayer>("UIShopController", "SHOP"));
         store.RegisterTemplate(StandInPath("UIQuestController"), () => StandIn<QuestStandInLayer>("UIQuestController", "QUESTS"));
-        store.RegisterTemplate(StandInPath("GachaController"), () => StandIn<GachaStandInLayer>("GachaController", "GACHA WHEEL"));
     }
 
     /// <summary>The stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
     public static readonly string[] StandInPaths =
-        [StandInPath("UIShopController"), StandInPath("UIQuestController"), StandInPath("GachaController")];
+        [StandInPath("UIShopController"), StandInPath("UIQuestController"), Store.GachaController.Path];
 
     private static GameObject StandIn<T>(string name, string caption) where T : BaseLayer, new()
     {
@@ -66,5 +65,3 @@ public class TestLayer : Behaviour
 public sealed class ShopStandInLayer : SingletonLayer<ShopStandInLayer> { }
 
 public sealed class QuestStandInLayer : SingletonLayer<QuestStandInLayer> { }
-
-public sealed class GachaStandInLayer : SingletonLayer<GachaStandInLayer> { }

@@ -39,6 +39,8 @@ public static class GameBoot
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
+        // Loot boxes and the daily gift: their art, templates and fixture scenes.
+        Store.StoreScenes.Install(world);
         SeedShuffles(world);
     }
 

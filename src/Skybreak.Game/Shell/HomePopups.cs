@@ -12,7 +12,12 @@ public static class HomePopups
 {
     public static void OpenDailyGift()
     {
-        Log.Info("daily gift: not built yet, counted as closed");
+        if (LayerManager.instance is not null && Store.PopupDailyGift.GetInstance() is { } gift)
+        {
+            gift.Show(LAYER_TYPE.POPUP);
+            return;
+        }
+        Log.Info("daily gift: no calendar in this scene, counted as closed");
         Static.indexShowPopupOnHome = 1;
     }
 

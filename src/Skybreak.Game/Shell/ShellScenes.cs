@@ -114,6 +114,9 @@ public static class ShellScenes
         // The home screens: their layers, the ship pictures the tables name, and the navigator, which opens the first tab.
         foreach (var path in HomeTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The loot boxes' result popups and the daily gift (the loot-box tab is among the home layers).
+        foreach (var path in Store.StoreTemplates.PopupPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         HomeArt.Register(World.Current.Drawing.Sprites);
         if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)
         {
