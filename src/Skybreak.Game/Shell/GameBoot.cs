@@ -43,6 +43,8 @@ public static class GameBoot
         Progression.ProgressionScenes.Install(world);
         // Loot boxes and the daily gift: their art, templates and fixture scenes.
         Store.StoreScenes.Install(world);
+        // The battle interface's look-at scenes.
+        BattleUi.BattleUiScenes.Install(world);
         SeedShuffles(world);
     }
 
