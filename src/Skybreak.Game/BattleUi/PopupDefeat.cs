@@ -58,6 +58,8 @@ public class PopupDefeat : Behaviour
         isBonusPaid = false;
         if (m_progress != null) m_progress.Value = 0f;
         StartCoroutine(Progress());
+        AnalyticDataCollector.Instance?.LevelEnd();
+        AnalyticDataCollector.Instance?.EndCampaign(false, 0, 0, 0, 0);
         InGameSound.Instance?.NoiseScape(false);
         var sounds = SoundManager.Instance;
         sounds.StopAllEffectSound();

@@ -214,6 +214,7 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
         {
             if (priceRevive > 0f) UIPlayerInfor.Instance?.AddCrystal(-priceRevive);
             numRevive++;
+            if (!isTestShip) AnalyticDataCollector.Instance?.analIngame.Revive(false, priceRevive == 0f, (int)priceRevive);
             if (!isTestShip && useFreeRevive)
             {
                 keeper?.AddFreeRevive(-1);
@@ -235,6 +236,7 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
                 EngineScreen.SleepTimeout = EngineScreen.NeverSleep;
                 ReviveShip();
                 numRevive++;
+                if (!isTestShip) AnalyticDataCollector.Instance?.analIngame.Revive(true, false, 0);
             }
             else
             {

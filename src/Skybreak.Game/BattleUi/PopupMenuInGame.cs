@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.UI;
+using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Data.Localization;
 using Skybreak.Game.Progression;
@@ -158,8 +159,11 @@ public class PopupMenuInGame : Behaviour
             BattleUiLinks.Goto(SCREEN_NAME.HOME);
             return;
         }
-        InGameSound.Instance?.ButtonBack();
         var gc = Battle;
+        if (gc?.isEndless == true) AnalyticDataCollector.Instance?.EndlessEnd(UINaviInGame.EndlessWave);
+        else AnalyticDataCollector.Instance?.LevelEnd();
+        if (AnalyticDataCollector.Instance is { } collector) collector.mapDirectPoint = DirectPoint.endlevel;
+        InGameSound.Instance?.ButtonBack();
         if (gc?.isEndless == true)
         {
             gc.ClearAllEnemy();

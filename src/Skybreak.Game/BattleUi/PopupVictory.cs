@@ -69,6 +69,7 @@ public class PopupVictory : Behaviour
             SetStatesVictory(status1, status2, status3);
         }
         if (BattleLevel >= LastLevel && btnNext != null) btnNext.Interactable = false;
+        AnalyticDataCollector.Instance?.LevelEnd();
         InGameSound.Instance?.NoiseScape(true);
         InGameSound.Instance?.StopSoundTrack();
         InGameSound.Instance?.PlayVictory();
@@ -128,6 +129,7 @@ public class PopupVictory : Behaviour
         var rewards = UIConfig.Instance.GetCampaignRewardConfig()?.GetRewardEndGame(best, level, now);
         if (rewards is not null)
             foreach (var r in rewards) SetAReward(r.itemReward, r.sumReward);
+        AnalyticDataCollector.Instance?.EndCampaign(true, rewardGoldDrop, rewardGold, rewardGem, best);
         StartCoroutine(Reveal(now));
     }
 
@@ -218,15 +220,19 @@ public class PopupVictory : Behaviour
 
     public void DoubleGold_OnClick()
     {
+        AnalyticsManager.Instance.ShowAdsBonusClick(BattleLevel);
         AdsManager.Instance.ShowRewardVideoAds(rewarded =>
         {
             if (rewarded && listItemDoubleGold is not null)
             {
                 foreach (var line in listItemDoubleGold) line.BonusGold(!isBonus, GOLD_REWARD.COLLECT);
+                AnalyticsManager.Instance.ShowAdsBonusClickComplete();
                 isWatchedAds = true;
             }
             btnDoubleGold?.GameObject.SetActive(false);
         });
+        // The bonus offer past the doubling levels is counted a second time under the player's own level.
+        if (isBonus) AnalyticsManager.Instance.ShowAdsBonusClick(CurrentLevel);
     }
 
     // ----- leaving -----
@@ -251,6 +257,7 @@ public class PopupVictory : Behaviour
 
     public void DoNextLevel()
     {
+        ReportLevelWon();
         if (UIPlayerInfor.Instance is { } info) info.currentLevel += 1;
         BattleUiLinks.Goto(SCREEN_NAME.PLAY);
         InGameSound.Instance?.ButtonNext();
@@ -262,8 +269,19 @@ public class PopupVictory : Behaviour
         InGameSound.Instance?.ButtonReplay();
         if (isClickRetry) return;
         AdsManager.Instance.ShowInsterAd();
+        ReportLevelWon();
         InGameSound.Instance?.ButtonPlay();
         BattleUiLinks.OpenLevelConfirm(CurrentLevel, () => BattleUiLinks.Goto(SCREEN_NAME.PLAY));
         isClickRetry = true;
+    }
+
+    // Sent only once the player leaves the win for another battle, so a won level is reported with the
+    // revives it cost; lost battles never send these two.
+    private static void ReportLevelWon()
+    {
+        int level = CurrentLevel;
+        int best = BattleUiLinks.Keeper?.GetLevelProgress(level)?.star ?? 0;
+        AnalyticsManager.Instance.LevelEnd("win", best, "ingame");
+        AnalyticsManager.Instance.CustomLevelEnd(level, "win", 3 - (UINaviInGame.Instance?.reviveCount ?? 3));
     }
 }
