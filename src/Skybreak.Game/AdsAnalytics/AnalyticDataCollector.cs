@@ -52,6 +52,10 @@ public class AnalyticDataCollector : Behaviour
 
     public void EndlessWavePass() { }
 
+    public void EnterShop() => reported.Add("EnterShop");
+
+    public void ExitShop() => reported.Add("ExitShop");
+
     public void StartNewSession() => reported.Add("StartNewSession");
 
     public void EndSession() => reported.Add("EndSession");
