@@ -17,7 +17,7 @@ public class TestLayer : Behaviour
     /// <summary>The five screens in opening order. Until a screen is built, a named stand-in takes its place.</summary>
     public static readonly (string Name, Func<BaseLayer?> Open)[] Screens =
     [
-        ("UIShopController", () => ShopStandInLayer.GetInstance()),
+        ("UIShopController", () => Store.UIShopController.GetInstance()),
         ("UIUpgradeController", () => Progression.UIUpgradeController.GetInstance()),
         ("UIHomeController", () => UIHomeController.GetInstance()),
         ("UIQuestController", () => QuestStandInLayer.GetInstance()),
@@ -40,14 +40,13 @@ public class TestLayer : Behaviour
 
     public static void RegisterStandIns(ResourceStore store)
     {
-        store.RegisterTemplate(StandInPath("UIShopController"), () => StandIn<ShopStandInLayer>("UIShopController", "SHOP"));
         store.RegisterTemplate(StandInPath("UIQuestController"), () => StandIn<QuestStandInLayer>("UIQuestController", "QUESTS"));
         store.RegisterTemplate(StandInPath("GachaController"), () => StandIn<GachaStandInLayer>("GachaController", "GACHA WHEEL"));
     }
 
-    /// <summary>The stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
+    /// <summary>The booster shop and the stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
     public static readonly string[] StandInPaths =
-        [StandInPath("UIShopController"), StandInPath("UIQuestController"), StandInPath("GachaController")];
+        [Store.UIShopController.Path, StandInPath("UIQuestController"), StandInPath("GachaController")];
 
     private static GameObject StandIn<T>(string name, string caption) where T : BaseLayer, new()
     {
@@ -62,8 +61,6 @@ public class TestLayer : Behaviour
         return root.GameObject;
     }
 }
-
-public sealed class ShopStandInLayer : SingletonLayer<ShopStandInLayer> { }
 
 public sealed class QuestStandInLayer : SingletonLayer<QuestStandInLayer> { }
 

@@ -19,10 +19,10 @@ public class InAppStoreDialog : Behaviour
 {
     public const int SortingOrder = 900;
 
-    [NonSerialized] public Text? textTitle, textPrice, textNote;
-    [NonSerialized] public Transform? contents;
-    [NonSerialized] public Button? btnConfirm, btnCancel;
-    [NonSerialized] public GameObject? Canvas;
+    public Text? textTitle, textPrice, textNote;
+    public Transform? contents;
+    public Button? btnConfirm, btnCancel;
+    public GameObject? Canvas;
 
     public void Confirm_OnClick() => InAppStore.Confirm();
 

@@ -28,6 +28,8 @@ public static class GameBoot
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
+        // Store: its art, layers, the purchase dialog and its screens over a fixture record.
+        Store.StoreScenes.Install(world);
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

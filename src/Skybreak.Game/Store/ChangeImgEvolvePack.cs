@@ -10,8 +10,8 @@ public class ChangeImgEvolvePack : Behaviour
     public bool isEpic;
     public int shipIdTemp = -2;
     public bool isChangeShipPice;
-    [NonSerialized] public ItemCrystalsPacksData? itemCrystalsPacksData;
-    [NonSerialized] public Image? image;
+    public ItemCrystalsPacksData? itemCrystalsPacksData;
+    public Image? image;
 
     protected override void OnEnable() => Follow();
 

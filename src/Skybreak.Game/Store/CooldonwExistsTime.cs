@@ -11,9 +11,9 @@ namespace Skybreak.Game.Store;
 /// </summary>
 public class CooldonwExistsTime : Behaviour
 {
-    [NonSerialized] public ItemCrystalsPacksData? itemCrystalsPacksData;
-    [NonSerialized] public ShopCrystalSupplyController? shopCrystalSupplyController;
-    [NonSerialized] public Text? label;
+    public ItemCrystalsPacksData? itemCrystalsPacksData;
+    public ShopCrystalSupplyController? shopCrystalSupplyController;
+    public Text? label;
 
     private static bool Counts(TypeCrystalsPacks kind) => kind == TypeCrystalsPacks.StarterPack || OfferRules.IsWindowed(kind);
 

@@ -143,9 +143,9 @@ public partial class ShopCrystalSupplyController
 /// <summary>The supply slot's confirm popup.</summary>
 public class SupplyConfirmPopup : Behaviour
 {
-    [NonSerialized] public Image? bg, icon, currency;
-    [NonSerialized] public Text? price, amount, held, tooltip, badgeText, oldPrice;
-    [NonSerialized] public GameObject? badge, pieceMark, payButton, adsButton;
+    public Image? bg, icon, currency;
+    public Text? price, amount, held, tooltip, badgeText, oldPrice;
+    public GameObject? badge, pieceMark, payButton, adsButton;
 
     public void Open(ItemSupplyProperties slot, int holding)
     {
@@ -179,7 +179,7 @@ public class SupplyConfirmPopup : Behaviour
 /// <summary>Not enough gold or crystals; its button leads to the pack tab.</summary>
 public class NotEnoughPanel : Behaviour
 {
-    [NonSerialized] public Text? message;
+    public Text? message;
 
     public void Open(string text)
     {
@@ -195,9 +195,9 @@ public class NotEnoughPanel : Behaviour
 /// <summary>What was just granted.</summary>
 public class RewardPanel : Behaviour
 {
-    [NonSerialized] public Image? bg, icon;
-    [NonSerialized] public Text? amount;
-    [NonSerialized] public GameObject? pieceMark;
+    public Image? bg, icon;
+    public Text? amount;
+    public GameObject? pieceMark;
 
     public void Open(ITEM_NAME item, string text, bool piece)
     {
@@ -215,7 +215,7 @@ public class RewardPanel : Behaviour
 /// <summary>A pack's confirm popup: what the pack holds and its price.</summary>
 public class PackConfirmPopup : Behaviour
 {
-    [NonSerialized] public Text? title, contents, price, bonus;
+    public Text? title, contents, price, bonus;
 
     public void Open(ItemCrystalsPacksData pack)
     {

@@ -27,28 +27,28 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
 
     public static void SetTab(int tab) => mTypeTabShop = tab == 1 ? 1 : 0;
 
-    [NonSerialized] public SupplyKeeper mSupplyKeeper = SupplyKeeper.Instance;
-    [NonSerialized] public int mIndexItemSupplySelect = -1;
-    [NonSerialized] public ItemCrystalsPacksData? mItemCrystalsPacksDataSelect;
-    [NonSerialized] public List<PackCard> mListBigPack = new(), mListSmallPack = new(), mListCrylstalPack = new();
-    [NonSerialized] public PackCard? mTrSubscriptionPack;
-    [NonSerialized] public List<SupplySlotView> slotViews = new();
-    [NonSerialized] public GameObject? packList, supplyList, supplyHeader, popupPurchases;
-    [NonSerialized] public RectTransform? packContent;
-    [NonSerialized] public Button? btnTabPacks, btnTabSupply;
-    [NonSerialized] public Text? textSupplyCountdown, textAdsCountdown;
-    [NonSerialized] public SupplyConfirmPopup? popupSupply;
-    [NonSerialized] public NotEnoughPanel? popupNotEnough;
-    [NonSerialized] public RewardPanel? popupReward;
-    [NonSerialized] public PackConfirmPopup? popupPack;
-    [NonSerialized] public GameObject? bigCardPrototype, smallCardPrototype, crystalCardPrototype, subscriptionCardPrototype;
-    [NonSerialized] public Transform? bigHolder, smallHolder, crystalHolder, subscriptionHolder;
+    public SupplyKeeper mSupplyKeeper = SupplyKeeper.Instance;
+    public int mIndexItemSupplySelect = -1;
+    public ItemCrystalsPacksData? mItemCrystalsPacksDataSelect;
+    public List<PackCard> mListBigPack = new(), mListSmallPack = new(), mListCrylstalPack = new();
+    public PackCard? mTrSubscriptionPack;
+    public List<SupplySlotView> slotViews = new();
+    public GameObject? packList, supplyList, supplyHeader, popupPurchases;
+    public RectTransform? packContent;
+    public Button? btnTabPacks, btnTabSupply;
+    public Text? textSupplyCountdown, textAdsCountdown;
+    public SupplyConfirmPopup? popupSupply;
+    public NotEnoughPanel? popupNotEnough;
+    public RewardPanel? popupReward;
+    public PackConfirmPopup? popupPack;
+    public GameObject? bigCardPrototype, smallCardPrototype, crystalCardPrototype, subscriptionCardPrototype;
+    public Transform? bigHolder, smallHolder, crystalHolder, subscriptionHolder;
 
-    [NonSerialized] public float countTime;
-    [NonSerialized] public bool isContentLoaded;
-    [NonSerialized] public float posOldSrollPack;
-    [NonSerialized] public float packListHeight;
-    [NonSerialized] public int shownCards;
+    public float countTime;
+    public bool isContentLoaded;
+    public float posOldSrollPack;
+    public float packListHeight;
+    public int shownCards;
 
     private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
 
@@ -230,7 +230,7 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
     }
 
     /// <summary>The candidates for the pack tab in the order shown: the big card's pack first.</summary>
-    [NonSerialized] public List<ItemCrystalsPacksData> shownOffers = new();
+    public List<ItemCrystalsPacksData> shownOffers = new();
 
     private void ChooseOfferCards()
     {
@@ -254,9 +254,15 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
             bool show = shownOffers.Count > 0 && mListSmallPack[i].data is { } d && shownOffers[0].mProductId == d.mProductId;
             mListBigPack[i].GameObject.SetActive(show);
             if (show) mListBigPack[i].Bind(mListBigPack[i].data!.WithRewardsOf(mListSmallPack[i].data!));
+            if (show) mListBigPack[i].GetComponent<ChangeImgEvolvePack>()?.Follow();
         }
         if (shownOffers.Count > 0) Static.typePackInHome = shownOffers[0].typeCrystalsPacks;
-        foreach (var card in mListSmallPack) card.GameObject.SetActive(card.data is not null && shownOffers.IndexOf(card.data) > 0);
+        foreach (var card in mListSmallPack)
+        {
+            bool show = card.data is not null && shownOffers.IndexOf(card.data) > 0;
+            card.GameObject.SetActive(show);
+            if (show) card.Refresh();
+        }
         shownCards = shownOffers.Count + 5 + (running ? 1 : 0);
         var (height, _) = ShopTexts.PackListSize(shownCards);
         packListHeight = height;

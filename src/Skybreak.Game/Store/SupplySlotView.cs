@@ -13,10 +13,10 @@ public class SupplySlotView : Behaviour
     public static readonly Color ShortRed = new(1f, 0.32f, 0.3f);
 
     public int index;
-    [NonSerialized] public Image? bg, icon, currency;
-    [NonSerialized] public Text? amount, price, oldPrice, badgeText;
-    [NonSerialized] public GameObject? priceArea, badge, soldOut, pieceMark;
-    [NonSerialized] public Button? button;
+    public Image? bg, icon, currency;
+    public Text? amount, price, oldPrice, badgeText;
+    public GameObject? priceArea, badge, soldOut, pieceMark;
+    public Button? button;
 
     public void Tap_OnClick() => ShopCrystalSupplyController.instance?.ItemSupplyOnClick(index);
 
@@ -61,12 +61,12 @@ public class SupplySlotView : Behaviour
 /// <summary>A pack card: its record beside it, the title, what it holds, the price pill and the countdown.</summary>
 public class PackCard : Behaviour
 {
-    [NonSerialized] public ItemCrystalsPacksData? data;
-    [NonSerialized] public Text? title, contents, price, bonus, running;
-    [NonSerialized] public Image? picture;
-    [NonSerialized] public CooldonwExistsTime? countdown;
-    [NonSerialized] public Button? button;
-    [NonSerialized] public Action<PackCard>? tapped;
+    public ItemCrystalsPacksData? data;
+    public Text? title, contents, price, bonus, running;
+    public Image? picture;
+    public CooldonwExistsTime? countdown;
+    public Button? button;
+    public Action<PackCard>? tapped;
 
     public void Tap_OnClick() => tapped?.Invoke(this);
 
@@ -90,6 +90,19 @@ public class PackCard : Behaviour
             bonus?.GameObject.SetActive(pack.salePercent > 0);
             if (bonus is not null) bonus.Content = pack.salePercent > 0 ? ShopTexts.CrystalBonus(sum, pack.salePercent) : "";
         }
-        if (picture is not null && pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal) picture.Sprite = StoreArt.CrystalPile;
+        if (picture is null) return;
+        if (pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal) picture.Sprite = StoreArt.CrystalPile;
+        else if (OfferRules.IsEvolve(pack.typeCrystalsPacks))
+        {
+            // The card's ship follows the ship the pack is bound to.
+            var follow = GetComponent<ChangeImgEvolvePack>() ?? GameObject.AddComponent<ChangeImgEvolvePack>();
+            follow.isEpic = pack.typeCrystalsPacks == TypeCrystalsPacks.EvolvePackEpicShip;
+            follow.image = picture;
+            follow.itemCrystalsPacksData = pack;
+            follow.shipIdTemp = -2;
+            follow.Follow();
+        }
+        else picture.Sprite = pack.mListItemReward.Count > 0 ? UIConfig.Instance.ItemConfig_?.GetSpriteItemWithName(pack.mListItemReward[0].itemName) : null;
+        picture.GameObject.SetActive(picture.Sprite is not null);
     }
 }

@@ -14,8 +14,8 @@ public class UIShopController : SingletonLayer<UIShopController>
 {
     public const string Path = "UI/Layers/UIShopController";
 
-    [NonSerialized] public Transform? listViewCrystal, listViewBooster;
-    [NonSerialized] public Button? btnTabCrystal, btnTabBooster;
+    public Transform? listViewCrystal, listViewBooster;
+    public Button? btnTabCrystal, btnTabBooster;
 
     protected override void Start()
     {
