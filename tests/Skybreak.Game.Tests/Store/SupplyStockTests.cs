@@ -244,7 +244,9 @@ public class SupplyStockTests : StoreTest
     [Fact]
     public void While_the_shop_is_locked_the_stock_is_neither_built_nor_read()
     {
-        Data.datakeeper = new DataKeeper(true);
+        var tracking = System.Text.Json.Nodes.JsonNode.Parse(Keeper.GetTrackingJson())!.AsObject();
+        tracking["currentLevelUnlockProgression"] = 1;
+        Keeper.SetTrackingFromJson(tracking.ToJsonString());
         SupplyKeeper.Instance.LoadContent();
         Assert.Empty(SupplyKeeper.Instance.mListItemSupplyProperties);
         Assert.False(File.Exists(NewFile));
