@@ -46,14 +46,12 @@ public class InAppStoreDialog : Behaviour
         float x = -(lines.Count - 1) * 70f;
         foreach (var (item, amount) in lines)
         {
-            var cell = Node(null, "Reward", new Vector2(130, 150), new Vector2(x, 0));
-            cell.GameObject.Transform.SetParent(dialog.contents!, false);
-            var icon = cell.GameObject.AddComponent<Image>();
-            icon.Sprite = UIConfig.Instance.ItemConfig_?.GetSpriteItemWithName(item);
+            var icon = UiFactory.CreateImage(dialog.contents!, "Reward", new Vector2(100, 100), new Vector2(x, 20), UIConfig.Instance.ItemConfig_?.GetSpriteItemWithName(item));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            cell.SizeDelta = new Vector2(100, 100);
-            Label(cell.Transform, "Amount", Static.GetNumberItemNameFormatString(item, amount), new Vector2(140, 40), new Vector2(0, -72), 26);
+            var label = UiFactory.CreateText(dialog.contents!, "Amount", Static.GetNumberItemNameFormatString(item, amount), new Vector2(140, 40), new Vector2(x, -52), 26);
+            label.Color = ShellSkin.TextLight;
+            label.RaycastTarget = false;
             x += 140f;
         }
         return dialog;
