@@ -279,7 +279,7 @@ public static class StoreTemplates
         p.price!.RectTransform.SizeDelta = new Vector2(-60, 0);
         p.price.RectTransform.AnchoredPosition = new Vector2(24, 0);
         p.adsButton = PillTo(panel.Transform, "BtnAds", "txt_quest_ads", new Vector2(0, -220), true, 280, p, nameof(SupplyConfirmPopup.Ads_OnClick)).GameObject;
-        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(230, 300), false, 90, p, nameof(SupplyConfirmPopup.Close_OnClick));
+        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(190, 300), false, 170, p, nameof(SupplyConfirmPopup.Close_OnClick));
         return p;
     }
 
