@@ -3,9 +3,15 @@ using Skybreak.Engine.Hosting;
 
 namespace Skybreak.Bench;
 
-/// <summary>10,000 behaviours with Update and FixedUpdate, stepped by the real frame loop.</summary>
+/// <summary>
+/// 10,000 behaviours with Update and FixedUpdate, stepped by the real frame loop, beside a plain array of
+/// objects with virtual calls doing the same steps; then 10,000 more that override nothing, which should
+/// add nothing to the frame.
+/// </summary>
 public static class BehaviourStepBench
 {
+    private const int Count = 10_000;
+
     private sealed class Spinner : Behaviour
     {
         private float angle;
@@ -13,13 +19,84 @@ public static class BehaviourStepBench
         protected override void FixedUpdate() => angle -= Time.DeltaTime * 0.5f;
     }
 
+    private sealed class Idle : Behaviour
+    {
+        public int Value;
+    }
+
     public static void Run()
     {
-        const int count = 10_000;
         using var host = new HeadlessHost();
-        for (int i = 0; i < count; i++) new GameObject("spinner").AddComponent<Spinner>();
-        var r = Harness.Measure(host.Step, 120, 1200);
-        Harness.Print("behaviours: ns per behaviour per frame", $"{r.NanosecondsPerFrame / count:F1}");
-        Harness.Print("behaviours: bytes allocated per frame", $"{r.BytesPerFrame:F1}");
+        for (int i = 0; i < Count; i++) new GameObject("spinner").AddComponent<Spinner>();
+        var hand = new HandWrittenLoop(Count, host.FrameTime);
+        var p = Harness.Compare(host.Step, hand.Frame, 200);
+        Harness.PrintPair("behaviours: per behaviour per frame", "ns", p, 1.0 / Count);
+        Harness.Print("behaviours: bytes allocated per frame", $"{p.EngineBytes:F1}");
+        using (var empty = new HeadlessHost())
+        {
+            var e = Harness.Stable(empty.Step, 2000);
+            Harness.Print("behaviours: an empty world's frame, us", $"{e.NanosecondsPerFrame / 1000:F2}");
+        }
+        host.World.MakeCurrent();
+
+        // The same frame with as many behaviours again that override no step, taken in turns with the first.
+        using var idleHost = new HeadlessHost();
+        for (int i = 0; i < Count; i++) new GameObject("spinner").AddComponent<Spinner>();
+        for (int i = 0; i < Count; i++) new GameObject("idle").AddComponent<Idle>();
+        host.World.MakeCurrent();
+        var withIdle = Harness.Compare(() =>
+        {
+            idleHost.World.MakeCurrent();
+            idleHost.Step();
+        }, () =>
+        {
+            host.World.MakeCurrent();
+            host.Step();
+        }, 200);
+        Harness.Print("behaviours: cost of one that overrides nothing, ns", $"{(withIdle.Engine - withIdle.Baseline) / Count:F2}");
+    }
+}
+
+/// <summary>
+/// What the loop does for these behaviours, by hand: a fixed-step accumulator, then a plain array of
+/// objects whose virtual FixedUpdate and Update read the step's length from a field.
+/// </summary>
+public sealed class HandWrittenLoop
+{
+    public abstract class Thing
+    {
+        public abstract void FixedUpdate(float dt);
+        public abstract void Update(float dt);
+    }
+
+    private sealed class Spinner : Thing
+    {
+        private float angle;
+        public override void FixedUpdate(float dt) => angle -= dt * 0.5f;
+        public override void Update(float dt) => angle += dt;
+    }
+
+    private readonly Thing[] things;
+    private readonly double frameTime;
+    private double accumulator;
+
+    public HandWrittenLoop(int count, double frameTime)
+    {
+        this.frameTime = frameTime;
+        things = new Thing[count];
+        for (int i = 0; i < count; i++) things[i] = new Spinner();
+    }
+
+    public void Frame()
+    {
+        const double fixedStep = 0.02;
+        accumulator += frameTime;
+        while (accumulator >= fixedStep - 1e-9)
+        {
+            accumulator -= fixedStep;
+            for (int i = 0; i < things.Length; i++) things[i].FixedUpdate((float)fixedStep);
+        }
+        float dt = (float)frameTime;
+        for (int i = 0; i < things.Length; i++) things[i].Update(dt);
     }
 }

@@ -19,6 +19,9 @@ public sealed record CommandLine
     public int? Ship { get; init; }
     public bool Dev { get; init; }
 
+    // Online services: the reference server for one run and a push message (with --dev).
+    public bool WebReference { get; init; }
+    public string? Push { get; init; }
     // Sound: listening to what the game makes.
     public string? SoundDump { get; init; }
     public string? WriteSounds { get; init; }
@@ -50,6 +53,11 @@ public sealed record CommandLine
           --dev             developer run: the test panels, the DEV buttons, the
                             formation editor (--scene formation-editor) and the
                             stored "testmode" and "cheatdata" settings count
+          --web-reference   start the reference web service on this machine for
+                            this run and point the game's web-service hosts at it
+                            (nothing is stored; it stops when the game ends)
+          --push KEY        with --dev: deliver a push message with KEY at start
+                            (free_1_classic_supply_box, test_add_supply_box)
           --sound-dump FILE with --headless: at exit, mix every sound the run
                             played into FILE as a 16-bit mono WAV
           --write-sounds DIR  write every synthesised clip to DIR as a 16-bit
@@ -121,6 +129,14 @@ public sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
                     break;
+                case "--web-reference":
+                    o = o with { WebReference = true };
+                    break;
+                case "--push":
+                    var key = Next();
+                    if (string.IsNullOrWhiteSpace(key) || key.StartsWith("--", StringComparison.Ordinal)) return (null, "--push needs a message key");
+                    o = o with { Push = key };
+                    break;
                 case "--sound-dump":
                     var dump = Next();
                     if (string.IsNullOrWhiteSpace(dump) || dump.StartsWith("--", StringComparison.Ordinal)) return (null, "--sound-dump needs a file path for the WAV");
@@ -136,6 +152,7 @@ public sealed record CommandLine
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))
             return (null, "--window, --fullscreen and --screenshot need the window; drop --headless");

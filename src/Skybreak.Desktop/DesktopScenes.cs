@@ -19,5 +19,7 @@ public static class DesktopScenes
         if (!world.Scenes.IsRegistered(WindowBenchScene.TextSceneName)) world.Scenes.Register(WindowBenchScene.TextSceneName, WindowBenchScene.BuildWithTexts);
         if (!world.Scenes.IsRegistered(UiGallery.SceneName)) UiGallery.Register(world);
         RecordScenes.Install(world);
+        // The battle's looks under load: 2,000 shots over a scrolling background.
+        if (!world.Scenes.IsRegistered(ProjectileBenchScene.SceneName)) world.Scenes.Register(ProjectileBenchScene.SceneName, ProjectileBenchScene.Build);
     }
 }

@@ -31,6 +31,8 @@ public static class Program
             return ExitOk;
         }
         if (options.WriteSounds is { } soundDir) return SoundFiles.WriteClips(soundDir);
+        using var webReference = StartOnline(options, out int onlineExit);
+        if (onlineExit != ExitOk) return onlineExit;
         if (options.Headless) return RunHeadless(options);
         // Checked before anything touches Raylib: without a display it takes the whole process down.
         if (!DisplayGuard.CanOpenDisplay())
@@ -39,6 +41,24 @@ public static class Program
             return ExitNoDisplay;
         }
         return RunWindow(options);
+    }
+
+    /// <summary>The online flags: the run's reference server (stopped when disposed) and a push key to deliver.</summary>
+    private static WebReferenceProcess? StartOnline(CommandLine options, out int exitCode)
+    {
+        exitCode = ExitOk;
+        if (options.Push is { } key) Skybreak.Game.Online.NotificationManager.PendingKey = key;
+        if (!options.WebReference) return null;
+        var (server, error) = WebReferenceProcess.Start(TimeSpan.FromSeconds(20));
+        if (server is null)
+        {
+            Console.Error.WriteLine($"skybreak: --web-reference: {error}");
+            exitCode = ExitUsage;
+            return null;
+        }
+        Console.WriteLine($"skybreak: reference web service at {server.BaseAddress} for this run");
+        Skybreak.Game.Online.OnlineSettings.RunHostOverride = server.BaseAddress;
+        return server;
     }
 
     /// <summary>The player's data folder and seed; null (with the reason printed) when the folder can't be made.</summary>
@@ -98,6 +118,7 @@ public static class Program
         DevRun(options, headless: false);
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
             if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
@@ -201,6 +222,7 @@ public static class Program
         UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
+        OnlineScenes.Install(host.World);
         using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
         var scene = options.Scene ?? SceneNames.Start;

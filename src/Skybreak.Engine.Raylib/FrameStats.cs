@@ -42,8 +42,10 @@ public sealed class FrameStats
         }
     }
 
-    public void Summary()
+    /// <param name="lateBakes">Sprites the backend had to bake inside a frame's draw: each one is a hitch, so a clean run says 0.</param>
+    public void Summary(int lateBakes)
     {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: {lateBakes} sprites baked inside a frame"));
         if (workMs.Count == 0) return;
         var sorted = workMs.ToArray();
         Array.Sort(sorted);

@@ -189,7 +189,7 @@ public sealed class RaylibHost : IDisposable
             }
             WaitForNextFrame(clock, frameStart);
         }
-        stats?.Summary();
+        stats?.Summary(renderer?.Sprites.LateBakes ?? 0);
         // Whatever ended the run, the game gets the same goodbye it gets when a phone closes it,
         // so everything saved on focus loss or quit is saved.
         if (focus.IsFocused) World.BroadcastApplicationFocus(false);

@@ -42,6 +42,8 @@ public static class SkiaSpriteRasterizer
                     using var path = PathOf(s.Points, close: true);
                     if (s.Color != s.Color2)
                     {
+                        // Skia scales a shader by the paint's own alpha: a gradient from clear would paint nothing.
+                        paint.Color = SKColors.White;
                         float minY = float.MaxValue, maxY = float.MinValue;
                         foreach (var p in s.Points) { minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
                         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, maxY), new SKPoint(0, minY),
@@ -69,6 +71,7 @@ public static class SkiaSpriteRasterizer
                 break;
             case ShapeKind.RadialGradient:
                 if (s.Radius <= 0) break;
+                paint.Color = SKColors.White;
                 paint.Shader = SKShader.CreateRadialGradient(centre, s.Radius, [ToSkia(s.Color), ToSkia(s.Color2)], SKShaderTileMode.Clamp);
                 canvas.DrawCircle(centre, s.Radius, paint);
                 break;

@@ -52,6 +52,25 @@ public class SpriteRasterizerTests
         Assert.True(edge < 5);
     }
 
+    [Theory]
+    [InlineData("cpu", "polygon")]
+    [InlineData("skia", "polygon")]
+    [InlineData("cpu", "radial")]
+    [InlineData("skia", "radial")]
+    public void A_gradient_from_clear_paints_its_opaque_end(string which, string kind)
+    {
+        // A streak fading in from nothing: its far end must still show, however clear its near end is.
+        var def = new SpriteDefinition("fade", Vector2.One).WithPixelsPerUnit(32);
+        if (kind == "polygon") def.GradientPolygon(Color.Red.WithAlpha(0f), Color.Red, new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f));
+        else def.RadialGradient(0.5f, Color.Red.WithAlpha(0f), Color.Red);
+        var px = Pick(which)(def, out int w, out int h);
+        int opaque = kind == "polygon" ? ((h - 1) * w + 16) * 4 : (16 * w + 1) * 4;
+        int clear = kind == "polygon" ? (0 * w + 16) * 4 : (16 * w + 16) * 4;
+        Assert.True(px[opaque + 3] > 200, $"far end alpha {px[opaque + 3]}");
+        Assert.Equal(255, px[opaque]);
+        Assert.True(px[clear + 3] < 30, $"near end alpha {px[clear + 3]}");
+    }
+
     /// <summary>Every kind of shape, so the two painters can be held against each other.</summary>
     private static SpriteDefinition EveryShape() => new SpriteDefinition("all", new Vector2(2, 1))
         .GradientPolygon(Color.Red, Color.Blue, new(-1f, -0.5f), new(0f, -0.5f), new(-0.5f, 0.5f))

@@ -6,6 +6,9 @@ public abstract class Component : EngineObject
     [NonSerialized] internal GameObject gameObject = null!;
     [NonSerialized] internal bool awoken;
     [NonSerialized] internal int creationIndex;
+    // The contact calls a behaviour's type overrides (0 for every other component), read by physics
+    // for each contact without a type test.
+    [NonSerialized] internal byte triggers;
 
     public GameObject GameObject => gameObject;
 

@@ -14,9 +14,26 @@ public sealed class FrameClock
     public double GameTime { get; internal set; }
     public double UnscaledTime { get; internal set; }
     public double FixedTime { get; internal set; }
-    public double DeltaTime { get; internal set; }
-    public double UnscaledDeltaTime { get; internal set; }
+    private double deltaTime;
     private double fixedDeltaTime = 0.02;
+    private bool inFixedStep;
+
+    public double DeltaTime
+    {
+        get => deltaTime;
+        internal set
+        {
+            deltaTime = value;
+            SetStepDelta();
+        }
+    }
+
+    public double UnscaledDeltaTime { get; internal set; }
+
+    // Every behaviour reads the step's length each step; it is kept ready instead of picked per read.
+    internal float stepDelta;
+
+    private void SetStepDelta() => stepDelta = (float)(inFixedStep ? fixedDeltaTime : deltaTime);
 
     /// <summary>Length of a physics step; it must be positive, or a frame would never finish its fixed steps.</summary>
     public double FixedDeltaTime
@@ -26,6 +43,7 @@ public sealed class FrameClock
         {
             if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds");
             fixedDeltaTime = value;
+            SetStepDelta();
         }
     }
 
@@ -54,7 +72,15 @@ public sealed class FrameClock
 
     public int FrameCount { get; internal set; }
     public int FixedStepCount { get; internal set; }
-    public bool InFixedStep { get; internal set; }
+    public bool InFixedStep
+    {
+        get => inFixedStep;
+        internal set
+        {
+            inFixedStep = value;
+            SetStepDelta();
+        }
+    }
     public int TargetFrameRate { get; set; } = 60;
 
     public float TimeScale
@@ -84,7 +110,7 @@ public static class Time
     public static float RealtimeSinceStartup => (float)Clock.UnscaledTime;
 
     /// <summary>The frame's game-time length; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => (float)(Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime);
+    public static float DeltaTime => Clock.stepDelta;
     public static float UnscaledDeltaTime => (float)Clock.UnscaledDeltaTime;
 
     public static float FixedDeltaTime

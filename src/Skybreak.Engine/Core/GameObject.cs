@@ -15,6 +15,9 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool everActivated;
+    // Contact calls any behaviour ever added here takes (enter, stay, exit bits); physics skips objects
+    // that take none. A removed behaviour's bits stay: it only costs the slower look.
+    internal byte triggerListeners;
     internal bool survivesSceneLoad;
     internal int sceneHandle;
 

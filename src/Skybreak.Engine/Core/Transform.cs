@@ -18,6 +18,16 @@ public sealed class Transform : Component
     private float localRotationZ;
     private Vector3 localScale = Vector3.One;
 
+    // Stamps from one run-wide counter: a cache built at stamp s (a collider's outline) is still good while
+    // no transform on its chain changed after s. A root's stale flag is never cleared (its world values are
+    // its local ones), so the flag alone cannot tell a cache that it moved.
+    private static long changeCounter;
+    internal long changedAt = ++changeCounter;
+
+    internal static long Now => changeCounter;
+
+    private void NoteChanged() => changedAt = ++changeCounter;
+
     // World placement: x' = A x + C y + Tx, y' = B x + D y + Ty; z' = Tz + Sz z.
     private bool stale = true;
     private Affine world;
@@ -115,6 +125,7 @@ public sealed class Transform : Component
         {
             if (gameObject.world is { } w && !gameObject.isTemplate) w.NoteMoved(this);
             localPosition = value;
+            NoteChanged();
             MarkStale();
         }
     }
@@ -126,6 +137,7 @@ public sealed class Transform : Component
         set
         {
             localRotationZ = value;
+            NoteChanged();
             MarkStale();
         }
     }
@@ -143,6 +155,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
+            NoteChanged();
             MarkStale();
         }
     }
@@ -242,6 +255,7 @@ public sealed class Transform : Component
     /// <summary>For code that relinks the parent fields itself: the cached placement of the subtree is dropped.</summary>
     internal void MarkStaleAfterMove()
     {
+        NoteChanged();
         stale = false;
         MarkStale();
         snapNextState = true;

@@ -73,7 +73,7 @@ public sealed partial class World
             try
             {
                 RunPendingStarts();
-                StepBehaviours(StepMask.FixedUpdate);
+                StepBehaviours(fixedUpdaters, StepMask.FixedUpdate);
                 Physics.Step();
                 clock.physicsDoneThisStep = true;
                 Routines.ResumeAfterFixedStep();
@@ -88,7 +88,7 @@ public sealed partial class World
 
         Phase = FramePhase.Update;
         RunPendingStarts();
-        StepBehaviours(StepMask.Update);
+        StepBehaviours(updaters, StepMask.Update);
 
         Phase = FramePhase.Invokes;
         Invokes.Run();
@@ -103,7 +103,7 @@ public sealed partial class World
         Tweens.Step();
 
         Phase = FramePhase.LateUpdate;
-        StepBehaviours(StepMask.LateUpdate);
+        StepBehaviours(lateUpdaters, StepMask.LateUpdate);
         Audio.Step(clock.UnscaledDeltaTime);
 
         Phase = FramePhase.Visibility;
@@ -136,26 +136,44 @@ public sealed partial class World
         pendingStarts.Clear();
     }
 
-    private void StepBehaviours(StepMask step)
+    private void StepBehaviours(List<Behaviour> list, StepMask step)
     {
-        var list = behaviours;
+        // Behaviours created during the pass wait for the next one, as they did when the pass walked every behaviour.
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var b = list[i];
-            if ((b.steps & step) == 0 || !b.started || !b.enableCalled || !b.gameObject.activeInHierarchy || b.IsDestroyed) continue;
+            // One guarded region around the whole run keeps the loop itself free of exception bookkeeping; a
+            // throw is reported and the run goes on after the behaviour that threw.
             try
             {
                 switch (step)
                 {
-                    case StepMask.FixedUpdate: b.CallFixedUpdate(); break;
-                    case StepMask.Update: b.CallUpdate(); break;
-                    default: b.CallLateUpdate(); break;
+                    case StepMask.FixedUpdate:
+                        for (; i < n; i++)
+                            if (Runs(list[i])) list[i].CallFixedUpdate();
+                        break;
+                    case StepMask.Update:
+                        for (; i < n; i++)
+                            if (Runs(list[i])) list[i].CallUpdate();
+                        break;
+                    default:
+                        for (; i < n; i++)
+                            if (Runs(list[i])) list[i].CallLateUpdate();
+                        break;
                 }
             }
-            catch (Exception e) { Report(e, b); }
+            catch (Exception e)
+            {
+                Report(e, list[i]);
+                i++;
+            }
         }
     }
+
+    // enableCalled holds only while the behaviour is enabled on an active, living object (activation and
+    // destruction clear it before anything else can run), so the object itself is not read here.
+    private static bool Runs(Behaviour b) => b.enableCalled && b.started && !b.IsDestroyed;
 
     // ----- destruction -----
 
@@ -288,6 +306,9 @@ public sealed partial class World
         needsCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     /// <summary>Destroys every object not marked to survive scene loads; used by scene loading.</summary>

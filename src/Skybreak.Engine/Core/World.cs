@@ -26,15 +26,22 @@ public sealed partial class World
     /// <summary>The world the static facades talk to: the one the running host made last.</summary>
     public static World Current
     {
-        get => current ?? throw new InvalidOperationException("No world is running: create a host (HeadlessHost or the window) first");
+        // The throw lives in its own method so this getter stays small enough to inline into every facade.
+        get => current ?? NoWorld();
         internal set => current = value;
     }
+
+    private static World NoWorld() => throw new InvalidOperationException("No world is running: create a host (HeadlessHost or the window) first");
 
     public static bool HasCurrent => current is not null;
 
     internal readonly List<GameObject> objects = new();
     internal readonly List<GameObject> roots = new();
     internal readonly List<Behaviour> behaviours = new();
+    // Only the behaviours whose types override each step, in creation order, so the others cost nothing per frame.
+    private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private int componentCounter;
     private bool stepping;
@@ -113,7 +120,12 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             b.steps = MessageCache.StepsOf(b.GetType());
+            b.triggers = TriggerMessages.Of(b.GetType());
             behaviours.Add(b);
+            if ((b.steps & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
+            if ((b.steps & StepMask.Update) != 0) updaters.Add(b);
+            if ((b.steps & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
+            if (b.triggers != 0) c.gameObject.triggerListeners |= b.triggers;
         }
     }
 

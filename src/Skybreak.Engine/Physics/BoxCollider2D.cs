@@ -11,7 +11,11 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set => size = value;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
     }
 
     internal override void BuildShape(in Pose2D pose, WorldShape target)

@@ -8,7 +8,11 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => radius;
-        set => radius = MathF.Max(0f, value);
+        set
+        {
+            radius = MathF.Max(0f, value);
+            ShapeChanged();
+        }
     }
 
     internal override void BuildShape(in Pose2D pose, WorldShape target)

@@ -17,6 +17,8 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal int serial;
     [NonSerialized] internal readonly WorldShape shape = new();
     [NonSerialized] internal Body2D? body;
+    // Transform stamp the outline was built at; -1 when the collider's own size or offset changed since.
+    [NonSerialized] private long shapeBuiltAt = -1;
 
     /// <summary>
     /// Contacts need at least one trigger in the pair; two solid colliders pass through each other
@@ -32,7 +34,11 @@ public abstract class Collider2D : Behaviour
     public Vector2 Offset
     {
         get => offset;
-        set => offset = value;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>Whether the collider takes part in physics right now (enabled, on an active object, its body simulated).</summary>
@@ -64,7 +70,24 @@ public abstract class Collider2D : Behaviour
         return (new Vector2(shape.MinX, shape.MinY), new Vector2(shape.MaxX, shape.MaxY));
     }
 
-    internal void UpdateShape() => BuildShape(Pose2D.Of(Transform), shape);
+    /// <summary>Rebuilds the outline only when a transform on the chain or the collider itself changed since the last build.</summary>
+    internal void UpdateShape()
+    {
+        var t = Transform;
+        if (shapeBuiltAt >= 0)
+        {
+            var u = t;
+            while (u.changedAt <= shapeBuiltAt)
+            {
+                u = u.parent;
+                if (u is null) return;
+            }
+        }
+        shapeBuiltAt = Transform.Now;
+        BuildShape(Pose2D.Of(t), shape);
+    }
+
+    private protected void ShapeChanged() => shapeBuiltAt = -1;
 
     internal abstract void BuildShape(in Pose2D pose, WorldShape target);
 

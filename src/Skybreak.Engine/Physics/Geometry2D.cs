@@ -19,8 +19,10 @@ internal static class Geometry2D
             float r = a.Radius + b.Radius + Slop;
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
-        if (a.IsCircle) return CircleOverlapsParts(a.Center, a.Radius, b);
-        if (b.IsCircle) return CircleOverlapsParts(b.Center, b.Radius, a);
+        if (a.IsCircle) return b.IsBox ? CircleOverlapsBox(a.Center, a.Radius, b) : CircleOverlapsParts(a.Center, a.Radius, b);
+        if (b.IsCircle) return a.IsBox ? CircleOverlapsBox(b.Center, b.Radius, a) : CircleOverlapsParts(b.Center, b.Radius, a);
+        // Two upright boxes are their bounds, and those already overlap.
+        if (a.IsUpright && b.IsUpright) return true;
         for (int i = 0; i < a.PartCount; i++)
         {
             int aStart = a.PartStart(i), aEnd = a.PartEnds[i];
@@ -31,6 +33,18 @@ internal static class Geometry2D
             }
         }
         return false;
+    }
+
+    /// <summary>The circle's centre in the box's own frame, against the nearest point of the box.</summary>
+    private static bool CircleOverlapsBox(Vector2 center, float radius, WorldShape box)
+    {
+        var d = center - box.Center;
+        float x = d.X * box.Cos + d.Y * box.Sin;
+        float y = d.Y * box.Cos - d.X * box.Sin;
+        float dx = MathF.Max(MathF.Abs(x) - box.HalfX, 0f);
+        float dy = MathF.Max(MathF.Abs(y) - box.HalfY, 0f);
+        float limit = radius + Slop;
+        return dx * dx + dy * dy <= limit * limit;
     }
 
     private static bool CircleOverlapsParts(Vector2 center, float radius, WorldShape s)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skybreak.Engine.Physics;
 
 /// <summary>How the contact step finds candidate pairs.</summary>
@@ -38,11 +40,14 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider2D> live = new();
     private readonly ContactGrid grid = new();
     private Proxy[] proxies = new Proxy[64];
-    private Collider2D[] liveOfProxy = new Collider2D[64];
+    // Wrapped in a struct: storing into an array of a class type that has subclasses checks the type per store.
+    private struct ColliderRef { public Collider2D C; }
+    private ColliderRef[] liveOfProxy = new ColliderRef[64];
     private int[] candidates = new int[256];
     private Pair[] previous = new Pair[64];
     private Pair[] current = new Pair[64];
     private long[] currentKeys = new long[64];
+    private long[] previousKeys = new long[64];
     private int previousCount;
     private int currentCount;
     private ContactEvent[] events = new ContactEvent[64];
@@ -80,14 +85,8 @@ public sealed partial class PhysicsWorld
 
     private enum ContactKind : byte { Enter, Stay, Exit }
 
-    private struct ContactEvent
-    {
-        public ContactKind Kind;
-        public int CurrentIndex;
-        public Collider2D A, B;
-        public int SerialA, SerialB;
-        public bool SilentB;
-    }
+    /// <summary>An exit of last step's pair at Index, or an enter or stay of this step's pair at Index.</summary>
+    private readonly record struct ContactEvent(ContactKind Kind, int Index);
 
     // ----- membership -----
 
@@ -160,6 +159,7 @@ public sealed partial class PhysicsWorld
     {
         int n = live.Count;
         if (proxies.Length < n) proxies = new Proxy[Math.Max(n, proxies.Length * 2)];
+        if (liveOfProxy.Length < n) liveOfProxy = new ColliderRef[proxies.Length];
         int used = 0;
         for (int i = 0; i < n; i++)
         {
@@ -181,8 +181,7 @@ public sealed partial class PhysicsWorld
             // Colliders of one body are one thing, as are those of one object.
             p.Owner = (object?)c.body ?? c.gameObject;
             // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
-            liveOfProxy = EnsureLength(liveOfProxy, used + 1);
-            liveOfProxy[used] = c;
+            liveOfProxy[used].C = c;
             used++;
         }
 
@@ -193,30 +192,23 @@ public sealed partial class PhysicsWorld
         currentCount = 0;
         for (int k = 0; k < ints; k += 2)
         {
-            var a = liveOfProxy[candidates[k]];
-            var b = liveOfProxy[candidates[k + 1]];
+            var a = liveOfProxy[candidates[k]].C;
+            var b = liveOfProxy[candidates[k + 1]].C;
             if (!Geometry2D.Overlaps(a.shape, b.shape)) continue;
             if (currentCount == current.Length)
             {
                 Array.Resize(ref current, current.Length * 2);
                 Array.Resize(ref currentKeys, current.Length);
             }
+            else if (currentCount == currentKeys.Length) Array.Resize(ref currentKeys, current.Length);
             current[currentCount] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial };
             currentKeys[currentCount] = KeyOf(a, b);
             currentCount++;
         }
-        if (currentCount > 1) Array.Sort(currentKeys, current, 0, currentCount);
+        // Both broadphases give pairs by their older collider, then the younger: creation order already.
         // Release the references so pooled-out colliders are not kept alive by the scratch buffer.
         Array.Clear(liveOfProxy, 0, used);
         for (int i = 0; i < used; i++) proxies[i].Owner = null!;
-    }
-
-    private static T[] EnsureLength<T>(T[] array, int length)
-    {
-        if (array.Length >= length) return array;
-        var bigger = new T[Math.Max(length, array.Length * 2)];
-        Array.Copy(array, bigger, array.Length);
-        return bigger;
     }
 
     private static long KeyOf(Collider2D a, Collider2D b) => ((long)a.creationIndex << 32) | (uint)b.creationIndex;
@@ -225,37 +217,25 @@ public sealed partial class PhysicsWorld
     private int Compare()
     {
         int p = 0, c = 0, n = 0;
+        // At most one event per last-step pair and one per this-step pair.
+        if (events.Length < previousCount + currentCount) events = new ContactEvent[Math.Max(previousCount + currentCount, events.Length * 2)];
+        var ev = events;
         while (p < previousCount || c < currentCount)
         {
-            if (c >= currentCount)
-            {
-                n = AddEvent(n, ContactKind.Exit, -1, previous[p++]);
-                continue;
-            }
-            if (p >= previousCount)
-            {
-                n = AddEvent(n, ContactKind.Enter, c, current[c]);
-                c++;
-                continue;
-            }
-            long pk = KeyOf(previous[p].A, previous[p].B);
-            long ck = currentKeys[c];
-            if (pk < ck) n = AddEvent(n, ContactKind.Exit, -1, previous[p++]);
-            else if (ck < pk)
-            {
-                n = AddEvent(n, ContactKind.Enter, c, current[c]);
-                c++;
-            }
+            long pk = p < previousCount ? previousKeys[p] : long.MaxValue;
+            long ck = c < currentCount ? currentKeys[c] : long.MaxValue;
+            if (pk < ck) ev[n++] = new ContactEvent(ContactKind.Exit, p++);
+            else if (ck < pk) ev[n++] = new ContactEvent(ContactKind.Enter, c++);
             else
             {
                 ref var old = ref previous[p];
                 ref var now = ref current[c];
-                if (old.SerialA == now.SerialA && old.SerialB == now.SerialB) n = AddEvent(n, ContactKind.Stay, c, now);
+                if (old.SerialA == now.SerialA && old.SerialB == now.SerialB) ev[n++] = new ContactEvent(ContactKind.Stay, c);
                 else
                 {
                     // One of the two was switched off and on since: its old contact ended, a new one begins.
-                    n = AddEvent(n, ContactKind.Exit, -1, old);
-                    n = AddEvent(n, ContactKind.Enter, c, now);
+                    ev[n++] = new ContactEvent(ContactKind.Exit, p);
+                    ev[n++] = new ContactEvent(ContactKind.Enter, c);
                 }
                 p++;
                 c++;
@@ -264,56 +244,44 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    private int AddEvent(int n, ContactKind kind, int currentIndex, in Pair pair)
-    {
-        if (n == events.Length) Array.Resize(ref events, events.Length * 2);
-        events[n] = new ContactEvent
-        {
-            Kind = kind,
-            CurrentIndex = currentIndex,
-            A = pair.A,
-            B = pair.B,
-            SerialA = pair.SerialA,
-            SerialB = pair.SerialB,
-            SilentB = pair.SilentB,
-        };
-        return n + 1;
-    }
-
     private void Deliver(int eventCount)
     {
         for (int i = 0; i < eventCount; i++)
         {
-            ref var e = ref events[i];
-            switch (e.Kind)
+            var e = events[i];
+            if (e.Kind == ContactKind.Exit)
             {
-                case ContactKind.Exit:
-                    Raise(TriggerMessages.Exit, e.A, e.B);
-                    if (!e.SilentB) Raise(TriggerMessages.Exit, e.B, e.A);
-                    break;
-                default:
-                    byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
-                    // A contact call earlier in this step may have switched either one off.
-                    if (!StillLive(e.A, e.SerialA) || !StillLive(e.B, e.SerialB))
-                    {
-                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].Dropped = true;
-                        break;
-                    }
-                    Raise(kind, e.A, e.B);
-                    if (!StillLive(e.A, e.SerialA) || !StillLive(e.B, e.SerialB))
-                    {
-                        // The first side's call switched one off: the second side never hears of this
-                        // contact, and later gets no exit for an enter it never heard; the first does.
-                        if (e.Kind == ContactKind.Enter) current[e.CurrentIndex].SilentB = true;
-                        break;
-                    }
-                    Raise(kind, e.B, e.A);
-                    break;
+                ref var gone = ref previous[e.Index];
+                Raise(TriggerMessages.Exit, gone.A, gone.B);
+                if (!gone.SilentB) Raise(TriggerMessages.Exit, gone.B, gone.A);
+                continue;
             }
-            e.A = null!;
-            e.B = null!;
+            ref var pair = ref current[e.Index];
+            var a = pair.A;
+            var b = pair.B;
+            // Most stays have nobody to hear them (bullets and enemies take enters and exits only).
+            if (e.Kind == ContactKind.Stay && !Listens(a, TriggerMessages.Stay) && !Listens(b, TriggerMessages.Stay)) continue;
+            byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
+            // A contact call earlier in this step may have switched either one off.
+            if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+            {
+                if (e.Kind == ContactKind.Enter) pair.Dropped = true;
+                continue;
+            }
+            Raise(kind, a, b);
+            if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+            {
+                // The first side's call switched one off: the second side never hears of this
+                // contact, and later gets no exit for an enter it never heard; the first does.
+                if (e.Kind == ContactKind.Enter) pair.SilentB = true;
+                continue;
+            }
+            Raise(kind, b, a);
         }
     }
+
+    private static bool Listens(Collider2D c, byte kind)
+        => (c.gameObject.triggerListeners & kind) != 0 || (c.body is { } body && (body.gameObject.triggerListeners & kind) != 0);
 
     /// <summary>
     /// Calls the contact method on every behaviour of <paramref name="self"/>'s object that overrides it,
@@ -329,13 +297,17 @@ public sealed partial class PhysicsWorld
 
     private void RaiseOn(byte kind, GameObject target, Collider2D other)
     {
+        // Most objects take no stays, many take nothing at all: skip them without a look at their components.
+        if ((target.triggerListeners & kind) == 0) return;
         var components = target.components;
         for (int i = 0; i < components.Count; i++)
         {
             // A behaviour added to an inactive object has not woken yet and hears nothing (an exit raised
             // after its object was put away).
-            if (components[i] is not Behaviour b || b is Collider2D || b.IsDestroyed || !b.awoken) continue;
-            if ((TriggerMessages.Of(b.GetType()) & kind) == 0) continue;
+            var c = components[i];
+            if ((c.triggers & kind) == 0 || c.IsDestroyed || !c.awoken) continue;
+            // Only behaviours carry trigger bits, and colliders override no contact call.
+            var b = Unsafe.As<Behaviour>(c);
             try
             {
                 switch (kind)
@@ -351,15 +323,19 @@ public sealed partial class PhysicsWorld
 
     private void KeepCurrent()
     {
+        // This step's pairs, less those dropped, become the last step's; the arrays trade places.
         int kept = 0;
-        if (previous.Length < currentCount) previous = new Pair[current.Length];
         for (int i = 0; i < currentCount; i++)
         {
             if (current[i].Dropped) continue;
-            previous[kept++] = current[i];
+            current[kept] = current[i];
+            currentKeys[kept] = currentKeys[i];
+            kept++;
         }
-        Array.Clear(previous, kept, previousCount > kept ? previousCount - kept : 0);
-        Array.Clear(current, 0, currentCount);
+        Array.Clear(current, kept, currentCount - kept);
+        Array.Clear(previous, 0, previousCount);
+        (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = kept;
         currentCount = 0;
     }

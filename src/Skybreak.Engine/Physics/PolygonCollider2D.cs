@@ -24,6 +24,7 @@ public sealed class PolygonCollider2D : Collider2D
         {
             points = value is null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
             partsDirty = true;
+            ShapeChanged();
         }
     }
 

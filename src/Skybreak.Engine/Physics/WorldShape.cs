@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Skybreak.Engine.Physics;
 
 /// <summary>
-/// A collider's outline in world coordinates, recomputed from its transform whenever physics or a query
-/// needs it: a circle, or one or more convex parts (a box is one part of four corners; a concave polygon
+/// A collider's outline in world coordinates, rebuilt when physics or a query needs it and its transform
+/// or collider changed since: a circle, or one or more convex parts (a box is one part of four corners; a concave polygon
 /// is split into triangles). Every part is wound counter-clockwise, so an edge's outward normal is
 /// (edge.Y, -edge.X). The buffers grow once and are reused, so recomputing allocates nothing.
 /// </summary>
@@ -13,6 +13,13 @@ internal sealed class WorldShape
     public bool IsCircle;
     public Vector2 Center;
     public float Radius;
+
+    // A box also keeps its frame (centre in Center), so the common pairs skip the general polygon test.
+    public bool IsBox;
+    public float HalfX, HalfY, Cos, Sin;
+
+    /// <summary>A box that is not turned: its outline is its bounds.</summary>
+    public bool IsUpright => IsBox && Sin == 0 && Cos == 1;
 
     public Vector2[] Points = new Vector2[4];
     public int[] PartEnds = new int[1];
@@ -23,6 +30,7 @@ internal sealed class WorldShape
     public void SetCircle(Vector2 center, float radius)
     {
         IsCircle = true;
+        IsBox = false;
         Center = center;
         Radius = radius;
         PartCount = 0;
@@ -35,6 +43,7 @@ internal sealed class WorldShape
     public void BeginParts(int pointCount, int partCount)
     {
         IsCircle = false;
+        IsBox = false;
         if (Points.Length < pointCount) Points = new Vector2[pointCount];
         if (PartEnds.Length < partCount) PartEnds = new int[partCount];
         PartCount = 0;
@@ -79,6 +88,12 @@ internal sealed class WorldShape
         PartEnds[0] = 4;
         PartCount = 1;
         EndParts(4);
+        IsBox = true;
+        Center = center;
+        HalfX = halfExtents.X;
+        HalfY = halfExtents.Y;
+        Cos = cos;
+        Sin = sin;
     }
 
     public bool BoundsOverlap(WorldShape other)

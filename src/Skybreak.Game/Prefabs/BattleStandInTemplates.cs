@@ -3,6 +3,7 @@ using Skybreak.Engine;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
@@ -60,9 +61,11 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate(name);
         go.Tag = BattleTable.EnemyTag;
         go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
+        // A kind the art has not drawn (a test's own enemy) keeps the plain tinted triangle.
+        bool drawn = BattleSprites.EnemyKinds.Contains(name);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Triangle;
-        sprite.Color = tint;
+        sprite.Sprite = drawn ? BattleSprites.EnemyBody(name) : BuiltinSprites.Triangle;
+        if (!drawn) sprite.Color = tint;
         go.Transform.LocalRotationZ = 180f;
         go.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var box = go.AddComponent<BoxCollider2D>();
@@ -73,7 +76,7 @@ public static class BattleStandInTemplates
         var flash = GameObject.CreateTemplate(BaseEnemy.FlashChildName);
         flash.Transform.SetParent(go.Transform, false);
         var flashSprite = flash.AddComponent<SpriteRenderer>();
-        flashSprite.Sprite = BuiltinSprites.Triangle;
+        flashSprite.Sprite = drawn ? BattleSprites.EnemyFlash(name) : BuiltinSprites.Triangle;
         flashSprite.Alpha = 0f;
         flashSprite.SortingOrder = 1;
         return go;
@@ -83,7 +86,7 @@ public static class BattleStandInTemplates
     {
         var go = GameObject.CreateTemplate("EnemyLeapTrail");
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Glow;
+        sprite.Sprite = BattleSprites.LeapTrail;
         sprite.Blend = BlendMode.Additive;
         return go;
     }
@@ -94,8 +97,7 @@ public static class BattleStandInTemplates
         go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
         var sprite = go.AddComponent<SpriteRenderer>();
         // A pickup's scatter resets its scale, so its size lives in the sprite.
-        sprite.Sprite = rank >= 3 ? BuiltinSprites.Round : BuiltinSprites.RoundSmall;
-        sprite.Color = new Color(1f, 0.8f, 0.1f);
+        sprite.Sprite = BattleSprites.Coin(rank);
         var circle = go.AddComponent<CircleCollider2D>();
         circle.Radius = 0.12f;
         circle.IsTrigger = true;
@@ -108,8 +110,7 @@ public static class BattleStandInTemplates
         var go = GameObject.CreateTemplate(name);
         go.Layer = BattleTable.Layer(BattleTable.ItemLayer);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Round;
-        sprite.Color = new Color(0.3f, 0.8f, 1f);
+        sprite.Sprite = BattleSprites.ItemGlow;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.3f, 0.3f);
         box.IsTrigger = true;
@@ -117,12 +118,10 @@ public static class BattleStandInTemplates
         return go;
     }
 
-    private static GameObject Effect(string name)
+    private static GameObject Effect(string name) => BattleEffects.Build(name, name switch
     {
-        var go = GameObject.CreateTemplate(name);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Glow;
-        sprite.Blend = BlendMode.Additive;
-        return go;
-    }
+        "CharacterDie" => BattleEffects.CharacterDie,
+        "BulletExplode" => BattleEffects.BulletExplode,
+        _ => BattleEffects.EnemyExplode,
+    }, EnemyTemplates.EffectOrder);
 }

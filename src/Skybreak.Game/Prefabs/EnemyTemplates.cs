@@ -4,14 +4,14 @@ using Skybreak.Engine.Animation;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Prefabs;
 
 /// <summary>
-/// The regular enemies, their bullets and their effects, drawn with the engine's placeholder sprites
-/// until they get their own looks. Every enemy keeps its body sprite and collider on the object that
+/// The regular enemies, their bullets and their effects, each enemy in its own look from the art. Every enemy keeps its body sprite and collider on the object that
 /// holds its enemy component (only that object hears it is on screen), a first child "Model" that bobs
 /// and carries the animator, a "Flash" child and, for shooters, a hidden charge glow.
 /// </summary>
@@ -22,6 +22,7 @@ public static class EnemyTemplates
     public const string EffectsPath = "Prefabs/Effects/";
     public const string ModelChildName = "Model";
     public const string ChargeChildName = "Charge";
+    public const int EffectOrder = 12;
 
     /// <summary>The bullets regular enemies fire; the slow pool serves speeds up to 12.</summary>
     public static readonly string[] BulletNames = ["EnemyBullet", "EnemyBulletSlow"];
@@ -37,16 +38,16 @@ public static class EnemyTemplates
 
     public static void Install(ResourceStore store)
     {
-        Register<Worker>(store, "Worker1", BuiltinSprites.Triangle, new Color(0.55f, 0.7f, 0.9f), (w, fx) => w.fxCharge = fx);
-        Register<Worker>(store, "Worker2", BuiltinSprites.Triangle, new Color(0.4f, 0.55f, 1f), (w, fx) => w.fxCharge = fx);
-        Register<Worker>(store, "Worker3", BuiltinSprites.Triangle, new Color(0.3f, 0.35f, 1f), (w, fx) => w.fxCharge = fx);
-        Register<Crab>(store, "Crab", BuiltinSprites.Square, new Color(0.95f, 0.45f, 0.3f), (c, fx) => c.charging = fx, 0.5f);
-        Register<CreepButter>(store, "CreepButter", BuiltinSprites.Circle, new Color(1f, 0.8f, 0.35f), (c, fx) => c.charging = fx, 0.55f);
-        Register<CreepSword>(store, "CreepSword", BuiltinSprites.Triangle, new Color(0.85f, 0.3f, 0.6f), (c, fx) => c.charging = fx);
-        Register<Soldier>(store, "Soldier", BuiltinSprites.Square, new Color(0.45f, 0.8f, 0.4f), (c, fx) => c.charging = fx, 0.5f);
-        Register<Dragonling>(store, "Dragonling", BuiltinSprites.Triangle, new Color(0.9f, 0.55f, 0.2f), (c, fx) => c.charging = fx);
-        Register<Abandon>(store, "Abandon", BuiltinSprites.Circle, new Color(0.6f, 0.45f, 0.85f), (c, fx) => c.charging = fx, 0.55f);
-        Register<Stalker>(store, "Stalker", BuiltinSprites.Triangle, new Color(0.8f, 0.2f, 0.25f), (s, fx) =>
+        Register<Worker>(store, "Worker1", (w, fx) => w.fxCharge = fx);
+        Register<Worker>(store, "Worker2", (w, fx) => w.fxCharge = fx);
+        Register<Worker>(store, "Worker3", (w, fx) => w.fxCharge = fx);
+        Register<Crab>(store, "Crab", (c, fx) => c.charging = fx);
+        Register<CreepButter>(store, "CreepButter", (c, fx) => c.charging = fx);
+        Register<CreepSword>(store, "CreepSword", (c, fx) => c.charging = fx);
+        Register<Soldier>(store, "Soldier", (c, fx) => c.charging = fx);
+        Register<Dragonling>(store, "Dragonling", (c, fx) => c.charging = fx);
+        Register<Abandon>(store, "Abandon", (c, fx) => c.charging = fx);
+        Register<Stalker>(store, "Stalker", (s, fx) =>
         {
             s.fxCharge = fx;
             s.GameObject.AddComponent<Stalk>().accels = [8f, 12f];
@@ -57,21 +58,20 @@ public static class EnemyTemplates
             var n = name;
             store.RegisterTemplate(BulletsPath + n, () => Bullet(n));
         }
-        store.RegisterTemplate(EffectsPath + "Hoarder_Explode", () => Effect("Hoarder_Explode", new Color(1f, 0.85f, 0.2f), 1.6f));
-        store.RegisterTemplate(EffectsPath + "Hoarder_FX_Blink", () => Effect("Hoarder_FX_Blink", new Color(0.4f, 0.9f, 1f), 1.4f));
-        store.RegisterTemplate(EffectsPath + "EliteEnemiesExplode", () => Effect("EliteEnemiesExplode", new Color(1f, 0.5f, 0.2f), 2f));
+        store.RegisterTemplate(EffectsPath + "Hoarder_Explode", () => BattleEffects.Build("Hoarder_Explode", BattleEffects.HoarderExplode, EffectOrder));
+        store.RegisterTemplate(EffectsPath + "Hoarder_FX_Blink", () => BattleEffects.Build("Hoarder_FX_Blink", BattleEffects.HoarderBlink, EffectOrder));
+        store.RegisterTemplate(EffectsPath + "EliteEnemiesExplode", () => BattleEffects.Build("EliteEnemiesExplode", BattleEffects.EliteExplode, EffectOrder));
     }
 
-    private static void Register<T>(ResourceStore store, string name, string sprite, Color color, Action<T, GameObject> charge, float spriteScale = 1f)
+    private static void Register<T>(ResourceStore store, string name, Action<T, GameObject> charge)
         where T : BaseEnemy, new()
         => store.RegisterTemplate(EnemiesPath + name, () =>
         {
-            var go = Body<T>(name, sprite, color, 0.6f, spriteScale, out var enemy);
+            var go = Body<T>(name, 0.6f, out var enemy);
             var glow = Child(go, ChargeChildName, new Vector3(0f, -0.3f, 0f));
             var glowSprite = glow.AddComponent<SpriteRenderer>();
-            glowSprite.Sprite = BuiltinSprites.Glow;
+            glowSprite.Sprite = BattleSprites.EnemyCharge;
             glowSprite.Blend = BlendMode.Additive;
-            glowSprite.Color = new Color(1f, 0.9f, 0.5f);
             glowSprite.SortingOrder = 2;
             glow.SetActive(false);
             charge(enemy, glow);
@@ -80,7 +80,7 @@ public static class EnemyTemplates
 
     private static GameObject Hoarder()
     {
-        var go = Body<Hoarder>(GameController.HoarderName, BuiltinSprites.Circle, new Color(1f, 0.8f, 0.15f), 0.7f, 0.65f, out var hoarder);
+        var go = Body<Hoarder>(GameController.HoarderName, 0.7f, out var hoarder);
         var blink = Child(go, "BlinkCast", Vector3.Zero);
         var particles = blink.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
@@ -90,14 +90,16 @@ public static class EnemyTemplates
         particles.StartLifetime = 0.5f;
         particles.StartSpeed = 1.5f;
         particles.StartSize = 0.2f;
+        particles.Sprite = BattleSprites.Spark;
         particles.StartColor = new Color(0.4f, 0.9f, 1f);
+        particles.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
         particles.MaxParticles = 32;
         hoarder.blinkCast = particles;
         return go;
     }
 
     /// <summary>The parts every enemy shares; the body points down, the way enemies face the ship.</summary>
-    private static GameObject Body<T>(string name, string sprite, Color color, float colliderSize, float spriteScale, out T enemy)
+    private static GameObject Body<T>(string name, float colliderSize, out T enemy)
         where T : BaseEnemy, new()
     {
         var go = GameObject.CreateTemplate(name);
@@ -105,15 +107,12 @@ public static class EnemyTemplates
         go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
         var model = Child(go, ModelChildName, Vector3.Zero);
         var modelSprite = model.AddComponent<SpriteRenderer>();
-        modelSprite.Sprite = BuiltinSprites.Circle;
-        modelSprite.Color = new Color(1f, 1f, 1f, 0.85f);
+        modelSprite.Sprite = BattleSprites.EnemyCore(name);
         modelSprite.SortingOrder = 1;
-        model.Transform.LocalScale = new Vector3(0.22f);
         model.AddComponent<Animator>().Controller = ProtocolController(name);
 
         var body = go.AddComponent<SpriteRenderer>();
-        body.Sprite = sprite;
-        body.Color = color;
+        body.Sprite = BattleSprites.EnemyBody(name);
         body.FlipY = true;
         var box = go.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
@@ -123,14 +122,12 @@ public static class EnemyTemplates
         // The flash sits on the body, not on the model, so it covers the whole enemy while the model bobs.
         var flash = Child(go, BaseEnemy.FlashChildName, Vector3.Zero);
         var flashSprite = flash.AddComponent<SpriteRenderer>();
-        flashSprite.Sprite = sprite;
+        // The flash is the kind's own silhouette in white, so it never bleeds past the hull.
+        flashSprite.Sprite = BattleSprites.EnemyFlash(name);
         flashSprite.FlipY = true;
         flashSprite.Alpha = 0f;
         flashSprite.SortingOrder = 6;
-        // The placeholder pictures are a unit wide; the root is shrunk and the collider kept at its size.
-        go.Transform.LocalScale = new Vector3(spriteScale, spriteScale, 1f);
-        box.Size = new Vector2(colliderSize / spriteScale, colliderSize / spriteScale);
-        model.Transform.LocalScale = new Vector3(0.22f / spriteScale);
+        box.Size = new Vector2(colliderSize, colliderSize);
         return go;
     }
 
@@ -159,13 +156,12 @@ public static class EnemyTemplates
     private static GameObject Bullet(string name)
     {
         bool slow = name.EndsWith("Slow", StringComparison.Ordinal);
-        var color = slow ? new Color(1f, 0.75f, 0.3f) : new Color(1f, 0.35f, 0.35f);
         var go = GameObject.CreateTemplate(name);
         go.Tag = BattleTable.BulletTag;
         go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = slow ? BuiltinSprites.Round : BuiltinSprites.RoundSmall;
-        sprite.Color = color;
+        sprite.Sprite = slow ? BattleSprites.EnemyShotSlow : BattleSprites.EnemyShot;
+        sprite.Blend = BlendMode.Additive;
         sprite.SortingOrder = 3;
         var circle = go.AddComponent<CircleCollider2D>();
         circle.Radius = slow ? 0.1f : 0.07f;
@@ -173,24 +169,15 @@ public static class EnemyTemplates
         var bullet = go.AddComponent<CreepBullet>();
         // The streak hangs behind the bullet from a pivot, so stretching the pivot lengthens it backwards.
         var pivot = Child(go, "Trail", Vector3.Zero);
-        var streak = Child(pivot, "Streak", new Vector3(0f, 0.1f, 0f));
-        streak.Transform.LocalScale = new Vector3(0.05f, 0.2f, 1f);
+        var streak = Child(pivot, "Streak", new Vector3(0f, slow ? 0.2f : 0.17f, 0f));
+        streak.Transform.LocalScale = new Vector3(slow ? 0.8f : 0.6f, 0.35f, 1f);
         var streakSprite = streak.AddComponent<SpriteRenderer>();
-        streakSprite.Sprite = BuiltinSprites.Square;
-        streakSprite.Color = color.WithAlpha(0.45f);
+        streakSprite.Sprite = BattleSprites.EnemyStreak;
+        streakSprite.Blend = BlendMode.Additive;
+        // The slow pool's streak burns orange, the fast one's pink: the same strip, tinted.
+        if (slow) streakSprite.Color = new Color(1f, 0.75f, 0.3f);
         streakSprite.SortingOrder = 2;
         bullet.trail = pivot.Transform;
-        return go;
-    }
-
-    private static GameObject Effect(string name, Color color, float scale)
-    {
-        var go = GameObject.CreateTemplate(name);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.Glow;
-        sprite.Blend = BlendMode.Additive;
-        sprite.Color = color;
-        go.Transform.LocalScale = new Vector3(scale, scale, 1f);
         return go;
     }
 }

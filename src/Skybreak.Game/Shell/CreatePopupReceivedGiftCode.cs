@@ -14,6 +14,6 @@ public sealed class CreatePopupReceivedGiftCode : PanelFactory<CreatePopupReceiv
             DestroyPrevious();
             return;
         }
-        Open();
+        Open(panel => panel.GetComponent<Online.PopupReceivedGiftCodeController>()?.AddItem(data));
     }
 }

@@ -9,5 +9,5 @@ public sealed class CreateUserInfoOther : PanelFactory<CreateUserInfoOther>
 
     protected override string TemplatePath => Path;
 
-    public void Init(UserProfile profile) => Open();
+    public void Init(UserProfile profile) => Open(panel => panel.GetComponent<UserInfoOtherController>()?.SetUserProfile(profile));
 }

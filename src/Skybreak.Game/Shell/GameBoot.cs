@@ -13,10 +13,21 @@ public static class GameBoot
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
+        // Home scene: its looks, every catalogue item's icon, and its screens.
+        HomeArt.Register(world.Drawing.Sprites);
+        ItemIcons.Register(world.Drawing.Sprites);
+        HomeTemplates.Register(world.Resources);
+        HomeScenes.Install(world);
         if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
         if (!world.Scenes.IsRegistered(SceneNames.Home)) world.Scenes.Register(SceneNames.Home, ShellScenes.BuildHome);
 
         InstallBattle(world);
+        // The battle's looks and the gallery that shows them all.
+        BattleSprites.Register(world.Drawing.Sprites);
+        if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
+
+        // Online services: flags, their skin and screens.
+        Online.OnlineBoot.Install(world);
 
         // Developer tools: their stand-in screens and, with --dev, the formation editor.
         DevTools.TestLayer.RegisterStandIns(world.Resources);

@@ -106,13 +106,29 @@ public static class ShellScenes
         var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
         var manager = root.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
-        manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
-        foreach (var path in ShellTemplates.LayerPaths)
+        foreach (var path in ShellTemplates.LayerPaths.Concat(Online.OnlineTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         // Ship progression's layers (the upgrade tab).
         foreach (var path in Progression.ProgressionTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
-        UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        // The home screens: their layers, the ship pictures the tables name, and the navigator, which opens the first tab.
+        foreach (var path in HomeTemplates.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The store's popups (its shop tab is among the home layers above).
+        foreach (var path in Store.StoreTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        HomeArt.Register(World.Current.Drawing.Sprites);
+        if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)
+        {
+            var live = EngineObject.Instantiate(navigator, root.Transform, false);
+            live.Name = "Navigator";
+            manager.layerNavi = live;
+        }
+        else
+        {
+            manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
+            UIHomeController.GetInstance()?.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        }
         // Developer tools: the DEV menu, with --dev only.
         if (Static.inTesting) DevTools.DevHomeTools.Install(manager);
     }

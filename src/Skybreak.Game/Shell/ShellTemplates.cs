@@ -26,7 +26,7 @@ public static class ShellTemplates
         store.RegisterTemplate(BaseLayer.TouchScreenPath, TouchScreen);
         store.RegisterTemplate(CreateToastMessage.Path, Toast);
         store.RegisterTemplate(CreateLoading.Path, LoadingOverlay);
-        store.RegisterTemplate(HomePath, Home);
+        store.RegisterTemplate(HomePath, HomeTemplates.Home);
         store.RegisterTemplate(QuitPath, Quit);
         store.RegisterTemplate(AnnouncePath, Announce);
         store.RegisterTemplate(NotEnoughPath, NotEnough);
@@ -62,21 +62,6 @@ public static class ShellTemplates
     }
 
     private static void Bind(Button button, Behaviour target, string method) => button.OnClick.AddPersistentListener(target, method);
-
-    private static GameObject Home()
-    {
-        var root = Stretch(null, "UIHomeController");
-        Sky(root.Transform);
-        root.GameObject.AddComponent<CanvasGroup>();
-        root.GameObject.AddComponent<UIFader>();
-        root.GameObject.AddComponent<UIHomeController>();
-        var mark = Label(root.Transform, "Wordmark", "SKYBREAK", new Vector2(680, 120), new Vector2(0, 360), ShellSkin.WordmarkSize, color: ShellSkin.Gold);
-        mark.FontStyle = FontStyle.Bold;
-        var ship = Node(root.Transform, "Ship", new Vector2(300, 300), new Vector2(0, 0)).GameObject.AddComponent<Image>();
-        ship.Sprite = ShellSkin.Ship;
-        ship.RaycastTarget = false;
-        return root.GameObject;
-    }
 
     private static GameObject Quit()
     {

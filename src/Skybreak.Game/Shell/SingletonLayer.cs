@@ -15,6 +15,13 @@ public abstract class SingletonLayer<T> : BaseLayer where T : BaseLayer
         set => slot.Value = value;
     }
 
+    /// <summary>A layer opened straight through the stack (a tab switch) is the instance as well.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (instance is null && this is T self) instance = self;
+    }
+
     public static T? GetInstance()
     {
         if (instance is null) instance = LayerManager.CreateLayer<T>();

@@ -58,6 +58,7 @@ public class StartingScene : Behaviour
         UIPlayerInfor.Init();
         CheckLiveTime.Init();
         InAppStore.Init();
+        Online.OnlineBoot.Start();
         CheckLanguage();
         var keeper = GameData.Instance?.datakeeper;
         if (keeper is not null)
@@ -123,6 +124,7 @@ public class StartingScene : Behaviour
         }
         else if (keeper is null || keeper.LastPlayedLevel == 0)
         {
+            Tutorial.startUpSentNewPlayer = true;
             loadingCtr?.StartLoadingScreen(SCREEN_NAME.PLAY);
             keeper?.ChangeEnableTutorial(true);
             keeper?.SaveAllData();

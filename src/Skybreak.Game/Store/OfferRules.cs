@@ -17,6 +17,9 @@ public static class OfferRules
     public static bool IsWindowed(TypeCrystalsPacks kind) => kind is TypeCrystalsPacks.SurvivalKit or TypeCrystalsPacks.EnhancementPack
         or TypeCrystalsPacks.BravePack or TypeCrystalsPacks.EvolvePackRareShip or TypeCrystalsPacks.EvolvePackEpicShip;
 
+    /// <summary>The kinds offered for a limited time: the starter pack and the windowed kinds.</summary>
+    public static bool IsTimed(TypeCrystalsPacks kind) => kind == TypeCrystalsPacks.StarterPack || IsWindowed(kind);
+
     public static bool IsEvolve(TypeCrystalsPacks kind) => kind is TypeCrystalsPacks.EvolvePackRareShip or TypeCrystalsPacks.EvolvePackEpicShip;
 
     /// <summary>The start of the kind's window (stamped now when asked and unset); 0 for kinds without one.</summary>

@@ -38,7 +38,8 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
     {
         if (packsMade) return;
         packsMade = true;
-        foreach (var row in PackCatalogue.OnShelf(PackShelf.offer))
+        // Only time-limited packs are put in front of the player; the others wait on the shop's pack tab.
+        foreach (var row in PackCatalogue.OnShelf(PackShelf.offer).Where(r => OfferRules.IsTimed(r.typeCrystalsPacks)))
         {
             var go = packPrototype is not null ? Instantiate(packPrototype, packHolder ?? Transform, false) : new GameObject("OfferPack");
             var data = go.GetComponent<ItemCrystalsPacksData>() ?? go.AddComponent<ItemCrystalsPacksData>();
@@ -69,14 +70,22 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
 
     public void ShowPopupCustomOffer(ScreenOffer moment)
     {
-        if (Keeper is not { } keeper) return;
+        if (Keeper is not { } keeper)
+        {
+            HidePacks();
+            GameObject.SetActive(false);
+            return;
+        }
         MakePacks();
+        // Reading the windows stamps those not begun and may bind a ship: one write for all of it.
+        using var batch = keeper.Batch();
         Static.typePackInHome = OfferRules.HomePackDefault(keeper);
         if (moment == ScreenOffer.START && ShowOfferSessionStart()) return;
         var packs = OfferRules.ByPriority(GetListItemCanOffer(moment));
+        // With offers switched off nothing is shown, so the popup goes rather than stand empty.
         if (packs.Count == 0 || !Static.useCustomOffers)
         {
-            if (packs.Count == 0) GameObject.SetActive(false);
+            GameObject.SetActive(false);
             return;
         }
         // A starter pack can only be shown once its flag is set: the next pack takes its turn,

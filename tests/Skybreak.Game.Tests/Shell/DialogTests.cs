@@ -147,9 +147,19 @@ public class DialogTests : ShellTest
         Assert.Single(EngineObject.FindObjectsOfType<ToastMessageController>());
         Assert.Equal("two", EngineObject.FindObjectOfType<ToastMessageController>()!.content!.Content);
 
-        CreateLeaderboard.Instance.Init();
-        Assert.False(CreateLeaderboard.Instance.IsActive);
-        Assert.Single(LogCapture.Entries, e => e.Message.Contains(CreateLeaderboard.Path, StringComparison.Ordinal));
+        // Every shipped factory has its panel now, so a factory of a panel nobody made stands in.
+        MissingPanel.Instance.Init();
+        Assert.False(MissingPanel.Instance.IsActive);
+        Assert.Single(LogCapture.Entries, e => e.Message.Contains(MissingPanel.Path, StringComparison.Ordinal));
+    }
+
+    private sealed class MissingPanel : PanelFactory<MissingPanel>
+    {
+        public const string Path = "UI/NotMade/Panel";
+
+        protected override string TemplatePath => Path;
+
+        public void Init() => Open();
     }
 
     [Fact]

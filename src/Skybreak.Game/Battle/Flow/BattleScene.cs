@@ -21,7 +21,7 @@ public static class BattleScene
     {
         BattleLaunch.EnsureContext();
         BattleTable.Apply(World.Current.Physics);
-        Camera.CreateMain();
+        Camera.CreateMain().BackgroundColor = Art.BattlePalette.Space;
         BuildBackground();
         new GameObject("InGameSound").AddComponent<InGameSound>();
         new GameObject("UIInGame").AddComponent<UIInGame>();
@@ -34,6 +34,8 @@ public static class BattleScene
         // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
         DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
         if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
+        // The first battle's tutorial overlays.
+        Shell.TutorialOverlay.Build();
     }
 
     private static void BuildBackground()
@@ -52,12 +54,7 @@ public static class BattleScene
         {
             var map = new GameObject("Map" + (i + 1));
             map.Transform.SetParent(container, false);
-            map.Transform.LocalScale = new Vector3(5.8f, 10.2f, 1f);
-            var sprite = map.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BuiltinSprites.Square;
-            float hue = i / (float)MapCount;
-            sprite.Color = Color.HSVToRGB(hue, 0.5f, brightness);
-            sprite.SortingOrder = -100;
+            Art.BattleBackdrop.Build(map, i + 1, brightness);
             map.SetActive(false);
         }
         return container;

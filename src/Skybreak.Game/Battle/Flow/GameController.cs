@@ -120,7 +120,9 @@ public partial class GameController : Behaviour
 
     public void InitNormalMode()
     {
-        showTutorial = false;
+        // Only the battle start-up opens for a new player keeps the tutorial; it is read before the
+        // level counts as played.
+        showTutorial = Shell.Tutorial.IsFirstBattle(GameData.Instance?.datakeeper);
         random = new Random();
         GameData.Instance?.LoadData();
         RegisterEvent();

@@ -67,6 +67,12 @@ public partial class WaveController
         foreach (var e in Enemies)
             if (!e.atEndPoint) return;
         waveAtPhaseTwo = true;
+        // In the first battle the tutorial's kill panel starts the second phase once it is tapped away.
+        if (GameController.Instance is { showTutorial: true })
+        {
+            EventDispatcher.Instance.PostEvent(EventID.EnemyInFormation);
+            return;
+        }
         FormationPhaseTwo();
     }
 

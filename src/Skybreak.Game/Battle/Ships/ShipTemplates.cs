@@ -4,15 +4,15 @@ using Skybreak.Engine.Animation;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Battle.Ships;
 
 /// <summary>
 /// Every template of the player's side: the ship with its Valiant looks, mounts and effect children,
-/// its projectiles, the pickups and the ship's effects. They wear the engine's placeholder sprites
-/// until the art gives them their looks; each carries its renderer on the object with its behaviour,
-/// because on-screen state is heard only there.
+/// its projectiles, the pickups and the ship's effects, in their looks from the art. Each carries its
+/// renderer on the object with its behaviour, because on-screen state is heard only there.
 /// </summary>
 public static class ShipTemplates
 {
@@ -31,47 +31,54 @@ public static class ShipTemplates
     public const float MountHeight = 0.35f;
 
     private static readonly Color Blue = new(0.45f, 0.75f, 1f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.3f);
 
     public static void Install(ResourceStore r)
     {
         r.RegisterTemplate(PlayerShipPath, BuildPlayerShip);
-        Bullet<ShipBullet>(r, ShipValiant.B, BuiltinSprites.RoundSmall, Blue, 1f);
-        Bullet<ShipBullet>(r, ShipValiant.S, BuiltinSprites.Round, new Color(0.6f, 0.9f, 1f), 1f);
-        Bullet<ShipBullet>(r, ShipValiant.T, BuiltinSprites.RoundSmall, new Color(0.7f, 1f, 0.7f), 0.8f);
+        Bullet<ShipBullet>(r, ShipValiant.B, BattleSprites.ShotB);
+        Bullet<ShipBullet>(r, ShipValiant.S, BattleSprites.ShotS);
+        Bullet<ShipBullet>(r, ShipValiant.T, BattleSprites.ShotT);
         r.RegisterTemplate("Prefabs/Bullets/" + ShipValiant.RailBulletName, BuildRailSlug);
         r.RegisterTemplate("Prefabs/Bullets/" + HeatSeekingMissile.PoolName, BuildMissile);
         r.RegisterTemplate("Prefabs/Bullets/" + LightningManager.LightningPoolName, BuildLightning);
-        Pickup<GunUpgradeItem>(r, GameController.GunUpgradeItem, new Color(1f, 0.4f, 0.3f));
-        Pickup<ShieldItem>(r, GameController.ShieldItem, new Color(0.3f, 0.7f, 1f));
-        Pickup<MagnetItem>(r, "ItemMagnet", new Color(0.8f, 0.4f, 1f));
-        Pickup<MissileItem>(r, "ItemMissile", new Color(1f, 0.6f, 0.2f));
-        Pickup<OverLoadItem>(r, "ItemOverload", new Color(1f, 1f, 0.4f));
+        Pickup<GunUpgradeItem>(r, GameController.GunUpgradeItem, BattleSprites.ItemGunUpgrade, new Color(1f, 0.4f, 0.3f));
+        Pickup<ShieldItem>(r, GameController.ShieldItem, BattleSprites.ItemShield, new Color(0.3f, 0.7f, 1f));
+        Pickup<MagnetItem>(r, "ItemMagnet", BattleSprites.ItemMagnet, new Color(0.8f, 0.4f, 1f));
+        Pickup<MissileItem>(r, "ItemMissile", BattleSprites.ItemMissile, new Color(1f, 0.6f, 0.2f));
+        Pickup<OverLoadItem>(r, "ItemOverload", BattleSprites.ItemOverload, new Color(1f, 1f, 0.4f));
         for (int rank = 1; rank <= 4; rank++)
         {
             int value = Core.Static.CoinValues[^rank];
             float size = rank >= 3 ? 0.3f : 0.2f;
-            r.RegisterTemplate("Prefabs/Items/" + GameController.CoinName(rank), () => BuildCoin(GameController.CoinName(rank), value, size));
+            int look = rank;
+            r.RegisterTemplate("Prefabs/Items/" + GameController.CoinName(rank), () => BuildCoin(GameController.CoinName(look), look, value, size));
         }
-        Effect(r, ShipValiant.GunShootEffect, Blue, 0.12f, 4);
-        Effect(r, ShipValiant.RailShootEffect, Color.White, 0.25f, 8);
-        Effect(r, ShipValiant.RailHitEffect, Color.White, 0.3f, 10);
-        Effect(r, "CharacterDie", new Color(1f, 0.6f, 0.2f), 0.6f, 40);
-        Effect(r, "Fx_Enemies_Shield_Hit", Blue, 0.4f, 16);
-        Effect(r, "Fx_powerUp_Damage_Exp", new Color(1f, 0.4f, 0.3f), 0.4f, 12);
-        Effect(r, HeatSeekingMissile.SplashEffect, new Color(1f, 0.5f, 0.2f), 0.5f, 20);
+        Effect(r, ShipValiant.GunShootEffect, BattleEffects.GunShoot);
+        Effect(r, ShipValiant.RailShootEffect, BattleEffects.RailShoot);
+        Effect(r, ShipValiant.RailHitEffect, BattleEffects.RailHit);
+        Effect(r, "CharacterDie", BattleEffects.CharacterDie);
+        Effect(r, "Fx_Enemies_Shield_Hit", BattleEffects.ShieldHit);
+        Effect(r, "Fx_powerUp_Damage_Exp", BattleEffects.PowerUpExplode);
+        Effect(r, HeatSeekingMissile.SplashEffect, BattleEffects.MissileExplode);
         r.RegisterTemplate("Prefabs/Effects/Fx_powerUp_Damage", BuildPowerUpFlight);
-        // Every hit the ship lands shows a damage number; until the battle screen gives the number its
-        // look, the pool gets a plain one so hits never fail to find it.
+        // Every hit the ship lands shows a damage number, so the pool always finds one.
         if (!r.HasTemplate("prefabs/DisplayDamage"))
             r.RegisterTemplate("prefabs/DisplayDamage", () =>
             {
                 var t = GameObject.CreateTemplate("DisplayDamage");
                 t.AddComponent<BattleUi.DisplayDamage>();
+                var text = t.AddComponent<TextMesh>();
+                text.FontSize = 28;
+                text.CharacterSize = 0.1f;
+                text.Anchor = TextAnchor.MiddleCenter;
+                text.Alignment = TextAlignment.Center;
+                text.Color = new Color(1f, 0.95f, 0.7f);
+                text.SortingOrder = EffectOrder + 2;
+                t.AddComponent<DamageNumberLook>();
                 return t;
             });
         // The hit effect is shared with the enemies' shots; whoever registers it first keeps it.
-        if (!r.HasTemplate("Prefabs/Effects/BulletExplode")) Effect(r, "BulletExplode", Color.White, 0.2f, 6);
+        if (!r.HasTemplate("Prefabs/Effects/BulletExplode")) Effect(r, "BulletExplode", BattleEffects.BulletExplode);
     }
 
     // ----- the ship -----
@@ -92,9 +99,9 @@ public static class ShipTemplates
 
         var shield = Child(root, "Shield");
         shield.AddComponent<Shield>();
-        Sprite(Child(shield, "Glow"), BuiltinSprites.Glow, Blue.WithAlpha(0.4f), EffectOrder, 2.2f);
-        Sprite(Child(shield, "Intact"), BuiltinSprites.Circle, Blue.WithAlpha(0.35f), EffectOrder, 1.1f);
-        Sprite(Child(shield, "Broken"), BuiltinSprites.Circle, new Color(1f, 0.5f, 0.5f, 0.3f), EffectOrder, 1.1f);
+        Glow(Sprite(Child(shield, "Glow"), BattleSprites.ShieldGlow, Color.White, EffectOrder, 1.3f));
+        Glow(Sprite(Child(shield, "Intact"), BattleSprites.ShieldIntact, Color.White, EffectOrder, 1.1f));
+        Glow(Sprite(Child(shield, "Broken"), BattleSprites.ShieldBroken, Color.White, EffectOrder, 1.1f));
         shield.SetActive(false);
         controller.shipShield = shield;
 
@@ -104,16 +111,18 @@ public static class ShipTemplates
         controller.listShips.Add(valiant);
         controller.currentShip = valiant;
 
-        controller.shipMagnetEffect = Hidden(Sprite(Child(root, "MagnetEffect"), BuiltinSprites.Glow, new Color(0.8f, 0.4f, 1f, 0.3f), EffectOrder, 3f));
-        controller.shipGunUpgradeEffect = Hidden(Sprite(Child(root, "GunUpgradeEffect"), BuiltinSprites.Glow, new Color(1f, 0.4f, 0.3f, 0.6f), EffectOrder, 1.5f));
-        controller.shipOverloadEffect = Hidden(Sprite(Child(root, "OverloadEffect"), BuiltinSprites.Glow, new Color(1f, 1f, 0.4f, 0.5f), EffectOrder, 2f));
+        controller.shipMagnetEffect = Hidden(Glow(Sprite(Child(root, "MagnetEffect"), BattleSprites.MagnetAura, Color.White, EffectOrder, 1.6f)));
+        controller.shipGunUpgradeEffect = Hidden(Glow(Sprite(Child(root, "GunUpgradeEffect"), BattleSprites.GunUpgradeAura, Color.White, EffectOrder, 1.1f)));
+        controller.shipOverloadEffect = Hidden(Glow(Sprite(Child(root, "OverloadEffect"), BattleSprites.OverloadAura, Color.White, EffectOrder, 1.5f)));
         var wings = Child(root, "OverloadWings");
-        Sprite(Child(wings, "Left"), BuiltinSprites.Triangle, Gold.WithAlpha(0.7f), ShipOrder - 1, 0.6f).Transform.LocalPosition = new Vector3(-0.45f, -0.1f, 0);
-        Sprite(Child(wings, "Right"), BuiltinSprites.Triangle, Gold.WithAlpha(0.7f), ShipOrder - 1, 0.6f).Transform.LocalPosition = new Vector3(0.45f, -0.1f, 0);
+        var left = Glow(Sprite(Child(wings, "Left"), BattleSprites.Wing, Color.White, ShipOrder - 1, 0.7f));
+        left.Transform.LocalPosition = new Vector3(-0.55f, -0.05f, 0);
+        left.GetComponent<SpriteRenderer>()!.FlipX = true;
+        Glow(Sprite(Child(wings, "Right"), BattleSprites.Wing, Color.White, ShipOrder - 1, 0.7f)).Transform.LocalPosition = new Vector3(0.55f, -0.05f, 0);
         wings.AddComponent<Animator>().Controller = ShipAnimations.WingsController();
         wings.AddComponent<WingsAnimatorControllers>();
         controller.shipOverLoadWingEffects = Hidden(wings);
-        controller.reviveShield = Hidden(Sprite(Child(root, "ReviveShield"), BuiltinSprites.Circle, new Color(1f, 1f, 1f, 0.25f), EffectOrder, 1.2f));
+        controller.reviveShield = Hidden(Sprite(Child(root, "ReviveShield"), BattleSprites.ReviveBubble, Color.White, EffectOrder, 1f));
         return root;
     }
 
@@ -127,7 +136,7 @@ public static class ShipTemplates
         for (int e = 0; e < 4; e++)
         {
             var look = Child(obj, "Look" + e);
-            Sprite(look, BuiltinSprites.Triangle, Color.Lerp(Blue, Color.White, e / 4f), ShipOrder, 0.9f + 0.1f * e);
+            Sprite(look, BattleSprites.Valiant(e), Color.White, ShipOrder, 1f);
             var clip = ShipAnimations.FlyInClip(e);
             look.AddComponent<Animator>().Controller = ShipAnimations.LookController(clip);
             look.AddComponent<ShipOutAnimationEvent>();
@@ -140,7 +149,7 @@ public static class ShipTemplates
             }
             var turret = Child(look, "Turret" + e);
             turret.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
-            Sprite(Child(turret, "Barrel"), BuiltinSprites.Square, Gold, ShipOrder + 1, 0.12f);
+            Sprite(Child(turret, "Barrel"), BattleSprites.Turret, Color.White, ShipOrder + 1, 0.8f);
             var turretMounts = new Transform[2];
             for (int k = 0; k < 2; k++)
             {
@@ -161,6 +170,9 @@ public static class ShipTemplates
             line.PositionCount = 2;
             line.UseWorldSpace = true;
             line.StartWidth = line.EndWidth = 0.12f;
+            line.StartColor = new Color(0.85f, 1f, 1f);
+            line.EndColor = BattlePalette.ShotCyan.WithAlpha(0.6f);
+            line.Blend = BlendMode.Additive;
             line.SortingOrder = EffectOrder;
             rail.SetActive(false);
             rails[k] = line;
@@ -171,12 +183,12 @@ public static class ShipTemplates
 
     // ----- projectiles -----
 
-    private static void Bullet<T>(ResourceStore r, string name, string sprite, Color color, float scale) where T : Bullet, new()
+    private static void Bullet<T>(ResourceStore r, string name, string sprite) where T : Bullet, new()
         => r.RegisterTemplate("Prefabs/Bullets/" + name, () =>
         {
             var t = Projectile(name);
             t.AddComponent<T>();
-            Sprite(t, sprite, color, BulletOrder, scale);
+            Glow(Sprite(t, sprite, Color.White, BulletOrder, 1f));
             return t;
         });
 
@@ -195,11 +207,14 @@ public static class ShipTemplates
     {
         var t = GameObject.CreateTemplate(ShipValiant.RailBulletName);
         t.AddComponent<ValiantRailBullet>();
-        Sprite(t, BuiltinSprites.Glow, Color.White, BulletOrder, 0.6f);
+        Glow(Sprite(t, BattleSprites.RailSlug, Color.White, BulletOrder, 1f));
         var trail = t.AddComponent<TrailRenderer>();
         trail.Time = 0.2f;
         trail.StartWidth = 0.15f;
         trail.EndWidth = 0f;
+        trail.StartColor = Color.White;
+        trail.EndColor = BattlePalette.ShotCyan.WithAlpha(0f);
+        trail.Blend = BlendMode.Additive;
         return t;
     }
 
@@ -209,11 +224,14 @@ public static class ShipTemplates
         var missile = t.AddComponent<HeatSeekingMissile>();
         missile.enemyMask = BattleTable.Mask(BattleTable.EnemyLayer);
         t.AddComponent<Seeking>();
-        Sprite(t, BuiltinSprites.Triangle, new Color(1f, 0.6f, 0.2f), BulletOrder, 0.3f);
+        Sprite(t, BattleSprites.Missile, Color.White, BulletOrder, 1f);
         var trail = t.AddComponent<TrailRenderer>();
         trail.Time = 0.3f;
         trail.StartWidth = 0.08f;
         trail.EndWidth = 0f;
+        trail.StartColor = BattlePalette.ShotCyan.WithAlpha(0.8f);
+        trail.EndColor = BattlePalette.ShotBlue.WithAlpha(0f);
+        trail.Blend = BlendMode.Additive;
         return t;
     }
 
@@ -223,37 +241,41 @@ public static class ShipTemplates
         var line = t.AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.UseWorldSpace = true;
-        line.StartWidth = line.EndWidth = 0.15f;
-        line.StartColor = line.EndColor = new Color(0.7f, 0.85f, 1f);
+        line.StartWidth = line.EndWidth = 0.22f;
+        line.StartColor = line.EndColor = Color.White;
+        line.Texture = BattleSprites.LightningBolt;
+        line.TextureScale = new Vector2(2f, 1f);
+        line.Blend = BlendMode.Additive;
         line.SortingOrder = EffectOrder;
+        t.AddComponent<LineCrawl>();
         var bolt = t.AddComponent<Lightning>();
         bolt.enemyMask = BattleTable.Mask(BattleTable.EnemyLayer);
-        var source = Hidden(Sprite(Child(t, "SourceFlash"), BuiltinSprites.Glow, Blue, EffectOrder, 0.6f));
-        var hit = Hidden(Sprite(Child(t, "HitFlash"), BuiltinSprites.Glow, Blue, EffectOrder, 0.8f));
+        var source = Hidden(Glow(Sprite(Child(t, "SourceFlash"), BattleSprites.HitGlow, Blue, EffectOrder, 0.6f)));
+        var hit = Hidden(Glow(Sprite(Child(t, "HitFlash"), BattleSprites.HitGlow, Blue, EffectOrder, 0.8f)));
         bolt.lightningEffects = [source.Transform, hit.Transform];
         return t;
     }
 
     // ----- pickups -----
 
-    private static void Pickup<T>(ResourceStore r, string name, Color color) where T : Item, new()
+    private static void Pickup<T>(ResourceStore r, string name, string look, Color color) where T : Item, new()
         => r.RegisterTemplate("Prefabs/Items/" + name, () =>
         {
             var t = PickupBase(name, 0.35f);
             t.AddComponent<T>().itemName = name;
             // The scatter resets a pickup's scale, so its size lives in the sprite.
-            Sprite(t, BuiltinSprites.Round, color, ItemOrder, 1f);
-            Sprite(Child(t, "Glow"), BuiltinSprites.Glow, color.WithAlpha(0.5f), ItemOrder - 1, 1.2f);
+            Sprite(t, look, Color.White, ItemOrder, 1f);
+            Glow(Sprite(Child(t, "Glow"), BattleSprites.ItemGlow, color.WithAlpha(0.5f), ItemOrder - 1, 1.2f));
             return t;
         });
 
-    private static GameObject BuildCoin(string name, int value, float size)
+    private static GameObject BuildCoin(string name, int rank, int value, float size)
     {
         var t = PickupBase(name, size);
         var coin = t.AddComponent<Coin>();
         coin.coinValue = value;
         coin.itemName = "Coin";
-        Sprite(t, size >= 0.3f ? BuiltinSprites.Round : BuiltinSprites.RoundSmall, Gold, ItemOrder, 1f);
+        Sprite(t, BattleSprites.Coin(rank), Color.White, ItemOrder, 1f);
         var spin = new AnimationClip(Coin.SpinState, 0.8f, loop: true)
             .AddCurve("", "LocalScale.x", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.2f), new Keyframe(0.8f, 1f)));
         var c = new AnimatorController("Coin").AddClip(spin);
@@ -274,34 +296,22 @@ public static class ShipTemplates
 
     // ----- effects -----
 
-    private static void Effect(ResourceStore r, string name, Color color, float size, int burst)
-        => r.RegisterTemplate("Prefabs/Effects/" + name, () =>
-        {
-            var t = GameObject.CreateTemplate(name);
-            var ps = t.AddComponent<ParticleSystem>();
-            ps.Loop = false;
-            ps.Duration = 0.3f;
-            ps.StartLifetime = 0.3f;
-            ps.StartSpeed = size * 6f;
-            ps.StartSize = size;
-            ps.StartColor = color;
-            ps.EmissionRate = 0f;
-            ps.Bursts.Add(new ParticleBurst(0f, burst));
-            ps.MaxParticles = Math.Max(burst, 8);
-            ps.SortingOrder = EffectOrder;
-            return t;
-        });
+    private static void Effect(ResourceStore r, string name, BattleEffects.Style style)
+        => r.RegisterTemplate("Prefabs/Effects/" + name, () => BattleEffects.Build(name, style, EffectOrder));
 
     private static GameObject BuildPowerUpFlight()
     {
         var t = GameObject.CreateTemplate("Fx_powerUp_Damage");
-        Sprite(t, BuiltinSprites.Glow, new Color(1f, 0.4f, 0.3f), EffectOrder, 0.8f);
+        Glow(Sprite(t, BattleSprites.PowerOrb, Color.White, EffectOrder, 0.8f));
         Child(t, "Core");
         Child(t, "Spark");
         var trail = Child(t, "Trail").AddComponent<TrailRenderer>();
         trail.Time = 0.25f;
         trail.StartWidth = 0.12f;
         trail.EndWidth = 0f;
+        trail.StartColor = new Color(1f, 0.75f, 0.5f);
+        trail.EndColor = BattlePalette.Power.WithAlpha(0f);
+        trail.Blend = BlendMode.Additive;
         return t;
     }
 
@@ -323,6 +333,13 @@ public static class ShipTemplates
         s.SortingOrder = order;
         if (scale != 1f) on.Transform.LocalScale = new Vector3(scale, scale, 1f);
         return on;
+    }
+
+    /// <summary>Light adds: glows and auras brighten what they cover instead of hiding it.</summary>
+    private static GameObject Glow(GameObject go)
+    {
+        go.GetComponent<SpriteRenderer>()!.Blend = BlendMode.Additive;
+        return go;
     }
 
     private static GameObject Hidden(GameObject go)

@@ -170,11 +170,11 @@ public class EnemyDamageTests : EnemyTest
         {
             var w = Spawn<Worker>("Worker1", new Vector3(-2f + 0.1f * i, 1f, 0f));
             Assert.Equal(Color.White, w.flashRenderer!.Color.WithAlpha(1f));
-            if (w.GameObject.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Color != new Color(0.55f, 0.7f, 0.9f)) tinted++;
+            if (w.GameObject.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Color != Color.White) tinted++;
         }
         // Two in ten by draw; 40 draws land well inside 1..20 for any fair generator.
         Assert.InRange(tinted, 1, 20);
         var h = Spawn<Hoarder>(GameController.HoarderName, InView);
-        Assert.Equal(new Color(1f, 0.8f, 0.15f), h.GameObject.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Color);
+        Assert.Equal(Color.White, h.GameObject.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Color);
     }
 }

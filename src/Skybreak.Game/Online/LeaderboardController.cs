@@ -1,0 +1,123 @@
+using System.Collections;
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Online;
+
+/// <summary>
+/// The leaderboard screen: the global and the country board as lists of rows, and the player's own row
+/// pinned below them. Opening it pushes the player's entry and then reads both boards; each reply
+/// rebuilds the rows.
+/// </summary>
+public class LeaderboardController : Behaviour
+{
+    public Button? btn_global, btn_country;
+    public Transform? contentViewGlobal, contentViewCountry;
+    public GameObject? itemBase;
+    public GameObject? scrollGlobal, scrollCountry;
+    public ItemLeaderboard? myItemLeaderboard;
+    public Text? textCountry;
+
+    [NonSerialized] private bool showingCountry;
+
+    public bool ShowingCountry => showingCountry;
+
+    protected override void Start()
+    {
+        var board = LeaderboardStatic.Instance;
+        board.SetMyDataLeaderboard();
+        if (textCountry is not null) textCountry.Content = FlagManager.Instance.GetMyContryName();
+        GlobalOnClick();
+        Rebuild();
+        board.Changed += Rebuild;
+        if (BMain.Instance is { } host) host.StartCoroutine(PushThenRead(host));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LeaderboardStatic.Existing is { } board) board.Changed -= Rebuild;
+    }
+
+    private static IEnumerator PushThenRead(BMain host)
+    {
+        yield return host.StartCoroutine(host.PushDataLeaderboard());
+        host.ReadLeaderboardGlobal();
+        host.ReadLeaderboardCountry();
+    }
+
+    private void Rebuild()
+    {
+        if (IsDestroyed) return;
+        var board = LeaderboardStatic.Instance;
+        ClearChildListview(contentViewGlobal);
+        ClearChildListview(contentViewCountry);
+        Fill(contentViewGlobal, board.__LIST_LEADERBOARD_GLOBAL__, board.myRankGlobal);
+        Fill(contentViewCountry, board.__LIST_LEADERBOARD_COUNTRY__, board.myRankCountry);
+        ShowOwnRow();
+    }
+
+    private void Fill(Transform? list, List<UserProfile> entries, string? myRank)
+    {
+        if (list is null || itemBase is null) return;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var row = EngineObject.Instantiate(itemBase);
+            var item = row.GetComponent<ItemLeaderboard>();
+            if (item is not null)
+            {
+                item.SetUserProfileData(entries[i]);
+                item.LoadViewUserProfile(i, myRank);
+            }
+            row.Transform.SetParent(list, false);
+            row.SetActive(true);
+        }
+    }
+
+    public void ClearChildListview(Transform? listView)
+    {
+        if (listView is null) return;
+        for (int i = listView.ChildCount - 1; i >= 0; i--)
+        {
+            var child = listView.GetChild(i).GameObject;
+            child.Transform.SetParent(null, false);
+            Destroy(child);
+        }
+    }
+
+    private void ShowOwnRow()
+    {
+        var board = LeaderboardStatic.Instance;
+        if (myItemLeaderboard is null) return;
+        myItemLeaderboard.SetUserProfileData(board.myUserProfile);
+        myItemLeaderboard.LoadViewMyUserProfile(showingCountry ? board.myRankCountry : board.myRankGlobal);
+    }
+
+    public void GlobalOnClick() => Switch(country: false);
+
+    public void CountryOnClick() => Switch(country: true);
+
+    private void Switch(bool country)
+    {
+        showingCountry = country;
+        if (textCountry is not null) textCountry.Content = FlagManager.Instance.GetMyContryName();
+        if (btn_global is not null) btn_global.Interactable = country;
+        if (btn_country is not null) btn_country.Interactable = !country;
+        scrollGlobal?.SetActive(!country);
+        scrollCountry?.SetActive(country);
+        ShowOwnRow();
+    }
+
+    public void CloseOnClick()
+    {
+        OutGameSound.Instance?.PlaySoundClickButton();
+        CreateLeaderboard.Instance.CloseBoard();
+    }
+
+    public IEnumerator DelayAction(float dTime, Action callback)
+    {
+        yield return new Engine.Routines.WaitForSeconds(dTime);
+        callback();
+    }
+}

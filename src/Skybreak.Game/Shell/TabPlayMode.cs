@@ -1,0 +1,116 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Data;
+using Skybreak.Game.Progression;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Shell;
+
+/// <summary>
+/// The play layer under the map header: the campaign map and the endless view, switched by the
+/// header's two sub-tabs; the endless one stays shut until its feature opens.
+/// </summary>
+public class TabPlayMode : SingletonLayer<TabPlayMode>
+{
+    public static readonly string[] BackBlockers = ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)", "Popup_level_booster(Clone)"];
+
+    public GameObject? tab_Campaign;
+    public GameObject? tab_endLess;
+    public Button? btnTabCampaign;
+    public Button? btnTabEndless;
+    public GameObject? levelMap;
+    [NonSerialized] public bool isContentLoaded;
+
+    public static TabPlayMode? mInstance => instance;
+
+    public static TabPlayMode? Instance => instance;
+
+    private static UIPlayerInfor Player => UIPlayerInfor.Ensure();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        OutGameSound.Instance?.PlaySoundTrackHome();
+        Player.isAtLevelMap = false;
+        if (btnTabCampaign is null && GameObject.Find("btn_Campaign")?.GetComponent<Button>() is { } campaign)
+        {
+            btnTabCampaign = campaign;
+            campaign.OnClick.AddListener(SetTabCampaign);
+        }
+        if (btnTabEndless is null && GameObject.Find("btn_Endless")?.GetComponent<Button>() is { } endless)
+        {
+            btnTabEndless = endless;
+            endless.OnClick.AddListener(SetTabEndLess);
+        }
+        SetUnlockEndless();
+        SwitchTab(Player.CurModePlay);
+        isContentLoaded = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!isContentLoaded) return;
+        SetUnlockEndless();
+        SwitchTab(Player.CurModePlay);
+    }
+
+    // The play layer keeps its tap effect while it is hidden behind another tab.
+    protected override void OnDisable() { }
+
+    public void SwitchTab(MODE_PLAY mode)
+    {
+        if (mode == MODE_PLAY.ENDLESS) SetTabEndLess();
+        else SetTabCampaign();
+    }
+
+    public void SetTabCampaign()
+    {
+        tab_Campaign?.SetActive(true);
+        tab_endLess?.SetActive(false);
+        Player.CurModePlay = MODE_PLAY.CAMPAIGN;
+        SetViewTabModePlay();
+        OutGameSound.Instance?.PlaySoundClickButton();
+    }
+
+    public void SetTabEndLess()
+    {
+        tab_Campaign?.SetActive(false);
+        tab_endLess?.SetActive(true);
+        Player.CurModePlay = MODE_PLAY.ENDLESS;
+        SetViewTabModePlay();
+        OutGameSound.Instance?.PlaySoundClickButton();
+    }
+
+    public void SetViewTabModePlay()
+    {
+        var mode = Player.CurModePlay;
+        if (mode is not (MODE_PLAY.CAMPAIGN or MODE_PLAY.ENDLESS)) return;
+        if (btnTabCampaign is not null) btnTabCampaign.Interactable = mode != MODE_PLAY.CAMPAIGN;
+        if (btnTabEndless is not null) btnTabEndless.Interactable = mode != MODE_PLAY.ENDLESS;
+        HomeLooks.LightSubTab(btnTabCampaign, mode == MODE_PLAY.CAMPAIGN);
+        HomeLooks.LightSubTab(btnTabEndless, mode == MODE_PLAY.ENDLESS);
+    }
+
+    public void SetUnlockEndless()
+    {
+        if (btnTabEndless is null) return;
+        bool open = UINavigatorController.IsUnlocked(UNLOCK_PROGRESS.UNLOCK_ENDLESS);
+        btnTabEndless.Enabled = open;
+        if (btnTabEndless.Transform.ChildCount > 1) btnTabEndless.Transform.GetChild(1).GameObject.SetActive(!open);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!Input.BackPressed) return;
+        foreach (var name in BackBlockers)
+            if (GameObject.Find(name) is not null) return;
+        UINavigatorController.instance?.SwitchTab(TAB_TYPE.TAB_PLAY);
+    }
+}

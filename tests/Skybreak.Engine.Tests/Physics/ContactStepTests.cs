@@ -1,0 +1,212 @@
+using System.Numerics;
+using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Physics;
+
+namespace Skybreak.Engine.Tests.Physics;
+
+/// <summary>
+/// The contact step's shortcuts (a grid asked from the crowded side, outlines kept until something moves,
+/// calls sent only to objects that listen) must not change what is heard.
+/// </summary>
+public class ContactStepTests : PhysicsTest
+{
+    private const int Crowd = 1, Targets = 2, PairA = 3, PairB = 4, Walls = 5;
+
+    /// <summary>Logs every call it hears with the step number, so two runs can be compared line by line.</summary>
+    private sealed class StepLog : Behaviour
+    {
+        public List<string> Log = null!;
+        public Func<int> Step = null!;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Log.Add($"{Step()} Enter {Name}<-{other.Name}");
+        protected internal override void OnTriggerStay2D(Collider2D other) => Log.Add($"{Step()} Stay {Name}<-{other.Name}");
+        protected internal override void OnTriggerExit2D(Collider2D other) => Log.Add($"{Step()} Exit {Name}<-{other.Name}");
+    }
+
+    /// <summary>
+    /// 2,000 colliders of every kind: a crowded layer that ignores itself against a sparse one, two layers of
+    /// equal size, a layer touching itself, turned boxes and polygons, children of moving and turning
+    /// parents, several colliders sharing a body, walls spanning many cells, colliders parked far away and
+    /// ones whose outline goes NaN; moved, resized, switched off and on at random between steps.
+    /// </summary>
+    private static string Run(BroadphaseMode mode, float cellSize, int seed)
+    {
+        using var host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "content-missing"));
+        host.FrameTime = 0.02;
+        var physics = host.World.Physics;
+        physics.Broadphase = mode;
+        physics.CellSize = cellSize;
+        physics.Layers.IgnoreCollision(Crowd, Crowd);
+        physics.Layers.IgnoreCollision(Walls, Walls);
+        physics.Layers.IgnoreCollision(PairA, PairA);
+        var log = new List<string>();
+        int step = 0;
+        var rng = new Random(seed);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+
+        var colliders = new List<Collider2D>();
+        var parents = new List<Transform>();
+        for (int p = 0; p < 40; p++)
+        {
+            var parent = new GameObject("parent" + p);
+            parent.Transform.Position = new Vector3(R(-6, 6), R(-10, 10), 0);
+            if (p % 4 == 0) parent.AddComponent<Body2D>();
+            if (p % 5 == 0) parent.Transform.LocalScale = new Vector3(-1.5f, 0.8f, 1);
+            parents.Add(parent.Transform);
+        }
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("c" + i);
+            int layer = i % 10 < 6 ? Crowd : i % 10 == 6 ? Targets : i % 10 == 7 ? PairA : i % 10 == 8 ? PairB : i % 50 == 9 ? Walls : 0;
+            go.Layer = layer;
+            if (i % 7 == 0) go.Transform.SetParent(parents[i % parents.Count], false);
+            go.Transform.LocalPosition = i % 97 == 0 ? new Vector3(1e6f + R(0, 2), -1e6f, 0) : new Vector3(R(-6, 6), R(-10, 10), 0);
+            go.Transform.LocalRotationZ = i % 3 == 0 ? R(0, 360) : 0;
+            Collider2D c;
+            switch (i % 5)
+            {
+                case 0:
+                case 1:
+                    var circle = go.AddComponent<CircleCollider2D>();
+                    circle.Radius = layer == Crowd ? R(0.03f, 0.1f) : R(0.1f, 0.6f);
+                    c = circle;
+                    break;
+                case 2:
+                case 3:
+                    var box = go.AddComponent<BoxCollider2D>();
+                    box.Size = layer == Walls ? new Vector2(R(6, 14), 0.3f) : new Vector2(R(0.05f, 0.8f), R(0.05f, 0.8f));
+                    c = box;
+                    break;
+                default:
+                    var poly = go.AddComponent<PolygonCollider2D>();
+                    poly.Points = new[] { new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0.25f, 0.2f), new Vector2(0, 0.5f) };
+                    c = poly;
+                    break;
+            }
+            c.IsTrigger = i % 11 != 0;
+            c.Offset = i % 13 == 0 ? new Vector2(0.1f, -0.2f) : Vector2.Zero;
+            if (i % 3 != 0)
+            {
+                var listener = go.AddComponent<StepLog>();
+                listener.Log = log;
+                listener.Step = () => step;
+            }
+            colliders.Add(c);
+        }
+        colliders[10].Transform.Position = new Vector3(float.NaN, 0, 0);
+
+        for (step = 0; step < 12; step++)
+        {
+            foreach (var c in colliders)
+            {
+                if (rng.Next(4) == 0) c.Transform.LocalPosition += new Vector3(R(-0.3f, 0.3f), R(-0.3f, 0.3f), 0);
+                int change = rng.Next(60);
+                if (change == 0) c.Enabled = !c.Enabled;
+                else if (change == 1 && c is CircleCollider2D circle) circle.Radius *= 1.5f;
+                else if (change == 2 && c is BoxCollider2D box) box.Size = new Vector2(box.Size.Y, box.Size.X);
+                else if (change == 3) c.Offset += new Vector2(0.2f, 0);
+                else if (change == 4) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+            }
+            foreach (var p in parents)
+            {
+                p.Position += new Vector3(R(-0.4f, 0.4f), R(-0.4f, 0.4f), 0);
+                p.LocalRotationZ += R(-20, 20);
+            }
+            host.Step();
+        }
+        return string.Join("\n", log);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 1)]
+    [InlineData(1f, 2)]
+    [InlineData(3f, 3)]
+    public void Both_broadphases_give_identical_contacts_on_a_random_scene_of_2000_colliders(float cellSize, int seed)
+    {
+        var grid = Run(BroadphaseMode.Grid, cellSize, seed);
+        var allPairs = Run(BroadphaseMode.AllPairs, cellSize, seed);
+        Assert.True(grid.Split('\n').Length > 2000, "the scene should make plenty of contacts");
+        Assert.Contains(" Stay ", grid);
+        Assert.Contains(" Exit ", grid);
+        Assert.Equal(allPairs, grid);
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "move parent", "turn parent", "scale parent", "move grandparent", "reparent", "offset", "box size", "circle radius", "polygon points",
+    };
+
+    /// <summary>
+    /// A collider kept one step away from the target is brought onto it by one change that touches its own
+    /// transform not at all, or only through a parent: the outline must be rebuilt on the next step.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_that_brings_a_collider_onto_another_is_seen_on_the_next_step(string change)
+    {
+        var target = Make("target", "box 0 0 1 1");
+        Listen(target.GameObject);
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(grandparent.Transform);
+        var elsewhere = new GameObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(0.3f, 0, 0);
+        var go = new GameObject("mover");
+        go.Transform.SetParent(parent.Transform);
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        Collider2D mover = change switch
+        {
+            "circle radius" => go.AddComponent<CircleCollider2D>(),
+            "polygon points" => go.AddComponent<PolygonCollider2D>(),
+            _ => go.AddComponent<BoxCollider2D>(),
+        };
+        if (mover is CircleCollider2D c0) c0.Radius = 0.2f;
+        if (mover is BoxCollider2D b0) b0.Size = new Vector2(0.4f, 0.4f);
+        if (mover is PolygonCollider2D p0) p0.Points = new[] { new Vector2(-0.2f, -0.2f), new Vector2(0.2f, -0.2f), new Vector2(0, 0.2f) };
+        switch (change)
+        {
+            // Placed so that the change alone, not the placing, brings the mover on.
+            case "turn parent":
+                parent.Transform.Position = new Vector3(0, -3, 0);
+                go.Transform.LocalPosition = new Vector3(3, 0, 0);
+                break;
+            case "scale parent":
+                parent.Transform.Position = Vector3.Zero;
+                go.Transform.LocalPosition = new Vector3(3, 0, 0);
+                break;
+        }
+        Host.Step();
+        Host.Step();
+        Assert.Empty(Events);
+
+        switch (change)
+        {
+            case "move parent": parent.Transform.Position = new Vector3(0.5f, 0, 0); break;
+            case "turn parent": parent.Transform.LocalRotationZ = 90; break;
+            case "scale parent": parent.Transform.LocalScale = new Vector3(0.1f, 1, 1); break;
+            case "move grandparent": grandparent.Transform.Position = new Vector3(-2.5f, 0, 0); break;
+            case "reparent": go.Transform.SetParent(elsewhere.Transform, false); break;
+            case "offset": mover.Offset = new Vector2(-2.5f, 0); break;
+            case "box size": ((BoxCollider2D)mover).Size = new Vector2(6, 0.4f); break;
+            case "circle radius": ((CircleCollider2D)mover).Radius = 2.6f; break;
+            case "polygon points":
+                ((PolygonCollider2D)mover).Points = new[] { new Vector2(-2.6f, -0.2f), new Vector2(0.2f, -0.2f), new Vector2(0, 0.2f) };
+                break;
+        }
+        Host.Step();
+        Assert.Equal("Enter target<-mover", string.Join(" | ", Events));
+        Assert.Contains(mover, Physics2D.OverlapCircleAll(Vector2.Zero, 0.75f));
+    }
+
+    [Fact]
+    public void A_listener_added_to_an_object_that_had_none_hears_the_stays_of_a_contact_already_going_on()
+    {
+        var a = Make("a", "circle 0 0 0.5");
+        var b = Make("b", "circle 0.2 0 0.5");
+        Host.Step();
+        Host.Step();
+        Listen(b.GameObject);
+        Host.Step();
+        Assert.Equal("Stay b<-a", string.Join(" | ", Events));
+        _ = a;
+    }
+}

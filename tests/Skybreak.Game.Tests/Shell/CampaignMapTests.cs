@@ -1,0 +1,114 @@
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Art;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.Shell;
+
+public class CampaignMapTests : HomeTest
+{
+    private static Transform Cell(int level) => GameObject.Find("levelMap")!.Transform.GetChild(level - 1);
+
+    private static bool Open(int level) => Cell(level).GameObject.GetComponent<Button>()!.Enabled;
+
+    private static bool Lit(int level) => Cell(level).Find("fx_normalLevel(Clone)") is not null
+        || Cell(level).Find("fx_minibossLevel(Clone)") is not null || Cell(level).Find("fx_bossLevel(Clone)") is not null;
+
+    private static string Picture(int level) => Cell(level).GameObject.GetComponent<Image>()!.Sprite!;
+
+    private static int StarsShown(int level)
+    {
+        var stars = Cell(level).GetChild(0);
+        int n = 0;
+        for (int i = 1; i < stars.ChildCount; i++) if (stars.GetChild(i).GameObject.ActiveSelf) n++;
+        return n;
+    }
+
+    private void OpenMap()
+    {
+        LoadHome(MODE_PLAY.CAMPAIGN);
+        Host.StepSeconds(0.7);
+    }
+
+    [Fact]
+    public void A_new_player_has_only_level_one_open_and_lit()
+    {
+        OpenMap();
+        Assert.Equal(96, GameObject.Find("levelMap")!.Transform.ChildCount);
+        Assert.True(Open(1));
+        Assert.True(Lit(1));
+        for (int n = 2; n <= 96; n++)
+        {
+            Assert.False(Open(n), $"level {n}");
+            Assert.False(Lit(n), $"level {n}");
+        }
+        Assert.Equal(HomeArt.NodeBossLocked, Picture(8));
+        Assert.Equal(HomeArt.NodeLocked, Picture(4));
+        Assert.Equal(HomeArt.NodeLocked, Picture(2));
+    }
+
+    [Fact]
+    public void A_finished_campaign_locks_and_lights_nothing()
+    {
+        Keeper.SetCurrentPlayProgress(96);
+        OpenMap();
+        for (int n = 1; n <= 96; n++)
+        {
+            Assert.True(Open(n), $"level {n}");
+            Assert.False(Lit(n), $"level {n}");
+        }
+        Assert.Equal(HomeArt.NodeBoss, Picture(96));
+        Assert.Equal(HomeArt.NodeMiniBoss, Picture(92));
+        Assert.Equal(HomeArt.NodeNormal, Picture(95));
+    }
+
+    [Fact]
+    public void Every_cell_shows_the_record_s_stars_and_locks()
+    {
+        int[] stars = [3, 1, 2, 3, 2, 1, 1, 3, 2, 2, 3, 1, 2, 3, 1, 2, 3];
+        Win(stars);
+        OpenMap();
+        int next = stars.Length + 1;
+        for (int n = 1; n <= 96; n++)
+        {
+            Assert.Equal(n <= stars.Length ? stars[n - 1] : 0, StarsShown(n));
+            Assert.Equal(n <= next, Open(n));
+            Assert.Equal(n == next, Lit(n));
+            Assert.Equal(n > next, Cell(n).GetChild(4).GameObject.ActiveSelf);
+        }
+        Assert.Equal(stars.Sum().ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf("TotalStars/Count"));
+        Assert.Equal(HomeArt.NodeMiniBoss, Picture(12));
+        Assert.Equal(HomeArt.NodeBoss, Picture(16));
+        Assert.Equal(HomeArt.NodeMiniBoss.Replace("miniboss", "locked", StringComparison.Ordinal), Picture(20));
+    }
+
+    [Fact]
+    public void Tapping_an_open_level_starts_it_through_the_fader_and_a_locked_one_does_nothing()
+    {
+        Win(3, 2, 3, 1, 2, 3, 3, 2, 1);
+        OpenMap();
+        var loads = new List<string>();
+        World.Scenes.SceneLoaded += s => loads.Add(s.Name);
+
+        Ui.Tap("levelMap/Level11");
+        Host.StepSeconds(3);
+        Assert.Empty(loads);
+
+        Ui.Tap("levelMap/Level9");
+        Assert.True(FaderScene.instance!.isFade);
+        Assert.True(Host.StepUntil(() => loads.Count > 0, 300));
+        Assert.Equal([SceneNames.InGame], loads);
+        Assert.Equal(9, Player.CurrentLevel);
+        Assert.Equal(MODE_PLAY.CAMPAIGN, Player.CurModePlay);
+    }
+
+    [Fact]
+    public void The_map_scrolls_the_last_played_level_to_where_the_fifth_cell_was()
+    {
+        Win(2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2);
+        LoadHome(MODE_PLAY.CAMPAIGN);
+        var map = EngineObject.FindObjectOfType<UICampaignController>()!;
+        Host.StepSeconds(0.7);
+        Assert.Equal(map.pos4.Y, Cell(20).Position.Y, 2);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Platform;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Tests.Battle.Flow;
+
+namespace Skybreak.Game.Tests.Shell;
+
+public class FirstBattleTests : BattleTest
+{
+    private static readonly Vector2 Anywhere = new(360, 900);
+
+    public FirstBattleTests() : base(shippedContent: true) { }
+
+    private static Tutorial Tut => EngineObject.FindObjectOfType<Tutorial>()!;
+
+    [Fact]
+    public void The_battle_start_up_sends_a_new_player_into_teaches_and_marks_the_tutorial_done_only_at_the_end()
+    {
+        Tutorial.startUpSentNewPlayer = true;
+        Assert.Null(BattleLaunch.Prepare(1, 0));
+        Host.LoadScene(SceneNames.InGame);
+        Assert.True(Host.StepUntil(() => Tut.pointerPanel!.ActiveSelf, 600), "the pointer never came");
+        Assert.True(Gc.showTutorial);
+
+        Host.Tap(Anywhere);
+        Assert.True(Host.StepUntil(() => Tut.showPointer, 120));
+        Assert.True(Tut.pointerPanel!.ActiveSelf);
+        Assert.False(Gc.waveTiming);
+
+        Host.Tap(Anywhere);
+        Assert.True(Host.StepUntil(() => !Tut.pointerPanel.ActiveSelf, 120));
+        Assert.True(Host.StepUntil(() => Tut.killAllEnemy!.GameObject.ActiveSelf, 60 * 40), "the first wave never formed");
+
+        Host.Tap(Anywhere);
+        Host.Step(2);
+        Assert.True(Tut.killAllEnemy!.GameObject.ActiveSelf);
+        Assert.NotEqual(0, PlayerPrefs.GetInt(Tutorial.ShowTutorialKey, 1));
+
+        Assert.True(Host.StepUntil(() => Tut.showKillEnemy, 120));
+        Host.Tap(Anywhere);
+        Assert.True(Host.StepUntil(() => !Tut.killAllEnemy.GameObject.ActiveSelf, 120));
+        Assert.Equal(0, PlayerPrefs.GetInt(Tutorial.ShowTutorialKey, 1));
+        Assert.False(Gc.showTutorial);
+        Assert.False(Gc.playerShip!.invulnerable);
+    }
+
+    [Fact]
+    public void A_battle_start_up_did_not_send_plays_without_the_tutorial()
+    {
+        Assert.Null(BattleLaunch.Prepare(1, 0));
+        Host.LoadScene(SceneNames.InGame);
+        Assert.True(Host.StepUntil(() => Gc.waveTiming, 600));
+        Assert.False(Gc.showTutorial);
+        Assert.False(Tut.pointerPanel!.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(Tutorial.ShowTutorialKey, 1));
+    }
+}
