@@ -145,6 +145,13 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
         return any;
     }
 
+    /// <summary>The back key's way out: the tab bar's play tab.</summary>
+    public static void BackToPlay()
+    {
+        if (UINavigatorController.instance is { } nav) nav.SwitchTab(TAB_TYPE.TAB_PLAY);
+        else ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
+    }
+
     /// <summary>The panels over which the back key belongs to someone else.</summary>
     public static bool OtherPanelOpen() =>
         GameObject.Find("Tab_Setting(Clone)") is not null || GameObject.Find("PopupAnnouncement(Clone)") is not null || GameObject.Find("PopupUserInfor(Clone)") is not null;
@@ -154,7 +161,7 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && !OtherPanelOpen() && !CloseAllPopups()) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
+        if (Input.BackPressed && !OtherPanelOpen() && !CloseAllPopups()) BackToPlay();
         if (!isContentLoaded) return;
         countTime += Time.DeltaTime;
         if (countTime < TickSeconds) return;

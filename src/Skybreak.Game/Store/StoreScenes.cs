@@ -83,7 +83,7 @@ public static class StoreScenes
 
     public static void AddLayers(LayerManager manager)
     {
-        foreach (var path in StoreTemplates.LayerPaths)
+        foreach (var path in StoreTemplates.LayerPaths.Append(UIShopController.Path))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
     }
 

@@ -13,7 +13,8 @@ namespace Skybreak.Game.Store;
 /// <summary>The store's layers and their cards, built as templates in the shell's skin.</summary>
 public static class StoreTemplates
 {
-    public static readonly string[] LayerPaths = [ShopCrystalSupplyController.Path, PopupCustomOfferController.Path, TradingLicensePopup.Path, UIShopController.Path];
+    /// <summary>The layers a home scene lists; the booster shop is listed by the developer test layer alone.</summary>
+    public static readonly string[] LayerPaths = [ShopCrystalSupplyController.Path, PopupCustomOfferController.Path, TradingLicensePopup.Path];
 
     public static void Register(ResourceStore store)
     {

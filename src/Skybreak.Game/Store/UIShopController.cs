@@ -86,7 +86,7 @@ public class UIShopController : SingletonLayer<UIShopController>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && !ShopCrystalSupplyController.OtherPanelOpen()) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
+        if (Input.BackPressed && !ShopCrystalSupplyController.OtherPanelOpen()) ShopCrystalSupplyController.BackToPlay();
     }
 }
 
