@@ -10,6 +10,7 @@ public static class Program
     {
         ["behaviours"] = BehaviourStepBench.Run,
         ["battle"] = BattleBench.Run,
+        ["playthrough"] = PlaythroughBench.Run,
         ["ship"] = ShipBench.Run,
         ["dataload"] = DataLoadBench.Run,
         ["drawlist"] = DrawListBench.Run,

@@ -26,6 +26,9 @@ public sealed record CommandLine
     public string? SoundDump { get; init; }
     public string? WriteSounds { get; init; }
 
+    // The test autopilot flies the --level battle.
+    public bool Autoplay { get; init; }
+
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
 
@@ -50,6 +53,9 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --autoplay        the test autopilot flies the --level battle by
+                            dragging the pointer (seeded by --seed); the
+                            window's mouse is then left out
           --dev             developer run: the test panels, the DEV buttons, the
                             formation editor (--scene formation-editor) and the
                             stored "testmode" and "cheatdata" settings count
@@ -147,11 +153,15 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(soundDir) || soundDir.StartsWith("--", StringComparison.Ordinal)) return (null, "--write-sounds needs a folder");
                     o = o with { WriteSounds = soundDir };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Autoplay && o.Level is null) return (null, "--autoplay flies a battle; add --level N");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))

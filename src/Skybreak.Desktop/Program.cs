@@ -3,6 +3,7 @@ using Skybreak.Engine.Content;
 using Skybreak.Engine.Hosting;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.Raylib;
+using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
 
 namespace Skybreak.Desktop;
@@ -113,6 +114,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             PreloadText = TranslationsText(),
+            MouseIsPointer = !options.Autoplay,
         };
         using var host = new RaylibHost(hostOptions, services);
         DevRun(options, headless: false);
@@ -125,6 +127,7 @@ public static class Program
             host.LoadScene(SceneNames.InGame);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
+            if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
             return host.Run();
         }
         var scene = options.Scene ?? SceneNames.Start;
@@ -170,6 +173,9 @@ public static class Program
         else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
     }
 
+    /// <summary>The autopilot takes the run's seed, so one --seed replays the whole battle; without one it flies as seed 0.</summary>
+    private static int AutopilotSeed(CommandLine options) => options.Seed ?? 0;
+
     /// <summary>A battle's frame cap when --frames is not given: 10 minutes of game time.</summary>
     public const int BattleFrameCap = 10 * 60 * 60;
 
@@ -193,6 +199,7 @@ public static class Program
         try
         {
             host.LoadScene(SceneNames.InGame);
+            if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
             int cap = options.Frames ?? BattleFrameCap;
             int frames = 0;
             while (outcome is null && frames < cap)

@@ -219,12 +219,15 @@ public sealed class RaylibHost : IDisposable
     private void FeedInput()
     {
         var input = World.Input;
-        var pos = Letterbox.WindowToScreen(RL.GetMousePosition());
-        bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (down && !pointerDown) input.PressPointer(pos);
-        else if (!down && pointerDown) input.ReleasePointer(pos);
-        else input.MovePointer(pos);
-        pointerDown = down;
+        if (options.MouseIsPointer)
+        {
+            var pos = Letterbox.WindowToScreen(RL.GetMousePosition());
+            bool down = RL.IsMouseButtonDown(MouseButton.Left);
+            if (down && !pointerDown) input.PressPointer(pos);
+            else if (!down && pointerDown) input.ReleasePointer(pos);
+            else input.MovePointer(pos);
+            pointerDown = down;
+        }
 
         // The key queue keeps presses that went down and up between two frames; IsKeyPressed would lose them.
         for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())

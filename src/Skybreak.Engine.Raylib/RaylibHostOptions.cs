@@ -25,4 +25,10 @@ public sealed record RaylibHostOptions
 
     /// <summary>Print frames per second and frame cost once a second.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>
+    /// Whether the mouse is the touch; off while something inside the game drives the pointer itself (the
+    /// autopilot), whose drags the mouse's position would otherwise overwrite every frame.
+    /// </summary>
+    public bool MouseIsPointer { get; init; } = true;
 }

@@ -43,6 +43,24 @@ public class BattleFlagTests : IDisposable
     }
 
     [Fact]
+    public async Task An_autoplayed_level_runs_to_its_won_line_and_one_seed_replays_it_frame_for_frame()
+    {
+        // Separate runs of the built game, as a player starts it: one process is one battle.
+        async Task<(int Code, string Line)> Fly(string folder)
+        {
+            using var game = new Window.GameProcess(["--headless", "--level", "3", "--autoplay", "--seed", "5", "--data-dir", folder],
+                new Dictionary<string, string?>(), dataDir);
+            int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(2));
+            return (code, game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim());
+        }
+        var first = await Fly(Path.Combine(dataDir, "a"));
+        var again = await Fly(Path.Combine(dataDir, "b"));
+        Assert.Equal(Program.ExitOk, first.Code);
+        Assert.Matches(@"^headless: level 3 won, \d stars after \d+ frames, 0 errors logged$", first.Line);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void A_sound_dump_holds_the_battles_sounds_as_a_wav_that_is_heard_and_not_clipped()
     {
         string wav = Path.Combine(dataDir, "run.wav");

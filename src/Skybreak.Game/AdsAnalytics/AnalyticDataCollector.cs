@@ -87,6 +87,15 @@ public class AnalyticDataCollector : Behaviour
     public void ClaimGemQuest(bool isDaily, int amount) { }
 
     public void ClaimGoldQuest(bool isDaily, int amount) { }
+
+    // The loot boxes' reports.
+    public void OpenlootBox(int gemAmount, int boxCount, bool isFree, bool isAds) => reported.Add($"OpenlootBox {gemAmount} {boxCount} {isFree} {isAds}");
+
+    public void GachaGetItem(int normalItem, int rareItem, int epicItem, int gold, int gem) => reported.Add($"GachaGetItem {normalItem} {rareItem} {epicItem} {gold} {gem}");
+
+    public void EnterGacha() => reported.Add("EnterGacha");
+
+    public void ExitGacha() => reported.Add("ExitGacha");
 }
 
 /// <summary>The in-battle analytics record.</summary>

@@ -1,92 +1,72 @@
 using System.Numerics;
-using System.Text;
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
-using Skybreak.Game.Core;
-using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Art;
 
-/// <summary>The store's own pictures: slot plates, offer cards, the discount ribbon, the advert mark and the sold-out stamp.</summary>
+/// <summary>The loot boxes' pictures: the crate, the ship boxes' plate, reward frames by rarity and the burst.</summary>
 public static class StoreArt
 {
-    public const string SlotPlate = "store/slot";
-    public const string CardBig = "store/card-big";
-    public const string CardSmall = "store/card-small";
-    public const string CardCrystal = "store/card-crystal";
-    public const string CardSubscription = "store/card-subscription";
-    public const string Ribbon = "store/ribbon";
-    public const string AdMark = "store/ad";
-    public const string Stamp = "store/sold-out";
-    public const string Strike = "store/strike";
-    public const string Tab = "store/tab";
-    public const string GoldIcon = "item/gold_small_amount";
-    public const string CrystalIcon = "item/crystal_small_amount";
-    public const string CrystalPile = "item/crystal_medium_amount";
+    public const string Crate = "store/crate";
+    public const string ShipBox = "store/ship-box";
+    public const string Lid = "store/lid";
+    public const string Burst = "store/burst";
+    public const string FrameCommon = "item/bg_common";
+    public const string FrameRare = "item/bg_rare";
+    public const string FrameEpic = "item/bg_epic";
+    public const string Tick = "store/tick";
+
+    public static readonly Color Grey = new(0.62f, 0.64f, 0.7f);
+    public static readonly Color Blue = new(0.3f, 0.62f, 1f);
+    public static readonly Color Violet = new(0.72f, 0.4f, 1f);
 
     public static void Register(SpriteRegistry sprites)
     {
-        if (sprites.Contains(SlotPlate)) return;
-        sprites.Register(Plate(SlotPlate, new Vector2(1f, 1.2f), new Color(0.16f, 0.2f, 0.42f), new Color(0.09f, 0.11f, 0.26f), new Color(0.55f, 0.68f, 1f, 0.8f)));
-        sprites.Register(Plate(CardBig, new Vector2(3.2f, 1.6f), new Color(0.5f, 0.2f, 0.55f), new Color(0.2f, 0.08f, 0.3f), ShellSkin.Gold));
-        sprites.Register(Plate(CardSmall, new Vector2(3.2f, 0.9f), new Color(0.2f, 0.3f, 0.58f), new Color(0.1f, 0.14f, 0.34f), new Color(0.6f, 0.75f, 1f, 0.85f)));
-        sprites.Register(Plate(CardCrystal, new Vector2(1f, 1.2f), new Color(0.12f, 0.36f, 0.55f), new Color(0.06f, 0.16f, 0.32f), new Color(0.5f, 0.9f, 1f, 0.85f)));
-        sprites.Register(Plate(CardSubscription, new Vector2(3.2f, 0.9f), new Color(0.55f, 0.38f, 0.1f), new Color(0.3f, 0.18f, 0.04f), ShellSkin.Gold));
-        sprites.Register(Plate(Tab, new Vector2(2f, 0.6f), new Color(0.3f, 0.4f, 0.7f), new Color(0.18f, 0.24f, 0.48f), new Color(0.7f, 0.8f, 1f, 0.8f)));
-        sprites.Register(new SpriteDefinition(Ribbon, new Vector2(1f, 0.5f))
-            .Polygon(new Color(0.9f, 0.16f, 0.2f), new(-0.5f, 0.25f), new(0.5f, 0.25f), new(0.42f, 0f), new(0.5f, -0.25f), new(-0.5f, -0.25f)));
-        sprites.Register(new SpriteDefinition(AdMark, new Vector2(0.6f, 0.6f)).Circle(0.28f, new Color(0.25f, 0.75f, 0.4f))
-            .Polygon(Color.White, new(-0.08f, 0.14f), new(0.15f, 0f), new(-0.08f, -0.14f)));
-        sprites.Register(new SpriteDefinition(Stamp, new Vector2(1.6f, 0.5f))
-            .Polygon(new Color(0.55f, 0.08f, 0.1f, 0.92f), ShellSkin.RoundedOutline(new Vector2(1.6f, 0.5f), 0.12f))
-            .Outline(new Color(1f, 0.7f, 0.7f, 0.9f), 0.03f, ShellSkin.RoundedOutline(new Vector2(1.5f, 0.42f), 0.1f)));
-        sprites.Register(new SpriteDefinition(Strike, new Vector2(1f, 0.1f)).Polygon(new Color(1f, 0.35f, 0.35f), new(-0.5f, 0.02f), new(0.5f, 0.02f), new(0.5f, -0.02f), new(-0.5f, -0.02f)));
-    }
-
-    private static SpriteDefinition Plate(string id, Vector2 size, Color top, Color bottom, Color rim)
-    {
-        float r = MathF.Min(size.X, size.Y) * 0.16f;
-        return new SpriteDefinition(id, size).GradientPolygon(top, bottom, ShellSkin.RoundedOutline(size, r))
-            .Outline(rim, 0.03f, ShellSkin.RoundedOutline(size - new Vector2(0.06f), r * 0.85f));
-    }
-
-    public static string CurrencyIcon(ItemSupplyTypeCurrency currency) => currency switch
-    {
-        ItemSupplyTypeCurrency.Crystal => CrystalIcon,
-        ItemSupplyTypeCurrency.GoldAds => AdMark,
-        _ => GoldIcon,
-    };
-
-    /// <summary>"x5 Gun booster · 1,000 Gold": what a pack holds, in the current language.</summary>
-    public static string RewardLine(IEnumerable<ItemCystalsPacksValue> rewards)
-    {
-        var sb = new StringBuilder();
-        foreach (var r in rewards)
+        void Add(SpriteDefinition d)
         {
-            if (sb.Length > 0) sb.Append("  ");
-            sb.Append(Static.GetNumberItemNameFormatString(r.itemName, r.sumItem));
-            var name = ItemLabel(r.itemName);
-            if (name.Length > 0) sb.Append(' ').Append(name);
+            if (!sprites.Contains(d.Id)) sprites.Register(d);
         }
-        return sb.ToString();
+        Add(Box(Crate, new Color(0.55f, 0.38f, 0.2f), new Color(0.36f, 0.22f, 0.1f), ShellSkin.Gold));
+        Add(Box(ShipBox, new Color(0.2f, 0.26f, 0.5f), new Color(0.1f, 0.12f, 0.3f), new Color(0.55f, 0.75f, 1f)));
+        Add(new SpriteDefinition(Lid, new Vector2(1.1f, 0.3f)).GradientPolygon(new Color(0.7f, 0.5f, 0.25f), new Color(0.45f, 0.3f, 0.12f), ShellSkin.RoundedOutline(new Vector2(1.1f, 0.3f), 0.08f)));
+        Add(new SpriteDefinition(Burst, new Vector2(2f, 2f)).Glow(0.95f, new Color(1f, 0.9f, 0.5f, 0.8f))
+            .Polygon(new Color(1f, 0.95f, 0.7f, 0.9f), Star(12, 0.95f, 0.3f)));
+        Add(Frame(FrameCommon, Grey));
+        Add(Frame(FrameRare, Blue));
+        Add(Frame(FrameEpic, Violet));
+        Add(new SpriteDefinition(Tick, new Vector2(0.6f, 0.6f)).Circle(0.28f, new Color(0.2f, 0.7f, 0.35f))
+            .Polygon(Color.White, new(-0.16f, 0.02f), new(-0.06f, -0.1f), new(0.16f, 0.14f), new(0.12f, 0.19f), new(-0.06f, -0.02f), new(-0.12f, 0.06f)));
     }
 
-    public static string ItemLabel(ITEM_NAME item)
+    private static SpriteDefinition Box(string id, Color top, Color bottom, Color rim)
     {
-        string key = item switch
+        var size = new Vector2(1f, 1f);
+        var body = new[] { new Vector2(-0.45f, -0.42f), new Vector2(0.45f, -0.42f), new Vector2(0.45f, 0.2f), new Vector2(-0.45f, 0.2f) };
+        var lid = new[] { new Vector2(-0.5f, 0.2f), new Vector2(0.5f, 0.2f), new Vector2(0.46f, 0.4f), new Vector2(-0.46f, 0.4f) };
+        return new SpriteDefinition(id, size).GradientPolygon(top, bottom, body).Outline(rim, 0.03f, body)
+            .GradientPolygon(top, top, lid).Outline(rim, 0.03f, lid)
+            .Polygon(rim, new(-0.06f, 0.26f), new(0.06f, 0.26f), new(0.06f, -0.42f), new(-0.06f, -0.42f));
+    }
+
+    private static SpriteDefinition Frame(string id, Color rim)
+    {
+        var size = new Vector2(1f, 1f);
+        var outline = ShellSkin.RoundedOutline(size, 0.16f);
+        var inner = ShellSkin.RoundedOutline(size - new Vector2(0.08f), 0.13f);
+        return new SpriteDefinition(id, size).GradientPolygon(Shade(rim, 0.45f), Shade(rim, 0.2f), outline).Outline(rim, 0.05f, inner);
+    }
+
+    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, 1f);
+
+    private static Vector2[] Star(int points, float outer, float inner)
+    {
+        var v = new Vector2[points * 2];
+        for (int i = 0; i < v.Length; i++)
         {
-            ITEM_NAME.CRYSTAL_SMALL_AMOUNT or ITEM_NAME.CRYSTAL_MEDIUM_AMOUNT => "txt_store_item_crystals",
-            ITEM_NAME.GOLD_SMALL_AMOUNT => "txt_store_item_gold",
-            ITEM_NAME.DAMAGE_BOOST => "txt_store_item_gun_booster",
-            ITEM_NAME.SHIELD_BOOST => "txt_store_item_shield_booster",
-            ITEM_NAME.OVERLOAD_BOOST => "txt_store_item_overload_booster",
-            ITEM_NAME.FREE_REVIVE => "txt_store_item_revive",
-            ITEM_NAME.SUPPLY_BOX => "txt_store_item_supply_box",
-            ITEM_NAME.TRAINING_CARD => "txt_store_item_training_card",
-            ITEM_NAME.GOLD_BOOST or ITEM_NAME.HERO_ORVANE or ITEM_NAME.BRAVE_PILOT => "txt_store_item_buff_hours",
-            _ when Static.ItemNameIsShipParts(item) => "txt_store_item_pieces",
-            _ => "",
-        };
-        return key.Length == 0 ? "" : Data.Localization.LocalizationManager.Instance.GetLocalizedValue(key);
+            float a = MathF.PI * i / points;
+            float r = i % 2 == 0 ? outer : inner;
+            v[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return v;
     }
 }

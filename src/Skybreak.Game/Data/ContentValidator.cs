@@ -33,6 +33,8 @@ public static partial class ContentValidator
         Progression.ProgressionContentCheck.Check(config, englishTexts, problems);
         // The quests' ladders and texts.
         Quests.QuestContentCheck.Check(config, englishTexts, problems);
+        // The loot boxes' lists and the gift calendar.
+        Store.StoreRewardContentCheck.Check(config, englishTexts, problems);
         // The store's supply stock, packs and catalogue.
         Store.StoreContentCheck.Check(config, Store.PackCatalogue.Packs, englishTexts, problems);
         return problems;

@@ -12,19 +12,6 @@ public class InventoryLootBox
     public List<UIReward> listEpic = null!;
 }
 
-public class LootBoxConfig
-{
-    public InventoryLootBox _inventoryLootBox;
-
-    public LootBoxConfig(InventoryLootBox asset) => _inventoryLootBox = asset;
-
-    public List<UIReward> GetLootBoxCommon() => _inventoryLootBox.listCommondReward ?? new List<UIReward>();
-
-    public List<UIReward> GetLootBoxRare() => _inventoryLootBox.listRareReward ?? new List<UIReward>();
-
-    public List<UIReward> GetLootBoxEpic() => _inventoryLootBox.listEpic ?? new List<UIReward>();
-}
-
 /// <summary>One endless milestone; milestone k stands for 5 x (k + 1) waves passed.</summary>
 [Serializable]
 public class EndlessReward

@@ -1,4 +1,5 @@
 using Skybreak.Game.Quests;
+using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Data;
 

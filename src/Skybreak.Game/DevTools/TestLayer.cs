@@ -21,7 +21,7 @@ public class TestLayer : Behaviour
         ("UIUpgradeController", () => Progression.UIUpgradeController.GetInstance()),
         ("UIHomeController", () => UIHomeController.GetInstance()),
         ("UIQuestController", () => QuestStandInLayer.GetInstance()),
-        ("GachaController", () => GachaStandInLayer.GetInstance()),
+        ("GachaController", () => Store.GachaController.GetInstance()),
     ];
 
     public const string StandInFolder = "UI/Layers/Dev/";
@@ -41,12 +41,11 @@ public class TestLayer : Behaviour
     public static void RegisterStandIns(ResourceStore store)
     {
         store.RegisterTemplate(StandInPath("UIQuestController"), () => StandIn<QuestStandInLayer>("UIQuestController", "QUESTS"));
-        store.RegisterTemplate(StandInPath("GachaController"), () => StandIn<GachaStandInLayer>("GachaController", "GACHA WHEEL"));
     }
 
     /// <summary>The booster shop and the stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
     public static readonly string[] StandInPaths =
-        [Store.UIShopController.Path, StandInPath("UIQuestController"), StandInPath("GachaController")];
+        [Store.UIShopController.Path, StandInPath("UIQuestController"), Store.GachaController.Path];
 
     private static GameObject StandIn<T>(string name, string caption) where T : BaseLayer, new()
     {
@@ -63,5 +62,3 @@ public class TestLayer : Behaviour
 }
 
 public sealed class QuestStandInLayer : SingletonLayer<QuestStandInLayer> { }
-
-public sealed class GachaStandInLayer : SingletonLayer<GachaStandInLayer> { }

@@ -349,12 +349,28 @@ public class ItemQuest : Behaviour
         if (btn_open is not null) btn_open.Interactable = false;
         quest2.curProgress += 1;
         quest2.CheckStatus();
+        // Paid and dropped from the keeper now, inside the gift's own write, not when the row comes
+        // back: a quit in between would otherwise offer the gift again the next start and pay the
+        // login reward a second time or never.
+        QuestLinks.GrantReward(quest2.reward, (int)quest2.sumReward);
+        isLoginRewardPaid = true;
+        GameData.Instance?.questkeeper?.RemoveDailyGiftQuest();
     }
+
+    [NonSerialized] public bool isLoginRewardPaid;
 
     public IEnumerator DelayRemoveQuestDailyGift()
     {
         yield return new WaitForSeconds(GiftReturnWait);
-        if (quest2 is { isFinish: true }) CLaim_OnClick();
+        if (isLoginRewardPaid)
+        {
+            if (Transform.ChildCount > 0)
+            {
+                Transform.GetChild(0).ScaleTo(new Vector3(0.2f, 0.2f, 0.2f), ShrinkTime).SetEase(Ease.Linear).OnComplete(() => IQuestMNG.instance?.UpdateUI());
+            }
+            else IQuestMNG.instance?.UpdateUI();
+        }
+        else if (quest2 is { isFinish: true }) CLaim_OnClick();
     }
 
     public void CheckTimeAds()

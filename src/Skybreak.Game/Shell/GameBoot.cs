@@ -39,8 +39,19 @@ public static class GameBoot
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
-        // Store: its art, layers, the purchase dialog and its screens over a fixture record.
+        // Loot boxes and the daily gift: their art, templates and fixture scenes.
         Store.StoreScenes.Install(world);
+        // Store: its art, layers, the purchase dialog and its screens over a fixture record.
+        Store.ShopScenes.Install(world);
+        SeedShuffles(world);
+    }
+
+    // The game's shuffles (who shoots, who dives, the backdrop) keep their own generator; seeded from the
+    // world's, a --seed run replays its battle whole. Read from the state, so the world's draws stay as they were.
+    private static void SeedShuffles(World world)
+    {
+        var (a, b, _, _) = world.Random.State;
+        Core.Static.rng = new RandomGenerator((int)(a * 2654435761u ^ b));
     }
 
     // The battle: its templates, its physics table and the campaign battle scene.

@@ -5,14 +5,19 @@ using Skybreak.Game.Store;
 namespace Skybreak.Game.Shell;
 
 /// <summary>
-/// The greeting popups of the home sequence. One not built yet (the daily gift) counts as opened and
-/// closed at once, so the sequence moves on as it would after a dismissal.
+/// The greeting popups of the home sequence: the daily gift, the subscription bonus and the offer
+/// popup. One that cannot open lets the sequence move on as it would after a dismissal.
 /// </summary>
 public static class HomePopups
 {
     public static void OpenDailyGift()
     {
-        Log.Info("daily gift: not built yet, counted as closed");
+        if (LayerManager.instance is not null && Store.PopupDailyGift.GetInstance() is { } gift)
+        {
+            gift.Show(LAYER_TYPE.POPUP);
+            return;
+        }
+        Log.Info("daily gift: no calendar in this scene, counted as closed");
         Static.indexShowPopupOnHome = 1;
     }
 

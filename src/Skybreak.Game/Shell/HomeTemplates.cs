@@ -41,7 +41,6 @@ public static partial class HomeTemplates
         store.RegisterTemplate(SettingPath, Setting);
         store.RegisterTemplate(LanguagePath, Language);
         store.RegisterTemplate(CreateCredits.Path, Credits);
-        store.RegisterTemplate(LootBoxPath, () => ComingSoon<LootBoxController>("LootBoxController", "txt_tab_gacha", popup: false));
         store.RegisterTemplate(SelectShipPath, () => ComingSoon<PopupSelectShip>("PopupSelectShip", "txt_select_ship_title", popup: true));
     }
 

@@ -114,8 +114,11 @@ public static class ShellScenes
         // The home screens: their layers, the ship pictures the tables name, and the navigator, which opens the first tab.
         foreach (var path in HomeTemplates.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
-        // The store's popups (its shop tab is among the home layers above).
-        foreach (var path in Store.StoreTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
+        // The loot boxes' result popups and the daily gift (the loot-box tab is among the home layers).
+        foreach (var path in Store.StoreTemplates.PopupPaths)
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The store's offer and subscription popups (its shop tab is among the home layers above).
+        foreach (var path in Store.ShopTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         HomeArt.Register(World.Current.Drawing.Sprites);
         if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)

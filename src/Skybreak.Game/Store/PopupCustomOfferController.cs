@@ -172,7 +172,7 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
         {
             if (!taken) return;
             if (OfferRules.IsWindowed(pack.typeCrystalsPacks) || pack.typeCrystalsPacks == TypeCrystalsPacks.StarterPack)
-                rewardPopup?.Open(pack.mListItemReward.FirstOrDefault()?.itemName ?? ITEM_NAME.CRYSTAL_SMALL_AMOUNT, Art.StoreArt.RewardLine(pack.mListItemReward), false);
+                rewardPopup?.Open(pack.mListItemReward.FirstOrDefault()?.itemName ?? ITEM_NAME.CRYSTAL_SMALL_AMOUNT, Art.ShopArt.RewardLine(pack.mListItemReward), false);
             if (OutGameSound.Instance is { } s) s.PlaySoundClaimGem();
         });
     }

@@ -129,7 +129,7 @@ public partial class ShopCrystalSupplyController
         {
             if (!taken) return;
             var first = pack.mListItemReward.Count > 0 ? pack.mListItemReward[0] : null;
-            popupReward?.Open(first?.itemName ?? ITEM_NAME.CRYSTAL_SMALL_AMOUNT, StoreArt.RewardLine(pack.mListItemReward), false);
+            popupReward?.Open(first?.itemName ?? ITEM_NAME.CRYSTAL_SMALL_AMOUNT, ShopArt.RewardLine(pack.mListItemReward), false);
             UpdateUI();
             OutGameSound.Instance?.PlaySoundClaimGem();
         });
@@ -151,9 +151,9 @@ public class SupplyConfirmPopup : Behaviour
     {
         var items = UIConfig.Instance.ItemConfig_;
         bool ad = slot.TypeCurrency == ItemSupplyTypeCurrency.GoldAds;
-        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(slot.itemName) ?? StoreArt.SlotPlate;
+        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(slot.itemName) ?? ShopArt.SlotPlate;
         if (icon is not null) icon.Sprite = items?.GetSpriteItemWithName(slot.itemName);
-        if (currency is not null) currency.Sprite = StoreArt.CurrencyIcon(slot.TypeCurrency);
+        if (currency is not null) currency.Sprite = ShopArt.CurrencyIcon(slot.TypeCurrency);
         if (price is not null) price.Content = ShopTexts.Grouped(ShopTexts.Price(slot));
         payButton?.SetActive(!ad);
         adsButton?.SetActive(ad);
@@ -202,7 +202,7 @@ public class RewardPanel : Behaviour
     public void Open(ITEM_NAME item, string text, bool piece)
     {
         var items = UIConfig.Instance.ItemConfig_;
-        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(item) ?? StoreArt.SlotPlate;
+        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(item) ?? ShopArt.SlotPlate;
         if (icon is not null) icon.Sprite = items?.GetSpriteItemWithName(item);
         if (amount is not null) amount.Content = text;
         pieceMark?.SetActive(piece);
@@ -220,7 +220,7 @@ public class PackConfirmPopup : Behaviour
     public void Open(ItemCrystalsPacksData pack)
     {
         if (title is not null) title.Content = LocalizationManager.Instance.GetLocalizedValue(PackTaking.TitleKey(pack.typeCrystalsPacks));
-        if (contents is not null) contents.Content = StoreArt.RewardLine(pack.mListItemReward);
+        if (contents is not null) contents.Content = ShopArt.RewardLine(pack.mListItemReward);
         if (price is not null) price.Content = Static.IAP_PRICE_STRING.TryGetValue(pack.mProductId, out var p) ? p : "";
         bool crystal = pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal;
         int sum = pack.mListItemReward.Count > 0 ? pack.mListItemReward[0].sumItem : 0;

@@ -1,43 +1,40 @@
-using System.Text.Json.Nodes;
 using Skybreak.Engine;
 using Skybreak.Engine.Platform;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
-using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Platform;
-using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
 
 namespace Skybreak.Game.Store;
 
 /// <summary>
-/// Scenes that open the store's screens over a fixture record, to look at them and take their
-/// pictures. The fixture goes only into a data folder that holds no record yet (use --data-dir on an
-/// empty folder); over a player's own record the screens show that record untouched.
+/// Scenes that open the loot-box tab, its popups, the chance panel and the gift calendar over a
+/// fixture record, to look at them and take their pictures. The fixture goes only into a data folder
+/// that holds no record yet; over a player's own record the screens show it untouched (and an opening
+/// there spends and grants for real, as the screen would).
 /// </summary>
 public static class StoreScenes
 {
-    public const string Packs = "shop";
-    public const string Supply = "shop-supply";
-    public const string SupplyConfirm = "shop-supply-confirm";
-    public const string Offer = "shop-offer";
-    public const string Bonus = "shop-bonus";
-    public const string StoreDialog = "shop-store-dialog";
+    public const string LootBoxes = "loot-boxes";
+    public const string OpenOne = "loot-box-open";
+    public const string OpenFive = "loot-box-open5";
+    public const string Chances = "loot-box-chances";
+    public const string DailyGift = "daily-gift";
 
     public static void Install(World world)
     {
         StoreArt.Register(world.Drawing.Sprites);
         StoreTemplates.Register(world.Resources);
-        Register(world, Packs, () => ShowShop(0, null));
-        Register(world, Supply, () => ShowShop(1, null));
-        Register(world, SupplyConfirm, () => ShowShop(1, s => s.ItemSupplyOnClick(0)));
-        Register(world, StoreDialog, () => ShowShop(0, s =>
+        Register(world, LootBoxes, () => Show(screen => { }));
+        Register(world, OpenOne, () => Show(screen => screen.Open1Box_OnClick()));
+        Register(world, OpenFive, () => Show(screen => screen.Open5Box_OnClick()));
+        Register(world, Chances, () => Show(screen =>
         {
-            var card = s.mListCrylstalPack.Count > 1 ? s.mListCrylstalPack[1] : s.mListCrylstalPack.FirstOrDefault();
-            if (card?.data is { } pack) PackTaking.Buy(pack, fromShop: true, _ => { });
+            screen.SelectBox_OnClick((int)BOX_TYPE.SPITFIRE_BOX);
+            screen.ShowDetail_OnClick();
         }));
-        Register(world, Offer, ShowOffer);
-        Register(world, Bonus, ShowBonus);
+        Register(world, DailyGift, ShowGift);
     }
 
     private static void Register(World world, string name, Action build)
@@ -45,88 +42,65 @@ public static class StoreScenes
         if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, build);
     }
 
-    private static DataKeeper Prepare()
+    private static LayerManager Prepare()
     {
-        bool fresh = !PlayerPrefs.HasKey(DataKeeper.PlayerDataKey);
-        ProgressionScenes.Prepare();
-        var keeper = GameData.Instance!.datakeeper!;
-        if (fresh) Fixture(keeper);
-        InAppStore.Init();
-        return keeper;
+        Camera.CreateMain();
+        ShellScenes.EnsureServices();
+        var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
+        if (data.datakeeper is null)
+        {
+            data.Init();
+            data.LoadData();
+            Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+            bool fresh = !PlayerPrefs.HasKey(DataKeeper.PlayerDataKey);
+            data.InitDataQuest();
+            if (fresh) Fixture(data.datakeeper!);
+            else Log.Info("store scene: this data folder already holds a record; showing it as it is");
+        }
+        Progression.UIPlayerInfor.Init();
+        Progression.ProgressionArt.Register(World.Current);
+        CheckLiveTime.Init();
+        var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
+        var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
+        var manager = root.GameObject.AddComponent<LayerManager>();
+        manager.bg_transparent = UiFactory.CreateStretched(root.Transform, "BgTransparent").GameObject;
+        manager.layerNavi = UiFactory.CreateStretched(root.Transform, "Navigator").GameObject;
+        foreach (var path in StoreTemplates.LayerPaths.Concat(ShellTemplates.LayerPaths))
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        return manager;
     }
 
-    /// <summary>Offers running on the pack tab: a survival kit and an epic evolve pack bound to the selected epic ship, and a starter window.</summary>
-    public static void Fixture(DataKeeper keeper)
+    /// <summary>A pilot a few days in: crystals for a five-box opening, one free box, the gift's fourth day.</summary>
+    public static void Fixture(DataKeeper record)
     {
-        keeper.GetStarterPackTime(true);
-        keeper.SetGetStaterPack1stWinLevel(1);
-        keeper.GetSurvivalKitPackTime(true);
-        keeper.CheckCanOfferSurvivalKit(1);
-        keeper.GetEvolveEpicShipPackTime(true);
-        keeper.CheckCanOfferEvolveEpic(1);
-        keeper.GetSetShipIdCurrentEvolveEpicPack(5);
-        keeper.AddGold(2500 - keeper.Gold);
-        keeper.AddCrystal(40 - keeper.Crystal);
-        keeper.SaveAllData();
+        using (record.Batch())
+        {
+            record.AddCrystal(40 - record.Crystal);
+            record.SetCurrentPlayProgress(12);
+            for (int i = 0; i < 3; i++) record.SaveCountReceiveDailiGift();
+            record.SetTimeWatchAdsGacha();
+        }
+        Rng.InitState(7);
     }
 
-    private static void ShowShop(int tab, Action<ShopCrystalSupplyController>? then)
+    private static void Show(Action<LootBoxController> then)
     {
         Prepare();
-        var manager = ProgressionScenes.LayerStack();
-        AddLayers(manager);
-        ShopCrystalSupplyController.SetTab(tab);
-        var shop = ShopCrystalSupplyController.GetInstance()!;
-        shop.Show(LAYER_TYPE.BELOW_NAVIGATOR);
-        if (then is not null) shop.GameObject.AddComponent<AfterStart>().action = () => then(shop);
+        var screen = LootBoxController.GetInstance();
+        if (screen is null) return;
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        screen.StartCoroutine(AfterFirstFrame(() => then(screen)));
     }
 
-    public static void AddLayers(LayerManager manager)
+    private static System.Collections.IEnumerator AfterFirstFrame(Action act)
     {
-        foreach (var path in StoreTemplates.LayerPaths.Append(UIShopController.Path))
-            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        yield return null;
+        act();
     }
 
-    private static void ShowOffer()
+    private static void ShowGift()
     {
-        var keeper = Prepare();
-        // A fresh survival kit for the moment to offer; the pack tab fixture had it offered already.
-        keeper.CheckCanOfferSurvivalKit(0);
-        AddLayers(ProgressionScenes.LayerStack());
-        var popup = PopupCustomOfferController.GetInstance()!;
-        popup.Show(LAYER_TYPE.POPUP);
-        popup.ShowPopupCustomOffer(ScreenOffer.BACK_TO_MAIN_MENU);
-    }
-
-    private static void ShowBonus()
-    {
-        var keeper = Prepare();
-        if (keeper.NumberDayBonusSubscriptionPack() == 0) StartSubscriptionDaysAgo(keeper, 3);
-        AddLayers(ProgressionScenes.LayerStack());
-        TradingLicensePopup.GetInstance()!.Show(LAYER_TYPE.POPUP);
-    }
-
-    /// <summary>A subscription taken some whole days ago and never claimed.</summary>
-    public static void StartSubscriptionDaysAgo(DataKeeper keeper, int days)
-    {
-        var tracking = JsonNode.Parse(keeper.GetTrackingJson())!.AsObject();
-        int start = Static.CurrentTimeInSecond - days * 86400 - 60;
-        tracking["subscriptionStartTime"] = start;
-        tracking["subscriptionEndTime"] = start + DataKeeper.SubscriptionSeconds;
-        keeper.SetTrackingFromJson(tracking.ToJsonString());
-        keeper.SaveAllData();
-    }
-
-    private sealed class AfterStart : Behaviour
-    {
-        public Action? action;
-        private int frames;
-
-        protected override void Update()
-        {
-            if (++frames < 2) return;
-            action?.Invoke();
-            Destroy(this);
-        }
+        Prepare();
+        PopupDailyGift.GetInstance()?.Show(LAYER_TYPE.POPUP);
     }
 }

@@ -4,406 +4,380 @@ using Skybreak.Engine.Content;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
-using Skybreak.Game.Data;
-using Skybreak.Game.Platform;
+using Skybreak.Game.Data.Localization;
+using Skybreak.Game.Progression;
+using Skybreak.Game.Quests;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Shell.Fitting;
 using static Skybreak.Game.Art.ShellSkinWidgets;
 
 namespace Skybreak.Game.Store;
 
-/// <summary>The store's layers and their cards, built as templates in the shell's skin.</summary>
+/// <summary>
+/// The loot-box screen, its popups and the gift calendar, built as templates in the shell's skin. A
+/// copy's widget references point into the copy, so every field that holds a widget is copied.
+/// </summary>
 public static class StoreTemplates
 {
-    /// <summary>The layers a home scene lists; the booster shop is listed by the developer test layer alone.</summary>
-    public static readonly string[] LayerPaths = [ShopCrystalSupplyController.Path, PopupCustomOfferController.Path, TradingLicensePopup.Path];
+    public static readonly string[] PopupPaths = [PopupOpenBox.Path, PopupOpen5Box.Path, PopupDailyGift.Path];
+
+    public static readonly string[] LayerPaths = [LootBoxController.Path, .. PopupPaths];
 
     public static void Register(ResourceStore store)
     {
-        store.RegisterTemplate(ShopCrystalSupplyController.Path, Shop);
-        store.RegisterTemplate(PopupCustomOfferController.Path, OfferPopup);
-        store.RegisterTemplate(TradingLicensePopup.Path, BonusPopup);
-        store.RegisterTemplate(UIShopController.Path, BoosterShop);
-        InAppStoreDialog.Register(store);
+        store.RegisterTemplate(LootBoxController.Path, () => Root<LootBoxController>("LootBoxController", Build));
+        store.RegisterTemplate(PopupOpenBox.Path, () => Root<PopupOpenBox>("PopupOpenBox", Build));
+        store.RegisterTemplate(PopupOpen5Box.Path, () => Root<PopupOpen5Box>("PopupOpen5Boxes", Build));
+        store.RegisterTemplate(PopupDailyGift.Path, () => Root<PopupDailyGift>("PopupDailyGift", Build));
+        store.RegisterTemplate(GachaController.Path, () => Root<GachaController>("GachaController", g =>
+        {
+            Sky(g.Transform).RaycastTarget = true;
+            Title(g.Transform, "txt_loot_title", new Vector2(0, 560), 600);
+        }));
     }
 
-    private static Image Picture(Transform parent, string name, Vector2 size, Vector2 position, string? sprite, bool sliced = false)
+    private static GameObject Root<T>(string name, Action<T> build) where T : BaseLayer, new()
+    {
+        var root = Stretch(null, name);
+        root.GameObject.AddComponent<CanvasGroup>();
+        build(root.GameObject.AddComponent<T>());
+        return root.GameObject;
+    }
+
+    private static Image Picture(Transform parent, string name, Vector2 size, Vector2 position, string? sprite, Color? color = null)
     {
         var img = Node(parent, name, size, position).GameObject.AddComponent<Image>();
         img.Sprite = sprite;
+        if (color is { } c) img.Color = c;
         img.RaycastTarget = false;
-        img.PreserveAspect = !sliced;
-        if (sliced)
-        {
-            img.Type = ImageType.Sliced;
-            img.SliceBorder = new Vector4(30);
-        }
         return img;
     }
 
-    private static Button Tappable(Image img, Behaviour target, string method)
+    /// <summary>An invisible press area that tells its owner its number.</summary>
+    private static IdRelay Relay(Transform parent, string name, Vector2 size, Vector2 position, Behaviour owner, int id, bool click)
     {
+        var img = Picture(parent, name, size, position, null, Color.Clear);
         img.RaycastTarget = true;
-        var b = img.GameObject.AddComponent<Button>();
-        b.TargetGraphic = img;
-        b.OnClick.AddPersistentListener(target, method);
-        return b;
-    }
-
-    private static Button PillTo(Transform parent, string name, string? key, Vector2 pos, bool primary, float width, Behaviour target, string method)
-    {
-        var b = Pill(parent, name, key, pos, primary, width);
-        b.OnClick.AddPersistentListener(target, method);
-        return b;
-    }
-
-    private static RectTransform Popup(Transform parent, string name, Vector2 size, out RectTransform panel)
-    {
-        var root = Stretch(parent, name);
-        Backdrop(root.Transform).RaycastTarget = true;
-        panel = Panel(root.Transform, "Panel", size).RectTransform;
-        root.GameObject.SetActive(false);
-        return root;
-    }
-
-    // ---- the shop tab ----
-
-    public static GameObject Shop()
-    {
-        var root = Stretch(null, "ShopCrystalSupplyController");
-        root.GameObject.AddComponent<CanvasGroup>();
-        Sky(root.Transform).RaycastTarget = true;
-        var shop = root.GameObject.AddComponent<ShopCrystalSupplyController>();
-        Title(root.Transform, "txt_tab_shop", new Vector2(0, 590), 600);
-
-        shop.btnTabPacks = PillTo(root.Transform, "btn_tab_crystals_packs", "txt_shop_tab_packs", new Vector2(-170, 505), true, 320, shop, nameof(ShopCrystalSupplyController.TabPacks_OnClick));
-        shop.btnTabSupply = PillTo(root.Transform, "btn_tab_supplyshop", "txt_shop_tab_supply", new Vector2(170, 505), true, 320, shop, nameof(ShopCrystalSupplyController.TabSupply_OnClick));
-        foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply })
+        var relay = img.GameObject.AddComponent<IdRelay>();
+        relay.owner = owner;
+        relay.id = id;
+        if (click)
         {
-            b.Transition = SelectionTransition.ColorTint;
-            b.DisabledColor = Color.White;
-            b.NormalColor = new Color(0.55f, 0.58f, 0.7f, 1f);
+            var b = img.GameObject.AddComponent<Button>();
+            b.TargetGraphic = img;
+            b.OnClick.AddPersistentListener(relay, nameof(IdRelay.Click));
         }
-
-        PackTab(root.Transform, shop);
-        SupplyTab(root.Transform, shop);
-
-        var popups = Stretch(root.Transform, "PopupPurchases");
-        shop.popupPurchases = popups.GameObject;
-        shop.popupSupply = SupplyConfirm(popups.Transform);
-        shop.popupNotEnough = NotEnough(popups.Transform);
-        shop.popupReward = Reward(popups.Transform);
-        shop.popupPack = PackConfirm(popups.Transform);
-        return root.GameObject;
+        return relay;
     }
 
-    private static void PackTab(Transform parent, ShopCrystalSupplyController shop)
+    private static Button Pill(Transform parent, string name, string? key, Vector2 position, bool primary, float width, Behaviour target, string method)
     {
-        var holder = Node(parent, "PackList", new Vector2(700, 1010), new Vector2(0, -90));
+        var b = ShellSkinWidgets.Pill(parent, name, key, position, primary, width);
+        b.OnClick.AddPersistentListener(target, method);
+        return b;
+    }
+
+    /// <summary>A crystal price tag: a small gem and its number.</summary>
+    private static GameObject Price(Transform parent, string name, int crystals, Vector2 position)
+    {
+        var g = Node(parent, name, new Vector2(140, 40), position);
+        Picture(g.Transform, "Gem", new Vector2(34, 34), new Vector2(-26, 0), "item/crystal_small_amount");
+        Label(g.Transform, "Amount", crystals.ToString(), new Vector2(70, 40), new Vector2(24, 0), 28, TextAnchor.MiddleLeft, ShellSkin.TextLight).FontStyle = FontStyle.Bold;
+        return g.GameObject;
+    }
+
+    // ---- the loot-box screen ----
+
+    public static void Build(LootBoxController s)
+    {
+        var root = s.Transform;
+        Sky(root).RaycastTarget = true;
+        Title(root, "txt_loot_title", new Vector2(0, 560), 600);
+        var balance = Label(root, "Crystals", "", new Vector2(200, 44), new Vector2(240, 500), 28, TextAnchor.MiddleRight, ShellSkin.TextLight);
+        balance.GameObject.AddComponent<CrystalBalance>();
+        s.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 430), ShellSkin.TitleSize, color: ShellSkin.Gold);
+        s.txt_box_name.FontStyle = FontStyle.Bold;
+        Pill(root, "BtnChances", "txt_loot_chances", new Vector2(250, 360), false, 170, s, nameof(s.ShowDetail_OnClick));
+
+        // No mask: the neighbours on either side stay in sight, smaller, while the chosen box snaps to the middle.
+        var holder = Node(root, "SwipeBox", new Vector2(300, 420), new Vector2(0, 110));
         holder.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.001f);
-        shop.packList = holder.GameObject;
         var viewport = Stretch(holder.Transform, "Viewport");
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = Node(viewport.Transform, "Content", new Vector2(0, 980));
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 980);
-        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
-        layout.Padding = new RectOffset(10, 10, 20, 10);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlHeight = true;
-        layout.ChildControlWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildForceExpandWidth = false;
+        var content = Node(viewport.Transform, "Content", new Vector2(300, 420));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 0.5f);
         var scroll = holder.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        shop.packContent = content;
-
-        shop.bigHolder = Group(content.Transform, "BigOffers", 0);
-        shop.smallHolder = Group(content.Transform, "SmallOffers", 10);
-        shop.subscriptionHolder = Group(content.Transform, "Subscription", 0);
-        var grid = Node(content.Transform, "CrystalPacks", new Vector2(660, 560));
-        var g = grid.GameObject.AddComponent<GridLayoutGroup>();
-        g.CellSize = new Vector2(206, 268);
-        g.Spacing = new Vector2(12, 12);
-        g.ChildAlignment = TextAnchor.UpperCenter;
-        grid.GameObject.AddComponent<LayoutElement>().PreferredHeight = 560;
-        shop.crystalHolder = grid.Transform;
-
-        shop.bigCardPrototype = OfferCard(holder.Transform, "BigOffer", new Vector2(660, 330), StoreArt.CardBig, big: true);
-        shop.smallCardPrototype = OfferCard(holder.Transform, "SmallOffer", new Vector2(660, 170), StoreArt.CardSmall, big: false);
-        shop.crystalCardPrototype = CrystalCard(holder.Transform);
-        shop.subscriptionCardPrototype = SubscriptionCard(holder.Transform);
-    }
-
-    private static Transform Group(Transform parent, string name, float spacing)
-    {
-        var g = Node(parent, name, new Vector2(660, 0));
-        var l = g.GameObject.AddComponent<VerticalLayoutGroup>();
-        l.Spacing = spacing;
-        l.ChildAlignment = TextAnchor.UpperCenter;
-        l.ChildControlHeight = true;
-        l.ChildControlWidth = false;
-        l.ChildForceExpandHeight = false;
-        l.ChildForceExpandWidth = false;
-        g.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return g.Transform;
-    }
-
-    /// <summary>An offer card (big or small): plate, title, what it holds, price pill and countdown.</summary>
-    public static GameObject OfferCard(Transform parent, string name, Vector2 size, string plate, bool big)
-    {
-        var img = Picture(parent, name, size, default, plate, sliced: true);
-        var go = img.GameObject;
-        go.AddComponent<LayoutElement>().PreferredHeight = size.Y;
-        go.AddComponent<ItemCrystalsPacksData>();
-        var card = go.AddComponent<PackCard>();
-        card.button = Tappable(img, card, nameof(PackCard.Tap_OnClick));
-        float top = size.Y / 2;
-        card.title = Label(img.Transform, "Title", "", new Vector2(size.X - 300, 50), new Vector2(-120, top - 40), big ? 36 : 30, TextAnchor.MiddleLeft, ShellSkin.Gold);
-        card.title.FontStyle = FontStyle.Bold;
-        card.contents = Label(img.Transform, "Contents", "", new Vector2(size.X - 220, big ? 160 : 70), new Vector2(-90, big ? -10 : -22), big ? 28 : 24, TextAnchor.MiddleLeft);
-        var pill = Picture(img.Transform, "PricePill", new Vector2(180, 70), new Vector2(size.X / 2 - 110, big ? -top + 55 : -20), ShellSkin.PillGold, sliced: true);
-        card.price = Label(pill.Transform, "Price", "", new Vector2(170, 60), default, 30, color: ShellSkin.OnGold);
-        card.price.FontStyle = FontStyle.Bold;
-        var clock = Label(img.Transform, "Countdown", "", new Vector2(260, 40), new Vector2(size.X / 2 - 150, top - 36), 24, TextAnchor.MiddleRight, new Color(1f, 0.55f, 0.5f));
-        var cd = go.AddComponent<CooldonwExistsTime>();
-        cd.label = clock;
-        card.countdown = cd;
-        if (big)
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        for (int i = 0; i < BoxKinds.Count; i++)
         {
-            var ship = Picture(img.Transform, "Ship", new Vector2(150, 150), new Vector2(size.X / 2 - 110, 40), null);
-            card.picture = ship;
+            var page = Node(content.Transform, "Box" + i, new Vector2(260, 260), default);
+            var type = (BOX_TYPE)i;
+            Picture(page.Transform, "Glow", new Vector2(300, 300), Vector2.Zero, StoreArt.Burst, new Color(1f, 1f, 1f, 0.18f));
+            var box = Picture(page.Transform, "Box", new Vector2(220, 220), new Vector2(0, -10), LootBoxLooks.BoxPicture(type));
+            var face = Picture(page.Transform, "Ship", new Vector2(120, 120), new Vector2(0, 50), LootBoxLooks.FacePicture(type));
+            face.GameObject.SetActive(face.Sprite is not null);
+            Relay(page.Transform, "Tap", new Vector2(240, 240), Vector2.Zero, s, i, click: true);
+            _ = box;
         }
-        go.SetActive(false);
-        return go;
+        s.swipeBox = scroll.GameObject.AddComponent<ScrollSnapRect>();
+        s.listViewBox = content.Transform;
+        s.btnPreBox = Pill(root, "BtnPreBox", null, new Vector2(-290, -40), false, 90, s, nameof(s.PreBox_OnClick));
+        s.btnPreBox.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = "<";
+        s.btnNextBox = Pill(root, "BtnNextBox", null, new Vector2(290, -40), false, 90, s, nameof(s.NextBox_OnClick));
+        s.btnNextBox.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = ">";
+
+        s.itemFocus = Label(root, "PieceHint", "", new Vector2(600, 40), new Vector2(0, -150), 24, color: ShellSkin.TextSoft).GameObject;
+        s.itemFocus.AddComponent<LocalizedText>().key = "txt_loot_piece_hint";
+        s.imgEpicFocus = Picture(root, "FocusBox", new Vector2(10, 10), new Vector2(0, -900), null);
+        s.imgEpicFace = Picture(root, "FocusShip", new Vector2(10, 10), new Vector2(0, -900), null);
+
+        s.txt_title_free_time = Localized(root, "FreeIn", "txt_loot_free_in", new Vector2(200, 44), new Vector2(-90, -220), 28, ShellSkin.TextSoft);
+        s.txt_remain_free_time = Label(root, "FreeTime", "", new Vector2(240, 44), new Vector2(110, -220), 28, TextAnchor.MiddleLeft, ShellSkin.Gold);
+
+        s.btnOpen1Box = Pill(root, "BtnOpen1Box", "txt_loot_open1", new Vector2(-165, -330), true, 300, s, nameof(s.Open1Box_OnClick));
+        MoveCaptionUp(s.btnOpen1Box);
+        s.g_buy1Box = Price(s.btnOpen1Box.Transform, "Price", LootBoxRules.reqCrystalOpen1Box, new Vector2(0, -18));
+        s.txt_1_free_box = Label(s.btnOpen1Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
+        s.btnWatchAds = Pill(root, "BtnWatchAds", "txt_loot_free_box", new Vector2(-165, -330), true, 300, s, nameof(s.OpenBoxWatchAds_OnClick));
+        MoveCaptionUp(s.btnWatchAds);
+        Localized(s.btnWatchAds.Transform, "Ad", "txt_loot_watch_ad", new Vector2(240, 40), new Vector2(0, -18), 24, ShellSkin.OnGold);
+        s.btnOpen5Box = Pill(root, "BtnOpen5Box", "txt_loot_open5", new Vector2(165, -330), true, 300, s, nameof(s.Open5Box_OnClick));
+        MoveCaptionUp(s.btnOpen5Box);
+        s.g_buy5Box = Price(s.btnOpen5Box.Transform, "Price", LootBoxRules.reqCrystalOpen5Box, new Vector2(0, -18));
+        s.txt_5_free_box = Label(s.btnOpen5Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
+
+        BuildDetail(s, root);
     }
 
-    private static GameObject CrystalCard(Transform parent)
+    private static void MoveCaptionUp(Button b)
     {
-        var img = Picture(parent, "CrystalPack", new Vector2(206, 268), default, StoreArt.CardCrystal, sliced: true);
-        var go = img.GameObject;
-        go.AddComponent<ItemCrystalsPacksData>();
-        var card = go.AddComponent<PackCard>();
-        card.button = Tappable(img, card, nameof(PackCard.Tap_OnClick));
-        card.picture = Picture(img.Transform, "Icon", new Vector2(120, 110), new Vector2(0, 50), StoreArt.CrystalPile);
-        card.contents = Label(img.Transform, "Amount", "", new Vector2(190, 40), new Vector2(0, -30), 32, color: ShellSkin.TextLight);
-        card.contents.FontStyle = FontStyle.Bold;
-        card.bonus = Label(img.Transform, "Bonus", "", new Vector2(190, 30), new Vector2(0, -62), 22, color: ShellSkin.Gold);
-        var pill = Picture(img.Transform, "PricePill", new Vector2(170, 60), new Vector2(0, -104), ShellSkin.PillGold, sliced: true);
-        card.price = Label(pill.Transform, "Price", "", new Vector2(160, 54), default, 28, color: ShellSkin.OnGold);
-        card.price.FontStyle = FontStyle.Bold;
-        go.SetActive(false);
-        return go;
+        var caption = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        caption.AnchorMin = new Vector2(0, 0.5f);
+        caption.AnchorMax = new Vector2(1, 1);
+        caption.OffsetMin = Vector2.Zero;
+        caption.OffsetMax = Vector2.Zero;
+        b.GetComponent<RectTransform>()!.SizeDelta = new Vector2(b.GetComponent<RectTransform>()!.SizeDelta.X, 100);
     }
 
-    private static GameObject SubscriptionCard(Transform parent)
+    private static void BuildDetail(LootBoxController s, Transform root)
     {
-        var go = OfferCard(parent, "SubscriptionPack", new Vector2(660, 170), StoreArt.CardSubscription, big: false);
-        var card = go.GetComponent<PackCard>()!;
-        card.running = Label(go.Transform, "Running", "", new Vector2(200, 50), new Vector2(220, -20), 26, color: ShellSkin.TextSoft);
-        return go;
-    }
+        var overlay = Stretch(root, "PopupDetail");
+        Backdrop(overlay.Transform).RaycastTarget = true;
+        s.popupDetail = overlay.GameObject;
+        var panel = Panel(overlay.Transform, "Panel", new Vector2(640, 900), new Vector2(0, 0));
+        var d = panel.GameObject.AddComponent<PopupDetailBoxController>();
+        s.popupDetailBox = d;
+        Title(panel.Transform, "txt_loot_chances", new Vector2(0, 390), 500);
+        Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(0, -385), false, 220, s, nameof(s.CloseDetail_OnClick));
 
-    private static void SupplyTab(Transform parent, ShopCrystalSupplyController shop)
-    {
-        var header = Node(parent, "SupplyHeader", new Vector2(680, 90), new Vector2(0, 410));
-        shop.supplyHeader = header.GameObject;
-        Localized(header.Transform, "NextStock", "txt_shop_next_stock", new Vector2(320, 36), new Vector2(-170, 22), 24, ShellSkin.TextSoft);
-        shop.textSupplyCountdown = Label(header.Transform, "SupplyCountdown", "", new Vector2(320, 40), new Vector2(-170, -18), 30, color: ShellSkin.Gold);
-        Localized(header.Transform, "NextFree", "txt_shop_next_free", new Vector2(320, 36), new Vector2(170, 22), 24, ShellSkin.TextSoft);
-        shop.textAdsCountdown = Label(header.Transform, "AdsCountdown", "", new Vector2(320, 40), new Vector2(170, -18), 30, color: ShellSkin.Gold);
-
-        var grid = Node(parent, "SupplyList", new Vector2(680, 870), new Vector2(0, -80));
-        shop.supplyList = grid.GameObject;
-        for (int i = 0; i < SupplyKeeper.SlotCount; i++)
+        var classic = Node(panel.Transform, "Classic", new Vector2(600, 600), Vector2.Zero);
+        d.classicO = classic.GameObject;
+        (string key, string chance, string frame)[] shares = [("txt_loot_common", "50 %", StoreArt.FrameCommon), ("txt_loot_rare", "35 %", StoreArt.FrameRare), ("txt_loot_epic", "15 %", StoreArt.FrameEpic)];
+        for (int i = 0; i < shares.Length; i++)
         {
-            var pos = new Vector2((i % 3 - 1) * 224f, 290f - i / 3 * 290f);
-            shop.slotViews.Add(Slot(grid.Transform, i, pos));
+            var y = 160 - i * 140;
+            Picture(classic.Transform, "Frame" + i, new Vector2(100, 100), new Vector2(-200, y), shares[i].frame);
+            Localized(classic.Transform, "Kind" + i, shares[i].key, new Vector2(240, 50), new Vector2(-20, y), 30);
+            Label(classic.Transform, "Chance" + i, shares[i].chance, new Vector2(140, 50), new Vector2(200, y), 32, color: ShellSkin.Gold).FontStyle = FontStyle.Bold;
+        }
+
+        var focus = Node(panel.Transform, "Focus", new Vector2(600, 760), Vector2.Zero);
+        d.focusO = focus.GameObject;
+        d.itemFocusFrame = Picture(focus.Transform, "FocusFrame", new Vector2(120, 120), new Vector2(-150, 270), StoreArt.FrameRare);
+        d.itemFocusIcon = Picture(d.itemFocusFrame.Transform, "Icon", new Vector2(92, 92), Vector2.Zero, null);
+        d.itemFocusChance = Label(focus.Transform, "FocusChance", "", new Vector2(200, 70), new Vector2(60, 270), 48, color: ShellSkin.Gold);
+        d.itemFocusChance.FontStyle = FontStyle.Bold;
+        Localized(focus.Transform, "Common", "txt_loot_common", new Vector2(260, 40), new Vector2(-120, 180), 26, ShellSkin.TextSoft);
+        Label(focus.Transform, "CommonChance", "50 %", new Vector2(160, 40), new Vector2(150, 180), 26, color: ShellSkin.TextLight);
+        Rows(focus.Transform, "Rare", d.listRareItem, 120, StoreArt.FrameRare, "10 %");
+        Rows(focus.Transform, "Epic", d.listEpicItem, -100, StoreArt.FrameEpic, "0.5 %");
+        overlay.GameObject.SetActive(false);
+    }
+
+    private static void Rows(Transform parent, string name, List<PopupDetailBoxController.Row> rows, float y, string frame, string firstChance)
+    {
+        for (int k = 0; k < 5; k++)
+        {
+            float x = -240 + k * 120;
+            var f = Picture(parent, name + k, new Vector2(96, 96), new Vector2(x, y - 20), frame);
+            var row = new PopupDetailBoxController.Row
+            {
+                frame = f,
+                icon = Picture(f.Transform, "Icon", new Vector2(72, 72), Vector2.Zero, null),
+                chance = Label(parent, name + "Chance" + k, k == 0 ? firstChance : "", new Vector2(116, 36), new Vector2(x, y - 92), 24, color: ShellSkin.TextLight),
+            };
+            rows.Add(row);
         }
     }
 
-    private static SupplySlotView Slot(Transform parent, int index, Vector2 pos)
+    // ---- reward cells and the popups ----
+
+    public static LootCell Cell(Transform parent, string name, Vector2 position, float size)
     {
-        var plate = Picture(parent, "Slot" + index, new Vector2(208, 272), pos, StoreArt.SlotPlate, sliced: true);
-        var view = plate.GameObject.AddComponent<SupplySlotView>();
-        view.index = index;
-        view.button = Tappable(plate, view, nameof(SupplySlotView.Tap_OnClick));
-        view.bg = Picture(plate.Transform, "Bg", new Vector2(150, 150), new Vector2(0, 40), null);
-        view.icon = Picture(plate.Transform, "Icon", new Vector2(120, 120), new Vector2(0, 40), null);
-        view.pieceMark = Picture(plate.Transform, "PieceMark", new Vector2(44, 44), new Vector2(62, 96), "item/piece").GameObject;
-        view.amount = Label(plate.Transform, "Amount", "", new Vector2(190, 36), new Vector2(0, -34), 28);
-        view.amount.FontStyle = FontStyle.Bold;
-        var area = Picture(plate.Transform, "PriceArea", new Vector2(180, 56), new Vector2(0, -100), ShellSkin.PillSteel, sliced: true);
-        view.priceArea = area.GameObject;
-        view.currency = Picture(area.Transform, "Currency", new Vector2(40, 40), new Vector2(-62, 0), StoreArt.GoldIcon);
-        view.price = Label(area.Transform, "Price", "", new Vector2(130, 50), new Vector2(18, 0), 26);
-        view.price.FontStyle = FontStyle.Bold;
-        view.oldPrice = Label(plate.Transform, "OldPrice", "", new Vector2(150, 26), new Vector2(0, -62), 20, color: ShellSkin.TextSoft);
-        Picture(view.oldPrice.Transform, "Strike", new Vector2(80, 6), default, StoreArt.Strike, sliced: false).PreserveAspect = false;
-        var badge = Picture(plate.Transform, "Badge", new Vector2(96, 44), new Vector2(-58, 112), StoreArt.Ribbon);
-        badge.PreserveAspect = false;
-        view.badge = badge.GameObject;
-        view.badgeText = Label(badge.Transform, "Text", "", new Vector2(90, 40), new Vector2(-4, 0), 24);
-        view.badgeText.FontStyle = FontStyle.Bold;
-        var stamp = Picture(plate.Transform, "SoldOut", new Vector2(180, 56), new Vector2(0, -100), StoreArt.Stamp);
-        stamp.PreserveAspect = false;
-        Localized(stamp.Transform, "Text", "txt_shop_sold_out", new Vector2(170, 50), default, 24);
-        view.soldOut = stamp.GameObject;
-        return view;
+        var holder = Node(parent, name, new Vector2(size, size + 40), position);
+        var c = holder.GameObject.AddComponent<LootCell>();
+        var body = Node(holder.Transform, "Content", new Vector2(size, size + 40), Vector2.Zero);
+        c.rareGlow = Picture(body.Transform, "RareGlow", new Vector2(size * 1.4f, size * 1.4f), new Vector2(0, 20), StoreArt.Burst, new Color(0.4f, 0.7f, 1f, 0.45f)).GameObject;
+        c.epicGlow = Picture(body.Transform, "EpicGlow", new Vector2(size * 1.5f, size * 1.5f), new Vector2(0, 20), StoreArt.Burst, new Color(0.8f, 0.45f, 1f, 0.55f)).GameObject;
+        c.frame = Picture(body.Transform, "Frame", new Vector2(size, size), new Vector2(0, 20), StoreArt.FrameCommon);
+        c.background = Picture(body.Transform, "Background", new Vector2(size * 0.82f, size * 0.82f), new Vector2(0, 20), null, new Color(1f, 1f, 1f, 0.35f));
+        c.icon = Picture(body.Transform, "Icon", new Vector2(size * 0.7f, size * 0.7f), new Vector2(0, 20), null);
+        c.rareFrame = Picture(body.Transform, "RareFrame", new Vector2(size, size), new Vector2(0, 20), StoreArt.FrameRare).GameObject;
+        c.rareFrame.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0f);
+        c.epicFrame = Picture(body.Transform, "EpicFrame", new Vector2(size, size), new Vector2(0, 20), StoreArt.FrameEpic).GameObject;
+        c.epicFrame.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0f);
+        c.pieceMarker = Picture(body.Transform, "Piece", new Vector2(30, 30), new Vector2(size * 0.38f, size * 0.38f + 20), ProgressionArt.Badge).GameObject;
+        c.extra = Node(body.Transform, "Extra", Vector2.Zero, Vector2.Zero).GameObject;
+        c.amount = Label(body.Transform, "Amount", "", new Vector2(size + 20, 40), new Vector2(0, -size / 2f), 28, color: ShellSkin.TextLight);
+        c.amount.FontStyle = FontStyle.Bold;
+        return c;
     }
 
-    private static SupplyConfirmPopup SupplyConfirm(Transform parent)
+    private static BoxOpeningClip Opening(Transform root, float y, out Image box, out Image face, out Transform fx)
     {
-        var root = Popup(parent, "PopupSupplyConfirm", new Vector2(600, 700), out var panel);
-        var p = root.GameObject.AddComponent<SupplyConfirmPopup>();
-        p.bg = Picture(panel.Transform, "Bg", new Vector2(190, 190), new Vector2(0, 180), null);
-        p.icon = Picture(panel.Transform, "Icon", new Vector2(160, 160), new Vector2(0, 180), null);
-        p.pieceMark = Picture(panel.Transform, "PieceMark", new Vector2(50, 50), new Vector2(80, 250), "item/piece").GameObject;
-        var badge = Picture(panel.Transform, "Badge", new Vector2(110, 50), new Vector2(-200, 280), StoreArt.Ribbon);
-        badge.PreserveAspect = false;
-        p.badge = badge.GameObject;
-        p.badgeText = Label(badge.Transform, "Text", "", new Vector2(100, 44), new Vector2(-4, 0), 26);
-        p.amount = Label(panel.Transform, "Amount", "", new Vector2(400, 44), new Vector2(0, 60), 34);
-        p.amount.FontStyle = FontStyle.Bold;
-        p.tooltip = Label(panel.Transform, "Tooltip", "", new Vector2(520, 90), new Vector2(0, -10), 24, color: ShellSkin.TextSoft);
-        Localized(panel.Transform, "HeldLabel", "txt_shop_you_have", new Vector2(200, 36), new Vector2(-60, -80), 24, ShellSkin.TextSoft);
-        p.held = Label(panel.Transform, "Held", "", new Vector2(160, 36), new Vector2(100, -80), 26);
-        p.oldPrice = Label(panel.Transform, "OldPrice", "", new Vector2(200, 30), new Vector2(0, -140), 24, color: ShellSkin.TextSoft);
-        Picture(p.oldPrice.Transform, "Strike", new Vector2(90, 6), default, StoreArt.Strike).PreserveAspect = false;
-        var pay = PillTo(panel.Transform, "BtnPay", null, new Vector2(0, -220), true, 280, p, nameof(SupplyConfirmPopup.Pay_OnClick));
-        p.payButton = pay.GameObject;
-        p.currency = Picture(pay.Transform, "Currency", new Vector2(44, 44), new Vector2(-90, 0), StoreArt.GoldIcon);
-        p.price = pay.Transform.Children[0].GameObject.GetComponent<Text>();
-        p.price!.RectTransform.SizeDelta = new Vector2(-60, 0);
-        p.price.RectTransform.AnchoredPosition = new Vector2(24, 0);
-        p.adsButton = PillTo(panel.Transform, "BtnAds", "txt_quest_ads", new Vector2(0, -220), true, 280, p, nameof(SupplyConfirmPopup.Ads_OnClick)).GameObject;
-        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(190, 300), false, 170, p, nameof(SupplyConfirmPopup.Close_OnClick));
-        return p;
+        var stage = Node(root, "Opening", new Vector2(400, 400), new Vector2(0, y));
+        var clip = stage.GameObject.AddComponent<BoxOpeningClip>();
+        var burst = Picture(stage.Transform, "Burst", new Vector2(420, 420), Vector2.Zero, StoreArt.Burst);
+        box = Picture(stage.Transform, "Box", new Vector2(260, 260), Vector2.Zero, StoreArt.Crate);
+        face = Picture(box.Transform, "Face", new Vector2(140, 140), new Vector2(0, 60), null);
+        var lid = Picture(stage.Transform, "Lid", new Vector2(280, 80), new Vector2(0, 70), StoreArt.Lid);
+        clip.box = box.Transform;
+        clip.lid = lid.Transform;
+        clip.burst = burst.Transform;
+        fx = burst.Transform;
+        return clip;
     }
 
-    private static NotEnoughPanel NotEnough(Transform parent)
+    private static QuestTooltip Tip(Transform root)
     {
-        var root = Popup(parent, "PopupNotEnough", new Vector2(560, 380), out var panel);
-        var p = root.GameObject.AddComponent<NotEnoughPanel>();
-        p.message = Label(panel.Transform, "Message", "", new Vector2(480, 160), new Vector2(0, 50), 28);
-        PillTo(panel.Transform, "BtnGo", "txt_shop_tab_packs", new Vector2(-120, -110), true, 220, p, nameof(NotEnoughPanel.Go_OnClick));
-        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(120, -110), false, 220, p, nameof(NotEnoughPanel.Close_OnClick));
-        return p;
+        var tip = Panel(root, "ToolTip", new Vector2(420, 90));
+        tip.RaycastTarget = false;
+        var t = tip.GameObject.AddComponent<QuestTooltip>();
+        t.label = Label(tip.Transform, "Label", "", new Vector2(400, 80), default, 24, color: ShellSkin.TextLight);
+        tip.GameObject.SetActive(false);
+        return t;
     }
 
-    private static RewardPanel Reward(Transform parent)
+    public static void Build(PopupOpenBox p)
     {
-        var root = Popup(parent, "PopupReward", new Vector2(560, 480), out var panel);
-        var p = root.GameObject.AddComponent<RewardPanel>();
-        Title(panel.Transform, "txt_shop_received", new Vector2(0, 180), 480);
-        p.bg = Picture(panel.Transform, "Bg", new Vector2(170, 170), new Vector2(0, 50), null);
-        p.icon = Picture(panel.Transform, "Icon", new Vector2(140, 140), new Vector2(0, 50), null);
-        p.pieceMark = Picture(panel.Transform, "PieceMark", new Vector2(50, 50), new Vector2(70, 110), "item/piece").GameObject;
-        p.amount = Label(panel.Transform, "Amount", "", new Vector2(500, 60), new Vector2(0, -70), 30);
-        PillTo(panel.Transform, "BtnOk", "btn_ok", new Vector2(0, -170), true, 240, p, nameof(RewardPanel.Close_OnClick));
-        return p;
-    }
-
-    private static PackConfirmPopup PackConfirm(Transform parent)
-    {
-        var root = Popup(parent, "PopupPackConfirm", new Vector2(600, 520), out var panel);
-        var p = root.GameObject.AddComponent<PackConfirmPopup>();
-        p.title = Label(panel.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 190), ShellSkin.TitleSize, color: ShellSkin.Gold);
-        p.title.FontStyle = FontStyle.Bold;
-        p.contents = Label(panel.Transform, "Contents", "", new Vector2(540, 150), new Vector2(0, 60), 28);
-        p.bonus = Label(panel.Transform, "Bonus", "", new Vector2(400, 40), new Vector2(0, -30), 26, color: ShellSkin.Gold);
-        p.price = Label(panel.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -90), 36);
-        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(-130, -190), false, 220, p, nameof(PackConfirmPopup.Close_OnClick));
-        PillTo(panel.Transform, "BtnConfirm", "txt_shop_buy", new Vector2(130, -190), true, 220, p, nameof(PackConfirmPopup.Confirm_OnClick));
-        return p;
-    }
-
-    // ---- the offer popup ----
-
-    public static GameObject OfferPopup()
-    {
-        var root = Stretch(null, "PopupCustomOfferController");
-        root.GameObject.AddComponent<CanvasGroup>();
-        Backdrop(root.Transform).RaycastTarget = true;
-        var popup = root.GameObject.AddComponent<PopupCustomOfferController>();
-        Title(root.Transform, "txt_offer_title", new Vector2(0, 360), 600);
-        var holder = Node(root.Transform, "Packs", new Vector2(680, 600));
-        popup.packHolder = holder.Transform;
-
-        var pack = Node(holder.Transform, "OfferPack", new Vector2(680, 600));
-        pack.GameObject.AddComponent<ItemCrystalsPacksData>();
-        var confirm = Panel(pack.Transform, "Confirm", new Vector2(600, 420));
-        var pc = confirm.GameObject.AddComponent<PackConfirmPopup>();
-        pc.title = Label(confirm.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 150), ShellSkin.TitleSize, color: ShellSkin.Gold);
-        pc.contents = Label(confirm.Transform, "Contents", "", new Vector2(540, 140), new Vector2(0, 30), 28);
-        pc.price = Label(confirm.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -70), 36);
-        PillTo(confirm.Transform, "BtnBuy", "txt_shop_buy", new Vector2(0, -160), true, 260, popup, nameof(PopupCustomOfferController.BuyShown_OnClick));
-        confirm.GameObject.SetActive(false);
-        Node(pack.Transform, "Info", new Vector2(10, 10)).GameObject.SetActive(false);
-        OfferCard(pack.Transform, "Card", new Vector2(660, 330), StoreArt.CardBig, big: true);
-        pack.GameObject.SetActive(false);
-        popup.packPrototype = pack.GameObject;
-
-        PillTo(root.Transform, "BtnClose", "btn_close", new Vector2(0, -360), false, 260, popup, nameof(PopupCustomOfferController.HideAll));
-        popup.rewardPopup = Reward(root.Transform);
-        return root.GameObject;
-    }
-
-    // ---- the subscription bonus ----
-
-    public static GameObject BonusPopup()
-    {
-        var root = Stretch(null, "TradingLicensePopup");
-        root.GameObject.AddComponent<CanvasGroup>();
-        Backdrop(root.Transform).RaycastTarget = true;
-        var popup = root.GameObject.AddComponent<TradingLicensePopup>();
-        var panel = Panel(root.Transform, "Panel", new Vector2(620, 620));
-        Title(panel.Transform, "txt_bonus_title", new Vector2(0, 240), 560);
-        Localized(panel.Transform, "Note", "txt_bonus_note", new Vector2(540, 60), new Vector2(0, 170), 26, ShellSkin.TextSoft);
-        Text Cell(string name, string sprite, float x)
-        {
-            Picture(panel.Transform, name + "Icon", new Vector2(120, 120), new Vector2(x, 40), sprite);
-            return Label(panel.Transform, name, "", new Vector2(170, 44), new Vector2(x, -50), 30);
-        }
-        popup.textSumRevive = Cell("SumRevive", "item/free_revive", -180);
-        popup.textSumSupplyBox = Cell("SumSupplyBox", "item/supply_box", 0);
-        popup.textSumGold = Cell("SumGold", StoreArt.GoldIcon, 180);
-        PillTo(panel.Transform, "BtnClose", "btn_close", new Vector2(-140, -210), false, 240, popup, nameof(TradingLicensePopup.Close_OnClick));
-        PillTo(panel.Transform, "BtnClaim", "txt_bonus_claim", new Vector2(140, -210), true, 240, popup, nameof(TradingLicensePopup.Claim_OnClick));
-        return root.GameObject;
-    }
-
-    // ---- the booster shop of the test layer ----
-
-    public static GameObject BoosterShop()
-    {
-        var root = Stretch(null, "UIShopController");
-        root.GameObject.AddComponent<CanvasGroup>();
-        Sky(root.Transform).RaycastTarget = true;
-        var shop = root.GameObject.AddComponent<UIShopController>();
-        Title(root.Transform, "txt_tab_shop", new Vector2(0, 560), 600);
-        shop.btnTabCrystal = PillTo(root.Transform, "BtnTabCrystal", "txt_shop_tab_packs", new Vector2(-170, 470), true, 320, shop, nameof(UIShopController.ShowTabCrystal_OnClick));
-        shop.btnTabBooster = PillTo(root.Transform, "BtnTabBooster", "txt_shop_tab_boosters", new Vector2(170, 470), true, 320, shop, nameof(UIShopController.ShowTabBooster_OnClick));
-        var crystals = Node(root.Transform, "CrystalTab", new Vector2(680, 800), new Vector2(0, -40));
-        shop.listViewCrystal = Node(crystals.Transform, "List", new Vector2(680, 800)).Transform;
-        Localized(shop.listViewCrystal, "Note", "txt_shop_packs_in_tab", new Vector2(600, 80), default, 28, ShellSkin.TextSoft);
-        var boosters = Node(root.Transform, "BoosterTab", new Vector2(680, 800), new Vector2(0, -40));
-        shop.listViewBooster = Node(boosters.Transform, "List", new Vector2(680, 800)).Transform;
-        string[] icons = ["item/shield_boost", "item/overload_boost", "item/damage_boost"];
+        var root = p.Transform;
+        var back = Sky(root);
+        back.RaycastTarget = true;
+        back.GameObject.AddComponent<Button>().OnClick.AddPersistentListener(p, nameof(p.SetEndAni));
+        p.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 470), ShellSkin.TitleSize, color: ShellSkin.Gold);
+        p.txt_box_name.FontStyle = FontStyle.Bold;
+        p.txt_crystal = Label(root, "Crystals", "", new Vector2(200, 44), new Vector2(240, 560), 28, TextAnchor.MiddleRight);
+        p.ani = Opening(root, 200, out var box, out var face, out var fx);
+        p.imgBox = box;
+        p.imgFace = face;
+        p.fx_openBox = fx;
         for (int i = 0; i < 3; i++)
         {
-            var row = Panel(shop.listViewBooster, "Row" + i, new Vector2(640, 160), new Vector2(0, 250 - i * 190));
-            var r = row.GameObject.AddComponent<BoosterRow>();
-            r.index = i;
-            Label(row.Transform, "Count", "", new Vector2(120, 60), new Vector2(-40, 0), 34);
-            Picture(row.Transform, "Icon", new Vector2(110, 110), new Vector2(-240, 0), icons[i]);
-            var buy = PillTo(row.Transform, "BtnBuy", null, new Vector2(190, 0), true, 200, r, nameof(BoosterRow.Buy_OnClick));
-            Picture(buy.Transform, "Gold", new Vector2(40, 40), new Vector2(-70, 0), StoreArt.GoldIcon);
+            var cell = Cell(root, "Loot" + i, new Vector2(PopupOpenBox.TipX[i] * 1.6f, -150), 170);
+            p.loot.Add(cell);
+            Relay(cell.Transform, "Press", new Vector2(170, 210), Vector2.Zero, p, i, click: false);
         }
-        PillTo(root.Transform, "BtnClose", "btn_close", new Vector2(0, -560), false, 260, shop, nameof(UIShopController.ClosePopupShop_OnClick));
-        return root.GameObject;
+        var row = Node(root, "g_button", new Vector2(700, 120), new Vector2(0, -400));
+        p.g_button = row.GameObject;
+        Pill(row.Transform, "BtnClose", "btn_close", new Vector2(-170, 0), false, 280, p, nameof(p.ClosePopup_OnClick));
+        p.objBtnOpenBox = Pill(row.Transform, "BtnOpenAnother", "txt_loot_open1", new Vector2(170, 0), true, 300, p, nameof(p.OpenAnother_OnClick));
+        MoveCaptionUp(p.objBtnOpenBox);
+        p.priceVariant = Price(p.objBtnOpenBox.Transform, "Price", LootBoxRules.reqCrystalOpen1Box, new Vector2(0, -18));
+        p.txt_open_free_box = Label(p.objBtnOpenBox.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
+        p.freeVariant = p.txt_open_free_box.GameObject;
+        p.toolTip = Tip(root);
+    }
+
+    public static void Build(PopupOpen5Box p)
+    {
+        var root = p.Transform;
+        var back = Sky(root);
+        back.RaycastTarget = true;
+        back.GameObject.AddComponent<Button>().OnClick.AddPersistentListener(p, nameof(p.SetEndAni));
+        p.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 540), ShellSkin.TitleSize, color: ShellSkin.Gold);
+        p.txt_box_name.FontStyle = FontStyle.Bold;
+        p.txt_crystal = Label(root, "Crystals", "", new Vector2(200, 44), new Vector2(240, 600), 28, TextAnchor.MiddleRight);
+        p.ani = Opening(root, 330, out var box, out var face, out var fx);
+        p.ani.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        p.img_Box = box;
+        p.img_Face = face;
+        p.fx_openBox = fx;
+        for (int i = 0; i < 15; i++)
+        {
+            var cell = Cell(root, "Loot" + i, new Vector2(-256 + (i % 5) * 128, 70 - (i / 5) * 160), 112);
+            p.loot.Add(cell);
+            Relay(cell.Transform, "Anchor", new Vector2(112, 150), Vector2.Zero, p, i, click: false);
+        }
+        var row = Node(root, "g_button", new Vector2(700, 120), new Vector2(0, -470));
+        p.g_button = row.GameObject;
+        Pill(row.Transform, "BtnClose", "btn_close", new Vector2(-240, 0), false, 190, p, nameof(p.ClosePopup_OnClick));
+        p.btnOpen1Box = Pill(row.Transform, "BtnOpen1Box", "txt_loot_open1", new Vector2(-10, 0), true, 240, p, nameof(p.Open1Another_OnClick));
+        MoveCaptionUp(p.btnOpen1Box);
+        p.g_buy_1box = Price(p.btnOpen1Box.Transform, "Price", LootBoxRules.reqCrystalOpen1Box, new Vector2(0, -18));
+        p.txt_1free_box = Label(p.btnOpen1Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold).GameObject;
+        p.btnOpen5Box = Pill(row.Transform, "BtnOpen5Box", "txt_loot_open5", new Vector2(235, 0), true, 240, p, nameof(p.Open5Another_OnClick));
+        MoveCaptionUp(p.btnOpen5Box);
+        p.g_buy_5box = Price(p.btnOpen5Box.Transform, "Price", LootBoxRules.reqCrystalOpen5Box, new Vector2(0, -18));
+        p.txt_5free_box = Label(p.btnOpen5Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold).GameObject;
+        p.toolTip = Tip(root);
+    }
+
+    // ---- the gift calendar ----
+
+    /// <summary>A day cell: frame, reward slot and icon, piece badge, amount, day, glow and the claimed tick.</summary>
+    private static ItemGift GiftCell(Transform parent, Vector2 at)
+    {
+        var holder = Node(parent, "ItemGift", new Vector2(122, 190), at);
+        var g = holder.GameObject.AddComponent<ItemGift>();
+        g.canvas = holder.GameObject.AddComponent<Canvas>();
+        g.canvas.OverrideSorting = true;
+        g.fxCurDay = Picture(holder.Transform, "Glow", new Vector2(170, 240), Vector2.Zero, ProgressionArt.Glow).GameObject;
+        g.img_Item = Picture(holder.Transform, "Frame", new Vector2(122, 190), Vector2.Zero, ProgressionArt.Frame);
+        g.lb_Day = Label(holder.Transform, "Day", "", new Vector2(122, 34), new Vector2(0, 70), 22);
+        g.img_Slot = Picture(holder.Transform, "Slot", new Vector2(86, 86), new Vector2(0, 5), null);
+        g.img_Reward = Picture(g.img_Slot.Transform, "Reward", new Vector2(70, 70), Vector2.Zero, null);
+        g.img_peice = Picture(holder.Transform, "Piece", new Vector2(30, 30), new Vector2(38, 42), ProgressionArt.Badge);
+        g.lb_Sum = Label(holder.Transform, "Sum", "", new Vector2(118, 36), new Vector2(0, -66), 24);
+        var cover = Picture(holder.Transform, "Cover", new Vector2(122, 190), Vector2.Zero, ProgressionArt.Cover);
+        Picture(cover.Transform, "Tick", new Vector2(64, 64), Vector2.Zero, StoreArt.Tick);
+        g.img_Cover = cover;
+        return g;
+    }
+
+    public static void Build(PopupDailyGift g)
+    {
+        var root = g.Transform;
+        Backdrop(root).RaycastTarget = true;
+        var panel = Panel(root, "Panel", new Vector2(680, 1040), new Vector2(0, 10));
+        Title(panel.Transform, "txt_daily_title", new Vector2(0, 460), 560);
+        var grid = Node(panel.Transform, "gColunmGift", new Vector2(640, 820), new Vector2(0, 20));
+        g.gColunmGift = grid.Transform;
+        // Five columns of three days, read column by column as the calendar collects them.
+        for (int col = 0; col < 5; col++)
+        {
+            var column = Node(grid.Transform, "Column" + col, new Vector2(124, 820), new Vector2(-256 + col * 128, 0));
+            for (int r = 0; r < 3; r++)
+            {
+                GiftCell(column.Transform, new Vector2(0, 270 - r * 210));
+            }
+        }
+        g.btnClaim = Pill(panel.Transform, "BtnClaim", "txt_daily_claim", new Vector2(110, -450), true, 260, g, nameof(g.Claim_OnClick));
+        Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(-170, -450), false, 220, g, nameof(g.Close_OnClick));
+
+        var openPanel = Stretch(root, "PopupOpenGift");
+        Backdrop(openPanel.Transform).RaycastTarget = true;
+        var card = Panel(openPanel.Transform, "Card", new Vector2(460, 520));
+        var open = openPanel.GameObject.AddComponent<PopupOpenDailyGift>();
+        Title(card.Transform, "txt_daily_received", new Vector2(0, 200), 420);
+        open.img_slotShip = Picture(card.Transform, "Slot", new Vector2(180, 180), new Vector2(0, 40), null);
+        open.img_reward = Picture(open.img_slotShip.Transform, "Reward", new Vector2(140, 140), Vector2.Zero, null);
+        open.img_timer = Node(card.Transform, "Timer", Vector2.Zero, Vector2.Zero).GameObject;
+        open.txt_sum = Label(card.Transform, "Sum", "", new Vector2(300, 60), new Vector2(0, -90), 40, color: ShellSkin.Gold);
+        Pill(card.Transform, "BtnOk", "btn_close", new Vector2(0, -190), true, 220, open, nameof(open.Close_OnClick));
+        g.popupOpenGift = open;
+        openPanel.GameObject.SetActive(false);
     }
 }

@@ -23,9 +23,9 @@ public class SupplySlotView : Behaviour
     public void Show(ItemSupplyProperties slot, bool adsReady, int gold, int crystal)
     {
         var items = UIConfig.Instance.ItemConfig_;
-        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(slot.itemName) ?? StoreArt.SlotPlate;
+        if (bg is not null) bg.Sprite = items?.GetSpriteBgItem(slot.itemName) ?? ShopArt.SlotPlate;
         if (icon is not null) icon.Sprite = items?.GetSpriteItemWithName(slot.itemName);
-        if (currency is not null) currency.Sprite = StoreArt.CurrencyIcon(slot.TypeCurrency);
+        if (currency is not null) currency.Sprite = ShopArt.CurrencyIcon(slot.TypeCurrency);
         pieceMark?.SetActive(slot.itemSupplyType == ItemSupplyType.ShipParts && ShopTexts.IsShipParts(slot.itemName));
         int cost = ShopTexts.Price(slot);
         if (price is not null)
@@ -82,7 +82,7 @@ public class PackCard : Behaviour
         if (data is not { } pack) return;
         if (title is not null) title.Content = LocalizationManager.Instance.GetLocalizedValue(PackTaking.TitleKey(pack.typeCrystalsPacks));
         if (price is not null) price.Content = Core.Static.IAP_PRICE_STRING.TryGetValue(pack.mProductId, out var p) ? p : "";
-        if (contents is not null) contents.Content = StoreArt.RewardLine(pack.mListItemReward);
+        if (contents is not null) contents.Content = ShopArt.RewardLine(pack.mListItemReward);
         if (pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal && pack.mListItemReward.Count > 0)
         {
             int sum = pack.mListItemReward[0].sumItem;
@@ -91,7 +91,7 @@ public class PackCard : Behaviour
             if (bonus is not null) bonus.Content = pack.salePercent > 0 ? ShopTexts.CrystalBonus(sum, pack.salePercent) : "";
         }
         if (picture is null) return;
-        if (pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal) picture.Sprite = StoreArt.CrystalPile;
+        if (pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal) picture.Sprite = ShopArt.CrystalPile;
         else if (OfferRules.IsEvolve(pack.typeCrystalsPacks))
         {
             // The card's ship follows the ship the pack is bound to.

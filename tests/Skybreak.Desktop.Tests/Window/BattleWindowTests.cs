@@ -82,4 +82,31 @@ public sealed partial class WindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((720, 1280), (image.Width, image.Height));
     }
+
+    [WindowFact]
+    public async Task With_autoplay_the_autopilot_drags_the_ship_about_while_a_held_mouse_is_left_out()
+    {
+        screen.EnsureUsable();
+        var env = screen.Environment;
+        env["SKYBREAK_SHIP_PROBE"] = "1";
+        const int width = 540, height = 960;
+        using var game = new GameProcess(["--level", "3", "--autoplay", "--window", $"{width}x{height}", "--frames", "7200", "--data-dir", DataDir, "--seed", "2"], env, workDir);
+        await Until(game, ProbeReady(), StartTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        // A mouse held still over the field would pin the ship there if the window still read it.
+        screen.XDo("mousemove", "--window", wid, $"{width / 2}", $"{height * 3 / 4}");
+        screen.XDo("mousedown", "1");
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (ProbeMoved().Matches(game.Stdout).Count < 120 && !game.HasExited && DateTime.UtcNow < end) await Task.Delay(100);
+        screen.XDo("mouseup", "1");
+        X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
+        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        string output = game.Stdout;
+        log.WriteLine(output);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");
+
+        var xs = ProbeMoved().Matches(output).Select(m => F(m.Groups[2])).ToList();
+        Assert.True(xs.Count >= 120, $"{xs.Count} moved frames\n{output}");
+        Assert.True(xs.Max() - xs.Min() > 1f, $"the ship stayed within {xs.Min():0.00} .. {xs.Max():0.00}");
+    }
 }

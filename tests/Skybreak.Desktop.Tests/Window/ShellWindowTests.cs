@@ -42,6 +42,10 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         screen.XDo("windowfocus", "--sync", wid);
 
+        // A record without today's quests is greeted by the daily gift; escape puts it away first.
+        await game.WaitForLineAsync("Layer PopupDailyGift opened", StepTimeout);
+        Key("Escape");
+        await game.WaitForLineAsync("Layer PopupDailyGift removed", StepTimeout);
         Key("Escape");
         await game.WaitForLineAsync("Layer QuitPopup opened", StepTimeout);
         Key("Escape");

@@ -205,7 +205,7 @@ public class QuestScreenTests : QuestScreenTest
     }
 
     [Fact]
-    public void A_gift_claimed_from_its_row_pays_and_the_row_leaves_on_return()
+    public void A_gift_claimed_from_its_row_pays_at_once_and_the_row_leaves_on_return()
     {
         LoadKeeper();
         var giftTemplate = GameObject.CreateTemplate("PopupDailyGift");
@@ -219,19 +219,21 @@ public class QuestScreenTests : QuestScreenTest
         var gift = LayerManager.instance!.GetInsLayer<PopupDailyGift>()!;
         Assert.False(Shown(screen));
         gift.actCallBackClaimed!();
-        Assert.True(row.Quest!.isFinish);
-        Manager.RemoveLayer<PopupDailyGift>();
-        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
-
-        Host.StepSeconds(ItemQuest.GiftReturnWait + 0.05);
+        // A quit from here on must neither offer the gift again nor lose the login reward.
         Assert.Equal([(ITEM_NAME.GOLD_SMALL_AMOUNT, 50)], Granted);
-        Assert.Empty(EngineObject.FindObjectsOfType<CoinEffectController>());
-        Assert.Contains(Keeper.listDailyQuest, q => q.strTypeQuest == "LOGIN");
-        Host.StepSeconds(ItemQuest.ShrinkTime + 0.05);
-        Assert.DoesNotContain(Keeper.listDailyQuest, q => q.strTypeQuest == "LOGIN");
-        Assert.DoesNotContain(screen.listItemDailyQuest!, r => r.Quest!.strTypeQuest == "LOGIN");
         Assert.False(Keeper.isHasDailyGift);
         Assert.DoesNotContain("\"LOGIN\"", StoredQuestText());
+        var restarted = new QuestKeeper();
+        restarted.LoadData();
+        Assert.False(restarted.isHasDailyGift);
+        Assert.DoesNotContain(restarted.listDailyQuest, q => q.strTypeQuest == "LOGIN");
+
+        Manager.RemoveLayer<PopupDailyGift>();
+        screen.Show(LAYER_TYPE.BELOW_NAVIGATOR);
+        Host.StepSeconds(ItemQuest.GiftReturnWait + ItemQuest.ShrinkTime + 0.1);
+        Assert.Equal([(ITEM_NAME.GOLD_SMALL_AMOUNT, 50)], Granted);
+        Assert.Empty(EngineObject.FindObjectsOfType<CoinEffectController>());
+        Assert.DoesNotContain(screen.listItemDailyQuest!, r => r.Quest!.strTypeQuest == "LOGIN");
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public abstract class HomeTest : ShellTest
         data.LoadData();
         data.datakeeper = new DataKeeper(false);
         data.InitQuest();
+        // A new record's daily gift would greet every arrival; the tests that want it ask for it.
+        data.questkeeper!.isHasDailyGift = false;
         Keeper = data.datakeeper;
         PlayerPrefs.SetInt(LocalizationManager.LanguageKey, (int)LanguageSetting.English);
         new GameObject("UILocalization").AddComponent<UILocalization>();

@@ -6,7 +6,7 @@ using Skybreak.Game.Progression;
 
 namespace Skybreak.Game.Tests.Store;
 
-public class InAppStoreTests : StoreScreenTest
+public class InAppStoreTests : ShopScreenTest
 {
     private const string Product = "crystal_small_2";
 

@@ -6,7 +6,7 @@ using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Tests.Store;
 
-public class PackLabelTests : StoreScreenTest
+public class PackLabelTests : ShopScreenTest
 {
     private (CooldonwExistsTime label, ItemCrystalsPacksData pack) Card(TypeCrystalsPacks kind, int hours)
     {
@@ -104,7 +104,7 @@ public class PackLabelTests : StoreScreenTest
     }
 }
 
-public class BoosterShopTests : StoreScreenTest
+public class BoosterShopTests : ShopScreenTest
 {
     [Fact]
     public void A_booster_is_bought_for_its_price_only_while_the_gold_covers_it()

@@ -6,7 +6,7 @@ using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Tests.Store;
 
-public class OfferTests : StoreScreenTest
+public class OfferTests : ShopScreenTest
 {
     private static ItemCrystalsPacksData Pack(PackRow row)
     {

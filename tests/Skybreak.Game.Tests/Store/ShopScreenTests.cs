@@ -55,7 +55,7 @@ public class ShopTextTests
     }
 }
 
-public class ShopScreenTests : StoreScreenTest
+public class ShopScreenTests : ShopScreenTest
 {
     private static List<ItemSupplyProperties> Stock(params ItemSupplyProperties[] slots)
     {

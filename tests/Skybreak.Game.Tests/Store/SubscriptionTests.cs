@@ -5,7 +5,7 @@ using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Tests.Store;
 
-public class SubscriptionTests : StoreScreenTest
+public class SubscriptionTests : ShopScreenTest
 {
     private const int Hour = 3600, Day = 86400;
 

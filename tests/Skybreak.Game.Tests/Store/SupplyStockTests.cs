@@ -5,7 +5,7 @@ using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Tests.Store;
 
-public class SupplyStockTests : StoreTest
+public class SupplyStockTests : ShopTest
 {
     private static readonly List<UIReward> NoLoot = new();
 

@@ -9,12 +9,12 @@ using Skybreak.Game.Store;
 namespace Skybreak.Game.Tests.Store;
 
 /// <summary>The store's layers on a layer stack, in English, over fixture packs.</summary>
-public abstract class StoreScreenTest : StoreTest
+public abstract class ShopScreenTest : ShopTest
 {
     protected readonly UiDriver Ui;
     protected LayerManager Manager = null!;
 
-    protected StoreScreenTest()
+    protected ShopScreenTest()
     {
         Ui = new UiDriver(Host);
         GameBoot.Install(Host.World);
@@ -24,7 +24,7 @@ public abstract class StoreScreenTest : StoreTest
         var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
         var root = UiFactory.CreateStretched(canvas.Transform, "LayerManager");
         Manager = root.GameObject.AddComponent<LayerManager>();
-        StoreScenes.AddLayers(Manager);
+        ShopScenes.AddLayers(Manager);
     }
 
     public static PackRow Row(TypeCrystalsPacks kind, string product, int priority = 0, int hours = 0, PackShelf shelf = PackShelf.offer, int shipParts = 0,

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using Skybreak.Engine;
+using Skybreak.Engine.Hosting;
+using Skybreak.Engine.Platform;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
+using Skybreak.Game.DevTools;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Bench;
+
+/// <summary>
+/// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
+/// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
+/// the same seed to the frame with the most colliders and times the physics step there alone. A minute of
+/// level 24 flown first, untimed, warms the code up.
+/// </summary>
+public static class PlaythroughBench
+{
+    public const int Seed = 1;
+    private const int FrameCap = 10 * 60 * 60;
+    private const int PhysicsRepeats = 200;
+    private const int WarmUpFrames = 60 * 60;
+
+    public static void Run()
+    {
+        Log.ConsoleEnabled = false;
+        // An untimed flight first, so the figures are the game's and not the JIT's first tiers.
+        using (var warm = new Pass(24)) warm.Host.Step(WarmUpFrames);
+        foreach (var level in new[] { 3, 24 }) Measure(level);
+    }
+
+    private sealed class Pass : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public string? Outcome;
+        private readonly Action<string> heard;
+
+        public Pass(int level)
+        {
+            SingletonRegistry.ResetForTests();
+            Host = new HeadlessHost(services: new EngineServiceOptions { Seed = Seed });
+            GameBoot.Install(Host.World);
+            heard = line => Outcome ??= line;
+            BattleOutcome.Reported += heard;
+            if (BattleLaunch.Prepare(level, 0) is { } reason) throw new InvalidOperationException(reason);
+            Host.LoadScene(SceneNames.InGame);
+            Autopilot.Attach(Seed);
+        }
+
+        public void Dispose()
+        {
+            BattleOutcome.Reported -= heard;
+            Host.Dispose();
+            SingletonRegistry.ResetForTests();
+        }
+    }
+
+    private static void Measure(int level)
+    {
+        int frames = 0, steadyFrames = 0, steadyAllocating = 0, peakEnemyShots = 0, peakShipShots = 0, peakColliders = 0, busiestFrame = 0;
+        long bytes = 0, steadyBytes = 0;
+        var wall = new Stopwatch();
+        string? outcome;
+        using (var pass = new Pass(level))
+        {
+            var physics = pass.Host.World.Physics;
+            while (pass.Outcome is null && frames < FrameCap)
+            {
+                // A frame counts as steady when the wave stood in formation before and after it: no spawning, no wave change.
+                bool standing = Standing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                wall.Start();
+                pass.Host.Step();
+                wall.Stop();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                bytes += allocated;
+                if (standing && Standing())
+                {
+                    steadyFrames++;
+                    steadyBytes += allocated;
+                    if (allocated > 0) steadyAllocating++;
+                }
+                var (enemyShots, shipShots) = LiveProjectiles();
+                peakEnemyShots = Math.Max(peakEnemyShots, enemyShots);
+                peakShipShots = Math.Max(peakShipShots, shipShots);
+                if (physics.ColliderCount > peakColliders)
+                {
+                    peakColliders = physics.ColliderCount;
+                    busiestFrame = frames;
+                }
+            }
+            outcome = pass.Outcome;
+        }
+
+        double simulated = frames * HeadlessHost.DefaultFrameTime;
+        string name = $"level {level}";
+        Harness.Print($"{name}: result", $"{outcome ?? "no result"} after {frames} frames ({simulated:0.0} s of game time)");
+        Harness.Print($"{name}: game seconds per wall second", $"{simulated / wall.Elapsed.TotalSeconds:0}x ({wall.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame)");
+        Harness.Print($"{name}: bytes per steady frame", $"{(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0):0.0} ({steadyAllocating} of {steadyFrames} steady frames allocated)");
+        Harness.Print($"{name}: bytes per frame, whole run", $"{(double)bytes / frames:0}");
+        Harness.Print($"{name}: peak live projectiles", $"{peakEnemyShots} enemy, {peakShipShots} ship");
+        PhysicsAtBusiest(level, busiestFrame, peakColliders);
+    }
+
+    /// <summary>Replays the seed to the busiest frame and times the contact step over the transforms as they stand there.</summary>
+    private static void PhysicsAtBusiest(int level, int frame, int colliders)
+    {
+        using var pass = new Pass(level);
+        pass.Host.Step(frame);
+        var physics = pass.Host.World.Physics;
+        string replay = physics.ColliderCount == colliders ? "" : $" (replay reached {physics.ColliderCount} colliders, not {colliders})";
+        for (int i = 0; i < 20; i++) physics.Step();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < PhysicsRepeats; i++) physics.Step();
+        sw.Stop();
+        Harness.Print($"level {level}: physics step at the busiest",
+            $"{sw.Elapsed.TotalMilliseconds * 1000 / PhysicsRepeats:0.0} µs, frame {frame}, {colliders} colliders, {physics.ContactCount} contacts{replay}");
+    }
+
+    private static bool Standing()
+        => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true };
+
+    private static (int Enemy, int Ship) LiveProjectiles()
+    {
+        var gc = GameController.Instance;
+        int enemy = gc?.enemyBullets.Count ?? 0, ship = 0;
+        if (gc is not null)
+            foreach (var b in Pooling.Instance.bullets)
+                if (!b.inPool && b is ShipBullet && b.GameObject.ActiveInHierarchy) ship++;
+        return (enemy, ship);
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+
+namespace Skybreak.Game.DevTools;
+
+/// <summary>
+/// Plays a battle the way a player's finger would: it holds the pointer down and drags, so the ship goes
+/// through the same drag, clamp and speed cap as a real touch. Every frame it weighs a handful of spots
+/// around the ship against where each shot and enemy in reach will pass, and otherwise lines the guns up
+/// under one enemy and picks up what drops nearby. Its own generator keeps its choices off the game's, so
+/// a seed replays the same battle.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>How far ahead a threat's straight path is followed; the slowest shot covers a ship's length in it.</summary>
+    public const float Horizon = 0.9f;
+
+    /// <summary>Room kept between the ship's box and a threat's: a shot that curves a little still misses.</summary>
+    public const float Margin = 0.3f;
+
+    /// <summary>The room kept from an enemy's body: a diver can turn after the ship, a shot cannot.</summary>
+    public const float BodyMargin = 0.5f;
+
+    /// <summary>The ship stays below this, out of the rows the formations stand in and fly through to their slots.</summary>
+    public const float Ceiling = -0.8f;
+
+    /// <summary>The room kept while flying past a threat, whose place each frame is known more closely.</summary>
+    public const float PassMargin = 0.12f;
+
+    /// <summary>Threats further than this from the ship cannot reach it within the horizon at any speed we meet.</summary>
+    public const float Reach = 5f;
+
+    /// <summary>The ship's preferred height: low enough to see a dive coming, high enough to slip under it.</summary>
+    public const float HomeY = -3.3f;
+
+    private static readonly float[] StepsX = [0f, -0.25f, 0.25f, -0.55f, 0.55f, -1f, 1f, -1.6f, 1.6f];
+    private static readonly float[] StepsY = [0f, -0.3f, 0.3f, -0.7f, 0.7f];
+
+    private const int MaxThreats = 256;
+
+    private RandomGenerator random = new(1);
+    private readonly Collider2D[] found = new Collider2D[MaxThreats];
+    private readonly Vector2[] threatAt = new Vector2[MaxThreats];
+    private readonly Vector2[] threatVelocity = new Vector2[MaxThreats];
+    private readonly Vector2[] threatHalf = new Vector2[MaxThreats];
+    private readonly bool[] threatIsBody = new bool[MaxThreats];
+    private int threatCount;
+
+    // Where each moving body without a velocity of its own stood last frame, to guess where it heads.
+    private Collider2D?[] lastSeen = new Collider2D?[MaxThreats];
+    private Vector2[] lastSeenAt = new Vector2[MaxThreats];
+    private int lastSeenCount;
+    private Collider2D?[] seen = new Collider2D?[MaxThreats];
+    private Vector2[] seenAt = new Vector2[MaxThreats];
+    private int seenCount;
+    private float lastDecisionTime = -1f;
+
+    private bool holding;
+    private BaseEnemy? target;
+    private float targetWobble;
+    private bool wasDead;
+    private int threatMask;
+
+    /// <summary>How many times the ship it flew was destroyed.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>Makes an autopilot that outlives scene loads, seeded so its choices repeat.</summary>
+    public static Autopilot Attach(int seed)
+    {
+        var go = new GameObject("Autopilot");
+        DontDestroyOnLoad(go);
+        var pilot = go.AddComponent<Autopilot>();
+        pilot.random = new RandomGenerator(seed);
+        return pilot;
+    }
+
+    protected override void Awake()
+        => threatMask = BattleTable.Mask(BattleTable.EnemyLayer) | BattleTable.Mask(BattleTable.EnemyBulletLayer);
+
+    protected override void OnDisable() => Release();
+
+    protected override void LateUpdate()
+    {
+        var gc = GameController.Instance;
+        var ship = gc?.playerShip;
+        var cam = Camera.Main;
+        if (gc is null || ship is null || cam is null)
+        {
+            Release();
+            return;
+        }
+        if (ship.isDead && !wasDead) Deaths++;
+        wasDead = ship.isDead;
+        // A real player lifts the finger while the ship is out of their hands (arriving, destroyed, leaving):
+        // a drag then would only fight the flight that places it.
+        if (!ship.moveAble || ship.isDead || ship.shipOut)
+        {
+            Release();
+            return;
+        }
+        var at = ship.mytransform.Position;
+        var from = new Vector2(at.X, at.Y);
+        if (!holding || !ship.isMouseDown)
+        {
+            // The press lands where the ship is, so whatever the control style the ship stays put until dragged.
+            if (holding) Release();
+            else
+            {
+                World.Current.Input.PressPointer(ToScreen(cam, from));
+                holding = true;
+            }
+            return;
+        }
+        var goal = Decide(gc, ship, from);
+        World.Current.Input.MovePointer(ToScreen(cam, FingerFor(ship, goal)));
+    }
+
+    private void Release()
+    {
+        if (!holding) return;
+        holding = false;
+        var cam = Camera.Main;
+        var ship = GameController.Instance?.playerShip;
+        var at = ship is not null ? ship.mytransform.Position : Vector3.Zero;
+        World.Current.Input.ReleasePointer(cam is not null ? ToScreen(cam, new Vector2(at.X, at.Y)) : Vector2.Zero);
+    }
+
+    private static Vector2 ToScreen(Camera cam, Vector2 world)
+    {
+        var s = cam.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Where the finger goes so the drag carries the ship to <paramref name="ship"/>'s goal.</summary>
+    private static Vector2 FingerFor(ShipController ship, Vector2 goal)
+        => ship.controlStyleA ? goal + ship.transVector : goal - ship.transVector;
+
+    private Vector2 Decide(GameController gc, ShipController ship, Vector2 from)
+    {
+        GatherThreats(from);
+        var aim = AimPoint(gc, from);
+        float maxX = ship.maxX, maxY = ship.maxY;
+        var half = ShipHalf(ship);
+        Vector2 best = from;
+        float bestCost = float.MaxValue;
+        // The spots around the ship, plus one step straight toward the aim, so a clear screen is crossed at once.
+        for (int i = -1; i < StepsX.Length * StepsY.Length; i++)
+        {
+            Vector2 c;
+            if (i < 0)
+            {
+                var d = aim - from;
+                float len = d.Length();
+                c = len > 1.6f ? from + d / len * 1.6f : aim;
+            }
+            else c = from + new Vector2(StepsX[i % StepsX.Length], StepsY[i / StepsX.Length]);
+            c = new Vector2(Math.Clamp(c.X, -maxX, maxX), Math.Clamp(c.Y, -maxY, MathF.Min(maxY, Ceiling)));
+            float cost = Danger(c, from, half) * 100f
+                + MathF.Abs(c.X - aim.X) * 1.0f
+                + MathF.Abs(c.Y - aim.Y) * 0.6f
+                + Vector2.Distance(c, from) * 0.15f
+                // Against the side there is one way less to slip out.
+                + (MathF.Abs(c.X) > maxX - 0.3f ? 0.5f : 0f);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 ShipHalf(ShipController ship)
+    {
+        if (ship.boxCollider is not { } box) return new Vector2(0.15f, 0.2f);
+        var (min, max) = box.GetBounds();
+        return (max - min) * 0.5f;
+    }
+
+    /// <summary>
+    /// How close the threats come to a ship flying to <paramref name="c"/> and staying there: above zero for
+    /// every one whose box, grown by the margin, meets the ship's on the way (frame by frame, as the drag
+    /// carries it) or at the spot within the horizon, and a little for near misses at the spot.
+    /// </summary>
+    private float Danger(Vector2 c, Vector2 from, Vector2 shipHalf)
+    {
+        float danger = 0f;
+        var way = c - from;
+        float length = way.Length();
+        float perFrame = ShipController.MovingSpeedCap / 60f;
+        // The drag lands a frame after the finger moves; the ship then covers at most its cap each frame.
+        int frames = (int)MathF.Ceiling(length / perFrame);
+        float arrive = (frames + 1) / 60f;
+        for (int k = 0; k < threatCount; k++)
+        {
+            var p = threatAt[k];
+            var v = threatVelocity[k];
+            var reach = threatHalf[k] + shipHalf;
+            for (int f = 1; f < frames; f++)
+            {
+                var at = from + way * (f * perFrame / length);
+                var q = p + v * ((f + 1) / 60f);
+                float passing = MathF.Max(MathF.Abs(at.X - q.X) - reach.X, MathF.Abs(at.Y - q.Y) - reach.Y);
+                if (passing < PassMargin) danger += (PassMargin - passing) * 2f + 1f;
+            }
+            float vv = v.LengthSquared();
+            float t = vv > 1e-6f ? Math.Clamp(Vector2.Dot(c - p, v) / vv, arrive, MathF.Max(arrive, Horizon)) : 0f;
+            var end = p + v * t;
+            float gap = MathF.Max(MathF.Abs(c.X - end.X) - reach.X, MathF.Abs(c.Y - end.Y) - reach.Y);
+            float margin = Margin;
+            if (threatIsBody[k])
+            {
+                // A body may turn or stop, so where it stands now counts as much as where it is heading.
+                margin = BodyMargin;
+                gap = MathF.Min(gap, MathF.Max(MathF.Abs(c.X - p.X) - reach.X, MathF.Abs(c.Y - p.Y) - reach.Y));
+            }
+            if (gap < margin) danger += (margin - gap) + 1f;
+            else if (gap < 1f) danger += (1f - gap) * 0.02f;
+        }
+        return danger;
+    }
+
+    private void GatherThreats(Vector2 from)
+    {
+        float now = Time.GameTime;
+        float dt = lastDecisionTime >= 0f ? now - lastDecisionTime : 0f;
+        lastDecisionTime = now;
+        (lastSeen, seen) = (seen, lastSeen);
+        (lastSeenAt, seenAt) = (seenAt, lastSeenAt);
+        lastSeenCount = seenCount;
+        seenCount = 0;
+        threatCount = 0;
+        int n = Physics2D.OverlapCircleNonAlloc(from, Reach, found, threatMask);
+        for (int i = 0; i < n; i++)
+        {
+            var col = found[i];
+            var (min, max) = col.GetBounds();
+            var centre = (min + max) * 0.5f;
+            Vector2 velocity;
+            var bullet = col.GetComponent<Bullet>();
+            bool body = bullet is null || bullet.inPool;
+            if (!body)
+                velocity = new Vector2(bullet!.direction.X, bullet.direction.Y) / Time.FixedDeltaTime;
+            else
+            {
+                velocity = Vector2.Zero;
+                for (int j = 0; j < lastSeenCount; j++)
+                {
+                    if (!ReferenceEquals(lastSeen[j], col)) continue;
+                    if (dt > 0f) velocity = (centre - lastSeenAt[j]) / dt;
+                    break;
+                }
+                seen[seenCount] = col;
+                seenAt[seenCount] = centre;
+                seenCount++;
+            }
+            var half = (max - min) * 0.5f;
+            if (!CanReach(centre, velocity, half, from)) continue;
+            threatAt[threatCount] = centre;
+            threatVelocity[threatCount] = velocity;
+            threatHalf[threatCount] = half;
+            threatIsBody[threatCount] = body;
+            threatCount++;
+        }
+        for (int j = seenCount; j < lastSeenCount; j++) seen[j] = null;
+    }
+
+    /// <summary>Whether a threat's path passes near enough to any spot the ship weighs this frame to matter.</summary>
+    private static bool CanReach(Vector2 p, Vector2 v, Vector2 half, Vector2 from)
+    {
+        float vv = v.LengthSquared();
+        float t = vv > 1e-6f ? Math.Clamp(Vector2.Dot(from - p, v) / vv, 0f, Horizon) : 0f;
+        var q = p + v * t;
+        const float spread = 1.6f + 1f + Margin + 0.5f;
+        return MathF.Abs(from.X - q.X) - half.X < spread && MathF.Abs(from.Y - q.Y) - half.Y < spread;
+    }
+
+    /// <summary>Under the enemy it is working on, or over a pickup that fell close by, at the home height.</summary>
+    private Vector2 AimPoint(GameController gc, Vector2 from)
+    {
+        Item? pickup = null;
+        float pickupDistance = 2.5f;
+        foreach (var item in gc.items)
+        {
+            if (item == null || item.taken || !item.GameObject.ActiveInHierarchy) continue;
+            var p = item.mytransform.Position;
+            if (p.Y > 0f) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), from);
+            if (d < pickupDistance)
+            {
+                pickupDistance = d;
+                pickup = item;
+            }
+        }
+        if (pickup is not null)
+        {
+            var p = pickup.mytransform.Position;
+            return new Vector2(p.X, Math.Max(p.Y, -4.5f));
+        }
+        if (!Targetable(target, from)) PickTarget(gc, from);
+        float x = target is not null ? target.mytransform.Position.X + targetWobble : from.X;
+        return new Vector2(x, HomeY);
+    }
+
+    private static bool Targetable(BaseEnemy? e, Vector2 from)
+        => e is not null && !e.isDead && e.inScreen && e.GameObject.ActiveInHierarchy && e.mytransform.Position.Y > from.Y + 1f;
+
+    private void PickTarget(GameController gc, Vector2 from)
+    {
+        target = null;
+        float best = float.MaxValue;
+        var enemies = gc.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (!Targetable(e, from)) continue;
+            var p = e.mytransform.Position;
+            // The nearest column first, the lowest enemy in it before those behind; a hoarder before
+            // anything, since it leaves if it is not shot in time. The draw spreads ties between seeds.
+            float score = MathF.Abs(p.X - from.X) + 0.3f * (p.Y - from.Y) + random.Range(0f, 0.5f);
+            if (e.GameObject.Name == GameController.HoarderName) score -= 3f;
+            if (score < best)
+            {
+                best = score;
+                target = e;
+            }
+        }
+        targetWobble = random.Range(-0.15f, 0.15f);
+    }
+}

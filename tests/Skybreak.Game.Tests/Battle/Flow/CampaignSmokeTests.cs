@@ -1,0 +1,68 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Xunit.Abstractions;
+
+namespace Skybreak.Game.Tests.Battle.Flow;
+
+/// <summary>
+/// Every campaign level of the shipped content flown for a minute of game time: whatever the level
+/// throws at the ship, nothing may log an error or throw. Waves of kinds not built yet are left out with
+/// a warning; the count is reported so it can be watched going down.
+/// </summary>
+public partial class CampaignSmokeTests(ITestOutputHelper output)
+{
+    private const int Minute = 60 * 60;
+
+    private sealed class OneLevel : PlaythroughTest
+    {
+        public IReadOnlyList<LogEntry> Entries => LogCapture.Entries;
+
+        public string? Outcome => Outcomes.Count > 0 ? Outcomes[0] : null;
+
+        public void Run(int level)
+        {
+            Open(level, seed: level);
+            Fly(Minute);
+        }
+    }
+
+    [GeneratedRegex(@"is skipped: no template '([^']+)'")]
+    private static partial Regex SkipWarning();
+
+    [Theory]
+    // Quarters of the campaign, so a failure names a stretch and the cases share the load.
+    [InlineData(1, 24)]
+    [InlineData(25, 48)]
+    [InlineData(49, 72)]
+    [InlineData(73, 96)]
+    public void Every_level_flies_a_minute_without_an_error(int first, int last)
+    {
+        var errors = new List<string>();
+        var missing = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var report = new StringBuilder();
+        int skipped = 0, waves = 0;
+        for (int level = first; level <= last; level++)
+        {
+            using var run = new OneLevel();
+            run.Run(level);
+            int here = 0;
+            foreach (var e in run.Entries)
+            {
+                if (e.Level == LogLevel.Error) errors.Add($"level {level}: {e.Message}{(e.Exception is null ? "" : " " + e.Exception.GetType().Name)}");
+                if (e.Level == LogLevel.Warning && SkipWarning().Match(e.Message) is { Success: true } m)
+                {
+                    here++;
+                    missing[m.Groups[1].Value] = missing.GetValueOrDefault(m.Groups[1].Value) + 1;
+                }
+            }
+            skipped += here;
+            waves += Game.Data.GameData.Instance?.levels[level].levelWaves.Count ?? 0;
+            report.AppendLine($"level {level}: {here} waves skipped, {run.Outcome ?? "still playing"} after a minute");
+        }
+        output.WriteLine($"levels {first}-{last}: {skipped} of {waves} waves skipped (missing: {string.Join(", ", missing.Select(p => $"{p.Key} x{p.Value}"))})");
+        output.WriteLine(report.ToString());
+        Assert.True(errors.Count == 0, $"levels {first}-{last} ({skipped} waves skipped) logged errors:\n{string.Join("\n", errors.Take(20))}");
+    }
+}
