@@ -42,13 +42,40 @@ public static class ShellSkinWidgets
         return img;
     }
 
-    public static Image Panel(Transform parent, string name, Vector2 size, Vector2 position = default)
+    public static Image Panel(Transform parent, string name, Vector2 size, Vector2 position = default) =>
+        Sliced(parent, name, size, position, ShellSkin.Panel, ShellSkin.PanelBorder);
+
+    /// <summary>A picture stretched by its middle so its rounded rim keeps one thickness at any size.</summary>
+    public static Image Sliced(Transform parent, string name, Vector2 size, Vector2 position, string sprite, float border)
     {
         var img = Node(parent, name, size, position).GameObject.AddComponent<Image>();
-        img.Sprite = ShellSkin.Panel;
+        img.Sprite = sprite;
         img.Type = ImageType.Sliced;
-        img.SliceBorder = new Vector4(ShellSkin.PanelBorder);
+        img.SliceBorder = new Vector4(border);
         return img;
+    }
+
+    /// <summary>
+    /// An up-and-down list inside <paramref name="holder"/>: rows stack from the top and the content grows
+    /// with them, so the list scrolls exactly as far as its rows reach. Each screen spaces its rows its own way.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) VerticalScroll(RectTransform holder, float height, Action<VerticalLayoutGroup> arrange)
+    {
+        var viewport = Stretch(holder.Transform, "Viewport");
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Node(viewport.Transform, "Content", new Vector2(0, height));
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        arrange(content.GameObject.AddComponent<VerticalLayoutGroup>());
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = holder.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        return (scroll, content);
     }
 
     public static Text Label(Transform parent, string name, string content, Vector2 size, Vector2 position = default, int fontSize = ShellSkin.BodySize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
@@ -79,10 +106,7 @@ public static class ShellSkinWidgets
     /// <summary>A pill button whose caption is its first child, as the dialogs expect.</summary>
     public static Button Pill(Transform parent, string name, string? key, Vector2 position, bool primary, float width = 240f)
     {
-        var img = Node(parent, name, new Vector2(width, 88), position).GameObject.AddComponent<Image>();
-        img.Sprite = primary ? ShellSkin.PillGold : ShellSkin.PillSteel;
-        img.Type = ImageType.Sliced;
-        img.SliceBorder = new Vector4(ShellSkin.PillBorder);
+        var img = Sliced(parent, name, new Vector2(width, 88), position, primary ? ShellSkin.PillGold : ShellSkin.PillSteel, ShellSkin.PillBorder);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         var caption = key is null

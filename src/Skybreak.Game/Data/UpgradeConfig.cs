@@ -143,19 +143,9 @@ public class UpgradeConfig
 
     public int GetSumShip() => _listUpgrade.Count;
 
-    public int GetIdShipFromName(SHIP_NAME shipName)
-    {
-        foreach (var s in _listUpgrade.Values)
-            if (s.nameShip == shipName) return s.id;
-        return -1;
-    }
+    public int GetIdShipFromName(SHIP_NAME shipName) => First(_listUpgrade, s => s.nameShip == shipName)?.id ?? -1;
 
-    public UpgradeShip? GetShipConfigFromPieceName(ITEM_NAME piece)
-    {
-        foreach (var s in _listUpgrade.Values)
-            if (s.itemNamePieceForUpgrade == piece) return s;
-        return null;
-    }
+    public UpgradeShip? GetShipConfigFromPieceName(ITEM_NAME piece) => First(_listUpgrade, s => s.itemNamePieceForUpgrade == piece);
 
     public string GetSpriteDefaultShip(int id) => GetShipConfig(id)?.spriteDefault ?? "";
 
@@ -167,8 +157,7 @@ public class UpgradeConfig
     public string GetSpriteEvoleShip(int id, int rank)
     {
         var s = GetShipConfig(id);
-        if (s is null) return "";
-        return rank >= 0 && rank < s.listSpriteEvolve.Count ? s.listSpriteEvolve[rank] : s.spriteDefault;
+        return s is null ? "" : PictureAt(s.listSpriteEvolve, rank, s.spriteDefault);
     }
 
     public string GetSpriteBackForEvole(int rank)
@@ -188,19 +177,9 @@ public class UpgradeConfig
 
     public int GetSumSkill() => inventUpgrade.listTraining?.Length ?? 0;
 
-    public int GetIdSkillFromName(PILOT_SKILL skillName)
-    {
-        foreach (var t in _listTraining.Values)
-            if (t.nameSkill == skillName) return t.id;
-        return -1;
-    }
+    public int GetIdSkillFromName(PILOT_SKILL skillName) => First(_listTraining, t => t.nameSkill == skillName)?.id ?? -1;
 
-    public UpgradeTraining? GetSKillConfigFromPieceName(ITEM_NAME piece)
-    {
-        foreach (var t in _listTraining.Values)
-            if (t.itemNameForUpgrade == piece) return t;
-        return null;
-    }
+    public UpgradeTraining? GetSKillConfigFromPieceName(ITEM_NAME piece) => First(_listTraining, t => t.itemNameForUpgrade == piece);
 
     public string GetSpriteDefaultSkill(int id) => GetSkillConfig(id)?.spriteDefault ?? "";
 
@@ -208,8 +187,7 @@ public class UpgradeConfig
     {
         var t = GetSkillConfig(id);
         if (t is null) return "";
-        if (n == 0) return t.spriteDefault;
-        return n - 1 >= 0 && n - 1 < t.listSpriteUpGrade.Count ? t.listSpriteUpGrade[n - 1] : t.spriteDefault;
+        return n == 0 ? t.spriteDefault : PictureAt(t.listSpriteUpGrade, n - 1, t.spriteDefault);
     }
 
     public float GetInforGoldToUpLevelSkill(int level, int id) => GetSkillConfig(id)?.base_gold_to_up_level ?? 0f;
@@ -226,4 +204,16 @@ public class UpgradeConfig
     public float GetPercentDamageAfterUpLevel() => 0f;
 
     public float GetPercentDamageAfterEvolve() => 0f;
+
+    // Rows are searched in table order so the first row wins when a table names a ship or skill twice.
+    private static T? First<T>(Dictionary<int, T> rows, Func<T, bool> match) where T : class
+    {
+        foreach (var row in rows.Values)
+            if (match(row)) return row;
+        return null;
+    }
+
+    /// <summary>A step without its own picture shows the fallback one.</summary>
+    private static string PictureAt(List<string> pictures, int index, string fallback) =>
+        index >= 0 && index < pictures.Count ? pictures[index] : fallback;
 }

@@ -46,10 +46,7 @@ public static class OnlineTemplates
 
     private static InputField Field(Transform parent, string name, string hintKey, Vector2 size, Vector2 position, bool localizedHint = true)
     {
-        var bg = Node(parent, name, size, position).GameObject.AddComponent<Image>();
-        bg.Sprite = ShellSkin.Panel;
-        bg.Type = ImageType.Sliced;
-        bg.SliceBorder = new Vector4(ShellSkin.PanelBorder * 0.6f);
+        var bg = Sliced(parent, name, size, position, ShellSkin.Panel, ShellSkin.PanelBorder * 0.6f);
         bg.Color = new Color(0.75f, 0.8f, 1f);
         var hint = localizedHint
             ? Localized(bg.Transform, "Placeholder", hintKey, Vector2.Zero, default, ShellSkin.BodySize, ShellSkin.TextSoft.WithAlpha(0.6f))
@@ -92,10 +89,7 @@ public static class OnlineTemplates
         grid.ChildAlignment = TextAnchor.UpperCenter;
         c.grid = grid;
         c.contentView = content;
-        var slot = Node(panel.Transform, "SlotItem", new Vector2(140, 140)).GameObject.AddComponent<Image>();
-        slot.Sprite = ShellSkin.Panel;
-        slot.Type = ImageType.Sliced;
-        slot.SliceBorder = new Vector4(ShellSkin.PanelBorder * 0.6f);
+        var slot = Sliced(panel.Transform, "SlotItem", new Vector2(140, 140), default, ShellSkin.Panel, ShellSkin.PanelBorder * 0.6f);
         var icon = Node(slot.Transform, "Icon", new Vector2(84, 84), new Vector2(0, 14)).GameObject.AddComponent<Image>();
         icon.Sprite = ShellSkin.Star;
         icon.Color = ShellSkin.Gold;
@@ -110,10 +104,7 @@ public static class OnlineTemplates
 
     private static ItemLeaderboard Row(Transform parent, string name, Vector2 size, Vector2 position)
     {
-        var bg = Node(parent, name, size, position).GameObject.AddComponent<Image>();
-        bg.Sprite = OnlineSkin.Row;
-        bg.Type = ImageType.Sliced;
-        bg.SliceBorder = new Vector4(20f);
+        var bg = Sliced(parent, name, size, position, OnlineSkin.Row, 20f);
         var item = bg.GameObject.AddComponent<ItemLeaderboard>();
         item.medalSprites = OnlineSkin.Medals;
         item.medalColours = OnlineSkin.MedalNames;
@@ -135,10 +126,7 @@ public static class OnlineTemplates
         item.levelText = Label(bg.Transform, "Level", "", new Vector2(150, 30), new Vector2(-size.X / 2 + 285, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
         item.starsTex = Label(bg.Transform, "Stars", "", new Vector2(150, 30), new Vector2(-size.X / 2 + 420, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
         item.endlessText = Label(bg.Transform, "Endless", "", new Vector2(170, 30), new Vector2(-size.X / 2 + 560, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
-        var fx = Node(bg.Transform, "FxYou", size).GameObject.AddComponent<Image>();
-        fx.Sprite = OnlineSkin.Row;
-        fx.Type = ImageType.Sliced;
-        fx.SliceBorder = new Vector4(20f);
+        var fx = Sliced(bg.Transform, "FxYou", size, default, OnlineSkin.Row, 20f);
         fx.Color = ShellSkin.Gold.WithAlpha(0.18f);
         fx.RaycastTarget = false;
         item.fx_rank_you = fx.GameObject;
@@ -161,24 +149,13 @@ public static class OnlineTemplates
         {
             var img = Node(panel.Transform, name, new Vector2(660, 760), new Vector2(0, 20)).GameObject.AddComponent<Image>();
             img.Color = new Color(0f, 0f, 0f, 0.18f);
-            var viewport = Stretch(img.Transform, "Viewport");
-            viewport.GameObject.AddComponent<RectMask>();
-            var content = Node(viewport.Transform, "Content", new Vector2(0, 760));
-            content.AnchorMin = new Vector2(0, 1);
-            content.AnchorMax = new Vector2(1, 1);
-            content.Pivot = new Vector2(0.5f, 1);
-            content.AnchoredPosition = Vector2.Zero;
-            var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-            layout.Spacing = 8;
-            layout.Padding = new RectOffset(10, 10, 10, 10);
-            layout.ChildControlHeight = false;
-            layout.ChildForceExpandHeight = false;
-            content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-            var scroll = img.GameObject.AddComponent<ScrollRect>();
-            scroll.Content = content;
-            scroll.Viewport = viewport;
-            scroll.Horizontal = false;
-            scroll.Vertical = true;
+            var (scroll, content) = VerticalScroll(img.RectTransform, 760, layout =>
+            {
+                layout.Spacing = 8;
+                layout.Padding = new RectOffset(10, 10, 10, 10);
+                layout.ChildControlHeight = false;
+                layout.ChildForceExpandHeight = false;
+            });
             scroll.MovementType = MovementType.Clamped;
             return (img.GameObject, content.Transform);
         }
@@ -242,10 +219,7 @@ public static class OnlineTemplates
         for (int n = 0; n < SlotCount; n++)
         {
             float x = -225 + (n % 4) * 150, y = n < 4 ? 75 : -75;
-            var slotBg = Node(ships.Transform, "Slot" + n, new Vector2(140, 140), new Vector2(x, y)).GameObject.AddComponent<Image>();
-            slotBg.Sprite = OnlineSkin.Row;
-            slotBg.Type = ImageType.Sliced;
-            slotBg.SliceBorder = new Vector4(20f);
+            var slotBg = Sliced(ships.Transform, "Slot" + n, new Vector2(140, 140), new Vector2(x, y), OnlineSkin.Row, 20f);
             var slot = slotBg.GameObject.AddComponent<ShipSlotView>();
             slot.picture = Node(slotBg.Transform, "Picture", new Vector2(100, 100), new Vector2(0, 10)).GameObject.AddComponent<Image>();
             slot.picture.Sprite = ShellSkin.Ship;
@@ -263,10 +237,7 @@ public static class OnlineTemplates
                 mark.GameObject.SetActive(false);
             }
             slot.picture.GameObject.SetActive(false);
-            var cover = Node(slotBg.Transform, "Lock", new Vector2(140, 140)).GameObject.AddComponent<Image>();
-            cover.Sprite = OnlineSkin.Row;
-            cover.Type = ImageType.Sliced;
-            cover.SliceBorder = new Vector4(20f);
+            var cover = Sliced(slotBg.Transform, "Lock", new Vector2(140, 140), default, OnlineSkin.Row, 20f);
             cover.Color = new Color(0f, 0f, 0.05f, 0.65f);
             slot.lockCover = cover.GameObject;
         }
@@ -314,14 +285,8 @@ public static class OnlineTemplates
         grid.CellSize = new Vector2(150, 90);
         grid.Spacing = new Vector2(10, 10);
         c.contentView = content.Transform;
-        var cell = Node(panel.Transform, "ItemSelectTemp", new Vector2(150, 90)).GameObject.AddComponent<Image>();
-        cell.Sprite = OnlineSkin.Row;
-        cell.Type = ImageType.Sliced;
-        cell.SliceBorder = new Vector4(20f);
-        var mark = Node(cell.Transform, "Mark", new Vector2(150, 90)).GameObject.AddComponent<Image>();
-        mark.Sprite = OnlineSkin.Row;
-        mark.Type = ImageType.Sliced;
-        mark.SliceBorder = new Vector4(20f);
+        var cell = Sliced(panel.Transform, "ItemSelectTemp", new Vector2(150, 90), default, OnlineSkin.Row, 20f);
+        var mark = Sliced(cell.Transform, "Mark", new Vector2(150, 90), default, OnlineSkin.Row, 20f);
         mark.Color = ShellSkin.Gold.WithAlpha(0.35f);
         mark.RaycastTarget = false;
         mark.GameObject.SetActive(false);

@@ -81,30 +81,32 @@ public static class QuestScreenTemplates
         var holder = Node(parent, name, new Vector2(RowWidth + 20, 960), new Vector2(0, -60));
         var scrollImg = holder.GameObject.AddComponent<Image>();
         scrollImg.Color = new Color(1, 1, 1, 0.001f);
-        var viewport = Stretch(holder.Transform, "Viewport");
-        viewport.GameObject.AddComponent<RectMask>();
-        var c = Node(viewport.Transform, "Content", new Vector2(0, 960));
-        c.AnchorMin = new Vector2(0, 1);
-        c.AnchorMax = new Vector2(1, 1);
-        c.Pivot = new Vector2(0.5f, 1);
-        c.SizeDelta = new Vector2(0, 960);
-        c.AnchoredPosition = Vector2.Zero;
-        var layout = c.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
-        layout.Padding = new RectOffset(10, 10, 6, 6);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlHeight = true;
-        layout.ChildControlWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildForceExpandWidth = false;
-        c.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = holder.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = c;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
+        var (_, c) = VerticalScroll(holder, 960, layout =>
+        {
+            layout.Spacing = 14;
+            layout.Padding = new RectOffset(10, 10, 6, 6);
+            layout.ChildAlignment = TextAnchor.UpperCenter;
+            layout.ChildControlHeight = true;
+            layout.ChildControlWidth = false;
+            layout.ChildForceExpandHeight = false;
+            layout.ChildForceExpandWidth = false;
+        });
         content = c.Transform;
         return holder.GameObject;
+    }
+
+    /// <summary>A bar that only shows progress; the player never drags it.</summary>
+    private static Slider ProgressBar(RectTransform bar)
+    {
+        Picture(bar.Transform, "Background", Vector2.Zero, default, QuestArt.BarBack).RectTransform.StretchToParent();
+        var area = Stretch(bar.Transform, "Fill Area");
+        var fill = Picture(area.Transform, "Fill", Vector2.Zero, default, QuestArt.BarFill);
+        fill.RectTransform.StretchToParent();
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.Transition = SelectionTransition.None;
+        return slider;
     }
 
     private static Button RowButton(Transform parent, string name, string key, bool primary, ItemQuest row, string method)
@@ -150,16 +152,7 @@ public static class QuestScreenTemplates
         row.lb_decs.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var bar = Node(body.Transform, "Progress", new Vector2(300, 30), new Vector2(-20, -46));
-        var back = Picture(bar.Transform, "Background", Vector2.Zero, default, QuestArt.BarBack);
-        back.RectTransform.StretchToParent();
-        var area = Stretch(bar.Transform, "Fill Area");
-        var fill = Picture(area.Transform, "Fill", Vector2.Zero, default, QuestArt.BarFill);
-        fill.RectTransform.StretchToParent();
-        var slider = bar.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        slider.Transition = SelectionTransition.None;
-        row.progressQuest = slider;
+        row.progressQuest = ProgressBar(bar);
         row.lb_progress = Label(bar.Transform, "LbProgress", "", new Vector2(300, 30), default, 22, color: ShellSkin.TextLight);
 
         row.btnDoing = RowButton(body.Transform, "BtnDoing", "txt_quest_go", false, row, nameof(ItemQuest.Doing_OnClick));
@@ -218,15 +211,7 @@ public static class QuestScreenTemplates
         var progression = item.GameObject.AddComponent<ItemQuestProgression>();
         progression.txt_quest_name = Label(item.Transform, "TxtName", "", new Vector2(560, 34), new Vector2(0, 20), 22, TextAnchor.MiddleLeft, ShellSkin.TextLight);
         var bar = Node(item.Transform, "Progress", new Vector2(420, 24), new Vector2(-70, -18));
-        Picture(bar.Transform, "Background", Vector2.Zero, default, QuestArt.BarBack).RectTransform.StretchToParent();
-        var area = Stretch(bar.Transform, "Fill Area");
-        var fill = Picture(area.Transform, "Fill", Vector2.Zero, default, QuestArt.BarFill);
-        fill.RectTransform.StretchToParent();
-        var slider = bar.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        slider.Transition = SelectionTransition.None;
-        progression.progSlider = slider;
+        progression.progSlider = ProgressBar(bar);
         progression.txt_prog = Label(item.Transform, "TxtProg", "", new Vector2(130, 30), new Vector2(215, -18), 22, color: ShellSkin.Gold);
         item.GameObject.SetActive(false);
         popup.itemTemplate = item.GameObject;

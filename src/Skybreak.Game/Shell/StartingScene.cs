@@ -90,6 +90,8 @@ public class StartingScene : Behaviour
             loadingCtr.StartRunAniloading();
         }
         SoundManager.Instance.Init();
+        // The menus' sounds outlive every later scene load, so the one made here serves home and battle alike.
+        if (OutGameSound.Instance is null) new GameObject("OutGameSound").AddComponent<OutGameSound>();
         RecordResetNotice.Show(resetParts);
         yield return new WaitForSeconds(1f);
         AdsManager.Instance.ShowAdAppOpenAdsIfAvailable();

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Skybreak.Desktop.Tests.Window;
 
 namespace Skybreak.Desktop.Tests.Record;
@@ -7,41 +5,18 @@ namespace Skybreak.Desktop.Tests.Record;
 /// <summary>The built game run headless on a data folder, as the record tests start it.</summary>
 internal sealed class RecordProcess : IDisposable
 {
-    private readonly Process process;
-    private readonly StringBuilder stdout = new();
-    private readonly StringBuilder stderr = new();
-    private readonly TaskCompletionSource saving = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly GameProcess game;
 
     public RecordProcess(string dataDir, string scene, int frames)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { GameProcess.Executable, "--headless", "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
-        process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (stdout) stdout.AppendLine(e.Data);
-            if (e.Data.StartsWith("record-soak: saving", StringComparison.Ordinal)) saving.TrySetResult();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (stderr) stderr.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        string[] args = ["--headless", "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        // No window and no changed environment: the record scenes must behave as a plain launch would.
+        game = new GameProcess(args, new Dictionary<string, string?>(), Directory.GetCurrentDirectory());
     }
 
-    public string Stdout { get { lock (stdout) return stdout.ToString(); } }
+    public string Stdout => game.Stdout;
 
-    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+    public string Stderr => game.Stderr;
 
     /// <summary>Runs a scene to its end and answers the exit code.</summary>
     public static (int Code, string Stdout, string Stderr) Run(string dataDir, string scene = "record-load", int frames = 1)
@@ -52,36 +27,13 @@ internal sealed class RecordProcess : IDisposable
     }
 
     /// <summary>Waits until the soak scene has begun saving (start-up done).</summary>
-    public void WaitSaving(TimeSpan timeout)
-    {
-        if (Task.WhenAny(saving.Task, process.WaitForExitAsync(), Task.Delay(timeout)).Result != saving.Task)
-            throw new TimeoutException($"the soak never began saving\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
-    }
+    public void WaitSaving(TimeSpan timeout) =>
+        game.WaitForLineAsync(0, l => l.StartsWith("record-soak: saving", StringComparison.Ordinal), "the soak beginning to save", timeout).GetAwaiter().GetResult();
 
-    public void KillNow()
-    {
-        process.Kill();
-        process.WaitForExit();
-    }
+    /// <summary>Kills the game alone, mid-write, the way a power cut would.</summary>
+    public void KillNow() => game.KillNow();
 
-    public int WaitForExit(TimeSpan timeout)
-    {
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout}\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
-        }
-        process.WaitForExit();
-        return process.ExitCode;
-    }
+    public int WaitForExit(TimeSpan timeout) => game.WaitForExitAsync(timeout).GetAwaiter().GetResult();
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException) { }
-        process.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 }

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using static Skybreak.Desktop.Tests.Window.SceneShot;
 
 namespace Skybreak.Desktop.Tests.Window;
 
@@ -15,20 +16,7 @@ public sealed class ProgressionWindowTests : IClassFixture<VirtualScreen>, IDisp
     // The panel's large ship sits 385 reference units above the centre, so at picture row 640 - 385.
     private const int ShipX = 360, ShipY = 255;
 
-    private async Task<ImageResult> Shot(string scene)
-    {
-        screen.EnsureUsable();
-        var shot = Path.Combine(workDir, scene + ".png");
-        using var game = new GameProcess(["--scene", scene, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(workDir, scene)], screen.Environment, workDir);
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(30)));
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    private static (int R, int G, int B) At(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
+    private Task<ImageResult> Shot(string scene) => SceneShot.Take(screen, workDir, scene);
 
     [WindowFact]
     public async Task An_owned_ship_is_drawn_in_its_own_colour()

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using static Skybreak.Desktop.Tests.Window.SceneShot;
 
 namespace Skybreak.Desktop.Tests.Window;
 
@@ -16,20 +17,7 @@ public sealed class QuestWindowTests : IClassFixture<VirtualScreen>, IDisposable
     private const int DailyTabX = 80, AchievementsTabX = 420, TabY = 169;
     private const int ClaimX = 527, ClaimY = 320;
 
-    private async Task<ImageResult> Shot(string scene)
-    {
-        screen.EnsureUsable();
-        var shot = Path.Combine(workDir, scene + ".png");
-        using var game = new GameProcess(["--scene", scene, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(workDir, scene)], screen.Environment, workDir);
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(30)));
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    private static (int R, int G, int B) At(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
+    private Task<ImageResult> Shot(string scene) => SceneShot.Take(screen, workDir, scene);
 
     private static bool Lit((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.B < 140;
 

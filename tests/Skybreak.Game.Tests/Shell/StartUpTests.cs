@@ -54,6 +54,8 @@ public class StartUpTests : ShellTest
         Assert.Equal(tutorialAfter, Keeper.GetEnableTutorial());
         foreach (var part in new[] { "00", "01", "02", "03", "04", "05" }) Assert.True(PlayerPrefs.HasKey(part), $"part {part} saved");
         Assert.Equal(testMode == 1 && dev, Static.testMode);
+        // The menus' sounds are there from start-up on, whichever scene it lands in.
+        Assert.NotNull(Skybreak.Game.Sound.OutGameSound.Instance);
         Assert.Empty(LogCapture.Errors);
     }
 

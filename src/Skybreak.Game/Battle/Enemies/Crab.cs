@@ -42,7 +42,7 @@ public class Crab : Creep
                 StartCoroutine(StraightShot(charging));
                 break;
             case ActionType.Dive:
-                PlayAnimationState(AnimatorState.Action, 1, true, false, false);
+                PlayDive();
                 break;
         }
     }
@@ -50,16 +50,13 @@ public class Crab : Creep
     public override void ActionEnd(object[] args)
     {
         base.ActionEnd(args);
-        if (args.Length > 0 && args[0] is ActionType.Dive) PlayAnimationState(AnimatorState.Idle);
+        IdleAfterDive(args);
     }
 
     public override void Die(bool killed)
     {
         base.Die(killed);
-        StopAllCoroutines();
-        charging?.SetActive(false);
-        var attack = AttackBehavior;
-        if (attack != null) attack.attacking = false;
+        CancelShot(charging);
         mytransform.LocalRotationZ = 0f;
     }
 

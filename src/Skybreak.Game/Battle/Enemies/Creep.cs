@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Routines;
-using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Sound;
@@ -10,23 +9,15 @@ using Skybreak.Game.Sound;
 namespace Skybreak.Game.Battle.Enemies;
 
 /// <summary>The base of every regular enemy: staggered bobbing while seen, its explosion, its kill report and its shots.</summary>
-public class Creep : BaseEnemy
+public class Creep : BobbingEnemy
 {
     public const string BulletFolder = "Bullets/";
     public const float ChargeSeconds = 0.5f;
     public const float ShotDamage = 10f;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        StaggerModel();
-    }
+    protected override string ExplosionEffect => "EnemyExplode";
 
-    protected override void Start()
-    {
-        base.Start();
-        explodeEffectName = "EnemyExplode";
-    }
+    protected override string KillReportName => "creep";
 
     /// <summary>Every order picks the bullet pool by speed, whatever the kind chose when it started.</summary>
     public override void Action(object[] args)
@@ -35,25 +26,21 @@ public class Creep : BaseEnemy
         base.Action(args);
     }
 
-    protected override void OnDisable()
+    /// <summary>A dive shows the action animation until its order ends.</summary>
+    protected void PlayDive() => PlayAnimationState(AnimatorState.Action, 1, true, false, false);
+
+    protected void IdleAfterDive(object[] args)
     {
-        base.OnDisable();
-        if (animator != null) animator.Enabled = false;
-        Bob(false, true);
+        if (args.Length > 0 && args[0] is ActionType.Dive) PlayAnimationState(AnimatorState.Idle);
     }
 
-    protected override void OnBecameVisible()
+    /// <summary>A shot cut off mid-charge must not leave its glow lit or its attack behaviour marked busy.</summary>
+    protected void CancelShot(GameObject? chargeEffect)
     {
-        base.OnBecameVisible();
-        Bob(true, true);
-    }
-
-    public override void Die(bool killed)
-    {
-        base.Die(killed);
-        if (!killed) return;
-        AnalyticDataCollector.instance?.analIngame.KillEnemy("creep");
-        InGameSound.Instance?.EnemyDie();
+        StopAllCoroutines();
+        chargeEffect?.SetActive(false);
+        var attack = AttackBehavior;
+        if (attack != null) attack.attacking = false;
     }
 
     /// <summary>

@@ -20,21 +20,18 @@ public class Worker : Creep
         base.Action(args);
         if (args.Length == 0 || args[0] is not ActionType kind) return;
         if (kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot) StartCoroutine(StraightShot(fxCharge));
-        else if (kind == ActionType.Dive) PlayAnimationState(AnimatorState.Action, 1, true, false, false);
+        else if (kind == ActionType.Dive) PlayDive();
     }
 
     public override void ActionEnd(object[] args)
     {
         base.ActionEnd(args);
-        if (args.Length > 0 && args[0] is ActionType.Dive) PlayAnimationState(AnimatorState.Idle);
+        IdleAfterDive(args);
     }
 
     public override void Die(bool killed)
     {
         base.Die(killed);
-        StopAllCoroutines();
-        fxCharge?.SetActive(false);
-        var attack = AttackBehavior;
-        if (attack != null) attack.attacking = false;
+        CancelShot(fxCharge);
     }
 }

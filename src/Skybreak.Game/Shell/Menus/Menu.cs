@@ -19,22 +19,11 @@ public abstract class Menu : Behaviour
 /// <summary>A menu class with one live instance, opened from its template.</summary>
 public abstract class Menu<T> : Menu where T : Menu<T>
 {
-    private static Core.WorldSlot<T> slot;
+    public static T? Instance => LiveEntry<T>.Value;
 
-    static Menu() => Core.SingletonRegistry.Register(() => slot.Clear());
+    protected override void Awake() => LiveEntry<T>.Value = (T)this;
 
-    public static T? Instance
-    {
-        get => slot.Value is { } v && v ? v : null;
-        private set => slot.Value = value;
-    }
-
-    protected override void Awake() => Instance = (T)this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    protected override void OnDestroy() => LiveEntry<T>.Release((T)this);
 
     protected static void Open()
     {
