@@ -5,6 +5,7 @@ using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
+using Skybreak.Game.Data.Localization;
 using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
 
@@ -13,8 +14,8 @@ namespace Skybreak.Bench;
 /// <summary>
 /// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
-/// the same seed to the frame with the most colliders and times the physics step there alone. A minute of
-/// level 24 flown first, untimed, warms the code up.
+/// the same seed to the frame with the most colliders and times the physics step there alone. Minutes of
+/// both levels flown first, untimed, let the runtime finish compiling the hot code.
 /// </summary>
 public static class PlaythroughBench
 {
@@ -22,12 +23,29 @@ public static class PlaythroughBench
     private const int FrameCap = 10 * 60 * 60;
     private const int PhysicsRepeats = 200;
     private const int WarmUpFrames = 60 * 60;
+    private const int MaxWarmUpRounds = 8;
+    private const int SettledMethods = 20;
 
     public static void Run()
     {
         Log.ConsoleEnabled = false;
         // An untimed flight first, so the figures are the game's and not the JIT's first tiers.
-        using (var warm = new Pass(24)) warm.Host.Step(WarmUpFrames);
+        // The runtime recompiles hot code in the background, and on a loaded machine it lags well behind a
+        // single minute of play: the warm-up goes on until a round of both levels compiles (almost) nothing new.
+        long compiled = -1, lastRound = 0;
+        int rounds = 0;
+        while (rounds < MaxWarmUpRounds)
+        {
+            rounds++;
+            foreach (var level in new[] { 3, 24 })
+                using (var warm = new Pass(level)) warm.Host.Step(WarmUpFrames);
+            Thread.Sleep(200);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            lastRound = now - compiled;
+            if (lastRound < SettledMethods) break;
+            compiled = now;
+        }
+        Harness.Print("warm-up", $"{rounds} rounds of a minute of each level, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {lastRound} in the last");
         foreach (var level in new[] { 3, 24 }) Measure(level);
     }
 
@@ -45,6 +63,9 @@ public static class PlaythroughBench
             heard = line => Outcome ??= line;
             BattleOutcome.Reported += heard;
             if (BattleLaunch.Prepare(level, 0) is { } reason) throw new InvalidOperationException(reason);
+            // A player reaches a battle through the home screen, which has read the language's texts;
+            // straight into the battle, the first item's caption would read them mid-wave (some 620 KB).
+            _ = LocalizationManager.Instance;
             Host.LoadScene(SceneNames.InGame);
             Autopilot.Attach(Seed);
         }

@@ -37,10 +37,14 @@ public sealed class NullAudioDevice : IAudioDevice
         public double? Ended { get; internal set; }
 
         /// <summary>Each level change after the start, in device seconds.</summary>
-        public List<(double Time, float Gain)> GainChanges { get; } = new();
+        public List<(double Time, float Gain)> GainChanges => gainChanges ??= new();
 
         /// <summary>Each pause, with its resume once there was one.</summary>
-        public List<(double Paused, double? Resumed)> Pauses { get; } = new();
+        public List<(double Paused, double? Resumed)> Pauses => pauses ??= new();
+
+        // Most voices are short shots that never pause or fade: their lists are made only when first needed.
+        private List<(double Time, float Gain)>? gainChanges;
+        private List<(double Paused, double? Resumed)>? pauses;
 
         public override string ToString() => $"{Clip.Name} gain {StartGain} pitch {Pitch}{(Loop ? " loop" : "")} from {Started:0.###} s";
     }

@@ -28,11 +28,44 @@ public class AdsManager : Behaviour
 
     public void HideBanner() => bannerShown = false;
 
-    /// <summary>Whether a rewarded video could be shown now; the desktop has none.</summary>
-    public bool VideoAdsReady() => false;
+    // ----- rewarded videos and interstitials for the battle's popups -----
 
-    /// <summary>Shows a rewarded video; with none to show the answer is "not rewarded", at once.</summary>
-    public void ShowRewardVideoAds(Action<bool> callback) => callback(false);
+    /// <summary>Whether a rewarded video could be shown now; the desktop never has one of its own.</summary>
+    [NonSerialized] public bool videoReady;
+    [NonSerialized] private Action<bool>? pendingReward;
+    [NonSerialized] public int interstitialsShown;
+
+    public bool VideoAdsReady() => videoReady;
+
+    /// <summary>
+    /// Shows a rewarded video and answers once whether it was watched through. Without one ready the
+    /// answer is "not rewarded" at once, so a caller is never left waiting.
+    /// </summary>
+    public void ShowRewardVideoAds(Action<bool> result)
+    {
+        if (!videoReady)
+        {
+            result(false);
+            return;
+        }
+        showingAds = true;
+        pendingReward = result;
+    }
+
+    /// <summary>The video closed; the one waiting caller hears how.</summary>
+    public void FinishRewardVideo(bool rewarded)
+    {
+        var result = pendingReward;
+        pendingReward = null;
+        showingAds = false;
+        result?.Invoke(rewarded);
+    }
+
+    public void ShowInsterAd()
+    {
+        interstitialsShown++;
+        Log.Info("No interstitial advert on the desktop");
+    }
 
     public void ShowAdAppOpenAdsIfAvailable()
     {

@@ -1,9 +1,21 @@
+using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Engine.Scenes;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Data.Localization;
+using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.BattleUi;
 
-/// <summary>The battle screen's texts and warning, as the battle flow drives them.</summary>
+/// <summary>
+/// The battle screen over the play field: the wave banner, the floating item names, the shield,
+/// overload and warning marks and the boss bar. Every widget may be missing (a bare component in a
+/// test), in which case only the state below changes.
+/// </summary>
 public class UIInGame : Behaviour
 {
     private static WorldSlot<UIInGame> instance;
@@ -12,44 +24,236 @@ public class UIInGame : Behaviour
 
     public static UIInGame? Instance => instance.Value;
 
-    /// <summary>The line the wave text shows; empty when hidden.</summary>
-    [NonSerialized] public string waveText = "";
+    [NonSerialized] public Text? waveText, waveTextShadow;
+    [NonSerialized] public GameObject? waveTextPrefabs;
+    [NonSerialized] public GameObject? levelButtonPrefabs, switchShipButton, bossHealthBar;
+    [NonSerialized] public GameObject[] itemTextPrefabs = [];
+    [NonSerialized] public Text[] itemNameTexts = [];
+    public int currentInuseItemText;
+    [NonSerialized] public Transform? levelButtonContainer;
+    [NonSerialized] public GameObject? shieldUI, overloadUI, warningUI;
+    [NonSerialized] public Image[] bossHealthPhases = [];
+
+    public LocalizationKey[] great =
+        [LocalizationKey.txt_congrat_awesome, LocalizationKey.txt_congrat_excellent, LocalizationKey.txt_congrat_exceptional, LocalizationKey.txt_congrat_outstanding];
+
+    public LocalizationKey[] good = [LocalizationKey.txt_congrat_good, LocalizationKey.txt_congrat_nice, LocalizationKey.txt_congrat_cool];
+
+    /// <summary>What the banner says; empty while it is hidden.</summary>
+    [NonSerialized] public string bannerText = "";
+    [NonSerialized] public bool bannerShown;
     [NonSerialized] public bool warningShown;
+    [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
+
+    /// <summary>The item names shown so far, oldest first.</summary>
+    [NonSerialized] public List<string> itemTexts = new();
+
+    // The praise is drawn apart from the battle's own random stream, so that words on the screen
+    // never shift what a seeded battle does.
+    private readonly RandomGenerator praiseDraws = new(0x5EED);
 
     protected override void Awake() => instance.Value = this;
 
-    public void LoadLevelButton() { }
+    protected override void Start()
+    {
+        UILocalization.Instance?.GetSceneUIText();
+        if (!Static.testMode) ShowLevelButtons(false);
+        Static.canShowPopupCustomOfferSessionStart = false;
+        Static.canShowPopupCustomOfferBackToMain = true;
+    }
 
-    public void StartWaveText(int currentWave, int maxWave) => waveText = maxWave > 0 ? $"Wave {currentWave}/{maxWave}" : $"Wave {currentWave}";
+    private static string Localized(string key) => BattleUiTexts.Get(key);
 
-    public void WaveEndText(int rating) => waveText = "";
+    // ----- the wave banner -----
 
-    public void ShowText(string text) => waveText = text;
+    public void StartWaveText(int currentWave, int maxWave)
+    {
+        string key = nameof(LocalizationKey.txt_currentwave);
+        string line = BattleUiTexts.Get(key, currentWave.ToString(), maxWave == 0 ? "" : maxWave.ToString());
+        if (maxWave == 0) line = line.Replace("/", "", StringComparison.Ordinal);
+        SetBanner(line, key);
+    }
 
-    public void SetTextStyle(string key) { }
+    public void WaveEndText(int rating)
+    {
+        HideBanner();
+        LocalizationKey[] pool = rating == 1 ? great : rating == 2 ? good : [];
+        if (pool.Length == 0) return;
+        var key = pool[praiseDraws.Range(0, pool.Length)].ToString();
+        SetBanner(Localized(key), key);
+    }
 
-    public void WarningUI(bool on) => warningShown = on;
+    public void ShowText(string text) => SetBanner(text, null);
+
+    public void SetTextStyle(string key)
+    {
+        if (UILocalization.Instance is not { } loc) return;
+        if (waveText != null) loc.SetStyleText(key, waveText);
+        if (waveTextShadow != null) loc.SetStyleText(key, waveTextShadow);
+    }
+
+    private void SetBanner(string line, string? styleKey)
+    {
+        bannerText = line;
+        if (waveText != null) waveText.Content = line;
+        if (waveTextShadow != null) waveTextShadow.Content = line;
+        if (styleKey is not null) SetTextStyle(styleKey);
+        // Switching the banner off and on replays its appearance.
+        if (waveTextPrefabs != null)
+        {
+            waveTextPrefabs.SetActive(false);
+            waveTextPrefabs.SetActive(true);
+        }
+        bannerShown = true;
+    }
+
+    private void HideBanner()
+    {
+        bannerText = "";
+        bannerShown = false;
+        if (waveTextPrefabs != null) waveTextPrefabs.SetActive(false);
+    }
+
+    // ----- floating item names -----
+
+    public void ShowGetItemText(string itemName, Vector3 position)
+    {
+        itemTexts.Add(itemName);
+        if (itemTextPrefabs.Length == 0) return;
+        if (currentInuseItemText >= itemTextPrefabs.Length) currentInuseItemText = 0;
+        var entry = itemTextPrefabs[currentInuseItemText];
+        if (currentInuseItemText < itemNameTexts.Length && itemNameTexts[currentInuseItemText] is { } t) t.Content = itemName;
+        entry.SetActive(false);
+        entry.Transform.Position = position;
+        entry.SetActive(true);
+        currentInuseItemText = (currentInuseItemText + 1) % itemTextPrefabs.Length;
+    }
+
+    public void SetTextStyleItemText(string key)
+    {
+        if (currentInuseItemText < 0 || currentInuseItemText >= itemNameTexts.Length) return;
+        UILocalization.Instance?.SetStyleText(key, itemNameTexts[currentInuseItemText]);
+    }
+
+    // ----- the ship's powers -----
+
+    public void ShieldOn()
+    {
+        shieldShown = true;
+        if (shieldUI != null)
+        {
+            shieldUI.SetActive(true);
+            if (shieldUI.GetComponent<Engine.Animation.Animator>() is { } a) a.Enabled = true;
+        }
+        QuestDataCollection.Instance.EnableShield();
+    }
+
+    public void ShieldOff()
+    {
+        shieldShown = false;
+        if (shieldUI != null)
+        {
+            if (shieldUI.GetComponent<Engine.Animation.Animator>() is { } a) a.Enabled = false;
+            shieldUI.SetActive(false);
+        }
+        QuestDataCollection.Instance.DisableShield();
+    }
+
+    public void ShieldBreak(bool sbreak)
+    {
+        shieldBroken = sbreak;
+        if (shieldUI?.GetComponent<Engine.Animation.Animator>() is not { } a) return;
+        if (sbreak) a.SetTrigger("Break");
+        else
+        {
+            a.Enabled = false;
+            a.Enabled = true;
+        }
+    }
+
+    public void OverloadOn()
+    {
+        overloadShown = true;
+        if (overloadUI != null) overloadUI.SetActive(true);
+    }
+
+    public void OverloadOff()
+    {
+        overloadShown = false;
+        if (overloadUI != null) overloadUI.SetActive(false);
+    }
+
+    public void WarningUI(bool on)
+    {
+        warningShown = on;
+        if (warningUI != null) warningUI.SetActive(on);
+    }
+
+    // ----- the boss bar -----
+
+    public void ShowBossHealthBar(bool isShow, bool isReset)
+    {
+        if (isShow && bossHealthBar != null) bossHealthBar.SetActive(true);
+        if (!isReset) return;
+        foreach (var phase in bossHealthPhases)
+            if (phase != null) phase.FillAmount = 1f;
+    }
+
+    public void HideBossHealthBar()
+    {
+        if (bossHealthBar != null) bossHealthBar.SetActive(false);
+    }
+
+    public void SetBossHealth(int index, float healthPercent)
+    {
+        if (index < 0 || index >= bossHealthPhases.Length) return;
+        bossHealthPhases[index].FillAmount = Math.Clamp(healthPercent, 0f, 1f);
+    }
+
+    // ----- test mode -----
+
+    public void LoadLevelButton()
+    {
+        ShowLevelButtons(true);
+        if (levelButtonContainer == null || levelButtonPrefabs == null || GameData.Instance is not { } data) return;
+        foreach (var level in data.levels.Keys.OrderBy(k => k))
+        {
+            var button = Instantiate(levelButtonPrefabs, levelButtonContainer, false);
+            button.Transform.LocalScale = Vector3.One;
+            button.SetActive(true);
+            if (button.Transform.ChildCount > 0 && button.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
+                label.Content = BattleUiTexts.Get(nameof(LocalizationKey.txt_current_level), level.ToString(), "");
+            int chosen = level;
+            button.GetComponent<Button>()?.OnClick.AddListener(() =>
+            {
+                GameController.Instance?.LoadLevel(chosen);
+                ShowLevelButtons(false);
+            });
+        }
+    }
+
+    private void ShowLevelButtons(bool on)
+    {
+        if (levelButtonContainer == null) return;
+        levelButtonContainer.GameObject.SetActive(on);
+        levelButtonContainer.Parent?.GameObject.SetActive(on);
+    }
+
+    public void SwitchShipButton() => GameController.Instance?.playerShip?.ChangeShip(true);
 
     public void ShowUI() { }
 
-    /// <summary>The floating texts shown at world positions (picked items, a hoarder's fate), oldest first.</summary>
-    [NonSerialized] public List<string> itemTexts = new();
+    public void Back() => SceneManager.LoadScene(Shell.SceneNames.Home);
+}
 
-    public void ShowGetItemText(string itemName, System.Numerics.Vector3 position) => itemTexts.Add(itemName);
+/// <summary>The banner's and warning's animation events, which play their sounds.</summary>
+public class WaveTextEvent : Behaviour
+{
+    public void PlayWaveIn() => Sound.InGameSound.Instance?.TextInOut(true);
 
-    // ----- the ship's power-ups -----
+    public void PlayWaveOut() => Sound.InGameSound.Instance?.TextInOut(false);
 
-    [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
+    public void WarningOn() => Sound.InGameSound.Instance?.BossWarningSound(true);
 
-    public void ShieldOn() => shieldShown = true;
-
-    public void ShieldOff() => shieldShown = false;
-
-    public void ShieldBreak(bool sbreak) => shieldBroken = sbreak;
-
-    public void OverloadOn() => overloadShown = true;
-
-    public void OverloadOff() => overloadShown = false;
-
-    public void SetTextStyleItemText(string key) { }
+    public void WarningOff() => Sound.InGameSound.Instance?.BossWarningSound(false);
 }

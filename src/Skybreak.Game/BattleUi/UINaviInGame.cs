@@ -1,15 +1,23 @@
+using System.Collections;
+using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Input;
+using Skybreak.Engine.Routines;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Data.Record;
 using Skybreak.Game.Progression;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Sound;
+using EngineScreen = Skybreak.Engine.Rendering.Screen;
 
 namespace Skybreak.Game.BattleUi;
 
 /// <summary>
-/// The battle's context (chosen level and ship) and its popup router. Until the result popups exist
-/// the outcome of a battle is the one line it logs.
+/// The battle's context (chosen level, mode and ship) and the router between its popups: what follows
+/// the ship's death, the back key, focus changes and the power-up bar.
 /// </summary>
 public class UINaviInGame : Behaviour
 {
@@ -19,8 +27,24 @@ public class UINaviInGame : Behaviour
 
     public static UINaviInGame? Instance => instance.Value;
 
-    public ShipInfo? mShip;
+    [NonSerialized] public string spPowerActive = BattleUiArt.PowerOn, spPowerInActive = BattleUiArt.PowerOff;
+    [NonSerialized] public Button? btn_menu;
+    [NonSerialized] public GameObject? popupMenu, popupWarning, bar_power, popupDieCountDown, popupQuestInGame, aniUpPower, buttonOffer;
+    [NonSerialized] public PopupDefeat? popupLose;
+    [NonSerialized] public PopupVictory? popupVictory;
+    [NonSerialized] public PopupGameOverEndless? popupGameOverEndless;
+    [NonSerialized] public PopupEndTestShip? popupEndTestShip;
+
+    public int reviveCount = 3;
+    public bool watchingAds;
+    public int numEnemyKilled, sumEnemyInGame;
+    public int numPowerActivated;
+    [NonSerialized] public ShipInfo? mShip;
+    public MODE_PLAY mode = MODE_PLAY.HOME;
     public int curLevel;
+
+    [NonSerialized] public int powerBarCount;
+    [NonSerialized] private bool focusLost;
 
     public bool isLevelPassed
     {
@@ -32,43 +56,265 @@ public class UINaviInGame : Behaviour
         }
     }
 
+    private static GameController? Battle => GameController.Instance;
+
+    /// <summary>The phone's own sleep setting (the engine keeps no constant for it).</summary>
+    public const int SystemSleep = -2;
+
     protected override void Awake()
     {
         instance.Value = this;
         var info = UIPlayerInfor.Instance;
         if (info is null) return;
         mShip = info.CurrentChosenShip;
+        mode = info.CurModePlay;
         curLevel = info.CurrentLevel;
     }
 
-    public void ShowPopupWarning() { }
+    protected override void Start()
+    {
+        popupMenu?.SetActive(false);
+        popupLose?.GameObject.SetActive(false);
+        popupVictory?.GameObject.SetActive(false);
+        popupWarning?.SetActive(false);
+        popupDieCountDown?.SetActive(false);
+        popupGameOverEndless?.GameObject.SetActive(false);
+        popupQuestInGame?.SetActive(false);
+        numEnemyKilled = 0;
+        sumEnemyInGame = 0;
+        reviveCount = 3;
+        bar_power?.SetActive(true);
+        if (SceneManagerName() == SceneNames.TestShip && UIPlayerInfor.Instance is { } info) info.isTestRide = true;
+    }
+
+    private static string SceneManagerName() => Engine.Scenes.SceneManager.GetActiveScene().Name;
+
+    // ----- pause -----
+
+    public void ShowPopupMenu()
+    {
+        EngineScreen.SleepTimeout = SystemSleep;
+        popupMenu?.SetActive(true);
+        Time.TimeScale = 0f;
+        if (Battle is { } gc)
+        {
+            gc.pausing = true;
+            if (gc.playerShip != null) gc.playerShip.moveAble = false;
+        }
+        InGameSound.Instance?.ButtonClick();
+    }
+
+    public void HidePopupMenu()
+    {
+        EngineScreen.SleepTimeout = EngineScreen.NeverSleep;
+        popupMenu?.SetActive(false);
+        Time.TimeScale = 1f;
+        if (Battle is { } gc)
+        {
+            gc.pausing = false;
+            if (gc.playerShip != null) gc.playerShip.moveAble = true;
+        }
+    }
+
+    // ----- popups -----
+
+    public void ShowPopupWarning() => popupWarning?.SetActive(true);
+
+    public void HideWarning() => popupWarning?.SetActive(false);
 
     public void ShowPopupVictory(bool status1, bool status2, bool status3, int[] goldReward)
     {
         int stars = (status1 ? 1 : 0) + (status2 ? 1 : 0) + (status3 ? 1 : 0);
+        popupVictory?.ShowPopupVictory(status1, status2, status3, goldReward);
         BattleOutcome.Report(BattleOutcome.WonLine(curLevel, stars));
     }
 
-    public void ShowPopupDieCownDown(float progress) => BattleOutcome.Report(BattleOutcome.LostLine(curLevel));
+    public void ShowPopupDieCownDown(float percent)
+    {
+        EngineScreen.SleepTimeout = SystemSleep;
+        if (popupLose != null) popupLose.curPercent = percent;
+        StartCoroutine(ShowPopupRevive());
+    }
 
-    public void ShowPopupEndTestShip() { }
+    private IEnumerator ShowPopupRevive()
+    {
+        yield return null;
+        if (reviveCount < 1)
+        {
+            if (Battle?.isEndless == true) ShowPopupLoseEndless(EndlessWave, [Battle.collectedGold]);
+            else ShowPopupLose();
+            yield break;
+        }
+        if (popupDieCountDown?.GetComponent<PopupDieCountDown>() is { } countdown) countdown.ShowPopupDieCountDown(true, false);
+        else ShowPopupLose();
+    }
+
+    /// <summary>The wave the endless run has reached; 0 outside one.</summary>
+    public static int EndlessWave => (GameController.Instance as EndlessController)?.currentWave ?? 0;
+
+    public void ShowPopupLose()
+    {
+        popupLose?.ShowPopupDefeat();
+        SetOfferButton();
+        BattleOutcome.Report(BattleOutcome.LostLine(curLevel));
+    }
+
+    public void ShowPopupLose(float percent)
+    {
+        if (popupLose != null) popupLose.curPercent = percent;
+        StartCoroutine(ActivateLoseLater());
+    }
+
+    private IEnumerator ActivateLoseLater()
+    {
+        yield return new WaitForSeconds(1f);
+        popupLose?.GameObject.SetActive(true);
+    }
+
+    public void HidePopupLose() => popupLose?.GameObject.SetActive(false);
+
+    public void ShowPopupLoseEndless(int wave, int[] goldReward)
+    {
+        if (popupGameOverEndless is { } popup)
+        {
+            foreach (var gold in goldReward)
+                if (gold > 0) popup.SetAReward((int)ITEM_NAME.GOLD_SMALL_AMOUNT, gold);
+            popup.SetWavePass(wave);
+            popup.ShowPopupGameOver();
+        }
+        SetOfferButton();
+    }
+
+    // The defeat offer's packs belong to the store, which has none to offer on the desktop yet.
+    private void SetOfferButton() => buttonOffer?.SetActive(false);
+
+    public void ShowPopupCustomOffer() => buttonOffer?.SetActive(false);
+
+    public void ShowPopupEndTestShip() => popupEndTestShip?.Quit();
 
     public void ShowPopupQuestInGame() { }
 
+    public void ReviveAds() => StartCoroutine(ClearWatchingAds());
+
+    private IEnumerator ClearWatchingAds()
+    {
+        yield return new WaitForSeconds(0.5f);
+        watchingAds = false;
+    }
+
+    public void SetSumEnemyInGame(int sum) => sumEnemyInGame = sum;
+
+    // ----- queries -----
+
+    public int GetShipBattle() => mShip?.shipId ?? 1;
+
+    public int GetNumEvolveShip() => mShip?.evolve ?? 0;
+
+    public float GetPowerShip() => mShip?.power ?? 0;
+
+    public int GetLevelShip() => mShip?.level ?? 1;
+
+    public MODE_PLAY GetCurMode() => mode;
+
+    public int GetCurLevel() => curLevel;
+
+    public ShipInfo? GetCurrentShip() => mShip;
+
+    // ----- the back key and focus -----
+
+    private static bool Shown(Behaviour? popup) => popup != null && popup.GameObject.ActiveInHierarchy;
+
+    private static bool Shown(GameObject? popup) => popup != null && popup.ActiveInHierarchy;
+
+    protected override void Update()
+    {
+        if (!Input.BackPressed) return;
+        if (!Shown(popupVictory) && !Shown(popupLose) && !Shown(popupGameOverEndless))
+        {
+            if (Shown(popupDieCountDown)) popupDieCountDown!.GetComponent<PopupDieCountDown>()?.Surrender_OnClick();
+            else if (Shown(popupEndTestShip)) popupEndTestShip!.Quit();
+            else if (Shown(popupMenu)) popupMenu!.GetComponent<PopupMenuInGame>()?.Resume_OnClick();
+            else ShowPopupMenu();
+            return;
+        }
+        if (Shown(popupVictory)) popupVictory!.BackMenu_OnClick();
+        if (Shown(popupLose)) popupLose!.MainMenu_OnClick();
+        if (Shown(popupGameOverEndless)) popupGameOverEndless!.MainMenu_OnClick();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (Shown(popupVictory) || Shown(popupLose) || Shown(popupGameOverEndless) || Shown(popupDieCountDown)) return;
+        if (watchingAds || Battle?.gameOver == true) return;
+        if (!focused)
+        {
+            Time.TimeScale = 0f;
+            focusLost = true;
+            return;
+        }
+        // Only a return after a loss pauses: a window that gains focus as it opens has interrupted nothing.
+        if (!focusLost) return;
+        focusLost = false;
+        if (!Shown(popupMenu)) ShowPopupMenu();
+    }
+
     // ----- the power-up bar -----
 
-    [NonSerialized] public int powerBarCount;
-    [NonSerialized] public int powerActivated;
+    private int SlotCount => bar_power == null ? 0 : bar_power.Transform.ChildCount;
 
-    /// <summary>Where a collected gun upgrade flies to: the bar's next empty slot, at the top of the screen.</summary>
-    public System.Numerics.Vector3 NextPowerUpPosition => new(-Static.MaxX + 0.5f + 0.4f * powerActivated, Static.MaxY - 0.6f, 0f);
+    private Image? Slot(int i) => i < SlotCount ? bar_power!.Transform.GetChild(i).GameObject.GetComponent<Image>() : null;
 
-    public void SetPowerBarCount(int count) => powerBarCount = count;
+    private int MaxPowerUp => Battle?.playerShip?.maxPowerUp ?? powerBarCount;
 
-    public void SetNumPowerActivated(int currentPowerup) => powerActivated = currentPowerup;
+    public void SetPowerBarCount(int count)
+    {
+        powerBarCount = count;
+        for (int i = 0; i < SlotCount; i++) bar_power!.Transform.GetChild(i).GameObject.SetActive(i < count);
+    }
+
+    /// <summary>Where a collected gun upgrade flies to: the bar's next slot.</summary>
+    public Vector3 NextPowerUpPosition
+    {
+        get
+        {
+            if (bar_power != null && numPowerActivated < SlotCount) return bar_power.Transform.GetChild(numPowerActivated).Position;
+            return new Vector3(-Static.MaxX + 0.5f + 0.4f * numPowerActivated, Static.MaxY - 0.6f, 0f);
+        }
+    }
+
+    public void SetNumPowerActivated(int currentPowerup)
+    {
+        bar_power?.SetActive(currentPowerup != 0);
+        numPowerActivated = currentPowerup;
+        PaintSlots();
+    }
 
     public void InCreaseNumPowerActived()
     {
-        if (powerActivated < powerBarCount) powerActivated++;
+        if (numPowerActivated < MaxPowerUp)
+        {
+            bar_power?.SetActive(true);
+            numPowerActivated++;
+            PaintSlots();
+            StartCoroutine(ShowEffPowerUp(numPowerActivated - 1));
+        }
+    }
+
+    private void PaintSlots()
+    {
+        for (int i = 0; i < SlotCount; i++)
+            if (Slot(i) is { } img) img.Sprite = i < numPowerActivated ? spPowerActive : spPowerInActive;
+    }
+
+    private IEnumerator ShowEffPowerUp(int index)
+    {
+        if (aniUpPower != null && index < SlotCount)
+        {
+            aniUpPower.Transform.Position = bar_power!.Transform.GetChild(index).Position;
+            aniUpPower.SetActive(true);
+        }
+        yield return new WaitForSeconds(2.5f);
+        aniUpPower?.SetActive(false);
+        if (Slot(index) is { } img) img.Color = Color.White;
     }
 }

@@ -16,5 +16,8 @@ public static class GameTemplates
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);
+
+        // The battle interface: its layers and the damage number's look.
+        BattleUi.BattleHud.RegisterTemplates(store);
     }
 }

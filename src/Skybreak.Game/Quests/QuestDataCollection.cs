@@ -27,6 +27,11 @@ public class QuestDataCollection
     /// <summary>A wave of this play took 26 s or more; the level then does not count as passed in time.</summary>
     public bool notPassedEveryWaveInTime => isNotPassAllWaveInTime;
 
+    // A kill is reported with the ship's number every time; the few ship numbers are boxed once, not per kill.
+    private static readonly object[] boxedShipIds = Enumerable.Range(0, 16).Select(i => (object)i).ToArray();
+
+    private static object BoxedShipId(int id) => (uint)id < (uint)boxedShipIds.Length ? boxedShipIds[id] : id;
+
     private static void Post(EventID id, object? payload = null) => QuestEventDispatcher.Instance.PostEvent(id, payload);
 
     private void CountShieldedWave()
@@ -42,7 +47,7 @@ public class QuestDataCollection
     public void KilledEnemy(int enemyName)
     {
         killedEnemyReports++;
-        Post(EventID.NOTI_ENEMY_KILLED, UIPlayerInfor.Instance?.CurrentChosenShip?.shipId ?? 0);
+        Post(EventID.NOTI_ENEMY_KILLED, BoxedShipId(UIPlayerInfor.Instance?.CurrentChosenShip?.shipId ?? 0));
         if (isOverloadActived) Post(EventID.NOTI_KILLED_XENEMY_WITH_OVERLOAD);
     }
 

@@ -41,6 +41,8 @@ public static class GameBoot
         Progression.ProgressionScenes.Install(world);
         // Loot boxes and the daily gift: their art, templates and fixture scenes.
         Store.StoreScenes.Install(world);
+        // The battle interface's look-at scenes.
+        BattleUi.BattleUiScenes.Install(world);
         // Store: its art, layers, the purchase dialog and its screens over a fixture record.
         Store.ShopScenes.Install(world);
         SeedShuffles(world);

@@ -41,7 +41,7 @@ public static partial class HomeTemplates
         store.RegisterTemplate(SettingPath, Setting);
         store.RegisterTemplate(LanguagePath, Language);
         store.RegisterTemplate(CreateCredits.Path, Credits);
-        store.RegisterTemplate(SelectShipPath, () => ComingSoon<PopupSelectShip>("PopupSelectShip", "txt_select_ship_title", popup: true));
+        // The ship-select popup at SelectShipPath is the battle interface's (BattleUi.LevelConfirmBuilder).
     }
 
     private static void Bind(Button button, Behaviour target, string method) => button.OnClick.AddPersistentListener(target, method);

@@ -117,6 +117,9 @@ public static class ShellScenes
         // The loot boxes' result popups and the daily gift (the loot-box tab is among the home layers).
         foreach (var path in Store.StoreTemplates.PopupPaths)
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
+        // The battle interface's layers (level confirm, ship select).
+        foreach (var path in BattleUi.LevelConfirmBuilder.LayerPaths)
+            if (Resources.Load<GameObject>(path) is { } template && !manager.listPrefabLayer.Contains(template)) manager.listPrefabLayer.Add(template);
         // The store's offer and subscription popups (its shop tab is among the home layers above).
         foreach (var path in Store.ShopTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);

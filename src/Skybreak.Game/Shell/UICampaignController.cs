@@ -184,7 +184,7 @@ public class UICampaignController : Behaviour
 
     public void ButtonLevelOnUp(int id) => Level_OnClick(id);
 
-    /// <summary>Until the level-confirm popup exists, a tapped level is started straight away.</summary>
+    /// <summary>A tapped level opens its level-confirm popup, whose Play starts it.</summary>
     public void Level_OnClick(int level)
     {
         var player = UIPlayerInfor.Ensure();
@@ -192,7 +192,7 @@ public class UICampaignController : Behaviour
         player.CurModePlay = MODE_PLAY.CAMPAIGN;
         OutGameSound.Instance?.PlaySoundClickButton();
         EventDispatcher.Instance.PostEvent(EventID.NOTI_HIDE_TOOL_TIP);
-        FaderScene.Ensure().GotoScreen(SCREEN_NAME.PLAY);
+        if (BattleUi.BattleUiLinks.OpenLevelConfirm(level, null) is null) FaderScene.Ensure().GotoScreen(SCREEN_NAME.PLAY);
     }
 
     public void SelectShip_Onclick()

@@ -83,7 +83,7 @@ public class CampaignMapTests : HomeTest
     }
 
     [Fact]
-    public void Tapping_an_open_level_starts_it_through_the_fader_and_a_locked_one_does_nothing()
+    public void Tapping_an_open_level_opens_its_confirm_whose_play_starts_it_and_a_locked_one_does_nothing()
     {
         Win(3, 2, 3, 1, 2, 3, 3, 2, 1);
         OpenMap();
@@ -94,7 +94,12 @@ public class CampaignMapTests : HomeTest
         Host.StepSeconds(3);
         Assert.Empty(loads);
 
+        // An open level asks first: its level-confirm popup, whose Play starts it.
         Ui.Tap("levelMap/Level9");
+        Host.Step(20);
+        Assert.Empty(loads);
+        Assert.Equal(9, Skybreak.Game.BattleUi.PopupLevelConfirm.instance!.curLevel);
+        Ui.Tap("PopupLevelConfirm(Clone)/Panel/BtnPlay");
         Assert.True(FaderScene.instance!.isFade);
         Assert.True(Host.StepUntil(() => loads.Count > 0, 300));
         Assert.Equal([SceneNames.InGame], loads);

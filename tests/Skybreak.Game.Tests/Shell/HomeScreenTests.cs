@@ -93,15 +93,15 @@ public class HomeScreenTests : HomeTest
     }
 
     [Fact]
-    public void A_placeholder_screen_says_it_is_coming_and_closes_on_its_button()
+    public void The_ship_button_opens_the_ship_select_and_its_button_closes_it()
     {
         LoadHome(MODE_PLAY.CAMPAIGN);
         Ui.Tap("tab_Campaign/BtnShip");
         Host.Step(20);
-        Assert.NotNull(GameObject.Find("PopupSelectShip(Clone)"));
-        Ui.Tap("PopupSelectShip(Clone)/Panel/BtnClose");
+        Assert.NotNull(GameObject.Find("popup_select_ship(Clone)"));
+        Ui.Tap("popup_select_ship(Clone)/Panel/BtnOk");
         Host.Step(5);
-        Assert.Null(GameObject.Find("PopupSelectShip(Clone)"));
+        Assert.Null(GameObject.Find("popup_select_ship(Clone)"));
         Assert.True(TabPlayMode.instance!.GameObject.ActiveSelf);
     }
 }

@@ -16,9 +16,12 @@ public class Attack : EnemyBehavior
     public override void Action(object[] args)
     {
         if (args.Length > 0 && args[0] is ActionType kind && kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot)
-            enemy?.Action([kind]);
+            enemy?.Action(kind switch { ActionType.Shoot => ShootArgs, ActionType.ShootFree => ShootFreeArgs, _ => AimShootArgs });
         coolDown = Static.enemyAttackCoolDown + 0.5f;
     }
+
+    // Orders come every few seconds from every shooter; the enemies only read them, so one array per kind is shared.
+    private static readonly object[] ShootArgs = [ActionType.Shoot], ShootFreeArgs = [ActionType.ShootFree], AimShootArgs = [ActionType.AimShoot];
 
     public void ResetCoolDown() => coolDown = Static.enemyAttackCoolDown;
 

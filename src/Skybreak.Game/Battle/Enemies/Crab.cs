@@ -82,7 +82,7 @@ public class Crab : Creep
 
         charging?.SetActive(true);
         InGameSound.Instance?.EnemyCharge();
-        yield return new WaitForSeconds(ChargeSeconds);
+        yield return ChargeWait;
         charging?.SetActive(false);
         InGameSound.Instance?.EnemyShoot();
         var facing = t.Up;

@@ -15,6 +15,9 @@ public class Creep : BobbingEnemy
     public const float ChargeSeconds = 0.5f;
     public const float ShotDamage = 10f;
 
+    // The scheduler only reads the length, so every shot's charge shares one wait instead of making its own.
+    protected static readonly WaitForSeconds ChargeWait = new(ChargeSeconds);
+
     protected override string ExplosionEffect => "EnemyExplode";
 
     protected override string KillReportName => "creep";
@@ -54,7 +57,7 @@ public class Creep : BobbingEnemy
         attack.attacking = true;
         chargeEffect?.SetActive(true);
         InGameSound.Instance?.EnemyCharge();
-        yield return new WaitForSeconds(ChargeSeconds);
+        yield return ChargeWait;
         chargeEffect?.SetActive(false);
         InGameSound.Instance?.EnemyShoot();
         FireBullet(new Vector2(0f, -1f), bulletSpeed);

@@ -24,8 +24,7 @@ public static class BattleScene
         Camera.CreateMain().BackgroundColor = Art.BattlePalette.Space;
         BuildBackground();
         new GameObject("InGameSound").AddComponent<InGameSound>();
-        new GameObject("UIInGame").AddComponent<UIInGame>();
-        new GameObject("UINaviInGame").AddComponent<UINaviInGame>();
+        BattleHud.Build();
         BuildShip();
         new GameObject("WaveController").AddComponent<WaveController>();
         var gc = new GameObject("GameController").AddComponent<GameController>();

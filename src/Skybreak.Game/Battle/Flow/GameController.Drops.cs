@@ -16,7 +16,10 @@ public partial class GameController
     public static readonly Vector3 CertainItemPosition = new(0, -2, 0);
 
     /// <summary>The coin that carries value v: Coin4 for 1250 down to Coin1 for 10 and any remainder.</summary>
-    public static string CoinName(int rank) => "Coin" + rank;
+    public static string CoinName(int rank) => (uint)rank < (uint)coinNames.Length ? coinNames[rank] : "Coin" + rank;
+
+    // Every kill drops coins by name, so the names are made once rather than per coin.
+    private static readonly string[] coinNames = ["Coin0", "Coin1", "Coin2", "Coin3", "Coin4", "Coin5", "Coin6", "Coin7"];
 
     public void DropGold(BaseEnemy enemy, Vector3 position)
     {

@@ -71,8 +71,13 @@ public class BattleLossTests : BattleTest
         Assert.True(Host.StepUntil(() => AllInPlace(), 600));
         Gc.playerShip!.ShipGetHit();
         float died = Now;
+        var countdown = Skybreak.Game.BattleUi.UINaviInGame.Instance!.popupDieCountDown!;
+        Assert.True(Host.StepUntil(() => countdown.ActiveInHierarchy, 600));
+        Assert.InRange(Now - died, 2f - 1e-4f, 2f + 2f / 60f + 1e-4f);
+        // Nobody takes the offer: when its five seconds run out the defeat opens and the battle is lost.
+        int offered = Host.Frame;
         Assert.True(Host.StepUntil(() => Outcomes.Count > 0, 600));
-        Assert.InRange(Now - died, 2f - 1e-4f, 2f + 1f / 60f + 1e-4f);
+        Assert.InRange(Host.Frame - offered, 299, 301);
         Assert.Equal(["level 2 lost"], Outcomes);
         Assert.False(Gc.isWon);
         Assert.Empty(LogCapture.Errors);

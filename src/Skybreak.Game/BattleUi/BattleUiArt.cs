@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Art;
+using Skybreak.Game.Data.Localization;
+
+namespace Skybreak.Game.BattleUi;
+
+/// <summary>The battle interface's own procedural looks, and live widget parts in the shell's skin.</summary>
+public static class BattleUiArt
+{
+    public const string PowerOn = "battleui/power-on";
+    public const string PowerOff = "battleui/power-off";
+    public const string StarOn = "battleui/star-on";
+    public const string StarOff = "battleui/star-off";
+    public const string Tick = "battleui/tick";
+    public const string Cross = "battleui/cross";
+    public const string Pause = "battleui/pause";
+    public const string Ring = "battleui/ring";
+    public const string Crystal = "battleui/crystal";
+
+    public static readonly Color Cyan = new(0.35f, 0.9f, 1f);
+
+    public static void Register(SpriteRegistry sprites)
+    {
+        ShellSkin.Register(sprites);
+        if (sprites.Contains(PowerOn)) return;
+        sprites.Register(Diamond(PowerOn, Cyan, new Color(0.8f, 1f, 1f)));
+        sprites.Register(Diamond(PowerOff, new Color(0.16f, 0.2f, 0.32f), new Color(0.4f, 0.5f, 0.7f)));
+        sprites.Register(Star(StarOn, ShellSkin.Gold));
+        sprites.Register(Star(StarOff, new Color(0.25f, 0.28f, 0.4f)));
+        sprites.Register(new SpriteDefinition(Tick, new Vector2(0.5f, 0.5f))
+            .Circle(0.25f, new Color(0.2f, 0.75f, 0.35f))
+            .Outline(Color.White, 0.06f, new(-0.12f, 0f), new(-0.03f, -0.1f), new(0.13f, 0.1f)));
+        sprites.Register(new SpriteDefinition(Cross, new Vector2(0.5f, 0.5f))
+            .Circle(0.25f, new Color(0.8f, 0.2f, 0.2f))
+            .Outline(Color.White, 0.06f, new(-0.1f, -0.1f), new(0.1f, 0.1f))
+            .Outline(Color.White, 0.06f, new(-0.1f, 0.1f), new(0.1f, -0.1f)));
+        sprites.Register(new SpriteDefinition(Pause, new Vector2(0.6f, 0.6f))
+            .Circle(0.3f, new Color(0.1f, 0.12f, 0.28f, 0.85f))
+            .Ring(0.26f, 0.3f, ShellSkin.PanelRim)
+            .Polygon(Color.White, new(-0.11f, -0.12f), new(-0.04f, -0.12f), new(-0.04f, 0.12f), new(-0.11f, 0.12f))
+            .Polygon(Color.White, new(0.04f, -0.12f), new(0.11f, -0.12f), new(0.11f, 0.12f), new(0.04f, 0.12f)));
+        sprites.Register(new SpriteDefinition(Ring, new Vector2(0.6f, 0.6f)).Circle(0.3f, Color.White));
+        sprites.Register(new SpriteDefinition(Crystal, new Vector2(0.4f, 0.5f))
+            .Polygon(new Color(0.7f, 0.4f, 1f), new(0f, 0.24f), new(0.18f, 0.06f), new(0f, -0.24f), new(-0.18f, 0.06f)));
+    }
+
+    private static SpriteDefinition Diamond(string id, Color fill, Color rim) => new SpriteDefinition(id, new Vector2(0.4f, 0.4f))
+        .Polygon(rim, new(0f, 0.2f), new(0.2f, 0f), new(0f, -0.2f), new(-0.2f, 0f))
+        .Polygon(fill, new(0f, 0.15f), new(0.15f, 0f), new(0f, -0.15f), new(-0.15f, 0f));
+
+    private static SpriteDefinition Star(string id, Color color)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? 0.25f : 0.11f;
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            points[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        }
+        return new SpriteDefinition(id, new Vector2(0.5f, 0.5f)).Polygon(color, points);
+    }
+
+    // ----- live widgets -----
+
+    public static Image Dim(Transform parent, string name)
+    {
+        var img = UiFactory.CreateStretched(parent, name).GameObject.AddComponent<Image>();
+        img.Color = ShellSkin.Dim;
+        return img;
+    }
+
+    public static Image Panel(Transform parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var img = UiFactory.CreateImage(parent, name, size, position, ShellSkin.Panel);
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = new Vector4(ShellSkin.PanelBorder);
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string content, Vector2 size, Vector2 position = default, int fontSize = ShellSkin.BodySize, Color? color = null)
+    {
+        var text = UiFactory.CreateText(parent, name, content, size, position, fontSize);
+        text.Color = color ?? ShellSkin.TextLight;
+        return text;
+    }
+
+    public static Text Localized(Transform parent, string name, string key, Vector2 size, Vector2 position = default, int fontSize = ShellSkin.BodySize, Color? color = null)
+    {
+        var text = Label(parent, name, BattleUiTexts.Get(key), size, position, fontSize, color);
+        if (BattleUiTexts.Texts is not null) text.GameObject.AddComponent<LocalizedText>().key = key;
+        return text;
+    }
+
+    public static Text Title(Transform parent, string key, Vector2 position, float width = 560f)
+    {
+        var t = Localized(parent, "Title", key, new Vector2(width, 64), position, ShellSkin.TitleSize + 8, ShellSkin.Gold);
+        t.FontStyle = FontStyle.Bold;
+        return t;
+    }
+
+    public static Button Pill(Transform parent, string name, string? key, Vector2 position, bool primary, Action? onClick = null, float width = 240f)
+    {
+        var img = UiFactory.CreateImage(parent, name, new Vector2(width, 88), position, primary ? ShellSkin.PillGold : ShellSkin.PillSteel);
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = new Vector4(ShellSkin.PillBorder);
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        var caption = key is null
+            ? Label(img.Transform, "Label", "", Vector2.Zero, default, 30, primary ? ShellSkin.OnGold : ShellSkin.TextLight)
+            : Localized(img.Transform, "Label", key, Vector2.Zero, default, 30, primary ? ShellSkin.OnGold : ShellSkin.TextLight);
+        caption.FontStyle = FontStyle.Bold;
+        caption.RectTransform.StretchToParent();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+}

@@ -1,0 +1,65 @@
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Progression;
+
+namespace Skybreak.Game.BattleUi;
+
+/// <summary>
+/// Scenes that open a real battle and bring up one of its popups once the first wave is under way,
+/// for looking at them and for their screenshots. Run them with --data-dir on a folder of their
+/// own: the victory writes its result into that folder's record.
+/// </summary>
+public static class BattleUiScenes
+{
+    public const string Battle = "battleui-battle";
+    public const string Pause = "battleui-pause";
+    public const string Revive = "battleui-revive";
+    public const string Defeat = "battleui-defeat";
+    public const string Victory = "battleui-victory";
+    public const string LevelConfirm = "battleui-level-confirm";
+
+    public static void Install(World world)
+    {
+        Register(world, Battle, null);
+        Register(world, Pause, n => n.ShowPopupMenu());
+        Register(world, Revive, n =>
+        {
+            if (UIPlayerInfor.Instance is { } info) info.CurrentLevel = 10;
+            n.popupDieCountDown!.GetComponent<PopupDieCountDown>()!.numRevive = 1;
+            n.ShowPopupDieCownDown(0.4f);
+        });
+        Register(world, Defeat, n =>
+        {
+            n.reviveCount = 0;
+            n.ShowPopupDieCownDown(0.62f);
+        });
+        Register(world, Victory, n => n.ShowPopupVictory(true, true, false, [GameController.Instance?.collectedGold ?? 0, 200]));
+        Register(world, LevelConfirm, _ => BattleUiLinks.OpenLevelConfirm(5, null));
+    }
+
+    private static void Register(World world, string name, Action<UINaviInGame>? open)
+    {
+        if (world.Scenes.IsRegistered(name)) return;
+        world.Scenes.Register(name, () =>
+        {
+            BattleScene.Build();
+            if (open is not null) new GameObject("PopupOpener").AddComponent<Opener>().open = open;
+        });
+    }
+
+    /// <summary>Opens the popup a second after the first wave has started.</summary>
+    private sealed class Opener : Behaviour
+    {
+        [NonSerialized] public Action<UINaviInGame>? open;
+        private float startedAt = -1f;
+
+        protected override void Update()
+        {
+            if (GameController.Instance is not { waveTiming: true } || UINaviInGame.Instance is not { } navi) return;
+            if (startedAt < 0f) startedAt = Time.GameTime;
+            if (Time.GameTime - startedAt < 1f) return;
+            open?.Invoke(navi);
+            Destroy(this);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.BattleUi;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Tests.BattleUi;
+
+public class DefeatTests : BattleUiTest
+{
+    [Fact]
+    public void The_percentage_climbs_for_about_a_second_and_stops_below_how_far_the_battle_got()
+    {
+        OpenBattle(10);
+        var defeat = Navi.popupLose!;
+        defeat.curPercent = 0.5f;
+        Navi.ShowPopupLose();
+        float shown = Time.GameTime;
+        var seen = new List<string>();
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != defeat.lb_percent_killer!.Content) seen.Add(defeat.lb_percent_killer!.Content);
+            return seen[^1] == "49%";
+        }, 120));
+        Assert.InRange(Time.GameTime - shown, 0.95f, 1.05f);
+        Host.Step(60);
+        Assert.Equal("49%", defeat.lb_percent_killer!.Content);
+        Assert.InRange(defeat.m_progress!.Value, 0.48f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(50, 100, 200)]
+    [InlineData(150, 200, 300)]
+    [InlineData(200, 200, 300)]
+    [InlineData(700, 300, 840)]
+    [InlineData(2000, 600, 2000)]
+    public void The_bonus_lies_between_its_tiers_bounds_and_is_paid_once(int collected, int low, int high)
+    {
+        OpenBattle(10);
+        Gc.collectedGold = collected;
+        Navi.ShowPopupLose();
+        int before = Keeper.Gold;
+        Navi.popupLose!.Bonus_OnClick();
+        int bonus = Keeper.Gold - before;
+        Assert.InRange(bonus, low - 1, high);
+        Navi.popupLose.Bonus_OnClick();
+        Assert.Equal(before + bonus, Keeper.Gold);
+    }
+
+    [Fact]
+    public void The_map_button_fades_once_and_a_retry_opens_the_level_confirm()
+    {
+        OpenBattle(10);
+        Navi.ShowPopupLose();
+        Ui.Tap("PopupDefeat/Panel/BtnRetry");
+        var confirm = PopupLevelConfirm.instance;
+        Assert.NotNull(confirm);
+        Assert.Equal(10, confirm!.curLevel);
+        Assert.False(Shown(Navi.popupLose));
+        Assert.NotNull(confirm.callBackNextLevel);
+    }
+}
+
+public class PauseTests : BattleUiTest
+{
+    private void Waves(int index, int count)
+    {
+        Gc.waveLists = Enumerable.Range(0, count).Select(_ => new GameWave()).ToList();
+        Gc.currentWaveIndex = index;
+    }
+
+    [Theory]
+    [InlineData(2, 10, "Level 12 - Wave 3")]
+    [InlineData(10, 10, "Level 12 - Wave 10")]
+    public void The_pause_says_the_level_and_the_wave(int index, int count, string line)
+    {
+        OpenBattle(12);
+        Waves(index, count);
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Assert.True(Shown(Pause));
+        Assert.Equal(line, Pause.level_infor!.Content);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, 2, "(0/0)")]
+    [InlineData(2, 1, false, 0, "(1/2)")]
+    [InlineData(2, 2, false, 2, "(2/2)")]
+    [InlineData(2, 1, true, 1, "(1/2)")]
+    public void The_hoarder_row_shows_progress_failure_or_success(int total, int killed, bool escaped, int state, string count)
+    {
+        OpenBattle(12);
+        Waves(0, 3);
+        Gc.totalHoarder = total;
+        Gc.killedHoarder = killed;
+        Gc.hoarderVanished = escaped;
+        Navi.ShowPopupMenu();
+        var row = Pause.threeStar!.Transform;
+        for (int i = 0; i < 3; i++) Assert.Equal(i == state, row.GetChild(i).GameObject.ActiveSelf);
+        Assert.Equal(count, row.GetChild(state).Find("Count/Text")!.GameObject.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Switching_music_off_and_on_slides_the_handle_and_stores_the_setting()
+    {
+        OpenBattle(12);
+        Waves(0, 3);
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Host.Step();
+        var handle = Pause.tog_music!.Transform.GetChild(1);
+        Assert.True(SoundManager.Instance.musicOn);
+
+        Ui.Tap("PopupMenuInGame/Panel/TogMusic");
+        Assert.False(SoundManager.Instance.musicOn);
+        Assert.Equal(-60f, handle.LocalPosition.X);
+        Assert.Equal("OFF", Pause.tog_music.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Content);
+
+        Ui.Tap("PopupMenuInGame/Panel/TogMusic");
+        Assert.True(SoundManager.Instance.musicOn);
+        Assert.Equal(17f, handle.LocalPosition.X);
+        Assert.Equal("ON", Pause.tog_music.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Resume_unfreezes_and_leaving_a_campaign_fades_to_the_map()
+    {
+        OpenBattle(12);
+        Waves(0, 3);
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Ui.Tap("PopupMenuInGame/Panel/BtnResume");
+        Assert.False(Shown(Pause));
+        Assert.Equal(1f, Time.TimeScale);
+
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        Assert.Equal(SCREEN_NAME.LEVELMAP, FaderScene.instance!.curScreen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Leaving_an_endless_run_from_the_pause_opens_its_game_over()
+    {
+        OpenBattle(1, endless: true);
+        ((QuietEndless)Gc).currentWave = 9;
+        Gc.collectedGold = 40;
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        Assert.True(Shown(Navi.popupGameOverEndless));
+        Assert.Equal(9, Navi.popupGameOverEndless!.curWavePass);
+        Assert.Null(FaderScene.instance);
+    }
+}

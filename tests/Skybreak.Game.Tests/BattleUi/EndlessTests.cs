@@ -1,0 +1,100 @@
+using Skybreak.Engine;
+using Skybreak.Game.BattleUi;
+using Skybreak.Game.Data;
+
+namespace Skybreak.Game.Tests.BattleUi;
+
+public class EndlessTests : BattleUiTest
+{
+    private PopupGameOverEndless Popup => Navi.popupGameOverEndless!;
+
+    /// <summary>Ends a run that passed the given number of waves beyond the ship's start wave.</summary>
+    private void EndRun(int passed, int gold = 0)
+    {
+        var run = (QuietEndless)Gc;
+        run.currentWave = 0;
+        int start = -PopupGameOverEndless.WavesPassed();
+        run.currentWave = start + passed;
+        Gc.collectedGold = gold;
+        Navi.ShowPopupLoseEndless(run.currentWave, [gold]);
+    }
+
+    private static readonly ITEM_NAME[] Random = [ITEM_NAME.RANDOM_BOOSTER, ITEM_NAME.RANDOM_RARE_SHIP, ITEM_NAME.RANDOM_EPIC_SHIP];
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(12, 2)]
+    [InlineData(40, 6)]
+    public void A_run_is_paid_one_milestone_per_five_waves_passed_at_most_six_a_day(int passed, int milestones)
+    {
+        OpenBattle(1, endless: true);
+        EndRun(passed);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+
+        Assert.Equal(milestones, Popup.listed.Count);
+        Assert.DoesNotContain(Popup.listed, i => Random.Contains(i));
+        var marks = Stored().EndlessRewardReceived;
+        Assert.Equal(Enumerable.Range(1, milestones), marks.Take(milestones));
+        Assert.All(marks.Skip(milestones), m => Assert.Equal(0, m));
+    }
+
+    [Fact]
+    public void A_run_that_ends_after_midnight_is_paid_from_the_new_days_marks()
+    {
+        Clock.Now = new DateTime(2026, 3, 10, 23, 50, 0, DateTimeKind.Local);
+        OpenBattle(1, endless: true);
+        _ = Keeper.NumEndlessRewardReceived;
+        Keeper.SaveEndlessRewardTimeReceived(6);
+        Clock.Now = new DateTime(2026, 3, 11, 0, 10, 0, DateTimeKind.Local);
+
+        int gold = Keeper.Gold;
+        EndRun(12);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+        Assert.Equal(2, Popup.listed.Count);
+        Assert.Equal(gold + 1000, Keeper.Gold);
+    }
+
+    [Fact]
+    public void Milestones_already_taken_today_are_not_paid_twice()
+    {
+        OpenBattle(1, endless: true);
+        _ = Keeper.NumEndlessRewardReceived;
+        Keeper.SaveEndlessRewardTimeReceived(1);
+        EndRun(12);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+        Assert.Equal([ITEM_NAME.DAMAGE_BOOST], Popup.listed);
+    }
+
+    [Theory]
+    [InlineData(false, 4.3f)]
+    [InlineData(true, 4.6f)]
+    public void The_buttons_appear_after_the_reveal_later_with_a_new_record(bool newRecord, float seconds)
+    {
+        OpenBattle(1, endless: true);
+        Keeper.SaveHighestEndlessPassedWave(newRecord ? 0 : 500);
+        float shown = Time.GameTime;
+        EndRun(3, gold: 120);
+        Assert.Equal(newRecord, Popup.isHasNewRecord);
+        Assert.False(Shown(Popup.g_button));
+        Assert.True(Host.StepUntil(() => Shown(Popup.g_button), 600));
+        Assert.InRange(Time.GameTime - shown, seconds - 1e-3f, seconds + 1f / 60f + 1e-3f);
+        Assert.Equal(newRecord, Shown(Popup.objNewRecord));
+        // Without a video ready the gold is not offered doubled.
+        Assert.False(Shown(Popup.btnDoubleGold));
+    }
+
+    [Fact]
+    public void Doubling_grants_each_gold_cells_amount_once_more()
+    {
+        OpenBattle(1, endless: true);
+        Skybreak.Game.AdsAnalytics.AdsManager.Instance.videoReady = true;
+        int gold = Keeper.Gold;
+        EndRun(3, gold: 120);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+        Assert.Equal(gold + 120, Keeper.Gold);
+        Ui.Tap("PopupGameOverEndless/Panel/GButton/BtnDoubleGold");
+        Skybreak.Game.AdsAnalytics.AdsManager.Instance.FinishRewardVideo(true);
+        Assert.Equal(gold + 240, Keeper.Gold);
+        Assert.False(Shown(Popup.btnDoubleGold));
+    }
+}

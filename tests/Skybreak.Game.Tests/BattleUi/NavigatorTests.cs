@@ -1,0 +1,136 @@
+using Skybreak.Engine;
+using Skybreak.Game.BattleUi;
+using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.BattleUi;
+
+public class NavigatorTests : BattleUiTest
+{
+    [Fact]
+    public void With_no_revives_left_the_defeat_opens_a_frame_later_without_the_countdown()
+    {
+        OpenBattle(10);
+        Navi.reviveCount = 0;
+        Navi.ShowPopupDieCownDown(0.4f);
+        Assert.False(Shown(Navi.popupLose));
+        Host.Step();
+        Assert.True(Shown(Navi.popupLose));
+        Assert.False(Shown(Countdown));
+        Assert.Equal(0.4f, Navi.popupLose!.curPercent);
+        Assert.Equal(["level 10 lost"], Outcomes);
+        Assert.True(Gc.gameOver);
+    }
+
+    [Fact]
+    public void An_endless_run_with_no_revives_left_ends_in_the_game_over_with_its_wave_and_gold()
+    {
+        OpenBattle(1, endless: true);
+        ((QuietEndless)Gc).currentWave = 14;
+        Gc.collectedGold = 230;
+        int gold = Keeper.Gold;
+        Navi.reviveCount = 0;
+        Navi.ShowPopupDieCownDown(0.5f);
+        Host.Step();
+
+        var popup = Navi.popupGameOverEndless!;
+        Assert.True(Shown(popup));
+        Assert.False(Shown(Navi.popupLose));
+        Assert.Equal(14, popup.curWavePass);
+        Assert.Equal([ITEM_NAME.GOLD_SMALL_AMOUNT], popup.listed);
+        Assert.Equal(gold + 230, Keeper.Gold);
+        Assert.Empty(Outcomes);
+    }
+
+    public enum Open { Nothing, Countdown, Pause, Victory }
+
+    [Theory]
+    [InlineData(Open.Nothing)]
+    [InlineData(Open.Countdown)]
+    [InlineData(Open.Pause)]
+    [InlineData(Open.Victory)]
+    public void The_back_key_acts_on_what_is_open(Open open)
+    {
+        OpenBattle(10);
+        switch (open)
+        {
+            case Open.Countdown: Die(); break;
+            case Open.Pause: Ui.Tap("UINaviInGame/BtnMenu"); break;
+            case Open.Victory: Navi.ShowPopupVictory(true, true, true, [100]); break;
+        }
+        Back();
+        switch (open)
+        {
+            case Open.Nothing:
+                Assert.True(Shown(Pause));
+                Assert.Equal(0f, Time.TimeScale);
+                Assert.True(Gc.pausing);
+                break;
+            case Open.Countdown:
+                Assert.False(Shown(Countdown));
+                Assert.True(Shown(Navi.popupLose));
+                break;
+            case Open.Pause:
+                Assert.False(Shown(Pause));
+                Assert.Equal(1f, Time.TimeScale);
+                Assert.False(Gc.pausing);
+                break;
+            case Open.Victory:
+                Assert.True(Navi.popupVictory!.isClickBackMenu);
+                Assert.Equal(SCREEN_NAME.LEVELMAP, FaderScene.instance!.curScreen);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Losing_focus_freezes_the_battle_and_coming_back_opens_the_pause_once()
+    {
+        OpenBattle(10);
+        Host.World.BroadcastApplicationFocus(false);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Shown(Pause));
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.True(Shown(Pause));
+
+        // Already paused: a second round changes nothing.
+        Host.World.BroadcastApplicationFocus(false);
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.True(Shown(Pause));
+    }
+
+    [Fact]
+    public void Gaining_focus_without_having_lost_it_does_not_pause()
+    {
+        OpenBattle(10);
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.False(Shown(Pause));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Focus_changes_after_the_game_is_over_leave_the_time_scale_alone()
+    {
+        OpenBattle(10);
+        Gc.gameOver = true;
+        Host.World.BroadcastApplicationFocus(false);
+        Assert.Equal(1f, Time.TimeScale);
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.False(Shown(Pause));
+    }
+
+    [Fact]
+    public void The_power_bar_lights_up_to_the_ships_cap_and_the_lit_count_repaints_it()
+    {
+        OpenBattle(10);
+        Navi.SetPowerBarCount(3);
+        for (int i = 0; i < 5; i++) Navi.InCreaseNumPowerActived();
+        Assert.Equal(3, Navi.numPowerActivated);
+        var slots = Navi.bar_power!.Transform;
+        Assert.Equal([true, true, true, false, false], Enumerable.Range(0, 5).Select(i => slots.GetChild(i).GameObject.ActiveSelf));
+        Assert.Equal(BattleUiArt.PowerOn, slots.GetChild(2).GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
+
+        Navi.SetNumPowerActivated(0);
+        Assert.False(Shown(Navi.bar_power));
+        Assert.Equal(BattleUiArt.PowerOff, slots.GetChild(0).GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
+    }
+}

@@ -1,0 +1,153 @@
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.AdsAnalytics;
+using Skybreak.Game.BattleUi;
+using Skybreak.Game.Platform;
+
+namespace Skybreak.Game.Tests.BattleUi;
+
+public class ReviveTests : BattleUiTest
+{
+    private const string Revive = "PopupDieCountDown/Panel/BtnRevive";
+
+    private GameObject ReviveChild(string name) => Countdown.btn_Revive!.Transform.Find(name)!.GameObject;
+
+    public enum Mark { Price, Free, Stored }
+
+    [Theory]
+    // level, deaths so far, crystals, stored free revives, endless, ads ready -> price, mark, clickable, ad button
+    [InlineData(3, 0, 0, 0, false, true, 0, Mark.Free, true, true)]
+    [InlineData(10, 0, 0, 1, false, false, 0, Mark.Stored, true, false)]
+    [InlineData(10, 1, 1, 0, false, true, 2, Mark.Price, false, false)]
+    [InlineData(2, 1, 0, 3, false, false, 0, Mark.Free, true, false)]
+    [InlineData(2, 2, 0, 3, false, false, 0, Mark.Free, true, false)]
+    [InlineData(1, 0, 5, 0, true, false, 1, Mark.Price, true, false)]
+    [InlineData(10, 2, 10, 0, false, false, 4, Mark.Price, true, false)]
+    public void The_offer_is_priced_by_level_death_and_what_the_player_holds(
+        int level, int deaths, int crystals, int stored, bool endless, bool ads, int price, Mark mark, bool clickable, bool adButton)
+    {
+        OpenBattle(level, endless);
+        SetCrystals(crystals);
+        Keeper.AddFreeRevive(stored - Keeper.GetNumberFreeRevive());
+        AdsManager.Instance.videoReady = ads;
+        Countdown.numRevive = deaths;
+        Die();
+
+        Assert.True(Shown(Countdown));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(price, Countdown.priceRevive);
+        Assert.Equal(mark == Mark.Price, ReviveChild("Price").ActiveSelf);
+        Assert.Equal(mark == Mark.Free, ReviveChild("Free").ActiveSelf);
+        Assert.Equal(mark == Mark.Stored, ReviveChild("FreeRevive").ActiveSelf);
+        if (mark == Mark.Price) Assert.Equal(price.ToString(), Countdown.lb_price_revive!.Content);
+        Assert.Equal(clickable, Countdown.btn_Revive!.Interactable);
+        Assert.Equal(!clickable, Shown(Countdown.btBuyIap));
+        Assert.Equal(clickable ? Color.White : PopupDieCountDown.PriceRed, ReviveChild("Price").Transform.Find("LbPrice")!.GameObject.GetComponent<Text>()!.Color);
+        Assert.Equal(adButton, Shown(Countdown.btn_ReviveAds));
+        Assert.Equal(!adButton, Shown(Countdown.btn_Surrender));
+    }
+
+    [Fact]
+    public void Reviving_for_free_spends_nothing_and_a_stored_revive_is_used_up()
+    {
+        OpenBattle(10);
+        SetCrystals(0);
+        Keeper.AddFreeRevive(1 - Keeper.GetNumberFreeRevive());
+        Die();
+        Ui.Tap(Revive);
+
+        Assert.False(Shown(Countdown));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(2, Navi.reviveCount);
+        Assert.Equal(0, Keeper.Crystal);
+        Assert.Equal(0, Stored().GetNumberFreeRevive());
+
+        // The next death costs 2 crystals, the player has none: the button no longer revives.
+        Die();
+        Assert.Equal(2f, Countdown.priceRevive);
+        Ui.Tap(Revive);
+        Assert.True(Shown(Countdown));
+        Assert.Equal(2, Navi.reviveCount);
+    }
+
+    [Fact]
+    public void The_countdown_shows_whole_seconds_and_running_out_opens_the_defeat()
+    {
+        OpenBattle(10);
+        Navi.ShowPopupDieCownDown(0.5f);
+        Host.Step();
+        Host.Step();
+        Assert.Equal("[5]", Countdown.lb_countDown!.Content);
+        Assert.True(Host.StepUntil(() => Countdown.timeCountDown <= 4.5f, 100));
+        Assert.Equal(4.5f, Countdown.timeCountDown);
+        Assert.Equal("[4]", Countdown.lb_countDown.Content);
+        Assert.Empty(Outcomes);
+
+        Assert.True(Host.StepUntil(() => Outcomes.Count > 0, 400));
+        Assert.False(Shown(Countdown));
+        Assert.True(Shown(Navi.popupLose));
+        Assert.Equal(["level 10 lost"], Outcomes);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Buying_the_pack_adds_ten_crystals_and_restarts_the_countdown_at_ten_seconds()
+    {
+        OpenBattle(10);
+        SetCrystals(0);
+        InAppStore.Answer = _ => null;
+        Die();
+        Host.Step(60);
+        Ui.Tap("PopupDieCountDown/Panel/BtBuyIap");
+
+        Assert.Equal(10, Keeper.Crystal);
+        Assert.Equal(10, Stored().Crystal);
+        Assert.True(Countdown.canCountDown);
+        Assert.InRange(Countdown.timeCountDown, 10f - 3f / 60f, 10f);
+        Assert.Equal(1f, Countdown.priceRevive);
+        Assert.True(Countdown.btn_Revive!.Interactable);
+        Assert.False(Shown(Countdown.btBuyIap));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Only_the_revive_pack_pays_out_here_and_a_failed_purchase_ends_the_chance()
+    {
+        OpenBattle(10);
+        SetCrystals(0);
+        Die();
+        Countdown.OnPurchaseSucceeded("crystal_big_pack");
+        Assert.Equal(0, Keeper.Crystal);
+        Assert.True(Countdown.canCountDown);
+
+        // The desktop's store refuses: the chance ends in the defeat popup.
+        Ui.Tap("PopupDieCountDown/Panel/BtBuyIap");
+        Assert.False(Shown(Countdown));
+        Assert.True(Shown(Navi.popupLose));
+        Assert.Equal(0, Keeper.Crystal);
+    }
+
+    [Fact]
+    public void A_rewarded_video_revives_without_spending_and_keeps_focus_changes_away_until_half_a_second_after()
+    {
+        OpenBattle(10);
+        SetCrystals(0);
+        AdsManager.Instance.videoReady = true;
+        Die();
+        Ui.Tap("PopupDieCountDown/Panel/BtnReviveAds");
+        Assert.True(Navi.watchingAds);
+        Assert.False(Countdown.canCountDown);
+
+        AdsManager.Instance.FinishRewardVideo(true);
+        Assert.False(Shown(Countdown));
+        Assert.Equal(2, Navi.reviveCount);
+        Assert.Equal(0, Keeper.Crystal);
+
+        Host.World.BroadcastApplicationFocus(false);
+        Host.World.BroadcastApplicationFocus(true);
+        Assert.False(Shown(Pause));
+        Assert.Equal(1f, Time.TimeScale);
+        Host.StepSeconds(0.55);
+        Assert.False(Navi.watchingAds);
+    }
+}
