@@ -118,6 +118,7 @@ public static class Program
         };
         using var host = new RaylibHost(hostOptions, services);
         DevRun(options, headless: false);
+        Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
         OnlineScenes.Install(host.World);
@@ -226,6 +227,7 @@ public static class Program
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
         using var host = new HeadlessHost(services: services);
         DevRun(options, headless: true);
+        Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         UseSystemFontMetrics(host.World);
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);

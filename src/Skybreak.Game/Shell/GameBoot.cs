@@ -32,6 +32,8 @@ public static class GameBoot
         // Developer tools: their stand-in screens and, with --dev, the formation editor.
         DevTools.TestLayer.RegisterStandIns(world.Resources);
         if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
+        // Adverts: with --dev, the house adverts' tour.
+        if (Core.Static.inTesting) AdsAnalytics.HouseAdScene.Install(world);
         // Quests: the quest screen's art, templates and its fixture scenes.
         Quests.QuestScenes.Install(world);
         foreach (var name in SceneNames.All)

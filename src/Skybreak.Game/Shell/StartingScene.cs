@@ -53,6 +53,9 @@ public class StartingScene : Behaviour
 
     private IEnumerator Init()
     {
+        // The adverts start loading now so the app-open card is there by the time start-up asks for it.
+        _ = AdsManager.Instance;
+        AnalyticDataCollector.Ensure();
         AssetLoader.Instance?.Init();
         resetParts = RecordResetNotice.Collect(GameData.Instance);
         UIPlayerInfor.Init();

@@ -42,6 +42,15 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         screen.XDo("windowfocus", "--sync", wid);
 
+        // The start-up's app-open advert covers home until its ✕ (270 right of and 400 above the centre) is clicked.
+        await game.WaitForLineAsync("House advert (AppOpen) can be closed", StepTimeout);
+        screen.XDo("mousemove", "--window", wid, $"{(360 + 270) * 3 / 4}", $"{(640 - 400) * 3 / 4}");
+        Thread.Sleep(100);
+        screen.XDo("mousedown", "1");
+        Thread.Sleep(100);
+        screen.XDo("mouseup", "1");
+        await game.WaitForLineAsync("App open ad full screen content closed.", StepTimeout);
+
         // A record without today's quests is greeted by the daily gift; escape puts it away first.
         await game.WaitForLineAsync("Layer PopupDailyGift opened", StepTimeout);
         Key("Escape");

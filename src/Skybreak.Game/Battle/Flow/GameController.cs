@@ -107,6 +107,8 @@ public partial class GameController : Behaviour
         var analytics = AnalyticDataCollector.instance;
         analytics?.PlayNewGame(PlayMode.campaign);
         analytics?.LevelStart(UINaviInGame.Instance?.curLevel ?? 0);
+        // The ship starts first and wrote its boosters into the record just replaced.
+        if (playerShip != null) playerShip.WriteBoostersToAnalytics();
         PlayerPrefs.SetInt("playedcampaign", 1);
         InitNormalMode();
     }

@@ -476,13 +476,17 @@ public partial class ShipController
         gunBooster = info.isGunBoostActived;
         overloadBooster = info.isOverloadBoostActived;
         shieldBooster = info.isShieldBoostActived;
+        WriteBoostersToAnalytics();
+    }
+
+    /// <summary>Copies the boosters bought for this battle into the battle's analytics record.</summary>
+    public void WriteBoostersToAnalytics()
+    {
         var anal = AnalyticDataCollector.instance?.analIngame;
-        if (anal is not null)
-        {
-            anal.booster_gunupgrade = gunBooster;
-            anal.booster_shield = shieldBooster;
-            anal.booster_overload = overloadBooster;
-        }
+        if (anal is null) return;
+        anal.booster_gunupgrade = gunBooster;
+        anal.booster_shield = shieldBooster;
+        anal.booster_overload = overloadBooster;
     }
 
     public void UseBooster() => StartCoroutine(ApplyBooster());
