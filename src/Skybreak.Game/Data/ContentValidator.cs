@@ -37,6 +37,8 @@ public static partial class ContentValidator
         Store.StoreRewardContentCheck.Check(config, englishTexts, problems);
         // The battle interface's random-ship draws.
         LootBoxListCheck.Check(config.GetLootBoxConfig(), problems);
+        // The store's supply stock, packs and catalogue.
+        Store.StoreContentCheck.Check(config, Store.PackCatalogue.Packs, englishTexts, problems);
         return problems;
     }
 

@@ -232,9 +232,23 @@ public partial class DataKeeper
         var t = trackingData;
         if (t.subscriptionStartTime >= t.subscriptionEndTime) return 0;
         int elapsed = Now - t.subscriptionStartTime;
-        if (elapsed > SubscriptionSeconds - 1) return 30;
-        if (elapsed < DaySeconds) return 0;
-        return elapsed / DaySeconds;
+        int days = elapsed > SubscriptionSeconds - 1 ? 30 : elapsed < DaySeconds ? 0 : elapsed / DaySeconds;
+        // Days are counted from the claim mark; without this bound, claims spread past the end
+        // would pay out more days than the period holds.
+        return Math.Min(days, (t.subscriptionEndTime - t.subscriptionStartTime) / DaySeconds);
+    }
+
+    /// <summary>
+    /// Moves the claim mark past the days just paid (the count the claim granted, so a day that
+    /// fell due meanwhile stays due); the mark never passes the end.
+    /// </summary>
+    public void SetDayBonusSubscriptionPackWhenReceved(int daysClaimed)
+    {
+        var t = trackingData;
+        if (daysClaimed <= 0 || t.subscriptionStartTime >= t.subscriptionEndTime) return;
+        long moved = t.subscriptionStartTime + (long)daysClaimed * DaySeconds;
+        t.subscriptionStartTime = (int)Math.Min(moved, t.subscriptionEndTime);
+        SaveTrackingData1();
     }
 
     public void SetDayBonusSubscriptionPackWhenReceved()

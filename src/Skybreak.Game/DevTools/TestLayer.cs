@@ -17,7 +17,7 @@ public class TestLayer : Behaviour
     /// <summary>The five screens in opening order. Until a screen is built, a named stand-in takes its place.</summary>
     public static readonly (string Name, Func<BaseLayer?> Open)[] Screens =
     [
-        ("UIShopController", () => ShopStandInLayer.GetInstance()),
+        ("UIShopController", () => Store.UIShopController.GetInstance()),
         ("UIUpgradeController", () => Progression.UIUpgradeController.GetInstance()),
         ("UIHomeController", () => UIHomeController.GetInstance()),
         ("UIQuestController", () => QuestStandInLayer.GetInstance()),
@@ -40,13 +40,12 @@ public class TestLayer : Behaviour
 
     public static void RegisterStandIns(ResourceStore store)
     {
-        store.RegisterTemplate(StandInPath("UIShopController"), () => StandIn<ShopStandInLayer>("UIShopController", "SHOP"));
         store.RegisterTemplate(StandInPath("UIQuestController"), () => StandIn<QuestStandInLayer>("UIQuestController", "QUESTS"));
     }
 
-    /// <summary>The stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
+    /// <summary>The booster shop and the stand-in templates a home scene's layer manager must list for the test layer to open them.</summary>
     public static readonly string[] StandInPaths =
-        [StandInPath("UIShopController"), StandInPath("UIQuestController"), Store.GachaController.Path];
+        [Store.UIShopController.Path, StandInPath("UIQuestController"), Store.GachaController.Path];
 
     private static GameObject StandIn<T>(string name, string caption) where T : BaseLayer, new()
     {
@@ -61,7 +60,5 @@ public class TestLayer : Behaviour
         return root.GameObject;
     }
 }
-
-public sealed class ShopStandInLayer : SingletonLayer<ShopStandInLayer> { }
 
 public sealed class QuestStandInLayer : SingletonLayer<QuestStandInLayer> { }

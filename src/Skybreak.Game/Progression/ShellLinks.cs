@@ -68,7 +68,12 @@ public static class ShellLinks
 
     private static void DefaultSwitchTab(TAB_TYPE tab) => Log.Info("switch tab: " + tab);
 
-    private static void DefaultOpenShop(int tab) => Log.Info("open shop tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static void DefaultOpenShop(int tab)
+    {
+        Store.ShopCrystalSupplyController.SetTab(tab);
+        if (UINavigatorController.instance is { } nav) nav.SwitchTab(TAB_TYPE.TAB_SHOP);
+        else Log.Info("open shop tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Through the scene fader, which saves the record first; a scene it has no name for loads directly.</summary>
     private static void DefaultGotoScene(string scene)

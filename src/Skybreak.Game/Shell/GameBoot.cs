@@ -45,6 +45,8 @@ public static class GameBoot
         Store.StoreScenes.Install(world);
         // The battle interface's look-at scenes.
         BattleUi.BattleUiScenes.Install(world);
+        // Store: its art, layers, the purchase dialog and its screens over a fixture record.
+        Store.ShopScenes.Install(world);
         SeedShuffles(world);
     }
 

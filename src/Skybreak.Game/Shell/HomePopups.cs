@@ -5,8 +5,8 @@ using Skybreak.Game.Store;
 namespace Skybreak.Game.Shell;
 
 /// <summary>
-/// The greeting popups of the home sequence that the store has not built yet. Until it does, each
-/// counts as opened and closed at once, so the sequence moves on as it would after a dismissal.
+/// The greeting popups of the home sequence: the daily gift, the subscription bonus and the offer
+/// popup. One that cannot open lets the sequence move on as it would after a dismissal.
 /// </summary>
 public static class HomePopups
 {
@@ -23,11 +23,24 @@ public static class HomePopups
 
     public static void OpenSubscriptionBonus()
     {
-        Log.Info("subscription bonus: not built yet, counted as closed");
-        Static.indexShowPopupOnHome = 2;
+        if (TradingLicensePopup.GetInstance() is not { } popup)
+        {
+            Static.indexShowPopupOnHome = 2;
+            return;
+        }
+        popup.Refresh();
+        Log.Info($"subscription bonus: {popup.dayBonusSubscription} day(s) due");
+        popup.Show(LAYER_TYPE.POPUP);
     }
 
-    public static void OpenCustomOffer(bool backToMain) => Log.Info(backToMain ? "back-to-main offer: not built yet" : "start-up offer: not built yet");
+    public static void OpenCustomOffer(bool backToMain)
+    {
+        if (PopupCustomOfferController.GetInstance() is not { } popup) return;
+        popup.ShowPopupCustomOffer(backToMain ? Data.ScreenOffer.BACK_TO_MAIN_MENU : Data.ScreenOffer.START);
+        Log.Info($"{(backToMain ? "back-to-main offer" : "start-up offer")}: {popup.Shown?.typeCrystalsPacks.ToString() ?? "nothing to offer"}");
+        if (popup.Shown is not null) popup.Show(LAYER_TYPE.POPUP);
+        else popup.GameObject.SetActive(false);
+    }
 }
 
 /// <summary>The notices the ticker knows: the quests' it computes; whether a ship can evolve, not yet.</summary>

@@ -41,7 +41,6 @@ public static partial class HomeTemplates
         store.RegisterTemplate(SettingPath, Setting);
         store.RegisterTemplate(LanguagePath, Language);
         store.RegisterTemplate(CreateCredits.Path, Credits);
-        store.RegisterTemplate(ShopPath, () => ComingSoon<ShopCrystalSupplyController>("ShopCrystalSupplyController", "txt_tab_shop", popup: false));
         // The ship-select popup at SelectShipPath is the battle interface's (BattleUi.LevelConfirmBuilder).
     }
 

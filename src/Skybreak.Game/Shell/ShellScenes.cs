@@ -120,6 +120,9 @@ public static class ShellScenes
         // The battle interface's layers (level confirm, ship select).
         foreach (var path in BattleUi.LevelConfirmBuilder.LayerPaths)
             if (Resources.Load<GameObject>(path) is { } template && !manager.listPrefabLayer.Contains(template)) manager.listPrefabLayer.Add(template);
+        // The store's offer and subscription popups (its shop tab is among the home layers above).
+        foreach (var path in Store.ShopTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
+            if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         HomeArt.Register(World.Current.Drawing.Sprites);
         if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)
         {

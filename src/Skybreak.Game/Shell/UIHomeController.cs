@@ -52,7 +52,7 @@ public class UIHomeController : SingletonLayer<UIHomeController>
         OutGameSound.Instance?.PlaySoundTrackHome();
         itSupplyInHome = ITEM_NAME.NONE_ITEM;
         Static.packInHomeclicked = false;
-        SupplyKeeper.LoadContent();
+        SupplyKeeper.Instance.LoadContent();
         if (PlayerPrefs.GetString(UINavigatorController.LeaderboardIdKey, "").Length > 0) btLoginFB?.SetActive(false);
     }
 
@@ -226,7 +226,7 @@ public class UIHomeController : SingletonLayer<UIHomeController>
             return;
         }
         if (item == itSupplyInHome) return;
-        bool advertised = SupplyKeeper.indexItemSupplySlect == 5;
+        bool advertised = SupplyKeeper.Instance.indexItemSupplySlect == SupplyKeeper.AdSlot;
         if (buttonSupply.Transform.ChildCount > 1)
         {
             buttonSupply.Transform.GetChild(0).GameObject.SetActive(!advertised);

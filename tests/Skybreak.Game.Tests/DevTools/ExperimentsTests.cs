@@ -165,7 +165,7 @@ public class TestLayerTests : ShellTest
         using (Log.AddSink(e => { if (e.Message.StartsWith("Layer ", StringComparison.Ordinal) && e.Message.EndsWith(" opened", StringComparison.Ordinal)) opened.Add(e.Message); }))
             layer.testLayer();
         Host.Step(30);
-        Assert.Equal(["Layer ShopStandInLayer opened", "Layer UIUpgradeController opened", "Layer QuestStandInLayer opened", "Layer GachaController opened"], opened);
+        Assert.Equal(["Layer UIShopController opened", "Layer UIUpgradeController opened", "Layer QuestStandInLayer opened", "Layer GachaController opened"], opened);
         var stack = LayerManager.instance!.refStackLayer;
         Assert.IsType<Skybreak.Game.Store.GachaController>(stack.Peek());
         var top = stack.Peek();

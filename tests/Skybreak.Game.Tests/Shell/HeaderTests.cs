@@ -83,9 +83,11 @@ public class HeaderTests : HomeTest
         gift.Close_OnClick();
         Host.StepSeconds(1.5);
         Assert.Equal(1, LogCapture.Entries.Count(e => e.Message.Contains("subscription bonus", StringComparison.Ordinal)));
+        Skybreak.Game.Store.TradingLicensePopup.instance!.Close_OnClick();
 
         Host.LoadScene(SceneNames.Home);
         Host.StepSeconds(1.5);
+        Skybreak.Game.Store.TradingLicensePopup.instance!.Close_OnClick();
         Assert.Null(Skybreak.Game.Store.PopupDailyGift.instance);
         Assert.Equal(2, LogCapture.Entries.Count(e => e.Message.Contains("subscription bonus", StringComparison.Ordinal)));
         Assert.Equal(2, Static.indexShowPopupOnHome);

@@ -58,8 +58,10 @@ public class HomeScreenTests : HomeTest
     public void The_supply_card_shows_its_item_and_discount(int sale, string shown)
     {
         Win(3, 3, 3, 3, 3, 3, 3);
-        Static.itemNameSupplyInHome = ITEM_NAME.GOLD_BOOST;
-        Static.itemNameSupplyInHomeSale = sale;
+        // A stock already loaded this run: the home screen only works its pick out again.
+        Keeper.AddGold(1000 - Keeper.Gold);
+        Skybreak.Game.Store.SupplyKeeper.Instance.mListItemSupplyProperties = [new ItemSupplyProperties { itemName = ITEM_NAME.GOLD_BOOST, Cost = 100, CostDiscount = sale, sumItem = 1, itemSupplyType = ItemSupplyType.Buff }];
+        Skybreak.Game.Store.SupplyKeeper.Instance.mIsContentLoaded = true;
         LoadHome();
         Assert.True(Home.buttonSupply!.ActiveSelf);
         Assert.Equal("item/gold_boost", Home.imgSupplyShopInHome!.Sprite);

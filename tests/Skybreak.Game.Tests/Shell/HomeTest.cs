@@ -35,6 +35,8 @@ public abstract class HomeTest : ShellTest
         new GameObject("UILocalization").AddComponent<UILocalization>();
         LocalizationManager.Instance.ReloadLanguageData();
         UIPlayerInfor.Init();
+        // The session-start offer would cover the screens these tests tap; the store's tests cover it.
+        Static.canShowPopupCustomOfferSessionStart = false;
     }
 
     protected static UIPlayerInfor Player => UIPlayerInfor.Instance!;

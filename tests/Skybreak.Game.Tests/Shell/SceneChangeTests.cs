@@ -14,6 +14,8 @@ public class SceneChangeTests : ShellTest
     public SceneChangeTests()
     {
         GameBoot.Install(World);
+        // The home's session-start offer opens offer windows, each a save of its own, in the middle of the counted change.
+        Skybreak.Game.Core.Static.canShowPopupCustomOfferSessionStart = false;
         Host.LoadScene(SceneNames.Home);
         Host.Step();
         new GameObject("GameData").AddComponent<GameData>().datakeeper = new DataKeeper(false);

@@ -1,0 +1,31 @@
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Data;
+
+namespace Skybreak.Game.Store;
+
+/// <summary>The ship picture of an evolve pack card, following the ship bound to the pack; a linked record's rewards follow too.</summary>
+public class ChangeImgEvolvePack : Behaviour
+{
+    public bool isEpic;
+    public int shipIdTemp = -2;
+    public bool isChangeShipPice;
+    public ItemCrystalsPacksData? itemCrystalsPacksData;
+    public Image? image;
+
+    protected override void OnEnable() => Follow();
+
+    protected override void Update() => Follow();
+
+    public void Follow()
+    {
+        if (GameData.Instance?.datakeeper is not { } keeper) return;
+        int ship = OfferRules.BoundShip(keeper, isEpic ? TypeCrystalsPacks.EvolvePackEpicShip : TypeCrystalsPacks.EvolvePackRareShip);
+        if (ship == shipIdTemp || ship == -1) return;
+        shipIdTemp = ship;
+        var row = UIConfig.Instance.upgradeConfig?.GetShipConfig(ship);
+        if (row is null) return;
+        if (image is not null) image.Sprite = isChangeShipPice ? row.spriteSelected : row.spritePreShow;
+        if (itemCrystalsPacksData is { } pack) OfferRules.BindRewards(pack, ship);
+    }
+}

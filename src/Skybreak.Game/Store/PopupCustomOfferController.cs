@@ -1,0 +1,203 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Input;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Store;
+
+/// <summary>
+/// The offer popup: at the start of a session, after a defeat and on coming back from a battle it
+/// puts the best running offer pack in front of the player.
+/// </summary>
+public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferController>
+{
+    public const string Path = "UI/Layers/PopupCustomOfferController";
+
+    /// <summary>The offer packs, each with its record and three children: 0 its confirm panel, 1 a further panel, 2 its card.</summary>
+    public List<GameObject> mListCustomOfferPack = new();
+    public ItemCrystalsPacksData? itemPackSelect;
+    public GameObject? packPrototype;
+    public Transform? packHolder;
+    public RewardPanel? rewardPopup;
+    public bool packsMade;
+
+    private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
+
+    /// <summary>The pack shown now, or null.</summary>
+    public ItemCrystalsPacksData? Shown { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        MakePacks();
+    }
+
+    private void MakePacks()
+    {
+        if (packsMade) return;
+        packsMade = true;
+        // Only time-limited packs are put in front of the player; the others wait on the shop's pack tab.
+        foreach (var row in PackCatalogue.OnShelf(PackShelf.offer).Where(r => OfferRules.IsTimed(r.typeCrystalsPacks)))
+        {
+            var go = packPrototype is not null ? Instantiate(packPrototype, packHolder ?? Transform, false) : new GameObject("OfferPack");
+            var data = go.GetComponent<ItemCrystalsPacksData>() ?? go.AddComponent<ItemCrystalsPacksData>();
+            row.ApplyTo(data);
+            foreach (var card in go.GetComponentsInChildren<PackCard>(true))
+            {
+                card.Bind(data);
+                card.tapped = _ => ShowPopupConfirmBuyPack(go);
+            }
+            go.SetActive(false);
+            mListCustomOfferPack.Add(go);
+        }
+    }
+
+    private static ItemCrystalsPacksData Record(GameObject pack) => pack.GetComponent<ItemCrystalsPacksData>()!;
+
+    private static GameObject? Child(GameObject pack, int i) => pack.Transform.Children.Count > i ? pack.Transform.Children[i].GameObject : null;
+
+    private void HidePacks()
+    {
+        foreach (var p in mListCustomOfferPack)
+        {
+            p.SetActive(false);
+            for (int i = 0; i < 3; i++) Child(p, i)?.SetActive(false);
+        }
+        Shown = null;
+    }
+
+    public void ShowPopupCustomOffer(ScreenOffer moment)
+    {
+        if (Keeper is not { } keeper)
+        {
+            HidePacks();
+            GameObject.SetActive(false);
+            return;
+        }
+        MakePacks();
+        // Reading the windows stamps those not begun and may bind a ship: one write for all of it.
+        using var batch = keeper.Batch();
+        Static.typePackInHome = OfferRules.HomePackDefault(keeper);
+        if (moment == ScreenOffer.START && ShowOfferSessionStart()) return;
+        var packs = OfferRules.ByPriority(GetListItemCanOffer(moment));
+        // With offers switched off nothing is shown, so the popup goes rather than stand empty.
+        if (packs.Count == 0 || !Static.useCustomOffers)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        // A starter pack can only be shown once its flag is set: the next pack takes its turn,
+        // rather than leaving an empty popup open.
+        var first = packs.FirstOrDefault(p => p.typeCrystalsPacks != TypeCrystalsPacks.StarterPack || keeper.SetGetStaterPack1stWinLevel(-1));
+        if (first is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        Static.typePackInHome = first.typeCrystalsPacks;
+        if (OfferRules.IsWindowed(first.typeCrystalsPacks)) OfferRules.OfferState(keeper, first.typeCrystalsPacks, 1);
+        ShowPack(first.GameObject);
+        if (first.typeCrystalsPacks == TypeCrystalsPacks.StarterPack) OfferRules.OfferState(keeper, TypeCrystalsPacks.StarterPack, 1);
+    }
+
+    private void ShowPack(GameObject pack)
+    {
+        pack.SetActive(true);
+        Child(pack, 2)?.SetActive(true);
+        Shown = Record(pack);
+    }
+
+    /// <summary>The packs the popup may offer at a moment, in its own order. Asking binds an evolve pack to a fitting ship.</summary>
+    public List<ItemCrystalsPacksData> GetListItemCanOffer(ScreenOffer moment)
+    {
+        MakePacks();
+        HidePacks();
+        var list = new List<ItemCrystalsPacksData>();
+        if (Keeper is not { } keeper) return list;
+        foreach (var p in mListCustomOfferPack)
+            if (OfferRules.CanOffer(keeper, Record(p), moment)) list.Add(Record(p));
+        return list;
+    }
+
+    public List<ItemCrystalsPacksData> GetListItemCanOfferSessionStart()
+    {
+        HidePacks();
+        var list = new List<ItemCrystalsPacksData>();
+        if (Keeper is not { } keeper) return list;
+        foreach (var p in mListCustomOfferPack)
+            if (OfferRules.CanOfferAtSessionStart(keeper, Record(p))) list.Add(Record(p));
+        return list;
+    }
+
+    /// <summary>
+    /// Re-offers one pack offered earlier in its window. Packs are drawn without putting back, so a
+    /// list of starter packs that may not show ends instead of drawing for ever.
+    /// </summary>
+    public bool ShowOfferSessionStart()
+    {
+        if (Keeper is not { } keeper || !Static.useCustomOffers) return false;
+        var list = GetListItemCanOfferSessionStart();
+        while (list.Count > 0)
+        {
+            var pick = list[StoreDraws.Random.Range(0, list.Count)];
+            bool starter = pick.typeCrystalsPacks == TypeCrystalsPacks.StarterPack;
+            if (!starter || (keeper.SetGetStaterPack1stWinLevel(-1) && keeper.GetSessionCount() % 2 == 0))
+            {
+                ShowPack(pick.GameObject);
+                Static.typePackInHome = pick.typeCrystalsPacks;
+                return true;
+            }
+            list.Remove(pick);
+        }
+        return false;
+    }
+
+    public void ShowPopupConfirmBuyPack(GameObject pack)
+    {
+        if (Child(pack, 0)?.GetComponent<PackConfirmPopup>() is { } confirm) confirm.Open(Record(pack));
+        else Child(pack, 0)?.SetActive(true);
+        Child(pack, 2)?.SetActive(false);
+        PlaySoundButtonOnClick();
+    }
+
+    /// <summary>The confirm panel's button: asks the store, and grants the pack once bought.</summary>
+    public void BuyPack(ItemCrystalsPacksData pack)
+    {
+        if (pack.Transform.Children.Count == 0) return;
+        Child(pack.GameObject, 0)?.SetActive(false);
+        itemPackSelect = pack;
+        PackTaking.Buy(pack, fromShop: false, taken =>
+        {
+            if (!taken) return;
+            if (OfferRules.IsWindowed(pack.typeCrystalsPacks) || pack.typeCrystalsPacks == TypeCrystalsPacks.StarterPack)
+                rewardPopup?.Open(pack.mListItemReward.FirstOrDefault()?.itemName ?? ITEM_NAME.CRYSTAL_SMALL_AMOUNT, Art.ShopArt.RewardLine(pack.mListItemReward), false);
+            if (OutGameSound.Instance is { } s) s.PlaySoundClaimGem();
+        });
+    }
+
+    public void BuyShown_OnClick()
+    {
+        if (Shown is { } p) BuyPack(p);
+    }
+
+    public void HideAll()
+    {
+        HidePacks();
+        GameObject.SetActive(false);
+        PlaySoundButtonOnClick();
+    }
+
+    public void PlaySoundButtonOnClick()
+    {
+        if (OutGameSound.Instance is { } s) s.PlaySoundClickButton();
+        else InGameSound.Instance?.ButtonClick();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Input.BackPressed && GameObject.Find("PopupDailyGift(Clone)") is null) GameObject.SetActive(false);
+    }
+}
