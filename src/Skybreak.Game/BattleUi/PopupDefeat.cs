@@ -61,12 +61,7 @@ public class PopupDefeat : Behaviour
         AnalyticDataCollector.Instance?.LevelEnd();
         AnalyticDataCollector.Instance?.EndCampaign(false, 0, 0, 0, 0);
         InGameSound.Instance?.NoiseScape(false);
-        var sounds = SoundManager.Instance;
-        sounds.StopAllEffectSound();
-        sounds.MuteSound(false);
-        sounds.MuteLoopSound();
-        InGameSound.Instance?.StopSoundTrack();
-        InGameSound.Instance?.PlayDefeat();
+        BattleEndButtons.PlayEndingSounds();
         if (btnUpgrade != null) btnUpgrade.Interactable = BattleUiLinks.UpgradeOpen();
         btnBooster?.GameObject.SetActive(AdsManager.Instance.VideoAdsReady());
         UINaviInGame.Instance?.HideWarning();
@@ -96,31 +91,17 @@ public class PopupDefeat : Behaviour
 
     // ----- leaving -----
 
-    public void Upgrade_OnClick()
-    {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonMainMenu();
-        if (isClickUpgrade) return;
-        isClickUpgrade = true;
-        if (UIPlayerInfor.Instance is { } info) info.curTab = TAB_TYPE.TAB_UPGRADE;
-        BattleUiLinks.Goto(SCREEN_NAME.HOME);
-    }
+    public void Upgrade_OnClick() => BattleEndButtons.GoToUpgrades(ref isClickUpgrade);
 
     public void MainMenu_OnClick()
     {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonMainMenu();
-        if (isClickBack) return;
-        isClickBack = true;
+        if (!BattleEndButtons.FirstPress(ref isClickBack, replay: false)) return;
         BattleUiLinks.Goto(BattleUiLinks.EndlessTutorialWaits() ? SCREEN_NAME.HOME : SCREEN_NAME.LEVELMAP);
     }
 
     public void Retry_Onclick()
     {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonReplay();
-        if (isClickRetry) return;
-        isClickRetry = true;
+        if (!BattleEndButtons.FirstPress(ref isClickRetry, replay: true)) return;
         GameObject.SetActive(false);
         BattleUiLinks.OpenLevelConfirm(UIPlayerInfor.Instance?.CurrentLevel ?? 1, () => BattleUiLinks.Goto(SCREEN_NAME.PLAY));
     }

@@ -115,12 +115,7 @@ public class PopupGameOverEndless : Behaviour
         revealed = false;
         StartCoroutine(Reveal());
         if (btnUpgrade != null) btnUpgrade.Interactable = BattleUiLinks.UpgradeOpen();
-        var sounds = SoundManager.Instance;
-        sounds.StopAllEffectSound();
-        sounds.MuteSound(false);
-        sounds.MuteLoopSound();
-        InGameSound.Instance?.StopSoundTrack();
-        InGameSound.Instance?.PlayDefeat();
+        BattleEndButtons.PlayEndingSounds();
         if (GameController.Instance is { } gc)
         {
             gc.ClearAllEnemy();
@@ -199,32 +194,18 @@ public class PopupGameOverEndless : Behaviour
 
     // ----- the ways on -----
 
-    public void Upgrade_OnClick()
-    {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonMainMenu();
-        if (isClickUpgrade) return;
-        isClickUpgrade = true;
-        if (UIPlayerInfor.Instance is { } info) info.curTab = TAB_TYPE.TAB_UPGRADE;
-        BattleUiLinks.Goto(SCREEN_NAME.HOME);
-    }
+    public void Upgrade_OnClick() => BattleEndButtons.GoToUpgrades(ref isClickUpgrade);
 
     public void MainMenu_OnClick()
     {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonMainMenu();
-        if (isClickBack) return;
-        isClickBack = true;
+        if (!BattleEndButtons.FirstPress(ref isClickBack, replay: false)) return;
         if (UIPlayerInfor.Instance is { } info) info.CurModePlay = MODE_PLAY.ENDLESS;
         BattleUiLinks.Goto(SCREEN_NAME.LEVELMAP);
     }
 
     public void Retry_Onclick()
     {
-        SoundManager.Instance.StopAllSoundAndMusic();
-        InGameSound.Instance?.ButtonReplay();
-        if (isClickRetry) return;
-        isClickRetry = true;
+        if (!BattleEndButtons.FirstPress(ref isClickRetry, replay: true)) return;
         BattleUiLinks.Goto(SCREEN_NAME.ENDLESSPLAY);
     }
 

@@ -48,9 +48,7 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
         Invoke(nameof(ShowDelayReward), RewardsAfter);
         Invoke(nameof(SetCanEndAni), CanSkipAfter);
         enableShowTip = false;
-        if (txt_crystal is not null) txt_crystal.Content = (Record?.Crystal ?? 0).ToString();
-        OutGameSound.instance?.StopSoundTrackHome();
-        OutGameSound.instance?.PlaySoundGacha(true);
+        BoxPopupParts.StartOpening(txt_crystal, five: true);
     }
 
     public void SetContentOpenBox(List<UIReward> rewards, BOX_TYPE type)
@@ -71,9 +69,7 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
 
     public void ChangeViewBox(BOX_TYPE type)
     {
-        if (!BoxKinds.IsKnown(type)) return;
-        LootBoxLooks.Apply(type, img_Box, img_Face);
-        if (txt_box_name is not null) txt_box_name.Content = ProgressionTexts.Get(BoxKinds.Of(type).nameKey);
+        BoxPopupParts.ShowBoxLook(type, img_Box, img_Face, txt_box_name);
     }
 
     public void SetCanEndAni() => endAni = true;
@@ -123,25 +119,13 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
         OutGameSound.instance?.PlaySoundTrackHome();
     }
 
-    public void ClosePopup_OnClick()
-    {
-        LayerManager.instance?.RemoveLayer<PopupOpen5Box>();
-        CheckLiveTime.instance.ShowNotiCanEvolve();
-        OutGameSound.instance?.PlaySoundClickButton();
-    }
+    public void ClosePopup_OnClick() => BoxPopupParts.Close<PopupOpen5Box>();
 
     public void Open1Another_OnClick() => Leave(actOpen1Next);
 
     public void Open5Another_OnClick() => Leave(actOpen5Next);
 
-    private void Leave(Action? next)
-    {
-        toolTip?.Hide();
-        LayerManager.instance?.RemoveLayer<PopupOpen5Box>();
-        // This popup goes only at the end of the frame; the next opening must make a new one.
-        instance = null;
-        next?.Invoke();
-    }
+    private void Leave(Action? next) => BoxPopupParts.Leave<PopupOpen5Box>(toolTip, next);
 
     // 1.7 world units above the reward's anchor, in reference units.
     public const float TipRise = 1.7f * 128f;
@@ -150,7 +134,7 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
     {
         if (!enableShowTip || id < 0 || id >= listRw.Count || id >= loot.Count || toolTip is null) return;
         var at = loot[id].Transform.Position + new Vector3(0, TipRise / 128f, 0);
-        toolTip.Show(at, ProgressionTexts.Get(Static.GetTooltipTextby(listRw[id].itemReward)), 2f);
+        toolTip.Show(at, BoxPopupParts.TipText(listRw[id]), 2f);
     }
 
     public void HideToolTip(int id) => toolTip?.Hide();

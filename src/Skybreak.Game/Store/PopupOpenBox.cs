@@ -43,9 +43,7 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
         Invoke(nameof(SetEnableClosePopup), ButtonsAfter);
         Invoke(nameof(SetCanEndAni), CanSkipAfter);
         enableShowTip = false;
-        if (txt_crystal is not null) txt_crystal.Content = (Record?.Crystal ?? 0).ToString();
-        OutGameSound.instance?.StopSoundTrackHome();
-        OutGameSound.instance?.PlaySoundGacha(false);
+        BoxPopupParts.StartOpening(txt_crystal, five: false);
     }
 
     public void SetContentOpenBox(List<UIReward> rewards, BOX_TYPE type)
@@ -60,9 +58,7 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
 
     public void ChangeViewBox(BOX_TYPE type)
     {
-        if (!BoxKinds.IsKnown(type)) return;
-        LootBoxLooks.Apply(type, imgBox, imgFace);
-        if (txt_box_name is not null) txt_box_name.Content = ProgressionTexts.Get(BoxKinds.Of(type).nameKey);
+        BoxPopupParts.ShowBoxLook(type, imgBox, imgFace, txt_box_name);
     }
 
     public void SetCanEndAni() => endAni = true;
@@ -93,22 +89,9 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
         OutGameSound.instance?.PlaySoundTrackHome();
     }
 
-    public void ClosePopup_OnClick()
-    {
-        LayerManager.instance?.RemoveLayer<PopupOpenBox>();
-        CheckLiveTime.instance.ShowNotiCanEvolve();
-        OutGameSound.instance?.PlaySoundClickButton();
-    }
+    public void ClosePopup_OnClick() => BoxPopupParts.Close<PopupOpenBox>();
 
-    public void OpenAnother_OnClick()
-    {
-        HideToolTip(0);
-        var next = actOpenNext;
-        LayerManager.instance?.RemoveLayer<PopupOpenBox>();
-        // This popup goes only at the end of the frame; the next opening must make a new one.
-        instance = null;
-        next?.Invoke();
-    }
+    public void OpenAnother_OnClick() => BoxPopupParts.Leave<PopupOpenBox>(toolTip, actOpenNext);
 
     public static readonly float[] TipX = [-120f, 0f, 120f];
 
@@ -119,7 +102,7 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
     {
         if (!enableShowTip || id < 0 || id >= listRw.Count || toolTip is null) return;
         var at = Transform.TransformPoint(new Vector3(TipX[Math.Min(id, 2)], TipY, 0f));
-        toolTip.Show(at, ProgressionTexts.Get(Static.GetTooltipTextby(listRw[id].itemReward)), 1f);
+        toolTip.Show(at, BoxPopupParts.TipText(listRw[id]), 1f);
     }
 
     public void HideToolTip(int id) => toolTip?.Hide();
