@@ -44,6 +44,9 @@ public partial class BaseEnemy : Behaviour
     public IHealth health = new();
     [NonSerialized] public SpriteRenderer? flashRenderer;
     [NonSerialized] public bool flashing;
+    [NonSerialized] private SpriteRenderer? litFlash;
+    [NonSerialized] private int litFrame;
+    [NonSerialized] private float flashAlpha, flashStep;
     public float maxFlashAlpha = 1f;
     [NonSerialized] public bool atEndPoint;
     [NonSerialized] public bool isBobing;
@@ -239,27 +242,30 @@ public partial class BaseEnemy : Behaviour
         // Our flash sprite is drawn at its template size, so only its place in the draw order is renewed.
         flash.SortingOrder = 6;
         if (flashing || flash.Alpha > 0f || !GameObject.ActiveInHierarchy) return;
-        flash.Alpha = maxFlashAlpha;
         flashing = true;
-        StartCoroutine(EnemyHitFlash(flash));
+        litFlash = flash;
+        litFrame = Time.FrameCount;
+        flashStep = Time.FixedDeltaTime * 10f * maxFlashAlpha;
+        flashAlpha = maxFlashAlpha - flashStep;
+        flash.Alpha = flashAlpha;
     }
 
-    private IEnumerator EnemyHitFlash(SpriteRenderer flash)
+    // Hits come many a second: the enemy fades its own flash rather than start a routine for each.
+    // The fade takes its first step with the hit and one each later frame; it ends a frame after it
+    // reaches dark.
+    private void StepFlash()
     {
-        float step = Time.FixedDeltaTime * 10f * maxFlashAlpha;
-        float alpha = maxFlashAlpha;
-        while (true)
+        if (Time.FrameCount <= litFrame) return;
+        var flash = litFlash;
+        if (flashAlpha <= 0f || flash == null)
         {
-            alpha -= step;
-            flash.Alpha = alpha;
-            yield return null;
-            if (alpha <= 0f || flash == null)
-            {
-                if (flash != null) flash.Alpha = 0f;
-                flashing = false;
-                yield break;
-            }
+            if (flash != null) flash.Alpha = 0f;
+            flashing = false;
+            litFlash = null;
+            return;
         }
+        flashAlpha -= flashStep;
+        flash.Alpha = flashAlpha;
     }
 
     public virtual void Die(bool killed)
@@ -269,6 +275,7 @@ public partial class BaseEnemy : Behaviour
         if (flashRenderer != null) flashRenderer.Alpha = 0f;
         isFloating = false;
         flashing = false;
+        litFlash = null;
     }
 
     // ----- bobbing -----
@@ -343,6 +350,7 @@ public partial class BaseEnemy : Behaviour
 
     protected override void Update()
     {
+        if (flashing) StepFlash();
         if (!isFloating) return;
         var p = mytransform.Position;
         p.Y -= floatSpeed * Time.DeltaTime;
