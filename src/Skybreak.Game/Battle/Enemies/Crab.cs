@@ -39,7 +39,7 @@ public class Crab : Creep
                 break;
             case ActionType.Shoot:
             case ActionType.ShootFree:
-                StartCoroutine(StraightShot(charging));
+                StraightShot(charging);
                 break;
             case ActionType.Dive:
                 PlayDive();

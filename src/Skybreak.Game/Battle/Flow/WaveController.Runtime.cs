@@ -149,7 +149,9 @@ public partial class WaveController
         }
         if (swinging) return;
         swinging = true;
-        StartCoroutine(Swing());
+        swingStage = SwingStage.Waiting;
+        swingReadyAt = Time.UnscaledTimeAsDouble + SwingDelaySeconds;
+        swingStartFrame = Time.FrameCount;
     }
 
     /// <summary>
@@ -158,53 +160,73 @@ public partial class WaveController
     /// </summary>
     public static float SwingOffset(Formation f) => Static.MaxX - (0.5f * f.columnCount - 0.5f) * f.spacingX - 0.4f;
 
-    private IEnumerator Swing()
+    private enum SwingStage : byte { Still, Waiting, Swinging }
+
+    private const float SwingDelaySeconds = 1f;
+
+    [NonSerialized] private SwingStage swingStage;
+    [NonSerialized] private double swingReadyAt;
+    [NonSerialized] private int swingStartFrame;
+    [NonSerialized] private float swingOffset, swingAccel;
+
+    // The sway is stepped here, ahead of the enemies' own frame steps (the controller is older than
+    // every pooled enemy), so an enemy's shot leaves from where the formation has swung to this frame.
+    // Asked to stop, it still waits out its second and takes one step before it settles back.
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(1f);
-        enemyContainer.LocalPosition = Vector3.Zero;
-        float offset = formation is null ? 0f : SwingOffset(formation);
-        if (offset <= 0f)
+        if (swingStage == SwingStage.Still || Time.FrameCount <= swingStartFrame) return;
+        if (swingStage == SwingStage.Waiting)
         {
-            swinging = false;
-            yield break;
-        }
-        movingRight = false;
-        swingSpeed = 0.55f;
-        float a = 0.55f / (offset / 0.55f);
-        while (true)
-        {
-            float dt = Time.DeltaTime;
-            var p = enemyContainer.LocalPosition;
-            float x = p.X;
-            if (movingRight)
-            {
-                x += swingSpeed * dt;
-                if (x > 0.5f * offset)
-                {
-                    swingSpeed -= a * dt;
-                    if (x > offset) movingRight = false;
-                }
-                else if (x < -0.5f * offset) swingSpeed += a * dt;
-            }
-            else
-            {
-                x -= swingSpeed * dt;
-                if (x > 0.5f * offset) swingSpeed += a * dt;
-                else if (x < -0.5f * offset)
-                {
-                    swingSpeed -= a * dt;
-                    if (x < -offset) movingRight = true;
-                }
-            }
-            enemyContainer.LocalPosition = new Vector3(x, p.Y, p.Z);
-            yield return null;
-            if (!swinging || Enemies.Count == 0)
+            if (Time.UnscaledTimeAsDouble + FrameClock.WaitTolerance < swingReadyAt) return;
+            enemyContainer.LocalPosition = Vector3.Zero;
+            swingOffset = formation is null ? 0f : SwingOffset(formation);
+            if (swingOffset <= 0f)
             {
                 swinging = false;
-                enemyContainer.LocalPosition = Vector3.Zero;
-                yield break;
+                swingStage = SwingStage.Still;
+                return;
+            }
+            movingRight = false;
+            swingSpeed = 0.55f;
+            swingAccel = 0.55f / (swingOffset / 0.55f);
+            swingStage = SwingStage.Swinging;
+        }
+        else if (!swinging || Enemies.Count == 0)
+        {
+            swinging = false;
+            swingStage = SwingStage.Still;
+            enemyContainer.LocalPosition = Vector3.Zero;
+            return;
+        }
+        StepSwing();
+    }
+
+    private void StepSwing()
+    {
+        float dt = Time.DeltaTime, offset = swingOffset, a = swingAccel;
+        var p = enemyContainer.LocalPosition;
+        float x = p.X;
+        if (movingRight)
+        {
+            x += swingSpeed * dt;
+            if (x > 0.5f * offset)
+            {
+                swingSpeed -= a * dt;
+                if (x > offset) movingRight = false;
+            }
+            else if (x < -0.5f * offset) swingSpeed += a * dt;
+        }
+        else
+        {
+            x -= swingSpeed * dt;
+            if (x > 0.5f * offset) swingSpeed += a * dt;
+            else if (x < -0.5f * offset)
+            {
+                swingSpeed -= a * dt;
+                if (x < -offset) movingRight = true;
             }
         }
+        enemyContainer.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 
     // ----- swap -----
