@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Animation;
@@ -63,8 +62,6 @@ public partial class BaseEnemy : Behaviour
     /// physics step must not explode, report or drop a second time.
     /// </summary>
     [NonSerialized] public bool isDead;
-
-    [NonSerialized] private Coroutine? bobRoutine;
 
     public Transform myTransform => mytransform;
 
@@ -290,52 +287,80 @@ public partial class BaseEnemy : Behaviour
         }
         if (isBobing || !GameObject.ActiveInHierarchy) return;
         isBobing = true;
-        // A routine told to stop but not yet stepped would otherwise bob alongside the new one.
-        if (bobRoutine is { IsDone: false }) StopCoroutine(bobRoutine);
-        bobRoutine = StartCoroutine(Bobing());
+        // A bob told to stop but not stepped since is simply replaced, with no settling back.
+        bob = default;
+        if (mytransform.ChildCount == 0) return;
+        bob = new Bobbing
+        {
+            On = true,
+            Frame = Time.FrameCount,
+            Model = mytransform.GetChild(0),
+            Offset = bobOffset,
+            Speed = bobSpeed,
+            Accel = bobSpeed * bobSpeed / bobOffset,
+        };
+        StepBob();
     }
 
-    private IEnumerator Bobing()
+    // Enemies bob all the time they stand in formation, so each steps its own bob from its frame step:
+    // the first step with the start, one each later frame, and the settling back a frame after it is
+    // told to stop.
+    private struct Bobbing
     {
-        if (mytransform.ChildCount == 0) yield break;
-        var model = mytransform.GetChild(0);
-        float offset = bobOffset;
-        float speed = bobSpeed;
-        float accel = speed * speed / offset;
-        bool up = false;
-        while (true)
+        public bool On;
+        public int Frame;
+        public Transform Model;
+        public float Offset, Speed, Accel;
+        public bool Up;
+    }
+
+    [NonSerialized] private Bobbing bob;
+
+    private void StepBob()
+    {
+        var model = bob.Model;
+        float dt = Time.DeltaTime, offset = bob.Offset, accel = bob.Accel;
+        var p = model.LocalPosition;
+        float y = p.Y;
+        if (bob.Up)
         {
-            float dt = Time.DeltaTime;
-            var p = model.LocalPosition;
-            float y = p.Y;
-            if (up)
+            y += bob.Speed * dt;
+            if (y > offset / 2f)
             {
-                y += speed * dt;
-                if (y > offset / 2f)
-                {
-                    speed -= accel * dt;
-                    if (y > offset) up = false;
-                }
-                else if (y < -offset / 2f) speed += accel * dt;
+                bob.Speed -= accel * dt;
+                if (y > offset) bob.Up = false;
             }
-            else
+            else if (y < -offset / 2f) bob.Speed += accel * dt;
+        }
+        else
+        {
+            y -= bob.Speed * dt;
+            if (y > offset / 2f) bob.Speed += accel * dt;
+            else if (y < -offset / 2f)
             {
-                y -= speed * dt;
-                if (y > offset / 2f) speed += accel * dt;
-                else if (y < -offset / 2f)
-                {
-                    speed -= accel * dt;
-                    if (y < -offset) up = true;
-                }
-            }
-            model.LocalPosition = new Vector3(p.X, y, p.Z);
-            yield return null;
-            if (!isBobing || model == null)
-            {
-                if (backToZero && model != null) model.LocalMoveY(0f, 0.2f);
-                yield break;
+                bob.Speed -= accel * dt;
+                if (y < -offset) bob.Up = true;
             }
         }
+        model.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    private void NextBob()
+    {
+        var model = bob.Model;
+        if (isBobing && model != null)
+        {
+            StepBob();
+            return;
+        }
+        bob = default;
+        if (backToZero && model != null) model.LocalMoveY(0f, 0.2f);
+    }
+
+    // Put away, the enemy's own steps stop where they are, as routines of its own would.
+    protected override void OnDisable()
+    {
+        bob = default;
     }
 
     /// <summary>Neighbouring enemies start their bobbing at different heights.</summary>
@@ -351,6 +376,7 @@ public partial class BaseEnemy : Behaviour
     protected override void Update()
     {
         if (flashing) StepFlash();
+        if (bob.On && Time.FrameCount > bob.Frame) NextBob();
         if (!isFloating) return;
         var p = mytransform.Position;
         p.Y -= floatSpeed * Time.DeltaTime;
