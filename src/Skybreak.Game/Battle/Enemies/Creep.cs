@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Sound;
@@ -13,9 +12,6 @@ public class Creep : BobbingEnemy
     public const string BulletFolder = "Bullets/";
     public const float ChargeSeconds = 0.5f;
     public const float ShotDamage = 10f;
-
-    // The scheduler only reads the length, so every shot's charge shares one wait instead of making its own.
-    protected static readonly WaitForSeconds ChargeWait = new(ChargeSeconds);
 
     protected override string ExplosionEffect => "EnemyExplode";
 
@@ -41,10 +37,14 @@ public class Creep : BobbingEnemy
     {
         StopAllCoroutines();
         charges.Clear();
+        DropAimedShots();
         chargeEffect?.SetActive(false);
         var attack = AttackBehavior;
         if (attack != null) attack.attacking = false;
     }
+
+    /// <summary>Kinds with an aimed shot of their own drop it with the straight ones.</summary>
+    protected virtual void DropAimedShots() { }
 
     // Every shooter charges every few seconds, so the enemy counts its charges down itself instead of
     // starting a routine for each. Two may overlap: a diver can be ordered to shoot twice in quick succession.

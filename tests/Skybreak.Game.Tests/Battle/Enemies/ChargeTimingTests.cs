@@ -69,6 +69,27 @@ public class ChargeTimingTests : EnemyTest
         }
     }
 
+    [Theory]
+    [InlineData("Crab")]
+    [InlineData("Soldier")]
+    public void An_aimed_shot_turns_for_twelve_frames_charges_from_the_next_and_leaves_thirty_after(string kind)
+    {
+        Ship.Transform.Position = new Vector3(2f, -3f, 0f);
+        var enemy = Spawn<BaseEnemy>(kind, Above, behaviours: BehaviorType.Shoot);
+        var glow = enemy.Transform.Find("Charge")!.GameObject;
+        enemy.AttackBehavior!.Action([ActionType.AimShoot]);
+        int lit = -1, left = -1;
+        for (int frame = 1; frame <= 50 && left < 0; frame++)
+        {
+            Host.Step(1);
+            if (lit < 0 && glow.ActiveSelf) lit = frame;
+            if (Gc.enemyBullets.Count > 0) left = frame;
+        }
+        Assert.Equal(13, lit);
+        Assert.Equal(13 + ChargeFrames, left);
+        Assert.False(glow.ActiveSelf);
+    }
+
     public sealed class Orderer : Behaviour
     {
         public IEnumerator OrderNextFrame(Attack attack)
