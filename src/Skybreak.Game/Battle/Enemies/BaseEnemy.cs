@@ -275,6 +275,29 @@ public partial class BaseEnemy : Behaviour
         litFlash = null;
     }
 
+    // ----- swapping places -----
+
+    [NonSerialized] private string swapSlot = "";
+    [NonSerialized] private bool swapKeepsBusy;
+    [NonSerialized] private Action? swapLanded;
+
+    /// <summary>
+    /// What a swap's move calls when it lands: the enemy takes over <paramref name="slotId"/> and is free
+    /// again unless it keeps busy. One call per enemy, made once: formations swap every few seconds.
+    /// </summary>
+    public Action SwapLandsIn(string slotId, bool keepBusy)
+    {
+        swapSlot = slotId;
+        swapKeepsBusy = keepBusy;
+        return swapLanded ??= SwapLanded;
+    }
+
+    private void SwapLanded()
+    {
+        if (!swapKeepsBusy) isDoingSomething = false;
+        enemySlot.slotId = swapSlot;
+    }
+
     // ----- bobbing -----
 
     public void Bob(bool start, bool backToZero)

@@ -255,7 +255,7 @@ public partial class WaveController
         {
             var list = Enemies;
             if (list.Count == 0) yield break;
-            yield return new WaitForSeconds(10f / list.Count);
+            yield return SwapWait(list.Count);
             list = Enemies;
             if (list.Count == 0) yield break;
             var candidate = FreeCreep(list);
@@ -278,10 +278,20 @@ public partial class WaveController
             var partner = Partner(hoarder);
             if (partner != null && (ReferenceEquals(partner, hoarder) || (partner.isFree && partner.atEndPoint && Enemies.Contains(partner))))
                 Exchange(hoarder, partner, candidateKeepsBusy: true);
-            yield return new WaitForSeconds(HoarderSwapPause);
+            yield return HoarderSwapWait;
             // A hoarder that left the battle may come back from the pool in the next wave with a swap of its own.
             if (Enemies.Count < 2 || !hoarder.GameObject.ActiveSelf || !Enemies.Contains(hoarder)) yield break;
         }
+    }
+
+    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once.
+    private static readonly WaitForSeconds HoarderSwapWait = new(HoarderSwapPause);
+    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits = new();
+
+    private WaitForSeconds SwapWait(int enemies)
+    {
+        if (!swapWaits.TryGetValue(enemies, out var w)) swapWaits[enemies] = w = new WaitForSeconds(10f / enemies);
+        return w;
     }
 
     private BaseEnemy? FreeCreep(List<BaseEnemy> list)
@@ -317,16 +327,8 @@ public partial class WaveController
         var bPos = b.mytransform.LocalPosition;
         a.isDoingSomething = true;
         b.isDoingSomething = true;
-        a.mytransform.LocalMoveTo(new Vector3(bPos.X, bPos.Y, 0), SwapSeconds).OnComplete(() =>
-        {
-            if (!candidateKeepsBusy) a.isDoingSomething = false;
-            a.enemySlot.slotId = bSlot;
-        });
-        b.mytransform.LocalMoveTo(new Vector3(aPos.X, aPos.Y, 0), SwapSeconds).OnComplete(() =>
-        {
-            b.isDoingSomething = false;
-            b.enemySlot.slotId = aSlot;
-        });
+        a.mytransform.LocalMoveTo(new Vector3(bPos.X, bPos.Y, 0), SwapSeconds).OnComplete(a.SwapLandsIn(bSlot, keepBusy: candidateKeepsBusy));
+        b.mytransform.LocalMoveTo(new Vector3(aPos.X, aPos.Y, 0), SwapSeconds).OnComplete(b.SwapLandsIn(aSlot, keepBusy: false));
     }
 
     // ----- difficulty ramp and wave end -----
