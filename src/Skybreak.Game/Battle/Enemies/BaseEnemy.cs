@@ -63,6 +63,9 @@ public partial class BaseEnemy : Behaviour
     /// </summary>
     [NonSerialized] public bool isDead;
 
+    /// <summary>The wave controller's call that sends a looping enemy round its path again, made once per enemy.</summary>
+    [NonSerialized] public Action? loopLap;
+
     public Transform myTransform => mytransform;
 
     public virtual bool isFree

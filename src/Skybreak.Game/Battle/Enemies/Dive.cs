@@ -240,6 +240,16 @@ public class Dive : EnemyBehavior
 
     private Vector3 Slot => new(positionInFormation.X, positionInFormation.Y, 0f);
 
+    // A path tween copies its points, so every flight home shares one array and one landing call.
+    [NonSerialized] private readonly Vector3[] slotPath = new Vector3[1];
+    [NonSerialized] private Action? arrived;
+
+    private Vector3[] SlotPath()
+    {
+        slotPath[0] = Slot;
+        return slotPath;
+    }
+
     /// <summary>Back in from above the screen to the slot, unless this was the last dive: then the enemy leaves the battle.</summary>
     private void BackToPosition()
     {
@@ -256,7 +266,7 @@ public class Dive : EnemyBehavior
         Rejoin();
         var from = t.LocalPosition;
         float duration = ReturnSecondsPerUnit * Vector2.Distance(new Vector2(from.X, from.Y), positionInFormation);
-        t.LocalPath([Slot], duration, PathType.CatmullRom).SetEase(Ease.Linear).OnComplete(Arrived);
+        t.LocalPath(SlotPath(), duration, PathType.CatmullRom).SetEase(Ease.Linear).OnComplete(arrived ??= Arrived);
     }
 
     private void Rejoin()
@@ -431,7 +441,7 @@ public class Dive : EnemyBehavior
             towardShip = keepChasing || Rng.Value < 0.4f;
         }
         Rejoin();
-        t.LocalPathBySpeed([Slot], maxSpeed).SetEase(Ease.Linear).OnComplete(Arrived);
+        t.LocalPathBySpeed(SlotPath(), maxSpeed).SetEase(Ease.Linear).OnComplete(arrived ??= Arrived);
     }
 
     /// <summary>Short of the ship, past it, or off to one side of the line to it; inside the screen except when short of it.</summary>
@@ -466,7 +476,7 @@ public class Dive : EnemyBehavior
         var t = myTransform;
         yield return t.PathBySpeed(path, initialSpeed, PathType.CatmullRom).SetEase(Ease.Linear);
         Rejoin();
-        yield return t.LocalPathBySpeed([Slot], initialSpeed).SetEase(Ease.Linear);
+        yield return t.LocalPathBySpeed(SlotPath(), initialSpeed).SetEase(Ease.Linear);
         Arrived();
     }
 

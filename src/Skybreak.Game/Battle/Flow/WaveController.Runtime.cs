@@ -135,7 +135,7 @@ public partial class WaveController
     {
         var slot = enemy.enemySlot;
         if (slot.enemyPath is not { Count: > 1 }) return;
-        PathTween(enemy, slot.enemyPath, slot, () => LoopPath(enemy));
+        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= () => LoopPath(enemy));
     }
 
     // ----- swing -----
@@ -240,6 +240,8 @@ public partial class WaveController
         }
         if (swapping) return;
         swapping = true;
+        // The pause follows the enemy count, which only falls as the wave is fought: made before it starts.
+        for (int n = 1; n <= Enemies.Count; n++) SwapWait(n);
         StartCoroutine(Swap());
         foreach (var e in Enemies)
         {
