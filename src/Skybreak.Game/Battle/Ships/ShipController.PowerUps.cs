@@ -493,10 +493,11 @@ public partial class ShipController
     public void ShootMissle()
     {
         if (isDead) return;
-        StartCoroutine(ShootHeatSeekingMissle());
+        ShootHeatSeekingMissle();
     }
 
-    public IEnumerator ShootHeatSeekingMissle()
+    /// <summary>The whole volley at once, fanned round the ship, each missile at an enemy on screen.</summary>
+    public void ShootHeatSeekingMissle()
     {
         var gc = Battle;
         volleyTargets.Clear();
@@ -519,7 +520,6 @@ public partial class ShipController
             }
             v = Static.VectorByRotateAngle(360f / missileCount, v);
         }
-        yield return null;
     }
 
     // ----- boosters and the damage buff -----
