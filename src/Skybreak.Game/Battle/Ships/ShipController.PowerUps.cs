@@ -71,6 +71,8 @@ public partial class ShipController
     [NonSerialized] public int pendingPowerUps;
     [NonSerialized] public Coroutine? lightningRoutine, damageBuffRoutine;
     [NonSerialized] private WaitForSeconds? strikeWait;
+    // The power-ups' looks end through calls made once: the shield and magnet effects are the same objects all battle.
+    [NonSerialized] private Action? wingsFolded, shieldShrunk, magnetGrown, magnetShrunk;
     [NonSerialized] public readonly List<HeatSeekingMissile> lastVolley = new();
     [NonSerialized] private readonly List<Transform> volleyTargets = new();
 
@@ -222,7 +224,7 @@ public partial class ShipController
         }
         if (was)
         {
-            if (_wingsAnimatorControllers != null) _wingsAnimatorControllers.PlayWingEnd(cbEngWing);
+            if (_wingsAnimatorControllers != null) _wingsAnimatorControllers.PlayWingEnd(wingsFolded ??= cbEngWing);
             else cbEngWing();
         }
         shipOverloadEffect?.SetActive(false);
@@ -354,7 +356,7 @@ public partial class ShipController
         {
             var shield = shipShield;
             shield.Transform.KillTweens();
-            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(() => { if (!shielding) shield.SetActive(false); });
+            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= () => { if (!shielding) shield.SetActive(false); });
         }
     }
 
@@ -376,7 +378,7 @@ public partial class ShipController
             var t = shipMagnetEffect.Transform;
             t.KillTweens();
             t.LocalScale = Vector3.Zero;
-            t.ScaleTo(1f, 0.5f).OnComplete(MagnetGrown);
+            t.ScaleTo(1f, 0.5f).OnComplete(magnetGrown ??= MagnetGrown);
         }
         else MagnetGrown();
     }
@@ -412,7 +414,7 @@ public partial class ShipController
         {
             var fx = shipMagnetEffect;
             fx.Transform.KillTweens();
-            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(() => { if (!magnetUpgrading) fx.SetActive(false); });
+            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= () => { if (!magnetUpgrading) fx.SetActive(false); });
         }
     }
 
