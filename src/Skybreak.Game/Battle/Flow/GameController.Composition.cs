@@ -244,6 +244,8 @@ public partial class GameController
     // The rarer looks: a hoarder's end or escape, a gun upgrade flying to the bar, a missile's splash.
     private static readonly string[] RareEffectNames = ["Hoarder_Explode", "Hoarder_FX_Blink", "Fx_powerUp_Damage", "Fx_powerUp_Damage_Exp", "SpitfireMissleExplode"];
     private const int RareEffectCopies = 2;
+    // Coins of every value: a kill drops a handful, and the magnet gathers them within a second or two.
+    private const int CoinCopies = 8;
     private const string DamageNumberName = "DisplayDamage";
 
     public void LoadObjectToPool()
@@ -254,8 +256,10 @@ public partial class GameController
         foreach (var n in itemNames) WarmUp(pool, n, "Items/", 1);
         foreach (var n in RareEffectNames) WarmUp(pool, n, "Effects/", RareEffectCopies);
         foreach (var n in EnemyShotNames) WarmUp(pool, n, Enemies.Creep.BulletFolder, EnemyShotCopies);
+        for (int rank = 1; rank <= Static.CoinValues.Length; rank++) WarmUp(pool, CoinName(rank), ItemsFolder, CoinCopies);
         WarmUp(pool, Ships.HeatSeekingMissile.PoolName, "Bullets/", MissileCopies);
         WarmUpShotBursts(pool, "BulletExplode", ShotBurstCopies);
+        _ = AfterPhysicsSteps.Instance;
         WarmUpDamageNumbers(DamageNumberCopies);
     }
 

@@ -168,6 +168,7 @@ public partial class GameController : Behaviour
         LoadEnemyByDifficult(levelNumber);
         floatingBG?.SetActive(true);
         SetUpShip();
+        playerShip?.currentShip?.WarmUpShots();
         ShipFlyIn();
         var ui = UIInGame.Instance;
         if (ui != null)
