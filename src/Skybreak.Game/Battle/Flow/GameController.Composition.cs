@@ -263,6 +263,13 @@ public partial class GameController
         WarmUpDamageNumbers(DamageNumberCopies);
     }
 
+    // One of each pickup the level's drop table can give, beyond the ones every battle stocks.
+    private void WarmUpDropItems()
+    {
+        var pool = Pooling.Instance;
+        foreach (var entry in levelDropItems) WarmUp(pool, entry.itemName, ItemsFolder, 1);
+    }
+
     private static bool Known(string path) => World.Current.Resources.HasTemplate(path);
 
     // All out at once, then all back: the pool keeps as many as were out.

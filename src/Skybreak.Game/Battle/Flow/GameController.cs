@@ -164,6 +164,7 @@ public partial class GameController : Behaviour
             }
             levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
         }
+        WarmUpDropItems();
         waveLists.Clear();
         LoadEnemyByDifficult(levelNumber);
         floatingBG?.SetActive(true);
