@@ -100,3 +100,25 @@ internal sealed class WorldShape
         => MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
            && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
 }
+
+/// <summary>
+/// What the exact test of the common pairs needs of an outline, copied beside the collider's proxy each
+/// step, so the narrow phase reads one flat array instead of every collider's shape.
+/// </summary>
+internal struct Outline
+{
+    public const byte Other = 0, Circle = 1, Box = 2, UprightBox = 3;
+
+    public byte Kind;
+    public Vector2 Center;
+    /// <summary>The circle's radius, or the box's half width.</summary>
+    public float HalfX;
+    public float HalfY, Cos, Sin;
+
+    public static Outline Of(WorldShape s)
+    {
+        if (s.IsCircle) return new Outline { Kind = Circle, Center = s.Center, HalfX = s.Radius };
+        if (!s.IsBox) return default;
+        return new Outline { Kind = s.IsUpright ? UprightBox : Box, Center = s.Center, HalfX = s.HalfX, HalfY = s.HalfY, Cos = s.Cos, Sin = s.Sin };
+    }
+}
