@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Skybreak.Engine.Physics;
@@ -244,14 +245,8 @@ internal sealed class ContactGrid
         }
 
         // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
-        int n = 0;
         var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1, entryCount);
-        for (int i = 0; i < count; i++)
-        {
-            if (!inGridArray[i] || spanArray[i].X0 == int.MinValue) continue;
-            uint wanted = asks[proxies[i].Layer];
-            if (wanted != 0) n = Ask(proxies, i, wanted, table, n);
-        }
+        int n = Ask(proxies, count, table);
         if (largeCount > 0)
         {
             // A large one against every other collider; two large ones meet from the older.
@@ -270,69 +265,85 @@ internal sealed class ContactGrid
 
     private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1, int Entries);
 
-    /// <summary>Notes every partner proxy <paramref name="i"/> finds in the cells it covers.</summary>
+    /// <summary>Each proxy that asks for a layer notes every partner it finds in the cells it covers.</summary>
     // Kept out of FindPairs: inlined there, its loop variables are spilled to the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int Ask(Proxy[] proxies, int i, uint wanted, in Table table, int n)
+    private int Ask(Proxy[] proxies, int count, in Table table)
     {
-        // Room for one pair per entry, made before the loops: a call inside them would push every
-        // float in the loop out of registers.
-        if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
-        var pairs = found;
         var entries = this.entries;
         var runs = this.runs;
         var cellStart = this.cellStart;
         var spans = this.spans;
-        float[] entryMinX = this.entryMinX, entryMinY = this.entryMinY, entryMaxX = this.entryMaxX, entryMaxY = this.entryMaxY;
-        ref readonly var pi = ref proxies[i];
-        int own = pi.Layer;
-        var minX = Vector256.Create(pi.MinX);
-        var minY = Vector256.Create(pi.MinY);
-        var maxX = Vector256.Create(pi.MaxX + Geometry2D.Slop);
-        var maxY = Vector256.Create(pi.MaxY + Geometry2D.Slop);
-        var si = spans[i];
-        // Only the cells where something was entered can hold a partner; the rest would only wrap round
-        // onto cells of others.
-        int qx0 = Math.Max(si.X0, table.X0), qx1 = Math.Min(si.X1, table.X1);
-        int qy0 = Math.Max(si.Y0, table.Y0), qy1 = Math.Min(si.Y1, table.Y1);
-        for (int cy = qy0; cy <= qy1; cy++)
-            for (int cx = qx0; cx <= qx1; cx++)
-            {
-                int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
-                int end = cellStart[c + 1];
-                for (int e = cellStart[c]; e < end;)
+        var inGrid = this.inGrid;
+        var asks = this.asks;
+        // Every array holds at least table.Entries + Lanes slots (FindPairs sized them so).
+        ref float entryMinX = ref MemoryMarshal.GetArrayDataReference(this.entryMinX);
+        ref float entryMinY = ref MemoryMarshal.GetArrayDataReference(this.entryMinY);
+        ref float entryMaxX = ref MemoryMarshal.GetArrayDataReference(this.entryMaxX);
+        ref float entryMaxY = ref MemoryMarshal.GetArrayDataReference(this.entryMaxY);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!inGrid[i]) continue;
+            var si = spans[i];
+            if (si.X0 == int.MinValue) continue;
+            // Only the cells where something was entered can hold a partner; the rest would only wrap round
+            // onto cells of others.
+            int qx0 = Math.Max(si.X0, table.X0), qx1 = Math.Min(si.X1, table.X1);
+            int qy0 = Math.Max(si.Y0, table.Y0), qy1 = Math.Min(si.Y1, table.Y1);
+            if (qx0 > qx1 || qy0 > qy1) continue;
+            ref readonly var pi = ref proxies[i];
+            uint wanted = asks[pi.Layer];
+            if (wanted == 0) continue;
+            // Room for a pair per entry, made before the loops: a call inside them would push every
+            // value in the loop out of registers.
+            if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
+            var pairs = found;
+            int own = pi.Layer;
+            var minX = Vector256.Create(pi.MinX);
+            var minY = Vector256.Create(pi.MinY);
+            var maxX = Vector256.Create(pi.MaxX + Geometry2D.Slop);
+            var maxY = Vector256.Create(pi.MaxY + Geometry2D.Slop);
+            for (int cy = qy0; cy <= qy1; cy++)
+                for (int cx = qx0; cx <= qx1; cx++)
                 {
-                    var run = runs[e];
-                    int first = e;
-                    e = run.End;
-                    // A layer it does not ask for, or its own layer's older members only, in one jump.
-                    if ((wanted & (1u << run.Layer)) == 0 || (run.Layer == own && entries[run.End - 1].Proxy <= i)) continue;
-                    for (int k = first; k < run.End; k += Lanes)
+                    int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
+                    int end = cellStart[c + 1];
+                    for (int e = cellStart[c]; e < end;)
                     {
-                        // The same comparisons as MayTouch, for Lanes entries at once; the lanes past the
-                        // run's end read spare or other slots and are masked off.
-                        var touching = Vector256.LessThanOrEqual(minX, Vector256.Create(new ReadOnlySpan<float>(entryMaxX, k, Lanes)))
-                                       & Vector256.LessThanOrEqual(Vector256.Create(new ReadOnlySpan<float>(entryMinX, k, Lanes)), maxX)
-                                       & Vector256.LessThanOrEqual(minY, Vector256.Create(new ReadOnlySpan<float>(entryMaxY, k, Lanes)))
-                                       & Vector256.LessThanOrEqual(Vector256.Create(new ReadOnlySpan<float>(entryMinY, k, Lanes)), maxY);
-                        uint hits = touching.ExtractMostSignificantBits();
-                        if (run.End - k < Lanes) hits &= (1u << (run.End - k)) - 1;
-                        for (; hits != 0; hits &= hits - 1)
+                        var run = runs[e];
+                        int first = e;
+                        e = run.End;
+                        // A layer it does not ask for, or its own layer's older members only, in one jump.
+                        if ((wanted & (1u << run.Layer)) == 0 || (run.Layer == own && entries[run.End - 1].Proxy <= i)) continue;
+                        for (int k = first; k < run.End; k += Lanes)
                         {
-                            ref readonly var en = ref entries[k + BitOperations.TrailingZeroCount(hits)];
-                            int j = en.Proxy;
-                            if (en.CellX != cx || en.CellY != cy || (run.Layer == own && j <= i)) continue;
-                            // Report only from the first cell both cover.
-                            ref readonly var sj = ref spans[j];
-                            if (Math.Max(si.X0, sj.X0) != cx || Math.Max(si.Y0, sj.Y0) != cy) continue;
-                            if (!pi.MayPair(proxies[j])) continue;
-                            pairs[n] = Math.Min(i, j);
-                            pairs[n + 1] = Math.Max(i, j);
-                            n += 2;
+                            // The same comparisons as MayTouch, for Lanes entries at once; the lanes past the
+                            // run's end read spare or other slots and are masked off.
+                            // k + Lanes stays within every entry array, which have Lanes slots to spare.
+                            var touching = Vector256.LessThanOrEqual(minX, Vector256.LoadUnsafe(ref entryMaxX, (nuint)k))
+                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinX, (nuint)k), maxX)
+                                           & Vector256.LessThanOrEqual(minY, Vector256.LoadUnsafe(ref entryMaxY, (nuint)k))
+                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinY, (nuint)k), maxY);
+                            uint hits = touching.ExtractMostSignificantBits();
+                            if (run.End - k < Lanes) hits &= (1u << (run.End - k)) - 1;
+                            for (; hits != 0; hits &= hits - 1)
+                            {
+                                ref readonly var en = ref entries[k + BitOperations.TrailingZeroCount(hits)];
+                                int j = en.Proxy;
+                                if (en.CellX != cx || en.CellY != cy || (run.Layer == own && j <= i)) continue;
+                                // Report only from the first cell both cover.
+                                ref readonly var sj = ref spans[j];
+                                if (Math.Max(si.X0, sj.X0) != cx || Math.Max(si.Y0, sj.Y0) != cy) continue;
+                                if (!pi.MayPair(proxies[j])) continue;
+                                pairs[n] = Math.Min(i, j);
+                                pairs[n + 1] = Math.Max(i, j);
+                                n += 2;
+                            }
                         }
                     }
                 }
-            }
+        }
         return n;
     }
 
