@@ -6,6 +6,8 @@ using System.Runtime.Intrinsics;
 namespace Skybreak.Engine.Physics;
 
 /// <summary>One live collider as the broadphase sees it: its bounds and what it may touch.</summary>
+// Sequential: the grid reads the four bounds as one vector.
+[StructLayout(LayoutKind.Sequential)]
 internal struct Proxy
 {
     public float MinX, MinY, MaxX, MaxY;
@@ -59,6 +61,7 @@ internal sealed class ContactGrid
     }
 
     /// <summary>The cells a proxy covers; X0 is int.MinValue for one too large for the grid.</summary>
+    [StructLayout(LayoutKind.Sequential)]
     private struct CellSpan
     {
         public int X0, Y0, X1, Y1;
@@ -121,6 +124,10 @@ internal sealed class ContactGrid
         uint present = 0;
         int largeCount = 0;
         float inv = 1f / cellSize;
+        var scale = Vector128.Create(inv);
+        var widen = Vector128.Create(-Geometry2D.Slop, -Geometry2D.Slop, Geometry2D.Slop, Geometry2D.Slop);
+        var lowest = Vector128.Create(-CellLimit);
+        var highest = Vector128.Create(CellLimit);
         var spanArray = spans;
         var inGridArray = inGrid;
         for (int i = 0; i < count; i++)
@@ -134,20 +141,20 @@ internal sealed class ContactGrid
             // Every collider of a layer has the layer's mask.
             layerMask[p.Layer] = p.CollidesWith;
             // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
-            int x0 = ToCell((p.MinX - Geometry2D.Slop) * inv), y0 = ToCell((p.MinY - Geometry2D.Slop) * inv);
-            int x1 = ToCell((p.MaxX + Geometry2D.Slop) * inv), y1 = ToCell((p.MaxY + Geometry2D.Slop) * inv);
+            // The four bounds sit side by side in the proxy and are worked out at once; coordinates far
+            // outside any play area are clamped so the cell arithmetic cannot overflow (the conversion
+            // saturates first).
+            var cell = Vector128.Clamp(
+                Vector128.ConvertToInt32(Vector128.Floor((Vector128.LoadUnsafe(in p.MinX) + widen) * scale)), lowest, highest);
             ref var span = ref spanArray[i];
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerProxy)
+            if ((long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
             {
                 if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
                 large[largeCount++] = i;
                 span.X0 = int.MinValue;
                 continue;
             }
-            span.X0 = x0;
-            span.Y0 = y0;
-            span.X1 = x1;
-            span.Y1 = y1;
+            Unsafe.As<CellSpan, Vector128<int>>(ref span) = cell;
         }
 
         // Which layers each layer asks for: itself, and of two touching layers the emptier one.
@@ -427,9 +434,9 @@ internal sealed class ContactGrid
         return n + 2;
     }
 
-    // Coordinates far outside any play area are clamped so the cell arithmetic cannot overflow.
-    // (The conversion saturates, so clamping after it gives the same cell as clamping before, without branches.)
-    private static int ToCell(float v) => Math.Clamp((int)MathF.Floor(v), -100_000_000, 100_000_000);
+    // Cells beyond this either way are clamped onto it: far outside any play area, and the arithmetic on
+    // cell numbers cannot overflow.
+    private const int CellLimit = 100_000_000;
 
     private static int Grow(int current, int needed)
     {
