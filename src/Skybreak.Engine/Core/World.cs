@@ -44,6 +44,9 @@ public sealed partial class World
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private int componentCounter;
+
+    /// <summary>Components made in this world so far; physics trusts its note of who listens while this stands still.</summary>
+    internal int ComponentsMade => componentCounter;
     private bool stepping;
 
     public FrameClock Clock { get; } = new();

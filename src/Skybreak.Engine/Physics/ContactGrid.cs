@@ -20,6 +20,8 @@ internal struct Proxy
     /// <summary>The collider's creation index and serial, so pairs need not reach back into the collider.</summary>
     public int Creation, Serial;
     public bool Trigger;
+    /// <summary>The contact calls its object and its body's object take, as they stood when the proxy was read.</summary>
+    public byte Listens;
 
     /// <summary>The cheap tests before the exact one: layers, a trigger in the pair, two objects, touching bounds.</summary>
     public readonly bool MayTouch(in Proxy other)

@@ -57,6 +57,10 @@ public sealed partial class PhysicsWorld
     private int currentCount;
     private ContactEvent[] events = new ContactEvent[64];
     private int serialCounter;
+    // Who listens is noted in the proxies and pairs; the note holds while no component has been made and
+    // no collider changed body since (listeners are only ever added to an object, never taken away).
+    private int bodyChanges;
+    private int stepEpoch, lastEpoch;
     // Bodies alive in this world; while there are none a change of parent cannot change any attachment.
     internal int bodyCount;
 
@@ -87,6 +91,7 @@ public sealed partial class PhysicsWorld
         public int SerialA, SerialB;
         public bool Dropped;
         public bool SilentB;
+        public byte ListensA, ListensB;
     }
 
     private enum ContactKind : byte { Enter, Stay, Exit }
@@ -99,7 +104,9 @@ public sealed partial class PhysicsWorld
     internal void Refresh(Collider2D c)
     {
         var go = c.gameObject;
-        c.body = bodyCount > 0 && go is not null ? c.AttachedBody : null;
+        var body = bodyCount > 0 && go is not null ? c.AttachedBody : null;
+        if (!ReferenceEquals(body, c.body)) bodyChanges++;
+        c.body = body;
         bool shouldBeLive = c.Enabled && !c.IsDestroyed && go is not null && go.activeInHierarchy && !go.isTemplate && !go.IsDestroyed
                             && (c.body is null || c.body.Simulated);
         if (shouldBeLive == c.registered) return;
@@ -176,6 +183,7 @@ public sealed partial class PhysicsWorld
         if (stepColliderCount > n) Array.Clear(stepColliders, n, stepColliderCount - n);
         stepColliderCount = n;
 
+        stepEpoch = Epoch;
         var colliders = stepColliders;
         var proxyArray = proxies;
         var outlineArray = outlines;
@@ -195,7 +203,16 @@ public sealed partial class PhysicsWorld
             p.Serial = c.serial;
             p.Trigger = c.IsTrigger;
             // Colliders of one body are one thing, as are those of one object.
-            p.Owner = c.body is { } body ? body.GetInstanceID() : go.GetInstanceID();
+            if (c.body is { } body)
+            {
+                p.Owner = body.GetInstanceID();
+                p.Listens = (byte)(go.triggerListeners | body.gameObject.triggerListeners);
+            }
+            else
+            {
+                p.Owner = go.GetInstanceID();
+                p.Listens = go.triggerListeners;
+            }
             if ((uint)layer < PhysicsLayers.Count && IsReal(s))
             {
                 p.Layer = layer;
@@ -233,7 +250,7 @@ public sealed partial class PhysicsWorld
                 continue;
             ref readonly var pa = ref proxyArray[a];
             ref readonly var pb = ref proxyArray[b];
-            pairs[count] = new Pair { A = a, B = b, SerialA = pa.Serial, SerialB = pb.Serial };
+            pairs[count] = new Pair { A = a, B = b, SerialA = pa.Serial, SerialB = pb.Serial, ListensA = pa.Listens, ListensB = pb.Listens };
             keys[count] = ((long)pa.Creation << 32) | (uint)pb.Creation;
             count++;
         }
@@ -272,6 +289,8 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    private int Epoch => world.ComponentsMade + bodyChanges;
+
     private void Deliver(int eventCount)
     {
         for (int i = 0; i < eventCount; i++)
@@ -282,15 +301,23 @@ public sealed partial class PhysicsWorld
                 ref var gone = ref previous[e.Index];
                 var goneA = lastColliders[gone.A];
                 var goneB = lastColliders[gone.B];
-                Raise(TriggerMessages.Exit, goneA, goneB);
-                if (!gone.SilentB) Raise(TriggerMessages.Exit, goneB, goneA);
+                // Most exits have a side that does not listen (bullets take enters only), known without a
+                // look at its object while the note holds; the first call may make a component and end it.
+                if (MayHear(gone.ListensA, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneA, goneB);
+                if (!gone.SilentB && MayHear(gone.ListensB, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneB, goneA);
                 continue;
             }
             ref var pair = ref current[e.Index];
             var a = stepColliders[pair.A];
             var b = stepColliders[pair.B];
             // Most stays have nobody to hear them (bullets and enemies take enters and exits only).
-            if (e.Kind == ContactKind.Stay && !Listens(a, TriggerMessages.Stay) && !Listens(b, TriggerMessages.Stay)) continue;
+            if (e.Kind == ContactKind.Stay)
+            {
+                bool heard = stepEpoch == Epoch
+                    ? ((pair.ListensA | pair.ListensB) & TriggerMessages.Stay) != 0
+                    : Listens(a, TriggerMessages.Stay) || Listens(b, TriggerMessages.Stay);
+                if (!heard) continue;
+            }
             byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
             // A contact call earlier in this step may have switched either one off.
             if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
@@ -298,7 +325,7 @@ public sealed partial class PhysicsWorld
                 if (e.Kind == ContactKind.Enter) pair.Dropped = true;
                 continue;
             }
-            Raise(kind, a, b);
+            if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
             if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
             {
                 // The first side's call switched one off: the second side never hears of this
@@ -306,9 +333,12 @@ public sealed partial class PhysicsWorld
                 if (e.Kind == ContactKind.Enter) pair.SilentB = true;
                 continue;
             }
-            Raise(kind, b, a);
+            if (MayHear(pair.ListensB, kind, stepEpoch)) Raise(kind, b, a);
         }
     }
+
+    /// <summary>False only when the note taken at <paramref name="epoch"/> still holds and says nobody takes <paramref name="kind"/>.</summary>
+    private bool MayHear(byte listens, byte kind, int epoch) => (listens & kind) != 0 || epoch != Epoch;
 
     private static bool Listens(Collider2D c, byte kind)
         => (c.gameObject.triggerListeners & kind) != 0 || (c.body is { } body && (body.gameObject.triggerListeners & kind) != 0);
@@ -376,6 +406,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(lastColliders, 0, lastColliderCount);
         (lastColliders, stepColliders) = (stepColliders, lastColliders);
         lastColliderCount = stepColliderCount;
+        lastEpoch = stepEpoch;
         stepColliderCount = 0;
         if (kept == 0)
         {
