@@ -190,15 +190,41 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            c.UpdateShape();
-            var s = c.shape;
             var go = c.gameObject;
             int layer = go.Layer;
             ref var p = ref proxyArray[i];
-            p.MinX = s.MinX;
-            p.MinY = s.MinY;
-            p.MaxX = s.MaxX;
-            p.MaxY = s.MaxY;
+            ref var o = ref outlineArray[i];
+            // Circles and boxes are placed straight from their transforms into the flat arrays: cheaper
+            // than keeping their shapes up to date, which only queries and the rarer pairs need.
+            if (c is CircleCollider2D circle)
+            {
+                circle.Place(Pose2D.Of(go.Transform), out var center, out float r);
+                p.MinX = center.X - r;
+                p.MinY = center.Y - r;
+                p.MaxX = center.X + r;
+                p.MaxY = center.Y + r;
+                o = new Outline { Kind = Outline.Circle, Center = center, HalfX = r };
+            }
+            else if (c is BoxCollider2D box)
+            {
+                var pose = Pose2D.Of(go.Transform);
+                box.Place(pose, out var center, out var half);
+                half = WorldShape.BoxHalf(half);
+                WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
+                WorldShape.BoxBounds(p0, p1, p2, p3, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
+                byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
+                o = new Outline { Kind = kind, Center = center, HalfX = half.X, HalfY = half.Y, Cos = pose.Cos, Sin = pose.Sin };
+            }
+            else
+            {
+                c.UpdateShape();
+                var s = c.shape;
+                p.MinX = s.MinX;
+                p.MinY = s.MinY;
+                p.MaxX = s.MaxX;
+                p.MaxY = s.MaxY;
+                o = Outline.Of(s);
+            }
             p.Creation = c.creationIndex;
             p.Serial = c.serial;
             p.Trigger = c.IsTrigger;
@@ -213,7 +239,7 @@ public sealed partial class PhysicsWorld
                 p.Owner = go.GetInstanceID();
                 p.Listens = go.triggerListeners;
             }
-            if ((uint)layer < PhysicsLayers.Count && IsReal(s))
+            if ((uint)layer < PhysicsLayers.Count && float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY))
             {
                 p.Layer = layer;
                 p.LayerBit = 1u << layer;
@@ -226,7 +252,6 @@ public sealed partial class PhysicsWorld
                 p.LayerBit = 0;
                 p.CollidesWith = 0;
             }
-            outlineArray[i] = Outline.Of(s);
         }
 
         int ints = Broadphase == BroadphaseMode.AllPairs
@@ -246,7 +271,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < ints; k += 2)
         {
             int a = found[k], b = found[k + 1];
-            if (!Geometry2D.Overlaps(in outlineArray[a], in outlineArray[b], out bool decided) && (decided || !Geometry2D.Overlaps(colliders[a].shape, colliders[b].shape)))
+            if (!Geometry2D.Overlaps(in outlineArray[a], in outlineArray[b], out bool decided) && (decided || !ShapesOverlap(colliders[a], colliders[b])))
                 continue;
             ref readonly var pa = ref proxyArray[a];
             ref readonly var pb = ref proxyArray[b];
@@ -256,6 +281,14 @@ public sealed partial class PhysicsWorld
         }
         // Both broadphases give pairs by their older collider, then the younger: creation order already.
         currentCount = count;
+    }
+
+    /// <summary>The whole test, for the pairs the outlines cannot settle; their shapes are brought up to date first.</summary>
+    private static bool ShapesOverlap(Collider2D a, Collider2D b)
+    {
+        a.UpdateShape();
+        b.UpdateShape();
+        return Geometry2D.Overlaps(a.shape, b.shape);
     }
 
     /// <summary>Merges last step's sorted pairs with this step's into enter, stay and exit events, in pair order.</summary>
