@@ -297,10 +297,11 @@ internal sealed class ContactGrid
             var si = spans[i];
             if (si.X0 == int.MinValue) continue;
             // Only the cells where something was entered can hold a partner; the rest would only wrap round
-            // onto cells of others.
+            // onto cells of others. Whether a bullet lies beside the formation is a toss-up, so it is one
+            // test, not four guesses.
+            if ((si.X1 < table.X0) | (si.X0 > table.X1) | (si.Y1 < table.Y0) | (si.Y0 > table.Y1)) continue;
             int qx0 = Math.Max(si.X0, table.X0), qx1 = Math.Min(si.X1, table.X1);
             int qy0 = Math.Max(si.Y0, table.Y0), qy1 = Math.Min(si.Y1, table.Y1);
-            if (qx0 > qx1 || qy0 > qy1) continue;
             ref readonly var pi = ref proxies[i];
             uint wanted = asks[pi.Layer];
             if (wanted == 0) continue;
