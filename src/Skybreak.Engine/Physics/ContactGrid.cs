@@ -132,16 +132,25 @@ internal sealed class ContactGrid
         var highest = Vector128.Create(CellLimit);
         var spanArray = spans;
         var inGridArray = inGrid;
+        // Colliders of one layer mostly come one after another (made in waves): their count is kept here
+        // and written out when the layer changes, not stored and read back for each one.
+        int runLayer = Layers, runCount = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly var p = ref proxies[i];
             bool takesPart = p.CollidesWith != 0 && p.LayerBit != 0;
             inGridArray[i] = takesPart;
             if (!takesPart) continue;
-            layerCount[p.Layer]++;
-            present |= p.LayerBit;
-            // Every collider of a layer has the layer's mask.
-            layerMask[p.Layer] = p.CollidesWith;
+            if (p.Layer != runLayer)
+            {
+                layerCount[runLayer] += runCount;
+                runLayer = p.Layer;
+                runCount = 0;
+                present |= p.LayerBit;
+                // Every collider of a layer has the layer's mask.
+                layerMask[runLayer] = p.CollidesWith;
+            }
+            runCount++;
             // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
             // The four bounds sit side by side in the proxy and are worked out at once; coordinates far
             // outside any play area are clamped so the cell arithmetic cannot overflow (the conversion
@@ -158,6 +167,8 @@ internal sealed class ContactGrid
             }
             Unsafe.As<CellSpan, Vector128<int>>(ref span) = cell;
         }
+        layerCount[runLayer] += runCount;
+        layerCount[Layers] = 0;
 
         // Which layers each layer asks for: itself, and of two touching layers the emptier one.
         uint entered = 0;
