@@ -452,10 +452,14 @@ internal sealed class ContactGrid
     // cell numbers cannot overflow.
     private const int CellLimit = 100_000_000;
 
-    private static int Grow(int current, int needed)
+    /// <summary>
+    /// A new size for a buffer that no longer holds <paramref name="needed"/>: twice that at least, so a
+    /// count that wanders a little above its old peak late in a battle does not allocate again.
+    /// </summary>
+    internal static int Grow(int current, int needed)
     {
-        int size = Math.Max(current, 16);
-        while (size < needed) size *= 2;
-        return size;
+        long size = Math.Max(current, 16);
+        while (size < 2L * needed) size *= 2;
+        return (int)Math.Min(size, Array.MaxLength);
     }
 }

@@ -173,11 +173,11 @@ public sealed partial class PhysicsWorld
         int n = live.Count;
         if (proxies.Length < n)
         {
-            int size = Math.Max(n, proxies.Length * 2);
+            int size = ContactGrid.Grow(proxies.Length, n);
             proxies = new Proxy[size];
             outlines = new Outline[size];
         }
-        if (stepColliders.Length < n) stepColliders = new Collider2D[Math.Max(n, stepColliders.Length * 2)];
+        if (stepColliders.Length < n) stepColliders = new Collider2D[ContactGrid.Grow(stepColliders.Length, n)];
         // One bulk copy: storing references one by one pays a write barrier for each.
         CollectionsMarshal.AsSpan(live).CopyTo(stepColliders);
         if (stepColliderCount > n) Array.Clear(stepColliders, n, stepColliderCount - n);
@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld
 
         if (current.Length < ints / 2)
         {
-            int size = Math.Max(ints / 2, current.Length * 2);
+            int size = ContactGrid.Grow(current.Length, ints / 2);
             current = new Pair[size];
             currentKeys = new long[size];
         }
@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld
     {
         int p = 0, c = 0, n = 0;
         // At most one event per last-step pair and one per this-step pair.
-        if (events.Length < previousCount + currentCount) events = new ContactEvent[Math.Max(previousCount + currentCount, events.Length * 2)];
+        if (events.Length < previousCount + currentCount) events = new ContactEvent[ContactGrid.Grow(events.Length, previousCount + currentCount)];
         var ev = events;
         while (p < previousCount || c < currentCount)
         {
