@@ -148,11 +148,11 @@ public sealed partial class World
 
     private void EnableBehaviour(Behaviour b)
     {
-        if (b.enableCalled) return;
-        b.enableCalled = true;
-        if (!b.started && !b.pendingStart)
+        if (b.EnableCalled) return;
+        b.EnableCalled = true;
+        if (!b.Started && !b.PendingStart)
         {
-            b.pendingStart = true;
+            b.PendingStart = true;
             pendingStarts.Add(b);
         }
         try { b.CallOnEnable(); }
@@ -161,8 +161,8 @@ public sealed partial class World
 
     private void DisableBehaviour(Behaviour b)
     {
-        if (!b.enableCalled) return;
-        b.enableCalled = false;
+        if (!b.EnableCalled) return;
+        b.EnableCalled = false;
         try { b.CallOnDisable(); }
         catch (Exception e) { Report(e, b); }
     }
