@@ -21,7 +21,7 @@ public sealed partial class World
     {
         if (stepping) throw new InvalidOperationException("World.Step called from inside a frame");
         stepping = true;
-        current = this;
+        Enter(this);
         try
         {
             StepFrame(realDelta);
