@@ -160,8 +160,12 @@ public class GiftCodeController : Behaviour
     protected override void Update()
     {
         if (!Input.BackPressed) return;
-        // The check ends with the popup: no reply may grant or toast for a popup the player left.
+        // The loading overlay over the popup is its own check's; anything else on top takes the key itself.
+        if (!checking && !OpenPopups.IsTopmost(GameObject)) return;
+        // The check ends with the popup: no reply may grant or toast for a popup the player left, and
+        // its overlay goes too, or it would time out later with a failure for a check nobody waits on.
         StopAllCoroutines();
+        if (checking) CreateLoading.Instance.Close();
         checking = false;
         CloseQuietly();
     }

@@ -63,6 +63,6 @@ public class PopupReceivedGiftCodeController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) CreatePopupReceivedGiftCode.Instance.Close();
+        if (Input.BackPressed && OpenPopups.IsTopmost(GameObject)) CreatePopupReceivedGiftCode.Instance.Close();
     }
 }

@@ -40,7 +40,7 @@ public class PopupUserInfor : SingletonLayer<PopupUserInfor>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Time.FrameCount != shownFrame && GameObject.Find("PopupMessage") is null) Close_OnClick();
+        if (Input.BackPressed && Time.FrameCount != shownFrame && OpenPopups.IsTopmost(GameObject)) Close_OnClick();
     }
 }
 

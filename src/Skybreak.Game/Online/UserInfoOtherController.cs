@@ -52,6 +52,6 @@ public class UserInfoOtherController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) CloseBoard();
+        if (Input.BackPressed && OpenPopups.IsTopmost(GameObject)) CloseBoard();
     }
 }

@@ -259,20 +259,14 @@ public class UIHomeController : SingletonLayer<UIHomeController>
 
     private void OnBackKey()
     {
-        var parent = Transform.Parent;
-        if (parent is not null)
+        // Whatever is open over home takes the key itself; the leaderboard alone leaves its closing to us.
+        if (OpenPopups.Topmost(this) is { } top)
         {
-            foreach (var sibling in parent.Children)
+            if (ReferenceEquals(top, CreateLeaderboard.Instance.OpenPanel))
             {
-                if (sibling == Transform) continue;
-                if (sibling.GameObject.ActiveSelf && sibling.GameObject.Name.Contains("(Clone)", StringComparison.Ordinal)) return;
+                if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
+                else CreateLeaderboard.Instance.CloseBoard();
             }
-        }
-        if (GameObject.Find(QuitPopupName) is not null) return;
-        if (CreateLeaderboard.Instance.IsActive)
-        {
-            if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
-            else CreateLeaderboard.Instance.CloseBoard();
             return;
         }
         LayerManager.CreateLayer<QuitPopup>()?.Show(LAYER_TYPE.POPUP);

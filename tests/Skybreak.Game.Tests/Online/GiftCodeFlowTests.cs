@@ -223,9 +223,13 @@ public class GiftCodeFlowTests : OnlineTest
         Host.PressKey(KeyCode.Escape);
         StepFor(1.0);
         Assert.False(CreateGiftCode.Instance.IsActive);
+        Assert.False(CreateLoading.Instance.IsActive, "the check's overlay outlived the check");
         Assert.Empty(retry.Service.SeenTypes);
         Assert.Equal(gold, Keeper.Gold);
         Assert.False(RewardShown);
+        // Past the overlay's own time-out: nothing reports a failure for the check the player left.
+        StepFor(2.0);
+        Assert.Null(ToastText());
     }
 
     [Fact]
