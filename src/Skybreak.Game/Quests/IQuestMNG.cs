@@ -22,6 +22,7 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     public const string UnlockAtLevelKey = "txt_quest_unlock_at_level";
     public const float LockedTooltipRise = 1.7f;
     public const float LockedTooltipSeconds = 2f;
+
     public GameObject? g_dailyQuest;
     public GameObject? g_weekQuest;
     public Transform? listViewDailyQuest;

@@ -12,7 +12,8 @@ namespace Skybreak.Game.Shell;
 /// <summary>
 /// What a player has open over the menu screens, asked of whatever keeps each kind: the layer stack,
 /// the panel factories, the plug-in popups' stack, the message box, the purchase dialog, the house
-/// adverts, the upgrade celebrations and the developer's gift-code maker. The back key belongs to the one drawn on top; a screen hears it only when none is open.
+/// adverts, the upgrade celebrations and the developer's gift-code maker. The back key belongs to the
+/// one drawn on top; a screen hears it only when none is open.
 /// </summary>
 public static class OpenPopups
 {
