@@ -1,17 +1,61 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
+using Skybreak.Game.Core;
+using Skybreak.Game.Online;
 using Skybreak.Game.Platform;
+using Skybreak.Game.Progression;
 using Skybreak.Game.Shell.ZentraPlugins;
 
 namespace Skybreak.Game.Shell;
 
 /// <summary>
 /// What a player has open over the menu screens, asked of whatever keeps each kind: the layer stack,
-/// the panel factories, the plug-in popups' stack, the message box, the purchase dialog and the house
-/// adverts. The back key belongs to the one drawn on top; a screen hears it only when none is open.
+/// the panel factories, the plug-in popups' stack, the message box, the purchase dialog, the house
+/// adverts, the upgrade celebrations and the developer's gift-code maker. The back key belongs to the
+/// one drawn on top; a screen hears it only when none is open.
 /// </summary>
 public static class OpenPopups
 {
+    // The frame whose back press a reader has already acted on.
+    private static WorldSlot<TakenPress> taken;
+
+    static OpenPopups() => SingletonRegistry.Register(() => taken.Clear());
+
+    private sealed class TakenPress(int frame)
+    {
+        public readonly int Frame = frame;
+    }
+
+    /// <summary>The back key went down this frame and no reader has acted on it yet.</summary>
+    public static bool BackKeyWaiting => Input.BackPressed && taken.Value?.Frame != Time.FrameCount;
+
+    /// <summary>
+    /// Marks this frame's press as used. A popup that closes on it would otherwise leave the one below
+    /// on top for readers later in the frame, and they would act on the same press again.
+    /// </summary>
+    public static bool TakeBackKey()
+    {
+        taken.Value = new TakenPress(Time.FrameCount);
+        return true;
+    }
+
+    /// <summary>
+    /// This frame's press, taken for <paramref name="popup"/> when it is the open popup drawn on top, or
+    /// when <paramref name="cover"/> is (an overlay the popup put over itself and answers for).
+    /// </summary>
+    public static bool TakeBackKey(GameObject popup, GameObject? cover = null)
+    {
+        if (!BackKeyWaiting || Topmost() is not { } top) return false;
+        return (ReferenceEquals(top, popup) || (cover is not null && ReferenceEquals(top, cover))) && TakeBackKey();
+    }
+
+    /// <summary>
+    /// This frame's press, taken for a screen with nothing open over it; a null <paramref name="screen"/>
+    /// is a scene with no screen layer (the battle, whose own popups it routes itself).
+    /// </summary>
+    public static bool TakeBackKeyForScreen(BaseLayer? screen) => BackKeyWaiting && Topmost(screen) is null && TakeBackKey();
+
     /// <summary>The open popup or panel drawn over all the others; null when nothing is open over <paramref name="screen"/>.</summary>
     public static GameObject? Topmost(BaseLayer? screen = null)
     {
@@ -48,6 +92,9 @@ public static class OpenPopups
         // Only asked on a back press, so the look through the world costs nothing in a steady frame.
         foreach (var card in EngineObject.FindObjectsOfType<HouseAdCard>())
             if (card.ad is { Format: not AdFormat.Banner }) yield return card.GameObject;
+        // The upgrade screen's celebrations sit on canvases of their own, over every screen.
+        foreach (var celebration in EngineObject.FindObjectsOfType<EvolveEffController>()) yield return celebration.GameObject;
+        foreach (var maker in EngineObject.FindObjectsOfType<GiftCodeManager>()) yield return maker.GameObject;
     }
 
     // Draw order as the interface sorts it: overlay canvases last, then the drawing canvas's order and

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
@@ -253,7 +252,7 @@ public class UIHomeController : SingletonLayer<UIHomeController>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed) OnBackKey();
+        if (OpenPopups.BackKeyWaiting) OnBackKey();
         SetPackInHome();
     }
 
@@ -262,13 +261,14 @@ public class UIHomeController : SingletonLayer<UIHomeController>
         // Whatever is open over home takes the key itself; the leaderboard alone leaves its closing to us.
         if (OpenPopups.Topmost(this) is { } top)
         {
-            if (ReferenceEquals(top, CreateLeaderboard.Instance.OpenPanel))
+            if (ReferenceEquals(top, CreateLeaderboard.Instance.OpenPanel) && OpenPopups.TakeBackKey())
             {
                 if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
                 else CreateLeaderboard.Instance.CloseBoard();
             }
             return;
         }
+        OpenPopups.TakeBackKey();
         LayerManager.CreateLayer<QuitPopup>()?.Show(LAYER_TYPE.POPUP);
     }
 }

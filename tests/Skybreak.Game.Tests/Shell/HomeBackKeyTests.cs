@@ -49,6 +49,7 @@ public class HomeBackKeyTests : HomeTest
             case "plug-in question": QuestionPopup.Instance!.Show("q", "m", true, null); break;
             case "purchase": InAppStore.Buy("crystal_small_2", _ => { }); break;
             case "advert": HouseAdCard.Open(new HouseAd(AdFormat.Interstitial, new HouseAdFeature("t", "x")), null); break;
+            case "gift-code maker": Skybreak.Game.DevTools.DevHomeTools.OpenGiftCodeMaker(); break;
         }
         Host.Step(30);
         return OpenPopups.Topmost(UIHomeController.instance);
@@ -61,7 +62,7 @@ public class HomeBackKeyTests : HomeTest
         { "own profile", true }, { "announcement", true }, { "account binding", true }, { "leaderboard", true },
         { "other profile", true }, { "gift reward", true }, { "daily gift", true }, { "rating", false },
         { "not enough", true }, { "loading", false }, { "message box", false }, { "plug-in question", false },
-        { "purchase", false }, { "advert", false },
+        { "purchase", false }, { "advert", false }, { "gift-code maker", false },
     };
 
     [Theory]
