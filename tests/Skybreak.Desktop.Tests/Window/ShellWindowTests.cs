@@ -71,18 +71,19 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, "settings.png");
-        using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--stats", "--data-dir", DataDir], screen.Environment, workDir);
         await game.WaitForLineAsync("Layer UISettingController opened", StepTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
 
-        // The popup fades in and the balances count up; the window is read once it holds still.
+        // The popup fades in and the balances count up; the window is read once it holds still from one
+        // of the game's once-a-second stats lines to the next, so a stalled game never passes for a still one.
         double shown = -1, last;
         var until = DateTime.UtcNow + StepTimeout;
         do
         {
             last = shown;
-            await Task.Delay(250);
+            await game.WaitForLineAsync(game.LineCount, l => l.StartsWith("stats: ", StringComparison.Ordinal) && l.Contains(" fps, ", StringComparison.Ordinal), "a second of frames", StepTimeout);
             var (_, _, rgb) = X11.Capture(screen.Display, window, 540, 960);
             shown = Mean(rgb, 540, 810, 960);
             Assert.True(DateTime.UtcNow < until, "the window never held still");
