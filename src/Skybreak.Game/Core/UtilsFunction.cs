@@ -34,6 +34,17 @@ public sealed class UtilsFunction : CreateInstance<UtilsFunction>
         host.StartCoroutine(DownloadPicture(avatar_url, g));
     }
 
+    // A reply can land in the very frame its screen was closed, before the screen's destruction has run:
+    // an element under anything on its way out must not take the picture or put it in the cache.
+    private static bool IsClosing(IPictureElement element)
+    {
+        if (element is not Component c) return element is EngineObject { IsDestroyed: true };
+        if (c.IsDestroyed || c.IsDestroying) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.IsDestroyed || t.GameObject.IsDestroying) return true;
+        return false;
+    }
+
     private static IEnumerator DownloadPicture(string avatar_url, GameObject g)
     {
         __AVATAR_CACHE__ ??= new Dictionary<string, Picture>();
@@ -61,7 +72,7 @@ public sealed class UtilsFunction : CreateInstance<UtilsFunction>
         }
         if (result.Bytes is not { Length: > 0 } || avatar_url.Contains(".gif") || result.Image is null) yield break;
         var picture = new Picture(result.Image, result.Bytes);
-        if (element is EngineObject o && o.IsDestroyed) yield break;
+        if (IsClosing(element)) yield break;
         element.picture = picture;
         var cache = __AVATAR_CACHE__ ??= new Dictionary<string, Picture>();
         if (!cache.ContainsKey(avatar_url) && cache.Count < __SIZE_CACHE__) cache.Add(avatar_url, picture);

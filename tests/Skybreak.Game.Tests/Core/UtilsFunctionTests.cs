@@ -147,14 +147,23 @@ public class UtilsFunctionTests : IDisposable
         Assert.Contains(log.Entries, e => e.Message.StartsWith("Request Failed with error: "));
     }
 
-    [Fact]
-    public void A_download_whose_screen_closed_finishes_quietly_and_shows_nothing()
+    // The reply can be waiting before the frame in which the screen's destruction runs, or come later.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_download_whose_screen_closed_finishes_quietly_and_shows_nothing(bool replyBeforeTheClosingFrame)
     {
         var avatar = MakeAvatar();
         var screen = new GameObject("screen");
         avatar.Transform.SetParent(screen.Transform);
         UtilsFunction.Instance.LoadSpriteImageFromUrl("https://avatars.test/p/2.png", avatar.GameObject);
         EngineObject.Destroy(screen);
+        if (replyBeforeTheClosingFrame)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (host.World.MainThread.Pending == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            Assert.True(host.World.MainThread.Pending > 0, "the reply never came");
+        }
         StepUntilReplied();
         Assert.Single(server.Requests);
         Assert.Empty(UtilsFunction.__AVATAR_CACHE__!);
