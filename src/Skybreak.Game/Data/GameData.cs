@@ -70,8 +70,12 @@ public class GameData : Behaviour
 
     // ---- start-up ----------------------------------------------------------------------------
 
+    // The design tables being parsed on a worker since Init, for the next LoadLevelData.
+    private DesignReadAhead? designAhead;
+
     public void Init()
     {
+        designAhead = dataLoaded ? null : DesignReadAhead.Start();
         Log.Info("Init uiconfig");
         UIConfig.Instance.Init();
         userData = new JsonObject();
@@ -109,13 +113,15 @@ public class GameData : Behaviour
 
     public void LoadLevelData()
     {
-        dropItems = SaveLoad.LoadDropItem("");
-        levels = SaveLoad.LoadLevel("");
-        formations = SaveLoad.LoadFormation("");
-        enemies = SaveLoad.LoadEnemy("");
+        var ahead = designAhead;
+        designAhead = null;
+        dropItems = SaveLoad.LoadDropItem("", ahead);
+        levels = SaveLoad.LoadLevel("", ahead);
+        formations = SaveLoad.LoadFormation("", ahead);
+        enemies = SaveLoad.LoadEnemy("", ahead);
         RepairEvolveChains(enemies);
-        paths = SaveLoad.LoadPath("");
-        ships = SaveLoad.LoadShip(false, "");
+        paths = SaveLoad.LoadPath("", ahead);
+        ships = SaveLoad.LoadShip(false, "", ahead);
         dataLoaded = true;
     }
 
@@ -153,7 +159,9 @@ public class GameData : Behaviour
     public void InitQuest()
     {
         questkeeper = new QuestKeeper();
-        questkeeper.LoadData();
+        // New quests reset a finish count each, and every reset is a record write: one batch makes a
+        // first start's dozen and more flushed saves of the whole record one.
+        using (datakeeper?.Batch()) questkeeper.LoadData();
     }
 
     public List<int> GetLevels() => new(levels.Keys);

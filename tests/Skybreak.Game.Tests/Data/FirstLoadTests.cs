@@ -1,0 +1,98 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Content;
+using Skybreak.Engine.Platform;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Tests.Data.Record;
+
+namespace Skybreak.Game.Tests.Data;
+
+/// <summary>A player's first data load: what it writes, and that reading the design tables ahead changes nothing it reads or reports.</summary>
+public class FirstLoadTests : RecordTest
+{
+    private static GameData LoadAsStartUp()
+    {
+        var data = MakeGameData();
+        var loader = new GameObject("AssetLoader").AddComponent<AssetLoader>();
+        loader.Init();
+        return data;
+    }
+
+    [Fact]
+    public void A_first_start_saves_the_new_record_and_its_new_quests_in_two_settings_writes()
+    {
+        int writes = 0;
+        GameData data;
+        using (AtomicFile.InterceptStages((stage, path) =>
+        {
+            if (stage == AtomicWriteStage.Renamed && path.EndsWith(SettingsStore.FileName, StringComparison.Ordinal)) writes++;
+        }))
+        {
+            data = LoadAsStartUp();
+        }
+
+        Assert.Equal(2, writes);
+        var quests = data.questkeeper!;
+        Assert.Equal(8, quests.listDailyQuest.Count);
+        Assert.NotEmpty(quests.listAchievementsQuest);
+        // The batch's end put every reset count and the day the quests were made on disk.
+        var tracking = StoredOnDisk(DataKeeper.TrackingDataKey);
+        Assert.Contains($"\"dailyQuestCreateTime\":{Midnight}", tracking);
+        foreach (var q in quests.listDailyQuest.Concat(quests.listAchievementsQuest))
+            Assert.Contains($"\"questMode\":\"{q.strTypeQuest}\",\"quest\":\"{q.strCondition}\"", tracking);
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void The_tables_read_ahead_are_the_tables_read_in_turn()
+    {
+        var data = LoadAsStartUp();
+
+        Assert.Equal(Dump(SaveLoad.LoadLevel().Values.Select(l => l.ToJsonNode())), Dump(data.levels.Values.Select(l => l.ToJsonNode())));
+        Assert.Equal(SaveLoad.LoadFormation().Keys, data.formations.Keys);
+        Assert.Equal(SaveLoad.LoadEnemy().Keys, data.enemies.Keys);
+        Assert.Equal(SaveLoad.LoadPath().Keys, data.paths.Keys);
+        Assert.Equal(SaveLoad.LoadDropItem().Keys, data.dropItems.Keys);
+        Assert.Equal(SaveLoad.LoadShip(false).Keys, data.ships.Keys);
+    }
+
+    public static TheoryData<string, string, string> BrokenTables => new()
+    {
+        { "levels.txt", "[{\"ln\":1,}", "levels.txt is not valid JSON" },
+        { "formations.txt", "{\"n\":\"F\"}", "formations.txt must hold one JSON array" },
+        { "paths.txt", "[{\"n\":\"P\"},{\"n\":\"P\"}]", "the key 'P' appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void A_broken_table_stops_the_start_up_load_in_the_usual_words(string file, string text, string expected)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "skybreak-content-" + Guid.NewGuid().ToString("N")[..8]);
+        CopyFolder(ResourceStore.Locate(), content);
+        File.WriteAllText(Path.Combine(content, "Data", file), text);
+        var shipped = World.Current.Resources.ContentRoot;
+        World.Current.Resources.ContentRoot = content;
+        try
+        {
+            var e = Assert.Throws<DesignDataException>(() => LoadAsStartUp());
+            Assert.Contains(expected, e.Message);
+            Assert.Contains(LogCapture.Errors, l => l.Message.Contains("GameData.LoadLevelData failed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            World.Current.Resources.ContentRoot = shipped;
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static string Dump(IEnumerable<Skybreak.Engine.Json.JsonNode> nodes) => string.Join("\n", nodes.Select(n => n.ToString()));
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(Path.Combine(from, "Data"), "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(Path.Combine(to, "Data"));
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(from, "Data"), "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
