@@ -20,15 +20,16 @@ internal sealed class DesignReadAhead
 
     public static DesignReadAhead Start()
     {
-        var ahead = new DesignReadAhead();
+        // The content folder belongs to the current world, which a worker does not see; and every
+        // file is read before the first worker starts, which made the reads slower when they overlapped.
+        var texts = new List<(string file, string text)>(Files.Length);
         foreach (var file in Files)
         {
-            // The content folder belongs to the current world, which a worker does not see.
             var asset = Resources.LoadText(SaveLoad.ResourcePath(SaveLoad.DataFolder, file));
-            if (asset is null) continue;
-            var text = asset.Text;
-            ahead.parsing[file] = Task.Run(() => Parse(text));
+            if (asset is not null) texts.Add((file, asset.Text));
         }
+        var ahead = new DesignReadAhead();
+        foreach (var (file, text) in texts) ahead.parsing[file] = Task.Run(() => Parse(text));
         return ahead;
     }
 

@@ -150,8 +150,15 @@ public class GameData : Behaviour
 
     public void InitDataQuest()
     {
-        datakeeper = new DataKeeper(false);
-        InitQuest();
+        // The record and the quests made or repaired on the way go to disk in one write: a first
+        // start saved the whole record once for itself and once more for its new quests.
+        var keeper = new DataKeeper(true);
+        using (keeper.Batch())
+        {
+            keeper.LoadAsAtStart();
+            datakeeper = keeper;
+            InitQuest();
+        }
     }
 
     public void InitBlankData() => datakeeper = new DataKeeper(true);

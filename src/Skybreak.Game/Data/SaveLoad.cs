@@ -107,7 +107,8 @@ public static class SaveLoad
             T record;
             try
             {
-                record = read(DataJson.Obj(array[i], $"{file}, element {i}"));
+                // The element's place is only spelt out when it is not an object.
+                record = read(array[i] as JsonObject ?? DataJson.Obj(array[i], $"{file}, element {i}"));
             }
             catch (DesignDataException e)
             {

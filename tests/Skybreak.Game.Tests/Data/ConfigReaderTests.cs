@@ -63,6 +63,38 @@ public class ConfigReaderTests : DataTest
         AssertSame(expected, actual, type.Name);
     }
 
+    public static TheoryData<Type> AssetClasses => new(ShippedAssets.Select(row => (Type)row[1]));
+
+    [Theory]
+    [MemberData(nameof(AssetClasses))]
+    public void Every_field_of_an_asset_class_and_its_rows_is_read_into_its_own_place(Type type)
+    {
+        // Every public field present, each with a value of its own, so a field without a reader
+        // fails as an unknown key and a reader that sets the wrong field shows as a difference.
+        int next = 1;
+        var text = Sample(type, ref next, 0).ToString();
+
+        var expected = JsonSerializer.Deserialize(text, type, Reference)!;
+
+        AssertSame(expected, Read(type, text, "sample"), type.Name);
+    }
+
+    private static Skybreak.Engine.Json.JsonNode Sample(Type type, ref int next, int depth)
+    {
+        Assert.True(depth < 10, $"{type.Name} nests too deep for a sample");
+        if (type == typeof(int) || type.IsEnum) return next++;
+        if (type == typeof(float)) return next++ + 0.5f;
+        if (type == typeof(string)) return "text " + next++;
+        if (type == typeof(bool)) return next++ % 2 == 0;
+        if (type.IsArray) return new Skybreak.Engine.Json.JsonArray().Add(Sample(type.GetElementType()!, ref next, depth + 1));
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return new Skybreak.Engine.Json.JsonArray().Add(Sample(type.GetGenericArguments()[0], ref next, depth + 1));
+        Assert.True(type.IsClass && type.GetProperties(BindingFlags.Public | BindingFlags.Instance).All(p => !p.CanWrite), $"{type.Name} has a form the readers do not know");
+        var o = new Skybreak.Engine.Json.JsonObject();
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance)) o.Add(f.Name, Sample(f.FieldType, ref next, depth + 1));
+        return o;
+    }
+
     [Fact]
     public void Pinned_values_of_the_shipped_assets_read_as_designed()
     {

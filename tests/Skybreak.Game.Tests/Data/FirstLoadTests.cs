@@ -19,7 +19,7 @@ public class FirstLoadTests : RecordTest
     }
 
     [Fact]
-    public void A_first_start_saves_the_new_record_and_its_new_quests_in_two_settings_writes()
+    public void A_first_start_saves_the_new_record_and_its_new_quests_in_one_settings_write()
     {
         int writes = 0;
         GameData data;
@@ -31,11 +31,12 @@ public class FirstLoadTests : RecordTest
             data = LoadAsStartUp();
         }
 
-        Assert.Equal(2, writes);
+        Assert.Equal(1, writes);
         var quests = data.questkeeper!;
         Assert.Equal(8, quests.listDailyQuest.Count);
         Assert.NotEmpty(quests.listAchievementsQuest);
-        // The batch's end put every reset count and the day the quests were made on disk.
+        // That one write holds the new record with every reset count and the day the quests were made.
+        Assert.Contains("\"gold\":100,", StoredOnDisk(DataKeeper.PlayerDataKey));
         var tracking = StoredOnDisk(DataKeeper.TrackingDataKey);
         Assert.Contains($"\"dailyQuestCreateTime\":{Midnight}", tracking);
         foreach (var q in quests.listDailyQuest.Concat(quests.listAchievementsQuest))
