@@ -23,6 +23,13 @@ public static class ConfigAssets
         return Parse<T>(asset.Text, path);
     }
 
+    /// <summary>The asset as read ahead when it was, else loaded now; either way a fault is the same exception.</summary>
+    internal static T Load<T>(string path, ReadAhead? ahead) where T : class =>
+        ahead is not null && ahead.TryTake<T>(path, out var asset) ? asset! : Load<T>(path);
+
+    /// <summary>Puts an asset into a read-ahead, to be read there as <see cref="Parse{T}"/> reads it.</summary>
+    internal static void QueueRead<T>(ReadAhead ahead, string path) where T : class => ahead.Add(path, text => Parse<T>(text, path));
+
     public static T Parse<T>(string json, string path) where T : class
     {
         JsonNode root;

@@ -70,14 +70,24 @@ public class GameData : Behaviour
 
     // ---- start-up ----------------------------------------------------------------------------
 
-    // The design tables being parsed on a worker since Init, for the next LoadLevelData.
-    private DesignReadAhead? designAhead;
+    // Start-up's files being read on workers since Init, for the loads that follow it.
+    private ReadAhead? ahead;
+
+    // The configuration assets first (start-up waits for them first), then the tables, then the balance asset.
+    private static ReadAhead StartReadAhead()
+    {
+        var files = new ReadAhead();
+        UIConfig.QueueReads(files);
+        SaveLoad.QueueTableReads(files);
+        ConfigAssets.QueueRead<DifficultScaling>(files, DifficultScalingPath);
+        return files.Start();
+    }
 
     public void Init()
     {
-        designAhead = dataLoaded ? null : DesignReadAhead.Start();
+        ahead = dataLoaded ? null : StartReadAhead();
         Log.Info("Init uiconfig");
-        UIConfig.Instance.Init();
+        UIConfig.Instance.Init(ahead);
         userData = new JsonObject();
         AtomicFile.RemoveLeftovers(SaveFolders.SavedDataNew);
         var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
@@ -113,8 +123,6 @@ public class GameData : Behaviour
 
     public void LoadLevelData()
     {
-        var ahead = designAhead;
-        designAhead = null;
         dropItems = SaveLoad.LoadDropItem("", ahead);
         levels = SaveLoad.LoadLevel("", ahead);
         formations = SaveLoad.LoadFormation("", ahead);
@@ -136,7 +144,8 @@ public class GameData : Behaviour
 
     public void LoadDifficultScaling()
     {
-        difficultScaling = ConfigAssets.Load<DifficultScaling>(DifficultScalingPath);
+        difficultScaling = ConfigAssets.Load<DifficultScaling>(DifficultScalingPath, ahead);
+        ahead = null;
         bossScalings = SaveLoad.GetBossScaling();
         dataLoaded = true;
     }

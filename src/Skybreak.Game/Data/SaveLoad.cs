@@ -43,34 +43,57 @@ public static class SaveLoad
         return folder + name;
     }
 
+    private static readonly string[] StartUpTables = ["dropitems.txt", "levels.txt", "formations.txt", "enemies.txt", "paths.txt", "ships.txt"];
+
+    /// <summary>
+    /// Puts the tables start-up loads into a read-ahead, parsed into trees there. A table that does
+    /// not parse into an array is not handed out, so its load reads it again and reports the fault.
+    /// </summary>
+    internal static void QueueTableReads(ReadAhead ahead)
+    {
+        foreach (var file in StartUpTables) ahead.Add(ResourcePath(DataFolder, file), ParseAhead);
+    }
+
+    private static JsonArray? ParseAhead(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text) as JsonArray;
+        }
+        catch (JsonFormatException)
+        {
+            return null;
+        }
+    }
+
     public static Dictionary<int, Level> LoadLevel(string json = "") => LoadLevel(json, null);
 
-    internal static Dictionary<int, Level> LoadLevel(string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<int, Level> LoadLevel(string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "levels.txt", o => new Level(o), l => l.levelNumber, DuplicateRule.Error);
 
     public static Dictionary<string, Formation> LoadFormation(string json = "") => LoadFormation(json, null);
 
-    internal static Dictionary<string, Formation> LoadFormation(string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<string, Formation> LoadFormation(string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "formations.txt", o => new Formation(o), f => f.formationName, DuplicateRule.Error);
 
     public static Dictionary<string, Enemy> LoadEnemy(string json = "") => LoadEnemy(json, null);
 
-    internal static Dictionary<string, Enemy> LoadEnemy(string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<string, Enemy> LoadEnemy(string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "enemies.txt", o => new Enemy(o), e => e.enemyName, DuplicateRule.KeepFirst);
 
     public static Dictionary<string, CorePath.Path> LoadPath(string json = "") => LoadPath(json, null);
 
-    internal static Dictionary<string, CorePath.Path> LoadPath(string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<string, CorePath.Path> LoadPath(string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "paths.txt", o => new CorePath.Path(o), p => p.name, DuplicateRule.Error);
 
     public static Dictionary<string, DropItem> LoadDropItem(string json = "") => LoadDropItem(json, null);
 
-    internal static Dictionary<string, DropItem> LoadDropItem(string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<string, DropItem> LoadDropItem(string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "dropitems.txt", o => new DropItem(o), d => d.itemId, DuplicateRule.Error);
 
     public static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json = "") => LoadShip(editorLoad, json, null);
 
-    internal static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json, DesignReadAhead? ahead) =>
+    internal static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json, ReadAhead? ahead) =>
         LoadTable(json, ahead, "ships.txt", o => new ShipData(o), s => editorLoad ? s.shipName : s.shipId,
             editorLoad ? DuplicateRule.KeepFirst : DuplicateRule.Error);
 
@@ -91,11 +114,12 @@ public static class SaveLoad
 
     private enum DuplicateRule { Error, KeepFirst }
 
-    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, DesignReadAhead? ahead, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
+    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, ReadAhead? ahead, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
         where TKey : notnull
     {
         var map = new Dictionary<TKey, T>();
-        var array = json.Length == 0 ? ahead?.Take(file) : null;
+        JsonArray? array = null;
+        if (json.Length == 0) ahead?.TryTake(ResourcePath(DataFolder, file), out array);
         if (array is null)
         {
             var text = json.Length == 0 ? LoadJSON(DataFolder, file) : json;

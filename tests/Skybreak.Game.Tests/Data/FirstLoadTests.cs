@@ -45,9 +45,19 @@ public class FirstLoadTests : RecordTest
     }
 
     [Fact]
-    public void The_tables_read_ahead_are_the_tables_read_in_turn()
+    public void The_files_read_ahead_read_as_they_read_in_turn()
     {
         var data = LoadAsStartUp();
+
+        var views = UIConfig.Instance;
+        const string f = ConfigAssets.ConfigFolder;
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<InventoryUpgradeConfig>(f + "upgradeConfig")), ConfigAssets.Write(views._upgradeConfig!.inventUpgrade));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<InventoryItem>(f + "ListItem")), ConfigAssets.Write(views._ItemConfig!.InventItem));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<InventoryLevel>(f + "LevelConfig_formula2")), ConfigAssets.Write(views._levelConfig!._levelInvent));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<Skybreak.Game.Quests.InventoryQuest>(f + "QuestConfig")), ConfigAssets.Write(views._questConfig!.questConfig));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<InventoryIAP>(f + "IAPConfig")), ConfigAssets.Write(views._iapConfig!._inventoryIAP));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<InventEndlessReward>(f + "EndlessRewardConfig")), ConfigAssets.Write(views._endlessConfig!.invent));
+        Assert.Equal(ConfigAssets.Write(ConfigAssets.Load<Skybreak.Game.Battle.Flow.DifficultScaling>(GameData.DifficultScalingPath)), ConfigAssets.Write(data.difficultScaling));
 
         Assert.Equal(Dump(SaveLoad.LoadLevel().Values.Select(l => l.ToJsonNode())), Dump(data.levels.Values.Select(l => l.ToJsonNode())));
         Assert.Equal(SaveLoad.LoadFormation().Keys, data.formations.Keys);
@@ -57,16 +67,19 @@ public class FirstLoadTests : RecordTest
         Assert.Equal(SaveLoad.LoadShip(false).Keys, data.ships.Keys);
     }
 
-    public static TheoryData<string, string, string> BrokenTables => new()
+    public static TheoryData<string, string, string> BrokenFiles => new()
     {
+        { "Configs/BoosterConfig.json", "{\"listBooster\":[{\"type\":0,\"prise\":5}]}", "'Data/Configs/BoosterConfig' cannot be read as InventBooster at $.listBooster[0].prise: BoosterConfig has no field \"prise\"" },
+        { "Configs/upgradeConfig.json", "{", "'Data/Configs/upgradeConfig' cannot be read as InventoryUpgradeConfig: Malformed JSON at line 1, byte 2" },
+        { "DifficultScaling.json", "{\"initialSpeed\":\"fast\"}", "expected Single, found the string \"fast\"" },
         { "levels.txt", "[{\"ln\":1,}", "levels.txt is not valid JSON" },
         { "formations.txt", "{\"n\":\"F\"}", "formations.txt must hold one JSON array" },
         { "paths.txt", "[{\"n\":\"P\"},{\"n\":\"P\"}]", "the key 'P' appears twice" },
     };
 
     [Theory]
-    [MemberData(nameof(BrokenTables))]
-    public void A_broken_table_stops_the_start_up_load_in_the_usual_words(string file, string text, string expected)
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_stops_the_start_up_load_in_the_usual_words(string file, string text, string expected)
     {
         var content = Path.Combine(Path.GetTempPath(), "skybreak-content-" + Guid.NewGuid().ToString("N")[..8]);
         CopyFolder(ResourceStore.Locate(), content);
@@ -77,7 +90,7 @@ public class FirstLoadTests : RecordTest
         {
             var e = Assert.Throws<DesignDataException>(() => LoadAsStartUp());
             Assert.Contains(expected, e.Message);
-            Assert.Contains(LogCapture.Errors, l => l.Message.Contains("GameData.LoadLevelData failed", StringComparison.Ordinal));
+            Assert.Contains(LogCapture.Errors, l => l.Message.Contains("AssetLoader: GameData.", StringComparison.Ordinal) && l.Message.Contains(expected, StringComparison.Ordinal));
         }
         finally
         {
