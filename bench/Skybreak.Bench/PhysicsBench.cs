@@ -94,6 +94,9 @@ public static class PhysicsBench
         Harness.Print("physics: contacts per step: engine, hand-written", $"{physics.ContactCount}, {hand.ContactCount}");
 
         // Taken in turns with the grid, so the ratio is not at the mercy of the machine's load at one moment.
+        // A grid turn is GridStepsPerTurn steps, about as long as one all-pairs step: the first step after
+        // a change of mode runs with the grid's tables out of the cache, which a game never does.
+        const int GridStepsPerTurn = 20;
         var modes = Harness.Compare(() =>
         {
             physics.Broadphase = BroadphaseMode.AllPairs;
@@ -101,11 +104,12 @@ public static class PhysicsBench
         }, () =>
         {
             physics.Broadphase = BroadphaseMode.Grid;
-            ContactStep();
+            for (int k = 0; k < GridStepsPerTurn; k++) ContactStep();
         }, 4, 7);
+        double gridBeside = modes.Baseline / GridStepsPerTurn;
         Harness.Print("physics: all pairs: us per step", $"{modes.Engine / 1000:F1}");
-        Harness.Print("physics: grid, beside it: us per step", $"{modes.Baseline / 1000:F1}");
-        Harness.Print("physics: all pairs / grid (cell 1.0)", $"{modes.Ratio:F1}x");
+        Harness.Print("physics: grid, beside it: us per step", $"{gridBeside / 1000:F1}");
+        Harness.Print("physics: all pairs / grid (cell 1.0)", $"{modes.Engine / gridBeside:F1}x");
 
         physics.Broadphase = BroadphaseMode.Grid;
         var frame = Harness.Stable(host.Step, 200);

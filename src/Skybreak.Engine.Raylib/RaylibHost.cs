@@ -23,6 +23,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The screenshot could not be written (its folder can't be made or written to).</summary>
     public const int ExitScreenshot = 4;
 
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
     private readonly RaylibHostOptions options;
     private readonly Dictionary<KeyCode, KeyboardKey> heldKeys = new();
     private readonly List<KeyCode> releasedKeys = new();
@@ -260,9 +262,14 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         var lb = Letterbox;
+        // The picture is copied, not blended: its alpha only records the translucent widgets laid over the
+        // opaque sky, and blending by it again darkened them over the window's black.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         // Render textures come back upside down; a negative source height flips them.
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, Screen.Width, -Screen.Height),
             new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        RL.EndBlendMode();
         RL.EndDrawing();
         renderer.EndFrame();
     }

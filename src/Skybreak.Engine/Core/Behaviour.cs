@@ -10,27 +10,49 @@ namespace Skybreak.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    [NonSerialized] private bool enabled = true;
-    [NonSerialized] internal bool started;
-    [NonSerialized] internal bool enableCalled;
-    [NonSerialized] internal bool pendingStart;
-    [NonSerialized] internal StepMask steps;
+    protected Behaviour() => flags = LifeFlags.Enabled;
 
     public bool Enabled
     {
-        get => enabled;
+        get => (flags & LifeFlags.Enabled) != 0;
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (Enabled == value) return;
+            SetFlag(LifeFlags.Enabled, value);
             gameObject?.world?.OnBehaviourEnabledChanged(this);
         }
     }
 
-    internal void SetEnabledSilently(bool value) => enabled = value;
+    internal void SetEnabledSilently(bool value) => SetFlag(LifeFlags.Enabled, value);
+
+    /// <summary>OnEnable has been called and OnDisable not since.</summary>
+    internal bool EnableCalled
+    {
+        get => (flags & LifeFlags.EnableCalled) != 0;
+        set => SetFlag(LifeFlags.EnableCalled, value);
+    }
+
+    internal bool Started
+    {
+        get => (flags & LifeFlags.Started) != 0;
+        set => SetFlag(LifeFlags.Started, value);
+    }
+
+    internal bool PendingStart
+    {
+        get => (flags & LifeFlags.PendingStart) != 0;
+        set => SetFlag(LifeFlags.PendingStart, value);
+    }
+
+    /// <summary>
+    /// Whether the per-frame steps call this behaviour: OnEnable called, started and not destroyed. The
+    /// called flag holds only while the behaviour is enabled on an active object (activation and destruction
+    /// clear it before anything else can run), so the object itself is not read.
+    /// </summary>
+    internal bool Runs => (flags & (LifeFlags.EnableCalled | LifeFlags.Started | LifeFlags.Destroyed)) == (LifeFlags.EnableCalled | LifeFlags.Started);
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is not null && gameObject.activeInHierarchy && !gameObject.isTemplate;
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && gameObject is not null && gameObject.activeInHierarchy && !gameObject.isTemplate;
 
     // Lifecycle, in the order the world calls them.
     protected virtual void Awake() { }

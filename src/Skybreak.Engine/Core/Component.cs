@@ -9,14 +9,18 @@ public abstract class Component : EngineObject
     // The contact calls a behaviour's type overrides (0 for every other component), read by physics
     // for each contact without a type test.
     [NonSerialized] internal byte triggers;
+    // The per-frame steps a behaviour's type overrides (None for every other component). It is kept here,
+    // not on Behaviour, because here it fills what would be padding: the smaller a behaviour, the more often
+    // the frame loop finds one whole in a single cache line.
+    [NonSerialized] internal StepMask steps;
 
     public GameObject GameObject => gameObject;
 
     public Transform Transform => gameObject.Transform;
 
-    public new string Name
+    public override string Name
     {
-        get => gameObject.Name;
+        get => gameObject?.Name ?? "";
         set => gameObject.Name = value;
     }
 

@@ -9,22 +9,33 @@ public abstract class EngineObject
 {
     private static int lastInstanceId;
     private readonly int instanceId = Interlocked.Increment(ref lastInstanceId);
-    private string name = "";
+
+    // Every flag of the object's life in one byte, a behaviour's run state included, so the frame loop
+    // tells whether a behaviour runs from one read, and a behaviour stays small enough that the loop
+    // mostly finds it whole in one cache line.
+    internal LifeFlags flags;
 
     /// <summary>A number no other object or component of this run has; a copy gets its own.</summary>
     public int GetInstanceID() => instanceId;
 
-    public string Name
-    {
-        get => name;
-        set => name = value ?? "";
-    }
+    /// <summary>The object's name; a component has its object's (only game objects keep one, to keep components small).</summary>
+    public abstract string Name { get; set; }
 
     /// <summary>True once destruction has run (at the end of the frame in which Destroy was called).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => (flags & LifeFlags.Destroyed) != 0;
+        internal set => SetFlag(LifeFlags.Destroyed, value);
+    }
 
     /// <summary>True from the Destroy call on, until destruction runs at the end of the frame.</summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroying
+    {
+        get => (flags & LifeFlags.Destroying) != 0;
+        internal set => SetFlag(LifeFlags.Destroying, value);
+    }
+
+    internal void SetFlag(LifeFlags flag, bool value) => flags = value ? flags | flag : flags & ~flag;
 
     public bool IsAlive => !IsDestroyed;
 
@@ -77,4 +88,18 @@ public abstract class EngineObject
     public static T[] FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>(false);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
+}
+
+[Flags]
+internal enum LifeFlags : byte
+{
+    None = 0,
+    Destroyed = 1,
+    Destroying = 2,
+    // A behaviour's: enabled as the game set it, OnEnable called (and no OnDisable since), Start called,
+    // waiting in the list of starts.
+    Enabled = 4,
+    EnableCalled = 8,
+    Started = 16,
+    PendingStart = 32,
 }

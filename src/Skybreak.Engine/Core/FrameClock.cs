@@ -33,7 +33,11 @@ public sealed class FrameClock
     // Every behaviour reads the step's length each step; it is kept ready instead of picked per read.
     internal float stepDelta;
 
-    private void SetStepDelta() => stepDelta = (float)(inFixedStep ? fixedDeltaTime : deltaTime);
+    private void SetStepDelta()
+    {
+        stepDelta = (float)(inFixedStep ? fixedDeltaTime : deltaTime);
+        if (World.IsCurrentClock(this)) World.currentStepDelta = stepDelta;
+    }
 
     /// <summary>Length of a physics step; it must be positive, or a frame would never finish its fixed steps.</summary>
     public double FixedDeltaTime
@@ -110,7 +114,7 @@ public static class Time
     public static float RealtimeSinceStartup => (float)Clock.UnscaledTime;
 
     /// <summary>The frame's game-time length; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => Clock.stepDelta;
+    public static float DeltaTime => World.currentStepDelta;
     public static float UnscaledDeltaTime => (float)Clock.UnscaledDeltaTime;
 
     public static float FixedDeltaTime

@@ -20,6 +20,13 @@ public sealed class GameObject : EngineObject
     internal byte triggerListeners;
     internal bool survivesSceneLoad;
     internal int sceneHandle;
+    private string name = "";
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
 
     public Transform Transform { get; }
 

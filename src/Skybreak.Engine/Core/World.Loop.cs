@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skybreak.Engine;
 
@@ -19,7 +21,7 @@ public sealed partial class World
     {
         if (stepping) throw new InvalidOperationException("World.Step called from inside a frame");
         stepping = true;
-        current = this;
+        Enter(this);
         try
         {
             StepFrame(realDelta);
@@ -127,14 +129,19 @@ public sealed partial class World
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var b = pendingStarts[i];
-            b.pendingStart = false;
-            if (b.started || !b.IsActiveAndEnabled) continue;
-            b.started = true;
+            b.PendingStart = false;
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
             try { b.CallStart(); }
             catch (Exception e) { Report(e, b); }
         }
         pendingStarts.Clear();
     }
+
+    // Which behaviour of the running pass was called last, so a throw can be reported against it and the pass
+    // resumed after it. A field, not a local, because a local read by the handler would be kept in memory
+    // and reloaded on every turn of the loop.
+    private int stepCursor;
 
     private void StepBehaviours(List<Behaviour> list, StepMask step)
     {
@@ -143,37 +150,64 @@ public sealed partial class World
         int i = 0;
         while (i < n)
         {
-            // One guarded region around the whole run keeps the loop itself free of exception bookkeeping; a
-            // throw is reported and the run goes on after the behaviour that threw.
             try
             {
+                // Adding during the pass may move the list to a larger array; the first n stay in place in both.
+                var run = CollectionsMarshal.AsSpan(list).Slice(i, n - i);
+                stepCursor = i;
                 switch (step)
                 {
-                    case StepMask.FixedUpdate:
-                        for (; i < n; i++)
-                            if (Runs(list[i])) list[i].CallFixedUpdate();
-                        break;
-                    case StepMask.Update:
-                        for (; i < n; i++)
-                            if (Runs(list[i])) list[i].CallUpdate();
-                        break;
-                    default:
-                        for (; i < n; i++)
-                            if (Runs(list[i])) list[i].CallLateUpdate();
-                        break;
+                    case StepMask.FixedUpdate: RunFixedUpdates(run, i); break;
+                    case StepMask.Update: RunUpdates(run, i); break;
+                    default: RunLateUpdates(run, i); break;
                 }
+                i = n;
             }
             catch (Exception e)
             {
+                i = stepCursor;
                 Report(e, list[i]);
                 i++;
             }
         }
     }
 
-    // enableCalled holds only while the behaviour is enabled on an active, living object (activation and
-    // destruction clear it before anything else can run), so the object itself is not read here.
-    private static bool Runs(Behaviour b) => b.enableCalled && b.started && !b.IsDestroyed;
+    // One loop per step, outside the guarded region, so the index and the span stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunFixedUpdates(ReadOnlySpan<Behaviour> run, int first)
+    {
+        for (int k = 0; k < run.Length; k++)
+        {
+            var b = run[k];
+            if (!b.Runs) continue;
+            stepCursor = first + k;
+            b.CallFixedUpdate();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunUpdates(ReadOnlySpan<Behaviour> run, int first)
+    {
+        for (int k = 0; k < run.Length; k++)
+        {
+            var b = run[k];
+            if (!b.Runs) continue;
+            stepCursor = first + k;
+            b.CallUpdate();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunLateUpdates(ReadOnlySpan<Behaviour> run, int first)
+    {
+        for (int k = 0; k < run.Length; k++)
+        {
+            var b = run[k];
+            if (!b.Runs) continue;
+            stepCursor = first + k;
+            b.CallLateUpdate();
+        }
+    }
 
     // ----- destruction -----
 

@@ -28,8 +28,21 @@ public sealed partial class World
     {
         // The throw lives in its own method so this getter stays small enough to inline into every facade.
         get => current ?? NoWorld();
-        internal set => current = value;
+        internal set => Enter(value);
     }
+
+    // The current world's step length (Time.DeltaTime), copied out whenever it changes or another world
+    // becomes current: every behaviour reads it every step, and a static is one read where the world's
+    // clock is three.
+    internal static float currentStepDelta;
+
+    private static void Enter(World? world)
+    {
+        current = world;
+        currentStepDelta = world?.Clock.stepDelta ?? 0f;
+    }
+
+    internal static bool IsCurrentClock(FrameClock clock) => current is not null && ReferenceEquals(current.Clock, clock);
 
     private static World NoWorld() => throw new InvalidOperationException("No world is running: create a host (HeadlessHost or the window) first");
 
@@ -44,6 +57,10 @@ public sealed partial class World
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private int componentCounter;
+
+    /// <summary>Components made in this world so far; physics trusts its note of who listens while this stands still.</summary>
+    internal int ComponentsMade => componentCounter;
+
     private bool stepping;
 
     public FrameClock Clock { get; } = new();
@@ -93,7 +110,7 @@ public sealed partial class World
     }
 
     /// <summary>Makes this world the one the static facades use.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => Enter(this);
 
     public int ObjectCount => objects.Count;
 
@@ -148,11 +165,11 @@ public sealed partial class World
 
     private void EnableBehaviour(Behaviour b)
     {
-        if (b.enableCalled) return;
-        b.enableCalled = true;
-        if (!b.started && !b.pendingStart)
+        if (b.EnableCalled) return;
+        b.EnableCalled = true;
+        if (!b.Started && !b.PendingStart)
         {
-            b.pendingStart = true;
+            b.PendingStart = true;
             pendingStarts.Add(b);
         }
         try { b.CallOnEnable(); }
@@ -161,8 +178,8 @@ public sealed partial class World
 
     private void DisableBehaviour(Behaviour b)
     {
-        if (!b.enableCalled) return;
-        b.enableCalled = false;
+        if (!b.EnableCalled) return;
+        b.EnableCalled = false;
         try { b.CallOnDisable(); }
         catch (Exception e) { Report(e, b); }
     }

@@ -20,7 +20,14 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void BuildShape(in Pose2D pose, WorldShape target)
     {
-        var half = new Vector2(MathF.Abs(size.X * pose.Scale.X), MathF.Abs(size.Y * pose.Scale.Y)) * 0.5f;
-        target.SetBox(pose.Apply(Offset), half, pose.Cos, pose.Sin);
+        Place(pose, out var center, out var half);
+        target.SetBox(center, half, pose.Cos, pose.Sin);
+    }
+
+    /// <summary>Where the box stands for <paramref name="pose"/>: the one sum both the outline and the contact step use.</summary>
+    internal void Place(in Pose2D pose, out Vector2 center, out Vector2 half)
+    {
+        half = new Vector2(MathF.Abs(size.X * pose.Scale.X), MathF.Abs(size.Y * pose.Scale.Y)) * 0.5f;
+        center = pose.Apply(Offset);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skybreak.Engine.Physics;
 
 /// <summary>A circle around <see cref="Collider2D.Offset"/>; the radius grows with the larger of the object's x and y scales.</summary>
@@ -17,7 +19,15 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override void BuildShape(in Pose2D pose, WorldShape target)
     {
+        Place(pose, out var center, out float r);
+        target.SetCircle(center, r);
+    }
+
+    /// <summary>Where the circle stands for <paramref name="pose"/>: the one sum both the outline and the contact step use.</summary>
+    internal void Place(in Pose2D pose, out Vector2 center, out float r)
+    {
         float scale = MathF.Max(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
-        target.SetCircle(pose.Apply(Offset), radius * scale);
+        center = pose.Apply(Offset);
+        r = radius * scale;
     }
 }

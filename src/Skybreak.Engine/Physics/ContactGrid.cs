@@ -1,8 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Skybreak.Engine.Physics;
 
 /// <summary>One live collider as the broadphase sees it: its bounds and what it may touch.</summary>
+// Sequential: the grid reads the four bounds as one vector.
+[StructLayout(LayoutKind.Sequential)]
 internal struct Proxy
 {
     public float MinX, MinY, MaxX, MaxY;
@@ -10,17 +15,23 @@ internal struct Proxy
     public uint CollidesWith;
     /// <summary>0–31, or 32 for an object whose layer is out of range (it touches nothing).</summary>
     public int Layer;
+    /// <summary>The instance id of the collider's body, or of its object when it has none.</summary>
+    public int Owner;
+    /// <summary>The collider's creation index and serial, so pairs need not reach back into the collider.</summary>
+    public int Creation, Serial;
     public bool Trigger;
-    /// <summary>The collider's body, or its object when it has none.</summary>
-    public object Owner;
+    /// <summary>The contact calls its object and its body's object take, as they stood when the proxy was read.</summary>
+    public byte Listens;
 
     /// <summary>The cheap tests before the exact one: layers, a trigger in the pair, two objects, touching bounds.</summary>
     public readonly bool MayTouch(in Proxy other)
-        => (LayerBit & other.CollidesWith) != 0
-           && (Trigger || other.Trigger)
-           && !ReferenceEquals(Owner, other.Owner)
+        => MayPair(other)
            && MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
            && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
+
+    /// <summary>MayTouch without the bounds, for a pair whose bounds were just compared.</summary>
+    public readonly bool MayPair(in Proxy other)
+        => (LayerBit & other.CollidesWith) != 0 && (Trigger || other.Trigger) && Owner != other.Owner;
 }
 
 /// <summary>
@@ -44,24 +55,41 @@ internal sealed class ContactGrid
     private const int CellsPerEntry = 2, MinCells = 256;
     private const int Layers = PhysicsLayers.Count;
 
+    /// <summary>Which collider an entry is, and for which of its cells (a table that wraps holds several in one slot).</summary>
     private struct Entry
     {
         public int Proxy;
-        public int Layer;
-        public int RunEnd;
         public int CellX, CellY;
-        public float MinX, MinY, MaxX, MaxY;
+    }
+
+    /// <summary>The cells a proxy covers; X0 is int.MinValue for one too large for the grid.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct CellSpan
+    {
+        public int X0, Y0, X1, Y1;
+    }
+
+    /// <summary>Written at the first entry of each run of one layer inside a cell.</summary>
+    private struct Run
+    {
+        public int Layer, End;
     }
 
     private float cellSize = 1f;
     private int[] cellStart = new int[MinCells + 1];
-    private Entry[] entries = new Entry[256];
+    // Entries by slot: their bounds apart from the rest, the far sides already widened by the touching
+    // slop, so an asker compares a few entries at once. Every array has Lanes slots to spare at its end.
+    private const int Lanes = 8;
+    private float[] entryMinX = new float[256 + Lanes], entryMinY = new float[256 + Lanes];
+    private float[] entryMaxX = new float[256 + Lanes], entryMaxY = new float[256 + Lanes];
+    private Entry[] entries = new Entry[256 + Lanes];
+    private Run[] runs = new Run[256 + Lanes];
     private readonly int[] layerCount = new int[Layers + 1];
     private readonly uint[] asks = new uint[Layers + 1];
     private readonly uint[] layerMask = new uint[Layers + 1];
     private readonly int[] layerStart = new int[Layers + 1];
     private int[] order = new int[64];
-    private int[] cellX0 = new int[64], cellY0 = new int[64], cellX1 = new int[64], cellY1 = new int[64];
+    private CellSpan[] spans = new CellSpan[64];
     private bool[] inGrid = new bool[64];
     private int[] large = new int[16];
     private int[] found = new int[256];
@@ -85,13 +113,10 @@ internal sealed class ContactGrid
     /// </summary>
     public int FindPairs(Proxy[] proxies, int count, ref int[] output)
     {
-        if (cellX0.Length < count)
+        if (spans.Length < count)
         {
-            int size = Grow(cellX0.Length, count);
-            cellX0 = new int[size];
-            cellY0 = new int[size];
-            cellX1 = new int[size];
-            cellY1 = new int[size];
+            int size = Grow(spans.Length, count);
+            spans = new CellSpan[size];
             inGrid = new bool[size];
             order = new int[size];
         }
@@ -101,31 +126,49 @@ internal sealed class ContactGrid
         uint present = 0;
         int largeCount = 0;
         float inv = 1f / cellSize;
+        var scale = Vector128.Create(inv);
+        var widen = Vector128.Create(-Geometry2D.Slop, -Geometry2D.Slop, Geometry2D.Slop, Geometry2D.Slop);
+        var lowest = Vector128.Create(-CellLimit);
+        var highest = Vector128.Create(CellLimit);
+        var spanArray = spans;
+        var inGridArray = inGrid;
+        // Colliders of one layer mostly come one after another (made in waves): their count is kept here
+        // and written out when the layer changes, not stored and read back for each one.
+        int runLayer = Layers, runCount = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly var p = ref proxies[i];
             bool takesPart = p.CollidesWith != 0 && p.LayerBit != 0;
-            inGrid[i] = takesPart;
+            inGridArray[i] = takesPart;
             if (!takesPart) continue;
-            layerCount[p.Layer]++;
-            present |= p.LayerBit;
-            // Every collider of a layer has the layer's mask.
-            layerMask[p.Layer] = p.CollidesWith;
+            if (p.Layer != runLayer)
+            {
+                layerCount[runLayer] += runCount;
+                runLayer = p.Layer;
+                runCount = 0;
+                present |= p.LayerBit;
+                // Every collider of a layer has the layer's mask.
+                layerMask[runLayer] = p.CollidesWith;
+            }
+            runCount++;
             // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
-            int x0 = ToCell((p.MinX - Geometry2D.Slop) * inv), y0 = ToCell((p.MinY - Geometry2D.Slop) * inv);
-            int x1 = ToCell((p.MaxX + Geometry2D.Slop) * inv), y1 = ToCell((p.MaxY + Geometry2D.Slop) * inv);
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerProxy)
+            // The four bounds sit side by side in the proxy and are worked out at once; coordinates far
+            // outside any play area are clamped so the cell arithmetic cannot overflow (the conversion
+            // saturates first).
+            var cell = Vector128.Clamp(
+                Vector128.ConvertToInt32(Vector128.Floor((Vector128.LoadUnsafe(in p.MinX) + widen) * scale)), lowest, highest);
+            ref var span = ref spanArray[i];
+            if ((long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
             {
                 if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
                 large[largeCount++] = i;
-                cellX0[i] = int.MinValue;
+                span.X0 = int.MinValue;
                 continue;
             }
-            cellX0[i] = x0;
-            cellY0[i] = y0;
-            cellX1[i] = x1;
-            cellY1[i] = y1;
+            Unsafe.As<CellSpan, Vector128<int>>(ref span) = cell;
         }
+        layerCount[runLayer] += runCount;
+        layerCount[Layers] = 0;
 
         // Which layers each layer asks for: itself, and of two touching layers the emptier one.
         uint entered = 0;
@@ -154,69 +197,76 @@ internal sealed class ContactGrid
         int spanX0 = int.MaxValue, spanY0 = int.MaxValue, spanX1 = int.MinValue, spanY1 = int.MinValue;
         for (int i = 0; i < count; i++)
         {
-            if (!inGrid[i] || (entered & proxies[i].LayerBit) == 0) continue;
+            if (!inGridArray[i] || (entered & proxies[i].LayerBit) == 0) continue;
             order[layerStart[proxies[i].Layer]++] = i;
-            if (cellX0[i] == int.MinValue) continue;
-            entryCount += (cellX1[i] - cellX0[i] + 1) * (cellY1[i] - cellY0[i] + 1);
-            spanX0 = Math.Min(spanX0, cellX0[i]);
-            spanY0 = Math.Min(spanY0, cellY0[i]);
-            spanX1 = Math.Max(spanX1, cellX1[i]);
-            spanY1 = Math.Max(spanY1, cellY1[i]);
+            ref readonly var span = ref spanArray[i];
+            if (span.X0 == int.MinValue) continue;
+            entryCount += (span.X1 - span.X0 + 1) * (span.Y1 - span.Y0 + 1);
+            spanX0 = Math.Min(spanX0, span.X0);
+            spanY0 = Math.Min(spanY0, span.Y0);
+            spanX1 = Math.Max(spanX1, span.X1);
+            spanY1 = Math.Max(spanY1, span.Y1);
         }
         SizeTable(entryCount, spanX0, spanY0, spanX1, spanY1);
         int cells = width * height, maskX = width - 1, maskY = height - 1, shift = BitOperations.Log2((uint)width);
         if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        if (entries.Length < entryCount) entries = new Entry[Grow(entries.Length, entryCount)];
+        if (entries.Length < entryCount + Lanes)
+        {
+            int size = Grow(entries.Length, entryCount + Lanes);
+            entries = new Entry[size];
+            runs = new Run[size];
+            entryMinX = new float[size];
+            entryMinY = new float[size];
+            entryMaxX = new float[size];
+            entryMaxY = new float[size];
+        }
 
         // Counting sort of the entries into cells; within a cell they stay in layer, then creation order.
         Array.Clear(cellStart, 0, cells + 1);
         for (int k = 0; k < ordered; k++)
         {
-            int i = order[k];
-            if (cellX0[i] == int.MinValue) continue;
-            for (int y = cellY0[i]; y <= cellY1[i]; y++)
-                for (int x = cellX0[i]; x <= cellX1[i]; x++)
+            ref readonly var span = ref spanArray[order[k]];
+            if (span.X0 == int.MinValue) continue;
+            for (int y = span.Y0; y <= span.Y1; y++)
+                for (int x = span.X0; x <= span.X1; x++)
                     cellStart[((y & maskY) << shift | (x & maskX)) + 1]++;
         }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
         for (int k = 0; k < ordered; k++)
         {
             int i = order[k];
-            if (cellX0[i] == int.MinValue) continue;
+            ref readonly var span = ref spanArray[i];
+            if (span.X0 == int.MinValue) continue;
             ref readonly var p = ref proxies[i];
-            for (int y = cellY0[i]; y <= cellY1[i]; y++)
-                for (int x = cellX0[i]; x <= cellX1[i]; x++)
+            for (int y = span.Y0; y <= span.Y1; y++)
+                for (int x = span.X0; x <= span.X1; x++)
                 {
                     // cellStart walks forward while filling and is restored below.
-                    ref var e = ref entries[cellStart[(y & maskY) << shift | (x & maskX)]++];
-                    e.Proxy = i;
-                    e.Layer = p.Layer;
-                    e.CellX = x;
-                    e.CellY = y;
-                    e.MinX = p.MinX;
-                    e.MinY = p.MinY;
-                    e.MaxX = p.MaxX;
-                    e.MaxY = p.MaxY;
+                    int slot = cellStart[(y & maskY) << shift | (x & maskX)]++;
+                    entries[slot] = new Entry { Proxy = i, CellX = x, CellY = y };
+                    entryMinX[slot] = p.MinX;
+                    entryMinY[slot] = p.MinY;
+                    entryMaxX[slot] = p.MaxX + Geometry2D.Slop;
+                    entryMaxY[slot] = p.MaxY + Geometry2D.Slop;
                 }
         }
         for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
         cellStart[0] = 0;
         for (int c = 0; c < cells; c++)
         {
-            int s = cellStart[c], end = cellStart[c + 1];
-            for (int e = end - 1; e >= s; e--)
-                entries[e].RunEnd = e + 1 < end && entries[e + 1].Layer == entries[e].Layer ? entries[e + 1].RunEnd : e + 1;
+            int end = cellStart[c + 1];
+            for (int e = cellStart[c]; e < end;)
+            {
+                int layer = proxies[entries[e].Proxy].Layer, r = e + 1;
+                while (r < end && proxies[entries[r].Proxy].Layer == layer) r++;
+                runs[e] = new Run { Layer = layer, End = r };
+                e = r;
+            }
         }
 
         // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
-        int n = 0;
         var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1, entryCount);
-        for (int i = 0; i < count; i++)
-        {
-            if (!inGrid[i] || cellX0[i] == int.MinValue) continue;
-            uint wanted = asks[proxies[i].Layer];
-            if (wanted != 0) n = Ask(proxies, i, wanted, table, n);
-        }
+        int n = Ask(proxies, count, table);
         if (largeCount > 0)
         {
             // A large one against every other collider; two large ones meet from the older.
@@ -225,94 +275,139 @@ internal sealed class ContactGrid
                 int i = large[k];
                 for (int j = 0; j < count; j++)
                 {
-                    if (j == i || !inGrid[j] || (cellX0[j] == int.MinValue && j < i)) continue;
+                    if (j == i || !inGridArray[j] || (spanArray[j].X0 == int.MinValue && j < i)) continue;
                     if (proxies[i].MayTouch(proxies[j])) n = i < j ? Add(ref found, n, i, j) : Add(ref found, n, j, i);
                 }
             }
         }
-        return InCreationOrder(n, count, ref output);
+        return InCreationOrder(n, ref output);
     }
 
     private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1, int Entries);
 
-    /// <summary>Notes every partner proxy <paramref name="i"/> finds in the cells it covers.</summary>
-    private int Ask(Proxy[] proxies, int i, uint wanted, in Table table, int n)
+    /// <summary>Each proxy that asks for a layer notes every partner it finds in the cells it covers.</summary>
+    // Kept out of FindPairs: inlined there, its loop variables are spilled to the stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int Ask(Proxy[] proxies, int count, in Table table)
     {
-        // Room for one pair per entry, made before the loops: a call inside them would push every
-        // float in the loop out of registers.
-        if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
-        var pairs = found;
         var entries = this.entries;
+        var runs = this.runs;
         var cellStart = this.cellStart;
-        var cellX0 = this.cellX0;
-        var cellY0 = this.cellY0;
-        ref readonly var pi = ref proxies[i];
-        int own = pi.Layer;
-        float minX = pi.MinX, minY = pi.MinY, maxX = pi.MaxX + Geometry2D.Slop, maxY = pi.MaxY + Geometry2D.Slop;
-        int x0 = cellX0[i], y0 = cellY0[i];
-        // Only the cells where something was entered can hold a partner; the rest would only wrap round
-        // onto cells of others.
-        int qx0 = Math.Max(x0, table.X0), qx1 = Math.Min(cellX1[i], table.X1);
-        int qy0 = Math.Max(y0, table.Y0), qy1 = Math.Min(cellY1[i], table.Y1);
-        for (int cy = qy0; cy <= qy1; cy++)
-            for (int cx = qx0; cx <= qx1; cx++)
-            {
-                int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
-                int end = cellStart[c + 1];
-                for (int e = cellStart[c]; e < end;)
+        var spans = this.spans;
+        var inGrid = this.inGrid;
+        var asks = this.asks;
+        // Every array holds at least table.Entries + Lanes slots (FindPairs sized them so).
+        ref float entryMinX = ref MemoryMarshal.GetArrayDataReference(this.entryMinX);
+        ref float entryMinY = ref MemoryMarshal.GetArrayDataReference(this.entryMinY);
+        ref float entryMaxX = ref MemoryMarshal.GetArrayDataReference(this.entryMaxX);
+        ref float entryMaxY = ref MemoryMarshal.GetArrayDataReference(this.entryMaxY);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!inGrid[i]) continue;
+            var si = spans[i];
+            if (si.X0 == int.MinValue) continue;
+            // Only the cells where something was entered can hold a partner; the rest would only wrap round
+            // onto cells of others. Whether a bullet lies beside the formation is a toss-up, so it is one
+            // test, not four guesses.
+            if ((si.X1 < table.X0) | (si.X0 > table.X1) | (si.Y1 < table.Y0) | (si.Y0 > table.Y1)) continue;
+            int qx0 = Math.Max(si.X0, table.X0), qx1 = Math.Min(si.X1, table.X1);
+            int qy0 = Math.Max(si.Y0, table.Y0), qy1 = Math.Min(si.Y1, table.Y1);
+            ref readonly var pi = ref proxies[i];
+            uint wanted = asks[pi.Layer];
+            if (wanted == 0) continue;
+            // Room for a pair per entry, made before the loops: a call inside them would push every
+            // value in the loop out of registers.
+            if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
+            var pairs = found;
+            int own = pi.Layer;
+            var minX = Vector256.Create(pi.MinX);
+            var minY = Vector256.Create(pi.MinY);
+            var maxX = Vector256.Create(pi.MaxX + Geometry2D.Slop);
+            var maxY = Vector256.Create(pi.MaxY + Geometry2D.Slop);
+            for (int cy = qy0; cy <= qy1; cy++)
+                for (int cx = qx0; cx <= qx1; cx++)
                 {
-                    ref readonly var en = ref entries[e];
-                    // A layer it does not ask for, or its own layer's older members only, in one jump.
-                    if ((wanted & (1u << en.Layer)) == 0 || (en.Layer == own && entries[en.RunEnd - 1].Proxy <= i))
+                    int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
+                    int end = cellStart[c + 1];
+                    for (int e = cellStart[c]; e < end;)
                     {
-                        e = en.RunEnd;
-                        continue;
+                        var run = runs[e];
+                        int first = e;
+                        e = run.End;
+                        // A layer it does not ask for, or its own layer's older members only, in one jump.
+                        if ((wanted & (1u << run.Layer)) == 0 || (run.Layer == own && entries[run.End - 1].Proxy <= i)) continue;
+                        for (int k = first; k < run.End; k += Lanes)
+                        {
+                            // The same comparisons as MayTouch, for Lanes entries at once; the lanes past the
+                            // run's end read spare or other slots and are masked off.
+                            // k + Lanes stays within every entry array, which have Lanes slots to spare.
+                            var touching = Vector256.LessThanOrEqual(minX, Vector256.LoadUnsafe(ref entryMaxX, (nuint)k))
+                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinX, (nuint)k), maxX)
+                                           & Vector256.LessThanOrEqual(minY, Vector256.LoadUnsafe(ref entryMaxY, (nuint)k))
+                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinY, (nuint)k), maxY);
+                            uint hits = touching.ExtractMostSignificantBits();
+                            if (run.End - k < Lanes) hits &= (1u << (run.End - k)) - 1;
+                            for (; hits != 0; hits &= hits - 1)
+                            {
+                                ref readonly var en = ref entries[k + BitOperations.TrailingZeroCount(hits)];
+                                int j = en.Proxy;
+                                if (en.CellX != cx || en.CellY != cy || (run.Layer == own && j <= i)) continue;
+                                // Report only from the first cell both cover.
+                                ref readonly var sj = ref spans[j];
+                                if (Math.Max(si.X0, sj.X0) != cx || Math.Max(si.Y0, sj.Y0) != cy) continue;
+                                if (!pi.MayPair(proxies[j])) continue;
+                                pairs[n] = Math.Min(i, j);
+                                pairs[n + 1] = Math.Max(i, j);
+                                n += 2;
+                            }
+                        }
                     }
-                    e++;
-                    int j = en.Proxy;
-                    // The same comparisons as MayTouch (the entry holds the proxy's bounds), so the grid drops
-                    // nothing the all-pairs check keeps.
-                    if (!(minX <= en.MaxX + Geometry2D.Slop && en.MinX <= maxX && minY <= en.MaxY + Geometry2D.Slop && en.MinY <= maxY)) continue;
-                    if (en.CellX != cx || en.CellY != cy || (en.Layer == own && j <= i)) continue;
-                    // Report only from the first cell both cover.
-                    if (Math.Max(x0, cellX0[j]) != cx || Math.Max(y0, cellY0[j]) != cy) continue;
-                    if (!pi.MayTouch(proxies[j])) continue;
-                    pairs[n] = Math.Min(i, j);
-                    pairs[n + 1] = Math.Max(i, j);
-                    n += 2;
                 }
-            }
+        }
         return n;
     }
 
     /// <summary>Counting pass over the older collider, then the few younger ones of each put in order.</summary>
-    private int InCreationOrder(int ints, int count, ref int[] output)
+    private int InCreationOrder(int ints, ref int[] output)
     {
         if (output.Length < ints) output = new int[Grow(output.Length, ints)];
-        if (firstStart.Length < count + 1) firstStart = new int[Grow(firstStart.Length, count + 1)];
-        Array.Clear(firstStart, 0, count + 1);
-        for (int k = 0; k < ints; k += 2) firstStart[found[k] + 1]++;
-        for (int i = 0; i < count; i++) firstStart[i + 1] += firstStart[i];
+        if (ints == 0) return 0;
+        var pairs = found;
+        // Only the span of older colliders that have pairs is counted over (the enemies, not every bullet).
+        int lo = int.MaxValue, hi = int.MinValue;
         for (int k = 0; k < ints; k += 2)
         {
-            int slot = firstStart[found[k]]++ * 2;
-            output[slot] = found[k];
-            output[slot + 1] = found[k + 1];
+            lo = Math.Min(lo, pairs[k]);
+            hi = Math.Max(hi, pairs[k]);
         }
-        // firstStart[i] is now where i's pairs end; each run is short, so insertion puts it in order.
-        int runStart = 0;
-        for (int i = 0; i < count; i++)
+        int range = hi - lo + 1;
+        if (firstStart.Length < range + 1) firstStart = new int[Grow(firstStart.Length, range + 1)];
+        var starts = firstStart;
+        Array.Clear(starts, 0, range + 1);
+        for (int k = 0; k < ints; k += 2) starts[pairs[k] - lo + 1]++;
+        for (int i = 0; i < range; i++) starts[i + 1] += starts[i];
+        var sorted = output;
+        for (int k = 0; k < ints; k += 2)
         {
-            int runEnd = firstStart[i] * 2;
+            int slot = starts[pairs[k] - lo]++ * 2;
+            sorted[slot] = pairs[k];
+            sorted[slot + 1] = pairs[k + 1];
+        }
+        // starts[i] is now where i's pairs end; each run is short, so insertion puts it in order.
+        int runStart = 0;
+        for (int i = 0; i < range; i++)
+        {
+            int runEnd = starts[i] * 2;
             for (int a = runStart + 3; a < runEnd; a += 2)
             {
-                int v = output[a], b = a - 2;
-                while (b > runStart && output[b] > v)
+                int v = sorted[a], b = a - 2;
+                while (b > runStart && sorted[b] > v)
                 {
-                    output[b + 2] = output[b];
+                    sorted[b + 2] = sorted[b];
                     b -= 2;
                 }
-                output[b + 2] = v;
+                sorted[b + 2] = v;
             }
             runStart = runEnd;
         }
@@ -353,13 +448,18 @@ internal sealed class ContactGrid
         return n + 2;
     }
 
-    // Coordinates far outside any play area are clamped so the cell arithmetic cannot overflow.
-    private static int ToCell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f));
+    // Cells beyond this either way are clamped onto it: far outside any play area, and the arithmetic on
+    // cell numbers cannot overflow.
+    private const int CellLimit = 100_000_000;
 
-    private static int Grow(int current, int needed)
+    /// <summary>
+    /// A new size for a buffer that no longer holds <paramref name="needed"/>: twice that at least, so a
+    /// count that wanders a little above its old peak late in a battle does not allocate again.
+    /// </summary>
+    internal static int Grow(int current, int needed)
     {
-        int size = Math.Max(current, 16);
-        while (size < needed) size *= 2;
-        return size;
+        long size = Math.Max(current, 16);
+        while (size < 2L * needed) size *= 2;
+        return (int)Math.Min(size, Array.MaxLength);
     }
 }

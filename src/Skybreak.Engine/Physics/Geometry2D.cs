@@ -19,8 +19,8 @@ internal static class Geometry2D
             float r = a.Radius + b.Radius + Slop;
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
-        if (a.IsCircle) return b.IsBox ? CircleOverlapsBox(a.Center, a.Radius, b) : CircleOverlapsParts(a.Center, a.Radius, b);
-        if (b.IsCircle) return a.IsBox ? CircleOverlapsBox(b.Center, b.Radius, a) : CircleOverlapsParts(b.Center, b.Radius, a);
+        if (a.IsCircle) return b.IsBox ? CircleOverlapsBox(a.Center, a.Radius, b.Center, b.HalfX, b.HalfY, b.Cos, b.Sin) : CircleOverlapsParts(a.Center, a.Radius, b);
+        if (b.IsCircle) return a.IsBox ? CircleOverlapsBox(b.Center, b.Radius, a.Center, a.HalfX, a.HalfY, a.Cos, a.Sin) : CircleOverlapsParts(b.Center, b.Radius, a);
         // Two upright boxes are their bounds, and those already overlap.
         if (a.IsUpright && b.IsUpright) return true;
         for (int i = 0; i < a.PartCount; i++)
@@ -35,14 +35,41 @@ internal static class Geometry2D
         return false;
     }
 
-    /// <summary>The circle's centre in the box's own frame, against the nearest point of the box.</summary>
-    private static bool CircleOverlapsBox(Vector2 center, float radius, WorldShape box)
+    /// <summary>
+    /// The same test as <see cref="Overlaps(WorldShape, WorldShape)"/> for a pair whose bounds are known to
+    /// touch (the broadphase found it), from the outlines alone; <paramref name="decided"/> is false for the
+    /// pairs that need the whole shapes (polygons, a turned box against a box).
+    /// </summary>
+    public static bool Overlaps(in Outline a, in Outline b, out bool decided)
     {
-        var d = center - box.Center;
-        float x = d.X * box.Cos + d.Y * box.Sin;
-        float y = d.Y * box.Cos - d.X * box.Sin;
-        float dx = MathF.Max(MathF.Abs(x) - box.HalfX, 0f);
-        float dy = MathF.Max(MathF.Abs(y) - box.HalfY, 0f);
+        decided = true;
+        if (a.Kind == Outline.Circle)
+        {
+            if (b.Kind == Outline.Circle)
+            {
+                float r = a.HalfX + b.HalfX + Slop;
+                return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
+            }
+            if (b.Kind >= Outline.Box) return CircleOverlapsBox(a.Center, a.HalfX, b.Center, b.HalfX, b.HalfY, b.Cos, b.Sin);
+        }
+        else if (b.Kind == Outline.Circle)
+        {
+            if (a.Kind >= Outline.Box) return CircleOverlapsBox(b.Center, b.HalfX, a.Center, a.HalfX, a.HalfY, a.Cos, a.Sin);
+        }
+        // Two upright boxes are their bounds, and those touch.
+        else if (a.Kind == Outline.UprightBox && b.Kind == Outline.UprightBox) return true;
+        decided = false;
+        return false;
+    }
+
+    /// <summary>The circle's centre in the box's own frame, against the nearest point of the box.</summary>
+    private static bool CircleOverlapsBox(Vector2 center, float radius, Vector2 boxCenter, float halfX, float halfY, float cos, float sin)
+    {
+        var d = center - boxCenter;
+        float x = d.X * cos + d.Y * sin;
+        float y = d.Y * cos - d.X * sin;
+        float dx = MathF.Max(MathF.Abs(x) - halfX, 0f);
+        float dy = MathF.Max(MathF.Abs(y) - halfY, 0f);
         float limit = radius + Slop;
         return dx * dx + dy * dy <= limit * limit;
     }

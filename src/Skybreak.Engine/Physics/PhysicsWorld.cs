@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skybreak.Engine.Physics;
 
@@ -39,10 +40,14 @@ public sealed partial class PhysicsWorld
     // Live colliders in creation order: the order of contact delivery and of query results.
     private readonly List<Collider2D> live = new();
     private readonly ContactGrid grid = new();
+    // One proxy per live collider, at its place in 'live'; pairs name colliders by that place.
     private Proxy[] proxies = new Proxy[64];
-    // Wrapped in a struct: storing into an array of a class type that has subclasses checks the type per store.
-    private struct ColliderRef { public Collider2D C; }
-    private ColliderRef[] liveOfProxy = new ColliderRef[64];
+    private Outline[] outlines = new Outline[64];
+    // The live list as this step and the last one saw it: a contact call may switch colliders off and
+    // so change the list, and the last step's pairs still need their colliders for the exits.
+    private Collider2D[] stepColliders = new Collider2D[64];
+    private Collider2D[] lastColliders = new Collider2D[64];
+    private int stepColliderCount, lastColliderCount;
     private int[] candidates = new int[256];
     private Pair[] previous = new Pair[64];
     private Pair[] current = new Pair[64];
@@ -52,6 +57,10 @@ public sealed partial class PhysicsWorld
     private int currentCount;
     private ContactEvent[] events = new ContactEvent[64];
     private int serialCounter;
+    // Who listens is noted in the proxies and pairs; the note holds while no component has been made and
+    // no collider changed body since (listeners are only ever added to an object, never taken away).
+    private int bodyChanges;
+    private int stepEpoch, lastEpoch;
     // Bodies alive in this world; while there are none a change of parent cannot change any attachment.
     internal int bodyCount;
 
@@ -75,12 +84,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs in contact after the last step.</summary>
     public int ContactCount => previousCount;
 
+    /// <summary>Two colliders by their places in the step's collider list, older first; no references, so storing one is a plain copy.</summary>
     private struct Pair
     {
-        public Collider2D A, B;
+        public int A, B;
         public int SerialA, SerialB;
         public bool Dropped;
         public bool SilentB;
+        public byte ListensA, ListensB;
     }
 
     private enum ContactKind : byte { Enter, Stay, Exit }
@@ -93,7 +104,9 @@ public sealed partial class PhysicsWorld
     internal void Refresh(Collider2D c)
     {
         var go = c.gameObject;
-        c.body = bodyCount > 0 && go is not null ? c.AttachedBody : null;
+        var body = bodyCount > 0 && go is not null ? c.AttachedBody : null;
+        if (!ReferenceEquals(body, c.body)) bodyChanges++;
+        c.body = body;
         bool shouldBeLive = c.Enabled && !c.IsDestroyed && go is not null && go.activeInHierarchy && !go.isTemplate && !go.IsDestroyed
                             && (c.body is null || c.body.Simulated);
         if (shouldBeLive == c.registered) return;
@@ -158,67 +171,132 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         int n = live.Count;
-        if (proxies.Length < n) proxies = new Proxy[Math.Max(n, proxies.Length * 2)];
-        if (liveOfProxy.Length < n) liveOfProxy = new ColliderRef[proxies.Length];
-        int used = 0;
+        if (proxies.Length < n)
+        {
+            int size = ContactGrid.Grow(proxies.Length, n);
+            proxies = new Proxy[size];
+            outlines = new Outline[size];
+        }
+        if (stepColliders.Length < n) stepColliders = new Collider2D[ContactGrid.Grow(stepColliders.Length, n)];
+        // One bulk copy: storing references one by one pays a write barrier for each.
+        CollectionsMarshal.AsSpan(live).CopyTo(stepColliders);
+        if (stepColliderCount > n) Array.Clear(stepColliders, n, stepColliderCount - n);
+        stepColliderCount = n;
+
+        stepEpoch = Epoch;
+        var colliders = stepColliders;
+        var proxyArray = proxies;
+        var outlineArray = outlines;
         for (int i = 0; i < n; i++)
         {
-            var c = live[i];
-            c.UpdateShape();
-            var s = c.shape;
-            if (!IsReal(s)) continue;
-            int layer = c.gameObject.Layer;
-            ref var p = ref proxies[used];
-            p.MinX = s.MinX;
-            p.MinY = s.MinY;
-            p.MaxX = s.MaxX;
-            p.MaxY = s.MaxY;
-            bool inRange = (uint)layer < PhysicsLayers.Count;
-            p.Layer = inRange ? layer : PhysicsLayers.Count;
-            p.LayerBit = inRange ? 1u << layer : 0u;
-            p.CollidesWith = Layers.CollisionMaskOf(layer);
+            var c = colliders[i];
+            var go = c.gameObject;
+            int layer = go.Layer;
+            ref var p = ref proxyArray[i];
+            ref var o = ref outlineArray[i];
+            // Circles and boxes are placed straight from their transforms into the flat arrays: cheaper
+            // than keeping their shapes up to date, which only queries and the rarer pairs need.
+            if (c is CircleCollider2D circle)
+            {
+                circle.Place(Pose2D.Of(go.Transform), out var center, out float r);
+                p.MinX = center.X - r;
+                p.MinY = center.Y - r;
+                p.MaxX = center.X + r;
+                p.MaxY = center.Y + r;
+                o = new Outline { Kind = Outline.Circle, Center = center, HalfX = r };
+            }
+            else if (c is BoxCollider2D box)
+            {
+                var pose = Pose2D.Of(go.Transform);
+                box.Place(pose, out var center, out var half);
+                half = WorldShape.BoxHalf(half);
+                WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
+                WorldShape.BoxBounds(p0, p1, p2, p3, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
+                byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
+                o = new Outline { Kind = kind, Center = center, HalfX = half.X, HalfY = half.Y, Cos = pose.Cos, Sin = pose.Sin };
+            }
+            else
+            {
+                c.UpdateShape();
+                var s = c.shape;
+                p.MinX = s.MinX;
+                p.MinY = s.MinY;
+                p.MaxX = s.MaxX;
+                p.MaxY = s.MaxY;
+                o = Outline.Of(s);
+            }
+            p.Creation = c.creationIndex;
+            p.Serial = c.serial;
             p.Trigger = c.IsTrigger;
             // Colliders of one body are one thing, as are those of one object.
-            p.Owner = (object?)c.body ?? c.gameObject;
-            // The proxy's position in 'proxies' is not the collider's in 'live' once one is skipped.
-            liveOfProxy[used].C = c;
-            used++;
+            if (c.body is { } body)
+            {
+                p.Owner = body.GetInstanceID();
+                p.Listens = (byte)(go.triggerListeners | body.gameObject.triggerListeners);
+            }
+            else
+            {
+                p.Owner = go.GetInstanceID();
+                p.Listens = go.triggerListeners;
+            }
+            if ((uint)layer < PhysicsLayers.Count && float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY))
+            {
+                p.Layer = layer;
+                p.LayerBit = 1u << layer;
+                p.CollidesWith = Layers.CollisionMaskOf(layer);
+            }
+            else
+            {
+                // Out of range, or a broken outline: it keeps its place and touches nothing.
+                p.Layer = PhysicsLayers.Count;
+                p.LayerBit = 0;
+                p.CollidesWith = 0;
+            }
         }
 
         int ints = Broadphase == BroadphaseMode.AllPairs
-            ? ContactGrid.FindPairsAllPairs(proxies, used, ref candidates)
-            : grid.FindPairs(proxies, used, ref candidates);
+            ? ContactGrid.FindPairsAllPairs(proxies, n, ref candidates)
+            : grid.FindPairs(proxies, n, ref candidates);
 
-        currentCount = 0;
+        if (current.Length < ints / 2)
+        {
+            int size = ContactGrid.Grow(current.Length, ints / 2);
+            current = new Pair[size];
+            currentKeys = new long[size];
+        }
+        var pairs = current;
+        var keys = currentKeys;
+        var found = candidates;
+        int count = 0;
         for (int k = 0; k < ints; k += 2)
         {
-            var a = liveOfProxy[candidates[k]].C;
-            var b = liveOfProxy[candidates[k + 1]].C;
-            if (!Geometry2D.Overlaps(a.shape, b.shape)) continue;
-            if (currentCount == current.Length)
-            {
-                Array.Resize(ref current, current.Length * 2);
-                Array.Resize(ref currentKeys, current.Length);
-            }
-            else if (currentCount == currentKeys.Length) Array.Resize(ref currentKeys, current.Length);
-            current[currentCount] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial };
-            currentKeys[currentCount] = KeyOf(a, b);
-            currentCount++;
+            int a = found[k], b = found[k + 1];
+            if (!Geometry2D.Overlaps(in outlineArray[a], in outlineArray[b], out bool decided) && (decided || !ShapesOverlap(colliders[a], colliders[b])))
+                continue;
+            ref readonly var pa = ref proxyArray[a];
+            ref readonly var pb = ref proxyArray[b];
+            pairs[count] = new Pair { A = a, B = b, SerialA = pa.Serial, SerialB = pb.Serial, ListensA = pa.Listens, ListensB = pb.Listens };
+            keys[count] = ((long)pa.Creation << 32) | (uint)pb.Creation;
+            count++;
         }
         // Both broadphases give pairs by their older collider, then the younger: creation order already.
-        // Release the references so pooled-out colliders are not kept alive by the scratch buffer.
-        Array.Clear(liveOfProxy, 0, used);
-        for (int i = 0; i < used; i++) proxies[i].Owner = null!;
+        currentCount = count;
     }
 
-    private static long KeyOf(Collider2D a, Collider2D b) => ((long)a.creationIndex << 32) | (uint)b.creationIndex;
+    /// <summary>The whole test, for the pairs the outlines cannot settle; their shapes are brought up to date first.</summary>
+    private static bool ShapesOverlap(Collider2D a, Collider2D b)
+    {
+        a.UpdateShape();
+        b.UpdateShape();
+        return Geometry2D.Overlaps(a.shape, b.shape);
+    }
 
     /// <summary>Merges last step's sorted pairs with this step's into enter, stay and exit events, in pair order.</summary>
     private int Compare()
     {
         int p = 0, c = 0, n = 0;
         // At most one event per last-step pair and one per this-step pair.
-        if (events.Length < previousCount + currentCount) events = new ContactEvent[Math.Max(previousCount + currentCount, events.Length * 2)];
+        if (events.Length < previousCount + currentCount) events = new ContactEvent[ContactGrid.Grow(events.Length, previousCount + currentCount)];
         var ev = events;
         while (p < previousCount || c < currentCount)
         {
@@ -244,6 +322,8 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    private int Epoch => world.ComponentsMade + bodyChanges;
+
     private void Deliver(int eventCount)
     {
         for (int i = 0; i < eventCount; i++)
@@ -252,15 +332,25 @@ public sealed partial class PhysicsWorld
             if (e.Kind == ContactKind.Exit)
             {
                 ref var gone = ref previous[e.Index];
-                Raise(TriggerMessages.Exit, gone.A, gone.B);
-                if (!gone.SilentB) Raise(TriggerMessages.Exit, gone.B, gone.A);
+                var goneA = lastColliders[gone.A];
+                var goneB = lastColliders[gone.B];
+                // Most exits have a side that does not listen (bullets take enters only), known without a
+                // look at its object while the note holds; the first call may make a component and end it.
+                if (MayHear(gone.ListensA, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneA, goneB);
+                if (!gone.SilentB && MayHear(gone.ListensB, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneB, goneA);
                 continue;
             }
             ref var pair = ref current[e.Index];
-            var a = pair.A;
-            var b = pair.B;
+            var a = stepColliders[pair.A];
+            var b = stepColliders[pair.B];
             // Most stays have nobody to hear them (bullets and enemies take enters and exits only).
-            if (e.Kind == ContactKind.Stay && !Listens(a, TriggerMessages.Stay) && !Listens(b, TriggerMessages.Stay)) continue;
+            if (e.Kind == ContactKind.Stay)
+            {
+                bool heard = stepEpoch == Epoch
+                    ? ((pair.ListensA | pair.ListensB) & TriggerMessages.Stay) != 0
+                    : Listens(a, TriggerMessages.Stay) || Listens(b, TriggerMessages.Stay);
+                if (!heard) continue;
+            }
             byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
             // A contact call earlier in this step may have switched either one off.
             if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
@@ -268,7 +358,7 @@ public sealed partial class PhysicsWorld
                 if (e.Kind == ContactKind.Enter) pair.Dropped = true;
                 continue;
             }
-            Raise(kind, a, b);
+            if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
             if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
             {
                 // The first side's call switched one off: the second side never hears of this
@@ -276,9 +366,12 @@ public sealed partial class PhysicsWorld
                 if (e.Kind == ContactKind.Enter) pair.SilentB = true;
                 continue;
             }
-            Raise(kind, b, a);
+            if (MayHear(pair.ListensB, kind, stepEpoch)) Raise(kind, b, a);
         }
     }
+
+    /// <summary>False only when the note taken at <paramref name="epoch"/> still holds and says nobody takes <paramref name="kind"/>.</summary>
+    private bool MayHear(byte listens, byte kind, int epoch) => (listens & kind) != 0 || epoch != Epoch;
 
     private static bool Listens(Collider2D c, byte kind)
         => (c.gameObject.triggerListeners & kind) != 0 || (c.body is { } body && (body.gameObject.triggerListeners & kind) != 0);
@@ -307,18 +400,23 @@ public sealed partial class PhysicsWorld
             var c = components[i];
             if ((c.triggers & kind) == 0 || c.IsDestroyed || !c.awoken) continue;
             // Only behaviours carry trigger bits, and colliders override no contact call.
-            var b = Unsafe.As<Behaviour>(c);
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerMessages.Enter: b.OnTriggerEnter2D(other); break;
-                    case TriggerMessages.Stay: b.OnTriggerStay2D(other); break;
-                    default: b.OnTriggerExit2D(other); break;
-                }
-            }
-            catch (Exception ex) { world.Report(ex, b); }
+            Call(kind, Unsafe.As<Behaviour>(c), other);
         }
+    }
+
+    // The guard lives here, not in RaiseOn's loop: a loop inside a try keeps its counters on the stack.
+    private void Call(byte kind, Behaviour b, Collider2D other)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case TriggerMessages.Enter: b.OnTriggerEnter2D(other); break;
+                case TriggerMessages.Stay: b.OnTriggerStay2D(other); break;
+                default: b.OnTriggerExit2D(other); break;
+            }
+        }
+        catch (Exception ex) { world.Report(ex, b); }
     }
 
     private void KeepCurrent()
@@ -332,11 +430,21 @@ public sealed partial class PhysicsWorld
             currentKeys[kept] = currentKeys[i];
             kept++;
         }
-        Array.Clear(current, kept, currentCount - kept);
-        Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = kept;
         currentCount = 0;
+        // The last step's list is done with; this step's is kept only while a pair still names it, so
+        // pooled-out colliders are not held alive by it.
+        Array.Clear(lastColliders, 0, lastColliderCount);
+        (lastColliders, stepColliders) = (stepColliders, lastColliders);
+        lastColliderCount = stepColliderCount;
+        lastEpoch = stepEpoch;
+        stepColliderCount = 0;
+        if (kept == 0)
+        {
+            Array.Clear(lastColliders, 0, lastColliderCount);
+            lastColliderCount = 0;
+        }
     }
 }

@@ -76,15 +76,9 @@ internal sealed class WorldShape
 
     public void SetBox(Vector2 center, Vector2 halfExtents, float cos, float sin)
     {
-        // A box of no width (a beam sized (L, 0)) keeps a sliver of one, so it still has ends to hit.
-        halfExtents = Vector2.Max(halfExtents, new Vector2(1e-5f));
+        halfExtents = BoxHalf(halfExtents);
         BeginParts(4, 1);
-        var ax = new Vector2(cos, sin) * halfExtents.X;
-        var ay = new Vector2(-sin, cos) * halfExtents.Y;
-        Points[0] = center - ax - ay;
-        Points[1] = center + ax - ay;
-        Points[2] = center + ax + ay;
-        Points[3] = center - ax + ay;
+        BoxCorners(center, halfExtents, cos, sin, out Points[0], out Points[1], out Points[2], out Points[3]);
         PartEnds[0] = 4;
         PartCount = 1;
         EndParts(4);
@@ -96,7 +90,52 @@ internal sealed class WorldShape
         Sin = sin;
     }
 
+    // A box of no width (a beam sized (L, 0)) keeps a sliver of one, so it still has ends to hit.
+    public static Vector2 BoxHalf(Vector2 halfExtents) => Vector2.Max(halfExtents, new Vector2(1e-5f));
+
+    /// <summary>The bounds EndParts gives for these four corners, without a shape to write them to.</summary>
+    public static void BoxBounds(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+    }
+
+    /// <summary>The corners counter-clockwise; the contact step works out a box's bounds from the same four.</summary>
+    public static void BoxCorners(Vector2 center, Vector2 half, float cos, float sin, out Vector2 p0, out Vector2 p1, out Vector2 p2, out Vector2 p3)
+    {
+        var ax = new Vector2(cos, sin) * half.X;
+        var ay = new Vector2(-sin, cos) * half.Y;
+        p0 = center - ax - ay;
+        p1 = center + ax - ay;
+        p2 = center + ax + ay;
+        p3 = center - ax + ay;
+    }
+
     public bool BoundsOverlap(WorldShape other)
         => MinX <= other.MaxX + Geometry2D.Slop && other.MinX <= MaxX + Geometry2D.Slop
            && MinY <= other.MaxY + Geometry2D.Slop && other.MinY <= MaxY + Geometry2D.Slop;
+}
+
+/// <summary>
+/// What the exact test of the common pairs needs of an outline, copied beside the collider's proxy each
+/// step, so the narrow phase reads one flat array instead of every collider's shape.
+/// </summary>
+internal struct Outline
+{
+    public const byte Other = 0, Circle = 1, Box = 2, UprightBox = 3;
+
+    public byte Kind;
+    public Vector2 Center;
+    /// <summary>The circle's radius, or the box's half width.</summary>
+    public float HalfX;
+    public float HalfY, Cos, Sin;
+
+    public static Outline Of(WorldShape s)
+    {
+        if (s.IsCircle) return new Outline { Kind = Circle, Center = s.Center, HalfX = s.Radius };
+        if (!s.IsBox) return default;
+        return new Outline { Kind = s.IsUpright ? UprightBox : Box, Center = s.Center, HalfX = s.HalfX, HalfY = s.HalfY, Cos = s.Cos, Sin = s.Sin };
+    }
 }

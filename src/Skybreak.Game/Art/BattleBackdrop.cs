@@ -14,10 +14,10 @@ public static class BattleBackdrop
     public const int NebulaOrder = -100, FarOrder = -99, NearOrder = -98;
 
     /// <summary>
-    /// How fast each layer moves, as a share of the battle's background speed. The nebula is far enough
-    /// to hold still; the two star layers give the depth.
+    /// How fast each layer moves, as a share of the battle's background speed: the nebula, farthest,
+    /// creeps; the two star layers give the depth.
     /// </summary>
-    public const float NebulaShare = 0f, FarShare = 0.35f, NearShare = 1f;
+    public const float NebulaShare = 0.12f, FarShare = 0.35f, NearShare = 1f;
 
     public static void Build(GameObject map, int mapId, float brightness)
     {
@@ -44,8 +44,8 @@ public static class BattleBackdrop
             var tile = new GameObject(name + i);
             tile.Transform.SetParent(layer, false);
             tile.Transform.LocalPosition = new Vector3(0f, i * BattleSprites.SpaceTile.Y, 0f);
-            // A hair taller than the step between them, so the filtered edges of two tiles overlap instead of showing a dark seam.
-            tile.Transform.LocalScale = new Vector3(1f, 1.01f, 1f);
+            // Exactly one step apart at their own height, the art wrapping across the join: tiles stretched to
+            // overlap drew the translucent clouds twice there, a bright band with the clouds out of register.
             var r = tile.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
             r.Color = tint;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Flow;
@@ -61,7 +60,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && GameObject.Find("popup_select_ship(Clone)") is null && GameObject.Find("PopupConfirmBought(Clone)") is null) Close_OnClick();
+        if (OpenPopups.TakeBackKey(GameObject)) Close_OnClick();
     }
 
     public void UpdateGold()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Data;
@@ -37,7 +36,7 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed) ClosePopup();
+        if (OpenPopups.TakeBackKey(GameObject)) ClosePopup();
     }
 
     public void SetCallBackShipChoose(Action action) => callBackSelectShip = action;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Routines;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Battle.Flow;
@@ -228,7 +227,8 @@ public class UINaviInGame : Behaviour
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        // A dialog, advert or layer popup over the battle's own popups answers the key itself.
+        if (!OpenPopups.TakeBackKeyForScreen(null)) return;
         if (!Shown(popupVictory) && !Shown(popupLose) && !Shown(popupGameOverEndless))
         {
             if (Shown(popupDieCountDown)) popupDieCountDown!.GetComponent<PopupDieCountDown>()?.Surrender_OnClick();

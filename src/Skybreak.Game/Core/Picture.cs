@@ -3,8 +3,11 @@ using Skybreak.Engine.Platform;
 
 namespace Skybreak.Game.Core;
 
-/// <summary>A downloaded picture: the whole image, pivot at its centre.</summary>
-public sealed record Picture(WebImage Image)
+/// <summary>
+/// A downloaded picture: the whole image, pivot at its centre, and the PNG or JPEG bytes it came as
+/// (what a run-time sprite is made from; null when the picture was made some other way).
+/// </summary>
+public sealed record Picture(WebImage Image, byte[]? Encoded = null)
 {
     public Vector2 Pivot { get; } = new(0.5f, 0.5f);
 

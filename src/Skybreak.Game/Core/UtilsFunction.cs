@@ -60,7 +60,7 @@ public sealed class UtilsFunction : CreateInstance<UtilsFunction>
             yield break;
         }
         if (result.Bytes is not { Length: > 0 } || avatar_url.Contains(".gif") || result.Image is null) yield break;
-        var picture = new Picture(result.Image);
+        var picture = new Picture(result.Image, result.Bytes);
         if (element is EngineObject o && o.IsDestroyed) yield break;
         element.picture = picture;
         var cache = __AVATAR_CACHE__ ??= new Dictionary<string, Picture>();

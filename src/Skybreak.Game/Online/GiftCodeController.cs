@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -159,9 +158,12 @@ public class GiftCodeController : Behaviour
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
-        // The check ends with the popup: no reply may grant or toast for a popup the player left.
+        // The loading overlay over the popup is its own check's; anything else on top takes the key itself.
+        if (!OpenPopups.TakeBackKey(GameObject, checking ? CreateLoading.Instance.OpenPanel : null)) return;
+        // The check ends with the popup: no reply may grant or toast for a popup the player left, and
+        // its overlay goes too, or it would time out later with a failure for a check nobody waits on.
         StopAllCoroutines();
+        if (checking) CreateLoading.Instance.Close();
         checking = false;
         CloseQuietly();
     }

@@ -50,9 +50,11 @@ public class LeaderboardStatic : Behaviour
     }
 
     /// <summary>The player's picture address; empty while no social id or no picture host is set.</summary>
-    public static string MyAvatarAddress()
+    public static string MyAvatarAddress() => MyAvatarAddress(PlayerPrefs.GetString("fbid_leaderboard", ""));
+
+    /// <summary>The avatar host's picture of the account <paramref name="id"/>; "" without an id or a host.</summary>
+    public static string MyAvatarAddress(string id)
     {
-        string id = PlayerPrefs.GetString("fbid_leaderboard", "");
         if (id.Length == 0) return "";
         string? host = OnlineSettings.Address(OnlineSettings.AvatarBaseKey);
         if (host is null) return "";

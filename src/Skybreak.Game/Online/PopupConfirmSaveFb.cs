@@ -1,4 +1,3 @@
-using Skybreak.Engine.Input;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 
@@ -24,6 +23,6 @@ public class PopupConfirmSaveFb : SingletonLayer<PopupConfirmSaveFb>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Engine.Time.FrameCount != shownFrame) CloseButton();
+        if (Engine.Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) CloseButton();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -63,6 +62,6 @@ public class PopupReceivedGiftCodeController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) CreatePopupReceivedGiftCode.Instance.Close();
+        if (OpenPopups.TakeBackKey(GameObject)) CreatePopupReceivedGiftCode.Instance.Close();
     }
 }

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
@@ -40,7 +39,7 @@ public class PopupUserInfor : SingletonLayer<PopupUserInfor>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Time.FrameCount != shownFrame && GameObject.Find("PopupMessage") is null) Close_OnClick();
+        if (Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) Close_OnClick();
     }
 }
 

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Shell;
 
@@ -52,6 +51,6 @@ public class UserInfoOtherController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) CloseBoard();
+        if (OpenPopups.TakeBackKey(GameObject)) CloseBoard();
     }
 }

@@ -3,6 +3,7 @@ using Skybreak.Engine;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Progression;
@@ -78,7 +79,7 @@ public class EvolveEffController : Behaviour, IPointerClickHandler
 
     protected override void Update()
     {
-        if (canClose && Skybreak.Engine.Input.Input.BackPressed) Close();
+        if (canClose && OpenPopups.TakeBackKey(GameObject)) Close();
     }
 
     /// <summary>A tap anywhere on the overlay closes it once the clip has ended.</summary>

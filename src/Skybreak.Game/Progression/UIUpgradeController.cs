@@ -115,16 +115,9 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     protected override void Update()
     {
         base.Update();
-        if (!Skybreak.Engine.Input.Input.BackPressed) return;
         // The celebration and any dialog over the screen take the back key themselves.
-        if ((evolveEffController?.GameObject.ActiveSelf ?? false) || (unlockEffController?.GameObject.ActiveSelf ?? false)) return;
-        foreach (var name in BlockingPopups)
-            if (GameObject.Find(name) is not null) return;
-        ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
+        if (OpenPopups.TakeBackKeyForScreen(this)) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
     }
-
-    private static readonly string[] BlockingPopups =
-        ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)", "EvolveScene(Clone)", "UnlockScene(Clone)", "PopupNotEnought(Clone)"];
 
     private int ChooseShip()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Core;
@@ -23,7 +22,6 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     public const string UnlockAtLevelKey = "txt_quest_unlock_at_level";
     public const float LockedTooltipRise = 1.7f;
     public const float LockedTooltipSeconds = 2f;
-    public static readonly string[] BackBlockers = ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)"];
 
     public GameObject? g_dailyQuest;
     public GameObject? g_weekQuest;
@@ -96,10 +94,7 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     protected override void Update()
     {
         base.Update();
-        if (!Input.BackPressed) return;
-        foreach (var name in BackBlockers)
-            if (GameObject.Find(name) is not null) return;
-        QuestLinks.SwitchTab(QuestLinks.TabPlay);
+        if (OpenPopups.TakeBackKeyForScreen(this)) QuestLinks.SwitchTab(QuestLinks.TabPlay);
     }
 
     private void SelectTabByNotice() =>

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 
 namespace Skybreak.Game.Shell;
 
@@ -24,6 +23,6 @@ public abstract class ComingSoonLayer<T> : SingletonLayer<T> where T : BaseLayer
     {
         base.Update();
         // The press that opened it must not also close it.
-        if (Input.BackPressed && Time.FrameCount != shownFrame) Close_OnClick();
+        if (Time.FrameCount != shownFrame && (layer_type == LAYER_TYPE.POPUP ? OpenPopups.TakeBackKey(GameObject) : OpenPopups.TakeBackKeyForScreen(this))) Close_OnClick();
     }
 }

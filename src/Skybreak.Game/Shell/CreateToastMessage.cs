@@ -10,6 +10,9 @@ public sealed class CreateToastMessage : PanelFactory<CreateToastMessage>
 
     protected override string TemplatePath => Path;
 
+    // A toast is a passing notice, not a popup: the back key still reaches the screen under it.
+    public override bool HoldsBackKey => false;
+
     public void ShowMessage(string message, float seconds)
         => Open(panel => panel.GetComponent<ToastMessageController>()?.ShowMessage(message, seconds));
 

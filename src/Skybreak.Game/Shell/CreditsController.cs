@@ -80,7 +80,7 @@ public class CreditsController : Behaviour
                 }
             }
         }
-        if (Input.BackPressed) CloseButton();
+        if (OpenPopups.TakeBackKey(GameObject)) CloseButton();
     }
 }
 

@@ -33,6 +33,9 @@ public static partial class HomeTemplates
         nav.imgHeader.Color = Color.White.WithAlpha(0f);
 
         nav.img_ava = Img(header.Transform, "Avatar", HomeArt.Avatar, new Vector2(92, 92), new Vector2(-300, 45), raycast: true);
+        var own = nav.img_ava.GameObject.AddComponent<Online.AvatarImage>();
+        own.image = nav.img_ava;
+        own.defaultSprite = HomeArt.Avatar;
         var ava = nav.img_ava.GameObject.AddComponent<Button>();
         ava.TargetGraphic = nav.img_ava;
         Bind(ava, nav, nameof(UINavigatorController.ShowPlayerInfor_OnClick));

@@ -7,8 +7,10 @@ namespace Skybreak.Game.Shell;
 /// Makes one kind of panel on demand on the scene's "UICanvas", at most one at a time: opening again
 /// first destroys the panel made last. A kind whose template is not made yet only logs that it is missing.
 /// </summary>
-public abstract class PanelFactory<T> : CreateInstance<T> where T : class, new()
+public abstract class PanelFactory<T> : CreateInstance<T>, PanelFactories.IFactory where T : class, new()
 {
+    protected PanelFactory() => PanelFactories.Add(this);
+
     // The panel made last belongs to the world it was made in; a later run's world never sees it.
     private WorldSlot<GameObject> made;
 
@@ -17,6 +19,12 @@ public abstract class PanelFactory<T> : CreateInstance<T> where T : class, new()
     protected GameObject? Panel => made.Value is { } p && p ? p : null;
 
     public bool IsActive => Panel is not null;
+
+    /// <summary>The panel open now, if any.</summary>
+    public GameObject? OpenPanel => Panel;
+
+    /// <summary>Whether an open panel of this kind keeps the back key from the screens below it.</summary>
+    public virtual bool HoldsBackKey => true;
 
     /// <summary>The new panel, faded in; null when it could not be made (logged).</summary>
     protected GameObject? Open(Action<GameObject>? fill = null)
@@ -58,4 +66,32 @@ public abstract class PanelFactory<T> : CreateInstance<T> where T : class, new()
     }
 
     public void CloseBoard() => Close();
+}
+
+/// <summary>Every panel factory this run has made, so the back key can learn which panels are open.</summary>
+public static class PanelFactories
+{
+    public interface IFactory
+    {
+        GameObject? OpenPanel { get; }
+
+        bool HoldsBackKey { get; }
+    }
+
+    private static readonly List<IFactory> factories = new();
+
+    internal static void Add(IFactory factory)
+    {
+        lock (factories) factories.Add(factory);
+    }
+
+    /// <summary>The panels open in the current world that hold the back key.</summary>
+    public static List<GameObject> OpenPanels()
+    {
+        var open = new List<GameObject>();
+        lock (factories)
+            foreach (var factory in factories)
+                if (factory.HoldsBackKey && factory.OpenPanel is { } panel && panel.ActiveInHierarchy) open.Add(panel);
+        return open;
+    }
 }

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Sound;
 
@@ -24,6 +23,6 @@ public class PopupAnnounce : SingletonLayer<PopupAnnounce>
 
     protected override void Update()
     {
-        if (Input.BackPressed && Time.FrameCount != shownFrame) Close_OnClick();
+        if (Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) Close_OnClick();
     }
 }

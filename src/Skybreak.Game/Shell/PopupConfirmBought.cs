@@ -1,6 +1,5 @@
 using System.Globalization;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.Shell;
@@ -44,6 +43,6 @@ public class PopupConfirmBought : SingletonLayer<PopupConfirmBought>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed) Close_OnClick();
+        if (OpenPopups.TakeBackKey(GameObject)) Close_OnClick();
     }
 }

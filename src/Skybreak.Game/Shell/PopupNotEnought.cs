@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.Shell;
@@ -61,6 +60,6 @@ public class PopupNotEnought : SingletonLayer<PopupNotEnought>
     {
         base.Update();
         // Hidden, not removed: the next open finds it on the stack with its actions still set.
-        if (Input.BackPressed) GameObject.SetActive(false);
+        if (OpenPopups.TakeBackKey(GameObject)) GameObject.SetActive(false);
     }
 }

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
@@ -90,6 +89,6 @@ public class PopupSettingLaguage : SingletonLayer<PopupSettingLaguage>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Time.FrameCount != shownFrame) Done_OnClick();
+        if (Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) Done_OnClick();
     }
 }

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Shell;
@@ -23,6 +22,6 @@ public class QuitPopup : SingletonLayer<QuitPopup>
     protected override void Update()
     {
         // The back press that opened the popup must not also close it.
-        if (Input.BackPressed && Time.FrameCount != shownFrame) No();
+        if (Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) No();
     }
 }

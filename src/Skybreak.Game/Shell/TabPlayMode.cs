@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
 using Skybreak.Game.Progression;
@@ -13,8 +12,6 @@ namespace Skybreak.Game.Shell;
 /// </summary>
 public class TabPlayMode : SingletonLayer<TabPlayMode>
 {
-    public static readonly string[] BackBlockers = ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)", "Popup_level_booster(Clone)"];
-
     public GameObject? tab_Campaign;
     public GameObject? tab_endLess;
     public Button? btnTabCampaign;
@@ -108,9 +105,6 @@ public class TabPlayMode : SingletonLayer<TabPlayMode>
     protected override void Update()
     {
         base.Update();
-        if (!Input.BackPressed) return;
-        foreach (var name in BackBlockers)
-            if (GameObject.Find(name) is not null) return;
-        UINavigatorController.instance?.SwitchTab(TAB_TYPE.TAB_PLAY);
+        if (OpenPopups.TakeBackKeyForScreen(this)) UINavigatorController.instance?.SwitchTab(TAB_TYPE.TAB_PLAY);
     }
 }

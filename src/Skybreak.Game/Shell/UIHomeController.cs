@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
@@ -253,28 +252,23 @@ public class UIHomeController : SingletonLayer<UIHomeController>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed) OnBackKey();
+        if (OpenPopups.BackKeyWaiting) OnBackKey();
         SetPackInHome();
     }
 
     private void OnBackKey()
     {
-        var parent = Transform.Parent;
-        if (parent is not null)
+        // Whatever is open over home takes the key itself; the leaderboard alone leaves its closing to us.
+        if (OpenPopups.Topmost(this) is { } top)
         {
-            foreach (var sibling in parent.Children)
+            if (ReferenceEquals(top, CreateLeaderboard.Instance.OpenPanel) && OpenPopups.TakeBackKey())
             {
-                if (sibling == Transform) continue;
-                if (sibling.GameObject.ActiveSelf && sibling.GameObject.Name.Contains("(Clone)", StringComparison.Ordinal)) return;
+                if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
+                else CreateLeaderboard.Instance.CloseBoard();
             }
-        }
-        if (GameObject.Find(QuitPopupName) is not null) return;
-        if (CreateLeaderboard.Instance.IsActive)
-        {
-            if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
-            else CreateLeaderboard.Instance.CloseBoard();
             return;
         }
+        OpenPopups.TakeBackKey();
         LayerManager.CreateLayer<QuitPopup>()?.Show(LAYER_TYPE.POPUP);
     }
 }

@@ -20,7 +20,6 @@ public partial class UINavigatorController
     public const string LeaderboardIdKey = "fbid_leaderboard";
 
     /// <summary>The stored setting naming where the social network's public avatar pictures are served from.</summary>
-    public const string AvatarHostKey = "avatarhost";
 
     public Image? imgHeader;
     public GameObject? g_tabs_quest;
@@ -82,11 +81,10 @@ public partial class UINavigatorController
 
     public void SetAvatar(string fbAppId)
     {
-        var host = PlayerPrefs.GetString(AvatarHostKey, "");
-        // Only a web address is asked; without a host set there is no picture to fetch.
-        if (img_ava is null || fbAppId.Length == 0 || !host.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return;
-        // The id goes into a path segment; anything else in it would change what is asked for.
-        UtilsFunction.Instance.LoadSpriteImageFromUrl(host.TrimEnd('/') + "/" + Uri.EscapeDataString(fbAppId) + "/picture?type=large", img_ava.GameObject);
+        if (img_ava is null || fbAppId.Length == 0) return;
+        // The same avatar host and address as the profile popup's; without the host there is nothing to fetch.
+        string address = LeaderboardStatic.MyAvatarAddress(fbAppId);
+        if (address.Length > 0) UtilsFunction.Instance.LoadSpriteImageFromUrl(address, img_ava.GameObject);
     }
 
     private void SetAddCurrencyShown(bool shown)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
@@ -161,7 +160,7 @@ public class UISettingController : SingletonLayer<UISettingController>
     {
         base.Update();
         // The frame that opened the popup may carry the very press that should not close it.
-        if (Input.BackPressed && Time.FrameCount != shownFrame && GameObject.Find(LanguagePopupName) is null) ButtonCloseOnclick();
+        if (Time.FrameCount != shownFrame && OpenPopups.TakeBackKey(GameObject)) ButtonCloseOnclick();
     }
 
     protected override void Awake()

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Data;
 using Skybreak.Game.Progression;
@@ -29,12 +28,10 @@ public class GachaController : SingletonLayer<GachaController>
         AnalyticDataCollector.instance?.ExitGacha();
     }
 
-    private static readonly string[] Blocking = ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)"];
-
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Array.TrueForAll(Blocking, n => GameObject.Find(n) is null)) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
+        if (OpenPopups.TakeBackKeyForScreen(this)) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
     }
 
     public void InitListPackGacha() { }

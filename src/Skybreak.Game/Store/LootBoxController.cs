@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.Tweening;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
@@ -231,12 +230,10 @@ public class LootBoxController : SingletonLayer<LootBoxController>
         OutGameSound.instance?.PlaySoundClickButton();
     }
 
-    private static readonly string[] Blocking = ["Tab_Setting(Clone)", "PopupAnnouncement(Clone)", "PopupUserInfor(Clone)", "PopupOpenBox(Clone)", "PopupOpen5Boxes(Clone)", "PopupOpen5Box(Clone)"];
-
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && Array.TrueForAll(Blocking, n => GameObject.Find(n) is null))
+        if (OpenPopups.TakeBackKeyForScreen(this))
         {
             if (popupDetail is { ActiveSelf: true }) popupDetail.SetActive(false);
             else ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Shell;
@@ -198,6 +197,7 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && GameObject.Find("PopupDailyGift(Clone)") is null) GameObject.SetActive(false);
+        // The purchase dialog its cards open, or the daily gift over it, answers the key itself.
+        if (OpenPopups.TakeBackKey(GameObject)) GameObject.SetActive(false);
     }
 }

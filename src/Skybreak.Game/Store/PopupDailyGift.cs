@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -111,7 +110,7 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
     protected override void Update()
     {
         base.Update();
-        if (!Input.BackPressed) return;
+        if (!OpenPopups.TakeBackKey(GameObject)) return;
         if (popupOpenGift is { } panel && panel.GameObject.ActiveSelf) panel.Close_OnClick();
         else Close_OnClick();
     }

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Core;
@@ -152,16 +151,14 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
         else ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
     }
 
-    /// <summary>The panels over which the back key belongs to someone else.</summary>
-    public static bool OtherPanelOpen() =>
-        GameObject.Find("Tab_Setting(Clone)") is not null || GameObject.Find("PopupAnnouncement(Clone)") is not null || GameObject.Find("PopupUserInfor(Clone)") is not null;
-
     // ---- the frame and the half-second tick ----
 
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && !OtherPanelOpen() && !CloseAllPopups()) BackToPlay();
+        // The purchase popups are the screen's own; whatever is open over the screen (the purchase dialog
+        // a popup asked for among them) answers the key itself.
+        if (OpenPopups.TakeBackKeyForScreen(this) && !CloseAllPopups()) BackToPlay();
         if (!isContentLoaded) return;
         countTime += Time.DeltaTime;
         if (countTime < TickSeconds) return;

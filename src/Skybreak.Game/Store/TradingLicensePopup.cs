@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -55,6 +54,6 @@ public class TradingLicensePopup : SingletonLayer<TradingLicensePopup>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed) GameObject.SetActive(false);
+        if (OpenPopups.TakeBackKey(GameObject)) GameObject.SetActive(false);
     }
 }

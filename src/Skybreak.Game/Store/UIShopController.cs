@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Data;
@@ -86,7 +85,7 @@ public class UIShopController : SingletonLayer<UIShopController>
     protected override void Update()
     {
         base.Update();
-        if (Input.BackPressed && !ShopCrystalSupplyController.OtherPanelOpen()) ShopCrystalSupplyController.BackToPlay();
+        if (OpenPopups.TakeBackKeyForScreen(this)) ShopCrystalSupplyController.BackToPlay();
     }
 }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using StbImageSharp;
 
 namespace Skybreak.Desktop.Tests.Window;
 
@@ -76,5 +78,44 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
             Assert.True(settings.RootElement.TryGetProperty(part, out _), $"record part {part} was saved\n{game.Stderr}");
         Assert.Contains("\"lastPlayedLevel\":3", settings.RootElement.GetProperty("02").GetString());
         Assert.DoesNotContain("[error]", game.Stderr, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [WindowFact]
+    public async Task A_popup_over_home_is_as_bright_in_the_window_as_in_the_picture_the_game_drew()
+    {
+        screen.EnsureUsable();
+        var shot = Path.Combine(workDir, "settings.png");
+        using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        await game.WaitForLineAsync("Layer UISettingController opened", StepTimeout);
+        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
+
+        // The popup fades in and the balances count up; the window is read once it holds still.
+        double shown = -1, last;
+        var until = DateTime.UtcNow + StepTimeout;
+        do
+        {
+            last = shown;
+            await Task.Delay(250);
+            var (_, _, rgb) = X11.Capture(screen.Display, window, 540, 960);
+            shown = Mean(rgb, 540, 810, 960);
+            Assert.True(DateTime.UtcNow < until, "the window never held still");
+        }
+        while (Math.Abs(shown - last) > 0.05);
+        X11.RequestClose(screen.Display, window);
+        Assert.Equal(0, await game.WaitForExitAsync(StepTimeout));
+
+        // The dimmed home below the popup (the window shows the picture at 3/4): blending the picture's
+        // alpha in again over the window's black darkened it by a quarter.
+        var picture = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        double drawn = Mean(picture.Data, 720, 1080, 1280);
+        Assert.InRange(shown / drawn, 0.95, 1.05);
+    }
+
+    private static double Mean(byte[] rgb, int width, int fromRow, int toRow)
+    {
+        long sum = 0;
+        for (int i = fromRow * width * 3; i < toRow * width * 3; i++) sum += rgb[i];
+        return sum / (double)((toRow - fromRow) * width * 3);
     }
 }

@@ -4,7 +4,8 @@ namespace Skybreak.Desktop.Tests.Window;
 
 /// <summary>
 /// Just enough of Xlib to do what a window manager does when the user clicks a window's close button:
-/// send it WM_DELETE_WINDOW. xdotool can only destroy or kill a window, which is not the same thing.
+/// send it WM_DELETE_WINDOW (xdotool can only destroy or kill a window, which is not the same thing),
+/// and to read back what a window shows.
 /// </summary>
 internal static unsafe partial class X11
 {
@@ -44,6 +45,46 @@ internal static unsafe partial class X11
             XCloseDisplay(d);
         }
     }
+
+    /// <summary>What a window shows now, as 8-bit RGB rows, read back from the X server.</summary>
+    public static (int Width, int Height, byte[] Rgb) Capture(string display, ulong window, int width, int height)
+    {
+        nint d = XOpenDisplay(display);
+        if (d == 0) throw new InvalidOperationException($"cannot open X display {display}");
+        try
+        {
+            const int ZPixmap = 2;
+            nint image = XGetImage(d, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+            if (image == 0) throw new InvalidOperationException("XGetImage gave nothing");
+            // XImage (x86-64): data at 16, bytes_per_line at 44, bits_per_pixel at 48.
+            byte* data = *(byte**)(image + 16);
+            int stride = *(int*)(image + 44), bits = *(int*)(image + 48);
+            if (bits != 32) throw new InvalidOperationException($"a {bits}-bit screen; the capture reads 32-bit pixels");
+            var rgb = new byte[width * height * 3];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    byte* px = data + y * stride + x * 4;
+                    int o = (y * width + x) * 3;
+                    rgb[o] = px[2];
+                    rgb[o + 1] = px[1];
+                    rgb[o + 2] = px[0];
+                }
+            XFree((nint)data);
+            XFree(image);
+            return (width, height, rgb);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XGetImage(nint display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Hosting;
 
 namespace Skybreak.Engine.Tests.Core;
 
@@ -49,6 +50,38 @@ public class FrameLoopTests : EngineTest
         Host.StepWith(5.0);
         Assert.True(Time.DeltaTime < 0.34f);
         Assert.True(c.Steps <= 17);
+    }
+
+    private sealed class DeltaReader : Behaviour
+    {
+        public float InFixed, InUpdate;
+        protected override void FixedUpdate() => InFixed = Time.DeltaTime;
+        protected override void Update() => InUpdate = Time.DeltaTime;
+    }
+
+    [Fact]
+    public void Each_world_reads_its_own_step_length_when_two_take_turns()
+    {
+        // The step length is kept ready for the current world; switching worlds must not leave the other's.
+        var mine = new GameObject("mine").AddComponent<DeltaReader>();
+        using var other = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "content-missing"));
+        other.World.Clock.FixedDeltaTime = 0.05;
+        var theirs = new GameObject("theirs").AddComponent<DeltaReader>();
+
+        other.StepWith(0.1);
+        Host.World.MakeCurrent();
+        Assert.Equal(0f, Time.DeltaTime);
+        Host.StepWith(0.02);
+        Assert.Equal(0.02f, Time.DeltaTime);
+        other.World.MakeCurrent();
+        Assert.Equal(0.1f, Time.DeltaTime);
+        Host.World.MakeCurrent();
+        Time.FixedDeltaTime = 0.01f;
+        Host.StepWith(0.04);
+
+        Assert.Equal((0.05f, 0.1f), (theirs.InFixed, theirs.InUpdate));
+        Assert.Equal((0.01f, 0.04f), (mine.InFixed, mine.InUpdate));
+        Assert.Equal(0.04f, Time.DeltaTime);
     }
 
     [Theory]

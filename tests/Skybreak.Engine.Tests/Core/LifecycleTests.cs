@@ -165,4 +165,45 @@ public class LifecycleTests : EngineTest
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Counts its calls of each step and throws from the one named, after counting.</summary>
+    public sealed class Faulty : Behaviour
+    {
+        public string? FailIn;
+        public readonly Dictionary<string, int> Counts = new() { ["FixedUpdate"] = 0, ["Update"] = 0, ["LateUpdate"] = 0 };
+        protected override void FixedUpdate() => Count("FixedUpdate");
+        protected override void Update() => Count("Update");
+        protected override void LateUpdate() => Count("LateUpdate");
+
+        private void Count(string step)
+        {
+            Counts[step]++;
+            if (FailIn == step) throw new InvalidOperationException($"{Name} failed in {step}");
+        }
+    }
+
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void Each_throw_in_a_step_is_reported_against_its_behaviour_and_every_other_runs_once(string step)
+    {
+        // Throwers first, between and last: the pass must resume after each, neither skipping nor repeating one.
+        var plan = new[] { true, false, true, true, false, false, true };
+        var all = plan.Select((fails, i) =>
+        {
+            var f = new GameObject($"b{i}").AddComponent<Faulty>();
+            if (fails) f.FailIn = step;
+            return f;
+        }).ToArray();
+        var reported = new List<object?>();
+        World.ExceptionHandler = (_, context) => reported.Add(context);
+
+        Host.StepWith(0.02);
+
+        Assert.All(all, f => Assert.Equal(1, f.Counts[step]));
+        Assert.Equal(all.Where(f => f.FailIn is not null), reported);
+        // The steps after the failing one still ran for everyone, throwers included.
+        Assert.All(all, f => Assert.Equal(1, f.Counts["LateUpdate"]));
+    }
 }

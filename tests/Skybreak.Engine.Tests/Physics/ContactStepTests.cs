@@ -209,4 +209,74 @@ public class ContactStepTests : PhysicsTest
         Assert.Equal("Stay b<-a", string.Join(" | ", Events));
         _ = a;
     }
+
+    /// <summary>Adds a listener to another object from inside its own contact call.</summary>
+    private sealed class AddsListener : Behaviour
+    {
+        public GameObject Target = null!;
+        public List<string> Log = null!;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Target.AddComponent<PhysicsTest.Recorder>().Log = Log;
+    }
+
+    public static TheoryData<string> LateListeners => new()
+    {
+        "listener added between steps, then the contact ends",
+        "listener added by an earlier contact call in the same step",
+        "collider put under a listening body between steps, then the contact ends",
+    };
+
+    /// <summary>
+    /// The step notes who listens as it reads the colliders and passes over calls nobody takes; a listener
+    /// that arrives after the note (a new behaviour, or a body the collider now belongs to) must still hear.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LateListeners))]
+    public void A_listener_that_arrives_after_the_colliders_were_read_still_hears_its_contact(string when)
+    {
+        switch (when)
+        {
+            case "listener added between steps, then the contact ends":
+            {
+                var a = Make("a", "circle 0 0 0.5");
+                var b = Make("b", "circle 0.2 0 0.5");
+                Host.Step();
+                Listen(b.GameObject);
+                a.Transform.Position = new Vector3(5, 0, 0);
+                Host.Step();
+                Assert.Equal("Exit b<-a", string.Join(" | ", Events));
+                break;
+            }
+            case "listener added by an earlier contact call in the same step":
+            {
+                var x = Make("x", "circle 10 0 0.5");
+                var y = Make("y", "circle 20 0 0.5");
+                var z = Make("z", "circle 0 0 0.5");
+                var w = Make("w", "circle 0.2 0 0.5");
+                Host.Step();
+                var adder = x.GameObject.AddComponent<AddsListener>();
+                adder.Target = z.GameObject;
+                adder.Log = Events;
+                // x meets y in the same step as z and w stay together; x and y are older, so x hears first.
+                y.Transform.Position = new Vector3(10.2f, 0, 0);
+                Host.Step();
+                Assert.Equal("Stay z<-w", string.Join(" | ", Events));
+                break;
+            }
+            default:
+            {
+                var holder = new GameObject("holder");
+                holder.AddComponent<Body2D>();
+                Listen(holder);
+                var a = Make("a", "circle 0 0 0.5");
+                var b = Make("b", "circle 0.2 0 0.5");
+                Host.Step();
+                a.Transform.SetParent(holder.Transform, true);
+                a.Transform.Position = new Vector3(5, 0, 0);
+                Host.Step();
+                Assert.Equal("Exit holder<-b", string.Join(" | ", Events));
+                break;
+            }
+        }
+    }
 }

@@ -229,7 +229,9 @@ public class BattleArtTests
         BattleBackdrop.Build(map, 1, 0.12f);
         var scroll = map.GetComponent<StarfieldScroll>()!;
         var near = scroll.layers[2];
-        host.Step((int)MathF.Round(seconds * 60f));
+        host.Step();
+        var before = scroll.layers.Select(l => l.LocalPosition.Y).ToArray();
+        host.Step((int)MathF.Round(seconds * 60f) - 1);
         float h = BattleSprites.SpaceTile.Y;
         float moved = Static.bgSpeed * seconds * BattleBackdrop.NearShare;
         float expected = -((scroll.phase + moved) % h);
@@ -241,6 +243,14 @@ public class BattleArtTests
             float y = layer.LocalPosition.Y;
             Assert.InRange(y, -h, 0f);
             Assert.True(y - h / 2 <= -5f && y + h * 1.5f >= 5f, $"{layer.GameObject.Name} at {y}");
+            // The tiles abut: stretched to overlap, translucent clouds drew twice at the join, a band on screen.
+            Transform low = layer.GetChild(0), high = layer.GetChild(1);
+            Assert.Equal(h, high.Position.Y - low.Position.Y, 1e-4f);
+            Assert.Equal(1f, low.LossyScale.Y);
+            Assert.Equal(1f, high.LossyScale.Y);
         }
+        // Every layer drifts, the nebula too.
+        float[] drift = scroll.layers.Select((l, i) => MathF.Abs(l.LocalPosition.Y - before[i])).ToArray();
+        Assert.True(drift.All(d => d > 0f), string.Join(", ", drift));
     }
 }

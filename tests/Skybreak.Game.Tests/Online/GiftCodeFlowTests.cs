@@ -223,9 +223,13 @@ public class GiftCodeFlowTests : OnlineTest
         Host.PressKey(KeyCode.Escape);
         StepFor(1.0);
         Assert.False(CreateGiftCode.Instance.IsActive);
+        Assert.False(CreateLoading.Instance.IsActive, "the check's overlay outlived the check");
         Assert.Empty(retry.Service.SeenTypes);
         Assert.Equal(gold, Keeper.Gold);
         Assert.False(RewardShown);
+        // Past the overlay's own time-out: nothing reports a failure for the check the player left.
+        StepFor(2.0);
+        Assert.Null(ToastText());
     }
 
     [Fact]
@@ -235,11 +239,16 @@ public class GiftCodeFlowTests : OnlineTest
         server.Service.AddCode(Code("ABCDEF", GiftcodeType.ONE_TIME));
         UseHosts(server);
         MakeScene();
+        // Nothing here is about giving up on a slow host: a busy machine must not turn an answer into a time-out.
+        OnlineSettings.StandardTimeout = 10f;
         Keeper.AddGiftCodeReceved("XABCDEFG");
         Redeem("ABCDEF");
         Assert.True(StepUntil(() => RewardShown), "a code inside a longer pending one was held back");
+        // The grant sends its own confirmation of the oldest entry; it must be answered before the count
+        // below starts, or it lands inside it.
+        Assert.True(StepUntil(() => Keeper.GetListGiftCodeReceved() == "ABCDEF,"), "the grant did not confirm the oldest pending code alone");
+        Assert.Equal([RequestType.CheckGiftcode, RequestType.UseGiftcode], server.Service.SeenTypes);
 
-        Keeper.RemoveGiftCodeReceved("XABCDEFG");
         Keeper.RemoveGiftCodeReceved("ABCDEF");
         Keeper.AddGiftCodeReceved("AAAAAA");
         Keeper.AddGiftCodeReceved("BBBBBB");

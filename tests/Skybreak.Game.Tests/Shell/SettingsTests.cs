@@ -116,15 +116,16 @@ public class SettingsTests : HomeTest
     }
 
     [Fact]
-    public void The_back_key_does_not_close_settings_while_the_language_popup_exists()
+    public void The_back_key_does_not_close_settings_while_a_message_box_is_over_them()
     {
         OpenSettings();
-        var blocker = new GameObject(UISettingController.LanguagePopupName);
+        PopupManager.Instance!.Show("lb_inform", "lb_lockfbsync", PopupType.Inform, "btn_ok", "", null);
+        Host.Step(20);
         Host.PressKey(KeyCode.Escape);
         Host.Step(3);
         Assert.NotNull(GameObject.Find("Tab_Setting(Clone)"));
-        EngineObject.Destroy(blocker);
-        Host.Step();
+        PopupManager.Instance.ClosePopup();
+        Host.Step(20);
         Host.PressKey(KeyCode.Escape);
         Host.Step(3);
         Assert.Null(GameObject.Find("Tab_Setting(Clone)"));

@@ -88,13 +88,14 @@ public class TabBarTests : HomeTest
         Host.Step(20);
         Assert.True(TabPlayMode.instance!.GameObject.ActiveSelf);
 
-        var booster = new GameObject("Popup_level_booster(Clone)");
+        Ui.Tap("levelMap/Level2");
+        Host.Step(20);
+        Assert.NotNull(Skybreak.Game.BattleUi.PopupLevelConfirm.instance);
         Host.PressKey(KeyCode.Escape);
         Host.Step(3);
+        Assert.Null(Skybreak.Game.BattleUi.PopupLevelConfirm.instance);
         Assert.True(TabPlayMode.instance!.GameObject.ActiveSelf);
 
-        EngineObject.Destroy(booster);
-        Host.Step();
         Host.PressKey(KeyCode.Escape);
         Host.Step(20);
         Assert.False(TabPlayMode.instance!.GameObject.ActiveSelf);

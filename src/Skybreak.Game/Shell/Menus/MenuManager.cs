@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Engine.Input;
 using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.Shell.Menus;
@@ -153,11 +152,14 @@ public class MenuManager : Behaviour
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        // A popup of the shell's kinds open in the scene answers the key itself.
+        if (!OpenPopups.BackKeyWaiting || OpenPopups.Topmost() is not null) return;
         Menu? menu = menuStack.Count > 0 ? menuStack.Peek() : null;
         Dialog? top = null;
         foreach (var d in dialogs)
             if (top is null || OrderOf(d) > OrderOf(top)) top = d;
+        if (top is null && menu is null) return;
+        OpenPopups.TakeBackKey();
         if (top is not null && (menu is null || OrderOf(top) > OrderOf(menu))) top.OnBackPressed();
         else menu?.OnBackPressed();
     }
