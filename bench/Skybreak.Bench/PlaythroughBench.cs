@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skybreak.Engine;
+using Skybreak.Engine.Audio;
 using Skybreak.Engine.Hosting;
 using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
@@ -25,6 +26,7 @@ public static class PlaythroughBench
     private const int WarmUpFrames = 60 * 60;
     private const int MaxWarmUpRounds = 8;
     private const int SettledMethods = 20;
+    private const int SoundsReserved = 4096;
 
     public static void Run()
     {
@@ -59,6 +61,9 @@ public static class PlaythroughBench
         {
             SingletonRegistry.ResetForTests();
             Host = new HeadlessHost(services: new EngineServiceOptions { Seed = Seed });
+            // The silent device keeps every sound for the tests to read; sized for the whole flight here,
+            // it does not grow its record mid-battle (a level plays some 500 to 1,300 sounds).
+            ((NullAudioDevice)Host.World.Audio.Device).Reserve(SoundsReserved);
             GameBoot.Install(Host.World);
             heard = line => Outcome ??= line;
             BattleOutcome.Reported += heard;

@@ -115,6 +115,8 @@ public static class Program
             Stats = options.Stats,
             PreloadText = TranslationsText(),
             MouseIsPointer = !options.Autoplay,
+            // The window tests wait on its lines for the frame that took each event they send.
+            InputProbe = Environment.GetEnvironmentVariable(RaylibHostOptions.InputProbeVariable) == "1",
         };
         using var host = new RaylibHost(hostOptions, services);
         DevRun(options, headless: false);

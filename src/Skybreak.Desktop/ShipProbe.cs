@@ -12,14 +12,15 @@ namespace Skybreak.Desktop;
 
 /// <summary>
 /// For the window tests of a battle: at the end of each frame that a drag moved the ship, prints where
-/// the ship is and how many of the player's shots and enemies that frame's draw list holds. Only
-/// there when the environment asks for it, so a normal run prints nothing of it.
+/// the ship is and how many of the player's shots and enemies that frame's draw list holds, and once
+/// the first frame that draws both. Only there when the environment asks for it, so a normal run prints nothing of it.
 /// </summary>
 public sealed class ShipProbe : Behaviour
 {
     public const string EnvironmentVariable = "SKYBREAK_SHIP_PROBE";
 
     private bool announced;
+    private bool inSight;
 
     public static bool Wanted => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
 
@@ -45,6 +46,12 @@ public sealed class ShipProbe : Behaviour
             {
                 announced = true;
                 Say($"ship-probe: ready, ship at {p.X:F3},{p.Y:F3}");
+            }
+            // A drag checked against the draw list needs the first wave on screen and the guns firing.
+            if (announced && !inSight && DrawnShots() > 0 && DrawnEnemies() > 0)
+            {
+                inSight = true;
+                Say($"ship-probe: shots and enemies drawn at frame {Time.FrameCount}");
             }
             if (Input.GetMouseButtonDown(0)) Say($"ship-probe: pressed at frame {Time.FrameCount}, ship at {p.X:F3},{p.Y:F3}");
             if (ship.lastMoveFrame == Time.FrameCount)

@@ -34,11 +34,13 @@ public sealed class RaylibHost : IDisposable
     private bool windowOpen;
     private bool pointerDown;
     private readonly FocusTracker focus = new();
+    private readonly InputProbe? probe;
 
     /// <param name="services">Data folder, seed and the rest; the sound card is opened here unless one is given.</param>
     public RaylibHost(RaylibHostOptions options, EngineServiceOptions? services = null, string? contentRoot = null)
     {
         this.options = options;
+        if (options.InputProbe) probe = new InputProbe(Console.Out);
         services ??= new EngineServiceOptions();
         if (services.AudioDevice is null)
         {
@@ -221,6 +223,9 @@ public sealed class RaylibHost : IDisposable
     private void FeedInput()
     {
         var input = World.Input;
+        // The step after this feed is the frame that takes it.
+        int frame = World.Clock.FrameCount + 1;
+        probe?.Mouse(frame, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         if (options.MouseIsPointer)
         {
             var pos = Letterbox.WindowToScreen(RL.GetMousePosition());
@@ -234,12 +239,14 @@ public sealed class RaylibHost : IDisposable
         // The key queue keeps presses that went down and up between two frames; IsKeyPressed would lose them.
         for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
         {
+            probe?.KeyPressed(frame, k);
             if (k == KeyboardKey.F11) RL.ToggleBorderlessWindowed();
             var code = KeyMap.ToKeyCode(k);
             if (code == KeyCode.None) continue;
             if (RL.IsKeyDown(k) && heldKeys.TryAdd(code, k)) input.SetKeyHeld(code, true);
             else if (!heldKeys.ContainsKey(code)) input.QueueKeyPress(code);
         }
+        probe?.KeysReleased(frame);
         releasedKeys.Clear();
         foreach (var (code, key) in heldKeys)
             if (!RL.IsKeyDown(key)) releasedKeys.Add(code);

@@ -31,4 +31,10 @@ public sealed record RaylibHostOptions
     /// autopilot), whose drags the mouse's position would otherwise overwrite every frame.
     /// </summary>
     public bool MouseIsPointer { get; init; } = true;
+
+    /// <summary>Set to 1, the desktop executable prints each mouse and key event with the frame that takes it (the window tests).</summary>
+    public const string InputProbeVariable = "SKYBREAK_INPUT_PROBE";
+
+    /// <summary>Print each mouse and key event with the frame that takes it.</summary>
+    public bool InputProbe { get; init; }
 }

@@ -37,6 +37,9 @@ public static class HistoryMixdown
         to = Math.Min(to, mix.Length);
         double step = v.Pitch * clip.SampleRate / (double)rate;
         double pos = v.Offset * clip.SampleRate;
+        // Each read of a voice's changes builds a new list: read them once, not once a sample.
+        var changes = v.GainChanges;
+        var pauses = v.Pauses;
         int change = 0, pause = 0;
         float gain = v.StartGain;
         var samples = clip.Samples;
@@ -44,9 +47,9 @@ public static class HistoryMixdown
         for (int i = Math.Max(from, 0); i < to; i++)
         {
             double t = i / (double)rate;
-            while (change < v.GainChanges.Count && v.GainChanges[change].Time <= t) gain = v.GainChanges[change++].Gain;
-            while (pause < v.Pauses.Count && v.Pauses[pause].Resumed is { } r && r <= t) pause++;
-            if (pause < v.Pauses.Count && v.Pauses[pause].Paused <= t) continue;
+            while (change < changes.Count && changes[change].Time <= t) gain = changes[change++].Gain;
+            while (pause < pauses.Count && pauses[pause].Resumed is { } r && r <= t) pause++;
+            if (pause < pauses.Count && pauses[pause].Paused <= t) continue;
             if (pos >= frames)
             {
                 if (!v.Loop) break;

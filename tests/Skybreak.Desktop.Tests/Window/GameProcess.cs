@@ -96,6 +96,28 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The last line written so far that matches, or null: what the game reported most recently.</summary>
+    public string? LastLine(Func<string, bool> match)
+    {
+        lock (stdout)
+            for (int i = lines.Count - 1; i >= 0; i--)
+                if (match(lines[i])) return lines[i];
+        return null;
+    }
+
+    /// <summary>Waits until the game's latest line that matches satisfies <paramref name="done"/>; fails with the output when it doesn't in time.</summary>
+    public async Task WaitForLatestAsync(Func<string, bool> match, Func<string, bool> done, string what, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (LastLine(match) is not { } line || !done(line))
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || process.HasExited)
+                throw new TimeoutException($"the game never reported {what} (last: {LastLine(match) ?? "nothing"})\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+            await lineArrived.WaitAsync(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+    }
+
     public async Task WaitReadyAsync(TimeSpan timeout)
     {
         var done = await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(timeout));

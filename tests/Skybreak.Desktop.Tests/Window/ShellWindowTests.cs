@@ -24,52 +24,38 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
         File.WriteAllText(Path.Combine(DataDir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["02"] = "{\"lastPlayedLevel\":3}" }));
     }
 
-    private void Key(string key)
-    {
-        // A release followed at once by a press of the same key reads as the keyboard's auto-repeat to
-        // the window library, which drops both; a player's presses are never that close.
-        Thread.Sleep(400);
-        screen.XDo("keydown", key);
-        Thread.Sleep(100);
-        screen.XDo("keyup", key);
-    }
-
     [WindowFact]
     public async Task A_returning_player_lands_home_where_escape_opens_and_closes_the_quit_dialog_and_yes_quits_with_the_record_saved()
     {
         screen.EnsureUsable();
         WriteReturningPlayer();
-        using var game = new GameProcess(["--window", "540x960", "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--window", "540x960", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitForLineAsync("Layer UIHomeController opened", StepTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         screen.XDo("windowfocus", "--sync", wid);
+        var input = new WindowInput(screen, game, wid);
 
         // The start-up's app-open advert covers home until its ✕ (270 right of and 400 above the centre) is clicked.
         await game.WaitForLineAsync("House advert (AppOpen) can be closed", StepTimeout);
-        screen.XDo("mousemove", "--window", wid, $"{(360 + 270) * 3 / 4}", $"{(640 - 400) * 3 / 4}");
-        Thread.Sleep(100);
-        screen.XDo("mousedown", "1");
-        Thread.Sleep(100);
-        screen.XDo("mouseup", "1");
+        await input.ClickAsync((360 + 270) * 3 / 4, (640 - 400) * 3 / 4);
         await game.WaitForLineAsync("App open ad full screen content closed.", StepTimeout);
 
         // A record without today's quests is greeted by the daily gift; escape puts it away first.
         await game.WaitForLineAsync("Layer PopupDailyGift opened", StepTimeout);
-        Key("Escape");
+        await input.KeyAsync("Escape");
         await game.WaitForLineAsync("Layer PopupDailyGift removed", StepTimeout);
-        Key("Escape");
+        await input.KeyAsync("Escape");
         await game.WaitForLineAsync("Layer QuitPopup opened", StepTimeout);
-        Key("Escape");
+        await input.KeyAsync("Escape");
         await game.WaitForLineAsync("Layer QuitPopup removed", StepTimeout);
         Assert.False(game.HasExited, "closing the dialog keeps the game running");
 
-        Key("Escape");
+        await input.KeyAsync("Escape");
         await game.WaitForLineAsync("Layer QuitPopup opened", StepTimeout, occurrence: 2);
         // "Yes" sits 135 right of and 125 below the picture's centre; the 540 × 960 window shows it at 3/4 scale.
-        screen.XDo("mousemove", "--window", wid, $"{(360 + 135) * 3 / 4}", $"{(640 + 125) * 3 / 4}");
-        Thread.Sleep(100);
-        screen.XDo("mousedown", "1");
-        Thread.Sleep(100);
+        // It answers the release, so the game may be gone before it reports that frame: the exit is the evidence.
+        await input.MoveAsync((360 + 135) * 3 / 4, (640 + 125) * 3 / 4);
+        await input.PressAsync();
         screen.XDo("mouseup", "1");
 
         Assert.Equal(0, await game.WaitForExitAsync(StepTimeout));
@@ -85,18 +71,19 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, "settings.png");
-        using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--stats", "--data-dir", DataDir], screen.Environment, workDir);
         await game.WaitForLineAsync("Layer UISettingController opened", StepTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
 
-        // The popup fades in and the balances count up; the window is read once it holds still.
+        // The popup fades in and the balances count up; the window is read once it holds still from one
+        // of the game's once-a-second stats lines to the next, so a stalled game never passes for a still one.
         double shown = -1, last;
         var until = DateTime.UtcNow + StepTimeout;
         do
         {
             last = shown;
-            await Task.Delay(250);
+            await game.WaitForLineAsync(game.LineCount, l => l.StartsWith("stats: ", StringComparison.Ordinal) && l.Contains(" fps, ", StringComparison.Ordinal), "a second of frames", StepTimeout);
             var (_, _, rgb) = X11.Capture(screen.Display, window, 540, 960);
             shown = Mean(rgb, 540, 810, 960);
             Assert.True(DateTime.UtcNow < until, "the window never held still");

@@ -189,7 +189,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game(int width, int height)
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
@@ -228,7 +228,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         }
         await Send("the drop", l => l.Contains("window-test: dropped", StringComparison.Ordinal), "mouseup", "1");
         await Send("the back key", l => l.Contains("window-test: back key", StringComparison.Ordinal), "keydown", "Escape");
-        screen.XDo("keyup", "Escape");
+        await new WindowInput(screen, game, wid).KeyUpAsync("Escape");
         Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
 
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
@@ -320,15 +320,11 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.EnsureUsable();
         var button = GalleryLayout.Measure("BtnPrimary")["BtnPrimary"].Centre;
         var at = Engine.Raylib.Letterbox.Fit(540, 960).ScreenToWindow(new Vector2(button.X, Engine.Rendering.Screen.Height - button.Y));
-        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        await Task.Delay(500);
-        screen.XDo("mousemove", "--window", wid, $"{(int)MathF.Round(at.X)}", $"{(int)MathF.Round(at.Y)}");
-        await Task.Delay(100);
-        screen.XDo("mousedown", "1");
-        await Task.Delay(100);
-        screen.XDo("mouseup", "1");
-        await Task.Delay(200);
+        var input = new WindowInput(screen, game, wid);
+        await input.ClickAsync((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        await game.WaitForLineAsync(Engine.UI.UiGallery.PrimaryClickedMessage, StartTimeout);
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
         Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
         Assert.Contains(Engine.UI.UiGallery.PrimaryClickedMessage, game.Stderr);
@@ -338,28 +334,33 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task F11_toggles_full_screen_and_back()
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], screen.Environment, workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var input = new WindowInput(screen, game, wid);
         (int W, int H) Size()
         {
             var shell = screen.XDo("getwindowgeometry", "--shell", wid);
             int Get(string key) => int.Parse(Regex.Match(shell, key + "=([0-9]+)").Groups[1].Value, CultureInfo.InvariantCulture);
             return (Get("WIDTH"), Get("HEIGHT"));
         }
-        async Task PressF11()
+        // The toggle runs in the frame that takes the press; the X server resizes the window after it.
+        async Task<(int W, int H)> SizeAfterF11((int W, int H) expected)
         {
-            screen.XDo("keydown", "F11");
-            await Task.Delay(100);
-            screen.XDo("keyup", "F11");
-            await Task.Delay(500);
+            await input.KeyAsync("F11");
+            var until = DateTime.UtcNow + StartTimeout;
+            var size = Size();
+            while (size != expected && DateTime.UtcNow < until)
+            {
+                await Task.Delay(50);
+                size = Size();
+            }
+            return size;
         }
 
         Assert.Equal((540, 960), Size());
-        await PressF11();
-        Assert.Equal((1280, 1024), Size());
-        await PressF11();
-        Assert.Equal((540, 960), Size());
+        Assert.Equal((1280, 1024), await SizeAfterF11((1280, 1024)));
+        Assert.Equal((540, 960), await SizeAfterF11((540, 960)));
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
         Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
     }

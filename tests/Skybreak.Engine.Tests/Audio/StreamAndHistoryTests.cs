@@ -89,6 +89,37 @@ public sealed class NullDeviceHistoryTests : EngineTest
     }
 
     [Fact]
+    public void Short_shots_are_recorded_without_allocating_and_a_voice_read_early_stays_current()
+    {
+        var device = new NullAudioDevice();
+        var shot = Tone("shot", 0.1f);
+        device.Reserve(3000);
+        int first = device.Play(shot, 1f, 1f, loop: false, 0f);
+        var held = device.History[0];
+        // The live-voice table grows to its working size on the first few voices.
+        for (int i = 0; i < 50; i++) device.Stop(device.Play(shot, 1f, 1f, loop: false, 0f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = device.Play(shot, 0.8f, 1.1f, loop: false, 0f);
+            device.Update(0.01);
+            device.Stop(v);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        device.SetGain(first, 0.25f);
+        device.Stop(first);
+        Assert.Equal(2051, device.PlayCount);
+        Assert.Equal(0.25f, held.Gain);
+        Assert.Equal(20.0, held.Ended!.Value, 6);
+        Assert.Equal(held, device.History[0]);
+        var last = device.History[^1];
+        Assert.Equal((0.8f, 1.1f, 19.99), (last.StartGain, last.Pitch, Math.Round(last.Started, 6)));
+        Assert.Empty(device.Voices);
+    }
+
+    [Fact]
     public void The_mixdown_lays_each_voice_where_and_as_loud_as_it_sounded()
     {
         var clip = Tone("blip", 0.1f, 0.8f);

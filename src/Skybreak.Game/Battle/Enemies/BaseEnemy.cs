@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Animation;
@@ -44,6 +43,9 @@ public partial class BaseEnemy : Behaviour
     public IHealth health = new();
     [NonSerialized] public SpriteRenderer? flashRenderer;
     [NonSerialized] public bool flashing;
+    [NonSerialized] private SpriteRenderer? litFlash;
+    [NonSerialized] private int litFrame;
+    [NonSerialized] private float flashAlpha, flashStep;
     public float maxFlashAlpha = 1f;
     [NonSerialized] public bool atEndPoint;
     [NonSerialized] public bool isBobing;
@@ -61,7 +63,8 @@ public partial class BaseEnemy : Behaviour
     /// </summary>
     [NonSerialized] public bool isDead;
 
-    [NonSerialized] private Coroutine? bobRoutine;
+    /// <summary>The wave controller's call that sends a looping enemy round its path again, made once per enemy.</summary>
+    [NonSerialized] public Action? loopLap;
 
     public Transform myTransform => mytransform;
 
@@ -239,27 +242,30 @@ public partial class BaseEnemy : Behaviour
         // Our flash sprite is drawn at its template size, so only its place in the draw order is renewed.
         flash.SortingOrder = 6;
         if (flashing || flash.Alpha > 0f || !GameObject.ActiveInHierarchy) return;
-        flash.Alpha = maxFlashAlpha;
         flashing = true;
-        StartCoroutine(EnemyHitFlash(flash));
+        litFlash = flash;
+        litFrame = Time.FrameCount;
+        flashStep = Time.FixedDeltaTime * 10f * maxFlashAlpha;
+        flashAlpha = maxFlashAlpha - flashStep;
+        flash.Alpha = flashAlpha;
     }
 
-    private IEnumerator EnemyHitFlash(SpriteRenderer flash)
+    // Hits come many a second: the enemy fades its own flash rather than start a routine for each.
+    // The fade takes its first step with the hit and one each later frame; it ends a frame after it
+    // reaches dark.
+    private void StepFlash()
     {
-        float step = Time.FixedDeltaTime * 10f * maxFlashAlpha;
-        float alpha = maxFlashAlpha;
-        while (true)
+        if (Time.FrameCount <= litFrame) return;
+        var flash = litFlash;
+        if (flashAlpha <= 0f || flash == null)
         {
-            alpha -= step;
-            flash.Alpha = alpha;
-            yield return null;
-            if (alpha <= 0f || flash == null)
-            {
-                if (flash != null) flash.Alpha = 0f;
-                flashing = false;
-                yield break;
-            }
+            if (flash != null) flash.Alpha = 0f;
+            flashing = false;
+            litFlash = null;
+            return;
         }
+        flashAlpha -= flashStep;
+        flash.Alpha = flashAlpha;
     }
 
     public virtual void Die(bool killed)
@@ -269,6 +275,30 @@ public partial class BaseEnemy : Behaviour
         if (flashRenderer != null) flashRenderer.Alpha = 0f;
         isFloating = false;
         flashing = false;
+        litFlash = null;
+    }
+
+    // ----- swapping places -----
+
+    [NonSerialized] private string swapSlot = "";
+    [NonSerialized] private bool swapKeepsBusy;
+    [NonSerialized] private Action? swapLanded;
+
+    /// <summary>
+    /// What a swap's move calls when it lands: the enemy takes over <paramref name="slotId"/> and is free
+    /// again unless it keeps busy. One call per enemy, made once: formations swap every few seconds.
+    /// </summary>
+    public Action SwapLandsIn(string slotId, bool keepBusy)
+    {
+        swapSlot = slotId;
+        swapKeepsBusy = keepBusy;
+        return swapLanded ??= SwapLanded;
+    }
+
+    private void SwapLanded()
+    {
+        if (!swapKeepsBusy) isDoingSomething = false;
+        enemySlot.slotId = swapSlot;
     }
 
     // ----- bobbing -----
@@ -283,52 +313,80 @@ public partial class BaseEnemy : Behaviour
         }
         if (isBobing || !GameObject.ActiveInHierarchy) return;
         isBobing = true;
-        // A routine told to stop but not yet stepped would otherwise bob alongside the new one.
-        if (bobRoutine is { IsDone: false }) StopCoroutine(bobRoutine);
-        bobRoutine = StartCoroutine(Bobing());
+        // A bob told to stop but not stepped since is simply replaced, with no settling back.
+        bob = default;
+        if (mytransform.ChildCount == 0) return;
+        bob = new Bobbing
+        {
+            On = true,
+            Frame = Time.FrameCount,
+            Model = mytransform.GetChild(0),
+            Offset = bobOffset,
+            Speed = bobSpeed,
+            Accel = bobSpeed * bobSpeed / bobOffset,
+        };
+        StepBob();
     }
 
-    private IEnumerator Bobing()
+    // Enemies bob all the time they stand in formation, so each steps its own bob from its frame step:
+    // the first step with the start, one each later frame, and the settling back a frame after it is
+    // told to stop.
+    private struct Bobbing
     {
-        if (mytransform.ChildCount == 0) yield break;
-        var model = mytransform.GetChild(0);
-        float offset = bobOffset;
-        float speed = bobSpeed;
-        float accel = speed * speed / offset;
-        bool up = false;
-        while (true)
+        public bool On;
+        public int Frame;
+        public Transform Model;
+        public float Offset, Speed, Accel;
+        public bool Up;
+    }
+
+    [NonSerialized] private Bobbing bob;
+
+    private void StepBob()
+    {
+        var model = bob.Model;
+        float dt = Time.DeltaTime, offset = bob.Offset, accel = bob.Accel;
+        var p = model.LocalPosition;
+        float y = p.Y;
+        if (bob.Up)
         {
-            float dt = Time.DeltaTime;
-            var p = model.LocalPosition;
-            float y = p.Y;
-            if (up)
+            y += bob.Speed * dt;
+            if (y > offset / 2f)
             {
-                y += speed * dt;
-                if (y > offset / 2f)
-                {
-                    speed -= accel * dt;
-                    if (y > offset) up = false;
-                }
-                else if (y < -offset / 2f) speed += accel * dt;
+                bob.Speed -= accel * dt;
+                if (y > offset) bob.Up = false;
             }
-            else
+            else if (y < -offset / 2f) bob.Speed += accel * dt;
+        }
+        else
+        {
+            y -= bob.Speed * dt;
+            if (y > offset / 2f) bob.Speed += accel * dt;
+            else if (y < -offset / 2f)
             {
-                y -= speed * dt;
-                if (y > offset / 2f) speed += accel * dt;
-                else if (y < -offset / 2f)
-                {
-                    speed -= accel * dt;
-                    if (y < -offset) up = true;
-                }
-            }
-            model.LocalPosition = new Vector3(p.X, y, p.Z);
-            yield return null;
-            if (!isBobing || model == null)
-            {
-                if (backToZero && model != null) model.LocalMoveY(0f, 0.2f);
-                yield break;
+                bob.Speed -= accel * dt;
+                if (y < -offset) bob.Up = true;
             }
         }
+        model.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    private void NextBob()
+    {
+        var model = bob.Model;
+        if (isBobing && model != null)
+        {
+            StepBob();
+            return;
+        }
+        bob = default;
+        if (backToZero && model != null) model.LocalMoveY(0f, 0.2f);
+    }
+
+    // Put away, the enemy's own steps stop where they are, as routines of its own would.
+    protected override void OnDisable()
+    {
+        bob = default;
     }
 
     /// <summary>Neighbouring enemies start their bobbing at different heights.</summary>
@@ -343,6 +401,8 @@ public partial class BaseEnemy : Behaviour
 
     protected override void Update()
     {
+        if (flashing) StepFlash();
+        if (bob.On && Time.FrameCount > bob.Frame) NextBob();
         if (!isFloating) return;
         var p = mytransform.Position;
         p.Y -= floatSpeed * Time.DeltaTime;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Routines;
@@ -35,11 +34,11 @@ public class Crab : Creep
         switch (kind)
         {
             case ActionType.AimShoot:
-                StartCoroutine(Shoot2());
+                Shoot2();
                 break;
             case ActionType.Shoot:
             case ActionType.ShootFree:
-                StartCoroutine(StraightShot(charging));
+                StraightShot(charging);
                 break;
             case ActionType.Dive:
                 PlayDive();
@@ -68,29 +67,65 @@ public class Crab : Creep
     }
 
     // The aim is taken when the turn starts: the shot goes where the enemy faces after it, not where the ship is then.
-    private IEnumerator Shoot2()
+    // Like the straight shot, the aimed one is stepped from the enemy's own frame step, not a routine.
+    private void Shoot2()
     {
         var attack = AttackBehavior;
-        if (attack == null) yield break;
+        if (attack == null || !GameObject.ActiveInHierarchy) return;
         attack.attacking = true;
         Bob(false, false);
         var t = mytransform;
         var ship = GameController.Instance?.ShipTransform;
         var toShip = ship != null ? new Vector2(ship.Position.X - t.Position.X, ship.Position.Y - t.Position.Y) : new Vector2(0f, -1f);
         var up = new Vector2(t.Up.X, t.Up.Y);
-        yield return t.LocalRotateTo(AimRotation(up, toShip), TurnSeconds);
+        aims.Add(new AimedShot { Attack = attack, Turn = t.LocalRotateTo(AimRotation(up, toShip), TurnSeconds), From = Time.FrameCount });
+    }
 
-        charging?.SetActive(true);
-        InGameSound.Instance?.EnemyCharge();
-        yield return ChargeWait;
-        charging?.SetActive(false);
-        InGameSound.Instance?.EnemyShoot();
-        var facing = t.Up;
-        FireBullet(new Vector2(-facing.X, -facing.Y), bulletSpeed * aimShootSpeedMultiply);
+    private struct AimedShot
+    {
+        public Attack Attack;
+        public Tween Turn;
+        public int From;
+        public FrameWait Charge;
+    }
 
-        bobAgain ??= () => Bob(true, true);
-        t.LocalRotateTo(0f, TurnSeconds).OnComplete(bobAgain);
-        attack.attacking = false;
+    [NonSerialized] private readonly List<AimedShot> aims = new(1);
+
+    protected override void Update()
+    {
+        base.Update();
+        for (int i = 0; i < aims.Count; i++)
+        {
+            var a = aims[i];
+            if (!a.Charge.Running)
+            {
+                // The turn is over the frame after it played out.
+                if (Time.FrameCount <= a.From || !a.Turn.IsCompleted) continue;
+                charging?.SetActive(true);
+                InGameSound.Instance?.EnemyCharge();
+                a.Charge.Start(ChargeSeconds);
+                aims[i] = a;
+                continue;
+            }
+            if (!a.Charge.Over()) continue;
+            aims.RemoveAt(i--);
+            charging?.SetActive(false);
+            InGameSound.Instance?.EnemyShoot();
+            var t = mytransform;
+            var facing = t.Up;
+            FireBullet(new Vector2(-facing.X, -facing.Y), bulletSpeed * aimShootSpeedMultiply);
+            bobAgain ??= () => Bob(true, true);
+            t.LocalRotateTo(0f, TurnSeconds).OnComplete(bobAgain);
+            a.Attack.attacking = false;
+        }
+    }
+
+    protected override void DropAimedShots() => aims.Clear();
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        aims.Clear();
     }
 }
 

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Sound;
@@ -14,9 +12,6 @@ public class Creep : BobbingEnemy
     public const string BulletFolder = "Bullets/";
     public const float ChargeSeconds = 0.5f;
     public const float ShotDamage = 10f;
-
-    // The scheduler only reads the length, so every shot's charge shares one wait instead of making its own.
-    protected static readonly WaitForSeconds ChargeWait = new(ChargeSeconds);
 
     protected override string ExplosionEffect => "EnemyExplode";
 
@@ -41,27 +36,61 @@ public class Creep : BobbingEnemy
     protected void CancelShot(GameObject? chargeEffect)
     {
         StopAllCoroutines();
+        charges.Clear();
+        DropAimedShots();
         chargeEffect?.SetActive(false);
         var attack = AttackBehavior;
         if (attack != null) attack.attacking = false;
     }
 
+    /// <summary>Kinds with an aimed shot of their own drop it with the straight ones.</summary>
+    protected virtual void DropAimedShots() { }
+
+    // Every shooter charges every few seconds, so the enemy counts its charges down itself instead of
+    // starting a routine for each. Two may overlap: a diver can be ordered to shoot twice in quick succession.
+    private struct Charge
+    {
+        public FrameWait Wait;
+        public GameObject? Glow;
+        public Attack Attack;
+    }
+
+    [NonSerialized] private readonly List<Charge> charges = new(2);
+
     /// <summary>
     /// Charge for half a second, then one bullet straight down. The attack behaviour stays busy until the
     /// bullet has left; an enemy with no attack behaviour never shoots.
     /// </summary>
-    protected IEnumerator StraightShot(GameObject? chargeEffect)
+    protected void StraightShot(GameObject? chargeEffect)
     {
         var attack = AttackBehavior;
-        if (attack == null) yield break;
+        if (attack == null || !GameObject.ActiveInHierarchy) return;
         attack.attacking = true;
         chargeEffect?.SetActive(true);
         InGameSound.Instance?.EnemyCharge();
-        yield return ChargeWait;
-        chargeEffect?.SetActive(false);
-        InGameSound.Instance?.EnemyShoot();
-        FireBullet(new Vector2(0f, -1f), bulletSpeed);
-        attack.attacking = false;
+        charges.Add(new Charge { Wait = FrameWait.For(ChargeSeconds), Glow = chargeEffect, Attack = attack });
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        for (int i = 0; i < charges.Count; i++)
+        {
+            var c = charges[i];
+            if (!c.Wait.Over()) continue;
+            charges.RemoveAt(i--);
+            c.Glow?.SetActive(false);
+            InGameSound.Instance?.EnemyShoot();
+            FireBullet(new Vector2(0f, -1f), bulletSpeed);
+            c.Attack.attacking = false;
+        }
+    }
+
+    // Parked without a death (the battle closing), the charges go as a routine would.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        charges.Clear();
     }
 
     /// <summary>One bullet from the pool of <see cref="BaseEnemy.bulletName"/>, listed so the battle moves it.</summary>

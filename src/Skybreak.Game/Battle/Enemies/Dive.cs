@@ -61,12 +61,16 @@ public class Dive : EnemyBehavior
         isSeeking = false;
         isDiving = false;
         staring = false;
+        motion = default;
+        // Dives are ordered every few seconds in a steady battle; the steps that follow the physics
+        // clock run from this one routine, started while the enemy is put into play.
+        StartCoroutine(AfterPhysics());
     }
 
     // Parking the enemy mid-dive (killed, or its last dive over) still reports the end, so the wave counts it back.
     protected override void OnDisable()
     {
-        StopAllCoroutines();
+        StopDive();
         isSeeking = false;
         targetSeeking = false;
         if (!isDiving) return;
@@ -86,10 +90,19 @@ public class Dive : EnemyBehavior
 
     private static Transform? Ship => GameController.Instance?.ShipTransform;
 
+    // The enemy reads the order and keeps none of it, so one array per diver carries every dive order.
+    [NonSerialized] private readonly object[] diveOrder = [ActionType.Dive, null!];
+
+    private object[] DiveOrder()
+    {
+        diveOrder[1] = Ship!;
+        return diveOrder;
+    }
+
     public override void Action(object[] args)
     {
         lastDive = false;
-        enemy?.Action([ActionType.Dive, Ship!]);
+        enemy?.Action(DiveOrder());
         if (args.Length == 0 || args[0] is not BehaviorType kind) return;
         switch (kind)
         {
@@ -104,11 +117,11 @@ public class Dive : EnemyBehavior
                 if (args.Length < 4 || args[2] is not Vector3[] path) return;
                 float delay = args[1] is float f ? f : 0f;
                 bool shoot = kind == BehaviorType.TrainDive && args[3] is true;
-                StartCoroutine(PathDive(delay, path, shoot));
+                Track(StartCoroutine(PathDive(delay, path, shoot)));
                 break;
             case BehaviorType.DragonFlyDive:
                 InGameSound.Instance?.EnemyDive();
-                StartCoroutine(StartDragonFlyDive());
+                Track(StartCoroutine(StartDragonFlyDive()));
                 break;
         }
     }
@@ -117,12 +130,12 @@ public class Dive : EnemyBehavior
     public override void SpecialAction(object[] args)
     {
         lastDive = true;
-        StartCoroutine(LastDive());
+        Track(StartCoroutine(LastDive()));
     }
 
     public void EndDive()
     {
-        StopAllCoroutines();
+        StopDive();
         isSeeking = false;
         targetSeeking = false;
         if (GameObject.ActiveInHierarchy) BackToPosition();
@@ -136,7 +149,7 @@ public class Dive : EnemyBehavior
         // Without a ship the arc falls back down onto its own column.
         var destination = ship != null ? ship.Position : new Vector3(p.X, Static.MinY, 0f);
         float turnSign = destination.X >= p.X ? 1f : -1f;
-        StartCoroutine(DivePrepair(kind, destination, turnSign));
+        DivePrepair(kind, destination, turnSign);
     }
 
     private void LeaveFormation()
@@ -153,26 +166,33 @@ public class Dive : EnemyBehavior
         => initialSpeed / acceleration
            + MathF.Sqrt(2f * (MathF.Abs(fromY - toY) + initialSpeed * initialSpeed / (2f * acceleration)) / acceleration);
 
-    private IEnumerator DivePrepair(BehaviorType kind, Vector3 destination, float turnSign)
+    // The rise out of the slot, stepped from the diver's frame step: a first step at once, one a frame
+    // after, then the seeking or retreating part on the physics clock.
+    private void DivePrepair(BehaviorType kind, Vector3 destination, float turnSign)
     {
         LeaveFormation();
         var t = myTransform;
-        float turnTime = 2f * initialSpeed / acceleration;
         float total = CalculateTotalTimeToTarget(t.Position.Y, destination.Y, initialSpeed, acceleration);
         moveDirection = new Vector2(MathF.Abs(t.Position.X - destination.X) / total * turnSign, initialSpeed);
-        float clock = 0f;
-        while (true)
-        {
-            float dt = Time.DeltaTime;
-            Move(dt);
-            moveDirection.Y -= acceleration * dt;
-            clock += dt;
-            if (clock >= turnTime) break;
-            yield return null;
-        }
-        if (kind == BehaviorType.MassDive) StartCoroutine(StartRetreatDive());
-        else StartCoroutine(StartSeekingDive());
-        yield return null;
+        motion = new Motion { Stage = Stage.Rising, Kind = kind, TurnTime = 2f * initialSpeed / acceleration, Frame = Time.FrameCount };
+        StepRise();
+    }
+
+    protected override void Update()
+    {
+        if (motion.Stage == Stage.Rising && Time.FrameCount > motion.Frame) StepRise();
+        else if (motion.Stage == Stage.Settling && motion.Settle.Over()) Settle();
+    }
+
+    private void StepRise()
+    {
+        float dt = Time.DeltaTime;
+        Move(dt);
+        moveDirection.Y -= acceleration * dt;
+        motion.Clock += dt;
+        if (motion.Clock < motion.TurnTime) return;
+        if (motion.Kind == BehaviorType.MassDive) StartRetreatDive();
+        else StartSeekingDive();
     }
 
     private void Move(float dt)
@@ -181,26 +201,26 @@ public class Dive : EnemyBehavior
         myTransform.Position = new Vector3(p.X + moveDirection.X * dt, p.Y + moveDirection.Y * dt, 0f);
     }
 
-    private IEnumerator StartSeekingDive()
+    private void StartSeekingDive()
     {
         isSeeking = true;
         targetSeeking = true;
-        bool steering = true;
-        while (true)
+        motion = new Motion { Stage = Stage.Seeking, Steering = true };
+        StepSeeking();
+    }
+
+    private void StepSeeking()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (motion.Steering)
         {
-            float dt = Time.FixedDeltaTime;
-            if (steering)
-            {
-                var ship = Ship;
-                if (ship != null && ship.GameObject.ActiveInHierarchy && PlanarDistanceSq(ship.Position, myTransform.Position) > SteerStopDistanceSq)
-                    moveDirection = Static.CalculateNewDirection(moveDirection, diveTurnRate, ship, myTransform);
-                else steering = false;
-            }
-            Move(dt);
-            moveDirection.Y -= acceleration * dt;
-            yield return WaitForFixedUpdate.Instance;
-            if (!targetSeeking) yield break;
+            var ship = Ship;
+            if (ship != null && ship.GameObject.ActiveInHierarchy && PlanarDistanceSq(ship.Position, myTransform.Position) > SteerStopDistanceSq)
+                moveDirection = Static.CalculateNewDirection(moveDirection, diveTurnRate, ship, myTransform);
+            else motion.Steering = false;
         }
+        Move(dt);
+        moveDirection.Y -= acceleration * dt;
     }
 
     private static float PlanarDistanceSq(Vector3 a, Vector3 b)
@@ -212,13 +232,23 @@ public class Dive : EnemyBehavior
     protected override void FixedUpdate()
     {
         if (!isSeeking || myTransform.Position.Y >= minY) return;
-        StopAllCoroutines();
+        StopDive();
         isSeeking = false;
         targetSeeking = false;
         if (GameObject.ActiveInHierarchy) BackToPosition();
     }
 
     private Vector3 Slot => new(positionInFormation.X, positionInFormation.Y, 0f);
+
+    // A path tween copies its points, so every flight home shares one array and one landing call.
+    [NonSerialized] private readonly Vector3[] slotPath = new Vector3[1];
+    [NonSerialized] private Action? arrived;
+
+    private Vector3[] SlotPath()
+    {
+        slotPath[0] = Slot;
+        return slotPath;
+    }
 
     /// <summary>Back in from above the screen to the slot, unless this was the last dive: then the enemy leaves the battle.</summary>
     private void BackToPosition()
@@ -236,7 +266,7 @@ public class Dive : EnemyBehavior
         Rejoin();
         var from = t.LocalPosition;
         float duration = ReturnSecondsPerUnit * Vector2.Distance(new Vector2(from.X, from.Y), positionInFormation);
-        t.LocalPath([Slot], duration, PathType.CatmullRom).SetEase(Ease.Linear).OnComplete(Arrived);
+        t.LocalPath(SlotPath(), duration, PathType.CatmullRom).SetEase(Ease.Linear).OnComplete(arrived ??= Arrived);
     }
 
     private void Rejoin()
@@ -257,47 +287,129 @@ public class Dive : EnemyBehavior
         enemy?.ActionEnd(DiveEnd);
     }
 
-    private IEnumerator StartRetreatDive()
+    // Out and down past the ship, braked to a stop, a moment's pause, then back up a curve into the slot.
+    private void StartRetreatDive()
     {
-        var t = myTransform;
         float margin = Rng.Range(5, 15) / 10f;
         float sideLimit = Static.MaxX + Rng.Value + 1f;
         float floor = Static.MinY + Rng.Value + margin;
-        while (true)
-        {
-            float dt = Time.FixedDeltaTime;
-            Move(dt);
-            moveDirection.Y -= acceleration * dt;
-            var p = t.Position;
-            if (p.Y < floor || MathF.Abs(p.X) > sideLimit) break;
-            yield return WaitForFixedUpdate.Instance;
-        }
+        motion = new Motion { Stage = Stage.Retreating, Margin = margin, SideLimit = sideLimit, Floor = floor };
+        StepRetreat();
+    }
 
+    // True when the retreat has reached its floor or a side.
+    private bool StepRetreat()
+    {
+        float dt = Time.FixedDeltaTime;
+        Move(dt);
+        moveDirection.Y -= acceleration * dt;
+        var p = myTransform.Position;
+        if (!(p.Y < motion.Floor || MathF.Abs(p.X) > motion.SideLimit)) return false;
         // Braked on the physics step, so the stop is the same distance at any frame rate.
-        float brakeTime = margin / MathF.Abs(moveDirection.Y);
-        var startVelocity = moveDirection;
-        float clock = 0f;
-        while (clock < brakeTime)
-        {
-            yield return WaitForFixedUpdate.Instance;
-            float dt = Time.FixedDeltaTime;
-            Move(dt);
-            clock += dt;
-            moveDirection = startVelocity * (1f - Math.Clamp(clock / brakeTime, 0f, 1f));
-        }
+        motion.Stage = Stage.Braking;
+        motion.TurnTime = motion.Margin / MathF.Abs(moveDirection.Y);
+        motion.StartVelocity = moveDirection;
+        motion.Clock = 0f;
+        return true;
+    }
 
-        yield return new WaitForSeconds(0.05f);
+    private void StepBrake()
+    {
+        float dt = Time.FixedDeltaTime;
+        Move(dt);
+        motion.Clock += dt;
+        moveDirection = motion.StartVelocity * (1f - Math.Clamp(motion.Clock / motion.TurnTime, 0f, 1f));
+    }
+
+    private void Settle()
+    {
+        var t = myTransform;
         var world = t.Position;
         Rejoin();
         var p0 = t.LocalPosition;
         float returnTime = (positionInFormation.Y - p0.Y) / initialSpeed;
-        var curve = Curve.GetQuadraticBezierCurve(returnTime, p0, new Vector3(world.X, positionInFormation.Y + 3f, 0f), Slot);
-        foreach (var point in curve)
+        motion.Stage = Stage.Returning;
+        motion.From = p0;
+        motion.Via = new Vector3(world.X, positionInFormation.Y + 3f, 0f);
+        motion.Points = Curve.SampleCount(returnTime);
+        motion.Point = 0;
+        if (motion.Points == 0) Homecoming();
+    }
+
+    private void StepReturn()
+    {
+        motion.Point++;
+        myTransform.LocalPosition = Curve.CalculateQuadraticBezierPoint((float)motion.Point / motion.Points, motion.From, motion.Via, Slot);
+        if (motion.Point >= motion.Points) Homecoming();
+    }
+
+    private void Homecoming()
+    {
+        motion = default;
+        Arrived();
+    }
+
+    private enum Stage : byte { Off, Rising, Seeking, Retreating, Braking, Settling, Returning }
+
+    private struct Motion
+    {
+        public Stage Stage;
+        public BehaviorType Kind;
+        public int Frame;
+        public float Clock, TurnTime;
+        public bool Steering;
+        public float Margin, SideLimit, Floor;
+        public Vector2 StartVelocity;
+        public FrameWait Settle;
+        public Vector3 From, Via;
+        public int Points, Point;
+    }
+
+    [NonSerialized] private Motion motion;
+    [NonSerialized] private readonly List<Coroutine> routines = new(2);
+
+    // Right after each physics step, as the dives' routines waiting for it would have stepped.
+    private IEnumerator AfterPhysics()
+    {
+        while (true)
         {
             yield return WaitForFixedUpdate.Instance;
-            t.LocalPosition = point;
+            switch (motion.Stage)
+            {
+                case Stage.Seeking:
+                    if (!targetSeeking) motion = default;
+                    else StepSeeking();
+                    break;
+                case Stage.Retreating:
+                    StepRetreat();
+                    break;
+                case Stage.Braking:
+                    if (motion.Clock < motion.TurnTime) StepBrake();
+                    if (motion.Clock >= motion.TurnTime)
+                    {
+                        motion.Stage = Stage.Settling;
+                        motion.Settle.Start(0.05f);
+                    }
+                    break;
+                case Stage.Returning:
+                    StepReturn();
+                    break;
+            }
         }
-        Arrived();
+    }
+
+    private void Track(Coroutine routine)
+    {
+        routines.RemoveAll(static r => r.IsDone);
+        routines.Add(routine);
+    }
+
+    // Every dive motion and dive routine ends; the routine that follows the physics clock stays.
+    private void StopDive()
+    {
+        motion = default;
+        foreach (var r in routines) StopCoroutine(r);
+        routines.Clear();
     }
 
     private IEnumerator StartDragonFlyDive()
@@ -329,7 +441,7 @@ public class Dive : EnemyBehavior
             towardShip = keepChasing || Rng.Value < 0.4f;
         }
         Rejoin();
-        t.LocalPathBySpeed([Slot], maxSpeed).SetEase(Ease.Linear).OnComplete(Arrived);
+        t.LocalPathBySpeed(SlotPath(), maxSpeed).SetEase(Ease.Linear).OnComplete(arrived ??= Arrived);
     }
 
     /// <summary>Short of the ship, past it, or off to one side of the line to it; inside the screen except when short of it.</summary>
@@ -360,11 +472,11 @@ public class Dive : EnemyBehavior
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         LeaveFormation();
-        if (shoot) StartCoroutine(ShootWhileDive(path));
+        if (shoot) Track(StartCoroutine(ShootWhileDive(path)));
         var t = myTransform;
         yield return t.PathBySpeed(path, initialSpeed, PathType.CatmullRom).SetEase(Ease.Linear);
         Rejoin();
-        yield return t.LocalPathBySpeed([Slot], initialSpeed).SetEase(Ease.Linear);
+        yield return t.LocalPathBySpeed(SlotPath(), initialSpeed).SetEase(Ease.Linear);
         Arrived();
     }
 
@@ -391,7 +503,7 @@ public class Dive : EnemyBehavior
     {
         if (enemy != null) enemy.isDoingSomething = false;
         yield return new WaitUntil(() => enemy == null || enemy.isFree);
-        enemy?.Action([ActionType.Dive, Ship!]);
+        enemy?.Action(DiveOrder());
         StartArc(BehaviorType.Dive);
     }
 }

@@ -23,6 +23,8 @@ public class Hoarder : Creep
     public ParticleSystem? blinkCast;
     [NonSerialized] public bool vanishing;
 
+    private static readonly WaitForSeconds VanishWait = new(WaitSeconds), EscapeChargeWait = new(ChargeSecondsBeforeEscape);
+
     // Never tinted: the player must know the hoarder at a glance.
     protected override void Start()
     {
@@ -55,12 +57,12 @@ public class Hoarder : Creep
 
     private IEnumerator Vanish()
     {
-        yield return new WaitForSeconds(WaitSeconds);
+        yield return VanishWait;
         Bob(false, true);
         vanishing = true;
         if (blinkCast != null) blinkCast.Play();
         InGameSound.Instance?.RetreatCharge();
-        yield return new WaitForSeconds(ChargeSecondsBeforeEscape);
+        yield return EscapeChargeWait;
         InGameSound.Instance?.RetreatCast();
         if (blinkCast != null) blinkCast.Stop();
         if (!GameObject.ActiveInHierarchy || !vanishing) yield break;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Flow;
 
@@ -43,5 +42,5 @@ public class Stalker : Creep
     }
 
     /// <summary>The same charge and shot as a worker's; no order starts it.</summary>
-    public IEnumerator Shoot() => StraightShot(fxCharge);
+    public void Shoot() => StraightShot(fxCharge);
 }

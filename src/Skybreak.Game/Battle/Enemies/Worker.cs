@@ -19,7 +19,7 @@ public class Worker : Creep
     {
         base.Action(args);
         if (args.Length == 0 || args[0] is not ActionType kind) return;
-        if (kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot) StartCoroutine(StraightShot(fxCharge));
+        if (kind is ActionType.Shoot or ActionType.ShootFree or ActionType.AimShoot) StraightShot(fxCharge);
         else if (kind == ActionType.Dive) PlayDive();
     }
 

@@ -236,22 +236,69 @@ public partial class GameController
 
     // ----- pool warm-ups -----
 
+    // A kind's first busy moment in a battle would otherwise make its copies mid-wave. The shipped levels
+    // flown by the autopilot never had more out at once than these: explosions 5, enemy shots 3, missiles
+    // 8, damage numbers 29, shot bursts 35.
+    private const int EffectCopies = 6, EnemyShotCopies = 6, MissileCopies = 8, DamageNumberCopies = 32, ShotBurstCopies = 40;
+    private static readonly string[] EnemyShotNames = ["EnemyBullet", "EnemyBulletSlow"];
+    // The rarer looks: a hoarder's end or escape, a gun upgrade flying to the bar, a missile's splash.
+    private static readonly string[] RareEffectNames = ["Hoarder_Explode", "Hoarder_FX_Blink", "Fx_powerUp_Damage", "Fx_powerUp_Damage_Exp", "SpitfireMissleExplode"];
+    private const int RareEffectCopies = 2;
+    // Coins of every value: a kill drops a handful, and the magnet gathers them within a second or two.
+    private const int CoinCopies = 8;
+    private const string DamageNumberName = "DisplayDamage";
+
     public void LoadObjectToPool()
     {
         var pool = Pooling.Instance;
-        foreach (var n in effectNames) WarmUp(pool, n, "Effects/", 6);
+        foreach (var n in effectNames) WarmUp(pool, n, "Effects/", EffectCopies);
         foreach (var n in bulletNames) WarmUp(pool, n, "Bullets/", 5);
         foreach (var n in itemNames) WarmUp(pool, n, "Items/", 1);
+        foreach (var n in RareEffectNames) WarmUp(pool, n, "Effects/", RareEffectCopies);
+        foreach (var n in EnemyShotNames) WarmUp(pool, n, Enemies.Creep.BulletFolder, EnemyShotCopies);
+        for (int rank = 1; rank <= Static.CoinValues.Length; rank++) WarmUp(pool, CoinName(rank), ItemsFolder, CoinCopies);
+        WarmUp(pool, Ships.HeatSeekingMissile.PoolName, "Bullets/", MissileCopies);
+        WarmUpShotBursts(pool, "BulletExplode", ShotBurstCopies);
+        _ = AfterPhysicsSteps.Instance;
+        WarmUpDamageNumbers(DamageNumberCopies);
     }
 
-    private static void WarmUp(Pooling pool, string name, string folder, int cycles)
+    // One of each pickup the level's drop table can give, beyond the ones every battle stocks.
+    private void WarmUpDropItems()
     {
-        for (int i = 0; i < cycles; i++)
-        {
-            var o = pool.SpawnObject(name, false, folder);
-            if (o is null) return;
-            pool.ReturnImmediately(name, o);
-        }
+        var pool = Pooling.Instance;
+        foreach (var entry in levelDropItems) WarmUp(pool, entry.itemName, ItemsFolder, 1);
+    }
+
+    private static bool Known(string path) => World.Current.Resources.HasTemplate(path);
+
+    // All out at once, then all back: the pool keeps as many as were out.
+    private static void WarmUp(Pooling pool, string name, string folder, int copies)
+    {
+        if (!Known("Prefabs/" + folder + name)) return;
+        var held = new List<GameObject>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnObject(name, false, folder) is { } o) held.Add(o);
+        foreach (var o in held) pool.ReturnImmediately(name, o);
+    }
+
+    private static void WarmUpShotBursts(Pooling pool, string name, int copies)
+    {
+        if (!Known("Prefabs/Effects/" + name)) return;
+        var held = new List<Transform>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnBulletExplode(name, Pooling.ParkingSpot) is { } t) held.Add(t);
+        foreach (var t in held) pool.ReturnBEImmediately(t);
+    }
+
+    private static void WarmUpDamageNumbers(int copies)
+    {
+        if (!Known("prefabs/" + DamageNumberName)) return;
+        var pool = Core.Tavo.Pooling.Instance;
+        var held = new List<Core.Tavo.IFlare>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnIFlare(DamageNumberName) is { } f) held.Add(f);
+        foreach (var f in held) pool.returnIFlareImmediately(f);
     }
 
     public void LoadEnemyToPool(Dictionary<string, int> enemyList)

@@ -164,10 +164,12 @@ public partial class GameController : Behaviour
             }
             levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
         }
+        WarmUpDropItems();
         waveLists.Clear();
         LoadEnemyByDifficult(levelNumber);
         floatingBG?.SetActive(true);
         SetUpShip();
+        playerShip?.currentShip?.WarmUpShots();
         ShipFlyIn();
         var ui = UIInGame.Instance;
         if (ui != null)

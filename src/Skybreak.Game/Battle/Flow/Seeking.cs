@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Routines;
 
 namespace Skybreak.Game.Battle.Flow;
 
@@ -10,10 +8,9 @@ namespace Skybreak.Game.Battle.Flow;
 /// picks the nearest enemy on screen when its target is parked, and flies straight on for 5 s when
 /// there is nothing left to chase.
 /// </summary>
-public class Seeking : Behaviour
+public class Seeking : Behaviour, IAfterPhysicsStep
 {
     private const float StraightRunSeconds = 5f;
-    private static readonly WaitForFixedUpdate physicsStep = new();
 
     [NonSerialized] public Transform myTransform = null!;
     [NonSerialized] public bool isSeeking;
@@ -27,16 +24,24 @@ public class Seeking : Behaviour
     protected override void Awake() => myTransform = Transform;
 
     public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, Vector3 initDirection, bool lookAtTarget)
-        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, 0f, 0f));
+        => TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, 0f, 0f);
 
     public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, bool lookAtTarget)
-        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, Vector3.Zero, 0f, 0f));
+        => TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, Vector3.Zero, 0f, 0f);
 
     public void TargetSeeking(Transform target, float rotateSpeed, float movingSpeed, Vector3 initDirection, bool lookAtTarget, float acceleration, float maxSpeed)
-        => StartCoroutine(TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, acceleration, maxSpeed));
+        => TargetSeek(target, rotateSpeed, movingSpeed, lookAtTarget, initDirection, acceleration, maxSpeed);
 
-    public IEnumerator TargetSeek(Transform etarget, float rotateSpeed, float movingSpeed, bool lookAtTarget, Vector3 initDirection, float acceleration, float maxSpeed)
+    // Missiles go out by the volley, so the steering is stepped after each physics step by the battle's
+    // one routine for that (and the straight run from the missile's frame step) instead of a routine each.
+    [NonSerialized] private bool steering, runningStraight, lookAt;
+    [NonSerialized] private float steerRotate, steerAcceleration, steerMaxSpeed, straightElapsed;
+    [NonSerialized] private int straightFrom;
+
+    /// <summary>Steers at <paramref name="etarget"/>: the first turn at once, then one after each physics step.</summary>
+    public void TargetSeek(Transform etarget, float rotateSpeed, float movingSpeed, bool lookAtTarget, Vector3 initDirection, float acceleration, float maxSpeed)
     {
+        if (!GameObject.ActiveInHierarchy) return;
         myTransform ??= Transform;
         target = etarget;
         isSeeking = true;
@@ -51,24 +56,38 @@ public class Seeking : Behaviour
         }
         CalculteSinCos(rotateSpeed);
         speed = movingSpeed;
+        steerRotate = rotateSpeed;
+        lookAt = lookAtTarget;
+        steerAcceleration = acceleration;
+        steerMaxSpeed = maxSpeed;
         SteeringStep(lookAtTarget, acceleration, maxSpeed);
-        yield return physicsStep;
-        while (true)
+        steering = true;
+        AfterPhysicsSteps.Instance.Join(this);
+    }
+
+    // On until its target is gone; then on at the nearest enemy on screen, or straight on.
+    bool IAfterPhysicsStep.StepAfterPhysics()
+    {
+        if (!steering || !isSeeking || !GameObject.ActiveInHierarchy)
         {
-            if (!isSeeking) yield break;
-            if (target != null && target.GameObject.ActiveInHierarchy && !stopSeeking)
-            {
-                SteeringStep(lookAtTarget, acceleration, maxSpeed);
-                yield return physicsStep;
-                continue;
-            }
-            var nearest = GameController.Instance?.EnemyNearestToObject(myTransform);
-            if (stopSeeking || nearest is null || target is null || target.IsDestroyed)
-                StartCoroutine(StopSeeking());
-            else
-                StartCoroutine(TargetSeek(nearest, rotateSpeed, speed, lookAtTarget, new Vector3(moveDirection, 0f), 0f, 0f));
-            yield break;
+            steering = false;
+            return false;
         }
+        if (target != null && target.GameObject.ActiveInHierarchy && !stopSeeking)
+        {
+            SteeringStep(lookAt, steerAcceleration, steerMaxSpeed);
+            return true;
+        }
+        steering = false;
+        var nearest = GameController.Instance?.EnemyNearestToObject(myTransform);
+        if (stopSeeking || nearest is null || target is null || target.IsDestroyed) StopSeeking();
+        else
+        {
+            TargetSeek(nearest, steerRotate, speed, lookAt, new Vector3(moveDirection, 0f), 0f, 0f);
+            // Taken up again inside the pass, it goes on from the next physics step.
+            return steering;
+        }
+        return false;
     }
 
     private void SteeringStep(bool lookAtTarget, float acceleration, float maxSpeed)
@@ -83,17 +102,38 @@ public class Seeking : Behaviour
         if (maxSpeed > 0f && speed < maxSpeed) speed += h * acceleration;
     }
 
-    public IEnumerator StopSeeking()
+    /// <summary>Five seconds straight on, one physics step's distance a frame; the first at once.</summary>
+    public void StopSeeking()
     {
-        float elapsed = 0f;
-        while (elapsed < StraightRunSeconds)
+        runningStraight = true;
+        straightElapsed = 0f;
+        straightFrom = Time.FrameCount;
+        RunStraight();
+    }
+
+    protected override void Update()
+    {
+        if (runningStraight && Time.FrameCount > straightFrom) RunStraight();
+    }
+
+    private void RunStraight()
+    {
+        if (straightElapsed >= StraightRunSeconds)
         {
-            float h = Time.FixedDeltaTime;
-            var pos = myTransform.Position;
-            myTransform.Position = new Vector3(pos.X + moveDirection.X * speed * h, pos.Y + moveDirection.Y * speed * h, 0f);
-            elapsed += Time.DeltaTime;
-            yield return null;
+            runningStraight = false;
+            return;
         }
+        float h = Time.FixedDeltaTime;
+        var pos = myTransform.Position;
+        myTransform.Position = new Vector3(pos.X + moveDirection.X * speed * h, pos.Y + moveDirection.Y * speed * h, 0f);
+        straightElapsed += Time.DeltaTime;
+    }
+
+    // Parked, the missile's steering and straight run end, as routines of its own would.
+    protected override void OnDisable()
+    {
+        steering = false;
+        runningStraight = false;
     }
 
     public void CalculteSinCos(float rotateSpeed)
@@ -132,6 +172,8 @@ public class Seeking : Behaviour
     {
         isSeeking = false;
         stopSeeking = false;
+        steering = false;
+        runningStraight = false;
         StopAllCoroutines();
     }
 }

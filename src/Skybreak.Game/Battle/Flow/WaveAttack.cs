@@ -75,23 +75,21 @@ public class WaveAttack : WaveBehavior
             if (CanShoot(list[i])) chosen.Add(list[i]);
         Static.Shuffle(chosen);
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen, lent: true));
+        StartAttack(chosen, lent: true);
     }
 
     private static bool CanShoot(BaseEnemy e) => IsCreep(e) && Has(e, BehaviorType.Shoot) && e.isFree && e.inScreen;
 
     private object[] CurrentOrder => aimShooting ? AimShootOrder : ShootOrder;
 
-    public IEnumerator StartAttack(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
+    /// <summary>The enemies shoot one after the other, an order pause apart.</summary>
+    public void StartAttack(List<BaseEnemy> enemies, bool lent = false) => StartSequence(enemies, lent);
+
+    protected override float? Turn(BaseEnemy e)
     {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            // Read at each turn: a wave end in between turns aimed shots back into straight ones.
-            if (IsActive(e) && e.isFree) Order(e, BehaviorType.Shoot, CurrentOrder);
-            yield return OrderPauseWait();
-        }
-        if (lent) GiveBack(enemies);
+        // Read at each turn: a wave end in between turns aimed shots back into straight ones.
+        if (IsActive(e) && e.isFree) Order(e, BehaviorType.Shoot, CurrentOrder);
+        return OrderPause();
     }
 
     public void NoDelayAttack(BaseEnemy[] enemies)
@@ -162,7 +160,7 @@ public class WaveAttack : WaveBehavior
             }
         }
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen));
+        StartAttack(chosen);
     }
 
     public IEnumerator SequenceColumnShoot()

@@ -1,6 +1,4 @@
-using System.Collections;
 using Skybreak.Engine;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -31,7 +29,8 @@ public class WaveBehavior : Behaviour
     {
         if (playingWaveBehavior) return;
         playingWaveBehavior = true;
-        StartCoroutine(ActionUpdate());
+        loopFrom = Time.FrameCount;
+        StepLoop();
     }
 
     /// <summary>Ends the loop and every order sequence still waiting between two orders; orders already sent stay sent.</summary>
@@ -39,6 +38,8 @@ public class WaveBehavior : Behaviour
     {
         playingWaveBehavior = false;
         StopAllCoroutines();
+        foreach (var s in sequences) GiveBack(s.Enemies);
+        sequences.Clear();
     }
 
     public virtual void Action() { }
@@ -47,15 +48,70 @@ public class WaveBehavior : Behaviour
 
     protected override void OnDestroy() => playingWaveBehavior = false;
 
-    // A pass either steps or counts down, so steps come one cool-down plus at most a frame apart.
-    private IEnumerator ActionUpdate()
+    // The loop and the order sequences it starts run from the behaviour's own frame step, not from a
+    // routine each: a steady battle starts a sequence every second or two. The loop goes first, then
+    // the sequences in the order they started, each from the frame after it started.
+    [NonSerialized] private int loopFrom;
+    [NonSerialized] private readonly List<Sequence> sequences = new();
+
+    private struct Sequence
     {
-        while (playingWaveBehavior)
+        public List<BaseEnemy> Enemies;
+        public int Next;
+        public int From;
+        public FrameWait Pause;
+        public bool Lent;
+    }
+
+    protected override void Update()
+    {
+        int frame = Time.FrameCount;
+        int started = sequences.Count;
+        if (playingWaveBehavior && frame > loopFrom) StepLoop();
+        for (int i = 0; i < started && i < sequences.Count; i++)
         {
-            if (coolDown <= 0f) Action();
-            else coolDown -= Time.DeltaTime;
-            yield return null;
+            var s = sequences[i];
+            if (frame <= s.From || !s.Pause.Over()) continue;
+            if (Walk(ref s))
+            {
+                sequences.RemoveAt(i--);
+                started--;
+            }
+            else sequences[i] = s;
         }
+    }
+
+    // A pass either steps or counts down, so steps come one cool-down plus at most a frame apart.
+    private void StepLoop()
+    {
+        if (coolDown <= 0f) Action();
+        else coolDown -= Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// Walks <paramref name="enemies"/> one turn at a time (see <see cref="Turn"/>), the first turns at
+    /// once; a lent list goes back when the walk is over.
+    /// </summary>
+    protected void StartSequence(List<BaseEnemy> enemies, bool lent)
+    {
+        var s = new Sequence { Enemies = enemies, Lent = lent, From = Time.FrameCount };
+        if (!Walk(ref s)) sequences.Add(s);
+    }
+
+    /// <summary>One enemy's turn in a sequence: the seconds to wait before the next, or none to go straight on.</summary>
+    protected virtual float? Turn(BaseEnemy e) => null;
+
+    // True when the walk is over.
+    private bool Walk(ref Sequence s)
+    {
+        while (s.Next < s.Enemies.Count)
+        {
+            if (Turn(s.Enemies[s.Next++]) is not { } pause) continue;
+            s.Pause.Start(pause);
+            return false;
+        }
+        if (s.Lent) GiveBack(s.Enemies);
+        return true;
     }
 
     /// <summary>
@@ -74,19 +130,7 @@ public class WaveBehavior : Behaviour
     protected static int DrawCount(int limit) => Rng.Range(1, Math.Max(limit, 1) + 1);
 
     /// <summary>The pause between two shooting orders: 0.25 to 0.75 s in hundredths, both ends included.</summary>
-    public static float OrderPause() => OrderPauseWait().Seconds;
-
-    // Every pause a sequence can draw, made once, so a battle's orders allocate no waits.
-    private static readonly WaitForSeconds[] OrderPauses = MakeOrderPauses();
-
-    private static WaitForSeconds[] MakeOrderPauses()
-    {
-        var waits = new WaitForSeconds[51];
-        for (int i = 0; i < waits.Length; i++) waits[i] = new WaitForSeconds((25 + i) / 100f);
-        return waits;
-    }
-
-    protected static WaitForSeconds OrderPauseWait() => OrderPauses[Rng.Range(25, 76) - 25];
+    public static float OrderPause() => Rng.Range(25, 76) / 100f;
 
     // The lists the order sequences walk are lent out and come back when a sequence ends, so steps
     // of a steady battle allocate no lists; one cut short by a wave end is simply left to the collector.

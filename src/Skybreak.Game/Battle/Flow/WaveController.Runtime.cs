@@ -135,7 +135,7 @@ public partial class WaveController
     {
         var slot = enemy.enemySlot;
         if (slot.enemyPath is not { Count: > 1 }) return;
-        PathTween(enemy, slot.enemyPath, slot, () => LoopPath(enemy));
+        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= () => LoopPath(enemy));
     }
 
     // ----- swing -----
@@ -149,7 +149,9 @@ public partial class WaveController
         }
         if (swinging) return;
         swinging = true;
-        StartCoroutine(Swing());
+        swingStage = SwingStage.Waiting;
+        swingReadyAt = Time.UnscaledTimeAsDouble + SwingDelaySeconds;
+        swingStartFrame = Time.FrameCount;
     }
 
     /// <summary>
@@ -158,53 +160,73 @@ public partial class WaveController
     /// </summary>
     public static float SwingOffset(Formation f) => Static.MaxX - (0.5f * f.columnCount - 0.5f) * f.spacingX - 0.4f;
 
-    private IEnumerator Swing()
+    private enum SwingStage : byte { Still, Waiting, Swinging }
+
+    private const float SwingDelaySeconds = 1f;
+
+    [NonSerialized] private SwingStage swingStage;
+    [NonSerialized] private double swingReadyAt;
+    [NonSerialized] private int swingStartFrame;
+    [NonSerialized] private float swingOffset, swingAccel;
+
+    // The sway is stepped here, ahead of the enemies' own frame steps (the controller is older than
+    // every pooled enemy), so an enemy's shot leaves from where the formation has swung to this frame.
+    // Asked to stop, it still waits out its second and takes one step before it settles back.
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(1f);
-        enemyContainer.LocalPosition = Vector3.Zero;
-        float offset = formation is null ? 0f : SwingOffset(formation);
-        if (offset <= 0f)
+        if (swingStage == SwingStage.Still || Time.FrameCount <= swingStartFrame) return;
+        if (swingStage == SwingStage.Waiting)
         {
-            swinging = false;
-            yield break;
-        }
-        movingRight = false;
-        swingSpeed = 0.55f;
-        float a = 0.55f / (offset / 0.55f);
-        while (true)
-        {
-            float dt = Time.DeltaTime;
-            var p = enemyContainer.LocalPosition;
-            float x = p.X;
-            if (movingRight)
-            {
-                x += swingSpeed * dt;
-                if (x > 0.5f * offset)
-                {
-                    swingSpeed -= a * dt;
-                    if (x > offset) movingRight = false;
-                }
-                else if (x < -0.5f * offset) swingSpeed += a * dt;
-            }
-            else
-            {
-                x -= swingSpeed * dt;
-                if (x > 0.5f * offset) swingSpeed += a * dt;
-                else if (x < -0.5f * offset)
-                {
-                    swingSpeed -= a * dt;
-                    if (x < -offset) movingRight = true;
-                }
-            }
-            enemyContainer.LocalPosition = new Vector3(x, p.Y, p.Z);
-            yield return null;
-            if (!swinging || Enemies.Count == 0)
+            if (Time.UnscaledTimeAsDouble + FrameClock.WaitTolerance < swingReadyAt) return;
+            enemyContainer.LocalPosition = Vector3.Zero;
+            swingOffset = formation is null ? 0f : SwingOffset(formation);
+            if (swingOffset <= 0f)
             {
                 swinging = false;
-                enemyContainer.LocalPosition = Vector3.Zero;
-                yield break;
+                swingStage = SwingStage.Still;
+                return;
+            }
+            movingRight = false;
+            swingSpeed = 0.55f;
+            swingAccel = 0.55f / (swingOffset / 0.55f);
+            swingStage = SwingStage.Swinging;
+        }
+        else if (!swinging || Enemies.Count == 0)
+        {
+            swinging = false;
+            swingStage = SwingStage.Still;
+            enemyContainer.LocalPosition = Vector3.Zero;
+            return;
+        }
+        StepSwing();
+    }
+
+    private void StepSwing()
+    {
+        float dt = Time.DeltaTime, offset = swingOffset, a = swingAccel;
+        var p = enemyContainer.LocalPosition;
+        float x = p.X;
+        if (movingRight)
+        {
+            x += swingSpeed * dt;
+            if (x > 0.5f * offset)
+            {
+                swingSpeed -= a * dt;
+                if (x > offset) movingRight = false;
+            }
+            else if (x < -0.5f * offset) swingSpeed += a * dt;
+        }
+        else
+        {
+            x -= swingSpeed * dt;
+            if (x > 0.5f * offset) swingSpeed += a * dt;
+            else if (x < -0.5f * offset)
+            {
+                swingSpeed -= a * dt;
+                if (x < -offset) movingRight = true;
             }
         }
+        enemyContainer.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 
     // ----- swap -----
@@ -218,6 +240,8 @@ public partial class WaveController
         }
         if (swapping) return;
         swapping = true;
+        // The pause follows the enemy count, which only falls as the wave is fought: made before it starts.
+        for (int n = 1; n <= Enemies.Count; n++) SwapWait(n);
         StartCoroutine(Swap());
         foreach (var e in Enemies)
         {
@@ -233,7 +257,7 @@ public partial class WaveController
         {
             var list = Enemies;
             if (list.Count == 0) yield break;
-            yield return new WaitForSeconds(10f / list.Count);
+            yield return SwapWait(list.Count);
             list = Enemies;
             if (list.Count == 0) yield break;
             var candidate = FreeCreep(list);
@@ -256,10 +280,20 @@ public partial class WaveController
             var partner = Partner(hoarder);
             if (partner != null && (ReferenceEquals(partner, hoarder) || (partner.isFree && partner.atEndPoint && Enemies.Contains(partner))))
                 Exchange(hoarder, partner, candidateKeepsBusy: true);
-            yield return new WaitForSeconds(HoarderSwapPause);
+            yield return HoarderSwapWait;
             // A hoarder that left the battle may come back from the pool in the next wave with a swap of its own.
             if (Enemies.Count < 2 || !hoarder.GameObject.ActiveSelf || !Enemies.Contains(hoarder)) yield break;
         }
+    }
+
+    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once.
+    private static readonly WaitForSeconds HoarderSwapWait = new(HoarderSwapPause);
+    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits = new();
+
+    private WaitForSeconds SwapWait(int enemies)
+    {
+        if (!swapWaits.TryGetValue(enemies, out var w)) swapWaits[enemies] = w = new WaitForSeconds(10f / enemies);
+        return w;
     }
 
     private BaseEnemy? FreeCreep(List<BaseEnemy> list)
@@ -295,16 +329,8 @@ public partial class WaveController
         var bPos = b.mytransform.LocalPosition;
         a.isDoingSomething = true;
         b.isDoingSomething = true;
-        a.mytransform.LocalMoveTo(new Vector3(bPos.X, bPos.Y, 0), SwapSeconds).OnComplete(() =>
-        {
-            if (!candidateKeepsBusy) a.isDoingSomething = false;
-            a.enemySlot.slotId = bSlot;
-        });
-        b.mytransform.LocalMoveTo(new Vector3(aPos.X, aPos.Y, 0), SwapSeconds).OnComplete(() =>
-        {
-            b.isDoingSomething = false;
-            b.enemySlot.slotId = aSlot;
-        });
+        a.mytransform.LocalMoveTo(new Vector3(bPos.X, bPos.Y, 0), SwapSeconds).OnComplete(a.SwapLandsIn(bSlot, keepBusy: candidateKeepsBusy));
+        b.mytransform.LocalMoveTo(new Vector3(aPos.X, aPos.Y, 0), SwapSeconds).OnComplete(b.SwapLandsIn(aSlot, keepBusy: false));
     }
 
     // ----- difficulty ramp and wave end -----

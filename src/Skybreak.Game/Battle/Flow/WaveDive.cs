@@ -16,7 +16,7 @@ public class WaveDive : WaveBehavior
     /// <summary>The S- and circle dives are rare spice among the plain dives.</summary>
     public const int RareDiveWeight = 5;
     public const int DiveWeight = 100;
-    private static readonly WaitForSeconds DivePause = new(0.5f);
+    private const float DivePause = 0.5f;
     private static readonly WaitForSeconds LastDivePause = new(0.2f);
 
     // One order per kind, made once: the dive reads its kind and keeps nothing of the array.
@@ -130,21 +130,19 @@ public class WaveDive : WaveBehavior
         }
         Static.Shuffle(chosen);
         coolDown = defaultCoolDown;
-        StartCoroutine(StartSingleDive(chosen, lent: true));
+        StartSingleDive(chosen, lent: true);
     }
 
-    public IEnumerator StartSingleDive(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
+    /// <summary>The enemies dive one after the other, half a second apart.</summary>
+    public void StartSingleDive(List<BaseEnemy> enemies, bool lent = false) => StartSequence(enemies, lent);
+
+    protected override float? Turn(BaseEnemy e)
     {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            // One that left meanwhile costs no pause, so the next diver goes at once.
-            if (!IsActive(e) || !e.isFree) continue;
-            Order(e, BehaviorType.Dive, KindOrder(DrawDiveKind()));
-            divingEnemies.Add(e);
-            yield return DivePause;
-        }
-        if (lent) GiveBack(enemies);
+        // One that left meanwhile costs no pause, so the next diver goes at once.
+        if (!IsActive(e) || !e.isFree) return null;
+        Order(e, BehaviorType.Dive, KindOrder(DrawDiveKind()));
+        divingEnemies.Add(e);
+        return DivePause;
     }
 
     public void EnemyEndDive(BaseEnemy baseEnemy)

@@ -1,6 +1,4 @@
-using System.Collections;
 using Skybreak.Engine;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Core;
 
@@ -52,19 +50,17 @@ public class WaveFreeShooting : WaveBehavior
         for (int i = 0; i < take && i < eligible.Count; i++) chosen.Add(eligible[i].e);
         eligible.Clear();
         coolDown = defaultCoolDown;
-        StartCoroutine(StartAttack(chosen, lent: true));
+        StartAttack(chosen, lent: true);
     }
 
     private static readonly Comparison<(float key, BaseEnemy e)> ByKey = (a, b) => a.key.CompareTo(b.key);
 
-    public IEnumerator StartAttack(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
+    /// <summary>The enemies shoot one after the other, an order pause apart.</summary>
+    public void StartAttack(List<BaseEnemy> enemies, bool lent = false) => StartSequence(enemies, lent);
+
+    protected override float? Turn(BaseEnemy e)
     {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            if (IsActive(e) && e.isFree && e.inScreen) Order(e, BehaviorType.Shoot, ShootFreeOrder);
-            yield return OrderPauseWait();
-        }
-        if (lent) GiveBack(enemies);
+        if (IsActive(e) && e.isFree && e.inScreen) Order(e, BehaviorType.Shoot, ShootFreeOrder);
+        return OrderPause();
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -7,7 +5,7 @@ namespace Skybreak.Game.Battle.Flow;
 /// <summary>Sends every free stalker of a wave after the ship at each step, one tenth of a second apart.</summary>
 public class WaveStalk : WaveBehavior
 {
-    private static readonly WaitForSeconds StalkPause = new(0.1f);
+    private const float StalkPause = 0.1f;
 
     public float defaultCoolDown = 0.5f;
 
@@ -35,17 +33,15 @@ public class WaveStalk : WaveBehavior
             if (IsCreep(e) && Has(e, BehaviorType.Stalk) && e.isFree) chosen.Add(e);
         }
         coolDown = defaultCoolDown;
-        StartCoroutine(Stalk(chosen, lent: true));
+        Stalk(chosen, lent: true);
     }
 
-    public IEnumerator Stalk(IReadOnlyList<BaseEnemy> enemies, bool lent = false)
+    /// <summary>The stalkers go one after the other, a tenth of a second apart.</summary>
+    public void Stalk(List<BaseEnemy> enemies, bool lent = false) => StartSequence(enemies, lent);
+
+    protected override float? Turn(BaseEnemy e)
     {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            if (IsActive(e)) Order(e, BehaviorType.Stalk, StalkOrder);
-            yield return StalkPause;
-        }
-        if (lent) GiveBack(enemies);
+        if (IsActive(e)) Order(e, BehaviorType.Stalk, StalkOrder);
+        return StalkPause;
     }
 }

@@ -126,6 +126,28 @@ public class BaseShip : Behaviour
         }
     }
 
+    // The ship's shots at their busiest (the shipped levels flown by the autopilot: 12 plain, 33 overload
+    // volleys' worth, 8 turret shots out at once), made with the battle so a first overload makes none mid-wave.
+    private const int PlainShots = 16, SuperShots = 40, TurretShots = 12;
+
+    /// <summary>Parks a stock of the ship's projectiles in the pool, as many as its busiest moments have out.</summary>
+    public void WarmUpShots()
+    {
+        WarmUp(bulletName, PlainShots);
+        WarmUp(superBulletName, SuperShots);
+        WarmUp(turretBulletName, TurretShots);
+    }
+
+    private static void WarmUp(string name, int copies)
+    {
+        if (!World.Current.Resources.HasTemplate("Prefabs/Bullets/" + name)) return;
+        var pool = Pooling.Instance;
+        var held = new List<Bullet>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnBullet(name) is { } b) held.Add(b);
+        foreach (var b in held) pool.ReturnBImmediately(b);
+    }
+
     public virtual void MainGun()
     {
         for (int i = 0; i < mainGuns.Length; i++)

@@ -1,7 +1,5 @@
-using System.Collections;
 using Skybreak.Engine;
 using Skybreak.Engine.Physics;
-using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Battle.Ships;
@@ -21,9 +19,9 @@ public class Magnet : Behaviour
     [NonSerialized] public List<Item> items = new();
     [NonSerialized] public ShipController? shipController;
     [NonSerialized] private readonly List<Collider2D> found = new();
-    [NonSerialized] private Coroutine? scan;
-    // Waits hold only their length, so one serves every scan of a steady battle.
-    private static readonly WaitForSecondsRealtime scanWait = new(ScanInterval);
+    // Paced by the ship controller's frame step (see ShipController.Update), not a routine of its own.
+    [NonSerialized] private bool scanning;
+    [NonSerialized] private FrameWait nextScan;
 
     public Transform myTransform => mytransform;
 
@@ -38,7 +36,10 @@ public class Magnet : Behaviour
     {
         checking = true;
         // One scan is enough: the list already keeps a second one from pulling twice.
-        if (scan is null) scan = StartCoroutine(ItemChecking());
+        if (scanning || !GameObject.ActiveInHierarchy) return;
+        scanning = true;
+        Scan();
+        nextScan.StartRealTime(ScanInterval);
     }
 
     public void CancelPull()
@@ -57,16 +58,19 @@ public class Magnet : Behaviour
     /// <summary>Forgets the pickup, so a parked one is never pulled again.</summary>
     public void RemoveItem(Item item) => items.Remove(item);
 
-    protected override void OnDisable() => scan = null;
+    protected override void OnDisable() => scanning = false;
 
-    public IEnumerator ItemChecking()
+    /// <summary>The next scan, when its interval is up; the ship controller calls it once a frame.</summary>
+    public void StepScan()
     {
-        while (checking)
+        if (!scanning || !nextScan.Over()) return;
+        if (!checking)
         {
-            Scan();
-            yield return scanWait;
+            scanning = false;
+            return;
         }
-        scan = null;
+        Scan();
+        nextScan.StartRealTime(ScanInterval);
     }
 
     public void Scan()

@@ -69,7 +69,10 @@ public partial class ShipController
     [NonSerialized] public bool gunBooster, overloadBooster, shieldBooster;
     /// <summary>Gun upgrades still flying to the bar: the cap counts them, so two pickups never pass it.</summary>
     [NonSerialized] public int pendingPowerUps;
-    [NonSerialized] public Coroutine? overloadRoutine, lightningRoutine, shieldRoutine, brokenShieldRoutine, magnetRoutine, damageBuffRoutine;
+    [NonSerialized] public Coroutine? lightningRoutine, damageBuffRoutine;
+    [NonSerialized] private WaitForSeconds? strikeWait;
+    // The power-ups' looks end through calls made once: the shield and magnet effects are the same objects all battle.
+    [NonSerialized] private Action? wingsFolded, shieldShrunk, magnetGrown, magnetShrunk;
     [NonSerialized] public readonly List<HeatSeekingMissile> lastVolley = new();
     [NonSerialized] private readonly List<Transform> volleyTargets = new();
 
@@ -187,12 +190,13 @@ public partial class ShipController
         }
         UIInGame.Instance?.OverloadOn();
         overLoading = true;
-        overloadRoutine = StartCoroutine(GunOverLoad());
+        GunOverLoad();
         ItemUI.Instance?.OverLoadCoolDown(overLoadCoolDown, false);
         if (ableToStrikeLightning) lightningRoutine = StartCoroutine(StrikeChainLightning());
     }
 
-    public IEnumerator GunOverLoad()
+    /// <summary>The overload at full power; it counts down from the next frame and ends itself when spent.</summary>
+    public void GunOverLoad()
     {
         shipOverLoadWingEffects?.SetActive(true);
         _wingsAnimatorControllers?.PlayWingStart();
@@ -202,20 +206,13 @@ public partial class ShipController
             ship.GunUpgrade(maxPowerUp);
         }
         overLoading = true;
-        while (true)
-        {
-            yield return null;
-            if (overLoadCoolDown <= 0f) break;
-            overLoadCoolDown -= Time.DeltaTime * CountDownRate;
-        }
-        overloadRoutine = null;
-        CancelOverload();
+        overloadClock.Start();
     }
 
     public void CancelOverload()
     {
-        // A routine left running would count the next overload's time down twice as fast.
-        StopRoutine(ref overloadRoutine);
+        // A count-down left running would count the next overload's time down twice as fast.
+        overloadClock.Stop();
         StopRoutine(ref lightningRoutine);
         bool was = overLoading;
         overLoading = false;
@@ -227,7 +224,7 @@ public partial class ShipController
         }
         if (was)
         {
-            if (_wingsAnimatorControllers != null) _wingsAnimatorControllers.PlayWingEnd(cbEngWing);
+            if (_wingsAnimatorControllers != null) _wingsAnimatorControllers.PlayWingEnd(wingsFolded ??= cbEngWing);
             else cbEngWing();
         }
         shipOverloadEffect?.SetActive(false);
@@ -247,7 +244,8 @@ public partial class ShipController
             var target = gc?.EnemyNearestToObject(mytransform);
             if (target is not null && lightningManager != null)
                 lightningManager.ChainLightning(mytransform, target, 3, false);
-            yield return new WaitForSeconds(strikeLightningCoolDown);
+            if (strikeWait is null || strikeWait.Seconds != strikeLightningCoolDown) strikeWait = new WaitForSeconds(strikeLightningCoolDown);
+            yield return strikeWait;
         }
         lightningRoutine = null;
     }
@@ -288,48 +286,42 @@ public partial class ShipController
         QuestDataCollection.Instance.EnableShield();
         ItemUI.Instance?.ShieldCoolDown(shieldCoolDown, false);
         EventDispatcher.Instance.PostEvent(EventID.SHIELD_UP);
-        StopRoutine(ref shieldRoutine);
-        shieldRoutine = StartCoroutine(ShieldCoolDownToBreak());
+        ShieldCoolDownToBreak();
     }
 
-    public IEnumerator ShieldCoolDownToBreak()
+    /// <summary>Counts the shield down from the next frame; a frame after it is spent, an unbroken shield goes off.</summary>
+    public void ShieldCoolDownToBreak()
     {
         shieldCoolDownToBreak = true;
-        while (shieldCoolDownToBreak)
-        {
-            yield return null;
-            shieldCoolDown -= Time.DeltaTime * CountDownRate;
-            if (shieldCoolDown <= 0f) shieldCoolDownToBreak = false;
-        }
-        yield return null;
-        shieldRoutine = null;
-        if (!shieldHit) TurnOffShield();
+        shieldClock.Start();
+        shieldEnding = false;
     }
 
     public void ShieldHit()
     {
         shieldHit = true;
-        StopRoutine(ref brokenShieldRoutine);
-        brokenShieldRoutine = StartCoroutine(ShieldCoolDown());
+        ShieldCoolDown();
         ItemUI.Instance?.ShieldCoolDown(Math.Min(shieldCoolDown, shieldDurationAfterBroken), true);
         InGameSound.Instance?.ShieldHitEffect(true);
         UIInGame.Instance?.ShieldBreak(true);
     }
 
-    public IEnumerator ShieldCoolDown()
+    /// <summary>The broken shield's last moments: it goes off when they are spent (at once when none are left).</summary>
+    public void ShieldCoolDown()
     {
+        brokenClock.Stop();
         if (shipShield != null && shipShield.Transform.ChildCount > 2)
         {
             shipShield.Transform.GetChild(1).GameObject.SetActive(false);
             shipShield.Transform.GetChild(2).GameObject.SetActive(true);
         }
-        float t = Math.Min(shieldCoolDown, shieldDurationAfterBroken);
-        while (t > 0f)
-        {
-            yield return null;
-            t -= Time.DeltaTime;
-        }
-        brokenShieldRoutine = null;
+        brokenLeft = Math.Min(shieldCoolDown, shieldDurationAfterBroken);
+        if (brokenLeft > 0f) brokenClock.Start();
+        else ShieldGone();
+    }
+
+    private void ShieldGone()
+    {
         InGameSound.Instance?.ShieldDownEffect();
         TurnOffShield();
     }
@@ -337,7 +329,7 @@ public partial class ShipController
     public void ShieldRecover()
     {
         shieldHit = false;
-        StopRoutine(ref brokenShieldRoutine);
+        brokenClock.Stop();
         if (shipShield != null && shipShield.Transform.ChildCount > 2)
         {
             shipShield.Transform.GetChild(1).GameObject.SetActive(true);
@@ -349,8 +341,8 @@ public partial class ShipController
 
     public void TurnOffShield()
     {
-        StopRoutine(ref shieldRoutine);
-        StopRoutine(ref brokenShieldRoutine);
+        shieldClock.Stop();
+        brokenClock.Stop();
         shieldCoolDownToBreak = false;
         // Turning off a shield that is already off would report the shield's end to the quests again.
         if (!shielding) return;
@@ -364,7 +356,7 @@ public partial class ShipController
         {
             var shield = shipShield;
             shield.Transform.KillTweens();
-            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(() => { if (!shielding) shield.SetActive(false); });
+            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= () => { if (!shielding) shield.SetActive(false); });
         }
     }
 
@@ -386,7 +378,7 @@ public partial class ShipController
             var t = shipMagnetEffect.Transform;
             t.KillTweens();
             t.LocalScale = Vector3.Zero;
-            t.ScaleTo(1f, 0.5f).OnComplete(MagnetGrown);
+            t.ScaleTo(1f, 0.5f).OnComplete(magnetGrown ??= MagnetGrown);
         }
         else MagnetGrown();
     }
@@ -400,26 +392,19 @@ public partial class ShipController
             CancelMagnet();
             return;
         }
-        StopRoutine(ref magnetRoutine);
-        magnetRoutine = StartCoroutine(MagnetUpgradeCountDown());
+        MagnetUpgradeCountDown();
     }
 
-    public IEnumerator MagnetUpgradeCountDown()
+    /// <summary>The wide magnet; it counts down from the next frame and ends itself when spent.</summary>
+    public void MagnetUpgradeCountDown()
     {
         if (magnet != null) magnet.magnetRange = MagnetPowerUpRange;
-        while (true)
-        {
-            yield return null;
-            if (magnetUpgradeCoolDown <= 0f) break;
-            magnetUpgradeCoolDown -= Time.DeltaTime;
-        }
-        magnetRoutine = null;
-        CancelMagnet();
+        magnetClock.Start();
     }
 
     public void CancelMagnet()
     {
-        StopRoutine(ref magnetRoutine);
+        magnetClock.Stop();
         bool was = magnetUpgrading;
         magnetUpgrading = false;
         if (magnet != null) magnet.magnetRange = magnetDefaultRadius;
@@ -429,7 +414,79 @@ public partial class ShipController
         {
             var fx = shipMagnetEffect;
             fx.Transform.KillTweens();
-            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(() => { if (!magnetUpgrading) fx.SetActive(false); });
+            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= () => { if (!magnetUpgrading) fx.SetActive(false); });
+        }
+    }
+
+    // ----- the count-downs -----
+    // Power-ups are picked up every few seconds: the controller ticks their clocks in its own frame
+    // step instead of a routine each. Each ticks from the frame after it starts; the controller steps
+    // before the pickups do, so a pickup that renews a power-up lands after that frame's tick.
+
+    /// <summary>Running from the frame it starts in; it ticks from the next one.</summary>
+    private struct Ticking
+    {
+        private int from;
+
+        public bool On { get; private set; }
+
+        public void Start()
+        {
+            On = true;
+            from = Time.FrameCount;
+        }
+
+        public void Stop() => On = false;
+
+        public readonly bool Due => On && Time.FrameCount > from;
+    }
+
+    [NonSerialized] private Ticking overloadClock, shieldClock, brokenClock, magnetClock;
+    [NonSerialized] private bool shieldEnding;
+    [NonSerialized] private float brokenLeft;
+
+    private void StepPowerUps()
+    {
+        if (overloadClock.Due)
+        {
+            if (overLoadCoolDown <= 0f)
+            {
+                overloadClock.Stop();
+                CancelOverload();
+            }
+            else overLoadCoolDown -= Time.DeltaTime * CountDownRate;
+        }
+        if (shieldClock.Due)
+        {
+            if (shieldEnding)
+            {
+                shieldClock.Stop();
+                if (!shieldHit) TurnOffShield();
+            }
+            else
+            {
+                shieldCoolDown -= Time.DeltaTime * CountDownRate;
+                if (shieldCoolDown <= 0f) shieldCoolDownToBreak = false;
+                shieldEnding = !shieldCoolDownToBreak;
+            }
+        }
+        if (brokenClock.Due)
+        {
+            brokenLeft -= Time.DeltaTime;
+            if (brokenLeft <= 0f)
+            {
+                brokenClock.Stop();
+                ShieldGone();
+            }
+        }
+        if (magnetClock.Due)
+        {
+            if (magnetUpgradeCoolDown <= 0f)
+            {
+                magnetClock.Stop();
+                CancelMagnet();
+            }
+            else magnetUpgradeCoolDown -= Time.DeltaTime;
         }
     }
 
@@ -438,10 +495,11 @@ public partial class ShipController
     public void ShootMissle()
     {
         if (isDead) return;
-        StartCoroutine(ShootHeatSeekingMissle());
+        ShootHeatSeekingMissle();
     }
 
-    public IEnumerator ShootHeatSeekingMissle()
+    /// <summary>The whole volley at once, fanned round the ship, each missile at an enemy on screen.</summary>
+    public void ShootHeatSeekingMissle()
     {
         var gc = Battle;
         volleyTargets.Clear();
@@ -464,7 +522,6 @@ public partial class ShipController
             }
             v = Static.VectorByRotateAngle(360f / missileCount, v);
         }
-        yield return null;
     }
 
     // ----- boosters and the damage buff -----

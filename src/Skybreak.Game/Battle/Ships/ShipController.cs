@@ -176,7 +176,16 @@ public partial class ShipController : Behaviour
 
     // ----- the drag -----
 
+    // The magnet scans right after the drag has moved the ship, so it reaches from where the ship is
+    // this frame, and before the pickups take their own steps; then the power-ups tick.
     protected override void Update()
+    {
+        Drag();
+        magnet?.StepScan();
+        StepPowerUps();
+    }
+
+    private void Drag()
     {
         var world = World.Current;
         if (world.Ui.IsPointerOverUi)

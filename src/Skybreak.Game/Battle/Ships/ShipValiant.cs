@@ -47,7 +47,6 @@ public class ShipValiant : BaseShip
     [NonSerialized] private readonly List<Collider2D> railHits = new();
     [NonSerialized] private readonly Vector2[] fan = new Vector2[3];
     [NonSerialized] private readonly Bullet?[] railSlugs = new Bullet?[2];
-    [NonSerialized] private WaitForSeconds? burstWait;
 
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
@@ -141,51 +140,80 @@ public class ShipValiant : BaseShip
 
     public override void TurretGun()
     {
-        if (currentShipEvolve <= 2) StartCoroutine(ShootTurretBullet(BurstStep, BurstBullets, turretBulletName));
+        if (currentShipEvolve <= 2) ShootTurretBullet(BurstStep, BurstBullets, turretBulletName);
     }
 
     public override void OverloadTurretGun()
     {
-        if (currentShipEvolve <= 2) StartCoroutine(ShootTurretBullet(BurstStep, BurstBullets, superBulletName));
+        if (currentShipEvolve <= 2) ShootTurretBullet(BurstStep, BurstBullets, superBulletName);
     }
 
-    public IEnumerator ShootTurretBullet(float delayTime, int bulletCount, string name)
+    // The turret bursts every second or so: the ship paces its bursts itself rather than start a routine
+    // for each. A short cool-down lets a new burst start while the last one still fires.
+    private struct Burst
     {
-        while (true)
+        public FrameWait Pause;
+        public float Delay;
+        public int Left;
+        public string Name;
+    }
+
+    [NonSerialized] private readonly List<Burst> bursts = new(2);
+
+    /// <summary>
+    /// A burst of <paramref name="bulletCount"/> bullets at the nearest enemy: a volley from every mount
+    /// at once, then one each pause until the count is spent; the turret's cool-down restarts when the
+    /// pause after the last volley is over.
+    /// </summary>
+    public void ShootTurretBullet(float delayTime, int bulletCount, string name)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        var burst = new Burst { Delay = delayTime, Left = bulletCount, Name = name };
+        Volley(ref burst);
+        bursts.Add(burst);
+    }
+
+    private void Volley(ref Burst burst)
+    {
+        AimTurret(turret, NearestEnemy());
+        InGameSound.Instance?.ValiantTurretShot();
+        for (int i = 0; i < turretGuns.Length; i++)
         {
-            AimTurret(turret, NearestEnemy());
-            InGameSound.Instance?.ValiantTurretShot();
-            for (int i = 0; i < turretGuns.Length; i++)
+            PlayEffect(turretShootEffects, i);
+            var gun = turretGuns[i];
+            var b = Pooling.Instance.SpawnBullet(burst.Name);
+            if (b is not null)
             {
-                PlayEffect(turretShootEffects, i);
-                var gun = turretGuns[i];
-                var b = Pooling.Instance.SpawnBullet(name);
-                if (b is not null)
-                {
-                    b.mytransform.Position = gun.Position;
-                    b.mytransform.RotationZ = gun.RotationZ;
-                    var up = gun.Up;
-                    b.Setup(new Vector2(up.X, up.Y), bulletSpeed, turretDamage, null);
-                }
-                bulletCount--;
+                b.mytransform.Position = gun.Position;
+                b.mytransform.RotationZ = gun.RotationZ;
+                var up = gun.Up;
+                b.Setup(new Vector2(up.X, up.Y), bulletSpeed, turretDamage, null);
             }
-            // A burst with no mounts would never count down.
-            if (turretGuns.Length == 0) bulletCount = 0;
-            yield return BurstWait(delayTime / turretCoolDownSpeedMultiple);
-            if (bulletCount <= 0)
+            burst.Left--;
+        }
+        // A burst with no mounts would never count down.
+        if (turretGuns.Length == 0) burst.Left = 0;
+        burst.Pause.Start(burst.Delay / turretCoolDownSpeedMultiple);
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var burst = bursts[i];
+            if (!burst.Pause.Over()) continue;
+            if (burst.Left <= 0)
             {
                 turretAttackCoolDown = currentTurretAttackSpeed;
-                yield break;
+                bursts.RemoveAt(i--);
+                continue;
             }
+            Volley(ref burst);
+            bursts[i] = burst;
         }
     }
 
-    // The burst's pause changes only with a gun upgrade; a steady battle reuses the one wait.
-    private WaitForSeconds BurstWait(float seconds)
-    {
-        if (burstWait is null || burstWait.Seconds != seconds) burstWait = new WaitForSeconds(seconds);
-        return burstWait;
-    }
+    protected override void OnDisable() => bursts.Clear();
 
     public override void SubTurretGun()
     {
@@ -291,6 +319,7 @@ public class ShipValiant : BaseShip
     {
         base.ShipStop();
         StopAllCoroutines();
+        bursts.Clear();
         HideRails();
         railGunShooting = false;
     }

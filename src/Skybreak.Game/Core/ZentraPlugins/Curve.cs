@@ -45,5 +45,6 @@ public static class Curve
         return u * u * u * p0 + 3 * u * u * t * p1 + 3 * u * t * t * p2 + t * t * t * p3;
     }
 
-    private static int SampleCount(float totalTime) => Math.Max(0, (int)(totalTime / SampleStep));
+    /// <summary>How many points a curve of <paramref name="totalTime"/> seconds is sampled at.</summary>
+    public static int SampleCount(float totalTime) => Math.Max(0, (int)(totalTime / SampleStep));
 }

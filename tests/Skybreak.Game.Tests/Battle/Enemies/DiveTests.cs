@@ -75,6 +75,39 @@ public class DiveTests : EnemyTest
         Assert.True(lowest < 0f, $"the {kind} never came down towards the ship (lowest {lowest})");
     }
 
+    public static TheoryData<BehaviorType, int, float, int> Flights => new()
+    {
+        // kind, frame of the lowest point, its height, frame the diver is home again
+        { BehaviorType.Dive, 189, -6.0406613f, 311 },
+        { BehaviorType.MassDive, 177, -3.779321f, 295 },
+    };
+
+    /// <summary>A dive frame by frame at 60 frames a second, from a slot at (-0.35, 3) at the ship at (1, -3).</summary>
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void A_dive_reaches_its_lowest_point_and_its_slot_again_on_the_same_frames(BehaviorType kind, int lowestFrame, float lowest, int homeFrame)
+    {
+        var (enemy, dive) = Diver();
+        enemy.Transform.Position = new Vector3(-0.35f, 3f, 0f);
+        Ship.Transform.Position = new Vector3(1f, -3f, 0f);
+        dive.Action([kind]);
+        float low = float.MaxValue;
+        int lowAt = -1, frame = 0;
+        while (dive.isDiving && frame < 900)
+        {
+            Host.Step(1);
+            frame++;
+            if (enemy.Transform.Position.Y < low)
+            {
+                low = enemy.Transform.Position.Y;
+                lowAt = frame;
+            }
+        }
+        Assert.Equal((lowestFrame, homeFrame), (lowAt, frame));
+        Assert.Equal(lowest, low, 4);
+        Assert.Equal(new Vector3(-0.35f, 3f, 0f), enemy.Transform.Position);
+    }
+
     [Fact]
     public void A_seeking_dive_stops_steering_for_good_once_within_the_square_root_of_two()
     {

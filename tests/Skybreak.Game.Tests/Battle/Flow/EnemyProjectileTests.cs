@@ -87,8 +87,8 @@ public class EnemyProjectileTests : BattleTest
         Assert.True(shot.inPool);
         Assert.False(shot.GameObject.ActiveSelf);
         Assert.Empty(Gc.enemyBullets);
-        var effect = Assert.Single(Pooling.Instance.bulletExplodes);
-        Assert.True(effect.GameObject.ActiveSelf);
+        // The battle start parks a stock of hit effects; exactly one of them is out.
+        var effect = Assert.Single(Pooling.Instance.bulletExplodes, e => e.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(0.5f, 1f, 0), effect.Position);
         Host.StepSeconds(0.45);
         Assert.True(effect.GameObject.ActiveSelf);

@@ -45,6 +45,33 @@ public class SeekingTests : BattleTest
         Assert.Equal(expected.Y, d.Y, 4);
     }
 
+    /// <summary>
+    /// A missile frame by frame at 60 frames a second: it turns at 180 degrees a second from heading right
+    /// at a target that moves after 40 frames and is gone after 120, then flies straight on for five seconds.
+    /// </summary>
+    [Fact]
+    public void A_homing_flight_passes_the_same_points_on_the_same_frames()
+    {
+        var m = new GameObject("missile").AddComponent<Seeking>();
+        var target = Target(new Vector3(3, 4, 0));
+        Host.Step(1);
+        m.TargetSeeking(target, 180f, 4f, new Vector3(1, 0, 0), true, 1f, 8f);
+        var seen = new Dictionary<int, Vector3>();
+        for (int frame = 0; frame < 500; frame++)
+        {
+            if (frame == 40) target.Position = new Vector3(-3, 2, 0);
+            if (frame == 120) EngineObject.Destroy(target.GameObject);
+            seen[frame] = m.Transform.Position;
+            Host.Step(1);
+        }
+        Assert.Equal(new Vector3(0.079842135f, 0.005023241f, 0), seen[0]);
+        Assert.Equal(new Vector3(1.938251f, 2.1407845f, 0), seen[40]);
+        Assert.Equal(new Vector3(-2.5826578f, 2.3679583f, 0), seen[120]);
+        Assert.Equal(new Vector3(-9.740635f, -3.9430132f, 0), seen[199]);
+        // The straight run is over after five seconds: from then on the missile stands still.
+        Assert.Equal(seen[449], seen[499]);
+    }
+
     [Fact]
     public void A_destroyed_target_ends_homing_with_a_straight_five_second_run()
     {

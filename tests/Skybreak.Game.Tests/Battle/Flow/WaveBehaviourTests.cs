@@ -345,9 +345,25 @@ public class WaveBehaviourTests : EnemyTest
         var b = Creep(0.5f, 3f, BehaviorType.Dive);
         a.isDoingSomething = true;
         var dive = waves.AddComponent<WaveDive>();
-        dive.StartCoroutine(dive.StartSingleDive([a, b]));
+        dive.StartSingleDive([a, b]);
         Assert.Equal([b], dive.divingEnemies);
         Assert.False(b.isFree);
+    }
+
+    [Fact]
+    public void Divers_leave_thirty_frames_apart_from_the_frame_the_sequence_starts()
+    {
+        var divers = new[] { Creep(-1f, 3f, BehaviorType.Dive), Creep(0f, 3f, BehaviorType.Dive), Creep(1f, 3f, BehaviorType.Dive) };
+        var dive = waves.AddComponent<WaveDive>();
+        var left = new List<int>();
+        dive.StartSingleDive([.. divers]);
+        for (int frame = 0; frame <= 62; frame++)
+        {
+            if (frame > 0) Host.Step(1);
+            while (left.Count < dive.divingEnemies.Count) left.Add(frame);
+        }
+        Assert.Equal([0, 30, 60], left);
+        Assert.Equal(divers, dive.divingEnemies);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class PoolBoundTests : ShipFixture
         {
             if (v % 3 == 0) Valiant.MainGun();
             else if (v % 3 == 1) Valiant.OverloadMainGun();
-            else Valiant.StartCoroutine(Valiant.ShootTurretBullet(0.15f, 2, ShipValiant.T));
+            else Valiant.ShootTurretBullet(0.15f, 2, ShipValiant.T);
             if (v % 50 == 0) Ship.ShootMissle();
             foreach (var n in names) most[n] = Math.Max(most.GetValueOrDefault(n), OutOfPool(n));
             Host.Step();

@@ -118,7 +118,7 @@ public class ValiantTests : ShipFixture
         Assert.True(target.inScreen);
         // Shots that stand still stay on screen to be counted.
         Valiant.bulletSpeed = 0f;
-        Valiant.StartCoroutine(Valiant.ShootTurretBullet(0.15f, 8, ShipValiant.T));
+        Valiant.ShootTurretBullet(0.15f, 8, ShipValiant.T);
         Assert.Equal(2, OutOfPool(ShipValiant.T));
         Host.StepSeconds(0.4);
         Assert.Equal(6, OutOfPool(ShipValiant.T));

@@ -1,0 +1,51 @@
+using Skybreak.Engine.Audio;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Data.Localization;
+
+namespace Skybreak.Game.Tests.Battle.Flow;
+
+/// <summary>
+/// A seeded level-3 wave held standing in formation (its enemies too tough to fall, the wave clock
+/// stopped) under the autopilot's fire: hits flash and show their numbers, the wave's orders come,
+/// shots charge and leave, the turret bursts, enemies bob, sounds play. Once every path has run, a
+/// frame allocates nothing.
+/// </summary>
+public class SteadyAllocationTests : PlaythroughTest
+{
+    // The warm-up outlasts the wave's hoarder, which flees (once) some 13 s after the wave has formed.
+    private const int WarmFrames = 900, MeasuredFrames = 600;
+
+    [Fact]
+    public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame()
+    {
+        // The silent device keeps every sound for tests to read; sized for the flight, it never grows mid-way.
+        ((NullAudioDevice)World.Audio.Device).Reserve(4096);
+        // As from the home screen, the texts are read before the battle.
+        _ = LocalizationManager.Instance;
+        Open(3, 1);
+        Assert.True(Host.StepUntil(() => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true }, 60 * 60),
+            "the first wave never stood in formation");
+        var gc = Gc;
+        gc.maxTimePerWave = float.MaxValue;
+        gc.playerShip!.invulnerable = true;
+        foreach (var e in gc.enemies)
+        {
+            e.health.SetMaxHealth(1e9f);
+            e.health.SetHealth(1e9f);
+        }
+        Host.Step(WarmFrames);
+
+        var allocating = new List<string>();
+        long total = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating.Add($"frame {Host.Frame}: {bytes} B");
+        }
+        Assert.True(gc.enemies.Count > 0 && Waves.waveAtPhaseTwo, "the wave did not stay standing");
+        Assert.True(total == 0, $"{total} bytes in {allocating.Count} of {MeasuredFrames} frames: {string.Join(", ", allocating.Take(10))}");
+    }
+}
