@@ -23,8 +23,23 @@ public static class StartupBench
             return;
         }
         var desktop = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin");
+        // Start-up figures swing with whatever else the machine is doing; the load says how busy it was.
+        Harness.Print("startup: machine load average (1, 5, 15 min) before", LoadAverage());
         Measure("plain build", "dotnet", Path.Combine(desktop, "Release", "net10.0", "Skybreak.dll"));
         Measure("./play build (ReadyToRun)", Path.Combine(desktop, "Play", "Skybreak"), null);
+        Harness.Print("startup: machine load average (1, 5, 15 min) after", LoadAverage());
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static void Measure(string name, string program, string? dll)

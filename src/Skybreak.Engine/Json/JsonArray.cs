@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Skybreak.Engine.Json;
@@ -50,5 +51,16 @@ public sealed class JsonArray : JsonNode
         writer.WriteStartArray();
         foreach (var v in items) v.WriteTo(writer);
         writer.WriteEndArray();
+    }
+
+    internal override void WriteText(StringBuilder sb)
+    {
+        sb.Append('[');
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            items[i].WriteText(sb);
+        }
+        sb.Append(']');
     }
 }

@@ -1,11 +1,8 @@
-using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace Skybreak.Engine.Json;
 
@@ -22,17 +19,11 @@ public static class JsonMapper
     private const int MaxDepth = 64;
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = false,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     public static string ToJson(object? value)
     {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) WriteValue(writer, value, value?.GetType() ?? typeof(object), 0);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var sb = new StringBuilder(512);
+        WriteValue(sb, value, value?.GetType() ?? typeof(object), 0);
+        return sb.ToString();
     }
 
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
@@ -88,41 +79,49 @@ public static class JsonMapper
 
     // ----- writing -----
 
-    private static void WriteValue(Utf8JsonWriter w, object? value, Type declared, int depth)
+    private static void WriteValue(StringBuilder sb, object? value, Type declared, int depth)
     {
         if (depth > MaxDepth) throw new InvalidOperationException($"Record nested deeper than {MaxDepth} levels (a cycle?) while writing {declared.Name}");
-        if (value is null) { w.WriteNullValue(); return; }
+        if (value is null) { sb.Append("null"); return; }
         var type = value.GetType();
         switch (value)
         {
-            case string s: w.WriteStringValue(s); return;
-            case bool b: w.WriteBooleanValue(b); return;
-            case char c: w.WriteStringValue(c.ToString()); return;
-            case float f: w.WriteRawValue(FormatFloat(f, true), skipInputValidation: true); return;
-            case double d: w.WriteRawValue(FormatFloat(d, false), skipInputValidation: true); return;
-            case Enum e:
-                w.WriteRawValue(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), skipInputValidation: true);
-                return;
+            case string s: JsonText.AppendString(sb, s); return;
+            case bool b: sb.Append(b ? "true" : "false"); return;
+            case char c: JsonText.AppendString(sb, c.ToString()); return;
+            case float f: sb.Append(FormatFloat(f, true)); return;
+            case double d: sb.Append(FormatFloat(d, false)); return;
+            case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
             case int or long or short or sbyte or byte or ushort or uint:
-                w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                sb.Append(Convert.ToInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
                 return;
-            case ulong u: w.WriteNumberValue(u); return;
+            case ulong u: sb.Append(u.ToString(CultureInfo.InvariantCulture)); return;
             case IDictionary:
                 throw new NotSupportedException($"The record mapper has no form for dictionaries ({type.Name}); use a list of entries");
             case IList list:
-                w.WriteStartArray();
+                sb.Append('[');
                 var element = ElementType(type) ?? typeof(object);
-                foreach (var item in list) WriteValue(w, item, element, depth + 1);
-                w.WriteEndArray();
+                bool firstItem = true;
+                foreach (var item in list)
+                {
+                    if (!firstItem) sb.Append(',');
+                    firstItem = false;
+                    WriteValue(sb, item, element, depth + 1);
+                }
+                sb.Append(']');
                 return;
         }
-        w.WriteStartObject();
+        sb.Append('{');
+        bool firstField = true;
         foreach (var f in FieldsOf(type))
         {
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.GetValue(value), f.FieldType, depth + 1);
+            if (!firstField) sb.Append(',');
+            firstField = false;
+            JsonText.AppendString(sb, f.Name);
+            sb.Append(':');
+            WriteValue(sb, f.GetValue(value), f.FieldType, depth + 1);
         }
-        w.WriteEndObject();
+        sb.Append('}');
     }
 
     // ----- reading -----

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Skybreak.Engine.Json;
@@ -18,14 +17,6 @@ public enum JsonKind { Absent, Null, Object, Array, String, Number, Bool }
 public abstract class JsonNode
 {
     private static readonly JsonNode[] NoNodes = [];
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = false,
-        // Localised texts stay readable in the files instead of turning into \u escapes.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
-
     /// <summary>The node every missing key or index reads as. It cannot be written to.</summary>
     public static JsonNode Absent { get; } = new JsonAbsent();
 
@@ -107,18 +98,27 @@ public abstract class JsonNode
     /// <summary>Compact JSON text.</summary>
     public override string ToString()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) WriteTo(writer);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var sb = new StringBuilder(256);
+        WriteText(sb);
+        return sb.ToString();
     }
 
     public abstract void WriteTo(Utf8JsonWriter writer);
 
+    /// <summary>Appends the node's compact JSON, the same text <see cref="WriteTo"/> gives with the relaxed encoder.</summary>
+    internal abstract void WriteText(StringBuilder sb);
+
     /// <summary>Parses JSON text into a tree; malformed text throws <see cref="JsonFormatException"/> naming the position.</summary>
-    public static JsonNode Parse(string text)
+    public static JsonNode Parse(string text) => Parse(text, skipComments: false);
+
+    /// <summary>
+    /// The same, optionally passing over // and /* */ comments, which hand-edited tuning files may
+    /// carry; everything else stays as strict.
+    /// </summary>
+    public static JsonNode Parse(string text, bool skipComments)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return JsonTreeParser.Parse(text);
+        return JsonTreeParser.Parse(text, skipComments);
     }
 
     public static implicit operator JsonNode(string? value) => value is null ? new JsonNull() : new JsonString(value);
@@ -152,6 +152,8 @@ internal sealed class JsonAbsent : JsonNode
     public override JsonKind Kind => JsonKind.Absent;
 
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteNullValue();
+
+    internal override void WriteText(StringBuilder sb) => sb.Append("null");
 }
 
 /// <summary>JSON null: reads exactly like a missing key.</summary>
@@ -160,6 +162,8 @@ public sealed class JsonNull : JsonNode
     public override JsonKind Kind => JsonKind.Null;
 
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteNullValue();
+
+    internal override void WriteText(StringBuilder sb) => sb.Append("null");
 }
 
 public sealed class JsonString(string value) : JsonNode
@@ -175,6 +179,8 @@ public sealed class JsonString(string value) : JsonNode
     public override bool AsBool => bool.TryParse(Value.AsSpan().Trim(), out bool b) && b;
 
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteStringValue(Value);
+
+    internal override void WriteText(StringBuilder sb) => JsonText.AppendString(sb, Value);
 }
 
 /// <summary>
@@ -218,6 +224,8 @@ public sealed class JsonNumber : JsonNode
     public override bool AsBool => AsDouble != 0d;
 
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteRawValue(text, skipInputValidation: true);
+
+    internal override void WriteText(StringBuilder sb) => sb.Append(text);
 }
 
 public sealed class JsonBool(bool value) : JsonNode
@@ -233,4 +241,6 @@ public sealed class JsonBool(bool value) : JsonNode
     public override double AsDouble => value ? 1 : 0;
 
     public override void WriteTo(Utf8JsonWriter writer) => writer.WriteBooleanValue(value);
+
+    internal override void WriteText(StringBuilder sb) => sb.Append(value ? "true" : "false");
 }

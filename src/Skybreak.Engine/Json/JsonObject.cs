@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Skybreak.Engine.Json;
@@ -5,23 +6,35 @@ namespace Skybreak.Engine.Json;
 /// <summary>A JSON object whose members keep the order they were added in (a later write of a key keeps its place).</summary>
 public sealed class JsonObject : JsonNode
 {
+    // Most objects in the data files have a dozen keys or fewer: a walk over them is quicker than a
+    // hash table, and a level file's thousands of objects then make no table each.
+    private const int IndexFrom = 16;
+
     private readonly List<KeyValuePair<string, JsonNode>> members = new();
-    private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    private Dictionary<string, int>? index;
 
     public override JsonKind Kind => JsonKind.Object;
 
     public override JsonNode this[string key]
     {
-        get => index.TryGetValue(key, out int i) ? members[i].Value : Absent;
+        get
+        {
+            int i = Find(key);
+            return i >= 0 ? members[i].Value : Absent;
+        }
         set => Add(key, value);
     }
 
     public override int Count => members.Count;
 
-    public override bool HasKey(string key) => index.TryGetValue(key, out int i) && members[i].Value.Exists;
+    public override bool HasKey(string key)
+    {
+        int i = Find(key);
+        return i >= 0 && members[i].Value.Exists;
+    }
 
     /// <summary>True when the key is there at all, even holding null.</summary>
-    public bool ContainsKey(string key) => index.ContainsKey(key);
+    public bool ContainsKey(string key) => Find(key) >= 0;
 
     public override IEnumerable<string> Keys
     {
@@ -39,22 +52,39 @@ public sealed class JsonObject : JsonNode
         ArgumentNullException.ThrowIfNull(key);
         value ??= new JsonNull();
         if (ReferenceEquals(value, Absent)) value = new JsonNull();
-        if (index.TryGetValue(key, out int i)) members[i] = new(key, value);
-        else
+        int i = Find(key);
+        if (i >= 0)
         {
-            index[key] = members.Count;
-            members.Add(new(key, value));
+            members[i] = new(key, value);
+            return this;
         }
+        members.Add(new(key, value));
+        if (index is not null) index[key] = members.Count - 1;
+        else if (members.Count > IndexFrom) BuildIndex();
         return this;
     }
 
     public bool Remove(string key)
     {
-        if (!index.TryGetValue(key, out int i)) return false;
+        int i = Find(key);
+        if (i < 0) return false;
         members.RemoveAt(i);
-        index.Clear();
-        for (int k = 0; k < members.Count; k++) index[members[k].Key] = k;
+        if (index is not null) BuildIndex();
         return true;
+    }
+
+    private int Find(string key)
+    {
+        if (index is not null) return index.TryGetValue(key, out int at) ? at : -1;
+        for (int i = 0; i < members.Count; i++)
+            if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private void BuildIndex()
+    {
+        index = new Dictionary<string, int>(members.Count, StringComparer.Ordinal);
+        for (int k = 0; k < members.Count; k++) index[members[k].Key] = k;
     }
 
     public override void WriteTo(Utf8JsonWriter writer)
@@ -66,5 +96,18 @@ public sealed class JsonObject : JsonNode
             m.Value.WriteTo(writer);
         }
         writer.WriteEndObject();
+    }
+
+    internal override void WriteText(StringBuilder sb)
+    {
+        sb.Append('{');
+        for (int i = 0; i < members.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            JsonText.AppendString(sb, members[i].Key);
+            sb.Append(':');
+            members[i].Value.WriteText(sb);
+        }
+        sb.Append('}');
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Skybreak.Engine;
+using Skybreak.Engine.Json;
 
 namespace Skybreak.Game.Data;
 
@@ -14,19 +15,6 @@ public static class ConfigAssets
 {
     public const string ConfigFolder = "Data/Configs/";
 
-    // Compiled readers for the shipped asset classes, reflection for any other (tests, tools).
-    internal static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-        WriteIndented = true,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
-            ConfigJsonContext.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
-    };
-
     /// <summary>The asset at a resource path ("Data/Configs/ListItem"); a missing or malformed asset is a packaging error.</summary>
     public static T Load<T>(string path) where T : class
     {
@@ -35,19 +23,54 @@ public static class ConfigAssets
         return Parse<T>(asset.Text, path);
     }
 
+    /// <summary>The asset as read ahead when it was, else loaded now; either way a fault is the same exception.</summary>
+    internal static T Load<T>(string path, ReadAhead? ahead) where T : class =>
+        ahead is not null && ahead.TryTake<T>(path, out var asset) ? asset! : Load<T>(path);
+
+    /// <summary>Puts an asset into a read-ahead, to be read there as <see cref="Parse{T}"/> reads it.</summary>
+    internal static void QueueRead<T>(ReadAhead ahead, string path) where T : class => ahead.Add(path, text => Parse<T>(text, path));
+
     public static T Parse<T>(string json, string path) where T : class
     {
+        JsonNode root;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
-                ?? throw new DesignDataException($"Configuration asset '{path}' is empty (null)");
+            root = JsonNode.Parse(json, skipComments: true);
         }
-        catch (JsonException e)
+        catch (JsonFormatException e)
         {
-            var where = e.Path is null ? "" : $" at {e.Path}";
-            throw new DesignDataException($"Configuration asset '{path}' cannot be read as {typeof(T).Name}{where}: {e.Message}", e);
+            throw new DesignDataException($"Configuration asset '{path}' cannot be read as {typeof(T).Name}: {e.Message}", e);
+        }
+        if (root.IsNull) throw new DesignDataException($"Configuration asset '{path}' is empty (null)");
+        if (root is not JsonObject obj)
+            throw new DesignDataException($"Configuration asset '{path}' cannot be read as {typeof(T).Name}: it holds {DataJson.Describe(root)}, not an object");
+        try
+        {
+            return ConfigReader.Read<T>(obj);
+        }
+        catch (ConfigShapeException e)
+        {
+            throw new DesignDataException($"Configuration asset '{path}' cannot be read as {typeof(T).Name} at {e.Path}: {e.Message}", e);
         }
     }
 
-    public static string Write<T>(T asset) => JsonSerializer.Serialize(asset, Options);
+    /// <summary>Indented JSON of an asset, as the content builder writes the shipped ones.</summary>
+    public static string Write<T>(T asset) => JsonSerializer.Serialize(asset, Writer.Options);
+
+    // Apart, so that only writing (the content builder, tests) sets the general serializer up: a
+    // player's start reads every asset without it.
+    private static class Writer
+    {
+        internal static readonly JsonSerializerOptions Options = new()
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = false,
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+                ConfigJsonContext.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+        };
+    }
 }

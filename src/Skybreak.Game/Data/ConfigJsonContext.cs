@@ -5,8 +5,8 @@ using Skybreak.Game.Battle.Flow;
 namespace Skybreak.Game.Data;
 
 /// <summary>
-/// Compile-time readers for the configuration assets: reflection-based mapping cost about 200 ms on
-/// a cold start, most of the whole data load.
+/// Compile-time writers for the configuration assets, which the content builder writes the shipped
+/// files through; the game itself reads them with <see cref="ConfigReader"/>.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,

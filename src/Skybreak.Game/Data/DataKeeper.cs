@@ -42,7 +42,15 @@ public partial class DataKeeper
     public DataKeeper(bool justNew)
     {
         Static.playerFbName = static () => GameData.Instance?.datakeeper?.trackingData?.playerFbName;
-        if (justNew) return;
+        if (!justNew) LoadAsAtStart();
+    }
+
+    /// <summary>
+    /// The start-up load a keeper made with <c>justNew: false</c> does: on a first start the "cloned"
+    /// mark is set (and a developer's test data may stand in), then the record is loaded or made.
+    /// </summary>
+    internal void LoadAsAtStart()
+    {
         if (GameData.Instance?.GetNodeIntValue("isfirsttimeinit", 0) == 1)
         {
             PlayerPrefs.SetInt(ClonedKey, 1);

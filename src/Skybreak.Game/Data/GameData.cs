@@ -70,10 +70,24 @@ public class GameData : Behaviour
 
     // ---- start-up ----------------------------------------------------------------------------
 
+    // Start-up's files being read on workers since Init, for the loads that follow it.
+    private ReadAhead? ahead;
+
+    // The configuration assets first (start-up waits for them first), then the tables, then the balance asset.
+    private static ReadAhead StartReadAhead()
+    {
+        var files = new ReadAhead();
+        UIConfig.QueueReads(files);
+        SaveLoad.QueueTableReads(files);
+        ConfigAssets.QueueRead<DifficultScaling>(files, DifficultScalingPath);
+        return files.Start();
+    }
+
     public void Init()
     {
+        ahead = dataLoaded ? null : StartReadAhead();
         Log.Info("Init uiconfig");
-        UIConfig.Instance.Init();
+        UIConfig.Instance.Init(ahead);
         userData = new JsonObject();
         AtomicFile.RemoveLeftovers(SaveFolders.SavedDataNew);
         var folder = File.Exists(SaveFolders.SavedDataNew + UserDataFile) ? SaveFolders.SavedDataNew : SaveFolders.SavedData;
@@ -109,13 +123,13 @@ public class GameData : Behaviour
 
     public void LoadLevelData()
     {
-        dropItems = SaveLoad.LoadDropItem("");
-        levels = SaveLoad.LoadLevel("");
-        formations = SaveLoad.LoadFormation("");
-        enemies = SaveLoad.LoadEnemy("");
+        dropItems = SaveLoad.LoadDropItem("", ahead);
+        levels = SaveLoad.LoadLevel("", ahead);
+        formations = SaveLoad.LoadFormation("", ahead);
+        enemies = SaveLoad.LoadEnemy("", ahead);
         RepairEvolveChains(enemies);
-        paths = SaveLoad.LoadPath("");
-        ships = SaveLoad.LoadShip(false, "");
+        paths = SaveLoad.LoadPath("", ahead);
+        ships = SaveLoad.LoadShip(false, "", ahead);
         dataLoaded = true;
     }
 
@@ -130,7 +144,8 @@ public class GameData : Behaviour
 
     public void LoadDifficultScaling()
     {
-        difficultScaling = ConfigAssets.Load<DifficultScaling>(DifficultScalingPath);
+        difficultScaling = ConfigAssets.Load<DifficultScaling>(DifficultScalingPath, ahead);
+        ahead = null;
         bossScalings = SaveLoad.GetBossScaling();
         dataLoaded = true;
     }
@@ -144,8 +159,15 @@ public class GameData : Behaviour
 
     public void InitDataQuest()
     {
-        datakeeper = new DataKeeper(false);
-        InitQuest();
+        // The record and the quests made or repaired on the way go to disk in one write: a first
+        // start saved the whole record once for itself and once more for its new quests.
+        var keeper = new DataKeeper(true);
+        using (keeper.Batch())
+        {
+            keeper.LoadAsAtStart();
+            datakeeper = keeper;
+            InitQuest();
+        }
     }
 
     public void InitBlankData() => datakeeper = new DataKeeper(true);
@@ -153,7 +175,9 @@ public class GameData : Behaviour
     public void InitQuest()
     {
         questkeeper = new QuestKeeper();
-        questkeeper.LoadData();
+        // New quests reset a finish count each, and every reset is a record write: one batch makes a
+        // first start's dozen and more flushed saves of the whole record one.
+        using (datakeeper?.Batch()) questkeeper.LoadData();
     }
 
     public List<int> GetLevels() => new(levels.Keys);

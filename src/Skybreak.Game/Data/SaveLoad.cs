@@ -43,30 +43,65 @@ public static class SaveLoad
         return folder + name;
     }
 
-    public static Dictionary<int, Level> LoadLevel(string json = "") =>
-        LoadTable(json, "levels.txt", o => new Level(o), l => l.levelNumber, DuplicateRule.Error);
+    private static readonly string[] StartUpTables = ["dropitems.txt", "levels.txt", "formations.txt", "enemies.txt", "paths.txt", "ships.txt"];
 
-    public static Dictionary<string, Formation> LoadFormation(string json = "") =>
-        LoadTable(json, "formations.txt", o => new Formation(o), f => f.formationName, DuplicateRule.Error);
+    /// <summary>
+    /// Puts the tables start-up loads into a read-ahead, parsed into trees there. A table that does
+    /// not parse into an array is not handed out, so its load reads it again and reports the fault.
+    /// </summary>
+    internal static void QueueTableReads(ReadAhead ahead)
+    {
+        foreach (var file in StartUpTables) ahead.Add(ResourcePath(DataFolder, file), ParseAhead);
+    }
 
-    public static Dictionary<string, Enemy> LoadEnemy(string json = "") =>
-        LoadTable(json, "enemies.txt", o => new Enemy(o), e => e.enemyName, DuplicateRule.KeepFirst);
+    private static JsonArray? ParseAhead(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text) as JsonArray;
+        }
+        catch (JsonFormatException)
+        {
+            return null;
+        }
+    }
 
-    public static Dictionary<string, CorePath.Path> LoadPath(string json = "") =>
-        LoadTable(json, "paths.txt", o => new CorePath.Path(o), p => p.name, DuplicateRule.Error);
+    public static Dictionary<int, Level> LoadLevel(string json = "") => LoadLevel(json, null);
 
-    public static Dictionary<string, DropItem> LoadDropItem(string json = "") =>
-        LoadTable(json, "dropitems.txt", o => new DropItem(o), d => d.itemId, DuplicateRule.Error);
+    internal static Dictionary<int, Level> LoadLevel(string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "levels.txt", o => new Level(o), l => l.levelNumber, DuplicateRule.Error);
 
-    public static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json = "") =>
-        LoadTable(json, "ships.txt", o => new ShipData(o), s => editorLoad ? s.shipName : s.shipId,
+    public static Dictionary<string, Formation> LoadFormation(string json = "") => LoadFormation(json, null);
+
+    internal static Dictionary<string, Formation> LoadFormation(string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "formations.txt", o => new Formation(o), f => f.formationName, DuplicateRule.Error);
+
+    public static Dictionary<string, Enemy> LoadEnemy(string json = "") => LoadEnemy(json, null);
+
+    internal static Dictionary<string, Enemy> LoadEnemy(string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "enemies.txt", o => new Enemy(o), e => e.enemyName, DuplicateRule.KeepFirst);
+
+    public static Dictionary<string, CorePath.Path> LoadPath(string json = "") => LoadPath(json, null);
+
+    internal static Dictionary<string, CorePath.Path> LoadPath(string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "paths.txt", o => new CorePath.Path(o), p => p.name, DuplicateRule.Error);
+
+    public static Dictionary<string, DropItem> LoadDropItem(string json = "") => LoadDropItem(json, null);
+
+    internal static Dictionary<string, DropItem> LoadDropItem(string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "dropitems.txt", o => new DropItem(o), d => d.itemId, DuplicateRule.Error);
+
+    public static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json = "") => LoadShip(editorLoad, json, null);
+
+    internal static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json, ReadAhead? ahead) =>
+        LoadTable(json, ahead, "ships.txt", o => new ShipData(o), s => editorLoad ? s.shipName : s.shipId,
             editorLoad ? DuplicateRule.KeepFirst : DuplicateRule.Error);
 
     public static Dictionary<string, MobSet> LoadMobSet(string json = "") =>
-        LoadTable(json, "mobsets.txt", o => new MobSet(o), m => m.setName, DuplicateRule.Error);
+        LoadTable(json, null, "mobsets.txt", o => new MobSet(o), m => m.setName, DuplicateRule.Error);
 
     public static Dictionary<string, LineUp> LoadCustomLine(string json = "") =>
-        LoadTable(json, "customline.txt", o => new LineUp(o), l => l.lineName, DuplicateRule.Error);
+        LoadTable(json, null, "customline.txt", o => new LineUp(o), l => l.lineName, DuplicateRule.Error);
 
     /// <summary>"bossscaling.txt" held whole; each boss reads its own entry.</summary>
     public static JsonArray GetBossScaling(string json = "")
@@ -79,19 +114,25 @@ public static class SaveLoad
 
     private enum DuplicateRule { Error, KeepFirst }
 
-    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
+    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, ReadAhead? ahead, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
         where TKey : notnull
     {
-        var text = json.Length == 0 ? LoadJSON(DataFolder, file) : json;
         var map = new Dictionary<TKey, T>();
-        if (text.Trim().Length == 0) return map;
-        var array = ParseArray(text, file);
+        JsonArray? array = null;
+        if (json.Length == 0) ahead?.TryTake(ResourcePath(DataFolder, file), out array);
+        if (array is null)
+        {
+            var text = json.Length == 0 ? LoadJSON(DataFolder, file) : json;
+            if (text.Trim().Length == 0) return map;
+            array = ParseArray(text, file);
+        }
         for (int i = 0; i < array.Count; i++)
         {
             T record;
             try
             {
-                record = read(DataJson.Obj(array[i], $"{file}, element {i}"));
+                // The element's place is only spelt out when it is not an object.
+                record = read(array[i] as JsonObject ?? DataJson.Obj(array[i], $"{file}, element {i}"));
             }
             catch (DesignDataException e)
             {

@@ -40,22 +40,44 @@ public class UIConfig
         "EndlessRewardConfig",
     ];
 
-    public void Init()
+    public void Init() => Init(null);
+
+    /// <summary>Puts every asset <see cref="Init"/> loads into a read-ahead.</summary>
+    internal static void QueueReads(ReadAhead ahead)
     {
         const string f = ConfigAssets.ConfigFolder;
-        var upgrade = ConfigAssets.Load<InventoryUpgradeConfig>(f + "upgradeConfig");
-        var items = ConfigAssets.Load<InventoryItem>(f + "ListItem");
-        var levels = ConfigAssets.Load<InventoryLevel>(f + "LevelConfig_formula2");
-        var lootBoxes = ConfigAssets.Load<InventoryLootBox>(f + "ListLootBox");
-        var buffs = ConfigAssets.Load<InventBuff>(f + "ListBuff");
-        var dailyGifts = ConfigAssets.Load<InventDailyGift>(f + "ListDailyReward");
-        var unlocks = ConfigAssets.Load<InventUnLockProgress>(f + "ListUnlock");
-        var quests = ConfigAssets.Load<InventoryQuest>(f + "QuestConfig");
-        var iap = ConfigAssets.Load<InventoryIAP>(f + "IAPConfig");
-        var training = ConfigAssets.Load<InventPilotTraining>(f + "TrainingConfig");
-        var boosters = ConfigAssets.Load<InventBooster>(f + "BoosterConfig");
-        var supply = ConfigAssets.Load<InventoryItemSupplyShop>(f + "ItemSupplyShopConfig");
-        var endless = ConfigAssets.Load<InventEndlessReward>(f + "EndlessRewardConfig");
+        ConfigAssets.QueueRead<InventoryUpgradeConfig>(ahead, f + "upgradeConfig");
+        ConfigAssets.QueueRead<InventoryItem>(ahead, f + "ListItem");
+        ConfigAssets.QueueRead<InventoryLevel>(ahead, f + "LevelConfig_formula2");
+        ConfigAssets.QueueRead<InventoryLootBox>(ahead, f + "ListLootBox");
+        ConfigAssets.QueueRead<InventBuff>(ahead, f + "ListBuff");
+        ConfigAssets.QueueRead<InventDailyGift>(ahead, f + "ListDailyReward");
+        ConfigAssets.QueueRead<InventUnLockProgress>(ahead, f + "ListUnlock");
+        ConfigAssets.QueueRead<InventoryQuest>(ahead, f + "QuestConfig");
+        ConfigAssets.QueueRead<InventoryIAP>(ahead, f + "IAPConfig");
+        ConfigAssets.QueueRead<InventPilotTraining>(ahead, f + "TrainingConfig");
+        ConfigAssets.QueueRead<InventBooster>(ahead, f + "BoosterConfig");
+        ConfigAssets.QueueRead<InventoryItemSupplyShop>(ahead, f + "ItemSupplyShopConfig");
+        ConfigAssets.QueueRead<InventEndlessReward>(ahead, f + "EndlessRewardConfig");
+    }
+
+    /// <summary>Builds the views, taking each asset from the read-ahead when it holds it; a faulty asset stops the build in this order either way.</summary>
+    internal void Init(ReadAhead? ahead)
+    {
+        const string f = ConfigAssets.ConfigFolder;
+        var upgrade = ConfigAssets.Load<InventoryUpgradeConfig>(f + "upgradeConfig", ahead);
+        var items = ConfigAssets.Load<InventoryItem>(f + "ListItem", ahead);
+        var levels = ConfigAssets.Load<InventoryLevel>(f + "LevelConfig_formula2", ahead);
+        var lootBoxes = ConfigAssets.Load<InventoryLootBox>(f + "ListLootBox", ahead);
+        var buffs = ConfigAssets.Load<InventBuff>(f + "ListBuff", ahead);
+        var dailyGifts = ConfigAssets.Load<InventDailyGift>(f + "ListDailyReward", ahead);
+        var unlocks = ConfigAssets.Load<InventUnLockProgress>(f + "ListUnlock", ahead);
+        var quests = ConfigAssets.Load<InventoryQuest>(f + "QuestConfig", ahead);
+        var iap = ConfigAssets.Load<InventoryIAP>(f + "IAPConfig", ahead);
+        var training = ConfigAssets.Load<InventPilotTraining>(f + "TrainingConfig", ahead);
+        var boosters = ConfigAssets.Load<InventBooster>(f + "BoosterConfig", ahead);
+        var supply = ConfigAssets.Load<InventoryItemSupplyShop>(f + "ItemSupplyShopConfig", ahead);
+        var endless = ConfigAssets.Load<InventEndlessReward>(f + "EndlessRewardConfig", ahead);
 
         _cmpRwConfig = new CampaignRewardConfig();
         _iapConfig = new IAPConfig(iap);

@@ -1,0 +1,66 @@
+using Skybreak.Engine;
+
+namespace Skybreak.Game.Data;
+
+/// <summary>
+/// Start-up's files, read on the calling thread and worked on (parsed, mapped onto their classes) by
+/// workers side by side while the start-up goes on, then taken in the start-up's own order. A fault
+/// is thrown when its file is taken, as the same work done in turn would throw it; a file that was
+/// missing, or never read ahead, is not handed out, and the caller loads it in turn.
+/// </summary>
+/// <remarks>
+/// Read one after the other, the configuration assets and the design tables were most of a player's
+/// first data load; side by side the start waits for little more than the longest of them.
+/// </remarks>
+internal sealed class ReadAhead
+{
+    private readonly List<(string resource, string text, Func<string, object?> work)> queued = new();
+    private readonly Dictionary<string, Task<object?>> working = new(StringComparer.Ordinal);
+
+    /// <summary>Reads a resource's text now (the content folder belongs to the current world, which a worker does not see).</summary>
+    public ReadAhead Add(string resource, Func<string, object?> work)
+    {
+        var asset = Resources.LoadText(resource);
+        if (asset is not null) queued.Add((resource, asset.Text, work));
+        return this;
+    }
+
+    /// <summary>Hands the texts read to the workers; every file is read before the first starts, which kept the reads quick.</summary>
+    public ReadAhead Start()
+    {
+        lock (working)
+        {
+            foreach (var (resource, text, work) in queued) working[resource] = Task.Run(() => work(text));
+        }
+        queued.Clear();
+        return this;
+    }
+
+    /// <summary>
+    /// The result for a resource, waiting for its worker if it is still at it; false when it was not
+    /// read ahead. Each result is handed out once. A fault of the work is thrown here as it was thrown.
+    /// </summary>
+    public bool TryTake<T>(string resource, out T? result) where T : class
+    {
+        Task<object?>? task;
+        lock (working)
+        {
+            if (!working.Remove(resource, out task))
+            {
+                result = null;
+                return false;
+            }
+        }
+        result = (T?)task.GetAwaiter().GetResult();
+        return true;
+    }
+
+    /// <summary>What was read ahead and not taken (a test holds start-up to taking all of it).</summary>
+    public IReadOnlyCollection<string> Untaken
+    {
+        get
+        {
+            lock (working) return working.Keys.ToArray();
+        }
+    }
+}
