@@ -24,8 +24,22 @@ internal sealed partial class WindowInput(VirtualScreen screen, GameProcess game
     public static int Frame(string probeLine)
         => int.Parse(FrameOf().Match(probeLine).Groups[1].Value, CultureInfo.InvariantCulture);
 
+    private bool placed;
+
+    // The window is found by name as soon as it exists, but the window library centres it on the screen
+    // while it opens; a pointer placed before that lands outside the window once it has moved, and the
+    // presses after it go to the bare screen. The probe's first line comes from the first frame, after
+    // the window is in its place.
+    private async Task WaitPlacedAsync()
+    {
+        if (placed) return;
+        await game.WaitForLineAsync(0, l => l.StartsWith("input-probe: ", StringComparison.Ordinal), "the window's first frame", Timeout);
+        placed = true;
+    }
+
     public async Task MoveAsync(int x, int y)
     {
+        await WaitPlacedAsync();
         screen.XDo("mousemove", "--window", window, $"{x}", $"{y}");
         // A pointer already resting there moves nothing the game could report: what counts is that the
         // latest position it saw is this one.
@@ -71,6 +85,7 @@ internal sealed partial class WindowInput(VirtualScreen screen, GameProcess game
 
     private async Task<string> Send(string what, string probeLine, params string[] xdo)
     {
+        await WaitPlacedAsync();
         int mark = game.LineCount;
         screen.XDo(xdo);
         return await game.WaitForLineAsync(mark, l => l.StartsWith(probeLine, StringComparison.Ordinal), what, Timeout);
