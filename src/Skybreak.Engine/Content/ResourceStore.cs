@@ -74,6 +74,11 @@ public sealed class ResourceStore
     {
         var key = Normalize(path);
         if (key is null) return null;
+        // A path that names its own extension is that file; trying "x.json.txt" first cost a folder walk
+        // for every asset read at start-up.
+        foreach (var ext in textExtensions)
+            if (key.EndsWith(ext, StringComparison.OrdinalIgnoreCase) && FindCaseInsensitive(ContentRoot, key) is { } named)
+                return named;
         foreach (var ext in textExtensions)
         {
             bool hasExt = key.EndsWith(ext, StringComparison.OrdinalIgnoreCase);
