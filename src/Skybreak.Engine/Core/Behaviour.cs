@@ -32,7 +32,7 @@ public abstract class Behaviour : Component
         set => SetFlag(LifeFlags.EnableCalled, value);
     }
 
-    internal bool Started
+    internal bool HasStarted
     {
         get => (flags & LifeFlags.Started) != 0;
         set => SetFlag(LifeFlags.Started, value);

@@ -12,7 +12,7 @@ public abstract class Component : EngineObject
     // The per-frame steps a behaviour's type overrides (None for every other component). It is kept here,
     // not on Behaviour, because here it fills what would be padding: the smaller a behaviour, the more often
     // the frame loop finds one whole in a single cache line.
-    [NonSerialized] internal StepMask steps;
+    [NonSerialized] internal StepMask stepMask;
 
     public GameObject GameObject => gameObject;
 

@@ -130,8 +130,8 @@ public sealed partial class World
         {
             var b = pendingStarts[i];
             b.PendingStart = false;
-            if (b.Started || !b.IsActiveAndEnabled) continue;
-            b.Started = true;
+            if (b.HasStarted || !b.IsActiveAndEnabled) continue;
+            b.HasStarted = true;
             try { b.CallStart(); }
             catch (Exception e) { Report(e, b); }
         }

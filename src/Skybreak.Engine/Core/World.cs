@@ -136,12 +136,12 @@ public sealed partial class World
         c.creationIndex = componentCounter++;
         if (c is Behaviour b)
         {
-            b.steps = MessageCache.StepsOf(b.GetType());
+            b.stepMask = MessageCache.StepsOf(b.GetType());
             b.triggers = TriggerMessages.Of(b.GetType());
             behaviours.Add(b);
-            if ((b.steps & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
-            if ((b.steps & StepMask.Update) != 0) updaters.Add(b);
-            if ((b.steps & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
+            if ((b.stepMask & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
+            if ((b.stepMask & StepMask.Update) != 0) updaters.Add(b);
+            if ((b.stepMask & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
             if (b.triggers != 0) c.gameObject.triggerListeners |= b.triggers;
         }
     }
@@ -167,7 +167,7 @@ public sealed partial class World
     {
         if (b.EnableCalled) return;
         b.EnableCalled = true;
-        if (!b.Started && !b.PendingStart)
+        if (!b.HasStarted && !b.PendingStart)
         {
             b.PendingStart = true;
             pendingStarts.Add(b);

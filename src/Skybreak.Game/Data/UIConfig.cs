@@ -33,32 +33,33 @@ public class UIConfig
     /// <summary>Drops the registry so the next use starts empty (tests).</summary>
     public static void ResetInstance() => instance = null;
 
-    public static readonly string[] AssetNames =
+    // Every asset Init loads, in its order, with the type it is read as; the start-up's read-ahead and the
+    // checks that walk the assets take it from here.
+    private static readonly (string Name, Action<ReadAhead, string> Queue)[] Assets =
     [
-        "upgradeConfig", "ListItem", "LevelConfig_formula2", "ListLootBox", "ListBuff", "ListDailyReward",
-        "ListUnlock", "QuestConfig", "IAPConfig", "TrainingConfig", "BoosterConfig", "ItemSupplyShopConfig",
-        "EndlessRewardConfig",
+        ("upgradeConfig", ConfigAssets.QueueRead<InventoryUpgradeConfig>),
+        ("ListItem", ConfigAssets.QueueRead<InventoryItem>),
+        ("LevelConfig_formula2", ConfigAssets.QueueRead<InventoryLevel>),
+        ("ListLootBox", ConfigAssets.QueueRead<InventoryLootBox>),
+        ("ListBuff", ConfigAssets.QueueRead<InventBuff>),
+        ("ListDailyReward", ConfigAssets.QueueRead<InventDailyGift>),
+        ("ListUnlock", ConfigAssets.QueueRead<InventUnLockProgress>),
+        ("QuestConfig", ConfigAssets.QueueRead<InventoryQuest>),
+        ("IAPConfig", ConfigAssets.QueueRead<InventoryIAP>),
+        ("TrainingConfig", ConfigAssets.QueueRead<InventPilotTraining>),
+        ("BoosterConfig", ConfigAssets.QueueRead<InventBooster>),
+        ("ItemSupplyShopConfig", ConfigAssets.QueueRead<InventoryItemSupplyShop>),
+        ("EndlessRewardConfig", ConfigAssets.QueueRead<InventEndlessReward>),
     ];
+
+    public static readonly string[] AssetNames = Array.ConvertAll(Assets, a => a.Name);
 
     public void Init() => Init(null);
 
     /// <summary>Puts every asset <see cref="Init"/> loads into a read-ahead.</summary>
     internal static void QueueReads(ReadAhead ahead)
     {
-        const string f = ConfigAssets.ConfigFolder;
-        ConfigAssets.QueueRead<InventoryUpgradeConfig>(ahead, f + "upgradeConfig");
-        ConfigAssets.QueueRead<InventoryItem>(ahead, f + "ListItem");
-        ConfigAssets.QueueRead<InventoryLevel>(ahead, f + "LevelConfig_formula2");
-        ConfigAssets.QueueRead<InventoryLootBox>(ahead, f + "ListLootBox");
-        ConfigAssets.QueueRead<InventBuff>(ahead, f + "ListBuff");
-        ConfigAssets.QueueRead<InventDailyGift>(ahead, f + "ListDailyReward");
-        ConfigAssets.QueueRead<InventUnLockProgress>(ahead, f + "ListUnlock");
-        ConfigAssets.QueueRead<InventoryQuest>(ahead, f + "QuestConfig");
-        ConfigAssets.QueueRead<InventoryIAP>(ahead, f + "IAPConfig");
-        ConfigAssets.QueueRead<InventPilotTraining>(ahead, f + "TrainingConfig");
-        ConfigAssets.QueueRead<InventBooster>(ahead, f + "BoosterConfig");
-        ConfigAssets.QueueRead<InventoryItemSupplyShop>(ahead, f + "ItemSupplyShopConfig");
-        ConfigAssets.QueueRead<InventEndlessReward>(ahead, f + "EndlessRewardConfig");
+        foreach (var (name, queue) in Assets) queue(ahead, ConfigAssets.ConfigFolder + name);
     }
 
     /// <summary>Builds the views, taking each asset from the read-ahead when it holds it; a faulty asset stops the build in this order either way.</summary>

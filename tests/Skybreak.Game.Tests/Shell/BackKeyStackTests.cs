@@ -15,14 +15,6 @@ public class BackKeyStackTests : HomeTest
 {
     private const string Product = "crystal_small_2";
 
-    private bool QuitOffered => GameObject.Find(UIHomeController.QuitPopupName) is not null;
-
-    private void Back(int frames = 5)
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.Step(frames);
-    }
-
     private static bool Live(BaseLayer? layer) => layer is not null && layer.GameObject.ActiveInHierarchy;
 
     private bool OnTab(TAB_TYPE tab) => Player.curTab == tab;

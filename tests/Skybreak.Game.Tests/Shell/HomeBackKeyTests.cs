@@ -12,14 +12,6 @@ public class HomeBackKeyTests : HomeTest
 {
     private const string Reward = "{\"GOLD_SMALL_AMOUNT\":10}";
 
-    private bool QuitOffered => GameObject.Find(UIHomeController.QuitPopupName) is not null;
-
-    private void Back(int frames = 5)
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.Step(frames);
-    }
-
     private void Settings()
     {
         Ui.Tap("BtnSetting");

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Input;
 using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
@@ -74,4 +75,13 @@ public abstract class HomeTest : ShellTest
     }
 
     protected string TextOf(string name) => Ui.Get<Text>(name).Content;
+
+    protected static bool QuitOffered => GameObject.Find(UIHomeController.QuitPopupName) is not null;
+
+    /// <summary>One press of the back key, then a few frames for whatever takes it to act.</summary>
+    protected void Back(int frames = 5)
+    {
+        Host.PressKey(KeyCode.Escape);
+        Host.Step(frames);
+    }
 }
