@@ -61,18 +61,19 @@ public class WaveRuntimeTests : BattleTest
         Start(fx, Fixture.Wave("P4"));
         var before = new Dictionary<BaseEnemy, (Vector3 at, string slot)>();
         foreach (var e in Gc.enemies) before[e] = (e.mytransform.LocalPosition, e.enemySlot.slotId);
-        // Four enemies: a cycle every 2.5 s, each move 1 s.
-        Host.StepSeconds(10);
+        // Four enemies: a swap every 2.5 s, each move 1 s; drawing itself as the partner moves nobody.
+        Assert.True(Host.StepUntil(() => Gc.enemies.Count(e => e.isDoingSomething) == 2, 60 * 30), "nobody ever swapped");
+        var pair = Gc.enemies.Where(e => e.isDoingSomething).ToArray();
+        Assert.True(Host.StepUntil(() => pair.All(e => !e.isDoingSomething), 90), "the swap never ended");
+        var (a, b) = (pair[0], pair[1]);
+        Assert.Equal(before[b].slot, a.enemySlot.slotId);
+        Assert.Equal(before[a].slot, b.enemySlot.slotId);
+        Assert.Equal(before[b].at, a.mytransform.LocalPosition);
+        Assert.Equal(before[a].at, b.mytransform.LocalPosition);
+        Assert.True(a.isFree && b.isFree && a.atEndPoint && b.atEndPoint);
+        foreach (var other in Gc.enemies.Except(pair))
+            Assert.Equal(before[other], (other.mytransform.LocalPosition, other.enemySlot.slotId));
         Assert.True(Waves.swapping);
-        var places = new HashSet<string>();
-        foreach (var e in Gc.enemies)
-        {
-            places.Add(e.enemySlot.slotId);
-            var expectedAt = before.First(kv => kv.Value.slot == e.enemySlot.slotId).Value.at;
-            if (!e.isDoingSomething) Assert.Equal(expectedAt.X, e.mytransform.LocalPosition.X, 3);
-        }
-        Assert.Equal(4, places.Count);
-        Host.StepSeconds(1.1);
         KillAll();
         Assert.False(Waves.swapping);
     }
