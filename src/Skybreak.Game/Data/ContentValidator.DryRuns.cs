@@ -19,7 +19,7 @@ public static partial class ContentValidator
     /// composed level shows: a wave that fails to compose or holds nobody, an evolve loop that runs long,
     /// a hoarder left unplaced, gold shares that do not add up to the level's gold, a fight whose boss
     /// is not its first enemy, and a wave needing more of one creep than the pools stock. The random
-    /// state is put back afterwards.
+    /// generators are put back afterwards. Needs a running world: the composition runs on a component.
     /// </summary>
     public static DesignReport DryRunDesign(IReadOnlyDictionary<string, string> files, int seeds = DryRunSeeds)
     {
@@ -47,7 +47,9 @@ public static partial class ContentValidator
             data.levels = levels;
             data.difficultScaling = scaling;
             var composer = holder.AddComponent<GameController>();
+            // Both generators are seeded per run (shuffles draw from their own) and put back after.
             var state = Rng.State;
+            var shuffles = Core.Static.rng;
             try
             {
                 foreach (var n in levels.Keys.Order()) DryRunLevel(n, levels[n], composer, data, seeds);
@@ -55,6 +57,7 @@ public static partial class ContentValidator
             finally
             {
                 Rng.State = state;
+                Core.Static.rng = shuffles;
                 EngineObject.DestroyImmediate(holder);
             }
         }
@@ -82,6 +85,7 @@ public static partial class ContentValidator
             for (int seed = 0; seed < seeds; seed++)
             {
                 Rng.InitState(seed);
+                Core.Static.rng = new RandomGenerator(seed);
                 composer.waveLists.Clear();
                 try
                 {

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Skybreak.Engine;
 using Skybreak.Engine.Json;
 using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Tests.Data;
@@ -18,11 +19,15 @@ public class DryRunCheckTests : DataTest
     {
         Rng.InitState(99);
         var before = Rng.State;
+        var shuffles = Static.rng;
+        var shufflesBefore = shuffles.State;
 
         var report = ContentValidator.DryRunDesign(ContentValidator.ShippedDesignFiles());
 
         Assert.Empty(report.Errors);
         Assert.Equal(before, Rng.State);
+        Assert.Same(shuffles, Static.rng);
+        Assert.Equal(shufflesBefore, shuffles.State);
         Assert.Null(GameController.Instance);
         Assert.Null(GameData.Instance);
     }
