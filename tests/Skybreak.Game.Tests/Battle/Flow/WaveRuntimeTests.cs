@@ -192,9 +192,9 @@ public class WaveRuntimeTests : BattleTest
             Assert.Equal(0, probe.hits);
         }
         Assert.InRange(seenAt, 1, frame - 3);
-        // Landed: hittable from the next physics step on.
+        // Landed: it hits and can be hit from the next physics step on.
         bullet.Transform.Position = leaper.mytransform.Position;
-        Assert.True(Host.StepUntil(() => probe.hits > 0, 3), "the landed leaper could not be hit");
+        Assert.True(Host.StepUntil(() => probe.hits > 0 && ship.isDead, 3), $"the landed leaper: {probe.hits} hits, ship dead {ship.isDead}");
     }
 
     [Fact]
