@@ -17,7 +17,7 @@ namespace Skybreak.WebReference;
 /// </summary>
 public sealed class ReferenceServer : IAsyncDisposable
 {
-    /// <summary>Bodies past this are refused unread; no request of ours comes near it.</summary>
+    /// <summary>Bodies past this are refused unread (400); no request of ours comes near it.</summary>
     public const int MaxRequestBytes = 256 * 1024;
 
     private readonly WebApplication app;
