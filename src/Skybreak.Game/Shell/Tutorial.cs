@@ -103,7 +103,7 @@ public class Tutorial : Behaviour
         }
         pointerCanvas.Alpha = 1f;
         showPointer = true;
-        ShipControl.SetMoveAble(GameController.Instance?.playerShip, true);
+        if (GameController.Instance?.playerShip is { } held) held.moveAble = true;
     }
 
     public IEnumerator HidePointer()
@@ -149,8 +149,8 @@ public class Tutorial : Behaviour
         if (gc?.playerShip is { } ship)
         {
             ship.invulnerable = false;
-            ShipControl.Revive(ship);
-            ShipControl.Shoot(ship);
+            ship.ShipRevive();
+            ship.ShipShoot();
         }
         WaveController.Instance?.FormationPhaseTwo();
         gc?.StartWaveTimer();
