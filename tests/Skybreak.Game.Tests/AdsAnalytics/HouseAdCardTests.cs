@@ -128,10 +128,22 @@ public class HouseAdCardTests : AdsTest
     }
 
     [Fact]
-    public void Start_up_shows_the_app_open_card()
+    public void Start_up_shows_the_app_open_card_without_greeting_anyone_back_and_a_restore_greets_the_return()
     {
         Skybreak.Game.Shell.GameBoot.Install(Host.World);
         Host.LoadScene(Skybreak.Game.Shell.SceneNames.Start);
         Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is not null, 60 * 5), "no app-open card at start");
+        Assert.Equal("Advertisement", Tag());
+        Host.StepSeconds(HouseAdCard.AppOpenCloseDelay + 0.1);
+        Ui.Tap(CardPath(AdFormat.AppOpen) + "/Close");
+        Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is null, 10));
+
+        Host.World.BroadcastApplicationPause(true);
+        Host.StepSeconds(HouseAdNetwork.LoadDelay + 0.1);
+        Host.World.BroadcastApplicationPause(false);
+        Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is not null, 60), "no app-open card on the return");
+        Assert.Equal("Welcome back", Tag());
     }
+
+    private string Tag() => GameObject.Find(CardPath(AdFormat.AppOpen) + "/Tag")!.GetComponent<Text>()!.Content;
 }

@@ -62,6 +62,28 @@ public class FirstBattleTests : BattleTest
     }
 
     [Fact]
+    public void The_press_that_closes_an_advert_is_the_adverts_and_the_hint_waits_for_the_players_own()
+    {
+        Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
+        Tutorial.startUpSentNewPlayer = true;
+        Assert.Null(BattleLaunch.Prepare(1, 0));
+        Host.LoadScene(SceneNames.InGame);
+        Assert.True(Host.StepUntil(() => Tut.showPointer, 600), "the pointer never came");
+        var ads = Skybreak.Game.AdsAnalytics.AdsManager.Instance;
+        Host.StepSeconds(Skybreak.Game.Platform.HouseAdNetwork.LoadDelay + 0.1);
+        ads.ShowAdAppOpenAdsIfAvailable();
+        Host.StepSeconds(Skybreak.Game.Platform.HouseAdCard.AppOpenCloseDelay + 0.1);
+        var close = GameObject.Find(Skybreak.Game.Platform.HouseAdCard.CanvasName + "-AppOpen/Card/Close")!;
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap(Skybreak.Game.Platform.HouseAdCard.CanvasName + "-AppOpen/Card/Close");
+        Host.Step(2);
+        Assert.True(close.IsDestroyed, "the advert's close did not close it");
+        Assert.True(Tut.showPointer, "the advert's press dismissed the hint");
+        Host.Tap(Anywhere);
+        Assert.False(Tut.showPointer);
+    }
+
+    [Fact]
     public void A_battle_start_up_did_not_send_plays_without_the_tutorial()
     {
         Assert.Null(BattleLaunch.Prepare(1, 0));
