@@ -140,6 +140,7 @@ public static class Program
             return ExitUsage;
         }
         host.LoadScene(scene);
+        if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
         return host.Run();
     }
 
@@ -193,15 +194,24 @@ public static class Program
 
     private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
     {
+        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+        return RunToOutcome(host, options, SceneNames.InGame, $"level {level}");
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> and steps until a battle reports its result (or the frame cap runs
+    /// out): a --level battle, or with --autoplay whatever battle start-up opens.
+    /// </summary>
+    private static int RunToOutcome(HeadlessHost host, CommandLine options, string scene, string what)
+    {
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
-        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
         string? outcome = null;
         void Heard(string line) => outcome ??= line;
         Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
         try
         {
-            host.LoadScene(SceneNames.InGame);
+            host.LoadScene(scene);
             if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
             int cap = options.Frames ?? BattleFrameCap;
             int frames = 0;
@@ -211,7 +221,7 @@ public static class Program
                 frames++;
             }
             Console.WriteLine(outcome is null
-                ? $"headless: level {level} had no result after {frames} frames, {errors} errors logged"
+                ? $"headless: {what} had no result after {frames} frames, {errors} errors logged"
                 : $"headless: {outcome} after {frames} frames, {errors} errors logged");
             return outcome is not null && errors == 0 ? ExitOk : 1;
         }
@@ -242,6 +252,7 @@ public static class Program
             Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
             return ExitUsage;
         }
+        if (options.Autoplay) return RunToOutcome(host, options, scene, $"the battle {scene} opens");
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
         host.LoadScene(scene);

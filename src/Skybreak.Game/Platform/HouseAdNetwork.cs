@@ -145,7 +145,14 @@ public sealed class HouseAdCard : Behaviour
     /// </summary>
     public static bool appReturned;
 
-    static HouseAdCard() => SingletonRegistry.Register(() => appReturned = false);
+    /// <summary>The full-screen card up now (every format but the banner), if any.</summary>
+    public static HouseAdCard? FullScreen { get; private set; }
+
+    static HouseAdCard() => SingletonRegistry.Register(() =>
+    {
+        appReturned = false;
+        FullScreen = null;
+    });
 
     [NonSerialized] public HouseAd? ad;
     [NonSerialized] public Action<double, string>? onReward;
@@ -168,6 +175,7 @@ public sealed class HouseAdCard : Behaviour
         card.ad = ad;
         card.onReward = onReward;
         card.Build(canvas.Transform);
+        if (ad.Format != AdFormat.Banner) FullScreen = card;
         return card;
     }
 
@@ -272,6 +280,7 @@ public sealed class HouseAdCard : Behaviour
     {
         if (ended) return;
         ended = true;
+        if (ReferenceEquals(FullScreen, this)) FullScreen = null;
         Destroy(GameObject);
         ad?.Ended(byPlayer);
     }

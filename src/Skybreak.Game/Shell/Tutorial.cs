@@ -104,6 +104,8 @@ public class Tutorial : Behaviour
         pointerCanvas.Alpha = 1f;
         showPointer = true;
         if (GameController.Instance?.playerShip is { } held) held.moveAble = true;
+        // The window test and the autoplay runs follow the tutorial by these lines.
+        Log.Info("tutorial: the drag hint is shown");
     }
 
     public IEnumerator HidePointer()
@@ -115,6 +117,7 @@ public class Tutorial : Behaviour
         }
         if (pointerCanvas is not null) pointerCanvas.Alpha = 0f;
         pointerPanel?.SetActive(false);
+        Log.Info("tutorial: the level starts");
         GameController.Instance?.StartLevel();
     }
 
@@ -131,6 +134,7 @@ public class Tutorial : Behaviour
         }
         killAllEnemy.Alpha = 1f;
         showKillEnemy = true;
+        Log.Info("tutorial: the kill-all panel is shown");
     }
 
     public IEnumerator HideKillEnemyPanel()
@@ -157,5 +161,6 @@ public class Tutorial : Behaviour
         if (gc is not null) gc.showTutorial = false;
         PlayerPrefs.SetInt(ShowTutorialKey, 0);
         PlayerPrefs.Save();
+        Log.Info("tutorial: the ship is released");
     }
 }
