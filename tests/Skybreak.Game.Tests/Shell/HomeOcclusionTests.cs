@@ -1,3 +1,5 @@
+using Skybreak.Game.Shell;
+
 
 namespace Skybreak.Game.Tests.Shell;
 
@@ -22,5 +24,36 @@ public class HomeOcclusionTests : HomeTest
         });
         foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
+}
+
+public class QuestScreenFromHomeTests : HomeTest
+{
+    [Fact]
+    public void The_quest_tab_opens_on_the_daily_list_and_the_headers_tabs_switch_to_the_achievements()
+    {
+        Win(3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3);
+        LoadHome();
+        // The victory tells the quests the record's stars (15 here, as after five three-star levels).
+        Skybreak.Game.Quests.QuestDataCollection.Instance.GetStarAchievements(15);
+        TapTab(TAB_TYPE.TAB_QUEST);
+        var screen = Skybreak.Game.Quests.IQuestMNG.instance!;
+        Assert.True(screen.g_dailyQuest!.ActiveInHierarchy);
+        Assert.NotEmpty(screen.listItemDailyQuest!);
+        Assert.Same(Nav.g_tabs_quest, screen.g_Tab);
+
+        Ui.Tap("g_tabs_quest/btn_Achievements");
+        Host.Step(10);
+        Assert.True(screen.g_weekQuest!.ActiveInHierarchy);
+        Assert.False(screen.g_dailyQuest.ActiveInHierarchy);
+        var row = screen.listItemWeeklyQuest!.Single(r => r.Quest?.strCondition == "GET_STAR_ACHIEVEMENTS");
+        Assert.Equal("15/15", $"{row.Quest!.curProgress}/{row.Quest.sumValQuest}");
+        // Reached, it waits to be claimed: the row says so and offers its claim.
+        Assert.Equal("COMPLETED", row.lb_progress!.Content);
+        Assert.True(row.btn_claim!.GameObject.ActiveInHierarchy);
+
+        Ui.Tap("g_tabs_quest/btn_Daily");
+        Host.Step(10);
+        Assert.True(screen.g_dailyQuest.ActiveInHierarchy);
     }
 }
