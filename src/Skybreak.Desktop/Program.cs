@@ -140,6 +140,7 @@ public static class Program
             return ExitUsage;
         }
         host.LoadScene(scene);
+        if (ShipProbe.Wanted) ShipProbe.Attach();
         if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
         return host.Run();
     }

@@ -105,7 +105,7 @@ public class Tutorial : Behaviour
         showPointer = true;
         if (GameController.Instance?.playerShip is { } held) held.moveAble = true;
         // The window test and the autoplay runs follow the tutorial by these lines.
-        Log.Info("tutorial: the drag hint is shown");
+        Log.Info($"tutorial: the drag hint is shown at frame {Time.FrameCount}");
     }
 
     public IEnumerator HidePointer()
@@ -117,7 +117,7 @@ public class Tutorial : Behaviour
         }
         if (pointerCanvas is not null) pointerCanvas.Alpha = 0f;
         pointerPanel?.SetActive(false);
-        Log.Info("tutorial: the level starts");
+        Log.Info($"tutorial: the level starts at frame {Time.FrameCount}");
         GameController.Instance?.StartLevel();
     }
 
@@ -134,7 +134,7 @@ public class Tutorial : Behaviour
         }
         killAllEnemy.Alpha = 1f;
         showKillEnemy = true;
-        Log.Info("tutorial: the kill-all panel is shown");
+        Log.Info($"tutorial: the kill-all panel is shown at frame {Time.FrameCount}");
     }
 
     public IEnumerator HideKillEnemyPanel()
@@ -161,6 +161,6 @@ public class Tutorial : Behaviour
         if (gc is not null) gc.showTutorial = false;
         PlayerPrefs.SetInt(ShowTutorialKey, 0);
         PlayerPrefs.Save();
-        Log.Info("tutorial: the ship is released");
+        Log.Info($"tutorial: the ship is released at frame {Time.FrameCount}");
     }
 }
