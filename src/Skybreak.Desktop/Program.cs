@@ -188,7 +188,14 @@ public static class Program
     private static int? PrepareBattle(World world, int level, int ship)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason) return null;
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason)
+        {
+            // The interface's texts load as start-up loads them, or the battle would show their raw keys.
+            if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
+                new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
+            Skybreak.Game.Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+            return null;
+        }
         Console.Error.WriteLine($"skybreak: {reason}");
         return ExitUsage;
     }

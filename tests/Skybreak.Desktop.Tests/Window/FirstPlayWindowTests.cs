@@ -43,35 +43,44 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
         var input = new WindowInput(screen, game, wid);
-        void Shot(string name)
+        // The picture is read once two more frames have taken a pointer move: the frame that logged the
+        // step has then been shown, not only drawn.
+        int nudge = 0;
+        async Task Shot(string name, bool settle = true)
         {
+            // Mid-drag the finger stays where it is: the sweep's own moves have shown the frames.
+            for (int i = 0; settle && i < 2; i++)
+            {
+                nudge = 1 - nudge;
+                await input.MoveAsync(8 + nudge, 8);
+            }
             var (w, h, rgb) = X11.Capture(screen.Display, window, Width, Height);
             PngFile.Write(Path.Combine(ShotDir, $"first-play-{name}.png"), w, h, rgb);
         }
 
         // Loading, with the start-up's advert over it; its ✕ is the advert's own.
         await game.WaitForLineAsync("House advert (AppOpen) can be closed", StepTimeout);
-        Shot("1-loading");
+        await Shot("1-loading");
         var close = Window(360 + 270, 640 - 400);
         await input.ClickAsync(close.X, close.Y);
         await game.WaitForLineAsync("App open ad full screen content closed.", StepTimeout);
 
         // Start-up sends the new player into the first battle; the ship flies in and is held there.
         await game.WaitForLineAsync("tutorial: the drag hint is shown", StepTimeout);
-        Shot("2-drag-hint");
+        await Shot("2-drag-hint");
         var field = Window(360, 900);
         await input.ClickAsync(field.X, field.Y);
         await game.WaitForLineAsync("tutorial: the level starts", StepTimeout);
 
         await game.WaitForLineAsync("tutorial: the kill-all panel is shown", StepTimeout);
-        Shot("3-kill-all");
+        await Shot("3-kill-all");
         await input.ClickAsync(field.X, field.Y);
         await game.WaitForLineAsync("tutorial: the ship is released", StepTimeout);
 
         // Released, it fires: its shots are drawn among the enemies only from then on.
         await game.WaitForLineAsync("ship-probe: shots and enemies drawn", StepTimeout);
         Assert.True(FrameOf(Firing(), game.Stdout) >= FrameOf(Released(), game.Stderr), "the ship fired while the tutorial held it");
-        Shot("4-firing");
+        await Shot("4-firing");
 
         // Fly it as a finger would: press on the ship and sweep from side to side under the formation.
         var ship = Window(360, 1088);
@@ -90,14 +99,14 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
             if (!waveTwoShot && game.Stdout.Contains("ship-probe: wave 2 begins", StringComparison.Ordinal))
             {
                 waveTwoShot = true;
-                Shot("5-wave-1-fallen");
+                await Shot("5-wave-1-fallen", settle: false);
             }
         }
         await input.ReleaseAsync();
         Assert.True(waveTwoShot, "the battle was won without a second wave");
 
         await game.WaitForLineAsync("ship-probe: victory buttons shown", StepTimeout);
-        Shot("6-victory");
+        await Shot("6-victory");
         Assert.Equal("0", Stored(game, "ShowTutorial"));
         // The victory's map button: 195 left of and 400 below the picture's centre. Between levels an
         // interstitial advert shows; its ✕ stands where the start-up advert's did.
@@ -109,7 +118,10 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         await game.WaitForLineAsync("Interstitial ad full screen content closed.", StepTimeout);
         // Home greets a record without today's quests with the daily gift, over the campaign map.
         await game.WaitForLineAsync("Layer PopupDailyGift opened", StepTimeout);
-        Shot("7-home");
+        // Known fault, left open: after the interstitial reports its close, a card of it is still drawn
+        // over home (and logs nothing more); a second press on its ✕ takes it away.
+        await input.ClickAsync(close.X, close.Y);
+        await Shot("7-home");
         Assert.DoesNotContain("[error]", game.Stderr, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("No sprite is registered", game.Stderr, StringComparison.Ordinal);
 

@@ -69,6 +69,22 @@ public class HouseAdCardTests : AdsTest
         Assert.Equal(1, belowTaps);
     }
 
+    [Fact]
+    public void An_interstitial_shown_over_a_scene_change_closes_for_good_in_the_next_scene()
+    {
+        var ads = Loaded();
+        Host.World.Scenes.Register("next", () => Camera.CreateMain());
+        ads.ShowInsterAd();
+        Host.Step();
+        Host.LoadScene("next");
+        Host.StepSeconds(HouseAdCard.InterstitialCloseDelay + 0.2);
+        Ui.Tap(CardPath(AdFormat.Interstitial) + "/Close");
+        Host.Step(3);
+        Assert.Null(Card(AdFormat.Interstitial));
+        Assert.False(Ui.IsVisible(CardPath(AdFormat.Interstitial)), "the closed card is still drawn");
+        Assert.Empty(Skybreak.Engine.EngineObject.FindObjectsOfType<Skybreak.Engine.UI.Canvas>().Where(c => c.Name.StartsWith(HouseAdCard.CanvasName, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(4.0, false)]
     [InlineData(10.1, true)]
