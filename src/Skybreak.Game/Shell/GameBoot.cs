@@ -38,8 +38,6 @@ public static class GameBoot
         if (Core.Static.inTesting) AdsAnalytics.HouseAdScene.Install(world);
         // Quests: the quest screen's art, templates and its fixture scenes.
         Quests.QuestScenes.Install(world);
-        foreach (var name in SceneNames.All)
-            if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
@@ -70,9 +68,6 @@ public static class GameBoot
 
     // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
-
-    /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
-    private static void BuildEmpty() => Camera.CreateMain();
 
     public static void Start(World world)
     {
