@@ -133,7 +133,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
         var config = UIConfig.Instance.upgradeConfig;
         if (img_cur_ship != null) img_cur_ship.Sprite = config?.GetSpritePreShow(ship.shipId) ?? "";
         var row = config?.GetShipConfig(ship.shipId);
-        if (shipName != null) shipName.Content = (row?.nameShip ?? ship.shipName) + " Lv." + ship.level;
+        if (shipName != null) shipName.Content = ShipNames.Display(row?.nameShip ?? ship.shipName) + " Lv." + ship.level;
         if (stars == null) return;
         int max = row?.max_evolve ?? 3;
         for (int i = 0; i < stars.Transform.ChildCount; i++)
