@@ -194,6 +194,8 @@ public static class Program
             if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
                 new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
             Skybreak.Game.Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+            // The store's price texts too: the offer after the battle shows its price.
+            if (!Skybreak.Game.Platform.InAppStore.IsInitialized) Skybreak.Game.Platform.InAppStore.Init();
             return null;
         }
         Console.Error.WriteLine($"skybreak: {reason}");
