@@ -1,3 +1,4 @@
+using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Shell;
@@ -25,7 +26,15 @@ public static class RecordResetNotice
     {
         if (reset.Count == 0) return;
         var names = string.Join(", ", reset.Select(r => r.Length == 2 && char.IsAsciiDigit(r[0]) && char.IsAsciiDigit(r[1]) ? ShellText.Get(PartKeyPrefix + r) : r));
-        ShellTemplates.EnsurePopupManager().ShowText(TitleKey, ShellText.Get(ContentKey).Replace("{0}", names, StringComparison.Ordinal), PopupType.Inform, "", "", null);
+        var manager = ShellTemplates.EnsurePopupManager();
+        var canvas = manager.GetComponent<Canvas>();
+        int usual = canvas?.SortingOrder ?? 0;
+        manager.ShowText(TitleKey, ShellText.Get(ContentKey).Replace("{0}", names, StringComparison.Ordinal), PopupType.Inform, "", "", _ =>
+        {
+            if (canvas is not null) canvas.SortingOrder = usual;
+        });
+        // Start-up shows the app-open advert a second later; the player must still read this box.
+        if (canvas is not null) canvas.SortingOrder = Platform.HouseAdCard.SortingOrder + 1;
     }
 
     /// <summary>Every text key the box may use, for the text files.</summary>
