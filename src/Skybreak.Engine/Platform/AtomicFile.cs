@@ -40,7 +40,7 @@ public static class AtomicFile
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.None))
             {
                 Stage(AtomicWriteStage.TempCreated, full);
                 stream.Write(bytes);
@@ -63,9 +63,10 @@ public static class AtomicFile
 
     /// <summary>
     /// The second half: the temporary file renamed over <paramref name="path"/> (the folder is not
-    /// flushed; callers do it once for all their renames). On failure the temporary file is removed.
+    /// flushed; callers do it once for all their renames). On failure the temporary file is removed,
+    /// unless <paramref name="keepOnFailure"/> says a journal still needs it.
     /// </summary>
-    public static void RenameTemporary(string temp, string path)
+    public static void RenameTemporary(string temp, string path, bool keepOnFailure = false)
     {
         string full = Path.GetFullPath(path);
         bool renamed = false;
@@ -82,7 +83,7 @@ public static class AtomicFile
         }
         finally
         {
-            if (!renamed) TryDelete(temp);
+            if (!renamed && !keepOnFailure) TryDelete(temp);
         }
     }
 

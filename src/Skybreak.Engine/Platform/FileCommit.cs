@@ -85,7 +85,7 @@ public sealed class FileCommit
         if (pending.Count == 0) return LastCommitSaved = true;
         var files = pending.ToArray();
         pending.Clear();
-        bool saved;
+        bool saved = false;
         try
         {
             if (files.Length == 1) AtomicFile.WriteAllBytes(files[0].Path, files[0].Bytes);
@@ -95,13 +95,15 @@ public sealed class FileCommit
         catch (IOException e)
         {
             Log.Error($"A change to {files.Length} file(s) was not saved, and every file keeps what it held: {e.Message}");
-            saved = false;
         }
-        LastCommitSaved = saved;
-        foreach (var f in files)
+        finally
         {
-            try { f.Settled?.Invoke(saved); }
-            catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, null); }
+            LastCommitSaved = saved;
+            foreach (var f in files)
+            {
+                try { f.Settled?.Invoke(saved); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, null); }
+            }
         }
         return saved;
     }
@@ -125,11 +127,17 @@ public sealed class FileCommit
             WriteJournal(journal, folder, temps);
             decided = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException)
         {
-            foreach (var t in temps) if (t is not null) TryDelete(t);
-            if (!decided) TryDelete(journal);
-            throw e as IOException ?? new IOException(e.Message, e);
+            throw new IOException(e.Message, e);
+        }
+        finally
+        {
+            if (!decided)
+            {
+                foreach (var t in temps) if (t is not null) TryDelete(t);
+                TryDelete(journal);
+            }
         }
         // From here the change is made: whatever stops the renames, the journal finishes them.
         var folders = new HashSet<string>(StringComparer.Ordinal);
@@ -137,7 +145,7 @@ public sealed class FileCommit
         {
             for (int i = 0; i < files.Length; i++)
             {
-                AtomicFile.RenameTemporary(temps[i], files[i].Path);
+                AtomicFile.RenameTemporary(temps[i], files[i].Path, keepOnFailure: true);
                 folders.Add(System.IO.Path.GetDirectoryName(files[i].Path)!);
             }
             foreach (var f in folders) AtomicFile.SyncFolder(f);
@@ -155,7 +163,7 @@ public sealed class FileCommit
         foreach (var t in temps) text.Append(System.IO.Path.GetRelativePath(folder, t).Replace('\\', '/')).Append('\n');
         string body = text.ToString();
         text.Append("end ").Append(temps.Length.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Checksum(body)).Append('\n');
-        using (var stream = new FileStream(journal, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(journal, FileMode.Create, FileAccess.Write, FileShare.Read))
         {
             AtomicFile.Stage(AtomicWriteStage.TempCreated, journal);
             stream.Write(Encoding.UTF8.GetBytes(text.ToString()));

@@ -300,9 +300,14 @@ public class ItemQuest : Behaviour
     {
         if (!isShowEffectClaimed || quest2 is null) return;
         isShowEffectClaimed = false;
-        QuestLinks.GrantReward(quest2.reward, (int)quest2.sumReward);
-        hasNewNextQuest = quest2.UpdateNewLevelContent();
-        SetNextStatusQuestClaimed(shrink);
+        // The reward, the quest's next level and the quests file land as one change: a kill between
+        // them would offer the same claim again after a restart.
+        using (Record?.Batch())
+        {
+            QuestLinks.GrantReward(quest2.reward, (int)quest2.sumReward);
+            hasNewNextQuest = quest2.UpdateNewLevelContent();
+            SetNextStatusQuestClaimed(shrink);
+        }
     }
 
     public void SetNextStatusQuestClaimed() => SetNextStatusQuestClaimed(true);
