@@ -40,7 +40,7 @@ public class BattleActionsReachTheDiskWholeTests : BattleUiTest
                 var run = (QuietEndless)Gc;
                 run.currentWave = 0;
                 run.currentWave = 12 - PopupGameOverEndless.WavesPassed();
-                return (() => Navi.ShowPopupLoseEndless(run.currentWave, [50]), ["00"]);
+                return (() => Navi.ShowPopupLoseEndless(run.currentWave, [50]), ["00", "02", "04"]);
             }
         }
     }
