@@ -126,6 +126,7 @@ public static class Program
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
