@@ -43,6 +43,26 @@ public static partial class DisplayGuard
         }
     }
 
+    /// <summary>
+    /// Why the display that answered still cannot take our window, or null when it can. The window
+    /// library does not survive its own failure to start (it goes on into a crash), so what it needs
+    /// is asked for first on the check's connection: OpenGL through GLX.
+    /// </summary>
+    public static string? WhyNoWindow()
+    {
+        if (held == 0 && !CanOpenDisplay()) return "the display stopped answering";
+        try
+        {
+            if (XQueryExtension(held, "GLX", out _, out _, out _) == 0)
+                return $"the X server on {Environment.GetEnvironmentVariable("DISPLAY")} has no OpenGL (its GLX extension is missing)";
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // An X library without the call: the window library finds out for itself.
+        }
+        return null;
+    }
+
     /// <summary>Closes the check's connection (once the window has its own, or when none will open).</summary>
     public static void Release()
     {
@@ -56,4 +76,7 @@ public static partial class DisplayGuard
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

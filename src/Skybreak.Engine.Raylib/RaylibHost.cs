@@ -126,6 +126,12 @@ public sealed class RaylibHost : IDisposable
 
     private bool OpenWindow(out string why)
     {
+        if (DisplayGuard.WhyNoWindow() is { } refused)
+        {
+            DisplayGuard.Release();
+            why = refused;
+            return false;
+        }
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var heard = new List<string>();
         using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) heard.Add(e.Message); }))

@@ -120,6 +120,11 @@ public class StartUpTests : ShellTest
         Assert.Equal(RenderMode.ScreenSpaceOverlay, advert.RenderMode);
         Assert.Equal(RenderMode.ScreenSpaceOverlay, box.RenderMode);
         Assert.True(box.SortingOrder > advert.SortingOrder, $"the box sorts at {box.SortingOrder}, the advert at {advert.SortingOrder}");
+        World.Drawing.Enabled = true;
+        Host.Step();
+        var cardText = advert.GetComponentsInChildren<Text>().First();
+        Assert.True(manager.titleT.IsInDrawOrder && cardText.IsInDrawOrder, "nothing drawn");
+        Assert.True(manager.titleT.drawOrder > cardText.drawOrder, $"the box draws at {manager.titleT.drawOrder}, the advert at {cardText.drawOrder}");
         // Above it for taps as well: the player can dismiss the box while the advert is up.
         Ui.Tap("PopupManager/Panel/Popup/BtnOk");
         Assert.False(manager.panel.ActiveSelf);
