@@ -6,7 +6,7 @@ namespace Skybreak.Game.Tests.BattleUi;
 /// <summary>The battle's grants and spends, killed at every stage of every file they write: all of it or none.</summary>
 public class BattleActionsReachTheDiskWholeTests : BattleUiTest
 {
-    public static TheoryData<string> Actions => new() { "victory rewards", "defeat bonus", "revive", "endless milestones" };
+    public static TheoryData<string> Actions => new() { "victory rewards", "defeat bonus", "revive", "endless milestones", "boosters spent at Play" };
 
     [Theory]
     [MemberData(nameof(Actions))]
@@ -34,6 +34,17 @@ public class BattleActionsReachTheDiskWholeTests : BattleUiTest
                 Countdown.numRevive = 2;
                 Die();
                 return (() => Ui.Tap("PopupDieCountDown/Panel/BtnRevive"), ["00"]);
+            case "boosters spent at Play":
+            {
+                OpenBattle(1);
+                Keeper.AddBoosterGun(2);
+                Keeper.AddBoosterShield(2);
+                var popup = BattleUiLinks.OpenLevelConfirm(1, () => { })!;
+                Host.Step(20);
+                Player.isGunBoostActived = true;
+                Player.isShieldBoostActived = true;
+                return (popup.Play_OnClick, ["00", "04"]);
+            }
             default:
             {
                 OpenBattle(1, endless: true);
