@@ -35,6 +35,15 @@ public static class Program
             }
             run();
         }
-        return 0;
+        return failed ? 1 : 0;
+    }
+
+    private static bool failed;
+
+    /// <summary>A benchmark whose run went wrong says why; the command then exits with 1.</summary>
+    public static void Fail(string why)
+    {
+        Console.Error.WriteLine(why);
+        failed = true;
     }
 }

@@ -5,6 +5,7 @@ using Skybreak.Engine.Platform;
 using Skybreak.Engine.Raylib;
 using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
+using Skybreak.Game.Sound.Synth;
 
 namespace Skybreak.Desktop;
 
@@ -118,6 +119,8 @@ public static class Program
             // The window tests wait on its lines for the frame that took each event they send.
             InputProbe = Environment.GetEnvironmentVariable(RaylibHostOptions.InputProbeVariable) == "1",
         };
+        // The window's scenes wait for the effects only; music comes from the cache or renders beside them.
+        using var sounds = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.EffectsFirst, ClipCache.ForUser()));
         using var host = new RaylibHost(hostOptions, services);
         DevRun(options, headless: false);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
@@ -227,6 +230,11 @@ public static class Program
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
+        // Nobody hears a headless run: its clips are silent, unless --sound-dump mixes them, when every
+        // clip is made before the first scene so the mix holds every sound from its first frame.
+        using var sounds = SoundBank.Use(options.SoundDump is null
+            ? new ClipBank(Recipes.All, BankReadiness.Silent)
+            : new ClipBank(Recipes.All, BankReadiness.Everything, ClipCache.ForUser()));
         using var host = new HeadlessHost(services: services);
         DevRun(options, headless: true);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
