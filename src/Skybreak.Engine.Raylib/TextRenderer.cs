@@ -49,7 +49,11 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         public required string Path;
         public required CodepointSet Coverage;
-        public required byte[] Bytes;
+        // The font file's bytes from a bake to the end of its frame (start-up's bakes and the preloaded
+        // texts' share one read): a collection of ideographs is some 20 MB, and the few glyphs asked
+        // for later read the file again.
+        public byte[]? Bytes;
+        public (int UnitsPerEm, int Ascent, int Descent)? Metrics;
         public readonly List<int> Codepoints = new();
         public Font Font;
         public bool Loaded;
@@ -76,20 +80,8 @@ public sealed unsafe class TextRenderer : IDisposable
         fallback = RL.GetFontDefault();
         foreach (var f in found)
         {
-            byte[] bytes;
-            try { bytes = TrueTypeCollection.FirstFace(File.ReadAllBytes(f.Path)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                Log.Warning($"font {f.Path} could not be read: {e.Message}");
-                continue;
-            }
-            // Raylib's font reader trusts its input and takes the process down on a broken file.
-            if (TrueTypeCollection.Problem(bytes) is { } problem)
-            {
-                Log.Warning($"font {f.Path} is not a usable TrueType/OpenType font ({problem}); skipped");
-                continue;
-            }
-            faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
+            if (ReadFont(f.Path) is not { } bytes) continue;
+            faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes, Metrics = TrueTypeCollection.Metrics(bytes) });
         }
         foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
@@ -109,6 +101,36 @@ public sealed unsafe class TextRenderer : IDisposable
             Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
         }
         RebuildGlyphTable();
+    }
+
+    /// <summary>A font file's first face, checked; null (said in the log) when it can't be used.</summary>
+    private static byte[]? ReadFont(string path)
+    {
+        byte[] bytes;
+        try { bytes = TrueTypeCollection.ReadFirstFace(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"font {path} could not be read: {e.Message}");
+            return null;
+        }
+        // Raylib's font reader trusts its input and takes the process down on a broken file.
+        if (TrueTypeCollection.Problem(bytes) is { } problem)
+        {
+            Log.Warning($"font {path} is not a usable TrueType/OpenType font ({problem}); skipped");
+            return null;
+        }
+        return bytes;
+    }
+
+    /// <summary>Bakes <paramref name="codepoints"/> of the face at <paramref name="size"/>, reading its file again when its bytes were let go.</summary>
+    private static Font LoadFont(Face face, int[] codepoints, int size)
+    {
+        var bytes = face.Bytes ??= ReadFont(face.Path);
+        if (bytes is null) return default;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        fixed (byte* ext = ".ttf\0"u8)
+            return RL.LoadFontFromMemory((sbyte*)ext, data, bytes.Length, size, cps, codepoints.Length);
     }
 
     private void RebuildGlyphTable()
@@ -157,12 +179,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private void MatchMetrics()
     {
-        if (TrueTypeCollection.Metrics(faces[0].Bytes) is not { } first) return;
+        if (faces[0].Metrics is not { } first) return;
         float emFirst = first.UnitsPerEm / (float)(first.Ascent - first.Descent);
         float baseFirst = first.Ascent / (float)(first.Ascent - first.Descent);
         foreach (var face in faces)
         {
-            if (TrueTypeCollection.Metrics(face.Bytes) is not { } m) continue;
+            if (face.Metrics is not { } m) continue;
             float height = m.Ascent - m.Descent;
             face.SizeScale = emFirst / (m.UnitsPerEm / height);
             face.BaselineShift = baseFirst - face.SizeScale * (m.Ascent / height);
@@ -215,11 +237,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         face.Dirty = false;
         var cps = face.Codepoints.ToArray();
-        Font font;
-        fixed (byte* data = face.Bytes)
-        fixed (int* codepoints = cps)
-        fixed (byte* ext = ".ttf\0"u8)
-            font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, BakeSize, codepoints, cps.Length);
+        var font = LoadFont(face, cps, BakeSize);
         // A broken file gives a font without glyphs or atlas; drawing it would show nothing or garbage.
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
         {
@@ -254,12 +272,7 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             if (!face.LargeDirty) continue;
             face.LargeDirty = false;
-            var cps = face.LargeCodepoints.ToArray();
-            Font font;
-            fixed (byte* data = face.Bytes)
-            fixed (int* codepoints = cps)
-            fixed (byte* ext = ".ttf\0"u8)
-                font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, LargeBakeSize, codepoints, cps.Length);
+            var font = LoadFont(face, face.LargeCodepoints.ToArray(), LargeBakeSize);
             if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
             {
                 if (font.Texture.Id != 0) RL.UnloadFont(font);
@@ -273,11 +286,12 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Frees atlases replaced during the frame; call after the frame is drawn.</summary>
+    /// <summary>Frees atlases replaced during the frame and lets go of the font files read for its bakes; call after the frame is drawn.</summary>
     public void EndFrame()
     {
         foreach (var f in retired) RL.UnloadFont(f);
         retired.Clear();
+        foreach (var face in faces) face.Bytes = null;
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels (lines split at '\n').</summary>

@@ -6,7 +6,12 @@ namespace Skybreak.Engine.Raylib;
 /// </summary>
 public static class TrueTypeCollection
 {
-    public static byte[] FirstFace(byte[] file)
+    /// <summary>A file's first face as a single font, rearranged in the array read from the file (no second copy).</summary>
+    public static byte[] ReadFirstFace(string path) => FirstFace(File.ReadAllBytes(path), inPlace: true);
+
+    public static byte[] FirstFace(byte[] file) => FirstFace(file, inPlace: false);
+
+    private static byte[] FirstFace(byte[] file, bool inPlace)
     {
         if (file.Length < 12 || file[0] != (byte)'t' || file[1] != (byte)'t' || file[2] != (byte)'c' || file[3] != (byte)'f') return file;
         int faceOffset = ReadInt(file, 12);
@@ -16,7 +21,7 @@ public static class TrueTypeCollection
         if (faceOffset + directory > file.Length) throw new InvalidDataException("font collection's first face is cut short");
         // Table offsets in a collection count from the start of the file, so moving the face's directory
         // to the front (over the collection header) makes a valid single font of the same bytes.
-        var copy = (byte[])file.Clone();
+        var copy = inPlace ? file : (byte[])file.Clone();
         Buffer.BlockCopy(file, faceOffset, copy, 0, directory);
         return copy;
     }
