@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skybreak.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -109,8 +110,12 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     {
         if (!atlasMade)
         {
-            var clear = new byte[AtlasSide * AtlasSide * 4];
-            atlas = Upload(clear, AtlasSide, AtlasSide);
+            // The clear picture is made and freed natively: as a managed array it would sit 16 MB large
+            // in the heap until the next full collection.
+            var clear = RL.GenImageColor(AtlasSide, AtlasSide, new Raylib_cs.Color(0, 0, 0, 0));
+            atlas = RL.LoadTextureFromImage(clear);
+            RL.UnloadImage(clear);
+            RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             atlasMade = true;
         }
         return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
@@ -120,10 +125,20 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     private void UploadPadded(byte[] pixels, int w, int h, AtlasRect space)
     {
         int pw = space.Width, ph = space.Height;
-        var padded = new byte[pw * ph * 4];
-        for (int y = 0; y < h; y++)
-            Buffer.BlockCopy(pixels, y * w * 4, padded, ((y + Padding) * pw + Padding) * 4, w * 4);
-        fixed (byte* p = padded) RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), p);
+        // Native and freed at once, for the same reason as the atlas's clear picture.
+        nuint bytes = (nuint)(pw * ph * 4);
+        byte* padded = (byte*)NativeMemory.AllocZeroed(bytes);
+        try
+        {
+            fixed (byte* src = pixels)
+                for (int y = 0; y < h; y++)
+                    Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
+            RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
+        }
+        finally
+        {
+            NativeMemory.Free(padded);
+        }
     }
 
     private static Texture2D Upload(byte[] pixels, int w, int h)

@@ -54,6 +54,7 @@ public sealed unsafe class TextRenderer : IDisposable
         // for later read the file again.
         public byte[]? Bytes;
         public (int UnitsPerEm, int Ascent, int Descent)? Metrics;
+        public bool Deferred;
         public readonly List<int> Codepoints = new();
         public Font Font;
         public bool Loaded;
@@ -78,15 +79,17 @@ public sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(IReadOnlyList<FontFace> found, bool eager)
     {
         fallback = RL.GetFontDefault();
-        foreach (var f in found)
-        {
-            if (ReadFont(f.Path) is not { } bytes) continue;
-            faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes, Metrics = TrueTypeCollection.Metrics(bytes) });
-        }
+        foreach (var f in found) faces.Add(new Face { Path = f.Path, Coverage = f.Coverage });
         foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
-        foreach (var face in faces) Bake(face);
-        faces.RemoveAll(f => !f.Loaded);
+        foreach (var face in faces)
+        {
+            // A face none of the first glyphs come from (the ideographs of a style few texts use) is
+            // read when a text first needs it; only its metrics are read now.
+            if (face.Codepoints.Count == 0) face.Deferred = (face.Metrics = TrueTypeCollection.MetricsOf(face.Path)) is not null;
+            else Bake(face);
+        }
+        faces.RemoveAll(f => !f.Loaded && !f.Deferred);
         if (faces.Count == 0)
         {
             fallbackOnly = true;
@@ -127,6 +130,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         var bytes = face.Bytes ??= ReadFont(face.Path);
         if (bytes is null) return default;
+        face.Metrics ??= TrueTypeCollection.Metrics(bytes);
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         fixed (byte* ext = ".ttf\0"u8)
@@ -215,7 +219,7 @@ public sealed unsafe class TextRenderer : IDisposable
             var old = face.Font;
             Bake(face);
             // The frame's batch may still point at the old atlas; it goes once the frame is drawn.
-            if (face.Font.Texture.Id != old.Texture.Id) retired.Add(old);
+            if (face.Font.Texture.Id != old.Texture.Id && old.Texture.Id != 0) retired.Add(old);
             foreach (var cp in face.Codepoints) faceOf[cp] = i;
         }
         RebuildGlyphTable();

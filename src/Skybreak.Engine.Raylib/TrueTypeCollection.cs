@@ -52,6 +52,50 @@ public static class TrueTypeCollection
         return null;
     }
 
+    /// <summary>
+    /// <see cref="Metrics(byte[])"/> of a file's first face, reading only its table directory and the two
+    /// tables (a face whose glyphs are not needed yet is never read whole); null when they are not there.
+    /// </summary>
+    public static (int UnitsPerEm, int Ascent, int Descent)? MetricsOf(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            long size = RandomAccess.GetLength(handle);
+            byte[]? Slice(long offset, int length)
+            {
+                if (offset < 0 || length < 0 || offset + length > size) return null;
+                var b = new byte[length];
+                return RandomAccess.Read(handle, b, offset) == length ? b : null;
+            }
+            var top = Slice(0, 16);
+            if (top is null) return null;
+            long first = top[0] == 't' && top[1] == 't' && top[2] == 'c' && top[3] == 'f' ? (uint)ReadInt(top, 12) : 0;
+            var offsets = Slice(first, 12);
+            if (offsets is null) return null;
+            int tables = (offsets[4] << 8) | offsets[5];
+            var directory = Slice(first + 12, 16 * tables);
+            if (directory is null) return null;
+            byte[]? head = null, hhea = null;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = 16 * i;
+                long offset = (uint)ReadInt(directory, rec + 8);
+                if (directory[rec] == 'h' && directory[rec + 1] == 'e' && directory[rec + 2] == 'a' && directory[rec + 3] == 'd') head = Slice(offset, 20);
+                if (directory[rec] == 'h' && directory[rec + 1] == 'h' && directory[rec + 2] == 'e' && directory[rec + 3] == 'a') hhea = Slice(offset, 8);
+            }
+            if (head is null || hhea is null) return null;
+            int upm = (head[18] << 8) | head[19];
+            int ascent = (short)((hhea[4] << 8) | hhea[5]);
+            int descent = (short)((hhea[6] << 8) | hhea[7]);
+            return upm <= 0 || ascent - descent <= 0 ? null : (upm, ascent, descent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The face's em and vertical extent (head and hhea tables), as Raylib's font baker reads them.</summary>
     public static (int UnitsPerEm, int Ascent, int Descent)? Metrics(byte[] font)
     {
