@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Skybreak.Engine;
 
@@ -63,7 +62,13 @@ public sealed class ClipCache
             foreach (var n in score.Notes)
                 text.Append(';').Append(n.Step).Append(',').Append(n.Length).Append(',').Append(n.Midi).Append(',').Append((int)n.Part).Append(',').Append(BitConverter.SingleToInt32Bits(n.Velocity));
         }
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        // Four lanes of the file checksum over the text: reading a key must not load a cryptography
+        // library into every start (a file's key is checked against this, and its body by its checksum).
+        var bytes = Encoding.UTF8.GetBytes(text.ToString());
+        var key = new byte[KeyBytes];
+        for (int lane = 0; lane < KeyBytes / 8; lane++)
+            BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8 * lane), Checksum([(byte)lane], bytes));
+        return key;
     }
 
     private string PathOf(string name) => Path.Combine(Folder, name + ".clip");
