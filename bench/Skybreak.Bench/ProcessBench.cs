@@ -9,8 +9,9 @@ namespace Skybreak.Bench;
 /// (median of five): "./play --help" beside the built program's own "--help"; "--headless --frames 1"
 /// beside a ReadyToRun hello-world published alike (bench/Skybreak.Baselines, published here when
 /// missing); a whole "--headless --level 24 --autoplay --seed 7" in game seconds per wall second (the
-/// in-process figure to hold it against is `playthrough`'s); and, with xvfb-run, the resident peak of a
-/// battle window (600 frames of level 24) beside a bare Raylib-cs window clearing as many frames.
+/// in-process figure to hold it against is `playthrough`'s); and, with xvfb-run, a window's start to its
+/// first drawn frame and out, and the resident peak of a battle window (600 frames of level 24), each
+/// beside a bare Raylib-cs window doing as many frames.
 /// </summary>
 public static partial class ProcessBench
 {
@@ -56,6 +57,9 @@ public static partial class ProcessBench
         if (Which("xvfb-run") is null) Harness.Print("process: window resident peak", "skipped: no xvfb-run");
         else
         {
+            // The sound cache is warmed by the first of these starts (the window keeps its clips there).
+            var first = InTurns(() => UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true) * 1000, () => UnderXvfb(bare, ["window", "1"], "%e") * 1000);
+            Harness.Print("process: window start to its first frame and out, ms", $"{first.A:0} against {first.B:0} for a bare window (goal < 500, sound cache warm)");
             var peak = InTurns(() => PeakKb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "600"], dataDir: true), () => PeakKb(bare, ["window", "600"]));
             Harness.Print("process: battle window resident peak, MB", $"{peak.A / 1024:0} against {peak.B / 1024:0} for a bare window: {peak.A / peak.B:0.00}x (goal ≤ 2x)");
         }
@@ -103,12 +107,15 @@ public static partial class ProcessBench
     }
 
     /// <summary>The resident peak of <paramref name="program"/> in KB, run under Xvfb and GNU time.</summary>
-    private static double PeakKb(string program, string[] args, bool dataDir = false)
+    private static double PeakKb(string program, string[] args, bool dataDir = false) => UnderXvfb(program, args, "%M", dataDir);
+
+    /// <summary>A figure GNU time gives of <paramref name="program"/> alone (not of the X server), run under Xvfb.</summary>
+    private static double UnderXvfb(string program, string[] args, string format, bool dataDir = false)
     {
         string report = Path.GetTempFileName();
         try
         {
-            Start("xvfb-run", args, dataDir, wrap: ["-a", "-s", "-screen 0 1024x1400x24", "/usr/bin/time", "-o", report, "-f", "%M", program]);
+            Start("xvfb-run", args, dataDir, wrap: ["-a", "-s", "-screen 0 1024x1400x24", "/usr/bin/time", "-o", report, "-f", format, program]);
             return double.TryParse(File.ReadAllText(report).Trim().Split('\n')[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double kb) ? kb : double.NaN;
         }
         finally

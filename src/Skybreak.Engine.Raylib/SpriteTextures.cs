@@ -16,7 +16,7 @@ public readonly record struct BakedSprite(Texture2D Texture, Rectangle Source);
 /// too big for the atlas get a texture of their own, as do sprites laid along lines (their texture
 /// repeats, which a piece of an atlas cannot). Registering an id again frees what it had.
 /// </summary>
-public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
+public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 {
     public const int AtlasSide = 2048;
 
@@ -54,12 +54,63 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     public void Bake(SpriteRegistry registry, int index)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
-        var def = registry[index];
-        ref var slot = ref slots[index];
-        if (ReferenceEquals(slot.Definition, def)) return;
+        if (ReferenceEquals(slots[index].Definition, registry[index])) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pixels = SkiaSpriteRasterizer.Rasterize(registry[index], out int w, out int h);
+        Place(registry[index], index, pixels, w, h);
+        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+    }
+
+    /// <summary>
+    /// The sprites registered before the window opened (a few hundred): painted side by side on worker
+    /// threads, then placed and uploaded in index order, so the atlas is the one baking them one by one
+    /// makes. A sprite that cannot be painted fails here as it would alone, after the ones before it.
+    /// </summary>
+    public void BakeAll(SpriteRegistry registry)
+    {
+        int count = registry.Count;
+        if (count > slots.Length) Array.Resize(ref slots, Math.Max(count, slots.Length * 2));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            // In runs, so only a run's pictures are in memory at once.
+            int run = Math.Max(8, 4 * Environment.ProcessorCount);
+            for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+        }
+        finally
+        {
+            BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    private void BakeRun(SpriteRegistry registry, int from, int to)
+    {
+        var painted = new (byte[]? Pixels, int W, int H, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Error)[to - from];
+        Parallel.For(from, to, i =>
+        {
+            if (ReferenceEquals(slots[i].Definition, registry[i])) return;
+            try
+            {
+                var pixels = SkiaSpriteRasterizer.Rasterize(registry[i], out int w, out int h);
+                painted[i - from] = (pixels, w, h, null);
+            }
+            catch (Exception e)
+            {
+                painted[i - from] = (null, 0, 0, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e));
+            }
+        });
+        for (int i = from; i < to; i++)
+        {
+            var (pixels, w, h, error) = painted[i - from];
+            error?.Throw();
+            if (pixels is not null) Place(registry[i], i, pixels, w, h);
+        }
+    }
+
+    private void Place(SpriteDefinition def, int index, byte[] pixels, int w, int h)
+    {
+        ref var slot = ref slots[index];
         Release(ref slot);
-        var pixels = SkiaSpriteRasterizer.Rasterize(def, out int w, out int h);
         if (w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPlace(w, h, out var space))
         {
             UploadPadded(pixels, w, h, space);
@@ -71,7 +122,6 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
             slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
         }
         BakedCount++;
-        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     public BakedSprite Get(SpriteRegistry registry, int index)
