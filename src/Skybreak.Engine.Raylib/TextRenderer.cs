@@ -82,12 +82,18 @@ public sealed unsafe class TextRenderer : IDisposable
         foreach (var f in found) faces.Add(new Face { Path = f.Path, Coverage = f.Coverage });
         foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
+        // A face none of the first glyphs come from (the ideographs of a style few texts use) is read
+        // when a text first needs it; only its metrics are read now. The others are painted side by side.
         foreach (var face in faces)
-        {
-            // A face none of the first glyphs come from (the ideographs of a style few texts use) is
-            // read when a text first needs it; only its metrics are read now.
             if (face.Codepoints.Count == 0) face.Deferred = (face.Metrics = TrueTypeCollection.MetricsOf(face.Path)) is not null;
-            else Bake(face);
+        var baking = faces.Where(f => f.Codepoints.Count > 0).ToArray();
+        var bakingCodepoints = baking.Select(f => f.Codepoints.ToArray()).ToArray();
+        var painted = new Painted[baking.Length];
+        Parallel.For(0, baking.Length, i => painted[i] = Paint(baking[i], bakingCodepoints[i], BakeSize));
+        for (int i = 0; i < baking.Length; i++)
+        {
+            baking[i].Dirty = false;
+            Baked(baking[i], bakingCodepoints[i].Length, Upload(painted[i], BakeSize));
         }
         faces.RemoveAll(f => !f.Loaded && !f.Deferred);
         if (faces.Count == 0)
@@ -125,16 +131,52 @@ public sealed unsafe class TextRenderer : IDisposable
         return bytes;
     }
 
-    /// <summary>Bakes <paramref name="codepoints"/> of the face at <paramref name="size"/>, reading its file again when its bytes were let go.</summary>
-    private static Font LoadFont(Face face, int[] codepoints, int size)
+    // As Raylib's own font loader pads its atlases.
+    private const int GlyphPadding = 4;
+
+    /// <summary>A face's glyphs painted into an atlas picture: made on any thread, uploaded on the window's.</summary>
+    private readonly record struct Painted(nint Glyphs, nint Recs, Image Atlas, int Count);
+
+    /// <summary>
+    /// Paints <paramref name="codepoints"/> of the face at <paramref name="size"/> (reading its file again
+    /// when its bytes were let go), as Raylib's font loader does short of the upload; the glyphs' own
+    /// pictures are dropped once they are in the atlas, as the font is drawn from its texture alone.
+    /// </summary>
+    private static Painted Paint(Face face, int[] codepoints, int size)
     {
         var bytes = face.Bytes ??= ReadFont(face.Path);
         if (bytes is null) return default;
         face.Metrics ??= TrueTypeCollection.Metrics(bytes);
+        int count = codepoints.Length > 0 ? codepoints.Length : 95;
+        GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-        fixed (byte* ext = ".ttf\0"u8)
-            return RL.LoadFontFromMemory((sbyte*)ext, data, bytes.Length, size, cps, codepoints.Length);
+            glyphs = RL.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? cps : null, count, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        for (int i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Painted((nint)glyphs, (nint)recs, atlas, count);
+    }
+
+    private static Font Upload(in Painted painted, int size)
+    {
+        if (painted.Glyphs == 0) return default;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = painted.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)painted.Glyphs,
+            Recs = (Rectangle*)painted.Recs,
+            Texture = RL.LoadTextureFromImage(painted.Atlas),
+        };
+        RL.UnloadImage(painted.Atlas);
+        return font;
     }
 
     private void RebuildGlyphTable()
@@ -241,12 +283,16 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         face.Dirty = false;
         var cps = face.Codepoints.ToArray();
-        var font = LoadFont(face, cps, BakeSize);
+        Baked(face, cps.Length, Upload(Paint(face, cps, BakeSize), BakeSize));
+    }
+
+    private static void Baked(Face face, int asked, Font font)
+    {
         // A broken file gives a font without glyphs or atlas; drawing it would show nothing or garbage.
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
         {
             if (!face.Loaded) Log.Warning($"font {face.Path} is not a usable TrueType/OpenType font; skipped");
-            else Log.Warning($"font {face.Path} could not bake {cps.Length} glyphs; keeping the glyphs it had");
+            else Log.Warning($"font {face.Path} could not bake {asked} glyphs; keeping the glyphs it had");
             if (font.Texture.Id != 0) RL.UnloadFont(font);
             return;
         }
@@ -276,7 +322,7 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             if (!face.LargeDirty) continue;
             face.LargeDirty = false;
-            var font = LoadFont(face, face.LargeCodepoints.ToArray(), LargeBakeSize);
+            var font = Upload(Paint(face, face.LargeCodepoints.ToArray(), LargeBakeSize), LargeBakeSize);
             if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
             {
                 if (font.Texture.Id != 0) RL.UnloadFont(font);
