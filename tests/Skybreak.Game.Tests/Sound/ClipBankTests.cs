@@ -146,6 +146,34 @@ public sealed class ClipCacheTests : IDisposable
         Assert.NotEqual(key, ClipCache.Key(track, Recipes.Rate + 1));
     }
 
+    [Theory]
+    [InlineData("/var/cache/someone", "/var/cache/someone/skybreak/sounds")]
+    [InlineData("relative/cache", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_cache_lives_under_XDG_CACHE_HOME_when_it_is_absolute_else_under_the_home_cache(string? xdg, string? expected)
+    {
+        expected ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "skybreak", "sounds");
+        Assert.Equal(expected, ClipCache.ForUser(xdg)!.Folder);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_costs_a_render_and_one_warning()
+    {
+        File.WriteAllText(folder, "a file where the folder should be");
+        try
+        {
+            using var log = Skybreak.Engine.Log.Capture();
+            var made = new ClipBank(Recipes.All, BankReadiness.EffectsFirst, new ClipCache(Path.Combine(folder, "sounds"))).WaitForAll();
+            Assert.All(made.Values, c => Assert.True(c.IsReady && c.Frames > 0));
+            Assert.Single(log.Entries, e => e.Message.Contains("could not keep", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
     [Fact]
     public void The_silent_bank_renders_nothing_and_its_clips_end_at_once()
     {

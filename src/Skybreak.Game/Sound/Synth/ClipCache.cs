@@ -24,6 +24,8 @@ public sealed class ClipCache
     private const int HeaderBytes = 8 + KeyBytes + 16;
     private const int MaxSamples = 64 << 20;
 
+    private int storeRefused;
+
     public ClipCache(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -33,9 +35,11 @@ public sealed class ClipCache
     public string Folder { get; }
 
     /// <summary>The user's cache folder for the game: <c>$XDG_CACHE_HOME/skybreak/sounds</c>, else <c>~/.cache/skybreak/sounds</c>; null without a home.</summary>
-    public static ClipCache? ForUser()
+    public static ClipCache? ForUser() => ForUser(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
+
+    /// <summary>The same, for a given value of <c>XDG_CACHE_HOME</c> (null or empty: unset).</summary>
+    public static ClipCache? ForUser(string? root)
     {
-        string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         // A relative value is to be ignored, as if it were unset.
         if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
         {
@@ -167,7 +171,8 @@ public sealed class ClipCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"sound cache: could not keep {name} in {Folder}: {e.Message}");
+            // Said once: a folder that can't be written refuses every clip alike.
+            if (Interlocked.Exchange(ref storeRefused, 1) == 0) Log.Warning($"sound cache: could not keep {name} in {Folder} (nor, likely, the other clips): {e.Message}");
             try { File.Delete(temp); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
