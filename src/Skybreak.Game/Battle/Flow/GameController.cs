@@ -209,12 +209,12 @@ public partial class GameController : Behaviour
         if (ship is null) return;
         if (Static.testMode)
         {
-            ship.SetupShip("Ship0" + (ship.currentShipIndex + 1), 1, ship.currentShip?.currentShipEvolve ?? 0);
+            ship.SetupShip(ShipController.RecordId(ship.currentShipIndex), 1, ship.currentShip?.currentShipEvolve ?? 0);
             return;
         }
         var chosen = UINaviInGame.Instance?.mShip ?? new ShipInfo();
         ship.currentShipIndex = chosen.shipId;
-        ship.SetupShip("Ship0" + (chosen.shipId + 1), chosen.level, chosen.evolve);
+        ship.SetupShip(ShipController.RecordId(chosen.shipId), chosen.level, chosen.evolve);
     }
 
     /// <summary>The ship's arrival; its fly-in routine starts the level when the clip has played.</summary>
