@@ -245,4 +245,71 @@ public class FleetWeaponTests : FleetFixture
         Assert.Equal(enemy.mytransform, aimed.seeking!.target);
         Assert.Equal(3f, aimed.damage);
     }
+
+    [Fact]
+    public void A_clone_aims_at_the_enemy_nearest_the_ship_and_two_walls_within_035_s_count_as_one_bounce()
+    {
+        var ship = Fly<ShipCorvus>(ShipTemplates.CorvusName, 3);
+        var near = Enemy(Ship.mytransform.Position + new Vector3(1.5f, 1.5f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Enemy(new Vector3(-2f, 4f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        ship.CorvusClone();
+        var clone = ship.corvusClones[0];
+        Assert.True(Host.StepUntil(() => clone.moving, 90));
+        var to = Vector3.Normalize(near.mytransform.Position - clone.mytransform.Position);
+        Assert.True(Vector3.Distance(to, clone.direction) < 0.05f, $"{clone.direction} against {to}");
+
+        // No enemy on screen: a corner's two walls turn it twice and count once, with one effect.
+        foreach (var e in Battle.enemies) e.inScreen = false;
+        int bounces = clone.bounceCount;
+        clone.Bounce(new Vector3(clone.xEdge + 0.05f, 0f, 0f));
+        Assert.Equal(bounces - 1, clone.bounceCount);
+        int effects = Pooling.Instance.flareExplodes.Count(t => t.GameObject.ActiveSelf);
+        var before = clone.direction;
+        Host.StepSeconds(0.2);
+        clone.Bounce(new Vector3(0f, clone.yEdge + 0.05f, 0f));
+        Assert.Equal(bounces - 1, clone.bounceCount);
+        Assert.NotEqual(before, clone.direction);
+        Assert.True(Pooling.Instance.flareExplodes.Count(t => t.GameObject.ActiveSelf) <= effects);
+        Host.StepSeconds(0.2);
+        clone.Bounce(new Vector3(0f, -clone.yEdge - 0.05f, 0f));
+        Assert.Equal(bounces - 2, clone.bounceCount);
+    }
+
+    [Fact]
+    public void A_shard_turns_at_540_degrees_a_second_for_at_most_two_thirds_of_a_second_then_gains_30_units_a_second_squared()
+    {
+        var ship = Fly<ShipCryo>(ShipTemplates.CryoName, 3);
+        var shard = (CryOHomingIce)Pooling.Instance.SpawnFlare(ShipCryo.ShardName)!;
+        shard.mytransform.Position = Vector3.Zero;
+        // Drifting right, with its target far behind: it must turn.
+        var target = Enemy(new Vector3(-2.5f, -0.5f, 0), 1e6f, new Vector2(0.2f, 0.2f));
+        Host.Step();
+        shard.Setup(0f, new Vector3(1, 0, 0), 10f, ship.cryOHomingIceAccel);
+        Assert.True(Host.StepUntil(() => !shard.scattering, 120));
+        float h = Time.FixedDeltaTime, turnStart = Time.GameTime;
+        var last = new Vector2(shard.direction.X, shard.direction.Y);
+        while (!shard.seeking)
+        {
+            StepSteps(1);
+            var now = Vector2.Normalize(new Vector2(shard.direction.X, shard.direction.Y));
+            float turned = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(last), now), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(turned <= 540f * h + 0.01f, $"turned {turned}° in a step");
+            last = now;
+        }
+        Assert.True(Time.GameTime - turnStart <= 360f / 540f + 0.05f);
+        float s0 = shard.speed;
+        StepSteps(5);
+        Assert.Equal(s0 + 5 * 30f * h, shard.speed, 2);
+
+        // A target within a unit when the drift ends: no turn at all.
+        var close = (CryOHomingIce)Pooling.Instance.SpawnFlare(ShipCryo.ShardName)!;
+        target.mytransform.Position = new Vector3(0.8f, 0f, 0f);
+        close.mytransform.Position = Vector3.Zero;
+        close.Setup(0f, new Vector3(0, -1, 0), 10f, 30f);
+        close.speed = 0.31f;
+        StepSteps(2);
+        Assert.True(close.seeking);
+        Assert.Equal(new Vector3(0, -1, 0), close.direction);
+    }
 }
