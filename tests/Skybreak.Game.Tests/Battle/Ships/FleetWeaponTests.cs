@@ -312,4 +312,51 @@ public class FleetWeaponTests : FleetFixture
         Assert.True(close.seeking);
         Assert.Equal(new Vector3(0, -1, 0), close.direction);
     }
+
+    [Fact]
+    public void Flares_and_the_shield_sit_on_the_flare_layer_untagged_meeting_enemies_and_their_shots_only()
+    {
+        foreach (var path in new[] { "Prefabs/Flares/" + ShipCorvus.CloneName, "Prefabs/Flares/" + CryoIce.FragmentName, "Prefabs/Flares/" + ShipCryo.ShardName })
+        {
+            var t = World.Resources.LoadTemplate(path)!;
+            Assert.Equal(BattleTable.Layer(BattleTable.FlareLayer), t.Layer);
+            Assert.NotEqual(BattleTable.BulletTag, t.Tag);
+        }
+        var shield = Fly<ShipCryo>(ShipTemplates.CryoName, 0).iceShield!;
+        Assert.Equal(BattleTable.Layer(BattleTable.FlareLayer), shield.GameObject.Layer);
+        foreach (var other in new[] { BattleTable.EnemyLayer, BattleTable.EnemyBulletLayer })
+            Assert.True(BattleTable.MeetsPair(BattleTable.FlareLayer, other));
+        foreach (var other in new[] { BattleTable.ShipLayer, BattleTable.ShipBulletLayer, BattleTable.ItemLayer, BattleTable.FlareLayer })
+            Assert.False(BattleTable.MeetsPair(BattleTable.FlareLayer, other));
+    }
+
+    [Fact]
+    public void The_cryos_first_shards_come_15_s_after_set_up_at_its_top_step()
+    {
+        var ship = Fly<ShipCryo>(ShipTemplates.CryoName, 3);
+        Assert.Equal(ShipCryo.FirstShardCoolDown, ship.subTurretAttackCoolDown);
+        ship.ShipStart();
+        Host.StepSeconds(1.4);
+        Assert.DoesNotContain(Pooling.Instance.flares, f => f is CryOHomingIce && !f.inPool);
+        Host.StepSeconds(0.2);
+        Assert.Equal(4, Pooling.Instance.flares.Count(f => f is CryOHomingIce && !f.inPool));
+    }
+
+    [Fact]
+    public void A_steering_fizard_missile_flies_on_off_screen_until_its_steering_ends()
+    {
+        var ship = Fly<ShipFizard>(ShipTemplates.FizardName, 3);
+        var enemy = Enemy(new Vector3(0, 3f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        ship.ShootTurretMissle();
+        var missile = EngineObject.FindObjectsOfType<FizardMissile>(false).First(m => m.GameObject.ActiveInHierarchy);
+        Battle.enemies.Remove(enemy);
+        enemy.GameObject.SetActive(false);
+        // Off the view while it still steers: kept, it may turn back.
+        missile.mytransform.Position = new Vector3(Static.MaxX + 2f, 0f, 0f);
+        Host.Step(3);
+        Assert.True(missile.GameObject.ActiveInHierarchy);
+        Assert.True(Host.StepUntil(() => !missile.GameObject.ActiveInHierarchy, 60 * 10));
+        Assert.True(missile.timeLife <= 0f);
+    }
 }
