@@ -42,6 +42,23 @@ public static partial class BattleSprites
         CryoShot, CryoSuper, IceLance, IceFragment, HomingIce, FizardShot, FizardSuper, FizardSpecial, FizardMissileLook,
     ];
 
+    /// <summary>The four ships' looks and weapons: each ship's own gallery page shows them.</summary>
+    public static IReadOnlyList<string> FleetLooks => fleetLooks ??= BuildFleetList();
+
+    private static string[]? fleetLooks;
+
+    private static string[] BuildFleetList()
+    {
+        var list = new List<SpriteDefinition>();
+        RegisterFleet(list.Add);
+        return list.Select(d => d.Id).ToArray();
+    }
+
+    /// <summary>The looks the art gallery lays out: all but the four ships', which have pages of their own.</summary>
+    public static IReadOnlyList<string> GalleryLooks => galleryLooks ??= All.Except(FleetLooks).ToArray();
+
+    private static string[]? galleryLooks;
+
     // Each ship its own hull colours, all on the player's cool side of the palette.
     private static readonly Color CorsairHull = new(0.93f, 0.96f, 1f), CorsairShade = new(0.38f, 0.5f, 0.62f), CorsairAccent = new(0.35f, 0.95f, 0.9f);
     private static readonly Color CorvusHull = new(0.62f, 0.68f, 1f), CorvusShade = new(0.16f, 0.18f, 0.55f), CorvusAccent = new(0.45f, 0.75f, 1f);
