@@ -79,7 +79,19 @@ public class FleetWeaponTests : FleetFixture
         ship.ShootTurret();
         Assert.Single(ship.shurikens, s => s.GameObject.ActiveSelf);
         Assert.Equal(1.8f, ship.shurikens[0].Transform.LocalPosition.Length(), 3);
+        float Turn(int k)
+        {
+            var p0 = ship.shurikens[0].Transform.LocalPosition;
+            var p = ship.shurikens[k].Transform.LocalPosition;
+            float t = (MathF.Atan2(p.Y, p.X) - MathF.Atan2(p0.Y, p0.X)) * 180f / MathF.PI;
+            return ((t % 360f) + 360f) % 360f;
+        }
+        // Two on the ring: the second glides from its place at 120° to the far side over half a second.
         ship.ShootTurret();
+        Host.StepSeconds(0.25);
+        Assert.InRange(Turn(1), 125f, 175f);
+        Host.StepSeconds(0.3);
+        Assert.Equal(180f, Turn(1), 0);
         ship.ShootTurret();
         Host.StepSeconds(0.6);
         var first = ship.shurikens[0].Transform.LocalPosition;
