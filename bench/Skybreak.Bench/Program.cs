@@ -22,6 +22,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
         ["process"] = ProcessBench.Run,
+        ["commit"] = CommitBench.Run,
     };
 
     public static int Main(string[] args)

@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything looks into the data folder: a FIFO or a device there is never opened.
+        FileEntries.TypeProbe = FileTypeProbe.ForThisSystem();
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -122,14 +124,16 @@ public static class Program
         // The window's scenes wait for the effects only; music comes from the cache or renders beside them.
         using var sounds = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.EffectsFirst, ClipCache.ForUser()));
         using var host = new RaylibHost(hostOptions, services);
+        using var signals = QuitSignals.Listen(host.RequestQuit);
         DevRun(options, headless: false);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
-            if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
@@ -186,10 +190,10 @@ public static class Program
     public const int BattleFrameCap = 10 * 60 * 60;
 
     /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
-    private static int? PrepareBattle(World world, int level, int ship)
+    private static int? PrepareBattle(World world, int level, int ship, int? evolve)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason) return null;
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve) is not { } reason) return null;
         Console.Error.WriteLine($"skybreak: {reason}");
         return ExitUsage;
     }
@@ -198,7 +202,7 @@ public static class Program
     {
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
-        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
         string? outcome = null;
         void Heard(string line) => outcome ??= line;
         Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
@@ -252,9 +256,24 @@ public static class Program
         }
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        int stopAsked = 0;
+        using var signals = QuitSignals.Listen(() => Volatile.Write(ref stopAsked, 1));
         host.LoadScene(scene);
         int frames = options.Frames ?? 600;
-        host.Step(frames);
+        int stepped = 0;
+        while (stepped < frames && Volatile.Read(ref stopAsked) == 0)
+        {
+            host.Step();
+            stepped++;
+        }
+        if (signals.Heard is { } signal)
+        {
+            // As a window closed by its player: the focus goes, then the game quits and saves.
+            host.World.BroadcastApplicationFocus(false);
+            host.World.BroadcastApplicationQuit();
+            Console.WriteLine($"headless: {signal} after {stepped} frames of {scene}; quit and saved");
+            return ExitOk;
+        }
         Console.WriteLine($"headless: {frames} frames of {scene}, {host.World.ObjectCount} objects, {errors} errors logged");
         return errors == 0 ? ExitOk : 1;
     }
