@@ -27,6 +27,7 @@ public static class GameBoot
         // The battle's looks and the gallery that shows them all.
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
+        ShipGallery.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);
@@ -66,7 +67,7 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
 
-    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     public static void Start(World world)
