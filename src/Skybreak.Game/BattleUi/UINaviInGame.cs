@@ -196,7 +196,8 @@ public class UINaviInGame : Behaviour
     {
         if (buttonOffer is null) return;
         bool any = false;
-        if (LayerManager.instance is { } stack && !stack.CheckIsExis<PopupCustomOfferController>() && LayerManager.CreateLayer<PopupCustomOfferController>() is { } offer)
+        // A content set without pack records has nothing to offer.
+        if (PackCatalogue.Available && LayerManager.instance is { } stack && !stack.CheckIsExis<PopupCustomOfferController>() && LayerManager.CreateLayer<PopupCustomOfferController>() is { } offer)
         {
             any = offer.GetListItemCanOffer(ScreenOffer.DEFEAT).Count > 0;
             stack.RemoveLayer<PopupCustomOfferController>();
