@@ -18,6 +18,8 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
+    public const string ObstacleLayer = "Obstacle";
 
     /// <summary>The layer numbers; 0 stays the engine's "Default".</summary>
     public static readonly (string Name, int Index)[] Layers =
@@ -27,6 +29,7 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
+        (ObstacleLayer, 13),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -36,6 +39,8 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (ShipLayer, ObstacleLayer),
+        (ShipBulletLayer, ObstacleLayer),
     ];
 
     public static int Layer(string name)
@@ -46,6 +51,12 @@ public static class BattleTable
     }
 
     public static int Mask(string name) => 1 << Layer(name);
+
+    /// <summary>What a ship's laser stops at and burns: enemies and obstacles.</summary>
+    public static int ShipLaserMask => Mask(EnemyLayer) | Mask(ObstacleLayer);
+
+    /// <summary>What an enemy's laser hits: the ship.</summary>
+    public static int EnemyLaserMask => Mask(ShipLayer);
 
     /// <summary>Names the layers and sets the matrix on a world's physics.</summary>
     public static void Apply(PhysicsWorld physics)

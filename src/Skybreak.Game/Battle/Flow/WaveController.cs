@@ -134,11 +134,23 @@ public partial class WaveController : Behaviour
         return points[index];
     }
 
-    /// <summary>Obstacle groups come with their own templates; waves that need them are not played yet.</summary>
+    /// <summary>Builds the formation's obstacle groups; in a floating wave they fall, elsewhere they stand at once.</summary>
     public void SpawnObstacles(GameWave wave, Formation formation)
     {
-        if (formation.obstacleObjects.Count > 0)
-            Log.Warning($"WaveController: formation '{formation.formationName}' has obstacles, which this build does not place");
+        var pool = Pooling.Instance;
+        foreach (var record in formation.obstacleObjects)
+        {
+            var obj = pool.SpawnObject(Obstacle.PoolName, true, Obstacle.Folder);
+            var group = obj?.GetComponent<Obstacle>();
+            if (obj is null || group is null)
+            {
+                Log.Error($"WaveController: no obstacle group template for formation '{formation.formationName}'");
+                continue;
+            }
+            obj.Transform.SetParent(obstacleContainer, false);
+            group.Init(record, wave.waveDifficult ?? new Difficult { mobHP = 1f });
+            group.FallingDown(wave.waveType == WaveType.Floating);
+        }
     }
 
     private void ShareGold(GameController gc)
