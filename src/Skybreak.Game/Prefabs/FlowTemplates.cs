@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Animation;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
@@ -21,8 +22,13 @@ public static class FlowTemplates
     public const float BeamDrawWidth = 0.14f;
     public const float NodeColliderSize = 0.6f;
 
+    public const string EntryPath = "Prefabs/EnemyEntry/";
+    public const float PortalOpenSeconds = 0.35f, PortalCloseSeconds = 0.3f;
+    public const int PortalOrder = 0;
+
     public static void Install(ResourceStore store)
     {
+        store.RegisterTemplate(EntryPath + EnemyCarrier.PoolName, Carrier);
         store.RegisterTemplate(ObstaclesPath + Obstacle.PoolName, () =>
         {
             var go = GameObject.CreateTemplate(Obstacle.PoolName);
@@ -42,6 +48,44 @@ public static class FlowTemplates
             s.SortingOrder = NodeOrder + 1;
             return go;
         });
+    }
+
+    private static GameObject Carrier()
+    {
+        var go = GameObject.CreateTemplate(EnemyCarrier.PoolName);
+        var portal = Child(go, "Portal");
+        var sprite = portal.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BattleSprites.Portal;
+        sprite.Blend = BlendMode.Additive;
+        sprite.SortingOrder = PortalOrder;
+        var ring = Child(portal, "Ring");
+        var ringSprite = ring.AddComponent<SpriteRenderer>();
+        ringSprite.Sprite = BattleSprites.PortalRing;
+        ringSprite.Blend = BlendMode.Additive;
+        ringSprite.SortingOrder = PortalOrder + 1;
+        portal.AddComponent<Animator>().Controller = PortalClips();
+        portal.SetActive(false);
+        go.AddComponent<EnemyCarrier>().portal = portal;
+        return go;
+    }
+
+    /// <summary>The portal swells open, turns its ring while it stands, and shrinks shut on "Close".</summary>
+    public static AnimatorController PortalClips()
+    {
+        var c = new AnimatorController("Portal");
+        c.AddParameter(EnemyCarrier.CloseTrigger, AnimatorControllerParameterType.Trigger);
+        var open = new AnimationClip(EnemyCarrier.OpenClipName, PortalOpenSeconds)
+            .AddCurve("", "LocalScale", AnimationCurve.Linear(0f, 0.05f, PortalOpenSeconds, 1f));
+        var idle = new AnimationClip("PortalIdle", 2f, loop: true)
+            .AddCurve("", "LocalScale", AnimationCurve.Constant(1f))
+            .AddCurve("Ring", "LocalRotationZ", AnimationCurve.Linear(0f, 0f, 2f, -360f));
+        var close = new AnimationClip(EnemyCarrier.CloseClipName, PortalCloseSeconds)
+            .AddCurve("", "LocalScale", AnimationCurve.Linear(0f, 1f, PortalCloseSeconds, 0.05f));
+        c.AddState(EnemyCarrier.OpenClipName, open).AddTransition("PortalIdle").AfterExitTime(1f);
+        c.AddState("PortalIdle", idle);
+        c.AddState(EnemyCarrier.CloseClipName, close);
+        c.AddAnyStateTransition(EnemyCarrier.CloseClipName).WhenTrigger(EnemyCarrier.CloseTrigger);
+        return c;
     }
 
     private static GameObject Node(string name, string body, string flashLook)
