@@ -25,10 +25,24 @@ public static class FlowTemplates
     public const string EntryPath = "Prefabs/EnemyEntry/";
     public const float PortalOpenSeconds = 0.35f, PortalCloseSeconds = 0.3f;
     public const int PortalOrder = 0;
+    public const string FieldName = "FastAsteroidField";
+    public const int MeteorOrder = 5;
 
     public static void Install(ResourceStore store)
     {
         store.RegisterTemplate(EntryPath + EnemyCarrier.PoolName, Carrier);
+        store.RegisterTemplate(EnemyTemplates.EnemiesPath + FastAsteroidManager.MeteorName, FastAsteroid);
+        store.RegisterTemplate(EnemyTemplates.EnemiesPath + FieldName, () =>
+        {
+            // The field's settings only: it is never drawn, so it is never on screen or hit.
+            var go = GameObject.CreateTemplate(FieldName);
+            go.Tag = BattleTable.EnemyTag;
+            go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
+            var field = go.AddComponent<FastAsteroidBaseEnemy>();
+            field.enemyName = FieldName;
+            field.fastAsteroidManager = go.AddComponent<FastAsteroidManager>();
+            return go;
+        });
         store.RegisterTemplate(ObstaclesPath + Obstacle.PoolName, () =>
         {
             var go = GameObject.CreateTemplate(Obstacle.PoolName);
@@ -66,6 +80,45 @@ public static class FlowTemplates
         portal.AddComponent<Animator>().Controller = PortalClips();
         portal.SetActive(false);
         go.AddComponent<EnemyCarrier>().portal = portal;
+        return go;
+    }
+
+    private static GameObject FastAsteroid()
+    {
+        var go = GameObject.CreateTemplate(FastAsteroidManager.MeteorName);
+        go.Tag = BattleTable.EnemyTag;
+        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
+        var body = go.AddComponent<SpriteRenderer>();
+        body.Sprite = BattleSprites.FastAsteroid;
+        body.SortingOrder = MeteorOrder;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.38f;
+        circle.IsTrigger = true;
+        var meteor = go.AddComponent<FastAsteroidEnemy>();
+        meteor.enemyName = FastAsteroidManager.MeteorName;
+        // First child: the burning trail, shown once the meteor launches.
+        var trail = Child(go, "Model");
+        trail.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        var trailSprite = trail.AddComponent<SpriteRenderer>();
+        trailSprite.Sprite = BattleSprites.FastAsteroidTrail;
+        trailSprite.Blend = BlendMode.Additive;
+        trailSprite.SortingOrder = MeteorOrder - 1;
+        var flash = Child(go, BaseEnemy.FlashChildName);
+        var flashSprite = flash.AddComponent<SpriteRenderer>();
+        flashSprite.Sprite = BattleSprites.FastAsteroidFlash;
+        flashSprite.Alpha = 0f;
+        flashSprite.SortingOrder = MeteorOrder + 1;
+        var warning = Child(go, "Warning");
+        var line = warning.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.UseWorldSpace = true;
+        line.StartWidth = line.EndWidth = 0.4f;
+        line.StartColor = BattlePalette.EnemyShotOrange.WithAlpha(0.55f);
+        line.EndColor = BattlePalette.EnemyShotPink.WithAlpha(0.2f);
+        line.Blend = BlendMode.Additive;
+        line.SortingOrder = MeteorOrder - 2;
+        warning.SetActive(false);
+        meteor.lineRendererWarning = line;
         return go;
     }
 

@@ -382,6 +382,24 @@ public partial class GameController
         Park(Obstacle.ArmEndName, WaveSkipRule.ObstaclesPrefix, armEnds);
         Park("EnemyCarrier", WaveSkipRule.EntryPrefix, carriers);
         Park("EnemyLeapTrail", WaveSkipRule.EntryPrefix, leapTrails);
+        if (poolDemand.ContainsKey(FastAsteroidFieldName) && FieldMeteorsOut() is > 0 and var meteors) MakeEnemies(FastAsteroidManager.MeteorName, meteors);
+    }
+
+    public const string FastAsteroidFieldName = "FastAsteroidField";
+
+    /// <summary>A volley's meteors are still crossing while the next one is made: the two largest are out at once.</summary>
+    private static int FieldMeteorsOut()
+    {
+        var manager = Resources.Load<GameObject>(WaveSkipRule.EnemiesPrefix + FastAsteroidFieldName)?.GetComponent<FastAsteroidManager>();
+        if (manager is null) return 0;
+        int last = 0, before = 0;
+        for (int k = 1; k <= manager.numberTurnEndWave + 1; k++)
+        {
+            int size = k == 1 ? manager.fiA1 : FastAsteroidManager.GetNumberMeteor(k - 1, manager.fiA1, manager.fiA2);
+            if (size >= last) (before, last) = (last, size);
+            else if (size > before) before = size;
+        }
+        return last + before;
     }
 
     private static void Park(string name, string folder, int count)
