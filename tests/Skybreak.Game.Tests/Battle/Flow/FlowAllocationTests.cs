@@ -71,11 +71,11 @@ public class FlowAllocationTests : PlaythroughTest
     {
         OpenAt(38, 3);
         var field = EngineObject.FindObjectOfType<FastAsteroidManager>()!;
-        // Kept throwing volleys of 8 and 13, the two largest the pool is stocked for.
+        // Kept throwing its largest volley, 13, for ever: the next volley is always the fifth.
         field.numberTurnEndWave = int.MaxValue;
         void Hold()
         {
-            if (field.countTurnFight > 4) field.countTurnFight = 4;
+            if (field.countTurnFight > 3) field.countTurnFight = 3;
         }
         for (int i = 0; i < WarmFrames; i++)
         {
@@ -83,7 +83,7 @@ public class FlowAllocationTests : PlaythroughTest
             Host.Step();
         }
         var (total, frames) = Measure(Hold);
-        Assert.True(field.countTurnFight >= 4);
+        Assert.Equal(13, field.numberMeteorPerVolley);
         Assert.True(total == 0, $"{total} bytes in {frames.Count} frames: {string.Join(", ", frames.Take(10))}");
     }
 
