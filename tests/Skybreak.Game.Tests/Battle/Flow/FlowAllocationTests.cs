@@ -77,7 +77,9 @@ public class FlowAllocationTests : PlaythroughTest
         {
             if (field.countTurnFight > 3) field.countTurnFight = 3;
         }
-        for (int i = 0; i < WarmFrames; i++)
+        // Volleys overlap as their slowest meteors cross: the lists that hold them reach their peak
+        // over a few dozen volleys.
+        for (int i = 0; i < 4 * WarmFrames; i++)
         {
             Hold();
             Host.Step();

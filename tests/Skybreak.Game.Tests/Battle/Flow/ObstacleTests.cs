@@ -243,4 +243,16 @@ public class ObstacleTests : BattleTest
         Host.StepSeconds(1);
         Assert.Equal(turn, still.mytransform.LocalRotationZ);
     }
+
+    [Fact]
+    public void Listed_nodes_take_their_share_of_the_waves_gold()
+    {
+        // Four listed nodes and no creep: 30 % of four is one receiver, which carries the wave's gold.
+        var group = Group(7f, Still(0, -1, 0, ad: false), Still(1, 0, 0, ad: false), Still(2, 1, 0, ad: false), Still(3, 2, 0, ad: false));
+        StartBattle(Level(WaveType.Floating, 0, group), 2);
+        var nodes = Gc.enemies.OfType<Barrier>().ToList();
+        Assert.Equal(4, nodes.Count);
+        var carrying = Assert.Single(nodes, n => n.goldCarry > 0);
+        Assert.Equal((int)Gc.WaveLists[0].waveGold, carrying.goldCarry);
+    }
 }
