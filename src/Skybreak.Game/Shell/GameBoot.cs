@@ -25,6 +25,7 @@ public static class GameBoot
         // The battle's looks and the gallery that shows them all.
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
+        ShipGallery.Install(world);
         // The shared beams fired in a loop, to look at.
         Battle.Flow.BeamTestScene.Install(world);
 
@@ -68,7 +69,7 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
 
-    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>

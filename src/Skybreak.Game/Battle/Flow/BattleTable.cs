@@ -18,6 +18,8 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
+    public const string FlareLayer = "Flare";
     /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
     public const string ObstacleLayer = "Obstacle";
 
@@ -29,7 +31,8 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
-        (ObstacleLayer, 13),
+        (FlareLayer, 13),
+        (ObstacleLayer, 14),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -39,6 +42,8 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (FlareLayer, EnemyLayer),
+        (FlareLayer, EnemyBulletLayer),
         (ShipLayer, ObstacleLayer),
         (ShipBulletLayer, ObstacleLayer),
     ];
