@@ -85,6 +85,7 @@ public static partial class BattleSprites
         RegisterElites(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
+        RegisterBeams(list.Add);
         RegisterSpace(list.Add);
         return list;
     }
