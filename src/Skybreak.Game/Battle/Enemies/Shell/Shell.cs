@@ -93,13 +93,7 @@ public class Shell : Elite
     public void EndShoot() { }
 
     /// <summary>The signed turn (degrees) that points a down axis at <paramref name="from"/> toward <paramref name="to"/>.</summary>
-    public static float GetAngleForward(Vector3 from, Vector3 to, float distance = 0f)
-    {
-        var v = new Vector2(to.X - from.X, to.Y - from.Y);
-        if (v.LengthSquared() < 1e-12f) return 0f;
-        float a = Stalk.AngleBetween(new Vector2(0f, -1f), v);
-        return from.X >= to.X ? -a : a;
-    }
+    public static float GetAngleForward(Vector3 from, Vector3 to, float distance = 0f) => AimedAttack.AngleForward(from, to);
 
     public override void TakeDamage(float damage)
     {
