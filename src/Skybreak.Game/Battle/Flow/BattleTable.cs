@@ -29,7 +29,7 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
-        (SolidEnemyBulletLayer, 13),
+        (SolidEnemyBulletLayer, 14),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>

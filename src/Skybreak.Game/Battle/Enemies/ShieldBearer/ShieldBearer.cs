@@ -130,6 +130,8 @@ public class ShieldBearer : Elite
                 continue;
             }
             bearerShield = shield;
+            // Its bearer from the throw on, so a bearer that dies before it lands takes it back.
+            shield.bearer = this;
             float travel = Vector3.Distance(from, destination) / ThrowSpeed, elapsed = 0f;
             do
             {
