@@ -128,6 +128,20 @@ public class ShellTests : EliteTest
     }
 
     [Fact]
+    public void A_ball_that_leaves_the_view_goes_back_to_its_pool()
+    {
+        var ball = (ShellBullet)Pooling.Instance.SpawnBullet(EliteTemplates.ShellBulletName)!;
+        ball.mytransform.Position = new Vector3(0f, 1f, 0f);
+        Host.Step(2);
+        // Past the band it would burst first; with the band out of the way it simply leaves.
+        ball.xEdge = ball.yEdge = 100f;
+        ball.mytransform.Position = new Vector3(0f, 20f, 0f);
+        Host.Step(2);
+        Assert.True(ball.inPool);
+        Assert.Empty(Balls(EliteTemplates.ShellBurstName));
+    }
+
+    [Fact]
     public void A_shell_whose_attack_raises_no_fire_event_is_refused_naming_the_clip()
     {
         GameObject Build(bool withEvent)

@@ -57,6 +57,7 @@ public class ShieldBearerTests : EliteTest
         var early = ShipBullet(shield.mytransform.Position, 10f);
         Host.Step(2);
         Assert.Equal(0, early.hits);
+        Assert.True(shield.animator!.CurrentStateName == BearerShield.DeployTrigger);
         Assert.True(Host.StepUntil(() => shield.Deployed, 60));
         float x0 = shield.mytransform.Position.X;
         Host.Step(10);
