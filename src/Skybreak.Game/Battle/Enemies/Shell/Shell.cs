@@ -71,8 +71,10 @@ public class Shell : Elite
             var ball = Resources.Load<GameObject>(ShotBase.BulletFolder + gun.bulletName)?.GetComponent<Bullet>();
             if (ball != null) pool.StockBullets(ball.bullletExplodeName, balls / 2);
         }
-        pool.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+        base.StockPools(copies);
     }
+
+    protected override bool TakesWaveBulletSpeed => false;
 
     public override void StartSelfBehavior()
     {
@@ -100,9 +102,6 @@ public class Shell : Elite
         base.TakeDamage(damage);
         InGameSound.Instance?.EliteTankGetHit();
     }
-
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
 
     public override void Die(bool killed)
     {

@@ -21,8 +21,6 @@ public class Tanker : Elite
     /// <summary>The beam; its up axis runs along the tanker's down axis.</summary>
     public LaserBeam? laser;
     public GameObject? charging;
-    /// <summary>Busy: from the aim until the beam stops, and for good after an order.</summary>
-    [NonSerialized] public bool shooting;
 
     [NonSerialized] private readonly KeptWait wait = new();
     [NonSerialized] private WaitUntil? free;
@@ -30,7 +28,9 @@ public class Tanker : Elite
     // The beam window comes every few seconds: the tanker counts it down itself rather than start a routine each time.
     [NonSerialized] private FrameWait beaming;
 
-    public override bool isFree => base.isFree && !shooting;
+    protected override bool KeepsBusyFlag => true;
+
+    protected override bool TakesWaveBulletSpeed => false;
 
     public override void StartSelfBehavior()
     {
@@ -38,22 +38,11 @@ public class Tanker : Elite
         StartCoroutine(TankerActionLaser());
     }
 
-    public override void StockPools(int copies) => Pooling.Instance.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
-
-    public override void Action(object[] args)
-    {
-        base.Action(args);
-        shooting = true;
-    }
-
     public override void TakeDamage(float damage)
     {
         base.TakeDamage(damage);
         InGameSound.Instance?.EliteTankGetHit();
     }
-
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
 
     public override void Die(bool killed)
     {
