@@ -3,16 +3,25 @@ using Skybreak.WebReference;
 // Starts the reference service on a free loopback port, prints its address as the first line and runs
 // until its input closes (the game that started it ended) or it is stopped.
 string? fixture = null;
+long? reservationSeconds = null;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--fixture" && i + 1 < args.Length) fixture = args[++i];
+    else if (args[i] == "--reservation-seconds" && i + 1 < args.Length
+             && long.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long s)
+             && s <= long.MaxValue / 1000)
+    {
+        reservationSeconds = s;
+        i++;
+    }
     else
     {
-        Console.Error.WriteLine($"web-reference: unknown option '{args[i]}' (usage: [--fixture codes.json])");
+        Console.Error.WriteLine($"web-reference: unknown or bad option '{args[i]}' (usage: [--fixture codes.json] [--reservation-seconds N])");
         return 2;
     }
 }
 var service = new ReferenceService();
+if (reservationSeconds is { } seconds) service.ReservationMs = seconds * 1000;
 fixture ??= Path.Combine(AppContext.BaseDirectory, "fixture.json");
 if (File.Exists(fixture))
 {

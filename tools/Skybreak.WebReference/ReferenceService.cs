@@ -21,11 +21,19 @@ public enum Fault
     Empty,
     /// <summary>A success status with no record beside it.</summary>
     NoData,
+    /// <summary>The good answer with one more value after its map.</summary>
+    TrailingBytes,
+    /// <summary>A redirect to <see cref="ReferenceServer.RedirectTo"/>, with no body.</summary>
+    Redirect301,
+    Redirect302,
+    Redirect307,
+    Redirect308,
 }
 
 /// <summary>
 /// The pack endpoint's answers over an in-memory store: leaderboard entries and gift codes. The admin
-/// operations and the backup calls are refused, since anyone can reach this endpoint.
+/// operations and the backup calls are refused, since anyone can reach this endpoint. Every host started
+/// over one service (the primary and the retry host) answers from the same store.
 /// </summary>
 public sealed class ReferenceService
 {
@@ -33,18 +41,30 @@ public sealed class ReferenceService
     public const int StatusRefused = 1;
     public const int StatusUnknownCode = 2;
 
+    /// <summary>How long a successful check reserves a scarce code for its player when no use follows.</summary>
+    public const long DefaultReservationMs = 24L * 60 * 60 * 1000;
+
+    /// <summary>No request nests deeper than a list of plain values; anything deeper is not ours.</summary>
+    public const int MaxValueDepth = 8;
+
     private readonly object gate = new();
     private readonly Dictionary<string, UserProfile> players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Giftcode> codes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> usedBy = new(StringComparer.Ordinal);
-    private readonly Queue<Fault> faults = new();
-    private readonly List<int> seenTypes = new();
+    // Code → player id → when the reservation ends (ms since 1970).
+    private readonly Dictionary<string, Dictionary<string, long>> reservations = new(StringComparer.Ordinal);
 
     /// <summary>What the country address answers, as an IP-information service would; null answers 404.</summary>
     public string? CountryAnswer { get; set; } = "{\"country\":\"VN\"}";
 
-    /// <summary>The clock for expiry, in milliseconds since 1970.</summary>
+    /// <summary>The clock for expiry and reservations, in milliseconds since 1970.</summary>
     public Func<long> NowMs { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>
+    /// How long a check reserves a one-time or limited code for the player it answered while that player's
+    /// use has not come; after it, the reservation lapses and the code is free again.
+    /// </summary>
+    public long ReservationMs { get; set; } = DefaultReservationMs;
 
     public void AddCode(Giftcode code)
     {
@@ -56,27 +76,16 @@ public sealed class ReferenceService
         lock (gate) return codes.TryGetValue(code, out var g) ? g.Copy() : null;
     }
 
+    /// <summary>A board entry to start with; one the game could never push is refused.</summary>
     public void AddPlayer(UserProfile p)
     {
-        lock (gate) players[p.id ?? ""] = p.Copy();
+        if (BoardEntry.Problem(p) is { } problem) throw new InvalidOperationException($"board entry \"{p.id}\": {problem}");
+        lock (gate) players[p.id!] = p.Copy();
     }
 
     public int PlayerCount
     {
         get { lock (gate) return players.Count; }
-    }
-
-    /// <summary>The next requests' faults, one each, in order.</summary>
-    public void EnqueueFault(Fault fault, int times = 1)
-    {
-        lock (gate)
-            for (int i = 0; i < times; i++) faults.Enqueue(fault);
-    }
-
-    /// <summary>The type number of every request taken, in order (0 for a body that had none).</summary>
-    public IReadOnlyList<int> SeenTypes
-    {
-        get { lock (gate) return seenTypes.ToArray(); }
     }
 
     private int countryAsks;
@@ -86,50 +95,47 @@ public sealed class ReferenceService
 
     public void CountAsk() => Interlocked.Increment(ref countryAsks);
 
-    public Fault NextFault()
+    /// <summary>The request's type number, or 0 for a body that has none or does not read.</summary>
+    public static int TypeOf(byte[] body)
     {
-        lock (gate) return faults.Count > 0 ? faults.Dequeue() : Fault.None;
-    }
-
-    /// <summary>Notes a request that gets no answer (held until the client gives up).</summary>
-    public void NoteUnanswered(byte[] body)
-    {
-        int type = 0;
         try
         {
-            if (ReadFields(body).GetValueOrDefault("type") is long l) type = (int)l;
+            return TypeIn(ReadFields(body));
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or InvalidOperationException)
+        catch (Exception e) when (IsBadBody(e))
         {
+            return 0;
         }
-        lock (gate) seenTypes.Add(type);
     }
+
+    private static int TypeIn(Dictionary<string, object?> fields)
+        => fields.TryGetValue("type", out var t) && t is long l and >= int.MinValue and <= int.MaxValue ? (int)l : 0;
+
+    private static bool IsBadBody(Exception e)
+        => e is MessagePackSerializationException or EndOfStreamException or OverflowException or InvalidOperationException;
 
     /// <summary>The answer to one request body: the HTTP status and the reply bytes.</summary>
     public (int Http, byte[] Body) Handle(byte[] body)
     {
-        Dictionary<string, object?>? fields;
+        Dictionary<string, object?> fields;
         try
         {
             fields = ReadFields(body);
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or InvalidOperationException)
+        catch (Exception e) when (IsBadBody(e))
         {
-            fields = null;
+            return (400, []);
         }
-        int type = fields is not null && fields.TryGetValue("type", out var t) && t is long l ? (int)l : 0;
-        lock (gate) seenTypes.Add(type);
-        if (fields is null) return (400, []);
         lock (gate)
         {
-            return type switch
+            return TypeIn(fields) switch
             {
                 RequestType.PushLeaderboard => Push(body),
                 RequestType.ReadLeaderboard => Read(fields),
                 RequestType.TransferId => Transfer(fields),
-                RequestType.UseGiftcode => UseCode(fields, consume: true),
+                RequestType.UseGiftcode => UseCode(fields, use: true),
                 RequestType.ReadLeaderboardFriend => Friends(fields),
-                RequestType.CheckGiftcode => UseCode(fields, consume: false),
+                RequestType.CheckGiftcode => UseCode(fields, use: false),
                 _ => (403, []),
             };
         }
@@ -137,11 +143,12 @@ public sealed class ReferenceService
 
     private static byte[] Encode(IWireRecord r) => Pack.Encode(r);
 
+    /// <summary>An entry the game could not have sent is refused whole, so no push can crowd the boards past what a reply may hold.</summary>
     private (int, byte[]) Push(byte[] body)
     {
-        var request = Pack.Decode(body, int.MaxValue, ReadPush);
-        if (request?.data?.id is not { Length: > 0 } id) return (200, Encode(new StatusResponse { status = StatusRefused }));
-        players[id] = request.data.Copy();
+        var entry = Pack.Decode(body, int.MaxValue, ReadPush)?.data;
+        if (entry is null || BoardEntry.Problem(entry) is not null) return (400, []);
+        players[entry.id!] = entry.Copy();
         return (200, Encode(new StatusResponse { status = StatusOk }));
     }
 
@@ -193,34 +200,55 @@ public sealed class ReferenceService
     {
         string oldId = f.GetValueOrDefault("oldId") as string ?? "";
         string newId = f.GetValueOrDefault("newId") as string ?? "";
-        if (newId.Length == 0 || !players.Remove(oldId, out var entry)) return (200, Encode(new StatusResponse { status = StatusRefused }));
+        if (!BoardEntry.IsPlainId(newId)) return (400, []);
+        if (!players.Remove(oldId, out var entry)) return (200, Encode(new StatusResponse { status = StatusRefused }));
         entry.id = newId;
         players[newId] = entry;
         return (200, Encode(new StatusResponse { status = StatusOk }));
     }
 
-    /// <summary>The check (14) answers as the use (10) would, but only the use spends the code.</summary>
-    private (int, byte[]) UseCode(Dictionary<string, object?> f, bool consume)
+    /// <summary>
+    /// The check (14) and the use (10). A check that succeeds reserves a one-time or limited code for its
+    /// player, so no other player's check can be paid for the same use while that use is on its way
+    /// (the game grants on the check and confirms later, perhaps much later). The use spends the code;
+    /// a reservation whose use never comes lapses after <see cref="ReservationMs"/>.
+    /// </summary>
+    private (int, byte[]) UseCode(Dictionary<string, object?> f, bool use)
     {
         string code = f.GetValueOrDefault("code") as string ?? "";
         string id = f.GetValueOrDefault("id") as string ?? "";
         if (!codes.TryGetValue(code, out var g)) return (200, Encode(new UseGiftcodeResponse { status = StatusUnknownCode }));
+        long now = NowMs();
         var users = usedBy.TryGetValue(code, out var set) ? set : usedBy[code] = new HashSet<string>(StringComparer.Ordinal);
-        bool open = g.enable && (g.expiredTime <= 0 || NowMs() < g.expiredTime) && !users.Contains(id) && g.Kind switch
+        var held = LiveReservations(code, now);
+        int heldByOthers = held.Count - (held.ContainsKey(id) ? 1 : 0);
+        bool open = g.enable && (g.expiredTime <= 0 || now < g.expiredTime) && !users.Contains(id) && g.Kind switch
         {
-            GiftcodeType.ONE_TIME => !g.used,
-            GiftcodeType.LIMIT_AMOUNT => g.remain > 0,
+            GiftcodeType.ONE_TIME => !g.used && heldByOthers == 0,
+            GiftcodeType.LIMIT_AMOUNT => g.remain - heldByOthers > 0,
             _ => true,
         };
         if (!open) return (200, Encode(new UseGiftcodeResponse { status = StatusRefused }));
-        if (consume)
+        if (use)
         {
+            held.Remove(id);
             users.Add(id);
-            g.usedTime = NowMs();
+            g.usedTime = now;
             if (g.Kind == GiftcodeType.ONE_TIME) g.used = true;
             if (g.Kind == GiftcodeType.LIMIT_AMOUNT) g.remain--;
         }
+        // The first successful check starts the reservation; checking again does not stretch it.
+        else if (g.Kind != GiftcodeType.MULTI_TIME) held.TryAdd(id, ReservationMs >= long.MaxValue - now ? long.MaxValue : now + Math.Max(0, ReservationMs));
         return (200, Encode(new UseGiftcodeResponse { status = StatusOk, data = g.Copy() }));
+    }
+
+    /// <summary>The code's reservations still running at <paramref name="now"/>; lapsed ones are dropped.</summary>
+    private Dictionary<string, long> LiveReservations(string code, long now)
+    {
+        if (!reservations.TryGetValue(code, out var held)) reservations[code] = held = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var (who, until) in held)
+            if (until <= now) held.Remove(who);
+        return held;
     }
 
     /// <summary>A request's top-level members: integers as long, strings, lists of those; nested maps are read past.</summary>
@@ -232,12 +260,12 @@ public sealed class ReferenceService
         for (int i = 0; i < n; i++)
         {
             string key = r.ReadString() ?? "";
-            fields[key] = ReadValue(ref r);
+            fields[key] = ReadValue(ref r, 1);
         }
         return fields;
     }
 
-    private static object? ReadValue(ref MessagePackReader r)
+    private static object? ReadValue(ref MessagePackReader r, int depth)
     {
         switch (r.NextMessagePackType)
         {
@@ -246,9 +274,11 @@ public sealed class ReferenceService
             case MessagePackType.String: return r.ReadString();
             case MessagePackType.Boolean: return r.ReadBoolean();
             case MessagePackType.Array:
+                // A body is no deeper than a list of names; the cap keeps a hostile one off the stack.
+                if (depth >= MaxValueDepth) throw new MessagePackSerializationException($"A request nests lists deeper than {MaxValueDepth}");
                 int n = r.ReadArrayHeader();
                 var list = new List<object?>(Math.Min(n, 64));
-                for (int i = 0; i < n; i++) list.Add(ReadValue(ref r));
+                for (int i = 0; i < n; i++) list.Add(ReadValue(ref r, depth + 1));
                 return list;
             default: r.Skip(); return null;
         }
@@ -262,6 +292,7 @@ public sealed class ReferenceService
         Fault.Oversize => [.. good, .. new byte[Pack.MaxBoardReplyBytes + 1]],
         Fault.Empty => [],
         Fault.NoData => Pack.Encode(new StatusResponse { status = StatusOk }),
+        Fault.TrailingBytes => [.. good, 0xc0],
         _ => good,
     };
 
@@ -278,7 +309,7 @@ public sealed class ReferenceService
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Board entries to start with: a JSON array of entries by member name.</summary>
+    /// <summary>Board entries to start with: a JSON array of entries by member name, each one the game could push.</summary>
     public void LoadPlayers(string json)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(json);

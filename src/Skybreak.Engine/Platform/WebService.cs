@@ -11,7 +11,8 @@ namespace Skybreak.Engine.Platform;
 /// result is posted to the world's main-thread queue, so its callback runs once, early in a later frame.
 /// An empty address means "offline": nothing is sent and the callback gets a failure. Replies are
 /// capped in size and only http and https addresses are sent, because some addresses come from other
-/// players' records.
+/// players' records. A redirect is not followed: it is an answer like any other below 400, so a
+/// request goes only to the address that was checked before it was sent.
 /// </summary>
 public sealed class WebService : IDisposable
 {
@@ -39,9 +40,21 @@ public sealed class WebService : IDisposable
     /// <summary>Requests sent whose result has not been posted yet.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
-    private HttpClient Client => client ??= new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All }, disposeHandler: handler is null)
+    private HttpClient Client => client ??= new HttpClient(handler ?? CreateHandler(), disposeHandler: handler is null)
     {
         Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>
+    /// The transport the world's requests use: no redirect followed, and nothing added to what a request
+    /// sets: no compression offered ("Accept-Encoding"), no cookies kept, no trace context passed on.
+    /// </summary>
+    public static SocketsHttpHandler CreateHandler() => new()
+    {
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+        ActivityHeadersPropagator = null,
     };
 
     /// <summary>POSTs <paramref name="body"/>; a <paramref name="timeoutSeconds"/> of 0 or less means <see cref="DefaultTimeoutSeconds"/>.</summary>

@@ -10,9 +10,10 @@ namespace Skybreak.Engine.Tests.Platform;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Reply(int Status, byte[] Body, int DelayMs = 0, string Reason = "OK");
+    public sealed record Reply(int Status, byte[] Body, int DelayMs = 0, string Reason = "OK", string? Location = null);
 
-    public sealed record Received(string Method, string Path, string ContentType, byte[] Body);
+    /// <summary>One request as it came: <paramref name="Headers"/> are the header names in order.</summary>
+    public sealed record Received(string Method, string Path, string ContentType, byte[] Body, IReadOnlyList<string> Headers);
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
@@ -71,8 +72,10 @@ public sealed class LoopbackServer : IDisposable
                 var first = lines[0].Split(' ');
                 int length = 0;
                 string type = "";
-                foreach (var l in lines)
+                var names = new List<string>();
+                foreach (var l in lines.Skip(1))
                 {
+                    if (l.IndexOf(':') is > 0 and var colon) names.Add(l[..colon]);
                     if (l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(l[15..].Trim());
                     if (l.StartsWith("Content-Type:", StringComparison.OrdinalIgnoreCase)) type = l[13..].Trim();
                 }
@@ -84,11 +87,12 @@ public sealed class LoopbackServer : IDisposable
                     if (n == 0) break;
                     read += n;
                 }
-                lock (requests) requests.Add(new Received(first[0], first[1], type, body));
+                lock (requests) requests.Add(new Received(first[0], first[1], type, body, names));
                 Reply reply;
                 lock (routes) reply = routes.GetValueOrDefault(first[1]) ?? new Reply(404, "missing"u8.ToArray(), Reason: "Not Found");
                 if (reply.DelayMs > 0) await Task.Delay(reply.DelayMs, stop.Token);
-                var header = $"HTTP/1.1 {reply.Status} {reply.Reason}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+                string location = reply.Location is null ? "" : $"Location: {reply.Location}\r\n";
+                var header = $"HTTP/1.1 {reply.Status} {reply.Reason}\r\n{location}Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
                 await stream.WriteAsync(reply.Body, stop.Token);
             }

@@ -65,6 +65,39 @@ public sealed class WebTests : EngineTest
         Assert.Equal(("POST", "ping", "application/json"), (sent.Method, Encoding.UTF8.GetString(sent.Body), sent.ContentType));
     }
 
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_the_answer_and_nothing_goes_where_it_points(int status)
+    {
+        using var elsewhere = new LoopbackServer();
+        elsewhere.Route("/pack", new LoopbackServer.Reply(200, "granted"u8.ToArray()));
+        server.Route("/moved", new LoopbackServer.Reply(status, [], Reason: "Moved", Location: elsewhere.Url("/pack")));
+        var posted = Assert.Single(Collect(cb => Web.Post(server.Url("/moved"), "code"u8.ToArray(), "application/json", 5f, cb)));
+        var got = Assert.Single(Collect(cb => Web.GetBytes(server.Url("/moved"), cb, 5f)));
+        foreach (var r in new[] { posted, got })
+        {
+            Assert.True(r.Success, r.Error);
+            Assert.Equal((status, ""), (r.StatusCode, r.Text));
+        }
+        Assert.Equal(2, server.Requests.Count);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public void Requests_carry_only_the_headers_they_set()
+    {
+        server.Route("/pack", new LoopbackServer.Reply(200, "ok"u8.ToArray()));
+        Collect(cb => Web.Post(server.Url("/pack"), [0x80], "application/json", 5f, cb));
+        Collect(cb => Web.GetText(server.Url("/pack"), cb, 5f));
+        var post = server.Requests[0].Headers.Order(StringComparer.OrdinalIgnoreCase);
+        var get = server.Requests[1].Headers;
+        Assert.Equal(["Content-Length", "Content-Type", "Host"], post);
+        Assert.Equal(["Host"], get);
+    }
+
     [Fact]
     public void A_result_runs_only_when_the_world_steps_on_the_main_thread_once()
     {

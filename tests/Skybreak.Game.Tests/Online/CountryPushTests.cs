@@ -52,7 +52,7 @@ public class CountryTests : OnlineTest
     public void A_failed_ask_stores_nothing_so_the_next_run_asks_again(Fault fault)
     {
         var server = UseIpService();
-        server.Service.EnqueueFault(fault);
+        server.EnqueueFault(fault);
         MakeScene();
         Assert.True(StepUntil(() => server.Service.CountryAsks >= 1 || LogCapture.Contains("Country lookup failed"), 3));
         Assert.True(StepUntil(() => LogCapture.Contains("Country lookup failed"), 3));

@@ -16,24 +16,6 @@ public class GiftCodeFlowTests : OnlineTest
     private static Giftcode Code(string code, GiftcodeType kind, string content = Gold5000, int remain = 0)
         => new() { code = code, type = (int)kind, enable = true, content = content, remain = remain, expiredTime = 0 };
 
-    private void Open()
-    {
-        CreateGiftCode.Instance.Init();
-        Host.Step(20);
-    }
-
-    private void Confirm(string text)
-    {
-        Ui.Type("GiftCode(Clone)/Panel/InputCode", text, submit: false);
-        Ui.Tap("GiftCode(Clone)/Panel/BtnConfirm");
-    }
-
-    private void Redeem(string text)
-    {
-        Open();
-        Confirm(text);
-    }
-
     private bool RewardShown => CreatePopupReceivedGiftCode.Instance.IsActive;
 
     [Theory]
@@ -46,11 +28,11 @@ public class GiftCodeFlowTests : OnlineTest
         var server = StartServer();
         UseHosts(server);
         MakeScene();
-        Redeem(text);
+        RedeemGiftCode(text);
         Host.Step(20);
         Assert.Equal(toast, ToastText());
         Assert.Equal(popupStays, CreateGiftCode.Instance.IsActive);
-        Assert.Empty(server.Service.SeenTypes);
+        Assert.Empty(server.SeenTypes);
     }
 
     [Fact]
@@ -62,8 +44,8 @@ public class GiftCodeFlowTests : OnlineTest
         MakeScene();
         int gold = Keeper.Gold, crystal = Keeper.Crystal;
 
-        Redeem("WELCOME");
-        Assert.True(StepUntil(() => server.Service.SeenTypes.Contains(RequestType.UseGiftcode) && Keeper.GetListGiftCodeReceved() == ""), "the use was never confirmed");
+        RedeemGiftCode("WELCOME");
+        Assert.True(StepUntil(() => server.SeenTypes.Contains(RequestType.UseGiftcode) && Keeper.GetListGiftCodeReceved() == ""), "the use was never confirmed");
         Assert.True(RewardShown);
         Assert.Equal(gold + 5000, Keeper.Gold);
         Assert.Equal(crystal + 50, Keeper.Crystal);
@@ -71,11 +53,11 @@ public class GiftCodeFlowTests : OnlineTest
         Assert.True(server.Service.Code("WELCOME")!.used);
 
         CreatePopupReceivedGiftCode.Instance.Close();
-        Redeem("WELCOME");
+        RedeemGiftCode("WELCOME");
         Host.Step(20);
         Assert.Equal(OnlineText.Redeemed, ToastText());
         Assert.Equal(gold + 5000, Keeper.Gold);
-        Assert.Equal([RequestType.CheckGiftcode, RequestType.UseGiftcode], server.Service.SeenTypes);
+        Assert.Equal([RequestType.CheckGiftcode, RequestType.UseGiftcode], server.SeenTypes);
         Assert.DoesNotContain(LogCapture.Entries, e => e.Message.Contains("WELCOME", StringComparison.Ordinal));
     }
 
@@ -87,7 +69,7 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         PlayerPrefs.SetString("fbid_leaderboard", "first");
-        Redeem("PILOTS");
+        RedeemGiftCode("PILOTS");
         Assert.True(StepUntil(() => server.Service.Code("PILOTS")!.remain == 0));
         int gold = Keeper.Gold;
 
@@ -96,7 +78,7 @@ public class GiftCodeFlowTests : OnlineTest
         Keeper.NewData();
         gold = Keeper.Gold;
         CreatePopupReceivedGiftCode.Instance.Close();
-        Redeem("PILOTS");
+        RedeemGiftCode("PILOTS");
         Assert.True(StepUntil(() => ToastText() == OnlineText.InvalidCode));
         Assert.Equal(gold, Keeper.Gold);
         Assert.Equal("", Keeper.GetListGiftCodeReceved());
@@ -110,21 +92,21 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         PlayerPrefs.SetString("fbid_leaderboard", "a");
-        Redeem("SPRING");
-        Assert.True(StepUntil(() => server.Service.SeenTypes.Count == 2));
+        RedeemGiftCode("SPRING");
+        Assert.True(StepUntil(() => server.SeenTypes.Count == 2));
         PlayerPrefs.SetString("fbid_leaderboard", "b");
         GameData.Instance!.datakeeper = new DataKeeper(true);
         Keeper.NewData();
         int gold = Keeper.Gold;
         CreatePopupReceivedGiftCode.Instance.Close();
-        Redeem("SPRING");
-        Assert.True(StepUntil(() => server.Service.SeenTypes.Count == 4));
+        RedeemGiftCode("SPRING");
+        Assert.True(StepUntil(() => server.SeenTypes.Count == 4));
         Assert.Equal(gold + 5000, Keeper.Gold);
         // The same player again: the service refuses, though this record never claimed it.
         GameData.Instance!.datakeeper = new DataKeeper(true);
         Keeper.NewData();
         CreatePopupReceivedGiftCode.Instance.Close();
-        Redeem("SPRING");
+        RedeemGiftCode("SPRING");
         Assert.True(StepUntil(() => ToastText() == OnlineText.InvalidCode));
     }
 
@@ -139,6 +121,7 @@ public class GiftCodeFlowTests : OnlineTest
         { "primary oversize", Fault.Oversize, Fault.None, false, 0, OnlineText.CannotConnect },
         { "primary empty", Fault.Empty, Fault.None, false, 0, OnlineText.CannotConnect },
         { "primary success without data", Fault.NoData, Fault.None, false, 0, OnlineText.CannotConnect },
+        { "primary with a value after its map", Fault.TrailingBytes, Fault.None, false, 0, OnlineText.CannotConnect },
         { "retry of the wrong shape", Fault.Status500, Fault.WrongShape, false, 1, OnlineText.CannotConnect },
     };
 
@@ -149,22 +132,51 @@ public class GiftCodeFlowTests : OnlineTest
         var primary = StartServer();
         var retry = StartServer();
         foreach (var s in new[] { primary, retry }) s.Service.AddCode(Code("WELCOME", GiftcodeType.ONE_TIME));
-        primary.Service.EnqueueFault(primaryFault);
-        retry.Service.EnqueueFault(retryFault);
+        primary.EnqueueFault(primaryFault);
+        retry.EnqueueFault(retryFault);
         UseHosts(primary, retry);
         MakeScene();
         int gold = Keeper.Gold;
-        Redeem("WELCOME");
+        RedeemGiftCode("WELCOME");
         Assert.True(StepUntil(() => !CreateGiftCode.Instance.IsActive), what + ": the check never ended");
         StepFor(0.3);
         Assert.True(granted == (Keeper.Gold == gold + 5000), what);
         Assert.Equal(granted, RewardShown);
-        Assert.True(retrySeen == retry.Service.SeenTypes.Count(t => t == RequestType.CheckGiftcode), what);
+        Assert.True(retrySeen == retry.SeenTypes.Count(t => t == RequestType.CheckGiftcode), what);
         if (toast is not null) Assert.Equal(toast, ToastText());
         // Through the retry host the code is pending until confirmed, but never claimed.
         if (granted) Assert.DoesNotContain("WELCOME", Keeper.GetListGiftCodeClaimed());
         else Assert.Equal("", Keeper.GetListGiftCodeReceved());
         Assert.False(CreateLoading.Instance.IsActive);
+    }
+
+    [Theory]
+    [InlineData(Fault.Redirect301)]
+    [InlineData(Fault.Redirect302)]
+    [InlineData(Fault.Redirect307)]
+    [InlineData(Fault.Redirect308)]
+    public void A_redirect_from_the_primary_is_its_answer_and_nothing_goes_elsewhere(Fault redirect)
+    {
+        var primary = StartServer();
+        var retry = StartServer();
+        var elsewhere = StartServer();
+        foreach (var s in new[] { primary, retry, elsewhere }) s.Service.AddCode(Code("WELCOME", GiftcodeType.ONE_TIME));
+        primary.RedirectTo = elsewhere.BaseAddress;
+        primary.EnqueueFault(redirect);
+        UseHosts(primary, retry);
+        MakeScene();
+        int gold = Keeper.Gold;
+        RedeemGiftCode("WELCOME");
+        Assert.True(StepUntil(() => !CreateGiftCode.Instance.IsActive), "the check never ended");
+        StepFor(0.3);
+        // Below 400 is an answer, not a failure to resend; an empty one grants nothing.
+        Assert.Equal(OnlineText.CannotConnect, ToastText());
+        Assert.Equal(gold, Keeper.Gold);
+        Assert.False(RewardShown);
+        Assert.Empty(elsewhere.SeenTypes);
+        Assert.Empty(retry.SeenTypes);
+        Assert.All(Web.Addresses, a => Assert.Equal(new Uri(primary.BaseAddress).Authority, a.Authority));
+        Assert.Equal(["Content-Length", "Content-Type", "Host"], Assert.Single(primary.SeenHeaders).Order(StringComparer.OrdinalIgnoreCase));
     }
 
     [Theory]
@@ -182,7 +194,7 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         int gold = Keeper.Gold;
-        Redeem("BADONE");
+        RedeemGiftCode("BADONE");
         Assert.True(StepUntil(() => ToastText() == OnlineText.InvalidCode));
         Assert.Equal(gold, Keeper.Gold);
         Assert.Equal("", Keeper.GetListGiftCodeReceved());
@@ -198,12 +210,12 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         int gold = Keeper.Gold;
-        Open();
-        Confirm("WELCOME");
+        OpenGiftCode();
+        ConfirmGiftCode("WELCOME");
         Ui.Tap("GiftCode(Clone)/Panel/BtnConfirm");
         Assert.True(StepUntil(() => RewardShown));
         StepFor(0.3);
-        Assert.Equal(1, server.Service.SeenTypes.Count(t => t == RequestType.CheckGiftcode));
+        Assert.Equal(1, server.SeenTypes.Count(t => t == RequestType.CheckGiftcode));
         Assert.Equal(gold + 5000, Keeper.Gold);
     }
 
@@ -214,17 +226,17 @@ public class GiftCodeFlowTests : OnlineTest
         var retry = StartServer();
         primary.Service.AddCode(Code("WELCOME", GiftcodeType.ONE_TIME));
         retry.Service.AddCode(Code("WELCOME", GiftcodeType.ONE_TIME));
-        primary.Service.EnqueueFault(Fault.Timeout);
+        primary.EnqueueFault(Fault.Timeout);
         UseHosts(primary, retry);
         MakeScene();
         int gold = Keeper.Gold;
-        Redeem("WELCOME");
+        RedeemGiftCode("WELCOME");
         Host.Step(2);
         Host.PressKey(KeyCode.Escape);
         StepFor(1.0);
         Assert.False(CreateGiftCode.Instance.IsActive);
         Assert.False(CreateLoading.Instance.IsActive, "the check's overlay outlived the check");
-        Assert.Empty(retry.Service.SeenTypes);
+        Assert.Empty(retry.SeenTypes);
         Assert.Equal(gold, Keeper.Gold);
         Assert.False(RewardShown);
         // Past the overlay's own time-out: nothing reports a failure for the check the player left.
@@ -242,21 +254,21 @@ public class GiftCodeFlowTests : OnlineTest
         // Nothing here is about giving up on a slow host: a busy machine must not turn an answer into a time-out.
         OnlineSettings.StandardTimeout = 10f;
         Keeper.AddGiftCodeReceved("XABCDEFG");
-        Redeem("ABCDEF");
+        RedeemGiftCode("ABCDEF");
         Assert.True(StepUntil(() => RewardShown), "a code inside a longer pending one was held back");
         // The grant sends its own confirmation of the oldest entry; it must be answered before the count
         // below starts, or it lands inside it.
         Assert.True(StepUntil(() => Keeper.GetListGiftCodeReceved() == "ABCDEF,"), "the grant did not confirm the oldest pending code alone");
-        Assert.Equal([RequestType.CheckGiftcode, RequestType.UseGiftcode], server.Service.SeenTypes);
+        Assert.Equal([RequestType.CheckGiftcode, RequestType.UseGiftcode], server.SeenTypes);
 
         Keeper.RemoveGiftCodeReceved("ABCDEF");
         Keeper.AddGiftCodeReceved("AAAAAA");
         Keeper.AddGiftCodeReceved("BBBBBB");
-        int before = server.Service.SeenTypes.Count;
+        int before = server.SeenTypes.Count;
         BMain.Instance!.RemoveListGiftCodeReceved();
         // The service knows neither code; any readable answer still ends the first one's pending state.
         Assert.True(StepUntil(() => Keeper.GetListGiftCodeReceved() == "BBBBBB,"));
-        Assert.Equal(before + 1, server.Service.SeenTypes.Count);
+        Assert.Equal(before + 1, server.SeenTypes.Count);
     }
 
     [Fact]
@@ -266,10 +278,10 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         Keeper.AddGiftCodeReceved("AAAAAA");
-        Redeem("AAAAAA");
+        RedeemGiftCode("AAAAAA");
         Host.Step(10);
         Assert.Equal(OnlineText.CannotConnect, ToastText());
-        Assert.Empty(server.Service.SeenTypes);
+        Assert.Empty(server.SeenTypes);
     }
 
     [Fact]
@@ -280,8 +292,8 @@ public class GiftCodeFlowTests : OnlineTest
         UseHosts(server);
         MakeScene();
         int gold = Keeper.Gold;
-        server.Service.EnqueueFault(Fault.None);
-        Redeem("WELCOME");
+        server.EnqueueFault(Fault.None);
+        RedeemGiftCode("WELCOME");
         Assert.True(StepUntil(() => RewardShown));
         var stored = new DataKeeper(false);
         Assert.Equal(gold + 5000, stored.Gold);

@@ -93,7 +93,7 @@ public class LeaderboardTests : OnlineTest
         MakeScene();
         BMain.Instance!.ReadLeaderboardCountry();
         StepFor(0.3);
-        Assert.Empty(server.Service.SeenTypes);
+        Assert.Empty(server.SeenTypes);
     }
 
     [Theory]
@@ -112,7 +112,7 @@ public class LeaderboardTests : OnlineTest
         board.__LIST_LEADERBOARD_GLOBAL__ = [new UserProfile { id = "kept" }];
         board.myRankGlobal = "9";
         server.Service.AddPlayer(new UserProfile { id = "new" });
-        server.Service.EnqueueFault(fault);
+        server.EnqueueFault(fault);
         BMain.Instance!.ReadLeaderboardGlobal();
         Assert.True(StepUntil(() => LogCapture.Contains("Result NUll") || LogCapture.Contains("Response NUll or status != 0")));
         Assert.Equal("kept", Assert.Single(board.__LIST_LEADERBOARD_GLOBAL__).id);
@@ -130,7 +130,7 @@ public class LeaderboardTests : OnlineTest
         UseHosts(server);
         MakeScene();
         server.Service.AddPlayer(new UserProfile { id = Device.DeviceId, name = "Me" });
-        server.Service.EnqueueFault(fault);
+        server.EnqueueFault(fault);
         BMain.Instance!.TransferIdLeaderboard("fb-77");
         Assert.Equal("fb-77", PlayerPrefs.GetString(BMain.IdTransferKey, ""));
         Assert.Equal(0, PlayerPrefs.GetInt(BMain.TransferDoneKey, -1));
@@ -153,7 +153,7 @@ public class LeaderboardTests : OnlineTest
         Assert.Equal(0, list.ChildCount);
         Assert.Equal(ItemLeaderboard.Unranked, Ui.Get<Engine.UI.Text>("LeaderboardPopup(Clone)/Panel/MyItemLeaderboard/Rank/Number/Text").Content);
         Assert.True(StepUntil(() => list.ChildCount == 4));
-        Assert.Equal([RequestType.PushLeaderboard, RequestType.ReadLeaderboard], server.Service.SeenTypes);
+        Assert.Equal([RequestType.PushLeaderboard, RequestType.ReadLeaderboard], server.SeenTypes);
         var rows = Enumerable.Range(0, 4).Select(i => list.GetChild(i).GameObject.GetComponent<ItemLeaderboard>()!).ToList();
         Assert.Equal("Ace", rows[0].nameText!.Content);
         Assert.True(rows[0].medal!.GameObject.ActiveSelf);

@@ -14,8 +14,8 @@ using Skybreak.WebReference;
 
 namespace Skybreak.Game.Tests.Online;
 
-/// <summary>Counts every request the world's web layer sends, and passes them on.</summary>
-public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandler())
+/// <summary>Counts every request the world's web layer sends, and passes them on over the world's own transport.</summary>
+public sealed class RecordingHandler() : DelegatingHandler(WebService.CreateHandler())
 {
     private int sent;
 
@@ -62,11 +62,22 @@ public abstract class OnlineTest : IDisposable
 
     protected DataKeeper Keeper => GameData.Instance!.datakeeper!;
 
-    protected ReferenceServer StartServer()
+    /// <summary>A host over its own store, or over <paramref name="shared"/>'s when given (as the primary and the retry host are).</summary>
+    protected ReferenceServer StartServer(ReferenceService? shared = null)
     {
-        var s = ReferenceServer.StartAsync().GetAwaiter().GetResult();
+        var s = ReferenceServer.StartAsync(shared).GetAwaiter().GetResult();
         servers.Add(s);
         return s;
+    }
+
+    /// <summary>An http address on the loopback where nothing listens: every exchange with it fails at once.</summary>
+    protected static string DeadAddress()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Points the primary (and, when given, the retry) host at servers.</summary>
@@ -109,6 +120,25 @@ public abstract class OnlineTest : IDisposable
 
     /// <summary>Steps in real time for a while, for checking that nothing more happens.</summary>
     protected void StepFor(double seconds) => StepUntil(() => false, seconds);
+
+    protected void OpenGiftCode()
+    {
+        CreateGiftCode.Instance.Init();
+        Host.Step(20);
+    }
+
+    protected void ConfirmGiftCode(string text)
+    {
+        Ui.Type("GiftCode(Clone)/Panel/InputCode", text, submit: false);
+        Ui.Tap("GiftCode(Clone)/Panel/BtnConfirm");
+    }
+
+    /// <summary>Opens the gift-code popup, types <paramref name="text"/> and confirms.</summary>
+    protected void RedeemGiftCode(string text)
+    {
+        OpenGiftCode();
+        ConfirmGiftCode(text);
+    }
 
     protected string? ToastText()
         => GameObject.Find("ToastMessage(Clone)")?.GetComponent<ToastMessageController>()?.content?.Content;

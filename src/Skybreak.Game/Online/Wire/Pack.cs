@@ -88,8 +88,8 @@ public static class Pack
 
     /// <summary>
     /// The record in <paramref name="bytes"/>, or null when there is none: empty, longer than
-    /// <paramref name="maxBytes"/>, cut short, or a member of the wrong kind. A bad reply must never
-    /// become a half-filled record that looks like an answer.
+    /// <paramref name="maxBytes"/>, cut short, a member of the wrong kind, or anything after the record's
+    /// map. A bad reply must never become a half-filled record that looks like an answer.
     /// </summary>
     public static T? Decode<T>(byte[]? bytes, int maxBytes, WireReader<T> read) where T : class
     {
@@ -102,7 +102,13 @@ public static class Pack
         try
         {
             var r = new MessagePackReader(bytes);
-            return read(ref r);
+            var record = read(ref r);
+            if (!r.End)
+            {
+                Log.Warning($"A reply has {bytes.Length - r.Consumed} bytes after its record; it is not read");
+                return null;
+            }
+            return record;
         }
         catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException
                                        or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
