@@ -36,6 +36,13 @@ public abstract class BobbingEnemy : BaseEnemy
         if (KeepsBusyFlag) shooting = true;
     }
 
+    // A pooled enemy set up for a new wave must not stay busy from an order of its last life.
+    public override void Init(Enemy enemy, EnemySlot slot)
+    {
+        base.Init(enemy, slot);
+        shooting = false;
+    }
+
     public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
         => base.ReassignMobBevior(mobDifficult, difficultScaling, TakesWaveBulletSpeed ? bulletSpeedMod : 1f);
 

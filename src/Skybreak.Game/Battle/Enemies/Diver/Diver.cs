@@ -50,6 +50,13 @@ public class Diver : Creep
 
     protected override bool TakesWaveBulletSpeed => false;
 
+    // Its slot is the new wave's: a slot remembered from its last life must not call it home.
+    public override void Init(Enemy enemy, EnemySlot slot)
+    {
+        base.Init(enemy, slot);
+        parent = null;
+    }
+
     public override void StartSelfBehavior()
     {
         base.StartSelfBehavior();

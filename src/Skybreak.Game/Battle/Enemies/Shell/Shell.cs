@@ -109,6 +109,10 @@ public class Shell : Elite
         StopAllCoroutines();
         isBothShooting = false;
         isBigShooting = false;
+        // The battle kills the tweens of the shell itself; its model's aim is its own to end.
+        var model = Model;
+        model.KillTweens();
+        model.LocalRotationZ = 0f;
         InGameSound.Instance?.EliteStopCharge();
     }
 
