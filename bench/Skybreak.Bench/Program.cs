@@ -9,7 +9,11 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["behaviours"] = BehaviourStepBench.Run,
-        ["battle"] = BattleBench.Run,
+        ["battle"] = () =>
+        {
+            BattleBench.Run();
+            FlowWaveBench.Run();
+        },
         ["playthrough"] = PlaythroughBench.Run,
         ["ship"] = ShipBench.Run,
         ["dataload"] = DataLoadBench.Run,
@@ -21,6 +25,7 @@ public static class Program
         ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
+        ["commit"] = CommitBench.Run,
     };
 
     public static int Main(string[] args)

@@ -18,6 +18,8 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
+    public const string ObstacleLayer = "Obstacle";
     /// <summary>Enemy shots the ship's own shots burst on (the shell's): they meet both sides.</summary>
     public const string SolidEnemyBulletLayer = "SolidEnemyBullet";
 
@@ -29,7 +31,8 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
-        (SolidEnemyBulletLayer, 14),
+        (ObstacleLayer, 13),
+        (SolidEnemyBulletLayer, 15),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -39,6 +42,8 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (ShipLayer, ObstacleLayer),
+        (ShipBulletLayer, ObstacleLayer),
         (ShipLayer, SolidEnemyBulletLayer),
         (ShipBulletLayer, SolidEnemyBulletLayer),
     ];
@@ -51,6 +56,12 @@ public static class BattleTable
     }
 
     public static int Mask(string name) => 1 << Layer(name);
+
+    /// <summary>What a ship's laser stops at and burns: enemies and obstacles.</summary>
+    public static int ShipLaserMask => Mask(EnemyLayer) | Mask(ObstacleLayer);
+
+    /// <summary>What an enemy's laser hits: the ship.</summary>
+    public static int EnemyLaserMask => Mask(ShipLayer);
 
     /// <summary>Names the layers and sets the matrix on a world's physics.</summary>
     public static void Apply(PhysicsWorld physics)

@@ -30,11 +30,11 @@ public abstract class PlaythroughTest : BattleTest
         if (autopilot) Pilot = Autopilot.Attach(seed);
     }
 
-    /// <summary>Steps until the result line or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
-    protected void Fly(int maxFrames)
+    /// <summary>Steps until the result line, <paramref name="until"/> or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
+    protected void Fly(int maxFrames, Func<bool>? until = null)
     {
         bool timing = false;
-        for (int f = 0; f < maxFrames && Outcomes.Count == 0; f++)
+        for (int f = 0; f < maxFrames && Outcomes.Count == 0 && until?.Invoke() != true; f++)
         {
             Host.Step();
             var gc = GameController.Instance;
