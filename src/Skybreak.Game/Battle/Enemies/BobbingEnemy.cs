@@ -27,8 +27,8 @@ public abstract class BobbingEnemy : BaseEnemy
 
     public override bool isFree => base.isFree && !(KeepsBusyFlag && shooting);
 
-    /// <summary>Its explosion, a few at a time: kills seldom come in threes.</summary>
-    public override void StockPools(int copies) => Pooling.Instance.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+    /// <summary>Stocks the kind's explosion, a few at a time (kills seldom come in threes): for kinds whose explosion the battle does not stock already.</summary>
+    protected void StockExplosion(int copies) => Pooling.Instance.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
 
     public override void Action(object[] args)
     {

@@ -46,6 +46,8 @@ public class Diver : Creep
         maxY = Static.MaxY + 0.5f;
     }
 
+    public override void StockPools(int copies) => StockExplosion(copies);
+
     protected override bool KeepsBusyFlag => true;
 
     protected override bool TakesWaveBulletSpeed => false;

@@ -71,7 +71,7 @@ public class Shell : Elite
             var ball = Resources.Load<GameObject>(ShotBase.BulletFolder + gun.bulletName)?.GetComponent<Bullet>();
             if (ball != null) pool.StockBullets(ball.bullletExplodeName, balls / 2);
         }
-        base.StockPools(copies);
+        StockExplosion(copies);
     }
 
     protected override bool TakesWaveBulletSpeed => false;

@@ -53,7 +53,7 @@ public class ShieldBearer : Elite
         var pool = Pooling.Instance;
         pool.Stock(ShieldName, ShieldFolder, copies);
         pool.Stock(BearerShield.BreakEffect, "Effects/", copies);
-        base.StockPools(copies);
+        StockExplosion(copies);
     }
 
     protected override bool KeepsBusyFlag => true;

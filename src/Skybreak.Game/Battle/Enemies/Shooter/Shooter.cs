@@ -33,7 +33,7 @@ public class Shooter : Creep
     {
         var pool = Pooling.Instance;
         pool.Stock(bulletName, EnemyShots.BulletFolder, 6 * copies);
-        base.StockPools(copies);
+        StockExplosion(copies);
     }
 
     protected override bool KeepsBusyFlag => true;

@@ -28,6 +28,8 @@ public class Tanker : Elite
     // The beam window comes every few seconds: the tanker counts it down itself rather than start a routine each time.
     [NonSerialized] private FrameWait beaming;
 
+    public override void StockPools(int copies) => StockExplosion(copies);
+
     protected override bool KeepsBusyFlag => true;
 
     protected override bool TakesWaveBulletSpeed => false;
