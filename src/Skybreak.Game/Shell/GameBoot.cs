@@ -27,6 +27,7 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         // The shared beams fired in a loop, to look at.
         Battle.Flow.BeamTestScene.Install(world);
+        ShipGallery.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);

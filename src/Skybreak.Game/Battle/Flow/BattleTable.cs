@@ -18,6 +18,8 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
+    public const string FlareLayer = "Flare";
     /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
     public const string ObstacleLayer = "Obstacle";
     /// <summary>Enemy shots the ship's own shots burst on (the shell's): they meet both sides.</summary>
@@ -31,7 +33,8 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
-        (ObstacleLayer, 13),
+        (FlareLayer, 13),
+        (ObstacleLayer, 14),
         (SolidEnemyBulletLayer, 15),
     ];
 
@@ -42,6 +45,8 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (FlareLayer, EnemyLayer),
+        (FlareLayer, EnemyBulletLayer),
         (ShipLayer, ObstacleLayer),
         (ShipBulletLayer, ObstacleLayer),
         (ShipLayer, SolidEnemyBulletLayer),
