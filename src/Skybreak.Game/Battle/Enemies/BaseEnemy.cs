@@ -86,6 +86,8 @@ public partial class BaseEnemy : Behaviour
         // Copies do not carry cached components, and a leap switches the collider off before the first frame.
         boxCollider ??= GetComponent<Collider2D>();
         animator ??= ModelAnimator();
+        // Made with the enemy, not at its first swap, which may come mid-battle.
+        swapLanded = SwapLanded;
     }
 
     /// <summary>Two in ten enemies get a random colour per sprite, once per object; the flash stays white.</summary>
