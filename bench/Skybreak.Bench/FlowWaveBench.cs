@@ -38,7 +38,7 @@ public static class FlowWaveBench
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
-        if (BattleLaunch.Prepare(level, 0, wave) is { } reason)
+        if (BattleLaunch.Prepare(level, 0, wave: wave) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;

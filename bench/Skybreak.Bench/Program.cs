@@ -25,6 +25,7 @@ public static class Program
         ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
+        ["process"] = ProcessBench.Run,
         ["commit"] = CommitBench.Run,
     };
 
@@ -40,6 +41,15 @@ public static class Program
             }
             run();
         }
-        return 0;
+        return failed ? 1 : 0;
+    }
+
+    private static bool failed;
+
+    /// <summary>A benchmark whose run went wrong says why; the command then exits with 1.</summary>
+    public static void Fail(string why)
+    {
+        Console.Error.WriteLine(why);
+        failed = true;
     }
 }

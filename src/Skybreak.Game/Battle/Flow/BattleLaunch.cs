@@ -69,11 +69,12 @@ public static class BattleLaunch
     }
 
     /// <summary>
-    /// Chooses level, ship and start wave for the next battle; the reason when any cannot be played. A
-    /// developer run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1,
-    /// and <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
+    /// Chooses level and ship for the next battle; the reason when either cannot be played. A developer
+    /// run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
+    /// <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
+    /// Play opens on the level's wave <paramref name="wave"/> (see <see cref="StartWave"/>).
     /// </summary>
-    public static string? Prepare(int level, int shipId, int wave = 1, int? evolve = null)
+    public static string? Prepare(int level, int shipId, int? evolve = null, int wave = 1)
     {
         if (EnsureData() is { } error) return error;
         int highest = HighestLevel();

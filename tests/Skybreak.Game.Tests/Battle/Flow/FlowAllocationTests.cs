@@ -62,7 +62,9 @@ public class FlowAllocationTests : PlaythroughTest
         // 64 B a shot), which is theirs to mend; held still, the arms, nodes and the shots ending on
         // them are what is measured.
         foreach (var b in Waves.waveBehaviors.Values) b.StopWaveBehavior();
-        Host.Step(WarmFrames);
+        // Warmed three times as long as the others: over its first 900 frames here the autopilot's side
+        // (not the wave's) still allocated 64 B now and then, and stopped by the end of the longer warm-up.
+        Host.Step(3 * WarmFrames);
         var (total, frames) = Measure();
         Assert.Contains(Waves.obstacleContainer.GetComponentsInChildren<Obstacle>(false), g => g.GameObject.ActiveInHierarchy);
         Assert.True(total == 0, $"{total} bytes in {frames.Count} frames: {string.Join(", ", frames.Take(10))}");

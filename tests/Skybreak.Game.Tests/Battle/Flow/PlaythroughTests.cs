@@ -25,7 +25,7 @@ public abstract class PlaythroughTest : BattleTest
         // Both generators, as a --seed run has them: the world's and the shuffles'.
         Rng.InitState(seed);
         Static.rng = new RandomGenerator(seed);
-        Assert.Null(BattleLaunch.Prepare(level, 0, wave));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave: wave));
         Host.LoadScene(SceneNames.InGame);
         if (autopilot) Pilot = Autopilot.Attach(seed);
     }
