@@ -17,6 +17,7 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
+    public int? Wave { get; init; }
     public bool Dev { get; init; }
 
     // Online services: the reference server for one run and a push message (with --dev).
@@ -53,6 +54,9 @@ public sealed record CommandLine
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
           --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --wave W          open --level at its wave W (counted before waves not
+                            playable yet are left out; play starts at the first
+                            playable wave from W)
           --autoplay        the test autopilot flies the --level battle by
                             dragging the pointer (seeded by --seed); the
                             window's mouse is then left out
@@ -131,6 +135,10 @@ public sealed record CommandLine
                     if (!TryPositive(Next(), out var level)) return (null, "--level needs a level number above 0");
                     o = o with { Level = level };
                     break;
+                case "--wave":
+                    if (!TryPositive(Next(), out var wave)) return (null, "--wave needs a wave number above 0");
+                    o = o with { Wave = wave };
+                    break;
                 case "--ship":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
@@ -161,6 +169,7 @@ public sealed record CommandLine
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
         if (o.Autoplay && o.Level is null) return (null, "--autoplay flies a battle; add --level N");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");

@@ -10,11 +10,14 @@ public partial class GameController
     /// <summary>The largest number of each enemy in any one wave, for the pool warm-up.</summary>
     [NonSerialized] public Dictionary<string, int> poolDemand = new(StringComparer.Ordinal);
 
+    /// <summary>The composed wave play opens on: 0, or the first played wave from a chosen start wave.</summary>
+    public int firstWaveIndex;
+
     public void LoadEnemyByDifficult(int levelNumber)
     {
         var data = GameData.Instance ?? throw new InvalidOperationException("GameController: there is no game data");
         var scaling = data.difficultScaling ?? new DifficultScaling();
-        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate);
+        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate, BattleLaunch.TakeStartWave(), out firstWaveIndex);
         ComposeLevel(levelNumber, currentLevel, playable, data, scaling);
         LoadEnemyToPool(poolDemand);
         LoadObstacleAndEntryToPool(currentLevel);
@@ -22,16 +25,29 @@ public partial class GameController
 
     /// <summary>The level's waves that can be played; each one left out is named once in a warning.</summary>
     public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate)
+        => PlayableWaves(level, data, hasTemplate, 1, out _);
+
+    /// <summary>
+    /// The playable waves, and where among them play opens: at the first one that is the level's wave
+    /// <paramref name="fromWave"/> (counted before skips, from 1) or later.
+    /// </summary>
+    public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate, int fromWave, out int firstIndex)
     {
         var result = new List<LevelWave>(level.levelWaves.Count);
+        firstIndex = 0;
         for (int i = 0; i < level.levelWaves.Count; i++)
         {
             var wave = level.levelWaves[i];
             var formation = FormationOf(data, level.levelNumber, wave);
             var missing = WaveSkipRule.MissingTemplate(wave, formation, data.enemies, hasTemplate);
-            if (missing is null) result.Add(wave);
+            if (missing is null)
+            {
+                if (i < fromWave - 1) firstIndex++;
+                result.Add(wave);
+            }
             else Log.Warning($"level {level.levelNumber}, wave {i + 1} ('{wave.formationName}') is skipped: no template '{missing}'");
         }
+        if (firstIndex >= result.Count) firstIndex = 0;
         return result;
     }
 
