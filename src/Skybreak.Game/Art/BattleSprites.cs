@@ -84,6 +84,7 @@ public static partial class BattleSprites
         RegisterEnemies(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
+        RegisterBeams(list.Add);
         RegisterSpace(list.Add);
         return list;
     }
