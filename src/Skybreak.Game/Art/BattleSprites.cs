@@ -81,6 +81,7 @@ public static partial class BattleSprites
         var list = new List<SpriteDefinition>();
         RegisterShip(list.Add);
         RegisterShots(list.Add);
+        RegisterFleet(list.Add);
         RegisterEnemies(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);

@@ -13,7 +13,9 @@ namespace Skybreak.Game.Battle.Flow;
 public static class BattleLaunch
 {
     /// <summary>The ship ids a battle can be flown with today; the other ships are still to be built.</summary>
-    public static readonly int[] BuiltShips = [0];
+    public static readonly int[] BuiltShips = [0, 4, 5, 6, 7];
+
+    public const int EvolveSteps = 4;
 
     public const int ShipCount = 9;
 
@@ -66,8 +68,12 @@ public static class BattleLaunch
         return max;
     }
 
-    /// <summary>Chooses level and ship for the next battle; the reason when either cannot be played.</summary>
-    public static string? Prepare(int level, int shipId, int wave = 1)
+    /// <summary>
+    /// Chooses level, opening wave and ship for the next battle; the reason when any cannot be played. A
+    /// developer run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
+    /// <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
+    /// </summary>
+    public static string? Prepare(int level, int shipId, int wave = 1, int? evolve = null)
     {
         if (EnsureData() is { } error) return error;
         int highest = HighestLevel();
@@ -81,11 +87,15 @@ public static class BattleLaunch
         if (shipId < 0 || shipId >= ShipCount) return $"there is no ship {shipId}: ship ids run from 0 to {ShipCount - 1}";
         if (Array.IndexOf(BuiltShips, shipId) < 0)
             return $"ship {shipId} is not built yet; built ships: {string.Join(", ", BuiltShips)}";
+        if (evolve is { } e && (e < 0 || e >= EvolveSteps)) return $"there is no evolve step {e}: they run from 0 to {EvolveSteps - 1}";
         var owned = GameData.Instance.datakeeper?.GetShipInfo(shipId);
-        if (owned is null) return $"ship {shipId} is not owned in this player record";
+        if (owned is null && !Static.inTesting) return $"ship {shipId} is not owned in this player record";
+        // A copy: the battle may fly it at another step without touching the record's own entry.
+        var flown = owned is null ? new ShipInfo(shipId, (SHIP_NAME)shipId) : Copy(owned);
+        if (evolve is { } step) flown.evolve = step;
         var info = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
         info.CurrentLevel = level;
-        info.CurrentChosenShip = owned;
+        info.CurrentChosenShip = owned is not null && evolve is null ? owned : flown;
         StartWave = wave;
         return null;
     }
@@ -102,6 +112,8 @@ public static class BattleLaunch
         }
         return false;
     }
+
+    private static ShipInfo Copy(ShipInfo s) => new() { shipId = s.shipId, shipName = s.shipName, power = s.power, evolve = s.evolve, level = s.level };
 
     /// <summary>
     /// The context a battle scene falls back on when it is opened directly: data loaded, and the

@@ -18,6 +18,8 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
+    public const string FlareLayer = "Flare";
 
     /// <summary>The layer numbers; 0 stays the engine's "Default".</summary>
     public static readonly (string Name, int Index)[] Layers =
@@ -27,6 +29,7 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
+        (FlareLayer, 13),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -36,6 +39,8 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (FlareLayer, EnemyLayer),
+        (FlareLayer, EnemyBulletLayer),
     ];
 
     public static int Layer(string name)
