@@ -161,7 +161,7 @@ public class BattleArtTests
             }
         }
         // And the templates really wear them.
-        foreach (var name in EnemyTemplates.BulletNames)
+        foreach (var name in EnemyTemplates.BulletNames.Append(EliteTemplates.ShellBulletName))
         {
             var bullet = host.World.Resources.LoadTemplate(EnemyTemplates.BulletsPath + name)!;
             Assert.Contains(bullet.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.EnemyShots);
@@ -201,7 +201,7 @@ public class BattleArtTests
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        Assert.Equal(EnemyTemplates.EnemyNames.Length, byLook.Count);
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length, byLook.Count);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class NWayLockOnShot : ShotBase
 
     [NonSerialized] private Vector2 aim;
 
+    public override int BulletsPerShot => bulletNum * lineNum;
+
     protected override int LineCount => lineNum;
 
     protected override void PatternStarts() => aim = Aim();

@@ -68,6 +68,9 @@ public abstract class ShotBase : Behaviour
 
     protected override void OnDisable() => EndPattern();
 
+    /// <summary>How many bullets one shot of the pattern fires.</summary>
+    public virtual int BulletsPerShot => LineCount;
+
     /// <summary>How many lines the pattern fires, <see cref="nextLineDelay"/> apart.</summary>
     protected virtual int LineCount => bulletNum;
 

@@ -9,6 +9,8 @@ public class SpiralMultiShot : ShotBase
 {
     public int spiralWayNum = 4;
 
+    public override int BulletsPerShot => LineCount * spiralWayNum;
+
     protected override int LineCount => spiralWayNum > 0 ? bulletNum : 0;
 
     protected override void FireLine(int index)
