@@ -84,6 +84,7 @@ public static partial class BattleSprites
         RegisterFleet(list.Add);
         RegisterEnemies(list.Add);
         RegisterElites(list.Add);
+        RegisterBosses(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);

@@ -191,6 +191,8 @@ public class BattleArtTests
             if (!path.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase)) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
+            // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
+            if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
             var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");
