@@ -246,10 +246,11 @@ public static class BossTemplates
         flash.Sprite = BattleSprites.BossPartFlash(boss, part.Name);
         flash.SortingOrder = FlashOrder;
         flash.Alpha = 0f;
+        // The body first, so the box belongs to it.
+        go.AddComponent<Body2D>();
         var box = go.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = part.Size * 0.85f;
-        go.AddComponent<Body2D>();
         var hit = go.AddComponent<BossHitBox>();
         hit.enemyName = boss + "." + part.Name;
         hit.hitBoxType = HitBoxType.Vunerable;

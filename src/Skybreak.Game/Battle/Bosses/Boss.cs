@@ -16,8 +16,14 @@ public class Boss : BaseEnemy
     protected override void Awake()
     {
         base.Awake();
-        if (boxCollider != null) boxCollider.Enabled = false;
+        BodyOff();
         mobBehavior = GetComponent<MobBehavior>();
+    }
+
+    // The wave's spawn and entry switch every enemy's body on; a boss's stays off.
+    private void BodyOff()
+    {
+        if (boxCollider != null) boxCollider.Enabled = false;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) { }
@@ -25,6 +31,7 @@ public class Boss : BaseEnemy
     /// <summary>The fight begins where the entry path ends: the difficulty clamped and written back, the stats scaled.</summary>
     public override void StartSelfBehavior()
     {
+        BodyOff();
         var scaling = GameData.Instance?.difficultScaling ?? new DifficultScaling();
         var gc = GameController.Instance;
         float difficult = Math.Clamp(gc?.bossDifficult ?? scaling.minBossDifficult, scaling.minBossDifficult, scaling.maxBossDifficult);
@@ -44,5 +51,9 @@ public class Boss : BaseEnemy
 
     protected override void OnBecameInvisible() => inScreen = false;
 
-    public void SpawnBoss() => mobBehavior?.SpawnBoss();
+    public void SpawnBoss()
+    {
+        BodyOff();
+        mobBehavior?.SpawnBoss();
+    }
 }

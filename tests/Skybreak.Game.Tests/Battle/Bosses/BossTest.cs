@@ -24,11 +24,11 @@ public abstract class BossTest : BattleTest
     protected BossTest() : base(shippedContent: true) { }
 
     /// <summary>Opens the fixture level with <paramref name="boss"/> and steps until the boss is spawned.</summary>
-    protected void Open(string boss, int level = 1)
+    protected void Open(string boss, int level = 1, float entrySpeed = 6f)
     {
         var fixture = new Fixture()
             .AddEnemy(boss, EnemyType.Boss, hp: Health)
-            .AddLine("BossEntry", 1, WaveType.Boss, speed: 6f)
+            .AddLine("BossEntry", 1, WaveType.Boss, speed: entrySpeed)
             .AddLine("Line", 3)
             .AddLevel(1, 0, Fixture.Wave("BossEntry", boss, WaveType.Boss, timed: false))
             .AddLevel(2, 0, Fixture.Wave("BossEntry", boss, WaveType.Boss, timed: false), Fixture.Wave("Line"));
