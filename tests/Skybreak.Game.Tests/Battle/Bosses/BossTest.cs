@@ -99,3 +99,70 @@ public abstract class BossTest : BattleTest
         return t;
     }
 }
+
+/// <summary>What boss attack tests share: phases ended by hand, and the moments things appear.</summary>
+public abstract class BossAttackTest : BossTest
+{
+    /// <summary>Waits for the phase's boxes to become targets, then spends the phase's health on its first box.</summary>
+    protected void EndPhase()
+    {
+        Assert.True(Host.StepUntil(() => Brain.currentPhase is not null, 60 * 30), "the fight never began");
+        int index = Brain.currentPhaseIndex;
+        var name = Brain.currentPhase!.hitBoxNames[0];
+        var box = Brain.hitboxes[name];
+        Assert.True(Host.StepUntil(() => !box.invulnerable && !box.isBroken, 60 * 30), $"{name} never became a target");
+        box.TakeDamage(Brain.currentPhase.currentPhaseHealth);
+        Assert.Equal(index + 1, Brain.currentPhaseIndex);
+    }
+
+    /// <summary>Steps until the boss's boxes of the phase running are targets: its attacks are under way.</summary>
+    protected float UntilTargets()
+    {
+        Assert.True(Host.StepUntil(() => Brain.currentPhase is not null, 60 * 30), "the fight never began");
+        var box = Brain.hitboxes[Brain.currentPhase!.hitBoxNames[0]];
+        Assert.True(Host.StepUntil(() => !box.invulnerable, 60 * 30));
+        return Now;
+    }
+
+    /// <summary>
+    /// Steps <paramref name="seconds"/>, noting the game time of every frame in which <paramref name="count"/>
+    /// rose (things newly appeared), once per thing.
+    /// </summary>
+    protected List<float> Appearances(float seconds, Func<int> count)
+    {
+        var times = new List<float>();
+        int last = count();
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Step();
+            int now = count();
+            for (int i = last; i < now; i++) times.Add(Now);
+            last = now;
+        }
+        return times;
+    }
+
+    /// <summary>The rising edges of <paramref name="on"/> over <paramref name="seconds"/>.</summary>
+    protected List<float> Rises(float seconds, Func<bool> on)
+    {
+        var times = new List<float>();
+        bool was = on();
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Step();
+            bool isOn = on();
+            if (isOn && !was) times.Add(Now);
+            was = isOn;
+        }
+        return times;
+    }
+
+    /// <summary>The gaps between consecutive times.</summary>
+    protected static List<float> Gaps(List<float> times) => times.Zip(times.Skip(1), (a, b) => b - a).ToList();
+
+    /// <summary>Live (handed out) copies of a pooled kind.</summary>
+    protected static int Live<T>() where T : Behaviour
+        => EngineObject.FindObjectsOfType<T>(false).Count(t => t.GameObject.ActiveInHierarchy);
+}
