@@ -150,7 +150,7 @@ public class BattleArtTests
         var sprites = host.World.Drawing.Sprites;
         var player = BattleSprites.PlayerShots.SelectMany(id => Hues(sprites.Find(id)!)).ToList();
         Assert.NotEmpty(player);
-        foreach (var id in BattleSprites.EnemyShots)
+        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots))
         {
             var hues = Hues(sprites.Find(id)!).ToList();
             Assert.NotEmpty(hues);

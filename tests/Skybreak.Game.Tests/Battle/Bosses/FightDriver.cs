@@ -52,6 +52,8 @@ public sealed class FightDriver : Behaviour
     protected override void FixedUpdate()
     {
         var gc = GameController.Instance;
+        // Until a boss is out the battle runs as it would: its start waits on the ship's own arrival.
+        if ((Brain ??= FindBrain()) is null) return;
         if (KeepShipSafe && gc?.playerShip is { } ship)
         {
             ship.invulnerable = true;
