@@ -1,3 +1,4 @@
+using Skybreak.Game.Prefabs;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Data;
 using Skybreak.Game.Shell;
@@ -51,6 +52,8 @@ public class BattleContentChecksTests : DataTest
                 if (laterKind || f.obstacleObjects.Count > 0 || f.carrierEntries.Count > 0) expected++;
             }
         Assert.Equal(expected, listed.Count);
+        // The bosses built so far: their waves (level 8's ninth, level 16's tenth among them) are played.
+        foreach (var boss in BossTemplates.BossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{boss}'"));
         // The aimed-attack elites brought into play every wave that lacked only them.
         bool Elite(string path) => AimedAttackElites.Any(n => string.Equals(path, WaveSkipRule.EnemiesPrefix + n, StringComparison.OrdinalIgnoreCase));
         var withoutElites = BattleContentChecks.SkippedWaves(data, path => store.HasTemplate(path) && !Elite(path));
