@@ -98,10 +98,9 @@ public partial class BaseEnemy : Behaviour
                 sprite.Color = Rng.ColorHSV(0f, 1f, 1f, 1f, 0.5f, 1f);
     }
 
-    // A leap entry switches the collider off while the enemy is still out of sight; being seen ends that.
+    // Being seen leaves the collider alone: a leap entry keeps it off until it lands, in sight or not.
     protected override void OnBecameVisible()
     {
-        if (boxCollider != null) boxCollider.Enabled = true;
         if (animator != null) animator.Enabled = true;
         inScreen = true;
     }

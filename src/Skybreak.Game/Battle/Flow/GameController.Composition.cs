@@ -13,6 +13,9 @@ public partial class GameController
     /// <summary>The composed wave play opens on: 0, or the first played wave from a chosen start wave.</summary>
     public int firstWaveIndex;
 
+    /// <summary>Rounds the evolve loop took for each composed wave (0 for a wave that does not evolve), for the design's dry runs.</summary>
+    [NonSerialized] public List<int> evolveRounds = new();
+
     public void LoadEnemyByDifficult(int levelNumber)
     {
         var data = GameData.Instance ?? throw new InvalidOperationException("GameController: there is no game data");
@@ -59,6 +62,7 @@ public partial class GameController
     public void ComposeLevel(int levelNumber, Level level, List<LevelWave> waves, GameData data, DifficultScaling scaling)
     {
         poolDemand.Clear();
+        evolveRounds.Clear();
         var rows = scaling.difficults ?? new List<Difficult>();
         int d0 = Formula.GetLevelDifficulty(scaling, levelNumber);
         bossDifficult = d0;
@@ -136,14 +140,14 @@ public partial class GameController
                 powerUpName = lw.powerUpName ?? "",
                 timeLimiting = lw.timeLimiting,
             };
-            if (lw.evolveEnemy) SetEnemyByWaveDiffcult(slots, waveEnemies, formation, waveDifficult);
+            evolveRounds.Add(lw.evolveEnemy ? SetEnemyByWaveDiffcult(slots, waveEnemies, formation, waveDifficult, data) : 0);
             if (lw.waveType is WaveType.Formation or WaveType.Elite)
             {
                 if (hoarderCount >= 1)
                 {
                     int r = Rng.Range(0, 100);
                     int threshold = hoarderCount >= normalLeft ? 100 : level.hoarderAppearRatePerWave;
-                    if (r < threshold) ReplaceCreepWithHoarder(waveEnemies, ref wave, hoarderGold);
+                    if (r < threshold) ReplaceCreepWithHoarder(waveEnemies, ref wave, hoarderGold, data);
                 }
                 normalLeft--;
             }
@@ -208,13 +212,15 @@ public partial class GameController
     }
 
     /// <summary>Raises a wave's type mix by evolving enemies, keeping the formation mirror-symmetric.</summary>
-    public void SetEnemyByWaveDiffcult(List<EnemySlot> slots, List<Enemy> enemies, Formation formation, Difficult waveDifficult)
+    /// <returns>The rounds the loop took.</returns>
+    public int SetEnemyByWaveDiffcult(List<EnemySlot> slots, List<Enemy> enemies, Formation formation, Difficult waveDifficult, GameData? data = null)
     {
-        var data = GameData.Instance!;
+        data ??= GameData.Instance!;
         float target = waveDifficult.mobType * GetEnemyPoint(enemies);
-        int misses = 0;
+        int misses = 0, rounds = 0;
         while (GetEnemyPoint(enemies) < target && enemies.Count > 0)
         {
+            rounds++;
             int i = Rng.Range(0, enemies.Count);
             var e = enemies[i];
             if (e.enemyName != e.evolveTo && !string.IsNullOrEmpty(e.evolveTo))
@@ -236,9 +242,10 @@ public partial class GameController
             }
             else if (++misses >= enemies.Count) break;
         }
+        return rounds;
     }
 
-    public void ReplaceCreepWithHoarder(List<Enemy> enemies, ref GameWave wave, float hoarderGold)
+    public void ReplaceCreepWithHoarder(List<Enemy> enemies, ref GameWave wave, float hoarderGold, GameData? data = null)
     {
         var creeps = new List<int>();
         for (int i = 0; i < enemies.Count; i++)
@@ -246,7 +253,7 @@ public partial class GameController
         if (creeps.Count == 0) return;
         Static.Shuffle(creeps);
         wave.hoarderGold = hoarderGold;
-        enemies[creeps[0]] = new Enemy(EnemyRecord(GameData.Instance!, HoarderName));
+        enemies[creeps[0]] = new Enemy(EnemyRecord(data ?? GameData.Instance!, HoarderName));
         hoarderCount--;
     }
 

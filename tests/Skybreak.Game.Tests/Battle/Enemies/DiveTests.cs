@@ -75,37 +75,151 @@ public class DiveTests : EnemyTest
         Assert.True(lowest < 0f, $"the {kind} never came down towards the ship (lowest {lowest})");
     }
 
-    public static TheoryData<BehaviorType, int, float, int> Flights => new()
+    /// <summary>
+    /// The dive's own rules, worked on a plain clock: the arc one frame (1/60 s) at a time, the seek or the
+    /// retreat one physics step (0.02 s) at a time, each starting with a step at once, then the way home.
+    /// The battle interleaves frames and physics steps, so its figures may stand a frame or two off these.
+    /// </summary>
+    private static class DiveRules
     {
-        // kind, frame of the lowest point, its height, frame the diver is home again
-        { BehaviorType.Dive, 189, -6.0406613f, 311 },
-        { BehaviorType.MassDive, 177, -3.779321f, 295 },
-    };
+        public const float Frame = 1f / 60f, Step = 0.02f;
 
-    /// <summary>A dive frame by frame at 60 frames a second, from a slot at (-0.35, 3) at the ship at (1, -3).</summary>
-    [Theory]
-    [MemberData(nameof(Flights))]
-    public void A_dive_reaches_its_lowest_point_and_its_slot_again_on_the_same_frames(BehaviorType kind, int lowestFrame, float lowest, int homeFrame)
-    {
-        var (enemy, dive) = Diver();
-        enemy.Transform.Position = new Vector3(-0.35f, 3f, 0f);
-        Ship.Transform.Position = new Vector3(1f, -3f, 0f);
-        dive.Action([kind]);
-        float low = float.MaxValue;
-        int lowAt = -1, frame = 0;
-        while (dive.isDiving && frame < 900)
+        public readonly record struct Flight(float LowestAt, Vector2 Lowest, float HomeAt);
+
+        private static float Degrees(Vector2 a, Vector2 b)
         {
-            Host.Step(1);
-            frame++;
-            if (enemy.Transform.Position.Y < low)
-            {
-                low = enemy.Transform.Position.Y;
-                lowAt = frame;
-            }
+            float lengths = a.Length() * b.Length();
+            return lengths < 1e-15f ? 0f : MathF.Acos(Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
         }
-        Assert.Equal((lowestFrame, homeFrame), (lowAt, frame));
-        Assert.Equal(lowest, low, 4);
-        Assert.Equal(new Vector3(-0.35f, 3f, 0f), enemy.Transform.Position);
+
+        private static Vector2 Rotate(Vector2 v, float degrees)
+        {
+            float r = degrees * MathF.PI / 180f;
+            return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
+        }
+
+        /// <summary>Up and over: it starts at the dive speed upwards, drifting sideways to arrive over the ship's x.</summary>
+        private static (Vector2 at, Vector2 velocity, float time) Arc(Vector2 at, Vector2 ship, float speed, float accel)
+        {
+            float total = speed / accel + MathF.Sqrt(2f * (MathF.Abs(at.Y - ship.Y) + speed * speed / (2f * accel)) / accel);
+            var velocity = new Vector2(MathF.Abs(at.X - ship.X) / total * (ship.X >= at.X ? 1f : -1f), speed);
+            float clock = 0f;
+            while (clock < 2f * speed / accel)
+            {
+                at += velocity * Frame;
+                velocity.Y -= accel * Frame;
+                clock += Frame;
+            }
+            return (at, velocity, clock - Frame);
+        }
+
+        /// <summary>Steers at the ship until within the square root of two, falls on, and comes home from (0, 11) at 4 units a second.</summary>
+        public static Flight Seek(Vector2 at, Vector2 ship, float speed, float turnRate, float accel, float floor, Vector2 slot, Vector2 parent)
+        {
+            var (p, v, t) = Arc(at, ship, speed, accel);
+            bool steering = true;
+            t -= Step;
+            while (p.Y >= floor)
+            {
+                steering = steering && Vector2.DistanceSquared(p, ship) > 2f;
+                if (steering)
+                {
+                    float a = Degrees(v, ship - p);
+                    if (a > 5f) v = Rotate(v, MathF.Max(a, turnRate) * Step * (ship.X >= p.X ? 1f : -1f));
+                }
+                p += v * Step;
+                v.Y -= accel * Step;
+                t += Step;
+            }
+            return new Flight(t, p, t + Step + 0.25f * Vector2.Distance(new Vector2(0f, 11f) - parent, slot));
+        }
+
+        /// <summary>Down past its floor (a margin above the bottom, plus up to one unit), braked over the margin, a pause, then a curve home at the dive speed.</summary>
+        public static Flight Retreat(Vector2 at, Vector2 ship, float speed, float accel, float bottom, float margin, float extra, Vector2 slot, Vector2 parent)
+        {
+            var (p, v, t) = Arc(at, ship, speed, accel);
+            float floor = bottom + extra + margin;
+            t -= Step;
+            do
+            {
+                p += v * Step;
+                v.Y -= accel * Step;
+                t += Step;
+            } while (p.Y >= floor);
+            float brake = margin / MathF.Abs(v.Y), clock = 0f;
+            var start = v;
+            while (clock < brake)
+            {
+                p += v * Step;
+                clock += Step;
+                t += Step;
+                v = start * (1f - Math.Clamp(clock / brake, 0f, 1f));
+            }
+            float back = (slot.Y - (p.Y - parent.Y)) / speed;
+            return new Flight(t, p, t + 0.05f + MathF.Floor(back / Step) * Step);
+        }
+    }
+
+    /// <summary>
+    /// A dive frame by frame at 60 frames a second from a slot at (-0.35, 3). The seeking dive is aimed at a
+    /// ship it passes close by, so the steering's stop within the square root of two decides where it falls.
+    /// The retreat's margin and depth are drawn, so it flies twenty times and every flight must fit some draw.
+    /// </summary>
+    [Theory]
+    [InlineData(BehaviorType.Dive, 2.5f, -2f, 1)]
+    [InlineData(BehaviorType.MassDive, 1f, -3f, 20)]
+    public void A_dive_reaches_its_lowest_point_and_its_slot_again_when_its_rules_say(BehaviorType kind, float shipX, float shipY, int flights)
+    {
+        const float speed = 3.5f, turnRate = 30f, accel = 4f;
+        const float frames = 2f / 60f;
+        var (enemy, dive) = Diver();
+        dive.SetDiveStat(speed, turnRate, accel);
+        var from = new Vector3(-0.35f, 3f, 0f);
+        Ship.Transform.Position = new Vector3(shipX, shipY, 0f);
+        var at = new Vector2(from.X, from.Y);
+        var ship = new Vector2(shipX, shipY);
+        var slot = new Vector2(SlotLocal.X, SlotLocal.Y);
+        var parent = new Vector2(FormationAt.X, FormationAt.Y);
+        for (int flight = 0; flight < flights; flight++)
+        {
+            enemy.Transform.Position = from;
+            dive.Action([kind]);
+            var low = new Vector2(0f, float.MaxValue);
+            int lowAt = -1, frame = 0;
+            while (dive.isDiving && frame < 900)
+            {
+                Host.Step(1);
+                frame++;
+                var p = enemy.Transform.Position;
+                if (p.Y < low.Y)
+                {
+                    low = new Vector2(p.X, p.Y);
+                    lowAt = frame;
+                }
+            }
+            Assert.Equal(from, enemy.Transform.Position);
+
+            if (kind == BehaviorType.Dive)
+            {
+                var rule = DiveRules.Seek(at, ship, speed, turnRate, accel, Static.MinY - 1f, slot, parent);
+                Assert.InRange(lowAt / 60f, rule.LowestAt - frames, rule.LowestAt + frames);
+                // The lowest point seen is the last before it fell below the line, at most one step's fall below it.
+                Assert.InRange(low.Y, Static.MinY - 1f - 0.25f, Static.MinY - 1f);
+                Assert.True(Vector2.Distance(rule.Lowest, low) < 0.1f, $"it fell out at {low}; its rules say {rule.Lowest}");
+                Assert.InRange(frame / 60f, rule.HomeAt - frames, rule.HomeAt + frames);
+                continue;
+            }
+            bool fits = false;
+            for (int m = 5; m <= 14 && !fits; m++)
+                for (int e = 0; e <= 100 && !fits; e++)
+                {
+                    var rule = DiveRules.Retreat(at, ship, speed, accel, Static.MinY, m / 10f, e / 100f, slot, parent);
+                    fits = Vector2.Distance(rule.Lowest, low) <= 0.03f
+                        && MathF.Abs(rule.LowestAt - lowAt / 60f) <= frames
+                        && MathF.Abs(rule.HomeAt - frame / 60f) <= frames;
+                }
+            Assert.True(fits, $"flight {flight}: no margin and depth give a lowest point of {low} in frame {lowAt} and home in frame {frame}");
+        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
+using Skybreak.Game.Prefabs;
 
 namespace Skybreak.Game.Tests.Battle.Enemies;
 
@@ -123,15 +124,25 @@ public class EnemyBulletTests : EnemyTest
         Assert.Contains(sideways, again);
     }
 
-    [Fact]
-    public void An_enemy_bullet_shot_down_by_a_ship_bullet_ends_both()
+    private sealed class ContactCount : Behaviour
     {
-        Host.World.Physics.Layers.IgnoreCollision(BattleTable.Layer(BattleTable.ShipBulletLayer), BattleTable.Layer(BattleTable.EnemyBulletLayer), false);
-        var b = Fire(Register<EnemyBullet>("ProbeEnemyBullet"), new Vector3(0f, 1f, 0f), Vector2.Zero);
+        public int contacts;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => contacts++;
+    }
+
+    /// <summary>The battle's own shot and the battle's own table: the ship's bullets fly through enemy shots.</summary>
+    [Fact]
+    public void An_enemy_shot_cannot_be_shot_down()
+    {
+        var shot = Fire(EnemyTemplates.BulletNames[0], new Vector3(0f, 1f, 0f), Vector2.Zero);
+        var heard = shot.GameObject.AddComponent<ContactCount>();
         var probe = ShipBullet(new Vector3(0f, 1f, 0f), 10f);
-        Host.Step(2);
-        Assert.Equal(1, probe.hits);
-        Assert.Empty(Gc.enemyBullets);
-        Assert.False(b.GameObject.ActiveSelf);
+        Host.Step(6);
+        Assert.Equal(0, heard.contacts);
+        Assert.Equal(0, probe.hits);
+        Assert.True(probe.GameObject.ActiveSelf);
+        Assert.True(shot.GameObject.ActiveSelf);
+        Assert.Contains(shot, Gc.enemyBullets);
     }
 }

@@ -46,30 +46,96 @@ public class SeekingTests : BattleTest
     }
 
     /// <summary>
+    /// The homing rules on their own: a steering step per physics step while the target lives (kept heading
+    /// within one unit, a snap within one degree, else a turn of the rate times the step toward it, speed
+    /// rising by the acceleration up to the top speed), then the straight run, one physics step's distance
+    /// a frame for five seconds. It is handed the battle's own count of physics steps in each frame.
+    /// </summary>
+    private sealed class HomingRules(Vector2 at, Vector2 heading, float turnPerSecond, float speed, float accel, float topSpeed)
+    {
+        private const float H = 0.02f;
+        private readonly float turn = turnPerSecond * H;
+        private Vector2 direction = Vector2.Normalize(heading);
+        private bool straight, startedNow;
+        private float elapsed;
+
+        public Vector2 At { get; private set; } = at;
+
+        public bool Moving => !straight || elapsed < 5f;
+
+        private Vector2 Turned(Vector2 target)
+        {
+            var d = target - At;
+            if (d.LengthSquared() <= 1f) return direction;
+            var u = Vector2.Normalize(d);
+            float angle = MathF.Acos(Math.Clamp(Vector2.Dot(direction, u), -1f, 1f)) * 180f / MathF.PI;
+            if (angle < 1f) return u;
+            // Clockwise when the target lies clockwise of the heading, otherwise (behind it too) counter-clockwise.
+            float r = (direction.Y * u.X - direction.X * u.Y > 0f ? -turn : turn) * MathF.PI / 180f;
+            return Vector2.Normalize(new Vector2(direction.X * MathF.Cos(r) - direction.Y * MathF.Sin(r), direction.X * MathF.Sin(r) + direction.Y * MathF.Cos(r)));
+        }
+
+        public void Steer(Vector2 target)
+        {
+            direction = Turned(target);
+            At += direction * speed * H;
+            if (topSpeed > 0f && speed < topSpeed) speed += H * accel;
+        }
+
+        public void Frame(int physicsSteps, Vector2? target)
+        {
+            startedNow = false;
+            for (int i = 0; i < physicsSteps && !straight; i++)
+            {
+                if (target is { } t) Steer(t);
+                else
+                {
+                    straight = startedNow = true;
+                    Straight();
+                }
+            }
+            if (straight && !startedNow) Straight();
+        }
+
+        private void Straight()
+        {
+            if (elapsed >= 5f) return;
+            At += direction * speed * H;
+            elapsed += 1f / 60f;
+        }
+    }
+
+    /// <summary>
     /// A missile frame by frame at 60 frames a second: it turns at 180 degrees a second from heading right
     /// at a target that moves after 40 frames and is gone after 120, then flies straight on for five seconds.
     /// </summary>
     [Fact]
-    public void A_homing_flight_passes_the_same_points_on_the_same_frames()
+    public void A_homing_flight_follows_its_rules_frame_by_frame()
     {
         var m = new GameObject("missile").AddComponent<Seeking>();
         var target = Target(new Vector3(3, 4, 0));
         Host.Step(1);
         m.TargetSeeking(target, 180f, 4f, new Vector3(1, 0, 0), true, 1f, 8f);
-        var seen = new Dictionary<int, Vector3>();
+        var rules = new HomingRules(Vector2.Zero, new Vector2(1, 0), 180f, 4f, 1f, 8f);
+        rules.Steer(new Vector2(3, 4));
+        float worst = 0f;
+        int stoppedAt = -1, rulesStoppedAt = -1;
         for (int frame = 0; frame < 500; frame++)
         {
             if (frame == 40) target.Position = new Vector3(-3, 2, 0);
             if (frame == 120) EngineObject.Destroy(target.GameObject);
-            seen[frame] = m.Transform.Position;
+            Vector2? aim = frame <= 120 ? new Vector2(target.Position.X, target.Position.Y) : null;
+            var before = m.Transform.Position;
+            int steps = Host.World.Clock.FixedStepCount;
             Host.Step(1);
+            rules.Frame(Host.World.Clock.FixedStepCount - steps, aim);
+            var at = m.Transform.Position;
+            worst = MathF.Max(worst, Vector2.Distance(new Vector2(at.X, at.Y), rules.At));
+            if (stoppedAt < 0 && frame > 120 && at == before) stoppedAt = frame;
+            if (rulesStoppedAt < 0 && !rules.Moving) rulesStoppedAt = frame;
         }
-        Assert.Equal(new Vector3(0.079842135f, 0.005023241f, 0), seen[0]);
-        Assert.Equal(new Vector3(1.938251f, 2.1407845f, 0), seen[40]);
-        Assert.Equal(new Vector3(-2.5826578f, 2.3679583f, 0), seen[120]);
-        Assert.Equal(new Vector3(-9.740635f, -3.9430132f, 0), seen[199]);
-        // The straight run is over after five seconds: from then on the missile stands still.
-        Assert.Equal(seen[449], seen[499]);
+        Assert.True(worst < 0.01f, $"the flight strayed {worst} from its rules");
+        Assert.InRange(stoppedAt, rulesStoppedAt - 1, rulesStoppedAt + 2);
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public class WaveBehaviourBattleTests : BattleTest
             {
                 if (until == double.MaxValue && Waves.waveAtPhaseTwo) until = Now + 18;
                 Gc.playerShip!.invulnerable = true;
+                // The ship holds its fire: a diver shot on its way is no diver back, and the waves end by KillAll.
+                foreach (var ship in Gc.playerShip.listShips) ship.shootable = false;
                 if (Gc.enemyBullets.Count > listed) log.shots += Gc.enemyBullets.Count - listed;
                 listed = Gc.enemyBullets.Count;
                 foreach (var e in Gc.enemies)

@@ -215,18 +215,45 @@ public class WaveBehaviourTests : EnemyTest
         Assert.Equal(creeps[0], creeps.Single(Ordered));
     }
 
+    /// <summary>The shooting behaviour of a creep, writing every order it is sent into one shared list.</summary>
+    private sealed class OrderLog : Attack
+    {
+        public List<ActionType> sent = null!;
+
+        public override void Action(object[] args)
+        {
+            if (args.Length > 0 && args[0] is ActionType kind) sent.Add(kind);
+            base.Action(args);
+        }
+    }
+
+    private static void LogOrders(BaseEnemy e, List<ActionType> sent)
+    {
+        var log = e.GameObject.AddComponent<OrderLog>();
+        log.enemy = e;
+        log.sent = sent;
+        e.behaviors[BehaviorType.Shoot] = log;
+    }
+
     [Fact]
-    public void Aimed_orders_turn_straight_after_the_wave_end_and_a_stopped_sequence_sends_nothing_more()
+    public void An_aimed_wave_sends_aimed_orders_a_stopped_sequence_sends_nothing_more_and_the_next_wave_shoots_straight()
     {
         var creeps = new[] { Creep(-0.5f), Creep(0f), Creep(0.5f) };
+        var sent = new List<ActionType>();
+        foreach (var c in creeps) LogOrders(c, sent);
         var attack = waves.AddComponent<WaveAttack>();
         attack.aimShooting = true;
         attack.NormalShoot(3);
-        Assert.Single(creeps, Ordered);
+        Assert.Equal([ActionType.AimShoot], sent);
+
         attack.StopWaveBehavior();
-        Assert.False(attack.aimShooting);
         Host.StepSeconds(2);
-        Assert.Single(creeps, Ordered);
+        Assert.Equal([ActionType.AimShoot], sent);
+
+        Assert.True(Host.StepUntil(() => creeps.All(c => c.isFree), 10 * 60));
+        attack.NormalShoot(3);
+        Host.StepSeconds(3);
+        Assert.Equal([ActionType.AimShoot, ActionType.Shoot, ActionType.Shoot, ActionType.Shoot], sent);
     }
 
     [Fact]
@@ -403,7 +430,7 @@ public class WaveBehaviourTests : EnemyTest
     }
 
     [Fact]
-    public void A_train_dive_sends_the_farthest_first_and_gives_the_cool_down_back_when_the_last_returns()
+    public void A_group_dive_sends_a_train_and_gives_the_cool_down_back_when_the_last_returns()
     {
         Ship.Transform.Position = new Vector3(0f, -4f, 0f);
         var creeps = new[] { Creep(-1f, 3f, BehaviorType.Dive), Creep(0f, 3f, BehaviorType.Dive), Creep(1f, 3f, BehaviorType.Dive) };
@@ -419,5 +446,38 @@ public class WaveBehaviourTests : EnemyTest
         Assert.False(dive.groupDiving);
         Assert.Empty(dive.divingEnemies);
         Assert.InRange(dive.coolDown, dive.defaultCoolDown - 0.1f, dive.defaultCoolDown);
+    }
+
+    /// <summary>
+    /// Three creeps 3, 2 and 1 units from the train's first point, handed over nearest first: the
+    /// farthest leaves at once, and each next one a spacing of 0.75 units plus the distance it is
+    /// nearer, both at the dive speed, after the one before.
+    /// </summary>
+    [Fact]
+    public void A_train_dive_sends_the_farthest_from_its_first_point_first()
+    {
+        Ship.Transform.Position = new Vector3(0f, -4f, 0f);
+        var far = Creep(-1f, 3f, BehaviorType.Dive);
+        var middle = Creep(0f, 3f, BehaviorType.Dive);
+        var near = Creep(1f, 3f, BehaviorType.Dive);
+        var dive = waves.AddComponent<WaveDive>();
+        dive.SetSkillRate(Row(diveMax: 3f), new DifficultScaling(), BehaviorScript.MixedBalance);
+        float v = dive.diveSpeed;
+        Assert.True(v > 0f);
+        var expected = new Dictionary<BaseEnemy, float> { [far] = 0f, [middle] = 1.75f / v, [near] = 3.5f / v };
+
+        float ordered = Now;
+        dive.TrainDive([near, far, middle], [new Vector3(2f, 3f, 0f), new Vector3(2f, -3f, 0f), new Vector3(-2f, -3f, 0f), new Vector3(-2f, 2f, 0f)], false);
+        var home = expected.Keys.ToDictionary(e => e, e => e.mytransform.Position);
+        var left = new Dictionary<BaseEnemy, float>();
+        Assert.True(Host.StepUntil(() =>
+        {
+            foreach (var e in expected.Keys)
+                if (!left.ContainsKey(e) && e.mytransform.Position != home[e]) left[e] = Now - ordered;
+            return left.Count == 3;
+        }, 10 * 60), "not every creep left");
+
+        Assert.Equal([far, middle, near], left.OrderBy(kv => kv.Value).Select(kv => kv.Key));
+        foreach (var (e, t) in expected) Assert.InRange(left[e], t, t + 2.5f / 60f);
     }
 }

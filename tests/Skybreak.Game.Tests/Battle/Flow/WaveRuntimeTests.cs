@@ -1,8 +1,13 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Content;
+using Skybreak.Engine.Physics;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.Shell;
+using Skybreak.Game.Tests.Battle.Enemies;
 
 namespace Skybreak.Game.Tests.Battle.Flow;
 
@@ -56,18 +61,19 @@ public class WaveRuntimeTests : BattleTest
         Start(fx, Fixture.Wave("P4"));
         var before = new Dictionary<BaseEnemy, (Vector3 at, string slot)>();
         foreach (var e in Gc.enemies) before[e] = (e.mytransform.LocalPosition, e.enemySlot.slotId);
-        // Four enemies: a cycle every 2.5 s, each move 1 s.
-        Host.StepSeconds(10);
+        // Four enemies: a swap every 2.5 s, each move 1 s; drawing itself as the partner moves nobody.
+        Assert.True(Host.StepUntil(() => Gc.enemies.Count(e => e.isDoingSomething) == 2, 60 * 30), "nobody ever swapped");
+        var pair = Gc.enemies.Where(e => e.isDoingSomething).ToArray();
+        Assert.True(Host.StepUntil(() => pair.All(e => !e.isDoingSomething), 90), "the swap never ended");
+        var (a, b) = (pair[0], pair[1]);
+        Assert.Equal(before[b].slot, a.enemySlot.slotId);
+        Assert.Equal(before[a].slot, b.enemySlot.slotId);
+        Assert.Equal(before[b].at, a.mytransform.LocalPosition);
+        Assert.Equal(before[a].at, b.mytransform.LocalPosition);
+        Assert.True(a.isFree && b.isFree && a.atEndPoint && b.atEndPoint);
+        foreach (var other in Gc.enemies.Except(pair))
+            Assert.Equal(before[other], (other.mytransform.LocalPosition, other.enemySlot.slotId));
         Assert.True(Waves.swapping);
-        var places = new HashSet<string>();
-        foreach (var e in Gc.enemies)
-        {
-            places.Add(e.enemySlot.slotId);
-            var expectedAt = before.First(kv => kv.Value.slot == e.enemySlot.slotId).Value.at;
-            if (!e.isDoingSomething) Assert.Equal(expectedAt.X, e.mytransform.LocalPosition.X, 3);
-        }
-        Assert.Equal(4, places.Count);
-        Host.StepSeconds(1.1);
         KillAll();
         Assert.False(Waves.swapping);
     }
@@ -140,6 +146,55 @@ public class WaveRuntimeTests : BattleTest
         Assert.Null(e.mytransform.Find("EnemyLeapTrail"));
         Assert.False(trail!.GameObject.ActiveSelf);
         Assert.True(Waves.waveAtPhaseTwo);
+    }
+
+    /// <summary>
+    /// The shipped Columns4 formation, whose first slot leaps 4.8 units in a quarter of a second and is
+    /// in sight for most of it. The ship and a ship bullet ride on the leaper every frame: neither may
+    /// touch it before it stands on its landing point, and the bullet hits it in the first physics step after.
+    /// </summary>
+    [Fact]
+    public void A_Columns4_leap_is_neither_hit_nor_rams_the_ship_until_the_frame_it_lands()
+    {
+        var shipped = SaveLoad.LoadFormation(File.ReadAllText(Path.Combine(ResourceStore.Locate(), "Data", "formations.txt")));
+        var fx = new Fixture();
+        fx.Formations["Columns4"] = shipped["Columns4"];
+        var wave = Fixture.Wave("Columns4");
+        foreach (var s in shipped["Columns4"].enemyList) wave.enemyBinds[s.placeHolder] = "Worker1";
+        fx.AddLevel(2, 0, wave);
+        UseData(fx);
+        Assert.Null(BattleLaunch.Prepare(2, 0));
+        Host.LoadScene(SceneNames.InGame);
+        Assert.True(Host.StepUntil(() => Waves.waveStarted, 600), "the wave never started");
+        var slot = shipped["Columns4"].enemyList.First(s => s.spawnDelay == 0f);
+        Assert.Equal(EntryType.LeapEntry, slot.entryType);
+        var leaper = Gc.enemies.Single(e => e.enemySlot.slotId == slot.slotId);
+        var landing = slot.enemyPath[1];
+        var ship = Gc.playerShip!;
+        ship.invulnerable = false;
+        ship.shielding = false;
+        var bullet = new GameObject("ShipBullet") { Tag = BattleTable.BulletTag, Layer = BattleTable.Layer(BattleTable.ShipBulletLayer) };
+        var box = bullet.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.1f, 0.1f);
+        box.IsTrigger = true;
+        var probe = bullet.AddComponent<ProbeBullet>();
+        probe.damage = 1f;
+
+        int frame = 0, seenAt = -1;
+        while (Vector3.Distance(leaper.mytransform.LocalPosition, landing) > 1e-4f)
+        {
+            Assert.True(frame++ < 60, "the leap never landed");
+            ship.Transform.Position = leaper.mytransform.Position;
+            bullet.Transform.Position = leaper.mytransform.Position;
+            Host.Step(1);
+            if (leaper.inScreen && seenAt < 0) seenAt = frame;
+            Assert.False(ship.isDead, $"the leaper rammed the ship in frame {frame} of its leap");
+            Assert.Equal(0, probe.hits);
+        }
+        Assert.InRange(seenAt, 1, frame - 3);
+        // Landed: it hits and can be hit from the next physics step on.
+        bullet.Transform.Position = leaper.mytransform.Position;
+        Assert.True(Host.StepUntil(() => probe.hits > 0 && ship.isDead, 3), $"the landed leaper: {probe.hits} hits, ship dead {ship.isDead}");
     }
 
     [Fact]
