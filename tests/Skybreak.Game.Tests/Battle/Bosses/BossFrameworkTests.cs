@@ -53,6 +53,8 @@ public class BossFrameworkTests : BossTest
         Host.Step(2);
         Assert.Null(Brain.currentPhase);
         Assert.False(early.GameObject.ActiveSelf, "the armoured box let the shot through");
+        // The boss's own body never collides, though the wave's spawn switched every body on.
+        Assert.False(BossEnemy.boxCollider!.Enabled);
         Assert.True(Box("PlateLeft").invulnerable);
         Assert.Equal(Health, BossEnemy.health.health);
         Assert.Equal(0f, Box("PlateLeft").flashRenderer!.Alpha);
@@ -61,6 +63,7 @@ public class BossFrameworkTests : BossTest
         var driver = Drive();
         Assert.True(Host.StepUntil(() => BarShown, 60 * 20));
         float before = BossEnemy.health.health;
+        Assert.False(BossEnemy.boxCollider!.Enabled);
         Host.Step(30);
         // Still within the phase's delay: the shots go on being swallowed.
         Assert.Equal(before, BossEnemy.health.health);
