@@ -81,6 +81,8 @@ public class BossFrameworkTests : BossTest
         Assert.Equal(before - 400f, BossEnemy.health.health, 0);
     }
 
+    private static int LiveNumbers() => EngineObject.FindObjectsOfType<Transform>(false).Count(t => t.GameObject.Name == "DisplayDamage" && t.GameObject.ActiveInHierarchy);
+
     private Bullet Shot(Vector3 at)
     {
         var go = new GameObject("TestShot") { Tag = BattleTable.BulletTag, Layer = BattleTable.Layer(BattleTable.ShipBulletLayer) };
@@ -102,10 +104,12 @@ public class BossFrameworkTests : BossTest
         Box("PlateLeft").TakeDamage(200f);
         Assert.Equal(0.5f, ui.bossHealthPhases[0].FillAmount, 3);
         int breaks = Device.History.Count(v => v.Clip.Name == N.boss_part_explode);
+        int numbers = LiveNumbers();
         var wreck = Brain.phases[0].damagedParts[0].damaged;
         Assert.All(wreck, w => Assert.False(w.ActiveSelf));
         Box("PlateRight").TakeDamage(200f);
         Assert.Equal(0f, ui.bossHealthPhases[0].FillAmount);
+        Assert.Equal(numbers + 1, LiveNumbers());
         Assert.Equal(breaks + 2, Device.History.Count(v => v.Clip.Name == N.boss_part_explode));
         Assert.True(Box("PlateLeft").isBroken && Box("PlateRight").isBroken);
         Assert.False(Box("PlateRight").rigidBody2D!.Simulated);
