@@ -21,6 +21,7 @@ public static class Program
         ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
+        ["commit"] = CommitBench.Run,
     };
 
     public static int Main(string[] args)

@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything looks into the data folder: a FIFO or a device there is never opened.
+        FileEntries.TypeProbe = FileTypeProbe.ForThisSystem();
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -119,10 +121,12 @@ public static class Program
             InputProbe = Environment.GetEnvironmentVariable(RaylibHostOptions.InputProbeVariable) == "1",
         };
         using var host = new RaylibHost(hostOptions, services);
+        using var signals = QuitSignals.Listen(host.RequestQuit);
         DevRun(options, headless: false);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
+        RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
@@ -244,9 +248,24 @@ public static class Program
         }
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        int stopAsked = 0;
+        using var signals = QuitSignals.Listen(() => Volatile.Write(ref stopAsked, 1));
         host.LoadScene(scene);
         int frames = options.Frames ?? 600;
-        host.Step(frames);
+        int stepped = 0;
+        while (stepped < frames && Volatile.Read(ref stopAsked) == 0)
+        {
+            host.Step();
+            stepped++;
+        }
+        if (signals.Heard is { } signal)
+        {
+            // As a window closed by its player: the focus goes, then the game quits and saves.
+            host.World.BroadcastApplicationFocus(false);
+            host.World.BroadcastApplicationQuit();
+            Console.WriteLine($"headless: {signal} after {stepped} frames of {scene}; quit and saved");
+            return ExitOk;
+        }
         Console.WriteLine($"headless: {frames} frames of {scene}, {host.World.ObjectCount} objects, {errors} errors logged");
         return errors == 0 ? ExitOk : 1;
     }

@@ -77,9 +77,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Why the run ended: the close button, the frame bound, or a quit asked by the game.</summary>
     public string? EndReason { get; private set; }
 
-    private bool quitRequested;
+    private volatile bool quitRequested;
 
-    /// <summary>Ends the run after this frame through the usual quit path (the game's own quit button).</summary>
+    /// <summary>Ends the run after this frame through the usual quit path (the game's own quit button, a quit signal); safe from any thread.</summary>
     public void RequestQuit() => quitRequested = true;
 
     public void LoadScene(string name)
@@ -107,7 +107,11 @@ public sealed class RaylibHost : IDisposable
             }
         }
         RaylibLog.Install();
-        OpenWindow();
+        if (!OpenWindow(out string why))
+        {
+            Console.Error.WriteLine($"skybreak: the window could not be opened: {why}");
+            return ExitNoDisplay;
+        }
         try
         {
             Loop();
@@ -120,10 +124,26 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
-    private void OpenWindow()
+    private bool OpenWindow(out string why)
     {
+        if (DisplayGuard.WhyNoWindow() is { } refused)
+        {
+            DisplayGuard.Release();
+            why = refused;
+            return false;
+        }
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        var heard = new List<string>();
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) heard.Add(e.Message); }))
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        DisplayGuard.Release();
+        if (!RL.IsWindowReady())
+        {
+            // Going on would crash in the first call that needs the window.
+            why = heard.Count > 0 ? string.Join("; ", heard) : "the window library gave no reason";
+            return false;
+        }
+        why = "";
         windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         // Pacing is ours (see Loop), so the frame's own cost can be told apart from the wait.
@@ -137,6 +157,7 @@ public sealed class RaylibHost : IDisposable
         World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
         World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
+        return true;
     }
 
     private void CloseWindow()

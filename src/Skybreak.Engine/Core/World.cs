@@ -92,7 +92,7 @@ public sealed partial class World
     {
         services ??= new EngineServiceOptions();
         Storage = new StorageService(services.DataDir);
-        Settings = new SettingsStore(() => Storage.DataPath);
+        Settings = new SettingsStore(() => Storage.DataPath, Storage.Commit);
         Device = new DeviceService(services.Clock ?? SystemClock.Instance, () => Storage.DataPath, services.InternetReachable, services.Language, services.AppVersion);
         Web = new WebService(MainThread, services.WebHandler);
         Audio = new AudioSystem(services.AudioDevice);

@@ -21,13 +21,26 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
+        string temp = WriteTemporary(full, bytes);
+        RenameTemporary(temp, full);
+        SyncFolder(Path.GetDirectoryName(full)!);
+    }
+
+    /// <summary>
+    /// The first half of a write: the bytes in a new temporary file beside <paramref name="path"/>,
+    /// flushed to disk; answers its path. On failure nothing is left behind and an
+    /// <see cref="IOException"/> names the file.
+    /// </summary>
+    public static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
+    {
+        string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? throw new IOException($"Could not write {full}: it has no folder");
         string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        bool renamed = false;
+        bool written = false;
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.None))
             {
                 Stage(AtomicWriteStage.TempCreated, full);
                 stream.Write(bytes);
@@ -35,10 +48,33 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
                 Stage(AtomicWriteStage.Flushed, full);
             }
+            written = true;
+            return temp;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Could not write {full}: {e.Message}", e);
+        }
+        finally
+        {
+            if (!written) TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// The second half: the temporary file renamed over <paramref name="path"/> (the folder is not
+    /// flushed; callers do it once for all their renames). On failure the temporary file is removed,
+    /// unless <paramref name="keepOnFailure"/> says a journal still needs it.
+    /// </summary>
+    public static void RenameTemporary(string temp, string path, bool keepOnFailure = false)
+    {
+        string full = Path.GetFullPath(path);
+        bool renamed = false;
+        try
+        {
             Stage(AtomicWriteStage.BeforeRename, full);
             File.Move(temp, full, overwrite: true);
             renamed = true;
-            SyncFolder(folder);
             Stage(AtomicWriteStage.Renamed, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -47,7 +83,7 @@ public static class AtomicFile
         }
         finally
         {
-            if (!renamed) TryDelete(temp);
+            if (!renamed && !keepOnFailure) TryDelete(temp);
         }
     }
 
@@ -123,7 +159,7 @@ public static class AtomicFile
     /// <summary>Removes any stage hook; for test fixtures.</summary>
     public static void ResetHooks() => stageHook = null;
 
-    private static void Stage(AtomicWriteStage stage, string path) => stageHook?.Invoke(stage, path);
+    internal static void Stage(AtomicWriteStage stage, string path) => stageHook?.Invoke(stage, path);
 
     private static void TryDelete(string path)
     {

@@ -23,6 +23,9 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryTake(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        // Opening a FIFO or a device for the lock would wait forever.
+        if (FileEntries.NotARegularFile(path) is { } kind)
+            throw new IOException($"Cannot lock the data folder {folder}: {path} is {kind}, not a file; remove it");
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));

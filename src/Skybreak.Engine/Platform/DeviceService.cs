@@ -74,7 +74,9 @@ public sealed class DeviceService
     private string LoadOrCreateId()
     {
         string path = Path.Combine(dataFolder(), DeviceIdFileName);
-        if (File.Exists(path))
+        if (FileEntries.NotARegularFile(path) is { } kind)
+            Log.Warning($"Device id file {path} is {kind}, not a file; made a new one");
+        else if (File.Exists(path))
         {
             try
             {

@@ -32,9 +32,13 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public SettingsStore(Func<string> dataFolder)
+    private readonly FileCommit? commit;
+
+    /// <param name="commit">The data folder's commit point: while one of its scopes is open, a save waits for its end.</param>
+    public SettingsStore(Func<string> dataFolder, FileCommit? commit = null)
     {
         folder = dataFolder;
+        this.commit = commit;
     }
 
     /// <summary>Where a damaged settings file was moved at this start, or null when it read whole.</summary>
@@ -113,7 +117,15 @@ public sealed class SettingsStore
         }
         try
         {
-            AtomicFile.WriteAllText(path, Serialize());
+            var bytes = new UTF8Encoding(false).GetBytes(Serialize());
+            if (commit is { IsOpen: true })
+            {
+                // Saved with the scope's other files; a commit that fails leaves the changes unsaved.
+                dirty = false;
+                commit.Put(path, bytes, saved => dirty |= !saved);
+                return true;
+            }
+            AtomicFile.WriteAllBytes(path, bytes);
             dirty = false;
             return true;
         }
@@ -166,6 +178,12 @@ public sealed class SettingsStore
         loaded = true;
         string path = FilePath;
         AtomicFile.RemoveLeftovers(Path.GetDirectoryName(path)!);
+        if (FileEntries.NotARegularFile(path) is { } kind)
+        {
+            MayHaveLostKeys = true;
+            SetAside(path, $"it is {kind}, not a file");
+            return;
+        }
         if (!File.Exists(path)) return;
         byte[] bytes;
         string text;
@@ -383,11 +401,11 @@ public sealed class SettingsStore
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".unreadable-" + stamp;
-        for (int n = 2; File.Exists(aside) && n < 1000; n++) aside = path + ".unreadable-" + stamp + "-" + n;
+        for (int n = 2; FileEntries.Exists(aside) && n < 1000; n++) aside = path + ".unreadable-" + stamp + "-" + n;
         WasDamaged = true;
         try
         {
-            File.Move(path, aside);
+            FileEntries.Move(path, aside);
             AtomicFile.SyncFolder(Path.GetDirectoryName(path)!);
             SetAsidePath = aside;
             string kept = values.Count > 0 ? $"{values.Count} settings that still read were kept" : "started with default settings";

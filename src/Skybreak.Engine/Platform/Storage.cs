@@ -8,4 +8,7 @@ public static class Storage
 
     /// <summary>"&lt;data&gt;/files": the application's own files live here.</summary>
     public static string PersistentDataPath => World.Current.Storage.PersistentDataPath;
+
+    /// <summary>The running world's commit point, or null without a running world.</summary>
+    public static FileCommit? Commit => World.HasCurrent ? World.Current.Storage.Commit : null;
 }

@@ -18,7 +18,11 @@ public sealed class StorageService
     public StorageService(string? dataPath)
     {
         givenPath = string.IsNullOrWhiteSpace(dataPath) ? null : Path.GetFullPath(dataPath);
+        Commit = new FileCommit(() => DataPath);
     }
+
+    /// <summary>The data folder's one commit point: writes of several files that must land together.</summary>
+    public FileCommit Commit { get; }
 
     /// <summary>True when no folder was given and this world works in a temporary one.</summary>
     public bool IsTemporary => givenPath is null;
@@ -33,6 +37,8 @@ public sealed class StorageService
                 string path = givenPath ?? Path.Combine(Path.GetTempPath(), "skybreak-" + Guid.NewGuid().ToString("N")[..12]);
                 DataFolder.Create(path);
                 dataPath = path;
+                // Before anything reads the folder: a save cut short is finished or undone.
+                FileCommit.Recover(path);
             }
             return dataPath;
         }

@@ -121,7 +121,7 @@ public class PopupDefeat : Behaviour
         var list = UIConfig.Instance.GetBoostConfig()?.GetListBooster();
         if (list is null || list.Count == 0 || UIPlayerInfor.Instance is not { } info) return;
         var booster = list[Rng.Range(0, list.Count)];
-        info.AddReward(BoosterItem(booster.type), 1);
+        using (BattleUiLinks.Keeper?.Batch()) info.AddReward(BoosterItem(booster.type), 1);
         info.listBoosterPreActived.Add(booster.type);
         btnBooster?.GameObject.SetActive(false);
         if (popupReceivedBooster is { } panel)
@@ -162,6 +162,7 @@ public class PopupDefeat : Behaviour
         isBonusPaid = true;
         var (a, b) = BonusBounds(GameController.Instance?.collectedGold ?? 0);
         float bonus = Rng.Range(Math.Min(a, b), Math.Max(a, b));
-        UIPlayerInfor.Instance?.AddGold((int)bonus, false);
+        // With whatever the quests count of it, as one change.
+        using (BattleUiLinks.Keeper?.Batch()) UIPlayerInfor.Instance?.AddGold((int)bonus, false);
     }
 }

@@ -146,9 +146,8 @@ public class PopupGameOverEndless : Behaviour
         }
         yield return new WaitForSeconds(0.5f);
         objLabel?.Transform.LocalMoveY(207f, 0.5f);
-        yield return new WaitForSeconds(0.5f);
-        GrantMilestones();
-        yield return new WaitForSeconds(0.5f);
+        // The milestones were granted with the run's end; their list shows now.
+        yield return new WaitForSeconds(1f);
         g_reward?.SetActive(true);
         yield return new WaitForSeconds(0.5f);
         listViewReward?.SetActive(true);

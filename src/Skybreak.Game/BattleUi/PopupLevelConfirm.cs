@@ -184,13 +184,17 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     {
         var info = UIPlayerInfor.Instance;
         var keeper = Keeper;
-        if (info is not null && (info.isShieldBoostActived || info.isOverloadBoostActived || info.isGunBoostActived))
-            keeper?.AddTutorialSuccess(Data.Record.TutorialData.Booster);
-        if (isPlayPressed) return;
+        bool first = !isPlayPressed;
+        // The boosters are spent, with the booster tutorial's mark, in one write before the scene
+        // change saves and loads, so a battle that starts always has its boosters paid for.
+        using (keeper?.Batch())
+        {
+            if (info is not null && (info.isShieldBoostActived || info.isOverloadBoostActived || info.isGunBoostActived))
+                keeper?.AddTutorialSuccess(Data.Record.TutorialData.Booster);
+            if (first) ConsumeBoost(info, keeper);
+        }
+        if (!first) return;
         isPlayPressed = true;
-        // The boosters are spent in one write before the scene change saves and loads, so a battle
-        // that starts always has its boosters paid for.
-        using (keeper?.Batch()) ConsumeBoost(info, keeper);
         // The battle popups' actions already go to the battle; asking twice would change scene twice.
         var next = callBackNextLevel;
         next?.Invoke();

@@ -43,16 +43,20 @@ public class RewardVictory : Behaviour
     {
         float g = goldReward;
         float target;
-        if (isX2)
+        // With whatever the quests count of it, as one change.
+        using (BattleUiLinks.Keeper?.Batch())
         {
-            UIPlayerInfor.Instance?.AddGold(g, false);
-            AnalyticDataCollector.instance?.EarnGold(Earn_gold.bonus, (int)g);
-            target = 2f * g;
-        }
-        else
-        {
-            UIPlayerInfor.Instance?.AddGold(0.5f * g, false);
-            target = 1.5f * g;
+            if (isX2)
+            {
+                UIPlayerInfor.Instance?.AddGold(g, false);
+                AnalyticDataCollector.instance?.EarnGold(Earn_gold.bonus, (int)g);
+                target = 2f * g;
+            }
+            else
+            {
+                UIPlayerInfor.Instance?.AddGold(0.5f * g, false);
+                target = 1.5f * g;
+            }
         }
         StartCoroutine(ShowEffDoubleGold(target));
     }

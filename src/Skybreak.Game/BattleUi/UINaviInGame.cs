@@ -176,9 +176,15 @@ public class UINaviInGame : Behaviour
     {
         if (popupGameOverEndless is { } popup)
         {
-            foreach (var gold in goldReward)
-                if (gold > 0) popup.SetAReward((int)ITEM_NAME.GOLD_SMALL_AMOUNT, gold);
-            popup.SetWavePass(wave);
+            // The run's gold, its wave record and its milestones land as one change; the popup
+            // reveals them over the next seconds, but a kill meanwhile must not keep half of them.
+            using (BattleUiLinks.Keeper?.Batch())
+            {
+                foreach (var gold in goldReward)
+                    if (gold > 0) popup.SetAReward((int)ITEM_NAME.GOLD_SMALL_AMOUNT, gold);
+                popup.SetWavePass(wave);
+                popup.GrantMilestones();
+            }
             popup.ShowPopupGameOver();
         }
         SetOfferButton();

@@ -1,12 +1,18 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Platform;
+
 namespace Skybreak.Game.Data;
 
 // One player action that changes several parts (a reward list, a purchase and what it grants, a
-// level result) must reach the disk whole or not at all: a kill between two part writes would
-// otherwise keep the price and lose the goods.
+// level result) and often other files (the quests, the user store, the supply stock) must reach the
+// disk whole or not at all: a kill between two writes would otherwise keep the price and lose the
+// goods. A batch holds the data folder's commit point open, so every file written inside it lands
+// in one commit at its end.
 public partial class DataKeeper
 {
     private readonly bool[] pendingParts = new bool[6];
     private int batchDepth;
+    private FileCommit.Scope? commitScope;
 
     /// <summary>True while a <see cref="Batch"/> is open: part writes wait for its end.</summary>
     public bool InBatch => batchDepth > 0;
@@ -18,7 +24,7 @@ public partial class DataKeeper
     /// </summary>
     public RecordBatch Batch()
     {
-        batchDepth++;
+        if (batchDepth++ == 0) commitScope = Storage.Commit?.Open();
         return new RecordBatch(this);
     }
 
@@ -36,8 +42,13 @@ public partial class DataKeeper
             any = true;
             complete &= Put(PartKeys[i], Part(i));
         }
-        LastBatchSaved = !any || (Flush("a batch of changes") && complete);
+        bool partsSaved = !any || (Flush("a batch of changes") && complete);
         GameData.Instance?.SavePendingUserData();
+        var scope = commitScope;
+        commitScope = null;
+        bool committed = scope?.Close() ?? true;
+        if (!committed && any) Log.Error("The player record (a batch of changes) could not be saved; the change is kept in memory and goes with the next save");
+        LastBatchSaved = partsSaved && committed;
     }
 
     /// <summary>The handle of an open batch; disposing it ends the batch (once).</summary>

@@ -61,11 +61,26 @@ public class GameData : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => SaveAtQuit();
+
+    /// <summary>
+    /// Quitting saves the whole record in one commit, whatever is showing: a desktop window can close
+    /// without the focus loss that saves the store and the quests elsewhere (no focus, or an advert up).
+    /// </summary>
+    public bool SaveAtQuit()
     {
-        datakeeper?.SaveAllData();
-        // A desktop window can close without the focus loss that saves the store elsewhere.
-        if (userData is not null) SaveUserData();
+        if (datakeeper is null)
+        {
+            bool saved = userData is null || SaveUserData();
+            return (questkeeper?.SaveQuest() ?? true) && saved;
+        }
+        using (datakeeper.Batch())
+        {
+            datakeeper.SaveAllData();
+            if (userData is not null) SaveUserData();
+            questkeeper?.SaveQuest();
+        }
+        return datakeeper.LastBatchSaved;
     }
 
     // ---- start-up ----------------------------------------------------------------------------

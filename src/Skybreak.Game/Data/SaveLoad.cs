@@ -190,6 +190,17 @@ public static class SaveLoad
     {
         damaged = false;
         var file = path + fileName;
+        if (Storage.Commit is { IsOpen: true } commit && commit.TryGetPending(file, out var waiting))
+            return OneStringContainer.TryDecode(waiting, out var own, out _) ? own : "";
+        if (FileEntries.NotARegularFile(file) is { } kind)
+        {
+            // Opening a FIFO or a device waits for a writer that never comes; it is never opened, or copied.
+            damaged = true;
+            string why = $"it is {kind}, not a file";
+            if (moveAside) KeepAside(path, fileName, why);
+            else ReportOnce(file, $"{fileName} could not be used because {why}; it was left unread where it is");
+            return "";
+        }
         if (!File.Exists(file))
         {
             TryCreateFolder(path);
@@ -243,8 +254,15 @@ public static class SaveLoad
         }
         try
         {
+            var bytes = OneStringContainer.Encode(text);
+            if (Storage.Commit is { IsOpen: true } commit)
+            {
+                // Inside a record batch the file lands with the rest of the action, or not at all.
+                commit.Put(file, bytes);
+                return true;
+            }
             Directory.CreateDirectory(path);
-            WriteAtomically(file, OneStringContainer.Encode(text));
+            WriteAtomically(file, bytes);
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -275,15 +293,15 @@ public static class SaveLoad
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         lock (guarded)
-            if (!File.Exists(file) || !keptAside.Add(identity)) return null;
+            if (!FileEntries.Exists(file) || !keptAside.Add(identity)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = file + ".broken-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = file + ".broken-" + stamp + "-" + n;
+        for (int n = 2; FileEntries.Exists(aside); n++) aside = file + ".broken-" + stamp + "-" + n;
         try
         {
             if (move)
             {
-                File.Move(file, aside);
+                FileEntries.Move(file, aside);
                 AtomicFile.SyncFolder(Path.GetDirectoryName(full)!);
             }
             else

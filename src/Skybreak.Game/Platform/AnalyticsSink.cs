@@ -54,6 +54,13 @@ public sealed class JsonLinesAnalyticsSink(string folder) : IAnalyticsSink
                 Prune(e.Time);
             }
             string path = Path.Combine(folder, day);
+            if (FileEntries.NotARegularFile(path) is { } kind)
+            {
+                // Appending to a FIFO or a device would wait for a reader that never comes.
+                fullDay = day;
+                Log.Warning($"Analytics: {path} is {kind}, not a file; the day's events are not kept");
+                return;
+            }
             byte[] line = Encoding.UTF8.GetBytes(Line(e) + "\n");
             long size = File.Exists(path) ? new FileInfo(path).Length : 0;
             if (size + line.Length > MaxBytesPerDay)

@@ -300,9 +300,23 @@ public class ItemQuest : Behaviour
     {
         if (!isShowEffectClaimed || quest2 is null) return;
         isShowEffectClaimed = false;
-        QuestLinks.GrantReward(quest2.reward, (int)quest2.sumReward);
-        hasNewNextQuest = quest2.UpdateNewLevelContent();
-        SetNextStatusQuestClaimed(shrink);
+        // The reward, the quest's next level and the quests file land as one change: a kill between
+        // them would offer the same claim again after a restart.
+        using (Record?.Batch())
+        {
+            hasNewNextQuest = PayClaim(quest2);
+            SetNextStatusQuestClaimed(shrink);
+        }
+    }
+
+    /// <summary>
+    /// A claim's change to the record: the reward granted and the quest moved to its next level (true)
+    /// or ended. Callers hold a record batch around it and the quests' save.
+    /// </summary>
+    public static bool PayClaim(IQuest quest)
+    {
+        QuestLinks.GrantReward(quest.reward, (int)quest.sumReward);
+        return quest.UpdateNewLevelContent();
     }
 
     public void SetNextStatusQuestClaimed() => SetNextStatusQuestClaimed(true);

@@ -25,6 +25,7 @@ public static class GameBoot
         // The battle's looks and the gallery that shows them all.
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
+        ShipGallery.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);

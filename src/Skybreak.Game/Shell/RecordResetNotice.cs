@@ -1,3 +1,4 @@
+using Skybreak.Engine.UI;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Shell;
@@ -25,7 +26,21 @@ public static class RecordResetNotice
     {
         if (reset.Count == 0) return;
         var names = string.Join(", ", reset.Select(r => r.Length == 2 && char.IsAsciiDigit(r[0]) && char.IsAsciiDigit(r[1]) ? ShellText.Get(PartKeyPrefix + r) : r));
-        ShellTemplates.EnsurePopupManager().ShowText(TitleKey, ShellText.Get(ContentKey).Replace("{0}", names, StringComparison.Ordinal), PopupType.Inform, "", "", null);
+        var manager = ShellTemplates.EnsurePopupManager();
+        var canvas = manager.GetComponent<Canvas>();
+        int usualOrder = canvas?.SortingOrder ?? 0;
+        var usualMode = canvas?.RenderMode ?? RenderMode.ScreenSpaceCamera;
+        manager.ShowText(TitleKey, ShellText.Get(ContentKey).Replace("{0}", names, StringComparison.Ordinal), PopupType.Inform, "", "", _ =>
+        {
+            if (canvas is null) return;
+            canvas.SortingOrder = usualOrder;
+            canvas.RenderMode = usualMode;
+        });
+        // Start-up shows the app-open advert a second later, on an overlay over everything; the
+        // player must still read this box and close it.
+        if (canvas is null) return;
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = Platform.HouseAdCard.SortingOrder + 1;
     }
 
     /// <summary>Every text key the box may use, for the text files.</summary>

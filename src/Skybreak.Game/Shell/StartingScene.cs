@@ -57,6 +57,8 @@ public class StartingScene : Behaviour
         _ = AdsManager.Instance;
         AnalyticDataCollector.Ensure();
         AssetLoader.Instance?.Init();
+        // The supply stock is loaded at home; start-up only reads it to name it when it is damaged.
+        Store.SupplyKeeper.Instance.LoadData();
         resetParts = RecordResetNotice.Collect(GameData.Instance);
         UIPlayerInfor.Init();
         CheckLiveTime.Init();

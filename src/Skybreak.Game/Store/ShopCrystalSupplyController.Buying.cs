@@ -44,6 +44,20 @@ public partial class ShopCrystalSupplyController
         var player = UIPlayerInfor.Instance;
         popupSupply?.GameObject.SetActive(false);
         if (slot is null || keeper is null || player is null) return;
+        if (!Buy(slot, player, keeper, mSupplyKeeper))
+        {
+            Log.Info($"Supply slot {mIndexItemSupplySelect} not taken: the price of {Math.Abs(ShopTexts.Price(slot))} could not be paid");
+            return;
+        }
+        ShowGranted(slot);
+    }
+
+    /// <summary>
+    /// A purchase's change to the record: the price taken, the goods given and the slot marked sold
+    /// in the supply stock, as one change; false (and nothing changed) when the price could not be paid.
+    /// </summary>
+    public static bool Buy(ItemSupplyProperties slot, UIPlayerInfor player, DataKeeper keeper, SupplyKeeper stock)
+    {
         int price = Math.Abs(ShopTexts.Price(slot));
         using (keeper.Batch())
         {
@@ -53,13 +67,10 @@ public partial class ShopCrystalSupplyController
                 ItemSupplyTypeCurrency.Gold => player.AddReward(ITEM_NAME.GOLD_SMALL_AMOUNT, -price),
                 _ => false,
             };
-            if (!paid)
-            {
-                Log.Info($"Supply slot {mIndexItemSupplySelect} not taken: the price of {price} could not be paid");
-                return;
-            }
-            GrantSlot(slot, player);
+            if (!paid) return false;
+            Deliver(slot, player, stock);
         }
+        return true;
     }
 
     /// <summary>The popup's advert button: the slot is granted only when the advert reports it was watched.</summary>
@@ -73,7 +84,8 @@ public partial class ShopCrystalSupplyController
             mIndexItemSupplySelect = index;
             if (!ok || SelectedOpenSlot() is not { } slot || slot.TypeCurrency != ItemSupplyTypeCurrency.GoldAds) return;
             if (UIPlayerInfor.Instance is not { } player || Keeper is not { } keeper) return;
-            using (keeper.Batch()) GrantSlot(slot, player);
+            using (keeper.Batch()) Deliver(slot, player, mSupplyKeeper);
+            ShowGranted(slot);
         });
     }
 
@@ -90,11 +102,15 @@ public partial class ShopCrystalSupplyController
         return stock[i];
     }
 
-    private void GrantSlot(ItemSupplyProperties slot, UIPlayerInfor player)
+    private static void Deliver(ItemSupplyProperties slot, UIPlayerInfor player, SupplyKeeper stock)
     {
         player.AddReward(slot.itemName, ShopTexts.Grant(slot));
         slot.IsActive = false;
-        mSupplyKeeper.SaveSupplyShopData();
+        stock.SaveSupplyShopData();
+    }
+
+    private void ShowGranted(ItemSupplyProperties slot)
+    {
         UpdateUI();
         popupReward?.Open(slot.itemName, ShopTexts.RewardAmount(slot), slot.itemSupplyType == ItemSupplyType.ShipParts && ShopTexts.IsShipParts(slot.itemName));
         mSupplyKeeper.SelectItemSupplyInHome();

@@ -211,10 +211,14 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
         if (remain >= 0 && textAdsCountdown is not null) textAdsCountdown.Content = Static.FormatTimeLong(remain);
         if (!keeper.IsRefreshAdsSupplyShop()) return;
         var stock = mSupplyKeeper.mListItemSupplyProperties;
-        if (stock.Count > SupplyKeeper.AdSlot) stock[SupplyKeeper.AdSlot].IsActive = true;
-        mSupplyKeeper.SaveSupplyShopData();
+        // The re-opened slot and the ad period's new start land together.
+        using (keeper.Batch())
+        {
+            if (stock.Count > SupplyKeeper.AdSlot) stock[SupplyKeeper.AdSlot].IsActive = true;
+            mSupplyKeeper.SaveSupplyShopData();
+            keeper.CreateAdsSupplyShopTime();
+        }
         UpdateUI();
-        keeper.CreateAdsSupplyShopTime();
     }
 
     // ---- drawing ----

@@ -48,8 +48,7 @@ public class SupplyKeeper
         {
             if (keeper.IsRefreshSupplyShop())
             {
-                CreateNewSupplyShop();
-                SaveSupplyShopData();
+                Restock();
             }
             else
             {
@@ -59,8 +58,7 @@ public class SupplyKeeper
                 if (mListItemSupplyProperties.Count < SlotCount)
                 {
                     Log.Warning($"{FileName} held {mListItemSupplyProperties.Count} of the {SlotCount} supply slots; a new stock is drawn");
-                    CreateNewSupplyShop();
-                    SaveSupplyShopData();
+                    Restock();
                 }
             }
             mIsContentLoaded = true;
@@ -71,8 +69,18 @@ public class SupplyKeeper
     public void RefreshSupplyShopCreateNewData()
     {
         if (Keeper is not { } keeper || !keeper.IsRefreshSupplyShop()) return;
-        CreateNewSupplyShop();
-        SaveSupplyShopData();
+        Restock();
+    }
+
+    // The new stock (shop_data.txt) and its period's start (the record) land as one change: a kill
+    // between them would keep the old stock for a new period, or draw a new one twice.
+    private void Restock()
+    {
+        using (Keeper?.Batch())
+        {
+            CreateNewSupplyShop();
+            SaveSupplyShopData();
+        }
     }
 
     public void CreateNewSupplyShop()

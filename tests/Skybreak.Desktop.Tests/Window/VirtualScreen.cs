@@ -11,7 +11,13 @@ public sealed class VirtualScreen : IDisposable
 {
     private readonly Process? server;
 
-    public VirtualScreen()
+    public VirtualScreen() : this(noReset: true)
+    {
+    }
+
+    /// <param name="noReset">False starts a server that resets when its last client leaves, as one started by hand does.</param>
+    /// <param name="extra">More server arguments ("-extension", "GLX" takes OpenGL away).</param>
+    internal VirtualScreen(bool noReset, params string[] extra)
     {
         if (WindowFactAttribute.MissingTools() is { } missing)
         {
@@ -19,7 +25,9 @@ public sealed class VirtualScreen : IDisposable
             return;
         }
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        if (noReset) psi.ArgumentList.Add("-noreset");
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         server = Process.Start(psi)!;
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
@@ -30,8 +38,10 @@ public sealed class VirtualScreen : IDisposable
         }
         Display = ":" + number.Trim();
         var until = DateTime.UtcNow.AddSeconds(10);
-        while (!X11.CanOpen(Display) && DateTime.UtcNow < until) Thread.Sleep(50);
-        if (!X11.CanOpen(Display)) Problem = $"Xvfb on {Display} does not accept connections";
+        bool open;
+        // Asked once it answers: a server that resets on its last client's leaving is resetting right after.
+        while (!(open = X11.CanOpen(Display)) && DateTime.UtcNow < until) Thread.Sleep(50);
+        if (!open) Problem = $"Xvfb on {Display} does not accept connections";
     }
 
     public string Display { get; } = "";

@@ -230,4 +230,34 @@ public sealed class SettingsStoreTests : EngineTest
         Assert.Equal([Path.GetFullPath(tmp.Path)], synced.Distinct());
         Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no fsync here"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_settings_entry_that_is_not_a_file_is_kept_aside_unopened_and_settings_start_anew(bool folder)
+    {
+        if (folder) Directory.CreateDirectory(Path.Combine(SettingsFile, "inside"));
+        else File.WriteAllText(SettingsFile, "{\"gold\": 5}");
+        var previous = FileEntries.TypeProbe;
+        // A regular file the probe calls a FIFO: were it opened, its gold would be salvaged.
+        FileEntries.TypeProbe = p => p == SettingsFile && !folder ? "a FIFO" : null;
+        try
+        {
+            using (HostOnFolder())
+            {
+                Assert.Equal(0, PlayerPrefs.GetInt("gold"));
+                var settings = World.Current.Settings;
+                Assert.True(settings.WasDamaged && settings.MayHaveLostKeys);
+                Assert.NotNull(settings.SetAsidePath);
+                Assert.True(folder ? Directory.Exists(Path.Combine(settings.SetAsidePath!, "inside")) : File.Exists(settings.SetAsidePath));
+                PlayerPrefs.SetInt("gold", 7);
+                Assert.True(PlayerPrefs.Save());
+            }
+            Assert.Contains("\"gold\":7", File.ReadAllText(SettingsFile));
+        }
+        finally
+        {
+            FileEntries.TypeProbe = previous;
+        }
+    }
 }

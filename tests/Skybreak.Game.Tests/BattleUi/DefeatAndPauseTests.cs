@@ -1,7 +1,11 @@
 using Skybreak.Engine;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.BattleUi;
+using Skybreak.Game.Data;
+using Skybreak.Game.Platform;
+using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 
@@ -46,6 +50,38 @@ public class DefeatTests : BattleUiTest
         Assert.InRange(bonus, low - 1, high);
         Navi.popupLose.Bonus_OnClick();
         Assert.Equal(before + bonus, Keeper.Gold);
+    }
+
+    [Fact]
+    public void A_booster_granted_after_a_defeat_shows_switched_on()
+    {
+        var network = new ScriptedAdNetwork();
+        AdNetworks.Network = () => network;
+        AdNetworks.Mediation = () => new ScriptedMediation();
+        _ = AdsManager.Instance;
+        Host.Step(2);
+        OpenBattle(10);
+        Navi.ShowPopupLose();
+        Navi.popupLose!.BoosterOnClick();
+        network.EarnReward();
+        Host.StepSeconds(0.5);
+        network.Close();
+        Host.Step();
+
+        var granted = Assert.Single(Player.listBoosterPreActived);
+        Assert.Equal(1, granted switch
+        {
+            BOOSTER_TYPE.SHIELD => Keeper.BoosterShieldCount,
+            BOOSTER_TYPE.OVERLOAD => Keeper.BoosterOverloadCount,
+            _ => Keeper.BoosterGunCount,
+        });
+        foreach (var type in new[] { BOOSTER_TYPE.GUN, BOOSTER_TYPE.SHIELD, BOOSTER_TYPE.OVERLOAD })
+        {
+            var slot = new BoosterSlot(type);
+            slot.UpdateUI();
+            slot.SyncSwitch();
+            Assert.Equal(type == granted, slot.isActived);
+        }
     }
 
     [Fact]

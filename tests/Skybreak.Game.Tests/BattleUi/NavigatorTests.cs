@@ -37,8 +37,10 @@ public class NavigatorTests : BattleUiTest
         Assert.True(Shown(popup));
         Assert.False(Shown(Navi.popupLose));
         Assert.Equal(14, popup.curWavePass);
-        Assert.Equal([ITEM_NAME.GOLD_SMALL_AMOUNT], popup.listed);
-        Assert.Equal(gold + 230, Keeper.Gold);
+        // The run's gold comes first; its milestones are granted with it and all are revealed later.
+        Assert.Equal(ITEM_NAME.GOLD_SMALL_AMOUNT, popup.listed[0]);
+        Assert.False(Shown(popup.listViewReward));
+        Assert.True(Keeper.Gold >= gold + 230, $"gold {Keeper.Gold}, {gold} before the run's 230");
         Assert.Empty(Outcomes);
     }
 

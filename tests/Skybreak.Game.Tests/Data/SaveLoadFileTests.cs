@@ -81,14 +81,30 @@ public class SaveLoadFileTests : DataTest
     }
 
     [Fact]
-    public void Something_in_the_way_of_a_file_is_never_replaced()
+    public void A_folder_where_the_file_belongs_is_kept_aside_whole_and_the_file_starts_anew()
     {
         Directory.CreateDirectory(SaveFolder + "uq.txt");
         Directory.CreateDirectory(SaveFolder + "uq.txt/keep");
-        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "uq.txt"));
+        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "uq.txt", out bool damaged));
+        Assert.True(damaged);
+        var aside = Assert.Single(Directory.GetDirectories(SaveFolder, "uq.txt.broken-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "keep")));
+        Assert.Contains(SaveLoad.KeptAsideFiles, f => f.StartsWith("uq.txt", StringComparison.Ordinal));
+        Assert.Contains(LogCapture.Errors, e => e.Message.Contains("uq.txt") && e.Message.Contains("folder"));
+        Assert.True(SaveLoad.SaveText(SaveFolder, "uq.txt", "new"));
+        Assert.Equal("new", SaveLoad.LoadText(SaveFolder, "uq.txt"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_moved_aside_is_never_replaced()
+    {
+        // The legacy record saves are only ever read: a folder there is left where it is.
+        Directory.CreateDirectory(SaveFolder + "uq.txt/keep");
+        Assert.Equal("", SaveLoad.LoadText(SaveFolder, "uq.txt", out bool damaged, moveAside: false));
+        Assert.True(damaged);
+        Assert.True(Directory.Exists(SaveFolder + "uq.txt/keep"));
         Assert.False(SaveLoad.SaveText(SaveFolder, "uq.txt", "new"));
         Assert.True(Directory.Exists(SaveFolder + "uq.txt/keep"));
-        Assert.Contains(LogCapture.Errors, e => e.Message.Contains("uq.txt"));
     }
 
     [Theory]

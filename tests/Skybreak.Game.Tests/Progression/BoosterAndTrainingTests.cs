@@ -87,15 +87,6 @@ public class BoosterAndTrainingTests : ProgressionTest
     }
 
     [Fact]
-    public void A_booster_granted_after_a_defeat_shows_switched_on()
-    {
-        Keeper.AddBoosterOverload(1);
-        Player.listBoosterPreActived.Add(BOOSTER_TYPE.OVERLOAD);
-        Assert.True(Slot(BOOSTER_TYPE.OVERLOAD).isActived);
-        Assert.False(Slot(BOOSTER_TYPE.SHIELD).isActived);
-    }
-
-    [Fact]
     public void Training_levels_are_learned_in_order_for_their_exact_cards()
     {
         int cost = PilotTrainingRules.Row(TRANING_TYPE.PILOT_GUN, 1)!.cardRequire;

@@ -218,12 +218,22 @@ public class DialogTests : ShellTest
     public void Yes_in_the_quit_dialog_saves_every_record_part_and_asks_the_window_to_close()
     {
         var data = new GameObject("GameData").AddComponent<Skybreak.Game.Data.GameData>();
-        data.datakeeper = new Skybreak.Game.Data.DataKeeper(true);
-        data.datakeeper.NewData();
+        var keeper = data.datakeeper = new Skybreak.Game.Data.DataKeeper(true);
+        keeper.NewData();
+        // Changes that wait for the next whole save: only the quit can bring them to the disk.
+        keeper.GetTutorialQueue().Add(Skybreak.Game.Data.Record.TutorialData.EvolveShip);
+        keeper.GetTutorialSuccess().Add(Skybreak.Game.Data.Record.TutorialData.UnlockShip);
+        static string OnDisk(string key) => new SettingsStore(() => Storage.DataPath).GetString(key, "");
+        string before = OnDisk("04");
         LayerManager.CreateLayer<QuitPopup>()!.Show(LAYER_TYPE.POPUP);
         Host.Step(20);
         Ui.Tap("PopupQuitConfirm(Clone)/Panel/BtnYes");
         Assert.True(World.QuitRequested);
-        foreach (var part in new[] { "00", "01", "02", "03", "04", "05" }) Assert.True(PlayerPrefs.HasKey(part));
+        string after = OnDisk("04");
+        Assert.NotEqual(before, after);
+        var stored = Skybreak.Engine.Json.JsonMapper.FromJson<Skybreak.Game.Data.Record.TrackingData>(after);
+        Assert.Contains(Skybreak.Game.Data.Record.TutorialData.EvolveShip, stored.tutorialQueue);
+        Assert.Contains(Skybreak.Game.Data.Record.TutorialData.UnlockShip, stored.tutorialSuccess);
+        foreach (var part in new[] { "00", "01", "02", "03", "05" }) Assert.NotEqual("", OnDisk(part));
     }
 }

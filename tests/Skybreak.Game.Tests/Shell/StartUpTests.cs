@@ -99,4 +99,35 @@ public class StartUpTests : ShellTest
         Ui.Tap("PopupManager/Panel/Popup/BtnOk");
         Assert.False(manager.panel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_damaged_supply_stock_is_named_too_and_the_box_stays_above_the_app_open_advert()
+    {
+        Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
+        PlayerPrefs.SetString(DataKeeper.PlayerShipKey, "{not json");
+        Directory.CreateDirectory(SaveFolders.SavedDataNew);
+        File.WriteAllBytes(SaveFolders.SavedDataNew + Skybreak.Game.Store.SupplyKeeper.FileName, [1, 2, 3]);
+        GameBoot.Install(World);
+        Host.LoadScene(SceneNames.Start);
+        Assert.True(Host.StepUntil(() => EngineObject.FindObjectsOfType<Skybreak.Game.Platform.HouseAdCard>().Any(c => c.Format == Skybreak.Game.Platform.AdFormat.AppOpen), 60 * 3), "the app-open advert never showed");
+
+        var manager = PopupManager.Instance!;
+        Assert.True(manager.panel!.ActiveInHierarchy);
+        Assert.Contains(LocalizationManager.Instance.GetLocalizedValue("txt_record_part_01"), manager.contentT!.Content);
+        Assert.Contains("shop_data.txt", manager.contentT.Content);
+        var advert = EngineObject.FindObjectsOfType<Skybreak.Game.Platform.HouseAdCard>().Single().GetComponent<Canvas>()!;
+        var box = manager.GetComponent<Canvas>()!;
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, advert.RenderMode);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, box.RenderMode);
+        Assert.True(box.SortingOrder > advert.SortingOrder, $"the box sorts at {box.SortingOrder}, the advert at {advert.SortingOrder}");
+        World.Drawing.Enabled = true;
+        Host.Step();
+        var cardText = advert.GetComponentsInChildren<Text>().First();
+        Assert.True(manager.titleT.IsInDrawOrder && cardText.IsInDrawOrder, "nothing drawn");
+        Assert.True(manager.titleT.drawOrder > cardText.drawOrder, $"the box draws at {manager.titleT.drawOrder}, the advert at {cardText.drawOrder}");
+        // Above it for taps as well: the player can dismiss the box while the advert is up.
+        Ui.Tap("PopupManager/Panel/Popup/BtnOk");
+        Assert.False(manager.panel.ActiveSelf);
+        Assert.Equal((20000, RenderMode.ScreenSpaceCamera), (box.SortingOrder, box.RenderMode));
+    }
 }

@@ -11,6 +11,10 @@ public class PurchaseTests : RecordTest
         var keeper = NewKeeper();
         keeper.Purchase("com.pack.small", 100f, 0.99f, 0f);
 
+        // What the file holds, not the memory the keeper shares: a fresh store reads the disk.
+        var stored = StoredOnDisk(DataKeeper.PlayerInappKey);
+        Assert.Contains("com.pack.small", stored);
+        Skybreak.Engine.Platform.PlayerPrefs.SetString(DataKeeper.PlayerInappKey, stored);
         var reloaded = NewKeeper();
         Assert.Equal(1, reloaded.GetProductPurchaseTimes("com.pack.small"));
         Assert.Equal(100f, reloaded.GetProductValues("com.pack.small"));

@@ -95,4 +95,38 @@ public class RecordBatchTests : RecordTest
         Assert.Equal(1, writes);
         foreach (var key in new[] { "00", "01", "02", "03", "04", "05" }) Assert.NotEqual("<absent>", StoredOnDisk(key));
     }
+
+    [Theory]
+    [InlineData("uq.txt", AtomicWriteStage.Written)]
+    [InlineData(SettingsStore.FileName, AtomicWriteStage.Flushed)]
+    public void A_batch_across_files_that_cannot_write_one_of_them_changes_none_and_says_so(string failing, AtomicWriteStage stage)
+    {
+        var keeper = NewKeeper();
+        Assert.True(SaveLoad.SaveText(SaveFolder, "uq.txt", "old quests"));
+        LogCapture.Clear();
+        using (AtomicFile.InterceptStages((s, path) =>
+        {
+            if (s == stage && Path.GetFileName(path) == failing) throw new IOException("disk full");
+        }))
+        {
+            using (keeper.Batch())
+            {
+                keeper.AddGold(40);
+                SaveLoad.SaveText(SaveFolder, "uq.txt", "new quests");
+                // Inside the batch its own write is what the file reads as.
+                Assert.Equal("new quests", SaveLoad.LoadText(SaveFolder, "uq.txt"));
+            }
+        }
+
+        Assert.False(keeper.LastBatchSaved);
+        Assert.NotEmpty(LogCapture.Errors);
+        Assert.Contains("\"gold\":100,", StoredOnDisk("00"));
+        Assert.Equal("old quests", SaveLoad.LoadText(SaveFolder, "uq.txt"));
+        Assert.Empty(Directory.GetFiles(Storage.DataPath, "*.tmp", SearchOption.AllDirectories));
+        Assert.False(File.Exists(Path.Combine(Storage.DataPath, FileCommit.JournalName)));
+
+        // The change stays in memory, marked unsaved, and goes with the next save.
+        keeper.AddCrystal(1);
+        Assert.Contains("\"gold\":140,", StoredOnDisk("00"));
+    }
 }
