@@ -46,7 +46,7 @@ public static class BattleBench
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
-        if (BattleLaunch.Prepare(8, 0, 9) is { } reason)
+        if (BattleLaunch.Prepare(8, 0, wave: 9) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;
@@ -96,7 +96,7 @@ public static class BattleBench
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
         ((NullAudioDevice)host.World.Audio.Device).Reserve(4096);
-        if (BattleLaunch.Prepare(27, 0, 7) is { } reason)
+        if (BattleLaunch.Prepare(27, 0, wave: 7) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;
