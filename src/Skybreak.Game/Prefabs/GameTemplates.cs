@@ -15,6 +15,8 @@ public static class GameTemplates
         EnemyTemplates.Install(store);
         // The aimed-attack elites, the bearer's shield and the shell's bullets.
         EliteTemplates.Install(store);
+        // The bosses, their projectiles and the bursts of their stuns and deaths.
+        BossTemplates.Install(store);
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);

@@ -150,7 +150,7 @@ public class BattleArtTests
         var sprites = host.World.Drawing.Sprites;
         var player = BattleSprites.PlayerShots.SelectMany(id => Hues(sprites.Find(id)!)).ToList();
         Assert.NotEmpty(player);
-        foreach (var id in BattleSprites.EnemyShots)
+        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots))
         {
             var hues = Hues(sprites.Find(id)!).ToList();
             Assert.NotEmpty(hues);
@@ -192,6 +192,8 @@ public class BattleArtTests
             if (path == Battle.Enemies.EnemyTemplateTests.NeverDrawn) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
+            // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
+            if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
             var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");

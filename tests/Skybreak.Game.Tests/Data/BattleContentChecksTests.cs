@@ -1,3 +1,4 @@
+using Skybreak.Game.Prefabs;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Data;
 using Skybreak.Game.Shell;
@@ -80,5 +81,8 @@ public class BattleContentChecksTests : DataTest
         var withoutElites = BattleContentChecks.SkippedWaves(data, path => has(path) && !Elite(path));
         Assert.Equal(AimedAttackWaves, withoutElites.Count - listed.Count);
         Assert.DoesNotContain(listed, line => AimedAttackElites.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
+        // Nor for the bosses built so far (level 8's ninth wave, level 16's tenth).
+        foreach (var kind in BossTemplates.BossNames)
+            Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{kind}'"));
     }
 }
