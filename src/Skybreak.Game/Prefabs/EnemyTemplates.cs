@@ -131,7 +131,7 @@ public static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var child = GameObject.CreateTemplate(name);
         child.Transform.SetParent(parent.Transform, false);

@@ -191,17 +191,18 @@ public class BattleArtTests
             if (!path.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase)) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
-            var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
+            // The flash rides on the body: the enemy's own object, or a rock's spinning stone.
+            var flash = enemy.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(s => s.GameObject.Name == BaseEnemy.FlashChildName);
+            var body = sprites.Find(flash.Transform.Parent!.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");
             byLook[signature] = path;
 
-            var flash = enemy.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(s => s.GameObject.Name == BaseEnemy.FlashChildName);
             var flashLook = sprites.Find(flash.Sprite)!;
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        Assert.Equal(EnemyTemplates.EnemyNames.Length, byLook.Count);
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + MeteorMineTemplates.EnemyNames.Length, byLook.Count);
     }
 
     [Fact]
