@@ -66,6 +66,12 @@ public static partial class BattleSprites
     public const string MineRadarRing = "enemy/mine-radar";
     public const string MineFragment = "shot/mine-fragment";
     public const string TurretShot = "shot/meteor-turret";
+    public const string ToxicRing = "fx/toxic-ring";
+    public const string ToxicPuff = "fx/toxic-puff";
+    public const string ToxicCanister = "shot/toxic-canister";
+
+    private static readonly Color Toxic = new(0.55f, 1f, 0.2f);
+    private static readonly Color ToxicDeep = new(0.2f, 0.55f, 0.1f);
 
     /// <summary>The enemy kinds that have their own look.</summary>
     public static IEnumerable<string> EnemyKinds => enemyKinds.Select(k => k.Name);
@@ -86,6 +92,25 @@ public static partial class BattleSprites
         add(new SpriteDefinition(MineFragment, V(0.16f, 0.16f))
             .Glow(0.08f, P.EnemyShotOrange.WithAlpha(0.7f))
             .Polygon(P.EnemyShotCore, V(0f, 0.06f), V(0.04f, 0f), V(0f, -0.06f), V(-0.04f, 0f)));
+        // Where a canister will land: a dashed green warning ring with a faint fill.
+        var ring = new SpriteDefinition(ToxicRing, V(1f, 1f)).Ring(0f, 0.5f, Toxic.WithAlpha(0.08f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a0 = i * 30f * MathF.PI / 180f, a1 = (i * 30f + 18f) * MathF.PI / 180f;
+            var o0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0)); var o1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            ring.Polygon(Toxic.WithAlpha(0.8f), o0 * 0.44f, o0 * 0.5f, o1 * 0.5f, o1 * 0.44f);
+        }
+        add(ring);
+        // One puff of the cloud: sickly green, brightest at its heart.
+        add(new SpriteDefinition(ToxicPuff, V(0.5f, 0.5f))
+            .Glow(0.25f, Toxic.WithAlpha(0.7f), 1.4f)
+            .Circle(0.09f, new Color(0.85f, 1f, 0.5f, 0.6f)));
+        add(new SpriteDefinition(ToxicCanister, V(0.34f, 0.34f))
+            .Polygon(ToxicDeep, Rect(-0.1f, -0.15f, 0.1f, 0.15f))
+            .Polygon(MineKind.Hull, Rect(-0.12f, 0.1f, 0.12f, 0.16f))
+            .Polygon(MineKind.Hull, Rect(-0.12f, -0.16f, 0.12f, -0.1f))
+            .Circle(0.05f, Toxic)
+            .Glow(0.17f, Toxic.WithAlpha(0.35f)));
         add(new SpriteDefinition(TurretShot, V(0.2f, 0.2f))
             .Glow(0.1f, P.EnemyShotRed.WithAlpha(0.8f))
             .Circle(0.045f, P.EnemyShotCore));

@@ -15,6 +15,8 @@ public static class GameTemplates
         EnemyTemplates.Install(store);
         // The rocks, turrets and mines of floating and meteor waves.
         MeteorMineTemplates.Install(store);
+        // The toxic zones and canisters of the Gravox elite and the bosses.
+        ToxicTemplates.Install(store);
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);
