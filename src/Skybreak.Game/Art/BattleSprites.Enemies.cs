@@ -69,6 +69,8 @@ public static partial class BattleSprites
     public const string ToxicRing = "fx/toxic-ring";
     public const string ToxicPuff = "fx/toxic-puff";
     public const string ToxicCanister = "shot/toxic-canister";
+    public const string SlowField = "fx/slow-field";
+    public const string VoodooMissileShot = "shot/voodoo-missile";
 
     private static readonly Color Toxic = new(0.55f, 1f, 0.2f);
     private static readonly Color ToxicDeep = new(0.2f, 0.55f, 0.1f);
@@ -111,6 +113,25 @@ public static partial class BattleSprites
             .Polygon(MineKind.Hull, Rect(-0.12f, -0.16f, 0.12f, -0.1f))
             .Circle(0.05f, Toxic)
             .Glow(0.17f, Toxic.WithAlpha(0.35f)));
+        // The hex: a violet pool with a spiral dragging inwards, and three chevrons pointing back.
+        var slow = new SpriteDefinition(SlowField, V(1f, 1f))
+            .Ring(0f, 0.5f, P.Violet.WithAlpha(0.16f))
+            .Ring(0.46f, 0.5f, P.Violet.WithAlpha(0.7f));
+        for (int i = 0; i < 24; i++)
+        {
+            float t = i / 24f, a = t * 4f * MathF.PI;
+            slow.Circle(new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.42f - 0.36f * t), 0.025f, P.Violet.WithAlpha(0.55f));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.18f - 0.14f * i;
+            slow.Polygon(new Color(0.85f, 0.7f, 1f, 0.6f), V(-0.12f, y - 0.08f), V(0f, y), V(0.12f, y - 0.08f), V(0.12f, y - 0.04f), V(0f, y + 0.04f), V(-0.12f, y - 0.04f));
+        }
+        add(slow);
+        add(new SpriteDefinition(VoodooMissileShot, V(0.3f, 0.3f))
+            .Glow(0.15f, P.EnemyShotPink.WithAlpha(0.6f))
+            .Polygon(P.EnemyShotPink, V(0.12f, 0f), V(-0.08f, 0.05f), V(-0.05f, 0f), V(-0.08f, -0.05f))
+            .Circle(V(0.06f, 0f), 0.025f, P.EnemyShotCore));
         add(new SpriteDefinition(TurretShot, V(0.2f, 0.2f))
             .Glow(0.1f, P.EnemyShotRed.WithAlpha(0.8f))
             .Circle(0.045f, P.EnemyShotCore));

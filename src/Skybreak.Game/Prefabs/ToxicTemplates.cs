@@ -5,12 +5,13 @@ using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Enemies.Toxic;
+using Skybreak.Game.Battle.Enemies.Voodoo;
 using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Prefabs;
 
 /// <summary>
-/// The toxic zones and canisters the Gravox elite, the Gravox and other bosses throw. A zone is an enemy
+/// The toxic zones and canisters the Gravox elite, the Gravox and other bosses throw, and the voodoo's hex and missile. A zone is an enemy
 /// shot to the ship (tagged "Bullet", on the enemy shots' layer), harmless until its collider goes live.
 /// </summary>
 public static class ToxicTemplates
@@ -39,6 +40,54 @@ public static class ToxicTemplates
         }
         store.RegisterTemplate(EnemyTemplates.BulletsPath + EliteCanisterName, () => Canister(EliteCanisterName));
         store.RegisterTemplate(BossBulletsPath + ToxicBoxBullet.CanisterName, () => Canister(ToxicBoxBullet.CanisterName));
+        store.RegisterTemplate(BossBulletsPath + SlowZone.PoolName, SlowField);
+        store.RegisterTemplate(EnemyTemplates.BulletsPath + VoodooMissileName, Missile);
+    }
+
+    public const string VoodooMissileName = "VoodooMissile";
+    public const float SlowRadius = 1.1f;
+
+    // The hex is no shot to the ship: untagged, on the enemy shots' layer so it meets the ship alone.
+    private static GameObject SlowField()
+    {
+        var go = GameObject.CreateTemplate(SlowZone.PoolName);
+        go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
+        go.Transform.LocalScale = new Vector3(SlowRadius * 2f, SlowRadius * 2f, 1f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BattleSprites.SlowField;
+        sprite.SortingOrder = 1;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.IsTrigger = true;
+        circle.Radius = 0.5f;
+        go.AddComponent<SlowZone>();
+        return go;
+    }
+
+    private static GameObject Missile()
+    {
+        var go = GameObject.CreateTemplate(VoodooMissileName);
+        go.Tag = BattleTable.BulletTag;
+        go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BattleSprites.VoodooMissileShot;
+        sprite.Blend = BlendMode.Additive;
+        sprite.SortingOrder = 3;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.2f, 0.12f);
+        box.IsTrigger = true;
+        var missile = go.AddComponent<VoodooMissile>();
+        missile.speed = 5f;
+        missile.damage = 10f;
+        missile.bullletExplodeName = "BulletExplode";
+        go.AddComponent<Seeking>();
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.3f;
+        trail.StartWidth = 0.07f;
+        trail.EndWidth = 0f;
+        trail.StartColor = BattlePalette.EnemyShotPink.WithAlpha(0.8f);
+        trail.EndColor = BattlePalette.EnemyShotRed.WithAlpha(0f);
+        trail.Blend = BlendMode.Additive;
+        return go;
     }
 
     private static GameObject Zone(string name, float radius, float cloudSeconds)
