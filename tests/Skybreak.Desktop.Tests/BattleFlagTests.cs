@@ -86,6 +86,19 @@ public class BattleFlagTests : IDisposable
     }
 
     [Fact]
+    public async Task Autoplay_on_a_fresh_data_folder_plays_the_tutorial_battle_start_up_opens_to_its_won_line()
+    {
+        using var game = new Window.GameProcess(["--headless", "--autoplay", "--data-dir", Path.Combine(dataDir, "fresh")],
+            new Dictionary<string, string?>(), dataDir);
+        int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(3));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(@"^headless: level 1 won, \d stars after \d+ frames, 0 errors logged$", line);
+        Assert.Equal(Program.ExitOk, code);
+        // It went through the tutorial's steps, not round them.
+        Assert.Contains("tutorial: the ship is released", game.Stderr);
+    }
+
+    [Fact]
     public void A_sound_dump_holds_the_battles_sounds_as_a_wav_that_is_heard_and_not_clipped()
     {
         string wav = Path.Combine(dataDir, "run.wav");

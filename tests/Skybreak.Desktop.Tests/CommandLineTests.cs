@@ -42,8 +42,6 @@ public class CommandLineTests
         { ["--sound-dump", "run.wav"], "add --headless" },
         { ["--headless", "--sound-dump"], "--sound-dump" },
         { ["--write-sounds", "--headless"], "--write-sounds" },
-        { ["--autoplay"], "add --level N" },
-        { ["--autoplay", "--scene", "HomeScene"], "add --level N" },
     };
 
     [Theory]
@@ -83,6 +81,8 @@ public class CommandLineTests
         { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
         { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
         { ["--level", "3", "--autoplay", "--seed", "4"], new CommandLine { Level = 3, Autoplay = true, Seed = 4 } },
+        // Without --level it flies whatever battle start-up opens.
+        { ["--headless", "--autoplay"], new CommandLine { Headless = true, Autoplay = true } },
     };
 
     [Theory]
