@@ -33,6 +33,11 @@ public static partial class BattleSprites
         public EnemyPainter BothShade(Color top, Color bottom, Vector2[] right) => Shade(top, bottom, right).Shade(top, bottom, MirrorX(right));
     }
 
+    // The hazards' colours; declared before the table that reads them, as static fields start in order.
+    private static readonly P.Kind Rock = new(new(0.55f, 0.5f, 0.46f), new(0.25f, 0.21f, 0.19f), new(1f, 0.55f, 0.2f));
+    private static readonly P.Kind RockRed = new(new(0.62f, 0.42f, 0.36f), new(0.3f, 0.15f, 0.12f), new(1f, 0.35f, 0.2f));
+    private static readonly P.Kind MineKind = new(new(0.45f, 0.48f, 0.55f), new(0.16f, 0.17f, 0.22f), new(1f, 0.15f, 0.15f));
+
     private static readonly (string Name, P.Kind Kind, float Size, Action<EnemyPainter, P.Kind> Paint)[] enemyKinds =
     [
         ("Worker1", P.Worker1, 0.7f, PaintWorker1),
@@ -58,9 +63,6 @@ public static partial class BattleSprites
         ("MineSpiked", MineKind, 0.72f, PaintSpikedMine),
     ];
 
-    private static readonly P.Kind Rock = new(new(0.55f, 0.5f, 0.46f), new(0.25f, 0.21f, 0.19f), new(1f, 0.55f, 0.2f));
-    private static readonly P.Kind RockRed = new(new(0.62f, 0.42f, 0.36f), new(0.3f, 0.15f, 0.12f), new(1f, 0.35f, 0.2f));
-    private static readonly P.Kind MineKind = new(new(0.45f, 0.48f, 0.55f), new(0.16f, 0.17f, 0.22f), new(1f, 0.15f, 0.15f));
 
     public const string MeteorTurretGun = "enemy/meteor-turret-gun";
     public const string MineRadarRing = "enemy/mine-radar";
