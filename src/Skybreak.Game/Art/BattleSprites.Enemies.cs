@@ -34,7 +34,7 @@ public static partial class BattleSprites
     }
 
     // The hazards' colours; declared before the table that reads them, as static fields start in order.
-    private static readonly P.Kind Rock = new(new(0.55f, 0.5f, 0.46f), new(0.25f, 0.21f, 0.19f), new(1f, 0.55f, 0.2f));
+    private static readonly P.Kind StoneRock = new(new(0.55f, 0.5f, 0.46f), new(0.25f, 0.21f, 0.19f), new(1f, 0.55f, 0.2f));
     private static readonly P.Kind RockRed = new(new(0.62f, 0.42f, 0.36f), new(0.3f, 0.15f, 0.12f), new(1f, 0.35f, 0.2f));
     private static readonly P.Kind MineKind = new(new(0.45f, 0.48f, 0.55f), new(0.16f, 0.17f, 0.22f), new(1f, 0.15f, 0.15f));
 
@@ -52,13 +52,13 @@ public static partial class BattleSprites
         ("Stalker", P.Stalker, 0.8f, PaintStalker),
         ("Hoarder", P.Hoarder, 0.86f, PaintHoarder),
         // The rocks and mines of floating and meteor waves.
-        ("MeteorS1", Rock, 0.5f, PaintMeteorS),
+        ("MeteorS1", StoneRock, 0.5f, PaintMeteorS),
         ("MeteorS2", RockRed, 0.5f, PaintMeteorS2),
-        ("MeteorM1", Rock, 0.8f, PaintMeteorM),
+        ("MeteorM1", StoneRock, 0.8f, PaintMeteorM),
         ("MeteorM2", RockRed, 0.8f, PaintMeteorM2),
-        ("MeteorL", Rock, 1.2f, PaintMeteorL),
+        ("MeteorL", StoneRock, 1.2f, PaintMeteorL),
         ("MeteorTurret", RockRed, 0.95f, PaintTurretRock),
-        ("MeteorTurretSpin", Rock, 0.95f, PaintSpinTurretRock),
+        ("MeteorTurretSpin", StoneRock, 0.95f, PaintSpinTurretRock),
         ("Mine", MineKind, 0.6f, PaintMine),
         ("MineSpiked", MineKind, 0.72f, PaintSpikedMine),
     ];

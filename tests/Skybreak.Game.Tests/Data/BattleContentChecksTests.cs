@@ -68,5 +68,7 @@ public class BattleContentChecksTests : DataTest
             Assert.True(m.Success, line);
             Assert.Contains(m.Groups[2].Value, expected[m.Groups[1].Value]);
         }
+        // Obstacles, carriers and the fast-asteroid field are built: no wave waits for them.
+        Assert.DoesNotContain(listed, l => l.Contains("Obstacles/") || l.Contains("EnemyCarrier") || l.Contains("FastAsteroidField"));
     }
 }
