@@ -33,6 +33,11 @@ public static partial class BattleSprites
         public EnemyPainter BothShade(Color top, Color bottom, Vector2[] right) => Shade(top, bottom, right).Shade(top, bottom, MirrorX(right));
     }
 
+    // The hazards' colours; declared before the table that reads them, as static fields start in order.
+    private static readonly P.Kind StoneRock = new(new(0.55f, 0.5f, 0.46f), new(0.25f, 0.21f, 0.19f), new(1f, 0.55f, 0.2f));
+    private static readonly P.Kind RockRed = new(new(0.62f, 0.42f, 0.36f), new(0.3f, 0.15f, 0.12f), new(1f, 0.35f, 0.2f));
+    private static readonly P.Kind MineKind = new(new(0.45f, 0.48f, 0.55f), new(0.16f, 0.17f, 0.22f), new(1f, 0.15f, 0.15f));
+
     private static readonly (string Name, P.Kind Kind, float Size, Action<EnemyPainter, P.Kind> Paint)[] enemyKinds =
     [
         ("Worker1", P.Worker1, 0.7f, PaintWorker1),
@@ -53,13 +58,92 @@ public static partial class BattleSprites
         ("ShieldBearer", P.ShieldBearer, 0.95f, PaintShieldBearer),
         ("Shell", P.Shell, 1f, PaintShell),
         ("ShieldBearerShield", P.BearerShield, 1.4f, PaintBearerShield),
+        // The rocks and mines of floating and meteor waves.
+        ("MeteorS1", StoneRock, 0.5f, PaintMeteorS),
+        ("MeteorS2", RockRed, 0.5f, PaintMeteorS2),
+        ("MeteorM1", StoneRock, 0.8f, PaintMeteorM),
+        ("MeteorM2", RockRed, 0.8f, PaintMeteorM2),
+        ("MeteorL", StoneRock, 1.2f, PaintMeteorL),
+        ("MeteorTurret", RockRed, 0.95f, PaintTurretRock),
+        ("MeteorTurretSpin", StoneRock, 0.95f, PaintSpinTurretRock),
+        ("Mine", MineKind, 0.6f, PaintMine),
+        ("MineSpiked", MineKind, 0.72f, PaintSpikedMine),
     ];
+
+
+    public const string MeteorTurretGun = "enemy/meteor-turret-gun";
+    public const string MineRadarRing = "enemy/mine-radar";
+    public const string MineFragment = "shot/mine-fragment";
+    public const string TurretShot = "shot/meteor-turret";
+    public const string ToxicRing = "fx/toxic-ring";
+    public const string ToxicPuff = "fx/toxic-puff";
+    public const string ToxicCanister = "shot/toxic-canister";
+    public const string SlowField = "fx/slow-field";
+    public const string VoodooMissileShot = "shot/voodoo-missile";
+
+    private static readonly Color Toxic = new(0.55f, 1f, 0.2f);
+    private static readonly Color ToxicDeep = new(0.2f, 0.55f, 0.1f);
 
     /// <summary>The enemy kinds that have their own look.</summary>
     public static IEnumerable<string> EnemyKinds => enemyKinds.Select(k => k.Name);
 
     private static void RegisterEnemies(Action<SpriteDefinition> add)
     {
+        // A twin-barrelled gun head on a round mount; the barrels point down, the way it fires.
+        add(new SpriteDefinition(MeteorTurretGun, V(0.5f, 0.6f))
+            .Polygon(RockRed.Shade, Rect(-0.13f, -0.28f, -0.05f, 0f))
+            .Polygon(RockRed.Shade, Rect(0.05f, -0.28f, 0.13f, 0f))
+            .Circle(0.17f, RockRed.Hull)
+            .Ring(0.13f, 0.17f, RockRed.Shade)
+            .Circle(0.06f, RockRed.Light));
+        // The radar: a thin red ring of warning the ship should keep out of.
+        add(new SpriteDefinition(MineRadarRing, V(1f, 1f))
+            .Ring(0.47f, 0.5f, MineKind.Light.WithAlpha(0.35f))
+            .Ring(0.3f, 0.47f, MineKind.Light.WithAlpha(0.06f)));
+        add(new SpriteDefinition(MineFragment, V(0.16f, 0.16f))
+            .Glow(0.08f, P.EnemyShotOrange.WithAlpha(0.7f))
+            .Polygon(P.EnemyShotCore, V(0f, 0.06f), V(0.04f, 0f), V(0f, -0.06f), V(-0.04f, 0f)));
+        // Where a canister will land: a dashed green warning ring with a faint fill.
+        var ring = new SpriteDefinition(ToxicRing, V(1f, 1f)).Ring(0f, 0.5f, Toxic.WithAlpha(0.08f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a0 = i * 30f * MathF.PI / 180f, a1 = (i * 30f + 18f) * MathF.PI / 180f;
+            var o0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0)); var o1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            ring.Polygon(Toxic.WithAlpha(0.8f), o0 * 0.44f, o0 * 0.5f, o1 * 0.5f, o1 * 0.44f);
+        }
+        add(ring);
+        // One puff of the cloud: sickly green, brightest at its heart.
+        add(new SpriteDefinition(ToxicPuff, V(0.5f, 0.5f))
+            .Glow(0.25f, Toxic.WithAlpha(0.7f), 1.4f)
+            .Circle(0.09f, new Color(0.85f, 1f, 0.5f, 0.6f)));
+        add(new SpriteDefinition(ToxicCanister, V(0.34f, 0.34f))
+            .Polygon(ToxicDeep, Rect(-0.1f, -0.15f, 0.1f, 0.15f))
+            .Polygon(MineKind.Hull, Rect(-0.12f, 0.1f, 0.12f, 0.16f))
+            .Polygon(MineKind.Hull, Rect(-0.12f, -0.16f, 0.12f, -0.1f))
+            .Circle(0.05f, Toxic)
+            .Glow(0.17f, Toxic.WithAlpha(0.35f)));
+        // The hex: a violet pool with a spiral dragging inwards, and three chevrons pointing back.
+        var slow = new SpriteDefinition(SlowField, V(1f, 1f))
+            .Ring(0f, 0.5f, P.Violet.WithAlpha(0.16f))
+            .Ring(0.46f, 0.5f, P.Violet.WithAlpha(0.7f));
+        for (int i = 0; i < 24; i++)
+        {
+            float t = i / 24f, a = t * 4f * MathF.PI;
+            slow.Circle(new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.42f - 0.36f * t), 0.025f, P.Violet.WithAlpha(0.55f));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.18f - 0.14f * i;
+            slow.Polygon(new Color(0.85f, 0.7f, 1f, 0.6f), V(-0.12f, y - 0.08f), V(0f, y), V(0.12f, y - 0.08f), V(0.12f, y - 0.04f), V(0f, y + 0.04f), V(-0.12f, y - 0.04f));
+        }
+        add(slow);
+        add(new SpriteDefinition(VoodooMissileShot, V(0.3f, 0.3f))
+            .Glow(0.15f, P.EnemyShotPink.WithAlpha(0.6f))
+            .Polygon(P.EnemyShotPink, V(0.12f, 0f), V(-0.08f, 0.05f), V(-0.05f, 0f), V(-0.08f, -0.05f))
+            .Circle(V(0.06f, 0f), 0.025f, P.EnemyShotCore));
+        add(new SpriteDefinition(TurretShot, V(0.2f, 0.2f))
+            .Glow(0.1f, P.EnemyShotRed.WithAlpha(0.8f))
+            .Circle(0.045f, P.EnemyShotCore));
         foreach (var (name, kind, size, paint) in enemyKinds)
         {
             var body = new SpriteDefinition(EnemyBody(name), V(size, size));
@@ -204,5 +288,80 @@ public static partial class BattleSprites
             p.Dot(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.245f, 0.03f, i % 2 == 0 ? new Color(1f, 0.3f, 0.5f) : k.Light);
         }
         p.Rim(RegularPolygon(16, 0.32f));
+    }
+
+    /// <summary>A lumpy rock outline: a circle of the given radius pushed in and out at fixed corners.</summary>
+    private static Vector2[] Lumpy(float radius, float[] bumps)
+    {
+        var pts = new Vector2[bumps.Length];
+        for (int i = 0; i < bumps.Length; i++)
+        {
+            float a = (90f + 360f * i / bumps.Length) * MathF.PI / 180f;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius * bumps[i];
+        }
+        return pts;
+    }
+
+    private static void PaintRock(EnemyPainter p, P.Kind k, float r, float[] bumps, (Vector2 At, float R)[] craters)
+    {
+        var rock = Lumpy(r, bumps);
+        p.Shade(k.Hull, k.Shade, rock).Rim(rock);
+        foreach (var (at, cr) in craters) p.Dot(at * r, cr * r, k.Shade).Dot(at * r + V(0.02f, 0.02f) * r, cr * r * 0.6f, k.Hull);
+    }
+
+    private static void PaintMeteorS(EnemyPainter p, P.Kind k)
+        => PaintRock(p, k, 0.23f, [1f, 0.85f, 0.95f, 0.8f, 1f, 0.9f, 0.82f],
+            [(V(0.3f, 0.2f), 0.22f), (V(-0.35f, -0.25f), 0.18f)]);
+
+    private static void PaintMeteorM(EnemyPainter p, P.Kind k)
+        => PaintRock(p, k, 0.37f, [1f, 0.88f, 0.96f, 0.84f, 1f, 0.9f, 0.8f, 0.95f, 0.86f],
+            [(V(0.35f, 0.3f), 0.2f), (V(-0.4f, 0.1f), 0.15f), (V(0.05f, -0.45f), 0.22f)]);
+
+    private static void PaintMeteorS2(EnemyPainter p, P.Kind k)
+        => PaintRock(p, k, 0.23f, [0.9f, 1f, 0.8f, 0.95f, 0.85f, 1f],
+            [(V(-0.25f, 0.3f), 0.2f), (V(0.3f, -0.3f), 0.16f), (V(0.05f, 0.05f), 0.1f)]);
+
+    private static void PaintMeteorM2(EnemyPainter p, P.Kind k)
+        => PaintRock(p, k, 0.37f, [0.86f, 1f, 0.9f, 0.82f, 0.97f, 0.88f, 1f, 0.84f],
+            [(V(-0.3f, 0.35f), 0.18f), (V(0.4f, -0.05f), 0.2f), (V(-0.1f, -0.4f), 0.14f)]);
+
+    private static void PaintMeteorL(EnemyPainter p, P.Kind k)
+        => PaintRock(p, k, 0.56f, [1f, 0.9f, 0.97f, 0.86f, 0.93f, 1f, 0.84f, 0.95f, 0.88f, 0.92f, 0.85f],
+            [(V(0.35f, 0.35f), 0.18f), (V(-0.45f, 0.15f), 0.14f), (V(0.1f, -0.5f), 0.2f), (V(-0.15f, -0.1f), 0.1f)]);
+
+    // The turrets' rocks carry a metal mount for the gun head; the spinning one's has three rails.
+    private static void PaintTurretRock(EnemyPainter p, P.Kind k)
+    {
+        PaintMeteorM(p, k);
+        p.Dot(Vector2.Zero, 0.2f, MineKind.Shade).Ring(0.17f, 0.2f, MineKind.Hull);
+    }
+
+    private static void PaintSpinTurretRock(EnemyPainter p, P.Kind k)
+    {
+        PaintMeteorM2(p, k);
+        p.Dot(Vector2.Zero, 0.21f, MineKind.Shade).Ring(0.18f, 0.21f, k.Light).Ring(0.1f, 0.12f, MineKind.Hull);
+    }
+
+    private static void PaintMine(EnemyPainter p, P.Kind k)
+    {
+        // A dark sphere with a red eye: it arms when the ship comes near.
+        var ball = RegularPolygon(16, 0.22f);
+        p.Glow(Vector2.Zero, 0.3f, k.Light.WithAlpha(0.25f))
+         .Shade(k.Hull, k.Shade, ball).Rim(ball)
+         .Ring(0.13f, 0.16f, k.Shade)
+         .Dot(Vector2.Zero, 0.07f, k.Light)
+         .Dot(V(-0.02f, 0.02f), 0.025f, Color.White);
+    }
+
+    private static void PaintSpikedMine(EnemyPainter p, P.Kind k)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = 360f * i / 8 * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var n = new Vector2(-dir.Y, dir.X) * 0.04f;
+            p.Fill(k.Shade, dir * 0.18f - n, dir * 0.35f, dir * 0.18f + n);
+        }
+        PaintMine(p, k);
     }
 }

@@ -17,6 +17,10 @@ public static class GameTemplates
         EliteTemplates.Install(store);
         // The bosses, their projectiles and the bursts of their stuns and deaths.
         BossTemplates.Install(store);
+        // The rocks, turrets and mines of floating and meteor waves.
+        MeteorMineTemplates.Install(store);
+        // The toxic zones and canisters of the Gravox elite and the bosses.
+        ToxicTemplates.Install(store);
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);

@@ -194,18 +194,19 @@ public class BattleArtTests
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
             // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
             if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
-            var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
+            // The flash rides on the body: the enemy's own object, or a rock's spinning stone.
+            var flash = enemy.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(s => s.GameObject.Name == BaseEnemy.FlashChildName);
+            var body = sprites.Find(flash.Transform.Parent!.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");
             byLook[signature] = path;
 
-            var flash = enemy.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(s => s.GameObject.Name == BaseEnemy.FlashChildName);
             var flashLook = sprites.Find(flash.Sprite)!;
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        // The roster, the aimed-attack elites with the bearer's shield, and the fast-asteroid field's meteor.
-        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length + 1, byLook.Count);
+        // The roster, the aimed-attack elites with the bearer's shield, the rocks and mines, and the fast-asteroid field's meteor.
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length + MeteorMineTemplates.EnemyNames.Length + 1, byLook.Count);
     }
 
     [Fact]

@@ -121,15 +121,18 @@ public partial class BaseEnemy : Behaviour
             bullet.HitEnemy(this);
             // Shown before the damage is taken: the killing hit parks the enemy, and its number would
             // appear at the parking spot instead of where the enemy fell.
-            Static.SpawnEffectDisplayDamage(mytransform, -hit);
+            if (ShowsDamageNumbers) Static.SpawnEffectDisplayDamage(mytransform, -hit);
             TakeDamage(hit);
         }
-        else if (obj.CompareTag(BattleTable.ShipTag))
-        {
-            var ship = obj.GetComponentInParent<ShipController>() ?? GameController.Instance?.playerShip;
-            ship?.ShipGetHit();
-        }
+        else if (obj.CompareTag(BattleTable.ShipTag)) TouchShip(obj);
     }
+
+    /// <summary>Whether a ship bullet's hit shows its damage as a floating number.</summary>
+    protected virtual bool ShowsDamageNumbers => true;
+
+    /// <summary>On screen, the ship ran into this enemy.</summary>
+    protected virtual void TouchShip(GameObject ship)
+        => (ship.GetComponentInParent<ShipController>() ?? GameController.Instance?.playerShip)?.ShipGetHit();
 
     // ----- set-up -----
 

@@ -23,6 +23,14 @@ public static class Curve
         return points;
     }
 
+    /// <summary>The same points as <see cref="GetQuadraticBezierCurve"/>, written into a kept list instead of a new array.</summary>
+    public static void FillQuadraticBezierCurve(List<Vector3> into, float totalTime, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        into.Clear();
+        int n = SampleCount(totalTime);
+        for (int k = 1; k <= n; k++) into.Add(CalculateQuadraticBezierPoint((float)k / n, p0, p1, p2));
+    }
+
     public static Vector3[] GetCubicBezierCurve(float totalTime, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
     {
         int n = SampleCount(totalTime);

@@ -77,13 +77,16 @@ public abstract class EnemyTest : IDisposable
 
     protected float Now => Time.GameTime;
 
+    /// <summary>The type the spawned enemies' record gives them: rocks and mines set themselves up apart from creeps.</summary>
+    protected EnemyType SpawnType = EnemyType.Creep;
+
     /// <summary>An enemy from its template, set up for a wave of the given record and placed, on screen after one frame.</summary>
     protected T Spawn<T>(string name, Vector3 at, float hp = 100f, float bulletSpeed = 10f, params BehaviorType[] behaviours) where T : BaseEnemy
     {
         var obj = Pooling.Instance.SpawnEnemy(name, true)!;
         obj.SetActive(false);
         var enemy = obj.GetComponent<T>()!;
-        var record = new Enemy { enemyName = name, baseHP = hp, enemyType = EnemyType.Creep, behaviors = [.. behaviours] };
+        var record = new Enemy { enemyName = name, baseHP = hp, enemyType = SpawnType, behaviors = [.. behaviours] };
         var slot = new EnemySlot { enemyPath = [at], slotId = "0.0" };
         enemy.Init(record, slot);
         enemy.SetProp(record, new MobBehaviorDifficult { bulletSpeed = 1f }, slot, new DifficultScaling { bulletSpeed = bulletSpeed });
