@@ -62,7 +62,7 @@ public static partial class BattleSprites
     public static readonly string[] PlayerShots = [ShotB, ShotS, ShotT, RailSlug, Missile, LightningBolt];
 
     /// <summary>Everything an enemy fires or glows with before it fires.</summary>
-    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge];
+    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge, ShellShot, DiverGlow];
 
     /// <summary>Every battle sprite id, in the order the gallery lays them out.</summary>
     public static IReadOnlyList<string> All => all ??= Build().Select(d => d.Id).ToArray();
@@ -73,6 +73,10 @@ public static partial class BattleSprites
     {
         if (sprites.Contains(Valiant(0))) return;
         foreach (var d in Build()) sprites.Register(d);
+        // The bosses' looks are large and many; they are seen assembled in their fights, not in the gallery.
+        var bosses = new List<SpriteDefinition>();
+        RegisterBosses(bosses.Add);
+        foreach (var d in bosses) sprites.Register(d);
     }
 
     /// <summary>Fresh definitions each time: a registry freezes what it is given.</summary>
@@ -83,6 +87,7 @@ public static partial class BattleSprites
         RegisterShots(list.Add);
         RegisterFleet(list.Add);
         RegisterEnemies(list.Add);
+        RegisterElites(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);

@@ -69,8 +69,8 @@ public static class BattleLaunch
     }
 
     /// <summary>
-    /// Chooses level and ship for the next battle; the reason when either cannot be played. A developer
-    /// run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
+    /// Chooses level, opening wave and ship for the next battle; the reason when any cannot be played. A
+    /// developer run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
     /// <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
     /// Play opens on the level's wave <paramref name="wave"/> (see <see cref="StartWave"/>).
     /// </summary>

@@ -37,13 +37,11 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
         ("Prefabs/Enemies/DarkValiant", 0, 0, 0, 1),
         ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
-        ("Prefabs/Enemies/Diver", 5, 7, 7, 4),
         ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
         ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
         ("Prefabs/Enemies/GravoxElite", 0, 4, 8, 13),
         ("Prefabs/Enemies/Magbolt", 1, 0, 1, 0),
-        ("Prefabs/Enemies/MegaSaw", 1, 0, 0, 0),
         ("Prefabs/Enemies/MeteorS1", 1, 0, 0, 0),
         ("Prefabs/Enemies/MeteorS2", 2, 4, 4, 7),
         ("Prefabs/Enemies/Mine", 2, 11, 10, 14),
@@ -52,30 +50,30 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
         ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
         ("Prefabs/Enemies/RazorBall", 0, 1, 0, 0),
-        ("Prefabs/Enemies/Roach", 1, 0, 0, 0),
         ("Prefabs/Enemies/Rocketeer", 0, 0, 1, 1),
-        ("Prefabs/Enemies/Shell", 0, 6, 4, 4),
-        ("Prefabs/Enemies/ShieldBearer", 0, 4, 6, 5),
         ("Prefabs/Enemies/SuperDiver", 0, 1, 0, 0),
         ("Prefabs/Enemies/SuperShooter", 0, 1, 0, 1),
         ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
-        ("Prefabs/Enemies/Tanker", 3, 7, 6, 6),
-        ("Prefabs/Enemies/Umpire", 0, 2, 1, 1),
-        ("Prefabs/Enemies/Vampire", 0, 3, 0, 4),
+        ("Prefabs/Enemies/Umpire", 0, 3, 1, 1),
+        ("Prefabs/Enemies/Vampire", 0, 4, 0, 4),
         ("Prefabs/Enemies/Vision", 1, 0, 0, 0),
-        ("Prefabs/Enemies/Voodoo", 0, 6, 4, 6),
+        ("Prefabs/Enemies/Voodoo", 0, 7, 4, 6),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
 
+    // Enemy kinds built since the count was taken: no skipped wave may name them.
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach"];
+
     [Theory]
-    // Quarters of the campaign, so a failure names a stretch and the cases share the load.
-    [InlineData(1, 24)]
-    [InlineData(25, 48)]
-    [InlineData(49, 72)]
-    [InlineData(73, 96)]
-    public void Every_level_flies_a_minute_without_an_error(int first, int last)
+    // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
+    // most waves each may skip today (a kind built lowers its quarter's figure).
+    [InlineData(1, 24, 9)]
+    [InlineData(25, 48, 39)]
+    [InlineData(49, 72, 33)]
+    [InlineData(73, 96, 52)]
+    public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();
         var missing = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -107,5 +105,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         foreach (var (template, q1, q2, q3, q4) in StillMissing)
             if ((quarter switch { 0 => q1, 1 => q2, 2 => q3, _ => q4 }) is > 0 and var c) expected[template] = c;
         Assert.Equal(expected, missing);
+        Assert.True(skipped <= mostSkipped, $"levels {first}-{last} skip {skipped} waves, more than the {mostSkipped} of the last count");
+        Assert.DoesNotContain(missing.Keys, path => BuiltKinds.Any(k => path == WaveSkipRule.EnemiesPrefix + k));
     }
 }
