@@ -56,7 +56,6 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
         ("Prefabs/Enemies/Umpire", 0, 3, 1, 1),
         ("Prefabs/Enemies/Vampire", 0, 4, 0, 4),
-        ("Prefabs/Enemies/Vision", 1, 0, 0, 0),
         ("Prefabs/Enemies/Voodoo", 0, 7, 4, 6),
     ];
 
@@ -64,12 +63,12 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     private static partial Regex SkipWarning();
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
-    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach"];
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision"];
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
-    [InlineData(1, 24, 9)]
+    [InlineData(1, 24, 8)]
     [InlineData(25, 48, 39)]
     [InlineData(49, 72, 33)]
     [InlineData(73, 96, 52)]
