@@ -25,9 +25,16 @@ public static partial class BattleSprites
     public const string RoachEgg = "shot/roach-egg";
     public const string RoachRocket = "shot/roach-rocket";
     public const string BossCharge = "fx/boss-charge";
+    public const string VisionBlade = "shot/vision-blade";
+    public const string VisionBall = "shot/vision-ball";
+    public const string VisionBallForming = "fx/vision-ball-forming";
+    public const string VisionBallFull = "fx/vision-ball-full";
+    public const string VisionCharge = "fx/vision-charge";
+    public const string VisionBladeHeat = "fx/vision-blade-heat";
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
-    public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge];
+    public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -35,6 +42,7 @@ public static partial class BattleSprites
     public static readonly P.Kind TemplateBossKind = new(new(0.7f, 0.76f, 0.86f), new(0.25f, 0.28f, 0.36f), new(0.55f, 1f, 0.6f));
     public static readonly P.Kind MegaSawKind = new(new(0.85f, 0.78f, 0.66f), new(0.34f, 0.26f, 0.18f), new(1f, 0.62f, 0.12f));
     public static readonly P.Kind RoachKind = new(new(0.62f, 0.78f, 0.42f), new(0.2f, 0.12f, 0.26f), new(0.85f, 1f, 0.2f));
+    public static readonly P.Kind VisionKind = new(new(0.86f, 0.8f, 0.95f), new(0.26f, 0.16f, 0.38f), new(0.85f, 0.45f, 1f));
 
     /// <summary>Each boss's hull size and parts; the templates place their hit boxes from this.</summary>
     public static readonly (string Boss, P.Kind Kind, Vector2 Size, BossPartLook[] Parts)[] BossLooks =
@@ -58,6 +66,13 @@ public static partial class BattleSprites
             new("MandibleRight", V(0.45f, -0.85f), V(0.7f, 0.75f), "MandibleRight"),
             new("Carapace", V(0f, 0.35f), V(1.5f, 1.1f), "Carapace"),
             new("Head", V(0f, -0.35f), V(0.9f, 0.75f), "RoachHead"),
+        ]),
+        ("Vision", VisionKind, V(3.4f, 2.2f),
+        [
+            new("GunLeft", V(-1.2f, -0.3f), V(0.7f, 0.9f), "VisionGun"),
+            new("GunRight", V(1.2f, -0.3f), V(0.7f, 0.9f), "VisionGun"),
+            new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
+            new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
     ];
 
@@ -97,6 +112,9 @@ public static partial class BattleSprites
             case "MandibleRight": PaintMandible(p, k, left: false); break;
             case "Carapace": PaintCarapace(p, k); break;
             case "RoachHead": PaintRoachHead(p, k); break;
+            case "VisionGun": PaintVisionGun(p, k); break;
+            case "VisionCrown": PaintVisionCrown(p, k); break;
+            case "VisionEye": PaintVisionEye(p, k); break;
             default: throw new ArgumentException($"no boss part drawing '{style}'");
         }
     }
@@ -126,6 +144,15 @@ public static partial class BattleSprites
                 p.Shade(k.Hull, k.Shade, abdomen).Rim(abdomen);
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
                 p.Glow(V(0f, 1f), 0.2f, k.Light.WithAlpha(0.5f));
+                break;
+            case "Vision":
+                // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
+                var wing = new[] { V(0.35f, 0.5f), V(1.6f, 0.85f), V(1.7f, 0.45f), V(1.45f, -0.2f), V(0.9f, -0.65f), V(0.35f, -0.35f) };
+                p.Shade(k.Hull, k.Shade, wing).Rim(wing).Shade(k.Hull, k.Shade, MirrorX(wing)).Rim(MirrorX(wing));
+                for (int i = 0; i < 3; i++) p.Fill(k.Light.WithAlpha(0.7f), Rect(0.55f + i * 0.3f, 0.45f - i * 0.22f, 0.75f + i * 0.3f, 0.5f - i * 0.22f))
+                    .Fill(k.Light.WithAlpha(0.7f), Rect(-0.75f - i * 0.3f, 0.45f - i * 0.22f, -0.55f - i * 0.3f, 0.5f - i * 0.22f));
+                var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
+                p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
                 break;
             default:
                 // The template: a plain hexagonal carrier.
@@ -207,6 +234,29 @@ public static partial class BattleSprites
          .Dot(V(-0.18f, -0.08f), 0.07f, k.Light).Dot(V(0.18f, -0.08f), 0.07f, k.Light);
     }
 
+    private static void PaintVisionGun(EnemyPainter p, P.Kind k)
+    {
+        // A hand cannon: a pale housing and a long barrel pointing down, its muzzle lit.
+        var housing = Sym(V(0f, 0.42f), V(0.3f, 0.3f), V(0.28f, -0.05f), V(0.12f, -0.18f), V(0f, -0.2f));
+        p.Shade(k.Hull, k.Shade, housing).Rim(housing)
+         .Fill(k.Shade, Rect(-0.08f, -0.45f, 0.08f, -0.1f))
+         .Glow(V(0f, -0.42f), 0.1f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.12f), 0.08f, k.Light);
+    }
+
+    private static void PaintVisionCrown(EnemyPainter p, P.Kind k)
+    {
+        var crown = Sym(V(0f, 0.3f), V(0.2f, 0.12f), V(0.42f, 0.28f), V(0.68f, 0.05f), V(0.6f, -0.28f), V(0f, -0.2f));
+        p.Shade(k.Hull, k.Shade, crown).Rim(crown)
+         .Dot(V(0f, 0f), 0.07f, k.Light).Dot(V(-0.4f, -0.05f), 0.05f, k.Light).Dot(V(0.4f, -0.05f), 0.05f, k.Light);
+    }
+
+    private static void PaintVisionEye(EnemyPainter p, P.Kind k)
+    {
+        var lid = Sym(V(0f, 0.3f), V(0.3f, 0.2f), V(0.38f, 0f), V(0.3f, -0.2f), V(0f, -0.3f));
+        p.Shade(k.Hull, k.Shade, lid).Rim(lid).Glow(Vector2.Zero, 0.28f, k.Light.WithAlpha(0.6f))
+         .Dot(Vector2.Zero, 0.15f, k.Light).Dot(Vector2.Zero, 0.06f, Color.White);
+    }
+
     private static SpriteDefinition Wreckage(string id, P.Kind k)
         => new SpriteDefinition(id, V(0.9f, 0.9f))
             .Glow(0.4f, P.Fire.WithAlpha(0.45f), 1.5f)
@@ -242,6 +292,21 @@ public static partial class BattleSprites
         add(new SpriteDefinition(RoachRocket, V(0.5f, 0.24f))
             .Polygon(new Color(0.85f, 1f, 0.35f), V(0.24f, 0f), V(0.12f, 0.07f), V(-0.16f, 0.06f), V(-0.24f, 0.11f), V(-0.2f, 0f), V(-0.24f, -0.11f), V(-0.16f, -0.06f), V(0.12f, -0.07f))
             .Glow(V(-0.2f, 0f), 0.08f, P.EnemyShotRed.WithAlpha(0.9f)));
+        // The blade points down, the way it falls: a long glowing edge with a hot tip.
+        add(new SpriteDefinition(VisionBlade, V(0.42f, 1.3f))
+            .Glow(0.4f, VisionKind.Light.WithAlpha(0.45f), 1.6f)
+            .Polygon(new Color(1f, 0.9f, 0.98f), V(0f, -0.62f), V(0.14f, -0.2f), V(0.12f, 0.4f), V(0.2f, 0.48f), V(0f, 0.62f), V(-0.2f, 0.48f), V(-0.12f, 0.4f), V(-0.14f, -0.2f))
+            .Polygon(VisionKind.Light, V(0f, -0.5f), V(0.04f, -0.1f), V(0f, 0.38f), V(-0.04f, -0.1f)));
+        add(new SpriteDefinition(VisionBladeHeat, V(0.5f, 0.5f))
+            .Glow(0.25f, P.EnemyShotOrange.WithAlpha(0.85f), 1.3f).Circle(0.07f, P.EnemyShotCore));
+        add(new SpriteDefinition(VisionBall, V(0.7f, 0.7f))
+            .Glow(0.35f, VisionKind.Light.WithAlpha(0.7f), 1.4f).Ring(0.16f, 0.22f, new Color(0.95f, 0.8f, 1f)).Circle(0.14f, new Color(0.7f, 0.35f, 1f)).Circle(0.06f, Color.White));
+        add(new SpriteDefinition(VisionBallForming, V(0.6f, 0.6f))
+            .Glow(0.3f, VisionKind.Light.WithAlpha(0.4f), 1.6f).Ring(0.1f, 0.13f, VisionKind.Light.WithAlpha(0.8f)));
+        add(new SpriteDefinition(VisionBallFull, V(0.8f, 0.8f))
+            .Glow(0.4f, VisionKind.Light.WithAlpha(0.8f), 1.3f).Circle(0.18f, new Color(0.78f, 0.5f, 1f)).Circle(0.08f, Color.White));
+        add(new SpriteDefinition(VisionCharge, V(0.5f, 0.5f))
+            .Glow(0.25f, VisionKind.Light.WithAlpha(0.8f), 1.3f).Circle(0.06f, Color.White));
         add(new SpriteDefinition(BossCharge, V(0.7f, 0.7f))
             .Glow(0.35f, P.EnemyShotPink.WithAlpha(0.7f), 1.3f).Glow(0.16f, P.EnemyShotCore.WithAlpha(0.9f), 1.2f));
     }

@@ -24,7 +24,7 @@ namespace Skybreak.Game.Prefabs;
 /// animator, and under it sit the armoured hit boxes (each its own body), the wreckage each phase
 /// reveals, the guns and the shoot points. The phase tables and clip lengths are in docs/bosses.md.
 /// </summary>
-public static class BossTemplates
+public static partial class BossTemplates
 {
     public const string BossBulletsPath = "Prefabs/" + BossBullet.PoolFolder;
     public const string OrbName = "BossOrb", SparkName = "BossSpark";
@@ -32,10 +32,11 @@ public static class BossTemplates
     public const int HullOrder = 1, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
 
     /// <summary>The boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach"];
+    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision"];
 
     public static readonly string[] ProjectileNames =
-        [MegaSawBehavior.SawName, MegaSawBehavior.MissileName, MegaSawBehavior.BlastName, RoachBehavior.EggName, RoachBehavior.RocketName];
+        [MegaSawBehavior.SawName, MegaSawBehavior.MissileName, MegaSawBehavior.BlastName, RoachBehavior.EggName, RoachBehavior.RocketName,
+        Battle.Bosses.Vision.VisionBehavior.BallName];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -59,6 +60,7 @@ public static class BossTemplates
         store.RegisterTemplate(BossBulletsPath + MegaSawBehavior.BlastName, BuildBlast);
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.EggName, BuildEgg);
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.RocketName, BuildRocket);
+        InstallVision(store);
         store.RegisterTemplate(BulletsPath + OrbName, () => PatternShot(OrbName, BattleSprites.BossOrb, 0.09f));
         store.RegisterTemplate(BulletsPath + SparkName, () => PatternShot(SparkName, BattleSprites.BossSpark, 0.07f));
         foreach (var (name, style) in Effects)
@@ -352,28 +354,37 @@ public static class BossTemplates
     /// changes of look, the two stuns and the death. <paramref name="clips"/> fills slots with real clips;
     /// the rest hold plain placeholders the looks replace.
     /// </summary>
-    public static AnimatorController BossController(string name, Dictionary<string, AnimationClip?> clips)
+    /// <param name="actionsPlayOnce">"Action2" and "Action3" play once and go back to idle (a boss whose
+    /// actions are attacks, not changes of look).</param>
+    /// <param name="dress">Called on each slot's clip as it is made (its events).</param>
+    public static AnimatorController BossController(string name, Dictionary<string, AnimationClip?> clips,
+        bool actionsPlayOnce = false, Action<AnimationClip>? dress = null)
     {
         var c = ProtocolController(name + "Boss");
         AnimationClip Slot(string slot, bool loop)
         {
             var clip = new AnimationClip(slot, clips.TryGetValue(slot, out var real) && real is not null ? real.Length : 1f, loop);
             if (real is not null) foreach (var b in real.Curves) if (b.Curve is { } curve) clip.AddCurve(b.Path, b.Property, curve);
+            dress?.Invoke(clip);
             c.AddClip(clip);
             return clip;
         }
         // The protocol's idle state stays first; its clip becomes the boss's slot.
         Slot("Action1", true);
         Slot("ActionEnd1", false);
-        Slot("Action2", true);
-        Slot("Action3", true);
+        Slot("Action2", !actionsPlayOnce);
+        Slot("Action3", !actionsPlayOnce);
         Slot("Die", false);
         Slot("Stunned", false);
         Slot("Stunned2", false);
         c.AddState("Action1");
         c.AddState("ActionEnd1").AddTransition("Idle").AfterExitTime(1f);
-        c.AddState("Action2").AddTransition("Idle").WhenBool("ActionLoop", false);
-        c.AddState("Action3").AddTransition("Idle").WhenBool("ActionLoop", false);
+        foreach (var action in new[] { "Action2", "Action3" })
+        {
+            var leave = c.AddState(action).AddTransition("Idle");
+            if (actionsPlayOnce) leave.AfterExitTime(1f);
+            else leave.WhenBool("ActionLoop", false);
+        }
         c.States[1].AddTransition("ActionEnd1").WhenBool("ActionLoop", false);
         c.AddState("Die");
         c.AddState("Stunned").AddTransition("Idle").WhenBool("Stunned", false);

@@ -3,6 +3,7 @@ using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
+using Skybreak.Game.Battle.Bosses.Vision;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -25,6 +26,7 @@ public class BossFightTests : BossTest
         TemplateBossBehavior t => (0f, [t.stunAnim!.Length + 0.5f, t.stunAnim.Length + 0.5f]),
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
+        VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -32,6 +34,7 @@ public class BossFightTests : BossTest
     [InlineData("TemplateBoss")]
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
+    [InlineData("Vision")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);

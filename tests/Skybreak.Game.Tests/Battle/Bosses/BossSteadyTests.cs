@@ -28,6 +28,7 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("TemplateBoss")]
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
+    [InlineData("Vision")]
     public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss)
     {
         Open(boss);

@@ -6,6 +6,7 @@ using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
+using Skybreak.Game.Battle.Bosses.Vision;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Prefabs;
@@ -60,6 +61,33 @@ public class BossTemplateTests : BattleTest
                     Assert.Equal(2, r.lasers.Length);
                     Assert.All(r.fragSpawnLocations.Concat(r.rocketSpawnLocations), p => Assert.NotNull(p.GetChild(0).GameObject.GetComponent<ParticleSystem>()));
                     Assert.All(Clips(r.startIntro, r.deadAnim, r.startPhaseAnims, r.idleAnims, r.stunAnims), c => Assert.True(c.Length > 0 && c.Curves.Count > 0, c.Name));
+                    break;
+                case VisionBehavior v:
+                    // The twin guns from the library, aimed by their pivots, each with its muzzle.
+                    foreach (var gun in new[] { VisionBehavior.LeftGunName, VisionBehavior.RightGunName })
+                        Assert.IsType<RandomLockOnShot>(go.GetComponentsInChildren<ShotBase>(true).Single(g => g.GameObject.Name == gun));
+                    Assert.All(v.particleSystemAttack1, ps => Assert.NotNull(ps));
+                    Assert.NotNull(v.leftGun);
+                    Assert.NotNull(v.rightGun);
+                    // The throw raises DropBlade once, partway, and the animator's neighbour answers it.
+                    var throwClip = controller.GetClip("Action2")!;
+                    Assert.Single(throwClip.Events, e => e.FunctionName == nameof(VisionAnimEvent.DropBlade));
+                    Assert.InRange(throwClip.Events[0].Time, 0.01f, throwClip.Length - 0.01f);
+                    Assert.Equal(1, controller.AnimationClips.Sum(c => c.Events.Count(e => e.FunctionName == nameof(VisionAnimEvent.DropBlade))));
+                    Assert.Same(v, go.GetComponentInChildren<Animator>(true)!.GameObject.GetComponent<VisionAnimEvent>()!.visionBehavior);
+                    Assert.Null(Animator.FindMissingEvent(go.GetComponentInChildren<Animator>(true)!.GameObject, controller));
+                    // The blade, its holder, its held look, trail and tip; the two arcs; the ball's two looks.
+                    var blade = v.visionBlade!;
+                    Assert.Same(blade.parent, blade.Transform.Parent);
+                    Assert.NotNull(blade.GetComponent<Body2D>());
+                    Assert.Equal(BattleTable.Layer(BattleTable.EnemyBulletLayer), blade.GameObject.Layer);
+                    Assert.All(new[] { blade.mySprite!.Sprite, blade.parentSprite!.Sprite }, s => Assert.NotNull(sprites.Find(s)));
+                    Assert.NotNull(blade.trail);
+                    Assert.False(blade.bladeTrail!.ActiveSelf || blade.bladeHeadHeat!.ActiveSelf);
+                    foreach (var charge in new[] { v.leftCharge!, v.rightCharge! })
+                        Assert.Equal(2, charge.GetChild(0).GameObject.GetComponent<LineRenderer>()!.PositionCount);
+                    Assert.True(v.electricSpawnPoint!.ChildCount >= 2);
+                    Assert.True(v.stunAnim!.Length > 0);
                     break;
             }
         }

@@ -53,20 +53,24 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
         ("Prefabs/Enemies/Umpire", 0, 3, 1, 1),
         ("Prefabs/Enemies/Vampire", 0, 4, 0, 4),
-        ("Prefabs/Enemies/Vision", 1, 0, 0, 0),
         ("Prefabs/Enemies/Voodoo", 0, 7, 4, 6),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
 
+    // Enemy kinds built since the count was taken: no skipped wave may name them.
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
+        "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked"];
+
     [Theory]
-    // Quarters of the campaign, so a failure names a stretch and the cases share the load.
-    [InlineData(1, 24)]
-    [InlineData(25, 48)]
-    [InlineData(49, 72)]
-    [InlineData(73, 96)]
-    public void Every_level_flies_a_minute_without_an_error(int first, int last)
+    // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
+    // most waves each may skip today (a kind built lowers its quarter's figure).
+    [InlineData(1, 24, 3)]
+    [InlineData(25, 48, 24)]
+    [InlineData(49, 72, 19)]
+    [InlineData(73, 96, 31)]
+    public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();
         var missing = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -98,5 +102,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         foreach (var (template, q1, q2, q3, q4) in StillMissing)
             if ((quarter switch { 0 => q1, 1 => q2, 2 => q3, _ => q4 }) is > 0 and var c) expected[template] = c;
         Assert.Equal(expected, missing);
+        Assert.True(skipped <= mostSkipped, $"levels {first}-{last} skip {skipped} waves, more than the {mostSkipped} of the last count");
+        Assert.DoesNotContain(missing.Keys, path => BuiltKinds.Any(k => path == WaveSkipRule.EnemiesPrefix + k));
     }
 }
