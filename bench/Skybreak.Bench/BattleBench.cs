@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Hosting;
+using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Shell;
 
@@ -25,5 +26,60 @@ public static class BattleBench
         host.StepUntil(() => WaveController.Instance?.swinging == true || WaveController.Instance?.waveAtPhaseTwo == true, 60 * 30);
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+        MegaSawPhaseThree();
+    }
+
+    /// <summary>
+    /// Level 8 from its boss wave, the MegaSaw's first two phases spent at once and its last held (its
+    /// health out of reach, the ship untouchable and silent): saws, missile salvos and blasts with their
+    /// spirals, frame after frame.
+    /// </summary>
+    private static void MegaSawPhaseThree()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Install(host.World);
+        if (BattleLaunch.Prepare(8, 0, 9) is { } reason)
+        {
+            Console.Error.WriteLine($"battle bench: {reason}");
+            return;
+        }
+        host.LoadScene(SceneNames.InGame);
+        MobBehavior? brain = null;
+        host.StepUntil(() => (brain = Brain()) is { currentPhase: not null }, 60 * 60);
+        if (brain is null)
+        {
+            Console.Error.WriteLine("battle bench: the MegaSaw never came");
+            return;
+        }
+        while (brain.currentPhaseIndex < 2)
+        {
+            var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
+            host.StepUntil(() => !box.invulnerable && !box.isBroken, 60 * 30);
+            box.TakeDamage(brain.currentPhase.currentPhaseHealth);
+        }
+        var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
+        host.StepUntil(() => !last.invulnerable, 60 * 30);
+        brain.currentPhase.currentPhaseHealth = float.MaxValue;
+        void Step()
+        {
+            if (GameController.Instance?.playerShip is { } ship)
+            {
+                ship.invulnerable = true;
+                ship.ShipStopShooting();
+            }
+            host.Step();
+        }
+        // Warm past every first use: each attack's pools fill over the first half minute.
+        var r = Harness.Measure(Step, 60 * 45, 1200);
+        Harness.Print("battle: MegaSaw, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+    }
+
+    private static MobBehavior? Brain()
+    {
+        var gc = GameController.Instance;
+        if (gc is null) return null;
+        foreach (var e in gc.enemies)
+            if (e.GetComponent<MobBehavior>() is { } b) return b;
+        return null;
     }
 }

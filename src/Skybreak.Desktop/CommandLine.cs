@@ -17,6 +17,8 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
+    public int? Wave { get; init; }
+    public int? Evolve { get; init; }
     public bool Dev { get; init; }
 
     // Online services: the reference server for one run and a push message (with --dev).
@@ -52,7 +54,15 @@ public sealed record CommandLine
                             battle's result line: exit 0, or 1 when an error was
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
-          --ship ID         fly --level with owned ship ID (0-8, default 0)
+          --ship ID         fly --level with owned ship ID (built: 0, 6 Corsair,
+                            7 Corvus, 5 Cryo, 4 Fizard; default 0); with --dev
+                            a ship the record lacks is lent at level 1 for that
+                            battle, stored nowhere
+          --wave W          open --level at its wave W (counted before waves not
+                            playable yet are left out; play starts at the first
+                            playable wave from W)
+          --evolve E        fly --level's ship at evolve step E (0-3) for that
+                            battle only, stored nowhere
           --autoplay        the test autopilot flies the --level battle by
                             dragging the pointer (seeded by --seed); the
                             window's mouse is then left out
@@ -131,9 +141,17 @@ public sealed record CommandLine
                     if (!TryPositive(Next(), out var level)) return (null, "--level needs a level number above 0");
                     o = o with { Level = level };
                     break;
+                case "--wave":
+                    if (!TryPositive(Next(), out var wave)) return (null, "--wave needs a wave number above 0");
+                    o = o with { Wave = wave };
+                    break;
                 case "--ship":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
+                    break;
+                case "--evolve":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var evolve) || evolve > 3) return (null, "--evolve needs an evolve step, 0 to 3");
+                    o = o with { Evolve = evolve };
                     break;
                 case "--web-reference":
                     o = o with { WebReference = true };
@@ -161,6 +179,8 @@ public sealed record CommandLine
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
+        if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
+        if (o.Evolve is not null && o.Level is null) return (null, "--evolve needs --level");
         if (o.Autoplay && o.Level is null) return (null, "--autoplay flies a battle; add --level N");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");

@@ -130,7 +130,7 @@ public static class Program
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
-            if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Wave ?? 1, options.Evolve) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
@@ -187,10 +187,10 @@ public static class Program
     public const int BattleFrameCap = 10 * 60 * 60;
 
     /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
-    private static int? PrepareBattle(World world, int level, int ship)
+    private static int? PrepareBattle(World world, int level, int ship, int wave, int? evolve)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship) is not { } reason) return null;
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, wave, evolve) is not { } reason) return null;
         Console.Error.WriteLine($"skybreak: {reason}");
         return ExitUsage;
     }
@@ -199,7 +199,7 @@ public static class Program
     {
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
-        if (PrepareBattle(host.World, level, options.Ship ?? 0) is { } refused) return refused;
+        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Wave ?? 1, options.Evolve) is { } refused) return refused;
         string? outcome = null;
         void Heard(string line) => outcome ??= line;
         Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;

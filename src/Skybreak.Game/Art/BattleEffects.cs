@@ -25,7 +25,24 @@ public static class BattleEffects
     public static readonly Style GunShoot = new(new(0.4f, 0.9f, 1f), new(0.85f, 1f, 1f), 0.14f, 3, Spread: 30f, Life: 0.1f, Sprite: BattleSprites.Muzzle);
     public static readonly Style RailShoot = new(new(0.8f, 0.95f, 1f), new(1f, 1f, 1f), 0.3f, 8, Spread: 40f, Life: 0.18f, Sprite: BattleSprites.Muzzle);
     public static readonly Style RailHit = new(new(0.7f, 0.95f, 1f), new(1f, 1f, 1f), 0.45f, 12, Ring: true, Life: 0.3f);
+    public static readonly Style IceGunShoot = new(new(0.75f, 0.97f, 1f), new(1f, 1f, 1f), 0.14f, 3, Spread: 30f, Life: 0.1f, Sprite: BattleSprites.Muzzle);
+    public static readonly Style CorvusGunShoot = new(new(0.45f, 0.6f, 1f), new(0.85f, 0.9f, 1f), 0.14f, 3, Spread: 30f, Life: 0.1f, Sprite: BattleSprites.Muzzle);
+    public static readonly Style FizardGunShoot = new(new(0.4f, 1f, 0.75f), new(0.85f, 1f, 0.95f), 0.14f, 3, Spread: 30f, Life: 0.1f, Sprite: BattleSprites.Muzzle);
+    public static readonly Style IceBurst = new(new(0.7f, 0.95f, 1f), new(1f, 1f, 1f), 0.6f, 16, Ring: true, Life: 0.4f);
+    public static readonly Style IceShieldBreak = new(new(0.8f, 1f, 1f), new(0.9f, 1f, 1f), 0.8f, 20, Ring: true, Life: 0.45f);
+    public static readonly Style CloneSmoke = new(new(0.6f, 0.75f, 1f), new(0.8f, 0.9f, 1f), 0.4f, 10, Life: 0.4f, Sprite: BattleSprites.Smoke);
     public static readonly Style PowerUpExplode = new(new(1f, 0.35f, 0.3f), new(1f, 0.85f, 0.7f), 0.5f, 14, Ring: true, Life: 0.4f);
+    // The aimed-attack elites': a shell ball bursting, the bearer's shield shattering.
+    public static readonly Style ShellBurst = new(new(1f, 0.45f, 0.15f), new(1f, 0.85f, 0.6f), 0.35f, 8, Ring: true, Life: 0.28f);
+    public static readonly Style BearerShieldBreak = new(new(1f, 0.45f, 0.75f), new(1f, 0.85f, 0.95f), 1.2f, 30, Ring: true, Life: 0.7f);
+
+    // The bosses': a phase broken (the stun burst), the death's first and last bursts, a part or a boss
+    // shot blowing up, and a mini-boss's end.
+    public static readonly Style BossExplodePhase = new(new(1f, 0.7f, 0.25f), new(1f, 0.95f, 0.7f), 1.6f, 36, Ring: true, Life: 0.8f);
+    public static readonly Style BossExplodeDie1 = new(new(1f, 0.45f, 0.15f), new(1f, 0.85f, 0.5f), 2.2f, 60, Ring: true, Life: 1.2f);
+    public static readonly Style BossExplodeDie2 = new(new(1f, 0.95f, 0.6f), new(1f, 1f, 0.9f), 3.2f, 90, Ring: true, Life: 1.5f);
+    public static readonly Style BossExplodeObject = new(new(1f, 0.5f, 0.2f), new(1f, 0.85f, 0.6f), 0.8f, 20, Ring: true, Life: 0.5f);
+    public static readonly Style MinibossDie = new(new(1f, 0.55f, 0.2f), new(1f, 0.9f, 0.6f), 1.6f, 44, Ring: true, Life: 1f);
 
     /// <summary>An effect template: the root's system throws the sparks, children add the core and the ring.</summary>
     public static GameObject Build(string name, Style s, int order)

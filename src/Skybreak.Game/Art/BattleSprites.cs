@@ -62,7 +62,7 @@ public static partial class BattleSprites
     public static readonly string[] PlayerShots = [ShotB, ShotS, ShotT, RailSlug, Missile, LightningBolt];
 
     /// <summary>Everything an enemy fires or glows with before it fires.</summary>
-    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge];
+    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge, ShellShot, DiverGlow];
 
     /// <summary>Every battle sprite id, in the order the gallery lays them out.</summary>
     public static IReadOnlyList<string> All => all ??= Build().Select(d => d.Id).ToArray();
@@ -81,9 +81,13 @@ public static partial class BattleSprites
         var list = new List<SpriteDefinition>();
         RegisterShip(list.Add);
         RegisterShots(list.Add);
+        RegisterFleet(list.Add);
         RegisterEnemies(list.Add);
+        RegisterElites(list.Add);
+        RegisterBosses(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
+        RegisterBeams(list.Add);
         RegisterSpace(list.Add);
         return list;
     }

@@ -150,7 +150,7 @@ public class BattleArtTests
         var sprites = host.World.Drawing.Sprites;
         var player = BattleSprites.PlayerShots.SelectMany(id => Hues(sprites.Find(id)!)).ToList();
         Assert.NotEmpty(player);
-        foreach (var id in BattleSprites.EnemyShots)
+        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots))
         {
             var hues = Hues(sprites.Find(id)!).ToList();
             Assert.NotEmpty(hues);
@@ -161,7 +161,7 @@ public class BattleArtTests
             }
         }
         // And the templates really wear them.
-        foreach (var name in EnemyTemplates.BulletNames)
+        foreach (var name in EnemyTemplates.BulletNames.Append(EliteTemplates.ShellBulletName))
         {
             var bullet = host.World.Resources.LoadTemplate(EnemyTemplates.BulletsPath + name)!;
             Assert.Contains(bullet.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.EnemyShots);
@@ -191,6 +191,8 @@ public class BattleArtTests
             if (!path.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase)) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
+            // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
+            if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
             var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");
@@ -201,7 +203,7 @@ public class BattleArtTests
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        Assert.Equal(EnemyTemplates.EnemyNames.Length, byLook.Count);
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length, byLook.Count);
     }
 
     [Fact]

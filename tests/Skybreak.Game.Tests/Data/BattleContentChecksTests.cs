@@ -1,3 +1,4 @@
+using Skybreak.Game.Prefabs;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Data;
 using Skybreak.Game.Shell;
@@ -24,6 +25,11 @@ public class BattleContentChecksTests : DataTest
         if (rejected) Assert.Contains("'Wide'", problems[0]);
     }
 
+    private static readonly string[] AimedAttackElites = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell"];
+
+    // The shipped waves that lacked only the aimed-attack elites' templates.
+    private const int AimedAttackWaves = 54;
+
     [Fact]
     public void The_skipped_waves_of_the_shipped_levels_are_listed_and_each_lacks_a_template_of_a_later_kind()
     {
@@ -32,18 +38,27 @@ public class BattleContentChecksTests : DataTest
         data.Init();
         data.LoadLevelData();
         data.LoadDifficultScaling();
-        var listed = BattleContentChecks.SkippedWaves(data, Host.World.Resources.HasTemplate);
+        var store = Host.World.Resources;
+        var listed = BattleContentChecks.SkippedWaves(data, store.HasTemplate);
         int expected = 0;
         foreach (var level in data.levels.Values)
             foreach (var wave in level.levelWaves)
             {
                 bool laterKind = false;
                 foreach (var name in wave.enemyBinds.Values)
-                    if (name != LevelWave.EmptySlot && data.enemies.TryGetValue(name, out var e) && e.enemyType != EnemyType.Creep) laterKind = true;
+                    if (name != LevelWave.EmptySlot && data.enemies.TryGetValue(name, out var e) && e.enemyType != EnemyType.Creep
+                        && !store.HasTemplate(WaveSkipRule.EnemiesPrefix + name)) laterKind = true;
                 var f = data.formations[wave.formationName];
                 if (laterKind || f.obstacleObjects.Count > 0 || f.carrierEntries.Count > 0) expected++;
             }
         Assert.Equal(expected, listed.Count);
+        // The bosses built so far: their waves (level 8's ninth, level 16's tenth among them) are played.
+        foreach (var boss in BossTemplates.BossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{boss}'"));
+        // The aimed-attack elites brought into play every wave that lacked only them.
+        bool Elite(string path) => AimedAttackElites.Any(n => string.Equals(path, WaveSkipRule.EnemiesPrefix + n, StringComparison.OrdinalIgnoreCase));
+        var withoutElites = BattleContentChecks.SkippedWaves(data, path => store.HasTemplate(path) && !Elite(path));
+        Assert.Equal(AimedAttackWaves, withoutElites.Count - listed.Count);
+        Assert.DoesNotContain(listed, line => AimedAttackElites.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
         Assert.All(listed, line => Assert.Matches(@"^level \d+, wave \d+ \('[^']+'\): no template 'Prefabs/", line));
     }
 }

@@ -18,6 +18,10 @@ public static class BattleTable
     public const string EnemyLayer = "Enemy";
     public const string EnemyBulletLayer = "EnemyBullet";
     public const string ItemLayer = "Item";
+    /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
+    public const string FlareLayer = "Flare";
+    /// <summary>Enemy shots the ship's own shots burst on (the shell's): they meet both sides.</summary>
+    public const string SolidEnemyBulletLayer = "SolidEnemyBullet";
 
     /// <summary>The layer numbers; 0 stays the engine's "Default".</summary>
     public static readonly (string Name, int Index)[] Layers =
@@ -27,6 +31,8 @@ public static class BattleTable
         (EnemyLayer, 10),
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
+        (FlareLayer, 13),
+        (SolidEnemyBulletLayer, 14),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -36,6 +42,10 @@ public static class BattleTable
         (ShipLayer, EnemyBulletLayer),
         (ShipLayer, ItemLayer),
         (ShipBulletLayer, EnemyLayer),
+        (FlareLayer, EnemyLayer),
+        (FlareLayer, EnemyBulletLayer),
+        (ShipLayer, SolidEnemyBulletLayer),
+        (ShipBulletLayer, SolidEnemyBulletLayer),
     ];
 
     public static int Layer(string name)

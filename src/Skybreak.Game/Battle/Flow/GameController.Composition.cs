@@ -12,12 +12,14 @@ public partial class GameController
 
     /// <summary>Rounds the evolve loop took for each composed wave (0 for a wave that does not evolve), for the design's dry runs.</summary>
     [NonSerialized] public List<int> evolveRounds = new();
+    /// <summary>The composed wave play opens on: 0, or the first played wave from a chosen start wave.</summary>
+    public int firstWaveIndex;
 
     public void LoadEnemyByDifficult(int levelNumber)
     {
         var data = GameData.Instance ?? throw new InvalidOperationException("GameController: there is no game data");
         var scaling = data.difficultScaling ?? new DifficultScaling();
-        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate);
+        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate, BattleLaunch.TakeStartWave(), out firstWaveIndex);
         ComposeLevel(levelNumber, currentLevel, playable, data, scaling);
         LoadEnemyToPool(poolDemand);
         LoadObstacleAndEntryToPool(currentLevel);
@@ -25,16 +27,29 @@ public partial class GameController
 
     /// <summary>The level's waves that can be played; each one left out is named once in a warning.</summary>
     public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate)
+        => PlayableWaves(level, data, hasTemplate, 1, out _);
+
+    /// <summary>
+    /// The playable waves, and where among them play opens: at the first one that is the level's wave
+    /// <paramref name="fromWave"/> (counted before skips, from 1) or later.
+    /// </summary>
+    public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate, int fromWave, out int firstIndex)
     {
         var result = new List<LevelWave>(level.levelWaves.Count);
+        firstIndex = 0;
         for (int i = 0; i < level.levelWaves.Count; i++)
         {
             var wave = level.levelWaves[i];
             var formation = FormationOf(data, level.levelNumber, wave);
             var missing = WaveSkipRule.MissingTemplate(wave, formation, data.enemies, hasTemplate);
-            if (missing is null) result.Add(wave);
+            if (missing is null)
+            {
+                if (i < fromWave - 1) firstIndex++;
+                result.Add(wave);
+            }
             else Log.Warning($"level {level.levelNumber}, wave {i + 1} ('{wave.formationName}') is skipped: no template '{missing}'");
         }
+        if (firstIndex >= result.Count) firstIndex = 0;
         return result;
     }
 
@@ -280,14 +295,7 @@ public partial class GameController
     private static bool Known(string path) => World.Current.Resources.HasTemplate(path);
 
     // All out at once, then all back: the pool keeps as many as were out.
-    private static void WarmUp(Pooling pool, string name, string folder, int copies)
-    {
-        if (!Known("Prefabs/" + folder + name)) return;
-        var held = new List<GameObject>(copies);
-        for (int i = 0; i < copies; i++)
-            if (pool.SpawnObject(name, false, folder) is { } o) held.Add(o);
-        foreach (var o in held) pool.ReturnImmediately(name, o);
-    }
+    private static void WarmUp(Pooling pool, string name, string folder, int copies) => pool.Stock(name, folder, copies);
 
     private static void WarmUpShotBursts(Pooling pool, string name, int copies)
     {
@@ -328,6 +336,8 @@ public partial class GameController
         var enemy = first.GetComponent<Enemies.BaseEnemy>();
         enemy?.SetPreference();
         if (enemy is not null) enemy.enemyName = name;
+        // A kind's own shots, shields and effects, for as many of it as one wave holds.
+        enemy?.StockPools(count);
         for (int i = 1; i < count; i++)
         {
             var copy = Instantiate(first);

@@ -209,12 +209,12 @@ public partial class GameController : Behaviour
         if (ship is null) return;
         if (Static.testMode)
         {
-            ship.SetupShip("Ship0" + (ship.currentShipIndex + 1), 1, ship.currentShip?.currentShipEvolve ?? 0);
+            ship.SetupShip(ShipController.RecordId(ship.currentShipIndex), 1, ship.currentShip?.currentShipEvolve ?? 0);
             return;
         }
         var chosen = UINaviInGame.Instance?.mShip ?? new ShipInfo();
         ship.currentShipIndex = chosen.shipId;
-        ship.SetupShip("Ship0" + (chosen.shipId + 1), chosen.level, chosen.evolve);
+        ship.SetupShip(ShipController.RecordId(chosen.shipId), chosen.level, chosen.evolve);
     }
 
     /// <summary>The ship's arrival; its fly-in routine starts the level when the clip has played.</summary>
@@ -231,16 +231,16 @@ public partial class GameController : Behaviour
         totalPlayTime = 0;
         greatRatingCount = 0;
         coolRatingCount = 0;
-        currentWaveIndex = 0;
+        currentWaveIndex = firstWaveIndex < waveLists.Count ? firstWaveIndex : 0;
         currentPowerUpDropRate = defaultPowerUpDropRate;
         if (waveLists.Count == 0)
         {
             Log.Error($"GameController: level {currentLevelNumber} has no wave that can be played");
             return;
         }
-        var first = waveLists[0];
+        var first = waveLists[currentWaveIndex];
         if (FormationWaveType(first) == WaveType.Boss) UINaviInGame.Instance?.ShowPopupWarning();
-        else UIInGame.Instance?.StartWaveText(1, waveLists.Count);
+        else UIInGame.Instance?.StartWaveText(currentWaveIndex + 1, waveLists.Count);
         UIInGame.Instance?.ShowUI();
         WaveController.Instance?.StartWave(first);
         if (first.dropPowerUp) DropCertainItem(first.powerUpName);
@@ -382,13 +382,32 @@ public partial class GameController : Behaviour
 
     public Transform[] EnemysNearestToObject(Transform source)
     {
+        var list = new List<Transform>();
+        EnemysNearestToObject(source, list);
+        return list.ToArray();
+    }
+
+    [NonSerialized] private readonly List<float> nearestDistances = new();
+
+    /// <summary>
+    /// The on-screen enemies nearest first (ties in list order), into the caller's list: a piercing
+    /// missile asks at every hit, and a battle frame makes nothing.
+    /// </summary>
+    public void EnemysNearestToObject(Transform source, List<Transform> into)
+    {
+        into.Clear();
+        var distances = nearestDistances;
+        distances.Clear();
         var s = source.Position;
-        var list = new List<(float d, int i, Transform t)>();
         for (int i = 0; i < enemies.Count; i++)
-            if (enemies[i].inScreen) list.Add((Vector3.DistanceSquared(enemies[i].mytransform.Position, s), i, enemies[i].mytransform));
-        list.Sort((a, b) => a.d != b.d ? a.d.CompareTo(b.d) : a.i.CompareTo(b.i));
-        var result = new Transform[list.Count];
-        for (int i = 0; i < list.Count; i++) result[i] = list[i].t;
-        return result;
+        {
+            var e = enemies[i];
+            if (!e.inScreen) continue;
+            float d = Vector3.DistanceSquared(e.mytransform.Position, s);
+            int at = distances.Count;
+            while (at > 0 && distances[at - 1] > d) at--;
+            distances.Insert(at, d);
+            into.Insert(at, e.mytransform);
+        }
     }
 }

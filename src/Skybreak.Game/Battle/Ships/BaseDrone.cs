@@ -70,6 +70,20 @@ public class BaseDrone : Behaviour
 
     public virtual void Shoot() { }
 
+    /// <summary>A pooled muzzle effect hung on each gun, as the firing drones set themselves up.</summary>
+    protected void HangMuzzleEffects(string effectName)
+    {
+        shootEffects = new ParticleSystem?[guns.Length];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var fx = Pooling.Instance.SpawnObject(effectName, "Effects/");
+            if (fx is null) continue;
+            fx.Transform.SetParent(guns[i], false);
+            fx.Transform.LocalPosition = Vector3.Zero;
+            shootEffects[i] = fx.GetComponent<ParticleSystem>();
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (motherShip != null && moveable) MoveDrone(Time.DeltaTime);

@@ -6,6 +6,7 @@ using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
+using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Ships;
 
@@ -52,6 +53,8 @@ public class BaseShip : Behaviour
     public string bulletName = "Bullet", turretBulletName = "Bullet", superBulletName = "Bullet", subTurretBulletName = "Bullet";
     public float gunCoolDownSpeedMultiple = 1f, turretCoolDownSpeedMultiple = 1f, subTurretCoolDownSpeedMultiple = 1f;
     [NonSerialized] public SpriteRenderer[] shipSpriteRenders = [];
+    /// <summary>The bullet of each main gun in plain and overloaded volleys, from the type's scheme.</summary>
+    [NonSerialized] public string[] normalBullets = [], superBulletNames = [];
 
     public Transform myTransform => mytransform;
     public float ShipPower => shipPower;
@@ -99,6 +102,30 @@ public class BaseShip : Behaviour
         turretGuns = level?.turret ?? [];
         subTurretGuns = level?.subTurrets ?? [];
         shipSpriteRenders = level?.ship?.GetComponentsInChildren<SpriteRenderer>(true) ?? [];
+        if (Scheme is { } scheme) SetupScheme(scheme, shipEvolve);
+    }
+
+    /// <summary>The type's main-gun data; none for a type that fires in its own way (the Valiant).</summary>
+    public virtual ShipScheme? Scheme => null;
+
+    /// <summary>The bullet of the scheme's special guns (all main guns but the first).</summary>
+    protected virtual string SpecialBulletName => bulletName;
+
+    private void SetupScheme(ShipScheme scheme, int evolve)
+    {
+        salvos.Clear();
+        shootEffects = BuildShootEffects(scheme.OneMuzzle && mainGuns.Length > 0 ? mainGuns[..1] : mainGuns, scheme.MuzzleEffect);
+        if (scheme.TurretMuzzles) turretShootEffects = BuildShootEffects(turretGuns, scheme.MuzzleEffect);
+        int guns = scheme.GunsAt(evolve);
+        // Outside the four steps the lists are left as they were.
+        if (guns < 0) return;
+        normalBullets = new string[guns];
+        superBulletNames = new string[guns];
+        for (int i = 0; i < guns; i++)
+        {
+            normalBullets[i] = scheme.SpecialAfterFirst && i > 0 ? SpecialBulletName : bulletName;
+            superBulletNames[i] = superBulletName;
+        }
     }
 
     protected override void FixedUpdate()
@@ -150,6 +177,11 @@ public class BaseShip : Behaviour
 
     public virtual void MainGun()
     {
+        if (Scheme is { } scheme)
+        {
+            FireMainGuns(scheme, overload: false);
+            return;
+        }
         for (int i = 0; i < mainGuns.Length; i++)
         {
             PlayEffect(shootEffects, i);
@@ -157,7 +189,10 @@ public class BaseShip : Behaviour
         }
     }
 
-    public virtual void OverloadMainGun() { }
+    public virtual void OverloadMainGun()
+    {
+        if (Scheme is { } scheme) FireMainGuns(scheme, overload: true);
+    }
     public virtual void TurretGun() { }
     public virtual void OverloadTurretGun() { }
     public virtual void SubTurretGun() { }
@@ -232,6 +267,135 @@ public class BaseShip : Behaviour
 
     public void PlayFlyOutAnimation() => animator?.SetTrigger(TriggerOut);
 
+    // ----- the scheme's volleys -----
+
+    // Volleys come several times a second: gun-by-gun sequences and paused fans are stepped from the
+    // ship's own frame step rather than a routine each.
+    private struct Salvo
+    {
+        public bool Sequence;
+        public bool Overload;
+        public int Gun;
+        public int Shot;
+        public FrameWait Wait;
+    }
+
+    [NonSerialized] private readonly List<Salvo> salvos = new(8);
+
+    private void FireMainGuns(ShipScheme scheme, bool overload)
+    {
+        int n = Math.Min(mainGuns.Length, overload ? superBulletNames.Length : normalBullets.Length);
+        if (n == 0) return;
+        if (!scheme.GunByGun)
+        {
+            for (int i = 0; i < n; i++) FireGun(scheme, i, overload);
+            return;
+        }
+        FireGun(scheme, 0, overload);
+        if (n == 1) return;
+        var s = new Salvo { Sequence = true, Overload = overload, Gun = 1 };
+        s.Wait.Start(ShipScheme.GunGapSeconds / gunCoolDownSpeedMultiple);
+        salvos.Add(s);
+    }
+
+    /// <summary>One main gun's part of a volley: its muzzle flash, then its plain shot or its fan.</summary>
+    protected void FireGun(ShipScheme scheme, int i, bool overload)
+    {
+        PlayEffect(shootEffects, scheme.OneMuzzle ? 0 : i);
+        var gun = mainGuns[i];
+        if (!overload)
+        {
+            if (scheme.GunSound) InGameSound.Instance?.ValiantGunShot();
+            ShootMainGun(gun, normalBullets[i], mainGunDamage, scheme.CopyGunAngles);
+            return;
+        }
+        StartFan(scheme, gun, superBulletNames[i], i);
+    }
+
+    /// <summary>
+    /// A mount's overload fan: every shot at once, or the first now and the rest a pause apart. Every
+    /// shot carries the main gun's damage as it stands when it leaves.
+    /// </summary>
+    protected void StartFan(ShipScheme scheme, Transform gun, string name, int gunIndex, int firstShot = 0)
+    {
+        int count = scheme.FanCount;
+        if (scheme.Pause == FanPause.None)
+        {
+            for (int k = firstShot; k < count; k++) FanShot(scheme, gun, name, k);
+            return;
+        }
+        FanShot(scheme, gun, name, firstShot);
+        if (firstShot + 1 >= count) return;
+        var s = new Salvo { Gun = gunIndex, Shot = firstShot + 1 };
+        s.Wait.Start(FanPauseSeconds(scheme));
+        salvos.Add(s);
+    }
+
+    private float FanPauseSeconds(ShipScheme scheme)
+        => scheme.Pause == FanPause.Tenth ? ShipScheme.GunGapSeconds / gunCoolDownSpeedMultiple : 0f;
+
+    private void FanShot(ShipScheme scheme, Transform gun, string name, int k)
+    {
+        var d = FanDirection(scheme, gun, k);
+        if (scheme.FanTurnsGun && d.LengthSquared() > 1e-10f)
+            gun.LocalRotationZ = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f;
+        ShootFanBullet(gun, name, d, mainGunDamage, scheme.Orientation);
+    }
+
+    /// <summary>The k-th direction of a mount's fan: fixed, or its offset turned, the last straight up.</summary>
+    public static Vector2 FanDirection(ShipScheme scheme, Transform gun, int k)
+    {
+        if (scheme.FanDirections is { } fixedDirections) return fixedDirections[k];
+        if (k >= scheme.FanAngles.Length) return new Vector2(0, 1);
+        var local = new Vector2(gun.LocalPosition.X, gun.LocalPosition.Y);
+        if (local.LengthSquared() < 1e-10f) local = new Vector2(gun.Up.X, gun.Up.Y);
+        return Static.VectorByRotateAngle(scheme.FanAngles[k], local);
+    }
+
+    /// <summary>The fans' and sequences' next shots, each on the frame its pause ends.</summary>
+    protected void StepSalvos()
+    {
+        var scheme = Scheme;
+        if (scheme is null) return;
+        for (int i = 0; i < salvos.Count; i++)
+        {
+            var s = salvos[i];
+            if (!s.Wait.Over()) continue;
+            if (s.Sequence)
+            {
+                var names = s.Overload ? superBulletNames : normalBullets;
+                if (s.Gun < mainGuns.Length && s.Gun < names.Length) FireGun(scheme, s.Gun, s.Overload);
+                s.Gun++;
+                if (s.Gun >= Math.Min(mainGuns.Length, names.Length))
+                {
+                    salvos.RemoveAt(i--);
+                    continue;
+                }
+                s.Wait.Start(ShipScheme.GunGapSeconds / gunCoolDownSpeedMultiple);
+            }
+            else
+            {
+                if (s.Gun < mainGuns.Length && s.Gun < superBulletNames.Length) FanShot(scheme, mainGuns[s.Gun], superBulletNames[s.Gun], s.Shot);
+                s.Shot++;
+                if (s.Shot >= scheme.FanCount || s.Gun >= mainGuns.Length)
+                {
+                    salvos.RemoveAt(i--);
+                    continue;
+                }
+                s.Wait.Start(FanPauseSeconds(scheme));
+            }
+            salvos[i] = s;
+        }
+    }
+
+    /// <summary>Fans and sequences still under way.</summary>
+    public int SalvosUnderWay => salvos.Count;
+
+    protected override void Update() => StepSalvos();
+
+    // Switched off (a death, a change of ship), what was under way ends with it, as a routine would.
+    protected override void OnDisable() => salvos.Clear();
+
     // ----- what the ship types share -----
 
     /// <summary>Muzzle effects per mount: the mount's own first child, else a pooled one hung on it.</summary>
@@ -241,9 +405,11 @@ public class BaseShip : Behaviour
         for (int i = 0; i < guns.Length; i++)
         {
             var gun = guns[i];
-            if (gun.ChildCount > 0)
+            // A mount may carry other children (an ice sprite) besides its effect.
+            var own = OwnEffect(gun);
+            if (own is not null)
             {
-                effects[i] = gun.GetChild(0).GameObject.GetComponent<ParticleSystem>();
+                effects[i] = own;
                 continue;
             }
             var fx = Pooling.Instance.SpawnObject(effectName, "Effects/");
@@ -253,6 +419,13 @@ public class BaseShip : Behaviour
             effects[i] = fx.GetComponent<ParticleSystem>();
         }
         return effects;
+    }
+
+    private static ParticleSystem? OwnEffect(Transform gun)
+    {
+        for (int c = 0; c < gun.ChildCount; c++)
+            if (gun.GetChild(c).GameObject.GetComponent<ParticleSystem>() is { } ps) return ps;
+        return null;
     }
 
     protected static void PlayEffect(ParticleSystem?[] effects, int i)

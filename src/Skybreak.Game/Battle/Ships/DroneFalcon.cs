@@ -6,18 +6,7 @@ namespace Skybreak.Game.Battle.Ships;
 /// <summary>The drone that fires straight shots from each of its guns.</summary>
 public class DroneFalcon : BaseDrone
 {
-    protected override void Start()
-    {
-        shootEffects = new Skybreak.Engine.Rendering.ParticleSystem?[guns.Length];
-        for (int i = 0; i < guns.Length; i++)
-        {
-            var fx = Pooling.Instance.SpawnObject(ShipValiant.GunShootEffect, "Effects/");
-            if (fx is null) continue;
-            fx.Transform.SetParent(guns[i], false);
-            fx.Transform.LocalPosition = Vector3.Zero;
-            shootEffects[i] = fx.GetComponent<Skybreak.Engine.Rendering.ParticleSystem>();
-        }
-    }
+    protected override void Start() => HangMuzzleEffects(ShipValiant.GunShootEffect);
 
     public override void Shoot()
     {

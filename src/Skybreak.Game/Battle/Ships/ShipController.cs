@@ -92,8 +92,10 @@ public partial class ShipController : Behaviour
             for (int i = 0; i < listShips.Count; i++)
             {
                 var ship = listShips[i];
-                ship.SetupShip("Ship0" + (i + 1), ship.currentShipEvolve, shipLevel);
-                if (i == currentShipIndex) currentShip = ship;
+                // The list skips the ship ids not built, so an entry's record comes from its own id.
+                int id = ShipIdOf(ship, i);
+                ship.SetupShip(RecordId(id), ship.currentShipEvolve, shipLevel);
+                if (id == currentShipIndex) currentShip = ship;
                 else ship.GameObject.SetActive(false);
             }
         }
@@ -391,13 +393,15 @@ public partial class ShipController : Behaviour
     {
         if (listShips.Count == 0) return;
         int n = listShips.Count;
-        currentShipIndex = ((currentShipIndex + (isNext ? 1 : -1)) % n + n) % n;
+        int at = currentShip is not null ? listShips.IndexOf(currentShip) : -1;
+        at = (((at < 0 ? 0 : at) + (isNext ? 1 : -1)) % n + n) % n;
         for (int i = 0; i < n; i++)
         {
-            if (i == currentShipIndex) continue;
+            if (i == at) continue;
             listShips[i].DisableShip();
         }
-        currentShip = listShips[currentShipIndex];
+        currentShip = listShips[at];
+        currentShipIndex = ShipIdOf(currentShip, at);
         currentShip.EnableShip();
     }
 
@@ -423,7 +427,21 @@ public partial class ShipController : Behaviour
     private void SetupAllForTest()
     {
         for (int i = 0; i < listShips.Count; i++)
-            listShips[i].SetupShip("Ship" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), evolveLevel, shipLevel);
+            listShips[i].SetupShip(RecordId(ShipIdOf(listShips[i], i)), evolveLevel, shipLevel);
+    }
+
+    /// <summary>The design record's id of a ship id ("Ship01" for 0).</summary>
+    public static string RecordId(int shipId) => "Ship" + (shipId + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The ship id whose design record names this ship type; its place in the list when none does.</summary>
+    public static int ShipIdOf(BaseShip ship, int fallback)
+    {
+        var ships = GameData.Instance?.ships;
+        if (ships is null) return fallback;
+        foreach (var (id, design) in ships)
+            if (design.shipName == ship.GameObject.Name && id.Length > 4
+                && int.TryParse(id.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n - 1;
+        return fallback;
     }
 
     // The controller leaves its drones to themselves.

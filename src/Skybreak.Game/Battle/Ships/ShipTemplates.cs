@@ -14,7 +14,7 @@ namespace Skybreak.Game.Battle.Ships;
 /// its projectiles, the pickups and the ship's effects, in their looks from the art. Each carries its
 /// renderer on the object with its behaviour, because on-screen state is heard only there.
 /// </summary>
-public static class ShipTemplates
+public static partial class ShipTemplates
 {
     public const string PlayerShipPath = "Prefabs/Ships/PlayerShip";
     public const string ValiantName = "Valiant";
@@ -77,6 +77,7 @@ public static class ShipTemplates
                 t.AddComponent<DamageNumberLook>();
                 return t;
             });
+        InstallFleet(r);
         // The hit effect is shared with the enemies' shots; whoever registers it first keeps it.
         if (!r.HasTemplate("Prefabs/Effects/BulletExplode")) Effect(r, "BulletExplode", BattleEffects.BulletExplode);
     }
@@ -110,6 +111,8 @@ public static class ShipTemplates
         var valiant = BuildValiant(ships);
         controller.listShips.Add(valiant);
         controller.currentShip = valiant;
+        // In ship-id order after the Valiant (id 0): the developer panel keys its entries by that order.
+        AddFleet(ships, controller.listShips);
 
         controller.shipMagnetEffect = Hidden(Glow(Sprite(Child(root, "MagnetEffect"), BattleSprites.MagnetAura, Color.White, EffectOrder, 1.6f)));
         controller.shipGunUpgradeEffect = Hidden(Glow(Sprite(Child(root, "GunUpgradeEffect"), BattleSprites.GunUpgradeAura, Color.White, EffectOrder, 1.1f)));

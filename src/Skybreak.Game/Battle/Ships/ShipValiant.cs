@@ -33,7 +33,6 @@ public class ShipValiant : BaseShip
 
     private static readonly float[] fanAngles = [-10f, 10f];
 
-    [NonSerialized] public string[] superBulletNames = [];
     [NonSerialized] public string[] normalBullet = [];
     [NonSerialized] public string[] specialBullet = [];
     public int mainShootCount;
@@ -213,7 +212,11 @@ public class ShipValiant : BaseShip
         }
     }
 
-    protected override void OnDisable() => bursts.Clear();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        bursts.Clear();
+    }
 
     public override void SubTurretGun()
     {

@@ -33,11 +33,12 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load.
-    [InlineData(1, 24)]
-    [InlineData(25, 48)]
-    [InlineData(49, 72)]
-    [InlineData(73, 96)]
-    public void Every_level_flies_a_minute_without_an_error(int first, int last)
+    // The skips each quarter has left, so a kind brought into play shows as a fall here.
+    [InlineData(1, 24, 16)]
+    [InlineData(25, 48, 63)]
+    [InlineData(49, 72, 66)]
+    [InlineData(73, 96, 92)]
+    public void Every_level_flies_a_minute_without_an_error(int first, int last, int skips)
     {
         var errors = new List<string>();
         var missing = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -64,5 +65,8 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         output.WriteLine($"levels {first}-{last}: {skipped} of {waves} waves skipped (missing: {string.Join(", ", missing.Select(p => $"{p.Key} x{p.Value}"))})");
         output.WriteLine(report.ToString());
         Assert.True(errors.Count == 0, $"levels {first}-{last} ({skipped} waves skipped) logged errors:\n{string.Join("\n", errors.Take(20))}");
+        Assert.Equal(skips, skipped);
+        // The bosses built so far are played wherever they come.
+        foreach (var boss in Prefabs.BossTemplates.BossNames) Assert.DoesNotContain(Prefabs.EnemyTemplates.EnemiesPath + boss, missing.Keys);
     }
 }

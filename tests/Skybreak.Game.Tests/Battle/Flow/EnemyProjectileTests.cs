@@ -10,6 +10,7 @@ namespace Skybreak.Game.Tests.Battle.Flow;
 public class EnemyProjectileTests : BattleTest
 {
     private const string Shot = "TestShot";
+    private const string BossShot = "TestBossShot";
 
     public EnemyProjectileTests()
     {
@@ -21,6 +22,16 @@ public class EnemyProjectileTests : BattleTest
             go.AddComponent<SpriteRenderer>().Sprite = BuiltinSprites.Round;
             go.AddComponent<BoxCollider2D>().IsTrigger = true;
             go.AddComponent<Bullet>();
+            return go;
+        });
+        World.Resources.RegisterTemplate("Prefabs/" + BossBullet.PoolFolder + BossShot, () =>
+        {
+            var go = GameObject.CreateTemplate(BossShot);
+            go.Tag = BattleTable.BulletTag;
+            go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
+            go.AddComponent<SpriteRenderer>().Sprite = BuiltinSprites.Round;
+            go.AddComponent<BoxCollider2D>().IsTrigger = true;
+            go.AddComponent<BossBullet>();
             return go;
         });
         var fx = new Fixture().AddLine("L1", 1);
@@ -102,5 +113,32 @@ public class EnemyProjectileTests : BattleTest
         var b = Fire(Vector3.Zero, Vector2.Zero, 0);
         Gc.AddEnemyBullet(b);
         Assert.Single(Gc.enemyBullets);
+    }
+
+    [Fact]
+    public void A_boss_shot_moves_only_by_its_own_code_and_ends_through_the_road_it_came_by()
+    {
+        var pool = Pooling.Instance;
+        var listed = pool.SpawnObject(BossShot, new Vector3(0, 4.8f, 0), true, BossBullet.PoolFolder)!.GetComponent<BossBullet>()!;
+        listed.Setup(new Vector2(0, 1), 10f, 1f, null);
+        Gc.AddEnemyBullet(listed);
+        var loose = pool.SpawnObject(BossShot, new Vector3(0, 0, 0), true, BossBullet.PoolFolder)!.GetComponent<BossBullet>()!;
+        var typed = pool.SpawnBullet(Shot)!;
+        Host.Step(5);
+        // Neither the battle's step nor the typed stepper moves it.
+        Assert.Equal(4.8f, listed.mytransform.Position.Y, 4);
+        Assert.Contains(listed, Gc.enemyBullets);
+
+        listed.mytransform.Position = new Vector3(0, 9f, 0);
+        loose.mytransform.Position = new Vector3(9f, 0, 0);
+        Host.Step(2);
+        Assert.DoesNotContain(listed, Gc.enemyBullets);
+        Assert.False(listed.GameObject.ActiveSelf);
+        Assert.False(loose.GameObject.ActiveSelf);
+        // Both parked in the general pool: the next two shots reuse them.
+        var again = new[] { pool.SpawnObject(BossShot, BossBullet.PoolFolder)!, pool.SpawnObject(BossShot, BossBullet.PoolFolder)! };
+        Assert.Contains(listed.GameObject, again);
+        Assert.Contains(loose.GameObject, again);
+        Assert.True(typed.GameObject.ActiveSelf);
     }
 }

@@ -16,13 +16,16 @@ public abstract class PlaythroughTest : BattleTest
     /// <summary>The game time each wave ran before it ended, and whether its timer counted.</summary>
     protected readonly List<(int Wave, float Seconds, bool Timed)> WaveTimes = new();
 
-    /// <summary>Opens <paramref name="level"/> with ship 0, seeded; flown by the autopilot unless told otherwise.</summary>
-    protected void Open(int level, int seed, bool autopilot = true)
+    /// <summary>
+    /// Opens <paramref name="level"/> with ship 0 at its wave <paramref name="wave"/> (as --wave counts),
+    /// seeded; flown by the autopilot unless told otherwise.
+    /// </summary>
+    protected void Open(int level, int seed, bool autopilot = true, int wave = 1)
     {
         // Both generators, as a --seed run has them: the world's and the shuffles'.
         Rng.InitState(seed);
         Static.rng = new RandomGenerator(seed);
-        Assert.Null(BattleLaunch.Prepare(level, 0));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave));
         Host.LoadScene(SceneNames.InGame);
         if (autopilot) Pilot = Autopilot.Attach(seed);
     }

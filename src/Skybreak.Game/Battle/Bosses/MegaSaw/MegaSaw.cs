@@ -1,0 +1,4 @@
+namespace Skybreak.Game.Battle.Bosses.MegaSaw;
+
+/// <summary>The MegaSaw as the battle flow sees it.</summary>
+public class MegaSaw : Boss { }

@@ -1,0 +1,340 @@
+using System.Collections;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Routines;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Battle.Bosses.MegaSaw;
+
+/// <summary>
+/// The MegaSaw: swings at the top of the screen and, two or three attacks at a time, throws bouncing
+/// saws at the ship, fires its side guns in turn and together, sends homing missile salvos and drops
+/// energy blasts that burst into spirals. Stunned between phases, it changes its look.
+/// The attack loops run for the whole phase and wait on waits made when the phase starts, so a
+/// running fight allocates nothing.
+/// </summary>
+public class MegaSawBehavior : MobBehavior
+{
+    public const string ScalingName = "MegaSaw";
+    public const string SawName = "BouncingSaw", MissileName = "MegaSawMissile", BlastName = "MegaSawBlastBullet";
+    public const float SawDamage = 10f, BlastDamage = 10f, BlastSpeed = 2f;
+
+    public AnimationClip? deadAnim;
+    public AnimationClip? startIntro;
+    public AnimationClip?[] startPhaseAnims = new AnimationClip?[3];
+    public AnimationClip?[] idleAnims = new AnimationClip?[3];
+    public AnimationClip?[] stunAnims = new AnimationClip?[2];
+    public Transform[] rocketShootPoints = [];
+    public Transform[] energyBlastShootPoints = [];
+    public Transform? sawShootPoint;
+    public RandomShot[] randomShots = [];
+    public float sawSpeed = 5f;
+    public ParticleSystem[] attack2ChargeEffects = [];
+    public ParticleSystem[] attack3ChargeEffects = [];
+    public float sawCoolDownP2 = 4f;
+    public float sawCoolDownP3 = 3f;
+    public float ebCoolDownP1 = 3f;
+    public float ebCoolDownP3 = 2f;
+
+    /// <summary>How many of each projectile the boss stocks when it is made.</summary>
+    public int stockSaws = 6, stockMissiles = 6, stockBlasts = 4;
+
+    [NonSerialized] private Action<int>? setLook;
+    [NonSerialized] private WaitForSeconds? halfSecond, quarterSecond;
+    [NonSerialized] private WaitWhile? gun0Busy, gun1Busy, gunsBusy;
+    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Stock(SawName, stockSaws);
+        Stock(MissileName, stockMissiles);
+        Stock(BlastName, stockBlasts);
+    }
+
+    private static void Stock(string name, int copies)
+    {
+        var pool = Pooling.Instance;
+        var taken = new GameObject?[copies];
+        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
+        for (int i = 0; i < copies; i++)
+            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
+    }
+
+    // ----- looks -----
+
+    public void SetPhase1Animation() => SetLook(0);
+
+    public void SetPhase2Animation() => SetLook(1);
+
+    public void SetPhase3Animation() => SetLook(2);
+
+    private void SetLook(int idle)
+    {
+        if (animator?.Controller is not { } current) return;
+        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
+        if (baseController is null) return;
+        var o = new AnimatorOverrideController(baseController, "MegaSawAnimator");
+        SetDefaultAnim(o);
+        o["Idle"] = idleAnims[idle];
+        animator.Controller = o;
+    }
+
+    public void SetDefaultAnim(AnimatorOverrideController o)
+    {
+        o["Action1"] = startIntro;
+        o["ActionEnd1"] = startPhaseAnims[0];
+        o["Action2"] = startPhaseAnims[1];
+        o["Action3"] = startPhaseAnims[2];
+        o["Die"] = deadAnim;
+        o["Stunned"] = stunAnims[0];
+        o["Stunned2"] = stunAnims[1];
+    }
+
+    // ----- the fight -----
+
+    public override void SpawnBoss()
+    {
+        base.SpawnBoss();
+        if (baseEnemy == null) return;
+        if (animator != null) animator.Enabled = true;
+        SetPhase1Animation();
+        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, true);
+    }
+
+    public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
+    {
+        base.SetBossScaling(difficultScaling, myDifficult);
+        if (ScalingRecord(ScalingName) is not { } r) return;
+        sawCoolDownP2 = Scaled(r, "saw_cooldownP2", difficultScaling, myDifficult);
+        sawCoolDownP3 = Scaled(r, "saw_cooldownP3", difficultScaling, myDifficult);
+        sawSpeed = Scaled(r, "saw_speed", difficultScaling, myDifficult);
+        ebCoolDownP1 = Scaled(r, "eb_cooldownp1", difficultScaling, myDifficult);
+        ebCoolDownP3 = Scaled(r, "eb_cooldownp3", difficultScaling, myDifficult);
+    }
+
+    public override void StartBehavior()
+    {
+        base.StartBehavior();
+        bossMovement?.StartMovement(BossMovementType.Swing);
+        baseEnemy?.Bob(true, false);
+    }
+
+    public override void StartNewPhase()
+    {
+        switch (currentPhaseIndex)
+        {
+            case 0: StartCoroutine(Phase1Action()); break;
+            case 1: StartCoroutine(Phase2Action()); break;
+            case 2: StartCoroutine(Phase3Action()); break;
+        }
+    }
+
+    private IEnumerator Phase1Action()
+    {
+        baseEnemy?.ExitActionLoop();
+        yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
+        StartPhase();
+        StartCoroutine(Attack2(2f));
+        StartCoroutine(Attack4(ebCoolDownP1));
+    }
+
+    private IEnumerator Phase2Action()
+    {
+        yield return StartCoroutine(Stunned(0, 2));
+        StartPhase();
+        StartCoroutine(Attack1(sawCoolDownP2));
+        StartCoroutine(Attack2(5f));
+        StartCoroutine(Attack3(2f, 4));
+    }
+
+    private IEnumerator Phase3Action()
+    {
+        yield return StartCoroutine(Stunned(1, 3));
+        StartPhase();
+        StartCoroutine(Attack1(sawCoolDownP3));
+        StartCoroutine(Attack3(2f, 4));
+        StartCoroutine(Attack4(ebCoolDownP3));
+    }
+
+    private IEnumerator Stunned(int stunAnimIndex, int changeAnimIndex)
+        => StunWithChange(stunAnimIndex, changeAnimIndex, stunAnims, startPhaseAnims, setLook ??= ChangeLook);
+
+    private void ChangeLook(int changeAnimIndex)
+    {
+        if (changeAnimIndex == 2) SetPhase2Animation();
+        else SetPhase3Animation();
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/> made once and kept: the loops wait on it every lap.</summary>
+    private WaitForSeconds Kept(float seconds)
+    {
+        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
+        return w;
+    }
+
+    /// <summary>Saws at the ship, one every <paramref name="coolDown"/> seconds.</summary>
+    private IEnumerator Attack1(float coolDown)
+    {
+        var wait = Kept(coolDown);
+        while (true)
+        {
+            ThrowSaw();
+            yield return wait;
+        }
+    }
+
+    private void ThrowSaw()
+    {
+        var go = Pooling.Instance.SpawnObject(SawName, true, BossBullet.PoolFolder);
+        var saw = go?.GetComponent<BouncingSaw>();
+        if (saw is null) return;
+        GameController.Instance?.AddEnemyBullet(saw);
+        var from = sawShootPoint != null ? sawShootPoint.Position : myTransform.Position;
+        saw.mytransform.Position = from;
+        var d = Vector2.Zero;
+        if (GameController.Instance?.ShipTransform is { } ship)
+        {
+            var to = new Vector2(ship.Position.X - from.X, ship.Position.Y - from.Y);
+            if (to.Length() >= 0.00001f) d = Vector2.Normalize(to);
+        }
+        saw.Setup(d, sawSpeed, SawDamage, null);
+    }
+
+    /// <summary>The side guns: gun 0, a pause, gun 1, a pause, both, a pause, and round again.</summary>
+    private IEnumerator Attack2(float coolDown)
+    {
+        var wait = Kept(coolDown);
+        halfSecond ??= new WaitForSeconds(0.5f);
+        gun0Busy ??= new WaitWhile(() => GunBusy(0));
+        gun1Busy ??= new WaitWhile(() => GunBusy(1));
+        gunsBusy ??= new WaitWhile(() => GunBusy(0) || GunBusy(1));
+        int c = 0;
+        while (true)
+        {
+            if (c < 2)
+            {
+                Charge(c, true);
+                yield return halfSecond;
+                Charge(c, false);
+                if (c < randomShots.Length) randomShots[c].Shot();
+                yield return c == 0 ? gun0Busy : gun1Busy;
+                c++;
+            }
+            else
+            {
+                Charge(0, true);
+                Charge(1, true);
+                yield return halfSecond;
+                Charge(0, false);
+                Charge(1, false);
+                foreach (var gun in randomShots) gun.Shot();
+                yield return gunsBusy;
+                c = 0;
+            }
+            yield return wait;
+        }
+    }
+
+    private bool GunBusy(int i) => i < randomShots.Length && randomShots[i].shooting;
+
+    private void Charge(int i, bool on)
+    {
+        if (i >= attack2ChargeEffects.Length || attack2ChargeEffects[i] is not { } fx) return;
+        if (on) fx.Play();
+        else fx.Stop();
+    }
+
+    /// <summary>Salvos of <paramref name="rocketCount"/> homing missiles, each charged half a second, 0.75 s apart.</summary>
+    private IEnumerator Attack3(float coolDown, int rocketCount)
+    {
+        var wait = Kept(coolDown);
+        halfSecond ??= new WaitForSeconds(0.5f);
+        quarterSecond ??= new WaitForSeconds(0.25f);
+        while (true)
+        {
+            for (int i = 0; i < rocketCount; i++)
+            {
+                var fx = i < attack3ChargeEffects.Length ? attack3ChargeEffects[i] : null;
+                fx?.Play();
+                yield return halfSecond;
+                fx?.Stop();
+                LaunchMissile(i);
+                yield return quarterSecond;
+            }
+            yield return wait;
+        }
+    }
+
+    private void LaunchMissile(int i)
+    {
+        var go = Pooling.Instance.SpawnObject(MissileName, true, BossBullet.PoolFolder);
+        var missile = go?.GetComponent<DiveMissile>();
+        if (missile is null) return;
+        var at = i < rocketShootPoints.Length ? rocketShootPoints[i] : myTransform;
+        missile.mytransform.Position = at.Position;
+        missile.Shoot(GameController.Instance?.ShipTransform, new Vector3(0f, -1f, 0f), 0f);
+    }
+
+    /// <summary>An energy blast from a random point, after its charge, every <paramref name="coolDown"/> seconds.</summary>
+    private IEnumerator Attack4(float coolDown)
+    {
+        var wait = Kept(coolDown);
+        while (true)
+        {
+            if (energyBlastShootPoints.Length == 0) yield break;
+            var point = energyBlastShootPoints[Rng.Range(0, energyBlastShootPoints.Length)];
+            var charge = point.ChildCount > 0 ? point.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+            if (charge != null)
+            {
+                charge.Play();
+                yield return Kept(charge.Duration);
+            }
+            var go = Pooling.Instance.SpawnObject(BlastName, true, BossBullet.PoolFolder);
+            if (go?.GetComponent<EnergyBlastBullet>() is { } blast)
+            {
+                blast.mytransform.Position = point.Position;
+                blast.Setup(new Vector2(0f, -1f), BlastSpeed, BlastDamage, null);
+            }
+            yield return wait;
+        }
+    }
+
+    public override void PhaseEnd()
+    {
+        base.PhaseEnd();
+        StopAllCoroutines();
+        // A charge cut off mid-glow would play on into the stun, the death and the boss's next life.
+        foreach (var fx in attack2ChargeEffects) fx?.Stop();
+        foreach (var fx in attack3ChargeEffects) fx?.Stop();
+        foreach (var p in energyBlastShootPoints)
+            if (p.ChildCount > 0 && p.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } charge) charge.Stop();
+        baseEnemy?.PlayAnimationState(AnimatorState.Idle);
+    }
+
+    public override void TakeDamage(float damage)
+    {
+        base.TakeDamage(damage);
+        BossHitSound();
+    }
+
+    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
+    {
+        base.HitBoxBroken(damagedPart, hitBox);
+        InGameSound.Instance?.BossPartExplode();
+    }
+
+    public override void BossDie()
+    {
+        base.BossDie();
+        StartCoroutine(DeadAnimation());
+        QuestDataCollection.Instance.KillBoss();
+    }
+}

@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Rendering;
+using Skybreak.Engine.Routines;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Battle.Bosses.Roach;
+
+/// <summary>
+/// The Roach: swings at the top of the screen and fights with an aimed fan after a charge, bursts of
+/// twin lasers aimed where the ship was, egg rains from both flanks and, last, homing rockets.
+/// Its looks, entrance and stun with a change of look work as the MegaSaw's do.
+/// </summary>
+public class RoachBehavior : MobBehavior
+{
+    public const string ScalingName = "Roach";
+    public const string EggName = "RoachEgg", RocketName = "RoachRocket";
+    public const float EggDamage = 10f;
+
+    public AnimationClip? deadAnim;
+    public AnimationClip? startIntro;
+    public AnimationClip?[] startPhaseAnims = new AnimationClip?[3];
+    public AnimationClip?[] idleAnims = new AnimationClip?[3];
+    public AnimationClip?[] stunAnims = new AnimationClip?[2];
+    public Transform[] fragSpawnLocations = [];
+    public Transform[] rocketSpawnLocations = [];
+    public LaserBeam[] lasers = [];
+    public GameObject? attack1Charge;
+    public NWayLockOnShot? nwayLockOnShot;
+    [NonSerialized] public bool attack1ing, attack2ing, attack3ing, attack4ing;
+    public float[] attack1CoolDowns = [2.5f, 2f, 1.6f];
+    public float twinlaserWarningTime = 0.5f;
+    public float twinlaserVolleyCooldown = 0.5f;
+    public float fragrainBulletAmount = 20f;
+    public float rocketRotateSpeed = 50f;
+
+    /// <summary>How many of each projectile the boss stocks when it is made.</summary>
+    public int stockEggs = 24, stockRockets = 6;
+
+    [NonSerialized] private Action<int>? setLook;
+    [NonSerialized] private WaitForSeconds? oneSecond, fifthSecond, halfSecond;
+    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var pool = Pooling.Instance;
+        foreach (var (name, copies) in new[] { (EggName, stockEggs), (RocketName, stockRockets) })
+        {
+            var taken = new GameObject?[copies];
+            for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
+            for (int i = 0; i < copies; i++)
+                if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
+        }
+    }
+
+    // ----- looks -----
+
+    public void SetPhase1Animation() => SetLook(0);
+
+    public void SetPhase2Animation() => SetLook(1);
+
+    public void SetPhase3Animation() => SetLook(2);
+
+    private void SetLook(int idle)
+    {
+        if (animator?.Controller is not { } current) return;
+        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
+        if (baseController is null) return;
+        var o = new AnimatorOverrideController(baseController, "RoachAnimator");
+        SetDefaultAnim(o);
+        o["Idle"] = idleAnims[idle];
+        animator.Controller = o;
+    }
+
+    public void SetDefaultAnim(AnimatorOverrideController o)
+    {
+        o["Action1"] = startIntro;
+        o["ActionEnd1"] = startPhaseAnims[0];
+        o["Action2"] = startPhaseAnims[1];
+        o["Action3"] = startPhaseAnims[2];
+        o["Die"] = deadAnim;
+        o["Stunned"] = stunAnims[0];
+        o["Stunned2"] = stunAnims[1];
+    }
+
+    // ----- the fight -----
+
+    public override void SpawnBoss()
+    {
+        base.SpawnBoss();
+        if (baseEnemy == null) return;
+        if (animator != null) animator.Enabled = true;
+        SetPhase1Animation();
+        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+    }
+
+    public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
+    {
+        base.SetBossScaling(difficultScaling, myDifficult);
+        if (ScalingRecord(ScalingName) is not { } r) return;
+        attack1CoolDowns = new float[3];
+        attack1CoolDowns[0] = Scaled(r, "spreadbullet_cooldownP1", difficultScaling, myDifficult);
+        attack1CoolDowns[1] = Scaled(r, "spreadbullet_cooldownP2", difficultScaling, myDifficult);
+        attack1CoolDowns[2] = Scaled(r, "spreadbullet_cooldownP3", difficultScaling, myDifficult);
+        twinlaserWarningTime = Scaled(r, "twinlaser_warningtime", difficultScaling, myDifficult);
+        twinlaserVolleyCooldown = Scaled(r, "twinlaser_volleycooldown", difficultScaling, myDifficult);
+        fragrainBulletAmount = Scaled(r, "fragrain_bulletamount", difficultScaling, myDifficult);
+        rocketRotateSpeed = Scaled(r, "rocket_rotatespeed", difficultScaling, myDifficult);
+    }
+
+    public override void StartBehavior()
+    {
+        base.StartBehavior();
+        bossMovement?.StartMovement(BossMovementType.Swing);
+        baseEnemy?.Bob(true, true);
+        foreach (var laser in lasers) laser.GameObject.SetActive(true);
+    }
+
+    public override void StartNewPhase()
+    {
+        switch (currentPhaseIndex)
+        {
+            case 0: StartCoroutine(Phase1Action()); break;
+            case 1: StartCoroutine(Phase2Action()); break;
+            case 2: StartCoroutine(Phase3Action()); break;
+        }
+    }
+
+    private int EggCount => (int)fragrainBulletAmount;
+
+    private IEnumerator Phase1Action()
+    {
+        baseEnemy?.ExitActionLoop();
+        yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
+        StartPhase();
+        StartCoroutine(Attack1(CoolDown(0)));
+        StartCoroutine(Attack2(2f));
+    }
+
+    private IEnumerator Phase2Action()
+    {
+        yield return StartCoroutine(Stunned(0, 2));
+        StartPhase();
+        yield return new WaitForSeconds(1f);
+        StartCoroutine(Attack1(CoolDown(1)));
+        StartCoroutine(Attack2(3f));
+        StartCoroutine(Attack3(4f, EggCount));
+    }
+
+    private IEnumerator Phase3Action()
+    {
+        yield return StartCoroutine(Stunned(1, 3));
+        StartPhase();
+        yield return new WaitForSeconds(1f);
+        StartCoroutine(Attack1(CoolDown(2)));
+        StartCoroutine(Attack2(3f));
+        StartCoroutine(Attack3(5f, EggCount));
+        StartCoroutine(Attack4(2f, 6));
+    }
+
+    private float CoolDown(int phase) => phase < attack1CoolDowns.Length ? attack1CoolDowns[phase] : 0f;
+
+    private IEnumerator Stunned(int stunAnimIndex, int changeAnimIndex)
+        => StunWithChange(stunAnimIndex, changeAnimIndex, stunAnims, startPhaseAnims, setLook ??= ChangeLook);
+
+    private void ChangeLook(int changeAnimIndex)
+    {
+        if (changeAnimIndex == 2) SetPhase2Animation();
+        else SetPhase3Animation();
+    }
+
+    private WaitForSeconds Kept(float seconds)
+    {
+        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
+        return w;
+    }
+
+    /// <summary>The aimed fan: a second's charge glow, then the fan and its muzzle flash.</summary>
+    private IEnumerator Attack1(float coolDown)
+    {
+        var wait = Kept(coolDown);
+        oneSecond ??= new WaitForSeconds(1f);
+        while (true)
+        {
+            attack1ing = true;
+            attack1Charge?.SetActive(true);
+            yield return oneSecond;
+            attack1Charge?.SetActive(false);
+            if (nwayLockOnShot != null)
+            {
+                nwayLockOnShot.Shot();
+                var muzzle = nwayLockOnShot.Transform.ChildCount > 0 ? nwayLockOnShot.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+                muzzle?.Play();
+            }
+            attack1ing = false;
+            yield return wait;
+        }
+    }
+
+    /// <summary>Bursts of three twin-laser volleys at where the ship was, each warning, then burning about 0.25 s.</summary>
+    private IEnumerator Attack2(float coolDown)
+    {
+        var wait = Kept(coolDown);
+        var between = Kept(twinlaserVolleyCooldown);
+        while (true)
+        {
+            yield return wait;
+            attack2ing = true;
+            for (int volley = 0; volley < 3; volley++)
+            {
+                var p = GameController.Instance?.ShipTransform?.Position ?? new Vector3(0f, Static.MinY, 0f);
+                foreach (var laser in lasers)
+                {
+                    Static.LookAtDirection2DMinus90(laser.Transform, p);
+                    laser.ShootLaser(-1f, true, twinlaserWarningTime, null, null);
+                }
+                float t = twinlaserWarningTime + 0.25f;
+                while (t > 0f)
+                {
+                    yield return null;
+                    foreach (var laser in lasers) Static.LookAtDirection2DMinus90(laser.Transform, p);
+                    t -= Time.DeltaTime;
+                }
+                foreach (var laser in lasers) laser.CancelLaser();
+                yield return between;
+            }
+            attack2ing = false;
+        }
+    }
+
+    /// <summary>Egg rains of <paramref name="fragCount"/>, from the flanks in turn, 0.2 s apart.</summary>
+    private IEnumerator Attack3(float coolDown, int fragCount)
+    {
+        var wait = Kept(coolDown);
+        fifthSecond ??= new WaitForSeconds(0.2f);
+        while (true)
+        {
+            yield return wait;
+            attack3ing = true;
+            int side = Rng.Value < 0.5f ? 0 : 1;
+            for (int i = 0; i < fragCount; i++)
+            {
+                ThrowEgg(side);
+                side = 1 - side;
+                yield return fifthSecond;
+            }
+            attack3ing = false;
+        }
+    }
+
+    private void ThrowEgg(int side)
+    {
+        var go = Pooling.Instance.SpawnObject(EggName, true, BossBullet.PoolFolder);
+        var egg = go?.GetComponent<BulletRoachEgg>();
+        if (egg is null) return;
+        GameController.Instance?.AddEnemyBullet(egg);
+        var at = side < fragSpawnLocations.Length ? fragSpawnLocations[side] : myTransform;
+        PlayFirstChild(at);
+        egg.mytransform.Position = at.Position;
+        int c = Rng.Range(-20, 90);
+        var dir = Static.VectorByRotateAngle(side == 0 ? c : -c, new Vector2(0f, 1f));
+        float speed = Rng.Range(70, 90) / 10f;
+        egg.Setup(dir, speed, EggDamage, null);
+    }
+
+    private static void PlayFirstChild(Transform at)
+    {
+        if (at.ChildCount > 0 && at.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } ps) ps.Play();
+    }
+
+    /// <summary>Salvos of <paramref name="rocketCount"/> homing rockets from the flanks in turn, 0.5 s apart.</summary>
+    private IEnumerator Attack4(float coolDown, int rocketCount)
+    {
+        var wait = Kept(coolDown);
+        halfSecond ??= new WaitForSeconds(0.5f);
+        while (true)
+        {
+            yield return wait;
+            attack4ing = true;
+            int side = Rng.Value < 0.5f ? 0 : 1;
+            for (int i = 0; i < rocketCount; i++)
+            {
+                LaunchRocket(side);
+                side = 1 - side;
+                yield return halfSecond;
+            }
+            attack4ing = false;
+        }
+    }
+
+    private void LaunchRocket(int side)
+    {
+        var go = Pooling.Instance.SpawnObject(RocketName, true, BossBullet.PoolFolder);
+        var rocket = go?.GetComponent<RoachRocket>();
+        if (rocket is null) return;
+        var at = side < rocketSpawnLocations.Length ? rocketSpawnLocations[side] : myTransform;
+        PlayFirstChild(at);
+        rocket.mytransform.Position = at.Position;
+        rocket.rotateSpeed = rocketRotateSpeed;
+        rocket.Shoot(GameController.Instance?.ShipTransform, new Vector3(0f, -1f, 0f), 0f, false);
+    }
+
+    public override void PhaseEnd()
+    {
+        base.PhaseEnd();
+        StopAllCoroutines();
+        baseEnemy?.PlayAnimationState(AnimatorState.Idle);
+        baseEnemy?.Bob(false, false);
+        attack3ing = false;
+        // A fan cut off mid-charge would leave its glow on through the stun and the death.
+        attack1Charge?.SetActive(false);
+        attack1ing = false;
+        foreach (var laser in lasers) laser.CancelLaser();
+    }
+
+    public override void TakeDamage(float damage)
+    {
+        base.TakeDamage(damage);
+        BossHitSound();
+    }
+
+    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
+    {
+        base.HitBoxBroken(damagedPart, hitBox);
+        InGameSound.Instance?.BossPartExplode();
+    }
+
+    public override void BossDie()
+    {
+        base.BossDie();
+        StartCoroutine(DeadAnimation());
+        QuestDataCollection.Instance.KillBoss();
+    }
+}

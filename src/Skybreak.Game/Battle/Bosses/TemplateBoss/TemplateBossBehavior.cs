@@ -1,0 +1,93 @@
+using System.Collections;
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Routines;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Quests;
+using Skybreak.Game.Sound;
+
+namespace Skybreak.Game.Battle.Bosses.TemplateBoss;
+
+/// <summary>
+/// The smallest whole boss: three phases, a swing and a bob, the common stun between phases and the
+/// common death, and no attack of its own. Real bosses keep this outline and put their attacks where
+/// its phase scripts wait.
+/// </summary>
+public class TemplateBossBehavior : MobBehavior
+{
+    public AnimationClip? deadAnim;
+    public AnimationClip? stunAnim;
+
+    public override void StartBehavior()
+    {
+        base.StartBehavior();
+        bossMovement?.StartMovement(BossMovementType.Swing);
+        baseEnemy?.Bob(true, false);
+    }
+
+    public override void StartNewPhase()
+    {
+        switch (currentPhaseIndex)
+        {
+            case 0: StartCoroutine(Phase1Action()); break;
+            case 1: StartCoroutine(Phase2Action()); break;
+            case 2: StartCoroutine(Phase3Action()); break;
+        }
+    }
+
+    private IEnumerator Phase1Action()
+    {
+        StartPhase();
+        yield return new WaitForSeconds(1f);
+        yield return null;
+    }
+
+    private IEnumerator Phase2Action()
+    {
+        yield return StartCoroutine(Stunned());
+        StartPhase();
+        yield return new WaitForSeconds(1f);
+        yield return null;
+    }
+
+    private IEnumerator Phase3Action()
+    {
+        yield return StartCoroutine(Stunned());
+        StartPhase();
+        yield return new WaitForSeconds(2f);
+        yield return null;
+    }
+
+    private IEnumerator Stunned() => CommonStun(stunAnim != null ? stunAnim.Length : 0f);
+
+    private IEnumerator Attack1() { yield return null; }
+
+    private IEnumerator Attack2() { yield return null; }
+
+    private IEnumerator Attack3() { yield return null; }
+
+    public override void PhaseEnd()
+    {
+        base.PhaseEnd();
+        StopAllCoroutines();
+        baseEnemy?.PlayAnimationState(AnimatorState.Idle);
+    }
+
+    public override void TakeDamage(float damage)
+    {
+        base.TakeDamage(damage);
+        BossHitSound();
+    }
+
+    public override void HitBoxBroken(Skybreak.Engine.Transform? damagedPart, BossHitBox hitBox)
+    {
+        base.HitBoxBroken(damagedPart, hitBox);
+        InGameSound.Instance?.BossPartExplode();
+    }
+
+    public override void BossDie()
+    {
+        base.BossDie();
+        StartCoroutine(DeadAnimation());
+        QuestDataCollection.Instance.KillBoss();
+    }
+}

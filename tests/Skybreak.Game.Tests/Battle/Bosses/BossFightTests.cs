@@ -1,0 +1,85 @@
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Roach;
+using Skybreak.Game.Battle.Bosses.TemplateBoss;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
+using Skybreak.Engine.Rendering;
+
+namespace Skybreak.Game.Tests.Battle.Bosses;
+
+/// <summary>
+/// Each boss fought whole by the driver (20 damage every 0.1 s): when its phases start and end, its
+/// death and removal, its gold and its one kill report, and the ship's safety on the last wave.
+/// </summary>
+public class BossFightTests : BossTest
+{
+    private const float Slack = 0.12f;
+
+    /// <summary>The wait between a phase's end and the next one's start, and before the first.</summary>
+    private static (float First, float[] Between) Gaps(MobBehavior brain) => brain switch
+    {
+        TemplateBossBehavior t => (0f, [t.stunAnim!.Length + 0.5f, t.stunAnim.Length + 0.5f]),
+        MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
+        RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
+        _ => throw new ArgumentException(brain.GetType().Name),
+    };
+
+    [Theory]
+    [InlineData("TemplateBoss")]
+    [InlineData("MegaSaw")]
+    [InlineData("Roach")]
+    public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
+    {
+        Open(boss);
+        int kills = 0;
+        void Killed(object? _) => kills++;
+        QuestEventDispatcher.Instance.RegisterListener(EventID.NOTI_BOSS_KILLED, Killed);
+        Assert.False(BarShown);
+        int gold = BossEnemy.goldCarry;
+        Drive();
+        var t = Watch();
+
+        Assert.NotNull(t.FightStart);
+        var (first, between) = Gaps(Brain);
+        Assert.Equal(3, t.StartPhases.Count);
+        Assert.Equal(3, t.PhaseEnds.Count);
+        float[] shares = [400f, 300f, 300f];
+        for (int k = 0; k < 3; k++)
+        {
+            float start = k == 0 ? t.FightStart!.Value + first : t.PhaseEnds[k - 1] + between[k - 1];
+            Assert.InRange(t.StartPhases[k], start - Slack, start + Slack);
+            float end = t.StartPhases[k] + 1f + MathF.Ceiling(shares[k] / 20f) * 0.1f;
+            Assert.InRange(t.PhaseEnds[k], end - Slack, end + Slack);
+        }
+        Assert.Equal(t.PhaseEnds[2], t.Kill!.Value, 3);
+        Assert.Equal(3, Brain.currentPhaseIndex);
+        Assert.Same(Brain.phases[2], Brain.currentPhase);
+        float burst = Pooling.Instance.SpawnObject(Brain.bossExplodeDie2, false, "Effects/")!.GetComponent<ParticleSystem>()!.Duration;
+        Assert.NotNull(t.Removal);
+        Assert.InRange(t.Removal!.Value - t.Kill.Value, 0.55f + 3.85f + burst - 0.05f, 0.55f + 3.85f + burst + 0.05f);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, BossEnemy.goldCarry);
+        Assert.True(gold > 0);
+        Assert.Contains(Gc.items, i => i is Coin);
+        Assert.False(Gc.waveTiming);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Only_a_last_wave_keeps_the_ship_safe_from_the_kill_on(int level, bool safe)
+    {
+        Open("TemplateBoss", level);
+        var driver = Drive();
+        Assert.True(Host.StepUntil(() => Brain.currentPhaseIndex == 2, 60 * 40));
+        driver.KeepShipSafe = false;
+        var ship = Gc.playerShip!;
+        ship.invulnerable = false;
+        Assert.True(Host.StepUntil(() => Brain.dead, 60 * 20));
+        Assert.Equal(safe, ship.invulnerable);
+    }
+}

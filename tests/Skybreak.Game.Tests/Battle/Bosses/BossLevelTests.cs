@@ -1,0 +1,21 @@
+using Skybreak.Game.Tests.Battle.Flow;
+
+namespace Skybreak.Game.Tests.Battle.Bosses;
+
+/// <summary>The shipped levels whose last wave is a boss, started at that wave and won by the driver.</summary>
+public class BossLevelTests : PlaythroughTest
+{
+    [Theory]
+    [InlineData(8, 9)]
+    [InlineData(16, 10)]
+    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave)
+    {
+        Open(level, seed: level, autopilot: false, wave: wave);
+        var driver = FightDriver.Attach();
+        Fly(60 * 60 * 3);
+        var gc = Skybreak.Game.Battle.Flow.GameController.Instance;
+        Assert.True(Outcomes.Count > 0, $"frame {Host.Frame} wave {gc?.currentWaveIndex} of {gc?.WaveLists.Count} enemies {gc?.enemies.Count} fired {driver.Fired} brain {driver.Brain?.currentPhaseIndex} dead {driver.Brain?.dead} " + string.Join(" | ", LogCapture.Entries.TakeLast(8).Select(e => e.Message)));
+        Assert.Equal($"level {level} won", Outcomes.Single()[..$"level {level} won".Length]);
+        Assert.DoesNotContain(LogCapture.Entries, e => e.Level == Skybreak.Engine.LogLevel.Error);
+    }
+}

@@ -1,0 +1,81 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Art;
+using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Roach;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Prefabs;
+using Skybreak.Game.Tests.Battle.Flow;
+
+namespace Skybreak.Game.Tests.Battle.Bosses;
+
+/// <summary>A walk of every boss template as registered at boot.</summary>
+public class BossTemplateTests : BattleTest
+{
+    [Fact]
+    public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
+    {
+        var store = World.Resources;
+        var bosses = store.TemplatePaths().Where(p => p.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase))
+            .Select(p => store.LoadTemplate(p)!).Where(t => t.GetComponent<Boss>() is not null).ToList();
+        Assert.Equal(BossTemplates.BossNames.OrderBy(n => n), bosses.Select(b => b.Name).OrderBy(n => n));
+        var sprites = World.Drawing.Sprites;
+        foreach (var go in bosses)
+        {
+            var brain = go.GetComponent<MobBehavior>()!;
+            Assert.NotNull(go.GetComponent<BossMovement>());
+            Assert.Equal(1.8f, go.GetComponent<BossMovement>()!.swingX);
+            var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
+                .Select(t => t.GameObject.Name).ToList();
+            Assert.Equal(names.Count, names.Distinct().Count());
+            var boxes = go.GetComponentsInChildren<BossHitBox>(true).ToDictionary(b => b.GameObject.Name);
+            Assert.Equal(100f, brain.phases.Sum(p => p.phaseHealthPercento), 3);
+            foreach (var phase in brain.phases)
+                foreach (var name in phase.hitBoxNames)
+                {
+                    Assert.True(boxes.TryGetValue(name, out var box), $"{go.Name}: no hit box '{name}'");
+                    Assert.NotNull(box!.GetComponent<Body2D>());
+                    Assert.Equal(BattleTable.Layer(BattleTable.EnemyLayer), box.GameObject.Layer);
+                    Assert.NotNull(sprites.Find(box.GetComponent<SpriteRenderer>()!.Sprite));
+                    Assert.Contains(box.hitRenderers, r => r.GameObject.Name == "Flash" && sprites.Find(r.Sprite) is not null);
+                }
+            Assert.NotNull(sprites.Find(go.GetComponent<SpriteRenderer>()!.Sprite));
+            var controller = (AnimatorController)go.GetComponentInChildren<Animator>(true)!.Controller!;
+            foreach (var slot in BossTemplates.ClipSlots) Assert.NotNull(controller.GetClip(slot));
+            switch (brain)
+            {
+                case MegaSawBehavior m:
+                    Assert.All(m.randomShots, g => Assert.IsType<RandomShot>(g));
+                    Assert.Equal(2, m.randomShots.Length);
+                    Assert.True(m.rocketShootPoints.Length >= 4 && m.attack3ChargeEffects.Length >= 4);
+                    Assert.All(m.energyBlastShootPoints, p => Assert.NotNull(p.GetChild(0).GameObject.GetComponent<ParticleSystem>()));
+                    Assert.All(Clips(m.startIntro, m.deadAnim, m.startPhaseAnims, m.idleAnims, m.stunAnims), c => Assert.True(c.Length > 0 && c.Curves.Count > 0, c.Name));
+                    break;
+                case RoachBehavior r:
+                    Assert.IsType<NWayLockOnShot>(r.nwayLockOnShot);
+                    Assert.Equal(2, r.lasers.Length);
+                    Assert.All(r.fragSpawnLocations.Concat(r.rocketSpawnLocations), p => Assert.NotNull(p.GetChild(0).GameObject.GetComponent<ParticleSystem>()));
+                    Assert.All(Clips(r.startIntro, r.deadAnim, r.startPhaseAnims, r.idleAnims, r.stunAnims), c => Assert.True(c.Length > 0 && c.Curves.Count > 0, c.Name));
+                    break;
+            }
+        }
+        // The blast's spiral, and every projectile on the enemies' shot layer.
+        var blast = store.LoadTemplate(BossTemplates.BossBulletsPath + MegaSawBehavior.BlastName)!;
+        Assert.IsType<SpiralMultiShot>(blast.GetComponent<EnergyBlastBullet>()!.spiralShot);
+        foreach (var name in BossTemplates.ProjectileNames)
+        {
+            var shot = store.LoadTemplate(BossTemplates.BossBulletsPath + name)!;
+            Assert.Equal(BattleTable.Layer(BattleTable.EnemyBulletLayer), shot.Layer);
+            Assert.Equal(BattleTable.BulletTag, shot.Tag);
+            Assert.Contains(shot.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.BossShots);
+        }
+        foreach (var (name, _) in BossTemplates.Effects) Assert.True(store.HasTemplate(EnemyTemplates.EffectsPath + name), name);
+    }
+
+    private static IEnumerable<AnimationClip> Clips(AnimationClip? a, AnimationClip? b, params AnimationClip?[][] sets)
+        => new[] { a, b }.Concat(sets.SelectMany(s => s)).Select(c => c!);
+}
