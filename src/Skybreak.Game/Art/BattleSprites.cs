@@ -85,6 +85,7 @@ public static partial class BattleSprites
         RegisterEnemies(list.Add);
         RegisterElites(list.Add);
         RegisterBosses(list.Add);
+        RegisterMiniBosses(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);

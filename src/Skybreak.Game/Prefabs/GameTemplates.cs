@@ -17,6 +17,8 @@ public static class GameTemplates
         EliteTemplates.Install(store);
         // The bosses, their projectiles and the bursts of their stuns and deaths.
         BossTemplates.Install(store);
+        // The mini-bosses, their stones, shots and shards, and the bursts of their deaths.
+        MiniBossTemplates.Install(store);
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);

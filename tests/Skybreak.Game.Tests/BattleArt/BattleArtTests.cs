@@ -150,7 +150,7 @@ public class BattleArtTests
         var sprites = host.World.Drawing.Sprites;
         var player = BattleSprites.PlayerShots.SelectMany(id => Hues(sprites.Find(id)!)).ToList();
         Assert.NotEmpty(player);
-        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots))
+        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots).Concat(BattleSprites.MiniBossShots))
         {
             var hues = Hues(sprites.Find(id)!).ToList();
             Assert.NotEmpty(hues);
@@ -191,8 +191,8 @@ public class BattleArtTests
             if (!path.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase)) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
-            // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
-            if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
+            // A boss or mini-boss flashes part by part; its looks have their own walk (BossTemplateTests, MiniBossTemplateTests).
+            if (enemy is Skybreak.Game.Battle.Bosses.Boss or Skybreak.Game.Battle.MiniBosses.MiniBoss) continue;
             var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
             string signature = Signature(body);
             Assert.False(byLook.TryGetValue(signature, out var other), $"{path} looks exactly like {other}");

@@ -54,6 +54,10 @@ public class BattleContentChecksTests : DataTest
         Assert.Equal(expected, listed.Count);
         // The bosses built so far: their waves (level 8's ninth, level 16's tenth among them) are played.
         foreach (var boss in BossTemplates.BossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{boss}'"));
+        // The mini-bosses built so far: levels 4, 20, 36 and 68 end on them.
+        foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
+        var withoutMinis = BattleContentChecks.SkippedWaves(data, path => store.HasTemplate(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
+        Assert.Equal(4, withoutMinis.Count - listed.Count);
         // The aimed-attack elites brought into play every wave that lacked only them.
         bool Elite(string path) => AimedAttackElites.Any(n => string.Equals(path, WaveSkipRule.EnemiesPrefix + n, StringComparison.OrdinalIgnoreCase));
         var withoutElites = BattleContentChecks.SkippedWaves(data, path => store.HasTemplate(path) && !Elite(path));

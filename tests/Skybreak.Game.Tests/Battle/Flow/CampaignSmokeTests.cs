@@ -34,9 +34,9 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load.
     // The skips each quarter has left, so a kind brought into play shows as a fall here.
-    [InlineData(1, 24, 16)]
-    [InlineData(25, 48, 63)]
-    [InlineData(49, 72, 66)]
+    [InlineData(1, 24, 14)]
+    [InlineData(25, 48, 62)]
+    [InlineData(49, 72, 65)]
     [InlineData(73, 96, 92)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int skips)
     {
@@ -68,5 +68,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         Assert.Equal(skips, skipped);
         // The bosses built so far are played wherever they come.
         foreach (var boss in Prefabs.BossTemplates.BossNames) Assert.DoesNotContain(Prefabs.EnemyTemplates.EnemiesPath + boss, missing.Keys);
+        // And so are the mini-bosses built so far.
+        foreach (var mini in Prefabs.MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(Prefabs.EnemyTemplates.EnemiesPath + mini, missing.Keys);
     }
 }
