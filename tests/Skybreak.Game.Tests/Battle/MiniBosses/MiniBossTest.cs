@@ -99,9 +99,10 @@ public abstract class MiniBossTest : BattleTest
         return times;
     }
 
-    /// <summary>Shots of the named typed kinds that left a gun since the count began (each taken counts once).</summary>
+    /// <summary>Enemy shots of the named typed kinds (any, without names) that left a gun since the count began, each taking counted once.</summary>
     protected sealed class ShotCounter
     {
+        private static readonly int EnemyShotLayer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
         private readonly HashSet<Bullet> seen = new();
         private readonly string[] kinds;
 
@@ -119,6 +120,7 @@ public abstract class MiniBossTest : BattleTest
             foreach (var b in Pooling.Instance.GetBullets)
             {
                 if (b.inPool) { seen.Remove(b); continue; }
+                if (b.GameObject.Layer != EnemyShotLayer) continue;
                 if ((kinds.Length == 0 || kinds.Contains(b.GameObject.Name)) && seen.Add(b)) Fired++;
             }
             return Fired;
