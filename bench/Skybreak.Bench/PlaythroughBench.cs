@@ -9,6 +9,7 @@ using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
 using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
+using Skybreak.Game.Sound.Synth;
 
 namespace Skybreak.Bench;
 
@@ -31,6 +32,16 @@ public static class PlaythroughBench
     public static void Run()
     {
         Log.ConsoleEnabled = false;
+        // Flown as a headless run flies them: nobody hears them, so no clip is rendered beside the frames.
+        using var sounds = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.Silent));
+        // A wave the level leaves out (a template not built yet) or an error makes the figures another
+        // level's: each is printed and fails the benchmark, instead of going unseen with the console log off.
+        var faults = new List<string>();
+        using var sink = Log.AddSink(e =>
+        {
+            if (e.Level < LogLevel.Warning) return;
+            lock (faults) faults.Add($"{e.Level}: {e.Message}");
+        });
         // An untimed flight first, so the figures are the game's and not the JIT's first tiers.
         // The runtime recompiles hot code in the background, and on a loaded machine it lags well behind a
         // single minute of play: the warm-up goes on until a round of both levels compiles (almost) nothing new.
@@ -49,6 +60,7 @@ public static class PlaythroughBench
         }
         Harness.Print("warm-up", $"{rounds} rounds of a minute of each level, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {lastRound} in the last");
         foreach (var level in new[] { 3, 24 }) Measure(level);
+        foreach (var f in faults.Distinct()) Program.Fail($"playthrough: {f}");
     }
 
     private sealed class Pass : IDisposable

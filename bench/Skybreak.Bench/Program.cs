@@ -21,6 +21,7 @@ public static class Program
         ["bake"] = BakeBench.Run,
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
+        ["process"] = ProcessBench.Run,
         ["commit"] = CommitBench.Run,
     };
 
@@ -36,6 +37,15 @@ public static class Program
             }
             run();
         }
-        return 0;
+        return failed ? 1 : 0;
+    }
+
+    private static bool failed;
+
+    /// <summary>A benchmark whose run went wrong says why; the command then exits with 1.</summary>
+    public static void Fail(string why)
+    {
+        Console.Error.WriteLine(why);
+        failed = true;
     }
 }

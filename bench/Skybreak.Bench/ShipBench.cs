@@ -12,19 +12,24 @@ using Skybreak.Game.Shell;
 namespace Skybreak.Bench;
 
 /// <summary>
-/// The Valiant firing every gun into a row of enemies that never die, plain at its first evolve step and
-/// overloaded at its last: the ship's steady frame. What it allocates comes from the damage numbers of
-/// its hits, not from the ship.
+/// Each ship firing every gun into a row of enemies that never die: the Valiant plain at its first evolve
+/// step and overloaded at its last, and the Corsair, Corvus, Cryo and Fizard overloaded at their last:
+/// the ship's steady frame. What it allocates comes from the damage numbers of its hits, not from the ship.
 /// </summary>
 public static class ShipBench
 {
     public static void Run()
     {
-        Run(0, overload: false);
-        Run(3, overload: true);
+        Run("Ship01", ShipTemplates.ValiantName, 0, overload: false);
+        Run("Ship01", ShipTemplates.ValiantName, 3, overload: true);
+        foreach (var name in new[] { ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName })
+        {
+            var f = ShipTemplates.Fleet.Single(s => s.Name == name);
+            Run(ShipController.RecordId(f.ShipId), f.Name, 3, overload: true);
+        }
     }
 
-    private static void Run(int evolve, bool overload)
+    private static void Run(string id, string name, int evolve, bool overload)
     {
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost();
@@ -33,7 +38,7 @@ public static class ShipBench
         Camera.CreateMain();
         var data = new GameObject("GameData").AddComponent<GameData>();
         var stage = new ShipBaseDamage(10f, 4f, 2.5f, 0.14f, 0.5f, 0.8f);
-        data.ships["Ship01"] = new ShipData { shipId = "Ship01", shipName = ShipTemplates.ValiantName, shipBaseDamages = [stage, stage, stage, stage], rarityMod = 1f };
+        data.ships[id] = new ShipData { shipId = id, shipName = name, shipBaseDamages = [stage, stage, stage, stage], rarityMod = 1f };
         var ship = EngineObject.Instantiate(host.World.Resources.LoadTemplate(ShipTemplates.PlayerShipPath)!).GetComponent<ShipController>()!;
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.Enabled = false;
@@ -48,12 +53,14 @@ public static class ShipBench
             enemy.health.health = enemy.health.maxHealth = float.MaxValue;
             gc.AddEnemy(enemy);
         }
-        ship.SetupShip("Ship01", 1, evolve);
+        ship.SetupShip(id, 1, evolve);
+        ship.currentShip!.WarmUpShots();
         ship.ShipRevive();
         ship.ShipShoot();
         ship.overloadDuration = 1e6f;
         if (overload) ship.OverLoad();
         var r = Harness.Measure(host.Step, 600, 1200);
-        Harness.Print(overload ? $"ship: evolve {evolve}, overloaded, into a wall" : $"ship: evolve {evolve} into a wall", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+        string who = name == ShipTemplates.ValiantName ? "" : name + " ";
+        Harness.Print(overload ? $"ship: {who}evolve {evolve}, overloaded, into a wall" : $"ship: {who}evolve {evolve} into a wall", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
     }
 }

@@ -28,7 +28,7 @@ public sealed record CommandLine
     public string? SoundDump { get; init; }
     public string? WriteSounds { get; init; }
 
-    // The test autopilot flies the --level battle.
+    // The test autopilot flies the --level battle, or whatever battle start-up opens.
     public bool Autoplay { get; init; }
 
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
@@ -63,9 +63,12 @@ public sealed record CommandLine
                             playable wave from W)
           --evolve E        fly --level's ship at evolve step E (0-3) for that
                             battle only, stored nowhere
-          --autoplay        the test autopilot flies the --level battle by
-                            dragging the pointer (seeded by --seed); the
-                            window's mouse is then left out
+          --autoplay        the test autopilot flies the --level battle, or
+                            without --level whatever battle start-up opens (a
+                            new player's tutorial), by dragging the pointer and
+                            tapping what waits for a tap (seeded by --seed);
+                            the window's mouse is then left out; with
+                            --headless the run ends at the battle's result line
           --dev             developer run: the test panels, the DEV buttons, the
                             formation editor (--scene formation-editor) and the
                             stored "testmode" and "cheatdata" settings count
@@ -181,7 +184,6 @@ public sealed record CommandLine
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
         if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
         if (o.Evolve is not null && o.Level is null) return (null, "--evolve needs --level");
-        if (o.Autoplay && o.Level is null) return (null, "--autoplay flies a battle; add --level N");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))

@@ -5,6 +5,7 @@ using Skybreak.Engine.Platform;
 using Skybreak.Engine.Raylib;
 using Skybreak.Game.DevTools;
 using Skybreak.Game.Shell;
+using Skybreak.Game.Sound.Synth;
 
 namespace Skybreak.Desktop;
 
@@ -120,6 +121,8 @@ public static class Program
             // The window tests wait on its lines for the frame that took each event they send.
             InputProbe = Environment.GetEnvironmentVariable(RaylibHostOptions.InputProbeVariable) == "1",
         };
+        // The window's scenes wait for the effects only; music comes from the cache or renders beside them.
+        using var sounds = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.EffectsFirst, ClipCache.ForUser()));
         using var host = new RaylibHost(hostOptions, services);
         using var signals = QuitSignals.Listen(host.RequestQuit);
         DevRun(options, headless: false);
@@ -144,6 +147,8 @@ public static class Program
             return ExitUsage;
         }
         host.LoadScene(scene);
+        if (ShipProbe.Wanted) ShipProbe.Attach();
+        if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
         return host.Run();
     }
 
@@ -190,22 +195,40 @@ public static class Program
     private static int? PrepareBattle(World world, int level, int ship, int wave, int? evolve)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, wave, evolve) is not { } reason) return null;
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, wave, evolve) is not { } reason)
+        {
+            // The interface's texts load as start-up loads them, or the battle would show their raw keys.
+            if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
+                new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
+            Skybreak.Game.Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+            // The store's price texts too: the offer after the battle shows its price.
+            if (!Skybreak.Game.Platform.InAppStore.IsInitialized) Skybreak.Game.Platform.InAppStore.Init();
+            return null;
+        }
         Console.Error.WriteLine($"skybreak: {reason}");
         return ExitUsage;
     }
 
     private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
     {
+        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Wave ?? 1, options.Evolve) is { } refused) return refused;
+        return RunToOutcome(host, options, SceneNames.InGame, $"level {level}");
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> and steps until a battle reports its result (or the frame cap runs
+    /// out): a --level battle, or with --autoplay whatever battle start-up opens.
+    /// </summary>
+    private static int RunToOutcome(HeadlessHost host, CommandLine options, string scene, string what)
+    {
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
-        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Wave ?? 1, options.Evolve) is { } refused) return refused;
         string? outcome = null;
         void Heard(string line) => outcome ??= line;
         Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
         try
         {
-            host.LoadScene(SceneNames.InGame);
+            host.LoadScene(scene);
             if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
             int cap = options.Frames ?? BattleFrameCap;
             int frames = 0;
@@ -215,7 +238,7 @@ public static class Program
                 frames++;
             }
             Console.WriteLine(outcome is null
-                ? $"headless: level {level} had no result after {frames} frames, {errors} errors logged"
+                ? $"headless: {what} had no result after {frames} frames, {errors} errors logged"
                 : $"headless: {outcome} after {frames} frames, {errors} errors logged");
             return outcome is not null && errors == 0 ? ExitOk : 1;
         }
@@ -231,6 +254,11 @@ public static class Program
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
         AtomicFile.FolderSync = FolderSync.ForThisSystem();
+        // Nobody hears a headless run: its clips are silent, unless --sound-dump mixes them, when every
+        // clip is made before the first scene so the mix holds every sound from its first frame.
+        using var sounds = SoundBank.Use(options.SoundDump is null
+            ? new ClipBank(Recipes.All, BankReadiness.Silent)
+            : new ClipBank(Recipes.All, BankReadiness.Everything, ClipCache.ForUser()));
         using var host = new HeadlessHost(services: services);
         DevRun(options, headless: true);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
@@ -246,6 +274,7 @@ public static class Program
             Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
             return ExitUsage;
         }
+        if (options.Autoplay) return RunToOutcome(host, options, scene, $"the battle {scene} opens");
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
         int stopAsked = 0;

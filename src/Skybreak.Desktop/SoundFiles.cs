@@ -16,6 +16,7 @@ public static class SoundFiles
         try
         {
             Directory.CreateDirectory(folder);
+            using var bank = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.Everything, ClipCache.ForUser()));
             var clips = SoundBank.Clips;
             foreach (var clip in clips.Values) WavFile.Write(Path.Combine(folder, clip.Name + ".wav"), clip);
             Console.WriteLine($"sound: {clips.Count} clips written to {Path.GetFullPath(folder)}");

@@ -9,6 +9,9 @@ public sealed class CodepointSet
 
     public int Count { get; private set; }
 
+    /// <summary>The ranges, first to last.</summary>
+    public IReadOnlyList<(int First, int Last)> Ranges => ranges;
+
     private void Add(int first, int last)
     {
         if (last < first) return;
@@ -42,6 +45,13 @@ public sealed class CodepointSet
                 && int.TryParse(b, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int last))
                 parsed.Add((first, last));
         }
+        return FromRanges(parsed);
+    }
+
+    /// <summary>The set of the codepoints in <paramref name="ranges"/> (first and last, inclusive; any order, may overlap).</summary>
+    public static CodepointSet FromRanges(List<(int First, int Last)> ranges)
+    {
+        var parsed = ranges;
         parsed.Sort();
         var set = new CodepointSet();
         foreach (var (f, l) in parsed)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skybreak.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -15,7 +16,7 @@ public readonly record struct BakedSprite(Texture2D Texture, Rectangle Source);
 /// too big for the atlas get a texture of their own, as do sprites laid along lines (their texture
 /// repeats, which a piece of an atlas cannot). Registering an id again frees what it had.
 /// </summary>
-public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
+public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 {
     public const int AtlasSide = 2048;
 
@@ -53,12 +54,63 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     public void Bake(SpriteRegistry registry, int index)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
-        var def = registry[index];
-        ref var slot = ref slots[index];
-        if (ReferenceEquals(slot.Definition, def)) return;
+        if (ReferenceEquals(slots[index].Definition, registry[index])) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pixels = SkiaSpriteRasterizer.Rasterize(registry[index], out int w, out int h);
+        Place(registry[index], index, pixels, w, h);
+        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+    }
+
+    /// <summary>
+    /// The sprites registered before the window opened (a few hundred): painted side by side on worker
+    /// threads, then placed and uploaded in index order, so the atlas is the one baking them one by one
+    /// makes. A sprite that cannot be painted fails here as it would alone, after the ones before it.
+    /// </summary>
+    public void BakeAll(SpriteRegistry registry)
+    {
+        int count = registry.Count;
+        if (count > slots.Length) Array.Resize(ref slots, Math.Max(count, slots.Length * 2));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            // In runs, so only a run's pictures are in memory at once.
+            int run = Math.Max(8, 4 * Environment.ProcessorCount);
+            for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+        }
+        finally
+        {
+            BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    private void BakeRun(SpriteRegistry registry, int from, int to)
+    {
+        var painted = new (byte[]? Pixels, int W, int H, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Error)[to - from];
+        Parallel.For(from, to, i =>
+        {
+            if (ReferenceEquals(slots[i].Definition, registry[i])) return;
+            try
+            {
+                var pixels = SkiaSpriteRasterizer.Rasterize(registry[i], out int w, out int h);
+                painted[i - from] = (pixels, w, h, null);
+            }
+            catch (Exception e)
+            {
+                painted[i - from] = (null, 0, 0, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e));
+            }
+        });
+        for (int i = from; i < to; i++)
+        {
+            var (pixels, w, h, error) = painted[i - from];
+            error?.Throw();
+            if (pixels is not null) Place(registry[i], i, pixels, w, h);
+        }
+    }
+
+    private void Place(SpriteDefinition def, int index, byte[] pixels, int w, int h)
+    {
+        ref var slot = ref slots[index];
         Release(ref slot);
-        var pixels = SkiaSpriteRasterizer.Rasterize(def, out int w, out int h);
         if (w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPlace(w, h, out var space))
         {
             UploadPadded(pixels, w, h, space);
@@ -70,7 +122,6 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
             slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
         }
         BakedCount++;
-        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     public BakedSprite Get(SpriteRegistry registry, int index)
@@ -109,8 +160,12 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     {
         if (!atlasMade)
         {
-            var clear = new byte[AtlasSide * AtlasSide * 4];
-            atlas = Upload(clear, AtlasSide, AtlasSide);
+            // The clear picture is made and freed natively: as a managed array it would sit 16 MB large
+            // in the heap until the next full collection.
+            var clear = RL.GenImageColor(AtlasSide, AtlasSide, new Raylib_cs.Color(0, 0, 0, 0));
+            atlas = RL.LoadTextureFromImage(clear);
+            RL.UnloadImage(clear);
+            RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             atlasMade = true;
         }
         return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
@@ -120,10 +175,20 @@ public sealed unsafe class SpriteTextures : ISpriteBaker, IDisposable
     private void UploadPadded(byte[] pixels, int w, int h, AtlasRect space)
     {
         int pw = space.Width, ph = space.Height;
-        var padded = new byte[pw * ph * 4];
-        for (int y = 0; y < h; y++)
-            Buffer.BlockCopy(pixels, y * w * 4, padded, ((y + Padding) * pw + Padding) * 4, w * 4);
-        fixed (byte* p = padded) RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), p);
+        // Native and freed at once, for the same reason as the atlas's clear picture.
+        nuint bytes = (nuint)(pw * ph * 4);
+        byte* padded = (byte*)NativeMemory.AllocZeroed(bytes);
+        try
+        {
+            fixed (byte* src = pixels)
+                for (int y = 0; y < h; y++)
+                    Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
+            RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
+        }
+        finally
+        {
+            NativeMemory.Free(padded);
+        }
     }
 
     private static Texture2D Upload(byte[] pixels, int w, int h)

@@ -49,7 +49,12 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         public required string Path;
         public required CodepointSet Coverage;
-        public required byte[] Bytes;
+        // The font file's bytes from a bake to the end of its frame (start-up's bakes and the preloaded
+        // texts' share one read): a collection of ideographs is some 20 MB, and the few glyphs asked
+        // for later read the file again.
+        public byte[]? Bytes;
+        public (int UnitsPerEm, int Ascent, int Descent)? Metrics;
+        public bool Deferred;
         public readonly List<int> Codepoints = new();
         public Font Font;
         public bool Loaded;
@@ -74,27 +79,23 @@ public sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(IReadOnlyList<FontFace> found, bool eager)
     {
         fallback = RL.GetFontDefault();
-        foreach (var f in found)
-        {
-            byte[] bytes;
-            try { bytes = TrueTypeCollection.FirstFace(File.ReadAllBytes(f.Path)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                Log.Warning($"font {f.Path} could not be read: {e.Message}");
-                continue;
-            }
-            // Raylib's font reader trusts its input and takes the process down on a broken file.
-            if (TrueTypeCollection.Problem(bytes) is { } problem)
-            {
-                Log.Warning($"font {f.Path} is not a usable TrueType/OpenType font ({problem}); skipped");
-                continue;
-            }
-            faces.Add(new Face { Path = f.Path, Coverage = f.Coverage, Bytes = bytes });
-        }
+        foreach (var f in found) faces.Add(new Face { Path = f.Path, Coverage = f.Coverage });
         foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
             for (int cp = first; cp <= last; cp++) Assign(cp);
-        foreach (var face in faces) Bake(face);
-        faces.RemoveAll(f => !f.Loaded);
+        // A face none of the first glyphs come from (the ideographs of a style few texts use) is read
+        // when a text first needs it; only its metrics are read now. The others are painted side by side.
+        foreach (var face in faces)
+            if (face.Codepoints.Count == 0) face.Deferred = (face.Metrics = TrueTypeCollection.MetricsOf(face.Path)) is not null;
+        var baking = faces.Where(f => f.Codepoints.Count > 0).ToArray();
+        var bakingCodepoints = baking.Select(f => f.Codepoints.ToArray()).ToArray();
+        var painted = new Painted[baking.Length];
+        Parallel.For(0, baking.Length, i => painted[i] = Paint(baking[i], bakingCodepoints[i], BakeSize));
+        for (int i = 0; i < baking.Length; i++)
+        {
+            baking[i].Dirty = false;
+            Baked(baking[i], bakingCodepoints[i].Length, Upload(painted[i], BakeSize));
+        }
+        faces.RemoveAll(f => !f.Loaded && !f.Deferred);
         if (faces.Count == 0)
         {
             fallbackOnly = true;
@@ -109,6 +110,73 @@ public sealed unsafe class TextRenderer : IDisposable
             Log.Info($"fonts: {string.Join(", ", faces.Select(f => $"{System.IO.Path.GetFileName(f.Path)} ({f.Codepoints.Count} glyphs)"))}");
         }
         RebuildGlyphTable();
+    }
+
+    /// <summary>A font file's first face, checked; null (said in the log) when it can't be used.</summary>
+    private static byte[]? ReadFont(string path)
+    {
+        byte[] bytes;
+        try { bytes = TrueTypeCollection.ReadFirstFace(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"font {path} could not be read: {e.Message}");
+            return null;
+        }
+        // Raylib's font reader trusts its input and takes the process down on a broken file.
+        if (TrueTypeCollection.Problem(bytes) is { } problem)
+        {
+            Log.Warning($"font {path} is not a usable TrueType/OpenType font ({problem}); skipped");
+            return null;
+        }
+        return bytes;
+    }
+
+    // As Raylib's own font loader pads its atlases.
+    private const int GlyphPadding = 4;
+
+    /// <summary>A face's glyphs painted into an atlas picture: made on any thread, uploaded on the window's.</summary>
+    private readonly record struct Painted(nint Glyphs, nint Recs, Image Atlas, int Count);
+
+    /// <summary>
+    /// Paints <paramref name="codepoints"/> of the face at <paramref name="size"/> (reading its file again
+    /// when its bytes were let go), as Raylib's font loader does short of the upload; the glyphs' own
+    /// pictures are dropped once they are in the atlas, as the font is drawn from its texture alone.
+    /// </summary>
+    private static Painted Paint(Face face, int[] codepoints, int size)
+    {
+        var bytes = face.Bytes ??= ReadFont(face.Path);
+        if (bytes is null) return default;
+        face.Metrics ??= TrueTypeCollection.Metrics(bytes);
+        int count = codepoints.Length > 0 ? codepoints.Length : 95;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? cps : null, count, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        for (int i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Painted((nint)glyphs, (nint)recs, atlas, count);
+    }
+
+    private static Font Upload(in Painted painted, int size)
+    {
+        if (painted.Glyphs == 0) return default;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = painted.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)painted.Glyphs,
+            Recs = (Rectangle*)painted.Recs,
+            Texture = RL.LoadTextureFromImage(painted.Atlas),
+        };
+        RL.UnloadImage(painted.Atlas);
+        return font;
     }
 
     private void RebuildGlyphTable()
@@ -157,12 +225,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private void MatchMetrics()
     {
-        if (TrueTypeCollection.Metrics(faces[0].Bytes) is not { } first) return;
+        if (faces[0].Metrics is not { } first) return;
         float emFirst = first.UnitsPerEm / (float)(first.Ascent - first.Descent);
         float baseFirst = first.Ascent / (float)(first.Ascent - first.Descent);
         foreach (var face in faces)
         {
-            if (TrueTypeCollection.Metrics(face.Bytes) is not { } m) continue;
+            if (face.Metrics is not { } m) continue;
             float height = m.Ascent - m.Descent;
             face.SizeScale = emFirst / (m.UnitsPerEm / height);
             face.BaselineShift = baseFirst - face.SizeScale * (m.Ascent / height);
@@ -193,7 +261,7 @@ public sealed unsafe class TextRenderer : IDisposable
             var old = face.Font;
             Bake(face);
             // The frame's batch may still point at the old atlas; it goes once the frame is drawn.
-            if (face.Font.Texture.Id != old.Texture.Id) retired.Add(old);
+            if (face.Font.Texture.Id != old.Texture.Id && old.Texture.Id != 0) retired.Add(old);
             foreach (var cp in face.Codepoints) faceOf[cp] = i;
         }
         RebuildGlyphTable();
@@ -215,16 +283,16 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         face.Dirty = false;
         var cps = face.Codepoints.ToArray();
-        Font font;
-        fixed (byte* data = face.Bytes)
-        fixed (int* codepoints = cps)
-        fixed (byte* ext = ".ttf\0"u8)
-            font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, BakeSize, codepoints, cps.Length);
+        Baked(face, cps.Length, Upload(Paint(face, cps, BakeSize), BakeSize));
+    }
+
+    private static void Baked(Face face, int asked, Font font)
+    {
         // A broken file gives a font without glyphs or atlas; drawing it would show nothing or garbage.
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
         {
             if (!face.Loaded) Log.Warning($"font {face.Path} is not a usable TrueType/OpenType font; skipped");
-            else Log.Warning($"font {face.Path} could not bake {cps.Length} glyphs; keeping the glyphs it had");
+            else Log.Warning($"font {face.Path} could not bake {asked} glyphs; keeping the glyphs it had");
             if (font.Texture.Id != 0) RL.UnloadFont(font);
             return;
         }
@@ -254,12 +322,7 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             if (!face.LargeDirty) continue;
             face.LargeDirty = false;
-            var cps = face.LargeCodepoints.ToArray();
-            Font font;
-            fixed (byte* data = face.Bytes)
-            fixed (int* codepoints = cps)
-            fixed (byte* ext = ".ttf\0"u8)
-                font = RL.LoadFontFromMemory((sbyte*)ext, data, face.Bytes.Length, LargeBakeSize, codepoints, cps.Length);
+            var font = Upload(Paint(face, face.LargeCodepoints.ToArray(), LargeBakeSize), LargeBakeSize);
             if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
             {
                 if (font.Texture.Id != 0) RL.UnloadFont(font);
@@ -273,11 +336,12 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Frees atlases replaced during the frame; call after the frame is drawn.</summary>
+    /// <summary>Frees atlases replaced during the frame and lets go of the font files read for its bakes; call after the frame is drawn.</summary>
     public void EndFrame()
     {
         foreach (var f in retired) RL.UnloadFont(f);
         retired.Clear();
+        foreach (var face in faces) face.Bytes = null;
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels (lines split at '\n').</summary>

@@ -6,7 +6,12 @@ namespace Skybreak.Engine.Raylib;
 /// </summary>
 public static class TrueTypeCollection
 {
-    public static byte[] FirstFace(byte[] file)
+    /// <summary>A file's first face as a single font, rearranged in the array read from the file (no second copy).</summary>
+    public static byte[] ReadFirstFace(string path) => FirstFace(File.ReadAllBytes(path), inPlace: true);
+
+    public static byte[] FirstFace(byte[] file) => FirstFace(file, inPlace: false);
+
+    private static byte[] FirstFace(byte[] file, bool inPlace)
     {
         if (file.Length < 12 || file[0] != (byte)'t' || file[1] != (byte)'t' || file[2] != (byte)'c' || file[3] != (byte)'f') return file;
         int faceOffset = ReadInt(file, 12);
@@ -16,7 +21,7 @@ public static class TrueTypeCollection
         if (faceOffset + directory > file.Length) throw new InvalidDataException("font collection's first face is cut short");
         // Table offsets in a collection count from the start of the file, so moving the face's directory
         // to the front (over the collection header) makes a valid single font of the same bytes.
-        var copy = (byte[])file.Clone();
+        var copy = inPlace ? file : (byte[])file.Clone();
         Buffer.BlockCopy(file, faceOffset, copy, 0, directory);
         return copy;
     }
@@ -45,6 +50,50 @@ public static class TrueTypeCollection
             if (!found.Contains(required)) return $"no '{required}' table";
         if (!(found.Contains("glyf") && found.Contains("loca")) && !found.Contains("CFF ")) return "no glyph outlines";
         return null;
+    }
+
+    /// <summary>
+    /// <see cref="Metrics(byte[])"/> of a file's first face, reading only its table directory and the two
+    /// tables (a face whose glyphs are not needed yet is never read whole); null when they are not there.
+    /// </summary>
+    public static (int UnitsPerEm, int Ascent, int Descent)? MetricsOf(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            long size = RandomAccess.GetLength(handle);
+            byte[]? Slice(long offset, int length)
+            {
+                if (offset < 0 || length < 0 || offset + length > size) return null;
+                var b = new byte[length];
+                return RandomAccess.Read(handle, b, offset) == length ? b : null;
+            }
+            var top = Slice(0, 16);
+            if (top is null) return null;
+            long first = top[0] == 't' && top[1] == 't' && top[2] == 'c' && top[3] == 'f' ? (uint)ReadInt(top, 12) : 0;
+            var offsets = Slice(first, 12);
+            if (offsets is null) return null;
+            int tables = (offsets[4] << 8) | offsets[5];
+            var directory = Slice(first + 12, 16 * tables);
+            if (directory is null) return null;
+            byte[]? head = null, hhea = null;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = 16 * i;
+                long offset = (uint)ReadInt(directory, rec + 8);
+                if (directory[rec] == 'h' && directory[rec + 1] == 'e' && directory[rec + 2] == 'a' && directory[rec + 3] == 'd') head = Slice(offset, 20);
+                if (directory[rec] == 'h' && directory[rec + 1] == 'h' && directory[rec + 2] == 'e' && directory[rec + 3] == 'a') hhea = Slice(offset, 8);
+            }
+            if (head is null || hhea is null) return null;
+            int upm = (head[18] << 8) | head[19];
+            int ascent = (short)((hhea[4] << 8) | hhea[5]);
+            int descent = (short)((hhea[6] << 8) | hhea[7]);
+            return upm <= 0 || ascent - descent <= 0 ? null : (upm, ascent, descent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The face's em and vertical extent (head and hhea tables), as Raylib's font baker reads them.</summary>

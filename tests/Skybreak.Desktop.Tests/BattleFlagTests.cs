@@ -26,13 +26,38 @@ public class BattleFlagTests : IDisposable
     [Theory]
     [InlineData(new[] { "--level", "999" }, "there is no level 999")]
     [InlineData(new[] { "--level", "1", "--ship", "9" }, "there is no ship 9")]
-    [InlineData(new[] { "--level", "1", "--ship", "4" }, "ship 4 is not built yet")]
+    [InlineData(new[] { "--level", "1", "--ship", "8" }, "ship 8 is not built yet")]
+    [InlineData(new[] { "--level", "1", "--ship", "6" }, "ship 6 is not owned in this player record")]
     [InlineData(new[] { "--level", "1", "--wave", "99" }, "there is no wave 99 in level 1: its waves run from 1 to")]
     public void A_level_or_ship_that_cannot_be_played_is_refused_with_the_usage_code(string[] args, string reason)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(Program.ExitUsage, code);
         Assert.Contains(reason, err);
+    }
+
+    [Fact]
+    public void An_evolve_step_outside_0_to_3_exits_2()
+    {
+        var (code, _, err) = Run("--level", "1", "--evolve", "4");
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains("--evolve needs an evolve step, 0 to 3", err);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(5)]
+    [InlineData(4)]
+    public async Task A_developer_run_flies_each_new_ship_on_a_fresh_record_to_the_result_line_without_an_error(int ship)
+    {
+        // Its own process: the developer switch holds for the rest of a process's life.
+        using var game = new Window.GameProcess(["--headless", "--dev", "--level", "1", "--ship", ship.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--autoplay", "--seed", "3", "--data-dir", Path.Combine(dataDir, "s" + ship)], new Dictionary<string, string?>(), dataDir);
+        int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(3));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(@"^headless: level 1 (won, \d stars|lost) after \d+ frames, 0 errors logged$", line);
+        Assert.Equal(Program.ExitOk, code);
     }
 
     [Fact]
@@ -59,6 +84,19 @@ public class BattleFlagTests : IDisposable
         Assert.Equal(Program.ExitOk, first.Code);
         Assert.Matches(@"^headless: level 3 won, \d stars after \d+ frames, 0 errors logged$", first.Line);
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public async Task Autoplay_on_a_fresh_data_folder_plays_the_tutorial_battle_start_up_opens_to_its_won_line()
+    {
+        using var game = new Window.GameProcess(["--headless", "--autoplay", "--data-dir", Path.Combine(dataDir, "fresh")],
+            new Dictionary<string, string?>(), dataDir);
+        int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(3));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(@"^headless: level 1 won, \d stars after \d+ frames, 0 errors logged$", line);
+        Assert.Equal(Program.ExitOk, code);
+        // It went through the tutorial's steps, not round them.
+        Assert.Contains("tutorial: the ship is released", game.Stderr);
     }
 
     [Fact]

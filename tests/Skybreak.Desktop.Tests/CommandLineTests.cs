@@ -34,6 +34,10 @@ public class CommandLineTests
         { ["--level", "1", "--wave"], "--wave" },
         { ["--level", "1", "--wave", "0"], "--wave" },
         { ["--wave", "2"], "--wave needs --level" },
+        { ["--level", "1", "--evolve", "4"], "--evolve" },
+        { ["--level", "1", "--evolve", "-1"], "--evolve" },
+        { ["--level", "1", "--evolve"], "--evolve" },
+        { ["--evolve", "2"], "--evolve needs --level" },
         { ["--level", "1", "--scene", "HomeScene"], "drop --scene" },
         { ["--push", "test_add_supply_box"], "--push needs --dev" },
         { ["--dev", "--push"], "--push needs a message key" },
@@ -41,8 +45,6 @@ public class CommandLineTests
         { ["--sound-dump", "run.wav"], "add --headless" },
         { ["--headless", "--sound-dump"], "--sound-dump" },
         { ["--write-sounds", "--headless"], "--write-sounds" },
-        { ["--autoplay"], "add --level N" },
-        { ["--autoplay", "--scene", "HomeScene"], "add --level N" },
     };
 
     [Theory]
@@ -74,6 +76,7 @@ public class CommandLineTests
         { ["--headless", "--frames", "10", "--seed", "-3", "--scene", "window-test"], new CommandLine { Headless = true, Frames = 10, Seed = -3, Scene = "window-test" } },
         { ["--data-dir", "/tmp/sky", "--help"], new CommandLine { DataDir = "/tmp/sky", Help = true } },
         { ["--headless", "--level", "3", "--ship", "0"], new CommandLine { Headless = true, Level = 3, Ship = 0 } },
+        { ["--level", "1", "--ship", "6", "--evolve", "3", "--dev"], new CommandLine { Level = 1, Ship = 6, Evolve = 3, Dev = true } },
         { ["--level", "12"], new CommandLine { Level = 12 } },
         { ["--web-reference", "--dev", "--push", "free_1_classic_supply_box"], new CommandLine { WebReference = true, Dev = true, Push = "free_1_classic_supply_box" } },
         { ["--dev", "--scene", "formation-editor"], new CommandLine { Dev = true, Scene = "formation-editor" } },
@@ -81,6 +84,8 @@ public class CommandLineTests
         { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
         { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
         { ["--level", "3", "--autoplay", "--seed", "4"], new CommandLine { Level = 3, Autoplay = true, Seed = 4 } },
+        // Without --level it flies whatever battle start-up opens.
+        { ["--headless", "--autoplay"], new CommandLine { Headless = true, Autoplay = true } },
     };
 
     [Theory]

@@ -106,6 +106,18 @@ public class FontFilesTests
         Assert.Equal("no glyph outlines", TrueTypeCollection.Problem(noOutlines));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":weight=bold")]
+    public void Fontconfig_asked_in_the_process_answers_as_its_tools_do(string style)
+    {
+        var tools = SystemFonts.FindWithTools("sans-serif", style);
+        var library = SystemFonts.Find("sans-serif", style);
+        Assert.Equal(tools.Select(f => f.Path), library.Select(f => f.Path));
+        for (int i = 0; i < tools.Count; i++) Assert.Equal(tools[i].Coverage.Ranges, library[i].Coverage.Ranges);
+        Assert.Equal(tools.FirstOrDefault()?.Path, SystemFonts.FirstFile("sans-serif", style));
+    }
+
     [Fact]
     public void The_fonts_fontconfig_finds_here_are_sound()
     {

@@ -24,6 +24,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal float fadeTarget;
     [NonSerialized] internal float fadeRate;
     [NonSerialized] internal bool stopAfterFade;
+    // Asked to play a clip whose samples are still being made: it starts on the frame they arrive.
+    [NonSerialized] internal bool waiting;
 
     public AudioClip? Clip
     {
@@ -90,7 +92,10 @@ public sealed class AudioSource : Behaviour
 
     private IAudioDevice? Device => System?.Device;
 
-    /// <summary>Starts the clip from the beginning (restarting it if it plays); nothing without a clip or while inactive.</summary>
+    /// <summary>
+    /// Starts the clip from the beginning (restarting it if it plays); nothing without a clip or while
+    /// inactive. A pending clip counts as playing from now and is heard from its start once it is ready.
+    /// </summary>
     public void Play()
     {
         var system = System;
@@ -106,13 +111,16 @@ public sealed class AudioSource : Behaviour
         position = 0;
         fading = false;
         lastGain = EffectiveGain;
-        voice = system.Device.Play(clip, lastGain, pitch, loop, 0f);
+        waiting = !clip.IsReady;
+        if (waiting) clip.Want();
+        else voice = system.Device.Play(clip, lastGain, pitch, loop, 0f);
         system.Track(this);
     }
 
     public void Stop()
     {
         StopVoice();
+        waiting = false;
         playing = false;
         paused = false;
         position = 0;
@@ -148,6 +156,9 @@ public sealed class AudioSource : Behaviour
         fadeRate = MathF.Abs(target - volume) / seconds;
         stopAfterFade = stopAtEnd;
     }
+
+    /// <summary>Playing a pending clip that is not ready yet.</summary>
+    public bool IsWaiting => playing && waiting;
 
     private void StopVoice()
     {

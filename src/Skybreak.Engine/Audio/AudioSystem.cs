@@ -58,6 +58,15 @@ public sealed class AudioSystem
                 active.RemoveAt(i);
                 continue;
             }
+            if (s.waiting)
+            {
+                if (!s.Clip.IsReady) continue;
+                s.waiting = false;
+                s.lastGain = s.EffectiveGain;
+                s.voice = Device.Play(s.Clip, s.lastGain, s.Pitch, s.Loop, 0f);
+                if (s.paused) Device.Pause(s.voice);
+                continue;
+            }
             if (!s.paused)
             {
                 s.position += realDelta * s.Pitch;

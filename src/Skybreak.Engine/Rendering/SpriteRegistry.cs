@@ -10,6 +10,13 @@ public interface ISpriteBaker
     void Bake(SpriteRegistry registry, int index);
 }
 
+/// <summary>A baker that bakes the sprites registered before it was attached together, faster than one by one.</summary>
+public interface ISpriteBatchBaker : ISpriteBaker
+{
+    /// <summary>Bakes every definition registered so far, as <see cref="ISpriteBaker.Bake"/> would each in index order.</summary>
+    void BakeAll(SpriteRegistry registry);
+}
+
 /// <summary>
 /// The procedural sprites by id. An id keeps its index for the world's life; registering an id again
 /// replaces its definition in place (a backend compares the definition it baked with the current one by
@@ -37,7 +44,8 @@ public sealed class SpriteRegistry
         {
             baker = value;
             if (value is null) return;
-            for (int i = 0; i < definitions.Count; i++) value.Bake(this, i);
+            if (value is ISpriteBatchBaker batch) batch.BakeAll(this);
+            else for (int i = 0; i < definitions.Count; i++) value.Bake(this, i);
         }
     }
 

@@ -45,7 +45,17 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         {
             try
             {
-                if (Read(File.ReadAllBytes(path)) is { } face) faces.Add(face);
+                // Only the table directory and the four tables measuring needs are read: a collection of
+                // ideographs is some 20 MB, its character map and advances a few hundred KB.
+                using var handle = File.OpenHandle(path);
+                long size = RandomAccess.GetLength(handle);
+                byte[]? Slice(long offset, long length)
+                {
+                    if (offset < 0 || length < 0 || offset + length > size || length > int.MaxValue) return null;
+                    var bytes = new byte[length];
+                    return RandomAccess.Read(handle, bytes, offset) == length ? bytes : null;
+                }
+                if (Read(Slice) is { } face) faces.Add(face);
             }
             // A file cut short somewhere the checks above did not look is skipped like an unreadable one.
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
@@ -93,37 +103,43 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
 
     // ----- reading the tables -----
 
-    private static Face? Read(byte[] file)
+    /// <summary>The first face's metrics, its bytes read through <paramref name="slice"/> (offset, length; null past the end).</summary>
+    private static Face? Read(Func<long, long, byte[]?> slice)
     {
         long first = 0;
-        if (file.Length >= 16 && file.AsSpan(0, 4).SequenceEqual("ttcf"u8)) first = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12));
-        if (file.Length < 12 || first + 12 > file.Length) return null;
-        int start = (int)first;
-        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
-        int hmtxLength = 0, cmapLength = 0;
+        var top = slice(0, 16) ?? slice(0, 12);
+        if (top is null) return null;
+        if (top.Length >= 16 && top.AsSpan(0, 4).SequenceEqual("ttcf"u8)) first = BinaryPrimitives.ReadUInt32BigEndian(top.AsSpan(12));
+        var offsetTable = slice(first, 12);
+        if (offsetTable is null) return null;
+        int count = BinaryPrimitives.ReadUInt16BigEndian(offsetTable.AsSpan(4));
+        var directory = slice(first + 12, 16L * count);
+        if (directory is null) return null;
+        byte[]? head = null, hhea = null, hmtx = null, cmap = null;
         for (int i = 0; i < count; i++)
         {
-            int rec = start + 12 + 16 * i;
-            if (rec + 16 > file.Length) return null;
-            var tag = file.AsSpan(rec, 4);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(rec + 8)), length = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(rec + 12));
-            if (offset + length > file.Length) return null;
-            if (tag.SequenceEqual("head"u8)) head = (int)offset;
-            else if (tag.SequenceEqual("hhea"u8)) hhea = (int)offset;
-            else if (tag.SequenceEqual("hmtx"u8)) { hmtx = (int)offset; hmtxLength = (int)length; }
-            else if (tag.SequenceEqual("cmap"u8)) { cmap = (int)offset; cmapLength = (int)length; }
+            var rec = directory.AsSpan(16 * i, 16);
+            var tag = rec[..4];
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            ref byte[]? table = ref head;
+            if (tag.SequenceEqual("head"u8)) table = ref head;
+            else if (tag.SequenceEqual("hhea"u8)) table = ref hhea;
+            else if (tag.SequenceEqual("hmtx"u8)) table = ref hmtx;
+            else if (tag.SequenceEqual("cmap"u8)) table = ref cmap;
+            else continue;
+            table = slice(offset, length);
+            if (table is null) return null;
         }
-        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || head + 20 > file.Length || hhea + 36 > file.Length) return null;
-        int upm = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(head + 18));
-        int ascent = BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(hhea + 4));
-        int descent = BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(hhea + 6));
-        int metrics = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(hhea + 34));
+        if (head is null || hhea is null || hmtx is null || cmap is null || head.Length < 20 || hhea.Length < 36) return null;
+        int upm = BinaryPrimitives.ReadUInt16BigEndian(head.AsSpan(18));
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(4));
+        int descent = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(6));
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea.AsSpan(34));
         if (upm <= 0 || ascent - descent <= 0) return null;
-        metrics = Math.Min(metrics, hmtxLength / 4);
+        metrics = Math.Min(metrics, hmtx.Length / 4);
         var advances = new ushort[metrics];
-        for (int g = 0; g < metrics; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(hmtx + 4 * g));
-        var glyphOf = ReadCmap(file.AsSpan(cmap, cmapLength));
+        for (int g = 0; g < metrics; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(hmtx.AsSpan(4 * g));
+        var glyphOf = ReadCmap(cmap);
         if (glyphOf is null) return null;
         return new Face { GlyphOf = glyphOf, Advances = advances, UnitsPerEm = upm, Ascent = ascent, Descent = descent };
     }

@@ -6,7 +6,8 @@ namespace Skybreak.Game.Art;
 
 /// <summary>
 /// Every battle look on one screen, each with its id under it, for tuning by eye and for the window
-/// test's picture. Looks are shrunk to fit their cell and small ones enlarged, so each reads.
+/// test's picture. Looks are shrunk to fit their cell and small ones enlarged, so each reads. The four
+/// scheme ships' looks are on their own pages (<see cref="ShipGallery"/>).
 /// </summary>
 public static class ArtGallery
 {
@@ -20,7 +21,7 @@ public static class ArtGallery
         BattleSprites.Register(sprites);
         var camera = Camera.CreateMain();
         camera.BackgroundColor = BattlePalette.Space;
-        var ids = BattleSprites.All;
+        var ids = BattleSprites.GalleryLooks;
         int rows = (ids.Count + Columns - 1) / Columns;
         var half = new Vector2(camera.HalfWidth, camera.OrthographicSize);
         float cellW = half.X * 2f / Columns, cellH = half.Y * 2f / rows;

@@ -42,8 +42,25 @@ public static partial class BattleSprites
         CryoShot, CryoSuper, IceLance, IceFragment, HomingIce, FizardShot, FizardSuper, FizardSpecial, FizardMissileLook,
     ];
 
+    /// <summary>The four ships' looks and weapons: each ship's own gallery page shows them.</summary>
+    public static IReadOnlyList<string> FleetLooks => fleetLooks ??= BuildFleetList();
+
+    private static string[]? fleetLooks;
+
+    private static string[] BuildFleetList()
+    {
+        var list = new List<SpriteDefinition>();
+        RegisterFleet(list.Add);
+        return list.Select(d => d.Id).ToArray();
+    }
+
+    /// <summary>The looks the art gallery lays out: all but the four ships', which have pages of their own.</summary>
+    public static IReadOnlyList<string> GalleryLooks => galleryLooks ??= All.Except(FleetLooks).ToArray();
+
+    private static string[]? galleryLooks;
+
     // Each ship its own hull colours, all on the player's cool side of the palette.
-    private static readonly Color CorsairHull = new(0.9f, 0.97f, 0.95f), CorsairShade = new(0.2f, 0.62f, 0.62f), CorsairAccent = new(0.3f, 1f, 0.85f);
+    private static readonly Color CorsairHull = new(0.93f, 0.96f, 1f), CorsairShade = new(0.38f, 0.5f, 0.62f), CorsairAccent = new(0.35f, 0.95f, 0.9f);
     private static readonly Color CorvusHull = new(0.62f, 0.68f, 1f), CorvusShade = new(0.16f, 0.18f, 0.55f), CorvusAccent = new(0.45f, 0.75f, 1f);
     private static readonly Color CryoHull = new(0.95f, 1f, 1f), CryoShade = new(0.55f, 0.85f, 1f), CryoAccent = new(0.75f, 1f, 1f);
     private static readonly Color FizardHull = new(0.85f, 1f, 0.92f), FizardShade = new(0.12f, 0.55f, 0.45f), FizardAccent = new(0.35f, 1f, 0.7f);
@@ -175,7 +192,7 @@ public static partial class BattleSprites
         d.Glow(V(0f, -0.38f), 0.2f + 0.03f * e, CorsairAccent.WithAlpha(0.7f));
         float span = 0.42f + 0.06f * e;
         var delta = Sym(V(0f, 0.3f), V(span, -0.28f), V(span - 0.08f, -0.34f), V(0f, -0.26f));
-        d.GradientPolygon(CorsairShade, new Color(0.08f, 0.3f, 0.35f), delta);
+        d.GradientPolygon(CorsairShade, new Color(0.12f, 0.18f, 0.26f), delta);
         var pod = Rect(0.18f + 0.02f * e, -0.2f, 0.26f + 0.03f * e, 0.22f + 0.03f * e);
         d.GradientPolygon(CorsairHull, CorsairShade, pod).GradientPolygon(CorsairHull, CorsairShade, MirrorX(pod));
         if (e >= 2) d.Polygon(CorsairAccent, Sym(V(0f, -0.26f), V(span - 0.05f, -0.32f), V(span - 0.12f, -0.36f), V(0f, -0.3f)));

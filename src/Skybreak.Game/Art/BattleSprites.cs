@@ -73,6 +73,10 @@ public static partial class BattleSprites
     {
         if (sprites.Contains(Valiant(0))) return;
         foreach (var d in Build()) sprites.Register(d);
+        // The bosses' looks are large and many; they are seen assembled in their fights, not in the gallery.
+        var bosses = new List<SpriteDefinition>();
+        RegisterBosses(bosses.Add);
+        foreach (var d in bosses) sprites.Register(d);
     }
 
     /// <summary>Fresh definitions each time: a registry freezes what it is given.</summary>
@@ -84,7 +88,7 @@ public static partial class BattleSprites
         RegisterFleet(list.Add);
         RegisterEnemies(list.Add);
         RegisterElites(list.Add);
-        RegisterBosses(list.Add);
+        // The mini-bosses' looks are few: the gallery shows them with the rest.
         RegisterMiniBosses(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);

@@ -5,6 +5,8 @@ using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Platform;
+using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.DevTools;
 
@@ -87,6 +89,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void LateUpdate()
     {
+        if (TapWhatWaits()) return;
         var gc = GameController.Instance;
         var ship = gc?.playerShip;
         var cam = Camera.Main;
@@ -120,6 +123,48 @@ public sealed class Autopilot : Behaviour
         var goal = Decide(gc, ship, from);
         World.Current.Input.MovePointer(ToScreen(cam, FingerFor(ship, goal)));
     }
+
+    // A tap in two frames: pressed at this point, released there on the next frame.
+    private Vector2? tapping;
+    private Shell.Tutorial? tutorial;
+
+    /// <summary>
+    /// What waits for a finger before the battle goes on, tapped as a player would: an advert card's close
+    /// once it is offered (the card keeps every other press), and a tutorial panel that asks for a tap.
+    /// </summary>
+    private bool TapWhatWaits()
+    {
+        var input = World.Current.Input;
+        if (tapping is { } at)
+        {
+            input.ReleasePointer(at);
+            tapping = null;
+            return true;
+        }
+        var card = OpenAdvert();
+        if (card is not null)
+        {
+            Release();
+            if (card.close is { } close && close.GameObject.ActiveInHierarchy && Canvas.Of(close.GameObject) is { } canvas)
+            {
+                World.Current.Ui.Rebuild();
+                var point = canvas.WorldToScreen(close.RectTransform.WorldCenter);
+                input.PressPointer(point);
+                tapping = point;
+            }
+            return true;
+        }
+        if (tutorial == null) tutorial = FindObjectOfType<Shell.Tutorial>();
+        // The kill-all panel waits for a fresh press; the finger that flies the ship is lifted first.
+        if (tutorial != null && tutorial.showKillEnemy && holding)
+        {
+            Release();
+            return true;
+        }
+        return false;
+    }
+
+    private static HouseAdCard? OpenAdvert() => HouseAdCard.FullScreen is { } card && card ? card : null;
 
     private void Release()
     {

@@ -13,6 +13,7 @@ using DiverEnemy = Skybreak.Game.Battle.Enemies.Diver.Diver;
 using ShellEnemy = Skybreak.Game.Battle.Enemies.Shell.Shell;
 using ShieldBearerEnemy = Skybreak.Game.Battle.Enemies.ShieldBearer.ShieldBearer;
 using ShooterEnemy = Skybreak.Game.Battle.Enemies.Shooter.Shooter;
+using TankerEnemy = Skybreak.Game.Battle.Enemies.Tanker.Tanker;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using static Skybreak.Game.Prefabs.EnemyTemplates;
@@ -29,12 +30,13 @@ public static class EliteTemplates
     public const string ShellBulletName = "ShellBullet", ShellBurstName = "ShellBulletExplode";
 
     /// <summary>The enemy templates registered here.</summary>
-    public static readonly string[] EnemyNames = ["Shooter", "Diver", "ShieldBearer", ShieldBearerEnemy.ShieldName, "Shell"];
+    public static readonly string[] EnemyNames = ["Shooter", "Diver", "Tanker", "ShieldBearer", ShieldBearerEnemy.ShieldName, "Shell"];
 
     public static void Install(ResourceStore store)
     {
         store.RegisterTemplate(EnemiesPath + "Shooter", BuildShooter);
         store.RegisterTemplate(EnemiesPath + "Diver", BuildDiver);
+        store.RegisterTemplate(EnemiesPath + "Tanker", BuildTanker);
         store.RegisterTemplate(EnemiesPath + "ShieldBearer", BuildShieldBearer);
         store.RegisterTemplate(EnemiesPath + ShieldBearerEnemy.ShieldName, BuildShield);
         RegisterShell(store, EnemiesPath + "Shell", BuildShell);
@@ -94,6 +96,23 @@ public static class EliteTemplates
         trail.EndColor = BattlePalette.EnemyShotRed.WithAlpha(0f);
         trail.Blend = BlendMode.Additive;
         diver.diveTrail = trail;
+        return go;
+    }
+
+    /// <summary>The beam's damage per second; its mask meets only the ship, which one touch destroys.</summary>
+    public const int TankerBeamDamage = 100;
+
+    private static GameObject BuildTanker()
+    {
+        var go = Body<TankerEnemy>("Tanker", 0.85f, out var tanker);
+        tanker.damage = TankerBeamDamage;
+        var laser = BeamBuilder.Laser(go, "Laser", BattleTable.Mask(BattleTable.ShipLayer), BeamLook.Enemy.WithWidth(0.35f));
+        // The beam fires along its own up axis: turned over, that is the tanker's down axis.
+        laser.Transform.LocalPosition = new Vector3(0f, -0.42f, 0f);
+        laser.Transform.LocalRotationZ = 180f;
+        tanker.laser = laser;
+        tanker.shootPoint = Child(go, "ShootPoint", new Vector3(0f, -0.45f, 0f)).Transform;
+        tanker.charging = Glow(tanker.shootPoint.GameObject);
         return go;
     }
 

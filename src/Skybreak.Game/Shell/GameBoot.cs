@@ -16,6 +16,8 @@ public static class GameBoot
         // Home scene: its looks, every catalogue item's icon, and its screens.
         HomeArt.Register(world.Drawing.Sprites);
         ItemIcons.Register(world.Drawing.Sprites);
+        // Home opens level-confirm before any battle: its looks are there before the first screen that draws them.
+        BattleUi.BattleUiArt.Register(world.Drawing.Sprites);
         HomeTemplates.Register(world.Resources);
         HomeScenes.Install(world);
         if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
@@ -25,6 +27,7 @@ public static class GameBoot
         // The battle's looks and the gallery that shows them all.
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
+        ShipGallery.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);
@@ -66,7 +69,7 @@ public static class GameBoot
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
     }
 
-    // Every clip is synthesised on worker threads while the first scenes build; the first sound waits for it.
+    // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
 
     /// <summary>Until a scene has its own builder it holds just the main camera.</summary>

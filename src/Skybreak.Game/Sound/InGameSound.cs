@@ -30,7 +30,7 @@ public class InGameSound : Behaviour
     protected override void Awake()
     {
         instance.Value = this;
-        clips = SoundBank.Clips;
+        clips = SoundBank.ForScene();
         var tracks = new List<AudioClip>();
         foreach (var name in N.BattleTracks)
             if (clips.TryGetValue(name, out var c)) tracks.Add(c);

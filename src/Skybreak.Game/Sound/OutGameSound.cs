@@ -35,7 +35,7 @@ public class OutGameSound : Behaviour
         }
         slot.Value = this;
         DontDestroyOnLoad(GameObject);
-        var c = SoundBank.Clips;
+        var c = SoundBank.ForScene();
         AudioClip? Get(string name) => c.TryGetValue(name, out var clip) ? clip : null;
         effBtnClick = Get(N.effBtnClick);
         trackHome = Get(N.trackHome);

@@ -20,7 +20,7 @@ public sealed partial class WindowTests
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        int count = BattleSprites.All.Count, rows = (count + ArtGallery.Columns - 1) / ArtGallery.Columns;
+        int count = BattleSprites.GalleryLooks.Count, rows = (count + ArtGallery.Columns - 1) / ArtGallery.Columns;
         int cellW = 720 / ArtGallery.Columns, cellH = 1280 / rows;
         // The first cell is the Valiant: a white hull with cyan trim.
         int hull = CountBright(image, 0, cellW, 0, cellH, p => p.R > 170 && p.G > 190 && p.B > 220);

@@ -31,6 +31,47 @@ public sealed class AudioTests : EngineTest
         if (loop) Assert.InRange(s.Time, 0f, length);
     }
 
+    public enum WhileWaiting { Nothing, Pause, Stop, OtherClip }
+
+    [Theory]
+    [InlineData(WhileWaiting.Nothing, true, false)]
+    [InlineData(WhileWaiting.Pause, true, true)]
+    [InlineData(WhileWaiting.Stop, false, false)]
+    [InlineData(WhileWaiting.OtherClip, false, false)]
+    public void A_pending_clip_is_heard_from_its_start_on_the_frame_after_its_samples_arrive(WhileWaiting meanwhile, bool heard, bool paused)
+    {
+        int wanted = 0;
+        var pending = AudioClip.Pending("late", 1, 1000, _ => wanted++);
+        var s = Source(pending, loop: true);
+        s.Play();
+        s.Play();
+        Assert.Equal(1, wanted);
+        Assert.True(s.IsPlaying);
+        Assert.True(s.IsWaiting);
+        Host.StepSeconds(1);
+        Assert.Equal(0, Device.History.Count);
+        Assert.Equal(0f, s.Time);
+        switch (meanwhile)
+        {
+            case WhileWaiting.Pause: s.Pause(); break;
+            case WhileWaiting.Stop: s.Stop(); break;
+            case WhileWaiting.OtherClip: s.Clip = Clip("other", 1f); break;
+        }
+        pending.Complete(new float[2000]);
+        Assert.Throws<InvalidOperationException>(() => pending.Complete(new float[10]));
+        Host.Step();
+        Assert.Equal(heard ? 1 : 0, Device.History.Count(v => v.Clip == pending));
+        if (!heard) return;
+        var voice = Device.History.Single();
+        Assert.Equal(0f, voice.Offset);
+        Assert.True(voice.Loop);
+        Assert.Equal(paused, voice.Paused);
+        Assert.False(s.IsWaiting);
+        if (paused) s.UnPause();
+        Host.StepSeconds(0.5);
+        Assert.InRange(s.Time, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void Playback_runs_in_real_time_and_pause_holds_the_position()
     {

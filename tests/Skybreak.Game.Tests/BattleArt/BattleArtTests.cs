@@ -214,10 +214,30 @@ public class BattleArtTests
         host.LoadScene(ArtGallery.SceneName);
         host.Step(2);
         var shown = EngineObject.FindObjectsOfType<SpriteRenderer>(true).Select(s => s.Sprite).ToList();
-        Assert.Equal(BattleSprites.All.OrderBy(x => x, StringComparer.Ordinal), shown.OrderBy(x => x, StringComparer.Ordinal));
-        Assert.Equal(BattleSprites.All.Count, EngineObject.FindObjectsOfType<TextMesh>(true).Length);
+        Assert.Equal(BattleSprites.GalleryLooks.OrderBy(x => x, StringComparer.Ordinal), shown.OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(BattleSprites.GalleryLooks.Count, EngineObject.FindObjectsOfType<TextMesh>(true).Length);
         var list = host.World.Drawing.DrawList;
-        Assert.Equal(BattleSprites.All.Count, Enumerable.Range(0, list.Count).Count(i => list[i].Kind == DrawKind.Sprite));
+        Assert.Equal(BattleSprites.GalleryLooks.Count, Enumerable.Range(0, list.Count).Count(i => list[i].Kind == DrawKind.Sprite));
+    }
+
+    [Fact]
+    public void Every_look_of_the_four_scheme_ships_is_on_its_ships_page_inside_the_view()
+    {
+        var onPages = new List<string>();
+        foreach (var ship in ShipGallery.ShipNames)
+        {
+            using var host = Boot();
+            host.World.Drawing.Enabled = true;
+            host.LoadScene(ShipGallery.GalleryScene(ship));
+            host.Step(2);
+            var list = host.World.Drawing.DrawList;
+            var shown = EngineObject.FindObjectsOfType<SpriteRenderer>(true).Select(s => s.Sprite).ToList();
+            // Every one of them inside the view.
+            Assert.Equal(shown.Count, Enumerable.Range(0, list.Count).Count(i => list[i].Kind == DrawKind.Sprite));
+            onPages.AddRange(shown);
+        }
+        Assert.Equal(BattleSprites.FleetLooks.OrderBy(x => x, StringComparer.Ordinal), onPages.Distinct().OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(BattleSprites.All.Count, BattleSprites.GalleryLooks.Count + BattleSprites.FleetLooks.Count);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public class BattleContentChecksTests : DataTest
     private static readonly string[] AimedAttackElites = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell"];
 
     // The shipped waves that lacked only the aimed-attack elites' templates.
-    private const int AimedAttackWaves = 54;
+    private const int AimedAttackWaves = 83;
 
     [Fact]
     public void The_skipped_waves_of_the_shipped_levels_are_listed_and_each_lacks_a_template_of_a_later_kind()

@@ -329,11 +329,12 @@ public class MobBehavior : Behaviour
         return null;
     }
 
-    private static readonly HashSet<string> reportedKeys = new();
+    // Which missing keys each record has reported already: a fight reads them again every start.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, HashSet<string>> reported = new();
 
     /// <summary>
     /// One stat at <paramref name="myDifficult"/> between its _min and _max values. A key the record
-    /// lacks reads as 0, reported once per boss and key: the validator refuses such a record.
+    /// lacks reads as 0, reported once per record and key: the validator refuses such a record.
     /// </summary>
     public static float Scaled(JsonNode record, string stat, DifficultScaling scaling, float myDifficult)
         => Static.DifficultStatCalculate(myDifficult, scaling.minBossDifficult, scaling.maxBossDifficult,
@@ -342,10 +343,8 @@ public class MobBehavior : Behaviour
     private static float Read(JsonNode record, string key)
     {
         if (record.HasKey(key)) return record[key].AsFloat;
-        var name = record["boss_name"].Value;
-        lock (reportedKeys)
-            if (reportedKeys.Add(name + "/" + key))
-                Log.Warning($"bossscaling.txt: '{name}' has no \"{key}\"; it reads as 0");
+        if (reported.GetOrCreateValue(record).Add(key))
+            Log.Warning($"bossscaling.txt: '{record["boss_name"].Value}' has no \"{key}\"; it reads as 0");
         return 0f;
     }
 

@@ -61,6 +61,19 @@ public sealed class AimedAttack
     /// <summary>Turns upright; once there the enemy bobs again and the kind's own end runs.</summary>
     public void TurnBack() => turn = enemy.mytransform.LocalRotateTo(0f, TurnSeconds).OnComplete(turnedBack);
 
+    /// <summary>
+    /// The signed turn (degrees) from upright that points a down axis at <paramref name="from"/> toward
+    /// <paramref name="to"/>: negative when <paramref name="from"/> is not left of <paramref name="to"/>,
+    /// 0 when the points coincide.
+    /// </summary>
+    public static float AngleForward(Vector3 from, Vector3 to)
+    {
+        var v = new Vector2(to.X - from.X, to.Y - from.Y);
+        if (v.LengthSquared() < 1e-12f) return 0f;
+        float a = Stalk.AngleBetween(new Vector2(0f, -1f), v);
+        return from.X >= to.X ? -a : a;
+    }
+
     /// <summary>The down axis (minus the up axis) of <paramref name="t"/>.</summary>
     public static Vector2 Down(Transform t)
     {

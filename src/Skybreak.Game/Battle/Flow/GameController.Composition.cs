@@ -10,10 +10,11 @@ public partial class GameController
     /// <summary>The largest number of each enemy in any one wave, for the pool warm-up.</summary>
     [NonSerialized] public Dictionary<string, int> poolDemand = new(StringComparer.Ordinal);
 
-    /// <summary>Rounds the evolve loop took for each composed wave (0 for a wave that does not evolve), for the design's dry runs.</summary>
-    [NonSerialized] public List<int> evolveRounds = new();
     /// <summary>The composed wave play opens on: 0, or the first played wave from a chosen start wave.</summary>
     public int firstWaveIndex;
+
+    /// <summary>Rounds the evolve loop took for each composed wave (0 for a wave that does not evolve), for the design's dry runs.</summary>
+    [NonSerialized] public List<int> evolveRounds = new();
 
     public void LoadEnemyByDifficult(int levelNumber)
     {

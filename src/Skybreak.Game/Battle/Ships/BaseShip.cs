@@ -160,12 +160,21 @@ public class BaseShip : Behaviour
     /// <summary>Parks a stock of the ship's projectiles in the pool, as many as its busiest moments have out.</summary>
     public void WarmUpShots()
     {
-        WarmUp(bulletName, PlainShots);
-        WarmUp(superBulletName, SuperShots);
-        WarmUp(turretBulletName, TurretShots);
+        // A scheme's fans put out many shots a volley: up to six volleys' worth are out at once (diagonal fans fly longest).
+        int guns = Scheme?.GunsAt(ShipData.Stages - 1) ?? 0;
+        WarmUp(bulletName, Math.Max(PlainShots, 8 * guns));
+        WarmUp(superBulletName, Math.Max(SuperShots, 6 * guns * (Scheme?.FanCount ?? 0)));
+        if (!TurretFromGeneralPool) WarmUp(turretBulletName, TurretShots);
+        WarmUpOwnShots();
     }
 
-    private static void WarmUp(string name, int copies)
+    /// <summary>The turret's shots come from the general pool ("Bullets/"), not the typed one.</summary>
+    protected virtual bool TurretFromGeneralPool => false;
+
+    /// <summary>A type's own weapons and effects, stocked with the battle.</summary>
+    protected virtual void WarmUpOwnShots() { }
+
+    protected static void WarmUp(string name, int copies)
     {
         if (!World.Current.Resources.HasTemplate("Prefabs/Bullets/" + name)) return;
         var pool = Pooling.Instance;
@@ -173,6 +182,39 @@ public class BaseShip : Behaviour
         for (int i = 0; i < copies; i++)
             if (pool.SpawnBullet(name) is { } b) held.Add(b);
         foreach (var b in held) pool.ReturnBImmediately(b);
+    }
+
+    protected static void WarmUpObjects(string name, string folder, int copies)
+    {
+        if (!World.Current.Resources.HasTemplate("Prefabs/" + folder + name)) return;
+        var pool = Pooling.Instance;
+        var held = new List<GameObject>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnObject(name, false, folder) is { } o) held.Add(o);
+        foreach (var o in held) pool.ReturnImmediately(name, o);
+    }
+
+    protected static void WarmUpFlares(string name, int copies)
+    {
+        if (!World.Current.Resources.HasTemplate("Prefabs/Flares/" + name)) return;
+        var pool = Pooling.Instance;
+        var held = new List<Flare>(copies);
+        for (int i = 0; i < copies; i++)
+            if (pool.SpawnFlare(name) is { } f) held.Add(f);
+        foreach (var f in held) pool.ReturnFImmediately(f);
+    }
+
+    /// <summary>Hit effects of the flare pool's own list (flares) or of the shots' (bullets).</summary>
+    protected static void WarmUpBursts(string name, int copies, bool flares)
+    {
+        if (!World.Current.Resources.HasTemplate("Prefabs/Effects/" + name)) return;
+        var pool = Pooling.Instance;
+        var held = new List<Transform>(copies);
+        for (int i = 0; i < copies; i++)
+            if ((flares ? pool.SpawnFlareExplode(name, Pooling.ParkingSpot) : pool.SpawnBulletExplode(name, Pooling.ParkingSpot)) is { } t) held.Add(t);
+        foreach (var t in held)
+            if (flares) pool.ReturnFEImmediately(t);
+            else pool.ReturnBEImmediately(t);
     }
 
     public virtual void MainGun()

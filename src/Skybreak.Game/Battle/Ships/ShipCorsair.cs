@@ -38,6 +38,8 @@ public class ShipCorsair : BaseShip
     /// <summary>The bullet of each main gun while overloading.</summary>
     public string[] superBullets => superBulletNames;
 
+    protected override void WarmUpOwnShots() => WarmUp(turretBulletName, 16);
+
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
         base.SetupShip(shipId, shipEvolve, shipLevel);

@@ -48,6 +48,15 @@ public class ShipCorvus : BaseShip
 
     public override ShipScheme Scheme => scheme;
 
+    protected override bool TurretFromGeneralPool => true;
+
+    // The clone's bounces and the hits it makes through a formation.
+    protected override void WarmUpOwnShots()
+    {
+        WarmUpFlares(CloneName, 2);
+        WarmUpBursts("BulletExplode", 32, flares: true);
+    }
+
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
         base.SetupShip(shipId, shipEvolve, shipLevel);

@@ -48,6 +48,16 @@ public class ShipCryo : BaseShip
 
     public override ShipScheme Scheme => scheme;
 
+    // A lance's eight fragments live three seconds; the shards and every fragment's end show effects.
+    protected override void WarmUpOwnShots()
+    {
+        WarmUpFlares(CryoIce.FragmentName, 96);
+        WarmUpFlares(subTurretBulletName, 8);
+        WarmUpBursts("BulletExplode", 48, flares: true);
+        WarmUpBursts(ShardBurstEffect, 2, flares: false);
+        WarmUpBursts("CryO_Ice_Hit", 2, flares: false);
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -40,6 +40,17 @@ public class ShipFizard : BaseShip
 
     protected override string SpecialBulletName => specialBullet;
 
+    protected override bool TurretFromGeneralPool => true;
+
+    // Its busiest moments: sub guns' shots and fans beside the main guns', two missiles a half second
+    // flying for seconds, a hit effect for each.
+    protected override void WarmUpOwnShots()
+    {
+        WarmUp(specialBullet, 64);
+        WarmUpObjects(turretBulletName, "Bullets/", 16);
+        WarmUpObjects("BulletExplode", "Effects/", 16);
+    }
+
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
         base.SetupShip(shipId, shipEvolve, shipLevel);

@@ -3,8 +3,11 @@ namespace Skybreak.Game.Sound.Synth;
 /// <summary>How a clip is heard: decides its length rules and how it is closed.</summary>
 public enum ClipKind { OneShot, Loop, Music, Stinger }
 
-/// <summary>One named clip and how to make it from its own random source.</summary>
-public sealed record Recipe(string Name, ClipKind Kind, Func<SynthRandom, int, float[]> Make, Score? Score = null);
+/// <summary>
+/// One named clip and how to make it from its own random source. A long one (music, a result screen's
+/// bed) is made after the short ones, which scenes wait for.
+/// </summary>
+public sealed record Recipe(string Name, ClipKind Kind, Func<SynthRandom, int, float[]> Make, Score? Score = null, bool Long = false);
 
 /// <summary>
 /// Every sound of the game as a recipe. Families share voices: lasers are falling pulse sweeps,
@@ -23,7 +26,8 @@ public static class Recipes
         var list = new List<Recipe>();
         void One(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.OneShot, (r, _) => make(r)));
         void Loop(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.Loop, (r, _) => make(r)));
-        void Music(string name, Score score, ClipKind kind = ClipKind.Music) => list.Add(new Recipe(name, kind, (r, rate) => Finish(score.Render(rate, ref r), 0.9f), score));
+        void Music(string name, Score score, ClipKind kind = ClipKind.Music) => list.Add(new Recipe(name, kind, (r, rate) => Finish(score.Render(rate, ref r), 0.9f), score, Long: true));
+        void Bed(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.Loop, (r, _) => make(r), Long: true));
 
         // Music and scapes.
         foreach (var n in SoundNames.BattleTracks) Music(n, Composer.Track(n, Composer.Mood.Battle, Rate));
@@ -31,8 +35,8 @@ public static class Recipes
         Music(SoundNames.trackHome, Composer.Track(SoundNames.trackHome, Composer.Mood.Home, Rate));
         Music(SoundNames.soundtrack_victory, Composer.Stinger(SoundNames.soundtrack_victory, true, Rate), ClipKind.Stinger);
         Music(SoundNames.soundtrack_defeat, Composer.Stinger(SoundNames.soundtrack_defeat, false, Rate), ClipKind.Stinger);
-        Loop(SoundNames.noise_scape_win, r => Scape(r, 32f, 900f, [0, 4, 7], 57));
-        Loop(SoundNames.noise_scape_lose, r => Scape(r, 32f, 500f, [0, 3, 7], 45));
+        Bed(SoundNames.noise_scape_win, r => Scape(r, 32f, 900f, [0, 4, 7], 57));
+        Bed(SoundNames.noise_scape_lose, r => Scape(r, 32f, 500f, [0, 3, 7], 45));
 
         // Ambience and the ship.
         Loop(SoundNames.ambience_winds, r => NoiseLoop(r, 6f, 700f, 0.25f, 0.6f));

@@ -25,11 +25,39 @@ public sealed class Score(int steps, int stepFrames, bool loop, IReadOnlyList<No
 
     public int Frames => Steps * StepFrames;
 
+    /// <summary>Steps (two bars) of a score rendered as one piece of work; a track of half a minute is a handful of them.</summary>
+    public const int SegmentSteps = 32;
+
+    /// <summary>
+    /// The whole score, its stretches of <see cref="SegmentSteps"/> rendered side by side. Each voice
+    /// starts from the random state the one-after-another render would have given it, and each sample
+    /// adds its voices in the score's order, so the result is the same to the bit.
+    /// </summary>
     public float[] Render(int rate, ref SynthRandom random)
     {
         int tail = rate * 2;
         var buffer = new float[Frames + tail];
-        foreach (var n in Notes) Voice(n, rate).Render(buffer, n.Step * StepFrames, rate, ref random);
+        var voices = new Tone[Notes.Count];
+        var starts = new SynthRandom[Notes.Count];
+        for (int i = 0; i < voices.Length; i++)
+        {
+            voices[i] = Voice(Notes[i], rate);
+            starts[i] = random;
+            random.Skip(voices[i].Draws(Notes[i].Step * StepFrames, rate, buffer.Length));
+        }
+        int segment = SegmentSteps * StepFrames;
+        int segments = (buffer.Length + segment - 1) / segment;
+        Parallel.For(0, segments, k =>
+        {
+            int from = k * segment, to = Math.Min(buffer.Length, from + segment);
+            for (int i = 0; i < voices.Length; i++)
+            {
+                int at = Notes[i].Step * StepFrames;
+                if (at >= to || at + voices[i].Frames(rate) <= from) continue;
+                var r = starts[i];
+                voices[i].Render(buffer, at, rate, ref r, from, to);
+            }
+        });
         Dsp.DcBlock(buffer);
         if (Loop) return Dsp.WrapLoop(buffer, Frames);
         int end = buffer.Length;

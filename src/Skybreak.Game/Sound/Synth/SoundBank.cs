@@ -3,26 +3,43 @@ using Skybreak.Engine.Audio;
 namespace Skybreak.Game.Sound.Synth;
 
 /// <summary>
-/// Every clip of the game, rendered once per process. Start-up begins the rendering on worker threads
-/// (<see cref="Start"/>); the first component that asks for a clip waits for it, which is before the
-/// first sound of the first scene. Clips never change once made, so every world shares them.
+/// The process's clips. The bank is chosen before the first scene (<see cref="Use"/>); until then it
+/// is one that makes every clip before a scene builds, which keeps tests and tools reproducible.
 /// </summary>
 public static class SoundBank
 {
-    private static readonly Lock gate = new();
-    private static Task<IReadOnlyDictionary<string, AudioClip>>? rendering;
+    private static ClipBank current = new(Recipes.All, BankReadiness.Everything);
 
-    /// <summary>Begins rendering if nothing has yet; answers at once.</summary>
-    public static Task<IReadOnlyDictionary<string, AudioClip>> Start()
+    /// <summary>The bank scenes take their clips from.</summary>
+    public static ClipBank Current => current;
+
+    /// <summary>Makes <paramref name="bank"/> the process's bank; disposing the answer puts the previous one back.</summary>
+    public static IDisposable Use(ClipBank bank)
     {
-        lock (gate) return rendering ??= Task.Run(RenderAll);
+        var previous = Interlocked.Exchange(ref current, bank);
+        return new Restore(previous);
     }
 
-    /// <summary>Every clip by name, waiting for the rendering.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips => Start().GetAwaiter().GetResult();
+    private sealed class Restore(ClipBank previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
 
-    /// <summary>The clip of that name; null for a name no recipe makes.</summary>
+    /// <summary>Begins making the clips if nothing has yet; answers at once.</summary>
+    public static void Start() => current.Start();
+
+    /// <summary>Every clip by name, waiting for all of them.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> Clips => current.WaitForAll();
+
+    /// <summary>The clip of that name, made; null for a name no recipe makes.</summary>
     public static AudioClip? Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>What a scene's sound component takes: the clips, after waiting for what a scene needs first.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> ForScene()
+    {
+        current.WaitForScene();
+        return current.Table;
+    }
 
     /// <summary>A fresh render of every recipe, in parallel.</summary>
     public static IReadOnlyDictionary<string, AudioClip> RenderAll()

@@ -27,6 +27,12 @@ public struct SynthRandom
         return state * 2685821657736338717UL;
     }
 
+    /// <summary>Moves on as <paramref name="draws"/> draws would.</summary>
+    public void Skip(int draws)
+    {
+        for (int i = 0; i < draws; i++) NextBits();
+    }
+
     /// <summary>[0, 1).</summary>
     public float Value() => (NextBits() >> 40) / (float)(1 << 24);
 

@@ -42,8 +42,23 @@ public record struct Tone
     public readonly int Frames(int rate) => (int)(Seconds * rate);
 
     /// <summary>Adds the voice into <paramref name="into"/> from sample <paramref name="at"/> on.</summary>
-    public readonly void Render(float[] into, int at, int rate, ref SynthRandom random)
+    public readonly void Render(float[] into, int at, int rate, ref SynthRandom random) => Render(into, at, rate, ref random, 0, into.Length);
+
+    /// <summary>
+    /// How many draws <see cref="Render(float[], int, int, ref SynthRandom)"/> takes from its random source
+    /// into a buffer of <paramref name="length"/> samples, so a later voice's draws can be found without it.
+    /// </summary>
+    public readonly int Draws(int at, int rate, int length)
+        => Wave != Wave.Noise ? 0 : Math.Max(0, Math.Min(at + Frames(rate), length) - Math.Max(at, 0));
+
+    /// <summary>
+    /// The same voice, written only into samples <paramref name="from"/> to <paramref name="to"/> (the
+    /// voice still runs from its start, so its phase, filter and draws are the whole render's).
+    /// </summary>
+    public readonly void Render(float[] into, int at, int rate, ref SynthRandom random, int from, int to)
     {
+        to = Math.Min(to, into.Length);
+        if (at >= to) return;
         int n = Frames(rate);
         if (n <= 0) return;
         double phase = 0, modPhase = 0;
@@ -51,7 +66,7 @@ public record struct Tone
         int attack = Math.Max(1, (int)(Attack * rate));
         int release = Math.Min(n, Math.Max(1, (int)(0.01f * rate)));
         float ratio = To / From;
-        for (int i = 0; i < n && at + i < into.Length; i++)
+        for (int i = 0; i < n && at + i < to; i++)
         {
             if (at + i < 0) continue;
             float t = i / (float)n;
@@ -70,7 +85,7 @@ public record struct Tone
             float env = i < attack ? i / (float)attack : 1f;
             env *= Decay > 0 ? MathF.Exp(-Decay * t) : 1f;
             if (i >= n - release) env *= (n - i) / (float)release;
-            into[at + i] += lp * env * Gain;
+            if (at + i >= from) into[at + i] += lp * env * Gain;
         }
     }
 }

@@ -53,6 +53,8 @@ public class BossFrameworkTests : BossTest
         Host.Step(2);
         Assert.Null(Brain.currentPhase);
         Assert.False(early.GameObject.ActiveSelf, "the armoured box let the shot through");
+        // The boss's own body never collides, though the wave's spawn switched every body on.
+        Assert.False(BossEnemy.boxCollider!.Enabled);
         Assert.True(Box("PlateLeft").invulnerable);
         Assert.Equal(Health, BossEnemy.health.health);
         Assert.Equal(0f, Box("PlateLeft").flashRenderer!.Alpha);
@@ -61,6 +63,7 @@ public class BossFrameworkTests : BossTest
         var driver = Drive();
         Assert.True(Host.StepUntil(() => BarShown, 60 * 20));
         float before = BossEnemy.health.health;
+        Assert.False(BossEnemy.boxCollider!.Enabled);
         Host.Step(30);
         // Still within the phase's delay: the shots go on being swallowed.
         Assert.Equal(before, BossEnemy.health.health);
@@ -77,6 +80,8 @@ public class BossFrameworkTests : BossTest
         Assert.False(absorbed.GameObject.ActiveSelf, "a broken armoured part still absorbs shots");
         Assert.Equal(before - 400f, BossEnemy.health.health, 0);
     }
+
+    private static int LiveNumbers() => EngineObject.FindObjectsOfType<Transform>(false).Count(t => t.GameObject.Name == "DisplayDamage" && t.GameObject.ActiveInHierarchy);
 
     private Bullet Shot(Vector3 at)
     {
@@ -99,10 +104,12 @@ public class BossFrameworkTests : BossTest
         Box("PlateLeft").TakeDamage(200f);
         Assert.Equal(0.5f, ui.bossHealthPhases[0].FillAmount, 3);
         int breaks = Device.History.Count(v => v.Clip.Name == N.boss_part_explode);
+        int numbers = LiveNumbers();
         var wreck = Brain.phases[0].damagedParts[0].damaged;
         Assert.All(wreck, w => Assert.False(w.ActiveSelf));
         Box("PlateRight").TakeDamage(200f);
         Assert.Equal(0f, ui.bossHealthPhases[0].FillAmount);
+        Assert.Equal(numbers + 1, LiveNumbers());
         Assert.Equal(breaks + 2, Device.History.Count(v => v.Clip.Name == N.boss_part_explode));
         Assert.True(Box("PlateLeft").isBroken && Box("PlateRight").isBroken);
         Assert.False(Box("PlateRight").rigidBody2D!.Simulated);

@@ -42,6 +42,8 @@ public class BossSteadyTests : BossAttackTest
         int bulletsEarly = Pooling.Instance.GetBullets.Count;
         Host.StepSeconds(60);
         var late = PoolCensus();
+        // The bursts every boss stocks are among what is counted.
+        Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
         foreach (var (name, count) in late)
             Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after a minute, {count} after two");
         Assert.True(Pooling.Instance.GetBullets.Count <= bulletsEarly + 4, $"typed shots grew from {bulletsEarly} to {Pooling.Instance.GetBullets.Count}");

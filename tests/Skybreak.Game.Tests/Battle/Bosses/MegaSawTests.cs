@@ -48,7 +48,7 @@ public class MegaSawTests : BossAttackTest
     }
 
     [Fact]
-    public void Phase_two_throws_a_saw_every_four_seconds_and_salvos_of_four_missiles_three_quarters_of_a_second_apart_then_phase_three_every_three()
+    public void Phase_two_throws_a_saw_every_four_seconds_and_salvos_of_four_missiles_three_quarters_of_a_second_apart_and_phase_three_saws_every_three_and_blasts_every_two()
     {
         Open("MegaSaw");
         EndPhase();
@@ -61,9 +61,22 @@ public class MegaSawTests : BossAttackTest
         Assert.All(Gaps(missiles).Take(3), g => Assert.InRange(g, 0.75f - Frame, 0.75f + Frame));
         EndPhase();
         UntilTargets();
-        var fast = Appearances(7f, () => SawsThrown);
+        var fast = new List<float>();
+        var blasts = new List<float>();
+        int thrown = SawsThrown, live = Live<EnergyBlastBullet>();
+        for (int f = 0; f < 60 * 8; f++)
+        {
+            Host.Step();
+            if (SawsThrown > thrown) fast.Add(Now);
+            thrown = SawsThrown;
+            int l = Live<EnergyBlastBullet>();
+            if (l > live) blasts.Add(Now);
+            live = l;
+        }
+        Assert.True(fast.Count >= 2 && blasts.Count >= 2);
         Assert.All(Gaps(fast), g => Assert.InRange(g, 3f - Frame, 3f + Frame));
-        Assert.True(fast.Count >= 2);
+        float charge = Mega.energyBlastShootPoints[0].GetChild(0).GameObject.GetComponent<ParticleSystem>()!.Duration;
+        Assert.All(Gaps(blasts), g => Assert.InRange(g, 2f + charge - Frame, 2f + charge + Frame));
     }
 
     // Every saw is listed as it is thrown and unlisted as it ends; counting listings counts throws.

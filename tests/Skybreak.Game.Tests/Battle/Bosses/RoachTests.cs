@@ -65,6 +65,16 @@ public class RoachTests : BossAttackTest
         Assert.InRange(peakAt, 9f / 6f - 2 * Frame, 9f / 6f + 2 * Frame);
         Assert.DoesNotContain(egg, Gc.enemyBullets);
         Assert.True(egg.minY is > -5.6f and < -5.4f);
+
+        // One that meets the ship leaves the list and goes back to the general pool, not the typed one.
+        var hit = Pooling.Instance.SpawnObject(RoachBehavior.EggName, true, BossBullet.PoolFolder)!.GetComponent<BulletRoachEgg>()!;
+        Gc.AddEnemyBullet(hit);
+        hit.Setup(new Vector2(0f, 1f), 7f, 10f, null);
+        hit.HitEnemy(null);
+        Assert.DoesNotContain(hit, Gc.enemyBullets);
+        Assert.False(hit.inPool);
+        Assert.DoesNotContain(hit, Pooling.Instance.GetBullets);
+        Assert.Equal(RoachBehavior.EggName, hit.Transform.Parent?.GameObject.Name);
     }
 
     [Fact]

@@ -31,14 +31,18 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
 
+    // Enemy kinds built since the count was taken: no skipped wave may name them.
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach",
+        "MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss"];
+
     [Theory]
-    // Quarters of the campaign, so a failure names a stretch and the cases share the load.
-    // The skips each quarter has left, so a kind brought into play shows as a fall here.
-    [InlineData(1, 24, 14)]
-    [InlineData(25, 48, 62)]
-    [InlineData(49, 72, 65)]
-    [InlineData(73, 96, 92)]
-    public void Every_level_flies_a_minute_without_an_error(int first, int last, int skips)
+    // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
+    // most waves each may skip today (a kind built lowers its quarter's figure).
+    [InlineData(1, 24, 10)]
+    [InlineData(25, 48, 54)]
+    [InlineData(49, 72, 55)]
+    [InlineData(73, 96, 85)]
+    public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();
         var missing = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -65,10 +69,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         output.WriteLine($"levels {first}-{last}: {skipped} of {waves} waves skipped (missing: {string.Join(", ", missing.Select(p => $"{p.Key} x{p.Value}"))})");
         output.WriteLine(report.ToString());
         Assert.True(errors.Count == 0, $"levels {first}-{last} ({skipped} waves skipped) logged errors:\n{string.Join("\n", errors.Take(20))}");
-        Assert.Equal(skips, skipped);
-        // The bosses built so far are played wherever they come.
-        foreach (var boss in Prefabs.BossTemplates.BossNames) Assert.DoesNotContain(Prefabs.EnemyTemplates.EnemiesPath + boss, missing.Keys);
-        // And so are the mini-bosses built so far.
-        foreach (var mini in Prefabs.MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(Prefabs.EnemyTemplates.EnemiesPath + mini, missing.Keys);
+        Assert.True(skipped <= mostSkipped, $"levels {first}-{last} skip {skipped} waves, more than the {mostSkipped} of the last count");
+        Assert.DoesNotContain(missing.Keys, path => BuiltKinds.Any(k => path == WaveSkipRule.EnemiesPrefix + k));
     }
 }

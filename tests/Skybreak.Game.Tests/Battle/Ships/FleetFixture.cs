@@ -37,6 +37,8 @@ public abstract class FleetFixture : ShipFixture
     protected T Fly<T>(string name, int evolve, int level = 1) where T : BaseShip
     {
         Ship.SetupShip(ShipController.RecordId(IdOf(name)), level, evolve);
+        // Set up again after another type, the chosen one is switched back on as a change of ship does.
+        Ship.currentShip!.EnableShip();
         Ship.invulnerable = false;
         Ship.ShipRevive();
         return Assert.IsAssignableFrom<T>(Ship.currentShip);

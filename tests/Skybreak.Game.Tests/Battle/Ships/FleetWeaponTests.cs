@@ -79,7 +79,19 @@ public class FleetWeaponTests : FleetFixture
         ship.ShootTurret();
         Assert.Single(ship.shurikens, s => s.GameObject.ActiveSelf);
         Assert.Equal(1.8f, ship.shurikens[0].Transform.LocalPosition.Length(), 3);
+        float Turn(int k)
+        {
+            var p0 = ship.shurikens[0].Transform.LocalPosition;
+            var p = ship.shurikens[k].Transform.LocalPosition;
+            float t = (MathF.Atan2(p.Y, p.X) - MathF.Atan2(p0.Y, p0.X)) * 180f / MathF.PI;
+            return ((t % 360f) + 360f) % 360f;
+        }
+        // Two on the ring: the second glides from its place at 120° to the far side over half a second.
         ship.ShootTurret();
+        Host.StepSeconds(0.25);
+        Assert.InRange(Turn(1), 125f, 175f);
+        Host.StepSeconds(0.3);
+        Assert.Equal(180f, Turn(1), 0);
         ship.ShootTurret();
         Host.StepSeconds(0.6);
         var first = ship.shurikens[0].Transform.LocalPosition;
@@ -244,5 +256,119 @@ public class FleetWeaponTests : FleetFixture
         Assert.False(aimed.nonTarget);
         Assert.Equal(enemy.mytransform, aimed.seeking!.target);
         Assert.Equal(3f, aimed.damage);
+    }
+
+    [Fact]
+    public void A_clone_aims_at_the_enemy_nearest_the_ship_and_two_walls_within_035_s_count_as_one_bounce()
+    {
+        var ship = Fly<ShipCorvus>(ShipTemplates.CorvusName, 3);
+        var near = Enemy(Ship.mytransform.Position + new Vector3(1.5f, 1.5f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Enemy(new Vector3(-2f, 4f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        ship.CorvusClone();
+        var clone = ship.corvusClones[0];
+        Assert.True(Host.StepUntil(() => clone.moving, 90));
+        var to = Vector3.Normalize(near.mytransform.Position - clone.mytransform.Position);
+        Assert.True(Vector3.Distance(to, clone.direction) < 0.05f, $"{clone.direction} against {to}");
+
+        // No enemy on screen: a corner's two walls turn it twice and count once, with one effect.
+        foreach (var e in Battle.enemies) e.inScreen = false;
+        int bounces = clone.bounceCount;
+        clone.Bounce(new Vector3(clone.xEdge + 0.05f, 0f, 0f));
+        Assert.Equal(bounces - 1, clone.bounceCount);
+        int effects = Pooling.Instance.flareExplodes.Count(t => t.GameObject.ActiveSelf);
+        var before = clone.direction;
+        Host.StepSeconds(0.2);
+        clone.Bounce(new Vector3(0f, clone.yEdge + 0.05f, 0f));
+        Assert.Equal(bounces - 1, clone.bounceCount);
+        Assert.NotEqual(before, clone.direction);
+        Assert.True(Pooling.Instance.flareExplodes.Count(t => t.GameObject.ActiveSelf) <= effects);
+        Host.StepSeconds(0.2);
+        clone.Bounce(new Vector3(0f, -clone.yEdge - 0.05f, 0f));
+        Assert.Equal(bounces - 2, clone.bounceCount);
+    }
+
+    [Fact]
+    public void A_shard_turns_at_540_degrees_a_second_for_at_most_two_thirds_of_a_second_then_gains_30_units_a_second_squared()
+    {
+        var ship = Fly<ShipCryo>(ShipTemplates.CryoName, 3);
+        var shard = (CryOHomingIce)Pooling.Instance.SpawnFlare(ShipCryo.ShardName)!;
+        shard.mytransform.Position = Vector3.Zero;
+        // Drifting right, with its target far behind: it must turn.
+        var target = Enemy(new Vector3(-2.5f, -0.5f, 0), 1e6f, new Vector2(0.2f, 0.2f));
+        Host.Step();
+        shard.Setup(0f, new Vector3(1, 0, 0), 10f, ship.cryOHomingIceAccel);
+        Assert.True(Host.StepUntil(() => !shard.scattering, 120));
+        float h = Time.FixedDeltaTime, turnStart = Time.GameTime;
+        var last = new Vector2(shard.direction.X, shard.direction.Y);
+        while (!shard.seeking)
+        {
+            StepSteps(1);
+            var now = Vector2.Normalize(new Vector2(shard.direction.X, shard.direction.Y));
+            float turned = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(last), now), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(turned <= 540f * h + 0.01f, $"turned {turned}° in a step");
+            last = now;
+        }
+        Assert.True(Time.GameTime - turnStart <= 360f / 540f + 0.05f);
+        float s0 = shard.speed;
+        StepSteps(5);
+        Assert.Equal(s0 + 5 * 30f * h, shard.speed, 2);
+
+        // A target within a unit when the drift ends: no turn at all.
+        var close = (CryOHomingIce)Pooling.Instance.SpawnFlare(ShipCryo.ShardName)!;
+        target.mytransform.Position = new Vector3(0.8f, 0f, 0f);
+        close.mytransform.Position = Vector3.Zero;
+        close.Setup(0f, new Vector3(0, -1, 0), 10f, 30f);
+        close.speed = 0.31f;
+        StepSteps(2);
+        Assert.True(close.seeking);
+        Assert.Equal(new Vector3(0, -1, 0), close.direction);
+    }
+
+    [Fact]
+    public void Flares_and_the_shield_sit_on_the_flare_layer_untagged_meeting_enemies_and_their_shots_only()
+    {
+        foreach (var path in new[] { "Prefabs/Flares/" + ShipCorvus.CloneName, "Prefabs/Flares/" + CryoIce.FragmentName, "Prefabs/Flares/" + ShipCryo.ShardName })
+        {
+            var t = World.Resources.LoadTemplate(path)!;
+            Assert.Equal(BattleTable.Layer(BattleTable.FlareLayer), t.Layer);
+            Assert.NotEqual(BattleTable.BulletTag, t.Tag);
+        }
+        var shield = Fly<ShipCryo>(ShipTemplates.CryoName, 0).iceShield!;
+        Assert.Equal(BattleTable.Layer(BattleTable.FlareLayer), shield.GameObject.Layer);
+        foreach (var other in new[] { BattleTable.EnemyLayer, BattleTable.EnemyBulletLayer })
+            Assert.True(BattleTable.MeetsPair(BattleTable.FlareLayer, other));
+        foreach (var other in new[] { BattleTable.ShipLayer, BattleTable.ShipBulletLayer, BattleTable.ItemLayer, BattleTable.FlareLayer })
+            Assert.False(BattleTable.MeetsPair(BattleTable.FlareLayer, other));
+    }
+
+    [Fact]
+    public void The_cryos_first_shards_come_15_s_after_set_up_at_its_top_step()
+    {
+        var ship = Fly<ShipCryo>(ShipTemplates.CryoName, 3);
+        Assert.Equal(ShipCryo.FirstShardCoolDown, ship.subTurretAttackCoolDown);
+        ship.ShipStart();
+        Host.StepSeconds(1.4);
+        Assert.DoesNotContain(Pooling.Instance.flares, f => f is CryOHomingIce && !f.inPool);
+        Host.StepSeconds(0.2);
+        Assert.Equal(4, Pooling.Instance.flares.Count(f => f is CryOHomingIce && !f.inPool));
+    }
+
+    [Fact]
+    public void A_steering_fizard_missile_flies_on_off_screen_until_its_steering_ends()
+    {
+        var ship = Fly<ShipFizard>(ShipTemplates.FizardName, 3);
+        var enemy = Enemy(new Vector3(0, 3f, 0), 1e6f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        ship.ShootTurretMissle();
+        var missile = EngineObject.FindObjectsOfType<FizardMissile>(false).First(m => m.GameObject.ActiveInHierarchy);
+        Battle.enemies.Remove(enemy);
+        enemy.GameObject.SetActive(false);
+        // Off the view while it still steers: kept, it may turn back.
+        missile.mytransform.Position = new Vector3(Static.MaxX + 2f, 0f, 0f);
+        Host.Step(3);
+        Assert.True(missile.GameObject.ActiveInHierarchy);
+        Assert.True(Host.StepUntil(() => !missile.GameObject.ActiveInHierarchy, 60 * 10));
+        Assert.True(missile.timeLife <= 0f);
     }
 }

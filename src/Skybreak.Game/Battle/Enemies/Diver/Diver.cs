@@ -28,8 +28,6 @@ public class Diver : Creep
     public GameObject? charging;
     public Transform? shootPoint;
     public TrailRenderer? diveTrail;
-    /// <summary>Busy: from the start of a dive until it is back in its slot, and for good after an order.</summary>
-    [NonSerialized] public bool shooting;
     public int diveCount = 3;
     [NonSerialized] public float maxY;
     [NonSerialized] public Transform? parent;
@@ -42,15 +40,22 @@ public class Diver : Creep
 
     protected override string ExplosionEffect => "EliteEnemiesExplode";
 
-    public override bool isFree => base.isFree && !shooting;
-
     protected override void Start()
     {
         base.Start();
         maxY = Static.MaxY + 0.5f;
     }
 
-    public override void StockPools(int copies) => Pooling.Instance.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+    protected override bool KeepsBusyFlag => true;
+
+    protected override bool TakesWaveBulletSpeed => false;
+
+    // Its slot is the new wave's: a slot remembered from its last life must not call it home.
+    public override void Init(Enemy enemy, EnemySlot slot)
+    {
+        base.Init(enemy, slot);
+        parent = null;
+    }
 
     public override void StartSelfBehavior()
     {
@@ -58,20 +63,11 @@ public class Diver : Creep
         StartCoroutine(DiverDive());
     }
 
-    public override void Action(object[] args)
-    {
-        base.Action(args);
-        shooting = true;
-    }
-
     public override void TakeDamage(float damage)
     {
         base.TakeDamage(damage);
         InGameSound.Instance?.EliteGetHit();
     }
-
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
 
     public override void Die(bool killed)
     {

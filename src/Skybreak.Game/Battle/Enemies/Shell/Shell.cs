@@ -71,8 +71,10 @@ public class Shell : Elite
             var ball = Resources.Load<GameObject>(ShotBase.BulletFolder + gun.bulletName)?.GetComponent<Bullet>();
             if (ball != null) pool.StockBullets(ball.bullletExplodeName, balls / 2);
         }
-        pool.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+        base.StockPools(copies);
     }
+
+    protected override bool TakesWaveBulletSpeed => false;
 
     public override void StartSelfBehavior()
     {
@@ -93,13 +95,7 @@ public class Shell : Elite
     public void EndShoot() { }
 
     /// <summary>The signed turn (degrees) that points a down axis at <paramref name="from"/> toward <paramref name="to"/>.</summary>
-    public static float GetAngleForward(Vector3 from, Vector3 to, float distance = 0f)
-    {
-        var v = new Vector2(to.X - from.X, to.Y - from.Y);
-        if (v.LengthSquared() < 1e-12f) return 0f;
-        float a = Stalk.AngleBetween(new Vector2(0f, -1f), v);
-        return from.X >= to.X ? -a : a;
-    }
+    public static float GetAngleForward(Vector3 from, Vector3 to, float distance = 0f) => AimedAttack.AngleForward(from, to);
 
     public override void TakeDamage(float damage)
     {
@@ -107,15 +103,16 @@ public class Shell : Elite
         InGameSound.Instance?.EliteTankGetHit();
     }
 
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
-
     public override void Die(bool killed)
     {
         base.Die(killed);
         StopAllCoroutines();
         isBothShooting = false;
         isBigShooting = false;
+        // The battle kills the tweens of the shell itself; its model's aim is its own to end.
+        var model = Model;
+        model.KillTweens();
+        model.LocalRotationZ = 0f;
         InGameSound.Instance?.EliteStopCharge();
     }
 

@@ -34,6 +34,8 @@ public class BearerShield : BaseEnemy
     {
         base.Awake();
         maxX = Static.MaxX - 1.2f;
+        // The unfolding scales the whole shield, so its animator sits beside it rather than on a model.
+        animator = GetComponent<Animator>() ?? animator;
         // Nobody sets a shield up for a wave, and its flash is not copied from the template: it finds its own.
         foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(true))
             if (sprite.GameObject.Name == FlashChildName)

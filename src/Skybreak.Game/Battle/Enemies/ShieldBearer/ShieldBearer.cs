@@ -28,15 +28,11 @@ public class ShieldBearer : Elite
     [NonSerialized] public bool shielding;
     public float shieldCoolDown = 7f;
     public float shieldHealth = 3000f;
-    /// <summary>Busy for good after an order; the shield's throws go on regardless.</summary>
-    [NonSerialized] public bool shooting;
     /// <summary>The shield thrown last.</summary>
     [NonSerialized] public BearerShield? bearerShield;
 
     [NonSerialized] private readonly KeptWait wait = new();
     [NonSerialized] private WaitUntil? broken;
-
-    public override bool isFree => base.isFree && !shooting;
 
     protected override void Awake()
     {
@@ -57,8 +53,12 @@ public class ShieldBearer : Elite
         var pool = Pooling.Instance;
         pool.Stock(ShieldName, ShieldFolder, copies);
         pool.Stock(BearerShield.BreakEffect, "Effects/", copies);
-        pool.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+        base.StockPools(copies);
     }
+
+    protected override bool KeepsBusyFlag => true;
+
+    protected override bool TakesWaveBulletSpeed => false;
 
     public override void StartSelfBehavior()
     {
@@ -66,20 +66,11 @@ public class ShieldBearer : Elite
         StartCoroutine(ShieldBearerActionShield());
     }
 
-    public override void Action(object[] args)
-    {
-        base.Action(args);
-        shooting = true;
-    }
-
     public override void TakeDamage(float damage)
     {
         base.TakeDamage(damage);
         InGameSound.Instance?.EliteGetHit();
     }
-
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
 
     public override void Die(bool killed)
     {
@@ -130,6 +121,8 @@ public class ShieldBearer : Elite
                 continue;
             }
             bearerShield = shield;
+            // Its bearer from the throw on, so a bearer that dies before it lands takes it back.
+            shield.bearer = this;
             float travel = Vector3.Distance(from, destination) / ThrowSpeed, elapsed = 0f;
             do
             {

@@ -19,8 +19,6 @@ public class Shooter : Creep
 
     public Transform? shootPoint;
     public GameObject? charging;
-    /// <summary>Busy: from the start of an attack until its turn back ends, and for good after an order.</summary>
-    [NonSerialized] public bool shooting;
 
     [NonSerialized] private AimedAttack? aimed;
     [NonSerialized] private WaitUntil? free;
@@ -30,15 +28,17 @@ public class Shooter : Creep
 
     private AimedAttack Aimed => aimed ??= new AimedAttack(this, () => shooting = false);
 
-    public override bool isFree => base.isFree && !shooting;
-
     // Two fans of three each volley; a volley's bullets are still out when the next shooter fires.
     public override void StockPools(int copies)
     {
         var pool = Pooling.Instance;
         pool.Stock(bulletName, EnemyShots.BulletFolder, 6 * copies);
-        pool.Stock(ExplosionEffect, "Effects/", Math.Min(copies, 3));
+        base.StockPools(copies);
     }
+
+    protected override bool KeepsBusyFlag => true;
+
+    protected override bool TakesWaveBulletSpeed => false;
 
     public override void StartSelfBehavior()
     {
@@ -46,20 +46,11 @@ public class Shooter : Creep
         StartCoroutine(ShooterMultiShot());
     }
 
-    public override void Action(object[] args)
-    {
-        base.Action(args);
-        shooting = true;
-    }
-
     public override void TakeDamage(float damage)
     {
         base.TakeDamage(damage);
         InGameSound.Instance?.EliteGetHit();
     }
-
-    public override void ReassignMobBevior(MobBehaviorDifficult mobDifficult, DifficultScaling difficultScaling, float bulletSpeedMod)
-        => base.ReassignMobBevior(mobDifficult, difficultScaling, 1f);
 
     public override void Die(bool killed)
     {

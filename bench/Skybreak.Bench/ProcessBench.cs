@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Skybreak.Bench;
+
+/// <summary>
+/// The game as whole processes of the ./play build, each figure beside its baseline, taken in turns
+/// (median of five): "./play --help" beside the built program's own "--help"; "--headless --frames 1"
+/// beside a ReadyToRun hello-world published alike (bench/Skybreak.Baselines, published here when
+/// missing); a whole "--headless --level 24 --autoplay --seed 7" in game seconds per wall second (the
+/// in-process figure to hold it against is `playthrough`'s); and, with xvfb-run, a window's start to its
+/// first drawn frame and out, and the resident peak of a battle window (600 frames of level 24), each
+/// beside a bare Raylib-cs window doing as many frames.
+/// </summary>
+public static partial class ProcessBench
+{
+    private const int Rounds = 5;
+
+    public static void Run()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skybreak.slnx"))) root = root.Parent;
+        if (root is null)
+        {
+            Program.Fail("process: the repository root (Skybreak.slnx) is not above the benchmark");
+            return;
+        }
+        string game = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin", "Play", "Skybreak");
+        string play = Path.Combine(root.FullName, "play");
+        string bare = Path.Combine(root.FullName, "bench", "Skybreak.Baselines", "bin", "Play", "Skybreak.Baselines");
+        if (!File.Exists(game))
+        {
+            Program.Fail($"process: {game} is not built; run ./play --help once");
+            return;
+        }
+        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare)) return;
+        Harness.Print("process: machine load average before", LoadAverage());
+
+        var help = InTurns(() => Time(play, ["--help"]), () => Time(game, ["--help"]));
+        Harness.Print("process: ./play --help, ms", $"{help.A:0} against {help.B:0} run directly: +{help.A - help.B:0} ms (goal ≤ +20)");
+
+        var start = InTurns(() => Time(game, ["--headless", "--frames", "1"], dataDir: true), () => Time(bare, []));
+        Harness.Print("process: --headless --frames 1, ms", $"{start.A:0} against {start.B:0} for the hello-world: {start.A / start.B:0.0}x (goal ≤ 2x)");
+
+        var level = new double[Rounds];
+        int frames = 0;
+        for (int i = 0; i < Rounds; i++)
+        {
+            level[i] = Time(game, ["--headless", "--level", "24", "--autoplay", "--seed", "7"], dataDir: true, output: out var text);
+            var m = FramesLine().Match(text);
+            frames = m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+        }
+        double seconds = frames / 60.0;
+        Harness.Print("process: whole --headless --level 24 --autoplay", $"{seconds:0.0} s of game in {Median(level) / 1000:0.00} s: {seconds * 1000 / Median(level):0}x (goal ≥ half of playthrough's level 24)");
+
+        if (Which("xvfb-run") is null) Harness.Print("process: window resident peak", "skipped: no xvfb-run");
+        else
+        {
+            // The sound cache is warmed by the first of these starts (the window keeps its clips there).
+            var first = InTurns(() => UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true) * 1000, () => UnderXvfb(bare, ["window", "1"], "%e") * 1000);
+            Harness.Print("process: window start to its first frame and out, ms", $"{first.A:0} against {first.B:0} for a bare window (goal < 500, sound cache warm)");
+            var peak = InTurns(() => PeakKb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "600"], dataDir: true), () => PeakKb(bare, ["window", "600"]));
+            Harness.Print("process: battle window resident peak, MB", $"{peak.A / 1024:0} against {peak.B / 1024:0} for a bare window: {peak.A / peak.B:0.00}x (goal ≤ 2x)");
+        }
+        Harness.Print("process: machine load average after", LoadAverage());
+    }
+
+    [GeneratedRegex(@"after (\d+) frames")]
+    private static partial Regex FramesLine();
+
+    private static bool PublishBaselines(string root, string bare)
+    {
+        Console.WriteLine("process: publishing the baselines once (about a minute)...");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "bench", "Skybreak.Baselines"), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
+                     "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", Path.GetDirectoryName(bare)!, "-nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0 && File.Exists(bare)) return true;
+        Program.Fail("process: the baselines could not be published:\n" + output);
+        return false;
+    }
+
+    /// <summary>Medians of two figures taken one after the other, round after round.</summary>
+    private static (double A, double B) InTurns(Func<double> a, Func<double> b)
+    {
+        var xs = new double[Rounds];
+        var ys = new double[Rounds];
+        for (int i = 0; i < Rounds; i++)
+        {
+            xs[i] = a();
+            ys[i] = b();
+        }
+        return (Median(xs), Median(ys));
+    }
+
+    private static double Time(string program, string[] args, bool dataDir = false) => Time(program, args, dataDir, out _);
+
+    private static double Time(string program, string[] args, bool dataDir, out string output)
+    {
+        var sw = Stopwatch.StartNew();
+        output = Start(program, args, dataDir, wrap: null);
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The resident peak of <paramref name="program"/> in KB, run under Xvfb and GNU time.</summary>
+    private static double PeakKb(string program, string[] args, bool dataDir = false) => UnderXvfb(program, args, "%M", dataDir);
+
+    /// <summary>A figure GNU time gives of <paramref name="program"/> alone (not of the X server), run under Xvfb.</summary>
+    private static double UnderXvfb(string program, string[] args, string format, bool dataDir = false)
+    {
+        string report = Path.GetTempFileName();
+        try
+        {
+            Start("xvfb-run", args, dataDir, wrap: ["-a", "-s", "-screen 0 1024x1400x24", "/usr/bin/time", "-o", report, "-f", format, program]);
+            return double.TryParse(File.ReadAllText(report).Trim().Split('\n')[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double kb) ? kb : double.NaN;
+        }
+        finally
+        {
+            File.Delete(report);
+        }
+    }
+
+    private static string Start(string program, string[] args, bool dataDir, string[]? wrap)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in wrap ?? []) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        string? folder = null;
+        if (dataDir)
+        {
+            folder = Path.Combine(Path.GetTempPath(), "skybreak-bench-" + Guid.NewGuid().ToString("N")[..10]);
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(folder);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        return stdout.Result;
+    }
+
+    private static string? Which(string name)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+}
