@@ -315,7 +315,9 @@ public static class MiniBossTemplates
         foreach (ShotBase g in new ShotBase[] { lockOn, spread, circle })
         {
             g.bulletDamage = 10f;
-            g.autoReleaseTime = 0f;
+            // A slowing shot (the circle's default acceleration is negative) may stop in the view: it
+            // times out rather than staying there for good.
+            g.autoReleaseTime = 8f;
         }
         stone.lockOnShot = lockOn;
         stone.spreadShot = spread;
