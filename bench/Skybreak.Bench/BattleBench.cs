@@ -38,9 +38,10 @@ public static class BattleBench
         }
         host.LoadScene(SceneNames.InGame);
         Skybreak.Game.Battle.MiniBosses.MinibossBehavior? brain = null;
+        // Until the mini-boss is out the battle runs as it would: the wave waits for the ship's arrival.
         void Step()
         {
-            if (GameController.Instance?.playerShip is { } ship)
+            if (brain is not null && GameController.Instance?.playerShip is { } ship)
             {
                 ship.invulnerable = true;
                 ship.ShipStopShooting();
