@@ -17,8 +17,8 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     public int? Level { get; init; }
     public int? Ship { get; init; }
-    public int? Wave { get; init; }
     public int? Evolve { get; init; }
+    public int? Wave { get; init; }
     public bool Dev { get; init; }
 
     // Online services: the reference server for one run and a push message (with --dev).
@@ -58,11 +58,11 @@ public sealed record CommandLine
                             7 Corvus, 5 Cryo, 4 Fizard; default 0); with --dev
                             a ship the record lacks is lent at level 1 for that
                             battle, stored nowhere
+          --evolve E        fly --level's ship at evolve step E (0-3) for that
+                            battle only, stored nowhere
           --wave W          open --level at its wave W (counted before waves not
                             playable yet are left out; play starts at the first
                             playable wave from W)
-          --evolve E        fly --level's ship at evolve step E (0-3) for that
-                            battle only, stored nowhere
           --autoplay        the test autopilot flies the --level battle, or
                             without --level whatever battle start-up opens (a
                             new player's tutorial), by dragging the pointer and
@@ -182,8 +182,8 @@ public sealed record CommandLine
             }
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
-        if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
         if (o.Evolve is not null && o.Level is null) return (null, "--evolve needs --level");
+        if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))

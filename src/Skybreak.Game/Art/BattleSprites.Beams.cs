@@ -17,7 +17,12 @@ public static partial class BattleSprites
     {
         add(BeamStrip(BeamEnemy, P.EnemyShotPink, P.EnemyShotCore));
         add(BeamStrip(BeamShip, P.ShotCyan, P.ShotCore));
-        add(BeamStrip(BeamLight, new Color(0.85f, 0.9f, 1f), Color.White));
+        // The light strike's beam stays soft, so the lightning crawling through it shows.
+        add(new SpriteDefinition(BeamLight, V(1f, 0.25f))
+            .Polygon(new Color(0.6f, 0.45f, 1f, 0.14f), Rect(-0.5f, -0.125f, 0.5f, 0.125f))
+            .Polygon(new Color(0.75f, 0.7f, 1f, 0.22f), Rect(-0.5f, -0.07f, 0.5f, 0.07f))
+            .Polygon(new Color(0.95f, 0.9f, 1f, 0.35f), Rect(-0.5f, -0.025f, 0.5f, 0.025f))
+            .WithPixelsPerUnit(128));
         add(new SpriteDefinition(BeamFlareEnemy, V(0.7f, 0.7f))
             .Glow(0.35f, P.EnemyShotPink.WithAlpha(0.85f), 1.4f)
             .Glow(0.14f, P.EnemyShotCore, 1.2f));

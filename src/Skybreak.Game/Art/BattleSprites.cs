@@ -93,6 +93,7 @@ public static partial class BattleSprites
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);
+        RegisterObstacles(list.Add);
         RegisterSpace(list.Add);
         return list;
     }

@@ -28,6 +28,8 @@ public static class GameBoot
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         ShipGallery.Install(world);
+        // The shared beams fired in a loop, to look at.
+        Battle.Flow.BeamTestScene.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);

@@ -72,8 +72,9 @@ public static class BattleLaunch
     /// Chooses level, opening wave and ship for the next battle; the reason when any cannot be played. A
     /// developer run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
     /// <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
+    /// Play opens on the level's wave <paramref name="wave"/> (see <see cref="StartWave"/>).
     /// </summary>
-    public static string? Prepare(int level, int shipId, int wave = 1, int? evolve = null)
+    public static string? Prepare(int level, int shipId, int? evolve = null, int wave = 1)
     {
         if (EnsureData() is { } error) return error;
         int highest = HighestLevel();
@@ -100,6 +101,8 @@ public static class BattleLaunch
         return null;
     }
 
+    private static ShipInfo Copy(ShipInfo s) => new() { shipId = s.shipId, shipName = s.shipName, power = s.power, evolve = s.evolve, level = s.level };
+
     private static bool AnyPlayableFrom(Level level, int wave)
     {
         var data = GameData.Instance!;
@@ -113,7 +116,6 @@ public static class BattleLaunch
         return false;
     }
 
-    private static ShipInfo Copy(ShipInfo s) => new() { shipId = s.shipId, shipName = s.shipName, power = s.power, evolve = s.evolve, level = s.level };
 
     /// <summary>
     /// The context a battle scene falls back on when it is opened directly: data loaded, and the

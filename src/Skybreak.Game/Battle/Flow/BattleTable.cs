@@ -20,6 +20,8 @@ public static class BattleTable
     public const string ItemLayer = "Item";
     /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
     public const string FlareLayer = "Flare";
+    /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
+    public const string ObstacleLayer = "Obstacle";
     /// <summary>Enemy shots the ship's own shots burst on (the shell's): they meet both sides.</summary>
     public const string SolidEnemyBulletLayer = "SolidEnemyBullet";
 
@@ -32,7 +34,8 @@ public static class BattleTable
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
         (FlareLayer, 13),
-        (SolidEnemyBulletLayer, 14),
+        (ObstacleLayer, 14),
+        (SolidEnemyBulletLayer, 15),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -44,6 +47,8 @@ public static class BattleTable
         (ShipBulletLayer, EnemyLayer),
         (FlareLayer, EnemyLayer),
         (FlareLayer, EnemyBulletLayer),
+        (ShipLayer, ObstacleLayer),
+        (ShipBulletLayer, ObstacleLayer),
         (ShipLayer, SolidEnemyBulletLayer),
         (ShipBulletLayer, SolidEnemyBulletLayer),
     ];
@@ -56,6 +61,12 @@ public static class BattleTable
     }
 
     public static int Mask(string name) => 1 << Layer(name);
+
+    /// <summary>What a ship's laser stops at and burns: enemies and obstacles.</summary>
+    public static int ShipLaserMask => Mask(EnemyLayer) | Mask(ObstacleLayer);
+
+    /// <summary>What an enemy's laser hits: the ship.</summary>
+    public static int EnemyLaserMask => Mask(ShipLayer);
 
     /// <summary>Names the layers and sets the matrix on a world's physics.</summary>
     public static void Apply(PhysicsWorld physics)

@@ -351,7 +351,9 @@ public partial class GameController
     public void LoadObstacleAndEntryToPool(Level level)
     {
         var data = GameData.Instance!;
-        int leapTrails = 0, carriers = 0, obstacles = 0;
+        int leapTrails = 0, carriers = 0, obstacles = 0, beams = 0, armEnds = 0;
+        var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var waveNodes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var w in waveLists)
         {
             if (!data.formations.TryGetValue(w.formationName, out var f)) continue;
@@ -360,10 +362,46 @@ public partial class GameController
             leapTrails = Math.Max(leapTrails, leaps);
             carriers = Math.Max(carriers, f.carrierEntries.Count);
             obstacles = Math.Max(obstacles, f.obstacleObjects.Count);
+            // A wave's groups stand together: its nodes, pair beams, arm beams and arm ends are out at once.
+            int waveBeams = 0, waveArms = 0;
+            waveNodes.Clear();
+            foreach (var o in f.obstacleObjects)
+            {
+                waveBeams += o.pairNodes.Count;
+                foreach (var n in o.obstacleNodes)
+                {
+                    waveNodes[n.obstacleName] = waveNodes.GetValueOrDefault(n.obstacleName) + 1;
+                    if (n.isRotate) waveArms += Math.Max(0, n.armCount);
+                }
+            }
+            beams = Math.Max(beams, waveBeams + waveArms);
+            armEnds = Math.Max(armEnds, waveArms);
+            foreach (var (name, c) in waveNodes) nodes[name] = Math.Max(nodes.GetValueOrDefault(name), c);
         }
-        Park("Obstacle", "Prefabs/Obstacles/", obstacles);
+        Park(Obstacle.PoolName, WaveSkipRule.ObstaclesPrefix, obstacles);
+        foreach (var (name, c) in nodes) Park(name, WaveSkipRule.ObstaclesPrefix, c);
+        Park(Obstacle.LaserName, WaveSkipRule.ObstaclesPrefix, beams);
+        Park(Obstacle.ArmEndName, WaveSkipRule.ObstaclesPrefix, armEnds);
         Park("EnemyCarrier", WaveSkipRule.EntryPrefix, carriers);
         Park("EnemyLeapTrail", WaveSkipRule.EntryPrefix, leapTrails);
+        if (poolDemand.ContainsKey(FastAsteroidFieldName) && FieldMeteorsOut() is > 0 and var meteors) MakeEnemies(FastAsteroidManager.MeteorName, meteors);
+    }
+
+    public const string FastAsteroidFieldName = "FastAsteroidField";
+
+    /// <summary>A volley's meteors are still crossing while the next one is made: the two largest are out at once.</summary>
+    private static int FieldMeteorsOut()
+    {
+        var manager = Resources.Load<GameObject>(WaveSkipRule.EnemiesPrefix + FastAsteroidFieldName)?.GetComponent<FastAsteroidManager>();
+        if (manager is null) return 0;
+        int last = 0, before = 0;
+        for (int k = 1; k <= manager.numberTurnEndWave + 1; k++)
+        {
+            int size = k == 1 ? manager.fiA1 : FastAsteroidManager.GetNumberMeteor(k - 1, manager.fiA1, manager.fiA2);
+            if (size >= last) (before, last) = (last, size);
+            else if (size > before) before = size;
+        }
+        return last + before;
     }
 
     private static void Park(string name, string folder, int count)

@@ -4,6 +4,7 @@ using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -45,6 +46,17 @@ public abstract class LaserBeamBase : Behaviour
     [NonSerialized] private Action? stopSound;
     [NonSerialized] private int steppedFrame = -1;
 
+    // Beams that warn or fire, for whoever must see them without a collider to find (the autopilot).
+    private static readonly List<LaserBeamBase> live = new();
+
+    static LaserBeamBase() => SingletonRegistry.Register(live.Clear);
+
+    /// <summary>Every beam now warning or firing.</summary>
+    public static IReadOnlyList<LaserBeamBase> Live => live;
+
+    /// <summary>Where the beam runs this frame, warning or firing, before anything shortens it.</summary>
+    public void Reach(out Vector3 start, out Vector3 end) => Span(out start, out end);
+
     public Transform myTransform => mytransform;
 
     /// <summary>Warning, firing or ending: the beam is busy until it is idle again.</summary>
@@ -79,6 +91,7 @@ public abstract class LaserBeamBase : Behaviour
         remaining = duration;
         this.warningTime = warningTime;
         steppedFrame = Time.FrameCount;
+        if (!live.Contains(this)) live.Add(this);
         if (hasWarning)
         {
             phase = Phase.Warning;
@@ -95,6 +108,7 @@ public abstract class LaserBeamBase : Behaviour
     public void CancelLaser()
     {
         phase = Phase.Idle;
+        live.Remove(this);
         shooting = false;
         if (laserWarningRenderer != null) laserWarningRenderer.Enabled = false;
         if (lineRenderer != null) lineRenderer.Enabled = false;
@@ -176,6 +190,7 @@ public abstract class LaserBeamBase : Behaviour
         if (!shooting)
         {
             phase = Phase.Idle;
+            live.Remove(this);
             if (stopSound is { } stop) stop();
             else InGameSound.Instance?.LaserLaser(false);
             if (lineRenderer != null) lineRenderer.Enabled = false;

@@ -75,7 +75,7 @@ public abstract class BattleTest : IDisposable
     protected void StartBattle(Fixture fixture, int level, int wave = 1)
     {
         UseData(fixture);
-        Assert.Null(BattleLaunch.Prepare(level, 0, wave));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave: wave));
         Host.LoadScene(SceneNames.InGame);
         Assert.True(Host.StepUntil(() => GameController.Instance?.waveTiming == true, 600), "the first wave never started");
     }

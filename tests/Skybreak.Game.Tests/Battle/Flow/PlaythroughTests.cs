@@ -25,16 +25,16 @@ public abstract class PlaythroughTest : BattleTest
         // Both generators, as a --seed run has them: the world's and the shuffles'.
         Rng.InitState(seed);
         Static.rng = new RandomGenerator(seed);
-        Assert.Null(BattleLaunch.Prepare(level, 0, wave));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave: wave));
         Host.LoadScene(SceneNames.InGame);
         if (autopilot) Pilot = Autopilot.Attach(seed);
     }
 
-    /// <summary>Steps until the result line or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
-    protected void Fly(int maxFrames)
+    /// <summary>Steps until the result line, <paramref name="until"/> or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
+    protected void Fly(int maxFrames, Func<bool>? until = null)
     {
         bool timing = false;
-        for (int f = 0; f < maxFrames && Outcomes.Count == 0; f++)
+        for (int f = 0; f < maxFrames && Outcomes.Count == 0 && until?.Invoke() != true; f++)
         {
             Host.Step();
             var gc = GameController.Instance;

@@ -36,7 +36,7 @@ public class StartWaveTests : BattleTest
     public void A_wave_outside_the_level_is_refused_with_its_range(int wave, string reason)
     {
         UseData(FourWaves());
-        Assert.Equal(reason, BattleLaunch.Prepare(2, 0, wave));
+        Assert.Equal(reason, BattleLaunch.Prepare(2, 0, wave: wave));
     }
 
     [Fact]
@@ -45,6 +45,6 @@ public class StartWaveTests : BattleTest
         var fx = FourWaves();
         fx.Levels[2].levelWaves[3] = Fixture.Wave("L4", "Ghost");
         UseData(fx);
-        Assert.Equal("level 2 has no wave from wave 4 on that can be played yet", BattleLaunch.Prepare(2, 0, 4));
+        Assert.Equal("level 2 has no wave from wave 4 on that can be played yet", BattleLaunch.Prepare(2, 0, wave: 4));
     }
 }
