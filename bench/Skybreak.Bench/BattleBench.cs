@@ -19,6 +19,55 @@ public static class BattleBench
         Log.ConsoleEnabled = false;
         Level1();
         ShellWave();
+        YellowAfterTheSwitch();
+    }
+
+    /// <summary>
+    /// Level 4 from its mini-boss wave, the yellow mini-boss switched at once and held (its main box out
+    /// of reach, the ship untouchable and silent): fans, side shots and the shards sticking and bursting.
+    /// </summary>
+    private static void YellowAfterTheSwitch()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Install(host.World);
+        ((NullAudioDevice)host.World.Audio.Device).Reserve(4096);
+        if (BattleLaunch.Prepare(4, 0, 7) is { } reason)
+        {
+            Console.Error.WriteLine($"battle bench: {reason}");
+            return;
+        }
+        host.LoadScene(SceneNames.InGame);
+        Skybreak.Game.Battle.MiniBosses.MinibossBehavior? brain = null;
+        // Until the mini-boss is out the battle runs as it would: the wave waits for the ship's arrival.
+        void Step()
+        {
+            if (brain is not null && GameController.Instance?.playerShip is { } ship)
+            {
+                ship.invulnerable = true;
+                ship.ShipStopShooting();
+            }
+            host.Step();
+        }
+        for (int f = 0; f < 60 * 60 && (brain = MiniBrain()) is not { currentPhase: not null }; f++) Step();
+        if (brain is null || !brain.hitboxes.TryGetValue("HitBox", out var box))
+        {
+            Console.Error.WriteLine("battle bench: the yellow mini-boss never came");
+            return;
+        }
+        for (int f = 0; f < 60 * 30 && box.invulnerable; f++) Step();
+        box.TakeDamage(box.health.health / 2f);
+        box.health.health = float.MaxValue;
+        var r = Harness.Measure(Step, 60 * 45, 1200);
+        Harness.Print("battle: yellow mini-boss, after its switch", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+    }
+
+    private static Skybreak.Game.Battle.MiniBosses.MinibossBehavior? MiniBrain()
+    {
+        var gc = GameController.Instance;
+        if (gc is null) return null;
+        foreach (var e in gc.enemies)
+            if (e.GetComponent<Skybreak.Game.Battle.MiniBosses.MinibossBehavior>() is { } b) return b;
+        return null;
     }
 
     private static void Level1()

@@ -73,9 +73,10 @@ public static partial class BattleSprites
     {
         if (sprites.Contains(Valiant(0))) return;
         foreach (var d in Build()) sprites.Register(d);
-        // The bosses' looks are large and many; they are seen assembled in their fights, not in the gallery.
+        // The bosses' and mini-bosses' looks are large and many; they are seen assembled in their fights, not in the gallery.
         var bosses = new List<SpriteDefinition>();
         RegisterBosses(bosses.Add);
+        RegisterMiniBosses(bosses.Add);
         foreach (var d in bosses) sprites.Register(d);
     }
 

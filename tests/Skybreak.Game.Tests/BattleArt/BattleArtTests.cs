@@ -150,7 +150,7 @@ public class BattleArtTests
         var sprites = host.World.Drawing.Sprites;
         var player = BattleSprites.PlayerShots.SelectMany(id => Hues(sprites.Find(id)!)).ToList();
         Assert.NotEmpty(player);
-        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots))
+        foreach (var id in BattleSprites.EnemyShots.Concat(BattleSprites.BossShots).Concat(BattleSprites.MiniBossShots))
         {
             var hues = Hues(sprites.Find(id)!).ToList();
             Assert.NotEmpty(hues);
@@ -192,8 +192,8 @@ public class BattleArtTests
             if (path == Battle.Enemies.EnemyTemplateTests.NeverDrawn) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
-            // A boss flashes part by part; its looks have their own walk (BossTemplateTests).
-            if (enemy is Skybreak.Game.Battle.Bosses.Boss) continue;
+            // A boss or mini-boss flashes part by part; its looks have their own walk (BossTemplateTests, MiniBossTemplateTests).
+            if (enemy is Skybreak.Game.Battle.Bosses.Boss or Skybreak.Game.Battle.MiniBosses.MiniBoss) continue;
             // The flash rides on the body: the enemy's own object, or a rock's spinning stone.
             var flash = enemy.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First(s => s.GameObject.Name == BaseEnemy.FlashChildName);
             var body = sprites.Find(flash.Transform.Parent!.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;

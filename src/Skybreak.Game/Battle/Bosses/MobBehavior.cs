@@ -319,8 +319,8 @@ public class MobBehavior : Behaviour
 
     // ----- scaling -----
 
-    /// <summary>The first scaling record named <paramref name="bossName"/>, or none.</summary>
-    protected static JsonNode? ScalingRecord(string bossName)
+    /// <summary>The first scaling record named <paramref name="bossName"/>, or none; the mini-bosses read theirs here too.</summary>
+    public static JsonNode? ScalingRecord(string bossName)
     {
         var records = GameData.Instance?.bossScalings;
         if (records is null) return null;
@@ -336,7 +336,7 @@ public class MobBehavior : Behaviour
     /// One stat at <paramref name="myDifficult"/> between its _min and _max values. A key the record
     /// lacks reads as 0, reported once per record and key: the validator refuses such a record.
     /// </summary>
-    protected static float Scaled(JsonNode record, string stat, DifficultScaling scaling, float myDifficult)
+    public static float Scaled(JsonNode record, string stat, DifficultScaling scaling, float myDifficult)
         => Static.DifficultStatCalculate(myDifficult, scaling.minBossDifficult, scaling.maxBossDifficult,
             Read(record, stat + "_min"), Read(record, stat + "_max"));
 
@@ -415,7 +415,10 @@ public class MobBehavior : Behaviour
     }
 
     /// <summary>A design path's shape moved to start where the object stands.</summary>
-    public Vector3[] PathFromOriginalPath(string pathName, Transform objTransform)
+    public Vector3[] PathFromOriginalPath(string pathName, Transform objTransform) => ShiftedPath(pathName, objTransform);
+
+    /// <summary>The rule of <see cref="PathFromOriginalPath"/>, for the mini-bosses' brains too.</summary>
+    public static Vector3[] ShiftedPath(string pathName, Transform objTransform)
     {
         var paths = GameData.Instance?.paths;
         if (paths is null || !paths.TryGetValue(pathName, out var design) || design.path.Length == 0) return [];

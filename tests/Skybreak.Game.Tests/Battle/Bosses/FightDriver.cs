@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Physics;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 
@@ -21,6 +22,11 @@ public sealed class FightDriver : Behaviour
     public bool KeepShipSafe = true;
     /// <summary>The brain being fought; found among the battle's enemies when not set.</summary>
     public MobBehavior? Brain;
+    /// <summary>
+    /// The box to hit, for a fight without a boss brain (a mini-boss's); when set, it decides alone and
+    /// the driver starts once it names a box.
+    /// </summary>
+    public Func<BaseEnemy?>? Target;
     /// <summary>Shots put on a box so far.</summary>
     public int Fired;
 
@@ -53,7 +59,7 @@ public sealed class FightDriver : Behaviour
     {
         var gc = GameController.Instance;
         // Until a boss is out the battle runs as it would: its start waits on the ship's own arrival.
-        if ((Brain ??= FindBrain()) is null) return;
+        if (Target is null ? (Brain ??= FindBrain()) is null : Target() is null) return;
         if (KeepShipSafe && gc?.playerShip is { } ship)
         {
             ship.invulnerable = true;
@@ -62,7 +68,7 @@ public sealed class FightDriver : Behaviour
         stepsPerShot = Math.Max(1, (int)MathF.Round(Interval / Time.FixedDeltaTime));
         if (++steps < stepsPerShot) return;
         steps = 0;
-        var box = LiveBox();
+        BaseEnemy? box = Target is not null ? Target() : LiveBox();
         if (box is null) return;
         var go = shot.GameObject;
         // Off and on again: a shot left lying on a box it passed through must meet it anew.

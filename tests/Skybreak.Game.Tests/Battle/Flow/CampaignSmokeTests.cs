@@ -41,12 +41,9 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
         ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
         ("Prefabs/Enemies/GravoxElite", 0, 4, 8, 13),
-        ("Prefabs/Enemies/Magbolt", 1, 0, 1, 0),
-        ("Prefabs/Enemies/MiniBossYellow", 1, 0, 0, 0),
         ("Prefabs/Enemies/Nox", 0, 0, 0, 1),
         ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
         ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
-        ("Prefabs/Enemies/RazorBall", 0, 1, 0, 0),
         ("Prefabs/Enemies/Rocketeer", 0, 0, 1, 1),
         ("Prefabs/Enemies/SuperDiver", 0, 1, 0, 0),
         ("Prefabs/Enemies/SuperShooter", 0, 1, 0, 1),
@@ -61,14 +58,15 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
     private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
-        "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked"];
+        "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
+        "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss"];
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
-    [InlineData(1, 24, 3)]
-    [InlineData(25, 48, 24)]
-    [InlineData(49, 72, 19)]
+    [InlineData(1, 24, 1)]
+    [InlineData(25, 48, 23)]
+    [InlineData(49, 72, 18)]
     [InlineData(73, 96, 31)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {

@@ -1,0 +1,103 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Animation;
+using Skybreak.Engine.Physics;
+using Skybreak.Engine.Rendering;
+using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.MiniBosses;
+using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Prefabs;
+using Skybreak.Game.Tests.Battle.Flow;
+
+namespace Skybreak.Game.Tests.Battle.MiniBosses;
+
+/// <summary>A walk of every mini-boss template as registered at boot.</summary>
+public class MiniBossTemplateTests : BattleTest
+{
+    [Fact]
+    public void Every_mini_boss_template_has_phases_whose_boxes_exist_once_above_the_switch_and_the_guns_it_names()
+    {
+        var store = World.Resources;
+        var minis = store.TemplatePaths().Where(p => p.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase))
+            .Select(p => store.LoadTemplate(p)!).Where(t => t.GetComponent<MiniBoss>() is not null).ToList();
+        Assert.Equal(MiniBossTemplates.MiniBossNames.OrderBy(n => n), minis.Select(b => b.Name).OrderBy(n => n));
+        var sprites = World.Drawing.Sprites;
+        foreach (var go in minis)
+        {
+            var brain = go.GetComponent<MinibossBehavior>()!;
+            Assert.NotEmpty(brain.phases);
+            var names = go.GetComponentsInChildren<MiniBossHitBox>(true).Select(b => b.GameObject.Name).ToList();
+            Assert.Equal(names.Count, names.Distinct().Count());
+            var boxes = go.GetComponentsInChildren<MiniBossHitBox>(true).ToDictionary(b => b.GameObject.Name);
+            Assert.Equal("HitBox", brain.phases[0].hitBoxNames[0]);
+            // The switch comes at half of "HitBox": the first box must hold more than that share.
+            Assert.True(brain.phases[0].phaseHealthPercento / brain.phases[0].hitBoxNames.Count > 50f, go.Name);
+            foreach (var phase in brain.phases)
+                foreach (var name in phase.hitBoxNames)
+                {
+                    Assert.True(boxes.TryGetValue(name, out var box), $"{go.Name}: no hit box '{name}'");
+                    Assert.NotNull(box!.GetComponent<Body2D>());
+                    Assert.Equal(BattleTable.Layer(BattleTable.EnemyLayer), box.GameObject.Layer);
+                    Assert.NotNull(sprites.Find(box.GetComponent<SpriteRenderer>()!.Sprite));
+                    Assert.Contains(box.hitRenderers, r => r.GameObject.Name == BaseEnemy.FlashChildName && sprites.Find(r.Sprite) is not null);
+                    // The bar: the box's first child, its fill the bar's first child.
+                    Assert.Equal("HealthBar", box.Transform.GetChild(0).GameObject.Name);
+                    Assert.NotNull(box.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<SpriteRenderer>());
+                }
+            Assert.NotNull(sprites.Find(go.GetComponent<SpriteRenderer>()!.Sprite));
+            var model = go.GetComponentInChildren<Animator>(true)!;
+            Assert.Null(Animator.FindMissingEvent(model.GameObject, model.Controller!));
+            Assert.NotNull(((AnimatorController)model.Controller!).GetClip("Die"));
+            var guns = go.GetComponentsInChildren<ShotBase>(true).ToDictionary(g => g.GameObject.Name);
+            switch (brain)
+            {
+                case MiniBossYellowBihavior y:
+                    Assert.Equal(MiniBossTemplates.SwingX, go.GetComponent<BossMovement>()!.swingX);
+                    Assert.IsType<NWayLockOnShot>(y.attackGunMiddle);
+                    Assert.All(new ShotBase?[] { y.attackGunLeft, y.attackGunRight }, g => Assert.NotNull(g));
+                    Assert.All(new[] { y.attackGunShardLeft, y.attackGunShardRight, y.attackGunShardTop }, g => Assert.True(g is RandomShot { autoReleaseTime: <= 0f }));
+                    Assert.NotNull(model.GameObject.GetComponent<MiniBossYellowAnimCatcher>()!.behavior);
+                    Assert.True(((AnimatorController)model.Controller!).GetClip("Attack1")!.HasEvent("ShootAttack3"));
+                    break;
+                case MagboltBehavior m:
+                    Assert.NotNull(m.stoneContainer);
+                    var stone = store.LoadTemplate("Prefabs/" + BossBullet.PoolFolder + m.magboltStoneName)!.GetComponent<MagboltStone>()!;
+                    Assert.IsType<LinearLockOnShot>(stone.lockOnShot);
+                    Assert.IsType<RandomLockOnShot>(stone.spreadShot);
+                    Assert.IsType<CircleShot>(stone.circleShot);
+                    Assert.True(stone.GatherLength > 0f);
+                    break;
+                case RazorBallBehavior r:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    foreach (var g in new[] { "gun1", "gun2", "gun3" }) Assert.True(guns.ContainsKey(g), $"no {g}");
+                    Assert.True(boxes.ContainsKey(RazorBallBehavior.BodyBox));
+                    Assert.DoesNotContain(RazorBallBehavior.BodyBox, brain.phases[0].hitBoxNames);
+                    Assert.Equal(HitBoxType.Invunerable, boxes[RazorBallBehavior.BodyBox].hitBoxType);
+                    Assert.NotEmpty(r.arrTrailRender);
+                    Assert.NotNull(r.cirCollider);
+                    break;
+                case NewMiniBossBihavior:
+                    Assert.Empty(guns);
+                    break;
+                default:
+                    throw new InvalidOperationException(brain.GetType().Name);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_shots_stones_shards_and_bursts_are_registered_and_wear_their_looks()
+    {
+        var store = World.Resources;
+        var sprites = World.Drawing.Sprites;
+        foreach (var path in new[] { EnemyTemplates.BulletsPath + MiniBossTemplates.MagboltBulletName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShardName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name, "Prefabs/" + BossBullet.PoolFolder + MiniBossTemplates.MagboltStoneName })
+        {
+            var t = store.LoadTemplate(path);
+            Assert.NotNull(t);
+            Assert.NotNull(sprites.Find(t!.GetComponent<SpriteRenderer>()!.Sprite));
+        }
+        Assert.IsType<MiniBossYellowBullet2>(store.LoadTemplate(EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name)!.GetComponent<Bullet>());
+        foreach (var (name, _) in MiniBossTemplates.Effects) Assert.NotNull(store.LoadTemplate(EnemyTemplates.EffectsPath + name));
+    }
+}
