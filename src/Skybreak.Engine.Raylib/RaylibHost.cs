@@ -190,6 +190,7 @@ public sealed class RaylibHost : IDisposable
 
             if (RL.WindowShouldClose())
             {
+                probe?.CloseRequested(World.Clock.FrameCount + 1);
                 EndReason = "window closed";
                 break;
             }
