@@ -76,4 +76,23 @@ public sealed class WindowCloseTests(VirtualScreen screen) : IClassFixture<Virtu
             Assert.Contains("kiv_campaign_times_win_lv_1", StoredRecord(data), StringComparison.Ordinal);
         }
     }
+
+    [WindowFact]
+    public async Task A_window_destroyed_under_the_victory_popup_ends_the_run_and_keeps_the_win()
+    {
+        // What xdotool's windowclose (and a desktop that kills windows) does: no request, the window is
+        // simply gone. Xlib's default answer ended the process with code 1 and the win unsaved.
+        screen.EnsureUsable();
+        string data = Path.Combine(workDir, "destroyed");
+        var (game, window, _) = Start(data, "--scene", "battleui-victory");
+        using (game)
+        {
+            await game.WaitForLineAsync("ship-probe: victory buttons shown", StepTimeout);
+            screen.XDo("windowclose", window.ToString(CultureInfo.InvariantCulture));
+            await game.WaitForLineAsync("the window was taken away", StepTimeout);
+            int exit = await game.WaitForExitAsync(StepTimeout);
+            Assert.True(exit == 0, $"exit {exit}\n{game.Stdout}\n{game.Stderr}");
+        }
+        Assert.Contains("kiv_campaign_times_win_lv_1", StoredRecord(data), StringComparison.Ordinal);
+    }
 }
