@@ -133,7 +133,7 @@ public static class Program
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
-            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
+            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
@@ -192,10 +192,10 @@ public static class Program
     public const int BattleFrameCap = 10 * 60 * 60;
 
     /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
-    private static int? PrepareBattle(World world, int level, int ship, int? evolve)
+    private static int? PrepareBattle(World world, int level, int ship, int? evolve, int wave)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve) is not { } reason)
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve, wave) is not { } reason)
         {
             // The interface's texts load as start-up loads them, or the battle would show their raw keys.
             if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
@@ -211,7 +211,7 @@ public static class Program
 
     private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
     {
-        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
+        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
         return RunToOutcome(host, options, SceneNames.InGame, $"level {level}");
     }
 

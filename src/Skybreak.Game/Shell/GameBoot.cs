@@ -28,6 +28,8 @@ public static class GameBoot
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         ShipGallery.Install(world);
+        // The shared beams fired in a loop, to look at.
+        Battle.Flow.BeamTestScene.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);
@@ -39,8 +41,6 @@ public static class GameBoot
         if (Core.Static.inTesting) AdsAnalytics.HouseAdScene.Install(world);
         // Quests: the quest screen's art, templates and its fixture scenes.
         Quests.QuestScenes.Install(world);
-        foreach (var name in SceneNames.All)
-            if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
@@ -71,9 +71,6 @@ public static class GameBoot
 
     // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
-
-    /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
-    private static void BuildEmpty() => Camera.CreateMain();
 
     public static void Start(World world)
     {
