@@ -46,6 +46,9 @@ internal sealed class InputProbe(TextWriter output)
         }
     }
 
+    /// <summary>The window's close request, in the frame that would have taken the next input.</summary>
+    public void CloseRequested(int frame) => Say($"input-probe: close requested frame {frame}");
+
     private void Say(FormattableString line)
     {
         output.WriteLine(line.ToString(CultureInfo.InvariantCulture));

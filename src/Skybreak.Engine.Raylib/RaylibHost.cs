@@ -145,6 +145,7 @@ public sealed class RaylibHost : IDisposable
         }
         why = "";
         windowOpen = true;
+        WindowLossGuard.Install();
         RL.SetExitKey(KeyboardKey.Null);
         // Pacing is ours (see Loop), so the frame's own cost can be told apart from the wait.
         RL.SetTargetFPS(0);
@@ -190,7 +191,13 @@ public sealed class RaylibHost : IDisposable
 
             if (RL.WindowShouldClose())
             {
+                probe?.CloseRequested(World.Clock.FrameCount + 1);
                 EndReason = "window closed";
+                break;
+            }
+            if (WindowLossGuard.WindowLost)
+            {
+                EndReason = "window lost";
                 break;
             }
             Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());

@@ -114,19 +114,53 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         await input.ClickAsync(map.X, map.Y);
         await game.WaitForLineAsync("Layer TabPlayMode opened", StepTimeout);
         await game.WaitForLineAsync("House advert (Interstitial) can be closed", StepTimeout);
+        // Its picture with the ✕ up, read once the window has surely shown the frame that raised it.
+        for (int i = 0; i < 6; i++)
+        {
+            nudge = 1 - nudge;
+            await input.MoveAsync(8 + nudge, 8);
+        }
+        var tag = Window(120, 240);
+        var cardUp = Patch(window, tag);
         await input.ClickAsync(close.X, close.Y);
         await game.WaitForLineAsync("Interstitial ad full screen content closed.", StepTimeout);
         // Home greets a record without today's quests with the daily gift, over the campaign map.
         await game.WaitForLineAsync("Layer PopupDailyGift opened", StepTimeout);
-        // Known fault, left open: after the interstitial reports its close, a card of it is still drawn
-        // over home (and logs nothing more); a second press on its ✕ takes it away.
-        await input.ClickAsync(close.X, close.Y);
+        // One press takes the card away. The window's picture may trail the game's frames by a few (the
+        // capture can be served before the last frames' pictures reach the screen), so it is read frame by
+        // frame: a card still there after many frames is a card left over.
+        int framesShown = 0;
+        while (PatchDiffers(cardUp, Patch(window, tag)) is false)
+        {
+            Assert.True(++framesShown <= 30, $"the advert's card is still drawn over home 30 frames after its close\n{game.Stderr}");
+            nudge = 1 - nudge;
+            await input.MoveAsync(8 + nudge, 8);
+        }
         await Shot("7-home");
         Assert.DoesNotContain("[error]", game.Stderr, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("No sprite is registered", game.Stderr, StringComparison.Ordinal);
 
         X11.RequestClose(screen.Display, window);
         Assert.Equal(0, await game.WaitForExitAsync(StepTimeout));
+    }
+
+    // The 60 × 60 window pixels around a point, as the window shows them now.
+    private byte[] Patch(ulong window, (int X, int Y) at)
+    {
+        var (w, _, rgb) = X11.Capture(screen.Display, window, Width, Height);
+        var patch = new byte[60 * 60 * 3];
+        for (int y = 0; y < 60; y++)
+            Array.Copy(rgb, ((at.Y - 30 + y) * w + at.X - 30) * 3, patch, y * 60 * 3, 60 * 3);
+        return patch;
+    }
+
+    // Whether most of the patch changed: the card's "Advertisement" tag gone, home's own picture there
+    // (the ✕ beside it is no mark: it darkens as it is pressed).
+    private static bool PatchDiffers(byte[] before, byte[] now)
+    {
+        long sum = 0;
+        for (int i = 0; i < before.Length; i++) sum += Math.Abs(before[i] - now[i]);
+        return sum / (double)before.Length > 12;
     }
 
     // The stored setting as the game last saved it: the tutorial is marked done once it has taught.
