@@ -82,6 +82,7 @@ public static partial class BattleSprites
         RegisterShip(list.Add);
         RegisterShots(list.Add);
         RegisterFleet(list.Add);
+        RegisterFleet2(list.Add);
         RegisterEnemies(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
