@@ -21,8 +21,8 @@ public class ProximoEnergySphere : Flare
     public const float ReturnSeconds = 1.5f;
 
     public int enemyMask, enemyBulletMask;
-    [NonSerialized] public LineRenderer? linkLine;
-    [NonSerialized] public ParticleSystem? effect1, effect2, glow;
+    public LineRenderer? linkLine;
+    public ParticleSystem? effect1, effect2, glow;
     [NonSerialized] public bool hitable, moving;
     public float maxDistance = 5f;
     [NonSerialized] public float maxY = 5f;

@@ -34,8 +34,8 @@ public class ShipProximo : BaseShip
     };
 
     public string specialBullet = Special;
-    [NonSerialized] public ParticleSystem? turretCharge;
-    [NonSerialized] public ParticleSystem? flareEffect;
+    public ParticleSystem? turretCharge;
+    public ParticleSystem? flareEffect;
     public float turretRange = 2.3f;
     // The charge under way, stepped from the frame step rather than a routine per sphere.
     [NonSerialized] private FrameWait charge;

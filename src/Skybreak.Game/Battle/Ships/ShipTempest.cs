@@ -29,8 +29,8 @@ public class ShipTempest : BaseShip
     };
 
     public string specialBulletName = Special, specialMiddleBulletName = SpecialMiddle;
-    [NonSerialized] public TempestShield? tempestShield;
-    [NonSerialized] public LightningManager? lightningManager;
+    public TempestShield? tempestShield;
+    public LightningManager? lightningManager;
     /// <summary>Strikes of a chain per evolve step; each chain ends well before the turret's next.</summary>
     public int[] turretChainCounts = [2, 3, 4, 5];
     [NonSerialized] public int turretChainCount;

@@ -15,7 +15,7 @@ public class TempestBullet : ShipBullet
 {
     public const float EffectSeconds = 0.5f, ReturnSeconds = 0.7f;
 
-    [NonSerialized] public GameObject? ray, img;
+    public GameObject? ray, img;
     [NonSerialized] public TrailRenderer? trail;
     public float maxXPingPong = 0.5f;
     [NonSerialized] public float originalX;

@@ -14,8 +14,8 @@ public class TempestShield : Behaviour
 {
     public const string EnterEffect = "BulletExp_ShieldBlue";
 
-    [NonSerialized] public GameObject? electricShield, electricShieldCharge;
-    [NonSerialized] public CircleCollider2D? circleCollider;
+    public GameObject? electricShield, electricShieldCharge;
+    public CircleCollider2D? circleCollider;
     public float damage;
 
     public bool Solid => circleCollider != null && circleCollider.Enabled;
