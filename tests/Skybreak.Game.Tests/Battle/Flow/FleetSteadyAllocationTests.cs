@@ -28,6 +28,12 @@ public class FleetSteadyAllocationTests : PlaythroughTest
     [InlineData(5, true)]
     [InlineData(4, false)]
     [InlineData(4, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(8, false)]
+    [InlineData(8, true)]
     public void A_ship_at_its_top_step_under_a_standing_wave_allocates_nothing_frame_after_frame(int shipId, bool overload)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
