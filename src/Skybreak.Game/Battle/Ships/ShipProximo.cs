@@ -37,13 +37,13 @@ public class ShipProximo : BaseShip
     public ParticleSystem? turretCharge;
     public ParticleSystem? flareEffect;
     public float turretRange = 2.3f;
-    // The charge under way, stepped from the frame step rather than a routine per sphere.
-    [NonSerialized] private FrameWait charge;
+    // The charges under way (each firing its own), stepped from the frame step rather than a routine per sphere.
+    [NonSerialized] private readonly List<FrameWait> charges = new(2);
 
     public override ShipScheme Scheme => scheme;
 
     /// <summary>A sphere is charging.</summary>
-    public bool Charging => charge.Running;
+    public bool Charging => charges.Count > 0;
 
     protected override void WarmUpOwnShots()
     {
@@ -55,7 +55,7 @@ public class ShipProximo : BaseShip
     public override void SetupShip(string shipId, int shipEvolve, int shipLevel)
     {
         base.SetupShip(shipId, shipEvolve, shipLevel);
-        charge = default;
+        charges.Clear();
         turretRange = shipEvolve <= 0 ? 2f : 2.3f;
         // The scheme's list has the plain bullet first only; from step 2 three plain then two special.
         if (shipEvolve >= 2 && normalBullets.Length == 5)
@@ -72,7 +72,7 @@ public class ShipProximo : BaseShip
     public void ShootTurretGun()
     {
         turretCharge?.Play();
-        charge.Start(ChargeSeconds);
+        charges.Add(FrameWait.For(ChargeSeconds));
     }
 
     private void Launch()
@@ -92,14 +92,19 @@ public class ShipProximo : BaseShip
     protected override void Update()
     {
         base.Update();
-        if (charge.Running && charge.Over()) Launch();
+        for (int i = 0; i < charges.Count; i++)
+        {
+            if (!charges[i].Over()) continue;
+            charges.RemoveAt(i--);
+            Launch();
+        }
     }
 
     public override void ShipStop()
     {
         base.ShipStop();
         // A sphere still charging is never launched; running volleys end.
-        charge = default;
+        charges.Clear();
         turretCharge?.Stop();
         ClearSalvos();
     }
@@ -107,6 +112,6 @@ public class ShipProximo : BaseShip
     protected override void OnDisable()
     {
         base.OnDisable();
-        charge = default;
+        charges.Clear();
     }
 }
