@@ -9,7 +9,11 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["behaviours"] = BehaviourStepBench.Run,
-        ["battle"] = BattleBench.Run,
+        ["battle"] = () =>
+        {
+            BattleBench.Run();
+            FlowWaveBench.Run();
+        },
         ["playthrough"] = PlaythroughBench.Run,
         ["ship"] = ShipBench.Run,
         ["dataload"] = DataLoadBench.Run,

@@ -18,6 +18,7 @@ public sealed record CommandLine
     public int? Level { get; init; }
     public int? Ship { get; init; }
     public int? Evolve { get; init; }
+    public int? Wave { get; init; }
     public bool Dev { get; init; }
 
     // Online services: the reference server for one run and a push message (with --dev).
@@ -27,7 +28,7 @@ public sealed record CommandLine
     public string? SoundDump { get; init; }
     public string? WriteSounds { get; init; }
 
-    // The test autopilot flies the --level battle.
+    // The test autopilot flies the --level battle, or whatever battle start-up opens.
     public bool Autoplay { get; init; }
 
     /// <summary>Window sides outside this range are a typo, not a window.</summary>
@@ -60,9 +61,15 @@ public sealed record CommandLine
                             battle, stored nowhere
           --evolve E        fly --level's ship at evolve step E (0-3) for that
                             battle only, stored nowhere
-          --autoplay        the test autopilot flies the --level battle by
-                            dragging the pointer (seeded by --seed); the
-                            window's mouse is then left out
+          --wave W          open --level at its wave W (counted before waves not
+                            playable yet are left out; play starts at the first
+                            playable wave from W)
+          --autoplay        the test autopilot flies the --level battle, or
+                            without --level whatever battle start-up opens (a
+                            new player's tutorial), by dragging the pointer and
+                            tapping what waits for a tap (seeded by --seed);
+                            the window's mouse is then left out; with
+                            --headless the run ends at the battle's result line
           --dev             developer run: the test panels, the DEV buttons, the
                             formation editor (--scene formation-editor) and the
                             stored "testmode" and "cheatdata" settings count
@@ -138,6 +145,10 @@ public sealed record CommandLine
                     if (!TryPositive(Next(), out var level)) return (null, "--level needs a level number above 0");
                     o = o with { Level = level };
                     break;
+                case "--wave":
+                    if (!TryPositive(Next(), out var wave)) return (null, "--wave needs a wave number above 0");
+                    o = o with { Wave = wave };
+                    break;
                 case "--ship":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var ship)) return (null, "--ship needs a ship id, 0 to 8");
                     o = o with { Ship = ship };
@@ -173,7 +184,7 @@ public sealed record CommandLine
         }
         if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
         if (o.Evolve is not null && o.Level is null) return (null, "--evolve needs --level");
-        if (o.Autoplay && o.Level is null) return (null, "--autoplay flies a battle; add --level N");
+        if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))

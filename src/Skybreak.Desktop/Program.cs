@@ -133,7 +133,7 @@ public static class Program
         OnlineScenes.Install(host.World);
         if (options.Level is { } level)
         {
-            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
+            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
             host.LoadScene(SceneNames.InGame);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
@@ -147,6 +147,8 @@ public static class Program
             return ExitUsage;
         }
         host.LoadScene(scene);
+        if (ShipProbe.Wanted) ShipProbe.Attach();
+        if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
         return host.Run();
     }
 
@@ -190,25 +192,43 @@ public static class Program
     public const int BattleFrameCap = 10 * 60 * 60;
 
     /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
-    private static int? PrepareBattle(World world, int level, int ship, int? evolve)
+    private static int? PrepareBattle(World world, int level, int ship, int? evolve, int wave)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve) is not { } reason) return null;
+        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve, wave) is not { } reason)
+        {
+            // The interface's texts load as start-up loads them, or the battle would show their raw keys.
+            if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
+                new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
+            Skybreak.Game.Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+            // The store's price texts too: the offer after the battle shows its price.
+            if (!Skybreak.Game.Platform.InAppStore.IsInitialized) Skybreak.Game.Platform.InAppStore.Init();
+            return null;
+        }
         Console.Error.WriteLine($"skybreak: {reason}");
         return ExitUsage;
     }
 
     private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
     {
+        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
+        return RunToOutcome(host, options, SceneNames.InGame, $"level {level}");
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> and steps until a battle reports its result (or the frame cap runs
+    /// out): a --level battle, or with --autoplay whatever battle start-up opens.
+    /// </summary>
+    private static int RunToOutcome(HeadlessHost host, CommandLine options, string scene, string what)
+    {
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
-        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve) is { } refused) return refused;
         string? outcome = null;
         void Heard(string line) => outcome ??= line;
         Skybreak.Game.Battle.Flow.BattleOutcome.Reported += Heard;
         try
         {
-            host.LoadScene(SceneNames.InGame);
+            host.LoadScene(scene);
             if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
             int cap = options.Frames ?? BattleFrameCap;
             int frames = 0;
@@ -218,7 +238,7 @@ public static class Program
                 frames++;
             }
             Console.WriteLine(outcome is null
-                ? $"headless: level {level} had no result after {frames} frames, {errors} errors logged"
+                ? $"headless: {what} had no result after {frames} frames, {errors} errors logged"
                 : $"headless: {outcome} after {frames} frames, {errors} errors logged");
             return outcome is not null && errors == 0 ? ExitOk : 1;
         }
@@ -254,6 +274,7 @@ public static class Program
             Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
             return ExitUsage;
         }
+        if (options.Autoplay) return RunToOutcome(host, options, scene, $"the battle {scene} opens");
         int errors = 0;
         using var counter = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
         int stopAsked = 0;

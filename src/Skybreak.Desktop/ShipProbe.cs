@@ -11,7 +11,7 @@ using Skybreak.Game.Core;
 namespace Skybreak.Desktop;
 
 /// <summary>
-/// For the window tests of a battle: at the end of each frame that a drag moved the ship, prints where
+/// For the window tests of a battle (a --level one, or the one start-up opens): at the end of each frame that a drag moved the ship, prints where
 /// the ship is and how many of the player's shots and enemies that frame's draw list holds, and once
 /// the first frame that draws both. Only there when the environment asks for it, so a normal run prints nothing of it.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class ShipProbe : Behaviour
 
     private bool announced;
     private bool inSight;
+    private int wave = -1;
+    private bool victoryTold;
 
     public static bool Wanted => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
 
@@ -39,8 +41,19 @@ public sealed class ShipProbe : Behaviour
         while (true)
         {
             yield return endOfFrame;
+            if (!victoryTold && Skybreak.Game.BattleUi.UINaviInGame.Instance?.popupVictory is { revealed: true })
+            {
+                victoryTold = true;
+                Say($"ship-probe: victory buttons shown at frame {Time.FrameCount}");
+            }
             var ship = GameController.Instance?.playerShip;
             if (ship == null) continue;
+            // A new wave means the one before it has fallen.
+            if (GameController.Instance!.waveTiming && GameController.Instance.currentWaveIndex != wave)
+            {
+                wave = GameController.Instance.currentWaveIndex;
+                Say($"ship-probe: wave {wave + 1} begins at frame {Time.FrameCount}");
+            }
             var p = ship.mytransform.Position;
             if (!announced && ship.moveAble)
             {

@@ -12,37 +12,44 @@ public enum FocusEvents
 }
 
 /// <summary>
-/// Turns the window's focus, read once a frame, into the game's focus and pause events. Losing focus
-/// pauses only after focus was once held: a window that opens behind another has interrupted nothing.
+/// Turns the window's state, read once a frame, into the game's focus and pause events. Every change of
+/// focus is reported (the game saves and freezes the battle on a loss), but only a minimise counts as
+/// going to the background and its restore as coming back: a click on another window is no trip away.
+/// A window that opens behind another or minimised has interrupted nothing.
 /// </summary>
 public sealed class FocusTracker
 {
     private bool known;
     private bool focused;
+    private bool held;
     private bool paused;
 
     /// <summary>The game was last told it has focus.</summary>
     public bool IsFocused => known && focused;
 
-    public FocusEvents Update(bool nowFocused)
+    public FocusEvents Update(bool nowFocused, bool minimised = false)
     {
-        if (known && nowFocused == focused) return FocusEvents.None;
+        var e = FocusEvents.None;
         bool first = !known;
-        known = true;
-        focused = nowFocused;
-        if (nowFocused)
+        if (first || nowFocused != focused)
         {
-            var e = FocusEvents.Gained;
-            if (paused)
-            {
-                paused = false;
-                e |= FocusEvents.Resumed;
-            }
-            return e;
+            known = true;
+            focused = nowFocused;
+            // The first look at an unfocused window is no loss.
+            if (nowFocused) e |= FocusEvents.Gained;
+            else if (!first) e |= FocusEvents.Lost;
         }
-        // The first look at an unfocused window is no loss; any later loss follows a held focus.
-        if (first) return FocusEvents.None;
-        paused = true;
-        return FocusEvents.Lost | FocusEvents.Paused;
+        if (nowFocused) held = true;
+        if (minimised && !paused && held)
+        {
+            paused = true;
+            e |= FocusEvents.Paused;
+        }
+        else if (!minimised && paused)
+        {
+            paused = false;
+            e |= FocusEvents.Resumed;
+        }
+        return e;
     }
 }

@@ -233,7 +233,7 @@ public sealed class RaylibHost : IDisposable
 
     private void TrackFocus()
     {
-        var e = focus.Update(RL.IsWindowFocused());
+        var e = focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
         if (e == FocusEvents.None) return;
         if ((e & FocusEvents.Gained) != 0) World.BroadcastApplicationFocus(true);
         if ((e & FocusEvents.Resumed) != 0) World.BroadcastApplicationPause(false);

@@ -28,6 +28,7 @@ public class BattleFlagTests : IDisposable
     [InlineData(new[] { "--level", "1", "--ship", "9" }, "there is no ship 9")]
     [InlineData(new[] { "--level", "1", "--ship", "2" }, "ship 2 is not built yet")]
     [InlineData(new[] { "--level", "1", "--ship", "6" }, "ship 6 is not owned in this player record")]
+    [InlineData(new[] { "--level", "1", "--wave", "99" }, "there is no wave 99 in level 1: its waves run from 1 to")]
     public void A_level_or_ship_that_cannot_be_played_is_refused_with_the_usage_code(string[] args, string reason)
     {
         var (code, _, err) = Run(args);
@@ -83,6 +84,19 @@ public class BattleFlagTests : IDisposable
         Assert.Equal(Program.ExitOk, first.Code);
         Assert.Matches(@"^headless: level 3 won, \d stars after \d+ frames, 0 errors logged$", first.Line);
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public async Task Autoplay_on_a_fresh_data_folder_plays_the_tutorial_battle_start_up_opens_to_its_won_line()
+    {
+        using var game = new Window.GameProcess(["--headless", "--autoplay", "--data-dir", Path.Combine(dataDir, "fresh")],
+            new Dictionary<string, string?>(), dataDir);
+        int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(3));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(@"^headless: level 1 won, \d stars after \d+ frames, 0 errors logged$", line);
+        Assert.Equal(Program.ExitOk, code);
+        // It went through the tutorial's steps, not round them.
+        Assert.Contains("tutorial: the ship is released", game.Stderr);
     }
 
     [Fact]

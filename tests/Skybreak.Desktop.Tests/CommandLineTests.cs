@@ -31,6 +31,9 @@ public class CommandLineTests
         { ["--level", "1", "--ship", "-1"], "--ship" },
         { ["--level", "1", "--ship"], "--ship" },
         { ["--ship", "2"], "--ship needs --level" },
+        { ["--level", "1", "--wave"], "--wave" },
+        { ["--level", "1", "--wave", "0"], "--wave" },
+        { ["--wave", "2"], "--wave needs --level" },
         { ["--level", "1", "--evolve", "4"], "--evolve" },
         { ["--level", "1", "--evolve", "-1"], "--evolve" },
         { ["--level", "1", "--evolve"], "--evolve" },
@@ -42,8 +45,6 @@ public class CommandLineTests
         { ["--sound-dump", "run.wav"], "add --headless" },
         { ["--headless", "--sound-dump"], "--sound-dump" },
         { ["--write-sounds", "--headless"], "--write-sounds" },
-        { ["--autoplay"], "add --level N" },
-        { ["--autoplay", "--scene", "HomeScene"], "add --level N" },
     };
 
     [Theory]
@@ -83,6 +84,8 @@ public class CommandLineTests
         { ["--headless", "--level", "1", "--sound-dump", "run.wav"], new CommandLine { Headless = true, Level = 1, SoundDump = "run.wav" } },
         { ["--write-sounds", "out/sounds"], new CommandLine { WriteSounds = "out/sounds" } },
         { ["--level", "3", "--autoplay", "--seed", "4"], new CommandLine { Level = 3, Autoplay = true, Seed = 4 } },
+        // Without --level it flies whatever battle start-up opens.
+        { ["--headless", "--autoplay"], new CommandLine { Headless = true, Autoplay = true } },
     };
 
     [Theory]

@@ -4,22 +4,28 @@ namespace Skybreak.Desktop.Tests;
 
 public class FocusTrackerTests
 {
-    public static TheoryData<bool[], FocusEvents[]> Sequences => new()
+    private const FocusEvents None = FocusEvents.None, Gained = FocusEvents.Gained, Lost = FocusEvents.Lost,
+        Paused = FocusEvents.Paused, Resumed = FocusEvents.Resumed;
+
+    // Each frame: focused, minimised.
+    public static TheoryData<(bool, bool)[], FocusEvents[]> Sequences => new()
     {
-        // Opens focused, loses it, gets it back: pause and resume around the gap.
-        { [true, true, false, false, true], [FocusEvents.Gained, FocusEvents.None, FocusEvents.Lost | FocusEvents.Paused, FocusEvents.None, FocusEvents.Gained | FocusEvents.Resumed] },
-        // Opens behind another window: nothing to report, nothing to pause, until it is first focused.
-        { [false, false, true, false], [FocusEvents.None, FocusEvents.None, FocusEvents.Gained, FocusEvents.Lost | FocusEvents.Paused] },
-        // Loses focus before it ever had it (focused then unfocused is the first real hold).
-        { [false, true, false, true], [FocusEvents.None, FocusEvents.Gained, FocusEvents.Lost | FocusEvents.Paused, FocusEvents.Gained | FocusEvents.Resumed] },
+        // Another window takes focus and gives it back: the game hears the focus, but it never went away.
+        { [(true, false), (true, false), (false, false), (false, false), (true, false)], [Gained, None, Lost, None, Gained] },
+        // Minimised and restored: the trip to the background and back, beside the focus.
+        { [(true, false), (false, true), (false, true), (false, false), (true, false)], [Gained, Lost | Paused, None, Resumed, Gained] },
+        // Opens behind another window: nothing to report until it is first focused.
+        { [(false, false), (false, false), (true, false), (false, false)], [None, None, Gained, Lost] },
+        // Opens minimised: it left nothing, so its restore is no return.
+        { [(false, true), (false, false), (true, false), (true, true), (true, false)], [None, None, Gained, Paused, Resumed] },
     };
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void Focus_loss_pauses_only_after_focus_was_once_held(bool[] frames, FocusEvents[] expected)
+    public void Focus_changes_always_reach_the_game_and_only_a_minimise_is_a_trip_to_the_background((bool, bool)[] frames, FocusEvents[] expected)
     {
         var t = new FocusTracker();
-        var seen = frames.Select(t.Update).ToArray();
+        var seen = frames.Select(f => t.Update(f.Item1, f.Item2)).ToArray();
         Assert.Equal(expected, seen);
     }
 }

@@ -11,15 +11,20 @@ public static class Input
 
     public static Vector3 MousePosition => new(State.PointerPosition, 0);
 
-    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+    // A press the interface spent (an advert's card) never reaches the game.
+    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld && !State.PointerSpent;
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerPressedThisFrame;
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerPressedThisFrame && !State.PointerSpent;
 
-    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleasedThisFrame;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleasedThisFrame && !State.PointerSpent;
 
-    public static int TouchCount => State.TouchCount;
+    public static int TouchCount => State.PointerSpent ? 0 : State.TouchCount;
 
-    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static Touch GetTouch(int index)
+    {
+        if (State.PointerSpent) throw new ArgumentOutOfRangeException(nameof(index), "No such touch");
+        return State.GetTouch(index);
+    }
 
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 

@@ -29,6 +29,18 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     public int Frame { get; private set; }
 
+    /// <summary>
+    /// The current press, from its frame to its release, belongs to the interface alone
+    /// (<see cref="SpendPointer"/>); <see cref="Input"/> hides it from the game.
+    /// </summary>
+    public bool PointerSpent { get; private set; }
+
+    /// <summary>Hides this press and its hold and release from the game's readers; the interface keeps them.</summary>
+    public void SpendPointer()
+    {
+        if (PointerHeld || PointerReleasedThisFrame) PointerSpent = true;
+    }
+
     /// <summary>Characters typed this frame, for input fields.</summary>
     public IReadOnlyList<char> TypedCharacters => typedThisFrame;
 
@@ -85,6 +97,8 @@ public sealed class InputState
     internal void BeginFrame(int frame)
     {
         Frame = frame;
+        // The release frame of a spent press was the last one hidden.
+        if (!PointerHeld) PointerSpent = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         lock (pointerEvents)

@@ -44,6 +44,12 @@ public sealed class Canvas : Behaviour
 
     public string SortingLayerName = "UI";
 
+    /// <summary>
+    /// A press that lands on this root canvas is its own: the game's readers of <c>Input</c> hear neither
+    /// it nor its hold and release (a full-screen card standing in for a platform's own window).
+    /// </summary>
+    public bool SpendsPointer;
+
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor
     {

@@ -79,8 +79,10 @@ public sealed class UiSystem
     {
         Rebuild();
         // Taken before any handler runs: a press that hides what it landed on was still a press on the interface.
-        overUi = RaycastCurrent(world.Input.PointerPosition) is not null;
+        var hit = RaycastCurrent(world.Input.PointerPosition);
+        overUi = hit is not null;
         overUiFrame = world.Clock.FrameCount;
+        if (hit is not null && world.Input.PointerPressedThisFrame && Canvas.Of(hit)?.RootCanvas is { SpendsPointer: true }) world.Input.SpendPointer();
         Events.Process();
     }
 

@@ -148,6 +148,7 @@ public class AdsManager : Behaviour
     public void OnAppStateChanged(AppState state)
     {
         Log.Info("App State changed to : " + state);
+        if (state == AppState.Background) Platform.HouseAdCard.appReturned = true;
         if (state == AppState.Foreground) ShowAdAppOpenAdsIfAvailable();
     }
 

@@ -86,6 +86,8 @@ public static partial class BattleSprites
         RegisterEnemies(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
+        RegisterBeams(list.Add);
+        RegisterObstacles(list.Add);
         RegisterSpace(list.Add);
         return list;
     }

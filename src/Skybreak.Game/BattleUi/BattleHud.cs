@@ -76,6 +76,16 @@ public static class BattleHud
         ui.waveText = Label(banner.Transform, "Text", "", new Vector2(640, 120), Vector2.Zero, 72, ShellSkin.Gold);
         ui.waveText.FontStyle = FontStyle.Bold;
         banner.GameObject.AddComponent<WaveTextEvent>();
+        banner.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        // Each showing plays in, holds and plays out, with the banner's sounds on its in and out.
+        var bannerClip = new Engine.Animation.AnimationClip("wave_banner", UIInGame.BannerLength)
+            .AddCurve("", "Alpha", new Engine.Animation.AnimationCurve(new(0f, 0f), new(0.25f, 1f), new(UIInGame.BannerOutAt, 1f), new(UIInGame.BannerLength, 0f)))
+            .AddCurve("", "LocalScale", new Engine.Animation.AnimationCurve(new(0f, 1.3f), new(0.25f, 1f)))
+            .AddEvent(0f, nameof(WaveTextEvent.PlayWaveIn))
+            .AddEvent(UIInGame.BannerOutAt, nameof(WaveTextEvent.PlayWaveOut));
+        var bannerPlayer = banner.GameObject.AddComponent<Engine.Animation.LegacyAnimation>();
+        bannerPlayer.AddClip(bannerClip);
+        bannerPlayer.Clip = bannerClip;
         banner.GameObject.SetActive(false);
 
         var ring = new List<GameObject>();
@@ -84,6 +94,12 @@ public static class BattleHud
         {
             var entry = Label(t, "ItemText" + i, "", new Vector2(360, 50), Vector2.Zero, 30, Cyan);
             entry.FontStyle = FontStyle.Bold;
+            // A name shows for a moment and fades (the text's own alpha), rather than waiting for its slot to be taken again.
+            var fade = new Engine.Animation.AnimationClip("item_name", UIInGame.ItemNameLength)
+                .AddCurve("", "Alpha", new Engine.Animation.AnimationCurve(new(0f, 1f), new(UIInGame.ItemNameLength - 0.5f, 1f), new(UIInGame.ItemNameLength, 0f)));
+            var fader = entry.GameObject.AddComponent<Engine.Animation.LegacyAnimation>();
+            fader.AddClip(fade);
+            fader.Clip = fade;
             entry.GameObject.SetActive(false);
             ring.Add(entry.GameObject);
             texts.Add(entry);

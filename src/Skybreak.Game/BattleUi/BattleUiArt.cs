@@ -77,8 +77,15 @@ public static class BattleUiArt
         var img = UiFactory.CreateImage(parent, name, size, position, ShellSkin.Panel);
         img.Type = ImageType.Sliced;
         img.SliceBorder = new Vector4(ShellSkin.PanelBorder);
+        // The skin's fill is a touch translucent; over a battle the wave banner and praise would show
+        // through it, so the panel's inside (clear of its rounded rim) is backed with the fill made opaque.
+        var backing = UiFactory.CreateImage(img.Transform, "Backing", size - new Vector2(2 * PanelInset), Vector2.Zero, null, ShellSkin.PanelFill.WithAlpha(1f));
+        backing.RaycastTarget = false;
         return img;
     }
+
+    /// <summary>How far inside a panel's edge its opaque backing starts: past the rim and the rounded corners.</summary>
+    public const float PanelInset = 20f;
 
     public static Text Label(Transform parent, string name, string content, Vector2 size, Vector2 position = default, int fontSize = ShellSkin.BodySize, Color? color = null)
     {

@@ -19,6 +19,10 @@ public static class BattleUiTexts
 
     public const string LevelSelect = "txt_level_select";
     public const string NotEnoughStar = "txt_tooltip_not_enought_star";
+    public const string PowerNeeded = "txt_bui_power_needed";
+    public const string PowerShip = "txt_bui_power_ship";
+    public const string PlayLocked = "txt_bui_play_locked";
+    public const string StarsTotal = "txt_bui_stars_total";
     public const string Paused = "txt_bui_paused";
     public const string Resume = "txt_bui_resume";
     public const string Leave = "txt_bui_leave";

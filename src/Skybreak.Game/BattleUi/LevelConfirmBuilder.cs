@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Content;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Data;
@@ -60,7 +61,11 @@ public static class LevelConfirmBuilder
         var starTip = UiFactory.CreateImage(panel, "BtnTooltipStar", new Vector2(400, 90), new Vector2(0, 340), null, new Color(0, 0, 0, 0));
         p.btn_tooltip_star = starTip.GameObject.AddComponent<Button>();
         p.btn_tooltip_star.TargetGraphic = starTip;
-        p.txt_sum_star = Label(panel, "TxtSumStar", "", new Vector2(200, 40), new Vector2(220, 280), 24, ShellSkin.TextSoft);
+        // The record's stars: a star and the total, captioned, beside the level's own.
+        Localized(panel, "LblSumStar", BattleUiTexts.StarsTotal, new Vector2(150, 30), new Vector2(235, 302), 20, ShellSkin.TextSoft);
+        UiFactory.CreateImage(panel, "SumStarIcon", new Vector2(34, 34), new Vector2(205, 340), StarOn).RaycastTarget = false;
+        p.txt_sum_star = Label(panel, "TxtSumStar", "", new Vector2(80, 40), new Vector2(262, 340), 26, ShellSkin.TextLight);
+        p.txt_sum_star.Alignment = TextAnchor.MiddleLeft;
 
         Localized(panel, "LblRewards", BattleUiTexts.Rewards, new Vector2(500, 40), new Vector2(0, 260), 26, ShellSkin.TextSoft);
         p.listViewReward = UiFactory.CreateRect(panel, "ListReward", new Vector2(560, 120), new Vector2(0, 180)).GameObject;
@@ -84,10 +89,13 @@ public static class LevelConfirmBuilder
         Pill(panel, "BtnPickShip", BattleUiTexts.PickShip, new Vector2(210, -50), false, p.SelectShip_OnClick, 150);
 
         // Power: recommended against the ship's own.
-        Localized(panel, "LblPower", BattleUiTexts.Power, new Vector2(200, 36), new Vector2(-160, -130), 24, ShellSkin.TextSoft);
-        p.txt_powerShip = Label(panel, "TxtPowerLevel", "", new Vector2(200, 50), new Vector2(-160, -170), 36);
-        p.txt_cur_power = Label(panel, "TxtPowerShip", "", new Vector2(200, 50), new Vector2(160, -170), 36, Cyan);
-        Label(panel, "Vs", "/", new Vector2(40, 50), new Vector2(0, -170), 36);
+        Localized(panel, "LblPower", BattleUiTexts.Power, new Vector2(200, 36), new Vector2(0, -120), 26, ShellSkin.TextSoft);
+        Localized(panel, "LblPowerNeeded", BattleUiTexts.PowerNeeded, new Vector2(220, 30), new Vector2(-160, -150), 20, ShellSkin.TextSoft);
+        Localized(panel, "LblPowerShip", BattleUiTexts.PowerShip, new Vector2(220, 30), new Vector2(160, -150), 20, ShellSkin.TextSoft);
+        UiFactory.CreateImage(panel, "PowerIcon", new Vector2(30, 30), new Vector2(-245, -185), PowerOn).RaycastTarget = false;
+        p.txt_powerShip = Label(panel, "TxtPowerLevel", "", new Vector2(200, 50), new Vector2(-160, -185), 36);
+        p.txt_cur_power = Label(panel, "TxtPowerShip", "", new Vector2(200, 50), new Vector2(160, -185), 36, Cyan);
+        Label(panel, "Vs", "/", new Vector2(40, 50), new Vector2(0, -185), 36);
 
         // Boosters.
         var types = Enum.GetValues<BOOSTER_TYPE>();
@@ -102,7 +110,13 @@ public static class LevelConfirmBuilder
         p.btn_tooltip_not_upgrade = upTip.GameObject.AddComponent<Button>();
         p.btn_tooltip_not_upgrade.TargetGraphic = upTip;
         p.btnPlay = Pill(panel, "BtnPlay", BattleUiTexts.Play, new Vector2(140, -430), true, p.Play_OnClick, 260);
-        p.txt_cur_gold = Label(root, "TxtGold", "", new Vector2(300, 44), new Vector2(200, 580), 30, ShellSkin.Gold);
+        // Why PLAY is shut, when it is: said above it, not only on a tap of the stars.
+        p.txt_play_locked = Label(panel, "TxtPlayLocked", "", new Vector2(560, 30), new Vector2(0, -375), 20, ShellSkin.TextSoft);
+        p.txt_play_locked.GameObject.SetActive(false);
+        // The gold balance sits in the panel with its coin, not loose over the header's crystal pill.
+        UiFactory.CreateImage(panel, "GoldIcon", new Vector2(34, 34), new Vector2(-280, 430), ProgressionArt.Gold).RaycastTarget = false;
+        p.txt_cur_gold = Label(panel, "TxtGold", "", new Vector2(140, 40), new Vector2(-190, 430), 26, ShellSkin.Gold);
+        p.txt_cur_gold.Alignment = TextAnchor.MiddleLeft;
     }
 
     public static void RewardCell(Transform parent, UIReward r, bool received, int index, int count)

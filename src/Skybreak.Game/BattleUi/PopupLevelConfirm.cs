@@ -22,6 +22,8 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
 
     [NonSerialized] public Text? txt_level, txt_powerShip, txt_star_require, txt_cur_power, txt_sum_star, txt_switch_ship, txt_cur_gold, shipName;
     [NonSerialized] public GameObject? g_star, listViewReward, fx_switch_ship, stars;
+    /// <summary>Says why PLAY is shut while the record lacks the level's stars.</summary>
+    [NonSerialized] public Text? txt_play_locked;
     [NonSerialized] public Button? btnPlay, btnUpgrade, btn_tooltip_not_upgrade, btn_tooltip_star, btnSwitchShip;
     [NonSerialized] public Image? img_cur_ship;
     [NonSerialized] public string spEnStar = BattleUiArt.StarOn, spDisStar = BattleUiArt.StarOff;
@@ -90,6 +92,11 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
         if (txt_star_require != null) txt_star_require.Content = required.ToString();
         bool enough = total >= required;
         if (btnPlay != null) btnPlay.Interactable = enough;
+        if (txt_play_locked != null)
+        {
+            txt_play_locked.Content = enough ? "" : BattleUiTexts.Get(BattleUiTexts.PlayLocked, required.ToString(), "");
+            txt_play_locked.GameObject.SetActive(!enough);
+        }
         if (enough) SetStar();
         for (int i = 0; i < (g_star?.Transform.ChildCount ?? 0); i++) g_star!.Transform.GetChild(i).GameObject.SetActive(i < 3 ? enough : !enough);
         if (btn_tooltip_star != null)
@@ -126,7 +133,7 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
         var config = UIConfig.Instance.upgradeConfig;
         if (img_cur_ship != null) img_cur_ship.Sprite = config?.GetSpritePreShow(ship.shipId) ?? "";
         var row = config?.GetShipConfig(ship.shipId);
-        if (shipName != null) shipName.Content = (row?.nameShip ?? ship.shipName) + " Lv." + ship.level;
+        if (shipName != null) shipName.Content = ShipNames.Display(row?.nameShip ?? ship.shipName) + " Lv." + ship.level;
         if (stars == null) return;
         int max = row?.max_evolve ?? 3;
         for (int i = 0; i < stars.Transform.ChildCount; i++)

@@ -129,6 +129,8 @@ public class PopupVictory : Behaviour
         var rewards = UIConfig.Instance.GetCampaignRewardConfig()?.GetRewardEndGame(best, level, now);
         if (rewards is not null)
             foreach (var r in rewards) SetAReward(r.itemReward, r.sumReward);
+        // The star achievement counts the whole record's stars, this level's new ones included.
+        if (keeper is not null) Quests.QuestDataCollection.Instance.GetStarAchievements(keeper.TotalStar);
         AnalyticDataCollector.Instance?.EndCampaign(true, rewardGoldDrop, rewardGold, rewardGem, best);
         StartCoroutine(Reveal(now));
     }

@@ -66,6 +66,15 @@ public class UIInGame : Behaviour
 
     // ----- the wave banner -----
 
+    /// <summary>The banner's showing: in, held, and out from <see cref="BannerOutAt"/>.</summary>
+    public const float BannerLength = 2.3f, BannerOutAt = 1.9f;
+
+    /// <summary>How long a picked-up item's name stays; it fades over its last half second.</summary>
+    public const float ItemNameLength = 1.3f;
+
+    /// <summary>Half an item name's width in world units: the name stays this far inside the screen's sides.</summary>
+    public const float ItemNameHalfWidth = 180f / 128f;
+
     public void StartWaveText(int currentWave, int maxWave)
     {
         string key = nameof(LocalizationKey.txt_currentwave);
@@ -124,7 +133,9 @@ public class UIInGame : Behaviour
         var entry = itemTextPrefabs[currentInuseItemText];
         if (currentInuseItemText < itemNameTexts.Length && itemNameTexts[currentInuseItemText] is { } t) t.Content = itemName;
         entry.SetActive(false);
-        entry.Transform.Position = position;
+        // Near a side the whole name stays on screen.
+        float edge = MathF.Max(0f, Static.MaxX - ItemNameHalfWidth);
+        entry.Transform.Position = new Vector3(Math.Clamp(position.X, -edge, edge), position.Y, position.Z);
         entry.SetActive(true);
         currentInuseItemText = (currentInuseItemText + 1) % itemTextPrefabs.Length;
     }

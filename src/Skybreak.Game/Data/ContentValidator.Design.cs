@@ -378,32 +378,34 @@ public static partial class ContentValidator
         {
             for (int g = 0; g < f.obstacleObjects.Count; g++)
             {
-                var o = f.obstacleObjects[g].source;
+                var o = f.obstacleObjects[g];
                 var where = $"{at}, obstacle group {g}";
-                var nodes = DataJson.Arr(o, "on");
                 var ids = new HashSet<int>();
                 float lowest = float.MaxValue;
-                foreach (var n in nodes)
+                foreach (var node in o.obstacleNodes)
                 {
-                    if (n is not JsonObject node) continue;
-                    int id = DataJson.Int(node, "ni");
+                    int id = node.nodeId;
                     if (!ids.Add(id)) Error($"{where}, node {id}, \"ni\": the id appears twice in the group");
-                    var name = DataJson.Str(node, "on");
+                    var name = node.obstacleName;
                     if (name is not ("Barrier" or "BarrierHard")) Error($"{where}, node {id}, \"on\": '{name}' is not Barrier or BarrierHard");
                     else Template("Prefabs/Obstacles/" + name, where);
                     bool standsWithWave = f.waveType is WaveType.Formation or WaveType.Elite or WaveType.Stalk or WaveType.Sequence;
-                    if (standsWithWave && !DataJson.Flag(node, "ad"))
+                    if (standsWithWave && !node.autoDestroy)
                         Error($"{where}, node {id}, \"ad\": must be 1 here, or the all-in-place test never passes and the wave never starts acting");
-                    lowest = MathF.Min(lowest, DataJson.Point(DataJson.Get(node, "lp")).Y);
+                    // A leg is used up only along an axis: a diagonal slide would never turn or stop.
+                    if (node.isMoving && node.moveDirection.X != 0f && node.moveDirection.Y != 0f)
+                        Error($"{where}, node {id}, \"md\": a sliding node moves along x or y; ({Inv(node.moveDirection.X)}, {Inv(node.moveDirection.Y)}) never ends its leg");
+                    if (node.isMoving && node.moveDirection == System.Numerics.Vector2.Zero)
+                        Error($"{where}, node {id}, \"md\": a sliding node needs a direction");
+                    lowest = MathF.Min(lowest, node.localPosition.Y);
                 }
-                foreach (var p in DataJson.Arr(o, "pn"))
+                foreach (var pair in o.pairNodes)
                 {
-                    var pair = DataJson.AsString(p);
                     if (!TrySlotId(pair, out int a, out int b) || !ids.Contains(a) || !ids.Contains(b))
                         Error($"{where}, \"pn\": '{pair}' does not name two nodes of the group");
                 }
-                float top = DataJson.Point(DataJson.Get(o, "lp")).Y;
-                if (f.formationType == FormationType.Floating && nodes.Count > 0 && top + lowest <= MaxY + 0.5f)
+                float top = o.localPosition.Y;
+                if (f.formationType == FormationType.Floating && o.obstacleNodes.Count > 0 && top + lowest <= MaxY + 0.5f)
                     Error($"{where}, \"lp\": a falling group must start above y {Inv(MaxY + 0.5f)}; its lowest node starts at {Inv(top + lowest)}");
             }
         }

@@ -24,4 +24,16 @@ public static class ShipNames
 
     /// <summary>The design id of an owned ship id: "Ship" and the ship number (id + 1) in two digits.</summary>
     public static string ShipIdOf(int shipId) => "Ship" + (shipId + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The name a player reads for a ship, on every screen: its design name ("VALIANT"), which its
+    /// description, pieces and pictures use too. The internal name stays what records store.
+    /// </summary>
+    public static string Display(SHIP_NAME ship)
+    {
+        var data = GameData.Instance;
+        if (data is not null && data.ships.TryGetValue(ShipIdOf((int)ship), out var design) && design.shipName.Length > 0)
+            return design.shipName.ToUpperInvariant();
+        return ship.ToString();
+    }
 }

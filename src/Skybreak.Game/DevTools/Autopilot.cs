@@ -5,6 +5,9 @@ using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
+using Skybreak.Game.Platform;
+using Skybreak.Engine.UI;
 
 namespace Skybreak.Game.DevTools;
 
@@ -80,12 +83,13 @@ public sealed class Autopilot : Behaviour
     }
 
     protected override void Awake()
-        => threatMask = BattleTable.Mask(BattleTable.EnemyLayer) | BattleTable.Mask(BattleTable.EnemyBulletLayer);
+        => threatMask = BattleTable.Mask(BattleTable.EnemyLayer) | BattleTable.Mask(BattleTable.EnemyBulletLayer) | BattleTable.Mask(BattleTable.ObstacleLayer);
 
     protected override void OnDisable() => Release();
 
     protected override void LateUpdate()
     {
+        if (TapWhatWaits()) return;
         var gc = GameController.Instance;
         var ship = gc?.playerShip;
         var cam = Camera.Main;
@@ -119,6 +123,48 @@ public sealed class Autopilot : Behaviour
         var goal = Decide(gc, ship, from);
         World.Current.Input.MovePointer(ToScreen(cam, FingerFor(ship, goal)));
     }
+
+    // A tap in two frames: pressed at this point, released there on the next frame.
+    private Vector2? tapping;
+    private Shell.Tutorial? tutorial;
+
+    /// <summary>
+    /// What waits for a finger before the battle goes on, tapped as a player would: an advert card's close
+    /// once it is offered (the card keeps every other press), and a tutorial panel that asks for a tap.
+    /// </summary>
+    private bool TapWhatWaits()
+    {
+        var input = World.Current.Input;
+        if (tapping is { } at)
+        {
+            input.ReleasePointer(at);
+            tapping = null;
+            return true;
+        }
+        var card = OpenAdvert();
+        if (card is not null)
+        {
+            Release();
+            if (card.close is { } close && close.GameObject.ActiveInHierarchy && Canvas.Of(close.GameObject) is { } canvas)
+            {
+                World.Current.Ui.Rebuild();
+                var point = canvas.WorldToScreen(close.RectTransform.WorldCenter);
+                input.PressPointer(point);
+                tapping = point;
+            }
+            return true;
+        }
+        if (tutorial == null) tutorial = FindObjectOfType<Shell.Tutorial>();
+        // The kill-all panel waits for a fresh press; the finger that flies the ship is lifted first.
+        if (tutorial != null && tutorial.showKillEnemy && holding)
+        {
+            Release();
+            return true;
+        }
+        return false;
+    }
+
+    private static HouseAdCard? OpenAdvert() => HouseAdCard.FullScreen is { } card && card ? card : null;
 
     private void Release()
     {
@@ -239,6 +285,28 @@ public sealed class Autopilot : Behaviour
         for (int i = 0; i < n; i++)
         {
             var col = found[i];
+            // A turned beam's box would be taken as the whole square it turns in; a beam between two
+            // nodes hurts along its line, and a turning arm anywhere in the circle it sweeps.
+            if (col is BoxCollider2D box && col.GameObject.GetComponent<BarrierLaser>() is { } beam)
+            {
+                var t = col.Transform;
+                if (beam.barrier1 is null && t.Parent?.Parent?.GetComponent<Battle.Flow.Barrier>() is { } node)
+                {
+                    // An arm turns on: where it will be over the next moments hurts as much as where it is.
+                    var hub = node.mytransform.Position;
+                    var tip = t.TransformPoint(new Vector3(box.Size.X / 2f, 0f, 0f)) - hub;
+                    for (int k = 0; k <= ArmLookAhead; k++)
+                    {
+                        var turned = Static.VectorByRotateAngle(node.rotateSpeed * ArmStepSeconds * k, new Vector2(tip.X, tip.Y));
+                        AddRay(from, new Vector2(hub.X, hub.Y), new Vector2(hub.X + turned.X, hub.Y + turned.Y), BarrierBeamHalf);
+                    }
+                    continue;
+                }
+                var a = t.TransformPoint(new Vector3(-box.Size.X / 2f, 0f, 0f));
+                var b = t.TransformPoint(new Vector3(box.Size.X / 2f, 0f, 0f));
+                AddRay(from, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), BarrierBeamHalf);
+                continue;
+            }
             var (min, max) = col.GetBounds();
             var centre = (min + max) * 0.5f;
             Vector2 velocity;
@@ -260,7 +328,7 @@ public sealed class Autopilot : Behaviour
                 seenCount++;
             }
             var half = (max - min) * 0.5f;
-            if (!CanReach(centre, velocity, half, from)) continue;
+            if (!CanReach(centre, velocity, half, from) || threatCount >= MaxThreats) continue;
             threatAt[threatCount] = centre;
             threatVelocity[threatCount] = velocity;
             threatHalf[threatCount] = half;
@@ -268,6 +336,55 @@ public sealed class Autopilot : Behaviour
             threatCount++;
         }
         for (int j = seenCount; j < lastSeenCount; j++) seen[j] = null;
+        GatherRays(from);
+    }
+
+    /// <summary>How wide a ray counts: a laser's beam, and a meteor's path with room for the rock.</summary>
+    private const float BeamHalf = 0.2f, MeteorPathHalf = 0.45f, BarrierBeamHalf = 0.15f;
+
+    // Beams and the field's warning lines have no collider to find: they are laid down as a row of
+    // still boxes along the stretch of the ray nearest the ship.
+    private void GatherRays(Vector2 from)
+    {
+        var shipMask = BattleTable.Mask(BattleTable.ShipLayer);
+        var beams = LaserBeamBase.Live;
+        for (int i = 0; i < beams.Count; i++)
+        {
+            var beam = beams[i];
+            if (beam == null || ((int)beam.collideMask & shipMask) == 0) continue;
+            beam.Reach(out var a, out var b);
+            AddRay(from, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), BeamHalf);
+        }
+        var enemies = GameController.Instance?.enemies;
+        if (enemies is null) return;
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i] is FastAsteroidEnemy meteor && meteor.Warning(out var a, out var b))
+                AddRay(from, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), MeteorPathHalf);
+    }
+
+    /// <summary>How far ahead a turning arm is laid down: its place now and every quarter second for a second.</summary>
+    private const int ArmLookAhead = 4;
+    private const float ArmStepSeconds = 0.25f;
+
+    private void AddRay(Vector2 from, Vector2 a, Vector2 b, float half)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-4f) return;
+        var u = d / length;
+        float t = Math.Clamp(Vector2.Dot(from - a, u), 0f, length);
+        if (Vector2.Distance(a + u * t, from) > Reach) return;
+        const float step = 0.4f;
+        for (int k = -8; k <= 8 && threatCount < MaxThreats; k++)
+        {
+            float s = t + k * step;
+            if (s < 0f || s > length) continue;
+            threatAt[threatCount] = a + u * s;
+            threatVelocity[threatCount] = Vector2.Zero;
+            threatHalf[threatCount] = new Vector2(half, half);
+            threatIsBody[threatCount] = false;
+            threatCount++;
+        }
     }
 
     /// <summary>Whether a threat's path passes near enough to any spot the ship weighs this frame to matter.</summary>
@@ -302,10 +419,24 @@ public sealed class Autopilot : Behaviour
             var p = pickup.mytransform.Position;
             return new Vector2(p.X, Math.Max(p.Y, -4.5f));
         }
-        if (!Targetable(target, from)) PickTarget(gc, from);
+        if (!Targetable(target, from) || Screened(target!, from)) PickTarget(gc, from);
         float x = target is not null ? target.mytransform.Position.X + targetWobble : from.X;
         return new Vector2(x, HomeY);
     }
+
+    /// <summary>
+    /// Whether an obstacle stands between the guns and the enemy right now: shots end on beams and nodes,
+    /// so a player waits under a column that is clear.
+    /// </summary>
+    private static bool Screened(BaseEnemy e, Vector2 from)
+    {
+        var p = e.mytransform.Position;
+        float up = p.Y - from.Y;
+        if (up <= 0f) return false;
+        return Physics2D.Raycast(new Vector2(p.X, from.Y), new Vector2(0f, 1f), up, ObstacleMask).Collider is not null;
+    }
+
+    private static readonly int ObstacleMask = BattleTable.Mask(BattleTable.ObstacleLayer);
 
     private static bool Targetable(BaseEnemy? e, Vector2 from)
         => e is not null && !e.isDead && e.inScreen && e.GameObject.ActiveInHierarchy && e.mytransform.Position.Y > from.Y + 1f;
@@ -324,6 +455,7 @@ public sealed class Autopilot : Behaviour
             // anything, since it leaves if it is not shot in time. The draw spreads ties between seeds.
             float score = MathF.Abs(p.X - from.X) + 0.3f * (p.Y - from.Y) + random.Range(0f, 0.5f);
             if (e.GameObject.Name == GameController.HoarderName) score -= 3f;
+            if (Screened(e, from)) score += 4f;
             if (score < best)
             {
                 best = score;

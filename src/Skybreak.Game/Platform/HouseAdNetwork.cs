@@ -139,6 +139,21 @@ public sealed class HouseAdCard : Behaviour
     public const float RewardedLength = 10f;
     public const float AppOpenCloseDelay = 2f;
 
+    /// <summary>
+    /// The game has been in the background in this run, so its app-open card greets a return; the one
+    /// at start-up greets nobody back (it may be a new player's very first minute).
+    /// </summary>
+    public static bool appReturned;
+
+    /// <summary>The full-screen card up now (every format but the banner), if any.</summary>
+    public static HouseAdCard? FullScreen { get; private set; }
+
+    static HouseAdCard() => SingletonRegistry.Register(() =>
+    {
+        appReturned = false;
+        FullScreen = null;
+    });
+
     [NonSerialized] public HouseAd? ad;
     [NonSerialized] public Action<double, string>? onReward;
     [NonSerialized] public float elapsed;
@@ -153,11 +168,14 @@ public sealed class HouseAdCard : Behaviour
     {
         var canvas = UiFactory.CreateCanvas(CanvasName + "-" + ad.Format, SortingOrder);
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        // It stands in for the platform's own full-screen advert, which the game below never hears.
+        canvas.SpendsPointer = true;
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var card = canvas.GameObject.AddComponent<HouseAdCard>();
         card.ad = ad;
         card.onReward = onReward;
         card.Build(canvas.Transform);
+        if (ad.Format != AdFormat.Banner) FullScreen = card;
         return card;
     }
 
@@ -182,7 +200,7 @@ public sealed class HouseAdCard : Behaviour
         Label(pt, "Tag", Format switch
         {
             AdFormat.Rewarded => "Rewarded advertisement",
-            AdFormat.AppOpen => "Welcome back",
+            AdFormat.AppOpen when appReturned => "Welcome back",
             _ => "Advertisement",
         }, new Vector2(300, 40), new Vector2(-panelSize.X / 2 + 190, panelSize.Y / 2 - 60), 24, ShellSkin.TextSoft).Alignment = TextAnchor.MiddleLeft;
         var art = UiFactory.CreateImage(pt, "Art", new Vector2(260, 260), new Vector2(0, panelSize.Y / 2 - 260), ShellSkin.Ship, Color.White);
@@ -262,6 +280,7 @@ public sealed class HouseAdCard : Behaviour
     {
         if (ended) return;
         ended = true;
+        if (ReferenceEquals(FullScreen, this)) FullScreen = null;
         Destroy(GameObject);
         ad?.Ended(byPlayer);
     }

@@ -17,6 +17,9 @@ public static class GameTemplates
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);
 
+        // Obstacle groups, their nodes, beams and arm ends; the carriers' portal.
+        FlowTemplates.Install(store);
+
         // The battle interface: its layers and the damage number's look.
         BattleUi.BattleHud.RegisterTemplates(store);
     }

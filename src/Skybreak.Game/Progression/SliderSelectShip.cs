@@ -210,7 +210,7 @@ public class ItemSelectShip : Behaviour
         Transform.LocalScale = Vector3.One;
         var row = UIConfig.Instance.upgradeConfig?.GetShipConfig(shipId);
         if (imgShip is not null) imgShip.Sprite = row?.spritePreShow;
-        if (nameShip is not null) nameShip.Content = row?.nameShip.ToString() ?? "";
+        if (nameShip is not null) nameShip.Content = row is null ? "" : ShipNames.Display(row.nameShip);
     }
 
     public static GameObject BuildTemplate(Transform parent, float width)

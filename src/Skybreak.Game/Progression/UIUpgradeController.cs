@@ -313,7 +313,7 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
         if (lb_ship_rank_evolve is not null) lb_ship_rank_evolve.Color = colour;
         SetText(lb_rarity, GetStringRarity(shipId));
         if (lb_rarity is not null) lb_rarity.Color = colour;
-        SetText(lb_ship_name, row.nameShip.ToString());
+        SetText(lb_ship_name, ShipNames.Display(row.nameShip));
         if (lb_ship_name is not null) lb_ship_name.Color = colour;
         if (shipId != lastShipId)
         {

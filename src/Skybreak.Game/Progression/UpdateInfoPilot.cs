@@ -40,7 +40,7 @@ public class UpdateInfoPilot : Behaviour
         Set(pilotName, Static.GetNickName());
         var ship = UIPlayerInfor.Instance?.currentChosenShip;
         var row = ship is null ? null : UIConfig.Instance.upgradeConfig?.GetShipConfig(ship.shipId);
-        Set(shipName, row?.nameShip.ToString() ?? "");
+        Set(shipName, row is null ? "" : ShipNames.Display(row.nameShip));
         Set(deviceID, Static.GetMyIdLeaderboard());
     }
 

@@ -45,6 +45,16 @@ public static class UpgradeScreenBuilder
 
     public static void Populate(UIUpgradeController c)
     {
+        LayOut(c);
+        // Home's layer sits between the header and the tab bar, which would cover its top and bottom rows.
+        if (c.buildOnAwake) Shell.HomeBand.Fit(RectTransform.Of(c.GameObject), ContentTop, ContentBottom);
+    }
+
+    /// <summary>The highest and lowest edges the screen's widgets reach, in reference units from the centre.</summary>
+    public const float ContentTop = 610f, ContentBottom = -570f;
+
+    private static void LayOut(UIUpgradeController c)
+    {
         var root = RectTransform.Of(c.GameObject);
 
         c.btn_tab_upgrade_ship = Tab(root.Transform, "BtnTabShip", ProgressionTexts.TabShip, -130);

@@ -50,15 +50,22 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     {
         base.Awake();
         instance = this;
-        g_Tab = FindChild(Transform, TabsName)?.GameObject;
+        // Home's header carries the quest tabs; the screen's own row, made for the screen shown alone,
+        // would only lie under the header there.
+        var own = FindChild(Transform, TabsName)?.GameObject;
+        var header = Shell.UINavigatorController.instance?.g_tabs_quest;
+        if (header is not null && !ReferenceEquals(header, own)) own?.SetActive(false);
+        g_Tab = header ?? own;
         listItemDailyQuest = new List<ItemQuest>();
         listItemWeeklyQuest = new List<ItemQuest>();
         if (g_Tab is not null && g_Tab.Transform.ChildCount >= 2)
         {
             btnDailyQuest = g_Tab.Transform.GetChild(0).GameObject.GetComponent<Button>();
             btnWeekQuest = g_Tab.Transform.GetChild(1).GameObject.GetComponent<Button>();
-            btnDailyQuest?.OnClick.AddListener(() => SwitchTab_OnClick(btnDailyQuest));
-            btnWeekQuest?.OnClick.AddListener(() => SwitchTab_OnClick(btnWeekQuest));
+            onDaily = () => SwitchTab_OnClick(btnDailyQuest);
+            onWeek = () => SwitchTab_OnClick(btnWeekQuest);
+            btnDailyQuest?.OnClick.AddListener(onDaily);
+            btnWeekQuest?.OnClick.AddListener(onWeek);
         }
         onLanguage = _ => UpdateUI();
         EventDispatcher.Instance.RegisterListener(EventID.CHANGE_LANG, onLanguage);
@@ -86,8 +93,13 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
         AnalyticDataCollector.instance?.QuestExit();
     }
 
+    // The header's tabs outlive a screen that is made again, so its listeners go with it.
+    private Action? onDaily, onWeek;
+
     protected override void OnDestroy()
     {
+        if (onDaily is not null) btnDailyQuest?.OnClick.RemoveListener(onDaily);
+        if (onWeek is not null) btnWeekQuest?.OnClick.RemoveListener(onWeek);
         if (EventDispatcher.HasInstance) EventDispatcher.Instance.RemoveListener(EventID.CHANGE_LANG, onLanguage);
     }
 
@@ -142,6 +154,8 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
         hide?.SetActive(false);
         if (pressed is not null) pressed.Interactable = false;
         if (other is not null) other.Interactable = true;
+        Shell.HomeLooks.LightSubTab(pressed, true);
+        Shell.HomeLooks.LightSubTab(other, false);
         curTab = tab;
     }
 

@@ -16,6 +16,8 @@ public static class GameBoot
         // Home scene: its looks, every catalogue item's icon, and its screens.
         HomeArt.Register(world.Drawing.Sprites);
         ItemIcons.Register(world.Drawing.Sprites);
+        // Home opens level-confirm before any battle: its looks are there before the first screen that draws them.
+        BattleUi.BattleUiArt.Register(world.Drawing.Sprites);
         HomeTemplates.Register(world.Resources);
         HomeScenes.Install(world);
         if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
@@ -26,6 +28,8 @@ public static class GameBoot
         BattleSprites.Register(world.Drawing.Sprites);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         ShipGallery.Install(world);
+        // The shared beams fired in a loop, to look at.
+        Battle.Flow.BeamTestScene.Install(world);
 
         // Online services: flags, their skin and screens.
         Online.OnlineBoot.Install(world);

@@ -62,6 +62,8 @@ public static class HomeScenes
         if (fresh) Fixture(data.datakeeper);
         else Log.Info("home scene: this data folder already holds a record; showing it as it is");
         UIPlayerInfor.Init();
+        // The packs' price texts, as start-up reads them.
+        if (!Platform.InAppStore.IsInitialized) Platform.InAppStore.Init();
     }
 
     /// <summary>Thirteen levels won with mixed stars, a fair purse, a shop pack and a discounted supply item, two endless milestones taken.</summary>

@@ -27,8 +27,11 @@ public static partial class HomeTemplates
         return root.GameObject;
     }
 
-    /// <summary>Where level n's node sits in the column: rising from the bottom, swinging left and right.</summary>
-    public static Vector2 CellPosition(int k) => new(MathF.Sin(k * 0.75f) * 170f, 80f + k * CellStep);
+    /// <summary>Where level n's node sits in the column: rising from the bottom, swinging left and right.
+    /// The first sits high enough that its stars clear the tab bar.</summary>
+    public static Vector2 CellPosition(int k) => new(MathF.Sin(k * 0.75f) * 170f, FirstCellY + k * CellStep);
+
+    public const float FirstCellY = 110f;
 
     private static GameObject BuildMap(RectTransform tab)
     {
@@ -40,7 +43,7 @@ public static partial class HomeTemplates
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
-        var map = Node(view.Transform, "levelMap", new Vector2(720, 80f + CampaignCells * CellStep + 200f));
+        var map = Node(view.Transform, "levelMap", new Vector2(720, FirstCellY + CampaignCells * CellStep + 200f));
         map.AnchorMin = new Vector2(0.5f, 0f);
         map.AnchorMax = new Vector2(0.5f, 0f);
         map.Pivot = new Vector2(0.5f, 0f);
@@ -92,10 +95,11 @@ public static partial class HomeTemplates
         var button = cellRt.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
 
-        var stars = Node(cellRt.Transform, "Stars", new Vector2(110, 34), new Vector2(0, -size / 2 - 16));
-        var dim = Node(stars.Transform, "Dim", new Vector2(110, 34));
-        for (int i = 0; i < 3; i++) Img(dim.Transform, "Star" + (i + 1), HomeArt.StarOff, new Vector2(32, 32), new Vector2(-34 + i * 34, i == 1 ? -4 : 0));
-        for (int i = 0; i < 3; i++) Img(stars.Transform, "Star" + (i + 1), HomeArt.StarOn, new Vector2(32, 32), new Vector2(-34 + i * 34, i == 1 ? -4 : 0)).GameObject.SetActive(false);
+        // Small stars just under the node's ring (1.16 times the node), clear of the next node down the path.
+        var stars = Node(cellRt.Transform, "Stars", new Vector2(96, 28), new Vector2(0, -size * 0.58f - 10));
+        var dim = Node(stars.Transform, "Dim", new Vector2(96, 28));
+        for (int i = 0; i < 3; i++) Img(dim.Transform, "Star" + (i + 1), HomeArt.StarOff, new Vector2(28, 28), new Vector2(-29 + i * 29, i == 1 ? -4 : 0));
+        for (int i = 0; i < 3; i++) Img(stars.Transform, "Star" + (i + 1), HomeArt.StarOn, new Vector2(28, 28), new Vector2(-29 + i * 29, i == 1 ? -4 : 0)).GameObject.SetActive(false);
 
         Img(cellRt.Transform, "Ring", HomeArt.RingLocked, new Vector2(size * 1.16f, size * 1.16f));
         var number = Label(cellRt.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size), default, boss ? 44 : 38, color: Color.White);

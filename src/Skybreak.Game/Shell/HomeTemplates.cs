@@ -28,7 +28,7 @@ public static partial class HomeTemplates
     public const string SelectShipPath = "UI/Layers/PopupSelectShip";
 
     public const int CampaignCells = 96;
-    public const float CellStep = 125f;
+    public const float CellStep = 170f;
 
     /// <summary>The layers the home scene's layer manager lists besides the shell's dialogs.</summary>
     public static readonly string[] LayerPaths = [PlayPath, SettingPath, LanguagePath, QuestPath, LootBoxPath, ShopPath, SelectShipPath];

@@ -124,6 +124,9 @@ public static class ShellScenes
         foreach (var path in Store.ShopTemplates.LayerPaths.Except(HomeTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         HomeArt.Register(World.Current.Drawing.Sprites);
+        // The upgrade tab, the gift cells and the box badges draw ship progression's looks, the ship
+        // pictures the loaded tables name among them, before any battle has registered them.
+        Progression.ProgressionArt.Register(World.Current);
         if (Resources.Load<GameObject>(HomeTemplates.NavigatorPath) is { } navigator)
         {
             var live = EngineObject.Instantiate(navigator, root.Transform, false);

@@ -103,7 +103,9 @@ public class Tutorial : Behaviour
         }
         pointerCanvas.Alpha = 1f;
         showPointer = true;
-        ShipControl.SetMoveAble(GameController.Instance?.playerShip, true);
+        if (GameController.Instance?.playerShip is { } held) held.moveAble = true;
+        // The window test and the autoplay runs follow the tutorial by these lines.
+        Log.Info($"tutorial: the drag hint is shown at frame {Time.FrameCount}");
     }
 
     public IEnumerator HidePointer()
@@ -115,6 +117,7 @@ public class Tutorial : Behaviour
         }
         if (pointerCanvas is not null) pointerCanvas.Alpha = 0f;
         pointerPanel?.SetActive(false);
+        Log.Info($"tutorial: the level starts at frame {Time.FrameCount}");
         GameController.Instance?.StartLevel();
     }
 
@@ -131,6 +134,7 @@ public class Tutorial : Behaviour
         }
         killAllEnemy.Alpha = 1f;
         showKillEnemy = true;
+        Log.Info($"tutorial: the kill-all panel is shown at frame {Time.FrameCount}");
     }
 
     public IEnumerator HideKillEnemyPanel()
@@ -149,13 +153,14 @@ public class Tutorial : Behaviour
         if (gc?.playerShip is { } ship)
         {
             ship.invulnerable = false;
-            ShipControl.Revive(ship);
-            ShipControl.Shoot(ship);
+            ship.ShipRevive();
+            ship.ShipShoot();
         }
         WaveController.Instance?.FormationPhaseTwo();
         gc?.StartWaveTimer();
         if (gc is not null) gc.showTutorial = false;
         PlayerPrefs.SetInt(ShowTutorialKey, 0);
         PlayerPrefs.Save();
+        Log.Info($"tutorial: the ship is released at frame {Time.FrameCount}");
     }
 }

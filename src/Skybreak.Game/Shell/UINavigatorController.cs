@@ -337,7 +337,6 @@ public partial class UINavigatorController : Behaviour
         tip.SetHideTouchOut();
         tip.SetDelayHide(2f);
         tip.Show(at.X, at.Y, at.Z);
-        // The quest tab has no feature text; its tooltip keeps what it said before.
         if (feature is { } f) tip.SetContent(GetToolTipContentProgression(f, tip.lbContent));
     }
 
@@ -346,6 +345,8 @@ public partial class UINavigatorController : Behaviour
         UNLOCK_PROGRESS? feature = type switch
         {
             TAB_TYPE.TAB_UPGRADE => UNLOCK_PROGRESS.UNLOCK_UPGRADESHIP,
+            // Each locked tab names its own feature, never what the last tooltip said.
+            TAB_TYPE.TAB_QUEST => UNLOCK_PROGRESS.UNLOCK_QUEST,
             TAB_TYPE.TAB_GACHA => UNLOCK_PROGRESS.UNLOCK_GACHA,
             TAB_TYPE.TAB_SHOP => UNLOCK_PROGRESS.UNLOCK_SHOP,
             _ => null,
@@ -365,6 +366,7 @@ public partial class UINavigatorController : Behaviour
         string? nameKey = unlock_pro switch
         {
             UNLOCK_PROGRESS.UNLOCK_UPGRADESHIP => "txt_tab_upgrade",
+            UNLOCK_PROGRESS.UNLOCK_QUEST => "txt_tab_quest",
             UNLOCK_PROGRESS.UNLOCK_GACHA => "txt_tab_gacha",
             UNLOCK_PROGRESS.UNLOCK_SHOP => "txt_tab_shop",
             UNLOCK_PROGRESS.UNLOCK_ENDLESS => "lb_title_endless",

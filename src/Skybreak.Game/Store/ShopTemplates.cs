@@ -66,6 +66,9 @@ public static class ShopTemplates
 
     // ---- the shop tab ----
 
+    /// <summary>The PACKS / SUPPLY row, just below home's header (whose lower edge is at 420).</summary>
+    public const float TabsY = 370f;
+
     public static GameObject Shop()
     {
         var root = Stretch(null, "ShopCrystalSupplyController");
@@ -74,8 +77,8 @@ public static class ShopTemplates
         var shop = root.GameObject.AddComponent<ShopCrystalSupplyController>();
         Title(root.Transform, "txt_tab_shop", new Vector2(0, 590), 600);
 
-        shop.btnTabPacks = PillTo(root.Transform, "btn_tab_crystals_packs", "txt_shop_tab_packs", new Vector2(-170, 505), true, 320, shop, nameof(ShopCrystalSupplyController.TabPacks_OnClick));
-        shop.btnTabSupply = PillTo(root.Transform, "btn_tab_supplyshop", "txt_shop_tab_supply", new Vector2(170, 505), true, 320, shop, nameof(ShopCrystalSupplyController.TabSupply_OnClick));
+        shop.btnTabPacks = PillTo(root.Transform, "btn_tab_crystals_packs", "txt_shop_tab_packs", new Vector2(-170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabPacks_OnClick));
+        shop.btnTabSupply = PillTo(root.Transform, "btn_tab_supplyshop", "txt_shop_tab_supply", new Vector2(170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabSupply_OnClick));
         foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply })
         {
             b.Transition = SelectionTransition.ColorTint;
@@ -97,7 +100,7 @@ public static class ShopTemplates
 
     private static void PackTab(Transform parent, ShopCrystalSupplyController shop)
     {
-        var holder = Node(parent, "PackList", new Vector2(700, 1010), new Vector2(0, -90));
+        var holder = Node(parent, "PackList", new Vector2(700, 810), new Vector2(0, -85));
         holder.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.001f);
         shop.packList = holder.GameObject;
         var viewport = Stretch(holder.Transform, "Viewport");
@@ -209,14 +212,16 @@ public static class ShopTemplates
 
     private static void SupplyTab(Transform parent, ShopCrystalSupplyController shop)
     {
-        var header = Node(parent, "SupplyHeader", new Vector2(680, 90), new Vector2(0, 410));
+        var header = Node(parent, "SupplyHeader", new Vector2(680, 90), new Vector2(0, 272));
         shop.supplyHeader = header.GameObject;
         Localized(header.Transform, "NextStock", "txt_shop_next_stock", new Vector2(320, 36), new Vector2(-170, 22), 24, ShellSkin.TextSoft);
         shop.textSupplyCountdown = Label(header.Transform, "SupplyCountdown", "", new Vector2(320, 40), new Vector2(-170, -18), 30, color: ShellSkin.Gold);
         Localized(header.Transform, "NextFree", "txt_shop_next_free", new Vector2(320, 36), new Vector2(170, 22), 24, ShellSkin.TextSoft);
         shop.textAdsCountdown = Label(header.Transform, "AdsCountdown", "", new Vector2(320, 40), new Vector2(170, -18), 30, color: ShellSkin.Gold);
 
-        var grid = Node(parent, "SupplyList", new Vector2(680, 870), new Vector2(0, -80));
+        var grid = Node(parent, "SupplyList", new Vector2(680, 870), new Vector2(0, -135));
+        // Three rows of slots between the countdowns and home's tab bar.
+        grid.Transform.LocalScale = new System.Numerics.Vector3(0.84f, 0.84f, 1f);
         shop.supplyList = grid.GameObject;
         for (int i = 0; i < SupplyKeeper.SlotCount; i++)
         {

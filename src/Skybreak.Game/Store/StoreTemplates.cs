@@ -347,6 +347,9 @@ public static class StoreTemplates
         return g;
     }
 
+    /// <summary>Above every day cell's own sorting order.</summary>
+    public const int ReceivedSortingOrder = 10;
+
     public static void Build(PopupDailyGift g)
     {
         var root = g.Transform;
@@ -368,6 +371,11 @@ public static class StoreTemplates
         Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(-170, -450), false, 220, g, nameof(g.Close_OnClick));
 
         var openPanel = Stretch(root, "PopupOpenGift");
+        // The day cells sort on canvases of their own (the claimable day above its neighbours); the
+        // received panel sorts above them all, or the cells would draw and take taps over it.
+        var over = openPanel.GameObject.AddComponent<Canvas>();
+        over.OverrideSorting = true;
+        over.SortingOrder = ReceivedSortingOrder;
         Backdrop(openPanel.Transform).RaycastTarget = true;
         var card = Panel(openPanel.Transform, "Card", new Vector2(460, 520));
         var open = openPanel.GameObject.AddComponent<PopupOpenDailyGift>();

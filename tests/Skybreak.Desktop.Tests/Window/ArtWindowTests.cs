@@ -26,11 +26,13 @@ public sealed partial class WindowTests
         int hull = CountBright(image, 0, cellW, 0, cellH, p => p.R > 170 && p.G > 190 && p.B > 220);
         int trim = CountBright(image, 0, cellW, 0, cellH, p => p.B > 200 && p.G > 150 && p.R < 120);
         Assert.True(hull > 150 && trim > 30, $"the Valiant is drawn in the first cell with its cyan trim: {hull} pale, {trim} cyan pixels");
-        // Each row's labels leave pale pixels in the strip under their looks.
+        // Each row's labels leave pale pixels in the strip under their looks: a label stands a fixed
+        // height above its cell's foot (128 pixels a unit), however many rows the gallery has.
+        int strip = Math.Max(cellH / 5, (int)(2.5f * ArtGallery.LabelHeight * 128f));
         for (int row = 0; row < rows; row++)
         {
             int y1 = (row + 1) * cellH;
-            int label = CountBright(image, 0, cellW, y1 - cellH / 5, y1, p => p.R > 120 && p.G > 120 && p.B > 150);
+            int label = CountBright(image, 0, cellW, y1 - strip, y1, p => p.R > 120 && p.G > 120 && p.B > 150);
             Assert.True(label > 15, $"row {row} has its labels: {label} pale pixels");
         }
         // Past the last look the cells are empty space.

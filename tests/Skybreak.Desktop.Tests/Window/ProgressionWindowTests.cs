@@ -13,8 +13,16 @@ public sealed class ProgressionWindowTests : IClassFixture<VirtualScreen>, IDisp
 
     public void Dispose() => Directory.Delete(workDir, recursive: true);
 
-    // The panel's large ship sits 385 reference units above the centre, so at picture row 640 - 385.
-    private const int ShipX = 360, ShipY = 255;
+    // The panel's large ship sits 385 reference units above the centre of a screen laid out whole; home's
+    // layer fits that screen between the header and the tab bar (scaled about the centre and moved down).
+    private static readonly float Scale = MathF.Min(1f, (Game.Shell.HomeBand.Top - Game.Shell.HomeBand.Bottom)
+        / (Game.Progression.UpgradeScreenBuilder.ContentTop - Game.Progression.UpgradeScreenBuilder.ContentBottom));
+    private static readonly float Shift = (Game.Shell.HomeBand.Top + Game.Shell.HomeBand.Bottom) / 2f
+        - (Game.Progression.UpgradeScreenBuilder.ContentTop + Game.Progression.UpgradeScreenBuilder.ContentBottom) / 2f * Scale;
+    private const int ShipX = 360;
+    private static int ShipY => (int)MathF.Round(640 - (385 * Scale + Shift));
+
+    private static int Up(float units) => (int)MathF.Round(units * Scale);
 
     private Task<ImageResult> Shot(string scene) => SceneShot.Take(screen, workDir, scene);
 
@@ -30,9 +38,9 @@ public sealed class ProgressionWindowTests : IClassFixture<VirtualScreen>, IDisp
     public async Task A_locked_ship_is_dimmed_under_its_lock()
     {
         var image = await Shot("progression-upgrade-locked");
-        var padlock = At(image, ShipX, ShipY + 22);
+        var padlock = At(image, ShipX, ShipY + Up(22));
         Assert.True(padlock.R > 180 && padlock.G > 180 && padlock.B > 190, $"the lock is drawn over the ship, not {padlock}");
-        var nose = At(image, ShipX, ShipY - 85);
+        var nose = At(image, ShipX, ShipY - Up(85));
         Assert.True(nose.R < 110 && nose.G < 110 && nose.B < 120 && nose.B > nose.G, $"the locked ship is dimmed, not {nose}");
     }
 }

@@ -293,6 +293,35 @@ public class EventRoutingTests : UiTest
         Assert.Equal([true, false], ship.PressesOverUi);
     }
 
+    [Fact]
+    public void A_press_on_a_canvas_that_spends_the_pointer_clicks_its_own_buttons_but_never_reaches_the_game()
+    {
+        var card = UiFactory.CreateCanvas("Card", 30000);
+        card.SpendsPointer = true;
+        UiFactory.CreateImage(card.Transform, "Backdrop", new Vector2(720, 640), new Vector2(0, 320));
+        AddButton(card.Transform, "Close", new Vector2(100, 100), new Vector2(300, 580), clicks);
+        var ship = new GameObject("Ship").AddComponent<PressCounter>();
+        Ui.Tap(Screen(300, 580));
+        Ui.Tap(Screen(0, 100));
+        Assert.Equal(["Close"], clicks);
+        Assert.Equal(0, ship.Presses + ship.Holds + ship.Releases);
+        // Below the card the next press is the game's again, press, hold and release.
+        Ui.Tap(Screen(0, -300));
+        Assert.Equal((1, 1), (ship.Presses, ship.Releases));
+        Assert.True(ship.Holds > 0);
+    }
+
+    private sealed class PressCounter : Behaviour
+    {
+        public int Presses, Holds, Releases;
+        protected override void Update()
+        {
+            if (Skybreak.Engine.Input.Input.GetMouseButtonDown(0)) Presses++;
+            if (Skybreak.Engine.Input.Input.GetMouseButton(0)) Holds++;
+            if (Skybreak.Engine.Input.Input.GetMouseButtonUp(0)) Releases++;
+        }
+    }
+
     private sealed class HideOnPress : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData e) => GameObject.SetActive(false);

@@ -69,6 +69,22 @@ public class HouseAdCardTests : AdsTest
         Assert.Equal(1, belowTaps);
     }
 
+    [Fact]
+    public void An_interstitial_shown_over_a_scene_change_closes_for_good_in_the_next_scene()
+    {
+        var ads = Loaded();
+        Host.World.Scenes.Register("next", () => Camera.CreateMain());
+        ads.ShowInsterAd();
+        Host.Step();
+        Host.LoadScene("next");
+        Host.StepSeconds(HouseAdCard.InterstitialCloseDelay + 0.2);
+        Ui.Tap(CardPath(AdFormat.Interstitial) + "/Close");
+        Host.Step(3);
+        Assert.Null(Card(AdFormat.Interstitial));
+        Assert.False(Ui.IsVisible(CardPath(AdFormat.Interstitial)), "the closed card is still drawn");
+        Assert.Empty(Skybreak.Engine.EngineObject.FindObjectsOfType<Skybreak.Engine.UI.Canvas>().Where(c => c.Name.StartsWith(HouseAdCard.CanvasName, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(4.0, false)]
     [InlineData(10.1, true)]
@@ -128,10 +144,22 @@ public class HouseAdCardTests : AdsTest
     }
 
     [Fact]
-    public void Start_up_shows_the_app_open_card()
+    public void Start_up_shows_the_app_open_card_without_greeting_anyone_back_and_a_restore_greets_the_return()
     {
         Skybreak.Game.Shell.GameBoot.Install(Host.World);
         Host.LoadScene(Skybreak.Game.Shell.SceneNames.Start);
         Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is not null, 60 * 5), "no app-open card at start");
+        Assert.Equal("Advertisement", Tag());
+        Host.StepSeconds(HouseAdCard.AppOpenCloseDelay + 0.1);
+        Ui.Tap(CardPath(AdFormat.AppOpen) + "/Close");
+        Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is null, 10));
+
+        Host.World.BroadcastApplicationPause(true);
+        Host.StepSeconds(HouseAdNetwork.LoadDelay + 0.1);
+        Host.World.BroadcastApplicationPause(false);
+        Assert.True(Host.StepUntil(() => Card(AdFormat.AppOpen) is not null, 60), "no app-open card on the return");
+        Assert.Equal("Welcome back", Tag());
     }
+
+    private string Tag() => GameObject.Find(CardPath(AdFormat.AppOpen) + "/Tag")!.GetComponent<Text>()!.Content;
 }

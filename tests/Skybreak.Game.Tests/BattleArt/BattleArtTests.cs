@@ -189,6 +189,7 @@ public class BattleArtTests
         foreach (var path in host.World.Resources.TemplatePaths())
         {
             if (!path.StartsWith(EnemyTemplates.EnemiesPath, StringComparison.OrdinalIgnoreCase)) continue;
+            if (path == Battle.Enemies.EnemyTemplateTests.NeverDrawn) continue;
             var template = host.World.Resources.LoadTemplate(path)!;
             var enemy = template.GetComponentInChildren<BaseEnemy>(true)!;
             var body = sprites.Find(enemy.GameObject.GetComponent<SpriteRenderer>()!.Sprite)!;
@@ -201,7 +202,8 @@ public class BattleArtTests
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        Assert.Equal(EnemyTemplates.EnemyNames.Length, byLook.Count);
+        // The roster, and the fast-asteroid field's meteor.
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + 1, byLook.Count);
     }
 
     [Fact]

@@ -20,6 +20,38 @@ public class DisplayTests : BattleUiTest
         Assert.True(Shown(Display.waveTextPrefabs));
     }
 
+    [Fact]
+    public void The_banner_plays_in_holds_and_plays_out_rather_than_staying_over_the_field()
+    {
+        OpenBattle(10);
+        Display.StartWaveText(2, 5);
+        var group = Display.waveTextPrefabs!.GetComponent<Skybreak.Engine.UI.CanvasGroup>()!;
+        Host.StepSeconds(0.05);
+        Assert.InRange(group.Alpha, 0.01f, 0.6f);
+        Host.StepSeconds(1.0);
+        Assert.Equal(1f, group.Alpha, 0.01f);
+        Host.StepSeconds(UIInGame.BannerLength);
+        Assert.Equal(0f, group.Alpha, 0.01f);
+        // A new line plays it in again.
+        Display.WaveEndText(1);
+        Host.StepSeconds(0.5);
+        Assert.Equal(1f, group.Alpha, 0.01f);
+    }
+
+    [Fact]
+    public void A_pickups_name_fades_after_its_show_and_keeps_whole_on_screen_by_a_side()
+    {
+        OpenBattle(10);
+        Display.ShowGetItemText("Overload boost", new System.Numerics.Vector3(2.7f, 0f, 0f));
+        var entry = Display.itemTextPrefabs[0];
+        var group = entry.GetComponent<Skybreak.Engine.UI.Text>()!;
+        Host.StepSeconds(0.3);
+        Assert.Equal(1f, group.Alpha, 0.01f);
+        Assert.True(entry.Transform.Position.X + UIInGame.ItemNameHalfWidth <= Skybreak.Game.Core.Static.MaxX + 1e-3f, $"the name reaches past the side at x = {entry.Transform.Position.X}");
+        Host.StepSeconds(UIInGame.ItemNameLength);
+        Assert.Equal(0f, group.Alpha, 0.01f);
+    }
+
     [Theory]
     [InlineData(1, new[] { "Awesome!", "Excellent!", "Exceptional!", "Outstanding!" })]
     [InlineData(2, new[] { "Good!", "Nice!", "Cool!" })]

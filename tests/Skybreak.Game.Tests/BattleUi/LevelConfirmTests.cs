@@ -26,6 +26,9 @@ public class LevelConfirmTests : BattleUiTest
         Assert.Equal("LEVEL " + level, popup.txt_level!.Content);
         // A new player has no stars: any level that asks some cannot be played.
         Assert.Equal(stars == 0, popup.btnPlay!.Interactable);
+        // A shut PLAY says why, in the popup itself.
+        Assert.Equal(stars != 0, popup.txt_play_locked!.GameObject.ActiveInHierarchy);
+        if (stars != 0) Assert.Equal($"Win {stars} stars in all to play this level", popup.txt_play_locked.Content);
     }
 
     [Theory]

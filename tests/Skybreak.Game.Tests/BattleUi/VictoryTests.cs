@@ -34,6 +34,21 @@ public class VictoryTests : BattleUiTest
     }
 
     [Fact]
+    public void A_win_brings_the_star_achievement_to_the_records_total_stars()
+    {
+        for (int level = 1; level <= 4; level++) Keeper.UpdateLevelProgress(level, true, true, true, true);
+        Keeper.SetCurrentLevelUnlock(5);
+        OpenBattle(5);
+        // The keeper took the record's stars when it was made, before these levels were won.
+        var stars = Data.questkeeper!.listAchievementsQuest.Single(q => q.strCondition == "GET_STAR_ACHIEVEMENTS");
+        Win();
+        Assert.Equal(15, Keeper.TotalStar);
+        Assert.Equal(15f, stars.curProgress);
+        Assert.Equal(15f, stars.sumValQuest);
+        Assert.True(stars.isFinish, "15 stars of 15 finish the first rung");
+    }
+
+    [Fact]
     public void Every_reward_is_in_the_stored_record_before_the_reveal_starts()
     {
         OpenBattle(10);

@@ -25,25 +25,50 @@ public class BattleContentChecksTests : DataTest
     }
 
     [Fact]
-    public void The_skipped_waves_of_the_shipped_levels_are_listed_and_each_lacks_a_template_of_a_later_kind()
+    public void The_skipped_waves_of_the_shipped_levels_are_listed_each_naming_a_template_it_lacks()
     {
         GameBoot.Install(Host.World);
         var data = MakeGameData();
         data.Init();
         data.LoadLevelData();
         data.LoadDifficultScaling();
-        var listed = BattleContentChecks.SkippedWaves(data, Host.World.Resources.HasTemplate);
-        int expected = 0;
-        foreach (var level in data.levels.Values)
-            foreach (var wave in level.levelWaves)
+        bool has(string path) => Host.World.Resources.HasTemplate(path);
+        var listed = BattleContentChecks.SkippedWaves(data, has);
+        // What each wave needs and nobody registered: its bound enemies (and, evolving, their later
+        // forms), a leap's trail, its obstacle groups and carriers.
+        var expected = new Dictionary<string, HashSet<string>>();
+        foreach (var n in data.levels.Keys.Order())
+        {
+            var level = data.levels[n];
+            for (int i = 0; i < level.levelWaves.Count; i++)
             {
-                bool laterKind = false;
-                foreach (var name in wave.enemyBinds.Values)
-                    if (name != LevelWave.EmptySlot && data.enemies.TryGetValue(name, out var e) && e.enemyType != EnemyType.Creep) laterKind = true;
+                var wave = level.levelWaves[i];
                 var f = data.formations[wave.formationName];
-                if (laterKind || f.obstacleObjects.Count > 0 || f.carrierEntries.Count > 0) expected++;
+                var missing = new HashSet<string>();
+                foreach (var slot in f.enemyList)
+                {
+                    if (!wave.enemyBinds.TryGetValue(slot.placeHolder, out var name) || name == LevelWave.EmptySlot) continue;
+                    for (int depth = 0; depth < 16; depth++)
+                    {
+                        if (!has(WaveSkipRule.EnemiesPrefix + name)) missing.Add(WaveSkipRule.EnemiesPrefix + name);
+                        if (!wave.evolveEnemy || data.enemies[name].evolveTo == name) break;
+                        name = data.enemies[name].evolveTo;
+                    }
+                    if (slot.entryType == EntryType.LeapEntry && !has(WaveSkipRule.LeapTrailTemplate)) missing.Add(WaveSkipRule.LeapTrailTemplate);
+                }
+                if (f.obstacleObjects.Count > 0 && !has(WaveSkipRule.ObstacleTemplate)) missing.Add(WaveSkipRule.ObstacleTemplate);
+                if (f.carrierEntries.Count > 0 && !has(WaveSkipRule.CarrierTemplate)) missing.Add(WaveSkipRule.CarrierTemplate);
+                if (missing.Count > 0) expected[$"level {n}, wave {i + 1} ('{wave.formationName}')"] = missing;
             }
-        Assert.Equal(expected, listed.Count);
-        Assert.All(listed, line => Assert.Matches(@"^level \d+, wave \d+ \('[^']+'\): no template 'Prefabs/", line));
+        }
+        Assert.Equal(expected.Count, listed.Count);
+        foreach (var line in listed)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^(level \d+, wave \d+ \('[^']+'\)): no template '([^']+)'$");
+            Assert.True(m.Success, line);
+            Assert.Contains(m.Groups[2].Value, expected[m.Groups[1].Value]);
+        }
+        // Obstacles, carriers and the fast-asteroid field are built: no wave waits for them.
+        Assert.DoesNotContain(listed, l => l.Contains("Obstacles/") || l.Contains("EnemyCarrier") || l.Contains("FastAsteroidField"));
     }
 }

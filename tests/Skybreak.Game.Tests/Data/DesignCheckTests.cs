@@ -91,6 +91,7 @@ public class DesignCheckTests : DataTest
     [InlineData("formations.txt", "1", "\"pn\":[\"0.1\"]", "\"pn\":[\"0.5\"]", "'BarrierFall', obstacle group 0, \"pn\": '0.5' does not name two nodes")]
     [InlineData("formations.txt", "1", "{\"ni\":1,\"on\":\"Barrier\",\"lp\":[1.3,0]", "{\"ni\":0,\"on\":\"Barrier\",\"lp\":[1.3,0]", "'BarrierFall', obstacle group 0, node 0, \"ni\": the id appears twice")]
     [InlineData("formations.txt", "1", "\"lp\":[0,8],\"on\"", "\"lp\":[0,5],\"on\"", "'BarrierFall', obstacle group 0, \"lp\": a falling group must start above y 5.5")]
+    [InlineData("formations.txt", "1", "\"lp\":[-1.3,0],\"r\":0,\"m\":0,", "\"lp\":[-1.3,0],\"r\":0,\"m\":1,\"l\":1,\"os\":2,\"md\":[1,1],\"ms\":1,", "'BarrierFall', obstacle group 0, node 0, \"md\": a sliding node moves along x or y; (1, 1) never ends its leg")]
     [InlineData("formations.txt", "1", "\"sd\":5,", "\"sd\":9,", "'EliteParade', \"sd\": the last slot is in place after")]
     // levels
     [InlineData("levels.txt", "1", "{\"ln\":96,", "{\"ln\":97,", "levels.txt: element 95, \"ln\": level 97 stands where level 96 belongs")]

@@ -34,7 +34,8 @@ public class UpgradeLayerTests : ProgressionTest
         Assert.Equal("UIUpgradeController(Clone)", screen.GameObject.Name);
         Assert.Same(screen, UIUpgradeController.GetInstance());
         Assert.Equal(9, screen.listShipInView.Count);
-        Assert.Equal("ARES", ui.Get<Text>("LbShipName").Content);
+        // One name per ship: the one its description and pictures use, not the record's internal one.
+        Assert.Equal("VALIANT", ui.Get<Text>("LbShipName").Content);
     }
 
     [Fact]

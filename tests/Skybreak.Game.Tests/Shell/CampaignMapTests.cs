@@ -30,6 +30,32 @@ public class CampaignMapTests : HomeTest
         Host.StepSeconds(0.7);
     }
 
+    // A widget's rectangle on the screen: its centre and reference size (the map is drawn at scale 1).
+    private (float XMin, float XMax, float YMin, float YMax) ScreenRect(Transform t, float grow = 1f)
+    {
+        var at = Ui.ScreenPointOf(t.GameObject);
+        var size = RectTransform.Of(t.GameObject).Rect.Size * grow;
+        return (at.X - size.X / 2, at.X + size.X / 2, at.Y - size.Y / 2, at.Y + size.Y / 2);
+    }
+
+    private static bool Meet((float XMin, float XMax, float YMin, float YMax) a, (float XMin, float XMax, float YMin, float YMax) b)
+        => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Fact]
+    public void Level_ones_stars_clear_the_tab_bar_and_no_nodes_stars_reach_the_next_node_down()
+    {
+        OpenMap();
+        var bar = ScreenRect(GameObject.Find("TabBar")!.Transform);
+        Assert.True(ScreenRect(Cell(1).GetChild(0)).YMin > bar.YMax, "level 1's stars lie under the tab bar");
+        for (int level = 2; level <= 40; level++)
+        {
+            var stars = ScreenRect(Cell(level).GetChild(0));
+            // The ring (child 1) is drawn 1.16 times the node.
+            var below = ScreenRect(Cell(level - 1).GetChild(1));
+            Assert.False(Meet(stars, below), $"level {level}'s stars reach level {level - 1}'s node");
+        }
+    }
+
     [Fact]
     public void A_new_player_has_only_level_one_open_and_lit()
     {

@@ -23,11 +23,18 @@ public class FirstBattleTests : BattleTest
         Host.LoadScene(SceneNames.InGame);
         Assert.True(Host.StepUntil(() => Tut.pointerPanel!.ActiveSelf, 600), "the pointer never came");
         Assert.True(Gc.showTutorial);
+        var ship = Gc.playerShip!;
+        // Held: it can't be hurt or steered and stays silent until the tutorial lets go.
+        Assert.True(ship.invulnerable);
+        Assert.False(ship.moveAble);
+        Assert.False(ship.currentShip!.shootable);
 
         Host.Tap(Anywhere);
         Assert.True(Host.StepUntil(() => Tut.showPointer, 120));
         Assert.True(Tut.pointerPanel!.ActiveSelf);
         Assert.False(Gc.waveTiming);
+        Assert.True(ship.moveAble, "the pointer invites a drag the ship must follow");
+        Assert.False(ship.currentShip.shootable);
 
         Host.Tap(Anywhere);
         Assert.True(Host.StepUntil(() => !Tut.pointerPanel.ActiveSelf, 120));
@@ -43,7 +50,37 @@ public class FirstBattleTests : BattleTest
         Assert.True(Host.StepUntil(() => !Tut.killAllEnemy.GameObject.ActiveSelf, 120));
         Assert.Equal(0, PlayerPrefs.GetInt(Tutorial.ShowTutorialKey, 1));
         Assert.False(Gc.showTutorial);
-        Assert.False(Gc.playerShip!.invulnerable);
+        Assert.False(ship.invulnerable);
+        Assert.True(ship.moveAble);
+        Assert.True(ship.currentShip.shootable, "released, the ship fires");
+
+        // Free flight: a drag carries the ship up as well as sideways.
+        var before = ship.mytransform.Position;
+        Host.Drag(new Vector2(360, 300), new Vector2(500, 500), 20);
+        var after = ship.mytransform.Position;
+        Assert.True(after.Y > before.Y + 0.5f && after.X > before.X + 0.5f, $"the drag moved the ship from {before} to {after}");
+    }
+
+    [Fact]
+    public void The_press_that_closes_an_advert_is_the_adverts_and_the_hint_waits_for_the_players_own()
+    {
+        Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
+        Tutorial.startUpSentNewPlayer = true;
+        Assert.Null(BattleLaunch.Prepare(1, 0));
+        Host.LoadScene(SceneNames.InGame);
+        Assert.True(Host.StepUntil(() => Tut.showPointer, 600), "the pointer never came");
+        var ads = Skybreak.Game.AdsAnalytics.AdsManager.Instance;
+        Host.StepSeconds(Skybreak.Game.Platform.HouseAdNetwork.LoadDelay + 0.1);
+        ads.ShowAdAppOpenAdsIfAvailable();
+        Host.StepSeconds(Skybreak.Game.Platform.HouseAdCard.AppOpenCloseDelay + 0.1);
+        var close = GameObject.Find(Skybreak.Game.Platform.HouseAdCard.CanvasName + "-AppOpen/Card/Close")!;
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap(Skybreak.Game.Platform.HouseAdCard.CanvasName + "-AppOpen/Card/Close");
+        Host.Step(2);
+        Assert.True(close.IsDestroyed, "the advert's close did not close it");
+        Assert.True(Tut.showPointer, "the advert's press dismissed the hint");
+        Host.Tap(Anywhere);
+        Assert.False(Tut.showPointer);
     }
 
     [Fact]

@@ -46,6 +46,21 @@ public class TabBarTests : HomeTest
     }
 
     [Fact]
+    public void Each_locked_tab_names_its_own_feature_in_its_tooltip()
+    {
+        LoadHome();
+        var said = new List<string>();
+        foreach (var tab in new[] { TAB_TYPE.TAB_UPGRADE, TAB_TYPE.TAB_QUEST, TAB_TYPE.TAB_GACHA, TAB_TYPE.TAB_SHOP })
+        {
+            TapTab(tab);
+            said.Add(EngineObject.FindObjectOfType<Tooltip>()!.lbContent!.Content);
+        }
+        string[] names = ["txt_tab_upgrade", "txt_tab_quest", "txt_tab_gacha", "txt_tab_shop"];
+        for (int i = 0; i < names.Length; i++)
+            Assert.StartsWith(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue(names[i]) + " opens at level", said[i]);
+    }
+
+    [Fact]
     public void The_selected_tab_is_wide_with_its_label_and_the_others_narrow_without()
     {
         Win(3, 3, 3, 3, 3, 3, 3, 3);

@@ -19,6 +19,28 @@ public static class BattleLaunch
 
     public const int ShipCount = 9;
 
+    private static int startWave = 1;
+
+    static BattleLaunch() => SingletonRegistry.Register(() => startWave = 1);
+
+    /// <summary>
+    /// The wave (counted among the level's waves before any is skipped, from 1) the next battle opens
+    /// on; the battle takes it once, so a retry plays the level from its start.
+    /// </summary>
+    public static int StartWave
+    {
+        get => Math.Max(1, startWave);
+        set => startWave = value;
+    }
+
+    /// <summary>The start wave for one battle, back to 1 once read.</summary>
+    public static int TakeStartWave()
+    {
+        int w = StartWave;
+        startWave = 1;
+        return w;
+    }
+
     /// <summary>Loads the data and the record when nobody has yet; the error text when that fails.</summary>
     public static string? EnsureData()
     {
@@ -50,13 +72,19 @@ public static class BattleLaunch
     /// Chooses level and ship for the next battle; the reason when either cannot be played. A developer
     /// run (<see cref="Static.inTesting"/>) is lent a ship the record does not own, at level 1, and
     /// <paramref name="evolve"/> sets the ship's evolve step: both for that battle only, stored nowhere.
+    /// Play opens on the level's wave <paramref name="wave"/> (see <see cref="StartWave"/>).
     /// </summary>
-    public static string? Prepare(int level, int shipId, int? evolve = null)
+    public static string? Prepare(int level, int shipId, int? evolve = null, int wave = 1)
     {
         if (EnsureData() is { } error) return error;
         int highest = HighestLevel();
-        if (level < 1 || level > highest || !GameData.Instance!.levels.ContainsKey(level))
+        if (level < 1 || level > highest || !GameData.Instance!.levels.TryGetValue(level, out var record))
             return $"there is no level {level}: the levels run from 1 to {highest}";
+        int waves = record.levelWaves.Count;
+        if (wave < 1 || wave > waves)
+            return $"there is no wave {wave} in level {level}: its waves run from 1 to {waves}";
+        if (wave > 1 && !AnyPlayableFrom(record, wave))
+            return $"level {level} has no wave from wave {wave} on that can be played yet";
         if (shipId < 0 || shipId >= ShipCount) return $"there is no ship {shipId}: ship ids run from 0 to {ShipCount - 1}";
         if (Array.IndexOf(BuiltShips, shipId) < 0)
             return $"ship {shipId} is not built yet; built ships: {string.Join(", ", BuiltShips)}";
@@ -69,10 +97,24 @@ public static class BattleLaunch
         var info = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
         info.CurrentLevel = level;
         info.CurrentChosenShip = owned is not null && evolve is null ? owned : flown;
+        StartWave = wave;
         return null;
     }
 
     private static ShipInfo Copy(ShipInfo s) => new() { shipId = s.shipId, shipName = s.shipName, power = s.power, evolve = s.evolve, level = s.level };
+
+    private static bool AnyPlayableFrom(Level level, int wave)
+    {
+        var data = GameData.Instance!;
+        bool has(string path) => World.Current.Resources.HasTemplate(path);
+        for (int i = wave - 1; i < level.levelWaves.Count; i++)
+        {
+            var w = level.levelWaves[i];
+            if (data.formations.TryGetValue(w.formationName ?? "", out var f) && WaveSkipRule.MissingTemplate(w, f, data.enemies, has) is null)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The context a battle scene falls back on when it is opened directly: data loaded, and the

@@ -20,6 +20,8 @@ public static class BattleTable
     public const string ItemLayer = "Item";
     /// <summary>The ship's flares and shields: they meet enemies and enemy shots, never the ship or its shots.</summary>
     public const string FlareLayer = "Flare";
+    /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
+    public const string ObstacleLayer = "Obstacle";
 
     /// <summary>The layer numbers; 0 stays the engine's "Default".</summary>
     public static readonly (string Name, int Index)[] Layers =
@@ -30,6 +32,7 @@ public static class BattleTable
         (EnemyBulletLayer, 11),
         (ItemLayer, 12),
         (FlareLayer, 13),
+        (ObstacleLayer, 14),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -41,6 +44,8 @@ public static class BattleTable
         (ShipBulletLayer, EnemyLayer),
         (FlareLayer, EnemyLayer),
         (FlareLayer, EnemyBulletLayer),
+        (ShipLayer, ObstacleLayer),
+        (ShipBulletLayer, ObstacleLayer),
     ];
 
     public static int Layer(string name)
@@ -51,6 +56,12 @@ public static class BattleTable
     }
 
     public static int Mask(string name) => 1 << Layer(name);
+
+    /// <summary>What a ship's laser stops at and burns: enemies and obstacles.</summary>
+    public static int ShipLaserMask => Mask(EnemyLayer) | Mask(ObstacleLayer);
+
+    /// <summary>What an enemy's laser hits: the ship.</summary>
+    public static int EnemyLaserMask => Mask(ShipLayer);
 
     /// <summary>Names the layers and sets the matrix on a world's physics.</summary>
     public static void Apply(PhysicsWorld physics)

@@ -10,6 +10,9 @@ public partial class GameController
     /// <summary>The largest number of each enemy in any one wave, for the pool warm-up.</summary>
     [NonSerialized] public Dictionary<string, int> poolDemand = new(StringComparer.Ordinal);
 
+    /// <summary>The composed wave play opens on: 0, or the first played wave from a chosen start wave.</summary>
+    public int firstWaveIndex;
+
     /// <summary>Rounds the evolve loop took for each composed wave (0 for a wave that does not evolve), for the design's dry runs.</summary>
     [NonSerialized] public List<int> evolveRounds = new();
 
@@ -17,7 +20,7 @@ public partial class GameController
     {
         var data = GameData.Instance ?? throw new InvalidOperationException("GameController: there is no game data");
         var scaling = data.difficultScaling ?? new DifficultScaling();
-        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate);
+        var playable = PlayableWaves(currentLevel, data, World.Current.Resources.HasTemplate, BattleLaunch.TakeStartWave(), out firstWaveIndex);
         ComposeLevel(levelNumber, currentLevel, playable, data, scaling);
         LoadEnemyToPool(poolDemand);
         LoadObstacleAndEntryToPool(currentLevel);
@@ -25,16 +28,29 @@ public partial class GameController
 
     /// <summary>The level's waves that can be played; each one left out is named once in a warning.</summary>
     public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate)
+        => PlayableWaves(level, data, hasTemplate, 1, out _);
+
+    /// <summary>
+    /// The playable waves, and where among them play opens: at the first one that is the level's wave
+    /// <paramref name="fromWave"/> (counted before skips, from 1) or later.
+    /// </summary>
+    public static List<LevelWave> PlayableWaves(Level level, GameData data, Func<string, bool> hasTemplate, int fromWave, out int firstIndex)
     {
         var result = new List<LevelWave>(level.levelWaves.Count);
+        firstIndex = 0;
         for (int i = 0; i < level.levelWaves.Count; i++)
         {
             var wave = level.levelWaves[i];
             var formation = FormationOf(data, level.levelNumber, wave);
             var missing = WaveSkipRule.MissingTemplate(wave, formation, data.enemies, hasTemplate);
-            if (missing is null) result.Add(wave);
+            if (missing is null)
+            {
+                if (i < fromWave - 1) firstIndex++;
+                result.Add(wave);
+            }
             else Log.Warning($"level {level.levelNumber}, wave {i + 1} ('{wave.formationName}') is skipped: no template '{missing}'");
         }
+        if (firstIndex >= result.Count) firstIndex = 0;
         return result;
     }
 
@@ -340,7 +356,9 @@ public partial class GameController
     public void LoadObstacleAndEntryToPool(Level level)
     {
         var data = GameData.Instance!;
-        int leapTrails = 0, carriers = 0, obstacles = 0;
+        int leapTrails = 0, carriers = 0, obstacles = 0, beams = 0, armEnds = 0;
+        var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var waveNodes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var w in waveLists)
         {
             if (!data.formations.TryGetValue(w.formationName, out var f)) continue;
@@ -349,10 +367,46 @@ public partial class GameController
             leapTrails = Math.Max(leapTrails, leaps);
             carriers = Math.Max(carriers, f.carrierEntries.Count);
             obstacles = Math.Max(obstacles, f.obstacleObjects.Count);
+            // A wave's groups stand together: its nodes, pair beams, arm beams and arm ends are out at once.
+            int waveBeams = 0, waveArms = 0;
+            waveNodes.Clear();
+            foreach (var o in f.obstacleObjects)
+            {
+                waveBeams += o.pairNodes.Count;
+                foreach (var n in o.obstacleNodes)
+                {
+                    waveNodes[n.obstacleName] = waveNodes.GetValueOrDefault(n.obstacleName) + 1;
+                    if (n.isRotate) waveArms += Math.Max(0, n.armCount);
+                }
+            }
+            beams = Math.Max(beams, waveBeams + waveArms);
+            armEnds = Math.Max(armEnds, waveArms);
+            foreach (var (name, c) in waveNodes) nodes[name] = Math.Max(nodes.GetValueOrDefault(name), c);
         }
-        Park("Obstacle", "Prefabs/Obstacles/", obstacles);
+        Park(Obstacle.PoolName, WaveSkipRule.ObstaclesPrefix, obstacles);
+        foreach (var (name, c) in nodes) Park(name, WaveSkipRule.ObstaclesPrefix, c);
+        Park(Obstacle.LaserName, WaveSkipRule.ObstaclesPrefix, beams);
+        Park(Obstacle.ArmEndName, WaveSkipRule.ObstaclesPrefix, armEnds);
         Park("EnemyCarrier", WaveSkipRule.EntryPrefix, carriers);
         Park("EnemyLeapTrail", WaveSkipRule.EntryPrefix, leapTrails);
+        if (poolDemand.ContainsKey(FastAsteroidFieldName) && FieldMeteorsOut() is > 0 and var meteors) MakeEnemies(FastAsteroidManager.MeteorName, meteors);
+    }
+
+    public const string FastAsteroidFieldName = "FastAsteroidField";
+
+    /// <summary>A volley's meteors are still crossing while the next one is made: the two largest are out at once.</summary>
+    private static int FieldMeteorsOut()
+    {
+        var manager = Resources.Load<GameObject>(WaveSkipRule.EnemiesPrefix + FastAsteroidFieldName)?.GetComponent<FastAsteroidManager>();
+        if (manager is null) return 0;
+        int last = 0, before = 0;
+        for (int k = 1; k <= manager.numberTurnEndWave + 1; k++)
+        {
+            int size = k == 1 ? manager.fiA1 : FastAsteroidManager.GetNumberMeteor(k - 1, manager.fiA1, manager.fiA2);
+            if (size >= last) (before, last) = (last, size);
+            else if (size > before) before = size;
+        }
+        return last + before;
     }
 
     private static void Park(string name, string folder, int count)

@@ -231,16 +231,16 @@ public partial class GameController : Behaviour
         totalPlayTime = 0;
         greatRatingCount = 0;
         coolRatingCount = 0;
-        currentWaveIndex = 0;
+        currentWaveIndex = firstWaveIndex < waveLists.Count ? firstWaveIndex : 0;
         currentPowerUpDropRate = defaultPowerUpDropRate;
         if (waveLists.Count == 0)
         {
             Log.Error($"GameController: level {currentLevelNumber} has no wave that can be played");
             return;
         }
-        var first = waveLists[0];
+        var first = waveLists[currentWaveIndex];
         if (FormationWaveType(first) == WaveType.Boss) UINaviInGame.Instance?.ShowPopupWarning();
-        else UIInGame.Instance?.StartWaveText(1, waveLists.Count);
+        else UIInGame.Instance?.StartWaveText(currentWaveIndex + 1, waveLists.Count);
         UIInGame.Instance?.ShowUI();
         WaveController.Instance?.StartWave(first);
         if (first.dropPowerUp) DropCertainItem(first.powerUpName);

@@ -79,6 +79,7 @@ public partial class WaveController : Behaviour
         var gc = GameController.Instance!;
         var pool = Pooling.Instance;
         float hoarderGoldLeft = wave.hoarderGold;
+        SpawnCarriers(formation);
 
         for (int i = 0; i < wave.enemies.Count; i++)
         {
@@ -111,11 +112,15 @@ public partial class WaveController : Behaviour
                 case EntryType.InLoopEntry:
                     StartCoroutine(Leap(d, enemy, enemy.enemySlot, slot.entryType == EntryType.LeapEntry));
                     break;
+                case EntryType.CarrierEntry when Carried(enemy, slot):
+                    break;
                 default:
                     StartCoroutine(Spawn(d, enemy, enemy.enemySlot));
                     break;
             }
         }
+        foreach (var c in carriers) c.Spawn();
+        carriers.Clear();
         SpawnObstacles(wave, formation);
         ShareGold(gc);
         gc.StartWave();
@@ -126,6 +131,48 @@ public partial class WaveController : Behaviour
         if (wave.waveType == WaveType.Sequence) FormationSequenceStart();
     }
 
+    // The wave's carriers, in the order of the formation's carrier entries; their index is the c of a
+    // slot's entry id "c.g".
+    [NonSerialized] private readonly List<EnemyCarrier> carriers = new();
+
+    private void SpawnCarriers(Formation formation)
+    {
+        carriers.Clear();
+        var pool = Pooling.Instance;
+        var points = formation.spawnCheckPoints;
+        foreach (var entry in formation.carrierEntries)
+        {
+            var obj = pool.SpawnObject(EnemyCarrier.PoolName, true, EnemyCarrier.Folder);
+            var carrier = obj?.GetComponent<EnemyCarrier>();
+            if (obj is null || carrier is null)
+            {
+                Log.Error($"WaveController: no carrier template for formation '{formation.formationName}'");
+                continue;
+            }
+            float delay = 0f;
+            if (formation.waveType == WaveType.Floating
+                && int.TryParse(entry.spawnCheckPointId, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int i)
+                && i != -1 && i >= 0 && i < points.Count && points[i] > 0f)
+                delay = points[i];
+            carrier.Init(entry, delay);
+            obj.Transform.SetParent(carrierEntryContainer, true);
+            carriers.Add(carrier);
+        }
+    }
+
+    /// <summary>Hands the enemy to the carrier its entry id "c.g" names; false when it names none, so it enters the usual way.</summary>
+    private bool Carried(BaseEnemy enemy, EnemySlot slot)
+    {
+        var id = slot.entryId;
+        if (string.IsNullOrEmpty(id) || id == "-1") return false;
+        int dot = id.IndexOf('.');
+        if (dot <= 0
+            || !int.TryParse(id.AsSpan(0, dot), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int c)
+            || !int.TryParse(id.AsSpan(dot + 1), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int g))
+            return false;
+        return c >= 0 && c < carriers.Count && carriers[c].AddEnemy(enemy, slot, g);
+    }
+
     private float CheckPointDelay(int index)
     {
         if (wave.waveType != WaveType.Floating || formation is null || index == -1) return 0f;
@@ -134,11 +181,23 @@ public partial class WaveController : Behaviour
         return points[index];
     }
 
-    /// <summary>Obstacle groups come with their own templates; waves that need them are not played yet.</summary>
+    /// <summary>Builds the formation's obstacle groups; in a floating wave they fall, elsewhere they stand at once.</summary>
     public void SpawnObstacles(GameWave wave, Formation formation)
     {
-        if (formation.obstacleObjects.Count > 0)
-            Log.Warning($"WaveController: formation '{formation.formationName}' has obstacles, which this build does not place");
+        var pool = Pooling.Instance;
+        foreach (var record in formation.obstacleObjects)
+        {
+            var obj = pool.SpawnObject(Obstacle.PoolName, true, Obstacle.Folder);
+            var group = obj?.GetComponent<Obstacle>();
+            if (obj is null || group is null)
+            {
+                Log.Error($"WaveController: no obstacle group template for formation '{formation.formationName}'");
+                continue;
+            }
+            obj.Transform.SetParent(obstacleContainer, false);
+            group.Init(record, wave.waveDifficult ?? new Difficult { mobHP = 1f });
+            group.FallingDown(wave.waveType == WaveType.Floating);
+        }
     }
 
     private void ShareGold(GameController gc)

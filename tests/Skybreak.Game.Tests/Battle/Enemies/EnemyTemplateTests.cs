@@ -19,9 +19,12 @@ public class EnemyTemplateTests
         GameBoot.Install(host.World);
         var data = new TheoryData<string>();
         foreach (var path in host.World.Resources.TemplatePaths())
-            if (path.StartsWith(WaveSkipRule.EnemiesPrefix, StringComparison.OrdinalIgnoreCase)) data.Add(path);
+            // The fast-asteroid field is the one enemy never drawn: its meteors are what the ship meets.
+            if (path.StartsWith(WaveSkipRule.EnemiesPrefix, StringComparison.OrdinalIgnoreCase) && path != NeverDrawn) data.Add(path);
         return data;
     }
+
+    public const string NeverDrawn = WaveSkipRule.EnemiesPrefix + FlowTemplates.FieldName;
 
     /// <summary>What a wave needs of an enemy: it must learn it is on screen, flash when hit and be hittable.</summary>
     public static string? Fault(GameObject template)

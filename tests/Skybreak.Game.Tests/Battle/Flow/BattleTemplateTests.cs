@@ -18,7 +18,8 @@ public class BattleTemplateTests
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
         var data = new TheoryData<string>();
-        foreach (var path in host.World.Resources.TemplatePaths()) data.Add(path);
+        foreach (var path in host.World.Resources.TemplatePaths())
+            if (path != Enemies.EnemyTemplateTests.NeverDrawn) data.Add(path);
         return data;
     }
 

@@ -63,11 +63,14 @@ public abstract class BattleTest : IDisposable
         return Data;
     }
 
-    /// <summary>Opens the battle scene on a level of the fixture and steps until its first wave runs.</summary>
-    protected void StartBattle(Fixture fixture, int level)
+    /// <summary>
+    /// Opens the battle scene on a level of the fixture (at its wave <paramref name="wave"/>, counted as
+    /// --wave counts) and steps until that first wave runs.
+    /// </summary>
+    protected void StartBattle(Fixture fixture, int level, int wave = 1)
     {
         UseData(fixture);
-        Assert.Null(BattleLaunch.Prepare(level, 0));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave: wave));
         Host.LoadScene(SceneNames.InGame);
         Assert.True(Host.StepUntil(() => GameController.Instance?.waveTiming == true, 600), "the first wave never started");
     }

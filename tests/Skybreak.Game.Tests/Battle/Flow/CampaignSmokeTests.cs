@@ -9,7 +9,8 @@ namespace Skybreak.Game.Tests.Battle.Flow;
 /// <summary>
 /// Every campaign level of the shipped content flown for a minute of game time: whatever the level
 /// throws at the ship, nothing may log an error or throw. Waves of kinds not built yet are left out with
-/// a warning; the count is reported so it can be watched going down.
+/// a warning, and each quarter's skips must be exactly <see cref="StillMissing"/>'s: the issue that
+/// builds a kind takes its row out, and once the table is empty any skip fails.
 /// </summary>
 public partial class CampaignSmokeTests(ITestOutputHelper output)
 {
@@ -27,6 +28,43 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
             Fly(Minute);
         }
     }
+
+    /// <summary>The templates still to be built, with how many waves of each quarter wait for them.</summary>
+    private static readonly (string Template, int Q1, int Q2, int Q3, int Q4)[] StillMissing =
+    [
+        ("Prefabs/Enemies/Angel", 0, 0, 0, 1),
+        ("Prefabs/Enemies/Coral", 1, 0, 0, 0),
+        ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
+        ("Prefabs/Enemies/DarkValiant", 0, 0, 0, 1),
+        ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
+        ("Prefabs/Enemies/Diver", 5, 7, 7, 4),
+        ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
+        ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
+        ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
+        ("Prefabs/Enemies/GravoxElite", 0, 4, 8, 13),
+        ("Prefabs/Enemies/Magbolt", 1, 0, 1, 0),
+        ("Prefabs/Enemies/MegaSaw", 1, 0, 0, 0),
+        ("Prefabs/Enemies/MeteorS1", 1, 0, 0, 0),
+        ("Prefabs/Enemies/MeteorS2", 2, 4, 4, 7),
+        ("Prefabs/Enemies/Mine", 2, 11, 10, 14),
+        ("Prefabs/Enemies/MiniBossYellow", 1, 0, 0, 0),
+        ("Prefabs/Enemies/Nox", 0, 0, 0, 1),
+        ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
+        ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
+        ("Prefabs/Enemies/RazorBall", 0, 1, 0, 0),
+        ("Prefabs/Enemies/Roach", 1, 0, 0, 0),
+        ("Prefabs/Enemies/Rocketeer", 0, 0, 1, 1),
+        ("Prefabs/Enemies/Shell", 0, 6, 4, 4),
+        ("Prefabs/Enemies/ShieldBearer", 0, 4, 6, 5),
+        ("Prefabs/Enemies/SuperDiver", 0, 1, 0, 0),
+        ("Prefabs/Enemies/SuperShooter", 0, 1, 0, 1),
+        ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
+        ("Prefabs/Enemies/Tanker", 3, 7, 6, 6),
+        ("Prefabs/Enemies/Umpire", 0, 2, 1, 1),
+        ("Prefabs/Enemies/Vampire", 0, 3, 0, 4),
+        ("Prefabs/Enemies/Vision", 1, 0, 0, 0),
+        ("Prefabs/Enemies/Voodoo", 0, 6, 4, 6),
+    ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
@@ -64,5 +102,10 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         output.WriteLine($"levels {first}-{last}: {skipped} of {waves} waves skipped (missing: {string.Join(", ", missing.Select(p => $"{p.Key} x{p.Value}"))})");
         output.WriteLine(report.ToString());
         Assert.True(errors.Count == 0, $"levels {first}-{last} ({skipped} waves skipped) logged errors:\n{string.Join("\n", errors.Take(20))}");
+        int quarter = (first - 1) / 24;
+        var expected = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (template, q1, q2, q3, q4) in StillMissing)
+            if ((quarter switch { 0 => q1, 1 => q2, 2 => q3, _ => q4 }) is > 0 and var c) expected[template] = c;
+        Assert.Equal(expected, missing);
     }
 }

@@ -15,7 +15,7 @@ public class DesignRecordTests
     public static TheoryData<string, string> FullRecords => new()
     {
         { "level", """{"ln":3,"lw":[{"fn":"F_Line5","wn":"w1","wb":[0,2],"bs":2,"sw":true,"ee":false,"dp":true,"pun":"ItemShield","esi":4,"tl":1,"b":[[5,"Shooter"],[0,"Empty"]],"wt":4}],"di":[{"id":"gun","n":"ItemGunUpgrade","dr":12.5,"m":3,"uc":1}],"hc":2,"har":15,"lg":700,"lr":420}""" },
-        { "formation", """{"el":[{"ph":"7","ep":[[0.062,6],[1.5,-2.25]],"sd":0.3,"ms":6,"pt":1,"si":"0.2","et":2,"ei":"0.1","spi":1,"fs":0.5}],"fs":1.5,"lo":1,"cc":5,"rc":2,"n":"F_Test","wt":7,"fm":1,"mt":[["a",[1.235,-2.5]]],"sx":0.8,"it":true,"ea":[{"cet":0,"sle":3,"stp":[0.062,2],"spp":[0,1],"ucp":1,"sd":2,"fs":4,"sid":"1","eg":[[0.5,0.25]]}],"ft":2,"sp":[0,1.5],"oa":[{"ot":1,"nodes":[[1,2]]}]}""" },
+        { "formation", """{"el":[{"ph":"7","ep":[[0.062,6],[1.5,-2.25]],"sd":0.3,"ms":6,"pt":1,"si":"0.2","et":2,"ei":"0.1","spi":1,"fs":0.5}],"fs":1.5,"lo":1,"cc":5,"rc":2,"n":"F_Test","wt":7,"fm":1,"mt":[["a",[1.235,-2.5]]],"sx":0.8,"it":true,"ea":[{"cet":0,"sle":3,"stp":[0.062,2],"spp":[0,1],"ucp":1,"sd":2,"fs":4,"sid":"1","eg":[[0.5,0.25]]}],"ft":2,"sp":[0,1.5],"oa":[{"lp":[0.5,8],"on":[{"ni":0,"on":"Barrier","lp":[-1.3,0],"r":1,"ac":3,"sa":45,"m":1,"l":1,"os":2,"md":[0,1],"ms":1.5,"ad":1},{"ni":1,"on":"BarrierHard","lp":[1.3,-0.25],"r":0,"m":0,"ad":0}],"ot":1,"pn":["0.1"],"fs":0.9}]}""" },
         { "enemy", """{"hp":90.5,"n":"Worker3","bh":[0,2],"et":3,"dp":3,"e":"Worker3","dev":true}""" },
         { "drop item", """{"id":"shield","n":"ItemShield","dr":20}""" },
         { "path", """{"n":"P","pth":[[0,3],[1.5,2.5]],"ea":1,"pt":1}""" },

@@ -16,22 +16,25 @@ public abstract class PlaythroughTest : BattleTest
     /// <summary>The game time each wave ran before it ended, and whether its timer counted.</summary>
     protected readonly List<(int Wave, float Seconds, bool Timed)> WaveTimes = new();
 
-    /// <summary>Opens <paramref name="level"/> with ship 0, seeded; flown by the autopilot unless told otherwise.</summary>
-    protected void Open(int level, int seed, bool autopilot = true)
+    /// <summary>
+    /// Opens <paramref name="level"/> with ship 0 at its wave <paramref name="wave"/> (as --wave counts),
+    /// seeded; flown by the autopilot unless told otherwise.
+    /// </summary>
+    protected void Open(int level, int seed, bool autopilot = true, int wave = 1)
     {
         // Both generators, as a --seed run has them: the world's and the shuffles'.
         Rng.InitState(seed);
         Static.rng = new RandomGenerator(seed);
-        Assert.Null(BattleLaunch.Prepare(level, 0));
+        Assert.Null(BattleLaunch.Prepare(level, 0, wave: wave));
         Host.LoadScene(SceneNames.InGame);
         if (autopilot) Pilot = Autopilot.Attach(seed);
     }
 
-    /// <summary>Steps until the result line or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
-    protected void Fly(int maxFrames)
+    /// <summary>Steps until the result line, <paramref name="until"/> or <paramref name="maxFrames"/>, noting each wave's time at its end.</summary>
+    protected void Fly(int maxFrames, Func<bool>? until = null)
     {
         bool timing = false;
-        for (int f = 0; f < maxFrames && Outcomes.Count == 0; f++)
+        for (int f = 0; f < maxFrames && Outcomes.Count == 0 && until?.Invoke() != true; f++)
         {
             Host.Step();
             var gc = GameController.Instance;

@@ -1,0 +1,59 @@
+using Skybreak.Game.Shell;
+
+
+namespace Skybreak.Game.Tests.Shell;
+
+/// <summary>
+/// Every screen a player reaches from the real home scene, with its header and tab bar: each usable
+/// control is the one a tap at its centre reaches, and every picture drawn has its sprite.
+/// </summary>
+public class HomeOcclusionTests : HomeTest
+{
+    [Fact]
+    public void Every_control_on_every_screen_from_home_is_on_top_at_its_centre_and_every_picture_is_registered()
+    {
+        // Far enough on that every tab and feature is open, with a day of the gift due.
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        LogCapture.Clear();
+        var findings = new List<string>();
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            foreach (var f in OcclusionCheck.Findings(World)) findings.Add($"{stop}: {f}");
+        });
+        foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
+}
+
+public class QuestScreenFromHomeTests : HomeTest
+{
+    [Fact]
+    public void The_quest_tab_opens_on_the_daily_list_and_the_headers_tabs_switch_to_the_achievements()
+    {
+        Win(3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3);
+        LoadHome();
+        // The victory tells the quests the record's stars (15 here, as after five three-star levels).
+        Skybreak.Game.Quests.QuestDataCollection.Instance.GetStarAchievements(15);
+        TapTab(TAB_TYPE.TAB_QUEST);
+        var screen = Skybreak.Game.Quests.IQuestMNG.instance!;
+        Assert.True(screen.g_dailyQuest!.ActiveInHierarchy);
+        Assert.NotEmpty(screen.listItemDailyQuest!);
+        Assert.Same(Nav.g_tabs_quest, screen.g_Tab);
+
+        Ui.Tap("g_tabs_quest/btn_Achievements");
+        Host.Step(10);
+        Assert.True(screen.g_weekQuest!.ActiveInHierarchy);
+        Assert.False(screen.g_dailyQuest.ActiveInHierarchy);
+        var row = screen.listItemWeeklyQuest!.Single(r => r.Quest?.strCondition == "GET_STAR_ACHIEVEMENTS");
+        Assert.Equal("15/15", $"{row.Quest!.curProgress}/{row.Quest.sumValQuest}");
+        // Reached, it waits to be claimed: the row says so and offers its claim.
+        Assert.Equal("COMPLETED", row.lb_progress!.Content);
+        Assert.True(row.btn_claim!.GameObject.ActiveInHierarchy);
+
+        Ui.Tap("g_tabs_quest/btn_Daily");
+        Host.Step(10);
+        Assert.True(screen.g_dailyQuest.ActiveInHierarchy);
+    }
+}

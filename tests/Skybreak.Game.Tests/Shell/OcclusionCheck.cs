@@ -1,0 +1,76 @@
+using System.Numerics;
+using Skybreak.Engine;
+using Skybreak.Engine.UI;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.Shell;
+
+/// <summary>
+/// What a player would find wrong on the screen as it stands: a control that can be used but lies under
+/// something else at its centre (a tap there reaches the other widget), and a picture whose sprite id is
+/// not registered (it draws as a blank square in the window). Reads the live interface, so it can be run
+/// on every screen a walk reaches.
+/// </summary>
+public static class OcclusionCheck
+{
+    public static List<string> Findings(World world)
+    {
+        var found = new List<string>();
+        world.Ui.Rebuild();
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            if (!control.IsActiveAndEnabled || !control.IsInteractable()) continue;
+            var graphic = control.TargetGraphic ?? control.GetComponent<Graphic>();
+            if (graphic is null || !Drawn(graphic) || !graphic.RaycastTarget) continue;
+            if (Canvas.Of(control.GameObject) is not { } canvas) continue;
+            var at = canvas.WorldToScreen(RectTransform.Of(graphic.GameObject).WorldCenter);
+            if (at.X < 0 || at.Y < 0 || at.X > Canvas.ReferenceWidth || at.Y > Canvas.ReferenceHeight) continue;
+            var hits = world.Ui.RaycastAll(at);
+            // Cut off by its list's mask (scrolled out of view): no tap reaches it there, nothing covers it.
+            if (!hits.Exists(h => Owns(control, h))) continue;
+            var top = hits[0];
+            if (!Owns(control, top) && !Modal(control, top)) found.Add($"{PathOf(control.GameObject)} at ({at.X:0}, {at.Y:0}) lies under {PathOf(top.GameObject)}");
+        }
+        var sprites = world.Drawing.Sprites;
+        foreach (var image in EngineObject.FindObjectsOfType<Image>())
+        {
+            if (!Drawn(image) || string.IsNullOrEmpty(image.Sprite) || sprites.Contains(image.Sprite)) continue;
+            found.Add($"{PathOf(image.GameObject)} draws the unregistered sprite '{image.Sprite}'");
+        }
+        return found;
+    }
+
+    // A popup (or a screen shown over the navigator) shuts everything below it off on purpose.
+    private static bool Modal(Selectable control, Graphic top)
+    {
+        // A backdrop over the whole screen (a panel opened inside its layer) does the same.
+        var size = RectTransform.Of(top.GameObject).Rect.Size;
+        if (size.X >= Canvas.ReferenceWidth - 1 && size.Y >= Canvas.ReferenceHeight - 1 && !control.Transform.IsChildOf(top.Transform)) return true;
+        var over = LayerOf(top.GameObject);
+        if (over is null || over.layer_type == LAYER_TYPE.BELOW_NAVIGATOR) return false;
+        var own = LayerOf(control.GameObject);
+        return !ReferenceEquals(over, own) && (own is null || !own.Transform.IsChildOf(over.Transform));
+    }
+
+    private static BaseLayer? LayerOf(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<BaseLayer>() is { } layer) return layer;
+        return null;
+    }
+
+    private static bool Drawn(Graphic g) => g.IsActiveAndEnabled && g.IsInDrawOrder && g.DrawColor.A > 0.01f;
+
+    // A tap on the control's own picture or on anything inside it goes to the control.
+    private static bool Owns(Selectable control, Graphic hit)
+        => ReferenceEquals(hit.GameObject, control.GameObject) || hit.Transform.IsChildOf(control.Transform)
+            || (control.TargetGraphic is { } target && ReferenceEquals(hit, target));
+
+    public static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
