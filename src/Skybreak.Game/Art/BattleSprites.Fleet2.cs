@@ -10,6 +10,7 @@ public static partial class BattleSprites
 {
     public static string Proximo(int evolve) => "ship/proximo-" + evolve;
     public static string Spitfire(int evolve) => "ship/spitfire-" + evolve;
+    public static string RedTail(int evolve) => "ship/redtail-" + evolve;
     public static string Tempest(int evolve) => "ship/tempest-" + evolve;
 
     public const string ProximoShot = "shot/proximo-bolt";
@@ -23,6 +24,8 @@ public static partial class BattleSprites
     public const string SpitfireOverloadMissileLook = "shot/spitfire-missile-overload";
     public const string SpitfireBlastDisc = "shot/spitfire-blast";
     public const string GetsuLook = "shot/spitfire-crescent";
+    public const string RedTailShot = "shot/redtail-bolt";
+    public const string RedTailSuper = "shot/redtail-dart";
     public const string TempestShot = "shot/tempest-bolt";
     public const string TempestSpecial = "shot/tempest-spark";
     public const string TempestSuper = "shot/tempest-arc";
@@ -33,10 +36,12 @@ public static partial class BattleSprites
     /// <summary>Each ship's shots and weapons, for its gallery page.</summary>
     public static readonly string[] ProximoWeapons = [ProximoShot, ProximoSpecial, ProximoSuper, ProximoSphereLook];
     public static readonly string[] SpitfireWeapons = [SpitfireShot, SpitfireSpecial, SpitfireSuper, SpitfireMissileLook, SpitfireOverloadMissileLook, SpitfireBlastDisc, GetsuLook];
+    public static readonly string[] RedTailWeapons = [RedTailShot, RedTailSuper, BeamShip, BeamFlareShip];
     public static readonly string[] TempestWeapons = [TempestShot, TempestSpecial, TempestSuper, TempestSpecialMiddle, TempestShieldLook, TempestShieldCharge];
 
     private static readonly Color ProximoHull = new(0.9f, 0.86f, 1f), ProximoShade = new(0.35f, 0.22f, 0.62f), ProximoAccent = new(0.75f, 0.5f, 1f);
     private static readonly Color SpitfireHull = new(1f, 0.93f, 0.85f), SpitfireShade = new(0.62f, 0.28f, 0.16f), SpitfireAccent = new(1f, 0.62f, 0.25f);
+    private static readonly Color RedTailHull = new(1f, 0.9f, 0.9f), RedTailShade = new(0.6f, 0.14f, 0.16f), RedTailAccent = new(1f, 0.35f, 0.35f);
     private static readonly Color TempestHull = new(0.92f, 0.96f, 1f), TempestShade = new(0.2f, 0.32f, 0.6f), TempestAccent = new(1f, 0.92f, 0.35f);
 
     private static void RegisterFleet2(Action<SpriteDefinition> add)
@@ -46,7 +51,12 @@ public static partial class BattleSprites
             add(BuildProximo(e));
             add(BuildSpitfire(e));
             add(BuildTempest(e));
+            add(BuildRedTail(e));
         }
+        add(Needle(RedTailShot, V(0.13f, 0.38f), RedTailAccent, new Color(1f, 0.95f, 0.95f)));
+        add(new SpriteDefinition(RedTailSuper, V(0.2f, 0.36f))
+            .Glow(0.11f, RedTailAccent.WithAlpha(0.7f), 1.5f)
+            .GradientPolygon(Color.White, RedTailAccent.WithAlpha(0.5f), Sym(V(0f, 0.16f), V(0.05f, 0.02f), V(0.02f, -0.16f))));
         add(Needle(ProximoShot, V(0.14f, 0.36f), ProximoAccent, new Color(0.97f, 0.92f, 1f)));
         add(new SpriteDefinition(ProximoSpecial, V(0.2f, 0.3f))
             .Glow(0.1f, ProximoAccent.WithAlpha(0.7f), 1.5f)
@@ -144,6 +154,28 @@ public static partial class BattleSprites
         d.GradientPolygon(SpitfireHull, SpitfireShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
         d.GradientPolygon(new Color(1f, 0.95f, 0.8f), new Color(0.7f, 0.3f, 0.1f), Sym(V(0f, 0.3f), V(0.03f, 0.18f), V(0f, 0.08f)));
         Nozzles(d, e, SpitfireAccent);
+        return d;
+    }
+
+    /// <summary>The RedTail: a long dart with a red tail fin and wing-tip laser pods that reach out with each step.</summary>
+    private static SpriteDefinition BuildRedTail(int e)
+    {
+        float s = 1f + 0.13f * e;
+        var d = new SpriteDefinition(RedTail(e), V(1.15f * s, 1.15f));
+        d.Glow(V(0f, -0.42f), 0.2f + 0.03f * e, RedTailAccent.WithAlpha(0.7f));
+        float span = 0.36f + 0.07f * e;
+        var wing = Sym(V(0f, 0.16f), V(span, 0.12f), V(span, 0.02f), V(0.12f, -0.18f), V(0f, -0.16f));
+        d.GradientPolygon(RedTailShade, new Color(0.25f, 0.05f, 0.06f), wing);
+        foreach (var m in ShipTemplates.RedTail.Turret[e])
+        {
+            d.GradientPolygon(RedTailHull, RedTailShade, Rect(m.X - 0.04f, m.Y - 0.2f, m.X + 0.04f, m.Y + 0.1f));
+            d.Circle(V(m.X, m.Y + 0.1f), 0.03f, RedTailAccent);
+        }
+        Barrels(d, ShipTemplates.RedTail, e, new Color(0.85f, 0.65f, 0.65f), RedTailAccent);
+        var hull = Sym(V(0f, 0.5f), V(0.06f, 0.3f), V(0.08f, -0.3f), V(0f, -0.36f));
+        d.GradientPolygon(RedTailHull, RedTailShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        d.Polygon(RedTailAccent, V(0f, -0.2f), V(0.04f, -0.46f), V(0f, -0.42f), V(-0.04f, -0.46f));
+        Nozzles(d, e, RedTailAccent);
         return d;
     }
 

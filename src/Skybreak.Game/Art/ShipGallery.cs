@@ -28,6 +28,7 @@ public static class ShipGallery
         [ShipTemplates.FizardName] = (BattleSprites.Fizard, [BattleSprites.FizardShot, BattleSprites.FizardSuper, BattleSprites.FizardSpecial, BattleSprites.FizardMissileLook]),
         [ShipTemplates.ProximoName] = (BattleSprites.Proximo, BattleSprites.ProximoWeapons),
         [ShipTemplates.SpitfireName] = (BattleSprites.Spitfire, BattleSprites.SpitfireWeapons),
+        [ShipTemplates.RedTailName] = (BattleSprites.RedTail, BattleSprites.RedTailWeapons),
         [ShipTemplates.TempestName] = (BattleSprites.Tempest, BattleSprites.TempestWeapons),
     };
 

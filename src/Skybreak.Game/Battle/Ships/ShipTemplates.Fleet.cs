@@ -42,7 +42,7 @@ public static partial class ShipTemplates
 
     /// <summary>The four, in ship-id order.</summary>
     // Built on first use: its entries are declared across the partial files, whose initialisers run in no set order.
-    public static FleetShip[] Fleet => fleet ??= [Spitfire, Proximo, Fizard, Cryo, Corsair, Corvus, Tempest];
+    public static FleetShip[] Fleet => fleet ??= [Spitfire, RedTail, Proximo, Fizard, Cryo, Corsair, Corvus, Tempest];
 
     private static FleetShip[]? fleet;
 

@@ -8,10 +8,10 @@ using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Battle.Ships;
 
-/// <summary>The Proximo, Spitfire and Tempest: their looks, mounts, weapons and effects.</summary>
+/// <summary>The Spitfire, RedTail, Proximo and Tempest: their looks, mounts, weapons and effects.</summary>
 public static partial class ShipTemplates
 {
-    public const string ProximoName = "Proximo", SpitfireName = "Spitfire", TempestName = "Tempest";
+    public const string ProximoName = "Proximo", SpitfireName = "Spitfire", TempestName = "Tempest", RedTailName = "RedTail";
     public const string SpitfireBlast = "SpitfireMissileBlast";
     public const string GetsuHit = SpitFireGetsu.HitEffect;
 
@@ -25,6 +25,11 @@ public static partial class ShipTemplates
             Row(0.34f, -0.44f, -0.28f, -0.1f, 0.1f, 0.28f, 0.44f), Row(0.36f, -0.48f, -0.3f, -0.1f, 0.1f, 0.3f, 0.48f)],
         [Row(-0.1f, -0.22f, 0.22f), Row(-0.1f, -0.24f, 0.24f), Row(-0.1f, -0.26f, 0.26f), Row(-0.1f, -0.28f, 0.28f)],
         [Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f)]);
+
+    public static readonly FleetShip RedTail = new(RedTailName, 2,
+        [Row(0.34f, -0.12f, 0.12f), Row(0.36f, 0f, -0.16f, 0.16f), Row(0.38f, 0f, -0.14f, 0.14f, -0.3f, 0.3f), Row(0.4f, 0f, -0.16f, 0.16f, -0.34f, 0.34f)],
+        [Row(0.2f, -0.36f, 0.36f), Row(0.2f, -0.4f, 0.4f), Row(0.22f, -0.44f, 0.44f), Row(0.24f, -0.5f, 0.5f)],
+        [[], [], [], []]);
 
     public static readonly FleetShip Tempest = new(TempestName, 8,
         [Row(0.36f, 0f, -0.2f, 0.2f), Row(0.38f, -0.12f, 0.12f, -0.26f, 0.26f, -0.4f, 0.4f),
@@ -53,6 +58,9 @@ public static partial class ShipTemplates
         Bullet<ShipBullet>(r, ShipTempest.S, BattleSprites.TempestSuper);
         Bullet<ShipBullet>(r, ShipTempest.SpecialMiddle, BattleSprites.TempestSpecialMiddle);
         Effect(r, TempestShield.EnterEffect, BattleEffects.ShieldBlue);
+        Bullet<ShipBullet>(r, ShipRedTail.B, BattleSprites.RedTailShot);
+        Bullet<ShipBullet>(r, ShipRedTail.S, BattleSprites.RedTailSuper);
+        Effect(r, ShipRedTail.GunShootEffect, BattleEffects.RedTailGunShoot);
     }
 
     // The three before the Fizard (ids 1 to 3), in id order.
@@ -66,6 +74,11 @@ public static partial class ShipTemplates
             ship.subTurretBulletName = ShipSpitfire.Sub;
             ship.specialBulletName = ShipSpitfire.Special;
             ship.overloadMissile = ShipSpitfire.OverloadT;
+        }));
+        list.Add(BuildFleetShip<ShipRedTail>(ships, RedTail, BattleSprites.RedTail, ship =>
+        {
+            ship.bulletName = ShipRedTail.B;
+            ship.superBulletName = ShipRedTail.S;
         }));
         list.Add(BuildFleetShip<ShipProximo>(ships, Proximo, BattleSprites.Proximo, ship =>
         {
@@ -102,6 +115,24 @@ public static partial class ShipTemplates
                 var flare = BattleEffects.Build("FlareEffect", BattleEffects.ProximoShipBlast, EffectOrder);
                 flare.Transform.SetParent(obj.Transform, false);
                 proximo.flareEffect = flare.GetComponent<ParticleSystem>();
+                break;
+            }
+            case ShipRedTail redTail:
+            {
+                var sets = new ParticleSystem?[4][];
+                for (int e = 0; e < 4; e++)
+                {
+                    var guns = levels[e].turret;
+                    sets[e] = new ParticleSystem?[guns.Length];
+                    for (int i = 0; i < guns.Length; i++)
+                    {
+                        BeamBuilder.Laser(guns[i].GameObject, "Laser", BattleTable.ShipLaserMask, BeamLook.Ship.WithWidth(0.22f + 0.04f * e));
+                        var charge = BattleEffects.Build("LaserCharge", BattleEffects.RedTailCharge, EffectOrder);
+                        charge.Transform.SetParent(guns[i], false);
+                        sets[e][i] = charge.GetComponent<ParticleSystem>();
+                    }
+                }
+                (redTail.laserCharges0, redTail.laserCharges1, redTail.laserCharges2, redTail.laserCharges3) = (sets[0], sets[1], sets[2], sets[3]);
                 break;
             }
             case ShipTempest tempest:

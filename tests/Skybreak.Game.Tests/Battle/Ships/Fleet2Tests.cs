@@ -27,6 +27,9 @@ public class Fleet2VolleyTests : FleetFixture
     [InlineData(ShipTemplates.SpitfireName, 0, false, "0:4")]
     [InlineData(ShipTemplates.SpitfireName, 0, true, "0:12")]
     [InlineData(ShipTemplates.SpitfireName, 3, true, "0:18")]
+    [InlineData(ShipTemplates.RedTailName, 0, false, "0:2")]
+    [InlineData(ShipTemplates.RedTailName, 0, true, "0:6")]
+    [InlineData(ShipTemplates.RedTailName, 2, true, "0:15")]
     [InlineData(ShipTemplates.TempestName, 0, false, "0:3")]
     [InlineData(ShipTemplates.TempestName, 0, true, "0:9")]
     [InlineData(ShipTemplates.TempestName, 1, true, "0:18")]
@@ -342,5 +345,92 @@ public class Fleet2WeaponTests : FleetFixture
         ship.ShipDie();
         Assert.Equal(0, ship.ShieldCycles);
         Assert.False(ship.tempestShield!.electricShield!.ActiveSelf);
+    }
+
+    private ShipRedTail RedTail(int evolve, Vector3 enemyAt, out BaseEnemy enemy)
+    {
+        var ship = Fly<ShipRedTail>(ShipTemplates.RedTailName, evolve);
+        Ship.invulnerable = true;
+        enemy = Enemy(ship.turretGuns[0].Position + enemyAt, 1000f, new Vector2(0.3f, 0.3f));
+        Host.Step();
+        return ship;
+    }
+
+    private static bool Burning(ShipRedTail ship) => ship.lasers.Any(l => l is { shooting: true });
+
+    private int LoopsOn() => Device.History.Count(v => v.Clip.Name == N.redtailLaser && v.Ended is null);
+
+    [Fact]
+    public void A_redtail_beam_burns_a_second_after_the_turret_fires_for_a_second_and_a_quarter_at_turret_damage_a_second()
+    {
+        var ship = RedTail(0, new Vector3(0f, 2f, 0f), out var enemy);
+        Assert.All(ship.lasers, l => Assert.NotNull(l));
+        Assert.Equal(ship.turretGuns.Length, ship.lasers.Length);
+        ship.TurretGun();
+        Host.StepSeconds(0.95f);
+        Assert.False(Burning(ship));
+        Assert.Equal(0, LoopsOn());
+        Host.StepSeconds(0.1f);
+        Assert.True(Burning(ship));
+        Assert.Equal(1, LoopsOn());
+        // The beam carries the turret's damage as it stands when the beam fires.
+        float dps = ship.turretDamage;
+        Assert.Equal(dps, ship.lasers[0]!.damagePerSecond);
+        Host.StepSeconds(1.3f);
+        Assert.False(Burning(ship));
+        Assert.Equal(0, LoopsOn());
+        float lost = 1000f - enemy.health.health;
+        float frame = dps / 60f;
+        Assert.InRange(lost, 1.25f * dps - frame * 1.01f, 1.25f * dps + frame * 1.01f);
+    }
+
+    [Fact]
+    public void A_turret_faster_than_a_beams_course_ends_the_burning_beam_before_firing_again()
+    {
+        var ship = RedTail(0, new Vector3(0f, 2f, 0f), out var enemy);
+        ship.TurretGun();
+        Host.StepSeconds(1.5f);
+        ship.TurretGun();
+        Host.StepSeconds(1.05f);
+        // The second firing ended the first beam and burns on its own: one loop, the damage of one beam.
+        Assert.True(Burning(ship));
+        Assert.Equal(1, LoopsOn());
+        float before = enemy.health.health;
+        Host.StepSeconds(0.5f);
+        Assert.InRange(before - enemy.health.health, 0.4f * ship.turretDamage, 0.6f * ship.turretDamage);
+        Host.StepSeconds(1f);
+        Assert.False(Burning(ship));
+    }
+
+    [Fact]
+    public void A_stop_ends_the_burning_beams_but_a_charge_under_way_still_fires_while_death_and_disable_cancel_it()
+    {
+        var ship = RedTail(1, new Vector3(0f, 2f, 0f), out _);
+        ship.TurretGun();
+        Host.StepSeconds(1.2f);
+        Assert.True(Burning(ship));
+        ship.TurretGun();
+        Host.StepSeconds(0.3f);
+        ship.ShipStop();
+        Assert.False(Burning(ship));
+        Assert.Equal(0, LoopsOn());
+        Host.StepSeconds(0.8f);
+        Assert.True(Burning(ship));
+        Host.StepSeconds(1.5f);
+        Assert.False(Burning(ship));
+
+        ship.TurretGun();
+        Host.StepSeconds(0.5f);
+        ship.ShipDie();
+        Host.StepSeconds(1f);
+        Assert.False(Burning(ship));
+        ship = Fly<ShipRedTail>(ShipTemplates.RedTailName, 1);
+        ship.TurretGun();
+        Host.StepSeconds(0.5f);
+        ship.DisableShip();
+        ship.EnableShip();
+        Host.StepSeconds(1f);
+        Assert.False(Burning(ship));
+        Assert.Equal(0, ship.ChargesUnderWay);
     }
 }
