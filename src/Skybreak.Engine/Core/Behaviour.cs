@@ -106,7 +106,18 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(string methodName) => World.Current.Routines.Stop(this, methodName);
 
-    public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
+    public void StopAllCoroutines()
+    {
+        World.Current.Routines.StopAll(this);
+        OnRoutinesStopped();
+    }
+
+    /// <summary>
+    /// Runs after <see cref="StopAllCoroutines"/>: a behaviour that counts its own waits from its frame
+    /// step, rather than yield them from routines, ends them here, so whoever stops it needs not know
+    /// how it waits. Deactivation does not call it (that is what <c>OnDisable</c> is for).
+    /// </summary>
+    protected virtual void OnRoutinesStopped() { }
 
     // Delayed calls by name, in game time.
     public void Invoke(string methodName, float delay) => World.Current.Invokes.Add(this, methodName, delay, -1f);

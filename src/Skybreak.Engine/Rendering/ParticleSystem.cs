@@ -105,6 +105,9 @@ public sealed class ParticleSystem : Renderer
     private protected override void OnRendererActivated()
     {
         if (random == 0) random = (uint)(creationIndex + 1) * 2654435761u | 1u;
+        // Made now rather than at the first emission: a pooled effect stocked before a battle must not
+        // make its buffer the first time a busy moment plays it.
+        SizeBuffer();
         Stop();
         Clear();
         if (PlayOnAwake) Play();
@@ -116,16 +119,19 @@ public sealed class ParticleSystem : Renderer
         Clear();
     }
 
+    private void SizeBuffer()
+    {
+        if (particles.Length == Math.Max(0, MaxParticles)) return;
+        var resized = new Particle[Math.Max(0, MaxParticles)];
+        alive = Math.Min(alive, resized.Length);
+        Array.Copy(particles, resized, alive);
+        particles = resized;
+    }
+
     internal override void Simulate(float deltaTime, double gameTime)
     {
         if (deltaTime <= 0f) return;
-        if (particles.Length != Math.Max(0, MaxParticles))
-        {
-            var resized = new Particle[Math.Max(0, MaxParticles)];
-            alive = Math.Min(alive, resized.Length);
-            Array.Copy(particles, resized, alive);
-            particles = resized;
-        }
+        SizeBuffer();
 
         // Age and move, keeping the survivors in emission order so overlaps draw the same every frame.
         float gravity = Gravity * GravityModifier * deltaTime;

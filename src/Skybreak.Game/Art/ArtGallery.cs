@@ -12,7 +12,7 @@ namespace Skybreak.Game.Art;
 public static class ArtGallery
 {
     public const string SceneName = "art-gallery";
-    public const int Columns = 6;
+    public const int Columns = 8;
     public const float LabelHeight = 0.085f;
 
     public static void Build()
@@ -42,7 +42,8 @@ public static class ArtGallery
             look.AddComponent<SpriteRenderer>().Sprite = id;
             var label = new GameObject(id + " label");
             label.Transform.SetParent(root.Transform, false);
-            label.Transform.LocalPosition = new Vector3(centre.X, centre.Y - cellH * 0.5f + LabelHeight * 1.3f, 0f);
+            // In the cell's bottom strip, however many rows the looks take.
+            label.Transform.LocalPosition = new Vector3(centre.X, centre.Y - cellH * 0.55f + MathF.Min(LabelHeight * 0.8f, cellH * 0.1f), 0f);
             var text = label.AddComponent<TextMesh>();
             text.Text = id[(id.IndexOf('/') + 1)..];
             text.FontSize = 17;

@@ -32,6 +32,9 @@ public static partial class BattleEffects
     public static readonly Style IceShieldBreak = new(new(0.8f, 1f, 1f), new(0.9f, 1f, 1f), 0.8f, 20, Ring: true, Life: 0.45f);
     public static readonly Style CloneSmoke = new(new(0.6f, 0.75f, 1f), new(0.8f, 0.9f, 1f), 0.4f, 10, Life: 0.4f, Sprite: BattleSprites.Smoke);
     public static readonly Style PowerUpExplode = new(new(1f, 0.35f, 0.3f), new(1f, 0.85f, 0.7f), 0.5f, 14, Ring: true, Life: 0.4f);
+    // The aimed-attack elites': a shell ball bursting, the bearer's shield shattering.
+    public static readonly Style ShellBurst = new(new(1f, 0.45f, 0.15f), new(1f, 0.85f, 0.6f), 0.35f, 8, Ring: true, Life: 0.28f);
+    public static readonly Style BearerShieldBreak = new(new(1f, 0.45f, 0.75f), new(1f, 0.85f, 0.95f), 1.2f, 30, Ring: true, Life: 0.7f);
 
     /// <summary>An effect template: the root's system throws the sparks, children add the core and the ring.</summary>
     public static GameObject Build(string name, Style s, int order)

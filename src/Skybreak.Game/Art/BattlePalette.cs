@@ -57,6 +57,14 @@ public static class BattlePalette
     public static readonly Kind Stalker = new(new(0.7f, 0.15f, 0.25f), new(0.28f, 0.04f, 0.1f), new(1f, 0.9f, 0.3f));
     public static readonly Kind Hoarder = new(new(1f, 0.82f, 0.25f), new(0.55f, 0.35f, 0.05f), new(0.5f, 0.95f, 1f));
 
+    // The aimed-attack elites and the bearer's shield.
+    public static readonly Kind Shooter = new(new(0.82f, 0.62f, 0.95f), new(0.3f, 0.16f, 0.42f), new(1f, 0.4f, 0.55f));
+    public static readonly Kind Diver = new(new(0.95f, 0.62f, 0.52f), new(0.42f, 0.14f, 0.12f), new(1f, 0.82f, 0.3f));
+    public static readonly Kind Tanker = new(new(0.66f, 0.7f, 0.76f), new(0.22f, 0.25f, 0.3f), new(1f, 0.28f, 0.22f));
+    public static readonly Kind ShieldBearer = new(new(0.78f, 0.86f, 0.56f), new(0.26f, 0.33f, 0.15f), new(1f, 0.6f, 0.85f));
+    public static readonly Kind Shell = new(new(0.96f, 0.86f, 0.62f), new(0.5f, 0.34f, 0.16f), new(1f, 0.5f, 0.2f));
+    public static readonly Kind BearerShield = new(new(1f, 0.55f, 0.8f, 0.6f), new(0.7f, 0.2f, 0.5f, 0.45f), new(1f, 0.85f, 0.95f));
+
     /// <summary>The six battle backgrounds: the two tints of each one's nebulae.</summary>
     public static readonly (Color A, Color B)[] Nebulae =
     [

@@ -46,6 +46,13 @@ public static partial class BattleSprites
         ("Abandon", P.Abandon, 0.8f, PaintAbandon),
         ("Stalker", P.Stalker, 0.8f, PaintStalker),
         ("Hoarder", P.Hoarder, 0.86f, PaintHoarder),
+        // The aimed-attack elites (BattleSprites.Elites).
+        ("Shooter", P.Shooter, 0.9f, PaintShooter),
+        ("Diver", P.Diver, 0.86f, PaintDiver),
+        ("Tanker", P.Tanker, 1.05f, PaintTanker),
+        ("ShieldBearer", P.ShieldBearer, 0.95f, PaintShieldBearer),
+        ("Shell", P.Shell, 1f, PaintShell),
+        ("ShieldBearerShield", P.BearerShield, 1.4f, PaintBearerShield),
     ];
 
     /// <summary>The enemy kinds that have their own look.</summary>

@@ -62,7 +62,7 @@ public static partial class BattleSprites
     public static readonly string[] PlayerShots = [ShotB, ShotS, ShotT, RailSlug, Missile, LightningBolt];
 
     /// <summary>Everything an enemy fires or glows with before it fires.</summary>
-    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge];
+    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge, ShellShot, DiverGlow];
 
     /// <summary>Every battle sprite id, in the order the gallery lays them out.</summary>
     public static IReadOnlyList<string> All => all ??= Build().Select(d => d.Id).ToArray();
@@ -84,6 +84,7 @@ public static partial class BattleSprites
         RegisterFleet(list.Add);
         RegisterFleet2(list.Add);
         RegisterEnemies(list.Add);
+        RegisterElites(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);

@@ -57,7 +57,7 @@ public static class BattleHud
         var manager = stack.GameObject.AddComponent<LayerManager>();
         manager.bg_transparent = UiFactory.CreateStretched(stack.Transform, "BgTransparent").GameObject;
         manager.layerNavi = UiFactory.CreateStretched(stack.Transform, "Navigator").GameObject;
-        foreach (var path in LevelConfirmBuilder.LayerPaths.Concat([ShellTemplates.RatingPath, ShellTemplates.NotEnoughPath, ShellTemplates.ConfirmBoughtPath]))
+        foreach (var path in LevelConfirmBuilder.LayerPaths.Concat([ShellTemplates.RatingPath, ShellTemplates.NotEnoughPath, ShellTemplates.ConfirmBoughtPath, Store.PopupCustomOfferController.Path]))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         return navi;
     }
@@ -184,17 +184,35 @@ public static class BattleHud
         warning.FontStyle = FontStyle.Bold;
         navi.popupWarning = warning.GameObject;
 
-        navi.popupQuestInGame = UiFactory.CreateRect(t, "PopupQuestInGame", new Vector2(10, 10), new Vector2(0, 400)).GameObject;
-        navi.buttonOffer = UiFactory.CreateRect(t, "ButtonOffer", new Vector2(10, 10), new Vector2(0, 400)).GameObject;
+        navi.popupQuestInGame = BuildQuestNotice(t);
 
         navi.popupMenu = BuildPause(t).GameObject;
         navi.popupDieCountDown = BuildRevive(t).GameObject;
         navi.popupLose = BuildDefeat(t);
         navi.popupGameOverEndless = BuildEndless(t);
         navi.popupVictory = BuildVictory(t);
+        // Over the defeat popups, below their panels: the way to the defeat's offer.
+        var offer = Pill(t, "ButtonOffer", BattleUiTexts.Offer, new Vector2(0, -470), true, navi.ShowPopupCustomOffer, 360);
+        navi.buttonOffer = offer.GameObject;
+        offer.GameObject.SetActive(false);
         var test = UiFactory.CreateStretched(t, "PopupEndTestShip").GameObject;
         navi.popupEndTestShip = test.AddComponent<PopupEndTestShip>();
         test.SetActive(false);
+    }
+
+    // A banner high on the screen, clear of the ship leaving below: which finished quest waits at home.
+    private static GameObject BuildQuestNotice(Transform parent)
+    {
+        var banner = Panel(parent, "PopupQuestInGame", new Vector2(620, 150), new Vector2(0, 420));
+        banner.RaycastTarget = false;
+        var title = Localized(banner.Transform, "Title", BattleUiTexts.QuestDone, new Vector2(580, 44), new Vector2(0, 36), 30, ShellSkin.Gold);
+        title.FontStyle = FontStyle.Bold;
+        title.RaycastTarget = false;
+        var notice = banner.GameObject.AddComponent<Quests.QuestInGame>();
+        notice.questRequire = Label(banner.Transform, "QuestRequire", "", new Vector2(580, 60), new Vector2(0, -24), 26, ShellSkin.TextLight);
+        notice.questRequire.RaycastTarget = false;
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
     }
 
     private static RectTransform PopupRoot(Transform parent, string name)

@@ -17,6 +17,9 @@ public static class BattleUiScenes
     public const string Defeat = "battleui-defeat";
     public const string Victory = "battleui-victory";
     public const string LevelConfirm = "battleui-level-confirm";
+    public const string QuestNotice = "battleui-quest-notice";
+    public const string DefeatOffer = "battleui-defeat-offer";
+    public const string RevivePurchase = "battleui-revive-purchase";
 
     public static void Install(World world)
     {
@@ -35,6 +38,39 @@ public static class BattleUiScenes
         });
         Register(world, Victory, n => n.ShowPopupVictory(true, true, false, [GameController.Instance?.collectedGold ?? 0, 200]));
         Register(world, LevelConfirm, _ => BattleUiLinks.OpenLevelConfirm(5, null));
+        Register(world, QuestNotice, n =>
+        {
+            // Start-up's ticker, which the quests tell of their finishes; then the first daily quest
+            // the battle may tell of, finished as at a win.
+            Store.CheckLiveTime.Init();
+            if (Data.GameData.Instance?.questkeeper?.listDailyQuest.Find(q => q.strTypeQuest is not ("SPEND" or "ADS" or "LOGIN")) is { } quest)
+            {
+                quest.curProgress = quest.sumValQuest;
+                quest.isFinish = true;
+                quest.questFinishViewed = false;
+            }
+            n.ShowPopupQuestInGame();
+        });
+        Register(world, DefeatOffer, n =>
+        {
+            n.reviveCount = 0;
+            n.ShowPopupDieCownDown(0.62f);
+            n.StartCoroutine(After(0.5f, n.ShowPopupCustomOffer));
+        });
+        Register(world, RevivePurchase, n =>
+        {
+            if (UIPlayerInfor.Instance is { } info) info.CurrentLevel = 10;
+            Data.GameData.Instance?.datakeeper?.AddCrystal(-(Data.GameData.Instance.datakeeper.Crystal));
+            n.ShowPopupDieCownDown(0.4f);
+            n.StartCoroutine(After(0.5f, () => n.popupDieCountDown!.GetComponent<PopupDieCountDown>()!.BuyCrystalOnclick()));
+        });
+    }
+
+    // On real time: the revive and the defeat stop the battle's clock.
+    private static System.Collections.IEnumerator After(float seconds, Action then)
+    {
+        yield return new Engine.Routines.WaitForSecondsRealtime(seconds);
+        then();
     }
 
     private static void Register(World world, string name, Action<UINaviInGame>? open)

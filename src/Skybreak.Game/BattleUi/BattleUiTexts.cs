@@ -23,6 +23,8 @@ public static class BattleUiTexts
     public const string PowerShip = "txt_bui_power_ship";
     public const string PlayLocked = "txt_bui_play_locked";
     public const string StarsTotal = "txt_bui_stars_total";
+    public const string QuestDone = "txt_bui_quest_done";
+    public const string Offer = "txt_offer_title";
     public const string Paused = "txt_bui_paused";
     public const string Resume = "txt_bui_resume";
     public const string Leave = "txt_bui_leave";

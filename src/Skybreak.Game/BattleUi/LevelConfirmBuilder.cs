@@ -61,6 +61,7 @@ public static class LevelConfirmBuilder
         var starTip = UiFactory.CreateImage(panel, "BtnTooltipStar", new Vector2(400, 90), new Vector2(0, 340), null, new Color(0, 0, 0, 0));
         p.btn_tooltip_star = starTip.GameObject.AddComponent<Button>();
         p.btn_tooltip_star.TargetGraphic = starTip;
+        p.btn_tooltip_star.OnClick.AddListener(p.ShowToolTipNotEnoughtStar);
         // The record's stars: a star and the total, captioned, beside the level's own.
         Localized(panel, "LblSumStar", BattleUiTexts.StarsTotal, new Vector2(150, 30), new Vector2(235, 302), 20, ShellSkin.TextSoft);
         UiFactory.CreateImage(panel, "SumStarIcon", new Vector2(34, 34), new Vector2(205, 340), StarOn).RaycastTarget = false;
@@ -109,6 +110,7 @@ public static class LevelConfirmBuilder
         var upTip = UiFactory.CreateImage(panel, "BtnTooltipUpgrade", new Vector2(220, 88), new Vector2(-150, -430), null, new Color(0, 0, 0, 0));
         p.btn_tooltip_not_upgrade = upTip.GameObject.AddComponent<Button>();
         p.btn_tooltip_not_upgrade.TargetGraphic = upTip;
+        p.btn_tooltip_not_upgrade.OnClick.AddListener(p.ShowToolTipNotUpgrade_OnClick);
         p.btnPlay = Pill(panel, "BtnPlay", BattleUiTexts.Play, new Vector2(140, -430), true, p.Play_OnClick, 260);
         // Why PLAY is shut, when it is: said above it, not only on a tap of the stars.
         p.txt_play_locked = Label(panel, "TxtPlayLocked", "", new Vector2(560, 30), new Vector2(0, -375), 20, ShellSkin.TextSoft);

@@ -17,7 +17,7 @@ namespace Skybreak.Game.BattleUi;
 /// stored free revive, nothing on the first levels, or a rewarded video; and a small crystal pack to
 /// buy on the spot when the crystals fall short.
 /// </summary>
-public class PopupDieCountDown : Behaviour, InAppStore.IListener
+public class PopupDieCountDown : Behaviour
 {
     public const string PackProduct = "crystal_small_2";
     public const int PackCrystals = 10;
@@ -49,14 +49,8 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
     protected override void Start()
     {
         if (lb_countDown != null) lb_countDown.Color = LabelColor;
-        InAppStore.Listener = this;
         if (numberCrystalIap != null) numberCrystalIap.Content = Static.FormatNumberAddChar(PackCrystals, ",", 999999999);
         if (priceIap != null && Static.IAP_PRICE_STRING.TryGetValue(PackProduct, out var price)) priceIap.Content = price;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(InAppStore.Listener, this)) InAppStore.Listener = null;
     }
 
     protected override void OnDisable()
@@ -262,37 +256,32 @@ public class PopupDieCountDown : Behaviour, InAppStore.IListener
     {
         if (lb_countDown != null) lb_countDown.Content = "";
         canCountDown = false;
-        InAppStore.Listener = this;
-        InAppStore.BuyProduct(PackProduct);
+        // Through the purchase dialog like every purchase: the payment and the crystals are booked
+        // together, and a refusal or a cancel ends the chance.
+        InAppStore.Buy(PackProduct, bought =>
+        {
+            if (bought) PackBought();
+            else PurchaseFailed();
+        }, PackTitleKey, [(ITEM_NAME.CRYSTAL_SMALL_AMOUNT, PackCrystals)]);
         OutGameSound.Instance?.PlaySoundClickButton();
     }
 
-    public void OnPurchaseSucceeded(string productId)
+    public const string PackTitleKey = "txt_pack_crystal";
+
+    // Runs inside the purchase's batch, which has already booked the payment.
+    private void PackBought()
     {
-        // Only the pack sold here pays out here; a purchase of anything else that reaches this
-        // listener belongs to another screen, and granting the pack for it would give crystals away.
-        if (productId != PackProduct)
-        {
-            Log.Info($"Purchase of {productId} is not the revive's pack; nothing granted here");
-            canCountDown = GameObject.ActiveSelf;
-            return;
-        }
         Static.typePackInHome = TypeCrystalsPacks.None;
-        Log.Info("Buy success item: " + productId);
-        var info = UIPlayerInfor.Instance;
-        using (Keeper?.Batch())
-        {
-            info?.AddTotalPayment(productId);
-            info?.AddReward(ITEM_NAME.CRYSTAL_SMALL_AMOUNT, PackCrystals);
-        }
+        Log.Info("Buy success item: " + PackProduct);
+        UIPlayerInfor.Instance?.AddReward(ITEM_NAME.CRYSTAL_SMALL_AMOUNT, PackCrystals);
         ShowPopupDieCountDown(false, true);
         btBuyIap?.SetActive(false);
         OutGameSound.Instance?.PlaySoundClaimGem();
     }
 
-    public void OnPurchaseFailed(string productId, InAppStore.FailureReason reason)
+    private void PurchaseFailed()
     {
-        Log.Info(productId + " failed: " + reason);
+        Log.Info(PackProduct + " failed");
         btBuyIap?.SetActive(false);
         GameObject.SetActive(false);
         EndChance();

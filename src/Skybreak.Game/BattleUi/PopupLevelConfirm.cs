@@ -65,6 +65,44 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
         if (OpenPopups.TakeBackKey(GameObject)) Close_OnClick();
     }
 
+    [NonSerialized] public Tooltip? tt;
+
+    private Tooltip? EnsureTooltip()
+    {
+        if (tt is null)
+        {
+            if (Resources.Load<GameObject>(HomeTemplates.TooltipPath) is not { } template) return null;
+            tt = Instantiate(template, Transform, false).GetComponent<Tooltip>();
+        }
+        return tt;
+    }
+
+    /// <summary>The locked upgrade shortcut says at which level the upgrades open.</summary>
+    public void ShowToolTipNotUpgrade_OnClick()
+    {
+        if (EnsureTooltip() is not { } tip || btnUpgrade is null) return;
+        var at = btnUpgrade.Transform.Position;
+        tip.SetContentSize(350, 150);
+        tip.Show(0f, at.Y + 2f, at.Z);
+        tip.SetContent(UINavigatorController.GetToolTipContentProgression(UNLOCK_PROGRESS.UNLOCK_UPGRADESHIP, tip.lbContent));
+        tip.SetDelayHide(2f);
+        tip.SetHideSelf();
+        tip.SetHideTouchOut();
+    }
+
+    /// <summary>The star requirement, while the record lacks the stars, says why PLAY is shut.</summary>
+    public void ShowToolTipNotEnoughtStar()
+    {
+        if (EnsureTooltip() is not { } tip || btnPlay is null) return;
+        var at = btnPlay.Transform.Position;
+        tip.SetContentSize(350, 150);
+        tip.Show(0f, at.Y + 2f, at.Z);
+        tip.SetContent(BattleUiTexts.Get(BattleUiTexts.NotEnoughStar));
+        tip.SetDelayHide(0.5f);
+        tip.SetHideSelf();
+        tip.SetHideTouchOut();
+    }
+
     public void UpdateGold()
     {
         if (txt_cur_gold != null) txt_cur_gold.Content = Static.FormatNumberAddChar(Keeper?.Gold ?? 0, ",", 999999999);

@@ -10,6 +10,7 @@ using Skybreak.Game.Data.Record;
 using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
+using Skybreak.Game.Store;
 using EngineScreen = Skybreak.Engine.Rendering.Screen;
 
 namespace Skybreak.Game.BattleUi;
@@ -190,14 +191,37 @@ public class UINaviInGame : Behaviour
         SetOfferButton();
     }
 
-    // The defeat offer's packs belong to the store, which has none to offer on the desktop yet.
-    private void SetOfferButton() => buttonOffer?.SetActive(false);
+    /// <summary>The offer button shows when the store has a pack to offer on a defeat; asking leaves no popup open.</summary>
+    private void SetOfferButton()
+    {
+        if (buttonOffer is null) return;
+        bool any = false;
+        // A content set without pack records has nothing to offer.
+        if (PackCatalogue.Available && LayerManager.instance is { } stack && !stack.CheckIsExis<PopupCustomOfferController>() && LayerManager.CreateLayer<PopupCustomOfferController>() is { } offer)
+        {
+            any = offer.GetListItemCanOffer(ScreenOffer.DEFEAT).Count > 0;
+            stack.RemoveLayer<PopupCustomOfferController>();
+        }
+        buttonOffer.SetActive(any);
+    }
 
-    public void ShowPopupCustomOffer() => buttonOffer?.SetActive(false);
+    public void ShowPopupCustomOffer()
+    {
+        if (LayerManager.CreateLayer<PopupCustomOfferController>() is { } offer)
+        {
+            offer.Show(LAYER_TYPE.POPUP);
+            offer.ShowPopupCustomOffer(ScreenOffer.DEFEAT);
+        }
+        buttonOffer?.SetActive(false);
+    }
 
     public void ShowPopupEndTestShip() => popupEndTestShip?.Quit();
 
-    public void ShowPopupQuestInGame() { }
+    /// <summary>At a win, as the ship leaves: a finished quest's notice, when there is one to tell.</summary>
+    public void ShowPopupQuestInGame()
+    {
+        if (popupQuestInGame?.GetComponent<Quests.QuestInGame>() is { } notice && notice.SetContent()) popupQuestInGame.SetActive(true);
+    }
 
     public void ReviveAds() => StartCoroutine(ClearWatchingAds());
 

@@ -267,6 +267,28 @@ public sealed class Pooling : Behaviour
         effect.LocalPosition = Vector3.Zero;
     }
 
+    // ----- stocking before a battle -----
+
+    /// <summary>Makes sure at least <paramref name="copies"/> of a general-pool object are parked: all out at once, then all back.</summary>
+    public void Stock(string name, string folder, int copies)
+    {
+        if (copies <= 0 || !World.Current.Resources.HasTemplate("Prefabs/" + folder + name)) return;
+        var held = new List<GameObject>(copies);
+        for (int i = 0; i < copies; i++)
+            if (SpawnObject(name, false, folder) is { } o) held.Add(o);
+        foreach (var o in held) ReturnImmediately(name, o);
+    }
+
+    /// <summary>The same for a projectile of the typed pool.</summary>
+    public void StockBullets(string name, int copies)
+    {
+        if (copies <= 0 || !World.Current.Resources.HasTemplate("Prefabs/Bullets/" + name)) return;
+        var held = new List<Bullet>(copies);
+        for (int i = 0; i < copies; i++)
+            if (SpawnBullet(name) is { } b) held.Add(b);
+        foreach (var b in held) ReturnBImmediately(b);
+    }
+
     // ----- shared -----
 
     private void Park(PendingReturns<ReturnKind>.Entry e)

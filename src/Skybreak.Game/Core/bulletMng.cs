@@ -1,11 +1,14 @@
+using Skybreak.Engine;
 using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Patterns;
 
 namespace Skybreak.Game.Core;
 
 /// <summary>
 /// Moves every projectile of the typed projectile pool once per physics step, so a projectile taken
 /// from that pool flies without being listed anywhere else. Parked projectiles are skipped; ones
-/// taken during the walk are moved in the same step.
+/// taken during the walk are moved in the same step. A pattern gun's bullet first flies its
+/// <see cref="Bullet.motion"/> (or goes back, its time up), then takes its kind's own step.
 /// </summary>
 public sealed class bulletMng : Singleton<bulletMng>
 {
@@ -13,10 +16,19 @@ public sealed class bulletMng : Singleton<bulletMng>
 
     protected override void FixedUpdate()
     {
-        for (int i = 0; i < Pooling.Instance.GetBullets.Count; i++)
+        var bullets = Pooling.Instance.GetBullets;
+        float h = Time.FixedDeltaTime;
+        double now = Time.GameTimeAsDouble;
+        for (int i = 0; i < bullets.Count; i++)
         {
-            var b = Pooling.Instance.GetBullets[i];
-            if (!b.inPool) b.UpdatePosition();
+            var b = bullets[i];
+            if (b.inPool) continue;
+            if (b.motion.On && !b.motion.Step(b, h, now))
+            {
+                ShotBase.Release(b);
+                continue;
+            }
+            b.UpdatePosition();
         }
     }
 }

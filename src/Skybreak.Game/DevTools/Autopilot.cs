@@ -83,7 +83,8 @@ public sealed class Autopilot : Behaviour
     }
 
     protected override void Awake()
-        => threatMask = BattleTable.Mask(BattleTable.EnemyLayer) | BattleTable.Mask(BattleTable.EnemyBulletLayer) | BattleTable.Mask(BattleTable.ObstacleLayer);
+        => threatMask = BattleTable.Mask(BattleTable.EnemyLayer) | BattleTable.Mask(BattleTable.EnemyBulletLayer) | BattleTable.Mask(BattleTable.ObstacleLayer)
+            | BattleTable.Mask(BattleTable.SolidEnemyBulletLayer);
 
     protected override void OnDisable() => Release();
 

@@ -219,7 +219,7 @@ public sealed class HouseAdCard : Behaviour
             progress.Type = ImageType.Filled;
             progress.FillMethod = FillMethod.Horizontal;
             progress.FillAmount = 0f;
-            Label(pt, "Hint", "Watch to the end for the reward", new Vector2(540, 40), new Vector2(0, -panelSize.Y / 2 + 120), 24, ShellSkin.TextSoft);
+            Label(pt, "Hint", Localized(WatchToEndKey), new Vector2(540, 40), new Vector2(0, -panelSize.Y / 2 + 120), 24, ShellSkin.TextSoft);
         }
         close = UiFactory.CreateButton(pt, "Close", "✕", new Vector2(72, 72), new Vector2(panelSize.X / 2 - 50, panelSize.Y / 2 - 50), ShellSkin.PillSteel);
         close.GetComponent<Image>()!.Color = Color.White;
@@ -249,7 +249,18 @@ public sealed class HouseAdCard : Behaviour
         _ => 0f,
     };
 
-    private string CountdownText() => "Close in " + (int)MathF.Ceiling(MathF.Max(0f, InterstitialCloseDelay - elapsed) - 1e-4f);
+    public const string WatchToEndKey = "txt_ad_watch_to_end";
+    public const string CloseInKey = "txt_ad_close_in";
+
+    // A key without a text shows itself, so a missing line is seen rather than blank.
+    private static string Localized(string key) =>
+        Data.Localization.LocalizationManager.Instance.GetLocalizedValue(key) is { Length: > 0 } t ? t : key;
+
+    private string CountdownText()
+    {
+        int seconds = (int)MathF.Ceiling(MathF.Max(0f, InterstitialCloseDelay - elapsed) - 1e-4f);
+        return Localized(CloseInKey).Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
 
     protected override void Update()
     {

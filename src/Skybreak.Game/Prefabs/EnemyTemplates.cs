@@ -99,7 +99,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>The parts every enemy shares; the body points down, the way enemies face the ship.</summary>
-    private static GameObject Body<T>(string name, float colliderSize, out T enemy)
+    internal static GameObject Body<T>(string name, float colliderSize, out T enemy)
         where T : BaseEnemy, new()
     {
         var go = GameObject.CreateTemplate(name);
@@ -131,7 +131,7 @@ public static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var child = GameObject.CreateTemplate(name);
         child.Transform.SetParent(parent.Transform, false);

@@ -13,6 +13,8 @@ public static class GameTemplates
         BattleStandInTemplates.Install(store);
         // The regular enemies' own templates replace the plain stand-ins registered above under the same paths.
         EnemyTemplates.Install(store);
+        // The aimed-attack elites, the bearer's shield and the shell's bullets.
+        EliteTemplates.Install(store);
 
         // The player's ship, its shots, pickups and effects; after the stand-ins, so they replace theirs.
         Battle.Ships.ShipTemplates.Install(store);

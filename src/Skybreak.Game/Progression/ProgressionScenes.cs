@@ -21,6 +21,7 @@ public static class ProgressionScenes
     public const string Celebration = "progression-celebration";
     public const string Profile = "progression-profile";
     public const string Parts = "progression-parts";
+    public const string EvolveDetail = "progression-evolve-detail";
 
     public static void Install(World world)
     {
@@ -30,6 +31,7 @@ public static class ProgressionScenes
         Register(world, Celebration, ShowCelebration);
         Register(world, Profile, ShowProfile);
         Register(world, Parts, ShowParts);
+        Register(world, EvolveDetail, ShowEvolveDetail);
     }
 
     private static void Register(World world, string name, Action build)
@@ -102,6 +104,16 @@ public static class ProgressionScenes
         foreach (var path in ShellTemplates.LayerPaths.Concat(ProgressionTemplates.LayerPaths))
             if (Resources.Load<GameObject>(path) is { } template) manager.listPrefabLayer.Add(template);
         return manager;
+    }
+
+    /// <summary>The evolve detail, which no screen opens, over the upgrade screen for the fixture's Valiant.</summary>
+    private static void ShowEvolveDetail()
+    {
+        ShowUpgrade(0, pilotTab: false);
+        var canvas = UiFactory.CreateCanvas("EvolveDetailCanvas", 50);
+        var popup = EngineObject.Instantiate(PopupDetailEvolve.Template(), canvas.Transform).GetComponent<PopupDetailEvolve>()!;
+        popup.SetDelegate(UIUpgradeController.GetInstance()!);
+        popup.SetDetailContent(0);
     }
 
     private static void ShowUpgrade(int ship, bool pilotTab)

@@ -8,7 +8,8 @@ namespace Skybreak.Game.Quests;
 /// mode, a home tab, the profile), whether a feature is open yet and at which level it opens, and the
 /// grant of a claimed reward. Unlocks read the unlock table at the player's unlock level, grants go
 /// through the economy and tab switches through the shell's link; the campaign, endless and profile
-/// openings are logged until the home screens point them at their own.
+/// openings are pointed at the play layer and the profile popup by the home scene's tab bar while it
+/// lives (elsewhere, as in a battle, they are logged).
 /// </summary>
 public static class QuestLinks
 {

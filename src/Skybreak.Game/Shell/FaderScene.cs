@@ -67,6 +67,7 @@ public class FaderScene : Behaviour
 
     public void GotoScreen(SCREEN_NAME screen)
     {
+        if (!Buildable(screen)) return;
         curScreen = screen;
         if (changing) return;
         changing = true;
@@ -97,19 +98,36 @@ public class FaderScene : Behaviour
 
     public void GotoScreenNow(SCREEN_NAME screen)
     {
+        if (!Buildable(screen)) return;
         curScreen = screen;
         GameData.Instance?.datakeeper?.SaveAllData();
         SceneManager.LoadScene(GetScreenToGo());
     }
 
+    /// <summary>
+    /// A screen whose scene has no builder yet is refused before anything is covered or saved: the
+    /// player stays where they are, and the error says which scene is missing.
+    /// </summary>
+    private static bool Buildable(SCREEN_NAME screen)
+    {
+        var scene = SceneOf(screen);
+        if (World.Current.Scenes.IsRegistered(scene)) return true;
+        Log.Error($"The {screen} screen's scene '{scene}' is not built yet; staying here");
+        return false;
+    }
+
     public string GetScreenToGo()
     {
-        switch (curScreen)
+        if (curScreen == SCREEN_NAME.LEVELMAP) UIPlayerInfor.Ensure().isAtLevelMap = true;
+        return SceneOf(curScreen);
+    }
+
+    private static string SceneOf(SCREEN_NAME screen)
+    {
+        switch (screen)
         {
             case SCREEN_NAME.PLAY: return SceneNames.InGame;
-            case SCREEN_NAME.LEVELMAP:
-                UIPlayerInfor.Ensure().isAtLevelMap = true;
-                return SceneNames.Home;
+            case SCREEN_NAME.LEVELMAP: return SceneNames.Home;
             case SCREEN_NAME.GACHA: return SceneNames.Gacha;
             case SCREEN_NAME.ENDLESSPLAY: return SceneNames.Endless;
             case SCREEN_NAME.TESTSHIP: return SceneNames.TestShip;

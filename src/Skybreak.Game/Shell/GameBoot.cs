@@ -41,8 +41,6 @@ public static class GameBoot
         if (Core.Static.inTesting) AdsAnalytics.HouseAdScene.Install(world);
         // Quests: the quest screen's art, templates and its fixture scenes.
         Quests.QuestScenes.Install(world);
-        foreach (var name in SceneNames.All)
-            if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, BuildEmpty);
         // Ship progression: its layer templates and its screens over a fixture record.
         Progression.ProgressionTemplates.Register(world.Resources);
         Progression.ProgressionScenes.Install(world);
@@ -73,9 +71,6 @@ public static class GameBoot
 
     // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.
     private static void InstallSound() => Sound.Synth.SoundBank.Start();
-
-    /// <summary>Until a scene has its own builder it holds just the main camera.</summary>
-    private static void BuildEmpty() => Camera.CreateMain();
 
     public static void Start(World world)
     {

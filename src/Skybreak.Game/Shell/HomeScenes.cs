@@ -19,6 +19,7 @@ public static class HomeScenes
     public const string Endless = "home-endless";
     public const string Settings = "home-settings";
     public const string Languages = "home-languages";
+    public const string WinPopupScene = "win-popup";
 
     public static void Install(World world)
     {
@@ -27,6 +28,14 @@ public static class HomeScenes
         Register(world, Endless, () => Build(MODE_PLAY.ENDLESS, settings: false));
         Register(world, Settings, () => Build(MODE_PLAY.HOME, settings: true));
         Register(world, Languages, () => Build(MODE_PLAY.HOME, settings: true, languages: true));
+        // The plug-in stack's score popup, which no screen opens, over the home screen.
+        Register(world, WinPopupScene, () =>
+        {
+            // The popup alone over home: no session offer beneath it.
+            Static.canShowPopupCustomOfferSessionStart = false;
+            Build(MODE_PLAY.HOME, settings: false);
+            new GameObject("OpenWinPopup").AddComponent<OpenWinPopupOnce>();
+        });
     }
 
     private static void Register(World world, string name, Action build)
@@ -85,6 +94,17 @@ public static class HomeScenes
         Static.itemNameSupplyInHome = ITEM_NAME.GOLD_BOOST;
         Static.itemNameSupplyInHomeSale = 25;
         keeper.SaveAllData();
+    }
+
+    private sealed class OpenWinPopupOnce : Behaviour
+    {
+        public const int Score = 12480;
+
+        protected override void Update()
+        {
+            ZentraPlugins.WinPopup.Instance?.Show(Score, true);
+            Destroy(GameObject);
+        }
     }
 
     private sealed class OpenSettingsOnce : Behaviour

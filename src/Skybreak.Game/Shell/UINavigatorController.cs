@@ -71,6 +71,7 @@ public partial class UINavigatorController : Behaviour
     }
 
     private (Action<TAB_TYPE> Tab, Action<int> Shop, Action<string, Vector3> Tip)? linksBefore;
+    private (Action Campaign, Action Endless, Action Profile)? questLinksBefore;
 
     protected override void Awake()
     {
@@ -81,6 +82,11 @@ public partial class UINavigatorController : Behaviour
         ShellLinks.SwitchTab = SwitchTab;
         ShellLinks.OpenShop = OpenShopTab;
         ShellLinks.Tooltip = ShowTextTooltip;
+        // A quest's go button leads to the play layer's campaign or endless view, or the player's profile.
+        questLinksBefore = (QuestLinks.OpenCampaign, QuestLinks.OpenEndless, QuestLinks.ShowPlayerProfile);
+        QuestLinks.OpenCampaign = () => SwitchToPlay(MODE_PLAY.CAMPAIGN, false);
+        QuestLinks.OpenEndless = () => SwitchToPlay(MODE_PLAY.ENDLESS, false);
+        QuestLinks.ShowPlayerProfile = ShowPlayerInfor_OnClick;
     }
 
     protected override void OnDestroy()
@@ -91,6 +97,12 @@ public partial class UINavigatorController : Behaviour
             ShellLinks.SwitchTab = before.Tab;
             ShellLinks.OpenShop = before.Shop;
             ShellLinks.Tooltip = before.Tip;
+        }
+        if (questLinksBefore is { } quests)
+        {
+            QuestLinks.OpenCampaign = quests.Campaign;
+            QuestLinks.OpenEndless = quests.Endless;
+            QuestLinks.ShowPlayerProfile = quests.Profile;
         }
         if (ReferenceEquals(slot.Value, this)) slot.Clear();
     }

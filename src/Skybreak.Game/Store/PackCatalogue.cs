@@ -1,3 +1,4 @@
+using Skybreak.Engine;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Store;
@@ -64,6 +65,9 @@ public static class PackCatalogue
     private static InventoryPacks? loaded;
 
     static PackCatalogue() => Core.SingletonRegistry.Register(() => loaded = null);
+
+    /// <summary>Whether there are pack records to read: a fixture, or the asset in the content (a small test content set may have none).</summary>
+    public static bool Available => loaded is not null || Resources.LoadText(AssetPath) is not null;
 
     /// <summary>Tests put a fixture here; otherwise the shipped asset is read on first use.</summary>
     public static InventoryPacks Packs

@@ -75,6 +75,27 @@ public class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void An_effect_stocked_once_makes_nothing_the_first_time_it_plays_for_real()
+    {
+        // Stocked: taken and parked again before any frame ran it.
+        var ps = Effect(0.5f);
+        ps.MaxParticles = 12;
+        StockOnce(ps.GameObject);
+        Host.Step(3);
+        ps.GameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, ps.ParticleCount);
+    }
+
+    private static void StockOnce(GameObject go)
+    {
+        go.SetActive(true);
+        go.SetActive(false);
+    }
+
+    [Fact]
     public void A_one_shot_stays_alive_until_its_last_particle_dies()
     {
         var go = new GameObject("spark");

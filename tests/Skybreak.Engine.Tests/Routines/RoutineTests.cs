@@ -127,6 +127,31 @@ public class RoutineTests : EngineTest
         Assert.True(h.IsDone && byName!.IsDone);
     }
 
+    // Counts its own wait from its frame step, as the battle's frame-stepped shooters do.
+    private sealed class SelfTimed : Behaviour
+    {
+        public bool Waiting;
+        public int Stopped;
+        protected override void OnRoutinesStopped()
+        {
+            Stopped++;
+            Waiting = false;
+        }
+    }
+
+    [Fact]
+    public void Stopping_all_routines_also_ends_the_waits_a_behaviour_counts_itself()
+    {
+        var b = new GameObject("host").AddComponent<SelfTimed>();
+        b.Waiting = true;
+        b.StopCoroutine("Anything");
+        Assert.True(b.Waiting);
+        b.StopAllCoroutines();
+        Assert.False(b.Waiting);
+        b.GameObject.SetActive(false);
+        Assert.Equal(1, b.Stopped);
+    }
+
     private static IEnumerator Child(List<string> log)
     {
         log.Add("child start");

@@ -46,9 +46,28 @@ public class HouseAdCardTests : AdsTest
         Assert.True(ads.adsService!.appOpenAdService!.IsAdAvailable);
     }
 
+    [Theory]
+    [InlineData("English", "Close in 5", "Watch to the end for the reward")]
+    [InlineData("Spanish", "Cerrar en 5", "Mira hasta el final para obtener la recompensa")]
+    public void The_cards_say_their_countdown_and_their_hint_in_the_players_language(string language, string countdown, string hint)
+    {
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText(language);
+        var ads = Loaded();
+        ads.ShowInsterAd();
+        Host.Step();
+        Assert.Equal(countdown, Card(AdFormat.Interstitial)!.countdown!.Content);
+        Host.StepSeconds(6);
+        Ui.Tap(CardPath(AdFormat.Interstitial) + "/Close");
+        Host.StepSeconds(2);
+        ads.ShowRewardVideoAds(_ => { });
+        Host.Step();
+        Assert.Equal(hint, Ui.Get<Text>(CardPath(AdFormat.Rewarded) + "/Hint").Content);
+    }
+
     [Fact]
     public void The_interstitial_counts_down_then_offers_its_close_and_blocks_taps_below_meanwhile()
     {
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText("English");
         var ads = Loaded();
         ads.ShowInsterAd();
         Host.Step();

@@ -161,7 +161,7 @@ public class BattleArtTests
             }
         }
         // And the templates really wear them.
-        foreach (var name in EnemyTemplates.BulletNames)
+        foreach (var name in EnemyTemplates.BulletNames.Append(EliteTemplates.ShellBulletName))
         {
             var bullet = host.World.Resources.LoadTemplate(EnemyTemplates.BulletsPath + name)!;
             Assert.Contains(bullet.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.EnemyShots);
@@ -202,8 +202,8 @@ public class BattleArtTests
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        // The roster, and the fast-asteroid field's meteor.
-        Assert.Equal(EnemyTemplates.EnemyNames.Length + 1, byLook.Count);
+        // The roster, the aimed-attack elites with the bearer's shield, and the fast-asteroid field's meteor.
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length + 1, byLook.Count);
     }
 
     [Fact]

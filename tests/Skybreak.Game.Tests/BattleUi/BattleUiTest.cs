@@ -72,6 +72,10 @@ public abstract class BattleUiTest : IDisposable
         ShellTemplates.Register(Host.World.Resources);
         BattleHud.RegisterTemplates(Host.World.Resources);
         BattleOutcome.Reported += Outcomes.Add;
+        // The popups leave through the fader, which goes only to scenes that are built; these tests
+        // watch where it goes, not what it builds there.
+        foreach (var scene in new[] { SceneNames.Home, SceneNames.InGame })
+            if (!Host.World.Scenes.IsRegistered(scene)) Host.World.Scenes.Register(scene, () => { });
         Ui = new UiDriver(Host);
     }
 

@@ -91,17 +91,33 @@ public class ReviveTests : BattleUiTest
     }
 
     [Fact]
-    public void Buying_the_pack_adds_ten_crystals_and_restarts_the_countdown_at_ten_seconds()
+    public void Buying_the_pack_goes_through_the_purchase_dialog_books_it_with_ten_crystals_and_restarts_the_countdown_at_ten_seconds()
     {
+        InAppStoreDialog.Register(Host.World.Resources);
         OpenBattle(10);
         SetCrystals(0);
-        InAppStore.Answer = _ => null;
         Die();
         Host.Step(60);
+        int purchases = Keeper.GetSumPurchasedIAP();
         Ui.Tap("PopupDieCountDown/Panel/BtBuyIap");
 
+        // Asked, not yet bought: the battle and the countdown wait for the answer.
+        var dialog = InAppStore.Open!;
+        Assert.NotNull(dialog);
+        Assert.Equal("CRYSTALS", dialog.textTitle!.Content);
+        Assert.False(Countdown.canCountDown);
+        Assert.Equal(0, Keeper.Crystal);
+        Host.Step(30);
+        Assert.True(Shown(Countdown));
+
+        Ui.Tap(Ui.ScreenPointOf(dialog.btnConfirm!.GameObject));
+        Assert.Null(InAppStore.Open);
         Assert.Equal(10, Keeper.Crystal);
-        Assert.Equal(10, Stored().Crystal);
+        var stored = Stored();
+        Assert.Equal(10, stored.Crystal);
+        Assert.Equal(purchases + 1, stored.GetSumPurchasedIAP());
+        Assert.Equal(1, stored.GetProductPurchaseTimes(PopupDieCountDown.PackProduct));
+        Assert.True(Keeper.LastBatchSaved);
         Assert.True(Countdown.canCountDown);
         Assert.InRange(Countdown.timeCountDown, 10f - 3f / 60f, 10f);
         Assert.Equal(1f, Countdown.priceRevive);
@@ -110,21 +126,24 @@ public class ReviveTests : BattleUiTest
         Assert.Equal(0f, Time.TimeScale);
     }
 
-    [Fact]
-    public void Only_the_revive_pack_pays_out_here_and_a_failed_purchase_ends_the_chance()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cancelled_or_refused_purchase_ends_the_chance_in_the_defeat_and_grants_nothing(bool dialogs)
     {
+        // Without the dialog's template the store refuses at once, as it does for any purchase it cannot ask about.
+        if (dialogs) InAppStoreDialog.Register(Host.World.Resources);
         OpenBattle(10);
         SetCrystals(0);
         Die();
-        Countdown.OnPurchaseSucceeded("crystal_big_pack");
-        Assert.Equal(0, Keeper.Crystal);
-        Assert.True(Countdown.canCountDown);
-
-        // The desktop's store refuses: the chance ends in the defeat popup.
         Ui.Tap("PopupDieCountDown/Panel/BtBuyIap");
+        if (dialogs) Ui.Tap(Ui.ScreenPointOf(InAppStore.Open!.btnCancel!.GameObject));
+
+        Assert.Null(InAppStore.Open);
         Assert.False(Shown(Countdown));
         Assert.True(Shown(Navi.popupLose));
         Assert.Equal(0, Keeper.Crystal);
+        Assert.Equal(0, Stored().GetProductPurchaseTimes(PopupDieCountDown.PackProduct));
     }
 
     [Fact]

@@ -24,6 +24,11 @@ public class BattleContentChecksTests : DataTest
         if (rejected) Assert.Contains("'Wide'", problems[0]);
     }
 
+    private static readonly string[] AimedAttackElites = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell"];
+
+    // The shipped waves that lacked only the aimed-attack elites' templates.
+    private const int AimedAttackWaves = 83;
+
     [Fact]
     public void The_skipped_waves_of_the_shipped_levels_are_listed_each_naming_a_template_it_lacks()
     {
@@ -70,5 +75,10 @@ public class BattleContentChecksTests : DataTest
         }
         // Obstacles, carriers and the fast-asteroid field are built: no wave waits for them.
         Assert.DoesNotContain(listed, l => l.Contains("Obstacles/") || l.Contains("EnemyCarrier") || l.Contains("FastAsteroidField"));
+        // The aimed-attack elites brought into play every wave that waited for them.
+        bool Elite(string path) => AimedAttackElites.Any(n => string.Equals(path, WaveSkipRule.EnemiesPrefix + n, StringComparison.OrdinalIgnoreCase));
+        var withoutElites = BattleContentChecks.SkippedWaves(data, path => has(path) && !Elite(path));
+        Assert.Equal(AimedAttackWaves, withoutElites.Count - listed.Count);
+        Assert.DoesNotContain(listed, line => AimedAttackElites.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
     }
 }

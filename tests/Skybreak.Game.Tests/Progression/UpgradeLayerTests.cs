@@ -57,4 +57,47 @@ public class UpgradeLayerTests : ProgressionTest
         ui.Tap("PopupNotEnought(Clone)/Panel/BtnCenter");
         Assert.Equal([UIUpgradeController.GoldShopTab], shops);
     }
+
+    private PopupDetailEvolve Detail(int ship)
+    {
+        var canvas = UiFactory.CreateCanvas("DetailCanvas", 50);
+        var popup = EngineObject.Instantiate(PopupDetailEvolve.Template(), canvas.Transform).GetComponent<PopupDetailEvolve>()!;
+        popup.SetDelegate(screen);
+        popup.SetDetailContent(ship);
+        Host.Step(2);
+        return popup;
+    }
+
+    [Theory]
+    // ship, owned at evolve (-1: not owned), pieces -> title, button, pieces text, evolve shown, letters
+    [InlineData(0, 1, 56, "EVOLVE", "EVOLVE", "56/50", true, "BA")]
+    [InlineData(0, 0, 5, "EVOLVE", null, "5/20", false, "CB")]
+    [InlineData(3, -1, 12, "NOT ENOUGHT REQUIREMENT", "UNLOCK", "12/10", true, "CB")]
+    public void The_evolve_detail_weighs_the_pieces_held_against_the_next_step(int ship, int evolve, int pieces, string title, string? button, string count, bool canEvolve, string letters)
+    {
+        if (evolve >= 0) Keeper.GetShipInfo(ship)!.evolve = evolve;
+        SetPieces(ship, pieces);
+        var popup = Detail(ship);
+        Assert.Equal(title, popup.lb_tile_Evolve!.Content);
+        Assert.Equal(count, popup.lb_CurPeice!.Content);
+        Assert.Equal(canEvolve, popup.btnEvolve!.GameObject.ActiveSelf);
+        Assert.Equal(!canEvolve, popup.g_notEvolve!.ActiveSelf);
+        if (button is not null) Assert.Equal(button, popup.lb_btnEvolve!.Content);
+        Assert.Equal(letters, popup.lb_From!.Content + popup.lb_To!.Content);
+        Assert.Equal(canEvolve ? PopupDetailEvolve.HEIGHT_EVOLVE : PopupDetailEvolve.HEIGHT_NOT_EVOLVE, popup.imgContent!.RectTransform.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void Evolve_on_the_detail_closes_it_and_evolves_the_chosen_ship_through_the_upgrade_screen()
+    {
+        Keeper.GetShipInfo(0)!.evolve = 1;
+        SetPieces(0, 56);
+        screen.ShowInforShipChoose(0);
+        Host.Step(2);
+        var popup = Detail(0);
+        ui.Tap(ui.ScreenPointOf(popup.btnEvolve!.GameObject));
+        Host.Step(2);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(2, Keeper.GetShipInfo(0)!.evolve);
+    }
 }

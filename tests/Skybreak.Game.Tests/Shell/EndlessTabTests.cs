@@ -96,13 +96,17 @@ public class EndlessTabTests : HomeTest
     }
 
     [Fact]
-    public void Play_fades_to_the_endless_battle()
+    public void Play_stays_on_the_endless_view_and_says_the_endless_battle_is_not_built_yet()
     {
         OpenEndless();
         var loads = new List<string>();
         World.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        LogCapture.Clear();
         Ui.Tap("BtnPlayEndless");
-        Assert.True(Host.StepUntil(() => loads.Count > 0, 300));
-        Assert.Equal([SceneNames.Endless], loads);
+        Host.StepSeconds(3);
+        Assert.Empty(loads);
+        Assert.Equal(0f, FaderScene.Ensure().alpha);
+        Assert.True(Ui.IsVisible("BtnPlayEndless"));
+        Assert.Contains(LogCapture.Errors, e => e.Message.Contains($"'{SceneNames.Endless}' is not built yet", StringComparison.Ordinal));
     }
 }

@@ -25,11 +25,27 @@ public class PluginPopupTests : ShellTest
         InfoPopup.Instance!.Show("t", "m", true);
         ExamplePopup.Instance!.Show("m");
         LosePopup.Instance!.Show(120, true);
+        WinPopup.Instance!.Show(4500, true);
         TemplatePopup.Instance!.Show(null, null, null, true);
         Host.Step(30);
-        Assert.Equal("Loader ConfirmPopup QuestionPopup InfoPopup ExamplePopup LosePopup TemplatePopup", Stack());
+        Assert.Equal("Loader ConfirmPopup QuestionPopup InfoPopup ExamplePopup LosePopup WinPopup TemplatePopup", Stack());
         Assert.Equal("120", LosePopup.Instance!.yourScore!.Content);
+        Assert.Equal("4500", WinPopup.Instance!.yourScore!.Content);
         Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void The_win_popup_shows_the_score_under_its_title_and_closes_from_its_button()
+    {
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText("English");
+        var win = WinPopup.Instance!;
+        win.Show(12480, false);
+        Host.Step(30);
+        Assert.Equal("VICTORY", win.title!.Content);
+        Assert.Equal("12480", win.yourScore!.Content);
+        Ui.Tap("WinPopup(Clone)/BtnClose");
+        Host.StepSeconds(0.5);
+        Assert.Equal("", Stack());
     }
 
     [Fact]

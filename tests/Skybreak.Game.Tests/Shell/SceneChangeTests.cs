@@ -48,15 +48,35 @@ public class SceneChangeTests : ShellTest
     [Theory]
     [InlineData(SCREEN_NAME.LEVELMAP, SceneNames.Home, true)]
     [InlineData(SCREEN_NAME.HOME, SceneNames.Home, false)]
-    [InlineData(SCREEN_NAME.GACHA, SceneNames.Gacha, false)]
-    [InlineData(SCREEN_NAME.TESTSHIP, SceneNames.TestShip, false)]
-    [InlineData(SCREEN_NAME.ENDLESSPLAY, SceneNames.Endless, false)]
+    [InlineData(SCREEN_NAME.PLAY, SceneNames.InGame, false)]
     public void Each_screen_lands_in_its_scene_and_only_the_level_map_asks_home_to_open_the_map(SCREEN_NAME screen, string scene, bool map)
     {
         FaderScene.instance!.GotoScreen(screen);
         Assert.True(Host.StepUntil(() => loads.Count > 0, 200));
         Assert.Equal(scene, loads[0].Scene);
         Assert.Equal(map, UIPlayerInfor.Instance?.isAtLevelMap ?? false);
+    }
+
+    [Theory]
+    [InlineData(SCREEN_NAME.GACHA, SceneNames.Gacha)]
+    [InlineData(SCREEN_NAME.TESTSHIP, SceneNames.TestShip)]
+    [InlineData(SCREEN_NAME.ENDLESSPLAY, SceneNames.Endless)]
+    public void A_screen_whose_scene_has_no_builder_logs_an_error_and_stays_uncovered_and_unsaved(SCREEN_NAME screen, string scene)
+    {
+        var fader = FaderScene.instance!;
+        LogCapture.Clear();
+        using (CountSaves())
+        {
+            fader.GotoScreen(screen);
+            Host.StepSeconds(3);
+            fader.GotoScreenNow(screen);
+            Host.Step(2);
+        }
+        Assert.Empty(loads);
+        Assert.Equal(0, saves);
+        Assert.Equal(0f, fader.alpha);
+        Assert.Equal(SceneNames.Home, World.Scenes.ActiveScene.Name);
+        Assert.Equal(2, LogCapture.Errors.Count(e => e.Message.Contains($"'{scene}' is not built yet", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -68,12 +88,12 @@ public class SceneChangeTests : ShellTest
             fader.GotoScreen(SCREEN_NAME.HOME);
             Host.Step(40);
             float alpha = fader.alpha;
-            fader.GotoScreen(SCREEN_NAME.GACHA);
+            fader.GotoScreen(SCREEN_NAME.LEVELMAP);
             Assert.Equal(alpha, fader.alpha);
             Host.StepSeconds(3);
         }
         Assert.Equal(1, saves);
-        Assert.Equal([SceneNames.Gacha], loads.Select(l => l.Scene));
+        Assert.Equal([SceneNames.Home], loads.Select(l => l.Scene));
     }
 
     [Theory]

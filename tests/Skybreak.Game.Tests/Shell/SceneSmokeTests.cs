@@ -16,6 +16,18 @@ public class SceneSmokeTests
         using var capture = Log.Capture();
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
+        if (!host.World.Scenes.IsRegistered(scene))
+        {
+            // Not built yet: a change to it is refused with an error, never a blank scene.
+            host.LoadScene(SceneNames.Home);
+            host.Step(10);
+            capture.Clear();
+            host.LoadScene(scene);
+            host.Step(10);
+            Assert.Equal(SceneNames.Home, host.World.Scenes.ActiveScene.Name);
+            Assert.Single(capture.Errors);
+            return;
+        }
         host.LoadScene(scene);
         host.Step(180);
         Assert.Equal(scene, host.World.Scenes.ActiveScene.Name);

@@ -86,6 +86,8 @@ public partial class BaseEnemy : Behaviour
         // Copies do not carry cached components, and a leap switches the collider off before the first frame.
         boxCollider ??= GetComponent<Collider2D>();
         animator ??= ModelAnimator();
+        // Made with the enemy, not at its first swap, which may come mid-battle.
+        swapLanded = SwapLanded;
     }
 
     /// <summary>Two in ten enemies get a random colour per sprite, once per object; the flash stays white.</summary>
@@ -142,6 +144,12 @@ public partial class BaseEnemy : Behaviour
 
     private Animator? ModelAnimator()
         => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+
+    /// <summary>
+    /// Stocks the pools with what this kind makes while it fights (its shots, shields, effects), for
+    /// <paramref name="copies"/> of it in one wave, so its first busy moment makes nothing mid-wave.
+    /// </summary>
+    public virtual void StockPools(int copies) { }
 
     public virtual void Init(Enemy enemy, EnemySlot slot)
     {
@@ -402,7 +410,12 @@ public partial class BaseEnemy : Behaviour
     {
         if (flashing) StepFlash();
         if (bob.On && Time.FrameCount > bob.Frame) NextBob();
-        if (!isFloating) return;
+        if (isFloating) Drift();
+    }
+
+    /// <summary>A floating wave's drift down, and the removal past the bottom; a kind that never drifts leaves it out.</summary>
+    protected virtual void Drift()
+    {
         var p = mytransform.Position;
         p.Y -= floatSpeed * Time.DeltaTime;
         mytransform.Position = p;

@@ -21,6 +21,13 @@ public class Crab : Creep
 
     [NonSerialized] private Action? bobAgain;
 
+    // Made with the enemy, not at its first aimed shot: a pooled enemy's first shot may come mid-battle.
+    protected override void Awake()
+    {
+        base.Awake();
+        bobAgain = () => Bob(true, true);
+    }
+
     protected override void Start()
     {
         base.Start();

@@ -9,9 +9,9 @@ namespace Skybreak.Game.Battle.Enemies;
 /// <summary>The base of every regular enemy: staggered bobbing while seen, its explosion, its kill report and its shots.</summary>
 public class Creep : BobbingEnemy
 {
-    public const string BulletFolder = "Bullets/";
+    public const string BulletFolder = EnemyShots.BulletFolder;
     public const float ChargeSeconds = 0.5f;
-    public const float ShotDamage = 10f;
+    public const float ShotDamage = EnemyShots.ShotDamage;
 
     protected override string ExplosionEffect => "EnemyExplode";
 
@@ -94,23 +94,5 @@ public class Creep : BobbingEnemy
     }
 
     /// <summary>One bullet from the pool of <see cref="BaseEnemy.bulletName"/>, listed so the battle moves it.</summary>
-    protected Bullet? FireBullet(Vector2 direction, float speed)
-    {
-        var pool = Pooling.Instance;
-        var obj = pool.SpawnObject(bulletName, true, BulletFolder);
-        if (obj is null) return null;
-        var bullet = obj.GetComponent<Bullet>();
-        if (bullet is null)
-        {
-            Log.Error($"{GameObject.Name}: the bullet '{bulletName}' has no bullet component");
-            pool.ReturnImmediately(bulletName, obj);
-            return null;
-        }
-        bullet.Setup(direction, speed, ShotDamage, null);
-        var t = obj.Transform;
-        t.Position = mytransform.Position;
-        t.RotationZ = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI + 90f;
-        GameController.Instance?.AddEnemyBullet(bullet);
-        return bullet;
-    }
+    protected Bullet? FireBullet(Vector2 direction, float speed) => EnemyShots.Fire(this, bulletName, mytransform.Position, direction, speed);
 }

@@ -22,6 +22,8 @@ public static class BattleTable
     public const string FlareLayer = "Flare";
     /// <summary>Obstacle nodes and beams: the ship and its fire meet them, enemy shots pass through.</summary>
     public const string ObstacleLayer = "Obstacle";
+    /// <summary>Enemy shots the ship's own shots burst on (the shell's): they meet both sides.</summary>
+    public const string SolidEnemyBulletLayer = "SolidEnemyBullet";
 
     /// <summary>The layer numbers; 0 stays the engine's "Default".</summary>
     public static readonly (string Name, int Index)[] Layers =
@@ -33,6 +35,7 @@ public static class BattleTable
         (ItemLayer, 12),
         (FlareLayer, 13),
         (ObstacleLayer, 14),
+        (SolidEnemyBulletLayer, 15),
     ];
 
     /// <summary>The pairs of battle layers that meet; every other pair of battle layers is ignored.</summary>
@@ -46,6 +49,8 @@ public static class BattleTable
         (FlareLayer, EnemyBulletLayer),
         (ShipLayer, ObstacleLayer),
         (ShipBulletLayer, ObstacleLayer),
+        (ShipLayer, SolidEnemyBulletLayer),
+        (ShipBulletLayer, SolidEnemyBulletLayer),
     ];
 
     public static int Layer(string name)

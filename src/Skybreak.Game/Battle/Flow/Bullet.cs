@@ -3,6 +3,7 @@ using Skybreak.Engine;
 using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
+using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Battle.Flow;
@@ -24,6 +25,8 @@ public class Bullet : Behaviour
     public bool inPool;
     public bool isFloating;
     public float floatSpeed = 1f;
+    /// <summary>Set by the pattern gun that fired the projectile: the projectile stepper moves it by this first.</summary>
+    [NonSerialized] public PatternMotion motion;
 
     public Transform myTransform => mytransform;
 
@@ -45,6 +48,8 @@ public class Bullet : Behaviour
     public virtual void Setup(Vector2 dir, float speed, float damage, object[]? args)
     {
         isFloating = false;
+        // Whoever fires a projectile sets it up: a pattern's flight from its last use must not go on.
+        motion = default;
         float h = Time.FixedDeltaTime;
         direction = new Vector3(dir.X * speed * h, dir.Y * speed * h, 0f);
         this.damage = damage;

@@ -296,14 +296,7 @@ public partial class GameController
     private static bool Known(string path) => World.Current.Resources.HasTemplate(path);
 
     // All out at once, then all back: the pool keeps as many as were out.
-    private static void WarmUp(Pooling pool, string name, string folder, int copies)
-    {
-        if (!Known("Prefabs/" + folder + name)) return;
-        var held = new List<GameObject>(copies);
-        for (int i = 0; i < copies; i++)
-            if (pool.SpawnObject(name, false, folder) is { } o) held.Add(o);
-        foreach (var o in held) pool.ReturnImmediately(name, o);
-    }
+    private static void WarmUp(Pooling pool, string name, string folder, int copies) => pool.Stock(name, folder, copies);
 
     private static void WarmUpShotBursts(Pooling pool, string name, int copies)
     {
@@ -344,6 +337,8 @@ public partial class GameController
         var enemy = first.GetComponent<Enemies.BaseEnemy>();
         enemy?.SetPreference();
         if (enemy is not null) enemy.enemyName = name;
+        // A kind's own shots, shields and effects, for as many of it as one wave holds.
+        enemy?.StockPools(count);
         for (int i = 1; i < count; i++)
         {
             var copy = Instantiate(first);

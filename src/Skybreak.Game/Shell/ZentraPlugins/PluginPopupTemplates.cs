@@ -36,6 +36,14 @@ public static class PluginPopupTemplates
         manager.popups.Add(WithTexts<InfoPopup>("InfoPopup", (p, t, m) => { p.title = t; p.message = m; }, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
         manager.popups.Add(WithTexts<ExamplePopup>("ExamplePopup", (p, _, m) => p.content = m, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
         manager.popups.Add(WithTexts<LosePopup>("LosePopup", (p, _, m) => p.yourScore = m, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
+        manager.popups.Add(WithTexts<WinPopup>("WinPopup", (p, t, m) =>
+        {
+            p.title = t;
+            p.yourScore = m;
+            m.FontSize = 64;
+            m.FontStyle = FontStyle.Bold;
+            m.Color = ShellSkin.TextLight;
+        }, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
         manager.popups.Add(WithTexts<TemplatePopup>("TemplatePopup", (_, _, _) => { }, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
         return root.GameObject;
     }

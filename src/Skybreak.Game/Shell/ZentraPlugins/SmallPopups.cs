@@ -87,6 +87,22 @@ public class LosePopup : SingletonPopup<LosePopup>
     }
 }
 
+/// <summary>The plain score popup of a win: the score and a close button. Nothing in the game opens it.</summary>
+public class WinPopup : SingletonPopup<WinPopup>
+{
+    public const string TitleKey = "txt_bui_victory";
+
+    public Text? yourScore;
+    public Text? title;
+
+    public void Show(int score, bool overlay)
+    {
+        ShellText.Set(title, TitleKey);
+        if (yourScore is not null) yourScore.Content = score.ToString(CultureInfo.InvariantCulture);
+        Show(null, overlay, null);
+    }
+}
+
 public class TemplatePopup : SingletonPopup<TemplatePopup>
 {
     public void Show(object? a, object? b, object? c, bool overlay) => Show(null, overlay, null);

@@ -20,7 +20,7 @@ public class BattleLaunchTests : BattleTest
     {
         Assert.Equal("ship 6 is not owned in this player record", BattleLaunch.Prepare(1, 6));
         Static.inTesting = true;
-        Assert.Null(BattleLaunch.Prepare(1, 6, 3));
+        Assert.Null(BattleLaunch.Prepare(1, 6, evolve: 3));
         var keeper = GameData.Instance!.datakeeper!;
         var flown = UIPlayerInfor.Instance!.CurrentChosenShip!;
         Assert.Equal((6, 1, 3), (flown.shipId, flown.level, flown.evolve));
@@ -29,10 +29,10 @@ public class BattleLaunchTests : BattleTest
         // An owned ship flown at another step leaves the record's entry as it was.
         var owned = keeper.GetShipInfo(0)!;
         int step = owned.evolve;
-        Assert.Null(BattleLaunch.Prepare(1, 0, 2));
+        Assert.Null(BattleLaunch.Prepare(1, 0, evolve: 2));
         Assert.Equal(2, UIPlayerInfor.Instance.CurrentChosenShip!.evolve);
         Assert.NotSame(owned, UIPlayerInfor.Instance.CurrentChosenShip);
         Assert.Equal(step, keeper.GetShipInfo(0)!.evolve);
-        Assert.StartsWith("there is no evolve step 4", BattleLaunch.Prepare(1, 0, 4));
+        Assert.StartsWith("there is no evolve step 4", BattleLaunch.Prepare(1, 0, evolve: 4));
     }
 }

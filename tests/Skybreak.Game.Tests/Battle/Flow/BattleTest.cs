@@ -17,6 +17,9 @@ namespace Skybreak.Game.Tests.Battle.Flow;
 /// </summary>
 public abstract class BattleTest : IDisposable
 {
+    /// <summary>The fixtures' elite, which stands and can be shot but attacks nothing.</summary>
+    public const string FixtureElite = "FixtureElite";
+
     protected readonly HeadlessHost Host;
     protected readonly LogCapture LogCapture;
     protected readonly List<string> Outcomes = new();
@@ -33,8 +36,10 @@ public abstract class BattleTest : IDisposable
         Host = new HeadlessHost(shippedContent ? null : Path.Combine(AppContext.BaseDirectory, "content-missing"));
         LogCapture = Log.Capture();
         GameBoot.Install(Host.World);
-        // The fixtures' elite: a plain enemy, since elites of their own kinds are not registered yet.
-        Host.World.Resources.RegisterTemplate("Prefabs/Enemies/Shooter", () => BattleStandInTemplates.Enemy<BaseEnemy>("Shooter", Color.White));
+        // The fixtures' elite: a plain enemy of a name the game does not use. Shipped content is flown
+        // with the game's own templates only.
+        if (!shippedContent)
+            Host.World.Resources.RegisterTemplate(WaveSkipRule.EnemiesPrefix + FixtureElite, () => BattleStandInTemplates.Enemy<BaseEnemy>(FixtureElite, Color.White));
         BattleOutcome.Reported += Outcomes.Add;
         Rng.InitState(7);
     }
@@ -128,7 +133,7 @@ public sealed class Fixture
     {
         AddEnemy("Worker1", EnemyType.Creep);
         AddEnemy("Hoarder", EnemyType.Creep);
-        AddEnemy("Shooter", EnemyType.Elite);
+        AddEnemy(BattleTest.FixtureElite, EnemyType.Elite);
     }
 
     public Fixture AddEnemy(string name, EnemyType type, float hp = 10, int point = 1, string? evolveTo = null)

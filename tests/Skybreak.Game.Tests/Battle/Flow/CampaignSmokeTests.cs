@@ -37,7 +37,6 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
         ("Prefabs/Enemies/DarkValiant", 0, 0, 0, 1),
         ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
-        ("Prefabs/Enemies/Diver", 5, 7, 7, 4),
         ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
         ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
@@ -54,16 +53,13 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/RazorBall", 0, 1, 0, 0),
         ("Prefabs/Enemies/Roach", 1, 0, 0, 0),
         ("Prefabs/Enemies/Rocketeer", 0, 0, 1, 1),
-        ("Prefabs/Enemies/Shell", 0, 6, 4, 4),
-        ("Prefabs/Enemies/ShieldBearer", 0, 4, 6, 5),
         ("Prefabs/Enemies/SuperDiver", 0, 1, 0, 0),
         ("Prefabs/Enemies/SuperShooter", 0, 1, 0, 1),
         ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
-        ("Prefabs/Enemies/Tanker", 3, 7, 6, 6),
-        ("Prefabs/Enemies/Umpire", 0, 2, 1, 1),
-        ("Prefabs/Enemies/Vampire", 0, 3, 0, 4),
+        ("Prefabs/Enemies/Umpire", 0, 3, 1, 1),
+        ("Prefabs/Enemies/Vampire", 0, 4, 0, 4),
         ("Prefabs/Enemies/Vision", 1, 0, 0, 0),
-        ("Prefabs/Enemies/Voodoo", 0, 6, 4, 6),
+        ("Prefabs/Enemies/Voodoo", 0, 7, 4, 6),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]

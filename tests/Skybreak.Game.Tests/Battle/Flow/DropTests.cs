@@ -30,7 +30,7 @@ public class DropTests : BattleTest
             slots[i] = s;
         }
         var wave = Fixture.Wave("Mix");
-        wave.enemyBinds[4] = "Shooter";
+        wave.enemyBinds[4] = FixtureElite;
         wave.enemyBinds[1] = "Hoarder";
         StartOn(fx, wave);
         var gameWave = Gc.WaveLists[0];

@@ -13,7 +13,9 @@ namespace Skybreak.Game.Tests.Battle.Flow;
 /// </summary>
 public class FlowAllocationTests : PlaythroughTest
 {
-    private const int WarmFrames = 900, MeasuredFrames = 600;
+    // The warm-up outlasts the level's first peak of running tweens (a new tween body, 64 B): on level
+    // 45's seed it came past frame 1,100 once the level's elite waves were composed and stocked too.
+    private const int WarmFrames = 1500, MeasuredFrames = 600;
 
     private void OpenAt(int level, int wave)
     {

@@ -15,14 +15,17 @@ public class SteadyAllocationTests : PlaythroughTest
     // The warm-up outlasts the wave's hoarder, which flees (once) some 13 s after the wave has formed.
     private const int WarmFrames = 900, MeasuredFrames = 600;
 
-    [Fact]
-    public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame()
+    [Theory]
+    [InlineData(3, 1)]
+    // The shell's wave: two pattern guns bursting, their balls crossing the screen and bursting at its edges.
+    [InlineData(27, 7)]
+    public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame(int level, int wave)
     {
         // The silent device keeps every sound for tests to read; sized for the flight, it never grows mid-way.
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         // As from the home screen, the texts are read before the battle.
         _ = LocalizationManager.Instance;
-        Open(3, 1);
+        Open(level, 1, wave: wave);
         Assert.True(Host.StepUntil(() => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true }, 60 * 60),
             "the first wave never stood in formation");
         var gc = Gc;
