@@ -36,7 +36,8 @@ public static partial class BattleSprites
     /// <summary>Each ship's shots and weapons, for its gallery page.</summary>
     public static readonly string[] ProximoWeapons = [ProximoShot, ProximoSpecial, ProximoSuper, ProximoSphereLook];
     public static readonly string[] SpitfireWeapons = [SpitfireShot, SpitfireSpecial, SpitfireSuper, SpitfireMissileLook, SpitfireOverloadMissileLook, SpitfireBlastDisc, GetsuLook];
-    public static readonly string[] RedTailWeapons = [RedTailShot, RedTailSuper, BeamShip, BeamFlareShip];
+    // Its laser is the shared beam, shown with the other beams on the art gallery.
+    public static readonly string[] RedTailWeapons = [RedTailShot, RedTailSuper];
     public static readonly string[] TempestWeapons = [TempestShot, TempestSpecial, TempestSuper, TempestSpecialMiddle, TempestShieldLook, TempestShieldCharge];
 
     private static readonly Color ProximoHull = new(0.9f, 0.86f, 1f), ProximoShade = new(0.35f, 0.22f, 0.62f), ProximoAccent = new(0.75f, 0.5f, 1f);
