@@ -13,7 +13,7 @@ namespace Skybreak.Bench;
 
 /// <summary>
 /// Each ship firing every gun into a row of enemies that never die: the Valiant plain at its first evolve
-/// step and overloaded at its last, and the Corsair, Corvus, Cryo and Fizard overloaded at their last:
+/// step and overloaded at its last, and the eight scheme ships overloaded at their last:
 /// the ship's steady frame. What it allocates comes from the damage numbers of its hits, not from the ship.
 /// </summary>
 public static class ShipBench
@@ -22,7 +22,8 @@ public static class ShipBench
     {
         Run("Ship01", ShipTemplates.ValiantName, 0, overload: false);
         Run("Ship01", ShipTemplates.ValiantName, 3, overload: true);
-        foreach (var name in new[] { ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName })
+        foreach (var name in new[] { ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName,
+                     ShipTemplates.SpitfireName, ShipTemplates.RedTailName, ShipTemplates.ProximoName, ShipTemplates.TempestName })
         {
             var f = ShipTemplates.Fleet.Single(s => s.Name == name);
             Run(ShipController.RecordId(f.ShipId), f.Name, 3, overload: true);

@@ -54,8 +54,9 @@ public sealed record CommandLine
                             battle's result line: exit 0, or 1 when an error was
                             logged or --frames (default: 10 minutes of game time)
                             ran out first
-          --ship ID         fly --level with owned ship ID (built: 0, 6 Corsair,
-                            7 Corvus, 5 Cryo, 4 Fizard; default 0); with --dev
+          --ship ID         fly --level with owned ship ID (built: 0, 1 Spitfire,
+                            3 Proximo, 4 Fizard, 5 Cryo, 6 Corsair, 7 Corvus,
+                            8 Tempest; default 0); with --dev
                             a ship the record lacks is lent at level 1 for that
                             battle, stored nowhere
           --evolve E        fly --level's ship at evolve step E (0-3) for that

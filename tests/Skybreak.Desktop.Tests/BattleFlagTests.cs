@@ -26,7 +26,6 @@ public class BattleFlagTests : IDisposable
     [Theory]
     [InlineData(new[] { "--level", "999" }, "there is no level 999")]
     [InlineData(new[] { "--level", "1", "--ship", "9" }, "there is no ship 9")]
-    [InlineData(new[] { "--level", "1", "--ship", "8" }, "ship 8 is not built yet")]
     [InlineData(new[] { "--level", "1", "--ship", "6" }, "ship 6 is not owned in this player record")]
     [InlineData(new[] { "--level", "1", "--wave", "99" }, "there is no wave 99 in level 1: its waves run from 1 to")]
     public void A_level_or_ship_that_cannot_be_played_is_refused_with_the_usage_code(string[] args, string reason)

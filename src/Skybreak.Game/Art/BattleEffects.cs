@@ -8,7 +8,7 @@ namespace Skybreak.Game.Art;
 /// a hot core that swells and fades, and for the bigger blasts a shockwave ring. Every part is one
 /// burst that plays whenever the pooled effect is taken again.
 /// </summary>
-public static class BattleEffects
+public static partial class BattleEffects
 {
     /// <summary>How an effect looks: its spark colour, its core colour, how big it gets, how many sparks.</summary>
     public readonly record struct Style(Color Sparks, Color Core, float Size, int Count, bool Ring = false, float Spread = 360f, float Life = 0.45f, string Sprite = BattleSprites.Spark);

@@ -51,6 +51,7 @@ public static partial class BattleSprites
     {
         var list = new List<SpriteDefinition>();
         RegisterFleet(list.Add);
+        RegisterFleet2(list.Add);
         return list.Select(d => d.Id).ToArray();
     }
 

@@ -87,6 +87,7 @@ public static partial class BattleSprites
         RegisterShip(list.Add);
         RegisterShots(list.Add);
         RegisterFleet(list.Add);
+        RegisterFleet2(list.Add);
         RegisterEnemies(list.Add);
         RegisterElites(list.Add);
         RegisterItems(list.Add);

@@ -26,6 +26,10 @@ public static class ShipGallery
         [ShipTemplates.CorvusName] = (BattleSprites.Corvus, [BattleSprites.CorvusShot, BattleSprites.CorvusSuper, BattleSprites.ShurikenLook, BattleSprites.ShurikenBlade, BattleSprites.CloneBody, BattleSprites.CloneWing]),
         [ShipTemplates.CryoName] = (BattleSprites.Cryo, [BattleSprites.CryoShot, BattleSprites.CryoSuper, BattleSprites.IceLance, BattleSprites.IceFragment, BattleSprites.HomingIce, BattleSprites.GunIce, BattleSprites.TurretIce, BattleSprites.IceShieldLook]),
         [ShipTemplates.FizardName] = (BattleSprites.Fizard, [BattleSprites.FizardShot, BattleSprites.FizardSuper, BattleSprites.FizardSpecial, BattleSprites.FizardMissileLook]),
+        [ShipTemplates.ProximoName] = (BattleSprites.Proximo, BattleSprites.ProximoWeapons),
+        [ShipTemplates.SpitfireName] = (BattleSprites.Spitfire, BattleSprites.SpitfireWeapons),
+        [ShipTemplates.RedTailName] = (BattleSprites.RedTail, BattleSprites.RedTailWeapons),
+        [ShipTemplates.TempestName] = (BattleSprites.Tempest, BattleSprites.TempestWeapons),
     };
 
     public static IEnumerable<string> ShipNames => Pages.Keys;

@@ -13,7 +13,7 @@ namespace Skybreak.Game.Battle.Flow;
 public static class BattleLaunch
 {
     /// <summary>The ship ids a battle can be flown with today; the other ships are still to be built.</summary>
-    public static readonly int[] BuiltShips = [0, 4, 5, 6, 7];
+    public static readonly int[] BuiltShips = [0, 1, 2, 3, 4, 5, 6, 7, 8];
 
     public const int EvolveSteps = 4;
 

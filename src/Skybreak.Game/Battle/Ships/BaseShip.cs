@@ -388,7 +388,8 @@ public class BaseShip : Behaviour
     public static Vector2 FanDirection(ShipScheme scheme, Transform gun, int k)
     {
         if (scheme.FanDirections is { } fixedDirections) return fixedDirections[k];
-        if (k >= scheme.FanAngles.Length) return new Vector2(0, 1);
+        if (scheme.UpFirst) k--;
+        if (k < 0 || k >= scheme.FanAngles.Length) return new Vector2(0, 1);
         var local = new Vector2(gun.LocalPosition.X, gun.LocalPosition.Y);
         if (local.LengthSquared() < 1e-10f) local = new Vector2(gun.Up.X, gun.Up.Y);
         return Static.VectorByRotateAngle(scheme.FanAngles[k], local);
@@ -429,6 +430,9 @@ public class BaseShip : Behaviour
             salvos[i] = s;
         }
     }
+
+    /// <summary>Ends every fan and sequence under way, as stopping a ship's routines would.</summary>
+    protected void ClearSalvos() => salvos.Clear();
 
     /// <summary>Fans and sequences still under way.</summary>
     public int SalvosUnderWay => salvos.Count;

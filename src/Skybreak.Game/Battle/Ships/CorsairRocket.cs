@@ -53,18 +53,24 @@ public class CorsairRocket : ShipBullet
         {
             InGameSound.Instance?.SpitfireMissileHit();
             var p = mytransform.Position;
-            blast.Clear();
-            Physics2D.OverlapCircle(new Vector2(p.X, p.Y), aoe, enemyMask, blast);
-            foreach (var c in blast)
-            {
-                var other = c.GameObject.GetComponent<BaseEnemy>();
-                if (other is not null && other != enemy) other.TakeDamage(damage);
-            }
+            Splash(p, aoe, enemyMask, enemy, damage, blast);
             var fx = pool.SpawnBulletExplode(bullletExplodeName, p);
             if (fx is not null) pool.ReturnBulletExplode(fx, 1f);
         }
         var gc = GameController.Instance;
         if (gc != null) gc.RemoveBullet(this);
         else pool.ReturnBImmediately(this);
+    }
+
+    /// <summary>Every enemy within the radius but the one hit takes the damage once; shared by the splash missiles.</summary>
+    public static void Splash(Vector3 at, float radius, int mask, BaseEnemy hit, float damage, List<Collider2D> buffer)
+    {
+        buffer.Clear();
+        Physics2D.OverlapCircle(new Vector2(at.X, at.Y), radius, mask, buffer);
+        foreach (var c in buffer)
+        {
+            var other = c.GameObject.GetComponent<BaseEnemy>();
+            if (other is not null && other != hit) other.TakeDamage(damage);
+        }
     }
 }

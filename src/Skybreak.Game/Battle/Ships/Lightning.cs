@@ -74,48 +74,60 @@ public class Lightning : Behaviour
             lightning.SetPosition(0, from);
             lightning.SetPosition(1, to);
         }
-        StartCoroutine(Strike(target));
-    }
-
-    private IEnumerator Strike(Transform? target)
-    {
-        StartCoroutine(HitCheck(target, strikeTime * 0.5f));
+        // The strike's course, stepped from the frame step: the hit half-way through the flash, the
+        // flash's frames, then a short pause before the bolt is free again.
         InGameSound.Instance?.LightningSound();
-        yield return LightningAnimation();
-        striking = false;
-        if (lightningEffects.Length > 1) lightningEffects[1].GameObject.SetActive(false);
-        yield return new WaitForSeconds(nextStrikeDelay);
-        ResetLightning();
+        hitTarget = target;
+        hitWait.Start(strikeTime * 0.5f);
+        lightningAnimated = true;
+        animationRow = 0;
+        NextRow();
+        resetWait = default;
     }
 
-    private IEnumerator HitCheck(Transform? target, float delay)
+    [NonSerialized] private Transform? hitTarget;
+    [NonSerialized] private FrameWait hitWait, rowWait, resetWait;
+    [NonSerialized] private int animationRow;
+
+    private void NextRow()
     {
-        yield return new WaitForSeconds(delay);
-        if (target is null || target.IsDestroyed || !target.GameObject.ActiveInHierarchy) yield break;
+        if (lightning != null) lightning.Enabled = true;
+        lightningTexIndex = lightningTexIndex >= rowCount ? 1 : lightningTexIndex + 1;
+        rowWait.Start(rowCount > 0 ? strikeTime / rowCount : strikeTime);
+    }
+
+    protected override void Update()
+    {
+        if (hitWait.Running && hitWait.Over()) HitCheck(hitTarget);
+        if (rowWait.Running && rowWait.Over())
+        {
+            if (++animationRow < Math.Max(1, rowCount)) NextRow();
+            else
+            {
+                lightningAnimated = false;
+                if (lightning != null) lightning.Enabled = false;
+                striking = false;
+                if (lightningEffects.Length > 1) lightningEffects[1].GameObject.SetActive(false);
+                resetWait.Start(nextStrikeDelay);
+            }
+        }
+        if (resetWait.Running && resetWait.Over()) ResetLightning();
+    }
+
+    private void HitCheck(Transform? target)
+    {
+        hitTarget = null;
+        if (target is null || target.IsDestroyed || !target.GameObject.ActiveInHierarchy) return;
         var obj = target.GameObject;
         if (obj.CompareTag(BattleTable.EnemyTag))
         {
             var enemy = obj.GetComponent<BaseEnemy>();
-            if (enemy is null) yield break;
+            if (enemy is null) return;
             hitsDealt++;
             enemy.TakeDamage(damage);
         }
         else if (obj.CompareTag(BattleTable.BulletTag)) obj.GetComponent<Bullet>()?.HitEnemy(null);
         else if (obj.CompareTag(BattleTable.ShipTag)) obj.GetComponent<ShipController>()?.ShipGetHit();
-    }
-
-    private IEnumerator LightningAnimation()
-    {
-        lightningAnimated = true;
-        float step = rowCount > 0 ? strikeTime / rowCount : strikeTime;
-        for (int i = 0; i < Math.Max(1, rowCount); i++)
-        {
-            if (lightning != null) lightning.Enabled = true;
-            lightningTexIndex = lightningTexIndex >= rowCount ? 1 : lightningTexIndex + 1;
-            yield return new WaitForSeconds(step);
-        }
-        lightningAnimated = false;
-        if (lightning != null) lightning.Enabled = false;
     }
 
     protected override void FixedUpdate()
@@ -147,6 +159,8 @@ public class Lightning : Behaviour
         lightningAnimated = false;
         foreach (var fx in lightningEffects) fx.GameObject.SetActive(false);
         hitEnemies.Clear();
+        hitTarget = null;
+        hitWait = rowWait = resetWait = default;
         strikeDone = true;
     }
 }

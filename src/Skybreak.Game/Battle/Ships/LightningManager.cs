@@ -33,39 +33,95 @@ public class LightningManager : Behaviour
 
     public void SetDamage(float damage) => lightningDamage = damage;
 
-    public void ChainLightning(Transform source, Transform target, int strikeTimes, bool hitBullet)
-        => StartCoroutine(Strike(source, target, strikeTimes, hitBullet));
+    // A chain under way: the strikes still to come, where the last one landed, and when the next leaves.
+    // Stepped from the manager's frame step, so a chain makes no routine and no wait per link.
+    private struct Chain
+    {
+        public Transform Previous;
+        public Vector3 At;
+        public float Damage;
+        public int Left;
+        public bool HitBullet;
+        public bool Halved;
+        public FrameWait Wait;
+    }
 
-    private IEnumerator Strike(Transform source, Transform target, int strikeTimes, bool hitBullet)
+    [NonSerialized] private readonly List<Chain> chains = new(4);
+    // Bolts whose strike is still on, parked once it is done.
+    [NonSerialized] private readonly List<Lightning> striking = new(8);
+
+    /// <summary>Chains still jumping.</summary>
+    public int ChainsUnderWay => chains.Count;
+
+    /// <summary>
+    /// The first strike now at full damage, then strikeTimes - 1 jumps every strikeDelay at half damage.
+    /// A new chain clears the struck list, so one should end before the next starts.
+    /// </summary>
+    public void ChainLightning(Transform source, Transform target, int strikeTimes, bool hitBullet)
     {
         hitEnemies.Clear();
         float d = lightningDamage;
         var bolt = GetLightning();
-        if (bolt is null) yield break;
+        if (bolt is null) return;
         bolt.damage = d;
         bolt.StrikeOne(source, target);
         hitEnemies.Add(target);
-        var P = target.Position;
         ReturnLightning(bolt);
-        yield return new WaitForSeconds(strikeDelay);
-        var previous = target;
-        for (int i = 0; i <= strikeTimes - 2; i++)
+        if (strikeTimes < 2) return;
+        var c = new Chain { Previous = target, At = target.Position, Damage = d, Left = strikeTimes - 1, HitBullet = hitBullet };
+        c.Wait.Start(strikeDelay);
+        chains.Add(c);
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < chains.Count; i++)
         {
-            var next = NextTarget(P, hitBullet);
-            if (next is null) yield break;
-            if (i == 0) d *= 0.5f;
-            bolt = GetLightning();
-            if (bolt is null) yield break;
-            bolt.damage = d;
-            if (previous.GameObject.ActiveInHierarchy) bolt.StrikeOne(previous, next);
-            else bolt.StrikeOne(P, next);
+            var c = chains[i];
+            if (!c.Wait.Over()) continue;
+            var next = NextTarget(c.At, c.HitBullet);
+            Lightning? bolt = null;
+            if (next is not null)
+            {
+                if (!c.Halved)
+                {
+                    c.Damage *= 0.5f;
+                    c.Halved = true;
+                }
+                bolt = GetLightning();
+            }
+            if (next is null || bolt is null)
+            {
+                chains.RemoveAt(i--);
+                continue;
+            }
+            bolt.damage = c.Damage;
+            if (c.Previous.GameObject.ActiveInHierarchy) bolt.StrikeOne(c.Previous, next);
+            else bolt.StrikeOne(c.At, next);
             hitEnemies.Add(next);
-            P = next.Position;
-            previous = next;
+            c.At = next.Position;
+            c.Previous = next;
             ReturnLightning(bolt);
-            yield return new WaitForSeconds(strikeDelay);
+            if (--c.Left <= 0)
+            {
+                chains.RemoveAt(i--);
+                continue;
+            }
+            c.Wait.Start(strikeDelay);
+            chains[i] = c;
+        }
+        for (int i = striking.Count - 1; i >= 0; i--)
+        {
+            var bolt = striking[i];
+            if (!bolt.strikeDone) continue;
+            striking.RemoveAt(i);
+            bolt.ResetLightning();
+            bolt.GameObject.SetActive(false);
         }
     }
+
+    // Switched off, its chains end with it, as a routine's would.
+    protected override void OnDisable() => chains.Clear();
 
     private Transform? NextTarget(Vector3 around, bool hitBullet)
     {
@@ -104,12 +160,9 @@ public class LightningManager : Behaviour
         return bolt;
     }
 
-    public void ReturnLightning(Lightning lightning) => StartCoroutine(WaitAndPark(lightning));
-
-    private static IEnumerator WaitAndPark(Lightning lightning)
+    /// <summary>Parks the bolt once its strike is done.</summary>
+    public void ReturnLightning(Lightning lightning)
     {
-        while (!lightning.strikeDone) yield return null;
-        lightning.ResetLightning();
-        lightning.GameObject.SetActive(false);
+        if (!striking.Contains(lightning)) striking.Add(lightning);
     }
 }

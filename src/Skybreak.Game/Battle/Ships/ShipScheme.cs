@@ -47,6 +47,8 @@ public sealed class ShipScheme
     public FanOrientation Orientation;
     /// <summary>Each fan shot first turns its mount to face the shot's direction.</summary>
     public bool FanTurnsGun;
+    /// <summary>The fan's straight-up shot leaves first, before the turned offsets.</summary>
+    public bool UpFirst;
 
     /// <summary>Shots in one mount's fan.</summary>
     public int FanCount => FanDirections?.Length ?? FanAngles.Length + 1;

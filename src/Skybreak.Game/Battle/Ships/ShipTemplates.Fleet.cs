@@ -41,7 +41,10 @@ public static partial class ShipTemplates
         [Row(0.12f, -0.34f, 0.34f), Row(0.12f, -0.38f, 0.38f), Row(0.1f, -0.5f, -0.42f, 0.42f, 0.5f), Row(0.1f, -0.56f, -0.46f, 0.46f, 0.56f)]);
 
     /// <summary>The four, in ship-id order.</summary>
-    public static readonly FleetShip[] Fleet = [Fizard, Cryo, Corsair, Corvus];
+    // Built on first use: its entries are declared across the partial files, whose initialisers run in no set order.
+    public static FleetShip[] Fleet => fleet ??= [Spitfire, RedTail, Proximo, Fizard, Cryo, Corsair, Corvus, Tempest];
+
+    private static FleetShip[]? fleet;
 
     private static void InstallFleet(ResourceStore r)
     {
@@ -66,10 +69,12 @@ public static partial class ShipTemplates
         Effect(r, ShipFizard.GunShootEffect, BattleEffects.FizardGunShoot);
         Effect(r, ShipCryo.ShardBurstEffect, BattleEffects.IceBurst);
         Effect(r, "CryO_Ice_Hit", BattleEffects.IceShieldBreak);
+        InstallFleet2(r);
     }
 
     private static void AddFleet(GameObject ships, List<BaseShip> list)
     {
+        AddFleetBefore(ships, list);
         list.Add(BuildFleetShip<ShipFizard>(ships, Fizard, BattleSprites.Fizard, ship =>
         {
             ship.bulletName = ShipFizard.B;
@@ -95,6 +100,7 @@ public static partial class ShipTemplates
             ship.superBulletName = ShipCorvus.S;
             ship.turretBulletName = ShipCorvus.T;
         }));
+        AddFleetAfter(ships, list);
     }
 
     private static T BuildFleetShip<T>(GameObject ships, FleetShip f, Func<int, string> look, Action<T> names) where T : BaseShip, new()
@@ -134,6 +140,7 @@ public static partial class ShipTemplates
                 for (int e = 0; e < 4; e++) subs[e] = Mounts(levels[e].ship!, "SubGun", f.Sub[e]);
                 (fizard.subGunE1, fizard.subGunE2, fizard.subGunE3, fizard.subGunE4) = (subs[0], subs[1], subs[2], subs[3]);
                 break;
+            default: DressFleet2(obj, ship, f, levels); break;
         }
         return ship;
     }

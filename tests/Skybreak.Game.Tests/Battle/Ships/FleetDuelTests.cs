@@ -22,6 +22,15 @@ public class FleetDuelTests : FleetFixture
     // and lands in the next step.
     [InlineData(ShipTemplates.CorvusName, 0, 30f, 12)]
     [InlineData(ShipTemplates.CorvusName, 0, 90f, 38)]
+    [InlineData(ShipTemplates.ProximoName, 0, 30f, 12)]
+    [InlineData(ShipTemplates.ProximoName, 0, 90f, 38)]
+    // Two outer guns at half and two inner at full: three guns' worth a volley.
+    [InlineData(ShipTemplates.SpitfireName, 0, 30f, 1)]
+    [InlineData(ShipTemplates.SpitfireName, 0, 90f, 27)]
+    [InlineData(ShipTemplates.RedTailName, 0, 20f, 1)]
+    [InlineData(ShipTemplates.RedTailName, 0, 60f, 27)]
+    [InlineData(ShipTemplates.TempestName, 0, 30f, 1)]
+    [InlineData(ShipTemplates.TempestName, 0, 90f, 27)]
     public void The_kth_volley_kills_a_known_enemy_in_the_predicted_step(string name, int evolve, float health, int killStep)
     {
         Fly<BaseShip>(name, evolve);
@@ -78,6 +87,11 @@ public class FleetTurretDuelTests : FleetFixture
     [InlineData(ShipTemplates.CorsairName, 0f, 1.2f, 0.8f, 20f, 10f, 1)]
     [InlineData(ShipTemplates.CryoName, 0f, 1.5f, 0.3f, 20f, 20f, 0)]
     [InlineData(ShipTemplates.FizardName, 0f, 3f, 0.5f, 20f, 20f, 0)]
+    // One sphere of 10, bursting on touch; two missiles of 10 at once (the blast spares the one hit);
+    // one strike of 10 (no second enemy to jump to)
+    [InlineData(ShipTemplates.ProximoName, 0f, 2f, 0.5f, 10f, 10f, 1)]
+    [InlineData(ShipTemplates.SpitfireName, 0f, 2f, 0.8f, 20f, 20f, 1)]
+    [InlineData(ShipTemplates.TempestName, 0f, 2f, 0.5f, 10f, 10f, 1)]
     public void The_kth_turret_volley_kills_a_known_enemy_a_clock_period_after_the_one_before(string name, float x, float y, float size, float volley, float lastShot, int slack)
     {
         var at = new Vector3(x, y, 0);

@@ -13,6 +13,10 @@ public class FleetPoolTests : FleetFixture
     [InlineData(ShipTemplates.CorvusName)]
     [InlineData(ShipTemplates.CryoName)]
     [InlineData(ShipTemplates.FizardName)]
+    [InlineData(ShipTemplates.ProximoName)]
+    [InlineData(ShipTemplates.SpitfireName)]
+    [InlineData(ShipTemplates.TempestName)]
+    [InlineData(ShipTemplates.RedTailName)]
     public void A_thousand_volleys_of_every_weapon_keep_each_pool_at_its_most_alive_and_all_come_back(string name)
     {
         var ship = Fly<BaseShip>(name, 3);

@@ -97,9 +97,10 @@ public class FleetVolleyTests : FleetFixture
                 // A muzzle effect for every mount (the Corvus flashes one for all).
                 Assert.All(ship.shootEffects, fx => Assert.NotNull(fx));
             }
-        int[][] mains = [[2, 2, 3, 3], [3, 3, 5, 5], [3, 3, 5, 7], [3, 3, 5, 5]];
-        string[] names = [ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName];
-        for (int i = 0; i < 4; i++)
+        int[][] mains = [[2, 2, 3, 3], [3, 3, 5, 5], [3, 3, 5, 7], [3, 3, 5, 5], [3, 3, 5, 5], [4, 4, 6, 6], [3, 6, 6, 6], [2, 3, 5, 5]];
+        string[] names = [ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName,
+            ShipTemplates.ProximoName, ShipTemplates.SpitfireName, ShipTemplates.TempestName, ShipTemplates.RedTailName];
+        for (int i = 0; i < names.Length; i++)
             Assert.Equal(mains[i], ShipTemplates.Fleet.Single(f => f.Name == names[i]).Main.Select(m => m.Length));
     }
 
@@ -115,8 +116,9 @@ public class FleetVolleyTests : FleetFixture
     [Fact]
     public void The_ship_list_keeps_ship_id_order_and_each_entry_finds_its_own_record()
     {
-        Assert.Equal([ShipTemplates.ValiantName, ShipTemplates.FizardName, ShipTemplates.CryoName, ShipTemplates.CorsairName, ShipTemplates.CorvusName],
+        Assert.Equal([ShipTemplates.ValiantName, ShipTemplates.SpitfireName, ShipTemplates.RedTailName, ShipTemplates.ProximoName, ShipTemplates.FizardName, ShipTemplates.CryoName,
+                ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.TempestName],
             Ship.listShips.Select(s => s.GameObject.Name));
-        Assert.Equal([0, 4, 5, 6, 7], Ship.listShips.Select((s, i) => ShipController.ShipIdOf(s, i)));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8], Ship.listShips.Select((s, i) => ShipController.ShipIdOf(s, i)));
     }
 }
