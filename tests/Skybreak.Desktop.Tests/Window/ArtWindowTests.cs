@@ -22,10 +22,12 @@ public sealed partial class WindowTests
         Assert.Equal((720, 1280), (image.Width, image.Height));
         int count = BattleSprites.GalleryLooks.Count, rows = (count + ArtGallery.Columns - 1) / ArtGallery.Columns;
         int cellW = 720 / ArtGallery.Columns, cellH = 1280 / rows;
-        // The first cell is the Valiant: a white hull with cyan trim.
+        // The first cell is the Valiant: a white hull with cyan trim. Cells shrink as looks are added,
+        // so the counts it must reach are shares of the cell's area.
         int hull = CountBright(image, 0, cellW, 0, cellH, p => p.R > 170 && p.G > 190 && p.B > 220);
         int trim = CountBright(image, 0, cellW, 0, cellH, p => p.B > 200 && p.G > 150 && p.R < 120);
-        Assert.True(hull > 150 && trim > 30, $"the Valiant is drawn in the first cell with its cyan trim: {hull} pale, {trim} cyan pixels");
+        int area = cellW * cellH;
+        Assert.True(hull > area / 48 && trim > area / 240, $"the Valiant is drawn in the first cell with its cyan trim: {hull} pale, {trim} cyan pixels");
         // Each row's labels leave pale pixels in the strip under their looks: a label stands a fixed
         // height above its cell's foot (128 pixels a unit), however many rows the gallery has.
         int strip = Math.Max(cellH / 5, (int)(2.5f * ArtGallery.LabelHeight * 128f));
