@@ -38,8 +38,13 @@ public class Vampire : Elite
     [NonSerialized] private int warnedFrame;
     [NonSerialized] private Vector3 warnEnd;
 
-    /// <summary>The heights the sweep's passes ran at, as the last sweep set them.</summary>
+    /// <summary>How far below the sweep's starting height each pass runs lower than the last.</summary>
     [NonSerialized] public float sweepStep;
+
+    /// <summary>The curves the last volley's swooping bats follow, to the lower left and lower right.</summary>
+    public IReadOnlyList<Vector3> LeftCurve => leftCurve;
+
+    public IReadOnlyList<Vector3> RightCurve => rightCurve;
 
     protected override bool TakesWaveBulletSpeed => false;
 
@@ -161,17 +166,24 @@ public class Vampire : Elite
             {
                 float y = start.Y - sweepStep * i;
                 var from = new Vector3(Static.MinX - Offstage, y, 0f);
-                mytransform.Position = from;
+                Place(from);
                 ShowWarning(from, new Vector3(Static.MaxX + Offstage, y, 0f));
                 yield return warned;
                 MoveX(Static.MaxX + Offstage);
                 yield return sweepWait.For(CrossSeconds);
             }
-            mytransform.Position = new Vector3(Static.MinX - Offstage, start.Y, start.Z);
+            Place(new Vector3(Static.MinX - Offstage, start.Y, start.Z));
             MoveX(start.X);
             isAttackSwarn = false;
             yield return sweepWait.For(coolDown);
         }
+    }
+
+    // Placed outright: the last crossing's move, ending this frame, must not set it back.
+    private void Place(Vector3 at)
+    {
+        mytransform.KillTweens();
+        mytransform.Position = at;
     }
 
     private void MoveX(float x)
