@@ -57,6 +57,29 @@ public class LateWaveTests : PlaythroughTest
         Assert.Empty(LogCapture.Errors);
     }
 
+    public static TheoryData<int, int, string[]> Stocked => new()
+    {
+        { 34, 3, [MeteorMineTemplates.MineExplodeName, MeteorMineTemplates.FragmentName, MeteorMineTemplates.TurretBulletName] },
+        { 35, 7, [SlowZone.PoolName, Voodoo.MissileName] },
+        { 39, 9, [Vampire.BatName] },
+        { 43, 7, [GravoxElite.ZoneName, GravoxElite.CanisterName] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stocked))]
+    public void The_battle_start_stocks_what_the_kinds_of_the_level_throw(int level, int wave, string[] names)
+    {
+        Open(level, seed: level, wave: wave);
+        Assert.True(Host.StepUntil(() => GameController.Instance is { WaveLists.Count: > 0 }, 60 * 5), "the level never loaded");
+        foreach (var name in names)
+        {
+            int parked = 0;
+            foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+                if (t.GameObject.Name == name && !t.GameObject.ActiveSelf) parked++;
+            Assert.True(parked > 0, $"level {level} starts with no {name} in the pool");
+        }
+    }
+
     private static List<Bullet> Pooling() => Skybreak.Game.Core.Pooling.Instance.GetBullets;
 
     private static int ActiveNamed(string name)
