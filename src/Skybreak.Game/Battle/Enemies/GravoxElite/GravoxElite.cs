@@ -14,7 +14,9 @@ namespace Skybreak.Game.Battle.Enemies.GravoxElite;
 /// An elite that lobs toxic canisters: it marks a spot 2 to 2.5 units from the ship with a warning
 /// ring, plays its attack, and the attack's throw event sends a canister from its launcher along a
 /// curve onto the ring, one curve point a frame; on landing the ring becomes a cloud that hits the ship
-/// until it has played out. Then it rests a second and marks the next spot.
+/// until it has played out. Then it rests a second and marks the next spot. The elite carries its
+/// canister along the curve itself; a canister component with a flight of its own, which nothing
+/// starts, is left out.
 /// </summary>
 public class GravoxElite : Elite
 {
