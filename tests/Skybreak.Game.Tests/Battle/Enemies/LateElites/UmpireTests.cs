@@ -68,6 +68,8 @@ public class UmpireTests : EliteTest
         Host.Step(29);
         Assert.True(u.speed < 3f);
         Host.Step(1);
+        Assert.Equal(3f, u.speed, 4);
+        Host.Step(1);
         Assert.Equal(3f, u.speed);
         u.TakeDamage(800f);
         Assert.Equal(1f, u.speed);
