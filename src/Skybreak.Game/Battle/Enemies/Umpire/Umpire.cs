@@ -35,6 +35,9 @@ public class Umpire : Elite
     [NonSerialized] public float sumDameLed;
 
     [NonSerialized] private Action? beamStart, beamStop;
+    // Set up while parked, the fence waits for the umpire to come out: a beam of a parked umpire would
+    // stand among the live ones where nobody sees it.
+    [NonSerialized] private bool fenceDue;
 
     protected override bool BobsWhenSeen => false;
 
@@ -53,6 +56,15 @@ public class Umpire : Elite
         countTimeMoveTop = 0f;
         sumDameLed = 0f;
         SetDameUmpire(0);
+        if (GameObject.ActiveInHierarchy) StartFence();
+        else fenceDue = true;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!fenceDue) return;
+        fenceDue = false;
         StartFence();
     }
 
