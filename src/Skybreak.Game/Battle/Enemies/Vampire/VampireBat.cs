@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Tweening;
 using Skybreak.Game.Battle.Flow;
@@ -18,7 +19,7 @@ public class VampireBat : Bullet
     [NonSerialized] private Action? swoopEnded;
 
     /// <summary>Swoops along <paramref name="curve"/> for <paramref name="seconds"/>, nothing else moving it.</summary>
-    public void Swoop(IReadOnlyList<System.Numerics.Vector3> curve, float seconds)
+    public void Swoop(IReadOnlyList<Vector3> curve, float seconds)
     {
         swoopEnded ??= SwoopEnded;
         mytransform.Path(curve, seconds, PathType.CatmullRom, 10).OnComplete(swoopEnded);
@@ -37,7 +38,7 @@ public class VampireBat : Bullet
         if (p.Y < Static.MinY - Margin || p.Y > Static.MaxY + Margin || p.X < Static.MinX - Margin || p.X > Static.MaxX + Margin) Leave();
     }
 
-    public override void HitEnemy(Skybreak.Game.Battle.Enemies.BaseEnemy? enemy)
+    public override void HitEnemy(BaseEnemy? enemy)
     {
         mytransform.KillTweens();
         base.HitEnemy(enemy);
