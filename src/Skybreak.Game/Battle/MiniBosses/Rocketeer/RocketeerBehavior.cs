@@ -79,6 +79,13 @@ public class RocketeerBehavior : MinibossBehavior
 
     [NonSerialized] private Round twinGuns, rockets, homing;
 
+    // The model's animator waits until the enemy is seen; its clips fire the rockets and missiles.
+    protected override void Start()
+    {
+        base.Start();
+        if (animator != null) animator.Enabled = true;
+    }
+
     public override void SetMiniBossScaling(DifficultScaling difficultScaling, float myDifficult)
     {
         base.SetMiniBossScaling(difficultScaling, myDifficult);
