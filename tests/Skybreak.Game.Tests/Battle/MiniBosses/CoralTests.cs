@@ -177,4 +177,17 @@ public class CoralTests : MiniBossTest
         Assert.True(egg.inPool);
         Assert.False(egg.CountingDown);
     }
+
+    [Fact]
+    public void A_ring_shot_born_just_out_of_sight_goes_back_to_its_pool_once_past_the_edge()
+    {
+        Open("Coral");
+        UntilFight();
+        // An egg on the view's edge bursts with its centre outside: a shot that starts there is never seen.
+        var shot = Pooling.Instance.SpawnBullet(EggShard)!;
+        shot.mytransform.Position = new Vector3(Static.MaxX + 0.2f, 0f, 0f);
+        shot.Setup(new Vector2(1f, 0f), 5f, 10f, null);
+        Assert.True(Host.StepUntil(() => shot.inPool, 60));
+        Assert.True(shot.mytransform.Position.X <= Static.MaxX + CoralBullet.EdgeMargin + 0.2f);
+    }
 }

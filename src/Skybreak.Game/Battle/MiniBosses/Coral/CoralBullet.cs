@@ -9,6 +9,19 @@ namespace Skybreak.Game.Battle.MiniBosses;
 /// </summary>
 public class CoralBullet : Bullet
 {
+    /// <summary>How far past the view's edge a shot that was never seen is let go.</summary>
+    public const float EdgeMargin = 1f;
+
+    public override void UpdatePosition()
+    {
+        base.UpdatePosition();
+        // An egg bursting on the view's edge spills shots that start out of sight: never seen, they
+        // would never hear that they left it.
+        var p = mytransform.Position;
+        if (p.X < Static.MinX - EdgeMargin || p.X > Static.MaxX + EdgeMargin || p.Y < Static.MinY - EdgeMargin || p.Y > Static.MaxY + EdgeMargin)
+            LeaveTypedPool(this);
+    }
+
     protected override void OnBecameInvisible() => LeaveTypedPool(this);
 
     /// <summary>
