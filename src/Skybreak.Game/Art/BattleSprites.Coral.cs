@@ -14,7 +14,8 @@ public static partial class BattleSprites
     public const string CoralEgg = "shot/coral-egg";
     public const string CoralEggShard = "shot/coral-egg-shard";
 
-    public static readonly P.Kind CoralKind = new(new(1f, 0.52f, 0.66f), new(0.45f, 0.14f, 0.3f), new(0.25f, 0.95f, 0.85f));
+    // A property, not a field: the looks table in another part of this class reads it while the class is set up.
+    public static P.Kind CoralKind => new(new(1f, 0.52f, 0.66f), new(0.45f, 0.14f, 0.3f), new(0.25f, 0.95f, 0.85f));
 
     private static void PaintCoralHull(EnemyPainter p, P.Kind k)
     {

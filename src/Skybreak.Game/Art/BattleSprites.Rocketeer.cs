@@ -14,7 +14,8 @@ public static partial class BattleSprites
     public const string RocketeerHoming = "shot/rocketeer-homing";
     public const string RocketeerWarning = "fx/rocketeer-warning";
 
-    public static readonly P.Kind RocketeerKind = new(new(0.56f, 0.6f, 0.66f), new(0.2f, 0.22f, 0.27f), new(1f, 0.28f, 0.18f));
+    // A property, not a field: the looks table in another part of this class reads it while the class is set up.
+    public static P.Kind RocketeerKind => new(new(0.74f, 0.77f, 0.82f), new(0.34f, 0.37f, 0.44f), new(1f, 0.28f, 0.18f));
 
     private static void PaintRocketeerHull(EnemyPainter p, P.Kind k)
     {

@@ -23,6 +23,8 @@ public class MiniBossTemplateTests : BattleTest
             .Select(p => store.LoadTemplate(p)!).Where(t => t.GetComponent<MiniBoss>() is not null).ToList();
         Assert.Equal(MiniBossTemplates.MiniBossNames.OrderBy(n => n), minis.Select(b => b.Name).OrderBy(n => n));
         var sprites = World.Drawing.Sprites;
+        // Each kind's colours are read when the looks table is made: one read too early is all clear.
+        Assert.All(Skybreak.Game.Art.BattleSprites.MiniBossLooks, l => Assert.True(l.Kind.Hull.A > 0f && l.Kind.Shade.A > 0f && l.Kind.Light.A > 0f, l.Name));
         foreach (var go in minis)
         {
             var brain = go.GetComponent<MinibossBehavior>()!;
