@@ -41,7 +41,7 @@ public static class BattleBench
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
         ((NullAudioDevice)host.World.Audio.Device).Reserve(4096);
-        if (BattleLaunch.Prepare(level, 0, wave) is { } reason)
+        if (BattleLaunch.Prepare(level, 0, wave: wave) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;

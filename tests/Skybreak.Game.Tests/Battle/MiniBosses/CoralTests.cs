@@ -84,6 +84,8 @@ public class CoralTests : MiniBossTest
             var toShip = Vector2.Normalize(new Vector2(ship.X - at.X, ship.Y - at.Y));
             float off = MathF.Atan2(toShip.X * bubble.dir.Y - toShip.Y * bubble.dir.X, Vector2.Dot(toShip, new Vector2(bubble.dir.X, bubble.dir.Y))) * 180f / MathF.PI;
             Assert.InRange(off, -30.5f, 29.5f);
+            // The launch speed, read back from its fall a step (15 % of it a second).
+            Assert.InRange(bubble.deltaVelo / (0.15f * h), 2.8f - 1e-3f, 5.16f + 1e-3f);
         }
     }
 

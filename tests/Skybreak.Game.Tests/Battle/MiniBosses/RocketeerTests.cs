@@ -157,4 +157,45 @@ public class RocketeerTests : MiniBossTest
         Assert.False(m.Falling);
         Assert.Equal(rates[^1].Rate, m.rotateSpeed);
     }
+
+    [Fact]
+    public void A_salvo_whose_count_passes_0_in_one_frame_still_ends()
+    {
+        Open("Rocketeer");
+        Drive().Interval = 1000f;
+        UntilTargets();
+        Box("HitBox").TakeDamage(Box("HitBox").health.health * 0.5f);
+        Assert.True(Host.StepUntil(() => Rocketeer.attack3Shooting, 60 * 5));
+        // More shots in one frame than the salvo has left: the count goes below 0 without resting on it.
+        for (int i = 0; i < Rocketeer.defaultHomingShotCount + 2; i++) Rocketeer.ShootHomingMissile(i % 2);
+        Assert.True(Rocketeer.homingShotCount < 0);
+        Assert.True(Host.StepUntil(() => !Rocketeer.attack3Shooting, 3), "the salvo never ended");
+        // The others take their turns again.
+        Assert.True(Host.StepUntil(() => Rocketeer.attack1Shooting || Rocketeer.attack2Shooting, 60 * 3));
+    }
+
+    [Fact]
+    public void A_killing_hit_past_half_starts_no_second_manner_and_nothing_fires_while_it_dies()
+    {
+        Open("Rocketeer");
+        Drive().Interval = 1000f;
+        UntilTargets();
+        Box("HitBox").TakeDamage(Box("HitBox").health.health + 1f);
+        Assert.True(Brain.dead);
+        var counter = new ShotCounter();
+        var launches = new Launches();
+        int rockets = 0;
+        bool salvo = false;
+        for (int f = 0; f < 60 * 2; f++)
+        {
+            Host.Step();
+            counter.Step();
+            rockets += launches.Step().Count;
+            salvo |= Rocketeer.attack3Shooting || Rocketeer.attack2Shooting || Rocketeer.attack1Shooting;
+        }
+        Assert.Equal(0, counter.Fired);
+        Assert.Equal(0, rockets);
+        Assert.False(salvo);
+        Assert.Empty(EngineObject.FindObjectsOfType<RocketeerHomingMissile>(false));
+    }
 }
