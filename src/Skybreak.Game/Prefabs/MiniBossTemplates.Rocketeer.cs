@@ -80,6 +80,10 @@ public static partial class MiniBossTemplates
     private static GameObject BuildExplodeZone()
     {
         var go = Shot(ExplodeZoneName, 0.6f);
+        // A clear mark on the zone's own object: every shot carries the renderer that tells it it is seen.
+        var mark = go.AddComponent<SpriteRenderer>();
+        mark.Sprite = BattleSprites.RocketeerWarning;
+        mark.Alpha = 0f;
         var zone = go.AddComponent<ExplodeZone>();
         var ring = Child(go, "WarningRing", Vector3.Zero);
         ring.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
