@@ -21,7 +21,7 @@ namespace Skybreak.Game.Prefabs;
 /// hit boxes (each its own body, flash and health bar) and the guns, found by their names. One phase
 /// each, all of the health on "HitBox"; the tables are in docs/bosses.md.
 /// </summary>
-public static class MiniBossTemplates
+public static partial class MiniBossTemplates
 {
     public const string YellowShardName = "MiniBossYellowShard", YellowShard2Name = "MiniBossYellowShard2";
     public const string MagboltBulletName = "MagboltBullet", MagboltStoneName = "MagboltStone";
@@ -29,7 +29,7 @@ public static class MiniBossTemplates
     public const float SwingX = 1.4f;
 
     /// <summary>The mini-boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss"];
+    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss", "SuperDiver", "SuperShooter", "SuperTank"];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -44,6 +44,7 @@ public static class MiniBossTemplates
         store.RegisterTemplate(EnemiesPath + "Magbolt", BuildMagbolt);
         store.RegisterTemplate(EnemiesPath + "RazorBall", BuildRazorBall);
         store.RegisterTemplate(EnemiesPath + "NewMiniBoss", BuildNewMiniBoss);
+        InstallSuper(store);
         store.RegisterTemplate("Prefabs/" + BossBullet.PoolFolder + MagboltStoneName, BuildStone);
         store.RegisterTemplate(BulletsPath + MagboltBulletName, BuildMagboltBullet);
         store.RegisterTemplate(BulletsPath + YellowShardName, () => BuildShard<MiniBossYellowBullet>(YellowShardName));

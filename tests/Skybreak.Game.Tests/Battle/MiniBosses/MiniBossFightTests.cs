@@ -20,6 +20,9 @@ public class MiniBossFightTests : MiniBossTest
         MiniBossYellowBihavior y => !y.inPhase1,
         MagboltBehavior m => !m.inPhase1,
         RazorBallBehavior r => r.bossRadius > 1.2f,
+        SuperDiverBehavior d => d.inPhase2,
+        SuperShooterBehavior s => s.canAttackAoe,
+        SuperTankBehavior t => t.attackPhase2Seeking,
         _ => false,
     };
 
@@ -28,6 +31,9 @@ public class MiniBossFightTests : MiniBossTest
     [InlineData("Magbolt")]
     [InlineData("RazorBall")]
     [InlineData("NewMiniBoss")]
+    [InlineData("SuperDiver")]
+    [InlineData("SuperShooter")]
+    [InlineData("SuperTank")]
     public void The_driver_switches_it_at_half_and_kills_it_at_the_fiftieth_hit_and_it_leaves_once_with_its_gold(string name)
     {
         Open(name);
@@ -38,7 +44,7 @@ public class MiniBossFightTests : MiniBossTest
         var driver = Drive();
         var box = Box("HitBox");
         int? switchHit = null, deathHit = null;
-        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null;
+        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null, sixtyAt = null;
         var ship = Gc.playerShip!;
         bool safeAtDeath = false;
         var counter = new ShotCounter();
@@ -51,6 +57,7 @@ public class MiniBossFightTests : MiniBossTest
             counter.Step();
             if (before is null && Brain.currentPhase is not null && !box.invulnerable) before = driver.Fired;
             if (halfAt is null && before is not null && box.HealthShare <= 0.5f) halfAt = Now;
+            if (sixtyAt is null && before is not null && box.HealthShare <= 0.6f) sixtyAt = Now;
             if (switchHit is null && Switched(Brain)) { switchHit = driver.Fired - before; switchAt = Now; }
             if (killedAt is null && Brain.dead)
             {
@@ -68,6 +75,13 @@ public class MiniBossFightTests : MiniBossTest
             // The switch waits for the next of its tests, two seconds apart.
             Assert.NotNull(switchAt);
             Assert.InRange(switchAt!.Value - halfAt!.Value, 0f, 2.05f);
+        }
+        else if (Brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior)
+        {
+            // At 60 %, seen by the first of its looks (2 s apart) after the 20th hit.
+            Assert.NotNull(switchAt);
+            Assert.InRange(switchHit!.Value, 20, 40);
+            Assert.InRange(switchAt!.Value - sixtyAt!.Value, 0f, 2.05f);
         }
         else Assert.Equal(25, switchHit);
         Assert.NotNull(removedAt);
