@@ -12,9 +12,10 @@ public static partial class BattleSprites
     public const string SuperTankTurret = "miniboss/supertank-turret";
     public const string SuperDiverCharge = "miniboss/superdiver-charge";
 
-    public static readonly P.Kind SuperDiverKind = new(new(0.55f, 0.6f, 0.72f), new(0.16f, 0.18f, 0.26f), new(1f, 0.35f, 0.3f));
-    public static readonly P.Kind SuperShooterKind = new(new(0.72f, 0.5f, 0.42f), new(0.26f, 0.14f, 0.12f), new(1f, 0.6f, 0.2f));
-    public static readonly P.Kind SuperTankKind = new(new(0.5f, 0.58f, 0.42f), new(0.16f, 0.2f, 0.12f), new(1f, 0.25f, 0.45f));
+    // Read while the looks table is built, which may come before this file's fields are set: so properties.
+    public static P.Kind SuperDiverKind => new(new(0.55f, 0.6f, 0.72f), new(0.16f, 0.18f, 0.26f), new(1f, 0.35f, 0.3f));
+    public static P.Kind SuperShooterKind => new(new(0.72f, 0.5f, 0.42f), new(0.26f, 0.14f, 0.12f), new(1f, 0.6f, 0.2f));
+    public static P.Kind SuperTankKind => new(new(0.5f, 0.58f, 0.42f), new(0.16f, 0.2f, 0.12f), new(1f, 0.25f, 0.45f));
 
     private static void PaintSuperHull(string name, EnemyPainter p, P.Kind k)
     {

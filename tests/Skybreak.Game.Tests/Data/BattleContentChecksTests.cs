@@ -84,9 +84,9 @@ public class BattleContentChecksTests : DataTest
         // Nor for the bosses built so far (level 8's ninth wave, level 16's tenth).
         foreach (var kind in BossTemplates.BossNames)
             Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{kind}'"));
-        // The mini-bosses built so far: levels 4, 20, 36 and 68 end on them, and no wave waits for them.
+        // The mini-bosses built so far: levels 4, 20, 28, 36, 44, 60, 68, 76 and 92 end on them, and no wave waits for them.
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
-        Assert.Equal(4, withoutMinis.Count - listed.Count);
+        Assert.Equal(4 + 5, withoutMinis.Count - listed.Count);
     }
 }
