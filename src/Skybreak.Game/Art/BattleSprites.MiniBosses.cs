@@ -41,6 +41,9 @@ public static partial class BattleSprites
         ("NewMiniBoss", TestHullKind, V(2.2f, 1.4f), [new("HitBox", V(0f, -0.1f), V(0.8f, 0.8f), "Core"), new("Plate", V(0f, 0.45f), V(1.2f, 0.4f), "Plate")]),
         ("Rocketeer", RocketeerKind, V(2.5f, 1.9f), [new("HitBox", V(0f, 0.15f), V(0.8f, 0.8f), "Core")]),
         ("Coral", CoralKind, V(2.4f, 2.1f), [new("HitBox", V(0f, -0.1f), V(0.8f, 0.8f), "Core")]),
+        ("SuperDiver", SuperDiverKind, V(1.8f, 2.4f), [new("HitBox", V(0f, 0.35f), V(0.8f, 0.8f), "Core")]),
+        ("SuperShooter", SuperShooterKind, V(2.8f, 1.8f), [new("HitBox", V(0f, 0.1f), V(0.9f, 0.9f), "Core")]),
+        ("SuperTank", SuperTankKind, V(2.6f, 1.9f), [new("HitBox", V(0f, 0.45f), V(0.8f, 0.8f), "Core")]),
     ];
 
     private static void RegisterMiniBosses(Action<SpriteDefinition> add)
@@ -76,6 +79,7 @@ public static partial class BattleSprites
         add(new SpriteDefinition(RazorTrail, V(0.4f, 0.4f)).Glow(0.2f, RazorKind.Light.WithAlpha(0.6f), 1.5f));
         RegisterRocketeer(add);
         RegisterCoral(add);
+        RegisterSuperMiniBosses(add);
     }
 
     private static void PaintMiniBossHull(string name, EnemyPainter p, P.Kind k)
@@ -102,6 +106,9 @@ public static partial class BattleSprites
                 break;
             case "Coral":
                 PaintCoralHull(p, k);
+                break;
+            case "SuperDiver" or "SuperShooter" or "SuperTank":
+                PaintSuperHull(name, p, k);
                 break;
             default:
                 // The test hull: a plain grey wedge.

@@ -29,7 +29,7 @@ public static partial class MiniBossTemplates
     public const float SwingX = 1.4f;
 
     /// <summary>The mini-boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral"];
+    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral", "SuperDiver", "SuperShooter", "SuperTank"];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -46,6 +46,7 @@ public static partial class MiniBossTemplates
         store.RegisterTemplate(EnemiesPath + "NewMiniBoss", BuildNewMiniBoss);
         InstallRocketeer(store);
         InstallCoral(store);
+        InstallSuper(store);
         store.RegisterTemplate("Prefabs/" + BossBullet.PoolFolder + MagboltStoneName, BuildStone);
         store.RegisterTemplate(BulletsPath + MagboltBulletName, BuildMagboltBullet);
         store.RegisterTemplate(BulletsPath + YellowShardName, () => BuildShard<MiniBossYellowBullet>(YellowShardName));

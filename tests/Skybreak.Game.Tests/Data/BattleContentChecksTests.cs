@@ -95,10 +95,10 @@ public class BattleContentChecksTests : DataTest
         // Nor for the bosses built so far (level 8's ninth wave, level 16's tenth).
         foreach (var kind in BossTemplates.BossNames)
             Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{kind}'"));
-        // The mini-bosses built so far: levels 4, 12, 20, 36, 52, 68 and 84 end on them, and no wave waits for them.
+        // The mini-bosses built so far: levels 4, 12, 20, 28, 36, 44, 52, 60, 68, 76, 84 and 92 end on them, and no wave waits for them.
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
-        Assert.Equal(7, withoutMinis.Count - listed.Count);
+        Assert.Equal(4 + 3 + 5, withoutMinis.Count - listed.Count);
     }
 
     [Fact]

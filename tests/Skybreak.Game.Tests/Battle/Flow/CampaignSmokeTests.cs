@@ -42,9 +42,6 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Nox", 0, 0, 0, 1),
         ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
         ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
-        ("Prefabs/Enemies/SuperDiver", 0, 1, 0, 0),
-        ("Prefabs/Enemies/SuperShooter", 0, 1, 0, 1),
-        ("Prefabs/Enemies/SuperTank", 0, 0, 1, 1),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
@@ -53,16 +50,16 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     // Enemy kinds built since the count was taken: no skipped wave may name them.
     private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
         "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
-        "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral",
+        "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral", "SuperDiver", "SuperShooter", "SuperTank",
         "Umpire", "Vampire", "Voodoo", "GravoxElite"];
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
     [InlineData(1, 24, 0)]
-    [InlineData(25, 48, 5)]
-    [InlineData(49, 72, 4)]
-    [InlineData(73, 96, 6)]
+    [InlineData(25, 48, 3)]
+    [InlineData(49, 72, 3)]
+    [InlineData(73, 96, 4)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();

@@ -23,6 +23,9 @@ public class MiniBossFightTests : MiniBossTest
         RazorBallBehavior r => r.bossRadius > 1.2f,
         RocketeerBehavior r => !r.inPhase1,
         CoralBehavior c => c.InPhase2,
+        SuperDiverBehavior d => d.inPhase2,
+        SuperShooterBehavior s => s.canAttackAoe,
+        SuperTankBehavior t => t.attackPhase2Seeking,
         _ => false,
     };
 
@@ -33,6 +36,9 @@ public class MiniBossFightTests : MiniBossTest
     [InlineData("NewMiniBoss")]
     [InlineData("Rocketeer")]
     [InlineData("Coral")]
+    [InlineData("SuperDiver")]
+    [InlineData("SuperShooter")]
+    [InlineData("SuperTank")]
     public void The_driver_switches_it_at_half_and_kills_it_at_the_fiftieth_hit_and_it_leaves_once_with_its_gold(string name)
     {
         Open(name);
@@ -43,7 +49,7 @@ public class MiniBossFightTests : MiniBossTest
         var driver = Drive();
         var box = Box("HitBox");
         int? switchHit = null, deathHit = null;
-        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null;
+        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null, sixtyAt = null;
         // The Coral's switch comes at 60 % of its first box, the others' at half.
         float bound = Brain is CoralBehavior ? CoralBehavior.SwitchShare : 0.5f;
         var ship = Gc.playerShip!;
@@ -61,6 +67,7 @@ public class MiniBossFightTests : MiniBossTest
             eggRings.Step();
             if (before is null && Brain.currentPhase is not null && !box.invulnerable) before = driver.Fired;
             if (halfAt is null && before is not null && box.HealthShare <= bound) halfAt = Now;
+            if (sixtyAt is null && before is not null && box.HealthShare <= 0.6f) sixtyAt = Now;
             if (switchHit is null && Switched(Brain)) { switchHit = driver.Fired - before; switchAt = Now; }
             if (killedAt is null && Brain.dead)
             {
@@ -78,6 +85,13 @@ public class MiniBossFightTests : MiniBossTest
             // The switch waits for the next of its tests, two seconds apart (the Coral's after the 20th hit).
             Assert.NotNull(switchAt);
             Assert.InRange(switchAt!.Value - halfAt!.Value, 0f, 2.05f);
+        }
+        else if (Brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior)
+        {
+            // At 60 %, seen by the first of its looks (2 s apart) after the 20th hit.
+            Assert.NotNull(switchAt);
+            Assert.InRange(switchHit!.Value, 20, 40);
+            Assert.InRange(switchAt!.Value - sixtyAt!.Value, 0f, 2.05f);
         }
         else Assert.Equal(25, switchHit);
         Assert.NotNull(removedAt);

@@ -33,6 +33,9 @@ public class MiniBossSteadyTests : MiniBossTest
     [InlineData("RazorBall")]
     [InlineData("Rocketeer")]
     [InlineData("Coral")]
+    [InlineData("SuperDiver")]
+    [InlineData("SuperShooter")]
+    [InlineData("SuperTank")]
     public void Two_minutes_after_the_switch_keep_the_pools_bounded_and_warm_frames_allocate_nothing(string name)
     {
         HoldAfterTheSwitch(name);

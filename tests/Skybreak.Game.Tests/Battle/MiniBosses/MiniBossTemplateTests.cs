@@ -7,6 +7,7 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.MiniBosses;
 using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Prefabs;
 using Skybreak.Game.Tests.Battle.Flow;
 
@@ -33,8 +34,9 @@ public class MiniBossTemplateTests : BattleTest
             Assert.Equal(names.Count, names.Distinct().Count());
             var boxes = go.GetComponentsInChildren<MiniBossHitBox>(true).ToDictionary(b => b.GameObject.Name);
             Assert.Equal("HitBox", brain.phases[0].hitBoxNames[0]);
-            // The switch comes at half of "HitBox": the first box must hold more than that share.
-            Assert.True(brain.phases[0].phaseHealthPercento / brain.phases[0].hitBoxNames.Count > 50f, go.Name);
+            // The switch comes at half of "HitBox" (at 60 % for the diver, the gunship and the tank): the first box must hold more than that share.
+            float bound = brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior ? 60f : 50f;
+            Assert.True(brain.phases[0].phaseHealthPercento / brain.phases[0].hitBoxNames.Count > bound, go.Name);
             foreach (var phase in brain.phases)
                 foreach (var name in phase.hitBoxNames)
                 {
@@ -106,6 +108,41 @@ public class MiniBossTemplateTests : BattleTest
                     Assert.False(c.fx_bubble!.GameObject.ActiveSelf);
                     Assert.Null(MiniBossTemplates.CheckCoralClips(go));
                     Assert.Empty(guns);
+                    break;
+                case SuperDiverBehavior d:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperDiverBehavior.MainGunName]);
+                    Assert.NotNull(d.particleGun);
+                    Assert.False(d.particleCharge!.ActiveSelf);
+                    Assert.Equal(2, d.aoeWarning!.PositionCount);
+                    Assert.NotNull(((AnimatorController)model.Controller!).GetClip("Action1"));
+                    var missile = store.LoadTemplate(EnemyTemplates.BulletsPath + SuperDiverBehavior.MissileName)!;
+                    Assert.IsType<HomingMissile>(missile.GetComponent<Bullet>());
+                    Assert.NotNull(missile.GetComponent<Seeking>());
+                    Assert.Equal((BattleTable.BulletTag, BattleTable.Layer(BattleTable.EnemyBulletLayer)), (missile.Tag, missile.Layer));
+                    Assert.NotNull(store.LoadTemplate(EnemyTemplates.BulletsPath + ToxicTemplates.RingZoneName));
+                    break;
+                case SuperShooterBehavior sh:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperShooterBehavior.LockGunName]);
+                    Assert.IsType<NWayLockOnShot>(guns[SuperShooterBehavior.BundleGunName]);
+                    // A burst's shots come 0.15 s apart: each must have left the gun by the next.
+                    var burst = guns[SuperShooterBehavior.LockGunName];
+                    Assert.True((burst.bulletNum - 1) * burst.nextLineDelay < 0.15f);
+                    Assert.NotNull(sh.particalShootGun);
+                    Assert.NotNull(sh.aoeWarning);
+                    break;
+                case SuperTankBehavior t:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperTankBehavior.MainGunName]);
+                    Assert.NotNull(t.paticalGun);
+                    Assert.NotNull(t.aoeWarning);
+                    // The beam sits on the turret and fires down its barrel.
+                    Assert.Same(t.spGun!.Transform, t.lazerGun!.Transform.Parent);
+                    Assert.Equal(-1f, t.lazerGun.Transform.Up.Y, 3);
+                    Assert.Equal(BattleTable.EnemyLaserMask, (int)t.lazerGun.collideMask);
+                    Assert.NotNull(((AnimatorController)model.Controller!).GetClip("Action1"));
+                    Assert.IsType<SuperTank>(go.GetComponent<MiniBoss>());
                     break;
                 default:
                     throw new InvalidOperationException(brain.GetType().Name);
