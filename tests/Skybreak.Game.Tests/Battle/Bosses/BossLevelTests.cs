@@ -21,3 +21,30 @@ public class BossLevelTests : PlaythroughTest
         Assert.DoesNotContain(LogCapture.Entries, e => e.Level == Skybreak.Engine.LogLevel.Error);
     }
 }
+
+/// <summary>A boss that is not its level's last wave: once it is killed the ship is fair game again and the next wave comes.</summary>
+public class BossMidLevelTests : PlaythroughTest
+{
+    [Fact]
+    public void Level_96s_nox_falls_to_the_driver_and_the_level_goes_on_to_wave_8()
+    {
+        Open(96, seed: 96, autopilot: false, wave: 7);
+        // Some 200,000 health: the driver hits hard so the fight takes its phases' own time.
+        var driver = FightDriver.Attach(damage: 2000f);
+        var gc = Skybreak.Game.Battle.Flow.GameController.Instance!;
+        Assert.True(Host.StepUntil(() => driver.Brain is not null, 60 * 60), "Nox never came");
+        var brain = driver.Brain!;
+        Assert.IsType<Skybreak.Game.Battle.Bosses.Nox.NoxBehavior>(brain);
+        int wave = gc.currentWaveIndex;
+        Assert.True(Host.StepUntil(() => brain.dead, 60 * 60 * 3), $"phase {brain.currentPhaseIndex}");
+        driver.KeepShipSafe = false;
+        Host.Step();
+        Assert.False(gc.IsLastWave);
+        Assert.True(Host.StepUntil(() => gc.currentWaveIndex > wave, 60 * 60), $"still on wave {gc.currentWaveIndex}");
+        var ship = gc.playerShip!;
+        ship.invulnerable = false;
+        ship.ShipGetHit();
+        Assert.True(ship.isDead || ship.shielding);
+        Assert.DoesNotContain(LogCapture.Entries, e => e.Level == Skybreak.Engine.LogLevel.Error);
+    }
+}

@@ -41,7 +41,6 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
         ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
         ("Prefabs/Enemies/GravoxElite", 0, 4, 8, 13),
-        ("Prefabs/Enemies/Nox", 0, 0, 0, 1),
         ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
         ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
         ("Prefabs/Enemies/Rocketeer", 0, 0, 1, 1),
@@ -57,7 +56,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     private static partial Regex SkipWarning();
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
-    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox",
         "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
         "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss"];
 
@@ -67,7 +66,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     [InlineData(1, 24, 1)]
     [InlineData(25, 48, 23)]
     [InlineData(49, 72, 18)]
-    [InlineData(73, 96, 31)]
+    [InlineData(73, 96, 30)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();
