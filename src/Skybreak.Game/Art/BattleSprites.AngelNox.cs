@@ -133,11 +133,11 @@ public static partial class BattleSprites
         var nox = NoxKind;
         // A blade piece points down: an edge with a hooked back that overlaps the next piece in line, and
         // an eye at the top that shows as the chain's link once the pieces spread apart.
-        add(new SpriteDefinition(AngelPiece, V(0.34f, 0.66f))
-            .Glow(0.24f, angel.Light.WithAlpha(0.4f), 1.6f)
-            .Polygon(new Color(0.95f, 0.97f, 1f), V(0f, -0.32f), V(0.13f, -0.08f), V(0.1f, 0.2f), V(0f, 0.3f), V(-0.1f, 0.2f), V(-0.13f, -0.08f))
-            .Polygon(angel.Light, V(0f, -0.26f), V(0.03f, 0f), V(0f, 0.2f), V(-0.03f, 0f))
-            .Ring(0.04f, 0.07f, angel.Shade));
+        add(new SpriteDefinition(AngelPiece, V(0.36f, 0.84f))
+            .Glow(0.26f, angel.Light.WithAlpha(0.4f), 1.6f)
+            .Polygon(new Color(0.95f, 0.97f, 1f), V(0f, -0.41f), V(0.14f, -0.12f), V(0.11f, 0.26f), V(0f, 0.4f), V(-0.11f, 0.26f), V(-0.14f, -0.12f))
+            .Polygon(angel.Light, V(0f, -0.34f), V(0.035f, -0.02f), V(0f, 0.3f), V(-0.035f, -0.02f))
+            .Add(SpriteShape.Ring(V(0f, 0.3f), 0.04f, 0.07f, angel.Shade)));
         var hand = new SpriteDefinition(AngelHand, V(0.6f, 0.7f));
         var palm = Sym(V(0f, 0.32f), V(0.2f, 0.25f), V(0.26f, -0.05f), V(0.14f, -0.3f), V(0f, -0.33f));
         new EnemyPainter(hand, flash: false).Shade(angel.Hull, angel.Shade, palm).Rim(palm).Dot(V(0f, -0.2f), 0.07f, angel.Light);

@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Roach;
@@ -29,6 +30,9 @@ public class BossFightTests : BossTest
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
         NoxBehavior n => (6.5f, [n.stunAnim!.Length, n.stunAnim.Length]),
+        // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
+        BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
+            [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -38,6 +42,7 @@ public class BossFightTests : BossTest
     [InlineData("Roach")]
     [InlineData("Vision")]
     [InlineData("Nox")]
+    [InlineData("Angel")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);

@@ -6,13 +6,15 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class BossLevelTests : PlaythroughTest
 {
     [Theory]
-    [InlineData(8, 9)]
-    [InlineData(16, 10)]
-    [InlineData(24, 10)]
-    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave)
+    [InlineData(8, 9, 20f)]
+    [InlineData(16, 10, 20f)]
+    [InlineData(24, 10, 20f)]
+    // Level 88's Angel carries some 190,000 health: the driver hits harder there.
+    [InlineData(88, 12, 500f)]
+    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave, float damage)
     {
         Open(level, seed: level, autopilot: false, wave: wave);
-        var driver = FightDriver.Attach();
+        var driver = FightDriver.Attach(damage);
         // Level 24's Vision carries some 40,000 health: the driver needs over four minutes.
         Fly(60 * 60 * 6);
         var gc = Skybreak.Game.Battle.Flow.GameController.Instance;

@@ -247,7 +247,12 @@ public class NoxTests : BossAttackTest
         again.health.SetHealth(Health);
         again.Transform.Position = new Vector3(0f, 3f, 0f);
         Gc.AddEnemy(again);
+        var bar = Skybreak.Game.BattleUi.UIInGame.Instance!.bossHealthPhases;
+        Assert.Contains(bar, b => b != null && b.FillAmount < 1f);
         again.SpawnBoss();
+        // The bar is reset, not shown: the intro's end shows it.
+        Assert.All(bar, b => Assert.Equal(1f, b!.FillAmount));
+        Assert.False(BarShown);
         Assert.False(Brain.dead);
         Assert.Equal((-15f, 25f), (MathF.Round(Nox.RingSpeeds.Cw, 3), MathF.Round(Nox.RingSpeeds.Ccw, 3)));
         Assert.All(Nox.meteorRing, m => Assert.False(m.GameObject.ActiveSelf));
