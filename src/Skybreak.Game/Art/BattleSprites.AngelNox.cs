@@ -153,10 +153,10 @@ public static partial class BattleSprites
             .Fill(new Color(0.9f, 0.2f, 0.25f), Rect(-0.2f, 0.02f, -0.06f, 0.07f)).Fill(new Color(0.9f, 0.2f, 0.25f), Rect(0.06f, 0.02f, 0.2f, 0.07f));
         add(mask);
         // A rock of the rings and its flash, and the transparent halo its root is seen by.
-        var rock = new[] { V(0f, 0.4f), V(0.3f, 0.3f), V(0.42f, 0f), V(0.3f, -0.32f), V(-0.05f, -0.42f), V(-0.35f, -0.25f), V(-0.4f, 0.1f), V(-0.22f, 0.35f) };
+        var rock = new[] { V(0f, 0.34f), V(0.26f, 0.26f), V(0.36f, 0f), V(0.26f, -0.27f), V(-0.04f, -0.36f), V(-0.3f, -0.21f), V(-0.34f, 0.09f), V(-0.19f, 0.3f) };
         foreach (var (id, flash) in new[] { (NoxMeteor, false), (NoxMeteorFlash, true) })
         {
-            var d = new SpriteDefinition(id, V(0.9f, 0.9f));
+            var d = new SpriteDefinition(id, V(0.78f, 0.78f));
             new EnemyPainter(d, flash).Shade(nox.Hull, nox.Shade, rock).Rim(rock)
                 .Dot(V(0.1f, 0.1f), 0.09f, nox.Shade).Dot(V(-0.15f, -0.12f), 0.06f, nox.Shade).Glow(V(0f, 0f), 0.2f, nox.Light.WithAlpha(0.25f));
             add(d);

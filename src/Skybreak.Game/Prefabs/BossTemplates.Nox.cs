@@ -22,8 +22,8 @@ public static partial class BossTemplates
     public const string NoxMeteorExplode = "NoxMeteorExplode";
     public const float NoxStunLength = 1.4f;
     /// <summary>The rings' layout: the inner one within the near-ignition radius, the outer beyond it.</summary>
-    public const float NoxInnerRadius = 3.3f, NoxOuterRadius = 5.2f;
-    public const int NoxInnerCount = 8, NoxOuterCount = 12;
+    public const float NoxInnerRadius = 3f, NoxOuterRadius = 4.7f;
+    public const int NoxInnerCount = 8, NoxOuterCount = 14;
 
     public static readonly BattleEffects.Style NoxMeteorBurst = new(new(0.75f, 0.35f, 1f), new(1f, 0.8f, 1f), 0.8f, 20, Ring: true, Life: 0.5f);
 
@@ -113,7 +113,7 @@ public static partial class BossTemplates
         go.AddComponent<Body2D>();
         var box = go.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
-        box.Size = new Vector2(0.7f, 0.7f);
+        box.Size = new Vector2(0.6f, 0.6f);
         var meteor = go.AddComponent<NoxMeteor>();
         meteor.enemyName = "NoxMeteor";
         meteor.explodeEffectName = NoxMeteorExplode;
