@@ -36,7 +36,7 @@ public class BossAngelBehavior : MobBehavior
     [NonSerialized] public bool waitForPhaseChanging, swording, waitForStabAnim, waitForPullBack, waitForSingleSlash, waitForCrossSlash;
     public int skewerStabCount = 5;
 
-    /// <summary>The attacks chosen so far, in order (the bag's walk).</summary>
+    /// <summary>The attacks chosen this fight, in order (the bags' walk).</summary>
     [NonSerialized] public readonly List<int> chosen = new();
 
     // Events counted since the clip that raises them was started: an event that comes before its wait
@@ -63,6 +63,7 @@ public class BossAngelBehavior : MobBehavior
 
     public override void StartBehavior()
     {
+        chosen.Clear();
         base.StartBehavior();
         bossMovement?.StartMovement(BossMovementType.Swing);
         baseEnemy?.Bob(true, false);
