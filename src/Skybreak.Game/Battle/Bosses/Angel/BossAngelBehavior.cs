@@ -286,7 +286,7 @@ public class BossAngelBehavior : MobBehavior
         Expect(Cue.PullBack);
         baseEnemy?.ExitAttackLoop();
         yield return StartCoroutine(Heard(Cue.PullBack, 1));
-        yield return StartCoroutine(HandHome(hand));
+        HandHome(hand);
         swording = false;
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
@@ -316,7 +316,7 @@ public class BossAngelBehavior : MobBehavior
             baseEnemy?.ExitAttackLoop();
             sword?.UndrawSword(0.5f, 1, PieceSpacing);
             yield return StartCoroutine(Heard(Cue.PullBack, 1));
-            yield return StartCoroutine(HandHome(hand));
+            HandHome(hand);
             right = !right;
         }
         myTransform.MoveTo(from, 1f).SetEase(Ease.OutQuad);
@@ -326,12 +326,8 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    private IEnumerator HandHome(Transform? hand)
-    {
-        if (hand is null) yield break;
-        var turn = hand.LocalRotateTo(0f, 0.5f);
-        while (turn.IsActive) yield return null;
-    }
+    // The hand turns home on its own; the attack goes on meanwhile (the next stab takes the other hand).
+    private static void HandHome(Transform? hand) => hand?.LocalRotateTo(0f, 0.5f);
 
     /// <summary>Turns the hand's down axis towards the target, a step a frame, never more than 10° out past its arm.</summary>
     private IEnumerator AimHand(Transform hand, Transform target, bool right)
