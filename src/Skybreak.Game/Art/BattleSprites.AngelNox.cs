@@ -34,7 +34,7 @@ public static partial class BattleSprites
         [
             new("WingLeft", V(-1.35f, 0.35f), V(1f, 1.1f), "AngelWingLeft"),
             new("WingRight", V(1.35f, 0.35f), V(1f, 1.1f), "AngelWingRight"),
-            new("Halo", V(0f, 0.85f), V(1.1f, 0.6f), "AngelHalo"),
+            new("Halo", V(0f, 1.2f), V(1.1f, 0.6f), "AngelHalo"),
             new("Heart", V(0f, -0.05f), V(0.75f, 0.8f), "AngelHeart"),
         ]),
         ("Nox", NoxKind, V(3f, 3f),

@@ -56,7 +56,8 @@ public static partial class BossTemplates
         var mask = Child(maskHolder, "Phase2Mask", Vector3.Zero);
         var maskLook = mask.AddComponent<SpriteRenderer>();
         maskLook.Sprite = BattleSprites.AngelMask;
-        maskLook.SortingOrder = PartOrder + 1;
+        // Over the face, under the halo that takes the second phase's hits.
+        maskLook.SortingOrder = PartOrder - 1;
         mask.SetActive(false);
         brain.phase2Mask = mask;
 
@@ -64,7 +65,7 @@ public static partial class BossTemplates
         model.AddComponent<AngelAnimEvent>().angelBehavior = brain;
 
         var wingWreck = Wreckage(model, "Angel", [V(-1.35f, 0.35f), V(1.35f, 0.35f)]);
-        var haloWreck = Wreckage(model, "Angel", [V(0f, 0.85f)]);
+        var haloWreck = Wreckage(model, "Angel", [V(0f, 1.2f)]);
         brain.phases =
         [
             Phase(40f, ["WingLeft", "WingRight"], wingWreck),

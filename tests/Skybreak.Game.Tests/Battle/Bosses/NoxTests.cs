@@ -136,6 +136,7 @@ public class NoxTests : BossAttackTest
         Assert.True(lit.flashRenderer!.Alpha > 0f);
         lit.TakeDamage(lit.health.health);
         Assert.False(lit.Charging);
+        Assert.False(lit.chargeEffect!.IsPlaying);
         Assert.True(lit.Reviving);
         // The charge's spray never comes, and one return brings it home.
         Host.StepSeconds(1.2f);
