@@ -34,7 +34,7 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat];
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -74,6 +74,7 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        ..AngelNoxLooks(),
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -96,6 +97,7 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterAngelNoxSprites(add);
     }
 
     /// <summary>
@@ -124,7 +126,7 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
-            default: throw new ArgumentException($"no boss part drawing '{style}'");
+            default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
 
@@ -154,6 +156,7 @@ public static partial class BattleSprites
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
                 p.Glow(V(0f, 0.94f), 0.2f, k.Light.WithAlpha(0.5f));
                 break;
+            case "Angel" or "Nox": PaintAngelNoxHull(boss, p, k); break;
             case "Vision":
                 // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
                 var wing = new[] { V(0.35f, 0.5f), V(1.6f, 0.85f), V(1.7f, 0.45f), V(1.45f, -0.2f), V(0.9f, -0.65f), V(0.35f, -0.35f) };

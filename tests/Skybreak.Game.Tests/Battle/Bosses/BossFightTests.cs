@@ -1,6 +1,8 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
@@ -27,6 +29,10 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        NoxBehavior n => (6.5f, [n.stunAnim!.Length, n.stunAnim.Length]),
+        // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
+        BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
+            [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -35,6 +41,8 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);
@@ -62,8 +70,10 @@ public class BossFightTests : BossTest
         Assert.Equal(3, Brain.currentPhaseIndex);
         Assert.Same(Brain.phases[2], Brain.currentPhase);
         float burst = Pooling.Instance.SpawnObject(Brain.bossExplodeDie2, false, "Effects/")!.GetComponent<ParticleSystem>()!.Duration;
+        // Nox dies its own way: 5.25 s of shaking, the gold, 3 s more.
+        float death = Brain is NoxBehavior ? 8.25f : 0.55f + 3.85f + burst;
         Assert.NotNull(t.Removal);
-        Assert.InRange(t.Removal!.Value - t.Kill.Value, 0.55f + 3.85f + burst - 0.05f, 0.55f + 3.85f + burst + 0.05f);
+        Assert.InRange(t.Removal!.Value - t.Kill.Value, death - 0.05f, death + 0.05f);
         Assert.Equal(1, kills);
         Assert.Equal(0, BossEnemy.goldCarry);
         Assert.True(gold > 0);

@@ -15,7 +15,7 @@ using Skybreak.Game.Tests.Battle.Flow;
 namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>A walk of every boss template as registered at boot.</summary>
-public class BossTemplateTests : BattleTest
+public partial class BossTemplateTests : BattleTest
 {
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
@@ -29,7 +29,7 @@ public class BossTemplateTests : BattleTest
         {
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
-            Assert.Equal(1.8f, go.GetComponent<BossMovement>()!.swingX);
+            Assert.Equal(go.Name == "Angel" ? 1.4f : 1.8f, go.GetComponent<BossMovement>()!.swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());
@@ -89,6 +89,8 @@ public class BossTemplateTests : BattleTest
                     Assert.True(v.electricSpawnPoint!.ChildCount >= 2);
                     Assert.True(v.stunAnim!.Length > 0);
                     break;
+                case Skybreak.Game.Battle.Bosses.Angel.BossAngelBehavior a: CheckAngel(go, a, sprites); break;
+                case Skybreak.Game.Battle.Bosses.Nox.NoxBehavior n: CheckNox(go, n, sprites); break;
             }
         }
         // The blast's spiral, and every projectile on the enemies' shot layer.
