@@ -4,6 +4,8 @@ using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -27,6 +29,9 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        // The stun and its half second of idle, then the flight home.
+        OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
+        GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -35,6 +40,8 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);

@@ -29,6 +29,8 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss)
     {
         Open(boss);
