@@ -313,7 +313,7 @@ public class GravoxBehavior : MobBehavior
 
     /// <summary>
     /// Keeps canisters from landing on one another: a target within 2 units of a zone in the scene is
-    /// pulled 1.5 units back towards the cannon, zone after zone.
+    /// pulled 1.5 units back towards the cannon, zone after zone, but never past the cannon.
     /// </summary>
     public Vector2 PullBackFromZones(Vector3 cannon, Vector2 target)
     {
@@ -326,7 +326,8 @@ public class GravoxBehavior : MobBehavior
             var from = target - c;
             float l = from.Length();
             if (l < 1e-6f) continue;
-            target = c + from / l * (l - PullBack);
+            // Pulled back zone after zone, a target would pass its cannon and land behind the boss.
+            target = c + from / l * MathF.Max(l - PullBack, 0f);
         }
         zones.Clear();
         return target;
