@@ -84,12 +84,15 @@ public class BossSteadyTests : BossAttackTest
         Assert.NotNull(second.Removal);
     }
 
-    [Fact]
-    public void Six_hundred_frames_of_the_megasaws_last_phase_allocate_nothing()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open("MegaSaw");
+        Open(boss);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
@@ -97,6 +100,10 @@ public class BossSteadyTests : BossAttackTest
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
         Host.StepSeconds(45);
+        // The sound sources grow to the most sounds that ever overlap; eight at once stand for the
+        // busiest moment of a fight, which a short run may not have met yet.
+        for (int i = 0; i < 8; i++) Skybreak.Game.Sound.InGameSound.Instance!.BossPoison();
+        Host.StepSeconds(5);
         var allocating = new List<string>();
         long total = 0;
         for (int i = 0; i < 600; i++)

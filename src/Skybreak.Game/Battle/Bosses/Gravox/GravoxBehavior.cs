@@ -73,9 +73,18 @@ public class GravoxBehavior : MobBehavior
         foreach (var (name, folder, copies) in new[] { (ToxicBoxBullet.CanisterName, BossBullet.PoolFolder, stockBoxes), (ToxicBoxBullet.ZoneName, Creep.BulletFolder, stockZones) })
         {
             var taken = new GameObject?[copies];
-            for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, folder);
             for (int i = 0; i < copies; i++)
-                if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
+            {
+                taken[i] = pool.SpawnObject(name, true, folder);
+                // A zone's cloud makes its particles the first time it shows: once here, not at a landing.
+                if (taken[i]?.GetComponent<ToxicZone>()?.explodeEffect is { } cloud)
+                {
+                    cloud.SetActive(true);
+                    cloud.SetActive(false);
+                }
+            }
+            for (int i = 0; i < copies; i++)
+                if (taken[i] is { } go) pool.ReturnImmediately(name, go);
         }
         // Two volleys of every gun at once, so the overlap of its cycles never grows the shot pool mid-fight.
         var shots = new Dictionary<string, int>();
