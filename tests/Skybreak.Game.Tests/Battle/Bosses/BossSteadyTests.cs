@@ -55,6 +55,10 @@ public class BossSteadyTests : BossAttackTest
         Assert.True(Brain.dead);
         Host.StepSeconds(12);
         Assert.Empty(Gc.enemyBullets);
+        // No attack's loop outlives the boss (the music, the wind, the ship's engine and the win's noise play on).
+        string[] lasting = ["soundtrack", "ambience", "ship_engine", "noise_scape"];
+        Assert.DoesNotContain(((NullAudioDevice)World.Audio.Device).History,
+            v => v.Loop && v.Ended is null && !lasting.Any(l => v.Clip.Name.StartsWith(l, StringComparison.Ordinal)));
     }
 
     [Fact]

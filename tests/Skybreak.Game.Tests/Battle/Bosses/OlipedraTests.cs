@@ -214,4 +214,24 @@ public class OlipedraTests : BossAttackTest
         Assert.True(Host.StepUntil(() => Olipedra.isDiveActive, 60 * 3));
         Assert.InRange(Now - call, wait - Frame, wait + 2 * Frame);
     }
+
+    [Fact]
+    public void The_death_cancels_a_burning_volley_and_its_loop_at_once()
+    {
+        // Only the last phase fires the lasers, so only the death can cut a volley short.
+        FollowGameTime();
+        Open("Olipedra");
+        EndPhase();
+        EndPhase();
+        Assert.True(Host.StepUntil(() => BarShown, 60 * 15));
+        Assert.True(Host.StepUntil(() => Device.History.Any(v => v.Clip.Name == N.miniboss_laser && v.Ended is null), 60 * 3));
+        var loop = Device.History.Single(v => v.Clip.Name == N.miniboss_laser && v.Ended is null);
+        Brain.hitboxes[Brain.currentPhase!.hitBoxNames[0]].TakeDamage(Brain.currentPhase.currentPhaseHealth);
+        Assert.True(Brain.dead);
+        Host.Step();
+        Assert.NotNull(loop.Ended);
+        Assert.False(Olipedra.leftLazer!.Busy || Olipedra.rightLazer!.Busy);
+        Assert.False(Olipedra.isLazerActive);
+        Assert.DoesNotContain(Device.History, v => v.Loop && v.Ended is null && v.Clip.Name.StartsWith("miniboss", StringComparison.Ordinal));
+    }
 }
