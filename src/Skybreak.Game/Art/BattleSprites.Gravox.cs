@@ -41,7 +41,7 @@ public static partial class BattleSprites
                 var pod = Sym(V(0f, 0.36f), V(0.24f, 0.28f), V(0.26f, -0.12f), V(0.1f, -0.26f), V(0f, -0.28f));
                 p.Shade(k.Hull, k.Shade, pod).Rim(pod)
                  .Fill(k.Shade, Rect(-0.05f, -0.37f, 0.05f, -0.14f))
-                 .Glow(V(0f, -0.33f), 0.08f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.1f), 0.07f, k.Light);
+                 .Glow(V(0f, -0.29f), 0.08f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.1f), 0.07f, k.Light);
                 break;
             case "GravoxTank":
                 // Three canisters racked in a cradle, bubbling acid behind glass.

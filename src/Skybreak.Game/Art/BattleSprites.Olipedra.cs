@@ -45,7 +45,7 @@ public static partial class BattleSprites
                 p.Shade(k.Hull, k.Shade, pod).Rim(pod)
                  .Fill(k.Shade, Rect(-0.06f, -0.37f, 0.06f, -0.12f))
                  .Fill(k.Light.WithAlpha(0.8f), Rect(-0.2f, 0.1f, 0.2f, 0.15f))
-                 .Glow(V(0f, -0.34f), 0.09f, k.Light.WithAlpha(0.8f));
+                 .Glow(V(0f, -0.28f), 0.09f, k.Light.WithAlpha(0.8f));
                 break;
             case "OlipedraSegments":
                 // Three armoured back plates, each with a glowing seam.
