@@ -75,6 +75,8 @@ public static partial class BattleSprites
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
         ..AngelNoxLooks(),
+        OlipedraLook(),
+        GravoxLook(),
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -98,6 +100,7 @@ public static partial class BattleSprites
         }
         RegisterBossShots(add);
         RegisterAngelNoxSprites(add);
+        RegisterGravoxLooks(add);
     }
 
     /// <summary>
@@ -126,6 +129,8 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
+            case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
+            case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
@@ -166,6 +171,8 @@ public static partial class BattleSprites
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
                 break;
+            case "Olipedra": PaintOlipedraHull(p, k); break;
+            case "Gravox": PaintGravoxHull(p, k); break;
             default:
                 // The template: a plain hexagonal carrier.
                 var hex = Sym(V(0f, 0.78f), V(0.7f, 0.72f), V(1.28f, 0.2f), V(1.28f, -0.2f), V(0.7f, -0.72f), V(0f, -0.78f));

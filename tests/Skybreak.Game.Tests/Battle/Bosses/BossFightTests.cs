@@ -6,6 +6,8 @@ using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -33,6 +35,9 @@ public class BossFightTests : BossTest
         // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
         BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
             [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
+        // The stun and its half second of idle, then the flight home.
+        OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
+        GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -43,6 +48,8 @@ public class BossFightTests : BossTest
     [InlineData("Vision")]
     [InlineData("Nox")]
     [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);
