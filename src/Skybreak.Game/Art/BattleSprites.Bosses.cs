@@ -34,7 +34,8 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat];
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat,
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -74,6 +75,8 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        DarkValiantLook,
+        OverlordLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -97,6 +100,7 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterDarkValiantOverlordShots(add);
     }
 
     private static void PaintPart(EnemyPainter p, string style, P.Kind k)
@@ -115,6 +119,7 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
+            case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
             default: throw new ArgumentException($"no boss part drawing '{style}'");
         }
     }
@@ -153,6 +158,9 @@ public static partial class BattleSprites
                     .Fill(k.Light.WithAlpha(0.7f), Rect(-0.75f - i * 0.3f, 0.45f - i * 0.22f, -0.55f - i * 0.3f, 0.5f - i * 0.22f));
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
+                break;
+            case "DarkValiant" or "Overlord":
+                PaintDarkValiantOverlordHull(boss, p, k);
                 break;
             default:
                 // The template: a plain hexagonal carrier.
