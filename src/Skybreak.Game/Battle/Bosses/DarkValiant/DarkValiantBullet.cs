@@ -11,6 +11,18 @@ namespace Skybreak.Game.Battle.Bosses.DarkValiant;
 /// </summary>
 public class DarkValiantBullet : Bullet
 {
+    /// <summary>How far past the view's edges a shot may fly before it is over though never seen.</summary>
+    public const float OutsideReach = 6f;
+
+    // The turret fires while the boss dives outside the view: a shot that never came into view is
+    // never reported leaving it, so past the dive's reach it ends by itself.
+    public override void UpdatePosition()
+    {
+        base.UpdatePosition();
+        var p = mytransform.Position;
+        if (MathF.Abs(p.X) > Static.MaxX + OutsideReach || MathF.Abs(p.Y) > Static.MaxY + OutsideReach) End();
+    }
+
     public override void HitEnemy(BaseEnemy? enemy)
     {
         var pool = Pooling.Instance;
