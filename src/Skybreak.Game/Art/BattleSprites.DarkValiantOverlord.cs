@@ -88,7 +88,7 @@ public static partial class BattleSprites
             edge = MirrorX(edge);
         }
         p.Shade(k.Hull, k.Shade, wing).Rim(wing).Fill(k.Light.WithAlpha(0.9f), edge)
-         .Glow(V(left ? -0.27f : 0.27f, -0.32f), 0.08f, k.Light.WithAlpha(0.9f));
+         .Glow(V(left ? -0.2f : 0.2f, -0.28f), 0.08f, k.Light.WithAlpha(0.9f));
     }
 
     private static void PaintDarkValiantOverlordHull(string boss, EnemyPainter p, P.Kind k)
@@ -96,7 +96,7 @@ public static partial class BattleSprites
         if (boss == "DarkValiant")
         {
             // The Valiant's outline facing down: a long nose, swept wings, twin tail fins lit red.
-            p.Glow(V(0f, 0.85f), 0.3f, k.Light.WithAlpha(0.7f));
+            p.Glow(V(0f, 0.65f), 0.3f, k.Light.WithAlpha(0.7f));
             var fin = new[] { V(0.12f, 0.55f), V(0.5f, 0.95f), V(0.42f, 0.98f), V(0.1f, 0.8f) };
             p.Both(k.Light.WithAlpha(0.85f), fin);
             var wing = new[] { V(0.15f, 0.45f), V(0.86f, 0.05f), V(0.88f, -0.2f), V(0.2f, -0.3f) };
@@ -108,7 +108,7 @@ public static partial class BattleSprites
             return;
         }
         // The flagship: a long armoured deck, prows swept forward on both sides, engines glowing aft.
-        for (int i = 0; i < 3; i++) p.Glow(V(-0.6f + i * 0.6f, 0.88f), 0.14f, k.Light.WithAlpha(0.6f));
+        for (int i = 0; i < 3; i++) p.Glow(V(-0.6f + i * 0.6f, 0.78f), 0.14f, k.Light.WithAlpha(0.6f));
         var prow = new[] { V(0.55f, 0.6f), V(1.28f, 0.3f), V(1.3f, -0.35f), V(1.05f, -0.8f), V(0.55f, -0.5f) };
         p.BothShade(k.Hull, k.Shade, prow);
         p.Fill(k.Light.WithAlpha(0.6f), Rect(0.9f, -0.05f, 1.2f, 0.02f)).Fill(k.Light.WithAlpha(0.6f), Rect(-1.2f, -0.05f, -0.9f, 0.02f));
