@@ -111,10 +111,20 @@ public static class BattleBench
             Console.Error.WriteLine($"battle bench: the {boss} never came");
             return;
         }
-        while (brain.currentPhaseIndex < 2)
+        // The ship kept whole from the start: a ship lost while the phases are spent stops the fight.
+        for (int tries = 0; brain.currentPhaseIndex < 2; tries++)
         {
+            if (tries > 10)
+            {
+                Console.Error.WriteLine($"battle bench: the {boss}'s phases would not end");
+                return;
+            }
             var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
-            host.StepUntil(() => !box.invulnerable && !box.isBroken, 60 * 30);
+            host.StepUntil(() =>
+            {
+                if (GameController.Instance?.playerShip is { } ship) ship.invulnerable = true;
+                return !box.invulnerable && !box.isBroken;
+            }, 60 * 30);
             box.TakeDamage(brain.currentPhase.currentPhaseHealth);
         }
         var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
