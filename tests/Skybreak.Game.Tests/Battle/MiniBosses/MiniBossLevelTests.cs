@@ -12,6 +12,9 @@ public class MiniBossLevelTests : PlaythroughTest
     [InlineData(20, 8)]
     [InlineData(36, 9)]
     [InlineData(68, 10)]
+    [InlineData(12, 8)]
+    [InlineData(52, 10)]
+    [InlineData(84, 11)]
     public void A_level_started_at_its_mini_boss_wave_is_won_by_the_driver(int level, int wave)
     {
         Open(level, seed: level, autopilot: false, wave: wave);
