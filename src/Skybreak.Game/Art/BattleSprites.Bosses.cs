@@ -34,7 +34,8 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots];
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -77,6 +78,8 @@ public static partial class BattleSprites
         ..AngelNoxLooks(),
         OlipedraLook(),
         GravoxLook(),
+        DarkValiantLook,
+        OverlordLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -101,6 +104,7 @@ public static partial class BattleSprites
         RegisterBossShots(add);
         RegisterAngelNoxSprites(add);
         RegisterGravoxLooks(add);
+        RegisterDarkValiantOverlordShots(add);
     }
 
     /// <summary>
@@ -131,6 +135,7 @@ public static partial class BattleSprites
             case "VisionEye": PaintVisionEye(p, k); break;
             case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
             case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
+            case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
@@ -173,6 +178,9 @@ public static partial class BattleSprites
                 break;
             case "Olipedra": PaintOlipedraHull(p, k); break;
             case "Gravox": PaintGravoxHull(p, k); break;
+            case "DarkValiant" or "Overlord":
+                PaintDarkValiantOverlordHull(boss, p, k);
+                break;
             default:
                 // The template: a plain hexagonal carrier.
                 var hex = Sym(V(0f, 0.78f), V(0.7f, 0.72f), V(1.28f, 0.2f), V(1.28f, -0.2f), V(0.7f, -0.72f), V(0f, -0.78f));
