@@ -24,6 +24,8 @@ public class MiniBossTemplateTests : BattleTest
             .Select(p => store.LoadTemplate(p)!).Where(t => t.GetComponent<MiniBoss>() is not null).ToList();
         Assert.Equal(MiniBossTemplates.MiniBossNames.OrderBy(n => n), minis.Select(b => b.Name).OrderBy(n => n));
         var sprites = World.Drawing.Sprites;
+        // Each kind's colours are read when the looks table is made: one read too early is all clear.
+        Assert.All(Skybreak.Game.Art.BattleSprites.MiniBossLooks, l => Assert.True(l.Kind.Hull.A > 0f && l.Kind.Shade.A > 0f && l.Kind.Light.A > 0f, l.Name));
         foreach (var go in minis)
         {
             var brain = go.GetComponent<MinibossBehavior>()!;
@@ -82,6 +84,31 @@ public class MiniBossTemplateTests : BattleTest
                 case NewMiniBossBihavior:
                     Assert.Empty(guns);
                     break;
+                case RocketeerBehavior r:
+                    Assert.Equal(MiniBossTemplates.SwingX, go.GetComponent<BossMovement>()!.swingX);
+                    Assert.True(r.missileSpawnPoints.Length >= 2);
+                    Assert.All(new[] { "GunR", "GunL" }, g => Assert.IsType<LinearLockOnShot>(guns[g]));
+                    Assert.Same(r, model.GameObject.GetComponent<RocketeerAnimCatcher>()!.behavior);
+                    var clips = (AnimatorController)model.Controller!;
+                    // Four rockets a volley, six homing shots a lap of the salvo's loop, each from a launcher it has.
+                    var rockets = clips.GetClip("Attack1")!.Events;
+                    Assert.Equal(4, rockets.Sum(e => e.FunctionName switch { "ShootBothAoe" => 2, "ShootAoeRocket" => 1, _ => 0 }));
+                    var salvo = clips.GetClip("Attack2")!;
+                    Assert.True(salvo.Loop);
+                    var shots = salvo.Events.Where(e => e.FunctionName == "ShootHomingMissile").ToList();
+                    Assert.Equal(6, shots.Count);
+                    Assert.All(shots.Concat(rockets.Where(e => e.FunctionName == "ShootAoeRocket")), e => Assert.InRange(e.IntParameter, 0, r.missileSpawnPoints.Length - 1));
+                    break;
+                case CoralBehavior c:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.Equal(4, c.pointShooting.Length);
+                    Assert.Equal(4, c.fx_shooting.Length);
+                    Assert.All(c.fx_shooting, fx => Assert.NotNull(fx));
+                    Assert.NotNull(c.bubblePoint);
+                    Assert.False(c.fx_bubble!.GameObject.ActiveSelf);
+                    Assert.Null(MiniBossTemplates.CheckCoralClips(go));
+                    Assert.Empty(guns);
+                    break;
                 case SuperDiverBehavior d:
                     Assert.Null(go.GetComponent<BossMovement>());
                     Assert.IsType<LinearLockOnShot>(guns[SuperDiverBehavior.MainGunName]);
@@ -128,7 +155,9 @@ public class MiniBossTemplateTests : BattleTest
     {
         var store = World.Resources;
         var sprites = World.Drawing.Sprites;
-        foreach (var path in new[] { EnemyTemplates.BulletsPath + MiniBossTemplates.MagboltBulletName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShardName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name, "Prefabs/" + BossBullet.PoolFolder + MiniBossTemplates.MagboltStoneName })
+        string[] coral = [CoralBehavior.AimedName, CoralBehavior.BubbleName, CoralBehavior.EggName, CoralBehavior.BossBulletFolder + MiniBossTemplates.CoralEggBulletName];
+        foreach (var path in new[] { EnemyTemplates.BulletsPath + MiniBossTemplates.MagboltBulletName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShardName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name, "Prefabs/" + BossBullet.PoolFolder + MiniBossTemplates.MagboltStoneName,
+            EnemyTemplates.BulletsPath + RocketeerBehavior.RocketName, EnemyTemplates.BulletsPath + RocketeerBehavior.HomingName }.Concat(coral.Select(n => EnemyTemplates.BulletsPath + n)))
         {
             var t = store.LoadTemplate(path);
             Assert.NotNull(t);
@@ -136,5 +165,17 @@ public class MiniBossTemplateTests : BattleTest
         }
         Assert.IsType<MiniBossYellowBullet2>(store.LoadTemplate(EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name)!.GetComponent<Bullet>());
         foreach (var (name, _) in MiniBossTemplates.Effects) Assert.NotNull(store.LoadTemplate(EnemyTemplates.EffectsPath + name));
+        // Every projectile the Rocketeer and the Coral fire is an enemy shot to the ship.
+        foreach (var path in new[] { RocketeerBehavior.RocketName, MiniBossTemplates.ExplodeZoneName, RocketeerBehavior.HomingName }.Concat(coral))
+        {
+            var t = store.LoadTemplate(EnemyTemplates.BulletsPath + path)!;
+            Assert.Equal(BattleTable.BulletTag, t.Tag);
+            Assert.Equal(BattleTable.Layer(BattleTable.EnemyBulletLayer), t.Layer);
+        }
+        var zone = store.LoadTemplate(EnemyTemplates.BulletsPath + MiniBossTemplates.ExplodeZoneName)!.GetComponent<ExplodeZone>()!;
+        Assert.False(zone.warningRing!.ActiveSelf);
+        Assert.False(zone.explodeEffect!.ActiveSelf);
+        Assert.Equal(MiniBossTemplates.ExplodeZoneName, store.LoadTemplate(EnemyTemplates.BulletsPath + RocketeerBehavior.RocketName)!.GetComponent<CurveMissile>()!.explodeZoneName);
+        Assert.IsType<CoralBullet>(store.LoadTemplate(EnemyTemplates.BulletsPath + CoralBehavior.BossBulletFolder + store.LoadTemplate(EnemyTemplates.BulletsPath + CoralBehavior.EggName)!.GetComponent<EggBullet>()!.bulletEgg)!.GetComponent<Bullet>());
     }
 }
