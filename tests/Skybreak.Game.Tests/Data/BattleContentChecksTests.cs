@@ -98,7 +98,7 @@ public class BattleContentChecksTests : DataTest
         // The mini-bosses built so far: levels 4, 12, 20, 28, 36, 44, 52, 60, 68, 76, 84 and 92 end on them, and no wave waits for them.
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
-        Assert.Equal(7 + 5, withoutMinis.Count - listed.Count);
+        Assert.Equal(4 + 3 + 5, withoutMinis.Count - listed.Count);
     }
 
     [Fact]
