@@ -219,9 +219,10 @@ public class MobBehavior : Behaviour
 
     /// <summary>
     /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose and
-    /// burst, then <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
+    /// burst, then <paramref name="stunLength"/> seconds, idle, <paramref name="idleLength"/> seconds
+    /// (half a second for most), and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength)
+    protected IEnumerator CommonStun(float stunLength, float idleLength = 0.5f)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
@@ -231,7 +232,7 @@ public class MobBehavior : Behaviour
         PlayEffect(bossExplodePhase);
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(idleLength);
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
     }

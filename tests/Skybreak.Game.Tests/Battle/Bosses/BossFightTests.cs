@@ -4,6 +4,8 @@ using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Golem;
+using Skybreak.Game.Battle.Bosses.Diptera;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -27,6 +29,8 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        GolemBehavior => (4f, [GolemBehavior.StunLength + GolemBehavior.StunIdle, GolemBehavior.StunLength + GolemBehavior.StunIdle]),
+        DipteraBehavior d => (0f, [d.stunAnim!.Length + 0.5f, d.stunAnim.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -35,9 +39,12 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
-    public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
+    [InlineData("Golem")]
+    // The first level's Diptera leaves after its first phase: it is fought whole on the second.
+    [InlineData("Diptera", 2)]
+    public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss, int level = 1)
     {
-        Open(boss);
+        Open(boss, level);
         int kills = 0;
         void Killed(object? _) => kills++;
         QuestEventDispatcher.Instance.RegisterListener(EventID.NOTI_BOSS_KILLED, Killed);

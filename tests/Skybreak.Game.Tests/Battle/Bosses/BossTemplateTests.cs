@@ -29,7 +29,7 @@ public class BossTemplateTests : BattleTest
         {
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
-            Assert.Equal(1.8f, go.GetComponent<BossMovement>()!.swingX);
+            Assert.Equal(go.Name is "Golem" or "Diptera" ? 1f : 1.8f, go.GetComponent<BossMovement>()!.swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());
