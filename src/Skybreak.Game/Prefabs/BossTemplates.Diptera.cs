@@ -85,10 +85,14 @@ public static partial class BossTemplates
         return go;
     }
 
-    /// <summary>A claw on its own pivot: its body, its box on the shot layer, the fire it trails.</summary>
+    /// <summary>
+    /// A claw at the zero of its own pivot (where a strike pulls it home): its body, its box on the shot
+    /// layer, the fire it trails.
+    /// </summary>
     private static Transform Hand(GameObject model, string name, Vector2 at, DipteraBehavior brain)
     {
-        var go = Child(model, name, new Vector3(at.X, at.Y, 0f));
+        var pivot = Child(model, name + "Pivot", new Vector3(at.X, at.Y, 0f));
+        var go = Child(pivot, name, Vector3.Zero);
         go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = BattleSprites.DipteraClaw;

@@ -178,13 +178,21 @@ public class GolemBehavior : MobBehavior
         int left = 0, right = 0;
         while (true)
         {
-            int n = Rng.Range(1, 3);
-            bool takeLeft = left <= 1 && (right > 1 || n == 1);
-            if (takeLeft) { left++; right = 0; }
-            else { right++; left = 0; }
-            Attack(takeLeft ? 1 : 2);
+            Attack(NextHandIsLeft(ref left, ref right, Rng.Range(1, 3)) ? 1 : 2);
             yield return twoSeconds ??= new WaitForSeconds(2f);
         }
+    }
+
+    /// <summary>
+    /// The next hand from the draw <paramref name="n"/> (1 or 2) and the two run counters: the left while
+    /// it has not been taken twice running and either the right has or the draw says so.
+    /// </summary>
+    public static bool NextHandIsLeft(ref int left, ref int right, int n)
+    {
+        bool takeLeft = left <= 1 && (right > 1 || n == 1);
+        if (takeLeft) { left++; right = 0; }
+        else { right++; left = 0; }
+        return takeLeft;
     }
 
     private IEnumerator StartPhase2()
