@@ -32,8 +32,12 @@ public class DipteraHand : Behaviour
 
     public bool Striking => stage != Stage.Home;
 
-    /// <summary>Where the flight ends, and how long it lasts.</summary>
-    public Vector3 EndPoint => to;
+    [NonSerialized] private Vector3 launchPoint, endPoint;
+
+    /// <summary>Where the last flight began and ended, and how long it lasted.</summary>
+    public Vector3 LaunchPoint => launchPoint;
+
+    public Vector3 EndPoint => endPoint;
 
     public float FlightTime => flightTime;
 
@@ -75,6 +79,8 @@ public class DipteraHand : Behaviour
         t.SetParent(null, true);
         from = t.Position;
         to = EndPointFor(from, target, maxX, maxY, out direction);
+        launchPoint = from;
+        endPoint = to;
         flightTime = speed > 0f ? Vector3.Distance(from, to) / speed : 0f;
         elapsed = 0f;
         fire?.Play();
