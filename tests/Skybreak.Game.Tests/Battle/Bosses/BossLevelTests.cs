@@ -9,10 +9,13 @@ public class BossLevelTests : PlaythroughTest
     [InlineData(8, 9)]
     [InlineData(16, 10)]
     [InlineData(24, 10)]
-    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave)
+    // The late bosses carry hundreds of thousands of health: the driver hits harder there.
+    [InlineData(64, 12, 250f)]
+    [InlineData(80, 12, 250f)]
+    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave, float damage = 20f)
     {
         Open(level, seed: level, autopilot: false, wave: wave);
-        var driver = FightDriver.Attach();
+        var driver = FightDriver.Attach(damage);
         // Level 24's Vision carries some 40,000 health: the driver needs over four minutes.
         Fly(60 * 60 * 6);
         var gc = Skybreak.Game.Battle.Flow.GameController.Instance;
