@@ -29,9 +29,11 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss)
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1)
     {
-        Open(boss);
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
@@ -82,12 +84,15 @@ public class BossSteadyTests : BossAttackTest
         Assert.NotNull(second.Removal);
     }
 
-    [Fact]
-    public void Six_hundred_frames_of_the_megasaws_last_phase_allocate_nothing()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss, int level = 1)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open("MegaSaw");
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
