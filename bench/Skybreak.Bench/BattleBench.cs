@@ -83,19 +83,20 @@ public static class BattleBench
         host.StepUntil(() => WaveController.Instance?.swinging == true || WaveController.Instance?.waveAtPhaseTwo == true, 60 * 30);
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
-        MegaSawPhaseThree();
+        LastPhase(8, 9, "MegaSaw");
+        LastPhase(64, 12, "Golem");
     }
 
     /// <summary>
-    /// Level 8 from its boss wave, the MegaSaw's first two phases spent at once and its last held (its
-    /// health out of reach, the ship untouchable and silent): saws, missile salvos and blasts with their
-    /// spirals, frame after frame.
+    /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
+    /// health out of reach, the ship untouchable and silent): level 8's MegaSaw (saws, missile salvos
+    /// and blasts with their spirals), level 64's Golem (claps, roars and rock throws), frame after frame.
     /// </summary>
-    private static void MegaSawPhaseThree()
+    private static void LastPhase(int level, int wave, string boss)
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
-        if (BattleLaunch.Prepare(8, 0, wave: 9) is { } reason)
+        if (BattleLaunch.Prepare(level, 0, wave: wave) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;
@@ -105,7 +106,7 @@ public static class BattleBench
         host.StepUntil(() => (brain = Brain()) is { currentPhase: not null }, 60 * 60);
         if (brain is null)
         {
-            Console.Error.WriteLine("battle bench: the MegaSaw never came");
+            Console.Error.WriteLine($"battle bench: the {boss} never came");
             return;
         }
         while (brain.currentPhaseIndex < 2)
@@ -128,7 +129,7 @@ public static class BattleBench
         }
         // Warm past every first use: each attack's pools fill over the first half minute.
         var r = Harness.Measure(Step, 60 * 45, 1200);
-        Harness.Print("battle: MegaSaw, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+        Harness.Print($"battle: {boss}, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
     }
 
     private static MobBehavior? Brain()
