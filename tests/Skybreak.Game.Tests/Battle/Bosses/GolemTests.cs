@@ -178,6 +178,15 @@ public class GolemTests : BossAttackTest
         Assert.InRange(Now - shown, GroupShooter.WarningTime - Frame, GroupShooter.WarningTime + Frame);
         Assert.False(line.GameObject.ActiveSelf);
         Assert.True(Host.StepUntil(() => up.isDoneShooting, 200));
+
+        // A warned gun with nothing to fire is free again when its warning ends, not busy for good.
+        var empty = up.hellShooters.OrderBy(h => h.shotCount).First().shot;
+        empty.bulletNum = 0;
+        up.Shoot(true);
+        Assert.True(empty.busy);
+        Host.StepSeconds(GroupShooter.WarningTime + 0.1f);
+        Assert.False(empty.busy);
+        Assert.True(up.isDoneShooting);
     }
 
     [Fact]
