@@ -5,6 +5,7 @@ using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
@@ -58,7 +59,22 @@ public class GolemBehavior : MobBehavior
     [NonSerialized] private WaitForSeconds? twoSeconds, threeSeconds, fourSeconds, coolDown;
     [NonSerialized] private WaitUntil? clapGroupsDone;
 
-    // ----- first start -----
+    /// <summary>How many rocks and rings the Golem stocks when it is made, for each bullet its guns fire.</summary>
+    public int stockPerGunShot = 2;
+
+    // ----- creation and first start -----
+
+    // A clap, a throw and a roar can all be out at once, and rocks drift slowly: stocked up front, a
+    // new peak of them never has to be made mid-fight.
+    protected override void Awake()
+    {
+        base.Awake();
+        var stock = new Dictionary<string, int>();
+        foreach (var gun in GameObject.GetComponentsInChildren<ShotBase>(true))
+            if (gun is not GroupShooter && gun.bulletName.Length > 0)
+                stock[gun.bulletName] = stock.GetValueOrDefault(gun.bulletName) + (gun.bulletNum + 2) * stockPerGunShot;
+        foreach (var (name, copies) in stock) Pooling.Instance.StockBullets(name, copies);
+    }
 
     protected override void Start()
     {
