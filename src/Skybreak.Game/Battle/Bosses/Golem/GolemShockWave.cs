@@ -27,8 +27,10 @@ public class GolemShockWave : BossBullet
     protected override void Start()
     {
         if (!isRandomScale) return;
+        // One draw for every axis, so the ring stays round.
+        float r = Rng.Range(-2, 2) / 10f;
         var s = Transform.LocalScale;
-        Transform.LocalScale = new Vector3(s.X + Rng.Range(-2, 2) / 10f, s.Y + Rng.Range(-2, 2) / 10f, s.Z + Rng.Range(-2, 2) / 10f);
+        Transform.LocalScale = new Vector3(s.X + r, s.Y + r, s.Z + r);
     }
 
     protected override void OnEnable() => stage = Stage.None;
