@@ -34,7 +34,7 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat,
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
         GolemRock, GolemRockDust, GolemShockRing, DipteraClawFire];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
@@ -75,6 +75,9 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        ..AngelNoxLooks(),
+        OlipedraLook(),
+        GravoxLook(),
         GolemLook(),
         DipteraLook(),
     ];
@@ -99,6 +102,8 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterAngelNoxSprites(add);
+        RegisterGravoxLooks(add);
         RegisterGolemDipteraShots(add);
     }
 
@@ -135,7 +140,9 @@ public static partial class BattleSprites
             case "DipteraWingRight": PaintDipteraWing(p, k, left: false); break;
             case "DipteraThorax": PaintDipteraThorax(p, k); break;
             case "DipteraHead": PaintDipteraHead(p, k); break;
-            default: throw new ArgumentException($"no boss part drawing '{style}'");
+            case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
+            case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
+            default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
 
@@ -165,6 +172,7 @@ public static partial class BattleSprites
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
                 p.Glow(V(0f, 0.94f), 0.2f, k.Light.WithAlpha(0.5f));
                 break;
+            case "Angel" or "Nox": PaintAngelNoxHull(boss, p, k); break;
             case "Vision":
                 // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
                 var wing = new[] { V(0.35f, 0.5f), V(1.6f, 0.85f), V(1.7f, 0.45f), V(1.45f, -0.2f), V(0.9f, -0.65f), V(0.35f, -0.35f) };
@@ -174,6 +182,8 @@ public static partial class BattleSprites
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
                 break;
+            case "Olipedra": PaintOlipedraHull(p, k); break;
+            case "Gravox": PaintGravoxHull(p, k); break;
             case "Golem": PaintGolemHull(p, k); break;
             case "Diptera": PaintDipteraHull(p, k); break;
             default:

@@ -218,18 +218,20 @@ public class MobBehavior : Behaviour
     // ----- what most bosses share -----
 
     /// <summary>
-    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose and
-    /// burst, then <paramref name="stunLength"/> seconds, idle, <paramref name="idleLength"/> seconds
-    /// (half a second for most), and the swing again.
+    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose
+    /// (<paramref name="stunAnimIndex"/>) and burst, <paramref name="posed"/> if given, then
+    /// <paramref name="stunLength"/> seconds, idle, <paramref name="idleLength"/> seconds (half a second
+    /// for most), and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength, float idleLength = 0.5f)
+    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null, float idleLength = 0.5f)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
         if (currentPhase is { } phase)
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
-        baseEnemy?.PlayAnimationState(AnimatorState.Stunned, 0, false, false, false);
+        baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
+        posed?.Invoke();
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         yield return new WaitForSeconds(idleLength);

@@ -1,9 +1,13 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Bosses.Golem;
 using Skybreak.Game.Battle.Bosses.Diptera;
 using Skybreak.Game.Battle.Flow;
@@ -29,6 +33,13 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        NoxBehavior n => (6.5f, [n.stunAnim!.Length, n.stunAnim.Length]),
+        // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
+        BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
+            [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
+        // The stun and its half second of idle, then the flight home.
+        OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
+        GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
         GolemBehavior => (4f, [GolemBehavior.StunLength + GolemBehavior.StunIdle, GolemBehavior.StunLength + GolemBehavior.StunIdle]),
         DipteraBehavior d => (0f, [d.stunAnim!.Length + 0.5f, d.stunAnim.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
@@ -39,6 +50,10 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     [InlineData("Golem")]
     // The first level's Diptera leaves after its first phase: it is fought whole on the second.
     [InlineData("Diptera", 2)]
@@ -69,8 +84,10 @@ public class BossFightTests : BossTest
         Assert.Equal(3, Brain.currentPhaseIndex);
         Assert.Same(Brain.phases[2], Brain.currentPhase);
         float burst = Pooling.Instance.SpawnObject(Brain.bossExplodeDie2, false, "Effects/")!.GetComponent<ParticleSystem>()!.Duration;
+        // Nox dies its own way: 5.25 s of shaking, the gold, 3 s more.
+        float death = Brain is NoxBehavior ? 8.25f : 0.55f + 3.85f + burst;
         Assert.NotNull(t.Removal);
-        Assert.InRange(t.Removal!.Value - t.Kill.Value, 0.55f + 3.85f + burst - 0.05f, 0.55f + 3.85f + burst + 0.05f);
+        Assert.InRange(t.Removal!.Value - t.Kill.Value, death - 0.05f, death + 0.05f);
         Assert.Equal(1, kills);
         Assert.Equal(0, BossEnemy.goldCarry);
         Assert.True(gold > 0);

@@ -29,6 +29,10 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     [InlineData("Golem")]
     [InlineData("Diptera", 2)]
     public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1)
@@ -55,6 +59,10 @@ public class BossSteadyTests : BossAttackTest
         Assert.True(Brain.dead);
         Host.StepSeconds(12);
         Assert.Empty(Gc.enemyBullets);
+        // No attack's loop outlives the boss (the music, the wind, the ship's engine and the win's noise play on).
+        string[] lasting = ["soundtrack", "ambience", "ship_engine", "noise_scape"];
+        Assert.DoesNotContain(((NullAudioDevice)World.Audio.Device).History,
+            v => v.Loop && v.Ended is null && !lasting.Any(l => v.Clip.Name.StartsWith(l, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -86,6 +94,8 @@ public class BossSteadyTests : BossAttackTest
 
     [Theory]
     [InlineData("MegaSaw")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
     [InlineData("Golem")]
     [InlineData("Diptera", 2)]
     public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss, int level = 1)
@@ -100,6 +110,10 @@ public class BossSteadyTests : BossAttackTest
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
         Host.StepSeconds(45);
+        // The sound sources grow to the most sounds that ever overlap; eight at once stand for the
+        // busiest moment of a fight, which a short run may not have met yet.
+        for (int i = 0; i < 8; i++) Skybreak.Game.Sound.InGameSound.Instance!.BossPoison();
+        Host.StepSeconds(5);
         var allocating = new List<string>();
         long total = 0;
         for (int i = 0; i < 600; i++)

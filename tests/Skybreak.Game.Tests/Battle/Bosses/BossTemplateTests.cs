@@ -7,6 +7,8 @@ using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Prefabs;
@@ -15,7 +17,7 @@ using Skybreak.Game.Tests.Battle.Flow;
 namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>A walk of every boss template as registered at boot.</summary>
-public class BossTemplateTests : BattleTest
+public partial class BossTemplateTests : BattleTest
 {
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
@@ -29,7 +31,8 @@ public class BossTemplateTests : BattleTest
         {
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
-            Assert.Equal(go.Name is "Golem" or "Diptera" ? 1f : 1.8f, go.GetComponent<BossMovement>()!.swingX);
+            float swingX = go.GetComponent<BossMovement>()!.swingX;
+            Assert.Equal(go.Name is "Golem" or "Diptera" ? 1f : go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : 1.8f, swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());
@@ -89,6 +92,49 @@ public class BossTemplateTests : BattleTest
                     Assert.True(v.electricSpawnPoint!.ChildCount >= 2);
                     Assert.True(v.stunAnim!.Length > 0);
                     break;
+                case Skybreak.Game.Battle.Bosses.Angel.BossAngelBehavior a: CheckAngel(go, a, sprites); break;
+                case Skybreak.Game.Battle.Bosses.Nox.NoxBehavior n: CheckNox(go, n, sprites); break;
+                case OlipedraBehaviour o:
+                    // At least four spread guns, two straight ones, and a flash for each that fires.
+                    Assert.True(o.attackGunMiddle.Length >= 4);
+                    Assert.All(o.attackGunMiddle, g => Assert.NotNull(g));
+                    Assert.Equal(2, o.attackGuns.Length);
+                    Assert.All(o.attackGuns, g => Assert.NotNull(g));
+                    Assert.NotNull(o.particleSystemAttack1);
+                    Assert.Equal(2, o.particleSystemAttack2.Length);
+                    Assert.All(o.particleSystemAttack2, ps => Assert.NotNull(ps));
+                    // The lasers burn straight down and meet only the ship.
+                    foreach (var laser in new[] { o.leftLazer!, o.rightLazer! })
+                    {
+                        Assert.True(laser.GameObject.ActiveSelf);
+                        Assert.True(laser.Transform.Up.Y < -0.999f, $"{laser.GameObject.Name} points {laser.Transform.Up}");
+                        Assert.Equal(BattleTable.Mask(BattleTable.ShipLayer), (int)laser.collideMask);
+                    }
+                    AssertFitsSwing(go, swingX);
+                    break;
+                case GravoxBehavior g:
+                    Assert.Equal(4, g.attack1Guns.Length);
+                    Assert.All(g.attack1Guns, gun => Assert.NotNull(gun));
+                    Assert.Equal(4, g.particleSystemAttack1.Length);
+                    Assert.All(g.particleSystemAttack1, ps => Assert.NotNull(ps));
+                    Assert.Equal(2, g.stunAnims.Length);
+                    Assert.All(g.stunAnims, c => Assert.True(c!.Length > 0));
+                    Assert.NotNull(g.attack3Gun);
+                    Assert.NotNull(g.gun3Charge);
+                    Assert.NotEmpty(g.phase1Cannons);
+                    foreach (var cannon in g.phase1Cannons)
+                    {
+                        Assert.NotNull(cannon.GetChild(0).GameObject.GetComponent<ParticleSystem>());
+                        Assert.NotNull(cannon.Parent?.Parent?.GetComponent<SpriteRenderer>());
+                    }
+                    // Every slot the clip sets fill, and an attack state for each cannon's lob.
+                    Assert.All(GravoxBehavior.PhaseSlots.Concat(GravoxBehavior.DefaultSlots), slot => Assert.NotNull(controller.GetClip(slot)));
+                    Assert.Equal(GravoxBehavior.PhaseSlots.Length, g.phase1Anims.Length);
+                    Assert.Equal(GravoxBehavior.DefaultSlots.Length, g.defaultAnims.Length);
+                    Assert.All(g.phase1Anims.Concat(g.phase2Anims).Concat(g.defaultAnims), c => Assert.True(c!.Length > 0 && c.Curves.Count > 0, c.Name));
+                    Assert.True(g.phase1Cannons.Length + 1 <= BossTemplates.GravoxAttackSlots);
+                    AssertFitsSwing(go, swingX);
+                    break;
             }
         }
         // The blast's spiral, and every projectile on the enemies' shot layer.
@@ -102,6 +148,13 @@ public class BossTemplateTests : BattleTest
             Assert.Contains(shot.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.BossShots);
         }
         foreach (var (name, _) in BossTemplates.Effects) Assert.True(store.HasTemplate(EnemyTemplates.EffectsPath + name), name);
+    }
+
+    // A boss that swings to ±swingX stays inside the view at the turns.
+    private static void AssertFitsSwing(GameObject go, float swingX)
+    {
+        var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == go.Name);
+        Assert.True(look.Size.X / 2f <= Skybreak.Game.Core.Static.MaxX - swingX, $"{go.Name} is {look.Size.X} wide, swinging to {swingX}");
     }
 
     private static IEnumerable<AnimationClip> Clips(AnimationClip? a, AnimationClip? b, params AnimationClip?[][] sets)

@@ -266,7 +266,7 @@ public class GolemBehavior : MobBehavior
             }
     }
 
-    private IEnumerator Stunned() => CommonStun(StunLength, StunIdle);
+    private IEnumerator Stunned() => CommonStun(StunLength, idleLength: StunIdle);
 
     // ----- attacks the clips call for -----
 
