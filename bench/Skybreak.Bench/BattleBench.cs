@@ -95,18 +95,21 @@ public static class BattleBench
         host.StepUntil(() => WaveController.Instance?.swinging == true || WaveController.Instance?.waveAtPhaseTwo == true, 60 * 30);
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
-        BossPhaseThree("MegaSaw", 8, 9);
-        BossPhaseThree("Nox", 96, 7);
-        BossPhaseThree("Golem", 64, 12);
+        BossLastPhase("MegaSaw", 8, 9);
+        BossLastPhase("Nox", 96, 7);
+        BossLastPhase("Overlord", 72, 12);
+        BossLastPhase("DarkValiant", 96, 12);
+        BossLastPhase("Golem", 64, 12);
     }
 
     /// <summary>
     /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
-    /// health out of reach, the ship untouchable and silent): the MegaSaw's saws, missile salvos and
-    /// blasts with their spirals, Nox's ignitions and ring waves, or the Golem's claps, roars and rock
-    /// throws, frame after frame.
+    /// health out of reach, the ship untouchable and silent): every attack of the last phase, frame
+    /// after frame (the MegaSaw's saws, missiles and blasts; Nox's ignitions and ring waves; the
+    /// Overlord's orbs bursting into rings; the Dark Valiant's spirals, missiles and dives; the
+    /// Golem's claps, roars and rock throws).
     /// </summary>
-    private static void BossPhaseThree(string boss, int level, int wave)
+    private static void BossLastPhase(string boss, int level, int wave)
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
@@ -123,10 +126,20 @@ public static class BattleBench
             Console.Error.WriteLine($"battle bench: the {boss} never came");
             return;
         }
-        while (brain.currentPhaseIndex < 2)
+        // The ship kept whole from the start: a ship lost while the phases are spent stops the fight.
+        for (int tries = 0; brain.currentPhaseIndex < 2; tries++)
         {
+            if (tries > 10)
+            {
+                Console.Error.WriteLine($"battle bench: the {boss}'s phases would not end");
+                return;
+            }
             var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
-            host.StepUntil(() => !box.invulnerable && !box.isBroken, 60 * 30);
+            host.StepUntil(() =>
+            {
+                if (GameController.Instance?.playerShip is { } ship) ship.invulnerable = true;
+                return !box.invulnerable && !box.isBroken;
+            }, 60 * 30);
             box.TakeDamage(brain.currentPhase.currentPhaseHealth);
         }
         var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];

@@ -35,6 +35,7 @@ public static partial class BattleSprites
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
         VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst,
         GolemRock, GolemRockDust, GolemShockRing, DipteraClawFire];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
@@ -78,6 +79,8 @@ public static partial class BattleSprites
         ..AngelNoxLooks(),
         OlipedraLook(),
         GravoxLook(),
+        DarkValiantLook,
+        OverlordLook,
         GolemLook(),
         DipteraLook(),
     ];
@@ -104,6 +107,7 @@ public static partial class BattleSprites
         RegisterBossShots(add);
         RegisterAngelNoxSprites(add);
         RegisterGravoxLooks(add);
+        RegisterDarkValiantOverlordShots(add);
         RegisterGolemDipteraShots(add);
     }
 
@@ -142,6 +146,7 @@ public static partial class BattleSprites
             case "DipteraHead": PaintDipteraHead(p, k); break;
             case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
             case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
+            case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
@@ -184,6 +189,9 @@ public static partial class BattleSprites
                 break;
             case "Olipedra": PaintOlipedraHull(p, k); break;
             case "Gravox": PaintGravoxHull(p, k); break;
+            case "DarkValiant" or "Overlord":
+                PaintDarkValiantOverlordHull(boss, p, k);
+                break;
             case "Golem": PaintGolemHull(p, k); break;
             case "Diptera": PaintDipteraHull(p, k); break;
             default:

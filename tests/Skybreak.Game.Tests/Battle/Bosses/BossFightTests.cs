@@ -1,8 +1,10 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.Angel;
+using Skybreak.Game.Battle.Bosses.DarkValiant;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Nox;
+using Skybreak.Game.Battle.Bosses.Overlord;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
@@ -40,6 +42,9 @@ public class BossFightTests : BossTest
         // The stun and its half second of idle, then the flight home.
         OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
         GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
+        // Its stun: the clip less a second, then five pickups 0.2 s apart, the last arriving in 2·MaxY / 5 s.
+        DarkValiantBehavior d => (0f, [d.stunAnim!.Length - 1f + 0.8f + 2f * Static.MaxY / 5f, d.stunAnim.Length - 1f + 0.8f + 2f * Static.MaxY / 5f]),
+        OverlordBehaviour => (3f, [2f, 2f]),
         GolemBehavior => (4f, [GolemBehavior.StunLength + GolemBehavior.StunIdle, GolemBehavior.StunLength + GolemBehavior.StunIdle]),
         DipteraBehavior d => (0f, [d.stunAnim!.Length + 0.5f, d.stunAnim.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
@@ -54,6 +59,8 @@ public class BossFightTests : BossTest
     [InlineData("Angel")]
     [InlineData("Olipedra")]
     [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
     [InlineData("Golem")]
     // The first level's Diptera leaves after its first phase: it is fought whole on the second.
     [InlineData("Diptera", 2)]

@@ -9,7 +9,7 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>
 /// Fights held long: the pools stay bounded and every shot ends where it was listed, a pooled boss
-/// comes back whole, and the MegaSaw's last phase allocates nothing once warm.
+/// comes back whole, and a last phase allocates nothing once warm.
 /// </summary>
 public class BossSteadyTests : BossAttackTest
 {
@@ -24,6 +24,8 @@ public class BossSteadyTests : BossAttackTest
             .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.Count());
     }
 
+    private IReadOnlyList<NullAudioDevice.Voice> History => ((NullAudioDevice)World.Audio.Device).History;
+
     [Theory]
     [InlineData("TemplateBoss")]
     [InlineData("MegaSaw")]
@@ -33,9 +35,11 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Angel")]
     [InlineData("Olipedra")]
     [InlineData("Gravox")]
+    [InlineData("DarkValiant", 1, 90)]
+    [InlineData("Overlord", 1, 90)]
     [InlineData("Golem")]
     [InlineData("Diptera", 2)]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1)
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1, int half = 60)
     {
         Open(boss, level);
         var driver = Drive();
@@ -44,10 +48,11 @@ public class BossSteadyTests : BossAttackTest
         EndPhase();
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
-        Host.StepSeconds(60);
+        int voicesBefore = History.Count;
+        Host.StepSeconds(half);
         var early = PoolCensus();
         int bulletsEarly = Pooling.Instance.GetBullets.Count;
-        Host.StepSeconds(60);
+        Host.StepSeconds(half);
         var late = PoolCensus();
         // The bursts every boss stocks are among what is counted.
         Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
@@ -57,6 +62,9 @@ public class BossSteadyTests : BossAttackTest
         Brain.currentPhase.currentPhaseHealth = 0.5f;
         Brain.hitboxes[Brain.currentPhase.hitBoxNames[0]].TakeDamage(1f);
         Assert.True(Brain.dead);
+        // No looping sound of the fight outlives the boss.
+        Host.Step();
+        Assert.DoesNotContain(History.Skip(voicesBefore), v => v.Loop && v.Ended is null);
         Host.StepSeconds(12);
         Assert.Empty(Gc.enemyBullets);
         // No attack's loop outlives the boss (the music, the wind, the ship's engine and the win's noise play on).
@@ -96,6 +104,8 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Olipedra")]
     [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
     [InlineData("Golem")]
     [InlineData("Diptera", 2)]
     public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss, int level = 1)

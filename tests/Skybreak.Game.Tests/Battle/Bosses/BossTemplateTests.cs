@@ -4,7 +4,9 @@ using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.DarkValiant;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Overlord;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.Vision;
 using Skybreak.Game.Battle.Bosses.Olipedra;
@@ -134,6 +136,39 @@ public partial class BossTemplateTests : BattleTest
                     Assert.All(g.phase1Anims.Concat(g.phase2Anims).Concat(g.defaultAnims), c => Assert.True(c!.Length > 0 && c.Curves.Count > 0, c.Name));
                     Assert.True(g.phase1Cannons.Length + 1 <= BossTemplates.GravoxAttackSlots);
                     AssertFitsSwing(go, swingX);
+                    break;
+                case DarkValiantBehavior d:
+                    // Three hop points a side at least, each on its own half, and a hull that stays in view at any of them.
+                    Assert.True(d.randomPointsLeft.Length >= 3 && d.randomPointsRight.Length >= 3);
+                    Assert.All(d.randomPointsLeft, p => Assert.True(p.X < -0.8f, $"left point {p}"));
+                    Assert.All(d.randomPointsRight, p => Assert.True(p.X > 0.8f, $"right point {p}"));
+                    float widest = d.randomPointsLeft.Concat(d.randomPointsRight).Max(p => MathF.Abs(p.X)) + 0.7f;
+                    var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == go.Name);
+                    Assert.True(look.Size.X / 2f <= Skybreak.Game.Core.Static.MaxX - widest, $"half-width {look.Size.X / 2f} at x = {widest}");
+                    Assert.True(d.mainGunShootPoints.Length >= 1 && d.missileSpawnPoints.Length >= 2);
+                    Assert.Same(d.turretPredestal, d.turretShootPoint!.Parent);
+                    Assert.Equal(2, d.warningLine!.PositionCount);
+                    Assert.NotNull(d.shadow);
+                    // Its stun waits the clip less a second.
+                    Assert.True(d.stunAnim!.Length > 1f);
+                    foreach (var item in new[] { DarkValiantBehavior.ItemMissileName, DarkValiantBehavior.ItemOverloadName })
+                        Assert.NotNull(sprites.Find(store.LoadTemplate(BossTemplates.OthersPath + item)!.GetComponent<SpriteRenderer>()!.Sprite));
+                    break;
+                case OverlordBehaviour o:
+                    // A fan end point per emitter, both clip sets whole, the five guns from the library.
+                    Assert.True(o.lineRendererEndPoint.Length >= o.lineRendererWarning.Length && o.lineRendererWarning.Length > 0);
+                    Assert.All(o.lineRendererWarning.Concat<object?>(o.lineRendererEndPoint), e => Assert.NotNull(e));
+                    Assert.Equal((7, 6), (o.DefaultAnimations.Length, o.Attack3Animations.Length));
+                    Assert.All(o.DefaultAnimations.Concat(o.Attack3Animations), c => Assert.True(c!.Length > 0 && c.Curves.Count > 0, c.Name));
+                    Assert.IsType<CircleShot>(o.attackGunMiddle);
+                    Assert.Equal(4, new[] { o.attackGunLeft1, o.attackGunLeft2, o.attackGunRight1, o.attackGunRight2 }.Distinct().Count(g => g is not null));
+                    Assert.NotNull(o.gunHead);
+                    Assert.NotSame(o.gunHead, o.LineRendererWarningGO!.Transform.Parent);
+                    Assert.NotNull(o.particleSystemAttack1);
+                    Assert.NotNull(o.particleSystemAttack4);
+                    Assert.Equal(4, o.particleSystemAttack2.Count(p => p is not null));
+                    foreach (var slot in OverlordBehaviour.ClipNames) Assert.NotNull(controller.GetClip(slot));
+                    Assert.True(store.HasTemplate(EnemyTemplates.BulletsPath + OverlordBullet.RingName));
                     break;
             }
         }
