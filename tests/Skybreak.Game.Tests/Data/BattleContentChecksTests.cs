@@ -99,6 +99,9 @@ public class BattleContentChecksTests : DataTest
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
         Assert.Equal(4 + 3 + 5, withoutMinis.Count - listed.Count);
+        // The Golem and the Diptera close levels 64 and 80, one wave each.
+        var withoutGolemDiptera = BattleContentChecks.SkippedWaves(data, path => has(path) && path != WaveSkipRule.EnemiesPrefix + "Golem" && path != WaveSkipRule.EnemiesPrefix + "Diptera");
+        Assert.Equal(["level 64, wave 12", "level 80, wave 12"], withoutGolemDiptera.Except(listed).Select(l => l[..l.IndexOf(" (", StringComparison.Ordinal)]).Order());
     }
 
     [Fact]

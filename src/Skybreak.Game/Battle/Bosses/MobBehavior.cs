@@ -220,9 +220,10 @@ public class MobBehavior : Behaviour
     /// <summary>
     /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose
     /// (<paramref name="stunAnimIndex"/>) and burst, <paramref name="posed"/> if given, then
-    /// <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
+    /// <paramref name="stunLength"/> seconds, idle, <paramref name="idleLength"/> seconds (half a second
+    /// for most), and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null)
+    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null, float idleLength = 0.5f)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
@@ -233,7 +234,7 @@ public class MobBehavior : Behaviour
         posed?.Invoke();
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(idleLength);
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
     }

@@ -35,11 +35,13 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Angel")]
     [InlineData("Olipedra")]
     [InlineData("Gravox")]
-    [InlineData("DarkValiant", 90)]
-    [InlineData("Overlord", 90)]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int half = 60)
+    [InlineData("DarkValiant", 1, 90)]
+    [InlineData("Overlord", 1, 90)]
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1, int half = 60)
     {
-        Open(boss);
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
@@ -104,11 +106,13 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Gravox")]
     [InlineData("DarkValiant")]
     [InlineData("Overlord")]
-    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss)
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss, int level = 1)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open(boss);
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();

@@ -34,7 +34,7 @@ public partial class BossTemplateTests : BattleTest
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
             float swingX = go.GetComponent<BossMovement>()!.swingX;
-            Assert.Equal(go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : 1.8f, swingX);
+            Assert.Equal(go.Name is "Golem" or "Diptera" ? 1f : go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : 1.8f, swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());
