@@ -34,7 +34,8 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat];
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat,
+        VolleyMissile, FulgurosShard, FulgurosCharge];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -74,6 +75,8 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        CyclopsLook,
+        FulgurosLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -97,6 +100,8 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterCyclopsShots(add);
+        RegisterFulgurosShots(add);
     }
 
     private static void PaintPart(EnemyPainter p, string style, P.Kind k)
@@ -115,6 +120,8 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
+            case var s when s.StartsWith("Cyclops", StringComparison.Ordinal): PaintCyclopsPart(p, s, k); break;
+            case var s when s.StartsWith("Fulguros", StringComparison.Ordinal): PaintFulgurosPart(p, s, k); break;
             default: throw new ArgumentException($"no boss part drawing '{style}'");
         }
     }
@@ -154,6 +161,8 @@ public static partial class BattleSprites
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
                 break;
+            case "Cyclops": PaintCyclopsHull(p, k); break;
+            case "Fulguros": PaintFulgurosHull(p, k); break;
             default:
                 // The template: a plain hexagonal carrier.
                 var hex = Sym(V(0f, 0.78f), V(0.7f, 0.72f), V(1.28f, 0.2f), V(1.28f, -0.2f), V(0.7f, -0.72f), V(0f, -0.78f));

@@ -1,5 +1,7 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Cyclops;
+using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
@@ -27,6 +29,9 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        // Held at the centre (below), its breaking boxes lie at x >= 0: the right-hand stun each time.
+        CyclopsBehavior c => (0f, [c.stunAnims[1]!.Length + 0.5f, c.stunAnims[1]!.Length + 0.5f]),
+        FulgurosBehavior f => (3f, [f.stunAnims[0]!.Length + 0.5f, f.stunAnims[1]!.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -35,6 +40,8 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Cyclops")]
+    [InlineData("Fulguros")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);
@@ -43,6 +50,7 @@ public class BossFightTests : BossTest
         QuestEventDispatcher.Instance.RegisterListener(EventID.NOTI_BOSS_KILLED, Killed);
         Assert.False(BarShown);
         int gold = BossEnemy.goldCarry;
+        if (Brain is CyclopsBehavior) Brain.bossMovement!.swingX = 0f;
         Drive();
         var t = Watch();
 

@@ -17,6 +17,9 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>A walk of every boss template as registered at boot.</summary>
 public class BossTemplateTests : BattleTest
 {
+    /// <summary>The bosses that swing other than 1.8 either side.</summary>
+    private static readonly Dictionary<string, float> SwingX = new() { ["Fulguros"] = 1.4f };
+
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
     {
@@ -29,7 +32,7 @@ public class BossTemplateTests : BattleTest
         {
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
-            Assert.Equal(1.8f, go.GetComponent<BossMovement>()!.swingX);
+            Assert.Equal(SwingX.GetValueOrDefault(go.Name, 1.8f), go.GetComponent<BossMovement>()!.swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());

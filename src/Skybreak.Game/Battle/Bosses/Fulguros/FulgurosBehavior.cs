@@ -278,6 +278,8 @@ public class FulgurosBehavior : MobBehavior
     private static void Strike(LightBeam? beam, Transform? from, Transform? to)
     {
         if (beam == null || from == null || to == null) return;
+        // The beam's box runs its length about the middle: as long as the gap, it ends where the beam does.
+        beam.beamLength = System.Numerics.Vector3.Distance(from.Position, to.Position);
         beam.Strike(from, to, true);
         InGameSound.Instance?.FulgurosLightBeam();
     }
