@@ -93,7 +93,7 @@ public static partial class BossTemplates
         var go = Shot<VolleyMissile>(CyclopsBehavior.MissileName, BattleSprites.VolleyMissile, 0.1f, out var missile);
         go.AddComponent<Seeking>();
         missile.movingSpeed = 4f;
-        missile.rotateSpeed = 180f;
+        missile.rotateSpeed = 220f;
         missile.damage = 10f;
         missile.trail = Trail(go, 0.35f, 0.12f, BattlePalette.EnemyShotOrange);
         return go;
