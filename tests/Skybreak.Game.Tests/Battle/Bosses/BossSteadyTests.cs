@@ -9,7 +9,7 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>
 /// Fights held long: the pools stay bounded and every shot ends where it was listed, a pooled boss
-/// comes back whole, and the MegaSaw's last phase allocates nothing once warm.
+/// comes back whole, and a warm last phase allocates nothing.
 /// </summary>
 public class BossSteadyTests : BossAttackTest
 {
@@ -29,7 +29,9 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss)
+    [InlineData("Cyclops", 3)]
+    [InlineData("Fulguros", 3)]
+    public void Minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int minutes = 2)
     {
         Open(boss);
         var driver = Drive();
@@ -38,7 +40,7 @@ public class BossSteadyTests : BossAttackTest
         EndPhase();
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
-        Host.StepSeconds(60);
+        Host.StepSeconds(60 * (minutes - 1));
         var early = PoolCensus();
         int bulletsEarly = Pooling.Instance.GetBullets.Count;
         Host.StepSeconds(60);
@@ -46,7 +48,7 @@ public class BossSteadyTests : BossAttackTest
         // The bursts every boss stocks are among what is counted.
         Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
         foreach (var (name, count) in late)
-            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after a minute, {count} after two");
+            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after {minutes - 1} minutes, {count} after {minutes}");
         Assert.True(Pooling.Instance.GetBullets.Count <= bulletsEarly + 4, $"typed shots grew from {bulletsEarly} to {Pooling.Instance.GetBullets.Count}");
         Brain.currentPhase.currentPhaseHealth = 0.5f;
         Brain.hitboxes[Brain.currentPhase.hitBoxNames[0]].TakeDamage(1f);
@@ -82,12 +84,15 @@ public class BossSteadyTests : BossAttackTest
         Assert.NotNull(second.Removal);
     }
 
-    [Fact]
-    public void Six_hundred_frames_of_the_megasaws_last_phase_allocate_nothing()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Cyclops")]
+    [InlineData("Fulguros")]
+    public void Six_hundred_frames_of_a_warm_last_phase_allocate_nothing(string boss)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open("MegaSaw");
+        Open(boss);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();

@@ -34,10 +34,8 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     [
         ("Prefabs/Enemies/Angel", 0, 0, 0, 1),
         ("Prefabs/Enemies/Coral", 1, 0, 0, 0),
-        ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
         ("Prefabs/Enemies/DarkValiant", 0, 0, 0, 1),
         ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
-        ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
         ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
         ("Prefabs/Enemies/GravoxElite", 0, 4, 8, 13),
@@ -57,7 +55,7 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     private static partial Regex SkipWarning();
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
-    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision", "Cyclops", "Fulguros",
         "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
         "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss"];
 
@@ -65,8 +63,8 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
     [InlineData(1, 24, 1)]
-    [InlineData(25, 48, 23)]
-    [InlineData(49, 72, 18)]
+    [InlineData(25, 48, 22)]
+    [InlineData(49, 72, 17)]
     [InlineData(73, 96, 31)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
