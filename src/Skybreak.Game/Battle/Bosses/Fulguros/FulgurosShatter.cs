@@ -36,7 +36,6 @@ public class FulgurosShatter : BossBullet
     [NonSerialized] private Throw stage;
     [NonSerialized] private FrameWait wait;
     [NonSerialized] private Vector3 destination;
-    [NonSerialized] private Tween? flight;
     [NonSerialized] private float throwSpeed;
     [NonSerialized] private Action? landed;
     // The bob: its centre, speed, easing rate and heading.
@@ -80,7 +79,6 @@ public class FulgurosShatter : BossBullet
     public void BackToParent()
     {
         mytransform.KillTweens();
-        flight = null;
         stage = Throw.None;
         wait.Stop();
         changingPosition = false;
@@ -155,7 +153,7 @@ public class FulgurosShatter : BossBullet
         }
         float distance = Vector3.Distance(mytransform.Position, destination);
         float speed = throwSpeed > 0f ? throwSpeed : 1f;
-        flight = mytransform.MoveTo(destination, distance / speed).SetEase(Ease.Linear).OnComplete(landed ??= Landed);
+        mytransform.MoveTo(destination, distance / speed).SetEase(Ease.Linear).OnComplete(landed ??= Landed);
         float early = (distance - ImpactEarly) / speed;
         if (early <= 0f)
         {
@@ -166,11 +164,7 @@ public class FulgurosShatter : BossBullet
         wait.Start(early);
     }
 
-    private void Landed()
-    {
-        flight = null;
-        changingPosition = false;
-    }
+    private void Landed() => changingPosition = false;
 
     private void Impact()
     {
