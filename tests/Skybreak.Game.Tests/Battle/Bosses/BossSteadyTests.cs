@@ -57,17 +57,19 @@ public class BossSteadyTests : BossAttackTest
         Assert.Empty(Gc.enemyBullets);
     }
 
-    [Fact]
-    public void A_pooled_boss_fights_again_whole()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Fulguros")]
+    public void A_pooled_boss_fights_again_whole(string boss)
     {
-        Open("MegaSaw", level: 1);
+        Open(boss, level: 1);
         Drive();
         var t = Watch();
         Assert.NotNull(t.Removal);
         var first = BossEnemy;
         Assert.False(first.GameObject.ActiveSelf);
         // Spawned again from the pool, as the next boss wave would.
-        var again = Pooling.Instance.SpawnEnemy("MegaSaw", true)!.GetComponent<Boss>()!;
+        var again = Pooling.Instance.SpawnEnemy(boss, true)!.GetComponent<Boss>()!;
         Assert.Same(first, again);
         Assert.All(Brain.phases.SelectMany(p => p.damagedParts).SelectMany(d => d.damaged), w => Assert.False(w.ActiveSelf));
         again.health.SetMaxHealth(Health);
