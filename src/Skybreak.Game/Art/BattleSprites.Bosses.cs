@@ -86,8 +86,7 @@ public static partial class BattleSprites
             var hull = new SpriteDefinition(BossHull(boss), size);
             PaintHull(boss, new EnemyPainter(hull, flash: false), kind, size);
             add(hull);
-            add(new SpriteDefinition(BossAura(boss), size * 1.2f)
-                .Glow(MathF.Max(size.X, size.Y) * 0.55f, kind.Light.WithAlpha(0.22f), 1.8f));
+            add(Aura(BossAura(boss), size, kind.Light));
             foreach (var part in parts)
             {
                 var look = new SpriteDefinition(BossPart(boss, part.Name), part.Size);
@@ -102,6 +101,16 @@ public static partial class BattleSprites
         RegisterBossShots(add);
         RegisterCyclopsShots(add);
         RegisterFulgurosShots(add);
+    }
+
+    /// <summary>
+    /// The soft light about a large hull. Its sprite is the glow's own square: a rectangle the hull's shape
+    /// cut the glow off flat, a pale box around the boss.
+    /// </summary>
+    private static SpriteDefinition Aura(string id, Vector2 hull, Color light)
+    {
+        float r = MathF.Max(hull.X, hull.Y) * 0.55f;
+        return new SpriteDefinition(id, V(2 * r, 2 * r)).Glow(r, light.WithAlpha(0.22f), 1.8f);
     }
 
     private static void PaintPart(EnemyPainter p, string style, P.Kind k)
@@ -134,7 +143,7 @@ public static partial class BattleSprites
                 // A wide foundry ship: a heavy beam across, a blade housing below, exhaust stacks above.
                 p.Both(k.Shade, [V(0.95f, 0.55f), V(1.65f, 0.35f), V(1.7f, -0.35f), V(0.95f, -0.5f)])
                  .Fill(k.Shade, Rect(-0.55f, 0.6f, -0.35f, 0.92f)).Fill(k.Shade, Rect(0.35f, 0.6f, 0.55f, 0.92f))
-                 .Glow(V(-0.45f, 0.9f), 0.1f, k.Light.WithAlpha(0.6f)).Glow(V(0.45f, 0.9f), 0.1f, k.Light.WithAlpha(0.6f));
+                 .Glow(V(-0.45f, 0.84f), 0.1f, k.Light.WithAlpha(0.6f)).Glow(V(0.45f, 0.84f), 0.1f, k.Light.WithAlpha(0.6f));
                 var beam = Sym(V(0f, 0.72f), V(0.9f, 0.62f), V(1.05f, 0.2f), V(0.9f, -0.55f), V(0.45f, -0.92f), V(0f, -0.95f));
                 p.Shade(k.Hull, k.Shade, beam).Rim(beam)
                  .Fill(k.Light.WithAlpha(0.9f), Rect(-0.85f, 0.12f, 0.85f, 0.2f))
@@ -150,7 +159,7 @@ public static partial class BattleSprites
                 var abdomen = Sym(V(0f, 1.12f), V(0.55f, 0.95f), V(0.75f, 0.4f), V(0.62f, -0.35f), V(0.35f, -0.7f), V(0f, -0.75f));
                 p.Shade(k.Hull, k.Shade, abdomen).Rim(abdomen);
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
-                p.Glow(V(0f, 1f), 0.2f, k.Light.WithAlpha(0.5f));
+                p.Glow(V(0f, 0.94f), 0.2f, k.Light.WithAlpha(0.5f));
                 break;
             case "Vision":
                 // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
@@ -248,8 +257,8 @@ public static partial class BattleSprites
         // A hand cannon: a pale housing and a long barrel pointing down, its muzzle lit.
         var housing = Sym(V(0f, 0.42f), V(0.3f, 0.3f), V(0.28f, -0.05f), V(0.12f, -0.18f), V(0f, -0.2f));
         p.Shade(k.Hull, k.Shade, housing).Rim(housing)
-         .Fill(k.Shade, Rect(-0.08f, -0.45f, 0.08f, -0.1f))
-         .Glow(V(0f, -0.42f), 0.1f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.12f), 0.08f, k.Light);
+         .Fill(k.Shade, Rect(-0.08f, -0.36f, 0.08f, -0.1f))
+         .Glow(V(0f, -0.34f), 0.1f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.12f), 0.08f, k.Light);
     }
 
     private static void PaintVisionCrown(EnemyPainter p, P.Kind k)

@@ -47,8 +47,7 @@ public static partial class BattleSprites
             var hull = new SpriteDefinition(MiniBossHull(name), size);
             PaintMiniBossHull(name, new EnemyPainter(hull, flash: false), kind);
             add(hull);
-            add(new SpriteDefinition(MiniBossAura(name), size * 1.2f)
-                .Glow(MathF.Max(size.X, size.Y) * 0.55f, kind.Light.WithAlpha(0.22f), 1.8f));
+            add(Aura(MiniBossAura(name), size, kind.Light));
             foreach (var part in parts)
             {
                 var look = new SpriteDefinition(MiniBossPart(name, part.Name), part.Size);

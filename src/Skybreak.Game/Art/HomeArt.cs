@@ -39,6 +39,8 @@ public static class HomeArt
     public const string RingBoss = "home/ring-boss";
     public const string RingLocked = "home/ring-locked";
     public const string NodeGlow = "home/node-glow";
+    public const string TutRing = "home/tut-ring";
+    public const string TutFinger = "home/tut-finger";
     public const string StarOn = "home/star-on";
     public const string StarOff = "home/star-off";
     public const string Path = "home/path";
@@ -123,6 +125,12 @@ public static class HomeArt
         Add(RingOf(RingBoss, 0.53f, new Color(1f, 0.7f, 0.45f)));
         Add(RingOf(RingLocked, 0.42f, new Color(0.5f, 0.52f, 0.6f)));
         Add(new SpriteDefinition(NodeGlow, new Vector2(1.3f, 1.3f)).Glow(0.62f, new Color(1f, 0.9f, 0.45f, 0.85f)));
+        // The tutorial's highlight: a lit ring the control shows through, and an arrow pointing down at it.
+        Add(new SpriteDefinition(TutRing, new Vector2(1.2f, 1.2f)).Glow(0.6f, ShellSkin.Gold.WithAlpha(0.35f), 3f)
+            .Ring(0.46f, 0.52f, ShellSkin.Gold).Ring(0.43f, 0.46f, new Color(1f, 0.97f, 0.85f, 0.9f)));
+        Add(new SpriteDefinition(TutFinger, new Vector2(0.5f, 0.625f)).Add(SpriteShape.Glow(new Vector2(0f, -0.05f), 0.25f, ShellSkin.Gold.WithAlpha(0.5f)))
+            .Polygon(ShellSkin.GoldDeep, new(-0.1f, 0.28f), new(0.1f, 0.28f), new(0.1f, 0.02f), new(0.22f, 0.02f), new(0f, -0.28f), new(-0.22f, 0.02f), new(-0.1f, 0.02f))
+            .Polygon(ShellSkin.Gold, new(-0.065f, 0.25f), new(0.065f, 0.25f), new(0.065f, -0.01f), new(0.16f, -0.01f), new(0f, -0.23f), new(-0.16f, -0.01f), new(-0.065f, -0.01f)));
         Add(StarShape(StarOn, ShellSkin.Gold));
         Add(StarShape(StarOff, new Color(0.25f, 0.27f, 0.38f)));
         Add(new SpriteDefinition(Path, new Vector2(0.08f, 0.08f)).Circle(0.04f, new Color(0.55f, 0.65f, 1f, 0.45f)));

@@ -182,6 +182,8 @@ public static class BattleHud
 
         var warning = Localized(t, "PopupWarning", BattleUiTexts.Warning, new Vector2(600, 100), new Vector2(0, 150), 64, new Color(1f, 0.3f, 0.25f));
         warning.FontStyle = FontStyle.Bold;
+        // The banner hides itself: left up, it stood over the whole boss fight.
+        warning.GameObject.AddComponent<PopupWarning>();
         navi.popupWarning = warning.GameObject;
 
         navi.popupQuestInGame = BuildQuestNotice(t);

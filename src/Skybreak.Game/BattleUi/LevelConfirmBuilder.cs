@@ -112,6 +112,7 @@ public static class LevelConfirmBuilder
         p.btn_tooltip_not_upgrade.TargetGraphic = upTip;
         p.btn_tooltip_not_upgrade.OnClick.AddListener(p.ShowToolTipNotUpgrade_OnClick);
         p.btnPlay = Pill(panel, "BtnPlay", BattleUiTexts.Play, new Vector2(140, -430), true, p.Play_OnClick, 260);
+        p.boosterStartTutFocusController = Shell.TutorialFocus.Add(p.btnPlay.Transform, RectTransform.Of(p.btnPlay.GameObject).SizeDelta, 1, 0, true, Data.Record.TutorialData.Booster);
         // Why PLAY is shut, when it is: said above it, not only on a tap of the stars.
         p.txt_play_locked = Label(panel, "TxtPlayLocked", "", new Vector2(560, 30), new Vector2(0, -375), 20, ShellSkin.TextSoft);
         p.txt_play_locked.GameObject.SetActive(false);

@@ -25,6 +25,8 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
     /// <summary>Says why PLAY is shut while the record lacks the level's stars.</summary>
     [NonSerialized] public Text? txt_play_locked;
     [NonSerialized] public Button? btnPlay, btnUpgrade, btn_tooltip_not_upgrade, btn_tooltip_star, btnSwitchShip;
+    /// <summary>The booster tutorial's last highlight, on Play.</summary>
+    [NonSerialized] public Shell.TutFocusController? boosterStartTutFocusController;
     [NonSerialized] public Image? img_cur_ship;
     [NonSerialized] public string spEnStar = BattleUiArt.StarOn, spDisStar = BattleUiArt.StarOff;
     [NonSerialized] public Action? callBackNextLevel;
@@ -235,7 +237,10 @@ public class PopupLevelConfirm : SingletonLayer<PopupLevelConfirm>
         using (keeper?.Batch())
         {
             if (info is not null && (info.isShieldBoostActived || info.isOverloadBoostActived || info.isGunBoostActived))
+            {
+                boosterStartTutFocusController?.ChangeTutorialStep();
                 keeper?.AddTutorialSuccess(Data.Record.TutorialData.Booster);
+            }
             if (first) ConsumeBoost(info, keeper);
         }
         if (!first) return;

@@ -20,6 +20,8 @@ public class ItemBooster : Behaviour
     public string spNormalStatus = ProgressionArt.Frame;
     public string spActiveStatus = ProgressionArt.Badge;
     [NonSerialized] public BoosterSlot? slot;
+    /// <summary>The booster tutorial's highlight on this slot: switching a held booster on moves it on.</summary>
+    public Shell.TutFocusController? boosterTutFocusController;
     private Action<object?>? onCurrency;
     private bool firstFrameDone;
 
@@ -82,6 +84,7 @@ public class ItemBooster : Behaviour
     {
         try
         {
+            if (canActive) boosterTutFocusController?.ChangeTutorialStep();
             switch (Slot.SelectItem())
             {
                 case BoosterSlot.TapResult.Switched:
@@ -145,6 +148,7 @@ public class ItemBooster : Behaviour
         var b = root.GameObject.AddComponent<Button>();
         b.TargetGraphic = root;
         b.OnClick.AddListener(item.SelectItem);
+        item.boosterTutFocusController = Shell.TutorialFocus.Add(root.Transform, new Vector2(150, 170), 0, 1, false, Data.Record.TutorialData.Booster);
         return item;
     }
 }

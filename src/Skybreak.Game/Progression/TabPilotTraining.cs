@@ -17,6 +17,8 @@ public class TabPilotTraining : Behaviour
     public Image? img_cur_card, img_cur_slot_card, img_select_training;
     public Button? btnLearn;
     public GameObject? firstCell;
+    /// <summary>The pilot-training tutorial's last two highlights: the first gun level, then the learn button.</summary>
+    public Shell.TutFocusController? pilotTrainingTutFocusController, pilotTrainingTutGunupdate;
     public TRANING_TYPE curTrainingType = TRANING_TYPE.PILOT_GUN;
     public int curLevel = 1;
     public int cardRequire;
@@ -112,6 +114,7 @@ public class TabPilotTraining : Behaviour
         Set(txt_sum_card, cards.ToString(CultureInfo.InvariantCulture));
         Set(txt_desc_training, row is null ? "" : ProgressionTexts.Get(row.descTraining));
         Set(txt_name_training, row is null ? "" : ProgressionTexts.Format(row.nameTraining, curLevel));
+        if (type == TRANING_TYPE.PILOT_GUN && levelSelect == 1) pilotTrainingTutGunupdate?.ChangeTutorialStep();
     }
 
     public void Learn_OnClick()
@@ -120,6 +123,7 @@ public class TabPilotTraining : Behaviour
         if (keeper is null) return;
         using (keeper.Batch())
         {
+            pilotTrainingTutFocusController?.ChangeTutorialStep();
             keeper.AddTutorialSuccess(Data.Record.TutorialData.PilotTraining);
             if (!PilotTrainingRules.Learn(curTrainingType, curLevel)) return;
         }

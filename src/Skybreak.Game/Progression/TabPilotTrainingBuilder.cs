@@ -1,3 +1,5 @@
+using Skybreak.Game.Shell;
+using Skybreak.Game.Data.Record;
 using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
@@ -40,7 +42,11 @@ public static class TabPilotTrainingBuilder
                 item.lineRank = line.Transform;
                 var b = cell.GameObject.AddComponent<Button>();
                 b.TargetGraphic = cell;
-                if (r == 0 && level == 1) tab.firstCell = cell.GameObject;
+                if (r == 0 && level == 1)
+                {
+                    tab.firstCell = cell.GameObject;
+                    tab.pilotTrainingTutGunupdate = TutorialFocus.Add(cell.Transform, new Vector2(96, 96), 2, 3, false, TutorialData.PilotTraining);
+                }
             }
         }
         tab.img_select_training = UiFactory.CreateImage(root.Transform, "SelectFrame", new Vector2(118, 118), new Vector2(5000, 5000), ProgressionArt.Select);
@@ -63,6 +69,7 @@ public static class TabPilotTrainingBuilder
         tab.txt_title_btn_learn!.Content = ProgressionTexts.Get(ProgressionTexts.Learn);
         tab.btnLearn = learn;
         learn.OnClick.AddListener(tab.Learn_OnClick);
+        tab.pilotTrainingTutFocusController = TutorialFocus.Add(learn.Transform, new Vector2(230, 80), 3, 0, true, TutorialData.PilotTraining);
         var info = UiFactory.CreateButton(root.Transform, "AreaToolTip", "?", new Vector2(56, 56), new Vector2(305, 510), ProgressionArt.Button);
         info.GetComponent<Image>()!.Color = new Color(0.3f, 0.45f, 0.85f, 1f);
         info.OnClick.AddListener(() => tab.ShowToolTip(0));

@@ -27,7 +27,11 @@ public partial class UIUpgradeController
         using (keeper.Batch())
         {
             done = p.UpgradeShip(id, isUpgradeFree);
-            if (done) keeper.AddTutorialSuccess(TutorialData.UpgradeShip);
+            if (done)
+            {
+                updateShipEndTutFocusController?.ChangeTutorialStep();
+                keeper.AddTutorialSuccess(TutorialData.UpgradeShip);
+            }
         }
         if (done)
         {
@@ -77,6 +81,7 @@ public partial class UIUpgradeController
                 if (p.EvolveShip(id))
                 {
                     ShowEvolveEffect(unlock: false);
+                    evolveShipEndTutFocusController?.ChangeTutorialStep();
                     keeper.AddTutorialSuccess(TutorialData.EvolveShip);
                 }
             }
@@ -85,6 +90,7 @@ public partial class UIUpgradeController
                 ShowEvolveEffect(unlock: true);
                 keeper.AddNewShipUnlocked(id);
                 QuestDataCollection.Instance.CollectionShipAchievements(keeper.GetShipCount());
+                unlockShipEndTutFocusController?.ChangeTutorialStep();
                 keeper.AddTutorialSuccess(TutorialData.UnlockShip);
             }
             p.SetCurrentShip(id);

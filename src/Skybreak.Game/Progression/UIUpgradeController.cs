@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.Battle.Flow;
@@ -10,6 +11,7 @@ using Skybreak.Game.Data.Record;
 using Skybreak.Game.Quests;
 using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
+using Skybreak.Game.Store;
 
 namespace Skybreak.Game.Progression;
 
@@ -46,6 +48,13 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     public bool evolveAble, upgradeAble, isContentLoaded, isShipMaxEvolve, isShipMaxUpgrade, isCurTabUpgrade, isUpgradeFree;
     [NonSerialized] public EvolveEffController? evolveEffController;
     [NonSerialized] public EvolveEffController? unlockEffController;
+
+    /// <summary>The menu tutorial's highlights on this screen: the two tabs, then the button that ends each tutorial.</summary>
+    public TutFocusController? pilotTrainingTutFocusController, upgradeShipTutFocusController, unlockShipTutFocusController, evolveShipTutFocusController,
+        evolveShipEndTutFocusController, unlockShipEndTutFocusController, updateShipEndTutFocusController;
+
+    /// <summary>Grid cell children: the unlock tutorial's highlight, then the evolve tutorial's.</summary>
+    public const int UnlockFocusChild = 4, EvolveFocusChild = 5;
 
     private static readonly Color CostRed = new(1f, 0f, 0f, 1f);
     public static readonly Color TabOpen = new(0.3f, 0.5f, 0.95f, 1f);
@@ -91,11 +100,14 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     {
         lastShipId = -1;
         AnalyticDataCollector.Instance?.UpgradeEnter();
-        if (!isContentLoaded) return;
-        currentItemShipChoose = ChooseShip();
-        SwitchTab_Onclick(btn_tab_upgrade_ship);
-        UpdateUI(null);
-        ShowNotiShipCanEvolve();
+        if (isContentLoaded)
+        {
+            currentItemShipChoose = ChooseShip();
+            SwitchTab_Onclick(btn_tab_upgrade_ship);
+            UpdateUI(null);
+            ShowNotiShipCanEvolve();
+        }
+        StartCoroutine(AdvanceOpenTabFocus());
     }
 
     protected override void OnDisable()
@@ -115,6 +127,12 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     protected override void Update()
     {
         base.Update();
+        // The open tab takes no taps, so its highlight moves on by itself, as the tab bar's does.
+        if (isContentLoaded)
+        {
+            if (isCurTabUpgrade) AdvanceShipTabFocuses();
+            else pilotTrainingTutFocusController?.ChangeTutorialStep();
+        }
         // The celebration and any dialog over the screen take the back key themselves.
         if (OpenPopups.TakeBackKeyForScreen(this)) ShellLinks.SwitchTab(TAB_TYPE.TAB_PLAY);
     }
@@ -195,8 +213,17 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
     public void ShowBgSelectedItem(int id)
     {
         for (int i = 0; i < listShipInView.Count; i++)
-            listShipInView[i].Transform.GetChild(2).GameObject.SetActive(i == id);
+        {
+            var cell = listShipInView[i].Transform;
+            cell.GetChild(2).GameObject.SetActive(i == id);
+            if (i != id) continue;
+            CellFocus(cell, UnlockFocusChild)?.ChangeTutorialStep();
+            CellFocus(cell, EvolveFocusChild)?.ChangeTutorialStep();
+        }
     }
+
+    private static TutFocusController? CellFocus(Transform cell, int child)
+        => child < cell.ChildCount ? cell.GetChild(child).GameObject.GetComponent<TutFocusController>() : null;
 
     /// <summary>Owned ships with the pieces for their next evolve, and locked ones with the pieces to unlock.</summary>
     public static IEnumerable<int> ShipsThatCanEvolve()
@@ -215,7 +242,15 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
 
     public void ShowNotiShipCanEvolve()
     {
-        foreach (var cell in listShipInView) cell.GetComponent<ItemUpgrade>()!.SetCanNotEvolve();
+        int evolveTut = PlayerPrefs.GetInt(CheckLiveTime.TutEvolveKey, 0), unlockTut = PlayerPrefs.GetInt(CheckLiveTime.TutUnlockKey, 0);
+        for (int i = 0; i < listShipInView.Count; i++)
+        {
+            var cell = listShipInView[i];
+            cell.GetComponent<ItemUpgrade>()!.SetCanNotEvolve();
+            // The tutorials point at the one ship they were queued for.
+            TutorialFocus.Place(CellFocus(cell.Transform, EvolveFocusChild), i == evolveTut);
+            TutorialFocus.Place(CellFocus(cell.Transform, UnlockFocusChild), i == unlockTut);
+        }
         foreach (var id in ShipsThatCanEvolve())
             if (id < listShipInView.Count) listShipInView[id].GetComponent<ItemUpgrade>()!.SetCanEvolve();
     }
@@ -245,6 +280,8 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
         // A locked ship counts toward its own unlock price, whatever the table sets it to.
         int need = info is null ? row.num_peice_to_unlock : p.GetNumPieceToEvolve(info.evolve + 1);
         SetPieces(pieces, need);
+        TutorialFocus.Place(evolveShipEndTutFocusController, false);
+        TutorialFocus.Place(unlockShipEndTutFocusController, false);
 
         if (info is not null)
         {
@@ -272,6 +309,7 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
             evolveAble = pieces >= need;
             if (evolveAble) SetText(lb_num_piece, ProgressionTexts.Get(ProgressionTexts.Evolve));
             fx_btn_evolve?.SetActive(evolveAble);
+            TutorialFocus.Place(evolveShipEndTutFocusController, evolveAble);
             SetCaption(ProgressionTexts.Evolve);
             ShowLevelUpButton(info.level < row.max_level && p.CanUpgradeShip(shipId));
             bool maxEvolve = info.evolve >= row.max_evolve;
@@ -304,6 +342,7 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
             g_Unlock?.SetActive(false);
             evolveAble = pieces >= need;
             if (evolveAble) SetText(lb_num_piece, ProgressionTexts.Get(ProgressionTexts.Unlock));
+            TutorialFocus.Place(unlockShipEndTutFocusController, evolveAble);
             SetCaption(ProgressionTexts.Unlock);
             SetText(lb_ship_rank_evolve, "LOCKED");
             progUpgrade?.SetContentBar(0);
@@ -339,6 +378,7 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
         var b = btn_level_up_gold.Transform;
         btn_level_up_gold.Interactable = canLevel;
         isShipMaxUpgrade = !canLevel;
+        TutorialFocus.Place(updateShipEndTutFocusController, canLevel);
         if (canLevel)
         {
             for (int i = 0; i < 5; i++) b.GetChild(i).GameObject.SetActive(isUpgradeFree ? i == 4 : i <= 2);
@@ -432,9 +472,35 @@ public partial class UIUpgradeController : SingletonLayer<UIUpgradeController>
 
     public void SwitchTab_Onclick(Button? button)
     {
-        if (button is not null && button == btn_tab_upgrade_pilot) ShowTabPilotTraining();
-        else ShowTabUpgradeShip();
+        if (button is not null && button == btn_tab_upgrade_pilot)
+        {
+            pilotTrainingTutFocusController?.ChangeTutorialStep();
+            ShowTabPilotTraining();
+        }
+        else
+        {
+            AdvanceShipTabFocuses();
+            ShowTabUpgradeShip();
+        }
         OutGameSound.Instance?.PlaySoundClickButton();
+    }
+
+    private void AdvanceShipTabFocuses()
+    {
+        upgradeShipTutFocusController?.ChangeTutorialStep();
+        unlockShipTutFocusController?.ChangeTutorialStep();
+        evolveShipTutFocusController?.ChangeTutorialStep();
+    }
+
+    /// <summary>
+    /// A moment after the screen opens, the tab already open counts as chosen: the tab bar's highlight led
+    /// here, and the open tab's own highlight has had the frame it needs to show.
+    /// </summary>
+    private System.Collections.IEnumerator AdvanceOpenTabFocus()
+    {
+        yield return new Engine.Routines.WaitForSeconds(0.2f);
+        if (isCurTabUpgrade) AdvanceShipTabFocuses();
+        else pilotTrainingTutFocusController?.ChangeTutorialStep();
     }
 
     public void ShowTabPilotTraining()

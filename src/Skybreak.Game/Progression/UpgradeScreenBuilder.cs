@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
+using Skybreak.Game.Data.Record;
 using Skybreak.Game.Shell;
 
 namespace Skybreak.Game.Progression;
@@ -61,6 +62,11 @@ public static class UpgradeScreenBuilder
         c.btn_tab_upgrade_pilot = Tab(root.Transform, "BtnTabPilot", ProgressionTexts.TabPilot, 130);
         c.btn_tab_upgrade_ship.OnClick.AddListener(() => c.SwitchTab_Onclick(c.btn_tab_upgrade_ship));
         c.btn_tab_upgrade_pilot.OnClick.AddListener(() => c.SwitchTab_Onclick(c.btn_tab_upgrade_pilot));
+        var tabFocus = RectTransform.Of(c.btn_tab_upgrade_ship.GameObject).SizeDelta;
+        c.upgradeShipTutFocusController = TutorialFocus.Add(c.btn_tab_upgrade_ship.Transform, tabFocus, 1, 2, false, pointUp: true, TutorialData.UpgradeShip);
+        c.unlockShipTutFocusController = TutorialFocus.Add(c.btn_tab_upgrade_ship.Transform, tabFocus, 1, 2, false, pointUp: true, TutorialData.UnlockShip);
+        c.evolveShipTutFocusController = TutorialFocus.Add(c.btn_tab_upgrade_ship.Transform, tabFocus, 1, 2, false, pointUp: true, TutorialData.EvolveShip);
+        c.pilotTrainingTutFocusController = TutorialFocus.Add(c.btn_tab_upgrade_pilot.Transform, tabFocus, 1, 2, false, pointUp: true, TutorialData.PilotTraining);
 
         var up = UiFactory.CreateStretched(root.Transform, "g_Upgrade");
         c.g_Upgrade = up.GameObject;
@@ -105,6 +111,7 @@ public static class UpgradeScreenBuilder
 
         c.btn_level_up_gold = LevelUpButton(owned.Transform);
         c.btn_level_up_gold.OnClick.AddListener(c.UIUpgrade_LevelUp_OnClick);
+        c.updateShipEndTutFocusController = TutorialFocus.Add(c.btn_level_up_gold.Transform, RectTransform.Of(c.btn_level_up_gold.GameObject).SizeDelta, 2, 0, true, TutorialData.UpgradeShip);
         var evolve = UiFactory.CreateImage(up.Transform, "BtnEvolve", new Vector2(270, 88), new Vector2(150, -56), ProgressionArt.Button);
         evolve.Color = new Color(0.55f, 0.3f, 0.85f, 1f);
         var fx = UiFactory.CreateImage(evolve.Transform, "FxEvolve", new Vector2(300, 120), Vector2.Zero, ProgressionArt.Glow);
@@ -115,6 +122,8 @@ public static class UpgradeScreenBuilder
         c.btn_evolve = evolve.GameObject.AddComponent<Button>();
         c.btn_evolve.TargetGraphic = evolve;
         c.btn_evolve.OnClick.AddListener(c.Evolve_OnClick);
+        c.evolveShipEndTutFocusController = TutorialFocus.Add(evolve.Transform, new Vector2(270, 88), 3, 0, true, TutorialData.EvolveShip);
+        c.unlockShipEndTutFocusController = TutorialFocus.Add(evolve.Transform, new Vector2(270, 88), 3, 0, true, TutorialData.UnlockShip);
         // Held while it cannot act, the button says why.
         evolve.GameObject.AddComponent<BuffTooltip>().SetDelegateEvent(c.ShowToolTipNotEvolve, null, 0);
 
@@ -206,6 +215,9 @@ public static class UpgradeScreenBuilder
             var pulse = UiFactory.CreateImage(cell.Transform, "CanEvolve", new Vector2(128, 128), Vector2.Zero, ProgressionArt.Glow);
             pulse.RaycastTarget = false;
             pulse.GameObject.SetActive(false);
+            // Children 4 and 5, as the screen finds them: the unlock and the evolve tutorials' highlights.
+            TutorialFocus.Add(cell.Transform, new Vector2(100, 100), 2, 3, false, TutorialData.UnlockShip);
+            TutorialFocus.Add(cell.Transform, new Vector2(100, 100), 2, 3, false, TutorialData.EvolveShip);
             var b = cell.GameObject.AddComponent<Button>();
             b.TargetGraphic = cell;
             cell.GameObject.AddComponent<ItemUpgrade>().aniCanEvolve = pulse.GameObject;

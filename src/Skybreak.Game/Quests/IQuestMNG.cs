@@ -122,17 +122,25 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
         return null;
     }
 
+    /// <summary>Children of the two tab buttons that hold the tutorials' highlights: daily's third, achievements' fourth.</summary>
+    public const int DailyFocusChild = 2, AchievementFocusChild = 3;
+
+    private static Shell.TutFocusController? TabFocus(Button button, int child)
+        => child < button.Transform.ChildCount ? button.Transform.GetChild(child).GameObject.GetComponent<Shell.TutFocusController>() : null;
+
     public void SwitchTab_OnClick(Button? button)
     {
         if (button is not null && ReferenceEquals(button, btnDailyQuest))
         {
             Switch(QUEST_TAB.TAB_DAILY, g_dailyQuest, g_weekQuest, btnDailyQuest, btnWeekQuest);
             SetViewedFinishDailyQuest();
+            TabFocus(button, DailyFocusChild)?.ChangeTutorialStep();
         }
         else if (button is not null && ReferenceEquals(button, btnWeekQuest))
         {
             Switch(QUEST_TAB.TAB_WEEKLY, g_weekQuest, g_dailyQuest, btnWeekQuest, btnDailyQuest);
             SetViewedFinishWeeklyQuest();
+            TabFocus(button, AchievementFocusChild)?.ChangeTutorialStep();
         }
         if (button is not null)
         {
@@ -175,12 +183,18 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
             if (row) Destroy(row.GameObject);
         rows.Clear();
         if (itemQuestTemplate is null || parent is null) return;
+        bool tutPlaced = false;
         for (int i = 0; i < quests.Count; i++)
         {
             var copy = Instantiate(itemQuestTemplate, parent, false);
             copy.SetActive(true);
             var row = copy.GetComponent<ItemQuest>()!;
             row.SetContentView(quests[i]);
+            // The first row that can be claimed: the daily gift's finished row opens instead, and a
+            // ladder done to its end claims nothing, so a highlight there could never be used.
+            bool first = !tutPlaced && quests[i].isFinish && !quests[i].isFinishAll && quests[i].strCondition != "LOGIN";
+            row.SetEnbleTut(first);
+            tutPlaced |= first;
             row.quest_type = tab;
             row.idItem = i;
             rows.Add(row);

@@ -52,6 +52,8 @@ public class ItemQuest : Behaviour
     public string spSliderComplete = "";
     public GameObject? pieceImg;
     public GameObject? fxQuestAds;
+    /// <summary>The claim button's highlights for the daily-quest and the achievement tutorials.</summary>
+    public Shell.TutFocusController? dailyQuestTutFocusController, achievementTutFocusController;
 
     [NonSerialized] public int idItem;
     [NonSerialized] public QUEST_TAB quest_type;
@@ -252,10 +254,19 @@ public class ItemQuest : Behaviour
         IQuestMNG.instance?.UpdateUI();
     });
 
+    /// <summary>Only the first claimable row of a list carries the tutorials' highlights.</summary>
+    public void SetEnbleTut(bool enable)
+    {
+        Shell.TutorialFocus.Place(dailyQuestTutFocusController, enable);
+        Shell.TutorialFocus.Place(achievementTutFocusController, enable);
+    }
+
     public void CLaim_OnClick()
     {
         if (isClaimed || quest2 is null) return;
         isClaimed = true;
+        achievementTutFocusController?.ChangeTutorialStep();
+        dailyQuestTutFocusController?.ChangeTutorialStep();
         OutGameSound.instance?.PlaySoundClaimGem();
         bool isDaily = IQuestMNG.instance?.curTab != QUEST_TAB.TAB_WEEKLY;
         int amount = (int)quest2.sumReward;

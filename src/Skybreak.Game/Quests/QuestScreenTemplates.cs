@@ -160,6 +160,9 @@ public static class QuestScreenTemplates
         row.btnWatchAds = RowButton(body.Transform, "BtnWatchAds", "txt_watch_ads", true, row, nameof(ItemQuest.Doing_OnClick));
         row.btn_open = RowButton(body.Transform, "BtnOpen", "txt_quest_open", true, row, nameof(ItemQuest.Open_OnClick));
         row.btn_claim = RowButton(body.Transform, "BtnClaim", "txt_quest_claim", true, row, nameof(ItemQuest.CLaim_OnClick));
+        var claimSize = RectTransformOf(row.btn_claim.GameObject).SizeDelta;
+        row.dailyQuestTutFocusController = Shell.TutorialFocus.Add(row.btn_claim.Transform, claimSize, 2, 0, true, Data.Record.TutorialData.DailyQuest);
+        row.achievementTutFocusController = Shell.TutorialFocus.Add(row.btn_claim.Transform, claimSize, 2, 0, true, Data.Record.TutorialData.Achievement);
         var greyed = Picture(body.Transform, "BtnClaimDisabled", new Vector2(170, 76), new Vector2(230, -10), QuestArt.PillGrey, sliced: true);
         Localized(greyed.Transform, "Label", "txt_quest_claim", new Vector2(170, 76), default, 30, new Color(0.8f, 0.82f, 0.88f)).FontStyle = FontStyle.Bold;
         row.btn_claim_disabled = greyed.GameObject;

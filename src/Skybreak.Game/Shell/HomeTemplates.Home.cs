@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
+using Skybreak.Game.Data.Record;
 using Skybreak.Game.Data;
 using Skybreak.Game.Progression;
 using static Skybreak.Game.Art.ShellSkinWidgets;
@@ -90,6 +91,8 @@ public static partial class HomeTemplates
         home.btnEndless.GameObject.AddComponent<BuffTooltip>();
         Bind(home.btnEndless, home, nameof(UIHomeController.Endless_OnClick));
         home.img_lock_endless = Img(home.btnEndless.Transform, "Lock", HomeArt.Padlock, new Vector2(40, 48), new Vector2(140, 0)).GameObject;
+        home.campaignTutFocusController = TutorialFocus.Add(home.btnPlay.Transform, new Vector2(440, 116), 1, 0, true, TutorialData.BackToCampaign);
+        home.endlessTutFocusController = TutorialFocus.Add(home.btnEndless.Transform, new Vector2(360, 92), 1, 2, false, TutorialData.Endless);
         return root.GameObject;
     }
 

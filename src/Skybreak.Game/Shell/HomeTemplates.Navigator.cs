@@ -3,6 +3,7 @@ using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
+using Skybreak.Game.Data.Record;
 using static Skybreak.Game.Art.ShellSkinWidgets;
 
 namespace Skybreak.Game.Shell;
@@ -57,8 +58,15 @@ public static partial class HomeTemplates
         nav.g_tab_level_map = map.GameObject;
 
         var quest = Node(header.Transform, "g_tabs_quest", new Vector2(520, 72), new Vector2(0, -55));
-        SubTab(quest.Transform, "btn_Daily", "txt_daily_quests", new Vector2(-128, 0), withLock: false, dot: true);
-        SubTab(quest.Transform, "btn_Achievements", "txt_achievements", new Vector2(128, 0), withLock: false, dot: true);
+        var daily = SubTab(quest.Transform, "btn_Daily", "txt_daily_quests", new Vector2(-128, 0), withLock: false, dot: true);
+        var achievements = SubTab(quest.Transform, "btn_Achievements", "txt_achievements", new Vector2(128, 0), withLock: false, dot: true);
+        // The quest screen finds the daily tutorial's highlight as daily's third child and the achievement
+        // tutorial's as the fourth child of achievements; the other slot of each is an empty spacer.
+        var subTabSize = new Vector2(244, 70);
+        TutorialFocus.Add(daily.Transform, subTabSize, 1, 2, false, pointUp: true, TutorialData.DailyQuest);
+        Node(daily.Transform, "TutSpacer", Vector2.Zero);
+        Node(achievements.Transform, "TutSpacer", Vector2.Zero);
+        TutorialFocus.Add(achievements.Transform, subTabSize, 1, 2, false, pointUp: true, TutorialData.Achievement);
         nav.g_tabs_quest = quest.GameObject;
 
         var shop = Node(header.Transform, "g_tab_shop", new Vector2(520, 72), new Vector2(0, -55));
@@ -161,8 +169,12 @@ public static partial class HomeTemplates
             dot.GameObject.SetActive(false);
             Img(img.Transform, "Lock", HomeArt.Padlock, new Vector2(30, 36), new Vector2(30, -30)).GameObject.SetActive(false);
             nav.listTabs.Add(pressed);
+            var focusSize = new Vector2(UINavigatorController.WIDTH_TAB_SMALL, 108);
             switch (tab)
             {
+                case TAB_TYPE.TAB_PLAY:
+                    nav.playTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.Endless, TutorialData.BackToCampaign);
+                    break;
                 case TAB_TYPE.TAB_SHOP:
                     nav.btnTabShop = pressed;
                     nav.img_noti_shop = dot.GameObject;
@@ -170,12 +182,19 @@ public static partial class HomeTemplates
                 case TAB_TYPE.TAB_GACHA:
                     nav.btnTabGacha = pressed;
                     nav.img_noti_gacha = dot.GameObject;
+                    nav.gachaTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.Gacha);
                     break;
                 case TAB_TYPE.TAB_QUEST:
                     nav.img_noti_quest = dot.GameObject;
+                    nav.questTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.DailyQuest);
+                    nav.achievementTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.Achievement);
                     break;
                 case TAB_TYPE.TAB_UPGRADE:
                     nav.img_noti_upgrade = dot.GameObject;
+                    nav.updateTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.UpgradeShip);
+                    nav.unlockTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.UnlockShip);
+                    nav.evolveShipTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.EvolveShip);
+                    nav.pilotTrainingTutFocusController = TutorialFocus.Add(img.Transform, focusSize, 0, 1, false, TutorialData.PilotTraining);
                     break;
             }
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
+using Skybreak.Game.Data.Record;
 using Skybreak.Game.Progression;
 using static Skybreak.Game.Art.ShellSkinWidgets;
 
@@ -73,6 +74,7 @@ public static partial class HomeTemplates
         var ship = ImageButton(tab.Transform, "BtnShip", HomeArt.Cell, new Vector2(130, 130), new Vector2(270, -450));
         campaign.img_ShipSelected = Img(ship.Transform, "Ship", ShellSkin.Ship, new Vector2(112, 112));
         Bind(ship, campaign, nameof(UICampaignController.SelectShip_Onclick));
+        campaign.selectShipTutFocusController = TutorialFocus.Add(ship.Transform, new Vector2(130, 130), 0, 0, true, TutorialData.SelectNewShip);
         return map.GameObject;
     }
 
@@ -157,6 +159,7 @@ public static partial class HomeTemplates
         var playButton = Pill(tab.Transform, "BtnPlayEndless", "btn_play", new Vector2(0, -390), primary: true, width: 420);
         Grow(playButton, 110, 44);
         Bind(playButton, endless, nameof(UIEndLessController.PlayEndless_OnClick));
+        endless.endlessTutFocusController = TutorialFocus.Add(playButton.Transform, new Vector2(420, 110), 2, 0, true, TutorialData.Endless);
     }
 
     /// <summary>A milestone cell: item slot (item picture inside), taken tick, waves, a spare frame, amount, and the piece marker.</summary>

@@ -435,5 +435,33 @@ public partial class UINavigatorController : Behaviour
             SwitchTab_OnClick(btnTabGacha);
         }
         StepHomeSequence();
+        AdvanceOpenTabFocus();
+    }
+
+    /// <summary>
+    /// A highlight on the tab already open points at a button that cannot be pressed (the open tab takes
+    /// no taps): the player is where it leads, so the tutorial goes straight on.
+    /// </summary>
+    private void AdvanceOpenTabFocus()
+    {
+        switch (Player.curTab)
+        {
+            case TAB_TYPE.TAB_PLAY:
+                playTutFocusController?.ChangeTutorialStep();
+                break;
+            case TAB_TYPE.TAB_UPGRADE:
+                updateTutFocusController?.ChangeTutorialStep();
+                evolveShipTutFocusController?.ChangeTutorialStep();
+                pilotTrainingTutFocusController?.ChangeTutorialStep();
+                unlockTutFocusController?.ChangeTutorialStep();
+                break;
+            case TAB_TYPE.TAB_QUEST:
+                questTutFocusController?.ChangeTutorialStep();
+                achievementTutFocusController?.ChangeTutorialStep();
+                break;
+            case TAB_TYPE.TAB_GACHA:
+                gachaTutFocusController?.ChangeTutorialStep();
+                break;
+        }
     }
 }

@@ -37,6 +37,8 @@ public class LootBoxController : SingletonLayer<LootBoxController>
     public Transform? listViewBox;
     public PopupDetailBoxController? popupDetailBox;
 
+    public Shell.TutFocusController? gachaTutFocusController;
+
     private Action<object?>? onLanguage;
 
     public BOX_TYPE curBoxType => rules.curBoxType;
@@ -51,6 +53,7 @@ public class LootBoxController : SingletonLayer<LootBoxController>
     {
         base.Awake();
         instance = this;
+        rules.gachaTutFocusController = gachaTutFocusController;
     }
 
     protected override void Start()

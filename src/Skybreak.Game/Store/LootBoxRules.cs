@@ -25,6 +25,9 @@ public sealed class LootBoxRules
     public bool isFree, isWatchAds, canOpen1FreeBox, canOpen5FreeBox, notEnough1Box, notEnough5Box;
     public readonly List<UIReward> listRewardBox = new();
 
+    /// <summary>The screen's loot-box tutorial highlight, which a draw moves on.</summary>
+    public Shell.TutFocusController? gachaTutFocusController;
+
     /// <summary>How many draws the last five-box ship opening needed (1 when its first draw held the piece).</summary>
     public int lastDrawRounds;
 
@@ -181,6 +184,7 @@ public sealed class LootBoxRules
             int gem = r.itemReward == ITEM_NAME.CRYSTAL_SMALL_AMOUNT ? (int)r.sumReward : 0;
             analytics?.GachaGetItem(r.itemType == ITEM_TYPE.COMMON ? 1 : 0, r.itemType == ITEM_TYPE.RARE ? 1 : 0, r.itemType == ITEM_TYPE.EPIC ? 1 : 0, gold, gem);
         }
+        gachaTutFocusController?.ChangeTutorialStep();
         Record?.AddTutorialSuccess(TutorialData.Gacha);
     }
 

@@ -141,6 +141,7 @@ public static class StoreTemplates
         MoveCaptionUp(s.btnOpen1Box);
         s.g_buy1Box = Price(s.btnOpen1Box.Transform, "Price", LootBoxRules.reqCrystalOpen1Box, new Vector2(0, -18));
         s.txt_1_free_box = Label(s.btnOpen1Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
+        s.gachaTutFocusController = Shell.TutorialFocus.Add(s.btnOpen1Box.Transform, RectTransform.Of(s.btnOpen1Box.GameObject).SizeDelta, 1, 0, true, Data.Record.TutorialData.Gacha);
         s.btnWatchAds = Pill(root, "BtnWatchAds", "txt_loot_free_box", new Vector2(-165, -330), true, 300, s, nameof(s.OpenBoxWatchAds_OnClick));
         MoveCaptionUp(s.btnWatchAds);
         Localized(s.btnWatchAds.Transform, "Ad", "txt_loot_watch_ad", new Vector2(240, 40), new Vector2(0, -18), 24, ShellSkin.OnGold);

@@ -278,4 +278,29 @@ public class BattleArtTests
         float[] drift = scroll.layers.Select((l, i) => MathF.Abs(l.LocalPosition.Y - before[i])).ToArray();
         Assert.True(drift.All(d => d > 0f), string.Join(", ", drift));
     }
+    [Fact]
+    public void No_boss_glow_is_cut_square_by_the_edge_of_its_sprite()
+    {
+        // A glow still bright where its sprite ends draws a hard-edged box around the thing it lights; on
+        // the large looks of the bosses and mini-bosses that box reads from across the screen.
+        using var host = Boot();
+        var sprites = host.World.Drawing.Sprites;
+        var cut = new List<string>();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var def = sprites[i];
+            if (!def.Id.StartsWith("boss/", StringComparison.Ordinal) && !def.Id.StartsWith("miniboss/", StringComparison.Ordinal)) continue;
+            // Shapes are drawn about the centre of the sprite's rectangle.
+            float right = def.Size.X / 2, top = def.Size.Y / 2, left = -right, bottom = -top;
+            foreach (var s in def.Shapes)
+            {
+                if (s.Kind != ShapeKind.Glow || s.Radius <= 0) continue;
+                float edge = MathF.Min(MathF.Min(s.Center.X - left, right - s.Center.X), MathF.Min(s.Center.Y - bottom, top - s.Center.Y));
+                if (edge >= s.Radius) continue;
+                float alpha = s.Color.A * MathF.Pow(1 - MathF.Max(edge, 0f) / s.Radius, s.Falloff > 0 ? s.Falloff : 2f);
+                if (alpha > 4f / 255f) cut.Add($"{def.Id}: glow of radius {s.Radius} at {s.Center} still {alpha:0.00} opaque at the edge");
+            }
+        }
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
 }

@@ -44,6 +44,23 @@ public class NavigatorTests : BattleUiTest
         Assert.Empty(Outcomes);
     }
 
+    [Fact]
+    public void The_boss_warning_goes_by_itself_and_comes_back_for_the_next_boss()
+    {
+        OpenBattle(10);
+        var warning = Navi.popupWarning!.GetComponent<PopupWarning>()!;
+        for (int boss = 0; boss < 2; boss++)
+        {
+            Navi.ShowPopupWarning();
+            Host.Step();
+            Assert.True(Shown(warning));
+            Host.Step((int)(warning.timeShow * 60f) - 30);
+            Assert.True(Shown(warning));
+            Host.Step(60);
+            Assert.False(Shown(warning));
+        }
+    }
+
     public enum Open { Nothing, Countdown, Pause, Victory }
 
     [Theory]
