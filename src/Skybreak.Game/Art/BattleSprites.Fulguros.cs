@@ -52,7 +52,7 @@ public static partial class BattleSprites
                     var ring = Sym(V(0f, y + 0.06f), V(0.26f - i * 0.02f, y + 0.03f), V(0.26f - i * 0.02f, y - 0.03f), V(0f, y - 0.06f));
                     p.Shade(k.Hull, k.Shade, ring).Rim(ring);
                 }
-                p.Glow(V(0f, 0.36f), 0.16f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.36f), 0.07f, Color.White);
+                p.Glow(V(0f, 0.3f), 0.14f, k.Light.WithAlpha(0.8f)).Dot(V(0f, 0.32f), 0.07f, Color.White);
                 break;
             case "FulgurosHalo":
                 var halo = Sym(V(0f, 0.22f), V(0.5f, 0.16f), V(0.62f, -0.05f), V(0.45f, -0.2f), V(0.3f, -0.05f), V(0f, 0f));
