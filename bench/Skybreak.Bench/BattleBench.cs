@@ -20,18 +20,28 @@ public static class BattleBench
         Level1();
         ShellWave();
         YellowAfterTheSwitch();
+        CoralAfterTheSwitch();
     }
 
     /// <summary>
     /// Level 4 from its mini-boss wave, the yellow mini-boss switched at once and held (its main box out
     /// of reach, the ship untouchable and silent): fans, side shots and the shards sticking and bursting.
     /// </summary>
-    private static void YellowAfterTheSwitch()
+    private static void YellowAfterTheSwitch() => MiniBossAfterTheSwitch(4, 7, "yellow mini-boss", 0.5f);
+
+    /// <summary>
+    /// Level 12 from its mini-boss wave, the Coral past its 60 % test and held: it laps its path while
+    /// aimed sweeps, bubble bursts and eggs with their rings take turns.
+    /// </summary>
+    private static void CoralAfterTheSwitch() => MiniBossAfterTheSwitch(12, 8, "Coral", 0.45f);
+
+    /// <summary>A level opened at its mini-boss wave, <paramref name="spent"/> of "HitBox" taken off at once, then held and measured.</summary>
+    private static void MiniBossAfterTheSwitch(int level, int wave, string label, float spent)
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
         ((NullAudioDevice)host.World.Audio.Device).Reserve(4096);
-        if (BattleLaunch.Prepare(4, 0, 7) is { } reason)
+        if (BattleLaunch.Prepare(level, 0, wave: wave) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;
@@ -51,14 +61,16 @@ public static class BattleBench
         for (int f = 0; f < 60 * 60 && (brain = MiniBrain()) is not { currentPhase: not null }; f++) Step();
         if (brain is null || !brain.hitboxes.TryGetValue("HitBox", out var box))
         {
-            Console.Error.WriteLine("battle bench: the yellow mini-boss never came");
+            Console.Error.WriteLine($"battle bench: the {label} never came");
             return;
         }
         for (int f = 0; f < 60 * 30 && box.invulnerable; f++) Step();
-        box.TakeDamage(box.health.health / 2f);
+        box.TakeDamage(box.health.health * spent);
+        // A switch tested every 2 s (the Coral's) comes at its next test.
+        for (int f = 0; f < 130; f++) Step();
         box.health.health = float.MaxValue;
         var r = Harness.Measure(Step, 60 * 45, 1200);
-        Harness.Print("battle: yellow mini-boss, after its switch", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+        Harness.Print($"battle: {label}, after its switch", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
     }
 
     private static Skybreak.Game.Battle.MiniBosses.MinibossBehavior? MiniBrain()
@@ -84,14 +96,15 @@ public static class BattleBench
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
         BossPhaseThree("MegaSaw", 8, 9);
+        BossPhaseThree("Nox", 96, 7);
         BossPhaseThree("Fulguros", 56, 12);
     }
 
     /// <summary>
     /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
     /// health out of reach, the ship untouchable and silent): the MegaSaw's saws, missile salvos and
-    /// blasts with their spirals, or the Fulguros's rings, spirals, shard throws and chained strikes,
-    /// frame after frame.
+    /// blasts with their spirals, Nox's ignitions and ring waves, or the Fulguros's rings, spirals, shard
+    /// throws and chained strikes, frame after frame.
     /// </summary>
     private static void BossPhaseThree(string boss, int level, int wave)
     {

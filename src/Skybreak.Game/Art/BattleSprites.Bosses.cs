@@ -34,7 +34,7 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat,
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
         VolleyMissile, FulgurosShard, FulgurosCharge];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
@@ -75,6 +75,7 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        ..AngelNoxLooks(),
         CyclopsLook,
         FulgurosLook,
     ];
@@ -99,6 +100,7 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterAngelNoxSprites(add);
         RegisterCyclopsShots(add);
         RegisterFulgurosShots(add);
     }
@@ -131,7 +133,7 @@ public static partial class BattleSprites
             case "VisionEye": PaintVisionEye(p, k); break;
             case var s when s.StartsWith("Cyclops", StringComparison.Ordinal): PaintCyclopsPart(p, s, k); break;
             case var s when s.StartsWith("Fulguros", StringComparison.Ordinal): PaintFulgurosPart(p, s, k); break;
-            default: throw new ArgumentException($"no boss part drawing '{style}'");
+            default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
 
@@ -161,6 +163,7 @@ public static partial class BattleSprites
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
                 p.Glow(V(0f, 0.94f), 0.2f, k.Light.WithAlpha(0.5f));
                 break;
+            case "Angel" or "Nox": PaintAngelNoxHull(boss, p, k); break;
             case "Vision":
                 // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
                 var wing = new[] { V(0.35f, 0.5f), V(1.6f, 0.85f), V(1.7f, 0.45f), V(1.45f, -0.2f), V(0.9f, -0.65f), V(0.35f, -0.35f) };

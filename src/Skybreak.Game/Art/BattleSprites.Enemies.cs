@@ -68,6 +68,11 @@ public static partial class BattleSprites
         ("MeteorTurretSpin", StoneRock, 0.95f, PaintSpinTurretRock),
         ("Mine", MineKind, 0.6f, PaintMine),
         ("MineSpiked", MineKind, 0.72f, PaintSpikedMine),
+        // The umpire, vampire, voodoo and Gravox elite (BattleSprites.LateElites).
+        ("Umpire", UmpireKind, 1.1f, PaintUmpire),
+        ("Vampire", VampireKind, 1.05f, PaintVampire),
+        ("Voodoo", VoodooKind, 0.95f, PaintVoodoo),
+        ("GravoxElite", GravoxKind, 1f, PaintGravoxElite),
     ];
 
 

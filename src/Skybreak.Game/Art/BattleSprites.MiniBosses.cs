@@ -24,7 +24,8 @@ public static partial class BattleSprites
     public const string RazorTrail = "fx/razor-trail";
 
     /// <summary>What the mini-bosses fire: never in the player's hues.</summary>
-    public static readonly string[] MiniBossShots = [MagboltShot, MagboltShotGlow, YellowShard];
+    public static readonly string[] MiniBossShots = [MagboltShot, MagboltShotGlow, YellowShard,
+        RocketeerRocket, RocketeerHoming, RocketeerWarning, CoralShot, CoralBubble, CoralEgg, CoralEggShard];
 
     public static readonly P.Kind YellowKind = new(new(0.95f, 0.78f, 0.3f), new(0.42f, 0.28f, 0.08f), new(1f, 0.62f, 0.1f));
     public static readonly P.Kind MagboltKind = new(new(0.38f, 0.34f, 0.46f), new(0.12f, 0.1f, 0.16f), new(0.75f, 0.45f, 1f));
@@ -38,6 +39,11 @@ public static partial class BattleSprites
         ("Magbolt", MagboltKind, V(1.8f, 1.8f), [new("HitBox", V(0f, 0f), V(1f, 1f), "Core")]),
         ("RazorBall", RazorKind, V(2f, 2f), [new("HitBox", V(0f, 0f), V(0.8f, 0.8f), "Core"), new("hitBoxBody", V(0f, 0f), V(1.8f, 1.8f), "Disc")]),
         ("NewMiniBoss", TestHullKind, V(2.2f, 1.4f), [new("HitBox", V(0f, -0.1f), V(0.8f, 0.8f), "Core"), new("Plate", V(0f, 0.45f), V(1.2f, 0.4f), "Plate")]),
+        ("Rocketeer", RocketeerKind, V(2.5f, 1.9f), [new("HitBox", V(0f, 0.15f), V(0.8f, 0.8f), "Core")]),
+        ("Coral", CoralKind, V(2.4f, 2.1f), [new("HitBox", V(0f, -0.1f), V(0.8f, 0.8f), "Core")]),
+        ("SuperDiver", SuperDiverKind, V(1.8f, 2.4f), [new("HitBox", V(0f, 0.35f), V(0.8f, 0.8f), "Core")]),
+        ("SuperShooter", SuperShooterKind, V(2.8f, 1.8f), [new("HitBox", V(0f, 0.1f), V(0.9f, 0.9f), "Core")]),
+        ("SuperTank", SuperTankKind, V(2.6f, 1.9f), [new("HitBox", V(0f, 0.45f), V(0.8f, 0.8f), "Core")]),
     ];
 
     private static void RegisterMiniBosses(Action<SpriteDefinition> add)
@@ -71,6 +77,9 @@ public static partial class BattleSprites
         add(new SpriteDefinition(YellowShard, V(0.3f, 0.4f))
             .Glow(0.16f, P.EnemyShotOrange.WithAlpha(0.7f), 1.4f).Polygon(new Color(1f, 0.72f, 0.2f), V(0f, 0.18f), V(0.08f, 0f), V(0f, -0.18f), V(-0.08f, 0f)));
         add(new SpriteDefinition(RazorTrail, V(0.4f, 0.4f)).Glow(0.2f, RazorKind.Light.WithAlpha(0.6f), 1.5f));
+        RegisterRocketeer(add);
+        RegisterCoral(add);
+        RegisterSuperMiniBosses(add);
     }
 
     private static void PaintMiniBossHull(string name, EnemyPainter p, P.Kind k)
@@ -91,6 +100,15 @@ public static partial class BattleSprites
                 break;
             case "RazorBall":
                 p.Glow(Vector2.Zero, 0.9f, k.Light.WithAlpha(0.25f));
+                break;
+            case "Rocketeer":
+                PaintRocketeerHull(p, k);
+                break;
+            case "Coral":
+                PaintCoralHull(p, k);
+                break;
+            case "SuperDiver" or "SuperShooter" or "SuperTank":
+                PaintSuperHull(name, p, k);
                 break;
             default:
                 // The test hull: a plain grey wedge.

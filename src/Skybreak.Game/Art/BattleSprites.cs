@@ -62,7 +62,7 @@ public static partial class BattleSprites
     public static readonly string[] PlayerShots = [ShotB, ShotS, ShotT, RailSlug, Missile, LightningBolt];
 
     /// <summary>Everything an enemy fires or glows with before it fires.</summary>
-    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge, ShellShot, DiverGlow, MineFragment, TurretShot, VoodooMissileShot];
+    public static readonly string[] EnemyShots = [EnemyShot, EnemyShotSlow, EnemyStreak, EnemyCharge, ShellShot, DiverGlow, MineFragment, TurretShot, VoodooMissileShot, VampireBatShot];
 
     /// <summary>Every battle sprite id, in the order the gallery lays them out.</summary>
     public static IReadOnlyList<string> All => all ??= Build().Select(d => d.Id).ToArray();
@@ -90,6 +90,7 @@ public static partial class BattleSprites
         RegisterFleet2(list.Add);
         RegisterEnemies(list.Add);
         RegisterElites(list.Add);
+        RegisterLateElites(list.Add);
         RegisterItems(list.Add);
         RegisterEffects(list.Add);
         RegisterBeams(list.Add);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Animation;
 using Skybreak.Engine.Content;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
@@ -362,6 +363,10 @@ public static class BattleHud
         fx.RaycastTarget = false;
         r.fxDoubleGold = fx.GameObject;
         fx.GameObject.SetActive(false);
+        var pulse = cell.GameObject.AddComponent<LegacyAnimation>();
+        pulse.PlayAutomatically = false;
+        pulse.AddClip(new AnimationClip(RewardVictory.DoubleIntro, 0.45f)
+            .AddCurve("", "LocalScale", new AnimationCurve(new(0f, 1f), new(0.15f, 1.25f), new(0.45f, 1f))));
         cell.GameObject.SetActive(false);
         return cell.GameObject;
     }
@@ -377,12 +382,30 @@ public static class BattleHud
         return list.GameObject;
     }
 
+    /// <summary>
+    /// A result popup's entrance, played as it opens: the panel springs up from small and its title drops
+    /// in, large and faint, to its place. The reveal stops it before it moves the title up.
+    /// </summary>
+    private static LegacyAnimation Intro(Transform panel, GameObject title)
+    {
+        var ani = panel.GameObject.AddComponent<LegacyAnimation>();
+        ani.PlayAutomatically = false;
+        string path = title.Name;
+        ani.Clip = new AnimationClip("summary_intro", 0.6f)
+            .AddCurve("", "LocalScale", new AnimationCurve(new(0f, 0.6f), new(0.25f, 1.04f), new(0.4f, 1f)))
+            .AddCurve(path, "LocalScale", new AnimationCurve(new(0f, 1.8f), new(0.25f, 1.8f), new(0.6f, 1f)))
+            .AddCurve(path, "Alpha", new AnimationCurve(new(0f, 0f), new(0.25f, 0f), new(0.6f, 1f)));
+        ani.AddClip(ani.Clip);
+        return ani;
+    }
+
     private static PopupVictory BuildVictory(Transform parent)
     {
         var root = PopupRoot(parent, "PopupVictory");
         var v = root.GameObject.AddComponent<PopupVictory>();
         var panel = Panel(root.Transform, "Panel", new Vector2(640, 980)).Transform;
         v.labelVictory = Title(panel, BattleUiTexts.Victory, new Vector2(0, 300)).GameObject;
+        v.animatorSummury = Intro(panel, v.labelVictory);
         v.baseStar = UiFactory.CreateImage(panel, "BaseStar", new Vector2(420, 120), new Vector2(0, 290), null, new Color(0f, 0f, 0.1f, 0.4f)).GameObject;
         var stars = UiFactory.CreateRect(panel, "GStar", new Vector2(420, 120), new Vector2(0, 290));
         v.g_star = stars.GameObject;
@@ -431,6 +454,7 @@ public static class BattleHud
         var e = root.GameObject.AddComponent<PopupGameOverEndless>();
         var panel = Panel(root.Transform, "Panel", new Vector2(620, 880)).Transform;
         e.objLabel = Title(panel, BattleUiTexts.GameOver, new Vector2(0, 300)).GameObject;
+        e.animatorSummury = Intro(panel, e.objLabel);
         var record = Localized(panel, "NewRecord", BattleUiTexts.NewRecord, new Vector2(400, 50), new Vector2(0, 360), 32, Cyan);
         e.objNewRecord = record.GameObject;
         e.lb_wave = Label(panel, "LbWave", "", new Vector2(500, 70), new Vector2(0, 200), 48);

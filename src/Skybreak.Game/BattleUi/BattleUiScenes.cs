@@ -20,6 +20,7 @@ public static class BattleUiScenes
     public const string QuestNotice = "battleui-quest-notice";
     public const string DefeatOffer = "battleui-defeat-offer";
     public const string RevivePurchase = "battleui-revive-purchase";
+    public const string SelectShip = "battleui-select-ship";
 
     public static void Install(World world)
     {
@@ -38,6 +39,19 @@ public static class BattleUiScenes
         });
         Register(world, Victory, n => n.ShowPopupVictory(true, true, false, [GameController.Instance?.collectedGold ?? 0, 200]));
         Register(world, LevelConfirm, _ => BattleUiLinks.OpenLevelConfirm(5, null));
+        Register(world, SelectShip, n =>
+        {
+            // A strip needs neighbours: three more ships are unlocked into the scene's record.
+            if (Data.GameData.Instance?.datakeeper is { } keeper)
+            {
+                keeper.AddUnlockShip(1, Data.SHIP_NAME.HADES);
+                keeper.AddUnlockShip(3, Data.SHIP_NAME.HADES);
+                keeper.AddUnlockShip(5, Data.SHIP_NAME.HADES);
+            }
+            UIPlayerInfor.Instance?.SetCurrentShip(3);
+            BattleUiLinks.OpenLevelConfirm(5, null);
+            n.StartCoroutine(After(0.3f, () => PopupLevelConfirm.instance?.SelectShip_OnClick()));
+        });
         Register(world, QuestNotice, n =>
         {
             // Start-up's ticker, which the quests tell of their finishes; then the first daily quest

@@ -7,6 +7,7 @@ using Skybreak.Game.Art;
 using Skybreak.Game.Data;
 using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
+using Skybreak.Game.Shell.Fitting;
 using static Skybreak.Game.BattleUi.BattleUiArt;
 
 namespace Skybreak.Game.BattleUi;
@@ -144,11 +145,31 @@ public static class LevelConfirmBuilder
         p.img_pre_ship = UiFactory.CreateImage(panel, "ImgShip", new Vector2(240, 240), new Vector2(0, 150));
         p.img_pre_ship.RaycastTarget = false;
         p.lb_power = Label(panel, "LbPower", "", new Vector2(400, 44), new Vector2(0, 10), 30, Cyan);
-        p.listViewShip = UiFactory.CreateRect(panel, "ListShip", new Vector2(560, 160), new Vector2(0, -120)).GameObject;
+        // A strip three cells wide over a scroll one cell wide: the chosen ship snaps to the middle and
+        // its neighbours show on either side, clipped at the strip's ends.
+        var strip = UiFactory.CreateRect(panel, "ShipStrip", new Vector2(3 * ShipPage, 170), new Vector2(0, -120));
+        strip.GameObject.AddComponent<RectMask>();
+        var holder = UiFactory.CreateRect(strip.Transform, "ScrollShip", new Vector2(ShipPage, 170));
+        // All but clear: it takes the drags that start between cells.
+        holder.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.001f);
+        var viewport = UiFactory.CreateStretched(holder.Transform, "Viewport");
+        var content = UiFactory.CreateRect(viewport.Transform, "ListShip", new Vector2(ShipPage, 170));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 0.5f);
+        var scroll = holder.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        p.scrollShip = holder.GameObject.AddComponent<ScrollSnapRect>();
+        p.listViewShip = content.GameObject;
         Pill(panel, "BtnPrev", null, new Vector2(-250, -120), false, p.PreShip_OnClick, 70).GetComponentInChildren<Text>()!.Content = "<";
         Pill(panel, "BtnNext", null, new Vector2(250, -120), false, p.NextShip_OnClick, 70).GetComponentInChildren<Text>()!.Content = ">";
         p.btn_ok = Pill(panel, "BtnOk", BattleUiTexts.Ok, new Vector2(0, -290), true, p.Ok_OnClick);
     }
+
+    /// <summary>The width of one ship's page in the select popup's strip.</summary>
+    public const float ShipPage = 140f;
 
     public static GameObject ShipCell(Transform parent, int shipId, int index, int count)
     {

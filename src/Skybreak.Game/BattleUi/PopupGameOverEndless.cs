@@ -23,6 +23,8 @@ public class PopupGameOverEndless : Behaviour
     public const int WavesPerMilestone = 5;
     public const int MilestonesPerDay = 6;
 
+    /// <summary>The popup's entrance: the panel springs up and the title drops in; stopped before the title moves up.</summary>
+    [NonSerialized] public Engine.Animation.LegacyAnimation? animatorSummury;
     [NonSerialized] public GameObject? prefabReward, objLabel, objNewRecord, g_reward, g_button, listViewReward;
     [NonSerialized] public Text? lb_wave;
     [NonSerialized] public Button? btnMenu, btnUpgrade, btnDoubleGold, btnQuestProg;
@@ -113,6 +115,7 @@ public class PopupGameOverEndless : Behaviour
         GameObject.SetActive(true);
         isWatchedAds = false;
         revealed = false;
+        animatorSummury?.Play();
         StartCoroutine(Reveal());
         if (btnUpgrade != null) btnUpgrade.Interactable = BattleUiLinks.UpgradeOpen();
         BattleEndButtons.PlayEndingSounds();
@@ -144,6 +147,7 @@ public class PopupGameOverEndless : Behaviour
             yield return new WaitForSeconds(0.3f);
             objNewRecord?.SetActive(true);
         }
+        animatorSummury?.Stop();
         yield return new WaitForSeconds(0.5f);
         objLabel?.Transform.LocalMoveY(207f, 0.5f);
         // The milestones were granted with the run's end; their list shows now.

@@ -6,6 +6,7 @@ using Skybreak.Game.Data;
 using Skybreak.Game.Data.Localization;
 using Skybreak.Game.Progression;
 using Skybreak.Game.Shell;
+using Skybreak.Game.Shell.Fitting;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.BattleUi;
@@ -20,6 +21,7 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
     [NonSerialized] public Image? img_pre_ship;
     [NonSerialized] public Text? lb_power;
     [NonSerialized] public List<GameObject> listItemShip = new();
+    [NonSerialized] public ScrollSnapRect? scrollShip;
     public int curIdShip;
     public int curIdShipInView;
     [NonSerialized] public Action? callBackSelectShip;
@@ -55,6 +57,14 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
             cell.GetComponent<ButtonPressed>()!.idInListView = i;
             cell.GetComponent<Button>()!.OnClick.AddListener(() => SelectShip_OnClick(id));
             listItemShip.Add(cell);
+        }
+        if (scrollShip != null)
+        {
+            scrollShip.SetContent();
+            scrollShip.CallBackSwipe = page =>
+            {
+                if (page >= 0 && page < listItemShip.Count) SelectShip_OnClick(listItemShip[page].GetComponent<ButtonPressed>()!.id);
+            };
         }
         SelectShip_OnClick(info.CurrentChosenShip?.shipId ?? 0);
     }
@@ -98,6 +108,8 @@ public class PopupSelectShip : SingletonLayer<PopupSelectShip>
     {
         foreach (var cell in listItemShip)
             if (cell.GetComponent<ButtonPressed>() is { } p && p.id == idShip) curIdShipInView = p.idInListView;
+        // The glide reports its page only when it changes, so the choice it makes ends here.
+        scrollShip?.LerpToPage(curIdShipInView);
     }
 
     public void NextShip_OnClick()

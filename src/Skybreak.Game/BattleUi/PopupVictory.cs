@@ -24,6 +24,8 @@ public class PopupVictory : Behaviour
     public const int LastLevel = 96;
     public const int BonusFromLevel = 33;
 
+    /// <summary>The popup's entrance: the panel springs up and the title drops in; stopped before the title moves up.</summary>
+    [NonSerialized] public Engine.Animation.LegacyAnimation? animatorSummury;
     [NonSerialized] public GameObject? g_star, g_status, g_reward, g_buttons, listViewReward, prefabReward, labelVictory, baseStar, goFocus, tooltip;
     [NonSerialized] public Button? btnDoubleGold, btnQuestProg, btnNext;
     [NonSerialized] public Text? txt_goldAds, txtKillHoarder, txtSumHoarder, tooltipText;
@@ -132,6 +134,7 @@ public class PopupVictory : Behaviour
         // The star achievement counts the whole record's stars, this level's new ones included.
         if (keeper is not null) Quests.QuestDataCollection.Instance.GetStarAchievements(keeper.TotalStar);
         AnalyticDataCollector.Instance?.EndCampaign(true, rewardGoldDrop, rewardGold, rewardGem, best);
+        animatorSummury?.Play();
         StartCoroutine(Reveal(now));
     }
 
@@ -163,6 +166,7 @@ public class PopupVictory : Behaviour
         baseStar?.SetActive(true);
         StartCoroutine(Stars(0.1f, stars));
         yield return new WaitForSeconds(0.5f + 0.5f * stars);
+        animatorSummury?.Stop();
         labelVictory?.Transform.LocalMoveY(395f, 0.5f);
         yield return new WaitForSeconds(0.2f);
         yield return new WaitForSeconds(0.1f);

@@ -61,10 +61,14 @@ public class RewardVictory : Behaviour
         StartCoroutine(ShowEffDoubleGold(target));
     }
 
+    /// <summary>The cell's own clip as its doubled gold starts counting up.</summary>
+    public const string DoubleIntro = "Double_Intro";
+
     public IEnumerator ShowEffDoubleGold(float goldTarget)
     {
         yield return new WaitForSeconds(0.8f);
         fxDoubleGold?.SetActive(true);
+        GetComponent<Engine.Animation.LegacyAnimation>()?.Play(DoubleIntro);
         float value = goldReward;
         while (true)
         {

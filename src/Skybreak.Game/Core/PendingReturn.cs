@@ -35,6 +35,9 @@ internal sealed class PendingReturns<TKind> where TKind : struct
         handOuts[target] = n + 1;
     }
 
+    /// <summary>How many times an object has been handed out so far.</summary>
+    public int HandOutsOf(object target) => handOuts.TryGetValue(target, out int n) ? n : 0;
+
     public void Schedule(TKind kind, object target, string? name, float delay)
     {
         handOuts.TryGetValue(target, out int n);

@@ -115,6 +115,12 @@ public sealed class Pooling : Behaviour
         return obj;
     }
 
+    /// <summary>
+    /// How many times the pool has handed this object (or typed projectile) out: a holder that noted it
+    /// at its own hand-out can tell whether someone else has taken the object since.
+    /// </summary>
+    public int HandOuts(object obj) => pending.HandOutsOf(obj);
+
     public void ReturnObject(string name, GameObject obj, float delayTime)
     {
         if (delayTime <= 0f) ReturnImmediately(name, obj);

@@ -32,11 +32,11 @@ public static partial class BossTemplates
     public const int HullOrder = 1, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
 
     /// <summary>The boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Cyclops", "Fulguros"];
+    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Cyclops", "Fulguros"];
 
     public static readonly string[] ProjectileNames =
         [MegaSawBehavior.SawName, MegaSawBehavior.MissileName, MegaSawBehavior.BlastName, RoachBehavior.EggName, RoachBehavior.RocketName,
-        Battle.Bosses.Vision.VisionBehavior.BallName];
+        Battle.Bosses.Vision.VisionBehavior.BallName, Battle.Bosses.Nox.NoxBullet.PoolName];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -64,6 +64,8 @@ public static partial class BossTemplates
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.EggName, BuildEgg);
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.RocketName, BuildRocket);
         InstallVision(store);
+        InstallNox(store);
+        InstallAngel(store);
         InstallCyclops(store);
         InstallFulguros(store);
         store.RegisterTemplate(BulletsPath + OrbName, () => PatternShot(OrbName, BattleSprites.BossOrb, 0.09f));

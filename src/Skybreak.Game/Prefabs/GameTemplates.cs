@@ -21,6 +21,8 @@ public static class GameTemplates
         MeteorMineTemplates.Install(store);
         // The toxic zones and canisters of the Gravox elite and the bosses.
         ToxicTemplates.Install(store);
+        // The umpire, vampire and its bats, voodoo and Gravox elite.
+        LateEliteTemplates.Install(store);
         // The mini-bosses, their stones, shots and shards, and the bursts of their deaths.
         MiniBossTemplates.Install(store);
 

@@ -21,7 +21,7 @@ namespace Skybreak.Game.Prefabs;
 /// hit boxes (each its own body, flash and health bar) and the guns, found by their names. One phase
 /// each, all of the health on "HitBox"; the tables are in docs/bosses.md.
 /// </summary>
-public static class MiniBossTemplates
+public static partial class MiniBossTemplates
 {
     public const string YellowShardName = "MiniBossYellowShard", YellowShard2Name = "MiniBossYellowShard2";
     public const string MagboltBulletName = "MagboltBullet", MagboltStoneName = "MagboltStone";
@@ -29,7 +29,7 @@ public static class MiniBossTemplates
     public const float SwingX = 1.4f;
 
     /// <summary>The mini-boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss"];
+    public static readonly string[] MiniBossNames = ["MiniBossYellow", "Magbolt", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral", "SuperDiver", "SuperShooter", "SuperTank"];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -44,6 +44,9 @@ public static class MiniBossTemplates
         store.RegisterTemplate(EnemiesPath + "Magbolt", BuildMagbolt);
         store.RegisterTemplate(EnemiesPath + "RazorBall", BuildRazorBall);
         store.RegisterTemplate(EnemiesPath + "NewMiniBoss", BuildNewMiniBoss);
+        InstallRocketeer(store);
+        InstallCoral(store);
+        InstallSuper(store);
         store.RegisterTemplate("Prefabs/" + BossBullet.PoolFolder + MagboltStoneName, BuildStone);
         store.RegisterTemplate(BulletsPath + MagboltBulletName, BuildMagboltBullet);
         store.RegisterTemplate(BulletsPath + YellowShardName, () => BuildShard<MiniBossYellowBullet>(YellowShardName));
@@ -251,7 +254,11 @@ public static class MiniBossTemplates
 
     // ----- clips -----
 
-    /// <summary>The enemies' protocol controller with attack states by index and the death.</summary>
+    /// <summary>
+    /// The enemies' protocol controller with attack and action states by index ("Attack2" answers the
+    /// attack trigger with index 2, "Action1" the action trigger with index 1) and the death. A looping
+    /// state goes back to idle once its loop flag is cleared.
+    /// </summary>
     private static AnimatorController Controller(string name, List<AnimationClip> attacks)
     {
         var c = ProtocolController(name + "MiniBoss");
@@ -260,8 +267,10 @@ public static class MiniBossTemplates
             var clip = attacks[i];
             c.AddClip(clip);
             var state = c.AddState(clip.Name);
+            string kind = clip.Name[..6];
             if (!clip.Loop) state.AddTransition("Idle").AfterExitTime(1f);
-            c.AddAnyStateTransition(clip.Name).WhenTrigger("Attack").WhenInt("AttackIndex", int.Parse(clip.Name[6..]));
+            else state.AddTransition("Idle").WhenBool(kind + "Loop", false);
+            c.AddAnyStateTransition(clip.Name).WhenTrigger(kind).WhenInt(kind + "Index", int.Parse(clip.Name[6..]));
         }
         var die = new AnimationClip("Die", 1f, false);
         die.AddCurve("", "LocalScale", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.85f)));

@@ -28,6 +28,7 @@ public static class ToxicTemplates
     [
         (EliteZoneName, 0.8f, 3f),
         (ToxicBoxBullet.ZoneName, 0.9f, 2f),
+        // The mini-bosses' zone; the boss canister's delayed drop that would use it here is left out, as nothing fires it.
         (RingZoneName, 0.8f, 1.5f),
     ];
 

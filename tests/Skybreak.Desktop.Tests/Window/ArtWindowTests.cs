@@ -33,7 +33,8 @@ public sealed partial class WindowTests
         int strip = Math.Max(cellH / 5, (int)(2.5f * ArtGallery.LabelHeight * 128f));
         for (int row = 0; row < rows; row++)
         {
-            int y1 = (row + 1) * cellH;
+            // The foot from the exact cell height: whole pixels a row would drift off the labels row by row.
+            int y1 = (int)((row + 1) * 1280f / rows);
             int label = CountBright(image, 0, cellW, y1 - strip, y1, p => p.R > 120 && p.G > 120 && p.B > 150);
             Assert.True(label > 15, $"row {row} has its labels: {label} pale pixels");
         }

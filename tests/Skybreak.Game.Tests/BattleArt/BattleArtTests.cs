@@ -205,8 +205,8 @@ public class BattleArtTests
             Assert.Equal(body.Size, flashLook.Size);
             Assert.All(flashLook.Shapes, s => Assert.Equal(Color.White, s.Color.WithAlpha(1f)));
         }
-        // The roster, the aimed-attack elites with the bearer's shield, the rocks and mines, and the fast-asteroid field's meteor.
-        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length + MeteorMineTemplates.EnemyNames.Length + 1, byLook.Count);
+        // The roster, the aimed-attack elites with the bearer's shield, the rocks and mines, the later elites, and the fast-asteroid field's meteor.
+        Assert.Equal(EnemyTemplates.EnemyNames.Length + EliteTemplates.EnemyNames.Length + MeteorMineTemplates.EnemyNames.Length + LateEliteTemplates.EnemyNames.Length + 1, byLook.Count);
     }
 
     [Fact]

@@ -80,6 +80,25 @@ public class VictoryTests : BattleUiTest
     }
 
     [Fact]
+    public void The_victory_springs_in_its_title_drops_into_place_and_the_intro_stops_before_the_title_moves()
+    {
+        OpenBattle(10);
+        Win();
+        Host.StepUntil(() => Popup.animatorSummury!.IsPlaying, 120);
+        var panel = Popup.animatorSummury!.Transform;
+        var title = Popup.labelVictory!.GetComponent<Text>()!;
+        Host.Step(3);
+        Assert.True(panel.LocalScale.X < 0.9f, $"panel at {panel.LocalScale.X}");
+        Assert.True(title.Alpha < 0.5f && Popup.labelVictory.Transform.LocalScale.X > 1.5f);
+        Host.Step(45);
+        Assert.Equal(1f, panel.LocalScale.X, 0.01f);
+        Assert.Equal(1f, title.Alpha, 0.01f);
+        Assert.Equal(1f, Popup.labelVictory.Transform.LocalScale.X, 0.01f);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 900));
+        Assert.False(Popup.animatorSummury.IsPlaying);
+    }
+
+    [Fact]
     public void The_count_up_goes_by_hundreds_and_stops_at_the_target()
     {
         OpenBattle(10);
@@ -87,13 +106,17 @@ public class VictoryTests : BattleUiTest
         Assert.True(Host.StepUntil(() => Popup.revealed, 900));
         var line = Popup.listItemDoubleGold![0];
         var seen = new List<string> { line.lb_Sumvalue!.Content };
+        var pulse = line.GetComponent<Skybreak.Engine.Animation.LegacyAnimation>()!;
+        bool swelled = false;
         line.StartCoroutine(line.ShowEffDoubleGold(300f));
         for (int i = 0; i < 120; i++)
         {
             Host.Step();
             if (seen[^1] != line.lb_Sumvalue.Content) seen.Add(line.lb_Sumvalue.Content);
+            swelled |= pulse.IsPlayingClip(RewardVictory.DoubleIntro);
         }
         Assert.Equal(["150", "250", "300"], seen);
+        Assert.True(swelled, "the cell did not swell as its count began");
     }
 
     [Fact]

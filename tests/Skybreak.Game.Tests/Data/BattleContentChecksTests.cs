@@ -27,8 +27,13 @@ public class BattleContentChecksTests : DataTest
 
     private static readonly string[] AimedAttackElites = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell"];
 
-    // The shipped waves that lacked only the aimed-attack elites' templates.
-    private const int AimedAttackWaves = 83;
+    // The shipped waves that lack only the aimed-attack elites' templates, now that the later elites
+    // sharing thirteen of them are built too.
+    private const int AimedAttackWaves = 96;
+
+    // The waves the rocks, mines, umpire, vampire, voodoo and Gravox elite bring into play: 55 meteor,
+    // mine-field and barrier waves and 55 of the later elites.
+    private const int HazardAndLateEliteWaves = 110;
 
     [Fact]
     public void The_skipped_waves_of_the_shipped_levels_are_listed_each_naming_a_template_it_lacks()
@@ -81,12 +86,37 @@ public class BattleContentChecksTests : DataTest
         var withoutElites = BattleContentChecks.SkippedWaves(data, path => has(path) && !Elite(path));
         Assert.Equal(AimedAttackWaves, withoutElites.Count - listed.Count);
         Assert.DoesNotContain(listed, line => AimedAttackElites.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
+        // The rocks, mines and later elites brought into play every wave that waited for them.
+        string[] later = [.. MeteorMineTemplates.EnemyNames, .. LateEliteTemplates.EnemyNames];
+        bool Later(string path) => later.Any(n => string.Equals(path, WaveSkipRule.EnemiesPrefix + n, StringComparison.OrdinalIgnoreCase));
+        var withoutLater = BattleContentChecks.SkippedWaves(data, path => has(path) && !Later(path));
+        Assert.Equal(HazardAndLateEliteWaves, withoutLater.Count - listed.Count);
+        Assert.DoesNotContain(listed, line => later.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
         // Nor for the bosses built so far (level 8's ninth wave, level 16's tenth).
         foreach (var kind in BossTemplates.BossNames)
             Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{kind}'"));
-        // The mini-bosses built so far: levels 4, 20, 36 and 68 end on them, and no wave waits for them.
+        // The mini-bosses built so far: levels 4, 12, 20, 28, 36, 44, 52, 60, 68, 76, 84 and 92 end on them, and no wave waits for them.
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
-        Assert.Equal(4, withoutMinis.Count - listed.Count);
+        Assert.Equal(4 + 3 + 5, withoutMinis.Count - listed.Count);
+    }
+
+    [Fact]
+    public void With_the_games_templates_the_validator_warns_of_no_rock_mine_or_later_elite()
+    {
+        GameBoot.Install(Host.World);
+        var report = ContentValidator.CheckDesign(ContentValidator.ShippedDesignFiles(), Host.World.Resources.HasTemplate);
+        Assert.Empty(report.Errors);
+        string[] later = [.. MeteorMineTemplates.EnemyNames, .. LateEliteTemplates.EnemyNames];
+        var needed = new HashSet<string>();
+        foreach (var w in report.Warnings)
+        {
+            Assert.DoesNotContain(later, n => w.Contains($"\"{WaveSkipRule.EnemiesPrefix}{n}\""));
+            var m = System.Text.RegularExpressions.Regex.Match(w, @"needs (.+), not built yet");
+            if (m.Success) needed.UnionWith(m.Groups[1].Value.Split(", "));
+        }
+        // Waves still wait for later kinds (the bosses' among them), none for these.
+        Assert.NotEmpty(needed);
+        Assert.Empty(needed.Intersect(later));
     }
 }

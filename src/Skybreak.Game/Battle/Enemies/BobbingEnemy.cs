@@ -67,10 +67,13 @@ public abstract class BobbingEnemy : BaseEnemy
         Bob(false, true);
     }
 
+    /// <summary>False for a kind that stays level while seen (the umpire, whose fence must not sway).</summary>
+    protected virtual bool BobsWhenSeen => true;
+
     protected override void OnBecameVisible()
     {
         base.OnBecameVisible();
-        Bob(true, true);
+        if (BobsWhenSeen) Bob(true, true);
     }
 
     public override void Die(bool killed)

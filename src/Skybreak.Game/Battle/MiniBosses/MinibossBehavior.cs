@@ -238,9 +238,12 @@ public class MinibossBehavior : Behaviour
         if (deathWait.Over()) DeathEnds();
     }
 
+    /// <summary>How hard the camera shakes as the mini-boss goes.</summary>
+    protected virtual float LateShake => 0.2f;
+
     private void DeathEnds()
     {
-        CameraShake.Instance?.Shake(1f, 0.2f);
+        CameraShake.Instance?.Shake(1f, LateShake);
         var at = mytransform.Position;
         PlayEffect(bossExplodeDie2, at);
         var gc = GameController.Instance;

@@ -1,8 +1,10 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.Cyclops;
 using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
@@ -29,6 +31,10 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        NoxBehavior n => (6.5f, [n.stunAnim!.Length, n.stunAnim.Length]),
+        // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
+        BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
+            [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
         // Held at the centre (below), its breaking boxes lie at x >= 0: the right-hand stun each time.
         CyclopsBehavior c => (0f, [c.stunAnims[1]!.Length + 0.5f, c.stunAnims[1]!.Length + 0.5f]),
         FulgurosBehavior f => (3f, [f.stunAnims[0]!.Length + 0.5f, f.stunAnims[1]!.Length + 0.5f]),
@@ -40,6 +46,8 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
     [InlineData("Cyclops")]
     [InlineData("Fulguros")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
@@ -70,8 +78,10 @@ public class BossFightTests : BossTest
         Assert.Equal(3, Brain.currentPhaseIndex);
         Assert.Same(Brain.phases[2], Brain.currentPhase);
         float burst = Pooling.Instance.SpawnObject(Brain.bossExplodeDie2, false, "Effects/")!.GetComponent<ParticleSystem>()!.Duration;
+        // Nox dies its own way: 5.25 s of shaking, the gold, 3 s more.
+        float death = Brain is NoxBehavior ? 8.25f : 0.55f + 3.85f + burst;
         Assert.NotNull(t.Removal);
-        Assert.InRange(t.Removal!.Value - t.Kill.Value, 0.55f + 3.85f + burst - 0.05f, 0.55f + 3.85f + burst + 0.05f);
+        Assert.InRange(t.Removal!.Value - t.Kill.Value, death - 0.05f, death + 0.05f);
         Assert.Equal(1, kills);
         Assert.Equal(0, BossEnemy.goldCarry);
         Assert.True(gold > 0);

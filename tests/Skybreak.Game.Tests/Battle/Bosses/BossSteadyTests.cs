@@ -29,6 +29,8 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
     [InlineData("Cyclops", 3)]
     [InlineData("Fulguros", 3)]
     public void Minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int minutes = 2)

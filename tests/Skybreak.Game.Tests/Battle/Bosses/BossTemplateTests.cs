@@ -15,10 +15,10 @@ using Skybreak.Game.Tests.Battle.Flow;
 namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>A walk of every boss template as registered at boot.</summary>
-public class BossTemplateTests : BattleTest
+public partial class BossTemplateTests : BattleTest
 {
     /// <summary>The bosses that swing other than 1.8 either side.</summary>
-    private static readonly Dictionary<string, float> SwingX = new() { ["Fulguros"] = 1.4f };
+    private static readonly Dictionary<string, float> SwingX = new() { ["Angel"] = 1.4f, ["Fulguros"] = 1.4f };
 
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
@@ -92,6 +92,8 @@ public class BossTemplateTests : BattleTest
                     Assert.True(v.electricSpawnPoint!.ChildCount >= 2);
                     Assert.True(v.stunAnim!.Length > 0);
                     break;
+                case Skybreak.Game.Battle.Bosses.Angel.BossAngelBehavior a: CheckAngel(go, a, sprites); break;
+                case Skybreak.Game.Battle.Bosses.Nox.NoxBehavior n: CheckNox(go, n, sprites); break;
             }
         }
         // The blast's spiral, and every projectile on the enemies' shot layer.

@@ -19,7 +19,12 @@ public class SteadyAllocationTests : PlaythroughTest
     [InlineData(3, 1)]
     // The shell's wave: two pattern guns bursting, their balls crossing the screen and bursting at its edges.
     [InlineData(27, 7)]
-    public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame(int level, int wave)
+    // A mine-and-turret field, its drift held so it stands: turrets aiming and firing, mines arming.
+    [InlineData(34, 3)]
+    // The Gravox elite's wave: spots marked, canisters thrown along kept curves, clouds live; warmed
+    // past the level's last one-off allocations (some 1,250 frames in on this seed).
+    [InlineData(43, 7, 1500)]
+    public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame(int level, int wave, int warmFrames = WarmFrames)
     {
         // The silent device keeps every sound for tests to read; sized for the flight, it never grows mid-way.
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
@@ -35,8 +40,10 @@ public class SteadyAllocationTests : PlaythroughTest
         {
             e.health.SetMaxHealth(1e9f);
             e.health.SetHealth(1e9f);
+            // A floating field would drift off and end its wave: it is held where it stands.
+            e.floatSpeed = 0f;
         }
-        Host.Step(WarmFrames);
+        Host.Step(warmFrames);
 
         var allocating = new List<string>();
         long total = 0;

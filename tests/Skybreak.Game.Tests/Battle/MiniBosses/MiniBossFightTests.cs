@@ -3,6 +3,7 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.MiniBosses;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
+using Skybreak.Game.Prefabs;
 using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Tests.Battle.MiniBosses;
@@ -20,6 +21,11 @@ public class MiniBossFightTests : MiniBossTest
         MiniBossYellowBihavior y => !y.inPhase1,
         MagboltBehavior m => !m.inPhase1,
         RazorBallBehavior r => r.bossRadius > 1.2f,
+        RocketeerBehavior r => !r.inPhase1,
+        CoralBehavior c => c.InPhase2,
+        SuperDiverBehavior d => d.inPhase2,
+        SuperShooterBehavior s => s.canAttackAoe,
+        SuperTankBehavior t => t.attackPhase2Seeking,
         _ => false,
     };
 
@@ -28,6 +34,11 @@ public class MiniBossFightTests : MiniBossTest
     [InlineData("Magbolt")]
     [InlineData("RazorBall")]
     [InlineData("NewMiniBoss")]
+    [InlineData("Rocketeer")]
+    [InlineData("Coral")]
+    [InlineData("SuperDiver")]
+    [InlineData("SuperShooter")]
+    [InlineData("SuperTank")]
     public void The_driver_switches_it_at_half_and_kills_it_at_the_fiftieth_hit_and_it_leaves_once_with_its_gold(string name)
     {
         Open(name);
@@ -38,10 +49,14 @@ public class MiniBossFightTests : MiniBossTest
         var driver = Drive();
         var box = Box("HitBox");
         int? switchHit = null, deathHit = null;
-        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null;
+        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null, sixtyAt = null;
+        // The Coral's switch comes at 60 % of its first box, the others' at half.
+        float bound = Brain is CoralBehavior ? CoralBehavior.SwitchShare : 0.5f;
         var ship = Gc.playerShip!;
         bool safeAtDeath = false;
         var counter = new ShotCounter();
+        // An egg laid before the death still bursts: its ring is the egg's, not the mini-boss's.
+        var eggRings = new ShotCounter(CoralBehavior.BossBulletFolder + MiniBossTemplates.CoralEggBulletName);
         int firedAtDeath = 0;
         // Hits during the entry and the arming delay do nothing: the count starts once the box is a target.
         int? before = null;
@@ -49,30 +64,39 @@ public class MiniBossFightTests : MiniBossTest
         {
             Host.Step();
             counter.Step();
+            eggRings.Step();
             if (before is null && Brain.currentPhase is not null && !box.invulnerable) before = driver.Fired;
-            if (halfAt is null && before is not null && box.HealthShare <= 0.5f) halfAt = Now;
+            if (halfAt is null && before is not null && box.HealthShare <= bound) halfAt = Now;
+            if (sixtyAt is null && before is not null && box.HealthShare <= 0.6f) sixtyAt = Now;
             if (switchHit is null && Switched(Brain)) { switchHit = driver.Fired - before; switchAt = Now; }
             if (killedAt is null && Brain.dead)
             {
                 killedAt = Now;
                 deathHit = driver.Fired - before;
-                firedAtDeath = counter.Fired;
+                firedAtDeath = counter.Fired - eggRings.Fired;
                 safeAtDeath = ship.invulnerable && !ship.boxCollider!.Enabled;
             }
             if (killedAt is not null && !Gc.enemies.Contains(Enemy)) removedAt = Now;
         }
         Assert.Equal(50, deathHit);
         if (Brain is NewMiniBossBihavior) Assert.Null(switchHit);
-        else if (Brain is RazorBallBehavior)
+        else if (Brain is RazorBallBehavior or CoralBehavior)
         {
-            // The switch waits for the next of its tests, two seconds apart.
+            // The switch waits for the next of its tests, two seconds apart (the Coral's after the 20th hit).
             Assert.NotNull(switchAt);
             Assert.InRange(switchAt!.Value - halfAt!.Value, 0f, 2.05f);
+        }
+        else if (Brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior)
+        {
+            // At 60 %, seen by the first of its looks (2 s apart) after the 20th hit.
+            Assert.NotNull(switchAt);
+            Assert.InRange(switchHit!.Value, 20, 40);
+            Assert.InRange(switchAt!.Value - sixtyAt!.Value, 0f, 2.05f);
         }
         else Assert.Equal(25, switchHit);
         Assert.NotNull(removedAt);
         Assert.InRange(removedAt!.Value - killedAt!.Value, MinibossBehavior.DeathWait - 0.05f, MinibossBehavior.DeathWait + 0.05f);
-        Assert.Equal(firedAtDeath, counter.Fired);
+        Assert.Equal(firedAtDeath, counter.Fired - eggRings.Fired);
         Assert.True(safeAtDeath);
         Assert.Equal(1, kills);
         Assert.Equal(1, waveEnds);

@@ -12,11 +12,19 @@ public class MiniBossLevelTests : PlaythroughTest
     [InlineData(20, 8)]
     [InlineData(36, 9)]
     [InlineData(68, 10)]
+    [InlineData(12, 8)]
+    [InlineData(52, 10)]
+    [InlineData(84, 11)]
+    [InlineData(28, 9)]
+    [InlineData(44, 9)]
+    [InlineData(60, 10)]
+    [InlineData(76, 11)]
+    [InlineData(92, 11)]
     public void A_level_started_at_its_mini_boss_wave_is_won_by_the_driver(int level, int wave)
     {
         Open(level, seed: level, autopilot: false, wave: wave);
         // Late levels scale the health up: harder hits keep the fight within the test's three minutes.
-        var driver = FightDriver.Attach(damage: 100f);
+        var driver = FightDriver.Attach(damage: level > 80 ? 300f : 100f);
         driver.Target = () =>
         {
             var gc = Skybreak.Game.Battle.Flow.GameController.Instance;

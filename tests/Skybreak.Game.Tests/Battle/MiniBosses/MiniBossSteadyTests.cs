@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Audio;
+using Skybreak.Game.Battle.MiniBosses;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
 
@@ -18,6 +19,8 @@ public class MiniBossSteadyTests : MiniBossTest
         UntilTargets();
         var box = Box("HitBox");
         box.TakeDamage(box.health.health / 2f);
+        // A switch tested every 2 s (the Coral's) comes at its next test.
+        Host.StepSeconds(2.1f);
         box.health.health = 1e9f;
         box.maxHealth = 2e9f;
     }
@@ -28,6 +31,11 @@ public class MiniBossSteadyTests : MiniBossTest
     [InlineData("MiniBossYellow")]
     [InlineData("Magbolt")]
     [InlineData("RazorBall")]
+    [InlineData("Rocketeer")]
+    [InlineData("Coral")]
+    [InlineData("SuperDiver")]
+    [InlineData("SuperShooter")]
+    [InlineData("SuperTank")]
     public void Two_minutes_after_the_switch_keep_the_pools_bounded_and_warm_frames_allocate_nothing(string name)
     {
         HoldAfterTheSwitch(name);
@@ -44,6 +52,7 @@ public class MiniBossSteadyTests : MiniBossTest
             if (bytes > 0) allocating.Add($"frame {Host.Frame}: {bytes} B");
         }
         Assert.False(Brain.dead);
+        if (Brain is CoralBehavior coral) Assert.True(coral.InPhase2);
         Assert.True(total == 0, $"{name}: {total} bytes in {allocating.Count} of 600 frames: {string.Join(", ", allocating.Take(10))}");
         Host.StepSeconds(65);
         Assert.True(Pooling.Instance.GetBullets.Count <= typed + 4, $"typed shots grew from {typed} to {Pooling.Instance.GetBullets.Count}");

@@ -7,6 +7,7 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.MiniBosses;
 using Skybreak.Game.Battle.Patterns;
+using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Prefabs;
 using Skybreak.Game.Tests.Battle.Flow;
 
@@ -23,6 +24,8 @@ public class MiniBossTemplateTests : BattleTest
             .Select(p => store.LoadTemplate(p)!).Where(t => t.GetComponent<MiniBoss>() is not null).ToList();
         Assert.Equal(MiniBossTemplates.MiniBossNames.OrderBy(n => n), minis.Select(b => b.Name).OrderBy(n => n));
         var sprites = World.Drawing.Sprites;
+        // Each kind's colours are read when the looks table is made: one read too early is all clear.
+        Assert.All(Skybreak.Game.Art.BattleSprites.MiniBossLooks, l => Assert.True(l.Kind.Hull.A > 0f && l.Kind.Shade.A > 0f && l.Kind.Light.A > 0f, l.Name));
         foreach (var go in minis)
         {
             var brain = go.GetComponent<MinibossBehavior>()!;
@@ -31,8 +34,9 @@ public class MiniBossTemplateTests : BattleTest
             Assert.Equal(names.Count, names.Distinct().Count());
             var boxes = go.GetComponentsInChildren<MiniBossHitBox>(true).ToDictionary(b => b.GameObject.Name);
             Assert.Equal("HitBox", brain.phases[0].hitBoxNames[0]);
-            // The switch comes at half of "HitBox": the first box must hold more than that share.
-            Assert.True(brain.phases[0].phaseHealthPercento / brain.phases[0].hitBoxNames.Count > 50f, go.Name);
+            // The switch comes at half of "HitBox" (at 60 % for the diver, the gunship and the tank): the first box must hold more than that share.
+            float bound = brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior ? 60f : 50f;
+            Assert.True(brain.phases[0].phaseHealthPercento / brain.phases[0].hitBoxNames.Count > bound, go.Name);
             foreach (var phase in brain.phases)
                 foreach (var name in phase.hitBoxNames)
                 {
@@ -80,6 +84,66 @@ public class MiniBossTemplateTests : BattleTest
                 case NewMiniBossBihavior:
                     Assert.Empty(guns);
                     break;
+                case RocketeerBehavior r:
+                    Assert.Equal(MiniBossTemplates.SwingX, go.GetComponent<BossMovement>()!.swingX);
+                    Assert.True(r.missileSpawnPoints.Length >= 2);
+                    Assert.All(new[] { "GunR", "GunL" }, g => Assert.IsType<LinearLockOnShot>(guns[g]));
+                    Assert.Same(r, model.GameObject.GetComponent<RocketeerAnimCatcher>()!.behavior);
+                    var clips = (AnimatorController)model.Controller!;
+                    // Four rockets a volley, six homing shots a lap of the salvo's loop, each from a launcher it has.
+                    var rockets = clips.GetClip("Attack1")!.Events;
+                    Assert.Equal(4, rockets.Sum(e => e.FunctionName switch { "ShootBothAoe" => 2, "ShootAoeRocket" => 1, _ => 0 }));
+                    var salvo = clips.GetClip("Attack2")!;
+                    Assert.True(salvo.Loop);
+                    var shots = salvo.Events.Where(e => e.FunctionName == "ShootHomingMissile").ToList();
+                    Assert.Equal(6, shots.Count);
+                    Assert.All(shots.Concat(rockets.Where(e => e.FunctionName == "ShootAoeRocket")), e => Assert.InRange(e.IntParameter, 0, r.missileSpawnPoints.Length - 1));
+                    break;
+                case CoralBehavior c:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.Equal(4, c.pointShooting.Length);
+                    Assert.Equal(4, c.fx_shooting.Length);
+                    Assert.All(c.fx_shooting, fx => Assert.NotNull(fx));
+                    Assert.NotNull(c.bubblePoint);
+                    Assert.False(c.fx_bubble!.GameObject.ActiveSelf);
+                    Assert.Null(MiniBossTemplates.CheckCoralClips(go));
+                    Assert.Empty(guns);
+                    break;
+                case SuperDiverBehavior d:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperDiverBehavior.MainGunName]);
+                    Assert.NotNull(d.particleGun);
+                    Assert.False(d.particleCharge!.ActiveSelf);
+                    Assert.Equal(2, d.aoeWarning!.PositionCount);
+                    Assert.NotNull(((AnimatorController)model.Controller!).GetClip("Action1"));
+                    var missile = store.LoadTemplate(EnemyTemplates.BulletsPath + SuperDiverBehavior.MissileName)!;
+                    Assert.IsType<HomingMissile>(missile.GetComponent<Bullet>());
+                    Assert.NotNull(missile.GetComponent<Seeking>());
+                    Assert.Equal((BattleTable.BulletTag, BattleTable.Layer(BattleTable.EnemyBulletLayer)), (missile.Tag, missile.Layer));
+                    Assert.NotNull(store.LoadTemplate(EnemyTemplates.BulletsPath + ToxicTemplates.RingZoneName));
+                    break;
+                case SuperShooterBehavior sh:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperShooterBehavior.LockGunName]);
+                    Assert.IsType<NWayLockOnShot>(guns[SuperShooterBehavior.BundleGunName]);
+                    // A burst's shots come 0.15 s apart: each must have left the gun by the next.
+                    var burst = guns[SuperShooterBehavior.LockGunName];
+                    Assert.True((burst.bulletNum - 1) * burst.nextLineDelay < 0.15f);
+                    Assert.NotNull(sh.particalShootGun);
+                    Assert.NotNull(sh.aoeWarning);
+                    break;
+                case SuperTankBehavior t:
+                    Assert.Null(go.GetComponent<BossMovement>());
+                    Assert.IsType<LinearLockOnShot>(guns[SuperTankBehavior.MainGunName]);
+                    Assert.NotNull(t.paticalGun);
+                    Assert.NotNull(t.aoeWarning);
+                    // The beam sits on the turret and fires down its barrel.
+                    Assert.Same(t.spGun!.Transform, t.lazerGun!.Transform.Parent);
+                    Assert.Equal(-1f, t.lazerGun.Transform.Up.Y, 3);
+                    Assert.Equal(BattleTable.EnemyLaserMask, (int)t.lazerGun.collideMask);
+                    Assert.NotNull(((AnimatorController)model.Controller!).GetClip("Action1"));
+                    Assert.IsType<SuperTank>(go.GetComponent<MiniBoss>());
+                    break;
                 default:
                     throw new InvalidOperationException(brain.GetType().Name);
             }
@@ -91,7 +155,9 @@ public class MiniBossTemplateTests : BattleTest
     {
         var store = World.Resources;
         var sprites = World.Drawing.Sprites;
-        foreach (var path in new[] { EnemyTemplates.BulletsPath + MiniBossTemplates.MagboltBulletName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShardName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name, "Prefabs/" + BossBullet.PoolFolder + MiniBossTemplates.MagboltStoneName })
+        string[] coral = [CoralBehavior.AimedName, CoralBehavior.BubbleName, CoralBehavior.EggName, CoralBehavior.BossBulletFolder + MiniBossTemplates.CoralEggBulletName];
+        foreach (var path in new[] { EnemyTemplates.BulletsPath + MiniBossTemplates.MagboltBulletName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShardName, EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name, "Prefabs/" + BossBullet.PoolFolder + MiniBossTemplates.MagboltStoneName,
+            EnemyTemplates.BulletsPath + RocketeerBehavior.RocketName, EnemyTemplates.BulletsPath + RocketeerBehavior.HomingName }.Concat(coral.Select(n => EnemyTemplates.BulletsPath + n)))
         {
             var t = store.LoadTemplate(path);
             Assert.NotNull(t);
@@ -99,5 +165,17 @@ public class MiniBossTemplateTests : BattleTest
         }
         Assert.IsType<MiniBossYellowBullet2>(store.LoadTemplate(EnemyTemplates.BulletsPath + MiniBossTemplates.YellowShard2Name)!.GetComponent<Bullet>());
         foreach (var (name, _) in MiniBossTemplates.Effects) Assert.NotNull(store.LoadTemplate(EnemyTemplates.EffectsPath + name));
+        // Every projectile the Rocketeer and the Coral fire is an enemy shot to the ship.
+        foreach (var path in new[] { RocketeerBehavior.RocketName, MiniBossTemplates.ExplodeZoneName, RocketeerBehavior.HomingName }.Concat(coral))
+        {
+            var t = store.LoadTemplate(EnemyTemplates.BulletsPath + path)!;
+            Assert.Equal(BattleTable.BulletTag, t.Tag);
+            Assert.Equal(BattleTable.Layer(BattleTable.EnemyBulletLayer), t.Layer);
+        }
+        var zone = store.LoadTemplate(EnemyTemplates.BulletsPath + MiniBossTemplates.ExplodeZoneName)!.GetComponent<ExplodeZone>()!;
+        Assert.False(zone.warningRing!.ActiveSelf);
+        Assert.False(zone.explodeEffect!.ActiveSelf);
+        Assert.Equal(MiniBossTemplates.ExplodeZoneName, store.LoadTemplate(EnemyTemplates.BulletsPath + RocketeerBehavior.RocketName)!.GetComponent<CurveMissile>()!.explodeZoneName);
+        Assert.IsType<CoralBullet>(store.LoadTemplate(EnemyTemplates.BulletsPath + CoralBehavior.BossBulletFolder + store.LoadTemplate(EnemyTemplates.BulletsPath + CoralBehavior.EggName)!.GetComponent<EggBullet>()!.bulletEgg)!.GetComponent<Bullet>());
     }
 }

@@ -34,7 +34,8 @@ public abstract class MiniBossTest : BattleTest
             .AddLevel(1, 0, Fixture.Wave("MiniEntry", name, WaveType.MiniBoss, timed: false))
             .AddLevel(2, 0, Fixture.Wave("MiniEntry", name, WaveType.MiniBoss, timed: false), Fixture.Wave("Line"));
         prepare?.Invoke(fixture);
-        UseData(fixture);
+        // The flight paths the flying mini-bosses lap are the shipped ones.
+        UseData(fixture).paths = Skybreak.Game.Data.SaveLoad.LoadPath();
         Assert.Null(BattleLaunch.Prepare(level, 0));
         Host.LoadScene(SceneNames.InGame);
         Assert.True(Host.StepUntil(() => Find() is not null, 60 * 30), "the mini-boss never came");

@@ -60,6 +60,10 @@ public class MeteorTurret : BaseEnemy
         if (flashRenderer != null) flashRenderer.Alpha = 0f;
     }
 
+    // A volley's bullets cross the screen in a few seconds, by when the next volley (or burst of three) is out.
+    public override void StockPools(int copies)
+        => Pooling.Instance.Stock(bulletName, Creep.BulletFolder, copies * guns.Length * (randomRotateGun ? Burst : 1) * 2);
+
     protected override void Update()
     {
         base.Update();

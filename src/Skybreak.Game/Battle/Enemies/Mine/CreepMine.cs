@@ -59,6 +59,15 @@ public class CreepMine : BaseEnemy
         mineRadar?.EnableCollider();
     }
 
+    // Blasts seldom come more than a few at once; a spiked one sprays its fragments with each.
+    public override void StockPools(int copies)
+    {
+        var pool = Pooling.Instance;
+        int at = Math.Min(copies, 3);
+        pool.Stock(explodeEffectName, "Effects/", at);
+        if (spikedMine) pool.Stock(bulletName, Creep.BulletFolder, at * Fragments);
+    }
+
     protected override bool ShowsDamageNumbers => false;
 
     protected override void TouchShip(GameObject ship) => MineExplode(true);
