@@ -95,18 +95,21 @@ public static class BattleBench
         host.StepUntil(() => WaveController.Instance?.swinging == true || WaveController.Instance?.waveAtPhaseTwo == true, 60 * 30);
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
-        BossPhaseThree("MegaSaw", 8, 9);
-        BossPhaseThree("Nox", 96, 7);
-        BossPhaseThree("Fulguros", 56, 12);
+        BossLastPhase("MegaSaw", 8, 9);
+        BossLastPhase("Nox", 96, 7);
+        BossLastPhase("Overlord", 72, 12);
+        BossLastPhase("DarkValiant", 96, 12);
+        BossLastPhase("Fulguros", 56, 12);
     }
 
     /// <summary>
     /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
-    /// health out of reach, the ship untouchable and silent): the MegaSaw's saws, missile salvos and
-    /// blasts with their spirals, Nox's ignitions and ring waves, or the Fulguros's rings, spirals, shard
-    /// throws and chained strikes, frame after frame.
+    /// health out of reach, the ship untouchable and silent): every attack of the last phase, frame
+    /// after frame (the MegaSaw's saws, missiles and blasts; Nox's ignitions and ring waves; the
+    /// Overlord's orbs bursting into rings; the Dark Valiant's spirals, missiles and dives; the Fulguros's
+    /// rings, spirals, shard throws and chained strikes).
     /// </summary>
-    private static void BossPhaseThree(string boss, int level, int wave)
+    private static void BossLastPhase(string boss, int level, int wave)
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
@@ -116,46 +119,41 @@ public static class BattleBench
             return;
         }
         host.LoadScene(SceneNames.InGame);
-        // Once the boss is out the ship is kept untouchable: shot down before the last phase, it would
-        // leave the boss waiting for ever. Before, the battle runs as it would (the wave waits on its arrival).
         MobBehavior? brain = null;
+        host.StepUntil(() => (brain = Brain()) is { currentPhase: not null }, 60 * 60);
+        if (brain is null)
+        {
+            Console.Error.WriteLine($"battle bench: the {boss} never came");
+            return;
+        }
+        // The ship kept whole from the start: a ship lost while the phases are spent stops the fight.
+        for (int tries = 0; brain.currentPhaseIndex < 2; tries++)
+        {
+            if (tries > 10)
+            {
+                Console.Error.WriteLine($"battle bench: the {boss}'s phases would not end");
+                return;
+            }
+            var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
+            host.StepUntil(() =>
+            {
+                if (GameController.Instance?.playerShip is { } ship) ship.invulnerable = true;
+                return !box.invulnerable && !box.isBroken;
+            }, 60 * 30);
+            box.TakeDamage(brain.currentPhase.currentPhaseHealth);
+        }
+        var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
+        host.StepUntil(() => !last.invulnerable, 60 * 30);
+        brain.currentPhase.currentPhaseHealth = float.MaxValue;
         void Step()
         {
-            if (brain is not null && GameController.Instance?.playerShip is { } ship)
+            if (GameController.Instance?.playerShip is { } ship)
             {
                 ship.invulnerable = true;
                 ship.ShipStopShooting();
             }
             host.Step();
         }
-        bool Until(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                if (done()) return true;
-                Step();
-            }
-            return done();
-        }
-        Until(() => (brain = Brain()) is { currentPhase: not null }, 60 * 60);
-        if (brain is null)
-        {
-            Console.Error.WriteLine($"battle bench: the {boss} never came");
-            return;
-        }
-        while (brain.currentPhaseIndex < 2)
-        {
-            var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
-            if (!Until(() => !box.invulnerable && !box.isBroken, 60 * 30))
-            {
-                Console.Error.WriteLine($"battle bench: the {boss}'s phase {brain.currentPhaseIndex + 1} never opened");
-                return;
-            }
-            box.TakeDamage(brain.currentPhase.currentPhaseHealth);
-        }
-        var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
-        Until(() => !last.invulnerable, 60 * 30);
-        brain.currentPhase.currentPhaseHealth = float.MaxValue;
         // Warm past every first use: each attack's pools fill over the first half minute.
         var r = Harness.Measure(Step, 60 * 45, 1200);
         Harness.Print($"battle: {boss}, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");

@@ -35,6 +35,7 @@ public static partial class BattleSprites
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
         VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst,
         VolleyMissile, FulgurosShard, FulgurosCharge];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
@@ -76,6 +77,10 @@ public static partial class BattleSprites
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
         ..AngelNoxLooks(),
+        OlipedraLook(),
+        GravoxLook(),
+        DarkValiantLook,
+        OverlordLook,
         CyclopsLook,
         FulgurosLook,
     ];
@@ -101,6 +106,8 @@ public static partial class BattleSprites
         }
         RegisterBossShots(add);
         RegisterAngelNoxSprites(add);
+        RegisterGravoxLooks(add);
+        RegisterDarkValiantOverlordShots(add);
         RegisterCyclopsShots(add);
         RegisterFulgurosShots(add);
     }
@@ -131,6 +138,9 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
+            case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
+            case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
+            case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
             case var s when s.StartsWith("Cyclops", StringComparison.Ordinal): PaintCyclopsPart(p, s, k); break;
             case var s when s.StartsWith("Fulguros", StringComparison.Ordinal): PaintFulgurosPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
@@ -172,6 +182,11 @@ public static partial class BattleSprites
                     .Fill(k.Light.WithAlpha(0.7f), Rect(-0.75f - i * 0.3f, 0.45f - i * 0.22f, -0.55f - i * 0.3f, 0.5f - i * 0.22f));
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
+                break;
+            case "Olipedra": PaintOlipedraHull(p, k); break;
+            case "Gravox": PaintGravoxHull(p, k); break;
+            case "DarkValiant" or "Overlord":
+                PaintDarkValiantOverlordHull(boss, p, k);
                 break;
             case "Cyclops": PaintCyclopsHull(p, k); break;
             case "Fulguros": PaintFulgurosHull(p, k); break;

@@ -80,14 +80,6 @@ public static partial class BossTemplates
         return launcher;
     }
 
-    private static LaserBeam DownLaser(GameObject model, string name, Vector2 at, int mask)
-    {
-        var laser = Laser(model, name, at, mask);
-        laser.Transform.Parent!.LocalRotationZ = 180f;
-        laser.GameObject.SetActive(true);
-        return laser;
-    }
-
     private static GameObject BuildVolleyMissile()
     {
         var go = Shot<VolleyMissile>(CyclopsBehavior.MissileName, BattleSprites.VolleyMissile, 0.1f, out var missile);

@@ -78,6 +78,18 @@ public class MobBehavior : Behaviour
             if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
     }
 
+    /// <summary>
+    /// Fills the typed shot pool for <paramref name="volleys"/> volleys of every gun at once, so the
+    /// overlap of their cycles never grows the pool mid-fight.
+    /// </summary>
+    protected static void StockGunShots(IEnumerable<ShotBase?> fromGuns, int volleys)
+    {
+        var shots = new Dictionary<string, int>();
+        foreach (var gun in fromGuns)
+            if (gun != null) shots[gun.bulletName] = shots.GetValueOrDefault(gun.bulletName) + volleys * gun.BulletsPerShot;
+        foreach (var (name, copies) in shots) Pooling.Instance.StockBullets(name, copies);
+    }
+
     protected override void Start() => BuildMaps();
 
     /// <summary>Hit boxes and guns by their object names, once; a pooled boss keeps them.</summary>
@@ -219,10 +231,11 @@ public class MobBehavior : Behaviour
     // ----- what most bosses share -----
 
     /// <summary>
-    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose and
-    /// burst, then <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
+    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose
+    /// (<paramref name="stunAnimIndex"/>) and burst, <paramref name="posed"/> if given, then
+    /// <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0)
+    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
@@ -230,6 +243,7 @@ public class MobBehavior : Behaviour
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
+        posed?.Invoke();
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         yield return new WaitForSeconds(0.5f);

@@ -1,13 +1,17 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.Angel;
+using Skybreak.Game.Battle.Bosses.DarkValiant;
 using Skybreak.Game.Battle.Bosses.Cyclops;
 using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Nox;
+using Skybreak.Game.Battle.Bosses.Overlord;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -35,6 +39,12 @@ public class BossFightTests : BossTest
         // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
         BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
             [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
+        // The stun and its half second of idle, then the flight home.
+        OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
+        GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
+        // Its stun: the clip less a second, then five pickups 0.2 s apart, the last arriving in 2·MaxY / 5 s.
+        DarkValiantBehavior d => (0f, [d.stunAnim!.Length - 1f + 0.8f + 2f * Static.MaxY / 5f, d.stunAnim.Length - 1f + 0.8f + 2f * Static.MaxY / 5f]),
+        OverlordBehaviour => (3f, [2f, 2f]),
         // Held at the centre (below), its breaking boxes lie at x >= 0: the right-hand stun each time.
         CyclopsBehavior c => (0f, [c.stunAnims[1]!.Length + 0.5f, c.stunAnims[1]!.Length + 0.5f]),
         FulgurosBehavior f => (3f, [f.stunAnims[0]!.Length + 0.5f, f.stunAnims[1]!.Length + 0.5f]),
@@ -48,6 +58,10 @@ public class BossFightTests : BossTest
     [InlineData("Vision")]
     [InlineData("Nox")]
     [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
     [InlineData("Cyclops")]
     [InlineData("Fulguros")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)

@@ -9,19 +9,24 @@ public class BossLevelTests : PlaythroughTest
     [InlineData(8, 9, 20f)]
     [InlineData(16, 10, 20f)]
     [InlineData(24, 10, 20f)]
+    [InlineData(32, 11, 20f)]
+    [InlineData(40, 11, 40f)]
+    [InlineData(48, 11, 20f)]
+    [InlineData(56, 12, 100f)]
+    [InlineData(72, 12, 20f, 60)]
     // Level 88's Angel carries some 190,000 health, and levels 40's and 56's bosses more than 20 a shot
     // spends in six minutes: the driver hits harder there.
-    [InlineData(40, 11, 40f)]
-    [InlineData(56, 12, 100f)]
     [InlineData(88, 12, 500f)]
-    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave, float damage)
+    [InlineData(96, 12, 20f, 60)]
+    public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave, float damage, int minutes = 11)
     {
         Open(level, seed: level, autopilot: false, wave: wave);
         var driver = FightDriver.Attach(damage);
-        // Level 24's Vision carries some 40,000 health: the driver needs over four minutes.
-        Fly(60 * 60 * 6);
+        // Level 24's Vision carries some 40,000 health, level 48's Olipedra over 100,000: the driver
+        // needs up to nine minutes; the last bosses far more (the run stops at the win).
+        Fly(60 * 60 * minutes);
         var gc = Skybreak.Game.Battle.Flow.GameController.Instance;
-        Assert.True(Outcomes.Count > 0, $"frame {Host.Frame} wave {gc?.currentWaveIndex} of {gc?.WaveLists.Count} enemies {gc?.enemies.Count} fired {driver.Fired} brain {driver.Brain?.currentPhaseIndex} dead {driver.Brain?.dead} " + string.Join(" | ", LogCapture.Entries.TakeLast(8).Select(e => e.Message)));
+        Assert.True(Outcomes.Count > 0, $"frame {Host.Frame} wave {gc?.currentWaveIndex} of {gc?.WaveLists.Count} enemies {gc?.enemies.Count} fired {driver.Fired} brain {driver.Brain?.currentPhaseIndex} health {driver.Brain?.baseEnemy?.health.maxHealth} dead {driver.Brain?.dead} " + string.Join(" | ", LogCapture.Entries.TakeLast(8).Select(e => e.Message)));
         Assert.Equal($"level {level} won", Outcomes.Single()[..$"level {level} won".Length]);
         Assert.DoesNotContain(LogCapture.Entries, e => e.Level == Skybreak.Engine.LogLevel.Error);
     }

@@ -9,7 +9,7 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>
 /// Fights held long: the pools stay bounded and every shot ends where it was listed, a pooled boss
-/// comes back whole, and a warm last phase allocates nothing.
+/// comes back whole, and a last phase allocates nothing once warm.
 /// </summary>
 public class BossSteadyTests : BossAttackTest
 {
@@ -24,6 +24,8 @@ public class BossSteadyTests : BossAttackTest
             .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.Count());
     }
 
+    private IReadOnlyList<NullAudioDevice.Voice> History => ((NullAudioDevice)World.Audio.Device).History;
+
     [Theory]
     [InlineData("TemplateBoss")]
     [InlineData("MegaSaw")]
@@ -31,9 +33,13 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Vision")]
     [InlineData("Nox")]
     [InlineData("Angel")]
-    [InlineData("Cyclops", 3)]
-    [InlineData("Fulguros", 3)]
-    public void Minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int minutes = 2)
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant", 90)]
+    [InlineData("Overlord", 90)]
+    [InlineData("Cyclops", 90)]
+    [InlineData("Fulguros", 90)]
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int half = 60)
     {
         Open(boss);
         var driver = Drive();
@@ -42,21 +48,29 @@ public class BossSteadyTests : BossAttackTest
         EndPhase();
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
-        Host.StepSeconds(60 * (minutes - 1));
+        int voicesBefore = History.Count;
+        Host.StepSeconds(half);
         var early = PoolCensus();
         int bulletsEarly = Pooling.Instance.GetBullets.Count;
-        Host.StepSeconds(60);
+        Host.StepSeconds(half);
         var late = PoolCensus();
         // The bursts every boss stocks are among what is counted.
         Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
         foreach (var (name, count) in late)
-            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after {minutes - 1} minutes, {count} after {minutes}");
+            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after {half} s, {count} after {2 * half} s");
         Assert.True(Pooling.Instance.GetBullets.Count <= bulletsEarly + 4, $"typed shots grew from {bulletsEarly} to {Pooling.Instance.GetBullets.Count}");
         Brain.currentPhase.currentPhaseHealth = 0.5f;
         Brain.hitboxes[Brain.currentPhase.hitBoxNames[0]].TakeDamage(1f);
         Assert.True(Brain.dead);
+        // No looping sound of the fight outlives the boss.
+        Host.Step();
+        Assert.DoesNotContain(History.Skip(voicesBefore), v => v.Loop && v.Ended is null);
         Host.StepSeconds(12);
         Assert.Empty(Gc.enemyBullets);
+        // No attack's loop outlives the boss (the music, the wind, the ship's engine and the win's noise play on).
+        string[] lasting = ["soundtrack", "ambience", "ship_engine", "noise_scape"];
+        Assert.DoesNotContain(((NullAudioDevice)World.Audio.Device).History,
+            v => v.Loop && v.Ended is null && !lasting.Any(l => v.Clip.Name.StartsWith(l, StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -90,9 +104,13 @@ public class BossSteadyTests : BossAttackTest
 
     [Theory]
     [InlineData("MegaSaw")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
     [InlineData("Cyclops")]
     [InlineData("Fulguros")]
-    public void Six_hundred_frames_of_a_warm_last_phase_allocate_nothing(string boss)
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
@@ -104,6 +122,10 @@ public class BossSteadyTests : BossAttackTest
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
         Host.StepSeconds(45);
+        // The sound sources grow to the most sounds that ever overlap; eight at once stand for the
+        // busiest moment of a fight, which a short run may not have met yet.
+        for (int i = 0; i < 8; i++) Skybreak.Game.Sound.InGameSound.Instance!.BossPoison();
+        Host.StepSeconds(5);
         var allocating = new List<string>();
         long total = 0;
         for (int i = 0; i < 600; i++)

@@ -50,6 +50,8 @@ public class FulgurosBehavior : MobBehavior
     {
         base.Awake();
         Warm(FulgurosShatter.HitEffect, 2);
+        // Rings and spirals are slow and come round before the last have left: three of each at once.
+        StockGunShots(GameObject.GetComponentsInChildren<ShotBase>(true), 3);
     }
 
     protected override void OnEnable()
