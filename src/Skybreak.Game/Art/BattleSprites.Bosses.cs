@@ -36,7 +36,8 @@ public static partial class BattleSprites
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
         VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
         DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst,
-        GolemRock, GolemRockDust, GolemShockRing, DipteraClawFire];
+        GolemRock, GolemRockDust, GolemShockRing, DipteraClawFire,
+        VolleyMissile, FulgurosShard, FulgurosCharge];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -83,6 +84,8 @@ public static partial class BattleSprites
         OverlordLook,
         GolemLook(),
         DipteraLook(),
+        CyclopsLook,
+        FulgurosLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -109,6 +112,8 @@ public static partial class BattleSprites
         RegisterGravoxLooks(add);
         RegisterDarkValiantOverlordShots(add);
         RegisterGolemDipteraShots(add);
+        RegisterCyclopsShots(add);
+        RegisterFulgurosShots(add);
     }
 
     /// <summary>
@@ -147,6 +152,8 @@ public static partial class BattleSprites
             case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
             case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
             case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
+            case var s when s.StartsWith("Cyclops", StringComparison.Ordinal): PaintCyclopsPart(p, s, k); break;
+            case var s when s.StartsWith("Fulguros", StringComparison.Ordinal): PaintFulgurosPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
@@ -194,6 +201,8 @@ public static partial class BattleSprites
                 break;
             case "Golem": PaintGolemHull(p, k); break;
             case "Diptera": PaintDipteraHull(p, k); break;
+            case "Cyclops": PaintCyclopsHull(p, k); break;
+            case "Fulguros": PaintFulgurosHull(p, k); break;
             default:
                 // The template: a plain hexagonal carrier.
                 var hex = Sym(V(0f, 0.78f), V(0.7f, 0.72f), V(1.28f, 0.2f), V(1.28f, -0.2f), V(0.7f, -0.72f), V(0f, -0.78f));

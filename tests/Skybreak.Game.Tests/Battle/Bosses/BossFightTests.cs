@@ -2,6 +2,8 @@ using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.DarkValiant;
+using Skybreak.Game.Battle.Bosses.Cyclops;
+using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Overlord;
@@ -47,6 +49,9 @@ public class BossFightTests : BossTest
         OverlordBehaviour => (3f, [2f, 2f]),
         GolemBehavior => (4f, [GolemBehavior.StunLength + GolemBehavior.StunIdle, GolemBehavior.StunLength + GolemBehavior.StunIdle]),
         DipteraBehavior d => (0f, [d.stunAnim!.Length + 0.5f, d.stunAnim.Length + 0.5f]),
+        // Held at the centre (below), its breaking boxes lie at x >= 0: the right-hand stun each time.
+        CyclopsBehavior c => (0f, [c.stunAnims[1]!.Length + 0.5f, c.stunAnims[1]!.Length + 0.5f]),
+        FulgurosBehavior f => (3f, [f.stunAnims[0]!.Length + 0.5f, f.stunAnims[1]!.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -64,6 +69,8 @@ public class BossFightTests : BossTest
     [InlineData("Golem")]
     // The first level's Diptera leaves after its first phase: it is fought whole on the second.
     [InlineData("Diptera", 2)]
+    [InlineData("Cyclops")]
+    [InlineData("Fulguros")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss, int level = 1)
     {
         Open(boss, level);
@@ -72,6 +79,7 @@ public class BossFightTests : BossTest
         QuestEventDispatcher.Instance.RegisterListener(EventID.NOTI_BOSS_KILLED, Killed);
         Assert.False(BarShown);
         int gold = BossEnemy.goldCarry;
+        if (Brain is CyclopsBehavior) Brain.bossMovement!.swingX = 0f;
         Drive();
         var t = Watch();
 

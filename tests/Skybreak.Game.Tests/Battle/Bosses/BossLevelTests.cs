@@ -10,9 +10,12 @@ public class BossLevelTests : PlaythroughTest
     [InlineData(16, 10, 20f)]
     [InlineData(24, 10, 20f)]
     [InlineData(32, 11, 20f)]
+    [InlineData(40, 11, 40f)]
     [InlineData(48, 11, 20f)]
+    [InlineData(56, 12, 100f)]
     [InlineData(72, 12, 20f, 60)]
-    // Level 88's Angel carries some 190,000 health: the driver hits harder there.
+    // Level 88's Angel carries some 190,000 health, and levels 40's and 56's bosses more than 20 a shot
+    // spends in six minutes: the driver hits harder there.
     [InlineData(88, 12, 500f)]
     [InlineData(64, 12, 250f)]
     [InlineData(80, 12, 250f)]

@@ -62,7 +62,6 @@ public class DipteraBehavior : MobBehavior
 
     [NonSerialized] private WaitWhile? striking, linearShooting, randomShooting, handBusy;
     [NonSerialized] private WaitForSeconds? oneSecond, twoSeconds, sequenceDelay, chargeWait;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> kept = new();
 
     /// <summary>A strike is under way (wind-up, flight or wind-down).</summary>
     public bool Striking => strike != Strike.None;
@@ -185,12 +184,6 @@ public class DipteraBehavior : MobBehavior
     {
         foreach (var c in handColliders)
             if (c != null) c.IsTrigger = trigger;
-    }
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!kept.TryGetValue(seconds, out var w)) kept[seconds] = w = new WaitForSeconds(seconds);
-        return w;
     }
 
     private ShotBase? Gun(string name) => guns.TryGetValue(name, out var g) ? g : null;
