@@ -33,13 +33,17 @@ internal sealed class GameProcess : IDisposable
 
     public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string workingDirectory)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // Through env, with the interrupt signal set back to its default: a test run started in the
+        // background ignores SIGINT, the game would inherit that, and the quit-signal tests need it to arrive.
+        var psi = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment)
