@@ -55,7 +55,7 @@ public partial class GameController : Behaviour
     public string[] itemNames = [];
     public int collectedGold;
     [NonSerialized] public List<LevelDropItem> levelDropItems = new();
-    [NonSerialized] public Random random = null!;
+    [NonSerialized] public RandomGenerator random = null!;
     [NonSerialized] public ShipController? playerShip;
     [NonSerialized] public List<BaseEnemy> enemies = new();
     [NonSerialized] public List<Bullet> enemyBullets = new();
@@ -125,7 +125,7 @@ public partial class GameController : Behaviour
         // Only the battle start-up opens for a new player keeps the tutorial; it is read before the
         // level counts as played.
         showTutorial = Shell.Tutorial.IsFirstBattle(GameData.Instance?.datakeeper);
-        random = new Random();
+        random = NewBattleRandom();
         GameData.Instance?.LoadData();
         RegisterEvent();
         LoadObjectToPool();
@@ -135,6 +135,16 @@ public partial class GameController : Behaviour
             return;
         }
         LoadLevel(UINaviInGame.Instance?.curLevel ?? 0);
+    }
+
+    /// <summary>
+    /// The battle's own generator, seeded from the game's shuffles without drawing from them: a seeded run
+    /// replays its battle, and the shuffles' own draws stay as they were.
+    /// </summary>
+    public static RandomGenerator NewBattleRandom()
+    {
+        var (a, b, c, d) = Static.rng.State;
+        return new RandomGenerator((int)(c * 2246822519u ^ d ^ a * 3266489917u ^ b));
     }
 
     public void RegisterEvent()
