@@ -270,21 +270,7 @@ public class EndlessController : GameController
     /// <summary>Chooses and builds the next wave; it starts when the wave before it has ended.</summary>
     public void LoadWave()
     {
-        var s = GameData.Instance?.difficultScaling ?? new DifficultScaling();
-        switch (currentWave % 5)
-        {
-            case 0: waveBehaviorMod = s.maxMod; break;
-            case 1: waveBehaviorMod = s.baseMod; modChange = s.modChange; break;
-            default:
-                float sum = waveBehaviorMod + modChange;
-                if (sum > s.maxMod + 1e-4f || sum < s.baseMod - 1e-4f)
-                {
-                    waveBehaviorMod = sum - 2 * modChange;
-                    modChange = -modChange;
-                }
-                else waveBehaviorMod = sum;
-                break;
-        }
+        NextBehaviorMod(GameData.Instance?.difficultScaling ?? new DifficultScaling(), currentWave, ref waveBehaviorMod, ref modChange);
         if (realWave % 10 == 5 && miniBossFormations.Count > 0 && minibossNames.Count > 0)
         {
             LoadWaveWithFormation(miniBossFormations[miniBossIndex]);
@@ -301,6 +287,29 @@ public class EndlessController : GameController
         else LoadLotteryWave();
         // Kept per wave: the asteroid field of each endless wave falls its own way.
         Static.seedRandomWaveMeteorNew = currentWave;
+    }
+
+    /// <summary>
+    /// The behaviour modifier of wave <paramref name="wave"/>: a block of five rises from the base by the step,
+    /// turning back at the bounds, and every fifth wave takes the top.
+    /// </summary>
+    public static void NextBehaviorMod(DifficultScaling s, int wave, ref float mod, ref float change)
+    {
+        switch (wave % 5)
+        {
+            case 0: mod = s.maxMod; break;
+            case 1: mod = s.baseMod; change = s.modChange; break;
+            default:
+                float sum = mod + change;
+                // The sum lands on a bound within rounding: that is the bound, not past it.
+                if (sum > s.maxMod + 1e-4f || sum < s.baseMod - 1e-4f)
+                {
+                    mod = sum - 2 * change;
+                    change = -change;
+                }
+                else mod = sum;
+                break;
+        }
     }
 
     private void LoadLotteryWave()
