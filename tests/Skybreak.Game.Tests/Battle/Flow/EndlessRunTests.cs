@@ -215,6 +215,46 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(once, Signature(DryRun(6, 300)));
     }
 
+    [Fact]
+    public void A_death_offers_a_revive_at_half_progress_and_the_end_pays_the_days_milestones_once()
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var keeper = GameData.Instance!.datakeeper!;
+        var ship = keeper.GetShipInfo(0)!;
+        (ship.level, ship.evolve) = FirstShipStartingAt(6);
+        Open(6);
+        var run = Run;
+        Assert.Equal(6, run.currentWave);
+        var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
+        run.GameLose();
+        Host.Step(3);
+        Assert.Equal(0.5f, navi.popupLose!.curPercent);
+        Assert.Empty(Outcomes);
+
+        // Twelve waves on, no revive left: the game-over popup takes the run.
+        run.currentWave = 18;
+        run.collectedGold = 345;
+        navi.reviveCount = 0;
+        _ = keeper.NumEndlessRewardReceived;
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
+        run.GameLose();
+        Host.Step(3);
+        Assert.Equal("endless over at wave 18, gold 345", Assert.Single(Outcomes));
+        Assert.Equal([1, 2, 0, 0, 0, 0], keeper.EndlessRewardReceived);
+        Assert.Equal(18, keeper.GetHighestEndlessPassedWave());
+        Assert.Equal((18, 345), (analytics.endlessDeadPoint, analytics.endlessRewardGold));
+        Assert.True(run.gameOver);
+    }
+
+    private static (int Level, int Evolve) FirstShipStartingAt(int wave)
+    {
+        float rarity = Skybreak.Game.Data.Record.ShipInfo.RarityModOf(0);
+        for (int evolve = 0; evolve <= 3; evolve++)
+            for (int level = 1; level <= 60; level++)
+                if (Formula.GetEndlessStartWaveNumber(level, evolve, rarity) == wave) return (level, evolve);
+        throw new InvalidOperationException("no ship starts at wave " + wave);
+    }
+
     private void Reseed(int seed)
     {
         Rng.InitState(seed);
