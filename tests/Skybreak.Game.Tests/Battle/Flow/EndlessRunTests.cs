@@ -255,6 +255,25 @@ public class EndlessRunTests : BattleTest
         throw new InvalidOperationException("no ship starts at wave " + wave);
     }
 
+    [Theory]
+    [InlineData(false, 0.05f + 1f)]
+    [InlineData(true, 0.05f + 1f + 1f + 1.16f)]
+    public void The_next_wave_starts_after_the_pause_and_after_a_boss_or_mini_boss_on_a_new_map(bool bossLike, float seconds)
+    {
+        Open(7);
+        var run = Run;
+        Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        if (bossLike) run.currentFormation = run.miniBossFormations[0];
+        var bg = EngineObject.FindObjectOfType<BGInGame>()!;
+        int mapBefore = bg.randomMapIdIndex;
+        int wave = run.currentWave;
+        float killed = Now;
+        run.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => run.currentWave == wave + 1 && run.waveTiming, 900), "the next wave never started");
+        Assert.Equal(seconds, Now - killed, 0.05f);
+        Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
+    }
+
     private void Reseed(int seed)
     {
         Rng.InitState(seed);
