@@ -274,6 +274,17 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
     }
 
+    [Fact]
+    public void A_minute_of_an_endless_run_flown_by_the_autopilot_logs_no_error()
+    {
+        Open(8);
+        Skybreak.Game.DevTools.Autopilot.Attach(8);
+        int start = Run.currentWave;
+        Host.Step(60 * 60);
+        Assert.Empty(LogCapture.Errors);
+        Assert.True(Run.currentWave > start, "the run never passed a wave");
+    }
+
     private void Reseed(int seed)
     {
         Rng.InitState(seed);
