@@ -612,12 +612,7 @@ public class EndlessController : GameController
         while (waveTiming)
         {
             waveTimer += Time.DeltaTime;
-            int seconds = (int)MathF.Round(waveTimer);
-            if (waveTimerText != null && seconds != shown)
-            {
-                shown = seconds;
-                waveTimerText.Content = seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            }
+            ShowTimer(ref shown);
             if (waveTimer >= maxTimePerWave && !difficultIncreaseTriggered)
             {
                 difficultIncreaseTriggered = true;

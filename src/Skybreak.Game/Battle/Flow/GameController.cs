@@ -162,18 +162,7 @@ public partial class GameController : Behaviour
         if (!data.levels.TryGetValue(levelNumber, out var level))
             throw new DesignDataException($"level {levelNumber} is not in the level table");
         currentLevel = level;
-        levelDropItems.Clear();
-        foreach (var entry in level.levelDropItems)
-        {
-            float weight = entry.dropRate;
-            if (!entry.useCustom)
-            {
-                if (!data.dropItems.TryGetValue(entry.itemId, out var record))
-                    throw new DesignDataException($"level {levelNumber}: drop item id '{entry.itemId}' is not in the drop-item table");
-                weight = record.itemDropRate;
-            }
-            levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
-        }
+        FillLevelDropItems(level, data);
         WarmUpDropItems();
         waveLists.Clear();
         LoadEnemyByDifficult(levelNumber);
@@ -196,6 +185,23 @@ public partial class GameController : Behaviour
         }
         data.datakeeper?.PlayLevel(levelNumber);
         hoarderVanished = false;
+    }
+
+    /// <summary>The level's drop table, each entry at its own rate when custom, else at its item's.</summary>
+    protected void FillLevelDropItems(Level level, GameData data)
+    {
+        levelDropItems.Clear();
+        foreach (var entry in level.levelDropItems)
+        {
+            float weight = entry.dropRate;
+            if (!entry.useCustom)
+            {
+                if (!data.dropItems.TryGetValue(entry.itemId, out var record))
+                    throw new DesignDataException($"level {level.levelNumber}: drop item id '{entry.itemId}' is not in the drop-item table");
+                weight = record.itemDropRate;
+            }
+            levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
+        }
     }
 
     private static string LevelText(int levelNumber)

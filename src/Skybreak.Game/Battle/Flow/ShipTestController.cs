@@ -62,18 +62,7 @@ public class ShipTestController : GameController
         var data = GameData.Instance!;
         currentLevelNumber = levelNumber;
         currentLevel = data.levels[levelNumber];
-        levelDropItems.Clear();
-        foreach (var entry in currentLevel.levelDropItems)
-        {
-            float weight = entry.dropRate;
-            if (!entry.useCustom)
-            {
-                if (!data.dropItems.TryGetValue(entry.itemId, out var record))
-                    throw new DesignDataException($"level {levelNumber}: drop item id '{entry.itemId}' is not in the drop-item table");
-                weight = record.itemDropRate;
-            }
-            levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
-        }
+        FillLevelDropItems(currentLevel, data);
         waveLists.Clear();
         LoadEnemyByDifficult(levelNumber);
         floatingBG?.SetActive(true);
@@ -129,12 +118,7 @@ public class ShipTestController : GameController
         while (waveTiming)
         {
             waveTimer += Time.DeltaTime;
-            int seconds = (int)MathF.Round(waveTimer);
-            if (waveTimerText != null && seconds != shown)
-            {
-                shown = seconds;
-                waveTimerText.Content = seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            }
+            ShowTimer(ref shown);
             if (waveTimer >= maxTimePerWave) difficultIncreaseTriggered = true;
             yield return null;
         }
