@@ -95,19 +95,23 @@ public static class BattleBench
         host.StepUntil(() => WaveController.Instance?.swinging == true || WaveController.Instance?.waveAtPhaseTwo == true, 60 * 30);
         var r = Harness.Measure(host.Step, 120, 1200);
         Harness.Print("battle: level 1, wave 1 in formation", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
-        MegaSawPhaseThree();
+        BossLastPhase("MegaSaw", 8, 9);
+        BossLastPhase("Nox", 96, 7);
+        BossLastPhase("Overlord", 72, 12);
+        BossLastPhase("DarkValiant", 96, 12);
     }
 
     /// <summary>
-    /// Level 8 from its boss wave, the MegaSaw's first two phases spent at once and its last held (its
-    /// health out of reach, the ship untouchable and silent): saws, missile salvos and blasts with their
-    /// spirals, frame after frame.
+    /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
+    /// health out of reach, the ship untouchable and silent): every attack of the last phase, frame
+    /// after frame (the MegaSaw's saws, missiles and blasts; Nox's ignitions and ring waves; the
+    /// Overlord's orbs bursting into rings; the Dark Valiant's spirals, missiles and dives).
     /// </summary>
-    private static void MegaSawPhaseThree()
+    private static void BossLastPhase(string boss, int level, int wave)
     {
         using var host = new HeadlessHost();
         GameBoot.Install(host.World);
-        if (BattleLaunch.Prepare(8, 0, wave: 9) is { } reason)
+        if (BattleLaunch.Prepare(level, 0, wave: wave) is { } reason)
         {
             Console.Error.WriteLine($"battle bench: {reason}");
             return;
@@ -117,13 +121,23 @@ public static class BattleBench
         host.StepUntil(() => (brain = Brain()) is { currentPhase: not null }, 60 * 60);
         if (brain is null)
         {
-            Console.Error.WriteLine("battle bench: the MegaSaw never came");
+            Console.Error.WriteLine($"battle bench: the {boss} never came");
             return;
         }
-        while (brain.currentPhaseIndex < 2)
+        // The ship kept whole from the start: a ship lost while the phases are spent stops the fight.
+        for (int tries = 0; brain.currentPhaseIndex < 2; tries++)
         {
+            if (tries > 10)
+            {
+                Console.Error.WriteLine($"battle bench: the {boss}'s phases would not end");
+                return;
+            }
             var box = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
-            host.StepUntil(() => !box.invulnerable && !box.isBroken, 60 * 30);
+            host.StepUntil(() =>
+            {
+                if (GameController.Instance?.playerShip is { } ship) ship.invulnerable = true;
+                return !box.invulnerable && !box.isBroken;
+            }, 60 * 30);
             box.TakeDamage(brain.currentPhase.currentPhaseHealth);
         }
         var last = brain.hitboxes[brain.currentPhase!.hitBoxNames[0]];
@@ -140,7 +154,7 @@ public static class BattleBench
         }
         // Warm past every first use: each attack's pools fill over the first half minute.
         var r = Harness.Measure(Step, 60 * 45, 1200);
-        Harness.Print("battle: MegaSaw, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
+        Harness.Print($"battle: {boss}, phase 3", $"{r.NanosecondsPerFrame / 1000:0.0} µs/frame, {r.BytesPerFrame:0} B/frame");
     }
 
     private static MobBehavior? Brain()

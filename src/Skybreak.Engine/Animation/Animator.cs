@@ -50,7 +50,8 @@ public sealed class Animator : AnimationPlayer
             state = -1;
             clip = null;
             pose = null;
-            ForgetBindings();
+            // A clip's binding to this object's children holds whichever set plays it: kept, a boss that
+            // swaps between clip sets mid-fight binds each clip once.
             if (registered) Restart();
         }
     }
@@ -297,8 +298,11 @@ public sealed class Animator : AnimationPlayer
     /// <summary>The refusal message when a behaviour of <paramref name="go"/> needs an event the clip set lacks; null when all is there.</summary>
     public static string? FindMissingEvent(GameObject go, RuntimeAnimatorController clipSet)
     {
-        foreach (var c in go.Components)
+        // By index: a swap of clip sets runs this, and the lists' enumerators would be garbage each time.
+        var components = go.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is not Behaviour b || c.IsDestroyed) continue;
             var needed = requiredEvents.GetOrAdd(b.GetType(), static t =>
             {
@@ -309,8 +313,9 @@ public sealed class Animator : AnimationPlayer
             foreach (var name in needed)
             {
                 bool found = false;
-                foreach (var clip in clipSet.AnimationClips)
-                    if (clip.HasEvent(name)) { found = true; break; }
+                var clips = clipSet.AnimationClips;
+                for (int k = 0; k < clips.Count; k++)
+                    if (clips[k].HasEvent(name)) { found = true; break; }
                 if (!found)
                     return $"Clip set {clipSet.Name} has no animation event {name}, which {b.GetType().Name} on {go.Name} needs";
             }

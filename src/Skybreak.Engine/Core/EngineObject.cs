@@ -88,6 +88,9 @@ public abstract class EngineObject
     public static T[] FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>(false);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>The live ones into a kept list (cleared first), for a caller that asks again and again mid-battle.</summary>
+    public static void FindObjectsOfType<T>(List<T> into) where T : class => World.Current.FindObjectsOfType(into, false);
 }
 
 [Flags]

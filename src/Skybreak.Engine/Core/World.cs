@@ -365,13 +365,19 @@ public sealed partial class World
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void FindObjectsOfType<T>(List<T> into, bool includeInactive) where T : class
+    {
+        into.Clear();
         foreach (var go in objects)
         {
             if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
             foreach (var c in go.components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) list.Add(t);
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) into.Add(t);
         }
-        return list.ToArray();
     }
 
     // ----- application events -----

@@ -34,7 +34,8 @@ public static partial class BattleSprites
 
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
-        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat];
+        VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -74,6 +75,11 @@ public static partial class BattleSprites
             new("Crown", V(0f, 0.6f), V(1.4f, 0.6f), "VisionCrown"),
             new("Eye", V(0f, -0.1f), V(0.8f, 0.8f), "VisionEye"),
         ]),
+        ..AngelNoxLooks(),
+        OlipedraLook(),
+        GravoxLook(),
+        DarkValiantLook,
+        OverlordLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -96,6 +102,9 @@ public static partial class BattleSprites
             add(Wreckage(BossDamaged(boss), kind));
         }
         RegisterBossShots(add);
+        RegisterAngelNoxSprites(add);
+        RegisterGravoxLooks(add);
+        RegisterDarkValiantOverlordShots(add);
     }
 
     /// <summary>
@@ -124,7 +133,10 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
-            default: throw new ArgumentException($"no boss part drawing '{style}'");
+            case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
+            case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
+            case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
+            default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
 
@@ -154,6 +166,7 @@ public static partial class BattleSprites
                 for (int i = 0; i < 4; i++) p.Fill(k.Shade.WithAlpha(0.8f), Rect(-0.6f + i * 0.05f, 0.85f - i * 0.22f, 0.6f - i * 0.05f, 0.8f - i * 0.22f));
                 p.Glow(V(0f, 0.94f), 0.2f, k.Light.WithAlpha(0.5f));
                 break;
+            case "Angel" or "Nox": PaintAngelNoxHull(boss, p, k); break;
             case "Vision":
                 // A seraph of blades: two swept wings, a tall crowned body, the blade held under it.
                 var wing = new[] { V(0.35f, 0.5f), V(1.6f, 0.85f), V(1.7f, 0.45f), V(1.45f, -0.2f), V(0.9f, -0.65f), V(0.35f, -0.35f) };
@@ -162,6 +175,11 @@ public static partial class BattleSprites
                     .Fill(k.Light.WithAlpha(0.7f), Rect(-0.75f - i * 0.3f, 0.45f - i * 0.22f, -0.55f - i * 0.3f, 0.5f - i * 0.22f));
                 var torso = Sym(V(0f, 1.05f), V(0.45f, 0.8f), V(0.5f, 0.1f), V(0.3f, -0.75f), V(0f, -1.05f));
                 p.Shade(k.Hull, k.Shade, torso).Rim(torso).Glow(V(0f, -0.1f), 0.45f, k.Light.WithAlpha(0.35f));
+                break;
+            case "Olipedra": PaintOlipedraHull(p, k); break;
+            case "Gravox": PaintGravoxHull(p, k); break;
+            case "DarkValiant" or "Overlord":
+                PaintDarkValiantOverlordHull(boss, p, k);
                 break;
             default:
                 // The template: a plain hexagonal carrier.

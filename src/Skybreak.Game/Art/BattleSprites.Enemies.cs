@@ -72,7 +72,7 @@ public static partial class BattleSprites
         ("Umpire", UmpireKind, 1.1f, PaintUmpire),
         ("Vampire", VampireKind, 1.05f, PaintVampire),
         ("Voodoo", VoodooKind, 0.95f, PaintVoodoo),
-        ("GravoxElite", GravoxKind, 1f, PaintGravoxElite),
+        ("GravoxElite", GravoxEliteKind, 1f, PaintGravoxElite),
     ];
 
 

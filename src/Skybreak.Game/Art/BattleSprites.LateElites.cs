@@ -15,7 +15,7 @@ public static partial class BattleSprites
     private static P.Kind UmpireKind => new(new(0.82f, 0.84f, 0.9f), new(0.3f, 0.3f, 0.4f), new(1f, 0.2f, 0.55f));
     private static P.Kind VampireKind => new(new(0.62f, 0.45f, 0.62f), new(0.22f, 0.08f, 0.2f), new(1f, 0.18f, 0.22f));
     private static P.Kind VoodooKind => new(new(0.86f, 0.76f, 0.55f), new(0.36f, 0.24f, 0.14f), new(0.75f, 0.4f, 1f));
-    private static P.Kind GravoxKind => new(new(0.6f, 0.78f, 0.5f), new(0.18f, 0.3f, 0.14f), new(0.6f, 1f, 0.25f));
+    private static P.Kind GravoxEliteKind => new(new(0.6f, 0.78f, 0.5f), new(0.18f, 0.3f, 0.14f), new(0.6f, 1f, 0.25f));
 
     private static void RegisterLateElites(Action<SpriteDefinition> add)
     {

@@ -246,6 +246,9 @@ public static partial class ContentValidator
                         Error($"ships.txt: '{DataJson.Str(o, "id")}', \"sd\": needs {ShipData.Stages} stages, found {DataJson.Arr(o, "sd").Count}");
         }
 
+        private const string LaserCoolDownKey = "laser_cooldown";
+        private const double MinLaserCoolDown = 2.5;
+
         private void CheckBossScaling(JsonArray records)
         {
             var seen = new HashSet<string>();
@@ -270,6 +273,10 @@ public static partial class ContentValidator
                 }
                 foreach (var k in o.Keys)
                     if (!known.Contains(k)) Error($"{at}, \"{k}\": not a key this boss reads");
+                // A volley fired while the last still burns is not cancelled: the two would overlap.
+                foreach (var suffix in new[] { "_min", "_max" })
+                    if (o.HasKey(LaserCoolDownKey + suffix) && o[LaserCoolDownKey + suffix].AsDouble < MinLaserCoolDown)
+                        Error($"{at}, \"{LaserCoolDownKey}{suffix}\": below {MinLaserCoolDown.ToString(CultureInfo.InvariantCulture)} s, a volley's warning and burn together");
             }
             foreach (var name in BossScalingKeys.Keys)
                 if (!seen.Contains(name)) Error($"bossscaling.txt: no record for '{name}'");

@@ -32,11 +32,13 @@ public static partial class BossTemplates
     public const int HullOrder = 1, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
 
     /// <summary>The boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision"];
+    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox", "DarkValiant", "Overlord"];
 
     public static readonly string[] ProjectileNames =
         [MegaSawBehavior.SawName, MegaSawBehavior.MissileName, MegaSawBehavior.BlastName, RoachBehavior.EggName, RoachBehavior.RocketName,
-        Battle.Bosses.Vision.VisionBehavior.BallName];
+        Battle.Bosses.Vision.VisionBehavior.BallName, Battle.Bosses.Nox.NoxBullet.PoolName,
+        Battle.Bosses.DarkValiant.DarkValiantBehavior.MainBulletName, Battle.Bosses.DarkValiant.DarkValiantBehavior.TurretBulletName,
+        Battle.Bosses.DarkValiant.DarkValiantBehavior.MissileName, Battle.Bosses.Overlord.OverlordBehaviour.BulletName];
 
     public static readonly (string Name, BattleEffects.Style Style)[] Effects =
     [
@@ -61,6 +63,12 @@ public static partial class BossTemplates
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.EggName, BuildEgg);
         store.RegisterTemplate(BossBulletsPath + RoachBehavior.RocketName, BuildRocket);
         InstallVision(store);
+        InstallNox(store);
+        InstallAngel(store);
+        InstallOlipedra(store);
+        InstallGravox(store);
+        InstallDarkValiant(store);
+        InstallOverlord(store);
         store.RegisterTemplate(BulletsPath + OrbName, () => PatternShot(OrbName, BattleSprites.BossOrb, 0.09f));
         store.RegisterTemplate(BulletsPath + SparkName, () => PatternShot(SparkName, BattleSprites.BossSpark, 0.07f));
         foreach (var (name, style) in Effects)

@@ -91,7 +91,7 @@ public static class ToxicTemplates
         return go;
     }
 
-    private static GameObject Zone(string name, float radius, float cloudSeconds)
+    internal static GameObject Zone(string name, float radius, float cloudSeconds)
     {
         var go = GameObject.CreateTemplate(name);
         go.Tag = BattleTable.BulletTag;

@@ -137,6 +137,7 @@ public class DesignCheckTests : DataTest
     [InlineData("bossscaling.txt", "1", "\"saw_speed_min\":4,", "\"saw_speed_min\":4,\"saw_size_min\":1,", "bossscaling.txt: 'MegaSaw', \"saw_size_min\": not a key this boss reads")]
     [InlineData("bossscaling.txt", "1", "\"attack1_bulletnum_min\":3", "\"attack1_bulletnum_min\":0", "bossscaling.txt: 'Vision', \"attack1_bulletnum_min\": a count must be at least 1")]
     [InlineData("bossscaling.txt", "1", "\"boss_name\":\"Balos\"", "\"boss_name\":\"Overlord\"", "bossscaling.txt: 'Overlord', \"boss_name\": no boss reads a scaling record by this name")]
+    [InlineData("bossscaling.txt", "1", "\"laser_cooldown_max\":3.5", "\"laser_cooldown_max\":2.4", "bossscaling.txt: 'Olipedra', \"laser_cooldown_max\": below 2.5 s")]
     [InlineData("bossscaling.txt", "1", "\"boss_name\":\"Roach\"", "\"boss_name\":\"MegaSaw\"", "bossscaling.txt: 'MegaSaw', \"boss_name\": appears twice")]
     [InlineData("paths.txt", "1", "\"pth\":[[0,0],[1.3,-0.4]", "\"pth\":[[0,0.5],[1.3,-0.4]", "paths.txt: 'MinibossFlightPath', \"pth\": must start at (0, 0)")]
     [InlineData("paths.txt", "1", "[1.9,-1.3]", "[2.5,-1.3]", "paths.txt: 'MinibossFlightPath', \"pth\": (2.5, -1.3) leaves |x| <= 2")]

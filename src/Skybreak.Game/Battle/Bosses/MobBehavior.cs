@@ -218,17 +218,19 @@ public class MobBehavior : Behaviour
     // ----- what most bosses share -----
 
     /// <summary>
-    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose and
-    /// burst, then <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
+    /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose
+    /// (<paramref name="stunAnimIndex"/>) and burst, <paramref name="posed"/> if given, then
+    /// <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength)
+    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
         if (currentPhase is { } phase)
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
-        baseEnemy?.PlayAnimationState(AnimatorState.Stunned, 0, false, false, false);
+        baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
+        posed?.Invoke();
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         yield return new WaitForSeconds(0.5f);

@@ -283,12 +283,19 @@ public partial class GameController : Behaviour
     protected override void FixedUpdate()
     {
         currentPowerUpDropRate += powerupDropRateIncreasePerSec;
-        for (int i = 0; i < enemyBullets.Count; i++)
+        // Stepped from a copy: a shot that ends in its own step (a burst, a hit) leaves the list, and
+        // walking the list itself would then pass over the shot after it for the step.
+        stepping.Clear();
+        stepping.AddRange(enemyBullets);
+        for (int i = 0; i < stepping.Count; i++)
         {
-            var b = enemyBullets[i];
+            var b = stepping[i];
             if (!b.inPool) b.UpdatePosition();
         }
+        stepping.Clear();
     }
+
+    private readonly List<Bullet> stepping = new();
 
     public void SetDropRate(float defaultRate, float increasePerSec)
     {

@@ -1,9 +1,15 @@
 using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.Angel;
+using Skybreak.Game.Battle.Bosses.DarkValiant;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Nox;
+using Skybreak.Game.Battle.Bosses.Overlord;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -27,6 +33,16 @@ public class BossFightTests : BossTest
         MegaSawBehavior m => (m.startPhaseAnims[0]!.Length + 0.5f, [m.stunAnims[0]!.Length + m.startPhaseAnims[1]!.Length, m.stunAnims[1]!.Length + m.startPhaseAnims[2]!.Length]),
         RoachBehavior r => (r.startPhaseAnims[0]!.Length + 0.5f, [r.stunAnims[0]!.Length + r.startPhaseAnims[1]!.Length, r.stunAnims[1]!.Length + r.startPhaseAnims[2]!.Length]),
         VisionBehavior v => (3f, [v.stunAnim!.Length + 0.5f, v.stunAnim.Length + 0.5f]),
+        NoxBehavior n => (6.5f, [n.stunAnim!.Length, n.stunAnim.Length]),
+        // The entrance's end raises ChangePhase; the transformation's third one comes 2.2 s into it.
+        BossAngelBehavior a => (Prefabs.BossTemplates.AngelEntranceEndLength * 0.9f + 1.9f,
+            [a.stunAnims[0]!.Length + Prefabs.BossTemplates.AngelChangeAt[2] + 1f, a.stunAnims[1]!.Length]),
+        // The stun and its half second of idle, then the flight home.
+        OlipedraBehaviour => (3f, [OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime, OlipedraBehaviour.StunTime + 0.5f + OlipedraBehaviour.HomeTime]),
+        GravoxBehavior g => (3f, [g.stunAnims[0]!.Length + 0.5f, g.stunAnims[1]!.Length + 0.5f]),
+        // Its stun: the clip less a second, then five pickups 0.2 s apart, the last arriving in 2·MaxY / 5 s.
+        DarkValiantBehavior d => (0f, [d.stunAnim!.Length - 1f + 0.8f + 2f * Static.MaxY / 5f, d.stunAnim.Length - 1f + 0.8f + 2f * Static.MaxY / 5f]),
+        OverlordBehaviour => (3f, [2f, 2f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -35,6 +51,12 @@ public class BossFightTests : BossTest
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
+    [InlineData("Nox")]
+    [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
     public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
     {
         Open(boss);
@@ -62,8 +84,10 @@ public class BossFightTests : BossTest
         Assert.Equal(3, Brain.currentPhaseIndex);
         Assert.Same(Brain.phases[2], Brain.currentPhase);
         float burst = Pooling.Instance.SpawnObject(Brain.bossExplodeDie2, false, "Effects/")!.GetComponent<ParticleSystem>()!.Duration;
+        // Nox dies its own way: 5.25 s of shaking, the gold, 3 s more.
+        float death = Brain is NoxBehavior ? 8.25f : 0.55f + 3.85f + burst;
         Assert.NotNull(t.Removal);
-        Assert.InRange(t.Removal!.Value - t.Kill.Value, 0.55f + 3.85f + burst - 0.05f, 0.55f + 3.85f + burst + 0.05f);
+        Assert.InRange(t.Removal!.Value - t.Kill.Value, death - 0.05f, death + 0.05f);
         Assert.Equal(1, kills);
         Assert.Equal(0, BossEnemy.goldCarry);
         Assert.True(gold > 0);

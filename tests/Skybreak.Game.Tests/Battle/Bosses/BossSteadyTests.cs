@@ -9,7 +9,7 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>
 /// Fights held long: the pools stay bounded and every shot ends where it was listed, a pooled boss
-/// comes back whole, and the MegaSaw's last phase allocates nothing once warm.
+/// comes back whole, and a last phase allocates nothing once warm.
 /// </summary>
 public class BossSteadyTests : BossAttackTest
 {
@@ -24,12 +24,20 @@ public class BossSteadyTests : BossAttackTest
             .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.Count());
     }
 
+    private IReadOnlyList<NullAudioDevice.Voice> History => ((NullAudioDevice)World.Audio.Device).History;
+
     [Theory]
     [InlineData("TemplateBoss")]
     [InlineData("MegaSaw")]
     [InlineData("Roach")]
     [InlineData("Vision")]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss)
+    [InlineData("Nox")]
+    [InlineData("Angel")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant", 90)]
+    [InlineData("Overlord", 90)]
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int half = 60)
     {
         Open(boss);
         var driver = Drive();
@@ -38,10 +46,11 @@ public class BossSteadyTests : BossAttackTest
         EndPhase();
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
-        Host.StepSeconds(60);
+        int voicesBefore = History.Count;
+        Host.StepSeconds(half);
         var early = PoolCensus();
         int bulletsEarly = Pooling.Instance.GetBullets.Count;
-        Host.StepSeconds(60);
+        Host.StepSeconds(half);
         var late = PoolCensus();
         // The bursts every boss stocks are among what is counted.
         Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
@@ -51,8 +60,15 @@ public class BossSteadyTests : BossAttackTest
         Brain.currentPhase.currentPhaseHealth = 0.5f;
         Brain.hitboxes[Brain.currentPhase.hitBoxNames[0]].TakeDamage(1f);
         Assert.True(Brain.dead);
+        // No looping sound of the fight outlives the boss.
+        Host.Step();
+        Assert.DoesNotContain(History.Skip(voicesBefore), v => v.Loop && v.Ended is null);
         Host.StepSeconds(12);
         Assert.Empty(Gc.enemyBullets);
+        // No attack's loop outlives the boss (the music, the wind, the ship's engine and the win's noise play on).
+        string[] lasting = ["soundtrack", "ambience", "ship_engine", "noise_scape"];
+        Assert.DoesNotContain(((NullAudioDevice)World.Audio.Device).History,
+            v => v.Loop && v.Ended is null && !lasting.Any(l => v.Clip.Name.StartsWith(l, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -82,12 +98,17 @@ public class BossSteadyTests : BossAttackTest
         Assert.NotNull(second.Removal);
     }
 
-    [Fact]
-    public void Six_hundred_frames_of_the_megasaws_last_phase_allocate_nothing()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Olipedra")]
+    [InlineData("Gravox")]
+    [InlineData("DarkValiant")]
+    [InlineData("Overlord")]
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open("MegaSaw");
+        Open(boss);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
@@ -95,6 +116,10 @@ public class BossSteadyTests : BossAttackTest
         UntilTargets();
         Brain.currentPhase!.currentPhaseHealth = 1e9f;
         Host.StepSeconds(45);
+        // The sound sources grow to the most sounds that ever overlap; eight at once stand for the
+        // busiest moment of a fight, which a short run may not have met yet.
+        for (int i = 0; i < 8; i++) Skybreak.Game.Sound.InGameSound.Instance!.BossPoison();
+        Host.StepSeconds(5);
         var allocating = new List<string>();
         long total = 0;
         for (int i = 0; i < 600; i++)

@@ -4,9 +4,13 @@ using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Art;
 using Skybreak.Game.Battle.Bosses;
+using Skybreak.Game.Battle.Bosses.DarkValiant;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
+using Skybreak.Game.Battle.Bosses.Overlord;
 using Skybreak.Game.Battle.Bosses.Roach;
 using Skybreak.Game.Battle.Bosses.Vision;
+using Skybreak.Game.Battle.Bosses.Olipedra;
+using Skybreak.Game.Battle.Bosses.Gravox;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Prefabs;
@@ -15,7 +19,7 @@ using Skybreak.Game.Tests.Battle.Flow;
 namespace Skybreak.Game.Tests.Battle.Bosses;
 
 /// <summary>A walk of every boss template as registered at boot.</summary>
-public class BossTemplateTests : BattleTest
+public partial class BossTemplateTests : BattleTest
 {
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
@@ -29,7 +33,8 @@ public class BossTemplateTests : BattleTest
         {
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
-            Assert.Equal(1.8f, go.GetComponent<BossMovement>()!.swingX);
+            float swingX = go.GetComponent<BossMovement>()!.swingX;
+            Assert.Equal(go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : 1.8f, swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());
@@ -89,6 +94,82 @@ public class BossTemplateTests : BattleTest
                     Assert.True(v.electricSpawnPoint!.ChildCount >= 2);
                     Assert.True(v.stunAnim!.Length > 0);
                     break;
+                case Skybreak.Game.Battle.Bosses.Angel.BossAngelBehavior a: CheckAngel(go, a, sprites); break;
+                case Skybreak.Game.Battle.Bosses.Nox.NoxBehavior n: CheckNox(go, n, sprites); break;
+                case OlipedraBehaviour o:
+                    // At least four spread guns, two straight ones, and a flash for each that fires.
+                    Assert.True(o.attackGunMiddle.Length >= 4);
+                    Assert.All(o.attackGunMiddle, g => Assert.NotNull(g));
+                    Assert.Equal(2, o.attackGuns.Length);
+                    Assert.All(o.attackGuns, g => Assert.NotNull(g));
+                    Assert.NotNull(o.particleSystemAttack1);
+                    Assert.Equal(2, o.particleSystemAttack2.Length);
+                    Assert.All(o.particleSystemAttack2, ps => Assert.NotNull(ps));
+                    // The lasers burn straight down and meet only the ship.
+                    foreach (var laser in new[] { o.leftLazer!, o.rightLazer! })
+                    {
+                        Assert.True(laser.GameObject.ActiveSelf);
+                        Assert.True(laser.Transform.Up.Y < -0.999f, $"{laser.GameObject.Name} points {laser.Transform.Up}");
+                        Assert.Equal(BattleTable.Mask(BattleTable.ShipLayer), (int)laser.collideMask);
+                    }
+                    AssertFitsSwing(go, swingX);
+                    break;
+                case GravoxBehavior g:
+                    Assert.Equal(4, g.attack1Guns.Length);
+                    Assert.All(g.attack1Guns, gun => Assert.NotNull(gun));
+                    Assert.Equal(4, g.particleSystemAttack1.Length);
+                    Assert.All(g.particleSystemAttack1, ps => Assert.NotNull(ps));
+                    Assert.Equal(2, g.stunAnims.Length);
+                    Assert.All(g.stunAnims, c => Assert.True(c!.Length > 0));
+                    Assert.NotNull(g.attack3Gun);
+                    Assert.NotNull(g.gun3Charge);
+                    Assert.NotEmpty(g.phase1Cannons);
+                    foreach (var cannon in g.phase1Cannons)
+                    {
+                        Assert.NotNull(cannon.GetChild(0).GameObject.GetComponent<ParticleSystem>());
+                        Assert.NotNull(cannon.Parent?.Parent?.GetComponent<SpriteRenderer>());
+                    }
+                    // Every slot the clip sets fill, and an attack state for each cannon's lob.
+                    Assert.All(GravoxBehavior.PhaseSlots.Concat(GravoxBehavior.DefaultSlots), slot => Assert.NotNull(controller.GetClip(slot)));
+                    Assert.Equal(GravoxBehavior.PhaseSlots.Length, g.phase1Anims.Length);
+                    Assert.Equal(GravoxBehavior.DefaultSlots.Length, g.defaultAnims.Length);
+                    Assert.All(g.phase1Anims.Concat(g.phase2Anims).Concat(g.defaultAnims), c => Assert.True(c!.Length > 0 && c.Curves.Count > 0, c.Name));
+                    Assert.True(g.phase1Cannons.Length + 1 <= BossTemplates.GravoxAttackSlots);
+                    AssertFitsSwing(go, swingX);
+                    break;
+                case DarkValiantBehavior d:
+                    // Three hop points a side at least, each on its own half, and a hull that stays in view at any of them.
+                    Assert.True(d.randomPointsLeft.Length >= 3 && d.randomPointsRight.Length >= 3);
+                    Assert.All(d.randomPointsLeft, p => Assert.True(p.X < -0.8f, $"left point {p}"));
+                    Assert.All(d.randomPointsRight, p => Assert.True(p.X > 0.8f, $"right point {p}"));
+                    float widest = d.randomPointsLeft.Concat(d.randomPointsRight).Max(p => MathF.Abs(p.X)) + 0.7f;
+                    var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == go.Name);
+                    Assert.True(look.Size.X / 2f <= Skybreak.Game.Core.Static.MaxX - widest, $"half-width {look.Size.X / 2f} at x = {widest}");
+                    Assert.True(d.mainGunShootPoints.Length >= 1 && d.missileSpawnPoints.Length >= 2);
+                    Assert.Same(d.turretPredestal, d.turretShootPoint!.Parent);
+                    Assert.Equal(2, d.warningLine!.PositionCount);
+                    Assert.NotNull(d.shadow);
+                    // Its stun waits the clip less a second.
+                    Assert.True(d.stunAnim!.Length > 1f);
+                    foreach (var item in new[] { DarkValiantBehavior.ItemMissileName, DarkValiantBehavior.ItemOverloadName })
+                        Assert.NotNull(sprites.Find(store.LoadTemplate(BossTemplates.OthersPath + item)!.GetComponent<SpriteRenderer>()!.Sprite));
+                    break;
+                case OverlordBehaviour o:
+                    // A fan end point per emitter, both clip sets whole, the five guns from the library.
+                    Assert.True(o.lineRendererEndPoint.Length >= o.lineRendererWarning.Length && o.lineRendererWarning.Length > 0);
+                    Assert.All(o.lineRendererWarning.Concat<object?>(o.lineRendererEndPoint), e => Assert.NotNull(e));
+                    Assert.Equal((7, 6), (o.DefaultAnimations.Length, o.Attack3Animations.Length));
+                    Assert.All(o.DefaultAnimations.Concat(o.Attack3Animations), c => Assert.True(c!.Length > 0 && c.Curves.Count > 0, c.Name));
+                    Assert.IsType<CircleShot>(o.attackGunMiddle);
+                    Assert.Equal(4, new[] { o.attackGunLeft1, o.attackGunLeft2, o.attackGunRight1, o.attackGunRight2 }.Distinct().Count(g => g is not null));
+                    Assert.NotNull(o.gunHead);
+                    Assert.NotSame(o.gunHead, o.LineRendererWarningGO!.Transform.Parent);
+                    Assert.NotNull(o.particleSystemAttack1);
+                    Assert.NotNull(o.particleSystemAttack4);
+                    Assert.Equal(4, o.particleSystemAttack2.Count(p => p is not null));
+                    foreach (var slot in OverlordBehaviour.ClipNames) Assert.NotNull(controller.GetClip(slot));
+                    Assert.True(store.HasTemplate(EnemyTemplates.BulletsPath + OverlordBullet.RingName));
+                    break;
             }
         }
         // The blast's spiral, and every projectile on the enemies' shot layer.
@@ -102,6 +183,13 @@ public class BossTemplateTests : BattleTest
             Assert.Contains(shot.GetComponent<SpriteRenderer>()!.Sprite, BattleSprites.BossShots);
         }
         foreach (var (name, _) in BossTemplates.Effects) Assert.True(store.HasTemplate(EnemyTemplates.EffectsPath + name), name);
+    }
+
+    // A boss that swings to ±swingX stays inside the view at the turns.
+    private static void AssertFitsSwing(GameObject go, float swingX)
+    {
+        var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == go.Name);
+        Assert.True(look.Size.X / 2f <= Skybreak.Game.Core.Static.MaxX - swingX, $"{go.Name} is {look.Size.X} wide, swinging to {swingX}");
     }
 
     private static IEnumerable<AnimationClip> Clips(AnimationClip? a, AnimationClip? b, params AnimationClip?[][] sets)

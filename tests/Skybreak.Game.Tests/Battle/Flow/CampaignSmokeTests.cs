@@ -32,34 +32,28 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     /// <summary>The templates still to be built, with how many waves of each quarter wait for them.</summary>
     private static readonly (string Template, int Q1, int Q2, int Q3, int Q4)[] StillMissing =
     [
-        ("Prefabs/Enemies/Angel", 0, 0, 0, 1),
         ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
-        ("Prefabs/Enemies/DarkValiant", 0, 0, 0, 1),
         ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
         ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
         ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
-        ("Prefabs/Enemies/Gravox", 0, 1, 0, 0),
-        ("Prefabs/Enemies/Nox", 0, 0, 0, 1),
-        ("Prefabs/Enemies/Olipedra", 0, 1, 0, 0),
-        ("Prefabs/Enemies/Overlord", 0, 0, 1, 0),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
-    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision",
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox",
         "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
         "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral", "SuperDiver", "SuperShooter", "SuperTank",
-        "Umpire", "Vampire", "Voodoo", "GravoxElite"];
+        "Umpire", "Vampire", "Voodoo", "GravoxElite", "DarkValiant", "Overlord"];
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
     [InlineData(1, 24, 0)]
-    [InlineData(25, 48, 3)]
-    [InlineData(49, 72, 3)]
-    [InlineData(73, 96, 4)]
+    [InlineData(25, 48, 1)]
+    [InlineData(49, 72, 2)]
+    [InlineData(73, 96, 1)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();

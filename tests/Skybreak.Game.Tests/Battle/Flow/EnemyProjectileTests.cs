@@ -11,6 +11,20 @@ public class EnemyProjectileTests : BattleTest
 {
     private const string Shot = "TestShot";
     private const string BossShot = "TestBossShot";
+    private const string Counted = "TestCountedShot";
+
+    /// <summary>A shot that counts its steps and, when told, ends itself during its step (as a burst does).</summary>
+    public sealed class CountedShot : Bullet
+    {
+        public int steps;
+        public bool endsItself;
+
+        public override void UpdatePosition()
+        {
+            steps++;
+            if (endsItself) GameController.Instance!.RemoveEnemyBullet(this);
+        }
+    }
 
     public EnemyProjectileTests()
     {
@@ -34,6 +48,14 @@ public class EnemyProjectileTests : BattleTest
             go.AddComponent<BossBullet>();
             return go;
         });
+        World.Resources.RegisterTemplate("Prefabs/Bullets/" + Counted, () =>
+        {
+            var go = GameObject.CreateTemplate(Counted);
+            go.Tag = BattleTable.BulletTag;
+            go.Layer = BattleTable.Layer(BattleTable.EnemyBulletLayer);
+            go.AddComponent<CountedShot>();
+            return go;
+        });
         var fx = new Fixture().AddLine("L1", 1);
         fx.AddLevel(2, 0, Fixture.Wave("L1"));
         StartBattle(fx, 2);
@@ -45,6 +67,27 @@ public class EnemyProjectileTests : BattleTest
         b.Setup(dir, speed, 1f, null);
         Gc.AddEnemyBullet(b);
         return b;
+    }
+
+    [Fact]
+    public void A_shot_that_ends_itself_in_its_step_costs_the_next_one_no_step()
+    {
+        CountedShot Make(bool ends)
+        {
+            var b = Pooling.Instance.SpawnObject(Counted, Vector3.Zero, true, "Bullets/")!.GetComponent<CountedShot>()!;
+            b.endsItself = ends;
+            Gc.AddEnemyBullet(b);
+            return b;
+        }
+        var first = Make(ends: true);
+        var second = Make(ends: false);
+        var third = Make(ends: false);
+        int before = second.steps;
+        Host.Step();
+        Assert.Equal(1, first.steps);
+        Assert.Equal(before + 1, second.steps);
+        Assert.Equal(second.steps, third.steps);
+        Assert.Equal([second, third], Gc.enemyBullets.Cast<CountedShot>());
     }
 
     [Fact]

@@ -1,0 +1,4 @@
+namespace Skybreak.Game.Battle.Bosses.Gravox;
+
+/// <summary>The Gravox as the battle flow sees it.</summary>
+public class Gravox : Boss { }
