@@ -52,6 +52,8 @@ public class EndlessSteadyAllocationTests : BattleTest
             if (bytes > 0) allocating.Add($"frame {Host.Frame}: {bytes} B");
         }
         Assert.True(gc.enemies.Count > 0 && Waves.waveAtPhaseTwo, "the wave did not stay standing");
+        // The wave ran its frames: its timer (a routine of the endless controller) counted them.
+        Assert.True(gc.waveTimer > 20f, $"the wave timer stands at {gc.waveTimer} s");
         Assert.True(total == 0, $"{total} bytes in {allocating.Count} of {MeasuredFrames} frames: {string.Join(", ", allocating.Take(10))}");
     }
 }
