@@ -285,6 +285,24 @@ public class EndlessRunTests : BattleTest
         Assert.True(Run.currentWave > start, "the run never passed a wave");
     }
 
+    [Fact]
+    public void Kinds_without_a_template_stay_out_with_one_warning_each_and_their_boss_waves_become_lottery_waves()
+    {
+        Open(9);
+        var run = Run;
+        var data = GameData.Instance!;
+        var bosses = data.enemies.Values.Where(e => e.enemyType == EnemyType.Boss && !e.developing).Select(e => e.enemyName).ToHashSet();
+        LogCapture.Clear();
+        run.BuildPools(data, path => !bosses.Contains(path[WaveSkipRule.EnemiesPrefix.Length..]) && World.Resources.HasTemplate(path));
+        foreach (var boss in bosses)
+            Assert.Single(LogCapture.Entries, w => w.Level == LogLevel.Warning && w.Message.Contains($"'{boss}' is left out", StringComparison.Ordinal));
+        Assert.Empty(run.bossNames);
+        var waves = DryRun(1, 30);
+        Assert.DoesNotContain(waves, w => w.Formation.waveType == WaveType.Boss);
+        Assert.Equal(WaveType.MiniBoss, waves[4].Formation.waveType);
+        Assert.Empty(LogCapture.Errors);
+    }
+
     private void Reseed(int seed)
     {
         Rng.InitState(seed);
