@@ -74,8 +74,9 @@ public sealed record CommandLine
                             5); with --headless the run ends at the ride's end
                             line
           --autoplay        the test autopilot flies the --level, --endless or
-                            --test-ship battle, or else whatever battle start-up opens (a
-                            new player's tutorial), by dragging the pointer and
+                            --test-ship battle, or else whatever battle
+                            start-up opens (a new player's tutorial), by
+                            dragging the pointer and
                             tapping what waits for a tap (seeded by --seed);
                             the window's mouse is then left out; with
                             --headless the run ends at the battle's result line
