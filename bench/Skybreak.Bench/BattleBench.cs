@@ -99,13 +99,17 @@ public static class BattleBench
         BossLastPhase("Nox", 96, 7);
         BossLastPhase("Overlord", 72, 12);
         BossLastPhase("DarkValiant", 96, 12);
+        BossLastPhase("Golem", 64, 12);
+        BossLastPhase("Fulguros", 56, 12);
     }
 
     /// <summary>
     /// A level from its boss wave, the boss's first two phases spent at once and its last held (its
     /// health out of reach, the ship untouchable and silent): every attack of the last phase, frame
     /// after frame (the MegaSaw's saws, missiles and blasts; Nox's ignitions and ring waves; the
-    /// Overlord's orbs bursting into rings; the Dark Valiant's spirals, missiles and dives).
+    /// Overlord's orbs bursting into rings; the Dark Valiant's spirals, missiles and dives; the
+    /// Golem's claps, roars and rock throws; the Fulguros's rings, spirals, shard throws and chained
+    /// strikes).
     /// </summary>
     private static void BossLastPhase(string boss, int level, int wave)
     {

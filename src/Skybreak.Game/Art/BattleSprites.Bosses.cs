@@ -35,7 +35,9 @@ public static partial class BattleSprites
     /// <summary>Everything the bosses fire: like the enemies' shots, never in the player's hues.</summary>
     public static readonly string[] BossShots = [BossOrb, BossSpark, Saw, SawMissile, EnergyBlast, RoachEgg, RoachRocket, BossCharge,
         VisionBlade, VisionBall, VisionBallForming, VisionBallFull, VisionCharge, VisionBladeHeat, ..AngelNoxShots,
-        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst];
+        DarkValiantMainShot, DarkValiantTurretShot, DarkValiantMissileShot, DarkValiantShadow, OverlordOrb, OverlordBurst,
+        GolemRock, GolemRockDust, GolemShockRing, DipteraClawFire,
+        VolleyMissile, FulgurosShard, FulgurosCharge];
 
     /// <summary>A boss part: where it sits on the hull (hull units, facing down), its size, and which drawing it wears.</summary>
     public readonly record struct BossPartLook(string Name, Vector2 At, Vector2 Size, string Style);
@@ -80,6 +82,10 @@ public static partial class BattleSprites
         GravoxLook(),
         DarkValiantLook,
         OverlordLook,
+        GolemLook(),
+        DipteraLook(),
+        CyclopsLook,
+        FulgurosLook,
     ];
 
     private static void RegisterBosses(Action<SpriteDefinition> add)
@@ -105,6 +111,9 @@ public static partial class BattleSprites
         RegisterAngelNoxSprites(add);
         RegisterGravoxLooks(add);
         RegisterDarkValiantOverlordShots(add);
+        RegisterGolemDipteraShots(add);
+        RegisterCyclopsShots(add);
+        RegisterFulgurosShots(add);
     }
 
     /// <summary>
@@ -133,9 +142,18 @@ public static partial class BattleSprites
             case "VisionGun": PaintVisionGun(p, k); break;
             case "VisionCrown": PaintVisionCrown(p, k); break;
             case "VisionEye": PaintVisionEye(p, k); break;
+            case "GolemFist": PaintGolemFist(p, k); break;
+            case "GolemChest": PaintGolemChest(p, k); break;
+            case "GolemHead": PaintGolemHead(p, k); break;
+            case "DipteraWingLeft": PaintDipteraWing(p, k, left: true); break;
+            case "DipteraWingRight": PaintDipteraWing(p, k, left: false); break;
+            case "DipteraThorax": PaintDipteraThorax(p, k); break;
+            case "DipteraHead": PaintDipteraHead(p, k); break;
             case var s when s.StartsWith("Olipedra", StringComparison.Ordinal): PaintOlipedraPart(p, s, k); break;
             case var s when s.StartsWith("Gravox", StringComparison.Ordinal): PaintGravoxPart(p, s, k); break;
             case var s when s.StartsWith("DarkValiant", StringComparison.Ordinal) || s.StartsWith("Overlord", StringComparison.Ordinal): PaintDarkValiantOverlordPart(p, s, k); break;
+            case var s when s.StartsWith("Cyclops", StringComparison.Ordinal): PaintCyclopsPart(p, s, k); break;
+            case var s when s.StartsWith("Fulguros", StringComparison.Ordinal): PaintFulgurosPart(p, s, k); break;
             default: if (!PaintAngelNoxPart(p, style, k)) throw new ArgumentException($"no boss part drawing '{style}'"); break;
         }
     }
@@ -181,6 +199,10 @@ public static partial class BattleSprites
             case "DarkValiant" or "Overlord":
                 PaintDarkValiantOverlordHull(boss, p, k);
                 break;
+            case "Golem": PaintGolemHull(p, k); break;
+            case "Diptera": PaintDipteraHull(p, k); break;
+            case "Cyclops": PaintCyclopsHull(p, k); break;
+            case "Fulguros": PaintFulgurosHull(p, k); break;
             default:
                 // The template: a plain hexagonal carrier.
                 var hex = Sym(V(0f, 0.78f), V(0.7f, 0.72f), V(1.28f, 0.2f), V(1.28f, -0.2f), V(0.7f, -0.72f), V(0f, -0.78f));

@@ -32,7 +32,7 @@ public static partial class BossTemplates
     public const int HullOrder = 1, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
 
     /// <summary>The boss templates registered here, by their enemy records' names.</summary>
-    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox", "DarkValiant", "Overlord"];
+    public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox", "DarkValiant", "Overlord", "Golem", "Diptera", "Cyclops", "Fulguros"];
 
     public static readonly string[] ProjectileNames =
         [MegaSawBehavior.SawName, MegaSawBehavior.MissileName, MegaSawBehavior.BlastName, RoachBehavior.EggName, RoachBehavior.RocketName,
@@ -47,6 +47,9 @@ public static partial class BossTemplates
         ("BossExplode_Phase", BattleEffects.BossExplodePhase),
         ("BossExplode_Object", BattleEffects.BossExplodeObject),
         ("Miniboss_Die", BattleEffects.MinibossDie),
+        ("MiniBossGunShoot", BattleEffects.MiniBossGunShoot),
+        ("HeatMissleExplode", BattleEffects.HeatMissleExplode),
+        ("Fulguros_Crystal_HiT", BattleEffects.FulgurosCrystalHit),
     ];
 
     /// <summary>The clip slots of the bosses' controller, as the looks override them.</summary>
@@ -69,6 +72,10 @@ public static partial class BossTemplates
         InstallGravox(store);
         InstallDarkValiant(store);
         InstallOverlord(store);
+        InstallGolem(store);
+        InstallDiptera(store);
+        InstallCyclops(store);
+        InstallFulguros(store);
         store.RegisterTemplate(BulletsPath + OrbName, () => PatternShot(OrbName, BattleSprites.BossOrb, 0.09f));
         store.RegisterTemplate(BulletsPath + SparkName, () => PatternShot(SparkName, BattleSprites.BossSpark, 0.07f));
         foreach (var (name, style) in Effects)

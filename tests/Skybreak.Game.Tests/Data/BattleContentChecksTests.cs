@@ -99,24 +99,24 @@ public class BattleContentChecksTests : DataTest
         foreach (var mini in MiniBossTemplates.MiniBossNames) Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{mini}'"));
         var withoutMinis = BattleContentChecks.SkippedWaves(data, path => has(path) && !MiniBossTemplates.MiniBossNames.Any(n => path == WaveSkipRule.EnemiesPrefix + n));
         Assert.Equal(4 + 3 + 5, withoutMinis.Count - listed.Count);
+        // The Golem and the Diptera close levels 64 and 80, one wave each.
+        var withoutGolemDiptera = BattleContentChecks.SkippedWaves(data, path => has(path) && path != WaveSkipRule.EnemiesPrefix + "Golem" && path != WaveSkipRule.EnemiesPrefix + "Diptera");
+        Assert.Equal(["level 64, wave 12", "level 80, wave 12"], withoutGolemDiptera.Except(listed).Select(l => l[..l.IndexOf(" (", StringComparison.Ordinal)]).Order());
     }
 
     [Fact]
-    public void With_the_games_templates_the_validator_warns_of_no_rock_mine_or_later_elite()
+    public void With_the_games_templates_the_validator_warns_of_no_kind_still_to_build()
     {
         GameBoot.Install(Host.World);
         var report = ContentValidator.CheckDesign(ContentValidator.ShippedDesignFiles(), Host.World.Resources.HasTemplate);
         Assert.Empty(report.Errors);
-        string[] later = [.. MeteorMineTemplates.EnemyNames, .. LateEliteTemplates.EnemyNames];
+        // Every kind the campaign names is built: no wave waits for one.
         var needed = new HashSet<string>();
         foreach (var w in report.Warnings)
         {
-            Assert.DoesNotContain(later, n => w.Contains($"\"{WaveSkipRule.EnemiesPrefix}{n}\""));
             var m = System.Text.RegularExpressions.Regex.Match(w, @"needs (.+), not built yet");
             if (m.Success) needed.UnionWith(m.Groups[1].Value.Split(", "));
         }
-        // Waves still wait for later kinds (the bosses' among them), none for these.
-        Assert.NotEmpty(needed);
-        Assert.Empty(needed.Intersect(later));
+        Assert.Empty(needed);
     }
 }

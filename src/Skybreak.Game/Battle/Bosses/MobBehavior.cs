@@ -68,13 +68,26 @@ public class MobBehavior : Behaviour
         Warm(miniBossDie, 1);
     }
 
-    private static void Warm(string effect, int copies)
+    /// <summary>Makes <paramref name="copies"/> of a pooled object now, so the fight takes them ready-made.</summary>
+    protected static void Warm(string name, int copies, string folder = EffectsFolder)
     {
         var pool = Pooling.Instance;
         var taken = new GameObject?[copies];
-        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(effect, false, EffectsFolder);
+        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, folder);
         for (int i = 0; i < copies; i++)
-            if (taken[i] is { } go) pool.ReturnObject(effect, go, 0f);
+            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
+    }
+
+    /// <summary>
+    /// Fills the typed shot pool for <paramref name="volleys"/> volleys of every gun at once, so the
+    /// overlap of their cycles never grows the pool mid-fight.
+    /// </summary>
+    protected static void StockGunShots(IEnumerable<ShotBase?> fromGuns, int volleys)
+    {
+        var shots = new Dictionary<string, int>();
+        foreach (var gun in fromGuns)
+            if (gun != null) shots[gun.bulletName] = shots.GetValueOrDefault(gun.bulletName) + volleys * gun.BulletsPerShot;
+        foreach (var (name, copies) in shots) Pooling.Instance.StockBullets(name, copies);
     }
 
     protected override void Start() => BuildMaps();
@@ -220,9 +233,10 @@ public class MobBehavior : Behaviour
     /// <summary>
     /// The common stun: the swing paused and the bob settled, the phase's boxes armed, the stun pose
     /// (<paramref name="stunAnimIndex"/>) and burst, <paramref name="posed"/> if given, then
-    /// <paramref name="stunLength"/> seconds, idle, half a second, and the swing again.
+    /// <paramref name="stunLength"/> seconds, idle, <paramref name="idleLength"/> seconds (half a second
+    /// for most), and the swing again.
     /// </summary>
-    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null)
+    protected IEnumerator CommonStun(float stunLength, int stunAnimIndex = 0, Action? posed = null, float idleLength = 0.5f)
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
@@ -233,7 +247,7 @@ public class MobBehavior : Behaviour
         posed?.Invoke();
         yield return new WaitForSeconds(stunLength);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(idleLength);
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
     }
@@ -262,6 +276,15 @@ public class MobBehavior : Behaviour
         baseEnemy?.Bob(true, true);
     }
 
+    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> keptWaits = new();
+
+    /// <summary>One wait per length, made once: attack loops yield the same waits all fight long.</summary>
+    protected WaitForSeconds Kept(float seconds)
+    {
+        if (!keptWaits.TryGetValue(seconds, out var w)) keptWaits[seconds] = w = new WaitForSeconds(seconds);
+        return w;
+    }
+
     protected static float ClipLength(AnimationClip?[] clips, int index)
         => index >= 0 && index < clips.Length && clips[index] is { } c ? c.Length : 0f;
 
@@ -286,17 +309,24 @@ public class MobBehavior : Behaviour
         var gc = GameController.Instance;
         if (baseEnemy != null) gc?.DropGold(baseEnemy, myTransform.Position);
         myTransform.Position = new Vector3(0f, 15f, 0f);
+        AfterDeathMove();
         float last = particles != null ? particles.Duration : 0f;
         if (burst != null) pool.ReturnObject(bossExplodeDie2, burst, last);
         yield return new WaitForSeconds(last);
         if (baseEnemy != null) gc?.RemoveEnemy(baseEnemy, false);
     }
 
+    /// <summary>Called by the common death once the boss has been moved out of sight, before the last burst's wait.</summary>
+    protected virtual void AfterDeathMove() { }
+
     /// <summary>A pooled effect at the boss, played and handed back once it has run; its length, or 0 without one.</summary>
-    protected float PlayEffect(string effect)
+    protected float PlayEffect(string effect) => PlayEffect(effect, myTransform.Position);
+
+    /// <summary>A pooled effect at <paramref name="at"/>, played and handed back once it has run; its length, or 0 without one.</summary>
+    protected static float PlayEffect(string effect, Vector3 at)
     {
         var pool = Pooling.Instance;
-        var go = pool.SpawnObject(effect, myTransform.Position, true, EffectsFolder);
+        var go = pool.SpawnObject(effect, at, true, EffectsFolder);
         if (go == null) return 0f;
         var particles = go.GetComponent<ParticleSystem>();
         particles?.Play();

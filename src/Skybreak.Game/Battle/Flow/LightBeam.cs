@@ -27,6 +27,8 @@ public class LightBeam : Behaviour
     public LineRenderer? beam;
     public LineRenderer? lightning;
     public bool striking;
+    /// <summary>Cleared, the strike passes over enemies (a boss's own beams hurt only the ship).</summary>
+    public bool hurtsEnemies = true;
 
     /// <summary>How many hit tests the running or last strike made; tests read it.</summary>
     [NonSerialized] public int hitTests;
@@ -248,6 +250,7 @@ public class LightBeam : Behaviour
         {
             var c = hits[i];
             if (c == null || c.IsDestroyed) continue;
+            if (!hurtsEnemies && c.GameObject.CompareTag(BattleTable.EnemyTag)) continue;
             BeamHits.Hit(c, damage);
         }
     }

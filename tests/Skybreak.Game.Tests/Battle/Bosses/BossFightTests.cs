@@ -2,6 +2,8 @@ using Skybreak.Engine;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.Angel;
 using Skybreak.Game.Battle.Bosses.DarkValiant;
+using Skybreak.Game.Battle.Bosses.Cyclops;
+using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
 using Skybreak.Game.Battle.Bosses.Nox;
 using Skybreak.Game.Battle.Bosses.Overlord;
@@ -10,6 +12,8 @@ using Skybreak.Game.Battle.Bosses.TemplateBoss;
 using Skybreak.Game.Battle.Bosses.Vision;
 using Skybreak.Game.Battle.Bosses.Olipedra;
 using Skybreak.Game.Battle.Bosses.Gravox;
+using Skybreak.Game.Battle.Bosses.Golem;
+using Skybreak.Game.Battle.Bosses.Diptera;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
@@ -43,6 +47,11 @@ public class BossFightTests : BossTest
         // Its stun: the clip less a second, then five pickups 0.2 s apart, the last arriving in 2·MaxY / 5 s.
         DarkValiantBehavior d => (0f, [d.stunAnim!.Length - 1f + 0.8f + 2f * Static.MaxY / 5f, d.stunAnim.Length - 1f + 0.8f + 2f * Static.MaxY / 5f]),
         OverlordBehaviour => (3f, [2f, 2f]),
+        GolemBehavior => (4f, [GolemBehavior.StunLength + GolemBehavior.StunIdle, GolemBehavior.StunLength + GolemBehavior.StunIdle]),
+        DipteraBehavior d => (0f, [d.stunAnim!.Length + 0.5f, d.stunAnim.Length + 0.5f]),
+        // Held at the centre (below), its breaking boxes lie at x >= 0: the right-hand stun each time.
+        CyclopsBehavior c => (0f, [c.stunAnims[1]!.Length + 0.5f, c.stunAnims[1]!.Length + 0.5f]),
+        FulgurosBehavior f => (3f, [f.stunAnims[0]!.Length + 0.5f, f.stunAnims[1]!.Length + 0.5f]),
         _ => throw new ArgumentException(brain.GetType().Name),
     };
 
@@ -57,14 +66,20 @@ public class BossFightTests : BossTest
     [InlineData("Gravox")]
     [InlineData("DarkValiant")]
     [InlineData("Overlord")]
-    public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss)
+    [InlineData("Golem")]
+    // The first level's Diptera leaves after its first phase: it is fought whole on the second.
+    [InlineData("Diptera", 2)]
+    [InlineData("Cyclops")]
+    [InlineData("Fulguros")]
+    public void The_driver_wins_each_phase_on_time_and_the_boss_leaves_once_with_its_gold(string boss, int level = 1)
     {
-        Open(boss);
+        Open(boss, level);
         int kills = 0;
         void Killed(object? _) => kills++;
         QuestEventDispatcher.Instance.RegisterListener(EventID.NOTI_BOSS_KILLED, Killed);
         Assert.False(BarShown);
         int gold = BossEnemy.goldCarry;
+        if (Brain is CyclopsBehavior) Brain.bossMovement!.swingX = 0f;
         Drive();
         var t = Watch();
 

@@ -10,10 +10,15 @@ public class BossLevelTests : PlaythroughTest
     [InlineData(16, 10, 20f)]
     [InlineData(24, 10, 20f)]
     [InlineData(32, 11, 20f)]
+    [InlineData(40, 11, 40f)]
     [InlineData(48, 11, 20f)]
+    [InlineData(56, 12, 100f)]
     [InlineData(72, 12, 20f, 60)]
-    // Level 88's Angel carries some 190,000 health: the driver hits harder there.
+    // Level 88's Angel carries some 190,000 health, and levels 40's and 56's bosses more than 20 a shot
+    // spends in six minutes: the driver hits harder there.
     [InlineData(88, 12, 500f)]
+    [InlineData(64, 12, 250f)]
+    [InlineData(80, 12, 250f)]
     [InlineData(96, 12, 20f, 60)]
     public void A_level_started_at_its_boss_wave_is_won_by_the_driver(int level, int wave, float damage, int minutes = 11)
     {

@@ -35,11 +35,15 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Angel")]
     [InlineData("Olipedra")]
     [InlineData("Gravox")]
-    [InlineData("DarkValiant", 90)]
-    [InlineData("Overlord", 90)]
-    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int half = 60)
+    [InlineData("DarkValiant", 1, 90)]
+    [InlineData("Overlord", 1, 90)]
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    [InlineData("Cyclops", 1, 90)]
+    [InlineData("Fulguros", 1, 90)]
+    public void Two_minutes_in_the_last_phase_keep_the_pools_bounded_and_the_shot_list_empties_after(string boss, int level = 1, int half = 60)
     {
-        Open(boss);
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();
@@ -55,7 +59,7 @@ public class BossSteadyTests : BossAttackTest
         // The bursts every boss stocks are among what is counted.
         Assert.True(late.ContainsKey(Brain.bossExplodeObject) && late.Count > 3, string.Join(", ", late.Keys));
         foreach (var (name, count) in late)
-            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after a minute, {count} after two");
+            Assert.True(count <= early.GetValueOrDefault(name) + 2, $"{name}: {early.GetValueOrDefault(name)} copies after {half} s, {count} after {2 * half} s");
         Assert.True(Pooling.Instance.GetBullets.Count <= bulletsEarly + 4, $"typed shots grew from {bulletsEarly} to {Pooling.Instance.GetBullets.Count}");
         Brain.currentPhase.currentPhaseHealth = 0.5f;
         Brain.hitboxes[Brain.currentPhase.hitBoxNames[0]].TakeDamage(1f);
@@ -71,17 +75,19 @@ public class BossSteadyTests : BossAttackTest
             v => v.Loop && v.Ended is null && !lasting.Any(l => v.Clip.Name.StartsWith(l, StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_pooled_boss_fights_again_whole()
+    [Theory]
+    [InlineData("MegaSaw")]
+    [InlineData("Fulguros")]
+    public void A_pooled_boss_fights_again_whole(string boss)
     {
-        Open("MegaSaw", level: 1);
+        Open(boss, level: 1);
         Drive();
         var t = Watch();
         Assert.NotNull(t.Removal);
         var first = BossEnemy;
         Assert.False(first.GameObject.ActiveSelf);
         // Spawned again from the pool, as the next boss wave would.
-        var again = Pooling.Instance.SpawnEnemy("MegaSaw", true)!.GetComponent<Boss>()!;
+        var again = Pooling.Instance.SpawnEnemy(boss, true)!.GetComponent<Boss>()!;
         Assert.Same(first, again);
         Assert.All(Brain.phases.SelectMany(p => p.damagedParts).SelectMany(d => d.damaged), w => Assert.False(w.ActiveSelf));
         again.health.SetMaxHealth(Health);
@@ -104,11 +110,15 @@ public class BossSteadyTests : BossAttackTest
     [InlineData("Gravox")]
     [InlineData("DarkValiant")]
     [InlineData("Overlord")]
-    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss)
+    [InlineData("Golem")]
+    [InlineData("Diptera", 2)]
+    [InlineData("Cyclops")]
+    [InlineData("Fulguros")]
+    public void Six_hundred_frames_of_the_last_phase_allocate_nothing(string boss, int level = 1)
     {
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         _ = LocalizationManager.Instance;
-        Open(boss);
+        Open(boss, level);
         var driver = Drive();
         driver.Interval = 1000f;
         EndPhase();

@@ -21,6 +21,9 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>A walk of every boss template as registered at boot.</summary>
 public partial class BossTemplateTests : BattleTest
 {
+    /// <summary>The bosses that swing other than 1.8 either side.</summary>
+    private static readonly Dictionary<string, float> SwingX = new() { ["Angel"] = 1.4f, ["Fulguros"] = 1.4f };
+
     [Fact]
     public void Every_boss_template_names_its_parts_once_and_its_phases_boxes_guns_and_clips_resolve()
     {
@@ -34,7 +37,7 @@ public partial class BossTemplateTests : BattleTest
             var brain = go.GetComponent<MobBehavior>()!;
             Assert.NotNull(go.GetComponent<BossMovement>());
             float swingX = go.GetComponent<BossMovement>()!.swingX;
-            Assert.Equal(go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : 1.8f, swingX);
+            Assert.Equal(go.Name is "Golem" or "Diptera" ? 1f : go.Name == "Angel" || brain is OlipedraBehaviour or GravoxBehavior ? 1.4f : SwingX.GetValueOrDefault(go.Name, 1.8f), swingX);
             var names = go.GetComponentsInChildren<Transform>(true).Where(t => t.GetComponent<BossHitBox>() is not null || t.GetComponent<ShotBase>() is not null)
                 .Select(t => t.GameObject.Name).ToList();
             Assert.Equal(names.Count, names.Distinct().Count());

@@ -32,28 +32,24 @@ public partial class CampaignSmokeTests(ITestOutputHelper output)
     /// <summary>The templates still to be built, with how many waves of each quarter wait for them.</summary>
     private static readonly (string Template, int Q1, int Q2, int Q3, int Q4)[] StillMissing =
     [
-        ("Prefabs/Enemies/Cyclops", 0, 1, 0, 0),
-        ("Prefabs/Enemies/Diptera", 0, 0, 0, 1),
-        ("Prefabs/Enemies/Fulguros", 0, 0, 1, 0),
-        ("Prefabs/Enemies/Golem", 0, 0, 1, 0),
     ];
 
     [GeneratedRegex(@"is skipped: no template '([^']+)'")]
     private static partial Regex SkipWarning();
 
     // Enemy kinds built since the count was taken: no skipped wave may name them.
-    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox",
+    private static readonly string[] BuiltKinds = ["Shooter", "Diver", "Tanker", "ShieldBearer", "Shell", "ShieldBearerShield", "TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox", "Cyclops", "Fulguros",
         "MeteorS1", "MeteorS2", "MeteorM1", "MeteorM2", "MeteorL", "MeteorTurret", "MeteorTurretSpin", "Mine", "MineSpiked",
         "Magbolt", "MiniBossYellow", "RazorBall", "NewMiniBoss", "Rocketeer", "Coral", "SuperDiver", "SuperShooter", "SuperTank",
-        "Umpire", "Vampire", "Voodoo", "GravoxElite", "DarkValiant", "Overlord"];
+        "Umpire", "Vampire", "Voodoo", "GravoxElite", "DarkValiant", "Overlord", "Golem", "Diptera"];
 
     [Theory]
     // Quarters of the campaign, so a failure names a stretch and the cases share the load; with the
     // most waves each may skip today (a kind built lowers its quarter's figure).
     [InlineData(1, 24, 0)]
-    [InlineData(25, 48, 1)]
-    [InlineData(49, 72, 2)]
-    [InlineData(73, 96, 1)]
+    [InlineData(25, 48, 0)]
+    [InlineData(49, 72, 0)]
+    [InlineData(73, 96, 0)]
     public void Every_level_flies_a_minute_without_an_error(int first, int last, int mostSkipped)
     {
         var errors = new List<string>();

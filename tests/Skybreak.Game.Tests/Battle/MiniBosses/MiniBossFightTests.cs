@@ -49,9 +49,9 @@ public class MiniBossFightTests : MiniBossTest
         var driver = Drive();
         var box = Box("HitBox");
         int? switchHit = null, deathHit = null;
-        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null, sixtyAt = null;
-        // The Coral's switch comes at 60 % of its first box, the others' at half.
-        float bound = Brain is CoralBehavior ? CoralBehavior.SwitchShare : 0.5f;
+        float? killedAt = null, removedAt = null, switchAt = null, halfAt = null;
+        // The Coral's, the diver's, the gunship's and the tank's switch comes at 60 % of the first box, the others' at half.
+        float bound = Brain is CoralBehavior ? CoralBehavior.SwitchShare : Brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior ? 0.6f : 0.5f;
         var ship = Gc.playerShip!;
         bool safeAtDeath = false;
         var counter = new ShotCounter();
@@ -67,7 +67,6 @@ public class MiniBossFightTests : MiniBossTest
             eggRings.Step();
             if (before is null && Brain.currentPhase is not null && !box.invulnerable) before = driver.Fired;
             if (halfAt is null && before is not null && box.HealthShare <= bound) halfAt = Now;
-            if (sixtyAt is null && before is not null && box.HealthShare <= 0.6f) sixtyAt = Now;
             if (switchHit is null && Switched(Brain)) { switchHit = driver.Fired - before; switchAt = Now; }
             if (killedAt is null && Brain.dead)
             {
@@ -80,18 +79,11 @@ public class MiniBossFightTests : MiniBossTest
         }
         Assert.Equal(50, deathHit);
         if (Brain is NewMiniBossBihavior) Assert.Null(switchHit);
-        else if (Brain is RazorBallBehavior or CoralBehavior)
+        else if (Brain is RazorBallBehavior or CoralBehavior or SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior)
         {
-            // The switch waits for the next of its tests, two seconds apart (the Coral's after the 20th hit).
+            // The switch waits for the next of its tests, two seconds apart (after the 20th hit for those at 60 %).
             Assert.NotNull(switchAt);
             Assert.InRange(switchAt!.Value - halfAt!.Value, 0f, 2.05f);
-        }
-        else if (Brain is SuperDiverBehavior or SuperShooterBehavior or SuperTankBehavior)
-        {
-            // At 60 %, seen by the first of its looks (2 s apart) after the 20th hit.
-            Assert.NotNull(switchAt);
-            Assert.InRange(switchHit!.Value, 20, 40);
-            Assert.InRange(switchAt!.Value - sixtyAt!.Value, 0f, 2.05f);
         }
         else Assert.Equal(25, switchHit);
         Assert.NotNull(removedAt);

@@ -64,7 +64,6 @@ public class GravoxBehavior : MobBehavior
     [NonSerialized] private WaitForSeconds? gunPause, turretTurn, three;
     [NonSerialized] private WaitWhile? bigGunBusy, hellGunBusy;
     [NonSerialized] private WaitUntil? boxLanded;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
 
     protected override void Awake()
     {
@@ -86,11 +85,7 @@ public class GravoxBehavior : MobBehavior
             for (int i = 0; i < copies; i++)
                 if (taken[i] is { } go) pool.ReturnImmediately(name, go);
         }
-        // Two volleys of every gun at once, so the overlap of its cycles never grows the shot pool mid-fight.
-        var shots = new Dictionary<string, int>();
-        foreach (var gun in attack1Guns.Append(attack3Gun))
-            if (gun != null) shots[gun.bulletName] = shots.GetValueOrDefault(gun.bulletName) + 2 * gun.BulletsPerShot;
-        foreach (var (name, copies) in shots) pool.StockBullets(name, copies);
+        StockGunShots(attack1Guns.Append(attack3Gun), 2);
         secondSetOn = SetPhase2Animation;
     }
 
@@ -196,12 +191,6 @@ public class GravoxBehavior : MobBehavior
     /// <summary>The stun, as long as its clip; <paramref name="stunIndex"/> is not used.</summary>
     private IEnumerator Stunned(int stunIndex, int stunAnimIndex, bool changeAnim)
         => CommonStun(ClipLength(stunAnims, stunAnimIndex), stunAnimIndex, changeAnim ? secondSetOn : null);
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
-    }
 
     private ShotBase? Gun(int index) => index < attack1Guns.Length ? attack1Guns[index] : null;
 

@@ -49,7 +49,6 @@ public class MegaSawBehavior : MobBehavior
     [NonSerialized] private Action<int>? setLook;
     [NonSerialized] private WaitForSeconds? halfSecond, quarterSecond;
     [NonSerialized] private WaitWhile? gun0Busy, gun1Busy, gunsBusy;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
 
     protected override void Awake()
     {
@@ -174,12 +173,6 @@ public class MegaSawBehavior : MobBehavior
     }
 
     /// <summary>A wait of <paramref name="seconds"/> made once and kept: the loops wait on it every lap.</summary>
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
-    }
-
     /// <summary>Saws at the ship, one every <paramref name="coolDown"/> seconds.</summary>
     private IEnumerator Attack1(float coolDown)
     {

@@ -39,7 +39,6 @@ public class NoxBehavior : MobBehavior
     [NonSerialized] private bool stepSpeeds;
     [NonSerialized] private float cwPerStep, ccwPerStep;
     [NonSerialized] private WaitForSeconds? introPose, introSpiralWait, moveInWait, oneAndHalf, oneSecond, afterIgnition, stunWait, deathWait, goldWait;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
     private static readonly object[] WaveArgs = [WaveLife];
 
     protected override void Start()
@@ -176,12 +175,6 @@ public class NoxBehavior : MobBehavior
     private void SetMeteorRespawnCoolDown(float respawnCoolDown)
     {
         foreach (var m in meteorRing) m.respawnCoolDown = respawnCoolDown;
-    }
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
     }
 
     /// <summary>The ignitions: after each cool-down the ignitable meteor nearest the ship charges and bursts.</summary>

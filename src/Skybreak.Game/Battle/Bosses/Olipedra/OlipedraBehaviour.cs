@@ -62,7 +62,6 @@ public class OlipedraBehaviour : MobBehavior
     [NonSerialized] private FrameWait shotsBack, swingAgain;
     [NonSerialized] private Action? outLegDone, homeLegDone, laserOn, leftLaserOff, rightLaserOff;
     [NonSerialized] private WaitForSeconds? tenth, twentieth, fifth, half, one, two, three;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
 
     protected override void Awake()
     {
@@ -190,12 +189,6 @@ public class OlipedraBehaviour : MobBehavior
 
     /// <summary>The stun, always two seconds; <paramref name="stunIndex"/> is not used.</summary>
     private IEnumerator Stunned(int stunIndex, int stunAnimIndex) => CommonStun(StunTime, stunAnimIndex);
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
-    }
 
     private ShotBase? Gun(ShotBase?[] guns, int index) => index < guns.Length ? guns[index] : null;
 

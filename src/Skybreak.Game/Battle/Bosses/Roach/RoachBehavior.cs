@@ -46,7 +46,6 @@ public class RoachBehavior : MobBehavior
 
     [NonSerialized] private Action<int>? setLook;
     [NonSerialized] private WaitForSeconds? oneSecond, fifthSecond, halfSecond;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
 
     protected override void Awake()
     {
@@ -175,12 +174,6 @@ public class RoachBehavior : MobBehavior
     {
         if (changeAnimIndex == 2) SetPhase2Animation();
         else SetPhase3Animation();
-    }
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
     }
 
     /// <summary>The aimed fan: a second's charge glow, then the fan and its muzzle flash.</summary>

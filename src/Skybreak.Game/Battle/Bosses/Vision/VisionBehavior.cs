@@ -45,7 +45,6 @@ public class VisionBehavior : MobBehavior
     [NonSerialized] private WaitForSeconds? oneSecond, oneAndHalf, threeSeconds, chargeWait;
     [NonSerialized] private WaitWhile? gunsBusy;
     [NonSerialized] private WaitUntil? bladeHome;
-    [NonSerialized] private readonly Dictionary<float, WaitForSeconds> cooldowns = new();
 
     protected override void Awake()
     {
@@ -134,12 +133,6 @@ public class VisionBehavior : MobBehavior
     }
 
     private IEnumerator Stunned() => CommonStun(stunAnim != null ? stunAnim.Length : 0f);
-
-    private WaitForSeconds Kept(float seconds)
-    {
-        if (!cooldowns.TryGetValue(seconds, out var w)) cooldowns[seconds] = w = new WaitForSeconds(seconds);
-        return w;
-    }
 
     /// <summary>The twin guns: volleys of the scaled count, the next once both are done and the cool-down has passed.</summary>
     private IEnumerator Attack1(float coolDown)
