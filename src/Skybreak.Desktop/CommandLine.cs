@@ -19,6 +19,8 @@ public sealed record CommandLine
     public int? Ship { get; init; }
     public int? Evolve { get; init; }
     public int? Wave { get; init; }
+    public bool Endless { get; init; }
+    public int? TestShip { get; init; }
     public bool Dev { get; init; }
 
     // Online services: the reference server for one run and a push message (with --dev).
@@ -64,9 +66,17 @@ public sealed record CommandLine
           --wave W          open --level at its wave W (counted before waves not
                             playable yet are left out; play starts at the first
                             playable wave from W)
-          --autoplay        the test autopilot flies the --level battle, or
-                            without --level whatever battle start-up opens (a
-                            new player's tutorial), by dragging the pointer and
+          --endless         play an endless run at once with --ship ID (default
+                            0; --evolve as for --level); with --headless the run
+                            ends at its game-over line
+          --test-ship ID    fly a test ride of ship ID at level 1, evolve 3 (any
+                            built ship, owned or not) through --level N (default
+                            5); with --headless the run ends at the ride's end
+                            line
+          --autoplay        the test autopilot flies the --level, --endless or
+                            --test-ship battle, or else whatever battle
+                            start-up opens (a new player's tutorial), by
+                            dragging the pointer and
                             tapping what waits for a tap (seeded by --seed);
                             the window's mouse is then left out; with
                             --headless the run ends at the battle's result line
@@ -178,13 +188,26 @@ public sealed record CommandLine
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--endless":
+                    o = o with { Endless = true };
+                    break;
+                case "--test-ship":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var tried)) return (null, "--test-ship needs a ship id, 0 to 8");
+                    o = o with { TestShip = tried };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
-        if (o.Ship is not null && o.Level is null) return (null, "--ship needs --level");
-        if (o.Evolve is not null && o.Level is null) return (null, "--evolve needs --level");
+        if (o.Endless && o.TestShip is not null) return (null, "--endless and --test-ship are two battles; choose one");
+        if (o.Endless && o.Level is not null) return (null, "--endless has no level; drop --level");
+        if ((o.Endless || o.TestShip is not null) && o.Wave is not null) return (null, "--wave opens a campaign level; endless runs and test rides have none");
+        if (o.TestShip is not null && o.Evolve is not null) return (null, "--test-ship flies its ship at evolve 3; drop --evolve");
+        if (o.TestShip is not null && o.Ship is not null) return (null, "--test-ship names its ship; drop --ship");
+        if (o.Ship is not null && o.Level is null && !o.Endless) return (null, "--ship needs --level or --endless");
+        if (o.Evolve is not null && o.Level is null && !o.Endless) return (null, "--evolve needs --level or --endless");
         if (o.Wave is not null && o.Level is null) return (null, "--wave needs --level");
+        if ((o.Endless || o.TestShip is not null) && o.Scene is not null) return (null, "--endless and --test-ship start their battle scene; drop --scene");
         if (o.Push is not null && !o.Dev) return (null, "--push needs --dev");
         if (o.Level is not null && o.Scene is not null) return (null, "--level starts the battle scene; drop --scene");
         if (o.Headless && (o.Window is not null || o.Fullscreen || o.Screenshot is not null))

@@ -131,10 +131,10 @@ public static class Program
         DesktopScenes.Install(host.World);
         RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
-        if (options.Level is { } level)
+        if (BattleRequest(options) is { } battle)
         {
-            if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
-            host.LoadScene(SceneNames.InGame);
+            if (PrepareBattle(host.World, battle.Prepare) is { } refused) return refused;
+            host.LoadScene(battle.Scene);
             // The window tests read the ship's drags from here.
             if (ShipProbe.Wanted) ShipProbe.Attach();
             if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
@@ -192,10 +192,10 @@ public static class Program
     public const int BattleFrameCap = 10 * 60 * 60;
 
     /// <summary>Loads the data and sets the battle context; the exit code when the level or ship is refused.</summary>
-    private static int? PrepareBattle(World world, int level, int ship, int? evolve, int wave)
+    private static int? PrepareBattle(World world, Func<string?> prepare)
     {
         world.MakeCurrent();
-        if (Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, ship, evolve, wave) is not { } reason)
+        if (prepare() is not { } reason)
         {
             // The interface's texts load as start-up loads them, or the battle would show their raw keys.
             if (Skybreak.Game.Data.Localization.UILocalization.Instance is null)
@@ -209,10 +209,25 @@ public static class Program
         return ExitUsage;
     }
 
-    private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, int level)
+    /// <summary>The battle the flags open at once (a campaign level, an endless run or a test ride); none without one.</summary>
+    private static (string Scene, string What, Func<string?> Prepare)? BattleRequest(CommandLine options)
     {
-        if (PrepareBattle(host.World, level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1) is { } refused) return refused;
-        return RunToOutcome(host, options, SceneNames.InGame, $"level {level}");
+        if (options.Endless)
+            return (SceneNames.Endless, "the endless run", () => Skybreak.Game.Battle.Flow.BattleLaunch.PrepareEndless(options.Ship ?? 0, options.Evolve));
+        if (options.TestShip is { } tried)
+        {
+            int rideLevel = options.Level ?? Skybreak.Game.Battle.Flow.ShipTestController.DefaultLevel;
+            return (SceneNames.TestShip, $"the test ride of level {rideLevel}", () => Skybreak.Game.Battle.Flow.BattleLaunch.PrepareRide(tried, rideLevel));
+        }
+        if (options.Level is { } level)
+            return (SceneNames.InGame, $"level {level}", () => Skybreak.Game.Battle.Flow.BattleLaunch.Prepare(level, options.Ship ?? 0, options.Evolve, options.Wave ?? 1));
+        return null;
+    }
+
+    private static int RunHeadlessBattle(HeadlessHost host, CommandLine options, (string Scene, string What, Func<string?> Prepare) battle)
+    {
+        if (PrepareBattle(host.World, battle.Prepare) is { } refused) return refused;
+        return RunToOutcome(host, options, battle.Scene, battle.What);
     }
 
     /// <summary>
@@ -267,7 +282,7 @@ public static class Program
         RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
         using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
-        if (options.Level is { } level) return RunHeadlessBattle(host, options, level);
+        if (BattleRequest(options) is { } battle) return RunHeadlessBattle(host, options, battle);
         var scene = options.Scene ?? SceneNames.Start;
         if (!host.World.Scenes.IsRegistered(scene))
         {

@@ -117,6 +117,11 @@ public class PopupGameOverEndless : Behaviour
         revealed = false;
         animatorSummury?.Play();
         StartCoroutine(Reveal());
+        if (AnalyticDataCollector.Instance is { } analytics)
+        {
+            analytics.EndlessEnd(UINaviInGame.EndlessWave);
+            analytics.RewardEndless(GameController.Instance?.collectedGold ?? 0, 0, 0);
+        }
         if (btnUpgrade != null) btnUpgrade.Interactable = BattleUiLinks.UpgradeOpen();
         BattleEndButtons.PlayEndingSounds();
         if (GameController.Instance is { } gc)

@@ -189,6 +189,7 @@ public class UINaviInGame : Behaviour
             popup.ShowPopupGameOver();
         }
         SetOfferButton();
+        BattleOutcome.Report(BattleOutcome.EndlessOverLine(wave, goldReward.Length > 0 ? goldReward[0] : 0));
     }
 
     /// <summary>The offer button shows when the store has a pack to offer on a defeat; asking leaves no popup open.</summary>

@@ -61,12 +61,14 @@ public static class GameBoot
         Core.Static.rng = new RandomGenerator((int)(a * 2654435761u ^ b));
     }
 
-    // The battle: its templates, its physics table and the campaign battle scene.
+    // The battle: its templates, its physics table and the battle scenes (campaign, endless, test ride).
     private static void InstallBattle(World world)
     {
         Prefabs.GameTemplates.Install(world.Resources);
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
+        if (!world.Scenes.IsRegistered(SceneNames.Endless)) world.Scenes.Register(SceneNames.Endless, Battle.Flow.BattleScene.BuildEndless);
+        if (!world.Scenes.IsRegistered(SceneNames.TestShip)) world.Scenes.Register(SceneNames.TestShip, Battle.Flow.BattleScene.BuildTestShip);
     }
 
     // The clips are made on worker threads while the first scenes build; a scene waits for what the bank says it needs first.

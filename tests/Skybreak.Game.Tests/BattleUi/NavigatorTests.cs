@@ -41,7 +41,8 @@ public class NavigatorTests : BattleUiTest
         Assert.Equal(ITEM_NAME.GOLD_SMALL_AMOUNT, popup.listed[0]);
         Assert.False(Shown(popup.listViewReward));
         Assert.True(Keeper.Gold >= gold + 230, $"gold {Keeper.Gold}, {gold} before the run's 230");
-        Assert.Empty(Outcomes);
+        // The headless run ends on this line as the popup opens.
+        Assert.Equal("endless over at wave 14, gold 230", Assert.Single(Outcomes));
     }
 
     [Fact]

@@ -96,17 +96,20 @@ public class EndlessTabTests : HomeTest
     }
 
     [Fact]
-    public void Play_stays_on_the_endless_view_and_says_the_endless_battle_is_not_built_yet()
+    public void Play_opens_an_endless_run_from_the_start_wave_the_tab_shows()
     {
+        var ship = Player.CurrentChosenShip ?? new ShipInfo(0, SHIP_NAME.ARES);
+        Player.CurrentChosenShip = ship;
+        (ship.level, ship.evolve) = FirstShipGiving(6, ship.shipId);
         OpenEndless();
-        var loads = new List<string>();
-        World.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        string shown = Ui.Get<Text>("StartWave/Wave").Content;
         LogCapture.Clear();
         Ui.Tap("BtnPlayEndless");
-        Host.StepSeconds(3);
-        Assert.Empty(loads);
-        Assert.Equal(0f, FaderScene.Ensure().alpha);
-        Assert.True(Ui.IsVisible("BtnPlayEndless"));
-        Assert.Contains(LogCapture.Errors, e => e.Message.Contains($"'{SceneNames.Endless}' is not built yet", StringComparison.Ordinal));
+        Assert.True(Host.StepUntil(() => World.Scenes.ActiveScene.Name == SceneNames.Endless && GameController.Instance is EndlessController { currentFormation: not null }, 600));
+        var run = (EndlessController)GameController.Instance!;
+        Assert.Equal("6", shown);
+        Assert.Equal(6, run.currentWave);
+        Assert.NotNull(run.currentFormation);
+        Assert.Empty(LogCapture.Errors);
     }
 }

@@ -18,15 +18,11 @@ public class HomeCrawlTests(ITestOutputHelper output) : HomeTest
         ["ListShip/Ship0"] = "with one owned ship its cell is already the choice",
         ["g_Upgrade/BtnPrev"] = "the upgrade screen's arrows do nothing at the ends of the ship list",
         ["g_Upgrade/BtnNext"] = "the upgrade screen's arrows do nothing at the ends of the ship list",
-        ["g_Upgrade/BtnTry"] = "the test ride's scene is built in its own piece of work: the change is refused with an error",
-        ["tab_endLess/BtnPlayEndless"] = "the endless battle's scene is built in its own piece of work: the change is refused with an error",
     };
 
     // Errors a tap may log on purpose, with why.
     private static readonly Dictionary<string, string> KnownErrors = new()
     {
-        ["'SceneEndless' is not built yet"] = "the endless battle's scene is built in its own piece of work",
-        ["'SceneTestShip' is not built yet"] = "the test ride's scene is built in its own piece of work",
     };
 
     private void CrawlAndReport()

@@ -49,6 +49,8 @@ public class SceneChangeTests : ShellTest
     [InlineData(SCREEN_NAME.LEVELMAP, SceneNames.Home, true)]
     [InlineData(SCREEN_NAME.HOME, SceneNames.Home, false)]
     [InlineData(SCREEN_NAME.PLAY, SceneNames.InGame, false)]
+    [InlineData(SCREEN_NAME.TESTSHIP, SceneNames.TestShip, false)]
+    [InlineData(SCREEN_NAME.ENDLESSPLAY, SceneNames.Endless, false)]
     public void Each_screen_lands_in_its_scene_and_only_the_level_map_asks_home_to_open_the_map(SCREEN_NAME screen, string scene, bool map)
     {
         FaderScene.instance!.GotoScreen(screen);
@@ -59,8 +61,6 @@ public class SceneChangeTests : ShellTest
 
     [Theory]
     [InlineData(SCREEN_NAME.GACHA, SceneNames.Gacha)]
-    [InlineData(SCREEN_NAME.TESTSHIP, SceneNames.TestShip)]
-    [InlineData(SCREEN_NAME.ENDLESSPLAY, SceneNames.Endless)]
     public void A_screen_whose_scene_has_no_builder_logs_an_error_and_stays_uncovered_and_unsaved(SCREEN_NAME screen, string scene)
     {
         var fader = FaderScene.instance!;

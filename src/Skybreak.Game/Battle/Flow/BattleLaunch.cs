@@ -85,19 +85,54 @@ public static class BattleLaunch
             return $"there is no wave {wave} in level {level}: its waves run from 1 to {waves}";
         if (wave > 1 && !AnyPlayableFrom(record, wave))
             return $"level {level} has no wave from wave {wave} on that can be played yet";
+        if (PrepareShip(shipId, evolve) is { } refused) return refused;
+        UIPlayerInfor.Instance!.CurrentLevel = level;
+        StartWave = wave;
+        return null;
+    }
+
+    /// <summary>Chooses the ship for the next endless run; the reason when it cannot be flown (as for <see cref="Prepare"/>).</summary>
+    public static string? PrepareEndless(int shipId, int? evolve = null)
+    {
+        if (EnsureData() is { } error) return error;
+        return PrepareShip(shipId, evolve);
+    }
+
+    /// <summary>
+    /// Chooses ship and level for the next test ride; the reason when either cannot be flown. The ride lends
+    /// its ship at level 1, evolve 3, so any built ship may be tried, owned or not.
+    /// </summary>
+    public static string? PrepareRide(int shipId, int level)
+    {
+        if (EnsureData() is { } error) return error;
+        if (RefuseShipId(shipId) is { } refused) return refused;
+        int highest = HighestLevel();
+        if (!GameData.Instance!.levels.ContainsKey(level)) return $"there is no level {level}: the levels run from 1 to {highest}";
+        var info = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
+        info.SetTestShip(shipId);
+        BattleScene.RideLevel = level;
+        return null;
+    }
+
+    private static string? RefuseShipId(int shipId)
+    {
         if (shipId < 0 || shipId >= ShipCount) return $"there is no ship {shipId}: ship ids run from 0 to {ShipCount - 1}";
         if (Array.IndexOf(BuiltShips, shipId) < 0)
             return $"ship {shipId} is not built yet; built ships: {string.Join(", ", BuiltShips)}";
+        return null;
+    }
+
+    private static string? PrepareShip(int shipId, int? evolve)
+    {
+        if (RefuseShipId(shipId) is { } refused) return refused;
         if (evolve is { } e && (e < 0 || e >= EvolveSteps)) return $"there is no evolve step {e}: they run from 0 to {EvolveSteps - 1}";
-        var owned = GameData.Instance.datakeeper?.GetShipInfo(shipId);
+        var owned = GameData.Instance!.datakeeper?.GetShipInfo(shipId);
         if (owned is null && !Static.inTesting) return $"ship {shipId} is not owned in this player record";
         // A copy: the battle may fly it at another step without touching the record's own entry.
         var flown = owned is null ? new ShipInfo(shipId, (SHIP_NAME)shipId) : Copy(owned);
         if (evolve is { } step) flown.evolve = step;
         var info = UIPlayerInfor.Instance ?? new GameObject("UIPlayerInfor").AddComponent<UIPlayerInfor>();
-        info.CurrentLevel = level;
         info.CurrentChosenShip = owned is not null && evolve is null ? owned : flown;
-        StartWave = wave;
         return null;
     }
 

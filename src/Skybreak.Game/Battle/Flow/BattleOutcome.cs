@@ -3,7 +3,7 @@ using Skybreak.Engine;
 namespace Skybreak.Game.Battle.Flow;
 
 /// <summary>
-/// The one line that says how a campaign battle ended. The headless run ends on it, so its wording is
+/// The one line that says how a battle ended (a campaign level, an endless run, a test ride). The headless run ends on it, so its wording is
 /// fixed here and nowhere else.
 /// </summary>
 public static class BattleOutcome
@@ -14,6 +14,10 @@ public static class BattleOutcome
     public static string WonLine(int level, int stars) => $"level {level} won, {stars} stars";
 
     public static string LostLine(int level) => $"level {level} lost";
+
+    public static string EndlessOverLine(int wave, int gold) => $"endless over at wave {wave}, gold {gold}";
+
+    public static string RideDoneLine(int level) => $"test ride of level {level} done";
 
     public static void Report(string line)
     {

@@ -17,7 +17,28 @@ public static class BattleScene
 {
     public const int MapCount = 6;
 
-    public static void Build()
+    public static void Build() => Build<GameController>(ride: false);
+
+    /// <summary>The endless battle: the same scene, its controller building each wave as it comes.</summary>
+    public static void BuildEndless()
+    {
+        var gc = Build<EndlessController>(ride: false);
+        gc.switchBG = Art.WarpFlash.Create();
+    }
+
+    /// <summary>The test ride: the same scene flying one level; its visible target stands in for the hidden one.</summary>
+    public static void BuildTestShip()
+    {
+        var gc = Build<ShipTestController>(ride: true);
+        gc.startWithLevel = RideLevel;
+    }
+
+    /// <summary>The level the next test ride flies; the upgrade tab's Try leaves it at its default.</summary>
+    public static int RideLevel { get; set; } = ShipTestController.DefaultLevel;
+
+    static BattleScene() => Core.SingletonRegistry.Register(() => RideLevel = ShipTestController.DefaultLevel);
+
+    private static T Build<T>(bool ride) where T : GameController, new()
     {
         BattleLaunch.EnsureContext();
         BattleTable.Apply(World.Current.Physics);
@@ -27,14 +48,18 @@ public static class BattleScene
         BattleHud.Build();
         BuildShip();
         new GameObject("WaveController").AddComponent<WaveController>();
-        var gc = new GameObject("GameController").AddComponent<GameController>();
+        // Named so: the quest listener tells a ride from the battle's other kinds by this object.
+        var gc = new GameObject("GameController").AddComponent<T>();
         gc.itemNames = [.. Prefabs.BattleStandInTemplates.PickupNames];
         gc.effectNames = [.. Prefabs.BattleStandInTemplates.EffectNames];
-        // Developer tools: the target seeking weapons fall back on, and, with --dev, the test panel and the DEV menu.
-        DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
-        if (Core.Static.inTesting) DevTools.DevBattleTools.Install(gc.itemNames);
+        // Developer tools: the one target seeking weapons fall back on (a ride's is visible, with --dev its
+        // swarm-missile menu), and, with --dev, the test panel and the DEV menu.
+        if (ride) DevTools.DevShipTestTools.Install();
+        else DevTools.DummyTarget.Create(DevTools.DummyTarget.BattlePosition, visible: false);
+        if (Core.Static.inTesting && !ride) DevTools.DevBattleTools.Install(gc.itemNames);
         // The first battle's tutorial overlays.
         Shell.TutorialOverlay.Build();
+        return gc;
     }
 
     private static void BuildBackground()

@@ -323,7 +323,7 @@ public partial class GameController
         MakeEnemies(HoarderName, 1);
     }
 
-    private static void MakeEnemies(string name, int count)
+    protected static void MakeEnemies(string name, int count)
     {
         var template = Resources.Load<GameObject>(WaveSkipRule.EnemiesPrefix + name);
         if (template is null)

@@ -35,13 +35,7 @@ public partial class GameController
             waveTimer += Time.DeltaTime;
             if (timed)
             {
-                // The text changes once a second; building it every frame would allocate every frame.
-                int seconds = (int)MathF.Round(waveTimer);
-                if (waveTimerText != null && seconds != shown)
-                {
-                    shown = seconds;
-                    waveTimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
-                }
+                ShowTimer(ref shown);
                 if (waveTimer > CoolSeconds) failConditionTwo = true;
             }
             if (waveTimer >= maxTimePerWave && !difficultIncreaseTriggered)
@@ -51,6 +45,18 @@ public partial class GameController
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The timer text, in whole seconds. It changes once a second; building it every frame would allocate
+    /// every frame.
+    /// </summary>
+    protected void ShowTimer(ref int shown)
+    {
+        int seconds = (int)MathF.Round(waveTimer);
+        if (waveTimerText == null || seconds == shown) return;
+        shown = seconds;
+        waveTimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 
     public virtual int StopWaveTiming()

@@ -55,7 +55,7 @@ public partial class GameController : Behaviour
     public string[] itemNames = [];
     public int collectedGold;
     [NonSerialized] public List<LevelDropItem> levelDropItems = new();
-    [NonSerialized] public Random random = null!;
+    [NonSerialized] public RandomGenerator random = null!;
     [NonSerialized] public ShipController? playerShip;
     [NonSerialized] public List<BaseEnemy> enemies = new();
     [NonSerialized] public List<Bullet> enemyBullets = new();
@@ -125,7 +125,7 @@ public partial class GameController : Behaviour
         // Only the battle start-up opens for a new player keeps the tutorial; it is read before the
         // level counts as played.
         showTutorial = Shell.Tutorial.IsFirstBattle(GameData.Instance?.datakeeper);
-        random = new Random();
+        random = NewBattleRandom();
         GameData.Instance?.LoadData();
         RegisterEvent();
         LoadObjectToPool();
@@ -135,6 +135,16 @@ public partial class GameController : Behaviour
             return;
         }
         LoadLevel(UINaviInGame.Instance?.curLevel ?? 0);
+    }
+
+    /// <summary>
+    /// The battle's own generator, seeded from the game's shuffles without drawing from them: a seeded run
+    /// replays its battle, and the shuffles' own draws stay as they were.
+    /// </summary>
+    public static RandomGenerator NewBattleRandom()
+    {
+        var (a, b, c, d) = Static.rng.State;
+        return new RandomGenerator((int)(c * 2246822519u ^ d ^ a * 3266489917u ^ b));
     }
 
     public void RegisterEvent()
@@ -152,18 +162,7 @@ public partial class GameController : Behaviour
         if (!data.levels.TryGetValue(levelNumber, out var level))
             throw new DesignDataException($"level {levelNumber} is not in the level table");
         currentLevel = level;
-        levelDropItems.Clear();
-        foreach (var entry in level.levelDropItems)
-        {
-            float weight = entry.dropRate;
-            if (!entry.useCustom)
-            {
-                if (!data.dropItems.TryGetValue(entry.itemId, out var record))
-                    throw new DesignDataException($"level {levelNumber}: drop item id '{entry.itemId}' is not in the drop-item table");
-                weight = record.itemDropRate;
-            }
-            levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
-        }
+        FillLevelDropItems(level, data);
         WarmUpDropItems();
         waveLists.Clear();
         LoadEnemyByDifficult(levelNumber);
@@ -186,6 +185,23 @@ public partial class GameController : Behaviour
         }
         data.datakeeper?.PlayLevel(levelNumber);
         hoarderVanished = false;
+    }
+
+    /// <summary>The level's drop table, each entry at its own rate when custom, else at its item's.</summary>
+    protected void FillLevelDropItems(Level level, GameData data)
+    {
+        levelDropItems.Clear();
+        foreach (var entry in level.levelDropItems)
+        {
+            float weight = entry.dropRate;
+            if (!entry.useCustom)
+            {
+                if (!data.dropItems.TryGetValue(entry.itemId, out var record))
+                    throw new DesignDataException($"level {level.levelNumber}: drop item id '{entry.itemId}' is not in the drop-item table");
+                weight = record.itemDropRate;
+            }
+            levelDropItems.Add(new LevelDropItem { itemName = entry.itemName, maxItemPerLevel = entry.maxItemPerLevel, dropRate = weight, itemId = null!, useCustom = false });
+        }
     }
 
     private static string LevelText(int levelNumber)

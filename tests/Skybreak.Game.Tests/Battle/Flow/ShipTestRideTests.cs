@@ -1,0 +1,90 @@
+using Skybreak.Engine;
+using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Core;
+using Skybreak.Game.Data;
+using Skybreak.Game.DevTools;
+using Skybreak.Game.Progression;
+using Skybreak.Game.Shell;
+
+namespace Skybreak.Game.Tests.Battle.Flow;
+
+/// <summary>Test rides over the shipped data: the ship they lend, what they count, and how they end.</summary>
+public class ShipTestRideTests : BattleTest
+{
+    public ShipTestRideTests() : base(shippedContent: true) { }
+
+    private ShipTestController Ride => (ShipTestController)GameController.Instance!;
+
+    private void OpenRide(int shipId, int level)
+    {
+        Rng.InitState(5);
+        Static.rng = new RandomGenerator(5);
+        Assert.Null(BattleLaunch.PrepareRide(shipId, level));
+        Host.LoadScene(SceneNames.TestShip);
+        Assert.True(Host.StepUntil(() => GameController.Instance?.waveTiming == true, 900), "the ride's first wave never started");
+    }
+
+    [Fact]
+    public void A_ride_lends_its_ship_at_level_1_evolve_3_whatever_is_owned_and_counts_a_play_of_its_level()
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var keeper = GameData.Instance!.datakeeper!;
+        var owned = keeper.GetShipInfo(0)!;
+        (owned.level, owned.evolve) = (9, 1);
+        int played = keeper.GetLevelPlayedTimes(5);
+        OpenRide(0, 5);
+        var ship = Ride.playerShip!;
+        Assert.Equal((1, 3), (ship.shipLevel, ship.evolveLevel));
+        Assert.Equal((9, 1), (owned.level, owned.evolve));
+        Assert.Equal(played + 1, keeper.GetLevelPlayedTimes(5));
+        Assert.True(Ride.isTestShip);
+        Assert.False(Ride.IsLastWave);
+        // One target stands in the ride, and it shows.
+        Assert.Single(EngineObject.FindObjectsOfType<DummyTarget>());
+    }
+
+    [Fact]
+    public void Past_the_wave_time_the_ride_notes_it_and_nothing_more()
+    {
+        OpenRide(0, 5);
+        var ride = Ride;
+        ride.waveTimer = ride.maxTimePerWave - 0.01f;
+        Host.Step(3);
+        Assert.True(ride.difficultIncreaseTriggered);
+        Assert.False(ride.failConditionTwo);
+        Assert.False(UIInGameWarningShown());
+    }
+
+    private static bool UIInGameWarningShown() => Skybreak.Game.BattleUi.UIInGame.Instance?.warningUI?.ActiveSelf == true;
+
+    [Fact]
+    public void A_death_revives_at_once_and_the_flown_ride_ends_once_on_the_upgrade_tab_without_coins()
+    {
+        OpenRide(0, 5);
+        Ride.GameLose();
+        Host.Step(2);
+        Assert.Empty(Outcomes);
+        Assert.True(Ride.isWon);
+        Autopilot.Attach(5);
+        Assert.True(Host.StepUntil(() => Outcomes.Count > 0, 10 * 60 * 60), "the ride never ended");
+        Assert.Equal("test ride of level 5 done", Assert.Single(Outcomes));
+        Assert.Equal(0, Ride.collectedGold);
+        Ride.LevelWin();
+        Assert.Single(Outcomes);
+        Assert.True(Host.StepUntil(() => World.Scenes.ActiveScene.Name == SceneNames.Home, 600));
+        Assert.Equal(TAB_TYPE.TAB_UPGRADE, UIPlayerInfor.Instance!.curTab);
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void A_ride_without_its_level_logs_one_error_and_goes_back_to_the_upgrade_tab()
+    {
+        Assert.Null(BattleLaunch.PrepareRide(0, 5));
+        BattleScene.RideLevel = 999;
+        LogCapture.Clear();
+        Host.LoadScene(SceneNames.TestShip);
+        Assert.True(Host.StepUntil(() => World.Scenes.ActiveScene.Name == SceneNames.Home, 600));
+        Assert.Single(LogCapture.Errors, e => e.Message.Contains("no level 999", StringComparison.Ordinal));
+        Assert.Equal(TAB_TYPE.TAB_UPGRADE, UIPlayerInfor.Instance!.curTab);
+    }
+}
