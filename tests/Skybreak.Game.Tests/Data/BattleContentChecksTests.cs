@@ -92,7 +92,7 @@ public class BattleContentChecksTests : DataTest
         var withoutLater = BattleContentChecks.SkippedWaves(data, path => has(path) && !Later(path));
         Assert.Equal(HazardAndLateEliteWaves, withoutLater.Count - listed.Count);
         Assert.DoesNotContain(listed, line => later.Any(n => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{n}'")));
-        // Nor for the bosses built so far (level 8's ninth wave, level 16's tenth).
+        // Nor for the bosses.
         foreach (var kind in BossTemplates.BossNames)
             Assert.DoesNotContain(listed, line => line.Contains($"'{WaveSkipRule.EnemiesPrefix}{kind}'"));
         // The mini-bosses built so far: levels 4, 12, 20, 28, 36, 44, 52, 60, 68, 76, 84 and 92 end on them, and no wave waits for them.
@@ -102,6 +102,8 @@ public class BattleContentChecksTests : DataTest
         // The Golem and the Diptera close levels 64 and 80, one wave each.
         var withoutGolemDiptera = BattleContentChecks.SkippedWaves(data, path => has(path) && path != WaveSkipRule.EnemiesPrefix + "Golem" && path != WaveSkipRule.EnemiesPrefix + "Diptera");
         Assert.Equal(["level 64, wave 12", "level 80, wave 12"], withoutGolemDiptera.Except(listed).Select(l => l[..l.IndexOf(" (", StringComparison.Ordinal)]).Order());
+        // Every kind the campaign names is built: the shipped data skips no wave at all.
+        Assert.Empty(listed);
     }
 
     [Fact]
