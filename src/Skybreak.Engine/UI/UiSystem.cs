@@ -59,6 +59,9 @@ public sealed class UiSystem
         RectTransform.NoteTreeChanged();
     }
 
+    // Size fitters on active objects: with none, layout has no fitting to do.
+    internal int liveFitters;
+
     // The rect tree's shape as of the last whole pass (see RectTransform.SyncTree).
     private long syncedTreeVersion = -1;
 
@@ -102,7 +105,7 @@ public sealed class UiSystem
             var c = canvases[i];
             if (c.IsDestroyed || !c.IsRootCanvas) continue;
             c.UpdateRootPlacement();
-            LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+            LayoutRebuilder.Rebuild(c.RectTransform, fit: liveFitters > 0);
             RectTransform.SyncTree(c.Transform, whole);
         }
         syncedTreeVersion = treeVersion;
