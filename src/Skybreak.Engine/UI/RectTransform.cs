@@ -152,6 +152,11 @@ public sealed class RectTransform : Component
     /// </summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
+        // Layout groups place their children this way every frame; a child already where it belongs, its
+        // rect unchanged, has nothing to bring in step.
+        var (aMin, aMax, size0, pos0) = (anchorMin, anchorMax, sizeDelta, anchoredPosition);
+        var lp = Transform.LocalPosition;
+        bool settled = adopted && lp.X == writtenLocal.X && lp.Y == writtenLocal.Y && ReferenceEquals(Transform.Parent, writtenParent);
         Pull();
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
@@ -161,6 +166,7 @@ public sealed class RectTransform : Component
         float p = axis == 0 ? pivot.X : pivot.Y;
         float pos = end ? -inset - size * (1 - p) : inset + size * p;
         if (axis == 0) anchoredPosition.X = pos; else anchoredPosition.Y = pos;
+        if (settled && aMin == anchorMin && aMax == anchorMax && size0 == sizeDelta && pos0 == anchoredPosition) return;
         Changed();
     }
 
