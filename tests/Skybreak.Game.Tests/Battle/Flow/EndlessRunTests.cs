@@ -233,6 +233,15 @@ public class EndlessRunTests : BattleTest
         Host.Step(3);
         Assert.Equal(0.5f, navi.popupLose!.curPercent);
         Assert.Empty(Outcomes);
+        var formation = run.currentFormation;
+        Assert.True(Host.StepUntil(() => navi.popupDieCountDown!.ActiveSelf, 60), "no revive was offered");
+        navi.popupDieCountDown!.GetComponent<Skybreak.Game.BattleUi.PopupDieCountDown>()!.Revive_OnClick();
+        Host.Step(60);
+        // A revive goes on with the same wave.
+        Assert.Equal((6, formation), (run.currentWave, run.currentFormation));
+        Assert.Equal(2, navi.reviveCount);
+        Assert.False(run.gameOver);
+        Assert.True(run.waveTiming);
 
         // Twelve waves on, no revive left: the game-over popup takes the run.
         run.currentWave = 18;
@@ -247,6 +256,76 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(18, keeper.GetHighestEndlessPassedWave());
         Assert.Equal((18, 345), (analytics.endlessDeadPoint, analytics.endlessRewardGold));
         Assert.True(run.gameOver);
+        // Told once, as the popup opens, however long it stays.
+        Host.Step(6 * 60);
+        Assert.Equal(["EndlessEnd 18"], analytics.reported.Where(r => r.StartsWith("EndlessEnd", StringComparison.Ordinal)));
+        Assert.Equal(["RewardEndless 345 0 0"], analytics.reported.Where(r => r.StartsWith("RewardEndless", StringComparison.Ordinal)));
+        Assert.Single(Outcomes);
+    }
+
+    public sealed record DayRun(int Passed, int[] Paid, int[] Slots);
+
+    public static IEnumerable<object[]> DaysOfRuns() =>
+    [
+        // Twelve waves pay the first two milestones; a later run of 27 the next three.
+        [6, new[] { new DayRun(12, [0, 1], [1, 2, 0, 0, 0, 0]), new DayRun(27, [2, 3, 4], [1, 2, 3, 4, 5, 0]) }],
+        // After 17 the first three are taken: 7 waves ask for the first alone, and pay and mark nothing.
+        [6, new[] { new DayRun(17, [0, 1, 2], [1, 2, 3, 0, 0, 0]), new DayRun(7, [], [1, 2, 3, 0, 0, 0]) }],
+        // A list of five has nothing for the sixth milestone; the day's six marks fill all the same.
+        [5, new[] { new DayRun(30, [0, 1, 2, 3, 4], [1, 2, 3, 4, 5, 6]) }],
+    ];
+
+    [Theory]
+    [MemberData(nameof(DaysOfRuns))]
+    public void The_days_runs_are_paid_the_milestones_they_pass_that_are_still_free(int listed, DayRun[] runs)
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var keeper = GameData.Instance!.datakeeper!;
+        var ship = keeper.GetShipInfo(0)!;
+        (ship.level, ship.evolve) = FirstShipStartingAt(6);
+        var milestones = UIConfig.Instance.GetEndlessConfig()!.invent.listEndlessReward;
+        milestones.RemoveRange(listed, milestones.Count - listed);
+        foreach (var day in runs)
+        {
+            Open(40 + day.Passed);
+            var run = Run;
+            Assert.Equal(6, run.currentWave);
+            var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
+            run.currentWave = 6 + day.Passed;
+            navi.reviveCount = 0;
+            run.GameLose();
+            Host.Step(3);
+            var paid = navi.popupGameOverEndless!.listed;
+            Assert.Equal(day.Paid.Length, paid.Count);
+            for (int i = 0; i < paid.Count; i++)
+            {
+                // A random kind is drawn as it is paid: only a fixed item can be matched.
+                var reward = milestones[day.Paid[i]].reward;
+                if (reward is not (ITEM_NAME.RANDOM_BOOSTER or ITEM_NAME.RANDOM_RARE_SHIP or ITEM_NAME.RANDOM_EPIC_SHIP)) Assert.Equal(reward, paid[i]);
+            }
+            Assert.Equal(day.Slots, keeper.EndlessRewardReceived.ToArray());
+        }
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void Leaving_a_run_from_the_pause_menu_reports_its_end_from_the_menu_and_the_popup()
+    {
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
+        Open(10);
+        var run = Run;
+        run.currentWave = 13;
+        run.collectedGold = 77;
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap("UINaviInGame/BtnMenu");
+        ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        Host.Step(3);
+        // The menu tells the run's end, then the game-over popup it opens tells it again with the gold.
+        Assert.Equal(["EndlessEnd 13", "EndlessEnd 13", "RewardEndless 77 0 0"],
+            analytics.reported.Where(r => r.StartsWith("Endless", StringComparison.Ordinal) || r.StartsWith("RewardEndless", StringComparison.Ordinal)));
+        Assert.Equal("endless over at wave 13, gold 77", Assert.Single(Outcomes));
+        Assert.True(run.gameOver);
+        Assert.Equal(SceneNames.Endless, World.Scenes.ActiveScene.Name);
     }
 
     private static (int Level, int Evolve) FirstShipStartingAt(int wave)
