@@ -190,6 +190,26 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(rating, run.StopWaveTiming());
     }
 
+    [Theory]
+    [InlineData(WaveType.Formation, true)]
+    [InlineData(WaveType.Meteor, true)]
+    [InlineData(WaveType.Boss, false)]
+    [InlineData(WaveType.MiniBoss, false)]
+    public void Past_the_wave_time_a_wave_grows_harder_unless_a_boss_or_mini_boss_fights_in_it(WaveType type, bool ramps)
+    {
+        Open(12);
+        var run = Run;
+        Assert.True(Host.StepUntil(() => run.waveTiming, 900), "the first wave never started");
+        var wave = run.currentGameWave;
+        wave.waveType = type;
+        run.currentGameWave = wave;
+        run.waveTimer = run.maxTimePerWave - 0.01f;
+        Host.Step(3);
+        Assert.True(run.difficultIncreaseTriggered);
+        Assert.Equal(ramps, Waves.difficultIncreasing);
+        Assert.Equal(ramps, Skybreak.Game.BattleUi.UIInGame.Instance!.warningUI!.ActiveSelf);
+    }
+
     [Fact]
     public void The_shipped_data_builds_300_waves_from_each_start_on_five_seeds_and_one_seed_replays()
     {
@@ -225,9 +245,12 @@ public class EndlessRunTests : BattleTest
         var keeper = GameData.Instance!.datakeeper!;
         var ship = keeper.GetShipInfo(0)!;
         (ship.level, ship.evolve) = FirstShipStartingAt(6);
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         Open(6);
         var run = Run;
         Assert.Equal(6, run.currentWave);
+        // The run is told to analytics as an endless play from its start wave.
+        Assert.Equal((1, 6), (analytics.endlessPlayed, analytics.endlessStartPoint));
         var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
         run.GameLose();
         Host.Step(3);
@@ -248,7 +271,6 @@ public class EndlessRunTests : BattleTest
         run.collectedGold = 345;
         navi.reviveCount = 0;
         _ = keeper.NumEndlessRewardReceived;
-        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         run.GameLose();
         Host.Step(3);
         Assert.Equal("endless over at wave 18, gold 345", Assert.Single(Outcomes));

@@ -78,6 +78,27 @@ public class ShipTestRideTests : BattleTest
         Assert.Empty(LogCapture.Errors);
     }
 
+    [Theory]
+    [InlineData(WaveType.Boss, 0.05f)]
+    [InlineData(WaveType.MiniBoss, 0.05f)]
+    [InlineData(WaveType.Formation, 0.05f + 1.25f)]
+    public void The_last_wave_wins_as_it_ends_after_a_boss_or_mini_boss_else_a_moment_later(WaveType type, float seconds)
+    {
+        OpenRide(0, 5);
+        var ride = Ride;
+        // The running wave stands as the level's last, of the kind under test.
+        int last = ride.waveLists.Count - 1;
+        var wave = ride.waveLists[last];
+        wave.waveType = type;
+        ride.waveLists[last] = wave;
+        ride.currentWaveIndex = last;
+        float ended = Now;
+        ride.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => ride.gameOver, 600), "the ride never won");
+        Assert.Equal(seconds, Now - ended, 0.03f);
+        Assert.True(ride.isWon);
+    }
+
     [Fact]
     public void A_flown_ride_tells_quests_and_analytics_nothing_and_applies_no_booster()
     {
