@@ -376,6 +376,8 @@ public class EndlessRunTests : BattleTest
         Assert.True(Host.StepUntil(() => run.currentWave == wave + 1 && run.waveTiming, 900), "the next wave never started");
         Assert.Equal(seconds, Now - killed, 0.05f);
         Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
+        // Each wave's asteroid field falls its own way: seeded by the wave, not by a level's wave index (0 here).
+        Assert.Equal(wave + 1, Static.seedRandomWaveMeteorNew);
     }
 
     [Fact]
