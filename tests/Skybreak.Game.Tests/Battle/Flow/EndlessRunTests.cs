@@ -381,6 +381,29 @@ public class EndlessRunTests : BattleTest
     }
 
     [Fact]
+    public void A_boss_wave_brings_the_boss_music_and_the_wave_after_it_the_battle_music_again()
+    {
+        Open(13);
+        var run = Run;
+        Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        // The next wave is the run's tenth: a boss wave.
+        run.realWave = 9;
+        run.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => run.realWave == 10 && run.enemies.Count > 0, 900), "the boss never came");
+        Assert.Equal(WaveType.Boss, run.currentFormation!.waveType);
+        Assert.True(run.lastWaveWasBoss);
+        Assert.Equal(["soundtrack_boss"], Music());
+        run.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => run.realWave == 11 && run.enemies.Count > 0, 900), "no wave came after the boss");
+        Assert.False(run.lastWaveWasBoss);
+        Assert.StartsWith("soundtrack_battle", Assert.Single(Music()));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    private static List<string> Music() =>
+        Skybreak.Game.Sound.SoundManager.Instance.musicSources.Where(s => s.IsPlaying).Select(s => s.Clip?.Name ?? "none").ToList();
+
+    [Fact]
     public void A_minute_of_an_endless_run_flown_by_the_autopilot_logs_no_error()
     {
         Open(8);
