@@ -79,6 +79,25 @@ public class ShipTestRideTests : BattleTest
     }
 
     [Theory]
+    [InlineData(WaveType.Formation, true)]
+    [InlineData(WaveType.Boss, false)]
+    [InlineData(WaveType.MiniBoss, false)]
+    public void A_wave_is_praised_as_it_ends_unless_a_boss_or_mini_boss_fought_in_it(WaveType type, bool praised)
+    {
+        OpenRide(0, 5);
+        var ride = Ride;
+        var wave = ride.waveLists[0];
+        wave.waveType = type;
+        ride.waveLists[0] = wave;
+        var ui = Skybreak.Game.BattleUi.UIInGame.Instance!;
+        string before = ui.bannerText;
+        ride.ClearAllEnemyCheckWaveEnd();
+        Host.Step(12);
+        // Quick enough to rate great: a praised wave's banner changes to its praise.
+        Assert.Equal(praised, ui.bannerText != before);
+    }
+
+    [Theory]
     [InlineData(WaveType.Boss, 0.05f)]
     [InlineData(WaveType.MiniBoss, 0.05f)]
     [InlineData(WaveType.Formation, 0.05f + 1.25f)]
