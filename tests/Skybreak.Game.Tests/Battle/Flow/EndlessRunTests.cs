@@ -71,6 +71,27 @@ public class EndlessRunTests : BattleTest
     }
 
     [Fact]
+    public void In_the_test_mode_a_run_flies_the_ship_it_holds_at_level_1()
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var owned = GameData.Instance!.datakeeper!.GetShipInfo(0)!;
+        (owned.level, owned.evolve) = FirstShipStartingAt(6);
+        Static.testMode = true;
+        try
+        {
+            Open(14);
+            var ship = Run.playerShip!;
+            Assert.Equal(1, ship.shipLevel);
+            // The start wave still follows the chosen ship's power.
+            Assert.Equal(6, Run.currentWave);
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
+    }
+
+    [Fact]
     public void The_behaviour_modifier_runs_a_block_of_five_from_the_base_to_the_top_and_back()
     {
         var s = new DifficultScaling();

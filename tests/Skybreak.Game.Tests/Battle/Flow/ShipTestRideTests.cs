@@ -168,6 +168,26 @@ public class ShipTestRideTests : BattleTest
     }
 
     [Fact]
+    public void In_the_test_mode_a_ride_waits_for_a_level_to_be_chosen_and_counts_no_play()
+    {
+        Static.testMode = true;
+        try
+        {
+            Assert.Null(BattleLaunch.PrepareRide(0, 5));
+            int played = GameData.Instance!.datakeeper!.GetLevelPlayedTimes(5);
+            Host.LoadScene(SceneNames.TestShip);
+            Host.StepSeconds(3);
+            Assert.Empty(Ride.waveLists);
+            Assert.Empty(Ride.enemies);
+            Assert.Equal(played, GameData.Instance.datakeeper.GetLevelPlayedTimes(5));
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
+    }
+
+    [Fact]
     public void A_ride_without_its_level_logs_one_error_and_goes_back_to_the_upgrade_tab()
     {
         Assert.Null(BattleLaunch.PrepareRide(0, 5));
