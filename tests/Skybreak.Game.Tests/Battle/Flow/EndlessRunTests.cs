@@ -385,9 +385,12 @@ public class EndlessRunTests : BattleTest
     [InlineData(true, 0.05f + 1f + 1f + 1.16f)]
     public void The_next_wave_starts_after_the_pause_and_after_a_boss_or_mini_boss_on_a_new_map(bool bossLike, float seconds)
     {
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         Open(7);
         var run = Run;
         Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        var keeper = GameData.Instance!.datakeeper!;
+        int weekly = keeper.GetWeeklyTotalPassedEndless();
         if (bossLike) run.currentFormation = run.miniBossFormations[0];
         var bg = EngineObject.FindObjectOfType<BGInGame>()!;
         int mapBefore = bg.randomMapIdIndex;
@@ -399,6 +402,8 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
         // Each wave's asteroid field falls its own way: seeded by the wave, not by a level's wave index (0 here).
         Assert.Equal(wave + 1, Static.seedRandomWaveMeteorNew);
+        // The wave passed is counted once for the week's quests and once for analytics.
+        Assert.Equal((weekly + 1, 1), (keeper.GetWeeklyTotalPassedEndless(), analytics.endlessWavePassed));
     }
 
     [Fact]
