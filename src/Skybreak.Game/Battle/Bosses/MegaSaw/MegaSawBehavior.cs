@@ -53,18 +53,9 @@ public class MegaSawBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        Stock(SawName, stockSaws);
-        Stock(MissileName, stockMissiles);
-        Stock(BlastName, stockBlasts);
-    }
-
-    private static void Stock(string name, int copies)
-    {
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[copies];
-        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-        for (int i = 0; i < copies; i++)
-            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
+        Warm(SawName, stockSaws, BossBullet.PoolFolder);
+        Warm(MissileName, stockMissiles, BossBullet.PoolFolder);
+        Warm(BlastName, stockBlasts, BossBullet.PoolFolder);
     }
 
     // ----- looks -----
@@ -172,7 +163,6 @@ public class MegaSawBehavior : MobBehavior
         else SetPhase3Animation();
     }
 
-    /// <summary>A wait of <paramref name="seconds"/> made once and kept: the loops wait on it every lap.</summary>
     /// <summary>Saws at the ship, one every <paramref name="coolDown"/> seconds.</summary>
     private IEnumerator Attack1(float coolDown)
     {

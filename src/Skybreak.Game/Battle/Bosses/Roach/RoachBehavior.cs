@@ -50,14 +50,8 @@ public class RoachBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        var pool = Pooling.Instance;
-        foreach (var (name, copies) in new[] { (EggName, stockEggs), (RocketName, stockRockets) })
-        {
-            var taken = new GameObject?[copies];
-            for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-            for (int i = 0; i < copies; i++)
-                if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
-        }
+        Warm(EggName, stockEggs, BossBullet.PoolFolder);
+        Warm(RocketName, stockRockets, BossBullet.PoolFolder);
     }
 
     // ----- looks -----
