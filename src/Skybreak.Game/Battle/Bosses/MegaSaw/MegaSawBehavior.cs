@@ -20,17 +20,12 @@ namespace Skybreak.Game.Battle.Bosses.MegaSaw;
 /// The attack loops run for the whole phase and wait on waits made when the phase starts, so a
 /// running fight allocates nothing.
 /// </summary>
-public class MegaSawBehavior : MobBehavior
+public class MegaSawBehavior : LookChangingBoss
 {
     public const string ScalingName = "MegaSaw";
     public const string SawName = "BouncingSaw", MissileName = "MegaSawMissile", BlastName = "MegaSawBlastBullet";
     public const float SawDamage = 10f, BlastDamage = 10f, BlastSpeed = 2f;
 
-    public AnimationClip? deadAnim;
-    public AnimationClip? startIntro;
-    public AnimationClip?[] startPhaseAnims = new AnimationClip?[3];
-    public AnimationClip?[] idleAnims = new AnimationClip?[3];
-    public AnimationClip?[] stunAnims = new AnimationClip?[2];
     public Transform[] rocketShootPoints = [];
     public Transform[] energyBlastShootPoints = [];
     public Transform? sawShootPoint;
@@ -46,7 +41,6 @@ public class MegaSawBehavior : MobBehavior
     /// <summary>How many of each projectile the boss stocks when it is made.</summary>
     public int stockSaws = 6, stockMissiles = 6, stockBlasts = 4;
 
-    [NonSerialized] private Action<int>? setLook;
     [NonSerialized] private WaitForSeconds? halfSecond, quarterSecond;
     [NonSerialized] private WaitWhile? gun0Busy, gun1Busy, gunsBusy;
 
@@ -56,36 +50,6 @@ public class MegaSawBehavior : MobBehavior
         Warm(SawName, stockSaws, BossBullet.PoolFolder);
         Warm(MissileName, stockMissiles, BossBullet.PoolFolder);
         Warm(BlastName, stockBlasts, BossBullet.PoolFolder);
-    }
-
-    // ----- looks -----
-
-    public void SetPhase1Animation() => SetLook(0);
-
-    public void SetPhase2Animation() => SetLook(1);
-
-    public void SetPhase3Animation() => SetLook(2);
-
-    private void SetLook(int idle)
-    {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "MegaSawAnimator");
-        SetDefaultAnim(o);
-        o["Idle"] = idleAnims[idle];
-        animator.Controller = o;
-    }
-
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        o["Action1"] = startIntro;
-        o["ActionEnd1"] = startPhaseAnims[0];
-        o["Action2"] = startPhaseAnims[1];
-        o["Action3"] = startPhaseAnims[2];
-        o["Die"] = deadAnim;
-        o["Stunned"] = stunAnims[0];
-        o["Stunned2"] = stunAnims[1];
     }
 
     // ----- the fight -----
@@ -109,6 +73,8 @@ public class MegaSawBehavior : MobBehavior
         ebCoolDownP1 = Scaled(r, "eb_cooldownp1", difficultScaling, myDifficult);
         ebCoolDownP3 = Scaled(r, "eb_cooldownp3", difficultScaling, myDifficult);
     }
+
+    protected override string ClipSetName => "MegaSawAnimator";
 
     public override void StartBehavior()
     {
@@ -152,15 +118,6 @@ public class MegaSawBehavior : MobBehavior
         StartCoroutine(Attack1(sawCoolDownP3));
         StartCoroutine(Attack3(2f, 4));
         StartCoroutine(Attack4(ebCoolDownP3));
-    }
-
-    private IEnumerator Stunned(int stunAnimIndex, int changeAnimIndex)
-        => StunWithChange(stunAnimIndex, changeAnimIndex, stunAnims, startPhaseAnims, setLook ??= ChangeLook);
-
-    private void ChangeLook(int changeAnimIndex)
-    {
-        if (changeAnimIndex == 2) SetPhase2Animation();
-        else SetPhase3Animation();
     }
 
     /// <summary>Saws at the ship, one every <paramref name="coolDown"/> seconds.</summary>

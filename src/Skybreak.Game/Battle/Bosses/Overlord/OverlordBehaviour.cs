@@ -248,10 +248,9 @@ public class OverlordBehaviour : MobBehavior
         if (animator == null) return;
         if (set is null)
         {
-            var controller = animator.Controller as AnimatorController
-                ?? (animator.Controller as AnimatorOverrideController)?.BaseController;
-            if (controller is null) return;
-            set = new AnimatorOverrideController(controller, "Overlord");
+            if (NewClipSet("Overlord") is not { } made) return;
+            set = made;
+            var controller = set.BaseController;
             for (int i = 0; i < ClipNames.Length; i++)
                 if (indexes[i] < clips.Length && clips[indexes[i]] is { } clip && controller.GetClip(ClipNames[i]) is not null)
                     set[ClipNames[i]] = clip;
