@@ -174,6 +174,25 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         baseEnemy?.Bob(true, true);
     }
 
+    // ----- looks -----
+
+    /// <summary>
+    /// A clip set named <paramref name="name"/> over the template's own controller (the one under
+    /// whatever set plays now), for the boss to fill and put on; none without an animator or controller.
+    /// </summary>
+    protected AnimatorOverrideController? NewClipSet(string name)
+    {
+        if (animator?.Controller is not { } current) return null;
+        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
+        return baseController is null ? null : new AnimatorOverrideController(baseController, name);
+    }
+
+    /// <summary>Each slot takes the clip at its place, as far as both lists go.</summary>
+    protected static void FillSlots(AnimatorOverrideController set, string[] slots, AnimationClip?[] clips)
+    {
+        for (int i = 0; i < slots.Length && i < clips.Length; i++) set[slots[i]] = clips[i];
+    }
+
     protected static float ClipLength(AnimationClip?[] clips, int index)
         => index >= 0 && index < clips.Length && clips[index] is { } c ? c.Length : 0f;
 
