@@ -161,6 +161,9 @@ public class EndlessRunTests : BattleTest
             }
             if (!hoarder && formation.waveType is not (WaveType.Elite or WaveType.Boss or WaveType.MiniBoss)) normalGold.Add(wave.waveGold);
         }
+        // The lottery is the shipped asset's: over 300 waves each of its scripts is drawn, and no other.
+        var drawn = waves.Where(w => w.Formation.waveType is not (WaveType.Boss or WaveType.MiniBoss)).Select(w => w.Wave.behaviorScript).ToHashSet();
+        Assert.Equal(UIConfig.Instance.GetEndlessBehaviors()!.randomBehaviors.Select(r => r.behaviorScript).ToHashSet(), drawn);
         Assert.InRange(elites / (float)formationDraws, 0.2f, 0.4f);
         Assert.InRange(hoarders / (float)eligibleDraws, 0.15f, 0.35f);
         // A first-time player's highest level is 1: the normal ladder starts at 48 and climbs a fifth of it a wave.
