@@ -86,9 +86,8 @@ public class BossAngelBehavior : MobBehavior
         if (animator is null) return;
         if (clipSet is null)
         {
-            var baseController = animator.Controller as AnimatorController ?? (animator.Controller as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            clipSet = new AnimatorOverrideController(baseController, AnimatorName);
+            clipSet = NewClipSet(AnimatorName);
+            if (clipSet is null) return;
         }
         Set("Action2", defaultAnims, 0);
         for (int i = 1; i <= 5; i++) Set("Attack" + i, defaultAnims, i);

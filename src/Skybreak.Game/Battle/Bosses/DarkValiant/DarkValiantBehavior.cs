@@ -64,9 +64,9 @@ public class DarkValiantBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        Stock(MainBulletName, stockMainBullets);
-        Stock(TurretBulletName, stockTurretBullets);
-        Stock(MissileName, stockMissiles);
+        Warm(MainBulletName, stockMainBullets, BossBullet.PoolFolder);
+        Warm(TurretBulletName, stockTurretBullets, BossBullet.PoolFolder);
+        Warm(MissileName, stockMissiles, BossBullet.PoolFolder);
         hopWait = new KeptWait();
         gunWait = new KeptWait();
         turretWait = new KeptWait();
@@ -83,15 +83,6 @@ public class DarkValiantBehavior : MobBehavior
         turretDone = new WaitUntil(() => !turretShooting);
         missilesDone = new WaitUntil(() => !missileShooting);
         arrived = () => diving = false;
-    }
-
-    private static void Stock(string name, int copies)
-    {
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[copies];
-        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-        for (int i = 0; i < copies; i++)
-            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
     }
 
     protected override void Start()

@@ -155,13 +155,7 @@ public class DipteraBehavior : MobBehavior
     /// <summary>The first level's boss only shows itself: after its first phase it flies off the top.</summary>
     private IEnumerator LeaveFirstLevel(GameController gc)
     {
-        gc.waveTiming = false;
-        if (gc.IsLastWave && gc.playerShip is { } ship)
-        {
-            ship.ShipStopShooting();
-            ship.invulnerable = true;
-            ship.DisableAllHitBox();
-        }
+        EndWave(gc);
         dead = true;
         yield return StartCoroutine(Stunned());
         bossMovement?.StopMovement();

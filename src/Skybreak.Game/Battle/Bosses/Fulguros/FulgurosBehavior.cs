@@ -71,21 +71,15 @@ public class FulgurosBehavior : MobBehavior
 
     private void SetLook(AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "FulgurosAnimator");
+        if (NewClipSet("FulgurosAnimator") is not { } o) return;
         SetDefaultAnim(o);
         if (phaseAnims.Length > 0) o["Idle"] = phaseAnims[0];
-        animator.Controller = o;
+        animator!.Controller = o;
     }
 
     private static readonly string[] DefaultSlots = ["Action1", "ActionEnd1", "Die", "Stunned", "Stunned2"];
 
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) o[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController o) => FillSlots(o, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 

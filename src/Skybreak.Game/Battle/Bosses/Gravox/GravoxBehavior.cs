@@ -104,22 +104,18 @@ public class GravoxBehavior : MobBehavior
     // Each set is made once, over the template's controller, and put back on when its phase comes again.
     private void Install(ref AnimatorOverrideController? set, AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
+        if (animator?.Controller is null) return;
         if (set is null)
         {
-            var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            set = new AnimatorOverrideController(baseController, ClipSetName);
+            if (NewClipSet(ClipSetName) is not { } made) return;
+            set = made;
             SetDefaultAnim(set);
-            for (int i = 0; i < PhaseSlots.Length && i < phaseAnims.Length; i++) set[PhaseSlots[i]] = phaseAnims[i];
+            FillSlots(set, PhaseSlots, phaseAnims);
         }
         animator.Controller = set;
     }
 
-    public void SetDefaultAnim(AnimatorOverrideController aoc)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) aoc[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController aoc) => FillSlots(aoc, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 

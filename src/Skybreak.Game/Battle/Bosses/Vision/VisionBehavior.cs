@@ -49,11 +49,7 @@ public class VisionBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[stockBalls];
-        for (int i = 0; i < stockBalls; i++) taken[i] = pool.SpawnObject(BallName, false, BossBullet.PoolFolder);
-        for (int i = 0; i < stockBalls; i++)
-            if (taken[i] is { } go) pool.ReturnObject(BallName, go, 0f);
+        Warm(BallName, stockBalls, BossBullet.PoolFolder);
         leftArc = Arc(leftCharge);
         rightArc = Arc(rightCharge);
     }
