@@ -10,7 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Angel;
 
@@ -424,18 +423,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
     }
 
     /// <summary>The Angel's routines stop; its swords' own go on, over pieces broken here.</summary>

@@ -222,13 +222,6 @@ public class CyclopsBehavior : MobBehavior
     {
         lastExplodeHitBox = hitBox.Transform.Position.X < 0f ? 0 : 1;
         base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
     }
 
     public override void BossDie()

@@ -176,18 +176,6 @@ public class DarkValiantBehavior : MobBehavior
         ClearFlags();
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     public override void BossDie()
     {
         base.BossDie();

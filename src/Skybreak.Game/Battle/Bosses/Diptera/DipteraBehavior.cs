@@ -343,18 +343,6 @@ public class DipteraBehavior : MobBehavior
         InGameSound.Instance?.BossBulletSmall(false);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     public override void BossDie()
     {
         base.BossDie();

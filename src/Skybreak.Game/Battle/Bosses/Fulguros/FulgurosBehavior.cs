@@ -297,18 +297,6 @@ public class FulgurosBehavior : MobBehavior
         attack4ing = false;
     }
 
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
     public override void BossDie()
     {
         base.BossDie();

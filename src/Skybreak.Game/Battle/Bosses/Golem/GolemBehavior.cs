@@ -349,18 +349,6 @@ public class GolemBehavior : MobBehavior
         StopAllCoroutines();
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     public override void BossDie()
     {
         base.BossDie();

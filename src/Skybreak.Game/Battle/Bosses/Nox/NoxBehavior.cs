@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
 using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Nox;
 
@@ -249,18 +248,6 @@ public class NoxBehavior : MobBehavior
         stunEffect?.Stop();
         if (currentPhase is { } phase)
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
     }
 
     /// <summary>The boss's routines stop; the meteors' own charges and returns go on.</summary>

@@ -374,18 +374,6 @@ public class OlipedraBehaviour : MobBehavior
         StopAllCoroutines();
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     public override void BossDie()
     {
         base.BossDie();

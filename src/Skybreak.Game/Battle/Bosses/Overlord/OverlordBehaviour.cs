@@ -11,7 +11,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Overlord;
 
@@ -186,18 +185,6 @@ public class OverlordBehaviour : MobBehavior
         StopAllCoroutines();
         // The flight under way flies on to the end of its loop; the next stun stops it.
         flightLoops = false;
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
     }
 
     public override void BossDie()

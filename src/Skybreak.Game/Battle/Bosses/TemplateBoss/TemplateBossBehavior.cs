@@ -3,7 +3,6 @@ using Skybreak.Engine.Animation;
 using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.TemplateBoss;
 
@@ -70,18 +69,6 @@ public class TemplateBossBehavior : MobBehavior
         base.PhaseEnd();
         StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Skybreak.Engine.Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
     }
 
     public override void BossDie()

@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Vision;
 
@@ -254,18 +253,6 @@ public class VisionBehavior : MobBehavior
         animator?.SetBool("Flying", false);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         CancelAllAttack3();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
     }
 
     public override void BossDie()
