@@ -9,6 +9,7 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses;
@@ -131,11 +132,17 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         InGameSound.Instance?.BossPartExplode();
     }
 
+    /// <summary>The last phase is over: the bar goes, the fight ends, the death begins and the kill is counted.</summary>
     public override void BossDie()
     {
         UIInGame.Instance?.HideBossHealthBar();
         base.BossDie();
+        StartCoroutine(Dying());
+        QuestDataCollection.Instance.KillBoss();
     }
+
+    /// <summary>The death, started as the fight ends; most bosses die the common one (<see cref="DeadAnimation"/>).</summary>
+    protected virtual IEnumerator Dying() => DeadAnimation();
 
     // ----- what most bosses share -----
 

@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.Angel;
 
@@ -434,12 +433,5 @@ public class BossAngelBehavior : MobBehavior
         waitForCrossSlash = swording = waitForStabAnim = waitForPullBack = waitForSingleSlash = false;
         leftSword?.BrokeAllPieces();
         rightSword?.BrokeAllPieces();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.Nox;
 
@@ -263,13 +262,12 @@ public class NoxBehavior : MobBehavior
     public override void BossDie()
     {
         base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
         foreach (var m in meteorRing) m.Explode();
         foreach (var box in hitboxes.Values) box.DisableHitBox();
     }
 
-    private new IEnumerator DeadAnimation()
+    // Its own death: its rocks burst rather than the boss, a longer shake, then the gold.
+    protected override IEnumerator Dying()
     {
         baseEnemy?.PlayAnimationState(AnimatorState.Dead);
         CameraShake.Instance?.Shake(DeathShakeTime, 0.1f);

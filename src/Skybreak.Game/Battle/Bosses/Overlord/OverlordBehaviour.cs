@@ -10,7 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.Overlord;
 
@@ -187,12 +186,11 @@ public class OverlordBehaviour : MobBehavior
         flightLoops = false;
     }
 
-    public override void BossDie()
+    // The figure of eight stops as the common death begins.
+    protected override IEnumerator Dying()
     {
-        base.BossDie();
         StopMoveFlight();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 
     // Left out, as nothing calls them: the flight's own starter, the second default set without its

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.Roach;
 
@@ -262,12 +261,5 @@ public class RoachBehavior : LookChangingBoss
         attack1Charge?.SetActive(false);
         attack1ing = false;
         foreach (var laser in lasers) laser.CancelLaser();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

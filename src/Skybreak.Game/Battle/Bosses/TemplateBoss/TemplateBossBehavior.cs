@@ -2,7 +2,6 @@ using System.Collections;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.TemplateBoss;
 
@@ -69,12 +68,5 @@ public class TemplateBossBehavior : MobBehavior
         base.PhaseEnd();
         StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.Bosses.Vision;
 
@@ -255,11 +254,9 @@ public class VisionBehavior : MobBehavior
         CancelAllAttack3();
     }
 
-    public override void BossDie()
+    protected override IEnumerator Dying()
     {
-        base.BossDie();
         attack1InAction = false;
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 }
