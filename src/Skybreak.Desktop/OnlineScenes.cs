@@ -11,7 +11,9 @@ namespace Skybreak.Desktop;
 /// <summary>
 /// Scenes that load the record as start-up does, build the home screen and open one online screen,
 /// for looking at them (and taking their screenshots) without playing up to them: "online-giftcode",
-/// "online-reward", "online-leaderboard", "online-profile", "online-profile-other".
+/// "online-reward", "online-leaderboard", "online-profile", "online-profile-other"; and "online-friends", the
+/// campaign map over the home fixture with the reference service's demo players stored as friends (run it
+/// with --web-reference and an empty --data-dir to see their markers).
 /// </summary>
 public static class OnlineScenes
 {
@@ -20,11 +22,31 @@ public static class OnlineScenes
     public const string Leaderboard = "online-leaderboard";
     public const string Profile = "online-profile";
     public const string OtherProfile = "online-profile-other";
+    public const string Friends = "online-friends";
+
+    /// <summary>The reference service's demo players (its players.json).</summary>
+    public static readonly string[] DemoFriends = ["demo-nova", "demo-orion", "demo-vega", "demo-lyra", "demo-rigel", "demo-sirius", "demo-altair", "demo-deneb"];
 
     public static void Install(World world)
     {
         foreach (var name in new[] { GiftCode, Reward, Leaderboard, Profile, OtherProfile })
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, () => Build(name));
+        if (!world.Scenes.IsRegistered(Friends)) world.Scenes.Register(Friends, BuildFriends);
+    }
+
+    private static void BuildFriends()
+    {
+        HomeScenes.Prepare();
+        var keeper = GameData.Instance!.datakeeper!;
+        foreach (var id in DemoFriends) keeper.AddFriendFB(id);
+        var player = Skybreak.Game.Progression.UIPlayerInfor.Instance!;
+        player.curTab = TAB_TYPE.TAB_PLAY;
+        player.CurModePlay = MODE_PLAY.CAMPAIGN;
+        player.isAtLevelMap = true;
+        // The map alone: no session offer over it (the online services' start would ask for one); the
+        // friends' read makes its own online host.
+        Static.canShowPopupCustomOfferSessionStart = false;
+        ShellScenes.BuildHome();
     }
 
     private static void Build(string which)
