@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Skybreak.Engine;
-using Skybreak.Engine.Platform;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Online;
@@ -11,28 +9,13 @@ using Skybreak.WebReference;
 namespace Skybreak.Game.Tests.Shell;
 
 /// <summary>The campaign map's friend markers, read from a reference service that holds its demo players.</summary>
-public class FriendMarkerTests : HomeTest
+public class FriendMarkerTests : HomeOnlineTest
 {
-    private readonly ReferenceServer server;
-    private readonly float friendsTimeout = OnlineSettings.FriendsTimeout;
-
     public FriendMarkerTests()
     {
-        server = ReferenceServer.StartAsync().GetAwaiter().GetResult();
-        server.Service.LoadPlayers(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "players.json")));
         // Near the start of the map, where a new record's map shows it.
-        server.Service.AddPlayer(new UserProfile { id = "close-one", name = "Close", level = 2, stars = 5, avatar = "" });
-        server.Service.AddPlayer(new UserProfile { id = "close-two", name = "Behind", level = 2, stars = 3, avatar = "" });
-        PlayerPrefs.SetString(OnlineSettings.PrimaryKey, server.BaseAddress);
-        OnlineSettings.FriendsTimeout = 0.4f;
-    }
-
-    public override void Dispose()
-    {
-        OnlineSettings.FriendsTimeout = friendsTimeout;
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        base.Dispose();
-        GC.SuppressFinalize(this);
+        Server.Service.AddPlayer(new UserProfile { id = "close-one", name = "Close", level = 2, stars = 5, avatar = "" });
+        Server.Service.AddPlayer(new UserProfile { id = "close-two", name = "Behind", level = 2, stars = 3, avatar = "" });
     }
 
     private void StoreFriends(params string[] ids)
@@ -51,22 +34,10 @@ public class FriendMarkerTests : HomeTest
         return marked;
     }
 
-    private bool StepUntil(Func<bool> condition, double seconds = 5)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            Host.Step();
-            if (condition()) return true;
-            Thread.Sleep(10);
-        }
-        return condition();
-    }
-
     private void OpenMapAndWaitForMarkers()
     {
         LoadHome(MODE_PLAY.CAMPAIGN);
-        Assert.True(StepUntil(() => Marked().Count > 0, 15), "no friend marker showed");
+        Assert.True(StepUntil(() => Marked().Count > 0), "no friend marker showed");
         Host.StepSeconds(0.7);
     }
 
@@ -76,7 +47,7 @@ public class FriendMarkerTests : HomeTest
         LoadHome(MODE_PLAY.CAMPAIGN);
         StepUntil(() => false, 0.6);
         Assert.True(LogCapture.Contains("friend FB"));
-        Assert.Empty(server.SeenTypes);
+        Assert.Empty(Server.SeenTypes);
         Assert.Empty(Marked());
     }
 
@@ -85,7 +56,7 @@ public class FriendMarkerTests : HomeTest
     {
         StoreFriends("demo-deneb", "demo-altair", "demo-nova", "close-two", "close-one", "nobody-known");
         OpenMapAndWaitForMarkers();
-        Assert.Equal([RequestType.ReadLeaderboardFriend], server.SeenTypes);
+        Assert.Equal([RequestType.ReadLeaderboardFriend], Server.SeenTypes);
         // Two friends on level 2: the first of the reply (more stars) is the one marked.
         Assert.Equal(new Dictionary<int, string> { [2] = "close-one", [9] = "demo-deneb", [18] = "demo-altair", [62] = "demo-nova" }, Marked());
         var marker = TabPlayMode.FriendMarker(Map.GetChild(1))!;
@@ -111,8 +82,8 @@ public class FriendMarkerTests : HomeTest
         OpenMapAndWaitForMarkers();
         var before = Marked();
         // A friend moves on; the next read fails, so the map keeps what it showed.
-        server.Service.AddPlayer(new UserProfile { id = "close-one", name = "Close", level = 3 });
-        server.EnqueueFault(fault);
+        Server.Service.AddPlayer(new UserProfile { id = "close-one", name = "Close", level = 3 });
+        Server.EnqueueFault(fault);
         LogCapture.Clear();
         TabPlayMode.Instance!.ShowFBFriends();
         Assert.True(StepUntil(() => LogCapture.Contains("Response Friends NUll")), "the failed read was not reported");
