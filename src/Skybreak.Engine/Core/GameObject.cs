@@ -18,6 +18,9 @@ public sealed class GameObject : EngineObject
     // Contact calls any behaviour ever added here takes (enter, stay, exit bits); physics skips objects
     // that take none. A removed behaviour's bits stay: it only costs the slower look.
     internal byte triggerListeners;
+    // The one behaviour those bits came from, while there has been only one (most bullets and enemies
+    // have one): physics calls it without walking the component list. Null once a second one came.
+    internal Behaviour? soleTriggerListener;
     internal bool survivesSceneLoad;
     internal int sceneHandle;
     private string name = "";

@@ -392,6 +392,12 @@ public sealed partial class PhysicsWorld
     {
         // Most objects take no stays, many take nothing at all: skip them without a look at their components.
         if ((target.triggerListeners & kind) == 0) return;
+        if (target.soleTriggerListener is { } sole)
+        {
+            // The walk below would find this one behaviour and no other.
+            if ((sole.triggers & kind) != 0 && !sole.IsDestroyed && sole.awoken) Call(kind, sole, other);
+            return;
+        }
         var components = target.components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -210,6 +210,36 @@ public class ContactStepTests : PhysicsTest
         _ = a;
     }
 
+    /// <summary>
+    /// An object's one listener is called without a walk over its components; a second one added later
+    /// hears too, and a destroyed one hears nothing, alone or beside another.
+    /// </summary>
+    [Fact]
+    public void Listeners_added_and_destroyed_after_the_first_are_heard_as_they_stand()
+    {
+        var a = Make("a", "circle 0 0 0.5");
+        var b = Make("b", "circle 3 0 0.5");
+        var first = Listen(a.GameObject);
+        var lone = Make("lone", "circle 10 3 0.5");
+        var partner = Make("partner", "circle 10 0 0.5");
+        var gone = Listen(lone.GameObject);
+        Host.Step();
+        var second = Listen(a.GameObject);
+        EngineObject.Destroy(gone);
+        Host.Step();
+        b.Transform.Position = new Vector3(0.2f, 0, 0);
+        lone.Transform.Position = new Vector3(10, 0.2f, 0);
+        Host.Step();
+        Assert.Equal((1, 1, 0), (first.Enters, second.Enters, gone.Enters));
+        Assert.Equal(2, World.Physics.ContactCount);
+        EngineObject.Destroy(first);
+        Host.Step();
+        b.Transform.Position = new Vector3(3, 0, 0);
+        Host.Step();
+        Assert.Equal((0, 1), (first.Exits, second.Exits));
+        _ = partner;
+    }
+
     /// <summary>Adds a listener to another object from inside its own contact call.</summary>
     private sealed class AddsListener : Behaviour
     {
