@@ -36,7 +36,19 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (0–31); see <see cref="LayerMask"/> for names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics keeps its own copy of each live collider's layer.
+            if (world is not null) world.Physics.RereadColliders(this);
+        }
+    }
+
+    private int layer;
 
     public bool ActiveSelf => activeSelf;
 
