@@ -54,6 +54,16 @@ public static class BehaviourStepBench
             host.Step();
         }, 200);
         Harness.Print("behaviours: cost of one that overrides nothing, ns", $"{(withIdle.Engine - withIdle.Baseline) / Count:F2}");
+
+        // The same behaviours made after all their objects, so they lie side by side in memory rather than
+        // each among its own object, transform and lists: how much of the gap is where they lie.
+        using var denseHost = new HeadlessHost();
+        var objects = new GameObject[Count];
+        for (int i = 0; i < Count; i++) objects[i] = new GameObject("spinner");
+        for (int i = 0; i < Count; i++) objects[i].AddComponent<Spinner>();
+        var denseHand = new HandWrittenLoop(Count, denseHost.FrameTime);
+        var dense = Harness.Compare(denseHost.Step, denseHand.Frame, 200);
+        Harness.Print("behaviours: made side by side: engine / hand-written", $"{dense.Ratio:F2}x");
     }
 }
 

@@ -36,13 +36,21 @@ public abstract partial class Behaviour
         private struct Copy1;
         private struct Copy2;
         private struct Copy3;
+        private struct Copy4;
+        private struct Copy5;
+        private struct Copy6;
+        private struct Copy7;
 
-        public static PhaseLoop ForNewWorld() => (Interlocked.Increment(ref made) & 3) switch
+        public static PhaseLoop ForNewWorld() => (Interlocked.Increment(ref made) & 7) switch
         {
             0 => new Loop<Copy0>(),
             1 => new Loop<Copy1>(),
             2 => new Loop<Copy2>(),
-            _ => new Loop<Copy3>(),
+            3 => new Loop<Copy3>(),
+            4 => new Loop<Copy4>(),
+            5 => new Loop<Copy5>(),
+            6 => new Loop<Copy6>(),
+            _ => new Loop<Copy7>(),
         };
 
         private sealed class Loop<TCopy> : PhaseLoop where TCopy : struct
