@@ -84,6 +84,8 @@ public class EndlessRunTests : BattleTest
             Assert.Equal(1, ship.shipLevel);
             // The start wave still follows the chosen ship's power.
             Assert.Equal(6, Run.currentWave);
+            // A run has no level to choose: nothing stands over its waves.
+            Assert.False(LevelChooser.Shown);
         }
         finally
         {
