@@ -128,4 +128,24 @@ public class CrossPromotionScreenTests : ShellTest
         Assert.Empty(opener.Opened);
         Assert.Equal("", Stack());
     }
+
+    [Fact]
+    public void The_floating_advert_comes_up_at_once_with_its_game_opens_its_page_and_goes_when_hidden()
+    {
+        // Only the first game's picture is cached, and the first pick is drawn: one game makes it certain.
+        config.adsList.RemoveRange(1, config.adsList.Count - 1);
+        var button = CrossPromotionScenes.ShowFloatingAdvert(config)!;
+        Assert.False(button.GameObject.ActiveSelf);
+        // Early in a run, well inside the rotation period since start-up.
+        Host.Step(3);
+        Assert.True(button.GameObject.ActiveSelf, "the floating advert did not come up");
+        Assert.Equal(config.adsList[0].adsTitle, button.floatAdTitle!.Content);
+        Assert.True(ShowsPicture(button.adsIcon));
+
+        Ui.Tap(Ui.ScreenPointOf(button.GameObject));
+        Assert.Equal(["https://games.example/first"], opener.Opened);
+        FloatAdManager.Instance.HideAd();
+        Host.Step(3);
+        Assert.False(button.GameObject.ActiveSelf);
+    }
 }
