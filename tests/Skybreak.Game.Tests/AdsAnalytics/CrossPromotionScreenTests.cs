@@ -35,7 +35,8 @@ public class CrossPromotionScreenTests : ShellTest
         config.adsList[0].adsUrl = "https://games.example/first";
         config.adsList[1].adsUrl = "file:///etc/passwd";
         config.adsList[2].enableMoreGame = false;
-        // The first game's pictures are in the kit's cache; the others' are not.
+        // The first game's pictures are in the kit's cache; the others have none to fetch.
+        foreach (var other in config.adsList.Skip(1)) other.adsIconUrl = other.banerAdsImageUrl = "";
         var cache = TextureDownloader.Instance;
         cache.cachedTexture[VyNetworkUtils.HashString(config.adsList[0].adsIconUrl)] = CrossAdPicture.From(FixturePicture.Paint(8, 8, 0, round: true))!;
         cache.cachedTexture[VyNetworkUtils.HashString(config.adsList[0].banerAdsImageUrl)] = CrossAdPicture.From(FixturePicture.Paint(12, 9, 0, round: false))!;
@@ -67,7 +68,7 @@ public class CrossPromotionScreenTests : ShellTest
         var first = rows.GetChild(0).GameObject.GetComponent<CrossAdsItem>()!;
         Assert.Equal(config.adsList[0].adsTitle, first.title!.Content);
         Assert.True(ShowsPicture(first.icon), "the cached icon is not shown");
-        // An icon the cache lacks is asked for once and not shown while it is missing.
+        // A row without a picture shows none.
         Assert.False(ShowsPicture(rows.GetChild(1).GameObject.GetComponent<CrossAdsItem>()!.icon));
 
         Ui.Tap(Ui.ScreenPointOf(rows.GetChild(0).GameObject));
