@@ -149,4 +149,25 @@ public class CrossPromotionScreenTests : ShellTest
         Host.Step(3);
         Assert.False(button.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_hosts_game_list_adds_its_rows_on_every_show_and_hides_whole()
+    {
+        var holder = UiFactory.CreateStretched(GameObject.Find(BaseLayer.CanvasName)!.Transform, "AdList");
+        var list = holder.GameObject.AddComponent<AdListManager>();
+        list.adItemTemplate = CrossPromotionTemplates.Row(null);
+        list.scrollViewContent = holder.Transform;
+        list.ShowCrossAdsList();
+        Assert.Equal(0, holder.Transform.ChildCount);
+
+        list.Init(config);
+        list.ShowCrossAdsList();
+        list.ShowAd();
+        Host.Step(2);
+        int n = config.adsList.Count;
+        Assert.Equal(2 * n, holder.Transform.ChildCount);
+        Assert.Equal(config.adsList[n - 1].adsTitle, holder.Transform.GetChild(2 * n - 1).GameObject.GetComponent<CrossAdsItem>()!.title!.Content);
+        list.HideAd();
+        Assert.False(holder.GameObject.ActiveSelf);
+    }
 }
