@@ -9,8 +9,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Angel;
 
@@ -86,9 +84,8 @@ public class BossAngelBehavior : MobBehavior
         if (animator is null) return;
         if (clipSet is null)
         {
-            var baseController = animator.Controller as AnimatorController ?? (animator.Controller as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            clipSet = new AnimatorOverrideController(baseController, AnimatorName);
+            clipSet = NewClipSet(AnimatorName);
+            if (clipSet is null) return;
         }
         Set("Action2", defaultAnims, 0);
         for (int i = 1; i <= 5; i++) Set("Attack" + i, defaultAnims, i);
@@ -427,18 +424,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     /// <summary>The Angel's routines stop; its swords' own go on, over pieces broken here.</summary>
     public override void PhaseEnd()
     {
@@ -448,12 +433,5 @@ public class BossAngelBehavior : MobBehavior
         waitForCrossSlash = swording = waitForStabAnim = waitForPullBack = waitForSingleSlash = false;
         leftSword?.BrokeAllPieces();
         rightSword?.BrokeAllPieces();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

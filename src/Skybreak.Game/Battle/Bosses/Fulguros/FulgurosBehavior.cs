@@ -6,7 +6,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Fulguros;
@@ -71,21 +70,15 @@ public class FulgurosBehavior : MobBehavior
 
     private void SetLook(AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "FulgurosAnimator");
+        if (NewClipSet("FulgurosAnimator") is not { } o) return;
         SetDefaultAnim(o);
         if (phaseAnims.Length > 0) o["Idle"] = phaseAnims[0];
-        animator.Controller = o;
+        animator!.Controller = o;
     }
 
     private static readonly string[] DefaultSlots = ["Action1", "ActionEnd1", "Die", "Stunned", "Stunned2"];
 
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) o[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController o) => FillSlots(o, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 
@@ -301,25 +294,6 @@ public class FulgurosBehavior : MobBehavior
         attack1Charge?.SetActive(false);
         attack3ing = false;
         attack4ing = false;
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 
     // The shards leave the screen with the boss.

@@ -12,7 +12,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Core.ZentraPlugins;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Gravox;
@@ -104,22 +103,18 @@ public class GravoxBehavior : MobBehavior
     // Each set is made once, over the template's controller, and put back on when its phase comes again.
     private void Install(ref AnimatorOverrideController? set, AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
+        if (animator?.Controller is null) return;
         if (set is null)
         {
-            var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            set = new AnimatorOverrideController(baseController, ClipSetName);
+            if (NewClipSet(ClipSetName) is not { } made) return;
+            set = made;
             SetDefaultAnim(set);
-            for (int i = 0; i < PhaseSlots.Length && i < phaseAnims.Length; i++) set[PhaseSlots[i]] = phaseAnims[i];
+            FillSlots(set, PhaseSlots, phaseAnims);
         }
         animator.Controller = set;
     }
 
-    public void SetDefaultAnim(AnimatorOverrideController aoc)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) aoc[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController aoc) => FillSlots(aoc, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 
@@ -352,24 +347,5 @@ public class GravoxBehavior : MobBehavior
     {
         base.PhaseEnd();
         StopAllCoroutines();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -119,12 +119,12 @@ public class SuperShooterBehavior : MinibossBehavior
 
     private IEnumerator MoveFlight()
     {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, mytransform);
+        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, myTransform);
         if (flightPath.Length == 0) yield break;
         while (true)
         {
             lapOver = false;
-            mytransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
+            myTransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
             while (!lapOver) yield return null;
         }
     }
@@ -132,7 +132,7 @@ public class SuperShooterBehavior : MinibossBehavior
     private IEnumerator Phase1()
     {
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         while (true)
         {
             if (canAttackBundle)
@@ -146,7 +146,7 @@ public class SuperShooterBehavior : MinibossBehavior
             }
             else if (canAttackLockBullet) BeginLock();
             if (canAttackAoe) BeginAoe(aoeExplosionCount, aoeExplosionCooldown);
-            yield return Wait(delayAttackBetween);
+            yield return Kept(delayAttackBetween);
         }
     }
 
@@ -174,7 +174,7 @@ public class SuperShooterBehavior : MinibossBehavior
         while (true)
         {
             if (StageCheck.FirstBoxQuotient(this) <= 0.6f) canAttackAoe = true;
-            yield return Wait(2f);
+            yield return Kept(2f);
             if (canAttackAoe) yield break;
         }
     }
@@ -190,9 +190,9 @@ public class SuperShooterBehavior : MinibossBehavior
                 mGun?.Shot();
                 particalShootGun?.Play();
                 InGameSound.Instance?.MiniBossShootSmall();
-                yield return Wait(0.15f);
+                yield return Kept(0.15f);
             }
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
             canAttackLockBullet = true;
         }
     }
@@ -206,7 +206,7 @@ public class SuperShooterBehavior : MinibossBehavior
             bundleGun?.Shot();
             particalShootGun?.Play();
             InGameSound.Instance?.MiniBossShootMedium();
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
             canAttackBundle = true;
         }
     }
@@ -244,11 +244,11 @@ public class SuperShooterBehavior : MinibossBehavior
                 {
                     blasts?.ShowWarning(targets[i]);
                     RingBlasts.Place(targets[i], BlastDelay);
-                    yield return Wait(TargetGap);
+                    yield return Kept(TargetGap);
                 }
                 bulletCount -= perTurn;
             } while (bulletCount > 0);
-            yield return Wait(aoeRest[slot]);
+            yield return Kept(aoeRest[slot]);
             aoeBusy[slot] = false;
             canAttackAoe = true;
         }
@@ -286,7 +286,7 @@ public class SuperShooterBehavior : MinibossBehavior
     {
         base.BossDie();
         StopAllCoroutines();
-        mytransform.KillTweens(false);
+        myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
         QuestDataCollection.Instance.KillMiniBoss();
     }
