@@ -65,7 +65,26 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     }
 
     /// <summary>Launches the script of <see cref="currentPhaseIndex"/>; an index without one launches nothing.</summary>
-    public override void StartNewPhase() { }
+    public override void StartNewPhase()
+    {
+        var script = currentPhaseIndex switch
+        {
+            0 => Phase1Action(),
+            1 => Phase2Action(),
+            2 => Phase3Action(),
+            _ => null,
+        };
+        if (script != null) StartCoroutine(script);
+    }
+
+    /// <summary>The routine of the first phase; a boss without one does nothing in it.</summary>
+    protected virtual IEnumerator? Phase1Action() => null;
+
+    /// <summary>The routine of the second phase, started as the first ends.</summary>
+    protected virtual IEnumerator? Phase2Action() => null;
+
+    /// <summary>The routine of the third phase, started as the second ends.</summary>
+    protected virtual IEnumerator? Phase3Action() => null;
 
     /// <summary>The phase's hit boxes become targets (after its delay) and the bar shows.</summary>
     public virtual void StartPhase()

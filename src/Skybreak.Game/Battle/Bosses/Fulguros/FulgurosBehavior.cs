@@ -117,17 +117,7 @@ public class FulgurosBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return Kept(EntranceWait);
@@ -136,7 +126,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack2(0.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         leftShard?.InitShard(true);
@@ -148,7 +138,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack4(shardLightningCooldown, 1));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         rightShard?.InitShard(false);

@@ -147,17 +147,7 @@ public class GravoxBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return three ??= new WaitForSeconds(3f);
@@ -166,7 +156,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack2(toxicCoolDownP1, phase1Cannons, 1));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 0, true));
         StartPhase();
@@ -174,7 +164,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack3(cccCoolDownP2));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 1, false));
         StartPhase();

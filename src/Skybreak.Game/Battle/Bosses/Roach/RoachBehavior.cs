@@ -81,19 +81,9 @@ public class RoachBehavior : LookChangingBoss
         foreach (var laser in lasers) laser.GameObject.SetActive(true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
     private int EggCount => (int)fragrainBulletAmount;
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
@@ -102,7 +92,7 @@ public class RoachBehavior : LookChangingBoss
         StartCoroutine(Attack2(2f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         StartPhase();
@@ -112,7 +102,7 @@ public class RoachBehavior : LookChangingBoss
         StartCoroutine(Attack3(4f, EggCount));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         StartPhase();
