@@ -95,8 +95,7 @@ public class NoxBehavior : MobBehavior
     public override void StartBehavior()
     {
         BuildMaps();
-        currentPhaseIndex = 0;
-        currentPhase = phases.Count > 0 ? phases[0] : null;
+        FirstPhase();
         StartNewPhase();
     }
 
