@@ -214,6 +214,21 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     // ----- looks -----
 
     /// <summary>
+    /// The spawn of a boss that enters posing: the animator on, its first look (<see cref="FirstLook"/>),
+    /// then the entrance loop (action 1), which the entry's end closes.
+    /// </summary>
+    protected void EnterPosing(bool hasStartAnimation = false)
+    {
+        if (baseEnemy == null) return;
+        if (animator != null) animator.Enabled = true;
+        FirstLook();
+        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, hasStartAnimation);
+    }
+
+    /// <summary>The clip set a boss that changes its looks puts on as it enters; most keep the template's.</summary>
+    protected virtual void FirstLook() { }
+
+    /// <summary>
     /// A clip set named <paramref name="name"/> over the template's own controller (the one under
     /// whatever set plays now), for the boss to fill and put on; none without an animator or controller.
     /// </summary>

@@ -62,6 +62,8 @@ public class FulgurosBehavior : MobBehavior
 
     // ----- looks -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => SetLook(phase1Anims);
 
     public void SetPhase2Animation() => SetLook(phase2Anims);
@@ -85,10 +87,7 @@ public class FulgurosBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)

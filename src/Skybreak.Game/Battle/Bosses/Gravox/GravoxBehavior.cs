@@ -96,6 +96,8 @@ public class GravoxBehavior : MobBehavior
 
     // ----- clip sets -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => Install(ref firstSet, phase1Anims);
 
     public void SetPhase2Animation() => Install(ref secondSet, phase2Anims);
@@ -121,10 +123,7 @@ public class GravoxBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)

@@ -55,10 +55,7 @@ public class MegaSawBehavior : LookChangingBoss
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, true);
+        EnterPosing(hasStartAnimation: true);
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)

@@ -67,9 +67,7 @@ public class VisionBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
