@@ -17,7 +17,9 @@ namespace Skybreak.Bench;
 /// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
 /// the same seed to the frame with the most colliders and times the physics step there alone. Minutes of
-/// both levels flown first, untimed, let the runtime finish compiling the hot code.
+/// both levels flown first, untimed, let the runtime finish compiling the hot code. An endless run from
+/// wave 16 (the first ship at the power that starts there) is measured the same way, after a minute of its
+/// own untimed flight, until it ends or the frame cap.
 /// </summary>
 public static class PlaythroughBench
 {
@@ -28,6 +30,10 @@ public static class PlaythroughBench
     private const int MaxWarmUpRounds = 8;
     private const int SettledMethods = 20;
     private const int SoundsReserved = 4096;
+
+    /// <summary>Stands for the endless run where a level number is asked for.</summary>
+    private const int Endless = -1;
+    public const int EndlessStart = 16;
 
     public static void Run()
     {
@@ -60,6 +66,8 @@ public static class PlaythroughBench
         }
         Harness.Print("warm-up", $"{rounds} rounds of a minute of each level, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {lastRound} in the last");
         foreach (var level in new[] { 3, 24 }) Measure(level);
+        using (var warm = new Pass(Endless)) warm.Host.Step(WarmUpFrames);
+        Measure(Endless);
         foreach (var f in faults.Distinct()) Program.Fail($"playthrough: {f}");
     }
 
@@ -79,12 +87,28 @@ public static class PlaythroughBench
             GameBoot.Install(Host.World);
             heard = line => Outcome ??= line;
             BattleOutcome.Reported += heard;
-            if (BattleLaunch.Prepare(level, 0) is { } reason) throw new InvalidOperationException(reason);
+            if ((level == Endless ? PrepareEndless() : BattleLaunch.Prepare(level, 0)) is { } reason) throw new InvalidOperationException(reason);
             // A player reaches a battle through the home screen, which has read the language's texts;
             // straight into the battle, the first item's caption would read them mid-wave (some 620 KB).
             _ = LocalizationManager.Instance;
-            Host.LoadScene(SceneNames.InGame);
+            Host.LoadScene(level == Endless ? SceneNames.Endless : SceneNames.InGame);
             Autopilot.Attach(Seed);
+        }
+
+        // The first ship flown at the level and evolve step whose power starts a run at the endless row's wave.
+        private static string? PrepareEndless()
+        {
+            float rarity = Skybreak.Game.Data.Record.ShipInfo.RarityModOf(0);
+            for (int evolve = 0; evolve <= 3; evolve++)
+                for (int shipLevel = 1; shipLevel <= 100; shipLevel++)
+                {
+                    if (Formula.GetEndlessStartWaveNumber(shipLevel, evolve, rarity) != EndlessStart) continue;
+                    if (BattleLaunch.PrepareEndless(0, evolve) is { } reason) return reason;
+                    // A copy for this battle (an evolve step was named): the record's own ship is untouched.
+                    Skybreak.Game.Progression.UIPlayerInfor.Instance!.CurrentChosenShip!.level = shipLevel;
+                    return null;
+                }
+            return $"no level of the first ship starts an endless run at wave {EndlessStart}";
         }
 
         public void Dispose()
@@ -134,7 +158,7 @@ public static class PlaythroughBench
         }
 
         double simulated = frames * HeadlessHost.DefaultFrameTime;
-        string name = $"level {level}";
+        string name = Name(level);
         Harness.Print($"{name}: result", $"{outcome ?? "no result"} after {frames} frames ({simulated:0.0} s of game time)");
         Harness.Print($"{name}: game seconds per wall second", $"{simulated / wall.Elapsed.TotalSeconds:0}x ({wall.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame)");
         Harness.Print($"{name}: bytes per steady frame", $"{(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0):0.0} ({steadyAllocating} of {steadyFrames} steady frames allocated)");
@@ -142,6 +166,8 @@ public static class PlaythroughBench
         Harness.Print($"{name}: peak live projectiles", $"{peakEnemyShots} enemy, {peakShipShots} ship");
         PhysicsAtBusiest(level, busiestFrame, peakColliders);
     }
+
+    private static string Name(int level) => level == Endless ? $"endless from wave {EndlessStart}" : $"level {level}";
 
     /// <summary>Replays the seed to the busiest frame and times the contact step over the transforms as they stand there.</summary>
     private static void PhysicsAtBusiest(int level, int frame, int colliders)
@@ -154,7 +180,7 @@ public static class PlaythroughBench
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < PhysicsRepeats; i++) physics.Step();
         sw.Stop();
-        Harness.Print($"level {level}: physics step at the busiest",
+        Harness.Print($"{Name(level)}: physics step at the busiest",
             $"{sw.Elapsed.TotalMilliseconds * 1000 / PhysicsRepeats:0.0} µs, frame {frame}, {colliders} colliders, {physics.ContactCount} contacts{replay}");
     }
 

@@ -34,6 +34,8 @@ public abstract class BreakableHitBox : BaseEnemy
     /// <summary>Whether the body takes part from creation, before its owner is spawned.</summary>
     public bool alwaysOn;
 
+    protected override bool TakesRandomTint => false;
+
     protected override void Awake()
     {
         base.Awake();
