@@ -146,21 +146,10 @@ public class InterstitialAdLoader : Behaviour
             return;
         }
         isLoading = false;
-        callback?.Invoke();
+        var cache = TextureDownloader.Instance;
+        var bannerTex = cache.GetCachedTexture(mConfig!.banerAdsImageUrl);
+        var iconTex = cache.GetCachedTexture(mConfig.adsIconUrl);
+        if (EngineObject.FindObjectOfType<VideoAds>() is { } video) video.Hide();
+        InterstitialAds.Instance?.ShowInterstitalAds(mConfig, bannerTex, iconTex, callback);
     }
-}
-
-/// <summary>
-/// The house video: the desktop plays no video, so it shows the game's still card and reports the video
-/// as finished at once.
-/// </summary>
-public static class VideoAds
-{
-    public static void ShowVideoAds(AdsItem config, string videoUrl, string audioVideoUrl, Action? finishCallback)
-    {
-        Log.Info("Video finished");
-        finishCallback?.Invoke();
-    }
-
-    public static void OnClickAd(AdsItem config) => CrossPromotionLinks.Open(config.adsUrl);
 }

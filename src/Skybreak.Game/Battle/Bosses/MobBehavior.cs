@@ -9,6 +9,7 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses;
@@ -91,8 +92,17 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         if (hitboxes.TryGetValue(hitBoxName, out var box)) box.Init(this);
     }
 
-    /// <summary>Damage a hit box accepted: the boss's health, the number, the phase and its bar segment, and the phase's end.</summary>
+    /// <summary>
+    /// Damage a hit box accepted: the boss's health, the number, the phase and its bar segment, and the
+    /// phase's end; then the hit sound, which every hit plays, whatever it did to the fight.
+    /// </summary>
     public virtual void TakeDamage(float damage)
+    {
+        DrainPhase(damage);
+        InGameSound.Instance?.BossGetHit();
+    }
+
+    private void DrainPhase(float damage)
     {
         var phase = currentPhase;
         if (phase is null) return;
@@ -112,19 +122,27 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         UIInGame.Instance?.HideBossHealthBar();
     }
 
+    /// <summary>A box broke with its phase: the phase's wreckage shows, and the break is heard.</summary>
     public virtual void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
     {
-        if (currentPhase is null) return;
-        foreach (var part in currentPhase.damagedParts)
-            foreach (var go in part.damaged)
-                if (go != null) go.SetActive(true);
+        if (currentPhase is not null)
+            foreach (var part in currentPhase.damagedParts)
+                foreach (var go in part.damaged)
+                    if (go != null) go.SetActive(true);
+        InGameSound.Instance?.BossPartExplode();
     }
 
+    /// <summary>The last phase is over: the bar goes, the fight ends, the death begins and the kill is counted.</summary>
     public override void BossDie()
     {
         UIInGame.Instance?.HideBossHealthBar();
         base.BossDie();
+        StartCoroutine(Dying());
+        QuestDataCollection.Instance.KillBoss();
     }
+
+    /// <summary>The death, started as the fight ends; most bosses die the common one (<see cref="DeadAnimation"/>).</summary>
+    protected virtual IEnumerator Dying() => DeadAnimation();
 
     // ----- what most bosses share -----
 
@@ -226,9 +244,6 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
 
     /// <summary>Called by the common death once the boss has been moved out of sight, before the last burst's wait.</summary>
     protected virtual void AfterDeathMove() { }
-
-    /// <summary>The base's hit sound after the damage: most bosses call it.</summary>
-    protected void BossHitSound() => InGameSound.Instance?.BossGetHit();
 
     // ----- guns -----
 

@@ -71,6 +71,27 @@ public class EndlessRunTests : BattleTest
     }
 
     [Fact]
+    public void In_the_test_mode_a_run_flies_the_ship_it_holds_at_level_1()
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var owned = GameData.Instance!.datakeeper!.GetShipInfo(0)!;
+        (owned.level, owned.evolve) = FirstShipStartingAt(6);
+        Static.testMode = true;
+        try
+        {
+            Open(14);
+            var ship = Run.playerShip!;
+            Assert.Equal(1, ship.shipLevel);
+            // The start wave still follows the chosen ship's power.
+            Assert.Equal(6, Run.currentWave);
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
+    }
+
+    [Fact]
     public void The_behaviour_modifier_runs_a_block_of_five_from_the_base_to_the_top_and_back()
     {
         var s = new DifficultScaling();
@@ -364,9 +385,12 @@ public class EndlessRunTests : BattleTest
     [InlineData(true, 0.05f + 1f + 1f + 1.16f)]
     public void The_next_wave_starts_after_the_pause_and_after_a_boss_or_mini_boss_on_a_new_map(bool bossLike, float seconds)
     {
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         Open(7);
         var run = Run;
         Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        var keeper = GameData.Instance!.datakeeper!;
+        int weekly = keeper.GetWeeklyTotalPassedEndless();
         if (bossLike) run.currentFormation = run.miniBossFormations[0];
         var bg = EngineObject.FindObjectOfType<BGInGame>()!;
         int mapBefore = bg.randomMapIdIndex;
@@ -378,6 +402,8 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
         // Each wave's asteroid field falls its own way: seeded by the wave, not by a level's wave index (0 here).
         Assert.Equal(wave + 1, Static.seedRandomWaveMeteorNew);
+        // The wave passed is counted once for the week's quests and once for analytics.
+        Assert.Equal((weekly + 1, 1), (keeper.GetWeeklyTotalPassedEndless(), analytics.endlessWavePassed));
     }
 
     [Fact]

@@ -79,6 +79,25 @@ public class ShipTestRideTests : BattleTest
     }
 
     [Theory]
+    [InlineData(WaveType.Formation, true)]
+    [InlineData(WaveType.Boss, false)]
+    [InlineData(WaveType.MiniBoss, false)]
+    public void A_wave_is_praised_as_it_ends_unless_a_boss_or_mini_boss_fought_in_it(WaveType type, bool praised)
+    {
+        OpenRide(0, 5);
+        var ride = Ride;
+        var wave = ride.waveLists[0];
+        wave.waveType = type;
+        ride.waveLists[0] = wave;
+        var ui = Skybreak.Game.BattleUi.UIInGame.Instance!;
+        string before = ui.bannerText;
+        ride.ClearAllEnemyCheckWaveEnd();
+        Host.Step(12);
+        // Quick enough to rate great: a praised wave's banner changes to its praise.
+        Assert.Equal(praised, ui.bannerText != before);
+    }
+
+    [Theory]
     [InlineData(WaveType.Boss, 0.05f)]
     [InlineData(WaveType.MiniBoss, 0.05f)]
     [InlineData(WaveType.Formation, 0.05f + 1.25f)]
@@ -146,6 +165,26 @@ public class ShipTestRideTests : BattleTest
         Assert.Empty(Outcomes);
         Assert.DoesNotContain(analytics.reported.Skip(reported), r => r.StartsWith("EndlessEnd", StringComparison.Ordinal) || r.StartsWith("RewardEndless", StringComparison.Ordinal));
         Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void In_the_test_mode_a_ride_waits_for_a_level_to_be_chosen_and_counts_no_play()
+    {
+        Static.testMode = true;
+        try
+        {
+            Assert.Null(BattleLaunch.PrepareRide(0, 5));
+            int played = GameData.Instance!.datakeeper!.GetLevelPlayedTimes(5);
+            Host.LoadScene(SceneNames.TestShip);
+            Host.StepSeconds(3);
+            Assert.Empty(Ride.waveLists);
+            Assert.Empty(Ride.enemies);
+            Assert.Equal(played, GameData.Instance.datakeeper.GetLevelPlayedTimes(5));
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
     }
 
     [Fact]

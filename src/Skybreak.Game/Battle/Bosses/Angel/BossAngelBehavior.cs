@@ -9,8 +9,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Angel;
 
@@ -426,18 +424,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     /// <summary>The Angel's routines stop; its swords' own go on, over pieces broken here.</summary>
     public override void PhaseEnd()
     {
@@ -447,12 +433,5 @@ public class BossAngelBehavior : MobBehavior
         waitForCrossSlash = swording = waitForStabAnim = waitForPullBack = waitForSingleSlash = false;
         leftSword?.BrokeAllPieces();
         rightSword?.BrokeAllPieces();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

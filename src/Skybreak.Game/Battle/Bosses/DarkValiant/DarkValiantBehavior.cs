@@ -11,7 +11,6 @@ using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.DarkValiant;
@@ -176,29 +175,11 @@ public class DarkValiantBehavior : MobBehavior
         ClearFlags();
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
-    }
-
-    private new IEnumerator DeadAnimation()
+    // A dive cut short flies home before the common death begins.
+    protected override IEnumerator Dying()
     {
         yield return notDiving;
-        yield return StartCoroutine(base.DeadAnimation());
+        yield return StartCoroutine(DeadAnimation());
     }
 
     // ----- the stun and its pickups -----

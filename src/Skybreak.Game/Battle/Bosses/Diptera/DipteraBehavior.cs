@@ -11,7 +11,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Diptera;
@@ -343,26 +342,7 @@ public class DipteraBehavior : MobBehavior
         InGameSound.Instance?.BossBulletSmall(false);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(Dying());
-        QuestDataCollection.Instance.KillBoss();
-    }
-
-    private IEnumerator Dying()
+    protected override IEnumerator Dying()
     {
         SetHandsTrigger(false);
         yield return StartCoroutine(DeadAnimation());

@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.MegaSaw;
 
@@ -257,24 +255,5 @@ public class MegaSawBehavior : LookChangingBoss
         foreach (var p in energyBlastShootPoints)
             if (p.ChildCount > 0 && p.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } charge) charge.Stop();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

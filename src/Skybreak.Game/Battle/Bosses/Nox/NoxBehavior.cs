@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Nox;
 
@@ -251,18 +249,6 @@ public class NoxBehavior : MobBehavior
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     /// <summary>The boss's routines stop; the meteors' own charges and returns go on.</summary>
     public override void PhaseEnd()
     {
@@ -276,13 +262,12 @@ public class NoxBehavior : MobBehavior
     public override void BossDie()
     {
         base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
         foreach (var m in meteorRing) m.Explode();
         foreach (var box in hitboxes.Values) box.DisableHitBox();
     }
 
-    private new IEnumerator DeadAnimation()
+    // Its own death: its rocks burst rather than the boss, a longer shake, then the gold.
+    protected override IEnumerator Dying()
     {
         baseEnemy?.PlayAnimationState(AnimatorState.Dead);
         CameraShake.Instance?.Shake(DeathShakeTime, 0.1f);

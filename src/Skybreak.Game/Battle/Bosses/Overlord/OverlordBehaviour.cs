@@ -10,8 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Overlord;
 
@@ -188,24 +186,11 @@ public class OverlordBehaviour : MobBehavior
         flightLoops = false;
     }
 
-    public override void TakeDamage(float damage)
+    // The figure of eight stops as the common death begins.
+    protected override IEnumerator Dying()
     {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
         StopMoveFlight();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 
     // Left out, as nothing calls them: the flight's own starter, the second default set without its

@@ -2,8 +2,6 @@ using System.Collections;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.TemplateBoss;
 
@@ -70,24 +68,5 @@ public class TemplateBossBehavior : MobBehavior
         base.PhaseEnd();
         StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Skybreak.Engine.Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Vision;
 
@@ -256,23 +254,9 @@ public class VisionBehavior : MobBehavior
         CancelAllAttack3();
     }
 
-    public override void TakeDamage(float damage)
+    protected override IEnumerator Dying()
     {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
         attack1InAction = false;
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 }
