@@ -19,6 +19,9 @@ public sealed class GameObject : EngineObject
     // Contact calls any behaviour ever added here takes (enter, stay, exit bits); physics skips objects
     // that take none. A removed behaviour's bits stay: it only costs the slower look.
     internal byte triggerListeners;
+    // The one behaviour those bits came from, while there has been only one (most bullets and enemies
+    // have one): physics calls it without walking the component list. Null once a second one came.
+    internal Behaviour? soleTriggerListener;
     internal bool survivesSceneLoad;
     internal int sceneHandle;
     private string name = "";
@@ -34,7 +37,19 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (0–31); see <see cref="LayerMask"/> for names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics keeps its own copy of each live collider's layer.
+            if (world is not null) world.Physics.RereadColliders(this);
+        }
+    }
+
+    private int layer;
 
     public bool ActiveSelf => activeSelf;
 

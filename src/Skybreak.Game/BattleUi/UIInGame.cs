@@ -239,7 +239,9 @@ public class UIInGame : Behaviour
             int chosen = level;
             button.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
-                GameController.Instance?.LoadLevel(chosen);
+                // A ride flies the chosen level with its own lent ship, not the campaign's set-up.
+                if (GameController.Instance is ShipTestController ride) ride.LoadTestLevel(chosen);
+                else GameController.Instance?.LoadLevel(chosen);
                 ShowLevelButtons(false);
             });
         }
