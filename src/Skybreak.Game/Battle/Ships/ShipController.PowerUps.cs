@@ -138,7 +138,22 @@ public partial class ShipController
         }
         if (fx.Transform.ChildCount > 2) fx.Transform.GetChild(2).GameObject.GetComponent<Engine.Rendering.TrailRenderer>()?.Clear();
         var mid = start + new Vector3(u.X, u.Y, 0) * (d / 2f);
-        fx.Transform.Path([start, mid, target], d * 0.125f, PathType.CatmullRom).SetEase(Ease.InQuad).OnComplete(() => PowerUpArrived(fx));
+        powerUpPath[0] = start;
+        powerUpPath[1] = mid;
+        powerUpPath[2] = target;
+        fx.Transform.Path(powerUpPath, d * 0.125f, PathType.CatmullRom).SetEase(Ease.InQuad).OnComplete(ArrivalOf(fx));
+    }
+
+    // The path is copied by the tween, so one buffer serves every flight.
+    [NonSerialized] private readonly Vector3[] powerUpPath = new Vector3[3];
+    // One landing call per pooled flash, made at its first flight: a pickup's flight makes nothing after.
+    [NonSerialized] private readonly Dictionary<GameObject, Action> powerUpArrivals = new(ReferenceEqualityComparer.Instance);
+
+    private Action ArrivalOf(GameObject fx)
+    {
+        if (!powerUpArrivals.TryGetValue(fx, out var arrive))
+            powerUpArrivals[fx] = arrive = () => PowerUpArrived(fx);
+        return arrive;
     }
 
     private void PowerUpArrived(GameObject? fx)
