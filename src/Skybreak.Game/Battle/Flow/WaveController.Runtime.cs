@@ -342,6 +342,8 @@ public partial class WaveController
         StartCoroutine(nameof(IncreaseMobDiff));
     }
 
+    private static readonly WaitForSeconds RampWait = new(RampPause);
+
     public IEnumerator IncreaseMobDiff()
     {
         difficultIncreasing = true;
@@ -369,7 +371,7 @@ public partial class WaveController
             }
             wave.mobDifficult = next;
             ReassignMobBevior();
-            yield return new WaitForSeconds(RampPause);
+            yield return RampWait;
             if (!difficultIncreasing) yield break;
         }
     }
