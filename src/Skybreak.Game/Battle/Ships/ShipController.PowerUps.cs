@@ -151,10 +151,17 @@ public partial class ShipController
 
     private Action ArrivalOf(GameObject fx)
     {
-        if (!powerUpArrivals.TryGetValue(fx, out var arrive))
-            powerUpArrivals[fx] = arrive = () => PowerUpArrived(fx);
+        if (!powerUpArrivals.TryGetValue(fx, out var arrive)) powerUpArrivals[fx] = arrive = ArrivalCall(fx);
         return arrive;
     }
+
+    // Calls that keep an object are made apart: a lambda in the method that uses them would make its
+    // captured object at every call, even when the kept call is used.
+    private Action ArrivalCall(GameObject fx) => () => PowerUpArrived(fx);
+
+    private Action HideWhenShrunk(GameObject o, bool magnetAura) => magnetAura
+        ? () => { if (!magnetUpgrading) o.SetActive(false); }
+        : () => { if (!shielding) o.SetActive(false); };
 
     private void PowerUpArrived(GameObject? fx)
     {
@@ -371,7 +378,7 @@ public partial class ShipController
         {
             var shield = shipShield;
             shield.Transform.KillTweens();
-            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= () => { if (!shielding) shield.SetActive(false); });
+            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= HideWhenShrunk(shield, magnetAura: false));
         }
     }
 
@@ -429,7 +436,7 @@ public partial class ShipController
         {
             var fx = shipMagnetEffect;
             fx.Transform.KillTweens();
-            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= () => { if (!magnetUpgrading) fx.SetActive(false); });
+            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= HideWhenShrunk(fx, magnetAura: true));
         }
     }
 
