@@ -135,8 +135,11 @@ public partial class WaveController
     {
         var slot = enemy.enemySlot;
         if (slot.enemyPath is not { Count: > 1 }) return;
-        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= () => LoopPath(enemy));
+        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= NextLap(enemy));
     }
+
+    // Made apart: a lambda in LoopPath would make its captured enemy at every lap, kept call or not.
+    private Action NextLap(BaseEnemy enemy) => () => LoopPath(enemy);
 
     // ----- swing -----
 
@@ -286,9 +289,12 @@ public partial class WaveController
         }
     }
 
-    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once.
+    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once, those
+    // of every formation's count ahead, so a count first reached mid-wave makes nothing.
     private static readonly WaitForSeconds HoarderSwapWait = new(HoarderSwapPause);
-    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits = new();
+    private const int StockedSwapWaits = 64;
+    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits =
+        Enumerable.Range(1, StockedSwapWaits).ToDictionary(n => n, n => new WaitForSeconds(10f / n));
 
     private WaitForSeconds SwapWait(int enemies)
     {
