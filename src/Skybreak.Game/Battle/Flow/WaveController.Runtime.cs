@@ -20,8 +20,9 @@ public partial class WaveController
     public const float RampPause = 2f;
     public const float RampFactor = 1.15f;
 
-    private readonly List<Collider2D> swapHits = new();
-    private readonly List<BaseEnemy> freeCreeps = new();
+    // Sized for a whole formation, so a swap never grows them mid-wave.
+    private readonly List<Collider2D> swapHits = new(64);
+    private readonly List<BaseEnemy> freeCreeps = new(64);
 
     private static List<BaseEnemy> Enemies => GameController.Instance?.enemies ?? new List<BaseEnemy>();
 
