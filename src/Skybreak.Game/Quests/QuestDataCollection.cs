@@ -32,6 +32,11 @@ public class QuestDataCollection
 
     private static object BoxedShipId(int id) => (uint)id < (uint)boxedShipIds.Length ? boxedShipIds[id] : id;
 
+    // The shielded-wave count goes out at every shield's end; its whole numbers are boxed once.
+    private static readonly object[] boxedCounts = Enumerable.Range(0, 64).Select(i => (object)(float)i).ToArray();
+
+    private static object BoxedCount(float n) => n >= 0f && n < boxedCounts.Length && n == MathF.Floor(n) ? boxedCounts[(int)n] : n;
+
     private static void Post(EventID id, object? payload = null) => QuestEventDispatcher.Instance.PostEvent(id, payload);
 
     private void CountShieldedWave()
@@ -91,7 +96,7 @@ public class QuestDataCollection
     public void DisableShield()
     {
         isShieldActived = false;
-        Post(EventID.NOTI_PASS_XWAVE_WITH_SHIELD, wavePassedWithShield);
+        Post(EventID.NOTI_PASS_XWAVE_WITH_SHIELD, BoxedCount(wavePassedWithShield));
     }
 
     public void EnableOverload() => isOverloadActived = true;

@@ -1,5 +1,7 @@
 using Skybreak.Engine.Audio;
 using Skybreak.Game.Battle.Flow;
+using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
 
 namespace Skybreak.Game.Tests.Battle.Flow;
@@ -26,6 +28,51 @@ public class SteadyAllocationTests : PlaythroughTest
     [InlineData(43, 7, 1500)]
     public void A_standing_wave_under_fire_allocates_nothing_frame_after_frame(int level, int wave, int warmFrames = WarmFrames)
     {
+        var gc = StandUnderFire(level, wave);
+        Host.Step(warmFrames);
+        AssertNothingAllocated(gc, _ => { });
+    }
+
+    // The shield and the magnet, each taken and run out once in the warm-up, then taken again under
+    // fire: the grant, its text and sound, the aura, the count-down and the power's end.
+    [Fact]
+    public void Shields_and_magnets_taken_under_fire_allocate_nothing()
+    {
+        var gc = StandUnderFire(3, 1);
+        var ship = gc.playerShip!;
+        // Short enough for one to run out in the warm-up and again while measured.
+        ship.shieldDuration = 4f;
+        // Twice each: the names' four texts take turns, so each text has shown its name once.
+        for (int i = 0; i < 2; i++)
+        {
+            TakePickup(gc, GameController.ShieldItem);
+            TakePickup(gc, "ItemMagnet");
+        }
+        Host.Step(WarmFrames);
+        Assert.False(ship.shielding || ship.magnetUpgrading, "the warm-up's powers did not run out");
+        AssertNothingAllocated(gc, frame =>
+        {
+            if (frame == 0) TakePickup(gc, GameController.ShieldItem);
+            if (frame == 1) TakePickup(gc, "ItemMagnet");
+            if (frame == 2) Assert.True(ship.shielding && ship.magnetUpgrading, "the pickups were not granted");
+        });
+        Assert.False(ship.shielding, "the measured shield never ran out");
+    }
+
+    // As the ship's touch takes a pickup: its grant, then its leaving play.
+    private static void TakePickup(GameController gc, string name)
+    {
+        var item = Pooling.Instance.SpawnObject(name, gc.playerShip!.mytransform.Position, true, GameController.ItemsFolder)!.GetComponent<Item>()!;
+        item.InititalScatter();
+        item.itemName = name;
+        gc.AddDropItem(item);
+        item.shipController = gc.playerShip;
+        if (!item.Take()) Assert.Fail(name + " was not taken");
+        item.ItemRemove();
+    }
+
+    private GameController StandUnderFire(int level, int wave)
+    {
         // The silent device keeps every sound for tests to read; sized for the flight, it never grows mid-way.
         ((NullAudioDevice)World.Audio.Device).Reserve(4096);
         // As from the home screen, the texts are read before the battle.
@@ -43,13 +90,17 @@ public class SteadyAllocationTests : PlaythroughTest
             // A floating field would drift off and end its wave: it is held where it stands.
             e.floatSpeed = 0f;
         }
-        Host.Step(warmFrames);
+        return gc;
+    }
 
+    private void AssertNothingAllocated(GameController gc, Action<int> beforeFrame)
+    {
         var allocating = new List<string>();
         long total = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            beforeFrame(i);
             Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
