@@ -159,6 +159,15 @@ public partial class ShipController
     // captured object at every call, even when the kept call is used.
     private Action ArrivalCall(GameObject fx) => () => PowerUpArrived(fx);
 
+    // Made as the ship starts rather than at each power's first end, so no battle frame makes them.
+    private void MakePowerUpCalls()
+    {
+        wingsFolded ??= cbEngWing;
+        magnetGrown ??= MagnetGrown;
+        if (shipShield != null) shieldShrunk ??= HideWhenShrunk(shipShield, magnetAura: false);
+        if (shipMagnetEffect != null) magnetShrunk ??= HideWhenShrunk(shipMagnetEffect, magnetAura: true);
+    }
+
     private Action HideWhenShrunk(GameObject o, bool magnetAura) => magnetAura
         ? () => { if (!magnetUpgrading) o.SetActive(false); }
         : () => { if (!shielding) o.SetActive(false); };

@@ -87,6 +87,7 @@ public partial class ShipController : Behaviour
         maxY = Static.MaxY - 0.5f;
         maxX = Static.MaxX - 0.5f;
         magnet = GetComponent<Magnet>();
+        MakePowerUpCalls();
         if (Static.testMode)
         {
             for (int i = 0; i < listShips.Count; i++)
