@@ -16,9 +16,11 @@ public class Magnet : Behaviour
     [NonSerialized] public int itemLayer;
     [NonSerialized] public bool checking;
     /// <summary>Pickups already pulled; a pickup leaves only when it leaves play or the pull is cancelled.</summary>
-    [NonSerialized] public List<Item> items = new();
+    [NonSerialized] public List<Item> items = new(Capacity);
     [NonSerialized] public ShipController? shipController;
-    [NonSerialized] private readonly List<Collider2D> found = new();
+    [NonSerialized] private readonly List<Collider2D> found = new(Capacity);
+    // Sized for every pickup the battle can have on screen, so a scan never grows them mid-wave.
+    private const int Capacity = 128;
     // Paced by the ship controller's frame step (see ShipController.Update), not a routine of its own.
     [NonSerialized] private bool scanning;
     [NonSerialized] private FrameWait nextScan;
