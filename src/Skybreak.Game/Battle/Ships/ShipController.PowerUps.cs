@@ -147,7 +147,7 @@ public partial class ShipController
     // The path is copied by the tween, so one buffer serves every flight.
     [NonSerialized] private readonly Vector3[] powerUpPath = new Vector3[3];
     // One landing call per pooled flash, made at its first flight: a pickup's flight makes nothing after.
-    [NonSerialized] private readonly Dictionary<GameObject, Action> powerUpArrivals = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private readonly Dictionary<GameObject, Action> powerUpArrivals = new(8, ReferenceEqualityComparer.Instance);
 
     private Action ArrivalOf(GameObject fx)
     {
