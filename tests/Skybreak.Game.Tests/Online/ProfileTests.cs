@@ -76,6 +76,28 @@ public class ProfileTests : OnlineTest
     }
 
     [Fact]
+    public void A_ship_the_entry_lists_twice_keeps_its_first_listing()
+    {
+        MakeScene();
+        CreateUserInfoOther.Instance.Init(new UserProfile { name = "Twice", ships = [3, 3], list_ship_level = [10, 2], list_ship_evolve = [5, 0] });
+        Host.Step(20);
+        var ship3 = Slot("UserInfoOther(Clone)", 3);
+        Assert.Equal("Lv 10", ship3.levelText!.Content);
+        Assert.Equal(2, Count(ship3.fills.Where(f => f.Transform.Parent!.GameObject.ActiveSelf).ToList()));
+    }
+
+    [Fact]
+    public void The_reference_services_demo_players_list_each_ship_once()
+    {
+        var players = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "players.json")));
+        foreach (var player in players.RootElement.EnumerateArray())
+        {
+            var ships = player.GetProperty("ships").EnumerateArray().Select(s => s.GetInt32()).ToList();
+            Assert.True(ships.Distinct().Count() == ships.Count, player.GetProperty("name").GetString() + " lists a ship twice");
+        }
+    }
+
+    [Fact]
     public void An_avatar_off_the_avatar_host_is_never_fetched()
     {
         MakeScene();
