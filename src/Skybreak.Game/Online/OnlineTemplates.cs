@@ -143,6 +143,9 @@ public static class OnlineTemplates
         c.btn_global = Pill(panel.Transform, "BtnGlobal", "txt_lb_global", new Vector2(-150, 450), primary: true, width: 280);
         c.btn_country = Pill(panel.Transform, "BtnCountry", null, new Vector2(150, 450), primary: true, width: 280);
         c.textCountry = c.btn_country.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        // Kept off the pill's rounded ends, so a long name that shrinks to fit stays inside them.
+        c.textCountry!.RectTransform.OffsetMin = new Vector2(24, 8);
+        c.textCountry.RectTransform.OffsetMax = new Vector2(-24, -8);
         Bind(c.btn_global, c, nameof(LeaderboardController.GlobalOnClick));
         Bind(c.btn_country, c, nameof(LeaderboardController.CountryOnClick));
         (GameObject Scroll, Transform Content) List(string name)
