@@ -1,6 +1,7 @@
 using System.Collections;
 using Skybreak.Engine;
 using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
@@ -21,6 +22,8 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
     public const float DeathWait = 2.5f;
 
     [NonSerialized] private FrameWait deathWait;
+    [NonSerialized] private bool lapOver;
+    [NonSerialized] private Action? lapDone;
 
     public MinibossBehavior() : base("MiniBoss_Die1", "MiniBoss_Die2") { }
 
@@ -153,4 +156,21 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
     protected float BoxShare(string hitBoxName) => hitboxes.TryGetValue(hitBoxName, out var box) ? box.HealthShare : 1f;
 
     protected static void HitSound() => InGameSound.Instance?.MiniBossGetHit();
+
+    /// <summary>
+    /// Flies the design path from where the mini-boss stands, lap after lap, <paramref name="lapSeconds"/>
+    /// a lap, until the routine is stopped; a path the design lacks flies nothing.
+    /// </summary>
+    protected IEnumerator FlyLaps(string pathName, float lapSeconds)
+    {
+        var path = PathFromOriginalPath(pathName, myTransform);
+        if (path.Length == 0) yield break;
+        lapDone ??= () => lapOver = true;
+        while (true)
+        {
+            lapOver = false;
+            myTransform.Path(path, lapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone);
+            while (!lapOver) yield return null;
+        }
+    }
 }

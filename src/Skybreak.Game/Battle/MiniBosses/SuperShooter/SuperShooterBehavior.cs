@@ -52,9 +52,6 @@ public class SuperShooterBehavior : MinibossBehavior
     [NonSerialized] private readonly bool[] aoeBegun = new bool[2], aoeBusy = new bool[2];
     [NonSerialized] private readonly int[] aoeCount = new int[2];
     [NonSerialized] private readonly float[] aoeRest = new float[2];
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private bool lapOver;
-    [NonSerialized] private Action? lapDone;
 
     protected override void Start()
     {
@@ -70,7 +67,6 @@ public class SuperShooterBehavior : MinibossBehavior
         guns.TryGetValue(LockGunName, out mGun);
         guns.TryGetValue(BundleGunName, out bundleGun);
         blasts = new RingBlasts(aoeWarning, follow: false);
-        lapDone = () => lapOver = true;
         canAttackBundle = canAttackLockBullet = true;
     }
 
@@ -103,7 +99,7 @@ public class SuperShooterBehavior : MinibossBehavior
         if (mGun != null) mGun.target = ship;
         if (bundleGun != null) bundleGun.target = ship;
         base.StartBehavior();
-        StartCoroutine(MoveFlight());
+        StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
     }
 
     public override void StartNewPhase()
@@ -115,18 +111,6 @@ public class SuperShooterBehavior : MinibossBehavior
         StartCoroutine(AttackLockBullet(3, 2f));
         StartCoroutine(AttackBundleBullet(2f));
         for (int slot = 0; slot < aoeBegun.Length; slot++) StartCoroutine(AttackAoe(slot));
-    }
-
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, myTransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            myTransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
     }
 
     private IEnumerator Phase1()

@@ -44,10 +44,8 @@ public class SuperTankBehavior : MinibossBehavior
 
     [NonSerialized] private RingBlasts? blasts;
     [NonSerialized] private Coroutine? moveFlight, phase1, phase2;
-    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, lapOver, setUp;
+    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, setUp;
     [NonSerialized] private FrameWait lockWait;
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private Action? lapDone;
     [NonSerialized] private Action? laserOn, laserOff;
     [NonSerialized] private readonly List<Vector3> ring = new(5), targets = new(5);
 
@@ -66,7 +64,6 @@ public class SuperTankBehavior : MinibossBehavior
         baseEnemy?.SetPreference();
         if (animator != null) animator.Enabled = true;
         blasts = new RingBlasts(aoeWarning, follow: true);
-        lapDone = () => lapOver = true;
         laserOn = () => InGameSound.Instance?.MiniBossLaser(true);
         laserOff = () => InGameSound.Instance?.MiniBossLaser(false);
     }
@@ -91,7 +88,7 @@ public class SuperTankBehavior : MinibossBehavior
         if (spGun != null) spGun.Transform.LocalRotationZ = 0f;
         if (mGun != null) mGun.target = GameController.Instance?.ShipTransform;
         base.StartBehavior();
-        moveFlight = StartCoroutine(MoveFlight());
+        moveFlight = StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
         baseEnemy?.PlayAnimationState(AnimatorState.Idle, true);
     }
 
@@ -104,18 +101,6 @@ public class SuperTankBehavior : MinibossBehavior
         StartCoroutine(AttackLockBullet());
         StartCoroutine(AttackLazer(2f, 1f));
         StartCoroutine(AttackAoe(5f));
-    }
-
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, myTransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            myTransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
     }
 
     private IEnumerator Phase1()
