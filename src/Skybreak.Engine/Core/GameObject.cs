@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Skybreak.Engine;
@@ -113,9 +114,27 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        var list = components;
+        // A sealed type is matched by its exact type, a compare of two handles; the general test a shared
+        // generic makes goes through the runtime's cast cache for every other component it passes, and the
+        // interface asks for rects, canvases and groups of every widget every frame.
+        if (SealedType<T>.Is)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        foreach (var c in list)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public Component? GetComponent(Type type)

@@ -295,6 +295,8 @@ public sealed partial class World
         }
         if (c.awoken) c.OnEngineDestroyed();
         c.IsDestroyed = true;
+        // The widgets below a rect that goes are measured against another rectangle from now on.
+        if (c is UI.RectTransform) UI.RectTransform.NoteTreeChanged();
     }
 
     private void Compact()

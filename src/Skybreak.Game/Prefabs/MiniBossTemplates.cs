@@ -165,7 +165,7 @@ public static partial class MiniBossTemplates
                 var barLook = bar.AddComponent<SpriteRenderer>();
                 barLook.Sprite = BattleSprites.MiniBossBar;
                 barLook.SortingOrder = BarOrder;
-                var fill = Child(bar, "Fill", Vector3.Zero).AddComponent<SpriteRenderer>();
+                var fill = Child(bar, "Fill", new Vector3(-BattleSprites.MiniBossBarFillHalf, 0f, 0f)).AddComponent<SpriteRenderer>();
                 fill.Sprite = BattleSprites.MiniBossBarFill;
                 fill.SortingOrder = BarOrder + 1;
             },

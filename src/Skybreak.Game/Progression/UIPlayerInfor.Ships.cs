@@ -100,16 +100,18 @@ public partial class UIPlayerInfor
         int raised = 0;
         using (keeper.Batch())
         {
-            foreach (var skill in data.listSkill)
+            // One skill, one level, one price: the first record of the id is the skill.
+            if (data.listSkill.Find(s => s.idSkill == idSkil) is { } skill)
             {
-                if (skill.idSkill != idSkil) continue;
                 var row = upgrades.GetSkillConfig(skill.idSkill);
                 float cost = upgrades.GetInforGoldToUpLevelSkill(skill.level + 1, skill.idSkill);
-                if (row is null || skill.level >= row.max_level || cost > keeper.Gold) continue;
-                skill.level++;
-                data.SaveSkill();
-                AddGold(-cost, true);
-                raised++;
+                if (row is not null && skill.level < row.max_level && cost <= keeper.Gold)
+                {
+                    skill.level++;
+                    data.SaveSkill();
+                    AddGold(-cost, true);
+                    raised++;
+                }
             }
         }
         for (int i = 0; i < raised; i++) EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
@@ -122,7 +124,8 @@ public partial class UIPlayerInfor
     {
         var data = _playerData;
         var row = Upgrades?.GetSkillConfig(idSkill);
-        if (data is null || row is null) return;
+        // A skill owned already stays as it is: a second record at level 1 would be saved over its level.
+        if (data is null || row is null || data.listSkill.Exists(s => s.idSkill == idSkill)) return;
         data.listSkill.Add(new OwnedSkill { nameSkill = row.nameSkill, idSkill = idSkill, power = row.base_power, level = 1, num_upgrade = 1 });
         data.SaveSkill();
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);

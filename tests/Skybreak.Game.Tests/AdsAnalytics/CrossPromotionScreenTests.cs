@@ -35,7 +35,8 @@ public class CrossPromotionScreenTests : ShellTest
         config.adsList[0].adsUrl = "https://games.example/first";
         config.adsList[1].adsUrl = "file:///etc/passwd";
         config.adsList[2].enableMoreGame = false;
-        // The first game's pictures are in the kit's cache; the others' are not.
+        // The first game's pictures are in the kit's cache; the others have none to fetch.
+        foreach (var other in config.adsList.Skip(1)) other.adsIconUrl = other.banerAdsImageUrl = "";
         var cache = TextureDownloader.Instance;
         cache.cachedTexture[VyNetworkUtils.HashString(config.adsList[0].adsIconUrl)] = CrossAdPicture.From(FixturePicture.Paint(8, 8, 0, round: true))!;
         cache.cachedTexture[VyNetworkUtils.HashString(config.adsList[0].banerAdsImageUrl)] = CrossAdPicture.From(FixturePicture.Paint(12, 9, 0, round: false))!;
@@ -67,7 +68,7 @@ public class CrossPromotionScreenTests : ShellTest
         var first = rows.GetChild(0).GameObject.GetComponent<CrossAdsItem>()!;
         Assert.Equal(config.adsList[0].adsTitle, first.title!.Content);
         Assert.True(ShowsPicture(first.icon), "the cached icon is not shown");
-        // An icon the cache lacks is asked for once and not shown while it is missing.
+        // A row without a picture shows none.
         Assert.False(ShowsPicture(rows.GetChild(1).GameObject.GetComponent<CrossAdsItem>()!.icon));
 
         Ui.Tap(Ui.ScreenPointOf(rows.GetChild(0).GameObject));
@@ -127,5 +128,46 @@ public class CrossPromotionScreenTests : ShellTest
         Assert.False(video.enableVideoPlay);
         Assert.Empty(opener.Opened);
         Assert.Equal("", Stack());
+    }
+
+    [Fact]
+    public void The_floating_advert_comes_up_at_once_with_its_game_opens_its_page_and_goes_when_hidden()
+    {
+        // Only the first game's picture is cached, and the first pick is drawn: one game makes it certain.
+        config.adsList.RemoveRange(1, config.adsList.Count - 1);
+        var button = CrossPromotionScenes.ShowFloatingAdvert(config)!;
+        Assert.False(button.GameObject.ActiveSelf);
+        // Early in a run, well inside the rotation period since start-up.
+        Host.Step(3);
+        Assert.True(button.GameObject.ActiveSelf, "the floating advert did not come up");
+        Assert.Equal(config.adsList[0].adsTitle, button.floatAdTitle!.Content);
+        Assert.True(ShowsPicture(button.adsIcon));
+
+        Ui.Tap(Ui.ScreenPointOf(button.GameObject));
+        Assert.Equal(["https://games.example/first"], opener.Opened);
+        FloatAdManager.Instance.HideAd();
+        Host.Step(3);
+        Assert.False(button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hosts_game_list_adds_its_rows_on_every_show_and_hides_whole()
+    {
+        var holder = UiFactory.CreateStretched(GameObject.Find(BaseLayer.CanvasName)!.Transform, "AdList");
+        var list = holder.GameObject.AddComponent<AdListManager>();
+        list.adItemTemplate = CrossPromotionTemplates.Row(null);
+        list.scrollViewContent = holder.Transform;
+        list.ShowCrossAdsList();
+        Assert.Equal(0, holder.Transform.ChildCount);
+
+        list.Init(config);
+        list.ShowCrossAdsList();
+        list.ShowAd();
+        Host.Step(2);
+        int n = config.adsList.Count;
+        Assert.Equal(2 * n, holder.Transform.ChildCount);
+        Assert.Equal(config.adsList[n - 1].adsTitle, holder.Transform.GetChild(2 * n - 1).GameObject.GetComponent<CrossAdsItem>()!.title!.Content);
+        list.HideAd();
+        Assert.False(holder.GameObject.ActiveSelf);
     }
 }

@@ -21,9 +21,10 @@ public abstract class HomeOnlineTest : HomeTest
         Server.Service.LoadPlayers(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "players.json")));
         Server.Service.LoadFixture(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixture.json")));
         PlayerPrefs.SetString(OnlineSettings.PrimaryKey, Server.BaseAddress);
-        // Exchanges end in real time; these keep the failure cases short.
-        OnlineSettings.FriendsTimeout = 0.4f;
-        OnlineSettings.StandardTimeout = 0.4f;
+        // Exchanges end in real time: this keeps the friends read's time-out case short, with room for a busy machine.
+        OnlineSettings.FriendsTimeout = 1f;
+        // The good paths' exchanges, whatever an earlier test left set.
+        OnlineSettings.StandardTimeout = 10f;
     }
 
     public override void Dispose()

@@ -12,17 +12,19 @@ namespace Skybreak.Game.AdsAnalytics.CrossPromotion;
 /// Scenes that open the cross-promotion kit's screens over home, as a host would wire them, from a
 /// configuration of the game's own features with pictures painted at start: "cross-promo-games" (the
 /// more-games list), "cross-promo-interstitial" (the house interstitial) and "cross-promo-video" (the
-/// house video's still card). No game calls the kit, so these are the only way to see them.
+/// house video's still card) and "cross-promo-float" (the floating advert over home). No game calls the kit, so these are the only way to see them.
 /// </summary>
 public static class CrossPromotionScenes
 {
     public const string Games = "cross-promo-games";
     public const string Interstitial = "cross-promo-interstitial";
     public const string Video = "cross-promo-video";
+    public const string Float = "cross-promo-float";
 
     public static void Install(World world)
     {
-        foreach (var name in new[] { Games, Interstitial, Video })
+        CrossPromotionTemplates.Register(world.Resources);
+        foreach (var name in new[] { Games, Interstitial, Video, Float })
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, () => Build(name));
     }
 
@@ -74,6 +76,18 @@ public static class CrossPromotionScenes
         }
     }
 
+    /// <summary>The floating advert's button under the home canvas, driven by the kit's manager.</summary>
+    public static FloatAdButton? ShowFloatingAdvert(CrossAdsConfig config)
+    {
+        if (GameObject.Find(BaseLayer.CanvasName) is not { } canvas || Resources.Load<GameObject>(CrossPromotionTemplates.FloatAdPath) is not { } template) return null;
+        var button = EngineObject.Instantiate(template, canvas.Transform, false).GetComponent<FloatAdButton>()!;
+        var manager = FloatAdManager.Instance;
+        manager.floatAdButton = button;
+        manager.Init(config, [.. config.adsList], new float[config.adsList.Count]);
+        manager.ShowAd(new System.Numerics.Vector2(-272, 240), new System.Numerics.Vector2(160, 200), 0f);
+        return button;
+    }
+
     private sealed class Showcase : Behaviour
     {
         private string which = "";
@@ -103,6 +117,9 @@ public static class CrossPromotionScenes
                     break;
                 case Interstitial:
                     InterstitialAds.Instance?.ShowInterstitalAds(item, cache.GetCachedTexture(item.banerAdsImageUrl), cache.GetCachedTexture(item.adsIconUrl), null);
+                    break;
+                case Float:
+                    ShowFloatingAdvert(config);
                     break;
                 case Video:
                     item = config.adsList[1];

@@ -22,6 +22,36 @@ public static class CrossPromotionTemplates
         yield return Video();
     }
 
+    public const string FloatAdPath = "CrossPromotion/FloatAd";
+
+    public static void Register(Skybreak.Engine.Content.ResourceStore store)
+    {
+        if (!store.HasTemplate(FloatAdPath)) store.RegisterTemplate(FloatAdPath, FloatAd);
+    }
+
+    /// <summary>The floating advert's button, hidden until its manager has a game to show.</summary>
+    private static GameObject FloatAd()
+    {
+        var card = Sliced(null!, "FloatAd", new Vector2(180, 220), default, OnlineSkin.Row, 24f);
+        card.RaycastTarget = true;
+        var view = card.GameObject.AddComponent<FloatAdButton>();
+        // Anchored to the card's edges, so the manager's size fits the picture and title with it.
+        view.adsIcon = Picture(card.Transform, "Icon", Vector2.Zero, default);
+        var icon = view.adsIcon.GetComponent<RectTransform>()!;
+        icon.AnchorMin = new Vector2(0.08f, 0.26f);
+        icon.AnchorMax = new Vector2(0.92f, 0.95f);
+        view.floatAdTitle = Text(card.Transform, "Title", Vector2.Zero, default, 20, ShellSkin.Gold);
+        var title = view.floatAdTitle.RectTransform;
+        title.AnchorMin = new Vector2(0.02f, 0.02f);
+        title.AnchorMax = new Vector2(0.98f, 0.24f);
+        view.floatAdTitle.FontStyle = FontStyle.Bold;
+        var button = card.GameObject.AddComponent<Button>();
+        button.TargetGraphic = card;
+        button.OnClick.AddPersistentListener(view, nameof(FloatAdButton.OnClickFloatAds));
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
     private static Text Text(Transform parent, string name, Vector2 size, Vector2 at, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
         => Label(parent, name, "", size, at, fontSize, align, color);
 

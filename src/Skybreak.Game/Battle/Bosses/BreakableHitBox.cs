@@ -3,7 +3,6 @@ using Skybreak.Engine.Physics;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
-using Skybreak.Game.Battle.Ships;
 
 namespace Skybreak.Game.Battle.Bosses;
 
@@ -62,6 +61,8 @@ public abstract class BreakableHitBox : BaseEnemy
         }
     }
 
+    // Not the enemies' rule: a box uses up every shot whether or not it counts as seen or alive yet,
+    // and its brain, not the box, shows the damage.
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var obj = other.GameObject;
@@ -73,11 +74,7 @@ public abstract class BreakableHitBox : BaseEnemy
             bullet.HitEnemy(this);
             TakeDamage(hit);
         }
-        else if (obj.CompareTag(BattleTable.ShipTag))
-        {
-            var ship = obj.GetComponentInParent<ShipController>() ?? GameController.Instance?.playerShip;
-            ship?.ShipGetHit();
-        }
+        else if (obj.CompareTag(BattleTable.ShipTag)) TouchShip(obj);
     }
 
     // A hit box counts as on screen from its arming on, wherever its owner stands.

@@ -22,6 +22,8 @@ public abstract class LookChangingBoss : MobBehavior
     /// <summary>The name every look's clip set carries.</summary>
     protected abstract string ClipSetName { get; }
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => SetLook(0);
 
     public void SetPhase2Animation() => SetLook(1);

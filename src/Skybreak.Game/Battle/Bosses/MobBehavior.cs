@@ -65,7 +65,26 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     }
 
     /// <summary>Launches the script of <see cref="currentPhaseIndex"/>; an index without one launches nothing.</summary>
-    public override void StartNewPhase() { }
+    public override void StartNewPhase()
+    {
+        var script = currentPhaseIndex switch
+        {
+            0 => Phase1Action(),
+            1 => Phase2Action(),
+            2 => Phase3Action(),
+            _ => null,
+        };
+        if (script != null) StartCoroutine(script);
+    }
+
+    /// <summary>The routine of the first phase; a boss without one does nothing in it.</summary>
+    protected virtual IEnumerator? Phase1Action() => null;
+
+    /// <summary>The routine of the second phase, started as the first ends.</summary>
+    protected virtual IEnumerator? Phase2Action() => null;
+
+    /// <summary>The routine of the third phase, started as the second ends.</summary>
+    protected virtual IEnumerator? Phase3Action() => null;
 
     /// <summary>The phase's hit boxes become targets (after its delay) and the bar shows.</summary>
     public virtual void StartPhase()
@@ -193,6 +212,21 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     }
 
     // ----- looks -----
+
+    /// <summary>
+    /// The spawn of a boss that enters posing: the animator on, its first look (<see cref="FirstLook"/>),
+    /// then the entrance loop (action 1), which the entry's end closes.
+    /// </summary>
+    protected void EnterPosing(bool hasStartAnimation = false)
+    {
+        if (baseEnemy == null) return;
+        if (animator != null) animator.Enabled = true;
+        FirstLook();
+        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, hasStartAnimation);
+    }
+
+    /// <summary>The clip set a boss that changes its looks puts on as it enters; most keep the template's.</summary>
+    protected virtual void FirstLook() { }
 
     /// <summary>
     /// A clip set named <paramref name="name"/> over the template's own controller (the one under

@@ -148,6 +148,8 @@ public partial class BaseEnemy : Behaviour
     public virtual void SetPreference()
     {
         mytransform ??= Transform;
+        // Made with the pooled copy, not at its first swap mid-wave.
+        swapLanded ??= SwapLanded;
         boxCollider ??= GetComponent<Collider2D>();
         animator = ModelAnimator();
         if (animator != null) animator.Enabled = false;

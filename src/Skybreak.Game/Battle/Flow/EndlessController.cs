@@ -594,6 +594,8 @@ public class EndlessController : GameController
 
     public override void GameLose()
     {
+        // A fall that ends after the run was left from the pause menu has no run to revive into.
+        if (gameOver) return;
         isWon = false;
         UINaviInGame.Instance?.ShowPopupDieCownDown(0.5f);
     }

@@ -1,10 +1,12 @@
 using System.Collections;
 using Skybreak.Engine;
 using Skybreak.Engine.Routines;
+using Skybreak.Engine.Tweening;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -21,6 +23,8 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
     public const float DeathWait = 2.5f;
 
     [NonSerialized] private FrameWait deathWait;
+    [NonSerialized] private bool lapOver;
+    [NonSerialized] private Action? lapDone;
 
     public MinibossBehavior() : base("MiniBoss_Die1", "MiniBoss_Die2") { }
 
@@ -109,8 +113,9 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
 
     /// <summary>
     /// The death sequence up to its wait: the swing and bob stopped (<paramref name="settle"/>), the death
-    /// pose, a shake (<paramref name="shake"/>), the sound and the first burst. The rest follows
-    /// <see cref="DeathWait"/> seconds later from the frame step.
+    /// pose, a shake (<paramref name="shake"/>), the sound and the first burst, and the kill counted (every
+    /// mini-boss's death counts once for the mini-boss quests). The rest follows <see cref="DeathWait"/>
+    /// seconds later from the frame step.
     /// </summary>
     protected void DeadAnimation(bool settle = true, bool shake = true)
     {
@@ -124,6 +129,7 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
         InGameSound.Instance?.MiniBossDie();
         PlayEffect(bossExplodeDie1, myTransform.Position);
         deathWait.Start(DeathWait);
+        QuestDataCollection.Instance.KillMiniBoss();
     }
 
     protected override void Update()
@@ -153,4 +159,21 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
     protected float BoxShare(string hitBoxName) => hitboxes.TryGetValue(hitBoxName, out var box) ? box.HealthShare : 1f;
 
     protected static void HitSound() => InGameSound.Instance?.MiniBossGetHit();
+
+    /// <summary>
+    /// Flies the design path from where the mini-boss stands, lap after lap, <paramref name="lapSeconds"/>
+    /// a lap, until the routine is stopped; a path the design lacks flies nothing.
+    /// </summary>
+    protected IEnumerator FlyLaps(string pathName, float lapSeconds)
+    {
+        var path = PathFromOriginalPath(pathName, myTransform);
+        if (path.Length == 0) yield break;
+        lapDone ??= () => lapOver = true;
+        while (true)
+        {
+            lapOver = false;
+            myTransform.Path(path, lapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone);
+            while (!lapOver) yield return null;
+        }
+    }
 }

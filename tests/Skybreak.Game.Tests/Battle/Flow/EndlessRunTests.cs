@@ -84,6 +84,8 @@ public class EndlessRunTests : BattleTest
             Assert.Equal(1, ship.shipLevel);
             // The start wave still follows the chosen ship's power.
             Assert.Equal(6, Run.currentWave);
+            // A run has no level to choose: nothing stands over its waves.
+            Assert.False(LevelChooser.Shown);
         }
         finally
         {
@@ -369,6 +371,38 @@ public class EndlessRunTests : BattleTest
         Assert.Equal("endless over at wave 13, gold 77", Assert.Single(Outcomes));
         Assert.True(run.gameOver);
         Assert.Equal(SceneNames.Endless, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Leaving_from_the_pause_menu_while_the_ship_falls_ends_the_run_once()
+    {
+        Open(10);
+        var run = Run;
+        var keeper = GameData.Instance!.datakeeper!;
+        // Short of the first milestone: the run's gold is all it is paid.
+        run.currentWave = 4;
+        run.collectedGold = 77;
+        int gold = keeper.Gold;
+        var ship = run.playerShip!;
+        ship.invulnerable = false;
+        ship.ShipGetHit();
+        Assert.True(ship.isDead);
+        // The ship's fall is still playing out when the player pauses and leaves.
+        Host.Step(10);
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap("UINaviInGame/BtnMenu");
+        ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
+        Assert.True(navi.popupGameOverEndless!.GameObject.ActiveSelf);
+        // The fall ends over the finished run: nothing is left to revive into.
+        Host.Step((int)(Skybreak.Game.Battle.Ships.ShipController.LoseDelay * 60) + 5);
+        Assert.False(navi.popupDieCountDown!.ActiveSelf);
+        // Long past any revive offer's countdown, the run was paid and told once.
+        Host.Step((int)(Skybreak.Game.BattleUi.PopupDieCountDown.CountdownSeconds * 60) + 60);
+        Assert.Equal(gold + 77, keeper.Gold);
+        Assert.Equal("endless over at wave 4, gold 77", Assert.Single(Outcomes));
+        Assert.Equal([Game.Data.ITEM_NAME.GOLD_SMALL_AMOUNT], navi.popupGameOverEndless.listed);
+        Assert.True(navi.popupGameOverEndless.GameObject.ActiveSelf);
     }
 
     private static (int Level, int Evolve) FirstShipStartingAt(int wave)

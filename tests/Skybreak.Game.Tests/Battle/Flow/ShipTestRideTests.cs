@@ -168,18 +168,31 @@ public class ShipTestRideTests : BattleTest
     }
 
     [Fact]
-    public void In_the_test_mode_a_ride_waits_for_a_level_to_be_chosen_and_counts_no_play()
+    public void In_the_test_mode_a_ride_waits_for_a_level_to_be_chosen_and_counts_no_play_until_then()
     {
         Static.testMode = true;
         try
         {
             Assert.Null(BattleLaunch.PrepareRide(0, 5));
-            int played = GameData.Instance!.datakeeper!.GetLevelPlayedTimes(5);
+            var keeper = GameData.Instance!.datakeeper!;
+            int played = keeper.GetLevelPlayedTimes(5);
+            int playedChosen = keeper.GetLevelPlayedTimes(7);
             Host.LoadScene(SceneNames.TestShip);
             Host.StepSeconds(3);
             Assert.Empty(Ride.waveLists);
             Assert.Empty(Ride.enemies);
-            Assert.Equal(played, GameData.Instance.datakeeper.GetLevelPlayedTimes(5));
+            Assert.Equal(played, keeper.GetLevelPlayedTimes(5));
+            // One button per level of the data, and nothing else in the chooser.
+            Assert.True(LevelChooser.Shown);
+            Assert.Equal(GameData.Instance.levels.Keys.Order().Select(l => "LEVEL " + l), LevelChooser.Labels());
+
+            LevelChooser.Press(Host, LevelChooser.Labels().IndexOf("LEVEL 7"));
+            Assert.False(LevelChooser.Shown);
+            Assert.True(Host.StepUntil(() => Ride.waveTiming, 900), "the chosen level never started");
+            // The ride's own load: its lent ship, and a play of the chosen level.
+            Assert.Equal(7, Ride.currentLevelNumber);
+            Assert.Equal((1, 3), (Ride.playerShip!.shipLevel, Ride.playerShip.evolveLevel));
+            Assert.Equal(playedChosen + 1, keeper.GetLevelPlayedTimes(7));
         }
         finally
         {

@@ -67,16 +67,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
     // ----- clip sets -----
 
     private void SetDefaultAnim()
@@ -161,7 +151,7 @@ public class BossAngelBehavior : MobBehavior
 
     // ----- phases -----
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         yield return StartCoroutine(ToPhase1());
         StartPhase();
@@ -170,7 +160,7 @@ public class BossAngelBehavior : MobBehavior
         yield return StartCoroutine(SwordAttacks([1, 2]));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         yield return StartCoroutine(ToPhase2());
@@ -179,7 +169,7 @@ public class BossAngelBehavior : MobBehavior
         yield return StartCoroutine(SwordAttacks([1, 2, 3]));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();

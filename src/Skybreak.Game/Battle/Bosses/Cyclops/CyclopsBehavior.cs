@@ -81,17 +81,7 @@ public class CyclopsBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         StartCoroutine(Attack1(PhaseGun(), attack1CoolDown));
@@ -99,7 +89,7 @@ public class CyclopsBehavior : MobBehavior
         yield break;
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -108,7 +98,7 @@ public class CyclopsBehavior : MobBehavior
         StartCoroutine(Attack3(LaserAnims, LaserTime, attack3CoolDown, laserStepDelay));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();

@@ -124,17 +124,7 @@ public class DarkValiantBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         StartCoroutine(ChangePosition());
@@ -142,7 +132,7 @@ public class DarkValiantBehavior : MobBehavior
         StartCoroutine(Attack2(2.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         StartPhase();
@@ -152,7 +142,7 @@ public class DarkValiantBehavior : MobBehavior
         StartCoroutine(Attack3(4f));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();

@@ -109,17 +109,7 @@ public class DipteraBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         yield return oneSecond ??= new WaitForSeconds(1f);
@@ -127,7 +117,7 @@ public class DipteraBehavior : MobBehavior
         StartCoroutine(Attack3(attack3CountDowns[0], handStepCoolDowns[0], false, true));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         var gc = GameController.Instance;
         if (gc != null && !gc.isTestShip && !gc.isEndless && gc.currentLevelNumber == 1)
@@ -142,7 +132,7 @@ public class DipteraBehavior : MobBehavior
         StartCoroutine(Attack2(attack2CountDowns[1], false));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();

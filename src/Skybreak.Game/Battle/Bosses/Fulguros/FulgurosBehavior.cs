@@ -62,6 +62,8 @@ public class FulgurosBehavior : MobBehavior
 
     // ----- looks -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => SetLook(phase1Anims);
 
     public void SetPhase2Animation() => SetLook(phase2Anims);
@@ -85,10 +87,7 @@ public class FulgurosBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -117,17 +116,7 @@ public class FulgurosBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return Kept(EntranceWait);
@@ -136,7 +125,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack2(0.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         leftShard?.InitShard(true);
@@ -148,7 +137,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack4(shardLightningCooldown, 1));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         rightShard?.InitShard(false);

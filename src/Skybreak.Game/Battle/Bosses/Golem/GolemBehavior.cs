@@ -169,15 +169,11 @@ public class GolemBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(DoIntroAndStartPhase1()); break;
-            case 1: StartCoroutine(StartPhase2()); break;
-            case 2: StartCoroutine(StartPhase3()); break;
-        }
-    }
+    protected override IEnumerator Phase1Action() => DoIntroAndStartPhase1();
+
+    protected override IEnumerator Phase2Action() => StartPhase2();
+
+    protected override IEnumerator Phase3Action() => StartPhase3();
 
     private IEnumerator DoIntroAndStartPhase1()
     {

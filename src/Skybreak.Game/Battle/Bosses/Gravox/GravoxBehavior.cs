@@ -96,6 +96,8 @@ public class GravoxBehavior : MobBehavior
 
     // ----- clip sets -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => Install(ref firstSet, phase1Anims);
 
     public void SetPhase2Animation() => Install(ref secondSet, phase2Anims);
@@ -121,10 +123,7 @@ public class GravoxBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -147,17 +146,7 @@ public class GravoxBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return three ??= new WaitForSeconds(3f);
@@ -166,7 +155,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack2(toxicCoolDownP1, phase1Cannons, 1));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 0, true));
         StartPhase();
@@ -174,7 +163,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack3(cccCoolDownP2));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 1, false));
         StartPhase();

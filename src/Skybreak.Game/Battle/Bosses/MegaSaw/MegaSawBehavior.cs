@@ -55,10 +55,7 @@ public class MegaSawBehavior : LookChangingBoss
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, true);
+        EnterPosing(hasStartAnimation: true);
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -81,17 +78,7 @@ public class MegaSawBehavior : LookChangingBoss
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
@@ -100,7 +87,7 @@ public class MegaSawBehavior : LookChangingBoss
         StartCoroutine(Attack4(ebCoolDownP1));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         StartPhase();
@@ -109,7 +96,7 @@ public class MegaSawBehavior : LookChangingBoss
         StartCoroutine(Attack3(2f, 4));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         StartPhase();

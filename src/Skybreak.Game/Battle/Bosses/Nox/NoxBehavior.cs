@@ -95,19 +95,8 @@ public class NoxBehavior : MobBehavior
     public override void StartBehavior()
     {
         BuildMaps();
-        currentPhaseIndex = 0;
-        currentPhase = phases.Count > 0 ? phases[0] : null;
+        FirstPhase();
         StartNewPhase();
-    }
-
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
     }
 
     /// <summary>The boxes armed and every meteor given a tenth of the new phase's health and its spray.</summary>
@@ -136,7 +125,7 @@ public class NoxBehavior : MobBehavior
             if (m.Transform.Parent == ring) m.ToPosition();
     }
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         yield return StartCoroutine(BossIntro());
         StartPhase();
@@ -144,7 +133,7 @@ public class NoxBehavior : MobBehavior
         StartCoroutine(Attack3(1.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         StartPhase();
@@ -154,7 +143,7 @@ public class NoxBehavior : MobBehavior
         StartCoroutine(Attack2(0.75f));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();

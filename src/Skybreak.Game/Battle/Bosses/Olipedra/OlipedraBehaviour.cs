@@ -119,17 +119,11 @@ public class OlipedraBehaviour : MobBehavior
         posInit = myTransform.Position;
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(LaterPhase(1)); break;
-            case 2: StartCoroutine(LaterPhase(2)); break;
-        }
-    }
+    protected override IEnumerator Phase2Action() => LaterPhase(1);
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase3Action() => LaterPhase(2);
+
+    protected override IEnumerator Phase1Action()
     {
         canShot = true;
         baseEnemy?.ExitActionLoop();

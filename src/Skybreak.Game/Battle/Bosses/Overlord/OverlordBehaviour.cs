@@ -119,17 +119,7 @@ public class OverlordBehaviour : MobBehavior
         attack4BulletSpeed = Scaled(r, "attack4_bulletspeed", difficultScaling, myDifficult);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return openWait!.For(3f);
@@ -138,7 +128,7 @@ public class OverlordBehaviour : MobBehavior
         StartCoroutine(Delayed(2f, Attack2(CoolDown(0), 3, 6f)));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         attack2IsActive = attack3IsActive = attack4IsActive = false;
@@ -150,7 +140,7 @@ public class OverlordBehaviour : MobBehavior
         StartCoroutine(Delayed(Rng.Range(6f, 8f), Attack4(2000f)));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         attack2IsActive = attack3IsActive = attack4IsActive = false;

@@ -51,10 +51,7 @@ public class RoachBehavior : LookChangingBoss
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -81,19 +78,9 @@ public class RoachBehavior : LookChangingBoss
         foreach (var laser in lasers) laser.GameObject.SetActive(true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
     private int EggCount => (int)fragrainBulletAmount;
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
@@ -102,7 +89,7 @@ public class RoachBehavior : LookChangingBoss
         StartCoroutine(Attack2(2f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         StartPhase();
@@ -112,7 +99,7 @@ public class RoachBehavior : LookChangingBoss
         StartCoroutine(Attack3(4f, EggCount));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         StartPhase();

@@ -67,9 +67,7 @@ public class VisionBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -88,17 +86,7 @@ public class VisionBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return threeSeconds ??= new WaitForSeconds(3f);
@@ -108,7 +96,7 @@ public class VisionBehavior : MobBehavior
         StartCoroutine(Attack2(3f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -116,7 +104,7 @@ public class VisionBehavior : MobBehavior
         StartCoroutine(Attack3(attack3CoolDown));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();

@@ -10,7 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -52,9 +51,6 @@ public class SuperShooterBehavior : MinibossBehavior
     [NonSerialized] private readonly bool[] aoeBegun = new bool[2], aoeBusy = new bool[2];
     [NonSerialized] private readonly int[] aoeCount = new int[2];
     [NonSerialized] private readonly float[] aoeRest = new float[2];
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private bool lapOver;
-    [NonSerialized] private Action? lapDone;
 
     protected override void Start()
     {
@@ -70,7 +66,6 @@ public class SuperShooterBehavior : MinibossBehavior
         guns.TryGetValue(LockGunName, out mGun);
         guns.TryGetValue(BundleGunName, out bundleGun);
         blasts = new RingBlasts(aoeWarning, follow: false);
-        lapDone = () => lapOver = true;
         canAttackBundle = canAttackLockBullet = true;
     }
 
@@ -103,7 +98,7 @@ public class SuperShooterBehavior : MinibossBehavior
         if (mGun != null) mGun.target = ship;
         if (bundleGun != null) bundleGun.target = ship;
         base.StartBehavior();
-        StartCoroutine(MoveFlight());
+        StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
     }
 
     public override void StartNewPhase()
@@ -115,18 +110,6 @@ public class SuperShooterBehavior : MinibossBehavior
         StartCoroutine(AttackLockBullet(3, 2f));
         StartCoroutine(AttackBundleBullet(2f));
         for (int slot = 0; slot < aoeBegun.Length; slot++) StartCoroutine(AttackAoe(slot));
-    }
-
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, myTransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            myTransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
     }
 
     private IEnumerator Phase1()
@@ -288,6 +271,5 @@ public class SuperShooterBehavior : MinibossBehavior
         StopAllCoroutines();
         myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

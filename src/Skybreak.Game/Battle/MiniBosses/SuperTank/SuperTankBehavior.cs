@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -44,10 +43,8 @@ public class SuperTankBehavior : MinibossBehavior
 
     [NonSerialized] private RingBlasts? blasts;
     [NonSerialized] private Coroutine? moveFlight, phase1, phase2;
-    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, lapOver, setUp;
+    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, setUp;
     [NonSerialized] private FrameWait lockWait;
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private Action? lapDone;
     [NonSerialized] private Action? laserOn, laserOff;
     [NonSerialized] private readonly List<Vector3> ring = new(5), targets = new(5);
 
@@ -66,7 +63,6 @@ public class SuperTankBehavior : MinibossBehavior
         baseEnemy?.SetPreference();
         if (animator != null) animator.Enabled = true;
         blasts = new RingBlasts(aoeWarning, follow: true);
-        lapDone = () => lapOver = true;
         laserOn = () => InGameSound.Instance?.MiniBossLaser(true);
         laserOff = () => InGameSound.Instance?.MiniBossLaser(false);
     }
@@ -91,7 +87,7 @@ public class SuperTankBehavior : MinibossBehavior
         if (spGun != null) spGun.Transform.LocalRotationZ = 0f;
         if (mGun != null) mGun.target = GameController.Instance?.ShipTransform;
         base.StartBehavior();
-        moveFlight = StartCoroutine(MoveFlight());
+        moveFlight = StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
         baseEnemy?.PlayAnimationState(AnimatorState.Idle, true);
     }
 
@@ -104,18 +100,6 @@ public class SuperTankBehavior : MinibossBehavior
         StartCoroutine(AttackLockBullet());
         StartCoroutine(AttackLazer(2f, 1f));
         StartCoroutine(AttackAoe(5f));
-    }
-
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, myTransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            myTransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
     }
 
     private IEnumerator Phase1()
@@ -321,7 +305,6 @@ public class SuperTankBehavior : MinibossBehavior
         lazerGun?.CancelLaser();
         myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
-        QuestDataCollection.Instance.KillMiniBoss();
         canAttackLockBullet = canAttackLazer = canAttackAoe = true;
     }
 }
