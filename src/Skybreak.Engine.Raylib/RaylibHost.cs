@@ -154,6 +154,7 @@ public sealed class RaylibHost : IDisposable
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         renderer = new WorldRenderer();
+        renderer.Sprites.Cache = options.PictureCache;
         // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
         World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);

@@ -31,6 +31,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         public BakedSprite Baked;
         public bool Own;
         public AtlasRect Space;
+        public SpriteAtlasFile.Entry? Pending;
         public SpriteDefinition? RepeatDefinition;
         public Texture2D Repeating;
     }
@@ -73,13 +74,137 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
+            // Only a fresh atlas is kept or restored whole: anything baked into it before would be lost.
+            bool fresh = Cache is not null && count > 0 && !atlasMade && BakedCount == 0;
+            byte[]? key = fresh ? SpriteAtlasFile.Key(registry, count) : null;
+            if (key is not null && Restore(registry, count, key)) return;
             // In runs, so only a run's pictures are in memory at once.
             int run = Math.Max(8, 4 * Environment.ProcessorCount);
             for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+            if (key is not null) Keep(count, key);
         }
         finally
         {
             BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    /// <summary>
+    /// Where the atlas of the sprites registered before the window opened is kept between runs; null
+    /// bakes them every time.
+    /// </summary>
+    public PictureCache? Cache { get; set; }
+
+    private bool Restore(SpriteRegistry registry, int count, byte[] key)
+    {
+        var picture = Cache!.TryOpen(SpriteAtlasFile.Name, key);
+        if (picture is null) return false;
+        var layout = SpriteAtlasFile.Read(picture, registry, count, AtlasSide, MaxAtlasSprite, Padding);
+        if (layout is null) return Refuse(picture, "does not fit the sprites");
+        // The packer is handed the same sizes in the same order as baking them would, so it ends in the
+        // same state and later sprites land where they would have.
+        var entries = layout.Value.Entries;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            var space = default(AtlasRect);
+            bool placed = e.Width <= MaxAtlasSprite && e.Height <= MaxAtlasSprite && TryPlace(e.Width, e.Height, out space);
+            if (placed == e.Own || (placed && space != e.Space))
+            {
+                packer = new AtlasPacker(AtlasSide);
+                return Refuse(picture, "does not fit the atlas");
+            }
+        }
+        if (layout.Value.AtlasRows > 0)
+            RL.UpdateTextureRec(atlas, new Rectangle(0, 0, AtlasSide, layout.Value.AtlasRows), picture.Head.Pointer + layout.Value.AtlasOffset);
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            var def = registry[i];
+            // A sprite of its own (a boss body, a background: most of the pixels, few of them drawn in any
+            // one run) is read and uploaded when it is first drawn.
+            slots[i] = e.Own
+                ? new Slot { Definition = def, Baked = new BakedSprite(default, new Rectangle(0, 0, e.Width, e.Height)), Own = true, Pending = e }
+                : new Slot { Definition = def, Baked = new BakedSprite(atlas, new Rectangle(e.Space.X + Padding, e.Space.Y + Padding, e.Width, e.Height)), Space = e.Space };
+            BakedCount++;
+        }
+        picture.Head.Dispose();
+        restored = picture;
+        return true;
+    }
+
+    private bool Refuse(CachedPicture picture, string why)
+    {
+        Log.Warning($"picture cache: {Cache!.Folder}/{SpriteAtlasFile.Name} {why}; baked again");
+        picture.Dispose();
+        return false;
+    }
+
+    /// <summary>Uploads a sprite of its own kept in the cache; one whose pixels no longer hold up is painted.</summary>
+    private void LoadPending(SpriteRegistry registry, int index)
+    {
+        ref var slot = ref slots[index];
+        var e = slot.Pending!.Value;
+        slot.Pending = null;
+        using var piece = restored?.ReadTail(e.TailOffset, e.PixelBytes, e.Checksum);
+        Texture2D texture;
+        if (piece is not null) texture = Upload(piece.Pointer, e.Width, e.Height);
+        else
+        {
+            LateBakes++;
+            texture = Upload(SkiaSpriteRasterizer.Rasterize(registry[index], out _, out _), e.Width, e.Height);
+        }
+        slot.Baked = slot.Baked with { Texture = texture };
+        CacheLoads++;
+    }
+
+    /// <summary>Sprites of their own uploaded from the cache when first drawn.</summary>
+    public int CacheLoads { get; private set; }
+
+    /// <summary>Whether the sprites registered before the window opened came from the cache.</summary>
+    public bool Restored => restored is not null;
+
+    private CachedPicture? restored;
+
+    /// <summary>The atlas and the sprites of their own as baked, read back from their textures, for the next run.</summary>
+    private void Keep(int count, byte[] key)
+    {
+        var entries = new SpriteAtlasFile.Entry[count];
+        int rows = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var slot = ref slots[i];
+            if (slot.Definition is null) return;
+            var r = slot.Baked.Source;
+            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space);
+            if (!slot.Own) rows = Math.Max(rows, slot.Space.Bottom);
+        }
+        long tailLength = SpriteAtlasFile.LayTail(entries);
+        using var tail = new NativeBody(tailLength);
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (!e.Own) continue;
+            if (!ReadBack(slots[i].Baked.Texture, tail.Pointer + e.TailOffset, e.Width, e.Height)) return;
+            entries[i] = e with { Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(tail.Pointer + e.TailOffset, checked((int)e.PixelBytes))) };
+        }
+        using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
+        if (rows > 0 && !ReadBack(atlas, head.Pointer + layout.AtlasOffset, AtlasSide, rows)) return;
+        Cache!.Store(SpriteAtlasFile.Name, key, head.Span, tail.Span);
+    }
+
+    private static bool ReadBack(Texture2D texture, byte* into, int width, int rows)
+    {
+        var image = RL.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null || image.Width != width || image.Height < rows || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+            Buffer.MemoryCopy(image.Data, into, (long)width * rows * 4, (long)width * rows * 4);
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 
@@ -126,7 +251,11 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     public BakedSprite Get(SpriteRegistry registry, int index)
     {
-        if (index < slots.Length && ReferenceEquals(slots[index].Definition, registry[index])) return slots[index].Baked;
+        if (index < slots.Length && ReferenceEquals(slots[index].Definition, registry[index]))
+        {
+            if (slots[index].Pending is not null) LoadPending(registry, index);
+            return slots[index].Baked;
+        }
         LateBakes++;
         Bake(registry, index);
         return slots[index].Baked;
@@ -151,12 +280,18 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     private void Release(ref Slot slot)
     {
         if (slot.Definition is null) return;
-        if (slot.Own) RL.UnloadTexture(slot.Baked.Texture);
+        if (slot.Own && slot.Pending is null) RL.UnloadTexture(slot.Baked.Texture);
         else packer.Free(slot.Space);
         slot.Definition = null;
     }
 
     private bool TryPlace(int w, int h, out AtlasRect space)
+    {
+        MakeAtlas();
+        return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
+    }
+
+    private void MakeAtlas()
     {
         if (!atlasMade)
         {
@@ -168,7 +303,6 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             atlasMade = true;
         }
-        return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
     }
 
     /// <summary>Writes the sprite with a clear border, so reused space never bleeds its old sprite into the new one's edges.</summary>
@@ -193,12 +327,13 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     private static Texture2D Upload(byte[] pixels, int w, int h)
     {
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.LoadTextureFromImage(image);
-        }
+        fixed (byte* p = pixels) return Upload(p, w, h);
+    }
+
+    private static Texture2D Upload(byte* pixels, int w, int h)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = RL.LoadTextureFromImage(image);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
@@ -207,12 +342,14 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     {
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i].Definition is not null && slots[i].Own) RL.UnloadTexture(slots[i].Baked.Texture);
+            if (slots[i].Definition is not null && slots[i].Own && slots[i].Pending is null) RL.UnloadTexture(slots[i].Baked.Texture);
             if (slots[i].RepeatDefinition is not null) RL.UnloadTexture(slots[i].Repeating);
         }
         slots = new Slot[64];
         if (atlasMade) RL.UnloadTexture(atlas);
         atlasMade = false;
+        restored?.Dispose();
+        restored = null;
         packer = new AtlasPacker(AtlasSide);
     }
 }
