@@ -12,7 +12,16 @@ namespace Skybreak.Engine.Raylib;
 /// </summary>
 internal static unsafe class SpriteAtlasFile
 {
-    public const string Name = "sprites";
+    /// <summary>
+    /// The file's name: which sprites it holds (their ids, not their looks), so the start scene's and a
+    /// battle's sets each keep a file and a new build replaces its own set's.
+    /// </summary>
+    public static string Name(SpriteRegistry registry, int count)
+    {
+        var ids = new StringBuilder();
+        for (int i = 0; i < count; i++) ids.Append(registry[i].Id).Append('\n');
+        return $"sprites-{PictureCache.Checksum([], Encoding.UTF8.GetBytes(ids.ToString())):x16}";
+    }
 
     private const int Version = 2;
     private const int HeadBytes = 8;

@@ -76,12 +76,17 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         {
             // Only a fresh atlas is kept or restored whole: anything baked into it before would be lost.
             bool fresh = Cache is not null && count > 0 && !atlasMade && BakedCount == 0;
-            byte[]? key = fresh ? SpriteAtlasFile.Key(registry, count) : null;
-            if (key is not null && Restore(registry, count, key)) return;
+            var early = prefetched;
+            prefetched = null;
+            bool current = early is { } e && e.Version == registry.Version && e.Count == count;
+            if (!current) early?.Picture?.Dispose();
+            byte[]? key = !fresh ? null : current ? early!.Value.Key : SpriteAtlasFile.Key(registry, count);
+            var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
+            if (picture is not null && Restore(picture, registry, count)) return;
             // In runs, so only a run's pictures are in memory at once.
             int run = Math.Max(8, 4 * Environment.ProcessorCount);
             for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
-            if (key is not null) Keep(count, key);
+            if (key is not null) Keep(registry, count, key);
         }
         finally
         {
@@ -95,12 +100,25 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     /// </summary>
     public PictureCache? Cache { get; set; }
 
-    private bool Restore(SpriteRegistry registry, int count, byte[] key)
+    private (int Version, int Count, byte[] Key, CachedPicture? Picture)? prefetched;
+
+    /// <summary>
+    /// Makes the key of the sprites registered so far and reads their kept atlas, touching no texture:
+    /// for a thread of its own while the window opens. <see cref="BakeAll"/> uses it when nothing was
+    /// registered since.
+    /// </summary>
+    public void Prefetch(SpriteRegistry registry)
     {
-        var picture = Cache!.TryOpen(SpriteAtlasFile.Name, key);
-        if (picture is null) return false;
+        int count = registry.Count;
+        if (Cache is null || count == 0) return;
+        var key = SpriteAtlasFile.Key(registry, count);
+        prefetched = (registry.Version, count, key, Cache.TryOpen(SpriteAtlasFile.Name(registry, count), key));
+    }
+
+    private bool Restore(CachedPicture picture, SpriteRegistry registry, int count)
+    {
         var layout = SpriteAtlasFile.Read(picture, registry, count, AtlasSide, MaxAtlasSprite, Padding);
-        if (layout is null) return Refuse(picture, "does not fit the sprites");
+        if (layout is null) return Refuse(picture, registry, count, "does not fit the sprites");
         // The packer is handed the same sizes in the same order as baking them would, so it ends in the
         // same state and later sprites land where they would have.
         var entries = layout.Value.Entries;
@@ -108,15 +126,14 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         {
             var e = entries[i];
             var space = default(AtlasRect);
-            bool placed = e.Width <= MaxAtlasSprite && e.Height <= MaxAtlasSprite && TryPlace(e.Width, e.Height, out space);
+            bool placed = e.Width <= MaxAtlasSprite && e.Height <= MaxAtlasSprite && packer.TryPlace(e.Width + 2 * Padding, e.Height + 2 * Padding, out space);
             if (placed == e.Own || (placed && space != e.Space))
             {
                 packer = new AtlasPacker(AtlasSide);
-                return Refuse(picture, "does not fit the atlas");
+                return Refuse(picture, registry, count, "does not fit the atlas");
             }
         }
-        if (layout.Value.AtlasRows > 0)
-            RL.UpdateTextureRec(atlas, new Rectangle(0, 0, AtlasSide, layout.Value.AtlasRows), picture.Head.Pointer + layout.Value.AtlasOffset);
+        if (layout.Value.AtlasRows > 0) MakeAtlas(picture.Head.Pointer + layout.Value.AtlasOffset, layout.Value.AtlasRows);
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
@@ -133,9 +150,9 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         return true;
     }
 
-    private bool Refuse(CachedPicture picture, string why)
+    private bool Refuse(CachedPicture picture, SpriteRegistry registry, int count, string why)
     {
-        Log.Warning($"picture cache: {Cache!.Folder}/{SpriteAtlasFile.Name} {why}; baked again");
+        Log.Warning($"picture cache: {Cache!.Folder}/{SpriteAtlasFile.Name(registry, count)} {why}; baked again");
         picture.Dispose();
         return false;
     }
@@ -167,7 +184,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     private CachedPicture? restored;
 
     /// <summary>The atlas and the sprites of their own as baked, read back from their textures, for the next run.</summary>
-    private void Keep(int count, byte[] key)
+    private void Keep(SpriteRegistry registry, int count, byte[] key)
     {
         var entries = new SpriteAtlasFile.Entry[count];
         int rows = 0;
@@ -190,7 +207,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         }
         using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
         if (rows > 0 && !ReadBack(atlas, head.Pointer + layout.AtlasOffset, AtlasSide, rows)) return;
-        Cache!.Store(SpriteAtlasFile.Name, key, head.Span, tail.Span);
+        Cache!.Store(SpriteAtlasFile.Name(registry, count), key, head.Span, tail.Span);
     }
 
     private static bool ReadBack(Texture2D texture, byte* into, int width, int rows)
@@ -305,6 +322,25 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         }
     }
 
+    /// <summary>The atlas made at once from kept rows (those below them clear): one upload instead of a clear one and another.</summary>
+    private void MakeAtlas(byte* rows, int count)
+    {
+        long bytes = (long)AtlasSide * AtlasSide * 4;
+        byte* whole = count == AtlasSide ? rows : (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            if (whole != rows) Buffer.MemoryCopy(rows, whole, bytes, (long)AtlasSide * count * 4);
+            var image = new Image { Data = whole, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas = RL.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            if (whole != rows) NativeMemory.Free(whole);
+        }
+        RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        atlasMade = true;
+    }
+
     /// <summary>Writes the sprite with a clear border, so reused space never bleeds its old sprite into the new one's edges.</summary>
     private void UploadPadded(byte[] pixels, int w, int h, AtlasRect space)
     {
@@ -350,6 +386,8 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         atlasMade = false;
         restored?.Dispose();
         restored = null;
+        prefetched?.Picture?.Dispose();
+        prefetched = null;
         packer = new AtlasPacker(AtlasSide);
     }
 }

@@ -16,7 +16,8 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
 
     private string CacheHome => Path.Combine(workDir, "cache");
 
-    private string SpriteFile => Path.Combine(CacheHome, "skybreak", "pictures", "sprites.pict");
+    /// <summary>The one sprite file the gallery's starts keep.</summary>
+    private string SpriteFile => Assert.Single(Directory.GetFiles(Path.Combine(CacheHome, "skybreak", "pictures"), "sprites-*.pict"));
 
     /// <summary>The art gallery (atlas sprites and boss-sized ones of their own) after 30 frames: its pixels and the game's error stream.</summary>
     private async Task<(byte[] Pixels, string Stderr, string Stdout)> Gallery(string name)
@@ -34,7 +35,6 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
     {
         screen.EnsureUsable();
         var painted = await Gallery("painted");
-        Assert.True(File.Exists(SpriteFile), "the first start keeps its sprites");
         long kept = new FileInfo(SpriteFile).Length;
 
         var cached = await Gallery("cached");
@@ -42,26 +42,32 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
         Assert.Contains("stats: 0 sprites baked inside a frame", cached.Stdout);
         Assert.True(painted.Pixels.AsSpan().SequenceEqual(cached.Pixels), "the cached start draws the same picture");
 
-        // Every tenth kilobyte of the file changed: the head's checksum fails and everything is painted.
-        var bytes = File.ReadAllBytes(SpriteFile);
-        for (int i = 100; i < bytes.Length; i += 10_000) bytes[i] ^= 0x5A;
-        File.WriteAllBytes(SpriteFile, bytes);
+        // Every tenth kilobyte of each file changed (the sprites' and the fonts'): the heads' checksums
+        // fail and everything is painted.
+        var files = Directory.GetFiles(Path.Combine(CacheHome, "skybreak", "pictures"), "*.pict");
+        Assert.Contains(files, f => Path.GetFileName(f).StartsWith("font-", StringComparison.Ordinal));
+        foreach (var file in files)
+        {
+            var spoilt = File.ReadAllBytes(file);
+            for (int i = 100; i < spoilt.Length; i += 10_000) spoilt[i] ^= 0x5A;
+            File.WriteAllBytes(file, spoilt);
+        }
         var damaged = await Gallery("damaged");
-        Assert.Contains("checksum does not match", damaged.Stderr);
+        Assert.Equal(files.Length, damaged.Stderr.Split("checksum does not match").Length - 1);
         Assert.True(painted.Pixels.AsSpan().SequenceEqual(damaged.Pixels), "a damaged file is painted again, not shown");
         Assert.Equal(kept, new FileInfo(SpriteFile).Length);
 
         // The repainted file holds again; now only the pixels of the sprites of their own are spoilt,
         // which are read when first drawn, each checked by itself.
-        bytes = File.ReadAllBytes(SpriteFile);
+        var bytes = File.ReadAllBytes(SpriteFile);
         Assert.DoesNotContain("picture cache", (await Gallery("repaired")).Stderr);
         // The file's header gives the head's length (after the name and the key); the tail follows its checksum.
         long tail = 8 + 32 + 16 + BitConverter.ToInt64(bytes, 8 + 32) + 8;
         for (long i = tail + 7; i < bytes.Length; i += 4_000) bytes[i] ^= 0x5A;
         File.WriteAllBytes(SpriteFile, bytes);
-        var spoilt = await Gallery("spoilt");
-        Assert.Contains("a piece's checksum does not match", spoilt.Stderr);
-        Assert.True(painted.Pixels.AsSpan().SequenceEqual(spoilt.Pixels), "a spoilt sprite is painted again, not shown");
+        var pieces = await Gallery("pieces");
+        Assert.Contains("a piece's checksum does not match", pieces.Stderr);
+        Assert.True(painted.Pixels.AsSpan().SequenceEqual(pieces.Pixels), "a spoilt sprite is painted again, not shown");
 
         // Another kind of file under the name (a sound clip's header): painted, and replaced.
         var foreignBytes = new byte[4096];
@@ -80,7 +86,8 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
         using var game = new GameProcess(["--scene", "window-test", "--frames", "3", "--data-dir", Path.Combine(workDir, "data")], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
         Assert.StartsWith(Path.GetTempPath(), GameProcess.CacheHome);
-        Assert.True(File.Exists(Path.Combine(GameProcess.CacheHome, "skybreak", "pictures", "sprites.pict")), "the sprites are kept in the run's folder");
+        Assert.True(Directory.Exists(Path.Combine(GameProcess.CacheHome, "skybreak", "pictures")), "the sprites are kept in the run's folder");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(GameProcess.CacheHome, "skybreak", "pictures"), "sprites-*.pict"));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(GameProcess.CacheHome, "skybreak", "sounds")));
     }
 }
