@@ -90,20 +90,7 @@ internal static unsafe class SpriteAtlasFile
         w.Write(c.A);
     }
 
-    /// <summary>The entries' tail offsets, laid one after another: the tail's whole length.</summary>
-    public static long LayTail(Entry[] entries)
-    {
-        long at = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            if (!entries[i].Own) continue;
-            entries[i] = entries[i] with { TailOffset = at };
-            at += entries[i].PixelBytes;
-        }
-        return at;
-    }
-
-    /// <summary>A head for these entries (tails laid and checksums set), the atlas's rows left for the caller to fill at the layout's offset.</summary>
+    /// <summary>A head for these entries (their tail offsets and checksums set), the atlas's rows left for the caller to fill at the layout's offset.</summary>
     public static NativeBody WriteHead(Entry[] entries, int atlasRows, int atlasSide, out Layout layout)
     {
         long atlasOffset = HeadBytes + (long)entries.Length * EntryBytes;

@@ -83,10 +83,20 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             byte[]? key = !fresh ? null : current ? early!.Value.Key : SpriteAtlasFile.Key(registry, count);
             var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
             if (picture is not null && Restore(picture, registry, count)) return;
-            // In runs, so only a run's pictures are in memory at once.
-            int run = Math.Max(8, 4 * Environment.ProcessorCount);
-            for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
-            if (key is not null) Keep(registry, count, key);
+            // What is baked now is copied aside as it is uploaded, and kept for the next start.
+            using var copies = key is null ? null : new Copies(AtlasSide);
+            keeping = copies;
+            try
+            {
+                // In runs, so only a run's pictures are in memory at once.
+                int run = Math.Max(8, 4 * Environment.ProcessorCount);
+                for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+            }
+            finally
+            {
+                keeping = null;
+            }
+            if (copies is not null) Keep(registry, count, key!, copies);
         }
         finally
         {
@@ -183,8 +193,48 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     private CachedPicture? restored;
 
-    /// <summary>The atlas and the sprites of their own as baked, read back from their textures, for the next run.</summary>
-    private void Keep(SpriteRegistry registry, int count, byte[] key)
+    private Copies? keeping;
+
+    /// <summary>
+    /// The pixels of a first bake as they went up: the atlas whole and each sprite of its own one after
+    /// another, in native memory (freed when disposed), so keeping them needs no read-back from the textures.
+    /// </summary>
+    private sealed class Copies : IDisposable
+    {
+        public readonly int Side;
+        public byte* Atlas;
+        public byte* Tail;
+        public long TailLength, TailCapacity;
+        public readonly Dictionary<int, long> TailOffsets = new();
+
+        public Copies(int side)
+        {
+            Side = side;
+            Atlas = (byte*)NativeMemory.AllocZeroed((nuint)((long)side * side * 4));
+        }
+
+        public void AddOwn(int index, byte[] pixels)
+        {
+            if (TailLength + pixels.Length > TailCapacity)
+            {
+                TailCapacity = Math.Max(TailLength + pixels.Length, Math.Max(1 << 20, TailCapacity * 2));
+                Tail = (byte*)NativeMemory.Realloc(Tail, (nuint)TailCapacity);
+            }
+            fixed (byte* p = pixels) Buffer.MemoryCopy(p, Tail + TailLength, pixels.Length, pixels.Length);
+            TailOffsets[index] = TailLength;
+            TailLength += pixels.Length;
+        }
+
+        public void Dispose()
+        {
+            NativeMemory.Free(Atlas);
+            NativeMemory.Free(Tail);
+            Atlas = Tail = null;
+        }
+    }
+
+    /// <summary>The atlas and the sprites of their own as baked, for the next run.</summary>
+    private void Keep(SpriteRegistry registry, int count, byte[] key, Copies copies)
     {
         var entries = new SpriteAtlasFile.Entry[count];
         int rows = 0;
@@ -193,36 +243,19 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             ref var slot = ref slots[i];
             if (slot.Definition is null) return;
             var r = slot.Baked.Source;
-            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space);
-            if (!slot.Own) rows = Math.Max(rows, slot.Space.Bottom);
-        }
-        long tailLength = SpriteAtlasFile.LayTail(entries);
-        using var tail = new NativeBody(tailLength);
-        for (int i = 0; i < count; i++)
-        {
-            var e = entries[i];
-            if (!e.Own) continue;
-            if (!ReadBack(slots[i].Baked.Texture, tail.Pointer + e.TailOffset, e.Width, e.Height)) return;
-            entries[i] = e with { Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(tail.Pointer + e.TailOffset, checked((int)e.PixelBytes))) };
+            var e = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space);
+            if (slot.Own)
+            {
+                if (!copies.TailOffsets.TryGetValue(i, out long at)) return;
+                e = e with { TailOffset = at, Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(copies.Tail + at, checked((int)e.PixelBytes))) };
+            }
+            else rows = Math.Max(rows, slot.Space.Bottom);
+            entries[i] = e;
         }
         using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
-        if (rows > 0 && !ReadBack(atlas, head.Pointer + layout.AtlasOffset, AtlasSide, rows)) return;
-        Cache!.Store(SpriteAtlasFile.Name(registry, count), key, head.Span, tail.Span);
-    }
-
-    private static bool ReadBack(Texture2D texture, byte* into, int width, int rows)
-    {
-        var image = RL.LoadImageFromTexture(texture);
-        try
-        {
-            if (image.Data == null || image.Width != width || image.Height < rows || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
-            Buffer.MemoryCopy(image.Data, into, (long)width * rows * 4, (long)width * rows * 4);
-            return true;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        long atlasBytes = (long)AtlasSide * rows * 4;
+        Buffer.MemoryCopy(copies.Atlas, head.Pointer + layout.AtlasOffset, atlasBytes, atlasBytes);
+        Cache!.Store(SpriteAtlasFile.Name(registry, count), key, head.Span, new ReadOnlySpan<byte>(copies.Tail, checked((int)copies.TailLength)));
     }
 
     private void BakeRun(SpriteRegistry registry, int from, int to)
@@ -262,6 +295,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         else
         {
             slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
+            keeping?.AddOwn(index, pixels);
         }
         BakedCount++;
     }
@@ -354,6 +388,9 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
                 for (int y = 0; y < h; y++)
                     Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
             RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
+            if (keeping is { } copies)
+                for (int y = 0; y < ph; y++)
+                    Buffer.MemoryCopy(padded + y * pw * 4, copies.Atlas + ((long)(space.Y + y) * copies.Side + space.X) * 4, pw * 4, pw * 4);
         }
         finally
         {
