@@ -84,19 +84,21 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
             if (picture is not null && Restore(picture, registry, count)) return;
             // What is baked now is copied aside as it is uploaded, and kept for the next start.
-            using var copies = key is null ? null : new Copies(AtlasSide);
+            var copies = key is null ? null : new Copies(AtlasSide);
             keeping = copies;
             try
             {
                 // In runs, so only a run's pictures are in memory at once.
                 int run = Math.Max(8, 4 * Environment.ProcessorCount);
                 for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+                if (copies is not null) Keep(registry, count, key!, copies);
+                copies = null;
             }
             finally
             {
                 keeping = null;
+                copies?.Dispose();
             }
-            if (copies is not null) Keep(registry, count, key!, copies);
         }
         finally
         {
@@ -233,7 +235,14 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         }
     }
 
-    /// <summary>The atlas and the sprites of their own as baked, for the next run.</summary>
+    private Thread? writer;
+
+    /// <summary>
+    /// The atlas and the sprites of their own as baked, for the next run: the table is taken here, the
+    /// checksums and the file are made on a thread of their own (which the process waits for at exit),
+    /// so the first frame does not wait for some 70 MB to be written. Takes the copies, which that
+    /// thread frees.
+    /// </summary>
     private void Keep(SpriteRegistry registry, int count, byte[] key, Copies copies)
     {
         var entries = new SpriteAtlasFile.Entry[count];
@@ -241,21 +250,35 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var slot = ref slots[i];
-            if (slot.Definition is null) return;
-            var r = slot.Baked.Source;
-            var e = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space);
-            if (slot.Own)
+            if (slot.Definition is null || (slot.Own && !copies.TailOffsets.ContainsKey(i)))
             {
-                if (!copies.TailOffsets.TryGetValue(i, out long at)) return;
-                e = e with { TailOffset = at, Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(copies.Tail + at, checked((int)e.PixelBytes))) };
+                copies.Dispose();
+                return;
             }
-            else rows = Math.Max(rows, slot.Space.Bottom);
-            entries[i] = e;
+            var r = slot.Baked.Source;
+            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space, slot.Own ? copies.TailOffsets[i] : 0);
+            if (!slot.Own) rows = Math.Max(rows, slot.Space.Bottom);
         }
-        using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
-        long atlasBytes = (long)AtlasSide * rows * 4;
-        Buffer.MemoryCopy(copies.Atlas, head.Pointer + layout.AtlasOffset, atlasBytes, atlasBytes);
-        Cache!.Store(SpriteAtlasFile.Name(registry, count), key, head.Span, new ReadOnlySpan<byte>(copies.Tail, checked((int)copies.TailLength)));
+        var cache = Cache!;
+        string name = SpriteAtlasFile.Name(registry, count);
+        writer = new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < entries.Length; i++)
+                    if (entries[i].Own)
+                        entries[i] = entries[i] with { Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(copies.Tail + entries[i].TailOffset, checked((int)entries[i].PixelBytes))) };
+                using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
+                long atlasBytes = (long)AtlasSide * rows * 4;
+                Buffer.MemoryCopy(copies.Atlas, head.Pointer + layout.AtlasOffset, atlasBytes, atlasBytes);
+                cache.Store(name, key, head.Span, new ReadOnlySpan<byte>(copies.Tail, checked((int)copies.TailLength)));
+            }
+            finally
+            {
+                copies.Dispose();
+            }
+        }) { IsBackground = false, Name = "sprite atlas keeper" };
+        writer.Start();
     }
 
     private void BakeRun(SpriteRegistry registry, int from, int to)
@@ -413,6 +436,9 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     public void Dispose()
     {
+        // A file half written is never seen (it is renamed into place), but one finished costs the next start nothing.
+        writer?.Join();
+        writer = null;
         for (int i = 0; i < slots.Length; i++)
         {
             if (slots[i].Definition is not null && slots[i].Own && slots[i].Pending is null) RL.UnloadTexture(slots[i].Baked.Texture);
