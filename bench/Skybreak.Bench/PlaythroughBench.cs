@@ -17,17 +17,25 @@ namespace Skybreak.Bench;
 /// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
 /// the same seed to the frame with the most colliders and times the physics step there alone. Minutes of
-/// both levels flown first, untimed, let the runtime finish compiling the hot code.
+/// both levels flown first, untimed, let the runtime finish compiling the hot code. An endless run from
+/// wave 16 (the first ship at the power that starts there) is measured the same way, after a minute of its
+/// own untimed flight, until it ends or the frame cap.
 /// </summary>
 public static class PlaythroughBench
 {
     public const int Seed = 1;
     private const int FrameCap = 10 * 60 * 60;
     private const int PhysicsRepeats = 200;
+    // The endless row's own warm-up: a minute of its run, after both levels' rounds.
     private const int WarmUpFrames = 60 * 60;
     private const int MaxWarmUpRounds = 8;
+    private const int MinWarmUpRounds = 3;
     private const int SettledMethods = 20;
     private const int SoundsReserved = 4096;
+
+    /// <summary>Stands for the endless run where a level number is asked for.</summary>
+    private const int Endless = -1;
+    public const int EndlessStart = 16;
 
     public static void Run()
     {
@@ -42,24 +50,37 @@ public static class PlaythroughBench
             if (e.Level < LogLevel.Warning) return;
             lock (faults) faults.Add($"{e.Level}: {e.Message}");
         });
-        // An untimed flight first, so the figures are the game's and not the JIT's first tiers.
-        // The runtime recompiles hot code in the background, and on a loaded machine it lags well behind a
-        // single minute of play: the warm-up goes on until a round of both levels compiles (almost) nothing new.
-        long compiled = -1, lastRound = 0;
+        // Untimed flights first, so the figures are the game's and not the JIT's first tiers. Each round flies
+        // both levels whole, as they are measured (a minute of each left the boss, the overloads and the later
+        // waves' missiles to be compiled for the first time inside the timed flight). A round that compiles
+        // (almost) nothing on this thread while its frames run has met all the code the flights run; the
+        // runtime recompiles the hot part of it in the background, which lags on a loaded machine, so at least
+        // three rounds are flown. What the background still compiles after that are methods a battle calls a
+        // few times (its set-up, a wave's start, a pickup): each round brings them a few calls nearer the count
+        // at which the runtime recompiles them, so some hundreds come due in every round, none of them the
+        // steady frame's.
+        long lastRound = 0, lastRoundHere = 0;
         int rounds = 0;
         while (rounds < MaxWarmUpRounds)
         {
             rounds++;
+            lastRound = lastRoundHere = 0;
             foreach (var level in new[] { 3, 24 })
-                using (var warm = new Pass(level)) warm.Host.Step(WarmUpFrames);
+                using (var warm = new Pass(level))
+                {
+                    var (all, here) = Compiled();
+                    warm.FlyToResult();
+                    var (allAfter, hereAfter) = Compiled();
+                    lastRound += allAfter - all;
+                    lastRoundHere += hereAfter - here;
+                }
             Thread.Sleep(200);
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            lastRound = now - compiled;
-            if (lastRound < SettledMethods) break;
-            compiled = now;
+            if (rounds >= MinWarmUpRounds && lastRoundHere < SettledMethods) break;
         }
-        Harness.Print("warm-up", $"{rounds} rounds of a minute of each level, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {lastRound} in the last");
+        Harness.Print("warm-up", $"{rounds} rounds of both levels whole, {Compiled().All} methods compiled; in the last round's frames {lastRoundHere} on the game's thread, {lastRound - lastRoundHere} recompiled beside it");
         foreach (var level in new[] { 3, 24 }) Measure(level);
+        using (var warm = new Pass(Endless)) warm.Host.Step(WarmUpFrames);
+        Measure(Endless);
         foreach (var f in faults.Distinct()) Program.Fail($"playthrough: {f}");
     }
 
@@ -79,12 +100,33 @@ public static class PlaythroughBench
             GameBoot.Install(Host.World);
             heard = line => Outcome ??= line;
             BattleOutcome.Reported += heard;
-            if (BattleLaunch.Prepare(level, 0) is { } reason) throw new InvalidOperationException(reason);
+            if ((level == Endless ? PrepareEndless() : BattleLaunch.Prepare(level, 0)) is { } reason) throw new InvalidOperationException(reason);
             // A player reaches a battle through the home screen, which has read the language's texts;
             // straight into the battle, the first item's caption would read them mid-wave (some 620 KB).
             _ = LocalizationManager.Instance;
-            Host.LoadScene(SceneNames.InGame);
+            Host.LoadScene(level == Endless ? SceneNames.Endless : SceneNames.InGame);
             Autopilot.Attach(Seed);
+        }
+
+        public void FlyToResult()
+        {
+            for (int frames = 0; Outcome is null && frames < FrameCap; frames++) Host.Step();
+        }
+
+        // The first ship flown at the level and evolve step whose power starts a run at the endless row's wave.
+        private static string? PrepareEndless()
+        {
+            float rarity = Skybreak.Game.Data.Record.ShipInfo.RarityModOf(0);
+            for (int evolve = 0; evolve <= 3; evolve++)
+                for (int shipLevel = 1; shipLevel <= 100; shipLevel++)
+                {
+                    if (Formula.GetEndlessStartWaveNumber(shipLevel, evolve, rarity) != EndlessStart) continue;
+                    if (BattleLaunch.PrepareEndless(0, evolve) is { } reason) return reason;
+                    // A copy for this battle (an evolve step was named): the record's own ship is untouched.
+                    Skybreak.Game.Progression.UIPlayerInfor.Instance!.CurrentChosenShip!.level = shipLevel;
+                    return null;
+                }
+            return $"no level of the first ship starts an endless run at wave {EndlessStart}";
         }
 
         public void Dispose()
@@ -98,12 +140,13 @@ public static class PlaythroughBench
     private static void Measure(int level)
     {
         int frames = 0, steadyFrames = 0, steadyAllocating = 0, peakEnemyShots = 0, peakShipShots = 0, peakColliders = 0, busiestFrame = 0;
-        long bytes = 0, steadyBytes = 0;
+        long bytes = 0, steadyBytes = 0, compiledHere, compiledBeside;
         var wall = new Stopwatch();
         string? outcome;
         using (var pass = new Pass(level))
         {
             var physics = pass.Host.World.Physics;
+            var compiledBefore = Compiled();
             while (pass.Outcome is null && frames < FrameCap)
             {
                 // A frame counts as steady when the wave stood in formation before and after it: no spawning, no wave change.
@@ -131,17 +174,23 @@ public static class PlaythroughBench
                 }
             }
             outcome = pass.Outcome;
+            var compiledAfter = Compiled();
+            compiledHere = compiledAfter.Here - compiledBefore.Here;
+            compiledBeside = compiledAfter.All - compiledBefore.All - compiledHere;
         }
 
         double simulated = frames * HeadlessHost.DefaultFrameTime;
-        string name = $"level {level}";
+        string name = Name(level);
         Harness.Print($"{name}: result", $"{outcome ?? "no result"} after {frames} frames ({simulated:0.0} s of game time)");
         Harness.Print($"{name}: game seconds per wall second", $"{simulated / wall.Elapsed.TotalSeconds:0}x ({wall.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame)");
+        Harness.Print($"{name}: methods compiled while timed", $"{compiledHere} on the game's thread, {compiledBeside} recompiled beside it");
         Harness.Print($"{name}: bytes per steady frame", $"{(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0):0.0} ({steadyAllocating} of {steadyFrames} steady frames allocated)");
         Harness.Print($"{name}: bytes per frame, whole run", $"{(double)bytes / frames:0}");
         Harness.Print($"{name}: peak live projectiles", $"{peakEnemyShots} enemy, {peakShipShots} ship");
         PhysicsAtBusiest(level, busiestFrame, peakColliders);
     }
+
+    private static string Name(int level) => level == Endless ? $"endless from wave {EndlessStart}" : $"level {level}";
 
     /// <summary>Replays the seed to the busiest frame and times the contact step over the transforms as they stand there.</summary>
     private static void PhysicsAtBusiest(int level, int frame, int colliders)
@@ -154,9 +203,12 @@ public static class PlaythroughBench
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < PhysicsRepeats; i++) physics.Step();
         sw.Stop();
-        Harness.Print($"level {level}: physics step at the busiest",
+        Harness.Print($"{Name(level)}: physics step at the busiest",
             $"{sw.Elapsed.TotalMilliseconds * 1000 / PhysicsRepeats:0.0} µs, frame {frame}, {colliders} colliders, {physics.ContactCount} contacts{replay}");
     }
+
+    private static (long All, long Here) Compiled()
+        => (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
 
     private static bool Standing()
         => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true };

@@ -6,7 +6,7 @@ namespace Skybreak.Desktop;
 /// What kind of entry a path names, from the system's own record of it (statx, whose layout is the
 /// same on every Linux architecture), so the game never opens a FIFO or a device to find out.
 /// </summary>
-internal static class FileTypeProbe
+internal static partial class FileTypeProbe
 {
     private const int AtCurrentFolder = -100, TypeMask = 1, ModeOffset = 28;
 
@@ -30,6 +30,7 @@ internal static class FileTypeProbe
         };
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    // Generated at build time, so the ahead-of-time build carries the call rather than a stub compiled at start.
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 }

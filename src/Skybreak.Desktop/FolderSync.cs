@@ -6,7 +6,7 @@ namespace Skybreak.Desktop;
 /// Flushes a folder's entries to disk, so a file renamed into it survives a power cut, not only a
 /// killed process. Linux only; elsewhere the rename alone is what we have.
 /// </summary>
-internal static class FolderSync
+internal static partial class FolderSync
 {
     private const int ReadOnly = 0, Directory = 0x10000;
 
@@ -26,12 +26,14 @@ internal static class FolderSync
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    // Generated at build time, so the ahead-of-time build carries the calls: a runtime marshalling stub
+    // is compiled on first use, which a first start's first save waited for.
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
 
-    [DllImport("libc")]
-    private static extern int close(int fd);
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 }

@@ -11,7 +11,10 @@ namespace Skybreak.Desktop;
 /// <summary>
 /// Scenes that load the record as start-up does, build the home screen and open one online screen,
 /// for looking at them (and taking their screenshots) without playing up to them: "online-giftcode",
-/// "online-reward", "online-leaderboard", "online-profile", "online-profile-other".
+/// "online-reward", "online-leaderboard", "online-profile", "online-profile-other", "online-board-profile"
+/// (home's board button, then the top row's profile; with --web-reference); and "online-friends", the
+/// campaign map over the home fixture with the reference service's demo players stored as friends (run it
+/// with --web-reference and an empty --data-dir to see their markers).
 /// </summary>
 public static class OnlineScenes
 {
@@ -20,11 +23,32 @@ public static class OnlineScenes
     public const string Leaderboard = "online-leaderboard";
     public const string Profile = "online-profile";
     public const string OtherProfile = "online-profile-other";
+    public const string Friends = "online-friends";
+    public const string BoardProfile = "online-board-profile";
+
+    /// <summary>The reference service's demo players (its players.json).</summary>
+    public static readonly string[] DemoFriends = ["demo-nova", "demo-orion", "demo-vega", "demo-lyra", "demo-rigel", "demo-sirius", "demo-altair", "demo-deneb"];
 
     public static void Install(World world)
     {
-        foreach (var name in new[] { GiftCode, Reward, Leaderboard, Profile, OtherProfile })
+        foreach (var name in new[] { GiftCode, Reward, Leaderboard, Profile, OtherProfile, BoardProfile })
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, () => Build(name));
+        if (!world.Scenes.IsRegistered(Friends)) world.Scenes.Register(Friends, BuildFriends);
+    }
+
+    private static void BuildFriends()
+    {
+        HomeScenes.Prepare();
+        var keeper = GameData.Instance!.datakeeper!;
+        foreach (var id in DemoFriends) keeper.AddFriendFB(id);
+        var player = Skybreak.Game.Progression.UIPlayerInfor.Instance!;
+        player.curTab = TAB_TYPE.TAB_PLAY;
+        player.CurModePlay = MODE_PLAY.CAMPAIGN;
+        player.isAtLevelMap = true;
+        // The map alone: no session offer over it (the online services' start would ask for one); the
+        // friends' read makes its own online host.
+        Static.canShowPopupCustomOfferSessionStart = false;
+        ShellScenes.BuildHome();
     }
 
     private static void Build(string which)
@@ -32,6 +56,8 @@ public static class OnlineScenes
         var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
         if (data.datakeeper is null) (AssetLoader.Instance ?? new GameObject("AssetLoader").AddComponent<AssetLoader>()).Init();
         if (UILocalization.Instance is null) new GameObject("UILocalization").AddComponent<UILocalization>();
+        // The boards are reached from home with nothing greeting the player over it.
+        if (which == BoardProfile && data.questkeeper is { } quests) quests.isHasDailyGift = false;
         OnlineBoot.Start();
         ShellScenes.BuildHome();
         new GameObject("OnlineShowcase").AddComponent<Showcase>().which = which;
@@ -59,6 +85,21 @@ public static class OnlineScenes
                     break;
                 case Leaderboard:
                     CreateLeaderboard.Instance.Init();
+                    break;
+                case BoardProfile:
+                    // As a player gets there: home's board button, then the top row once the boards came.
+                    UIHomeController.instance?.LeaderBoardOnClick();
+                    var board = LeaderboardStatic.Instance;
+                    float waited = 0f;
+                    while (board.__LIST_LEADERBOARD_GLOBAL__.Count == 0 && waited < 5f)
+                    {
+                        waited += Time.UnscaledDeltaTime;
+                        yield return null;
+                    }
+                    yield return null;
+                    var rows = GameObject.Find("LeaderboardPopup(Clone)")?.GetComponent<LeaderboardController>()?.contentViewGlobal;
+                    if (rows is { ChildCount: > 0 }) rows.GetChild(0).GameObject.GetComponent<ItemLeaderboard>()?.ShowUserInfoOther();
+                    else Log.Warning("online-board-profile: the boards came back empty; run it with --web-reference");
                     break;
                 case Profile:
                     LayerManager.CreateLayer<PopupUserInfor>()?.Show(LAYER_TYPE.POPUP);

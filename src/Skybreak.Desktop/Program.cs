@@ -178,14 +178,6 @@ public static class Program
         return all.ToString();
     }
 
-    /// <summary>Headless runs measure text with the window's own font files, so they wrap where the window wraps.</summary>
-    private static void UseSystemFontMetrics(World world)
-    {
-        var files = Engine.Raylib.SystemFonts.Find().Select(f => f.Path);
-        if (Engine.UI.FontMetricsTextMeasurer.FromFiles(files) is { } measurer) world.Ui.TextMeasurer = measurer;
-        else Log.Warning("no font file found through fontconfig; headless text is measured with fixed metrics");
-    }
-
     /// <summary>The autopilot takes the run's seed, so one --seed replays the whole battle; without one it flies as seed 0.</summary>
     private static int AutopilotSeed(CommandLine options) => options.Seed ?? 0;
 
@@ -266,6 +258,11 @@ public static class Program
 
     private static int RunHeadless(CommandLine options)
     {
+        // Neither the fonts nor start-up's data files need the world or the data folder: both are found
+        // and read on workers from here, while the host and the boot are made.
+        var fonts = HeadlessFontMetrics.Start();
+        string content = ResourceStore.Locate();
+        Skybreak.Game.Data.GameData.StartReadingAhead(content);
         if (Services(options) is not { } services) return ExitDataFolder;
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
@@ -275,13 +272,14 @@ public static class Program
         using var sounds = SoundBank.Use(options.SoundDump is null
             ? new ClipBank(Recipes.All, BankReadiness.Silent)
             : new ClipBank(Recipes.All, BankReadiness.Everything, ClipCache.ForUser()));
-        using var host = new HeadlessHost(services: services);
+        using var host = new HeadlessHost(content, services);
         DevRun(options, headless: true);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
-        UseSystemFontMetrics(host.World);
+        host.World.Ui.TextMeasurer = fonts;
         GameBoot.Install(host.World);
         RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
+        fonts.Settle(host.World);
         using var dump = SoundFiles.DumpAtExit(host, options.SoundDump);
         if (BattleRequest(options) is { } battle) return RunHeadlessBattle(host, options, battle);
         var scene = options.Scene ?? SceneNames.Start;

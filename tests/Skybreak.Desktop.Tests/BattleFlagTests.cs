@@ -86,6 +86,17 @@ public class BattleFlagTests : IDisposable
     }
 
     [Fact]
+    public async Task An_autoplayed_test_ride_reaches_its_end_line_and_exits_0()
+    {
+        using var game = new Window.GameProcess(["--headless", "--test-ship", "0", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(dataDir, "ride")],
+            new Dictionary<string, string?>(), dataDir);
+        int code = await game.WaitForExitAsync(TimeSpan.FromMinutes(3));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("headless: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(@"^headless: test ride of level 5 done after \d+ frames, 0 errors logged$", line);
+        Assert.Equal(Program.ExitOk, code);
+    }
+
+    [Fact]
     public async Task Autoplay_on_a_fresh_data_folder_plays_the_tutorial_battle_start_up_opens_to_its_won_line()
     {
         using var game = new Window.GameProcess(["--headless", "--autoplay", "--data-dir", Path.Combine(dataDir, "fresh")],

@@ -21,6 +21,7 @@ public static class ContentBuild
         var formations = new Formations(sourceFolder);
         var balance = new Balance(sourceFolder);
         var campaign = new Campaign(sourceFolder, roster, formations, balance);
+        var endless = new Endless(sourceFolder);
 
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal)
         {
@@ -33,6 +34,7 @@ public static class ContentBuild
             ["levels.txt"] = Table(campaign.levels, l => l.ToJsonNode()),
             ["DifficultScaling.json"] = ConfigAssets.Write(balance.scaling) + "\n",
             ["Configs/LevelConfig_formula2.json"] = ConfigAssets.Write(new InventoryLevel { listLevelConfig = campaign.levelConfig }) + "\n",
+            ["Configs/" + InventEndlessBehaviors.AssetName + ".json"] = ConfigAssets.Write(endless.lottery) + "\n",
         };
         return files;
     }

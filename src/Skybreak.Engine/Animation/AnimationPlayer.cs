@@ -56,6 +56,27 @@ public abstract class AnimationPlayer : Behaviour
 
     internal void ForgetBindings() => bound?.Clear();
 
+    /// <summary>The clips this player can be asked to play.</summary>
+    private protected abstract IReadOnlyList<AnimationClip> PlayableClips { get; }
+
+    /// <summary>
+    /// Binds every clip this player can play to its hierarchy as it stands, so that no clip's first play
+    /// allocates in the middle of a battle (a pool warms the copies it stocks this way). A clip with a curve
+    /// that finds nothing here is left to bind, and say so, when it plays.
+    /// </summary>
+    public void Warm()
+    {
+        var clips = PlayableClips;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var clip = clips[i];
+            if (bound is not null && bound.ContainsKey(clip)) continue;
+            if (BoundClip.TryBind(clip, Transform) is not { } b) continue;
+            bound ??= new Dictionary<AnimationClip, BoundClip>(ReferenceEqualityComparer.Instance);
+            bound.Add(clip, b);
+        }
+    }
+
     /// <summary>
     /// Fires the events of <paramref name="clip"/> whose times lie in (from, to] of the playing time
     /// (from included when <paramref name="inclusive"/>: the first frame of a play). A looping clip fires

@@ -128,6 +128,18 @@ public sealed class Animator : AnimationPlayer
         Restart();
     }
 
+    /// <summary>
+    /// Back to the first state with every parameter at its default, as <see cref="Rebind"/>, keeping the
+    /// clips bound: for an animator replayed over a hierarchy that stays as it was.
+    /// </summary>
+    public void Replay()
+    {
+        pose = null;
+        Restart();
+    }
+
+    private protected override IReadOnlyList<AnimationClip> PlayableClips => controller?.AnimationClips ?? [];
+
     internal override void Restart()
     {
         machine = null;

@@ -27,6 +27,24 @@ internal sealed class BoundClip
         bindings = list.ToArray();
     }
 
+    private BoundClip(AnimationClip clip, Binding[] bindings)
+    {
+        Clip = clip;
+        this.bindings = bindings;
+    }
+
+    /// <summary>The clip bound whole, or null when a curve finds nothing (nothing is reported).</summary>
+    public static BoundClip? TryBind(AnimationClip clip, Transform root)
+    {
+        var bindings = new Binding[clip.Curves.Count];
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            if (Bind(clip.Curves[i], root, out _) is not { } b) return null;
+            bindings[i] = b;
+        }
+        return new BoundClip(clip, bindings);
+    }
+
     public void Apply(float time)
     {
         var b = bindings;

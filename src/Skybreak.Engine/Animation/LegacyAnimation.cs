@@ -20,6 +20,8 @@ public sealed class LegacyAnimation : AnimationPlayer
 
     public IReadOnlyList<AnimationClip> Clips => clips;
 
+    private protected override IReadOnlyList<AnimationClip> PlayableClips => clips;
+
     public LegacyAnimation AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);

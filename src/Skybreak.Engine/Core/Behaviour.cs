@@ -8,7 +8,7 @@ namespace Skybreak.Engine;
 /// A component with an enabled flag and the lifecycle calls. Override only the steps you need:
 /// the world skips the per-frame steps a type does not override.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     protected Behaviour() => flags = LifeFlags.Enabled;
 
@@ -79,9 +79,6 @@ public abstract class Behaviour : Component
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Skybreak.Engine;
@@ -18,6 +19,9 @@ public sealed class GameObject : EngineObject
     // Contact calls any behaviour ever added here takes (enter, stay, exit bits); physics skips objects
     // that take none. A removed behaviour's bits stay: it only costs the slower look.
     internal byte triggerListeners;
+    // The one behaviour those bits came from, while there has been only one (most bullets and enemies
+    // have one): physics calls it without walking the component list. Null once a second one came.
+    internal Behaviour? soleTriggerListener;
     internal bool survivesSceneLoad;
     internal int sceneHandle;
     private string name = "";
@@ -33,7 +37,19 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (0–31); see <see cref="LayerMask"/> for names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics keeps its own copy of each live collider's layer.
+            if (world is not null) world.Physics.RereadColliders(this);
+        }
+    }
+
+    private int layer;
 
     public bool ActiveSelf => activeSelf;
 
@@ -98,9 +114,27 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        var list = components;
+        // A sealed type is matched by its exact type, a compare of two handles; the general test a shared
+        // generic makes goes through the runtime's cast cache for every other component it passes, and the
+        // interface asks for rects, canvases and groups of every widget every frame.
+        if (SealedType<T>.Is)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        foreach (var c in list)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public Component? GetComponent(Type type)

@@ -42,6 +42,16 @@ public sealed class Transform : Component
     internal bool movedOutsideFixedStep;
     internal bool snapNextState;
 
+    // The interface's bookkeeping (see RectTransform.SyncTree): a transform in a canvas's tree is tracked,
+    // and a move of one marks it and its ancestors, so the frame's layout pass visits only what moved.
+    internal bool uiTracked;
+    internal bool uiDirty;
+
+    internal void MarkUiDirty()
+    {
+        for (var t = this; t is not null && !t.uiDirty; t = t.parent) t.uiDirty = true;
+    }
+
     /// <summary>
     /// Whether an object moved in the fixed step is drawn blended between its last two physics states (the
     /// default) or exactly where it stands each frame.
@@ -127,6 +137,7 @@ public sealed class Transform : Component
             localPosition = value;
             NoteChanged();
             MarkStale();
+            if (uiTracked) MarkUiDirty();
         }
     }
 
@@ -330,6 +341,8 @@ public sealed class Transform : Component
             scale = LossyScale;
         }
 
+        // A widget that changes parent changes the rectangle it and everything below it are measured in.
+        if (uiTracked || newParent is { uiTracked: true }) UI.RectTransform.NoteTreeChanged();
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);

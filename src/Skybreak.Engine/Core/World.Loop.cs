@@ -138,74 +138,36 @@ public sealed partial class World
         pendingStarts.Clear();
     }
 
-    // Which behaviour of the running pass was called last, so a throw can be reported against it and the pass
-    // resumed after it. A field, not a local, because a local read by the handler would be kept in memory
-    // and reloaded on every turn of the loop.
-    private int stepCursor;
+    // This world's own copy of the step loops (see PhaseLoop).
+    private readonly Behaviour.PhaseLoop phaseLoop = Behaviour.PhaseLoop.ForNewWorld();
 
     private void StepBehaviours(List<Behaviour> list, StepMask step)
     {
         // Behaviours created during the pass wait for the next one, as they did when the pass walked every behaviour.
         int n = list.Count;
         int i = 0;
+        var loop = phaseLoop;
         while (i < n)
         {
             try
             {
                 // Adding during the pass may move the list to a larger array; the first n stay in place in both.
                 var run = CollectionsMarshal.AsSpan(list).Slice(i, n - i);
-                stepCursor = i;
+                loop.Cursor = i;
                 switch (step)
                 {
-                    case StepMask.FixedUpdate: RunFixedUpdates(run, i); break;
-                    case StepMask.Update: RunUpdates(run, i); break;
-                    default: RunLateUpdates(run, i); break;
+                    case StepMask.FixedUpdate: loop.RunFixedUpdates(run, i); break;
+                    case StepMask.Update: loop.RunUpdates(run, i); break;
+                    default: loop.RunLateUpdates(run, i); break;
                 }
                 i = n;
             }
             catch (Exception e)
             {
-                i = stepCursor;
+                i = loop.Cursor;
                 Report(e, list[i]);
                 i++;
             }
-        }
-    }
-
-    // One loop per step, outside the guarded region, so the index and the span stay in registers.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RunFixedUpdates(ReadOnlySpan<Behaviour> run, int first)
-    {
-        for (int k = 0; k < run.Length; k++)
-        {
-            var b = run[k];
-            if (!b.Runs) continue;
-            stepCursor = first + k;
-            b.CallFixedUpdate();
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RunUpdates(ReadOnlySpan<Behaviour> run, int first)
-    {
-        for (int k = 0; k < run.Length; k++)
-        {
-            var b = run[k];
-            if (!b.Runs) continue;
-            stepCursor = first + k;
-            b.CallUpdate();
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RunLateUpdates(ReadOnlySpan<Behaviour> run, int first)
-    {
-        for (int k = 0; k < run.Length; k++)
-        {
-            var b = run[k];
-            if (!b.Runs) continue;
-            stepCursor = first + k;
-            b.CallLateUpdate();
         }
     }
 
@@ -333,6 +295,8 @@ public sealed partial class World
         }
         if (c.awoken) c.OnEngineDestroyed();
         c.IsDestroyed = true;
+        // The widgets below a rect that goes are measured against another rectangle from now on.
+        if (c is UI.RectTransform) UI.RectTransform.NoteTreeChanged();
     }
 
     private void Compact()

@@ -142,7 +142,12 @@ public sealed partial class World
             if ((b.stepMask & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
             if ((b.stepMask & StepMask.Update) != 0) updaters.Add(b);
             if ((b.stepMask & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
-            if (b.triggers != 0) c.gameObject.triggerListeners |= b.triggers;
+            if (b.triggers != 0)
+            {
+                var go = c.gameObject;
+                go.soleTriggerListener = go.triggerListeners == 0 ? b : null;
+                go.triggerListeners |= b.triggers;
+            }
         }
     }
 

@@ -25,9 +25,11 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     /// <summary>Where the box stands for <paramref name="pose"/>: the one sum both the outline and the contact step use.</summary>
-    internal void Place(in Pose2D pose, out Vector2 center, out Vector2 half)
+    internal void Place(in Pose2D pose, out Vector2 center, out Vector2 half) => Place(pose, Offset, size, out center, out half);
+
+    internal static void Place(in Pose2D pose, Vector2 offset, Vector2 size, out Vector2 center, out Vector2 half)
     {
         half = new Vector2(MathF.Abs(size.X * pose.Scale.X), MathF.Abs(size.Y * pose.Scale.Y)) * 0.5f;
-        center = pose.Apply(Offset);
+        center = pose.Apply(offset);
     }
 }

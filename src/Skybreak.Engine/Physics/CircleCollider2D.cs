@@ -24,10 +24,12 @@ public sealed class CircleCollider2D : Collider2D
     }
 
     /// <summary>Where the circle stands for <paramref name="pose"/>: the one sum both the outline and the contact step use.</summary>
-    internal void Place(in Pose2D pose, out Vector2 center, out float r)
+    internal void Place(in Pose2D pose, out Vector2 center, out float r) => Place(pose, Offset, radius, out center, out r);
+
+    internal static void Place(in Pose2D pose, Vector2 offset, float radius, out Vector2 center, out float r)
     {
         float scale = MathF.Max(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
-        center = pose.Apply(Offset);
+        center = pose.Apply(offset);
         r = radius * scale;
     }
 }

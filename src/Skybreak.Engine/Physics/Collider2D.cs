@@ -15,6 +15,8 @@ public abstract class Collider2D : Behaviour
 
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int serial;
+    // Where physics keeps what it reads of this collider each step, while it is live.
+    [NonSerialized] internal int slot = -1;
     [NonSerialized] internal readonly WorldShape shape = new();
     [NonSerialized] internal Body2D? body;
     // Transform stamp the outline was built at; -1 when the collider's own size or offset changed since.
@@ -27,7 +29,11 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            isTrigger = value;
+            SettingsChanged();
+        }
     }
 
     /// <summary>Centre of the shape in the object's local coordinates.</summary>
@@ -87,7 +93,17 @@ public abstract class Collider2D : Behaviour
         BuildShape(Pose2D.Of(t), shape);
     }
 
-    private protected void ShapeChanged() => shapeBuiltAt = -1;
+    private protected void ShapeChanged()
+    {
+        shapeBuiltAt = -1;
+        SettingsChanged();
+    }
+
+    // Physics keeps its own copy of a live collider's settings.
+    private void SettingsChanged()
+    {
+        if (registered) gameObject?.world?.Physics.Reread(this);
+    }
 
     internal abstract void BuildShape(in Pose2D pose, WorldShape target);
 

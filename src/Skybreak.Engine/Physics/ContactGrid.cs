@@ -301,6 +301,9 @@ internal sealed class ContactGrid
         ref float entryMinY = ref MemoryMarshal.GetArrayDataReference(this.entryMinY);
         ref float entryMaxX = ref MemoryMarshal.GetArrayDataReference(this.entryMaxX);
         ref float entryMaxY = ref MemoryMarshal.GetArrayDataReference(this.entryMaxY);
+        // The table's fields in locals: read through the reference, they were loaded again on every turn.
+        int tableX0 = table.X0, tableY0 = table.Y0, tableX1 = table.X1, tableY1 = table.Y1;
+        int maskX = table.MaskX, maskY = table.MaskY, shift = table.Shift, tableEntries = table.Entries;
         int n = 0;
         for (int i = 0; i < count; i++)
         {
@@ -310,15 +313,15 @@ internal sealed class ContactGrid
             // Only the cells where something was entered can hold a partner; the rest would only wrap round
             // onto cells of others. Whether a bullet lies beside the formation is a toss-up, so it is one
             // test, not four guesses.
-            if ((si.X1 < table.X0) | (si.X0 > table.X1) | (si.Y1 < table.Y0) | (si.Y0 > table.Y1)) continue;
-            int qx0 = Math.Max(si.X0, table.X0), qx1 = Math.Min(si.X1, table.X1);
-            int qy0 = Math.Max(si.Y0, table.Y0), qy1 = Math.Min(si.Y1, table.Y1);
+            if ((si.X1 < tableX0) | (si.X0 > tableX1) | (si.Y1 < tableY0) | (si.Y0 > tableY1)) continue;
+            int qx0 = Math.Max(si.X0, tableX0), qx1 = Math.Min(si.X1, tableX1);
+            int qy0 = Math.Max(si.Y0, tableY0), qy1 = Math.Min(si.Y1, tableY1);
             ref readonly var pi = ref proxies[i];
             uint wanted = asks[pi.Layer];
             if (wanted == 0) continue;
             // Room for a pair per entry, made before the loops: a call inside them would push every
             // value in the loop out of registers.
-            if (found.Length < n + 2 * table.Entries) Array.Resize(ref found, Grow(found.Length, n + 2 * table.Entries));
+            if (found.Length < n + 2 * tableEntries) Array.Resize(ref found, Grow(found.Length, n + 2 * tableEntries));
             var pairs = found;
             int own = pi.Layer;
             var minX = Vector256.Create(pi.MinX);
@@ -328,7 +331,7 @@ internal sealed class ContactGrid
             for (int cy = qy0; cy <= qy1; cy++)
                 for (int cx = qx0; cx <= qx1; cx++)
                 {
-                    int c = (cy & table.MaskY) << table.Shift | (cx & table.MaskX);
+                    int c = (cy & maskY) << shift | (cx & maskX);
                     int end = cellStart[c + 1];
                     for (int e = cellStart[c]; e < end;)
                     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skybreak.Engine.Physics;
 
@@ -40,6 +41,8 @@ internal static class Geometry2D
     /// touch (the broadphase found it), from the outlines alone; <paramref name="decided"/> is false for the
     /// pairs that need the whole shapes (polygons, a turned box against a box).
     /// </summary>
+    // Called for every pair the broadphase finds; inlined even where the runtime does not profile.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(in Outline a, in Outline b, out bool decided)
     {
         decided = true;

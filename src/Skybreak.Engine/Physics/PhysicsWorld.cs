@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -39,6 +40,16 @@ public sealed partial class PhysicsWorld
 
     // Live colliders in creation order: the order of contact delivery and of query results.
     private readonly List<Collider2D> live = new();
+    // Beside each live collider, its slot in 'facts' and 'factTransforms': what the step reads of it, copied
+    // when it joins and whenever a setting changes, so that a step reads its transform and these flat
+    // numbers instead of the collider and its object (two or three cache lines each, for every collider).
+    private readonly List<int> liveSlots = new();
+    private Facts[] facts = new Facts[64];
+    private Transform?[] factTransforms = new Transform?[64];
+    private readonly Stack<int> freeSlots = new();
+    private int slotsMade;
+    // Owner and listeners in 'facts' are as they stood at this epoch.
+    private int factsEpoch = -1;
     private readonly ContactGrid grid = new();
     // One proxy per live collider, at its place in 'live'; pairs name colliders by that place.
     private Proxy[] proxies = new Proxy[64];
@@ -94,6 +105,21 @@ public sealed partial class PhysicsWorld
         public byte ListensA, ListensB;
     }
 
+    /// <summary>A live collider's settings as the step needs them.</summary>
+    private struct Facts
+    {
+        public const byte Circle = 1, Box = 2, Other = 3;
+        public byte Kind;
+        public bool Trigger;
+        public byte Listens;
+        public int Layer;
+        public int Creation, Serial;
+        public int Owner;
+        public Vector2 Offset;
+        /// <summary>A circle's radius in X, or a box's size.</summary>
+        public Vector2 Size;
+    }
+
     private enum ContactKind : byte { Enter, Stay, Exit }
 
     /// <summary>An exit of last step's pair at Index, or an enter or stay of this step's pair at Index.</summary>
@@ -130,7 +156,18 @@ public sealed partial class PhysicsWorld
         c.registered = true;
         c.serial = ++serialCounter;
         int index = FindIndex(c.creationIndex);
-        live.Insert(index < 0 ? ~index : index, c);
+        if (index < 0) index = ~index;
+        live.Insert(index, c);
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotsMade++;
+        if (slot >= facts.Length)
+        {
+            Array.Resize(ref facts, facts.Length * 2);
+            Array.Resize(ref factTransforms, factTransforms.Length * 2);
+        }
+        c.slot = slot;
+        liveSlots.Insert(index, slot);
+        factTransforms[slot] = c.gameObject.Transform;
+        Reread(c);
     }
 
     internal void Remove(Collider2D c)
@@ -138,7 +175,72 @@ public sealed partial class PhysicsWorld
         if (!c.registered) return;
         c.registered = false;
         int index = FindIndex(c.creationIndex);
-        if (index >= 0) live.RemoveAt(index);
+        if (index >= 0)
+        {
+            live.RemoveAt(index);
+            liveSlots.RemoveAt(index);
+        }
+        factTransforms[c.slot] = null;
+        freeSlots.Push(c.slot);
+        c.slot = -1;
+    }
+
+    /// <summary>Copies a live collider's settings for the step.</summary>
+    internal void Reread(Collider2D c)
+    {
+        ref var f = ref facts[c.slot];
+        f.Creation = c.creationIndex;
+        f.Serial = c.serial;
+        f.Trigger = c.IsTrigger;
+        f.Layer = c.gameObject.Layer;
+        f.Offset = c.Offset;
+        switch (c)
+        {
+            case CircleCollider2D circle:
+                f.Kind = Facts.Circle;
+                f.Size = new Vector2(circle.Radius, 0);
+                break;
+            case BoxCollider2D box:
+                f.Kind = Facts.Box;
+                f.Size = box.Size;
+                break;
+            default:
+                f.Kind = Facts.Other;
+                break;
+        }
+        // Good while the epoch stands; once it moves the step reads every collider's again.
+        ReadOwner(c, ref f);
+    }
+
+    /// <summary>Rereads the live colliders of an object whose layer changed.</summary>
+    internal void RereadColliders(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D { registered: true } c) Reread(c);
+    }
+
+    /// <summary>Who owns each live collider and who listens to it, as they stand now.</summary>
+    private void RereadOwners(Collider2D[] colliders, int n)
+    {
+        var slots = CollectionsMarshal.AsSpan(liveSlots);
+        for (int i = 0; i < n; i++) ReadOwner(colliders[i], ref facts[slots[i]]);
+    }
+
+    private static void ReadOwner(Collider2D c, ref Facts f)
+    {
+        var go = c.gameObject;
+        // Colliders of one body are one thing, as are those of one object.
+        if (c.body is { } body)
+        {
+            f.Owner = body.GetInstanceID();
+            f.Listens = (byte)(go.triggerListeners | body.gameObject.triggerListeners);
+        }
+        else
+        {
+            f.Owner = go.GetInstanceID();
+            f.Listens = go.triggerListeners;
+        }
     }
 
     private int FindIndex(int creationIndex)
@@ -185,30 +287,37 @@ public sealed partial class PhysicsWorld
 
         stepEpoch = Epoch;
         var colliders = stepColliders;
+        if (factsEpoch != stepEpoch)
+        {
+            RereadOwners(colliders, n);
+            factsEpoch = stepEpoch;
+        }
         var proxyArray = proxies;
         var outlineArray = outlines;
+        var slots = CollectionsMarshal.AsSpan(liveSlots);
+        var factArray = facts;
+        var transforms = factTransforms;
         for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            var go = c.gameObject;
-            int layer = go.Layer;
+            int slot = slots[i];
+            ref readonly var f = ref factArray[slot];
             ref var p = ref proxyArray[i];
             ref var o = ref outlineArray[i];
             // Circles and boxes are placed straight from their transforms into the flat arrays: cheaper
             // than keeping their shapes up to date, which only queries and the rarer pairs need.
-            if (c is CircleCollider2D circle)
+            if (f.Kind == Facts.Circle)
             {
-                circle.Place(Pose2D.Of(go.Transform), out var center, out float r);
+                CircleCollider2D.Place(Pose2D.Of(transforms[slot]!), f.Offset, f.Size.X, out var center, out float r);
                 p.MinX = center.X - r;
                 p.MinY = center.Y - r;
                 p.MaxX = center.X + r;
                 p.MaxY = center.Y + r;
                 o = new Outline { Kind = Outline.Circle, Center = center, HalfX = r };
             }
-            else if (c is BoxCollider2D box)
+            else if (f.Kind == Facts.Box)
             {
-                var pose = Pose2D.Of(go.Transform);
-                box.Place(pose, out var center, out var half);
+                var pose = Pose2D.Of(transforms[slot]!);
+                BoxCollider2D.Place(pose, f.Offset, f.Size, out var center, out var half);
                 half = WorldShape.BoxHalf(half);
                 WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
                 WorldShape.BoxBounds(p0, p1, p2, p3, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
@@ -217,6 +326,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                var c = colliders[i];
                 c.UpdateShape();
                 var s = c.shape;
                 p.MinX = s.MinX;
@@ -225,20 +335,12 @@ public sealed partial class PhysicsWorld
                 p.MaxY = s.MaxY;
                 o = Outline.Of(s);
             }
-            p.Creation = c.creationIndex;
-            p.Serial = c.serial;
-            p.Trigger = c.IsTrigger;
-            // Colliders of one body are one thing, as are those of one object.
-            if (c.body is { } body)
-            {
-                p.Owner = body.GetInstanceID();
-                p.Listens = (byte)(go.triggerListeners | body.gameObject.triggerListeners);
-            }
-            else
-            {
-                p.Owner = go.GetInstanceID();
-                p.Listens = go.triggerListeners;
-            }
+            p.Creation = f.Creation;
+            p.Serial = f.Serial;
+            p.Trigger = f.Trigger;
+            p.Owner = f.Owner;
+            p.Listens = f.Listens;
+            int layer = f.Layer;
             if ((uint)layer < PhysicsLayers.Count && float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY))
             {
                 p.Layer = layer;
@@ -392,6 +494,12 @@ public sealed partial class PhysicsWorld
     {
         // Most objects take no stays, many take nothing at all: skip them without a look at their components.
         if ((target.triggerListeners & kind) == 0) return;
+        if (target.soleTriggerListener is { } sole)
+        {
+            // The walk below would find this one behaviour and no other.
+            if ((sole.triggers & kind) != 0 && !sole.IsDestroyed && sole.awoken) Call(kind, sole, other);
+            return;
+        }
         var components = target.components;
         for (int i = 0; i < components.Count; i++)
         {

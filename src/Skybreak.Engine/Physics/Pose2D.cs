@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skybreak.Engine.Physics;
 
@@ -28,6 +29,8 @@ internal readonly struct Pose2D
         Scale = scale;
     }
 
+    // Inlined by hand where profiling is off (the game's setting): the contact step places every collider through it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Pose2D Of(Transform t)
     {
         var p = t.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skybreak.Engine.Physics;
 
@@ -94,6 +95,7 @@ internal sealed class WorldShape
     public static Vector2 BoxHalf(Vector2 halfExtents) => Vector2.Max(halfExtents, new Vector2(1e-5f));
 
     /// <summary>The bounds EndParts gives for these four corners, without a shape to write them to.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void BoxBounds(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, out float minX, out float minY, out float maxX, out float maxY)
     {
         minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));

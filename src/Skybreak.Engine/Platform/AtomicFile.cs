@@ -35,7 +35,10 @@ public static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? throw new IOException($"Could not write {full}: it has no folder");
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        // Eight random hex digits, as the first eight of a GUID's: the GUID's own formatter is vector code
+        // the ahead-of-time build cannot carry, and compiling it held up a first start's first write.
+        uint mark = (uint)Guid.NewGuid().GetHashCode();
+        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + mark.ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
         bool written = false;
         try
         {

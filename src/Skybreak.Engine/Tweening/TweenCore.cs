@@ -48,7 +48,8 @@ internal sealed class TweenCore
     internal PathType pathType;
     internal int pathResolution = TweenPath.SamplesPerSegment;
     internal readonly TweenPath path = new();
-    internal List<Vector3>? pathPoints;
+    // Made with the body, which the pool keeps: a body's first path mid-battle then makes no list.
+    internal List<Vector3>? pathPoints = new(TweenSystem.ReservedPathPoints);
 
     internal float duration;
     internal bool speedBased;

@@ -11,9 +11,11 @@ internal sealed class TweenPath
 {
     public const int SamplesPerSegment = 5;
 
-    private readonly List<Vector3> controls = new();
-    private readonly List<Vector3> samples = new();
-    private readonly List<float> lengths = new();
+    // Sized with the body for a path of a few points, so a pooled body's first path mid-battle grows nothing.
+    private const int ReservedSegments = 4;
+    private readonly List<Vector3> controls = new(ReservedSegments + 1);
+    private readonly List<Vector3> samples = new(ReservedSegments * SamplesPerSegment + 1);
+    private readonly List<float> lengths = new(ReservedSegments * SamplesPerSegment + 1);
 
     public float Length { get; private set; }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skybreak.Engine.Tweening;
 
 /// <summary>
@@ -30,6 +32,21 @@ public sealed class TweenSystem
 
     /// <summary>Pooled tween bodies ready for reuse.</summary>
     public int PooledCount => pool.Count;
+
+    /// <summary>
+    /// Keeps at least <paramref name="bodies"/> bodies pooled and room to run as many at once, each body
+    /// ready for a path of a few points: a battle that stocks its peak at the start makes no body, list or
+    /// path mid-wave.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        active.EnsureCapacity(active.Count + bodies);
+        pool.EnsureCapacity(bodies);
+        while (pool.Count < bodies) pool.Push(new TweenCore());
+    }
+
+    /// <summary>The points a body's path holds without growing: the battle's flights home are one or a few.</summary>
+    public const int ReservedPathPoints = 8;
 
     internal TweenCore Rent(TweenKind kind, EngineObject? owner, object? target)
     {

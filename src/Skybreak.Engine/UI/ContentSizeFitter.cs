@@ -9,6 +9,29 @@ public sealed class ContentSizeFitter : UIBehaviour
 
     public FitMode VerticalFit = FitMode.Unconstrained;
 
+    // Counted by its world's interface while it may fit (active; enabled or not): with none, the layout pass
+    // skips the walks that look for fitters.
+    [NonSerialized] private UiSystem? countedIn;
+
+    internal override void OnEngineActivated()
+    {
+        base.OnEngineActivated();
+        if (countedIn is not null || gameObject.world is not { } w) return;
+        countedIn = w.Ui;
+        countedIn.liveFitters++;
+    }
+
+    internal override void OnEngineDeactivated() => Uncount();
+
+    internal override void OnEngineDestroyed() => Uncount();
+
+    private void Uncount()
+    {
+        if (countedIn is null) return;
+        countedIn.liveFitters--;
+        countedIn = null;
+    }
+
     public void Fit()
     {
         // Width first: a wrapped text's height depends on it.

@@ -169,6 +169,16 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         {
             if (table.Length < 16) return null;
             long groups = BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
+            // Sized once: grown step by step, a collection of ideographs left a megabyte of outgrown
+            // tables behind, enough to set off a full collection at start-up.
+            long mapped = 0;
+            for (long g = 0; g < groups && 16 + 12 * g + 12 <= table.Length; g++)
+            {
+                var rec = table[(int)(16 + 12 * g)..];
+                long first = BinaryPrimitives.ReadUInt32BigEndian(rec), last = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+                if (last >= first && last <= 0x10FFFF) mapped += last - first + 1;
+            }
+            map.EnsureCapacity((int)Math.Min(mapped, 0x110000));
             for (long g = 0; g < groups && 16 + 12 * g + 12 <= table.Length; g++)
             {
                 var rec = table[(int)(16 + 12 * g)..];

@@ -8,11 +8,14 @@ namespace Skybreak.Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    public static void ForceRebuildLayoutImmediate(RectTransform root)
+    public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root, fit: true);
+
+    /// <summary>As <see cref="ForceRebuildLayoutImmediate"/>; without <paramref name="fit"/> (no fitter is active) only the groups are laid out.</summary>
+    internal static void Rebuild(RectTransform root, bool fit)
     {
-        Fit(root.Transform, Axis.Horizontal);
+        if (fit) Fit(root.Transform, Axis.Horizontal);
         Arrange(root.Transform, Axis.Horizontal);
-        Fit(root.Transform, Axis.Vertical);
+        if (fit) Fit(root.Transform, Axis.Vertical);
         Arrange(root.Transform, Axis.Vertical);
     }
 

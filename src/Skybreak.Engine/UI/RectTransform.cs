@@ -23,8 +23,30 @@ public sealed class RectTransform : Component
     // measured against the new parent's anchors.
     [NonSerialized] internal Transform? writtenParent;
 
+    // Bumped whenever a rect is made or goes, or a widget changes parent: the next layout pass then walks
+    // every tree whole, as a moved or new rect may change what every widget below it is measured against.
+    private static long treeVersion;
+
+    internal static long TreeVersion => treeVersion;
+
+    internal static void NoteTreeChanged() => treeVersion++;
+
+    public RectTransform() => NoteTreeChanged();
+
     /// <summary>The rect transform of this object, added when it has none.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go) => On(go) ?? go.AddComponent<RectTransform>();
+
+    /// <summary>
+    /// The object's live rect transform, or null: what <c>GetComponent&lt;RectTransform&gt;</c> answers, without the
+    /// shared generic cast it pays per component. The interface tree asks this of every widget every frame.
+    /// </summary>
+    internal static RectTransform? On(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform rt && !rt.IsDestroyed) return rt;
+        return null;
+    }
 
     internal override void OnEngineActivated()
     {
@@ -45,7 +67,7 @@ public sealed class RectTransform : Component
         writtenParent = Transform.Parent;
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent is { } up ? On(up.gameObject) : null;
 
     public Vector2 AnchorMin { get => anchorMin; set { Pull(); anchorMin = value; Changed(); } }
 
@@ -106,10 +128,11 @@ public sealed class RectTransform : Component
         {
             var parent = ParentRect;
             if (parent is null) return sizeDelta;
-            var ps = parent.Size;
-            return ps * (anchorMax - anchorMin) + sizeDelta;
+            return SizeIn(parent.Size);
         }
     }
+
+    private Vector2 SizeIn(Vector2 parentSize) => parentSize * (anchorMax - anchorMin) + sizeDelta;
 
     public float Width => Size.X;
     public float Height => Size.Y;
@@ -129,6 +152,11 @@ public sealed class RectTransform : Component
     /// </summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
+        // Layout groups place their children this way every frame; a child already where it belongs, its
+        // rect unchanged, has nothing to bring in step.
+        var (aMin, aMax, size0, pos0) = (anchorMin, anchorMax, sizeDelta, anchoredPosition);
+        var lp = Transform.LocalPosition;
+        bool settled = adopted && lp.X == writtenLocal.X && lp.Y == writtenLocal.Y && ReferenceEquals(Transform.Parent, writtenParent);
         Pull();
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
@@ -138,6 +166,7 @@ public sealed class RectTransform : Component
         float p = axis == 0 ? pivot.X : pivot.Y;
         float pos = end ? -inset - size * (1 - p) : inset + size * p;
         if (axis == 0) anchoredPosition.X = pos; else anchoredPosition.Y = pos;
+        if (settled && aMin == anchorMin && aMax == anchorMax && size0 == sizeDelta && pos0 == anchoredPosition) return;
         Changed();
     }
 
@@ -195,9 +224,13 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         if (parent is null) return Vector2.Zero;
-        var pr = parent.Rect;
+        return AnchorReferenceIn(parent.Rect);
+    }
+
+    private Vector2 AnchorReferenceIn(UiRect parentRect)
+    {
         var anchor = anchorMin + (anchorMax - anchorMin) * pivot;
-        return pr.Min + pr.Size * anchor;
+        return parentRect.Min + parentRect.Size * anchor;
     }
 
     /// <summary>Takes a move made straight on the transform into the anchored position.</summary>
@@ -213,9 +246,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Writes the pivot's place in the parent to the transform.</summary>
-    internal void Push()
+    internal void Push() => Push(AnchorReference());
+
+    private void Push(Vector2 reference)
     {
-        var reference = AnchorReference();
         var l2 = reference + anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X != l2.X || local.Y != l2.Y) Transform.LocalPosition = new Vector3(l2.X, l2.Y, local.Z);
@@ -249,12 +283,59 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Brings a whole tree in step, parents first.</summary>
-    internal static void SyncTree(Transform t)
+    /// <summary>
+    /// Brings a tree in step, parents first. A rect's sync changes nothing unless its transform moved, it
+    /// changed parent, or the rectangle it is measured in changed; a size, anchor or pivot set brings the
+    /// rects below in step at once, so between passes only moves are left, and a move marks its transform
+    /// and their ancestors (<see cref="Transform.MarkUiDirty"/>). Unless <paramref name="whole"/> (the tree's
+    /// shape changed since the last pass), only the marked branches are walked.
+    /// </summary>
+    internal static void SyncTree(Transform t, bool whole)
     {
-        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (!whole && !t.uiDirty) return;
+        t.uiTracked = true;
+        var rt = On(t.gameObject);
         rt?.Sync();
-        foreach (var child in t.children) SyncTree(child);
+        // Each child's rect is measured against this one's, so its size is worked out once here rather than
+        // again up the chain for every widget below (the battle's interface holds some 250).
+        var size = rt?.Size ?? default;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) SyncBelow(children[i], rt, size, whole);
+        t.uiDirty = false;
+    }
+
+    private static void SyncBelow(Transform t, RectTransform? parent, Vector2 parentSize, bool whole)
+    {
+        if (!whole && !t.uiDirty) return;
+        t.uiTracked = true;
+        var rt = On(t.gameObject);
+        Vector2 size = default;
+        if (rt is not null)
+        {
+            if (rt.adopted && parent is not null)
+            {
+                // As Sync, with the parent's rectangle known: a move made on the transform is taken back first,
+                // then the pivot's place is written.
+                var reference = rt.AnchorReferenceIn(new UiRect(-parent.pivot.X * parentSize.X, -parent.pivot.Y * parentSize.Y, parentSize.X, parentSize.Y));
+                var local = rt.Transform.LocalPosition;
+                var l2 = new Vector2(local.X, local.Y);
+                if (l2 != rt.writtenLocal)
+                {
+                    rt.anchoredPosition = l2 - (ReferenceEquals(rt.Transform.Parent, rt.writtenParent) ? rt.writtenAnchorRef : reference);
+                    rt.writtenLocal = l2;
+                }
+                rt.Push(reference);
+                size = rt.SizeIn(parentSize);
+            }
+            else
+            {
+                rt.Sync();
+                size = rt.Size;
+            }
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) SyncBelow(children[i], rt, size, whole);
+        t.uiDirty = false;
     }
 }
 

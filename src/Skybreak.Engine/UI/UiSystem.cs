@@ -53,8 +53,17 @@ public sealed class UiSystem
 
     internal void Register(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (canvases.Contains(c)) return;
+        canvases.Add(c);
+        // Its tree was not kept in step while the canvas was away.
+        RectTransform.NoteTreeChanged();
     }
+
+    // Size fitters on active objects: with none, layout has no fitting to do.
+    internal int liveFitters;
+
+    // The rect tree's shape as of the last whole pass (see RectTransform.SyncTree).
+    private long syncedTreeVersion = -1;
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
@@ -89,14 +98,17 @@ public sealed class UiSystem
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
     public void Rebuild()
     {
+        long treeVersion = RectTransform.TreeVersion;
+        bool whole = treeVersion != syncedTreeVersion;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsDestroyed || !c.IsRootCanvas) continue;
             c.UpdateRootPlacement();
-            LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
-            RectTransform.SyncTree(c.Transform);
+            LayoutRebuilder.Rebuild(c.RectTransform, fit: liveFitters > 0);
+            RectTransform.SyncTree(c.Transform, whole);
         }
+        syncedTreeVersion = treeVersion;
         BuildOrder();
     }
 

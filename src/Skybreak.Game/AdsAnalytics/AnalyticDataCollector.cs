@@ -331,12 +331,14 @@ public class AnalyticDataCollector : Behaviour
 
     public void EndlessEnd(int deadPoint)
     {
+        Report($"EndlessEnd {deadPoint}");
         endlessDeadPoint = deadPoint;
         endlessDuration = Now - endlessStartTime;
     }
 
     public void RewardEndless(int gold, int gem, int piece)
     {
+        Report($"RewardEndless {gold} {gem} {piece}");
         endlessRewardGold = gold;
         endlessRewardGem = gem;
         endlessRewardPiece = piece;

@@ -17,6 +17,8 @@ public static partial class BattleSprites
 
     public const string MiniBossBar = "miniboss/bar";
     public const string MiniBossBarFill = "miniboss/bar-fill";
+    /// <summary>Half the fill's length: its object stands this far left of the bar's centre.</summary>
+    public const float MiniBossBarFillHalf = 0.38f;
     public const string MagboltStone = "miniboss/magbolt-stone";
     public const string MagboltShot = "shot/magbolt";
     public const string MagboltShotGlow = "shot/magbolt-glow";
@@ -66,7 +68,7 @@ public static partial class BattleSprites
         }
         add(new SpriteDefinition(MiniBossBar, V(0.8f, 0.1f)).Polygon(new Color(0.1f, 0.08f, 0.1f, 0.8f), Rect(-0.4f, -0.05f, 0.4f, 0.05f)));
         // The fill grows from its left end, so its pivot is there.
-        add(new SpriteDefinition(MiniBossBarFill, V(0.76f, 0.06f)).Polygon(new Color(1f, 0.3f, 0.25f), Rect(-0.38f, -0.03f, 0.38f, 0.03f)));
+        add(new SpriteDefinition(MiniBossBarFill, V(2f * MiniBossBarFillHalf, 0.06f), V(0f, 0.5f)).Polygon(new Color(1f, 0.3f, 0.25f), Rect(-0.38f, -0.03f, 0.38f, 0.03f)));
         add(new SpriteDefinition(MagboltStone, V(0.6f, 0.6f))
             .Glow(0.3f, MagboltKind.Light.WithAlpha(0.4f), 1.5f)
             .Polygon(new Color(0.42f, 0.36f, 0.5f), V(-0.2f, 0.16f), V(0.02f, 0.24f), V(0.22f, 0.1f), V(0.2f, -0.16f), V(-0.04f, -0.24f), V(-0.22f, -0.06f))

@@ -140,6 +140,7 @@ public static class BattleHud
         (items.magnetCoolDown, items.magnetCoolDownImage) = Timer(items.Transform, "Magnet", new Color(0.9f, 0.85f, 0.3f));
         (items.overLoadCoolDown, items.overLoadCoolDownImage) = Timer(items.Transform, "Overload", new Color(1f, 0.55f, 0.2f));
         (items.shieldCoolDown, items.shieldCoolDownImage) = Timer(items.Transform, "Shield", Cyan);
+        LevelChooserBuilder.Build(ui, t);
         return ui;
     }
 

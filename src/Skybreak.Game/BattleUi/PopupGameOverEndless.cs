@@ -171,7 +171,7 @@ public class PopupGameOverEndless : Behaviour
     {
         var ship = UIPlayerInfor.Instance?.CurrentChosenShip;
         int id = UINaviInGame.Instance?.mShip?.shipId ?? ship?.shipId ?? 0;
-        float rarity = GameData.Instance?.ships.TryGetValue("Ship" + (id + 1).ToString("00"), out var design) == true ? design!.rarityMod : 1f;
+        float rarity = GameData.Instance?.ships.TryGetValue(ShipNames.ShipIdOf(id), out var design) == true ? design!.rarityMod : 1f;
         int start = Formula.GetEndlessStartWaveNumber(ship?.level ?? 1, ship?.evolve ?? 0, rarity);
         return UINaviInGame.EndlessWave - start;
     }

@@ -46,7 +46,7 @@ public class UIInGame : Behaviour
     [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
 
     /// <summary>The item names shown so far, oldest first.</summary>
-    [NonSerialized] public List<string> itemTexts = new();
+    [NonSerialized] public List<string> itemTexts = new(64);
 
     // The praise is drawn apart from the battle's own random stream, so that words on the screen
     // never shift what a seeded battle does.
@@ -57,6 +57,8 @@ public class UIInGame : Behaviour
     protected override void Start()
     {
         UILocalization.Instance?.GetSceneUIText();
+        // The item names' fades, bound before the first pickup shows one.
+        foreach (var entry in itemTextPrefabs) entry.GetComponent<Engine.Animation.LegacyAnimation>()?.Warm();
         if (!Static.testMode) ShowLevelButtons(false);
         Static.canShowPopupCustomOfferSessionStart = false;
         Static.canShowPopupCustomOfferBackToMain = true;
@@ -237,7 +239,9 @@ public class UIInGame : Behaviour
             int chosen = level;
             button.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
-                GameController.Instance?.LoadLevel(chosen);
+                // A ride flies the chosen level with its own lent ship, not the campaign's set-up.
+                if (GameController.Instance is ShipTestController ride) ride.LoadTestLevel(chosen);
+                else GameController.Instance?.LoadLevel(chosen);
                 ShowLevelButtons(false);
             });
         }

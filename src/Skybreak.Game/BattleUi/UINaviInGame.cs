@@ -46,6 +46,9 @@ public class UINaviInGame : Behaviour
     [NonSerialized] public int powerBarCount;
     [NonSerialized] private bool focusLost;
 
+    /// <summary>Set as the endless run's end is paid; a run has one end, however many ways reach it.</summary>
+    [NonSerialized] public bool endlessRunEnded;
+
     public bool isLevelPassed
     {
         get
@@ -175,6 +178,8 @@ public class UINaviInGame : Behaviour
 
     public void ShowPopupLoseEndless(int wave, int[] goldReward)
     {
+        if (endlessRunEnded) return;
+        endlessRunEnded = true;
         if (popupGameOverEndless is { } popup)
         {
             // The run's gold, its wave record and its milestones land as one change; the popup

@@ -282,6 +282,9 @@ public sealed class Pooling : Behaviour
         var held = new List<GameObject>(copies);
         for (int i = 0; i < copies; i++)
             if (SpawnObject(name, false, folder) is { } o) held.Add(o);
+        // A copy's animations are bound while it is out, so its first play in battle (a coin's spin) allocates nothing.
+        foreach (var o in held)
+            foreach (var player in o.GetComponentsInChildren<Engine.Animation.AnimationPlayer>(true)) player.Warm();
         foreach (var o in held) ReturnImmediately(name, o);
     }
 

@@ -26,5 +26,6 @@ namespace Skybreak.Game.Data;
 [JsonSerializable(typeof(InventBooster))]
 [JsonSerializable(typeof(InventoryItemSupplyShop))]
 [JsonSerializable(typeof(InventEndlessReward))]
+[JsonSerializable(typeof(InventEndlessBehaviors))]
 [JsonSerializable(typeof(DifficultScaling))]
 internal sealed partial class ConfigJsonContext : JsonSerializerContext;

@@ -17,7 +17,7 @@ public static partial class ContentValidator
     public static readonly string[] DesignFileNames =
     [
         "enemies.txt", "formations.txt", "levels.txt", "paths.txt", "dropitems.txt", "ships.txt", "bossscaling.txt",
-        "DifficultScaling.json", "Configs/LevelConfig_formula2.json", "Configs/upgradeConfig.json",
+        "DifficultScaling.json", "Configs/LevelConfig_formula2.json", "Configs/upgradeConfig.json", "Configs/EndlessBehaviors.json",
     ];
 
     public const int CampaignLevels = 96;
@@ -160,6 +160,7 @@ public static partial class ContentValidator
             var upgrade = files.ContainsKey("Configs/upgradeConfig.json")
                 ? Read("Configs/upgradeConfig.json", t => ConfigAssets.Parse<InventoryUpgradeConfig>(t, "upgradeConfig"))
                 : null;
+            var lottery = Read(Lottery, t => ConfigAssets.Parse<InventEndlessBehaviors>(t, InventEndlessBehaviors.AssetName));
             foreach (var d in drops.Values) pickups.Add(d.itemName);
 
             CheckEnemyRecords();
@@ -175,6 +176,7 @@ public static partial class ContentValidator
             if (ships is not null) CheckShipRecords(ships, upgrade);
             if (bossScaling is not null) CheckBossScaling(bossScaling);
             if (paths is not null) CheckPaths(paths);
+            if (lottery is not null) CheckEndlessLottery(lottery);
         }
 
         // ---- files and records ------------------------------------------------------------

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Content;
 using Skybreak.Engine.Json;
 using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Flow;
@@ -88,10 +89,34 @@ public class GameData : Behaviour
     // Start-up's files being read on workers since Init, for the loads that follow it.
     private ReadAhead? ahead;
 
-    // The configuration assets first (start-up waits for them first), then the tables, then the balance asset.
-    private static ReadAhead StartReadAhead()
+    // Start-up's files being read on a worker before the first scene, for the content folder named.
+    private static (string ContentRoot, Task<ReadAhead> Files)? early;
+
+    /// <summary>
+    /// Starts reading and working on start-up's files from <paramref name="contentRoot"/> on a worker at
+    /// once, for the first <see cref="Init"/> of a world on that folder to take: a process that starts
+    /// by loading the data calls it as it starts, and the host and the boot are made meanwhile. The task
+    /// ends once every file is read and handed to its worker.
+    /// </summary>
+    public static Task StartReadingAhead(string contentRoot)
     {
-        var files = new ReadAhead();
+        var store = new ResourceStore(contentRoot);
+        var files = Task.Run(() => StartReadAhead(new ReadAhead(store)));
+        early = (contentRoot, files);
+        return files;
+    }
+
+    // The early files when they were read from this world's folder; each are taken once.
+    private static ReadAhead? TakeEarlyReads()
+    {
+        if (early is not { } e || !string.Equals(e.ContentRoot, World.Current.Resources.ContentRoot, StringComparison.Ordinal)) return null;
+        early = null;
+        return e.Files.GetAwaiter().GetResult();
+    }
+
+    // The configuration assets first (start-up waits for them first), then the tables, then the balance asset.
+    private static ReadAhead StartReadAhead(ReadAhead files)
+    {
         UIConfig.QueueReads(files);
         SaveLoad.QueueTableReads(files);
         ConfigAssets.QueueRead<DifficultScaling>(files, DifficultScalingPath);
@@ -100,7 +125,7 @@ public class GameData : Behaviour
 
     public void Init()
     {
-        ahead = dataLoaded ? null : StartReadAhead();
+        ahead = dataLoaded ? null : TakeEarlyReads() ?? StartReadAhead(new ReadAhead());
         Log.Info("Init uiconfig");
         UIConfig.Instance.Init(ahead);
         userData = new JsonObject();

@@ -1,5 +1,4 @@
 using Skybreak.Engine;
-using Skybreak.Game.Battle.Flow;
 
 namespace Skybreak.Game.Data;
 
@@ -54,12 +53,3 @@ public class ItemCrystalsPacksData : Behaviour
 
 /// <summary>An id and an amount; nothing reads it yet.</summary>
 public record ItemBox(int id, int sum);
-
-/// <summary>A row of the endless mode's behaviour draw; <see cref="percento"/> is its weight.</summary>
-[Serializable]
-public class RandomBehavior
-{
-    public BehaviorScript behaviorScript;
-    public int percento;
-    public WaveType waveType;
-}

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Content;
 
 namespace Skybreak.Game.Data;
 
@@ -16,13 +17,37 @@ internal sealed class ReadAhead
 {
     private readonly List<(string resource, string text, Func<string, object?> work)> queued = new();
     private readonly Dictionary<string, Task<object?>> working = new(StringComparer.Ordinal);
+    private readonly ResourceStore? quietStore;
+
+    /// <summary>Files read through the current world's resources, on the calling thread.</summary>
+    public ReadAhead() { }
+
+    /// <summary>
+    /// Files read from <paramref name="store"/>'s folder without a word: this one may be filled on a
+    /// worker before the first scene, when a log line would land out of its place.
+    /// </summary>
+    public ReadAhead(ResourceStore store) => quietStore = store;
 
     /// <summary>Reads a resource's text now (the content folder belongs to the current world, which a worker does not see).</summary>
     public ReadAhead Add(string resource, Func<string, object?> work)
     {
-        var asset = Resources.LoadText(resource);
-        if (asset is not null) queued.Add((resource, asset.Text, work));
+        var text = quietStore is null ? Resources.LoadText(resource)?.Text : ReadQuietly(quietStore, resource);
+        if (text is not null) queued.Add((resource, text, work));
         return this;
+    }
+
+    // A file that cannot be read here is simply not read ahead: the load reads it in turn, and says
+    // why where it always did.
+    private static string? ReadQuietly(ResourceStore store, string resource)
+    {
+        try
+        {
+            return store.ResolveFile(resource) is { } file ? new TextAsset(resource, File.ReadAllBytes(file)).Text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Hands the texts read to the workers; every file is read before the first starts, which kept the reads quick.</summary>

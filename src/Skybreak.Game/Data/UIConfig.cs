@@ -27,6 +27,7 @@ public class UIConfig
     public BoostConfig? _boostConfig;
     public EndlessConfig? _endlessConfig;
     public SupplyShopConfig? _supplyShopConfig;
+    public InventEndlessBehaviors? _endlessBehaviors;
 
     public static UIConfig Instance => instance ??= new UIConfig();
 
@@ -50,6 +51,7 @@ public class UIConfig
         ("BoosterConfig", ConfigAssets.QueueRead<InventBooster>),
         ("ItemSupplyShopConfig", ConfigAssets.QueueRead<InventoryItemSupplyShop>),
         ("EndlessRewardConfig", ConfigAssets.QueueRead<InventEndlessReward>),
+        (InventEndlessBehaviors.AssetName, ConfigAssets.QueueRead<InventEndlessBehaviors>),
     ];
 
     public static readonly string[] AssetNames = Array.ConvertAll(Assets, a => a.Name);
@@ -79,6 +81,7 @@ public class UIConfig
         var boosters = ConfigAssets.Load<InventBooster>(f + "BoosterConfig", ahead);
         var supply = ConfigAssets.Load<InventoryItemSupplyShop>(f + "ItemSupplyShopConfig", ahead);
         var endless = ConfigAssets.Load<InventEndlessReward>(f + "EndlessRewardConfig", ahead);
+        var endlessBehaviors = ConfigAssets.Load<InventEndlessBehaviors>(f + InventEndlessBehaviors.AssetName, ahead);
 
         _cmpRwConfig = new CampaignRewardConfig();
         _iapConfig = new IAPConfig(iap);
@@ -94,6 +97,7 @@ public class UIConfig
         _boostConfig = new BoostConfig(boosters);
         _endlessConfig = new EndlessConfig(endless);
         _supplyShopConfig = new SupplyShopConfig(supply);
+        _endlessBehaviors = endlessBehaviors;
     }
 
     public UpgradeConfig? GetUpgradeConfig() => _upgradeConfig;
@@ -110,6 +114,7 @@ public class UIConfig
     public BoostConfig? GetBoostConfig() => _boostConfig;
     public EndlessConfig? GetEndlessConfig() => _endlessConfig;
     public SupplyShopConfig? GetSupplyShopConfig() => _supplyShopConfig;
+    public InventEndlessBehaviors? GetEndlessBehaviors() => _endlessBehaviors;
 
     public int GetLevelCount() => _levelConfig?.GetLevelCount() ?? 0;
 

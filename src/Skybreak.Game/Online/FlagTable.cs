@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Skybreak.Engine;
 using Skybreak.Engine.Content;
+using Skybreak.Engine.Json;
 
 namespace Skybreak.Game.Online;
 
@@ -25,7 +26,45 @@ public static class FlagTable
         return Parse(text);
     }
 
+    // As deep as the framework's reader goes; a list nested deeper is left to it, to refuse in its words.
+    private const int FrameworkDepth = 64;
+
     public static List<CodeInfo> Parse(string text)
+    {
+        // The engine's reader is already warm at start-up, where the framework's first document costs its
+        // setup and code the ahead-of-time build cannot carry; a list it refuses goes to the framework's
+        // reader, so a damaged list is refused in the same words.
+        try
+        {
+            if (JsonNode.Parse(text) is JsonArray array && Depth(array) < FrameworkDepth) return Rows(array);
+        }
+        catch (JsonFormatException) { }
+        return ParseWithFramework(text);
+    }
+
+    private static List<CodeInfo> Rows(JsonArray array)
+    {
+        var rows = new List<CodeInfo>();
+        foreach (var e in array.AsArray)
+        {
+            if (!e.IsObject) continue;
+            string name = e["name"].IsString ? e["name"].Value : "";
+            string code = e["code"].IsString ? e["code"].Value : "";
+            if (code.Length > 0) rows.Add(new CodeInfo { name = name, code = code });
+        }
+        return rows;
+    }
+
+    private static int Depth(JsonNode node)
+    {
+        int deepest = 0;
+        if (node is JsonArray a) foreach (var e in a.AsArray) deepest = Math.Max(deepest, Depth(e));
+        else if (node is JsonObject o) foreach (var m in o.Members) deepest = Math.Max(deepest, Depth(m.Value));
+        else return 0;
+        return deepest + 1;
+    }
+
+    private static List<CodeInfo> ParseWithFramework(string text)
     {
         var rows = new List<CodeInfo>();
         try

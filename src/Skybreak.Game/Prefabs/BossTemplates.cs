@@ -29,7 +29,7 @@ public static partial class BossTemplates
     public const string BossBulletsPath = "Prefabs/" + BossBullet.PoolFolder;
     public const string OrbName = "BossOrb", SparkName = "BossSpark";
     public const string ShotExplode = "BossExplode_Object";
-    public const int HullOrder = 1, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
+    public const int HullOrder = BossRoots.HullOrder, PartOrder = 3, FlashOrder = 7, ShotOrder = 4;
 
     /// <summary>The boss templates registered here, by their enemy records' names.</summary>
     public static readonly string[] BossNames = ["TemplateBoss", "MegaSaw", "Roach", "Vision", "Nox", "Angel", "Olipedra", "Gravox", "DarkValiant", "Overlord", "Golem", "Diptera", "Cyclops", "Fulguros"];
@@ -224,57 +224,20 @@ public static partial class BossTemplates
         where TBrain : MobBehavior, new()
     {
         var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == name);
-        var go = GameObject.CreateTemplate(name);
-        go.Tag = BattleTable.EnemyTag;
-        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
-        model = Child(go, ModelChildName, Vector3.Zero);
-        var hull = model.AddComponent<SpriteRenderer>();
-        hull.Sprite = BattleSprites.BossHull(name);
-        hull.SortingOrder = HullOrder;
-        model.AddComponent<Animator>();
-        var aura = go.AddComponent<SpriteRenderer>();
-        aura.Sprite = BattleSprites.BossAura(name);
-        aura.Blend = BlendMode.Additive;
-        aura.SortingOrder = 0;
-        var body = go.AddComponent<BoxCollider2D>();
-        body.IsTrigger = true;
-        body.Size = look.Size * 0.8f;
-        go.AddComponent<BossMovement>().swingX = 1.8f;
-        go.AddComponent<ShotController>();
-        var boss = go.AddComponent<TBoss>();
-        boss.enemyName = name;
-        brain = go.AddComponent<TBrain>();
-        parts = new Dictionary<string, BossHitBox>();
-        foreach (var part in look.Parts) parts[part.Name] = HitBox(model, name, part);
-        return go;
+        return BossRoots.Root<TBoss, TBrain, BossHitBox>(name, look.Size, look.Parts, BattleSprites.BossHull(name), BattleSprites.BossAura(name), 1.8f,
+            HitBox, out brain, out model, out parts);
     }
 
+    // The first child is the (hidden) health bar slot the hit box takes when made.
     private static BossHitBox HitBox(GameObject model, string boss, BattleSprites.BossPartLook part)
-    {
-        var go = Child(model, part.Name, new Vector3(part.At.X, part.At.Y, 0f));
-        go.Tag = BattleTable.EnemyTag;
-        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
-        // The first child is the (hidden) health bar slot the hit box takes when made.
-        Child(go, "HealthBar", Vector3.Zero);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BattleSprites.BossPart(boss, part.Name);
-        sprite.SortingOrder = PartOrder;
-        var flash = Child(go, BaseEnemy.FlashChildName, Vector3.Zero).AddComponent<SpriteRenderer>();
-        flash.Sprite = BattleSprites.BossPartFlash(boss, part.Name);
-        flash.SortingOrder = FlashOrder;
-        flash.Alpha = 0f;
-        // The body first, so the box belongs to it.
-        go.AddComponent<Body2D>();
-        var box = go.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = part.Size * 0.85f;
-        var hit = go.AddComponent<BossHitBox>();
-        hit.enemyName = boss + "." + part.Name;
-        hit.hitBoxType = HitBoxType.Vunerable;
-        hit.hitRenderers = [sprite, flash];
-        hit.vulnerablePart = go.Transform;
-        return hit;
-    }
+        => BossRoots.HitBox<BossHitBox>(model, boss, part, BattleSprites.BossPart(boss, part.Name), PartOrder, BattleSprites.BossPartFlash(boss, part.Name), FlashOrder,
+            go => Child(go, "HealthBar", Vector3.Zero),
+            go =>
+            {
+                var box = go.AddComponent<BoxCollider2D>();
+                box.IsTrigger = true;
+                box.Size = part.Size * 0.85f;
+            });
 
     private static MobPhase Phase(float share, List<string> boxes, DamagedPart? wreck = null)
     {
@@ -558,12 +521,4 @@ public static partial class BossTemplates
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
-
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 }

@@ -25,7 +25,7 @@ public static partial class MiniBossTemplates
 {
     public const string YellowShardName = "MiniBossYellowShard", YellowShard2Name = "MiniBossYellowShard2";
     public const string MagboltBulletName = "MagboltBullet", MagboltStoneName = "MagboltStone";
-    public const int HullOrder = 1, PartOrder = 3, BarOrder = 8, FlashOrder = 7, ShotOrder = 4;
+    public const int HullOrder = BossRoots.HullOrder, PartOrder = 3, BarOrder = 8, FlashOrder = 7, ShotOrder = 4;
     public const float SwingX = 1.4f;
 
     /// <summary>The mini-boss templates registered here, by their enemy records' names.</summary>
@@ -149,65 +149,32 @@ public static partial class MiniBossTemplates
         where TBrain : MinibossBehavior, new()
     {
         var look = Array.Find(BattleSprites.MiniBossLooks, l => l.Name == name);
-        var go = GameObject.CreateTemplate(name);
-        go.Tag = BattleTable.EnemyTag;
-        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
-        model = Child(go, ModelChildName, Vector3.Zero);
-        var hull = model.AddComponent<SpriteRenderer>();
-        hull.Sprite = BattleSprites.MiniBossHull(name);
-        hull.SortingOrder = HullOrder;
-        model.AddComponent<Animator>();
-        // The soft aura is the renderer that tells the mini-boss it is seen.
-        var aura = go.AddComponent<SpriteRenderer>();
-        aura.Sprite = BattleSprites.MiniBossAura(name);
-        aura.Blend = BlendMode.Additive;
-        aura.SortingOrder = 0;
-        var body = go.AddComponent<BoxCollider2D>();
-        body.IsTrigger = true;
-        body.Size = look.Size * 0.8f;
-        if (swing) go.AddComponent<BossMovement>().swingX = SwingX;
-        go.AddComponent<ShotController>();
-        var enemy = go.AddComponent<TEnemy>();
-        enemy.enemyName = name;
-        brain = go.AddComponent<TBrain>();
-        boxes = new Dictionary<string, MiniBossHitBox>();
-        foreach (var part in look.Parts) boxes[part.Name] = HitBox(model, name, part);
+        var go = BossRoots.Root<TEnemy, TBrain, MiniBossHitBox>(name, look.Size, look.Parts, BattleSprites.MiniBossHull(name), BattleSprites.MiniBossAura(name), swing ? SwingX : null,
+            HitBox, out brain, out model, out boxes);
         brain.phases = [new MiniBossPhase { phaseHealthPercento = 100f, hitBoxNames = ["HitBox"], invulnerableHitBoxDelay = 1f }];
         return go;
     }
 
     private static MiniBossHitBox HitBox(GameObject model, string boss, BattleSprites.BossPartLook part)
-    {
-        var go = Child(model, part.Name, new Vector3(part.At.X, part.At.Y, 0f));
-        go.Tag = BattleTable.EnemyTag;
-        go.Layer = BattleTable.Layer(BattleTable.EnemyLayer);
-        // The first child is the bar, its first child the fill, both hidden until the box is armed.
-        var bar = Child(go, "HealthBar", new Vector3(0f, part.Size.Y * 0.5f + 0.12f, 0f));
-        var barLook = bar.AddComponent<SpriteRenderer>();
-        barLook.Sprite = BattleSprites.MiniBossBar;
-        barLook.SortingOrder = BarOrder;
-        var fill = Child(bar, "Fill", Vector3.Zero).AddComponent<SpriteRenderer>();
-        fill.Sprite = BattleSprites.MiniBossBarFill;
-        fill.SortingOrder = BarOrder + 1;
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BattleSprites.MiniBossPart(boss, part.Name);
-        sprite.SortingOrder = part.Name == "hitBoxBody" ? PartOrder - 1 : PartOrder;
-        var flash = Child(go, BaseEnemy.FlashChildName, Vector3.Zero).AddComponent<SpriteRenderer>();
-        flash.Sprite = BattleSprites.MiniBossPartFlash(boss, part.Name);
-        flash.SortingOrder = FlashOrder;
-        flash.Alpha = 0f;
-        // The body first, so the collider belongs to it.
-        go.AddComponent<Body2D>();
-        var circle = go.AddComponent<CircleCollider2D>();
-        circle.IsTrigger = true;
-        circle.Radius = MathF.Min(part.Size.X, part.Size.Y) * 0.45f;
-        var hit = go.AddComponent<MiniBossHitBox>();
-        hit.enemyName = boss + "." + part.Name;
-        hit.hitBoxType = HitBoxType.Vunerable;
-        hit.hitRenderers = [sprite, flash];
-        hit.vulnerablePart = go.Transform;
-        return hit;
-    }
+        => BossRoots.HitBox<MiniBossHitBox>(model, boss, part, BattleSprites.MiniBossPart(boss, part.Name), part.Name == "hitBoxBody" ? PartOrder - 1 : PartOrder,
+            BattleSprites.MiniBossPartFlash(boss, part.Name), FlashOrder,
+            go =>
+            {
+                // The first child is the bar, its first child the fill, both hidden until the box is armed.
+                var bar = Child(go, "HealthBar", new Vector3(0f, part.Size.Y * 0.5f + 0.12f, 0f));
+                var barLook = bar.AddComponent<SpriteRenderer>();
+                barLook.Sprite = BattleSprites.MiniBossBar;
+                barLook.SortingOrder = BarOrder;
+                var fill = Child(bar, "Fill", new Vector3(-BattleSprites.MiniBossBarFillHalf, 0f, 0f)).AddComponent<SpriteRenderer>();
+                fill.Sprite = BattleSprites.MiniBossBarFill;
+                fill.SortingOrder = BarOrder + 1;
+            },
+            go =>
+            {
+                var circle = go.AddComponent<CircleCollider2D>();
+                circle.IsTrigger = true;
+                circle.Radius = MathF.Min(part.Size.X, part.Size.Y) * 0.45f;
+            });
 
     private static T Gun<T>(GameObject model, string name, Vector2 at, string bullet) where T : ShotBase, new()
     {
@@ -374,12 +341,4 @@ public static partial class MiniBossTemplates
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
-
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 }

@@ -107,6 +107,12 @@ public static class ProgressionArt
             Add(Box(b.spSlotFill, Mix(c, 0.35f), c));
             Add(Box(b.spSlotEmtry, new Color(0.16f, 0.18f, 0.26f), new Color(0.35f, 0.38f, 0.5f)));
         }
+        foreach (var skill in upgrades?.dicTrainConfig.Values ?? Enumerable.Empty<UpgradeTraining>())
+        {
+            var (type, c) = SkillLook(skill.nameSkill);
+            Add(TrainingIcon(skill.spriteDefault, c, type));
+            foreach (var s in skill.listSpriteUpGrade) Add(TrainingIcon(s, Mix(c, 1.3f), type));
+        }
         var training = Data.UIConfig.Instance.pilotTrainingConfig;
         if (training is not null)
             foreach (var type in Enum.GetValues<TRANING_TYPE>())
@@ -122,6 +128,16 @@ public static class ProgressionArt
                     Add(Box(row.spSlotDeActive, new Color(0.14f, 0.15f, 0.2f), new Color(0.3f, 0.32f, 0.4f)));
                 }
     }
+
+    // The older skills borrow the training lines' shapes; the magnet draws as the wealth ring.
+    private static (TRANING_TYPE, Color) SkillLook(PILOT_SKILL skill) => skill switch
+    {
+        PILOT_SKILL.GUNNERY => (TRANING_TYPE.PILOT_GUN, new Color(0.8f, 0.55f, 1f)),
+        PILOT_SKILL.MISSILE => (TRANING_TYPE.PILOT_MISSILE, new Color(1f, 0.45f, 0.4f)),
+        PILOT_SKILL.OVERLOAD => (TRANING_TYPE.PILOT_OVERLOAD, new Color(1f, 0.75f, 0.3f)),
+        PILOT_SKILL.SHIELD => (TRANING_TYPE.PILOT_SHIELD, new Color(0.4f, 0.75f, 1f)),
+        _ => (TRANING_TYPE.PILOT_WEALTH, new Color(0.45f, 0.95f, 0.55f)),
+    };
 
     private static Color Hue(float h)
     {

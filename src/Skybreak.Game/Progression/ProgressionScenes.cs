@@ -22,6 +22,8 @@ public static class ProgressionScenes
     public const string Profile = "progression-profile";
     public const string Parts = "progression-parts";
     public const string EvolveDetail = "progression-evolve-detail";
+    public const string Skills = "progression-skills";
+    public const string SkillDetail = "progression-skill-detail";
 
     public static void Install(World world)
     {
@@ -32,6 +34,8 @@ public static class ProgressionScenes
         Register(world, Profile, ShowProfile);
         Register(world, Parts, ShowParts);
         Register(world, EvolveDetail, ShowEvolveDetail);
+        Register(world, Skills, () => ShowSkills(detail: null));
+        Register(world, SkillDetail, () => ShowSkills(detail: 0));
     }
 
     private static void Register(World world, string name, Action build)
@@ -114,6 +118,48 @@ public static class ProgressionScenes
         var popup = EngineObject.Instantiate(PopupDetailEvolve.Template(), canvas.Transform).GetComponent<PopupDetailEvolve>()!;
         popup.SetDelegate(UIUpgradeController.GetInstance()!);
         popup.SetDetailContent(0);
+    }
+
+    /// <summary>The older skill list, which no screen opens, over the sample pilot with three skills owned; one skill's detail open over it when asked.</summary>
+    private static void ShowSkills(int? detail)
+    {
+        bool fresh = !PlayerPrefs.HasKey(DataKeeper.PlayerDataKey);
+        var player = Prepare();
+        if (fresh) SkillFixture(player);
+        var list = EngineObject.Instantiate(PilotTrainingController.Template(), ScreenCanvas().Transform);
+        if (detail is { } id) list.AddComponent<OpenSkillDetailOnStart>().id = id;
+    }
+
+    /// <summary>Opens one skill's detail once the list has started (its start hides the popup).</summary>
+    private sealed class OpenSkillDetailOnStart : Behaviour
+    {
+        public int id;
+
+        protected override void Update()
+        {
+            GetComponent<PilotTrainingController>()?.ShowDetailTraining(id);
+            Destroy(this);
+        }
+    }
+
+    /// <summary>Gunnery (silver, level 4), missiles (bronze, at the top level) and shield (bronze, level 1), cards toward their next ranks, and gold for two levels.</summary>
+    public static void SkillFixture(UIPlayerInfor player)
+    {
+        var keeper = GameData.Instance!.datakeeper!;
+        using (keeper.Batch())
+        {
+            keeper.AddGold(24000 - keeper.Gold);
+            foreach (var (id, level, rank, cards) in new[] { (0, 4, 2, 6), (1, 10, 1, 10), (3, 1, 1, 2) })
+            {
+                if (player.GetOwnedSkill(id) is null) player.UnlockSkill(id);
+                var skill = player.GetOwnedSkill(id)!;
+                skill.level = level;
+                skill.num_upgrade = rank;
+                var card = UIConfig.Instance.upgradeConfig!.GetSkillConfig(id)!.itemNameForUpgrade.ToString();
+                keeper.AddItem(card, cards - keeper.GetItemQuantity(card));
+            }
+            player._playerData!.SaveSkill();
+        }
     }
 
     private static void ShowUpgrade(int ship, bool pilotTab)

@@ -38,6 +38,9 @@ public static class ProgressionTexts
     public const string GiftDay = "prog_gift_day";
     public const string LevelUp = "prog_level_up";
     public const string Free = "prog_free";
+    public const string SkillsTitle = "prog_skills_title";
+    public const string SkillDetails = "prog_skill_details";
+    public const string Close = "btn_close";
 
     /// <summary>
     /// Description prefixes by ship id, in the roster's order, for when the design records are not

@@ -33,6 +33,8 @@ public class UIPlayerData
         var data = GameData.Instance;
         var upgrades = UIConfig.Instance.upgradeConfig;
         if (data is null || upgrades is null) return;
+        // Read again, the store replaces the list rather than add a second copy of every skill.
+        listSkill.Clear();
         foreach (var row in upgrades.dicTrainConfig.Values)
         {
             var name = row.nameSkill;

@@ -87,29 +87,45 @@ public partial class UIPlayerInfor
 
     // ---- older pilot skills ----
 
+    /// <summary>
+    /// One level of an owned older skill for its fixed gold; nothing happens short of gold or at the
+    /// skill's maximum level. The level (user store) and its price (record) reach the disk together.
+    /// </summary>
     public void DoUpLevelSkill(int idSkil)
     {
         var data = _playerData;
         var upgrades = Upgrades;
-        if (data is null || upgrades is null) return;
-        foreach (var skill in data.listSkill)
+        var keeper = Keeper;
+        if (data is null || upgrades is null || keeper is null) return;
+        int raised = 0;
+        using (keeper.Batch())
         {
-            if (skill.idSkill != idSkil) continue;
-            var row = upgrades.GetSkillConfig(skill.idSkill);
-            float cost = upgrades.GetInforGoldToUpLevelSkill(skill.level + 1, skill.idSkill);
-            if (row is null || skill.level >= row.max_level || cost > (Keeper?.Gold ?? 0)) continue;
-            skill.level++;
-            data.SaveSkill();
-            AddGold(-cost, true);
-            EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
+            // One skill, one level, one price: the first record of the id is the skill.
+            if (data.listSkill.Find(s => s.idSkill == idSkil) is { } skill)
+            {
+                var row = upgrades.GetSkillConfig(skill.idSkill);
+                float cost = upgrades.GetInforGoldToUpLevelSkill(skill.level + 1, skill.idSkill);
+                if (row is not null && skill.level < row.max_level && cost <= keeper.Gold)
+                {
+                    skill.level++;
+                    data.SaveSkill();
+                    AddGold(-cost, true);
+                    raised++;
+                }
+            }
         }
+        for (int i = 0; i < raised; i++) EventDispatcher.Instance.PostEvent(EventID.UpdateUI);
     }
+
+    /// <summary>The owned record of an older skill, or null while the player does not own it.</summary>
+    public OwnedSkill? GetOwnedSkill(int idSkill) => _playerData?.listSkill.Find(s => s.idSkill == idSkill);
 
     public void UnlockSkill(int idSkill)
     {
         var data = _playerData;
         var row = Upgrades?.GetSkillConfig(idSkill);
-        if (data is null || row is null) return;
+        // A skill owned already stays as it is: a second record at level 1 would be saved over its level.
+        if (data is null || row is null || data.listSkill.Exists(s => s.idSkill == idSkill)) return;
         data.listSkill.Add(new OwnedSkill { nameSkill = row.nameSkill, idSkill = idSkill, power = row.base_power, level = 1, num_upgrade = 1 });
         data.SaveSkill();
         EventDispatcher.Instance.PostEvent(EventID.UpdateUI);

@@ -39,6 +39,8 @@ public static class GameBoot
         if (Core.Static.inTesting) DevTools.FormationEditor.Install(world);
         // Adverts: with --dev, the house adverts' tour.
         if (Core.Static.inTesting) AdsAnalytics.HouseAdScene.Install(world);
+        // The cross-promotion kit's screens, which no game screen opens, over home.
+        AdsAnalytics.CrossPromotion.CrossPromotionScenes.Install(world);
         // Quests: the quest screen's art, templates and its fixture scenes.
         Quests.QuestScenes.Install(world);
         // Ship progression: its layer templates and its screens over a fixture record.

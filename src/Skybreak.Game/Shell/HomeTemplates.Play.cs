@@ -106,7 +106,7 @@ public static partial class HomeTemplates
         Img(cellRt.Transform, "Ring", HomeArt.RingLocked, new Vector2(size * 1.16f, size * 1.16f));
         var number = Label(cellRt.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size), default, boss ? 44 : 38, color: Color.White);
         number.FontStyle = FontStyle.Bold;
-        Node(cellRt.Transform, "Friend", new Vector2(50, 50), new Vector2(size / 2, size / 2)).GameObject.SetActive(false);
+        FriendMarker(cellRt.Transform, size);
         Img(cellRt.Transform, "Padlock", HomeArt.Padlock, new Vector2(40, 48)).GameObject.SetActive(false);
 
         var trail = Node(cellRt.Transform, "Trail", Vector2.Zero);
@@ -116,6 +116,21 @@ public static partial class HomeTemplates
             for (int d = 1; d <= 4; d++)
                 Img(trail.Transform, "Dot" + d, HomeArt.Path, new Vector2(12, 12), next * (0.25f + d * 0.1f));
         }
+    }
+
+    /// <summary>A friend's avatar on the node's upper right, hidden until a friend is known to be there; a tap opens their profile.</summary>
+    private static void FriendMarker(Transform cell, float size)
+    {
+        var marker = Img(cell, "Friend", HomeArt.RingNormal, new Vector2(64, 64), new Vector2(size / 2 - 4, size / 2 - 4), raycast: true, color: ShellSkin.Gold);
+        var avatar = Img(marker.Transform, "Avatar", OnlineSkin.AvatarDefault, new Vector2(54, 54));
+        var picture = avatar.GameObject.AddComponent<Online.AvatarImage>();
+        picture.image = avatar;
+        var friend = marker.GameObject.AddComponent<Online.FbFriendController>();
+        friend.avatar_img = avatar.GameObject;
+        var button = marker.GameObject.AddComponent<Button>();
+        button.TargetGraphic = marker;
+        Bind(button, friend, nameof(Online.FbFriendController.AvatarOnclick));
+        marker.GameObject.SetActive(false);
     }
 
     private static GameObject Highlight(string name, Color tint)

@@ -1,6 +1,9 @@
 using Skybreak.Engine;
 using Skybreak.Engine.UI;
+using Skybreak.Game.Core;
 using Skybreak.Game.Data;
+using Skybreak.Game.Online;
+using Skybreak.Game.Online.Wire;
 using Skybreak.Game.Progression;
 using Skybreak.Game.Sound;
 
@@ -48,6 +51,7 @@ public class TabPlayMode : SingletonLayer<TabPlayMode>
         SetUnlockEndless();
         SwitchTab(Player.CurModePlay);
         isContentLoaded = true;
+        ShowFBFriends();
     }
 
     protected override void OnEnable()
@@ -101,6 +105,47 @@ public class TabPlayMode : SingletonLayer<TabPlayMode>
         btnTabEndless.Enabled = open;
         if (btnTabEndless.Transform.ChildCount > 1) btnTabEndless.Transform.GetChild(1).GameObject.SetActive(!open);
     }
+
+    /// <summary>
+    /// Marks on the map the levels the player's friends have reached. Nothing is asked while no friend
+    /// is stored; a failed or unreadable answer leaves the markers as they were.
+    /// </summary>
+    public void ShowFBFriends()
+    {
+        var friends = GameData.Instance?.datakeeper?.GetListFriendsFB();
+        Log.Info("friend FB");
+        if (friends is null || friends.Count == 0) return;
+        var request = new ReadLeaderboardFriendRequest { id = Static.GetMyIdLeaderboard(), fId = [.. friends] };
+        BMain.Ensure().RequestFriends(request, bytes =>
+        {
+            // The answer may come after the home scene is gone.
+            if (this) TakeFriends(bytes);
+        });
+    }
+
+    public void TakeFriends(byte[]? bytes)
+    {
+        var reply = Pack.Decode(bytes, Pack.MaxBoardReplyBytes, ReadLeaderboardResponse.Read);
+        if (reply is null || reply.status != 0)
+        {
+            string why = bytes is null ? "no answer" : reply is null ? "an answer that does not read" : "status " + reply.status.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Warning("Response Friends NUll: the friends' levels came back with " + why + "; the map's markers stay as they were");
+            return;
+        }
+        if (reply.records is null || levelMap is null) return;
+        var cells = levelMap.Transform;
+        for (int k = 0; k < cells.ChildCount; k++)
+        {
+            if (FriendMarker(cells.GetChild(k)) is not { } marker) continue;
+            marker.GameObject.SetActive(false);
+            var friend = reply.records.Find(r => r.level == k + 1);
+            if (friend is not null) marker.SetUserProfile(friend);
+        }
+    }
+
+    /// <summary>A level cell's friend marker, its fourth child.</summary>
+    public static FbFriendController? FriendMarker(Transform cell)
+        => cell.ChildCount > 3 ? cell.GetChild(3).GameObject.GetComponent<FbFriendController>() : null;
 
     protected override void Update()
     {

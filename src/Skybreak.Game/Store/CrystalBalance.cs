@@ -5,8 +5,8 @@ using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Store;
 
-/// <summary>The player's crystals on the loot-box screen, kept up with every balance change.</summary>
-public class CrystalBalance : Behaviour
+/// <summary>A label showing one of the player's balances, kept up with every balance change.</summary>
+public abstract class BalanceLabel : Behaviour
 {
     private Action<object?>? onChange;
 
@@ -24,6 +24,14 @@ public class CrystalBalance : Behaviour
 
     public void Refresh()
     {
-        if (GetComponent<Text>() is { } t) t.Content = "◆ " + (GameData.Instance?.datakeeper?.Crystal ?? 0);
+        if (GetComponent<Text>() is { } t) t.Content = Show(GameData.Instance?.datakeeper);
     }
+
+    protected abstract string Show(DataKeeper? keeper);
+}
+
+/// <summary>The player's crystals on the loot-box screen.</summary>
+public class CrystalBalance : BalanceLabel
+{
+    protected override string Show(DataKeeper? keeper) => "◆ " + (keeper?.Crystal ?? 0);
 }

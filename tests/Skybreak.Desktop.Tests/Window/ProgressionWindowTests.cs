@@ -43,4 +43,20 @@ public sealed class ProgressionWindowTests : IClassFixture<VirtualScreen>, IDisp
         var nose = At(image, ShipX, ShipY - Up(85));
         Assert.True(nose.R < 110 && nose.G < 110 && nose.B < 120 && nose.B > nose.G, $"the locked ship is dimmed, not {nose}");
     }
+
+    // The older skill list: gunnery owned at level 4 of 10, missiles at 10 of 10, overload not owned.
+    [WindowFact]
+    public async Task The_older_skills_draw_their_level_bars_and_only_the_buttons_their_state_allows()
+    {
+        var image = await Shot("progression-skills");
+        var levelUp = At(image, 510, 255);
+        Assert.True(levelUp.R > 200 && levelUp.G > 130 && levelUp.B < 90, $"a skill below its top level offers the gold Level up, not {levelUp}");
+        var max = At(image, 510, 445);
+        Assert.True(max.B > max.R + 30 && max.R < 120, $"a skill at its top level shows the steel MAX, not {max}");
+        var none = At(image, 510, 635);
+        Assert.True(none.R < 80 && none.G < 80, $"a skill not owned offers no button, not {none}");
+        var shortBar = At(image, 330, 300);
+        var fullBar = At(image, 330, 490);
+        Assert.True(shortBar.R < 80 && fullBar.R > 200 && fullBar.G > 150, $"the level bars stop at 4 of 10 and fill at 10 of 10, not {shortBar} and {fullBar}");
+    }
 }

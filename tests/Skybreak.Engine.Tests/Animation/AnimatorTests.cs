@@ -107,6 +107,59 @@ public class AnimatorTests : EngineTest
         Assert.Equal(0.75f, a.NormalizedTime, 2);
     }
 
+    /// <summary>Frames stepped, and what they allocated on this thread.</summary>
+    private long StepCountingBytes(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_warmed_animator_plays_each_clip_first_time_without_allocating_and_replays_from_its_first_state()
+    {
+        var ctrl = Controller(
+            new AnimationClip("Idle", 1f, true),
+            new AnimationClip("Open", 0.5f).AddCurve("Wing", "LocalScale", AnimationCurve.Linear(0, 0, 0.5f, 1)).AddCurve("", "Glow", AnimationCurve.Linear(0, 0, 0.5f, 1)));
+        ctrl.AddParameter("Go", AnimatorControllerParameterType.Trigger);
+        ctrl.AddAnyStateTransition("Open").WhenTrigger("Go");
+        var (a, _) = Make(ctrl);
+        var prop = a.GameObject.AddComponent<Prop>();
+        var wing = new GameObject("Wing");
+        wing.Transform.SetParent(a.Transform, false);
+        a.Warm();
+        Host.Step(3);
+        a.SetTrigger("Go");
+        StepCountingBytes(1); // the trigger's own first use of the transition tables
+        a.Replay();
+        a.SetTrigger("Go");
+        Assert.Equal(0, StepCountingBytes(15));
+        // Both curves pose their objects, half way through.
+        Assert.InRange(wing.Transform.LocalScale.X, 0.4f, 0.6f);
+        Assert.Equal(wing.Transform.LocalScale.X, prop.Glow);
+        a.Replay();
+        Assert.Equal("Idle", a.CurrentStateName);
+        a.SetTrigger("Go");
+        Assert.Equal(0, StepCountingBytes(40));
+        Assert.Equal(1f, wing.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Warming_leaves_a_clip_whose_curve_finds_nothing_to_bind_and_say_so_when_it_plays()
+    {
+        var ctrl = Controller(new AnimationClip("Idle", 1f, true), new AnimationClip("Grow", 0.5f).AddCurve("Later", "LocalScale", AnimationCurve.Linear(0, 0, 0.5f, 1)));
+        var (a, _) = Make(ctrl);
+        a.Warm();
+        Assert.False(LogCapture.Contains("no child Later"));
+        // Made after the warming: the clip, bound at its play, still finds it.
+        var later = new GameObject("Later");
+        later.Transform.SetParent(a.Transform, false);
+        a.Play("Grow");
+        Host.Step(31);
+        Assert.Equal(1f, later.Transform.LocalScale.X);
+        Assert.False(LogCapture.Contains("no child Later"));
+    }
+
     [Fact]
     public void Re_enabling_restarts_at_the_first_state_with_default_parameters()
     {

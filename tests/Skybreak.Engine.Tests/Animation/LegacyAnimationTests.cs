@@ -39,6 +39,27 @@ public class LegacyAnimationTests : EngineTest
     }
 
     [Fact]
+    public void A_warmed_player_plays_its_clips_the_first_time_without_allocating()
+    {
+        var go = new GameObject("name");
+        var anim = go.AddComponent<LegacyAnimation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(new AnimationClip("Fade", 0.5f).AddCurve("", "LocalScale", AnimationCurve.Linear(0, 1, 0.5f, 0)));
+        anim.AddClip(new AnimationClip("Rise", 0.5f).AddCurve("", "LocalPosition.y", AnimationCurve.Linear(0, 0, 0.5f, 1)));
+        anim.Warm();
+        Host.Step(2);
+        foreach (var clip in new[] { "Fade", "Rise" })
+        {
+            anim.Play(clip);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(40);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0f, go.Transform.LocalScale.X);
+        Assert.Equal(1f, go.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
     public void Plays_its_clip_whenever_it_is_enabled_when_asked_to()
     {
         var go = new GameObject("tap");

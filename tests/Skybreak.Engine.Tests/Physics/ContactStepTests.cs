@@ -197,6 +197,42 @@ public class ContactStepTests : PhysicsTest
         Assert.Contains(mover, Physics2D.OverlapCircleAll(Vector2.Zero, 0.75f));
     }
 
+    public static TheoryData<string, string> SettingChanges => new()
+    {
+        // what changes on the mover, already lying on the target, and what the target hears next
+        { "layer onto one that touches", "Enter target<-mover" },
+        { "layer onto one that does not", "Exit target<-mover" },
+        { "layer pair switched off", "Exit target<-mover" },
+        { "trigger on", "Enter target<-mover" },
+        { "trigger off", "Exit target<-mover" },
+    };
+
+    /// <summary>A live collider's layer and trigger setting, and the layer table, count from the next step on.</summary>
+    [Theory]
+    [MemberData(nameof(SettingChanges))]
+    public void A_setting_changed_on_a_live_collider_counts_from_the_next_step(string change, string heard)
+    {
+        World.Physics.Layers.IgnoreCollision(0, 5);
+        var target = Make("target", "box 0 0 1 1");
+        target.IsTrigger = false;
+        Listen(target.GameObject);
+        var mover = Make("mover", "circle 0.2 0 0.2", change == "layer onto one that touches" ? 5 : 0);
+        mover.IsTrigger = change != "trigger on";
+        Host.Step();
+        Host.Step();
+        Events.Clear();
+        switch (change)
+        {
+            case "layer onto one that touches": mover.GameObject.Layer = 0; break;
+            case "layer onto one that does not": mover.GameObject.Layer = 5; break;
+            case "layer pair switched off": World.Physics.Layers.IgnoreCollision(0, 0); break;
+            case "trigger on": mover.IsTrigger = true; break;
+            case "trigger off": mover.IsTrigger = false; break;
+        }
+        Host.Step();
+        Assert.Equal(heard, string.Join(" | ", Events));
+    }
+
     [Fact]
     public void A_listener_added_to_an_object_that_had_none_hears_the_stays_of_a_contact_already_going_on()
     {
@@ -208,6 +244,36 @@ public class ContactStepTests : PhysicsTest
         Host.Step();
         Assert.Equal("Stay b<-a", string.Join(" | ", Events));
         _ = a;
+    }
+
+    /// <summary>
+    /// An object's one listener is called without a walk over its components; a second one added later
+    /// hears too, and a destroyed one hears nothing, alone or beside another.
+    /// </summary>
+    [Fact]
+    public void Listeners_added_and_destroyed_after_the_first_are_heard_as_they_stand()
+    {
+        var a = Make("a", "circle 0 0 0.5");
+        var b = Make("b", "circle 3 0 0.5");
+        var first = Listen(a.GameObject);
+        var lone = Make("lone", "circle 10 3 0.5");
+        var partner = Make("partner", "circle 10 0 0.5");
+        var gone = Listen(lone.GameObject);
+        Host.Step();
+        var second = Listen(a.GameObject);
+        EngineObject.Destroy(gone);
+        Host.Step();
+        b.Transform.Position = new Vector3(0.2f, 0, 0);
+        lone.Transform.Position = new Vector3(10, 0.2f, 0);
+        Host.Step();
+        Assert.Equal((1, 1, 0), (first.Enters, second.Enters, gone.Enters));
+        Assert.Equal(2, World.Physics.ContactCount);
+        EngineObject.Destroy(first);
+        Host.Step();
+        b.Transform.Position = new Vector3(3, 0, 0);
+        Host.Step();
+        Assert.Equal((0, 1), (first.Exits, second.Exits));
+        _ = partner;
     }
 
     /// <summary>Adds a listener to another object from inside its own contact call.</summary>

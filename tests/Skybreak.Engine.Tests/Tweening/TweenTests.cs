@@ -429,6 +429,24 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_reserved_pool_runs_that_many_curved_paths_at_once_without_allocating()
+    {
+        const int flights = 24;
+        var movers = new Transform[flights];
+        for (int i = 0; i < flights; i++) movers[i] = Make("m" + i, new Vector3(i, 0, 0));
+        var home = new[] { new Vector3(0, 2, 0), new Vector3(1, 3, 0), new Vector3(2, 3, 0) };
+        World.Tweens.Reserve(flights);
+        Action landed = () => { };
+        Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in movers) t.LocalPath(home, 0.5f, PathType.CatmullRom).SetEase(Ease.Linear).OnComplete(landed);
+        Host.Step(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(movers, t => Assert.Equal(home[^1], t.LocalPosition));
+        Assert.Equal(flights, World.Tweens.PooledCount);
+    }
+
+    [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_others_still_run()
     {
         int calls = 0;

@@ -147,6 +147,16 @@ public class LayoutTests : UiTest
         fitter.HorizontalFit = FitMode.PreferredSize;
         Host.Step();
         Assert.Equal(new Vector2(370, 20), text.RectTransform.Size);
+
+        // Switched off and on again, or disabled and enabled, it goes on fitting.
+        text.GameObject.SetActive(false);
+        Host.Step();
+        text.GameObject.SetActive(true);
+        fitter.Enabled = false;
+        fitter.Enabled = true;
+        text.Content = "Saved";
+        Host.Step();
+        Assert.Equal(new Vector2(50, 20), text.RectTransform.Size);
     }
 
     [Fact]

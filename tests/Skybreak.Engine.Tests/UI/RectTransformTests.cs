@@ -122,6 +122,39 @@ public class RectTransformTests : UiTest
     }
 
     [Fact]
+    public void A_widget_moved_to_another_parent_not_keeping_its_place_takes_its_anchored_place_there_next_frame()
+    {
+        var a = UiFactory.CreateRect(Canvas.Transform, "Left", new Vector2(200, 200), new Vector2(-200, 0));
+        var b = UiFactory.CreateRect(Canvas.Transform, "Wide", new Vector2(600, 300), new Vector2(0, 300));
+        var item = UiFactory.CreateRect(a.Transform, "Item", new Vector2(50, 50), new Vector2(30, 40));
+        item.AnchorMin = item.AnchorMax = Vector2.Zero;
+        Host.Step();
+        Assert.Equal(new Vector3(-70, -60, 0), item.Transform.LocalPosition);
+        item.Transform.SetParent(b.Transform, false);
+        Host.Step();
+        // The new parent's lower-left corner (-300, -150) plus the anchored position, read off the transform.
+        Assert.Equal(new Vector3(-270, -110, 0), item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_widgets_below_a_rect_that_goes_are_measured_against_none_from_the_next_frame()
+    {
+        var panel = UiFactory.CreateRect(Canvas.Transform, "Panel", new Vector2(400, 200));
+        var holder = new GameObject("Holder");
+        holder.Transform.SetParent(panel.Transform, false);
+        var rim = RectTransform.Of(holder);
+        rim.StretchToParent();
+        var corner = UiFactory.CreateRect(holder.Transform, "Corner", new Vector2(20, 20), new Vector2(10, 10));
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        Host.Step();
+        Assert.Equal(new Vector3(210, 110, 0), corner.Transform.LocalPosition);
+        EngineObject.Destroy(rim);
+        Host.Step();
+        Host.Step();
+        Assert.Equal(new Vector3(10, 10, 0), corner.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_copy_of_a_widget_template_keeps_its_anchored_place_under_a_new_parent()
     {
         var template = GameObject.CreateTemplate("Cell");

@@ -65,6 +65,21 @@ public class EndlessTests : BattleUiTest
         Assert.Equal([ITEM_NAME.DAMAGE_BOOST], Popup.listed);
     }
 
+    [Fact]
+    public void A_run_ends_once_a_second_way_to_its_end_pays_and_tells_nothing_more()
+    {
+        OpenBattle(1, endless: true);
+        int gold = Keeper.Gold;
+        EndRun(12, gold: 120);
+        Assert.Equal(gold + 1000 + 120, Keeper.Gold);
+        // The revive offer's countdown, or the pause menu's exit, reaching the end again.
+        Navi.ShowPopupLoseEndless(((QuietEndless)Gc).currentWave, [120]);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+        Assert.Equal(gold + 1000 + 120, Keeper.Gold);
+        Assert.Equal(3, Popup.listed.Count);
+        Assert.Single(Outcomes);
+    }
+
     [Theory]
     [InlineData(false, 4.3f)]
     [InlineData(true, 4.6f)]

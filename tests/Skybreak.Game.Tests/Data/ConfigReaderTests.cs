@@ -40,6 +40,7 @@ public class ConfigReaderTests : DataTest
         { "Data/Configs/BoosterConfig", typeof(InventBooster) },
         { "Data/Configs/ItemSupplyShopConfig", typeof(InventoryItemSupplyShop) },
         { "Data/Configs/EndlessRewardConfig", typeof(InventEndlessReward) },
+        { "Data/Configs/EndlessBehaviors", typeof(InventEndlessBehaviors) },
         { GameData.DifficultScalingPath, typeof(DifficultScaling) },
         { PackCatalogue.AssetPath, typeof(InventoryPacks) },
     };

@@ -39,6 +39,8 @@ public class ContentBuilderTests
     [InlineData("formations.json", "\"rows\": [3.7, 3.15, 2.6, 2.05]", "\"rows\": [3.7, 3.15, 2.6]", "formation V7: slot 3.3 has no row height")]
     [InlineData("roster.json", "\"cbd\": [6.5, 7.5, 9, 13]", "\"cbd\": [6.5, 7.5, 9]", "ship 0: every damage list needs 4 stages")]
     [InlineData("balance.json", "\"turnRate\": 30", "\"turnRat\": 30", "balance.json scalars")]
+    [InlineData("endless.json", "\"script\": \"StalkWave\"", "\"script\": \"Stalking\"", "endless.json: row 8: \"script\" 'Stalking' is not a behaviour script")]
+    [InlineData("endless.json", "\"pool\": \"Free\"", "\"pool\": \"1\"", "endless.json: row 9: \"pool\" '1' is not a wave type")]
     public void A_broken_source_stops_the_build_naming_the_file_and_record(string file, string find, string replace, string expected)
     {
         var temp = Directory.CreateTempSubdirectory("skybreak-content-");

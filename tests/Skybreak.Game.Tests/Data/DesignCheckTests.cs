@@ -142,6 +142,13 @@ public class DesignCheckTests : DataTest
     [InlineData("paths.txt", "1", "\"pth\":[[0,0],[1.3,-0.4]", "\"pth\":[[0,0.5],[1.3,-0.4]", "paths.txt: 'MinibossFlightPath', \"pth\": must start at (0, 0)")]
     [InlineData("paths.txt", "1", "[1.9,-1.3]", "[2.5,-1.3]", "paths.txt: 'MinibossFlightPath', \"pth\": (2.5, -1.3) leaves |x| <= 2")]
     [InlineData("paths.txt", "1", "\"n\":\"MinibossFlightPath\"", "\"n\":\"FlightPath\"", "paths.txt: 'MinibossFlightPath' is missing")]
+    // the endless lottery and the pools it reaches
+    [InlineData("formations.txt", "*", "\"wt\":6", "\"wt\":0", "EndlessBehaviors: row 8 (StalkWave) draws a Stalk formation, and formations.txt has none outside testing")]
+    [InlineData("formations.txt", "R", "(\"wt\":3,\"fm\":0,\"mt\":\\[\\],\"sx\":0,\"it\":)false", "${1}true", "formations.txt: endless mode needs a MiniBoss formation outside testing")]
+    [InlineData("Configs/EndlessBehaviors.json", "1", "\"percento\": 20", "\"percento\": -1", "EndlessBehaviors: row 0, \"percento\": a weight must not be negative")]
+    [InlineData("Configs/EndlessBehaviors.json", "R", "\"percento\": \\d+", "\"percento\": 0", "EndlessBehaviors: after a BossWave wave no row is left to draw")]
+    [InlineData("Configs/EndlessBehaviors.json", "1", "\"behaviorScript\": 14,", "\"behaviorScript\": 40,", "EndlessBehaviors: row 1, \"behaviorScript\": 40 is not a behaviour script")]
+    [InlineData("Configs/EndlessBehaviors.json", "-", "", "", "Configs/EndlessBehaviors.json: the file is missing")]
     public void A_broken_file_is_named_with_its_record_and_key(string file, string mode, string find, string replace, string expected)
     {
         var files = ContentValidator.ShippedDesignFiles();

@@ -81,8 +81,7 @@ public class FirstLoadTests : RecordTest
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_stops_the_start_up_load_in_the_usual_words(string file, string text, string expected)
     {
-        var content = Path.Combine(Path.GetTempPath(), "skybreak-content-" + Guid.NewGuid().ToString("N")[..8]);
-        CopyFolder(ResourceStore.Locate(), content);
+        var content = CopyOfContent();
         File.WriteAllText(Path.Combine(content, "Data", file), text);
         var shipped = World.Current.Resources.ContentRoot;
         World.Current.Resources.ContentRoot = content;
@@ -97,6 +96,55 @@ public class FirstLoadTests : RecordTest
             World.Current.Resources.ContentRoot = shipped;
             Directory.Delete(content, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Files_read_ahead_before_the_first_scene_are_what_the_load_of_their_folder_takes()
+    {
+        // Broken while the early reads run, mended before the load: a load that read in turn would pass.
+        const string file = "Configs/BoosterConfig.json";
+        var content = CopyOfContent();
+        var shipped = World.Current.Resources.ContentRoot;
+        string good = File.ReadAllText(Path.Combine(content, "Data", file));
+        File.WriteAllText(Path.Combine(content, "Data", file), "{\"listBooster\":[{\"type\":0,\"prise\":5}]}");
+        try
+        {
+            GameData.StartReadingAhead(content).Wait();
+            File.WriteAllText(Path.Combine(content, "Data", file), good);
+            World.Current.Resources.ContentRoot = content;
+            var e = Assert.Throws<DesignDataException>(() => LoadAsStartUp());
+            Assert.Contains("BoosterConfig has no field \"prise\"", e.Message);
+        }
+        finally
+        {
+            World.Current.Resources.ContentRoot = shipped;
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Files_read_ahead_from_another_folder_are_left_alone()
+    {
+        var content = CopyOfContent();
+        File.WriteAllText(Path.Combine(content, "Data", "Configs", "BoosterConfig.json"), "{\"listBooster\":[{\"type\":0,\"prise\":5}]}");
+        try
+        {
+            GameData.StartReadingAhead(content).Wait();
+            var data = LoadAsStartUp();
+            Assert.True(data.dataLoaded);
+            Assert.Empty(LogCapture.Errors);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static string CopyOfContent()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "skybreak-content-" + Guid.NewGuid().ToString("N")[..8]);
+        CopyFolder(ResourceStore.Locate(), content);
+        return content;
     }
 
     private static string Dump(IEnumerable<Skybreak.Engine.Json.JsonNode> nodes) => string.Join("\n", nodes.Select(n => n.ToString()));

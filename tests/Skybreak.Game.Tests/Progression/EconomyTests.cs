@@ -290,6 +290,25 @@ public class EconomyTests : ProgressionTest
         Assert.Equal(level, Assert.Single(again.listSkill).level);
     }
 
+    [Fact]
+    public void Unlocking_an_owned_older_skill_or_reading_the_store_again_keeps_one_record_and_its_level()
+    {
+        Player.UnlockSkill(0);
+        SetGold(10000);
+        Player.DoUpLevelSkill(0);
+        Player.UnlockSkill(0);
+        var data = Player._playerData!;
+        Assert.Equal(2, Assert.Single(data.listSkill).level);
+        Assert.Equal(2, Data.GetNodeIntValue("skill_GUNNERY_level", -1));
+        data.LoadUserData();
+        Assert.Equal(2, Assert.Single(data.listSkill).level);
+        // One level for one price, however often the store was read.
+        SetGold(20000);
+        Player.DoUpLevelSkill(0);
+        Assert.Equal(3, Assert.Single(data.listSkill).level);
+        Assert.Equal(20000 - (int)UIConfig.Instance.upgradeConfig!.GetInforGoldToUpLevelSkill(3, 0), Keeper.Gold);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -20,7 +20,7 @@ public class ActionsReachTheDiskWholeTests : ShopScreenTest
     {
         "quest claim", "quest-row gift claim", "daily gift", "supply purchase", "supply restock", "ad slot reopened",
         "one box", "five boxes", "box card", "purchase through the dialog", "subscription bonus",
-        "upgrade", "evolve", "unlock", "pilot training", "booster bought",
+        "upgrade", "evolve", "unlock", "pilot training", "older skill level", "booster bought",
     };
 
     [Theory]
@@ -127,6 +127,9 @@ public class ActionsReachTheDiskWholeTests : ShopScreenTest
                 tab.curLevel = 1;
                 return (tab.Learn_OnClick, ["05"]);
             }
+            case "older skill level":
+                Player.UnlockSkill(0);
+                return (() => Player.DoUpLevelSkill(0), ["00", "ud.txt"]);
             default:
                 return (() => Assert.True(new BoosterSlot(BOOSTER_TYPE.GUN).DoBought()), ["00"]);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Core.ZentraPlugins;
 
 namespace Skybreak.Game.AdsAnalytics.CrossPromotion;
@@ -26,8 +27,21 @@ public class FloatAdManager : Singleton<FloatAdManager>
     public bool isFirstShow = true;
     public float lastShowTime;
 
+    /// <summary>The floating button a host placed for this manager to drive; without one only the state is kept.</summary>
+    public FloatAdButton? floatAdButton;
+
+    private bool buttonShown;
+
     /// <summary>Whether the floating button is up.</summary>
-    public bool ButtonShown { get; private set; }
+    public bool ButtonShown
+    {
+        get => buttonShown;
+        private set
+        {
+            buttonShown = value;
+            if (floatAdButton) floatAdButton!.GameObject.SetActive(value);
+        }
+    }
 
     public void Init(CrossAdsConfig cfg, AdsItem[] list, float[] timers)
     {
@@ -49,12 +63,30 @@ public class FloatAdManager : Singleton<FloatAdManager>
     public void ShowAd(Vector2 atPos, Vector2 size, float rotationDegrees)
     {
         if (!IsCoolDownTimePassed()) return;
-        if (atPos != cachedPos) cachedPos = atPos;
-        if (size != cachedSize) cachedSize = size;
+        CancelInvoke(nameof(AutoResetScale));
+        InvokeRepeating(nameof(AutoResetScale), 0f, 1f);
+        if (atPos != cachedPos)
+        {
+            cachedPos = atPos;
+            floatAdButton?.Place(atPos);
+        }
+        if (size != cachedSize)
+        {
+            cachedSize = size;
+            floatAdButton?.Resize(size);
+        }
         isEnabled = true;
-        adShowLastTime = 0;
+        // The next physics step rotates, however early in the run this is (a stamp of 0 would hold the
+        // first game back until the rotation period had passed since start-up).
+        adShowLastTime = float.NegativeInfinity;
         if (isCanShow) ButtonShown = true;
         rotation = rotationDegrees;
+        floatAdButton?.Turn(rotationDegrees);
+    }
+
+    public void AutoResetScale()
+    {
+        if (floatAdButton) floatAdButton!.Transform.LocalScale = Vector3.One;
     }
 
     public int GetNextFloatAdIndex(Func<int, int, int>? range = null)
@@ -110,6 +142,7 @@ public class FloatAdManager : Singleton<FloatAdManager>
             isWaitingTextureLoaded = false;
             adsItem = item;
             picture = info.texture;
+            floatAdButton?.Fill(item, info.texture);
             ButtonShown = true;
             isCanShow = true;
         }, true);
@@ -119,6 +152,36 @@ public class FloatAdManager : Singleton<FloatAdManager>
     {
         if (adsItem is not null) CrossPromotionLinks.Open(adsItem.adsUrl);
     }
+}
+
+/// <summary>The floating advert's button: the game's picture and title; a tap opens its page.</summary>
+public class FloatAdButton : Behaviour
+{
+    public CrossAdImage? adsIcon;
+    public Text? floatAdTitle;
+
+    public void Place(Vector2 at)
+    {
+        if (GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = at;
+    }
+
+    public void Resize(Vector2 size)
+    {
+        if (GetComponent<RectTransform>() is { } rt) rt.SizeDelta = size;
+    }
+
+    public void Turn(float degrees)
+    {
+        if (adsIcon is not null) adsIcon.Transform.LocalRotationZ = degrees;
+    }
+
+    public void Fill(AdsItem item, CrossAdPicture? picture)
+    {
+        adsIcon?.Show(picture);
+        if (floatAdTitle is not null) floatAdTitle.Content = item.adsTitle;
+    }
+
+    public void OnClickFloatAds() => FloatAdManager.Instance.OnClickFloatAds();
 }
 
 /// <summary>The kit's house interstitial loader; nothing marks its pictures loaded, so it is never ready.</summary>
@@ -146,21 +209,10 @@ public class InterstitialAdLoader : Behaviour
             return;
         }
         isLoading = false;
-        callback?.Invoke();
+        var cache = TextureDownloader.Instance;
+        var bannerTex = cache.GetCachedTexture(mConfig!.banerAdsImageUrl);
+        var iconTex = cache.GetCachedTexture(mConfig.adsIconUrl);
+        if (EngineObject.FindObjectOfType<VideoAds>() is { } video) video.Hide();
+        InterstitialAds.Instance?.ShowInterstitalAds(mConfig, bannerTex, iconTex, callback);
     }
-}
-
-/// <summary>
-/// The house video: the desktop plays no video, so it shows the game's still card and reports the video
-/// as finished at once.
-/// </summary>
-public static class VideoAds
-{
-    public static void ShowVideoAds(AdsItem config, string videoUrl, string audioVideoUrl, Action? finishCallback)
-    {
-        Log.Info("Video finished");
-        finishCallback?.Invoke();
-    }
-
-    public static void OnClickAd(AdsItem config) => CrossPromotionLinks.Open(config.adsUrl);
 }

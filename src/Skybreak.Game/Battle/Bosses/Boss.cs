@@ -13,6 +13,8 @@ public class Boss : BaseEnemy
 {
     [NonSerialized] public MobBehavior? mobBehavior;
 
+    protected override bool TakesRandomTint => false;
+
     protected override void Awake()
     {
         base.Awake();

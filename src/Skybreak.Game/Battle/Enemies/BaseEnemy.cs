@@ -94,11 +94,19 @@ public partial class BaseEnemy : Behaviour
     protected override void Start()
     {
         boxCollider ??= GetComponent<Collider2D>();
-        if (Rng.Range(0, 10) < 8) return;
+        // The number is drawn either way, so a kind kept out of the tint leaves the draws after it as they were.
+        if (Rng.Range(0, 10) < 8 || !TakesRandomTint) return;
         foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(true))
             if (!sprite.GameObject.Name.Contains(FlashChildName, StringComparison.Ordinal))
                 sprite.Color = Rng.ColorHSV(0f, 1f, 1f, 1f, 0.5f, 1f);
     }
+
+    /// <summary>
+    /// The random tint is for the rank and file. A boss, a mini-boss, their hit boxes and the boss's own
+    /// shootable projectiles keep the palette they were drawn in: a tint there would recolour their
+    /// health bars, their warning glows and every projectile parked under them.
+    /// </summary>
+    protected virtual bool TakesRandomTint => true;
 
     // Being seen leaves the collider alone: a leap entry keeps it off until it lands, in sight or not.
     protected override void OnBecameVisible()
@@ -140,6 +148,8 @@ public partial class BaseEnemy : Behaviour
     public virtual void SetPreference()
     {
         mytransform ??= Transform;
+        // Made with the pooled copy, not at its first swap mid-wave.
+        swapLanded ??= SwapLanded;
         boxCollider ??= GetComponent<Collider2D>();
         animator = ModelAnimator();
         if (animator != null) animator.Enabled = false;

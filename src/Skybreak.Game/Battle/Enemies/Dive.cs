@@ -52,6 +52,8 @@ public class Dive : EnemyBehavior
     {
         base.Awake();
         minY = Static.MinY - 1f;
+        // Made with the copy the pool stocks, not at its first flight home mid-wave.
+        arrived = Arrived;
     }
 
     protected override void Start() => minY = Static.MinY - 1f;

@@ -24,6 +24,7 @@ public static class BattleScene
     {
         var gc = Build<EndlessController>(ride: false);
         gc.switchBG = Art.WarpFlash.Create();
+        gc.randomBehaviors = UIConfig.Instance.GetEndlessBehaviors()?.randomBehaviors.ToArray() ?? [];
     }
 
     /// <summary>The test ride: the same scene flying one level; its visible target stands in for the hidden one.</summary>

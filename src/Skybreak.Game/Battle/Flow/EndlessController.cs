@@ -13,21 +13,6 @@ using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Flow;
 
-/// <summary>One row of the endless lottery: a script, its weight, and the formation pool it draws from.</summary>
-public struct RandomBehavior
-{
-    public BehaviorScript behaviorScript;
-    public int percento;
-    public WaveType waveType;
-
-    public RandomBehavior(BehaviorScript script, int weight, WaveType type)
-    {
-        behaviorScript = script;
-        percento = weight;
-        waveType = type;
-    }
-}
-
 /// <summary>
 /// The endless battle's controller: no level, one wave built at a time from pools of formations and
 /// enemy names, harder by a constant factor each wave, from a start wave set by the ship's power.
@@ -38,28 +23,13 @@ public class EndlessController : GameController
     public const int EliteChance = 30, HoarderChance = 25;
     public const float NextMapPause = 1f, NewMapPause = 1.16f;
 
-    /// <summary>The lottery the endless scene ships with.</summary>
-    public static RandomBehavior[] DefaultBehaviors() =>
-    [
-        new(BehaviorScript.MixedBalance, 20, WaveType.Formation),
-        new(BehaviorScript.MixedBalanceWeak, 6, WaveType.Formation),
-        new(BehaviorScript.MixedDiveFocus, 12, WaveType.Formation),
-        new(BehaviorScript.MixedShootFocus, 12, WaveType.Formation),
-        new(BehaviorScript.ShootOnlyStraight, 8, WaveType.Formation),
-        new(BehaviorScript.ShootOnlyAim, 8, WaveType.Formation),
-        new(BehaviorScript.DiveOnlyHoming, 8, WaveType.Formation),
-        new(BehaviorScript.DiveOnlyStraight, 6, WaveType.Formation),
-        new(BehaviorScript.StalkWave, 8, WaveType.Stalk),
-        new(BehaviorScript.FreeWave, 8, WaveType.Free),
-        new(BehaviorScript.AsteroidWave, 6, WaveType.Meteor),
-    ];
-
     public int currentWave = 1;
     public int realWave = 1;
     [NonSerialized] public GameObject? switchBG;
     [NonSerialized] public GameWave currentGameWave;
     [NonSerialized] public Formation? currentFormation;
-    [NonSerialized] public RandomBehavior[] randomBehaviors = DefaultBehaviors();
+    /// <summary>The lottery; the endless scene sets it from its asset.</summary>
+    [NonSerialized] public RandomBehavior[] randomBehaviors = [];
     public bool hoarderSpawnLastWave;
     public bool lastWaveWasBoss;
     [NonSerialized] public List<Formation> normalFormations = new(), freeFormations = new(), meteorFormations = new(),
@@ -319,7 +289,7 @@ public class EndlessController : GameController
             if (row.behaviorScript != lastBehaviorScript && PoolFor(row.waveType, probe: true) is { Count: > 0 }) total += row.percento;
         if (total <= 0) throw new DesignDataException("endless: the lottery has no row left to draw");
         int r = random.Range(0, total);
-        RandomBehavior winner = default;
+        RandomBehavior? winner = null;
         int sum = 0;
         foreach (var row in randomBehaviors)
         {
@@ -327,7 +297,7 @@ public class EndlessController : GameController
             sum += row.percento;
             if (sum > r) { winner = row; break; }
         }
-        lastBehaviorScript = winner.behaviorScript;
+        lastBehaviorScript = winner!.behaviorScript;
         var pool = PoolFor(winner.waveType, probe: false)!;
         ref int cursor = ref CursorOf(pool);
         LoadWaveWithFormation(pool[cursor]);
@@ -624,6 +594,8 @@ public class EndlessController : GameController
 
     public override void GameLose()
     {
+        // A fall that ends after the run was left from the pause menu has no run to revive into.
+        if (gameOver) return;
         isWon = false;
         UINaviInGame.Instance?.ShowPopupDieCownDown(0.5f);
     }

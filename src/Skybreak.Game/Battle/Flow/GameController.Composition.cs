@@ -270,6 +270,8 @@ public partial class GameController
     // Coins of every value: a kill drops a handful, and the magnet gathers them within a second or two.
     private const int CoinCopies = 8;
     private const string DamageNumberName = "DisplayDamage";
+    // The most tweens the shipped levels flown by the autopilot ran at once, with room: a dive's flight home, a pickup's path, the interface's fades.
+    private const int TweenBodies = 128;
 
     public void LoadObjectToPool()
     {
@@ -284,6 +286,9 @@ public partial class GameController
         WarmUpShotBursts(pool, "BulletExplode", ShotBurstCopies);
         _ = AfterPhysicsSteps.Instance;
         WarmUpDamageNumbers(DamageNumberCopies);
+        World.Current.Tweens.Reserve(TweenBodies);
+        // The quest bus is made at its first fact, the battle's first kill, and registers every quest then (some 11 KB).
+        _ = Quests.QuestEventDispatcher.Instance;
     }
 
     // One of each pickup the level's drop table can give, beyond the ones every battle stocks.

@@ -45,6 +45,9 @@ public abstract class LaserBeamBase : Behaviour
     [NonSerialized] private Action? playSound;
     [NonSerialized] private Action? stopSound;
     [NonSerialized] private int steppedFrame = -1;
+    // The loop sound is shared by every beam without sounds of its own: only the beam that switched it
+    // on may switch it off, or cancelling an idle or still-warning beam silences another one firing.
+    [NonSerialized] private bool loopSoundOn;
 
     // Beams that warn or fire, for whoever must see them without a collider to find (the autopilot).
     private static readonly List<LaserBeamBase> live = new();
@@ -114,7 +117,14 @@ public abstract class LaserBeamBase : Behaviour
         if (lineRenderer != null) lineRenderer.Enabled = false;
         HideEffects();
         if (StopLaserSoundAction is { } stop) stop();
-        else InGameSound.Instance?.LaserLaser(false);
+        else StopLoopSound();
+    }
+
+    private void StopLoopSound()
+    {
+        if (!loopSoundOn) return;
+        loopSoundOn = false;
+        InGameSound.Instance?.LaserLaser(false);
     }
 
     /// <summary>What a ray hit does: the end may be moved to where the beam meets it.</summary>
@@ -182,7 +192,11 @@ public abstract class LaserBeamBase : Behaviour
         Draw(start, end);
         if (lineRenderer != null) lineRenderer.Enabled = true;
         if (playSound is { } play) play();
-        else InGameSound.Instance?.LaserLaser(true);
+        else
+        {
+            loopSoundOn = true;
+            InGameSound.Instance?.LaserLaser(true);
+        }
     }
 
     private void StepFiring()
@@ -192,7 +206,7 @@ public abstract class LaserBeamBase : Behaviour
             phase = Phase.Idle;
             live.Remove(this);
             if (stopSound is { } stop) stop();
-            else InGameSound.Instance?.LaserLaser(false);
+            else StopLoopSound();
             if (lineRenderer != null) lineRenderer.Enabled = false;
             HideEffects();
             return;

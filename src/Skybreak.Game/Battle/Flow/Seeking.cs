@@ -1,12 +1,13 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Battle.Flow;
 
 /// <summary>
 /// Homing steering: turns a projectile toward its target by at most a fixed angle per physics step,
 /// picks the nearest enemy on screen when its target is parked, and flies straight on for 5 s when
-/// there is nothing left to chase.
+/// there is nothing left to chase, then goes back to the pool.
 /// </summary>
 public class Seeking : Behaviour, IAfterPhysicsStep
 {
@@ -121,6 +122,10 @@ public class Seeking : Behaviour, IAfterPhysicsStep
         if (straightElapsed >= StraightRunSeconds)
         {
             runningStraight = false;
+            // Its run is over and nothing moves it any more: left out, a slow missile would stand where
+            // it stopped, on screen and still hurting. Every carrier of this steering is a projectile of
+            // the general pool, so it goes back there as its own hit or exit would send it.
+            if (GameObject.ActiveInHierarchy) Pooling.Instance.ReturnObject(GameObject.Name, GameObject, 0f);
             return;
         }
         float h = Time.FixedDeltaTime;

@@ -15,6 +15,8 @@ public class MiniBoss : BaseEnemy
 {
     [NonSerialized] public MinibossBehavior? mobBehavior;
 
+    protected override bool TakesRandomTint => false;
+
     protected override void Awake()
     {
         base.Awake();

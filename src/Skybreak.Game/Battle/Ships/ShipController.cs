@@ -103,7 +103,11 @@ public partial class ShipController : Behaviour
         var gc = GameController.Instance;
         if (gc is null || (!gc.isEndless && !gc.isTestShip)) SetBooster();
         if (shipOverLoadWingEffects != null)
+        {
             _wingsAnimatorControllers = shipOverLoadWingEffects.GetComponentInChildren<WingsAnimatorControllers>(true);
+            // Bound now, the wings' first overload mid-battle allocates nothing.
+            _wingsAnimatorControllers?.Animator?.Warm();
+        }
     }
 
     public void SetupShip(string shipId, int shipLevel, int evolveLevel)

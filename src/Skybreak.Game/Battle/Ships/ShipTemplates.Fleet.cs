@@ -14,31 +14,39 @@ public static partial class ShipTemplates
 {
     public const string CorsairName = "Corsair", CorvusName = "Corvus", CryoName = "Cryo", FizardName = "Fizard";
 
-    /// <summary>One ship type's mounts per evolve step: main guns (at y &gt; 0), turret guns, sub guns.</summary>
-    public sealed record FleetShip(string Name, int ShipId, Vector2[][] Main, Vector2[][] Turret, Vector2[][] Sub);
+    /// <summary>
+    /// One ship type: its mounts per evolve step (main guns at y &gt; 0, turret guns, sub guns), its look
+    /// per step, and the shots every ship names (no turret shot: the ship keeps its own default).
+    /// </summary>
+    public sealed record FleetShip(string Name, int ShipId, Vector2[][] Main, Vector2[][] Turret, Vector2[][] Sub,
+        Func<int, string> Look, string Shot, string SuperShot, string? TurretShot = null);
 
     private static Vector2[] Row(float y, params float[] xs) => xs.Select(x => new Vector2(x, y)).ToArray();
 
     public static readonly FleetShip Corsair = new(CorsairName, 6,
         [Row(0.3f, -0.2f, 0.2f), Row(0.32f, -0.26f, 0.26f), Row(0.34f, -0.3f, 0f, 0.3f), Row(0.36f, -0.36f, 0f, 0.36f)],
         [Row(-0.15f, -0.15f, 0.15f), Row(-0.15f, -0.18f, 0.18f), Row(-0.15f, -0.2f, 0f, 0.2f), Row(-0.15f, -0.24f, 0f, 0.24f)],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.Corsair, ShipCorsair.B, ShipCorsair.S, ShipCorsair.T);
 
     public static readonly FleetShip Corvus = new(CorvusName, 7,
         [Row(0.34f, -0.22f, 0f, 0.22f), Row(0.34f, -0.26f, 0f, 0.26f), Row(0.36f, -0.4f, -0.2f, 0f, 0.2f, 0.4f), Row(0.38f, -0.44f, -0.22f, 0f, 0.22f, 0.44f)],
         [[], [], [], []],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.Corvus, ShipCorvus.B, ShipCorvus.S, ShipCorvus.T);
 
     public static readonly FleetShip Cryo = new(CryoName, 5,
         [Row(0.32f, -0.22f, 0f, 0.22f), Row(0.34f, -0.26f, 0f, 0.26f), Row(0.36f, -0.4f, -0.2f, 0f, 0.2f, 0.4f),
             Row(0.38f, -0.48f, -0.32f, -0.16f, 0f, 0.16f, 0.32f, 0.48f)],
         [Row(-0.05f, 0f), Row(-0.05f, 0f), Row(-0.05f, -0.12f, 0.12f), Row(-0.05f, -0.14f, 0.14f)],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.Cryo, ShipCryo.B, ShipCryo.S, ShipCryo.T);
 
     public static readonly FleetShip Fizard = new(FizardName, 4,
         [Row(0.4f, 0f, -0.2f, 0.2f), Row(0.42f, 0f, -0.24f, 0.24f), Row(0.44f, 0f, -0.2f, 0.2f, -0.38f, 0.38f), Row(0.46f, 0f, -0.22f, 0.22f, -0.42f, 0.42f)],
         [Row(-0.1f, -0.3f, 0.3f), Row(-0.1f, -0.32f, 0.32f), Row(-0.1f, -0.34f, 0.34f), Row(-0.1f, -0.36f, 0.36f)],
-        [Row(0.12f, -0.34f, 0.34f), Row(0.12f, -0.38f, 0.38f), Row(0.1f, -0.5f, -0.42f, 0.42f, 0.5f), Row(0.1f, -0.56f, -0.46f, 0.46f, 0.56f)]);
+        [Row(0.12f, -0.34f, 0.34f), Row(0.12f, -0.38f, 0.38f), Row(0.1f, -0.5f, -0.42f, 0.42f, 0.5f), Row(0.1f, -0.56f, -0.46f, 0.46f, 0.56f)],
+        BattleSprites.Fizard, ShipFizard.B, ShipFizard.S, ShipFizard.T);
 
     /// <summary>The four, in ship-id order.</summary>
     // Built on first use: its entries are declared across the partial files, whose initialisers run in no set order.
@@ -72,47 +80,41 @@ public static partial class ShipTemplates
         InstallFleet2(r);
     }
 
+    // In ship-id order; each ship's shots beyond the three every ship names are set here.
     private static void AddFleet(GameObject ships, List<BaseShip> list)
     {
-        AddFleetBefore(ships, list);
-        list.Add(BuildFleetShip<ShipFizard>(ships, Fizard, BattleSprites.Fizard, ship =>
+        list.Add(BuildFleetShip<ShipSpitfire>(ships, Spitfire, ship =>
         {
-            ship.bulletName = ShipFizard.B;
-            ship.superBulletName = ShipFizard.S;
-            ship.turretBulletName = ShipFizard.T;
+            ship.subTurretBulletName = ShipSpitfire.Sub;
+            ship.specialBulletName = ShipSpitfire.Special;
+            ship.overloadMissile = ShipSpitfire.OverloadT;
         }));
-        list.Add(BuildFleetShip<ShipCryo>(ships, Cryo, BattleSprites.Cryo, ship =>
+        list.Add(BuildFleetShip<ShipRedTail>(ships, RedTail));
+        list.Add(BuildFleetShip<ShipProximo>(ships, Proximo, ship => ship.specialBullet = ShipProximo.Special));
+        list.Add(BuildFleetShip<ShipFizard>(ships, Fizard));
+        list.Add(BuildFleetShip<ShipCryo>(ships, Cryo, ship => ship.subTurretBulletName = ShipCryo.ShardName));
+        list.Add(BuildFleetShip<ShipCorsair>(ships, Corsair));
+        list.Add(BuildFleetShip<ShipCorvus>(ships, Corvus));
+        list.Add(BuildFleetShip<ShipTempest>(ships, Tempest, ship =>
         {
-            ship.bulletName = ShipCryo.B;
-            ship.superBulletName = ShipCryo.S;
-            ship.turretBulletName = ShipCryo.T;
-            ship.subTurretBulletName = ShipCryo.ShardName;
+            ship.specialBulletName = ShipTempest.Special;
+            ship.specialMiddleBulletName = ShipTempest.SpecialMiddle;
         }));
-        list.Add(BuildFleetShip<ShipCorsair>(ships, Corsair, BattleSprites.Corsair, ship =>
-        {
-            ship.bulletName = ShipCorsair.B;
-            ship.superBulletName = ShipCorsair.S;
-            ship.turretBulletName = ShipCorsair.T;
-        }));
-        list.Add(BuildFleetShip<ShipCorvus>(ships, Corvus, BattleSprites.Corvus, ship =>
-        {
-            ship.bulletName = ShipCorvus.B;
-            ship.superBulletName = ShipCorvus.S;
-            ship.turretBulletName = ShipCorvus.T;
-        }));
-        AddFleetAfter(ships, list);
     }
 
-    private static T BuildFleetShip<T>(GameObject ships, FleetShip f, Func<int, string> look, Action<T> names) where T : BaseShip, new()
+    private static T BuildFleetShip<T>(GameObject ships, FleetShip f, Action<T>? names = null) where T : BaseShip, new()
     {
         var obj = Child(ships, f.Name);
         var ship = obj.AddComponent<T>();
-        names(ship);
+        ship.bulletName = f.Shot;
+        ship.superBulletName = f.SuperShot;
+        if (f.TurretShot is { } turretShot) ship.turretBulletName = turretShot;
+        names?.Invoke(ship);
         var levels = new ShipLevel[4];
         for (int e = 0; e < 4; e++)
         {
             var l = Child(obj, "Look" + e);
-            Sprite(l, look(e), Color.White, ShipOrder, 1f);
+            Sprite(l, f.Look(e), Color.White, ShipOrder, 1f);
             var clip = ShipAnimations.FlyInClip(e);
             l.AddComponent<Animator>().Controller = ShipAnimations.LookController(clip);
             l.AddComponent<ShipOutAnimationEvent>();

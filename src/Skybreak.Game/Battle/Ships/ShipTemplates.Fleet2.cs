@@ -18,24 +18,28 @@ public static partial class ShipTemplates
     public static readonly FleetShip Proximo = new(ProximoName, 3,
         [Row(0.36f, 0f, -0.2f, 0.2f), Row(0.38f, 0f, -0.24f, 0.24f), Row(0.4f, 0f, -0.18f, 0.18f, -0.34f, 0.34f), Row(0.42f, 0f, -0.2f, 0.2f, -0.38f, 0.38f)],
         [Row(0f, 0f), Row(0f, 0f), Row(0f, 0f), Row(0f, 0f)],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.Proximo, ShipProximo.B, ShipProximo.S, ShipProximo.T);
 
     public static readonly FleetShip Spitfire = new(SpitfireName, 1,
         [Row(0.3f, -0.3f, -0.1f, 0.1f, 0.3f), Row(0.32f, -0.34f, -0.11f, 0.11f, 0.34f),
             Row(0.34f, -0.44f, -0.28f, -0.1f, 0.1f, 0.28f, 0.44f), Row(0.36f, -0.48f, -0.3f, -0.1f, 0.1f, 0.3f, 0.48f)],
         [Row(-0.1f, -0.22f, 0.22f), Row(-0.1f, -0.24f, 0.24f), Row(-0.1f, -0.26f, 0.26f), Row(-0.1f, -0.28f, 0.28f)],
-        [Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f)]);
+        [Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f), Row(0.1f, 0f)],
+        BattleSprites.Spitfire, ShipSpitfire.B, ShipSpitfire.S, ShipSpitfire.T);
 
     public static readonly FleetShip RedTail = new(RedTailName, 2,
         [Row(0.34f, -0.12f, 0.12f), Row(0.36f, 0f, -0.16f, 0.16f), Row(0.38f, 0f, -0.14f, 0.14f, -0.3f, 0.3f), Row(0.4f, 0f, -0.16f, 0.16f, -0.34f, 0.34f)],
         [Row(0.2f, -0.36f, 0.36f), Row(0.2f, -0.4f, 0.4f), Row(0.22f, -0.44f, 0.44f), Row(0.24f, -0.5f, 0.5f)],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.RedTail, ShipRedTail.B, ShipRedTail.S);
 
     public static readonly FleetShip Tempest = new(TempestName, 8,
         [Row(0.36f, 0f, -0.2f, 0.2f), Row(0.38f, -0.12f, 0.12f, -0.26f, 0.26f, -0.4f, 0.4f),
             Row(0.4f, -0.12f, 0.12f, -0.28f, 0.28f, -0.42f, 0.42f), Row(0.42f, -0.12f, 0.12f, -0.3f, 0.3f, -0.46f, 0.46f)],
         [Row(0f, 0f), Row(0f, 0f), Row(0f, 0f), Row(0f, 0f)],
-        [[], [], [], []]);
+        [[], [], [], []],
+        BattleSprites.Tempest, ShipTempest.B, ShipTempest.S);
 
     private static void InstallFleet2(ResourceStore r)
     {
@@ -61,44 +65,6 @@ public static partial class ShipTemplates
         Bullet<ShipBullet>(r, ShipRedTail.B, BattleSprites.RedTailShot);
         Bullet<ShipBullet>(r, ShipRedTail.S, BattleSprites.RedTailSuper);
         Effect(r, ShipRedTail.GunShootEffect, BattleEffects.RedTailGunShoot);
-    }
-
-    // The three before the Fizard (ids 1 to 3), in id order.
-    private static void AddFleetBefore(GameObject ships, List<BaseShip> list)
-    {
-        list.Add(BuildFleetShip<ShipSpitfire>(ships, Spitfire, BattleSprites.Spitfire, ship =>
-        {
-            ship.bulletName = ShipSpitfire.B;
-            ship.superBulletName = ShipSpitfire.S;
-            ship.turretBulletName = ShipSpitfire.T;
-            ship.subTurretBulletName = ShipSpitfire.Sub;
-            ship.specialBulletName = ShipSpitfire.Special;
-            ship.overloadMissile = ShipSpitfire.OverloadT;
-        }));
-        list.Add(BuildFleetShip<ShipRedTail>(ships, RedTail, BattleSprites.RedTail, ship =>
-        {
-            ship.bulletName = ShipRedTail.B;
-            ship.superBulletName = ShipRedTail.S;
-        }));
-        list.Add(BuildFleetShip<ShipProximo>(ships, Proximo, BattleSprites.Proximo, ship =>
-        {
-            ship.bulletName = ShipProximo.B;
-            ship.superBulletName = ShipProximo.S;
-            ship.turretBulletName = ShipProximo.T;
-            ship.specialBullet = ShipProximo.Special;
-        }));
-    }
-
-    // The one after the Corvus (id 8).
-    private static void AddFleetAfter(GameObject ships, List<BaseShip> list)
-    {
-        list.Add(BuildFleetShip<ShipTempest>(ships, Tempest, BattleSprites.Tempest, ship =>
-        {
-            ship.bulletName = ShipTempest.B;
-            ship.superBulletName = ShipTempest.S;
-            ship.specialBulletName = ShipTempest.Special;
-            ship.specialMiddleBulletName = ShipTempest.SpecialMiddle;
-        }));
     }
 
     private static void DressFleet2(GameObject obj, BaseShip ship, FleetShip f, ShipLevel[] levels)

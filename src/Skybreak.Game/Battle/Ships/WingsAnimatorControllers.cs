@@ -25,7 +25,8 @@ public class WingsAnimatorControllers : Behaviour
         IsPlay = true;
         var a = Animator;
         if (a is null) return;
-        a.Rebind();
+        // From the first state again, over the same wings: the clips stay bound, so an overload allocates nothing.
+        a.Replay();
         a.SetTrigger(Wingplay);
     }
 

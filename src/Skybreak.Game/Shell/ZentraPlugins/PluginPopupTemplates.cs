@@ -45,6 +45,8 @@ public static class PluginPopupTemplates
             m.Color = ShellSkin.TextLight;
         }, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
         manager.popups.Add(WithTexts<TemplatePopup>("TemplatePopup", (_, _, _) => { }, ("BtnClose", "btn_close", nameof(BasePopup.OnCloseClick), true)));
+        // The cross-promotion kit's popups share the stack.
+        manager.popups.AddRange(AdsAnalytics.CrossPromotion.CrossPromotionTemplates.Popups());
         return root.GameObject;
     }
 
@@ -74,7 +76,7 @@ public static class PluginPopupTemplates
     }
 
     /// <summary>A skinned panel with the popup component and the show and hide clips its animator plays.</summary>
-    private static Image Shell<T>(string name, Vector2 size) where T : BasePopup, new()
+    internal static Image Shell<T>(string name, Vector2 size) where T : BasePopup, new()
     {
         var panel = Panel(null!, name, size);
         var show = new AnimationClip(ShowState, 0.2f).AddCurve("", "LocalScale", AnimationCurve.Linear(0f, 0.85f, 0.2f, 1f));

@@ -177,4 +177,27 @@ public class EnemyDamageTests : EnemyTest
         var h = Spawn<Hoarder>(GameController.HoarderName, InView);
         Assert.Equal(Color.White, h.GameObject.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Color);
     }
+
+    [Theory]
+    [InlineData("Nox")]
+    [InlineData("Overlord")]
+    [InlineData("MiniBossYellow")]
+    [InlineData("SuperTank")]
+    public void Bosses_mini_bosses_their_hit_boxes_and_projectiles_keep_their_palette(string kind)
+    {
+        // Thirty copies: with the tint's two in ten, a copy that takes it is all but certain.
+        var template = Host.World.Resources.LoadTemplate("Prefabs/Enemies/" + kind)!;
+        var drawn = new List<(Skybreak.Engine.Rendering.SpriteRenderer Sprite, Color Color)>();
+        for (int i = 0; i < 30; i++)
+        {
+            var copy = (GameObject)EngineObject.Instantiate(template);
+            copy.Transform.Position = new Vector3(0f, 20f + i, 0f);
+            foreach (var sprite in copy.GetComponentsInChildren<Skybreak.Engine.Rendering.SpriteRenderer>(true))
+                drawn.Add((sprite, sprite.Color));
+        }
+        Host.Step(2);
+        Assert.NotEmpty(drawn);
+        foreach (var (sprite, color) in drawn)
+            Assert.True(sprite.Color.WithAlpha(1f) == color.WithAlpha(1f), $"{kind}: {sprite.GameObject.Name} was recoloured to {sprite.Color}");
+    }
 }

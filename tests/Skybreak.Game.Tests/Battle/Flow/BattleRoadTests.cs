@@ -136,23 +136,43 @@ public class BattleResultTests : BattleTest
     }
 
     [Fact]
-    public void In_the_test_mode_no_level_loads_until_one_is_chosen()
+    public void In_the_test_mode_no_level_loads_until_one_is_chosen_from_the_levels_buttons()
     {
         Static.testMode = true;
         try
         {
-            var fx = new Fixture().AddLine("L1", 1);
+            var fx = new Fixture().AddLine("L1", 1).AddLine("L2", 2);
             fx.AddLevel(2, 0, Fixture.Wave("L1"));
+            fx.AddLevel(3, 0, Fixture.Wave("L2"));
             UseData(fx);
             Assert.Null(BattleLaunch.Prepare(2, 0));
             Host.LoadScene(Game.Shell.SceneNames.InGame);
             Host.StepSeconds(3);
             Assert.Empty(Gc.WaveLists);
             Assert.Empty(Gc.enemies);
+            // One button per level, in level order (the fixture loads no texts to label them).
+            Assert.True(LevelChooser.Shown);
+            Assert.Equal(2, LevelChooser.Labels().Count);
+
+            LevelChooser.Press(Host, 1);
+            Assert.False(LevelChooser.Shown);
+            Assert.True(Host.StepUntil(() => Gc.waveTiming, 600), "the chosen level never started");
+            Assert.Equal(3, Gc.currentLevelNumber);
+            Assert.Equal(2, Gc.enemies.Count);
         }
         finally
         {
             Static.testMode = false;
         }
+    }
+
+    [Fact]
+    public void Outside_the_test_mode_the_level_chooser_stays_hidden_and_empty()
+    {
+        var fx = new Fixture().AddLine("L1", 1);
+        fx.AddLevel(2, 0, Fixture.Wave("L1"));
+        StartBattle(fx, 2);
+        Assert.False(LevelChooser.Shown);
+        Assert.Empty(LevelChooser.Labels());
     }
 }

@@ -141,6 +141,27 @@ public class BeamTests : BattleTest
     }
 
     [Fact]
+    public void Cancelling_a_beam_that_never_fired_leaves_another_beams_loop_sound_playing()
+    {
+        new GameObject("Sound").AddComponent<InGameSound>();
+        var device = (NullAudioDevice)World.Audio.Device;
+        var firing = BeamBuilder.Laser(Owner(-1f), "Laser", EnemyMask, BeamLook.Enemy);
+        var idle = BeamBuilder.Laser(Owner(0f), "Laser", EnemyMask, BeamLook.Enemy);
+        var warning = BeamBuilder.Laser(Owner(1f), "Laser", EnemyMask, BeamLook.Enemy);
+        firing.ShootLaser(10f, -1f, false, 0f, null, null);
+        warning.ShootLaser(10f, -1f, true, 1f, null, null);
+        Host.Step(5);
+        var loop = Assert.Single(device.History, v => v.Clip.Name == N.laser);
+        idle.CancelLaser();
+        warning.CancelLaser();
+        Host.Step();
+        Assert.Null(loop.Ended);
+        firing.CancelLaser();
+        Host.Step();
+        Assert.NotNull(loop.Ended);
+    }
+
+    [Fact]
     public void Own_sound_callbacks_replace_the_loop_and_the_cancel_calls_the_last_stop()
     {
         int plays = 0, stops = 0;

@@ -71,6 +71,29 @@ public class EndlessRunTests : BattleTest
     }
 
     [Fact]
+    public void In_the_test_mode_a_run_flies_the_ship_it_holds_at_level_1()
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var owned = GameData.Instance!.datakeeper!.GetShipInfo(0)!;
+        (owned.level, owned.evolve) = FirstShipStartingAt(6);
+        Static.testMode = true;
+        try
+        {
+            Open(14);
+            var ship = Run.playerShip!;
+            Assert.Equal(1, ship.shipLevel);
+            // The start wave still follows the chosen ship's power.
+            Assert.Equal(6, Run.currentWave);
+            // A run has no level to choose: nothing stands over its waves.
+            Assert.False(LevelChooser.Shown);
+        }
+        finally
+        {
+            Static.testMode = false;
+        }
+    }
+
+    [Fact]
     public void The_behaviour_modifier_runs_a_block_of_five_from_the_base_to_the_top_and_back()
     {
         var s = new DifficultScaling();
@@ -161,6 +184,9 @@ public class EndlessRunTests : BattleTest
             }
             if (!hoarder && formation.waveType is not (WaveType.Elite or WaveType.Boss or WaveType.MiniBoss)) normalGold.Add(wave.waveGold);
         }
+        // The lottery is the shipped asset's: over 300 waves each of its scripts is drawn, and no other.
+        var drawn = waves.Where(w => w.Formation.waveType is not (WaveType.Boss or WaveType.MiniBoss)).Select(w => w.Wave.behaviorScript).ToHashSet();
+        Assert.Equal(UIConfig.Instance.GetEndlessBehaviors()!.randomBehaviors.Select(r => r.behaviorScript).ToHashSet(), drawn);
         Assert.InRange(elites / (float)formationDraws, 0.2f, 0.4f);
         Assert.InRange(hoarders / (float)eligibleDraws, 0.15f, 0.35f);
         // A first-time player's highest level is 1: the normal ladder starts at 48 and climbs a fifth of it a wave.
@@ -185,6 +211,26 @@ public class EndlessRunTests : BattleTest
         run.currentGameWave = wave;
         run.waveTimer = seconds;
         Assert.Equal(rating, run.StopWaveTiming());
+    }
+
+    [Theory]
+    [InlineData(WaveType.Formation, true)]
+    [InlineData(WaveType.Meteor, true)]
+    [InlineData(WaveType.Boss, false)]
+    [InlineData(WaveType.MiniBoss, false)]
+    public void Past_the_wave_time_a_wave_grows_harder_unless_a_boss_or_mini_boss_fights_in_it(WaveType type, bool ramps)
+    {
+        Open(12);
+        var run = Run;
+        Assert.True(Host.StepUntil(() => run.waveTiming, 900), "the first wave never started");
+        var wave = run.currentGameWave;
+        wave.waveType = type;
+        run.currentGameWave = wave;
+        run.waveTimer = run.maxTimePerWave - 0.01f;
+        Host.Step(3);
+        Assert.True(run.difficultIncreaseTriggered);
+        Assert.Equal(ramps, Waves.difficultIncreasing);
+        Assert.Equal(ramps, Skybreak.Game.BattleUi.UIInGame.Instance!.warningUI!.ActiveSelf);
     }
 
     [Fact]
@@ -222,21 +268,32 @@ public class EndlessRunTests : BattleTest
         var keeper = GameData.Instance!.datakeeper!;
         var ship = keeper.GetShipInfo(0)!;
         (ship.level, ship.evolve) = FirstShipStartingAt(6);
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         Open(6);
         var run = Run;
         Assert.Equal(6, run.currentWave);
+        // The run is told to analytics as an endless play from its start wave.
+        Assert.Equal((1, 6), (analytics.endlessPlayed, analytics.endlessStartPoint));
         var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
         run.GameLose();
         Host.Step(3);
         Assert.Equal(0.5f, navi.popupLose!.curPercent);
         Assert.Empty(Outcomes);
+        var formation = run.currentFormation;
+        Assert.True(Host.StepUntil(() => navi.popupDieCountDown!.ActiveSelf, 60), "no revive was offered");
+        navi.popupDieCountDown!.GetComponent<Skybreak.Game.BattleUi.PopupDieCountDown>()!.Revive_OnClick();
+        Host.Step(60);
+        // A revive goes on with the same wave.
+        Assert.Equal((6, formation), (run.currentWave, run.currentFormation));
+        Assert.Equal(2, navi.reviveCount);
+        Assert.False(run.gameOver);
+        Assert.True(run.waveTiming);
 
         // Twelve waves on, no revive left: the game-over popup takes the run.
         run.currentWave = 18;
         run.collectedGold = 345;
         navi.reviveCount = 0;
         _ = keeper.NumEndlessRewardReceived;
-        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         run.GameLose();
         Host.Step(3);
         Assert.Equal("endless over at wave 18, gold 345", Assert.Single(Outcomes));
@@ -244,6 +301,108 @@ public class EndlessRunTests : BattleTest
         Assert.Equal(18, keeper.GetHighestEndlessPassedWave());
         Assert.Equal((18, 345), (analytics.endlessDeadPoint, analytics.endlessRewardGold));
         Assert.True(run.gameOver);
+        // Told once, as the popup opens, however long it stays.
+        Host.Step(6 * 60);
+        Assert.Equal(["EndlessEnd 18"], analytics.reported.Where(r => r.StartsWith("EndlessEnd", StringComparison.Ordinal)));
+        Assert.Equal(["RewardEndless 345 0 0"], analytics.reported.Where(r => r.StartsWith("RewardEndless", StringComparison.Ordinal)));
+        Assert.Single(Outcomes);
+    }
+
+    public sealed record DayRun(int Passed, int[] Paid, int[] Slots);
+
+    public static IEnumerable<object[]> DaysOfRuns() =>
+    [
+        // Twelve waves pay the first two milestones; a later run of 27 the next three.
+        [6, new[] { new DayRun(12, [0, 1], [1, 2, 0, 0, 0, 0]), new DayRun(27, [2, 3, 4], [1, 2, 3, 4, 5, 0]) }],
+        // After 17 the first three are taken: 7 waves ask for the first alone, and pay and mark nothing.
+        [6, new[] { new DayRun(17, [0, 1, 2], [1, 2, 3, 0, 0, 0]), new DayRun(7, [], [1, 2, 3, 0, 0, 0]) }],
+        // A list of five has nothing for the sixth milestone; the day's six marks fill all the same.
+        [5, new[] { new DayRun(30, [0, 1, 2, 3, 4], [1, 2, 3, 4, 5, 6]) }],
+    ];
+
+    [Theory]
+    [MemberData(nameof(DaysOfRuns))]
+    public void The_days_runs_are_paid_the_milestones_they_pass_that_are_still_free(int listed, DayRun[] runs)
+    {
+        Assert.Null(BattleLaunch.EnsureData());
+        var keeper = GameData.Instance!.datakeeper!;
+        var ship = keeper.GetShipInfo(0)!;
+        (ship.level, ship.evolve) = FirstShipStartingAt(6);
+        var milestones = UIConfig.Instance.GetEndlessConfig()!.invent.listEndlessReward;
+        milestones.RemoveRange(listed, milestones.Count - listed);
+        foreach (var day in runs)
+        {
+            Open(40 + day.Passed);
+            var run = Run;
+            Assert.Equal(6, run.currentWave);
+            var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
+            run.currentWave = 6 + day.Passed;
+            navi.reviveCount = 0;
+            run.GameLose();
+            Host.Step(3);
+            var paid = navi.popupGameOverEndless!.listed;
+            Assert.Equal(day.Paid.Length, paid.Count);
+            for (int i = 0; i < paid.Count; i++)
+            {
+                // A random kind is drawn as it is paid: only a fixed item can be matched.
+                var reward = milestones[day.Paid[i]].reward;
+                if (reward is not (ITEM_NAME.RANDOM_BOOSTER or ITEM_NAME.RANDOM_RARE_SHIP or ITEM_NAME.RANDOM_EPIC_SHIP)) Assert.Equal(reward, paid[i]);
+            }
+            Assert.Equal(day.Slots, keeper.EndlessRewardReceived.ToArray());
+        }
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void Leaving_a_run_from_the_pause_menu_reports_its_end_from_the_menu_and_the_popup()
+    {
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
+        Open(10);
+        var run = Run;
+        run.currentWave = 13;
+        run.collectedGold = 77;
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap("UINaviInGame/BtnMenu");
+        ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        Host.Step(3);
+        // The menu tells the run's end, then the game-over popup it opens tells it again with the gold.
+        Assert.Equal(["EndlessEnd 13", "EndlessEnd 13", "RewardEndless 77 0 0"],
+            analytics.reported.Where(r => r.StartsWith("Endless", StringComparison.Ordinal) || r.StartsWith("RewardEndless", StringComparison.Ordinal)));
+        Assert.Equal("endless over at wave 13, gold 77", Assert.Single(Outcomes));
+        Assert.True(run.gameOver);
+        Assert.Equal(SceneNames.Endless, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Leaving_from_the_pause_menu_while_the_ship_falls_ends_the_run_once()
+    {
+        Open(10);
+        var run = Run;
+        var keeper = GameData.Instance!.datakeeper!;
+        // Short of the first milestone: the run's gold is all it is paid.
+        run.currentWave = 4;
+        run.collectedGold = 77;
+        int gold = keeper.Gold;
+        var ship = run.playerShip!;
+        ship.invulnerable = false;
+        ship.ShipGetHit();
+        Assert.True(ship.isDead);
+        // The ship's fall is still playing out when the player pauses and leaves.
+        Host.Step(10);
+        var ui = new Skybreak.Engine.Tests.UI.UiDriver(Host);
+        ui.Tap("UINaviInGame/BtnMenu");
+        ui.Tap("PopupMenuInGame/Panel/BtnBackMain");
+        var navi = Skybreak.Game.BattleUi.UINaviInGame.Instance!;
+        Assert.True(navi.popupGameOverEndless!.GameObject.ActiveSelf);
+        // The fall ends over the finished run: nothing is left to revive into.
+        Host.Step((int)(Skybreak.Game.Battle.Ships.ShipController.LoseDelay * 60) + 5);
+        Assert.False(navi.popupDieCountDown!.ActiveSelf);
+        // Long past any revive offer's countdown, the run was paid and told once.
+        Host.Step((int)(Skybreak.Game.BattleUi.PopupDieCountDown.CountdownSeconds * 60) + 60);
+        Assert.Equal(gold + 77, keeper.Gold);
+        Assert.Equal("endless over at wave 4, gold 77", Assert.Single(Outcomes));
+        Assert.Equal([Game.Data.ITEM_NAME.GOLD_SMALL_AMOUNT], navi.popupGameOverEndless.listed);
+        Assert.True(navi.popupGameOverEndless.GameObject.ActiveSelf);
     }
 
     private static (int Level, int Evolve) FirstShipStartingAt(int wave)
@@ -260,9 +419,12 @@ public class EndlessRunTests : BattleTest
     [InlineData(true, 0.05f + 1f + 1f + 1.16f)]
     public void The_next_wave_starts_after_the_pause_and_after_a_boss_or_mini_boss_on_a_new_map(bool bossLike, float seconds)
     {
+        var analytics = Skybreak.Game.AdsAnalytics.AnalyticDataCollector.Ensure();
         Open(7);
         var run = Run;
         Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        var keeper = GameData.Instance!.datakeeper!;
+        int weekly = keeper.GetWeeklyTotalPassedEndless();
         if (bossLike) run.currentFormation = run.miniBossFormations[0];
         var bg = EngineObject.FindObjectOfType<BGInGame>()!;
         int mapBefore = bg.randomMapIdIndex;
@@ -272,7 +434,34 @@ public class EndlessRunTests : BattleTest
         Assert.True(Host.StepUntil(() => run.currentWave == wave + 1 && run.waveTiming, 900), "the next wave never started");
         Assert.Equal(seconds, Now - killed, 0.05f);
         Assert.Equal(bossLike, bg.randomMapIdIndex != mapBefore);
+        // Each wave's asteroid field falls its own way: seeded by the wave, not by a level's wave index (0 here).
+        Assert.Equal(wave + 1, Static.seedRandomWaveMeteorNew);
+        // The wave passed is counted once for the week's quests and once for analytics.
+        Assert.Equal((weekly + 1, 1), (keeper.GetWeeklyTotalPassedEndless(), analytics.endlessWavePassed));
     }
+
+    [Fact]
+    public void A_boss_wave_brings_the_boss_music_and_the_wave_after_it_the_battle_music_again()
+    {
+        Open(13);
+        var run = Run;
+        Assert.True(Host.StepUntil(() => run.waveTiming && run.enemies.Count > 0, 900), "the first wave never came in");
+        // The next wave is the run's tenth: a boss wave.
+        run.realWave = 9;
+        run.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => run.realWave == 10 && run.enemies.Count > 0, 900), "the boss never came");
+        Assert.Equal(WaveType.Boss, run.currentFormation!.waveType);
+        Assert.True(run.lastWaveWasBoss);
+        Assert.Equal(["soundtrack_boss"], Music());
+        run.ClearAllEnemyCheckWaveEnd();
+        Assert.True(Host.StepUntil(() => run.realWave == 11 && run.enemies.Count > 0, 900), "no wave came after the boss");
+        Assert.False(run.lastWaveWasBoss);
+        Assert.StartsWith("soundtrack_battle", Assert.Single(Music()));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    private static List<string> Music() =>
+        Skybreak.Game.Sound.SoundManager.Instance.musicSources.Where(s => s.IsPlaying).Select(s => s.Clip?.Name ?? "none").ToList();
 
     [Fact]
     public void A_minute_of_an_endless_run_flown_by_the_autopilot_logs_no_error()

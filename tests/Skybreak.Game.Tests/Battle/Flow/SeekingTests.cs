@@ -130,8 +130,10 @@ public class SeekingTests : BattleTest
             Host.Step(1);
             rules.Frame(Host.World.Clock.FixedStepCount - steps, aim);
             var at = m.Transform.Position;
-            worst = MathF.Max(worst, Vector2.Distance(new Vector2(at.X, at.Y), rules.At));
-            if (stoppedAt < 0 && frame > 120 && at == before) stoppedAt = frame;
+            // Its run over, the missile goes back to the pool rather than stand where it stopped.
+            bool parked = !m.GameObject.ActiveSelf;
+            if (!parked) worst = MathF.Max(worst, Vector2.Distance(new Vector2(at.X, at.Y), rules.At));
+            if (stoppedAt < 0 && frame > 120 && (parked || at == before)) stoppedAt = frame;
             if (rulesStoppedAt < 0 && !rules.Moving) rulesStoppedAt = frame;
         }
         Assert.True(worst < 0.01f, $"the flight strayed {worst} from its rules");
@@ -151,10 +153,25 @@ public class SeekingTests : BattleTest
         var start = m.Transform.Position;
         Host.StepSeconds(2);
         Assert.True(m.Transform.Position.Y > start.Y + 0.5f);
-        Host.StepSeconds(3.5);
-        var end = m.Transform.Position;
+        Host.StepSeconds(2.5);
+        Assert.True(m.GameObject.ActiveSelf);
         Host.StepSeconds(1);
-        Assert.Equal(end, m.Transform.Position);
+        Assert.False(m.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_slow_missile_whose_target_is_parked_with_nobody_else_in_view_is_not_left_standing_on_screen()
+    {
+        var m = Missile(new Vector3(0, -2, 0), Vector2.Zero, 90f);
+        var target = Target(new Vector3(0, 3, 0));
+        m.TargetSeeking(target, 90f, 0.3f, false);
+        Host.StepSeconds(0.5);
+        target.GameObject.SetActive(false);
+        Host.StepSeconds(4.5);
+        Assert.True(m.GameObject.ActiveSelf, "the straight run was cut short");
+        Assert.InRange(m.Transform.Position.Y, -2f, 0f);
+        Host.StepSeconds(1);
+        Assert.False(m.GameObject.ActiveSelf, "the missile stands where its run ended");
     }
 
     [Fact]

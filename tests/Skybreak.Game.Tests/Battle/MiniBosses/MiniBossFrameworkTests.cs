@@ -45,6 +45,22 @@ public class MiniBossFrameworkTests : MiniBossTest
     }
 
     [Fact]
+    public void A_box_bar_empties_from_its_right_end_and_its_left_end_stays_put()
+    {
+        OpenTwoBoxes();
+        var box = Box("HitBox");
+        var fill = box.healthFill!.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!;
+        var bar = box.healthBar!.GetComponent<Skybreak.Engine.Rendering.SpriteRenderer>()!.Bounds;
+        var full = fill.Bounds;
+        Assert.InRange(full.Min.X - bar.Min.X, 0f, bar.Size.X * 0.05f);
+        Assert.InRange(bar.Max.X - full.Max.X, 0f, bar.Size.X * 0.05f);
+        box.TakeDamage(150f);
+        var quarter = fill.Bounds;
+        Assert.Equal(full.Min.X, quarter.Min.X, 3);
+        Assert.Equal(full.Min.X + full.Size.X * 0.25f, quarter.Max.X, 3);
+    }
+
+    [Fact]
     public void A_hit_past_zero_breaks_the_box_and_shows_the_whole_hit_and_hits_in_the_delay_or_on_a_broken_box_do_nothing()
     {
         Open("NewMiniBoss");

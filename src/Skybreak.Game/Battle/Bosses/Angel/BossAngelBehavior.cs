@@ -9,8 +9,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Angel;
 
@@ -69,16 +67,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
     // ----- clip sets -----
 
     private void SetDefaultAnim()
@@ -86,9 +74,8 @@ public class BossAngelBehavior : MobBehavior
         if (animator is null) return;
         if (clipSet is null)
         {
-            var baseController = animator.Controller as AnimatorController ?? (animator.Controller as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            clipSet = new AnimatorOverrideController(baseController, AnimatorName);
+            clipSet = NewClipSet(AnimatorName);
+            if (clipSet is null) return;
         }
         Set("Action2", defaultAnims, 0);
         for (int i = 1; i <= 5; i++) Set("Attack" + i, defaultAnims, i);
@@ -164,7 +151,7 @@ public class BossAngelBehavior : MobBehavior
 
     // ----- phases -----
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         yield return StartCoroutine(ToPhase1());
         StartPhase();
@@ -173,7 +160,7 @@ public class BossAngelBehavior : MobBehavior
         yield return StartCoroutine(SwordAttacks([1, 2]));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         yield return StartCoroutine(ToPhase2());
@@ -182,7 +169,7 @@ public class BossAngelBehavior : MobBehavior
         yield return StartCoroutine(SwordAttacks([1, 2, 3]));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();
@@ -427,18 +414,6 @@ public class BossAngelBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     /// <summary>The Angel's routines stop; its swords' own go on, over pieces broken here.</summary>
     public override void PhaseEnd()
     {
@@ -448,12 +423,5 @@ public class BossAngelBehavior : MobBehavior
         waitForCrossSlash = swording = waitForStabAnim = waitForPullBack = waitForSingleSlash = false;
         leftSword?.BrokeAllPieces();
         rightSword?.BrokeAllPieces();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Cyclops;
@@ -82,17 +81,7 @@ public class CyclopsBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         StartCoroutine(Attack1(PhaseGun(), attack1CoolDown));
@@ -100,7 +89,7 @@ public class CyclopsBehavior : MobBehavior
         yield break;
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -109,7 +98,7 @@ public class CyclopsBehavior : MobBehavior
         StartCoroutine(Attack3(LaserAnims, LaserTime, attack3CoolDown, laserStepDelay));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -222,19 +211,5 @@ public class CyclopsBehavior : MobBehavior
     {
         lastExplodeHitBox = hitBox.Transform.Position.X < 0f ? 0 : 1;
         base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

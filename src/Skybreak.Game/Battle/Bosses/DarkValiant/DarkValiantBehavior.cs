@@ -11,7 +11,6 @@ using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data.Localization;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.DarkValiant;
@@ -64,9 +63,9 @@ public class DarkValiantBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        Stock(MainBulletName, stockMainBullets);
-        Stock(TurretBulletName, stockTurretBullets);
-        Stock(MissileName, stockMissiles);
+        Warm(MainBulletName, stockMainBullets, BossBullet.PoolFolder);
+        Warm(TurretBulletName, stockTurretBullets, BossBullet.PoolFolder);
+        Warm(MissileName, stockMissiles, BossBullet.PoolFolder);
         hopWait = new KeptWait();
         gunWait = new KeptWait();
         turretWait = new KeptWait();
@@ -83,15 +82,6 @@ public class DarkValiantBehavior : MobBehavior
         turretDone = new WaitUntil(() => !turretShooting);
         missilesDone = new WaitUntil(() => !missileShooting);
         arrived = () => diving = false;
-    }
-
-    private static void Stock(string name, int copies)
-    {
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[copies];
-        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-        for (int i = 0; i < copies; i++)
-            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
     }
 
     protected override void Start()
@@ -134,17 +124,7 @@ public class DarkValiantBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         StartCoroutine(ChangePosition());
@@ -152,7 +132,7 @@ public class DarkValiantBehavior : MobBehavior
         StartCoroutine(Attack2(2.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         StartPhase();
@@ -162,7 +142,7 @@ public class DarkValiantBehavior : MobBehavior
         StartCoroutine(Attack3(4f));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();
@@ -185,29 +165,11 @@ public class DarkValiantBehavior : MobBehavior
         ClearFlags();
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
-    }
-
-    private new IEnumerator DeadAnimation()
+    // A dive cut short flies home before the common death begins.
+    protected override IEnumerator Dying()
     {
         yield return notDiving;
-        yield return StartCoroutine(base.DeadAnimation());
+        yield return StartCoroutine(DeadAnimation());
     }
 
     // ----- the stun and its pickups -----

@@ -11,7 +11,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Diptera;
@@ -110,17 +109,7 @@ public class DipteraBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         yield return oneSecond ??= new WaitForSeconds(1f);
@@ -128,7 +117,7 @@ public class DipteraBehavior : MobBehavior
         StartCoroutine(Attack3(attack3CountDowns[0], handStepCoolDowns[0], false, true));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         var gc = GameController.Instance;
         if (gc != null && !gc.isTestShip && !gc.isEndless && gc.currentLevelNumber == 1)
@@ -143,7 +132,7 @@ public class DipteraBehavior : MobBehavior
         StartCoroutine(Attack2(attack2CountDowns[1], false));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -155,13 +144,7 @@ public class DipteraBehavior : MobBehavior
     /// <summary>The first level's boss only shows itself: after its first phase it flies off the top.</summary>
     private IEnumerator LeaveFirstLevel(GameController gc)
     {
-        gc.waveTiming = false;
-        if (gc.IsLastWave && gc.playerShip is { } ship)
-        {
-            ship.ShipStopShooting();
-            ship.invulnerable = true;
-            ship.DisableAllHitBox();
-        }
+        EndWave(gc);
         dead = true;
         yield return StartCoroutine(Stunned());
         bossMovement?.StopMovement();
@@ -349,26 +332,7 @@ public class DipteraBehavior : MobBehavior
         InGameSound.Instance?.BossBulletSmall(false);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(Dying());
-        QuestDataCollection.Instance.KillBoss();
-    }
-
-    private IEnumerator Dying()
+    protected override IEnumerator Dying()
     {
         SetHandsTrigger(false);
         yield return StartCoroutine(DeadAnimation());

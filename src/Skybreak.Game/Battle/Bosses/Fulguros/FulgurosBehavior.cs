@@ -6,7 +6,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Fulguros;
@@ -63,6 +62,8 @@ public class FulgurosBehavior : MobBehavior
 
     // ----- looks -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => SetLook(phase1Anims);
 
     public void SetPhase2Animation() => SetLook(phase2Anims);
@@ -71,31 +72,22 @@ public class FulgurosBehavior : MobBehavior
 
     private void SetLook(AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "FulgurosAnimator");
+        if (NewClipSet("FulgurosAnimator") is not { } o) return;
         SetDefaultAnim(o);
         if (phaseAnims.Length > 0) o["Idle"] = phaseAnims[0];
-        animator.Controller = o;
+        animator!.Controller = o;
     }
 
     private static readonly string[] DefaultSlots = ["Action1", "ActionEnd1", "Die", "Stunned", "Stunned2"];
 
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) o[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController o) => FillSlots(o, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -124,17 +116,7 @@ public class FulgurosBehavior : MobBehavior
         baseEnemy?.Bob(true, true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return Kept(EntranceWait);
@@ -143,7 +125,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack2(0.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         leftShard?.InitShard(true);
@@ -155,7 +137,7 @@ public class FulgurosBehavior : MobBehavior
         StartCoroutine(Attack4(shardLightningCooldown, 1));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         rightShard?.InitShard(false);
@@ -301,25 +283,6 @@ public class FulgurosBehavior : MobBehavior
         attack1Charge?.SetActive(false);
         attack3ing = false;
         attack4ing = false;
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 
     // The shards leave the screen with the boss.

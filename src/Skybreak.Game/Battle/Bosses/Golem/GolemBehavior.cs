@@ -7,7 +7,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Golem;
@@ -170,15 +169,11 @@ public class GolemBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(DoIntroAndStartPhase1()); break;
-            case 1: StartCoroutine(StartPhase2()); break;
-            case 2: StartCoroutine(StartPhase3()); break;
-        }
-    }
+    protected override IEnumerator Phase1Action() => DoIntroAndStartPhase1();
+
+    protected override IEnumerator Phase2Action() => StartPhase2();
+
+    protected override IEnumerator Phase3Action() => StartPhase3();
 
     private IEnumerator DoIntroAndStartPhase1()
     {
@@ -347,24 +342,5 @@ public class GolemBehavior : MobBehavior
     {
         base.PhaseEnd();
         StopAllCoroutines();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -12,7 +12,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Core.ZentraPlugins;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Gravox;
@@ -97,6 +96,8 @@ public class GravoxBehavior : MobBehavior
 
     // ----- clip sets -----
 
+    protected override void FirstLook() => SetPhase1Animation();
+
     public void SetPhase1Animation() => Install(ref firstSet, phase1Anims);
 
     public void SetPhase2Animation() => Install(ref secondSet, phase2Anims);
@@ -104,32 +105,25 @@ public class GravoxBehavior : MobBehavior
     // Each set is made once, over the template's controller, and put back on when its phase comes again.
     private void Install(ref AnimatorOverrideController? set, AnimationClip?[] phaseAnims)
     {
-        if (animator?.Controller is not { } current) return;
+        if (animator?.Controller is null) return;
         if (set is null)
         {
-            var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-            if (baseController is null) return;
-            set = new AnimatorOverrideController(baseController, ClipSetName);
+            if (NewClipSet(ClipSetName) is not { } made) return;
+            set = made;
             SetDefaultAnim(set);
-            for (int i = 0; i < PhaseSlots.Length && i < phaseAnims.Length; i++) set[PhaseSlots[i]] = phaseAnims[i];
+            FillSlots(set, PhaseSlots, phaseAnims);
         }
         animator.Controller = set;
     }
 
-    public void SetDefaultAnim(AnimatorOverrideController aoc)
-    {
-        for (int i = 0; i < DefaultSlots.Length && i < defaultAnims.Length; i++) aoc[DefaultSlots[i]] = defaultAnims[i];
-    }
+    public void SetDefaultAnim(AnimatorOverrideController aoc) => FillSlots(aoc, DefaultSlots, defaultAnims);
 
     // ----- the fight -----
 
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -152,17 +146,7 @@ public class GravoxBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return three ??= new WaitForSeconds(3f);
@@ -171,7 +155,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack2(toxicCoolDownP1, phase1Cannons, 1));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 0, true));
         StartPhase();
@@ -179,7 +163,7 @@ public class GravoxBehavior : MobBehavior
         StartCoroutine(Attack3(cccCoolDownP2));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 1, false));
         StartPhase();
@@ -352,24 +336,5 @@ public class GravoxBehavior : MobBehavior
     {
         base.PhaseEnd();
         StopAllCoroutines();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

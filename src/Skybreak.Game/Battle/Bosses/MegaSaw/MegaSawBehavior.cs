@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.MegaSaw;
 
@@ -20,17 +18,12 @@ namespace Skybreak.Game.Battle.Bosses.MegaSaw;
 /// The attack loops run for the whole phase and wait on waits made when the phase starts, so a
 /// running fight allocates nothing.
 /// </summary>
-public class MegaSawBehavior : MobBehavior
+public class MegaSawBehavior : LookChangingBoss
 {
     public const string ScalingName = "MegaSaw";
     public const string SawName = "BouncingSaw", MissileName = "MegaSawMissile", BlastName = "MegaSawBlastBullet";
     public const float SawDamage = 10f, BlastDamage = 10f, BlastSpeed = 2f;
 
-    public AnimationClip? deadAnim;
-    public AnimationClip? startIntro;
-    public AnimationClip?[] startPhaseAnims = new AnimationClip?[3];
-    public AnimationClip?[] idleAnims = new AnimationClip?[3];
-    public AnimationClip?[] stunAnims = new AnimationClip?[2];
     public Transform[] rocketShootPoints = [];
     public Transform[] energyBlastShootPoints = [];
     public Transform? sawShootPoint;
@@ -46,55 +39,15 @@ public class MegaSawBehavior : MobBehavior
     /// <summary>How many of each projectile the boss stocks when it is made.</summary>
     public int stockSaws = 6, stockMissiles = 6, stockBlasts = 4;
 
-    [NonSerialized] private Action<int>? setLook;
     [NonSerialized] private WaitForSeconds? halfSecond, quarterSecond;
     [NonSerialized] private WaitWhile? gun0Busy, gun1Busy, gunsBusy;
 
     protected override void Awake()
     {
         base.Awake();
-        Stock(SawName, stockSaws);
-        Stock(MissileName, stockMissiles);
-        Stock(BlastName, stockBlasts);
-    }
-
-    private static void Stock(string name, int copies)
-    {
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[copies];
-        for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-        for (int i = 0; i < copies; i++)
-            if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
-    }
-
-    // ----- looks -----
-
-    public void SetPhase1Animation() => SetLook(0);
-
-    public void SetPhase2Animation() => SetLook(1);
-
-    public void SetPhase3Animation() => SetLook(2);
-
-    private void SetLook(int idle)
-    {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "MegaSawAnimator");
-        SetDefaultAnim(o);
-        o["Idle"] = idleAnims[idle];
-        animator.Controller = o;
-    }
-
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        o["Action1"] = startIntro;
-        o["ActionEnd1"] = startPhaseAnims[0];
-        o["Action2"] = startPhaseAnims[1];
-        o["Action3"] = startPhaseAnims[2];
-        o["Die"] = deadAnim;
-        o["Stunned"] = stunAnims[0];
-        o["Stunned2"] = stunAnims[1];
+        Warm(SawName, stockSaws, BossBullet.PoolFolder);
+        Warm(MissileName, stockMissiles, BossBullet.PoolFolder);
+        Warm(BlastName, stockBlasts, BossBullet.PoolFolder);
     }
 
     // ----- the fight -----
@@ -102,10 +55,7 @@ public class MegaSawBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, true);
+        EnterPosing(hasStartAnimation: true);
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -119,6 +69,8 @@ public class MegaSawBehavior : MobBehavior
         ebCoolDownP3 = Scaled(r, "eb_cooldownp3", difficultScaling, myDifficult);
     }
 
+    protected override string ClipSetName => "MegaSawAnimator";
+
     public override void StartBehavior()
     {
         base.StartBehavior();
@@ -126,17 +78,7 @@ public class MegaSawBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
@@ -145,7 +87,7 @@ public class MegaSawBehavior : MobBehavior
         StartCoroutine(Attack4(ebCoolDownP1));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         StartPhase();
@@ -154,7 +96,7 @@ public class MegaSawBehavior : MobBehavior
         StartCoroutine(Attack3(2f, 4));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         StartPhase();
@@ -163,16 +105,6 @@ public class MegaSawBehavior : MobBehavior
         StartCoroutine(Attack4(ebCoolDownP3));
     }
 
-    private IEnumerator Stunned(int stunAnimIndex, int changeAnimIndex)
-        => StunWithChange(stunAnimIndex, changeAnimIndex, stunAnims, startPhaseAnims, setLook ??= ChangeLook);
-
-    private void ChangeLook(int changeAnimIndex)
-    {
-        if (changeAnimIndex == 2) SetPhase2Animation();
-        else SetPhase3Animation();
-    }
-
-    /// <summary>A wait of <paramref name="seconds"/> made once and kept: the loops wait on it every lap.</summary>
     /// <summary>Saws at the ship, one every <paramref name="coolDown"/> seconds.</summary>
     private IEnumerator Attack1(float coolDown)
     {
@@ -310,24 +242,5 @@ public class MegaSawBehavior : MobBehavior
         foreach (var p in energyBlastShootPoints)
             if (p.ChildCount > 0 && p.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } charge) charge.Stop();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

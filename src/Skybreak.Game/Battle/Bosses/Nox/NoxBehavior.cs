@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Nox;
 
@@ -97,19 +95,8 @@ public class NoxBehavior : MobBehavior
     public override void StartBehavior()
     {
         BuildMaps();
-        currentPhaseIndex = 0;
-        currentPhase = phases.Count > 0 ? phases[0] : null;
+        FirstPhase();
         StartNewPhase();
-    }
-
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
     }
 
     /// <summary>The boxes armed and every meteor given a tenth of the new phase's health and its spray.</summary>
@@ -138,7 +125,7 @@ public class NoxBehavior : MobBehavior
             if (m.Transform.Parent == ring) m.ToPosition();
     }
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         yield return StartCoroutine(BossIntro());
         StartPhase();
@@ -146,7 +133,7 @@ public class NoxBehavior : MobBehavior
         StartCoroutine(Attack3(1.5f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0));
         StartPhase();
@@ -156,7 +143,7 @@ public class NoxBehavior : MobBehavior
         StartCoroutine(Attack2(0.75f));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1));
         StartPhase();
@@ -251,18 +238,6 @@ public class NoxBehavior : MobBehavior
             foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
     }
 
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
     /// <summary>The boss's routines stop; the meteors' own charges and returns go on.</summary>
     public override void PhaseEnd()
     {
@@ -276,13 +251,12 @@ public class NoxBehavior : MobBehavior
     public override void BossDie()
     {
         base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
         foreach (var m in meteorRing) m.Explode();
         foreach (var box in hitboxes.Values) box.DisableHitBox();
     }
 
-    private new IEnumerator DeadAnimation()
+    // Its own death: its rocks burst rather than the boss, a longer shake, then the gold.
+    protected override IEnumerator Dying()
     {
         baseEnemy?.PlayAnimationState(AnimatorState.Dead);
         CameraShake.Instance?.Shake(DeathShakeTime, 0.1f);

@@ -49,6 +49,8 @@ public class NoxMeteor : BaseEnemy
     /// <summary>Whether the rock is on its way back (waiting or moving in).</summary>
     public bool Reviving => step is Step.CoolingDown or Step.WaitingAbove || returning;
 
+    protected override bool TakesRandomTint => false;
+
     protected override void Awake()
     {
         base.Awake();

@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Olipedra;
@@ -120,17 +119,11 @@ public class OlipedraBehaviour : MobBehavior
         posInit = myTransform.Position;
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(LaterPhase(1)); break;
-            case 2: StartCoroutine(LaterPhase(2)); break;
-        }
-    }
+    protected override IEnumerator Phase2Action() => LaterPhase(1);
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase3Action() => LaterPhase(2);
+
+    protected override IEnumerator Phase1Action()
     {
         canShot = true;
         baseEnemy?.ExitActionLoop();
@@ -374,25 +367,12 @@ public class OlipedraBehaviour : MobBehavior
         StopAllCoroutines();
     }
 
-    public override void TakeDamage(float damage)
+    // The lasers go out as the common death begins.
+    protected override IEnumerator Dying()
     {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
         leftLazer?.CancelLaser();
         rightLazer?.CancelLaser();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 
     // The angle helper towards the ship beside the dive is left out: nothing calls it.

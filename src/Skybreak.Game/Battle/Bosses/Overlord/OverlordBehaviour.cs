@@ -10,8 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Overlord;
 
@@ -71,15 +69,8 @@ public class OverlordBehaviour : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[stockBullets];
-        for (int i = 0; i < stockBullets; i++) taken[i] = pool.SpawnObject(BulletName, false, BossBullet.PoolFolder);
-        for (int i = 0; i < stockBullets; i++)
-            if (taken[i] is { } go) pool.ReturnObject(BulletName, go, 0f);
-        var rings = new GameObject?[stockBullets];
-        for (int i = 0; i < stockBullets; i++) rings[i] = pool.SpawnObject(OverlordBullet.RingName, false, OverlordBullet.RingFolder);
-        for (int i = 0; i < stockBullets; i++)
-            if (rings[i] is { } go) pool.ReturnObject(OverlordBullet.RingName, go, 0f);
+        Warm(BulletName, stockBullets, BossBullet.PoolFolder);
+        Warm(OverlordBullet.RingName, stockBullets, OverlordBullet.RingFolder);
         openWait = new KeptWait();
         gunWait = new KeptWait();
         sideWait = new KeptWait();
@@ -128,17 +119,7 @@ public class OverlordBehaviour : MobBehavior
         attack4BulletSpeed = Scaled(r, "attack4_bulletspeed", difficultScaling, myDifficult);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return openWait!.For(3f);
@@ -147,7 +128,7 @@ public class OverlordBehaviour : MobBehavior
         StartCoroutine(Delayed(2f, Attack2(CoolDown(0), 3, 6f)));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         attack2IsActive = attack3IsActive = attack4IsActive = false;
@@ -159,7 +140,7 @@ public class OverlordBehaviour : MobBehavior
         StartCoroutine(Delayed(Rng.Range(6f, 8f), Attack4(2000f)));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         attack2IsActive = attack3IsActive = attack4IsActive = false;
@@ -195,24 +176,11 @@ public class OverlordBehaviour : MobBehavior
         flightLoops = false;
     }
 
-    public override void TakeDamage(float damage)
+    // The figure of eight stops as the common death begins.
+    protected override IEnumerator Dying()
     {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
         StopMoveFlight();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 
     // Left out, as nothing calls them: the flight's own starter, the second default set without its
@@ -255,10 +223,9 @@ public class OverlordBehaviour : MobBehavior
         if (animator == null) return;
         if (set is null)
         {
-            var controller = animator.Controller as AnimatorController
-                ?? (animator.Controller as AnimatorOverrideController)?.BaseController;
-            if (controller is null) return;
-            set = new AnimatorOverrideController(controller, "Overlord");
+            if (NewClipSet("Overlord") is not { } made) return;
+            set = made;
+            var controller = set.BaseController;
             for (int i = 0; i < ClipNames.Length; i++)
                 if (indexes[i] < clips.Length && clips[indexes[i]] is { } clip && controller.GetClip(ClipNames[i]) is not null)
                     set[ClipNames[i]] = clip;

@@ -8,27 +8,20 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Roach;
 
 /// <summary>
 /// The Roach: swings at the top of the screen and fights with an aimed fan after a charge, bursts of
 /// twin lasers aimed where the ship was, egg rains from both flanks and, last, homing rockets.
-/// Its looks, entrance and stun with a change of look work as the MegaSaw's do.
+/// Its looks and its stun with a change of look are the MegaSaw's (<see cref="LookChangingBoss"/>).
 /// </summary>
-public class RoachBehavior : MobBehavior
+public class RoachBehavior : LookChangingBoss
 {
     public const string ScalingName = "Roach";
     public const string EggName = "RoachEgg", RocketName = "RoachRocket";
     public const float EggDamage = 10f;
 
-    public AnimationClip? deadAnim;
-    public AnimationClip? startIntro;
-    public AnimationClip?[] startPhaseAnims = new AnimationClip?[3];
-    public AnimationClip?[] idleAnims = new AnimationClip?[3];
-    public AnimationClip?[] stunAnims = new AnimationClip?[2];
     public Transform[] fragSpawnLocations = [];
     public Transform[] rocketSpawnLocations = [];
     public LaserBeam[] lasers = [];
@@ -44,50 +37,13 @@ public class RoachBehavior : MobBehavior
     /// <summary>How many of each projectile the boss stocks when it is made.</summary>
     public int stockEggs = 24, stockRockets = 6;
 
-    [NonSerialized] private Action<int>? setLook;
     [NonSerialized] private WaitForSeconds? oneSecond, fifthSecond, halfSecond;
 
     protected override void Awake()
     {
         base.Awake();
-        var pool = Pooling.Instance;
-        foreach (var (name, copies) in new[] { (EggName, stockEggs), (RocketName, stockRockets) })
-        {
-            var taken = new GameObject?[copies];
-            for (int i = 0; i < copies; i++) taken[i] = pool.SpawnObject(name, false, BossBullet.PoolFolder);
-            for (int i = 0; i < copies; i++)
-                if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
-        }
-    }
-
-    // ----- looks -----
-
-    public void SetPhase1Animation() => SetLook(0);
-
-    public void SetPhase2Animation() => SetLook(1);
-
-    public void SetPhase3Animation() => SetLook(2);
-
-    private void SetLook(int idle)
-    {
-        if (animator?.Controller is not { } current) return;
-        var baseController = current as AnimatorController ?? (current as AnimatorOverrideController)?.BaseController;
-        if (baseController is null) return;
-        var o = new AnimatorOverrideController(baseController, "RoachAnimator");
-        SetDefaultAnim(o);
-        o["Idle"] = idleAnims[idle];
-        animator.Controller = o;
-    }
-
-    public void SetDefaultAnim(AnimatorOverrideController o)
-    {
-        o["Action1"] = startIntro;
-        o["ActionEnd1"] = startPhaseAnims[0];
-        o["Action2"] = startPhaseAnims[1];
-        o["Action3"] = startPhaseAnims[2];
-        o["Die"] = deadAnim;
-        o["Stunned"] = stunAnims[0];
-        o["Stunned2"] = stunAnims[1];
+        Warm(EggName, stockEggs, BossBullet.PoolFolder);
+        Warm(RocketName, stockRockets, BossBullet.PoolFolder);
     }
 
     // ----- the fight -----
@@ -95,10 +51,7 @@ public class RoachBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        SetPhase1Animation();
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -115,6 +68,8 @@ public class RoachBehavior : MobBehavior
         rocketRotateSpeed = Scaled(r, "rocket_rotatespeed", difficultScaling, myDifficult);
     }
 
+    protected override string ClipSetName => "RoachAnimator";
+
     public override void StartBehavior()
     {
         base.StartBehavior();
@@ -123,19 +78,9 @@ public class RoachBehavior : MobBehavior
         foreach (var laser in lasers) laser.GameObject.SetActive(true);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
     private int EggCount => (int)fragrainBulletAmount;
 
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return new WaitForSeconds(ClipLength(startPhaseAnims, 0) + 0.5f);
@@ -144,7 +89,7 @@ public class RoachBehavior : MobBehavior
         StartCoroutine(Attack2(2f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned(0, 2));
         StartPhase();
@@ -154,7 +99,7 @@ public class RoachBehavior : MobBehavior
         StartCoroutine(Attack3(4f, EggCount));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned(1, 3));
         StartPhase();
@@ -166,15 +111,6 @@ public class RoachBehavior : MobBehavior
     }
 
     private float CoolDown(int phase) => phase < attack1CoolDowns.Length ? attack1CoolDowns[phase] : 0f;
-
-    private IEnumerator Stunned(int stunAnimIndex, int changeAnimIndex)
-        => StunWithChange(stunAnimIndex, changeAnimIndex, stunAnims, startPhaseAnims, setLook ??= ChangeLook);
-
-    private void ChangeLook(int changeAnimIndex)
-    {
-        if (changeAnimIndex == 2) SetPhase2Animation();
-        else SetPhase3Animation();
-    }
 
     /// <summary>The aimed fan: a second's charge glow, then the fan and its muzzle flash.</summary>
     private IEnumerator Attack1(float coolDown)
@@ -312,24 +248,5 @@ public class RoachBehavior : MobBehavior
         attack1Charge?.SetActive(false);
         attack1ing = false;
         foreach (var laser in lasers) laser.CancelLaser();
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -2,8 +2,6 @@ using System.Collections;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Routines;
 using Skybreak.Game.Battle.Enemies;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.TemplateBoss;
 
@@ -24,24 +22,14 @@ public class TemplateBossBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         StartPhase();
         yield return new WaitForSeconds(1f);
         yield return null;
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -49,7 +37,7 @@ public class TemplateBossBehavior : MobBehavior
         yield return null;
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -70,24 +58,5 @@ public class TemplateBossBehavior : MobBehavior
         base.PhaseEnd();
         StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
-    }
-
-    public override void TakeDamage(float damage)
-    {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Skybreak.Engine.Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
     }
 }

@@ -8,8 +8,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
-using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.Bosses.Vision;
 
@@ -49,11 +47,7 @@ public class VisionBehavior : MobBehavior
     protected override void Awake()
     {
         base.Awake();
-        var pool = Pooling.Instance;
-        var taken = new GameObject?[stockBalls];
-        for (int i = 0; i < stockBalls; i++) taken[i] = pool.SpawnObject(BallName, false, BossBullet.PoolFolder);
-        for (int i = 0; i < stockBalls; i++)
-            if (taken[i] is { } go) pool.ReturnObject(BallName, go, 0f);
+        Warm(BallName, stockBalls, BossBullet.PoolFolder);
         leftArc = Arc(leftCharge);
         rightArc = Arc(rightCharge);
     }
@@ -73,9 +67,7 @@ public class VisionBehavior : MobBehavior
     public override void SpawnBoss()
     {
         base.SpawnBoss();
-        if (baseEnemy == null) return;
-        if (animator != null) animator.Enabled = true;
-        baseEnemy.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
+        EnterPosing();
     }
 
     public override void SetBossScaling(DifficultScaling difficultScaling, float myDifficult)
@@ -94,17 +86,7 @@ public class VisionBehavior : MobBehavior
         baseEnemy?.Bob(true, false);
     }
 
-    public override void StartNewPhase()
-    {
-        switch (currentPhaseIndex)
-        {
-            case 0: StartCoroutine(Phase1Action()); break;
-            case 1: StartCoroutine(Phase2Action()); break;
-            case 2: StartCoroutine(Phase3Action()); break;
-        }
-    }
-
-    private IEnumerator Phase1Action()
+    protected override IEnumerator Phase1Action()
     {
         baseEnemy?.ExitActionLoop();
         yield return threeSeconds ??= new WaitForSeconds(3f);
@@ -114,7 +96,7 @@ public class VisionBehavior : MobBehavior
         StartCoroutine(Attack2(3f));
     }
 
-    private IEnumerator Phase2Action()
+    protected override IEnumerator Phase2Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -122,7 +104,7 @@ public class VisionBehavior : MobBehavior
         StartCoroutine(Attack3(attack3CoolDown));
     }
 
-    private IEnumerator Phase3Action()
+    protected override IEnumerator Phase3Action()
     {
         yield return StartCoroutine(Stunned());
         StartPhase();
@@ -260,23 +242,9 @@ public class VisionBehavior : MobBehavior
         CancelAllAttack3();
     }
 
-    public override void TakeDamage(float damage)
+    protected override IEnumerator Dying()
     {
-        base.TakeDamage(damage);
-        BossHitSound();
-    }
-
-    public override void HitBoxBroken(Transform? damagedPart, BossHitBox hitBox)
-    {
-        base.HitBoxBroken(damagedPart, hitBox);
-        InGameSound.Instance?.BossPartExplode();
-    }
-
-    public override void BossDie()
-    {
-        base.BossDie();
         attack1InAction = false;
-        StartCoroutine(DeadAnimation());
-        QuestDataCollection.Instance.KillBoss();
+        return DeadAnimation();
     }
 }

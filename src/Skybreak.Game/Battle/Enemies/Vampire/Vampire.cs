@@ -112,13 +112,13 @@ public class Vampire : Elite
 
     /// <summary>
     /// Two bats swoop along curves that bend down and out past the side edges, the third falls straight.
-    /// The curves' depth comes from the distance of the bottom edge from the centre plus the vampire's
-    /// x, not its height: a vampire to the right swoops deeper.
+    /// The curves' depth comes from the vampire's height above the bottom edge. Taken from its x, as it
+    /// once was, a vampire still off to the left after a sweep sent its bats curving upward.
     /// </summary>
     public void ReleaseBats()
     {
         var p0 = mytransform.Position;
-        float e = MathF.Abs(Static.MinY) + p0.X;
+        float e = MathF.Abs(Static.MinY) + p0.Y;
         var p1 = new Vector3(p0.X, p0.Y - 0.8f * e, p0.Z);
         Curve.FillQuadraticBezierCurve(leftCurve, 1f, p0, p1, new Vector3(Static.MinX - 1f, p0.Y - 1.5f * e, p0.Z));
         Curve.FillQuadraticBezierCurve(rightCurve, 1f, p0, p1, new Vector3(Static.MaxX + 1f, p0.Y - 1.5f * e, p0.Z));
@@ -153,9 +153,10 @@ public class Vampire : Elite
     {
         batsDone ??= new WaitUntil(() => !isAttackTripleBat);
         warned ??= new WaitUntil(() => !warning);
-        // The heights are those of the place the sweep started from, whatever happens later.
+        // The heights are those of the place the sweep started from, whatever happens later; the last
+        // pass runs along the bottom edge.
         var start = mytransform.Position;
-        sweepStep = (MathF.Abs(Static.MinY) + start.X) / Passes;
+        sweepStep = (MathF.Abs(Static.MinY) + start.Y) / Passes;
         while (true)
         {
             if (isAttackTripleBat) yield return batsDone;

@@ -79,7 +79,7 @@ public class CoralBehavior : MinibossBehavior
     private IEnumerator Phase1()
     {
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         isAttackAimed = true;
         corBubbleAttack = StartCoroutine(StartBubbleShooting(5f));
         corAimedAttack = StartCoroutine(StartAimedShooting(2f));
@@ -87,7 +87,7 @@ public class CoralBehavior : MinibossBehavior
 
     private IEnumerator CheckChangePhase()
     {
-        var every = Wait(CheckEvery);
+        var every = Kept(CheckEvery);
         while (true)
         {
             yield return every;
@@ -118,17 +118,17 @@ public class CoralBehavior : MinibossBehavior
     /// <summary>Laps the design path, shifted to start where the Coral began its fight, for as long as it lives.</summary>
     private IEnumerator MoveFlight()
     {
-        var path = PathFromOriginalPath(FlightPathName, mytransform);
+        var path = PathFromOriginalPath(FlightPathName, myTransform);
         if (path.Length < 2) yield break;
         // One endless tween rather than a new one a lap: the same points, lap after lap.
-        mytransform.Path(path, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).SetLoops(-1);
+        myTransform.Path(path, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).SetLoops(-1);
     }
 
     private IEnumerator StartAimedShooting(float coolDown)
     {
-        var gap = Wait(0.15f);
-        var sweepRest = Wait(0.5f);
-        var rest = Wait(coolDown);
+        var gap = Kept(0.15f);
+        var sweepRest = Kept(0.5f);
+        var rest = Kept(coolDown);
         while (true)
         {
             while (isAttackEgg || isAttackBubble) yield return null;
@@ -156,9 +156,9 @@ public class CoralBehavior : MinibossBehavior
 
     private IEnumerator StartBubbleShooting(float coolDown)
     {
-        var start = Wait(0.13f);
-        var gap = Wait(0.09f);
-        var rest = Wait(coolDown);
+        var start = Kept(0.13f);
+        var gap = Kept(0.09f);
+        var rest = Kept(coolDown);
         while (true)
         {
             while (isAttackEgg || isAttackAimed) yield return null;
@@ -190,8 +190,8 @@ public class CoralBehavior : MinibossBehavior
 
     private IEnumerator StartEggShooting(float coolDown)
     {
-        var second = Wait(1f);
-        var rest = Wait(coolDown - 1f);
+        var second = Kept(1f);
+        var rest = Kept(coolDown - 1f);
         while (true)
         {
             while (isAttackAimed || isAttackBubble) yield return null;
@@ -222,7 +222,7 @@ public class CoralBehavior : MinibossBehavior
         if (fx_bubble != null) fx_bubble.GameObject.SetActive(on);
     }
 
-    private Vector3 BubbleFrom => bubblePoint != null ? bubblePoint.Position : mytransform.Position;
+    private Vector3 BubbleFrom => bubblePoint != null ? bubblePoint.Position : myTransform.Position;
 
     private static Vector2 ToShip(Vector3 from)
     {
@@ -246,7 +246,7 @@ public class CoralBehavior : MinibossBehavior
         ShowEggGlow(false);
         // It stays where it is and shakes only once, lightly, at the end.
         DeadAnimation(settle: false, shake: false);
-        mytransform.KillTweens(false);
+        myTransform.KillTweens(false);
         QuestDataCollection.Instance.KillMiniBoss();
     }
 

@@ -107,9 +107,9 @@ public class MagboltBehavior : MinibossBehavior
         StartCoroutine(SpawnStone());
         attack1CoolDown = Rest(attack1CoolDowns, 0);
         attack2CoolDown = Rest(attack2CoolDowns, 0);
-        yield return Wait(1.5f);
+        yield return Kept(1.5f);
         StartCoroutine(Attack1());
-        yield return Wait(1f);
+        yield return Kept(1f);
         StartCoroutine(Attack2());
     }
 
@@ -126,11 +126,11 @@ public class MagboltBehavior : MinibossBehavior
                 var stone = stones[i];
                 if (stone.GameObject.ActiveSelf) continue;
                 stone.GameObject.SetActive(true);
-                yield return Wait(stone.GatherLength);
+                yield return Kept(stone.GatherLength);
                 readyStones.Add(stone);
                 break;
             }
-            yield return Wait(spawnStoneCoolDown);
+            yield return Kept(spawnStoneCoolDown);
         }
     }
 
@@ -140,7 +140,7 @@ public class MagboltBehavior : MinibossBehavior
         {
             while (readyStones.Count == 0) yield return null;
             Take().Attack1(attack1BulletAccel);
-            yield return Wait(attack1CoolDown);
+            yield return Kept(attack1CoolDown);
         }
     }
 
@@ -150,7 +150,7 @@ public class MagboltBehavior : MinibossBehavior
         {
             while (readyStones.Count == 0) yield return null;
             Take().Attack2(attack2BulletAccel);
-            yield return Wait(attack2CoolDown);
+            yield return Kept(attack2CoolDown);
         }
     }
 
@@ -160,7 +160,7 @@ public class MagboltBehavior : MinibossBehavior
         {
             while (readyStones.Count == 0) yield return null;
             Take().UltimateAttack(attack3BulletAccel);
-            yield return Wait(attack3CoolDown);
+            yield return Kept(attack3CoolDown);
         }
     }
 

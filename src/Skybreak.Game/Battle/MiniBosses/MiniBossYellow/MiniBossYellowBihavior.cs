@@ -74,9 +74,9 @@ public class MiniBossYellowBihavior : MinibossBehavior
         inPhase1 = true;
         loopAttack = true;
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         m_ListCoroutine.Add(StartCoroutine(Attack1(2f, 2, 0.2f, 7, 7)));
-        yield return Wait(0.5f);
+        yield return Kept(0.5f);
         m_ListCoroutine.Add(StartCoroutine(Attack2(5f, 5, 8)));
     }
 
@@ -99,9 +99,9 @@ public class MiniBossYellowBihavior : MinibossBehavior
         StopAllCoroutine();
         loopAttack = true;
         StartCoroutine(Attack3(15f, 3));
-        yield return Wait(2f);
+        yield return Kept(2f);
         StartCoroutine(Attack1(2f, 2, 0.2f, 7, 7));
-        yield return Wait(3f);
+        yield return Kept(3f);
         StartCoroutine(Attack2(5f, 5, 8));
     }
 
@@ -119,10 +119,10 @@ public class MiniBossYellowBihavior : MinibossBehavior
             for (int i = 0; i < waveNum; i++)
             {
                 Fire(attackGunMiddle);
-                yield return Wait(timeBetweenWave);
+                yield return Kept(timeBetweenWave);
             }
             attack1Shooting = false;
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
         } while (loopAttack);
     }
 
@@ -136,19 +136,19 @@ public class MiniBossYellowBihavior : MinibossBehavior
             if (attackGunRight != null) attackGunRight.bulletNum = bulletNum;
             animator?.SetBool("Flying", true);
             baseEnemy?.PlayAnimationState(AnimatorState.Attack, 2, false, false, false);
-            yield return Wait(1.5f);
+            yield return Kept(1.5f);
             for (int i = 0; i < turnShot; i++)
             {
                 bool left = i % 2 == 0;
                 baseEnemy?.PlayAnimationState(AnimatorState.Attack, left ? 3 : 4, false, false, false);
                 Fire(left ? attackGunLeft : attackGunRight);
-                yield return Wait(0.75f);
+                yield return Kept(0.75f);
             }
             baseEnemy?.PlayAnimationState(AnimatorState.Attack, 5, false, false, false);
             animator?.SetBool("Flying", false);
-            yield return Wait(1f);
+            yield return Kept(1f);
             attack2Shooting = false;
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
         } while (loopAttack);
     }
 
@@ -165,7 +165,7 @@ public class MiniBossYellowBihavior : MinibossBehavior
             if (attackGunShardTop != null) attackGunShardTop.bulletNum = 2 * bulletNum;
             // The clip's event fires the shards (ShotAttack3).
             baseEnemy?.PlayAnimationState(AnimatorState.Attack, 1, false, false, false);
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
         } while (loopAttack);
     }
 

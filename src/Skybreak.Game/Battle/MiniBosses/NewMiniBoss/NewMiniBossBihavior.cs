@@ -27,17 +27,17 @@ public class NewMiniBossBihavior : MinibossBehavior
     private IEnumerator Phase1()
     {
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         StartCoroutine(Attack1(0.5f, false));
-        yield return Wait(0.5f);
+        yield return Kept(0.5f);
         StartCoroutine(Attack2(5f, false));
     }
 
-    private IEnumerator Attack1(float coolDown, bool loop) { yield return Wait(coolDown); }
+    private IEnumerator Attack1(float coolDown, bool loop) { yield return Kept(coolDown); }
 
-    private IEnumerator Attack2(float coolDown, bool loop) { yield return Wait(coolDown); }
+    private IEnumerator Attack2(float coolDown, bool loop) { yield return Kept(coolDown); }
 
-    private IEnumerator Attack3(float coolDown, bool loop) { yield return Wait(coolDown); }
+    private IEnumerator Attack3(float coolDown, bool loop) { yield return Kept(coolDown); }
 
     public override void TakeDamage(float damage)
     {

@@ -120,7 +120,7 @@ public class RazorBallBehavior : MinibossBehavior
                 Stop(ref corAroundShooting);
                 StartCoroutine(Phase2());
             }
-            yield return Wait(2f);
+            yield return Kept(2f);
             if (switched) yield break;
         }
     }
@@ -138,7 +138,7 @@ public class RazorBallBehavior : MinibossBehavior
         SetRadius(bossRadius * Phase2Scale);
         corMove = StartCoroutine(StartMove(speedMove2, 3f));
         corAroundShooting = StartCoroutine(StartAroundShooting(aroundShootingCoolDown, 4, 0.3f, 3f));
-        yield return Wait(3f);
+        yield return Kept(3f);
         speedRotation *= 1.5f;
         SetHitBoxInVulnerable(BodyBox, false);
     }
@@ -146,7 +146,7 @@ public class RazorBallBehavior : MinibossBehavior
     /// <summary>After <paramref name="delay"/>, off along the direction of the ship's position (not toward the ship).</summary>
     private IEnumerator StartMove(float speed, float delay)
     {
-        yield return Wait(delay);
+        yield return Kept(delay);
         var t = targetMove != null ? targetMove.Transform.Position : Vector3.Zero;
         t.Z = 0f;
         direction = t.Length() > 1e-5f ? Vector3.Normalize(t) : Vector3.Zero;
@@ -156,18 +156,18 @@ public class RazorBallBehavior : MinibossBehavior
 
     private IEnumerator StartRotation(float speedRote, float delaySmooth, float delay)
     {
-        yield return Wait(delay);
+        yield return Kept(delay);
         canRote = true;
         do
         {
             speedRotation += speedRote / 10f;
-            yield return Wait(delaySmooth / 10f);
+            yield return Kept(delaySmooth / 10f);
         } while (speedRotation < speedRote);
     }
 
     private IEnumerator StartAroundShooting(float coolDown, int numBullet, float delayBetween, float firstDelay)
     {
-        yield return Wait(firstDelay);
+        yield return Kept(firstDelay);
         while (true)
         {
             for (int i = 0; i < numBullet; i++)
@@ -176,9 +176,9 @@ public class RazorBallBehavior : MinibossBehavior
                 Shoot("gun2");
                 Shoot("gun3");
                 InGameSound.Instance?.MiniBossShootSmall();
-                yield return Wait(delayBetween);
+                yield return Kept(delayBetween);
             }
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
         }
     }
 
@@ -192,8 +192,8 @@ public class RazorBallBehavior : MinibossBehavior
         float h = Time.FixedDeltaTime;
         if (canMove)
         {
-            var p = mytransform.Position + direction * (h * speedMove);
-            mytransform.Position = p;
+            var p = myTransform.Position + direction * (h * speedMove);
+            myTransform.Position = p;
             FlyBounding(p);
         }
         if (canRote && objBody != null) objBody.Transform.LocalRotationZ -= speedRotation * h;
@@ -229,7 +229,7 @@ public class RazorBallBehavior : MinibossBehavior
         }
         if (!moved) return;
         direction = new Vector3(d.X, d.Y, 0f);
-        mytransform.Position = p;
+        myTransform.Position = p;
     }
 
     private static float AngleBetween(Vector2 u, Vector2 v)

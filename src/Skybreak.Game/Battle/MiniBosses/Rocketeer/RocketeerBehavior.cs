@@ -113,9 +113,9 @@ public class RocketeerBehavior : MinibossBehavior
         inAction = true;
         inPhase1 = true;
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         Attack1(twinGunCooldown, true);
-        yield return Wait(0.5f);
+        yield return Kept(0.5f);
         Attack2(explosiveRocketCooldown, true);
     }
 
@@ -142,7 +142,7 @@ public class RocketeerBehavior : MinibossBehavior
     private IEnumerator Phase2()
     {
         inAction = true;
-        var rest = Wait(0.2f);
+        var rest = Kept(0.2f);
         while (true)
         {
             if (attack3Ready)

@@ -124,11 +124,11 @@ public class SuperDiverBehavior : MinibossBehavior
         coolDownAttackDive = 10f;
         particleCharge?.SetActive(false);
         blasts?.Hide();
-        mytransform.RotationZ = 0f;
+        myTransform.RotationZ = 0f;
         if (mGun != null) mGun.target = GameController.Instance?.ShipTransform;
         base.StartBehavior();
-        basePos = mytransform.Position;
-        var path = PathFromOriginalPath(FlightPathName, mytransform);
+        basePos = myTransform.Position;
+        var path = PathFromOriginalPath(FlightPathName, myTransform);
         flightShape = new Vector3[path.Length];
         flightPath = new Vector3[path.Length];
         for (int i = 0; i < path.Length; i++) flightShape[i] = path[i] - path[0];
@@ -152,21 +152,21 @@ public class SuperDiverBehavior : MinibossBehavior
     {
         if (path is null)
         {
-            var from = mytransform.Position;
+            var from = myTransform.Position;
             for (int i = 0; i < flightShape.Length; i++) flightPath[i] = from + flightShape[i];
             path = flightPath;
         }
         if (path.Length == 0) return;
-        mytransform.Path(path, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
+        myTransform.Path(path, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
     }
 
-    private void StopMoveFlight() => mytransform.KillTweens(false);
+    private void StopMoveFlight() => myTransform.KillTweens(false);
 
     private IEnumerator Phase1()
     {
         StartPhase();
         canAttackLockBullet = true;
-        yield return Wait(1f);
+        yield return Kept(1f);
         StartCoroutine(ShootHomingMissile(4f));
         inPhase2 = false;
         while (true)
@@ -178,7 +178,7 @@ public class SuperDiverBehavior : MinibossBehavior
                 diveBegun = true;
             }
             if (canAttackLockBullet && !diveAttacking) lockBegun = true;
-            yield return Wait(delaySeekAttack);
+            yield return Kept(delaySeekAttack);
         }
     }
 
@@ -197,7 +197,7 @@ public class SuperDiverBehavior : MinibossBehavior
                 canAttackDive = true;
                 yield break;
             }
-            yield return Wait(2f);
+            yield return Kept(2f);
         }
     }
 
@@ -222,11 +222,11 @@ public class SuperDiverBehavior : MinibossBehavior
                         particleGun.Clear();
                         particleGun.Play();
                     }
-                    yield return Wait(mGunCoolDown / 4f);
+                    yield return Kept(mGunCoolDown / 4f);
                 }
             }
             lockBulletShooting = false;
-            yield return Wait(coolDownAttackLockBullet);
+            yield return Kept(coolDownAttackLockBullet);
             canAttackLockBullet = true;
         }
     }
@@ -240,27 +240,27 @@ public class SuperDiverBehavior : MinibossBehavior
             int divesLeft = numDive;
             canAttackDive = false;
             diveAttacking = true;
-            diveStartPoint = mytransform.Position;
+            diveStartPoint = myTransform.Position;
             diveCounter = 0;
             listChargePointToDive.AddRange(listPointToDive);
             StopMoveFlight();
             var ship = ShipPosition();
-            mytransform.RotateTo(GetAngleForward(mytransform.Position, ship), 0.3f, RotateMode.Fast);
-            yield return Wait(0.3f);
+            myTransform.RotateTo(GetAngleForward(myTransform.Position, ship), 0.3f, RotateMode.Fast);
+            yield return Kept(0.3f);
             particleCharge?.SetActive(true);
-            yield return Wait(0.75f);
+            yield return Kept(0.75f);
             baseEnemy?.PlayAnimationState(AnimatorState.Action, 1, true, false, true);
             do
             {
                 diveCounter++;
                 diveTarget = DiveTarget(diveStartPoint, ShipPosition());
-                mytransform.RotateTo(GetAngleForward(mytransform.Position, diveTarget), 0.2f, RotateMode.Fast);
+                myTransform.RotateTo(GetAngleForward(myTransform.Position, diveTarget), 0.2f, RotateMode.Fast);
                 InGameSound.Instance?.MiniBossDive();
                 blasts?.ShowWarning(diveTarget);
-                yield return Wait(0.75f);
+                yield return Kept(0.75f);
                 particleCharge?.SetActive(true);
                 diveMoved = false;
-                mytransform.MoveTo(diveTarget, diveTime).OnComplete(diveArrived!);
+                myTransform.MoveTo(diveTarget, diveTime).OnComplete(diveArrived!);
                 if (hasAoe) aoeBegun = true;
                 divesLeft--;
                 while (!diveMoved) yield return null;
@@ -268,15 +268,15 @@ public class SuperDiverBehavior : MinibossBehavior
             baseEnemy?.ExitActionLoop();
             particleCharge?.SetActive(false);
             // Back to where the flight began, facing the way there, then a new lap from it.
-            var at = mytransform.Position;
+            var at = myTransform.Position;
             float a = Stalk.AngleBetween(new Vector2(basePos.X - at.X, basePos.Y - at.Y), new Vector2(0f, -1f));
-            mytransform.RotationZ = at.X <= basePos.X ? a : -a;
-            mytransform.MoveTo(basePos, ReturnSeconds);
-            yield return Wait(ReturnSeconds);
-            mytransform.RotationZ = 0f;
+            myTransform.RotationZ = at.X <= basePos.X ? a : -a;
+            myTransform.MoveTo(basePos, ReturnSeconds);
+            yield return Kept(ReturnSeconds);
+            myTransform.RotationZ = 0f;
             MoveAround(null);
             diveAttacking = false;
-            yield return Wait(coolDownAttackDive);
+            yield return Kept(coolDownAttackDive);
             canAttackDive = true;
         }
     }
@@ -284,8 +284,8 @@ public class SuperDiverBehavior : MinibossBehavior
     private void DiveArrived()
     {
         diveStartPoint = GetPosToDive(diveCounter);
-        mytransform.Position = diveStartPoint;
-        mytransform.RotationZ = 0f;
+        myTransform.Position = diveStartPoint;
+        myTransform.RotationZ = 0f;
         particleCharge?.SetActive(false);
         diveMoved = true;
     }
@@ -306,7 +306,7 @@ public class SuperDiverBehavior : MinibossBehavior
     /// <summary>The next jump point: the first one for a run's first dive, else any left.</summary>
     private Vector3 GetPosToDive(int numDive)
     {
-        if (listChargePointToDive.Count == 0) return mytransform.Position;
+        if (listChargePointToDive.Count == 0) return myTransform.Position;
         int index = numDive == 1 ? 0 : Rng.Range(0, listChargePointToDive.Count);
         var p = listChargePointToDive[index];
         listChargePointToDive.RemoveAt(index);
@@ -324,9 +324,9 @@ public class SuperDiverBehavior : MinibossBehavior
             aoeBegun = false;
             for (int i = 0; i < totalShotCount; i++)
             {
-                RingBlasts.Ring(mytransform.Position, 2f, ShipPosition().Z, aoeCandidates);
+                RingBlasts.Ring(myTransform.Position, 2f, ShipPosition().Z, aoeCandidates);
                 var candidate = aoeCandidates[Rng.Range(0, aoeCandidates.Count)];
-                yield return Wait(i == 0 ? 0.2f : 0.08f);
+                yield return Kept(i == 0 ? 0.2f : 0.08f);
                 DelayBoomBullet(candidate, aoeExplodeDelay);
             }
         }
@@ -343,18 +343,18 @@ public class SuperDiverBehavior : MinibossBehavior
             while (baseEnemy != null && !baseEnemy.inScreen) yield return null;
             for (int side = 0; side < 2; side++)
             {
-                var go = Pooling.Instance.SpawnObject(MissileName, mytransform.Position, true, RingBlasts.PoolFolder);
+                var go = Pooling.Instance.SpawnObject(MissileName, myTransform.Position, true, RingBlasts.PoolFolder);
                 var missile = go?.GetComponent<HeatSeekingMissile>();
                 if (missile is null) continue;
                 missile.speed = tmSpeed;
                 missile.rotateSpeed = tmRotate;
                 float a = Rng.Range(25, 45);
-                var p = mytransform.Position;
+                var p = myTransform.Position;
                 var ship = ShipPosition();
                 var dir = Static.VectorByRotateAngle(side == 0 ? a : -a, new Vector2(ship.X - p.X, ship.Y - p.Y));
                 missile.Shoot(GameController.Instance?.ShipTransform, new Vector3(dir, 0f), 0f, false);
             }
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
         }
     }
 
@@ -380,7 +380,7 @@ public class SuperDiverBehavior : MinibossBehavior
     {
         base.BossDie();
         StopAllCoroutines();
-        mytransform.KillTweens(false);
+        myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
         QuestDataCollection.Instance.KillMiniBoss();
         hasAoe = false;

@@ -52,9 +52,6 @@ public class SuperShooterBehavior : MinibossBehavior
     [NonSerialized] private readonly bool[] aoeBegun = new bool[2], aoeBusy = new bool[2];
     [NonSerialized] private readonly int[] aoeCount = new int[2];
     [NonSerialized] private readonly float[] aoeRest = new float[2];
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private bool lapOver;
-    [NonSerialized] private Action? lapDone;
 
     protected override void Start()
     {
@@ -70,7 +67,6 @@ public class SuperShooterBehavior : MinibossBehavior
         guns.TryGetValue(LockGunName, out mGun);
         guns.TryGetValue(BundleGunName, out bundleGun);
         blasts = new RingBlasts(aoeWarning, follow: false);
-        lapDone = () => lapOver = true;
         canAttackBundle = canAttackLockBullet = true;
     }
 
@@ -103,7 +99,7 @@ public class SuperShooterBehavior : MinibossBehavior
         if (mGun != null) mGun.target = ship;
         if (bundleGun != null) bundleGun.target = ship;
         base.StartBehavior();
-        StartCoroutine(MoveFlight());
+        StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
     }
 
     public override void StartNewPhase()
@@ -117,22 +113,10 @@ public class SuperShooterBehavior : MinibossBehavior
         for (int slot = 0; slot < aoeBegun.Length; slot++) StartCoroutine(AttackAoe(slot));
     }
 
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, mytransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            mytransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
-    }
-
     private IEnumerator Phase1()
     {
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         while (true)
         {
             if (canAttackBundle)
@@ -146,7 +130,7 @@ public class SuperShooterBehavior : MinibossBehavior
             }
             else if (canAttackLockBullet) BeginLock();
             if (canAttackAoe) BeginAoe(aoeExplosionCount, aoeExplosionCooldown);
-            yield return Wait(delayAttackBetween);
+            yield return Kept(delayAttackBetween);
         }
     }
 
@@ -174,7 +158,7 @@ public class SuperShooterBehavior : MinibossBehavior
         while (true)
         {
             if (StageCheck.FirstBoxQuotient(this) <= 0.6f) canAttackAoe = true;
-            yield return Wait(2f);
+            yield return Kept(2f);
             if (canAttackAoe) yield break;
         }
     }
@@ -190,9 +174,9 @@ public class SuperShooterBehavior : MinibossBehavior
                 mGun?.Shot();
                 particalShootGun?.Play();
                 InGameSound.Instance?.MiniBossShootSmall();
-                yield return Wait(0.15f);
+                yield return Kept(0.15f);
             }
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
             canAttackLockBullet = true;
         }
     }
@@ -206,7 +190,7 @@ public class SuperShooterBehavior : MinibossBehavior
             bundleGun?.Shot();
             particalShootGun?.Play();
             InGameSound.Instance?.MiniBossShootMedium();
-            yield return Wait(coolDown);
+            yield return Kept(coolDown);
             canAttackBundle = true;
         }
     }
@@ -244,11 +228,11 @@ public class SuperShooterBehavior : MinibossBehavior
                 {
                     blasts?.ShowWarning(targets[i]);
                     RingBlasts.Place(targets[i], BlastDelay);
-                    yield return Wait(TargetGap);
+                    yield return Kept(TargetGap);
                 }
                 bulletCount -= perTurn;
             } while (bulletCount > 0);
-            yield return Wait(aoeRest[slot]);
+            yield return Kept(aoeRest[slot]);
             aoeBusy[slot] = false;
             canAttackAoe = true;
         }
@@ -286,7 +270,7 @@ public class SuperShooterBehavior : MinibossBehavior
     {
         base.BossDie();
         StopAllCoroutines();
-        mytransform.KillTweens(false);
+        myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
         QuestDataCollection.Instance.KillMiniBoss();
     }

@@ -44,10 +44,8 @@ public class SuperTankBehavior : MinibossBehavior
 
     [NonSerialized] private RingBlasts? blasts;
     [NonSerialized] private Coroutine? moveFlight, phase1, phase2;
-    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, lapOver, setUp;
+    [NonSerialized] private bool lockBegun, lockStopped, lazerBegun, aoeBegun, setUp;
     [NonSerialized] private FrameWait lockWait;
-    [NonSerialized] private Vector3[] flightPath = [];
-    [NonSerialized] private Action? lapDone;
     [NonSerialized] private Action? laserOn, laserOff;
     [NonSerialized] private readonly List<Vector3> ring = new(5), targets = new(5);
 
@@ -66,7 +64,6 @@ public class SuperTankBehavior : MinibossBehavior
         baseEnemy?.SetPreference();
         if (animator != null) animator.Enabled = true;
         blasts = new RingBlasts(aoeWarning, follow: true);
-        lapDone = () => lapOver = true;
         laserOn = () => InGameSound.Instance?.MiniBossLaser(true);
         laserOff = () => InGameSound.Instance?.MiniBossLaser(false);
     }
@@ -91,7 +88,7 @@ public class SuperTankBehavior : MinibossBehavior
         if (spGun != null) spGun.Transform.LocalRotationZ = 0f;
         if (mGun != null) mGun.target = GameController.Instance?.ShipTransform;
         base.StartBehavior();
-        moveFlight = StartCoroutine(MoveFlight());
+        moveFlight = StartCoroutine(FlyLaps(SuperDiverBehavior.FlightPathName, LapSeconds));
         baseEnemy?.PlayAnimationState(AnimatorState.Idle, true);
     }
 
@@ -106,27 +103,15 @@ public class SuperTankBehavior : MinibossBehavior
         StartCoroutine(AttackAoe(5f));
     }
 
-    private IEnumerator MoveFlight()
-    {
-        flightPath = PathFromOriginalPath(SuperDiverBehavior.FlightPathName, mytransform);
-        if (flightPath.Length == 0) yield break;
-        while (true)
-        {
-            lapOver = false;
-            mytransform.Path(flightPath, LapSeconds, PathType.CatmullRom, 5).SetEase(Ease.Linear).OnComplete(lapDone!);
-            while (!lapOver) yield return null;
-        }
-    }
-
     private IEnumerator Phase1()
     {
         StartPhase();
-        yield return Wait(1f);
+        yield return Kept(1f);
         while (true)
         {
             if (canAttackLockBullet) BeginLock();
             if (canAttackAoe) BeginAoe();
-            yield return Wait(delayAttackBetween);
+            yield return Kept(delayAttackBetween);
         }
     }
 
@@ -134,7 +119,7 @@ public class SuperTankBehavior : MinibossBehavior
     {
         while (true)
         {
-            yield return Wait(2f);
+            yield return Kept(2f);
             if (StageCheck.FirstBoxQuotient(this) > 0.6f) continue;
             StopCoroutine(phase1);
             attackPhase2Seeking = true;
@@ -160,7 +145,7 @@ public class SuperTankBehavior : MinibossBehavior
             }
             else if (canAttackLockBullet && !lazerIsShooting) BeginLock();
             if (canAttackAoe) BeginAoe();
-            yield return Wait(delayAttackBetween);
+            yield return Kept(delayAttackBetween);
         }
     }
 
@@ -210,18 +195,18 @@ public class SuperTankBehavior : MinibossBehavior
             while (lockBulletShooting) yield return null;
             lazerIsShooting = true;
             canAttackLazer = false;
-            var at = mytransform.Position;
+            var at = myTransform.Position;
             var ship = ShipPosition();
             float a = Stalk.AngleBetween(new Vector2(ship.X - at.X, ship.Y - at.Y), new Vector2(0f, -1f));
             spGun?.Transform.LocalRotateTo(at.X < ship.X ? a : -a, timePrepare, RotateMode.Fast);
-            yield return Wait(timePrepare);
+            yield return Kept(timePrepare);
             baseEnemy?.PlayAnimationState(AnimatorState.Action, 1, true, true, false);
             lazerGun?.ShootLaser(timeAttack, true, timePrepare, laserOn, laserOff);
             var aimed = ShipPosition();
-            yield return Wait(timePrepare);
+            yield return Kept(timePrepare);
             // The sweep: toward the side of the aimed line the ship is on now, until 45° are swept.
             float speed = SweepSpeed, swept = 0f;
-            int direction = SweepDirection(mytransform.Position, aimed, ShipPosition());
+            int direction = SweepDirection(myTransform.Position, aimed, ShipPosition());
             do
             {
                 speed += laserRotationAccel;
@@ -231,11 +216,11 @@ public class SuperTankBehavior : MinibossBehavior
                 yield return null;
             } while (swept < SweepLimit);
             lazerGun?.CancelLaser();
-            yield return Wait(0.2f);
+            yield return Kept(0.2f);
             spGun?.Transform.LocalRotateTo(0f, 0.3f, RotateMode.Fast);
             baseEnemy?.ExitActionLoop();
             lazerIsShooting = false;
-            yield return Wait(coolDownAttackLazer);
+            yield return Kept(coolDownAttackLazer);
             canAttackLazer = true;
         }
     }
@@ -281,11 +266,11 @@ public class SuperTankBehavior : MinibossBehavior
                 {
                     blasts?.ShowWarning(targets[i]);
                     RingBlasts.Place(targets[i], BlastDelay);
-                    yield return Wait(TargetGap);
+                    yield return Kept(TargetGap);
                 }
                 turns--;
             } while (turns > 0);
-            yield return Wait(coolDownAttackAoe);
+            yield return Kept(coolDownAttackAoe);
             canAttackAoe = true;
         }
     }
@@ -319,7 +304,7 @@ public class SuperTankBehavior : MinibossBehavior
         base.BossDie();
         StopAllCoroutines();
         lazerGun?.CancelLaser();
-        mytransform.KillTweens(false);
+        myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
         QuestDataCollection.Instance.KillMiniBoss();
         canAttackLockBullet = canAttackLazer = canAttackAoe = true;

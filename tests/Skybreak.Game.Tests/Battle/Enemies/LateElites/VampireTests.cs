@@ -18,11 +18,14 @@ public class VampireTests : EliteTest
         => Pooling.Instance.GetBullets.OfType<VampireBat>().Where(b => !b.inPool && b.GameObject.ActiveInHierarchy).ToList();
 
     [Theory]
-    // With the bottom edge 10 below the centre: the depth is 10 plus the vampire's x, never its height.
-    [InlineData(0f, 3f, 10f / 3f, 15f)]
-    [InlineData(2f, 3f, 4f, 18f)]
-    [InlineData(2f, -1f, 4f, 18f)]
-    public void The_sweeps_passes_and_the_bats_curves_go_down_by_the_bottom_edge_plus_the_vampires_x(float x0, float y0, float step, float curveDepth)
+    // With the bottom edge 10 below the centre: the depth is the vampire's height above that edge,
+    // wherever it stands across, so the last pass runs along the edge and the curves always bend down.
+    [InlineData(0f, 3f, 13f / 3f, 19.5f)]
+    [InlineData(2f, 3f, 13f / 3f, 19.5f)]
+    [InlineData(2f, -1f, 3f, 13.5f)]
+    // Still off to the left after a sweep.
+    [InlineData(-8f, 2f, 4f, 18f)]
+    public void The_sweeps_passes_and_the_bats_curves_go_down_by_the_vampires_height_above_the_bottom_edge(float x0, float y0, float step, float curveDepth)
     {
         Camera.Main!.OrthographicSize = 10f;
         Assert.Equal(-10f, Static.MinY);
