@@ -79,7 +79,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             var early = prefetched;
             prefetched = null;
             bool current = early is { } e && e.Version == registry.Version && e.Count == count;
-            if (!current) early?.Picture?.Dispose();
+            if (!current || !fresh) early?.Picture?.Dispose();
             byte[]? key = !fresh ? null : current ? early!.Value.Key : SpriteAtlasFile.Key(registry, count);
             var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
             if (picture is not null && Restore(picture, registry, count)) return;
@@ -184,14 +184,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             texture = Upload(SkiaSpriteRasterizer.Rasterize(registry[index], out _, out _), e.Width, e.Height);
         }
         slot.Baked = slot.Baked with { Texture = texture };
-        CacheLoads++;
     }
-
-    /// <summary>Sprites of their own uploaded from the cache when first drawn.</summary>
-    public int CacheLoads { get; private set; }
-
-    /// <summary>Whether the sprites registered before the window opened came from the cache.</summary>
-    public bool Restored => restored is not null;
 
     private CachedPicture? restored;
 

@@ -25,7 +25,6 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer() : this(new TextRenderer()) { }
 
-
     public WorldRenderer(TextRenderer text) : this(text, new SpriteTextures()) { }
 
     public WorldRenderer(TextRenderer text, SpriteTextures sprites)
