@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skybreak.Engine;
 
@@ -26,6 +27,8 @@ public sealed class Transform : Component
 
     internal static long Now => changeCounter;
 
+    // Inlined by hand where profiling is off (the game's setting): every move of every bullet passes here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NoteChanged() => changedAt = ++changeCounter;
 
     // World placement: x' = A x + C y + Tx, y' = B x + D y + Ty; z' = Tz + Sz z.
@@ -272,10 +275,17 @@ public sealed class Transform : Component
         snapNextState = true;
     }
 
-    // A stale transform's whole subtree is stale already, so the walk stops there.
+    // A stale transform's whole subtree is stale already, so the walk stops there. The test is inlined into
+    // every setter (a root moved again is stale already); the walk is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MarkStale()
     {
-        if (stale) return;
+        if (!stale) MarkSubtreeStale();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MarkSubtreeStale()
+    {
         stale = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }

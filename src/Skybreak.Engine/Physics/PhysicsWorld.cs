@@ -482,6 +482,9 @@ public sealed partial class PhysicsWorld
     /// Calls the contact method on every behaviour of <paramref name="self"/>'s object that overrides it,
     /// then on those of its body's object when that is another one.
     /// </summary>
+    // Raise and RaiseOn are inlined into Deliver by hand where profiling is off (the game's setting), as the
+    // profile would have them: most calls end at the first listener test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Raise(byte kind, Collider2D self, Collider2D other)
     {
         RaiseOn(kind, self.gameObject, other);
@@ -490,6 +493,7 @@ public sealed partial class PhysicsWorld
             RaiseOn(kind, bodyObject, other);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RaiseOn(byte kind, GameObject target, Collider2D other)
     {
         // Most objects take no stays, many take nothing at all: skip them without a look at their components.

@@ -14,17 +14,20 @@ namespace Skybreak.Game.BattleUi;
 /// </summary>
 public static class LevelChooserBuilder
 {
-    public const int Columns = 4;
-    public static readonly Vector2 Cell = new(156, 84);
-    public const float Gap = 12f;
+    // Three columns keep clear of the developer buttons at the screen's edges.
+    public const int Columns = 3;
+    public static readonly Vector2 Cell = new(164, 84);
+    public const float Gap = 14f;
 
-    /// <summary>Room above the first row for the pause button, which stays over the chooser.</summary>
-    public const int TopRoom = 150;
+    /// <summary>The strips left to the pause button above and the power bar below, which stay over the battle.</summary>
+    public const float TopStrip = 130f, BottomStrip = 130f;
 
     public static void Build(UIInGame ui, Transform display)
     {
         // The panel is its own viewport: the container's parent, hidden and shown with it.
         var panel = Dim(display, "LevelChooser");
+        panel.RectTransform.OffsetMin = new Vector2(0, BottomStrip);
+        panel.RectTransform.OffsetMax = new Vector2(0, -TopStrip);
         panel.GameObject.AddComponent<RectMask>();
         var content = UiFactory.CreateRect(panel.Transform, "LevelButtons", new Vector2(0, 0));
         content.AnchorMin = new Vector2(0, 1);
@@ -37,7 +40,7 @@ public static class LevelChooserBuilder
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, TopRoom, 60);
+        grid.Padding = new RectOffset(0, 0, 24, 24);
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var scroll = panel.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
@@ -47,7 +50,7 @@ public static class LevelChooserBuilder
 
         // Its label is its first child, where the chooser writes the level's name.
         var template = Pill(panel.Transform, "LevelButton", null, Vector2.Zero, primary: false, width: Cell.X);
-        template.GetComponentInChildren<Text>()!.FontSize = 26;
+        template.GetComponentInChildren<Text>()!.FontSize = 28;
         template.GameObject.SetActive(false);
         ui.levelButtonPrefabs = template.GameObject;
         panel.GameObject.SetActive(false);

@@ -96,12 +96,28 @@ public class LeaderboardController : Behaviour
 
     public void GlobalOnClick() => Switch(country: false);
 
+    /// <summary>The smallest size a long country name shrinks to on the tab.</summary>
+    public const int MinCountrySize = 14;
+
+    [NonSerialized] private int countrySize;
+
+    // Some names in the flag table run to two lines and more ("United Kingdom of Great Britain and
+    // Northern Ireland"): the label shrinks until the name fits the tab rather than being cut off.
+    private void ShowCountryName(Text label, string name)
+    {
+        if (countrySize == 0) countrySize = label.FontSize;
+        label.Content = name;
+        label.FontSize = countrySize;
+        float height = label.RectTransform.Height;
+        while (label.FontSize > MinCountrySize && label.PreferredHeight > height) label.FontSize--;
+    }
+
     public void CountryOnClick() => Switch(country: true);
 
     private void Switch(bool country)
     {
         showingCountry = country;
-        if (textCountry is not null) textCountry.Content = FlagManager.Instance.GetMyContryName();
+        if (textCountry is not null) ShowCountryName(textCountry, FlagManager.Instance.GetMyContryName());
         if (btn_global is not null) btn_global.Interactable = country;
         if (btn_country is not null) btn_country.Interactable = !country;
         scrollGlobal?.SetActive(!country);

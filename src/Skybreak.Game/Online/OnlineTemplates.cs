@@ -143,6 +143,9 @@ public static class OnlineTemplates
         c.btn_global = Pill(panel.Transform, "BtnGlobal", "txt_lb_global", new Vector2(-150, 450), primary: true, width: 280);
         c.btn_country = Pill(panel.Transform, "BtnCountry", null, new Vector2(150, 450), primary: true, width: 280);
         c.textCountry = c.btn_country.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        // Kept off the pill's rounded ends, so a long name that shrinks to fit stays inside them.
+        c.textCountry!.RectTransform.OffsetMin = new Vector2(24, 8);
+        c.textCountry.RectTransform.OffsetMax = new Vector2(-24, -8);
         Bind(c.btn_global, c, nameof(LeaderboardController.GlobalOnClick));
         Bind(c.btn_country, c, nameof(LeaderboardController.CountryOnClick));
         (GameObject Scroll, Transform Content) List(string name)
@@ -209,12 +212,14 @@ public static class OnlineTemplates
             }
             return lit.Transform;
         }
-        board.trainingGunUpgrade = Training("txt_training_gun", 90);
-        board.trainingOverload = Training("txt_training_overload", 50);
-        board.trainingShield = Training("txt_training_shield", 10);
-        board.trainingMissile = Training("txt_training_missile", -30);
-        board.trainingWealth = Training("txt_training_wealth", -70);
-        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -215));
+        // The five rows, then the two rows of slots, fit between the stats and the close button without
+        // the slots reaching up over the last training row.
+        board.trainingGunUpgrade = Training("txt_training_gun", 110);
+        board.trainingOverload = Training("txt_training_overload", 70);
+        board.trainingShield = Training("txt_training_shield", 30);
+        board.trainingMissile = Training("txt_training_missile", -10);
+        board.trainingWealth = Training("txt_training_wealth", -50);
+        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -240));
         board.listShips = ships.Transform;
         for (int n = 0; n < SlotCount; n++)
         {

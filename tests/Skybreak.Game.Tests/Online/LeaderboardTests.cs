@@ -165,4 +165,20 @@ public class LeaderboardTests : OnlineTest
         Host.Step(20);
         Assert.Equal("Bee", Ui.Get<Engine.UI.Text>("UserInfoOther(Clone)/Panel/UserName").Content);
     }
+
+    [Theory]
+    [InlineData("FR", "France", false)]
+    [InlineData("GB", "United Kingdom of Great Britain and Northern Ireland", true)]
+    public void The_country_tab_shows_the_whole_country_name(string region, string name, bool shrunk)
+    {
+        FlagManager.SystemRegion = () => region;
+        MakeScene();
+        Assert.True(StepUntil(FlagManager.Instance.GetIsReady, 2));
+        CreateLeaderboard.Instance.Init();
+        Host.Step(3);
+        var tab = Ui.Find("LeaderboardPopup(Clone)").GetComponent<LeaderboardController>()!.textCountry!;
+        Assert.Equal(name, tab.Content);
+        Assert.True(tab.PreferredHeight <= tab.RectTransform.Height, $"{tab.PreferredHeight} > {tab.RectTransform.Height}");
+        Assert.Equal(shrunk, tab.FontSize < Ui.Get<Engine.UI.Text>("LeaderboardPopup(Clone)/Panel/BtnGlobal/Label").FontSize);
+    }
 }

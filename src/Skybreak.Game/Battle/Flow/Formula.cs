@@ -80,20 +80,16 @@ public static class Formula
         return start <= 1 ? 1 : start;
     }
 
-    /// <summary>
-    /// Gold of an endless wave; each call raises the caller's counter for that gold kind. A wave's
-    /// hoarder carries the whole wave's gold and may fly off with it, so its gold starts from the
-    /// hoarder's own base, the highest of the table.
-    /// </summary>
+    /// <summary>Gold of an endless wave; each call raises the caller's counter for that gold kind.</summary>
     public static float GetEndlessWaveGold(WaveType waveType, bool hasHoarder, ref int count)
     {
         int maxLevel = GameData.Instance?.datakeeper?.GetMaxLevel() ?? 1;
-        return GetEndlessWaveGold(Scaling, maxLevel, waveType, ref count, hasHoarder);
+        return GetEndlessWaveGold(Scaling, maxLevel, waveType, ref count);
     }
 
-    public static float GetEndlessWaveGold(DifficultScaling s, int maxLevel, WaveType waveType, ref int count, bool hasHoarder = false)
+    public static float GetEndlessWaveGold(DifficultScaling s, int maxLevel, WaveType waveType, ref int count)
     {
-        int baseGold = hasHoarder ? s.hoarderWaveGold : waveType switch
+        int baseGold = waveType switch
         {
             WaveType.Elite => s.eliteWaveGold,
             WaveType.MiniBoss => s.miniBossWaveGold,

@@ -6,6 +6,7 @@ using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
+using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -112,8 +113,9 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
 
     /// <summary>
     /// The death sequence up to its wait: the swing and bob stopped (<paramref name="settle"/>), the death
-    /// pose, a shake (<paramref name="shake"/>), the sound and the first burst. The rest follows
-    /// <see cref="DeathWait"/> seconds later from the frame step.
+    /// pose, a shake (<paramref name="shake"/>), the sound and the first burst, and the kill counted (every
+    /// mini-boss's death counts once for the mini-boss quests). The rest follows <see cref="DeathWait"/>
+    /// seconds later from the frame step.
     /// </summary>
     protected void DeadAnimation(bool settle = true, bool shake = true)
     {
@@ -127,6 +129,7 @@ public class MinibossBehavior : BossBrain<MiniBossHitBox, MiniBossPhase>
         InGameSound.Instance?.MiniBossDie();
         PlayEffect(bossExplodeDie1, myTransform.Position);
         deathWait.Start(DeathWait);
+        QuestDataCollection.Instance.KillMiniBoss();
     }
 
     protected override void Update()

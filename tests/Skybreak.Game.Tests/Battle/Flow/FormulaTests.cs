@@ -48,11 +48,6 @@ public class FormulaTests
         Assert.Equal(2, count);
         int boss = 0;
         Assert.Equal(96f, Formula.GetEndlessWaveGold(defaults, 9, WaveType.Boss, ref boss));
-        // A hoarder's gold starts from its own base, whatever its wave, on its own counter.
-        int hoarder = 0;
-        Assert.Equal(86f, Formula.GetEndlessWaveGold(defaults, 1, WaveType.Elite, ref hoarder, hasHoarder: true));
-        Assert.Equal(103.2f, Formula.GetEndlessWaveGold(defaults, 1, WaveType.Formation, ref hoarder, hasHoarder: true), 4);
-        Assert.Equal(2, hoarder);
     }
 
     [Fact]

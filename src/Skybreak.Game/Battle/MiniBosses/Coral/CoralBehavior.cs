@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.MiniBosses;
 
@@ -247,7 +246,6 @@ public class CoralBehavior : MinibossBehavior
         // It stays where it is and shakes only once, lightly, at the end.
         DeadAnimation(settle: false, shake: false);
         myTransform.KillTweens(false);
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 
     protected override float LateShake => 0.05f;

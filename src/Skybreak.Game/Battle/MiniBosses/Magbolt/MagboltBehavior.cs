@@ -6,7 +6,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.MiniBosses;
 
@@ -194,6 +193,5 @@ public class MagboltBehavior : MinibossBehavior
         foreach (var stone in stones) pool.ReturnObject(stone.GameObject.Name, stone.GameObject, 0f);
         stones.Clear();
         DeadAnimation();
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

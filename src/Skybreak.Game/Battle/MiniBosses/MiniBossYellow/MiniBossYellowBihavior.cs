@@ -7,7 +7,6 @@ using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.MiniBosses;
 
@@ -205,6 +204,5 @@ public class MiniBossYellowBihavior : MinibossBehavior
         base.BossDie();
         StopAll();
         DeadAnimation();
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

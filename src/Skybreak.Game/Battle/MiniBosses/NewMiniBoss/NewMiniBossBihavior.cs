@@ -1,7 +1,6 @@
 using System.Collections;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.MiniBosses;
 
@@ -50,7 +49,6 @@ public class NewMiniBossBihavior : MinibossBehavior
         base.BossDie();
         StopAll();
         DeadAnimation();
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 
     public void StopAll()

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -256,7 +255,5 @@ public class RazorBallBehavior : MinibossBehavior
         corMove = corAroundShooting = null;
         // The ball keeps its place and spin: no settling and no first shake.
         DeadAnimation(settle: false, shake: false);
-        // Every mini-boss death counts once for the daily mini-boss quest, this one included.
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

@@ -7,7 +7,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 
 namespace Skybreak.Game.Battle.MiniBosses;
 
@@ -408,6 +407,5 @@ public class RocketeerBehavior : MinibossBehavior
         base.BossDie();
         StopAll();
         DeadAnimation();
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

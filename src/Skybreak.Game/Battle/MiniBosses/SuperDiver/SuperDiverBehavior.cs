@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Battle.Ships;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -382,7 +381,6 @@ public class SuperDiverBehavior : MinibossBehavior
         StopAllCoroutines();
         myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
-        QuestDataCollection.Instance.KillMiniBoss();
         hasAoe = false;
         canAttackLockBullet = canAttackDive = true;
     }

@@ -10,7 +10,6 @@ using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -272,6 +271,5 @@ public class SuperShooterBehavior : MinibossBehavior
         StopAllCoroutines();
         myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
-        QuestDataCollection.Instance.KillMiniBoss();
     }
 }

@@ -8,7 +8,6 @@ using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Data;
-using Skybreak.Game.Quests;
 using Skybreak.Game.Sound;
 
 namespace Skybreak.Game.Battle.MiniBosses;
@@ -306,7 +305,6 @@ public class SuperTankBehavior : MinibossBehavior
         lazerGun?.CancelLaser();
         myTransform.KillTweens(false);
         DeadAnimation(settle: false, shake: false);
-        QuestDataCollection.Instance.KillMiniBoss();
         canAttackLockBullet = canAttackLazer = canAttackAoe = true;
     }
 }
