@@ -57,11 +57,17 @@ public static partial class ProcessBench
         if (Which("xvfb-run") is null) Harness.Print("process: window resident peak", "skipped: no xvfb-run");
         else
         {
-            // The sound cache is warmed by the first of these starts (the window keeps its clips there).
+            // A cache folder of the bench's own, warmed by a start of each kind that is not counted: the
+            // window keeps its clips and baked pictures there, and the user's own may hold another build's.
+            cacheHome = Path.Combine(Path.GetTempPath(), "skybreak-bench-cache-" + Guid.NewGuid().ToString("N")[..10]);
+            UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true);
+            UnderXvfb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "1"], "%e", dataDir: true);
             var first = InTurns(() => UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true) * 1000, () => UnderXvfb(bare, ["window", "1"], "%e") * 1000);
             Harness.Print("process: window start to its first frame and out, ms", $"{first.A:0} against {first.B:0} for a bare window (goal < 500, sound cache warm)");
             var peak = InTurns(() => PeakKb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "600"], dataDir: true), () => PeakKb(bare, ["window", "600"]));
             Harness.Print("process: battle window resident peak, MB", $"{peak.A / 1024:0} against {peak.B / 1024:0} for a bare window: {peak.A / peak.B:0.00}x (goal ≤ 2x)");
+            Directory.Delete(cacheHome, recursive: true);
+            cacheHome = null;
         }
         Harness.Print("process: machine load average after", LoadAverage());
     }
@@ -124,9 +130,13 @@ public static partial class ProcessBench
         }
     }
 
+    /// <summary>The cache folder the games started now are given, or null for the user's own.</summary>
+    private static string? cacheHome;
+
     private static string Start(string program, string[] args, bool dataDir, string[]? wrap)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (cacheHome is not null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         foreach (var a in wrap ?? []) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         string? folder = null;

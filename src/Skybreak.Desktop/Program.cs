@@ -117,6 +117,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             PreloadText = TranslationsText(),
+            PictureCache = PictureCache.ForUser(),
             MouseIsPointer = !options.Autoplay,
             // The window tests wait on its lines for the frame that took each event they send.
             InputProbe = Environment.GetEnvironmentVariable(RaylibHostOptions.InputProbeVariable) == "1",

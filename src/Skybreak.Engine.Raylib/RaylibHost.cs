@@ -49,7 +49,14 @@ public sealed class RaylibHost : IDisposable
         }
         World = new World(contentRoot ?? ResourceStore.Locate(), services);
         World.MakeCurrent();
+        // The fonts' first bake needs no window: it is painted (or read from the cache) while the game
+        // registers its scenes and the window opens, and only uploaded once it is there.
+        firstFonts = Task.Run(() => TextRenderer.PaintFirst(SystemFonts.Find(), eager: true, options.PictureCache));
     }
+
+    private readonly Task<TextRenderer.FirstBake> firstFonts;
+    private Task? spritesRead;
+    private SpriteTextures? sprites;
 
     private static EngineServiceOptions WithAudio(EngineServiceOptions s, IAudioDevice device) => new()
     {
@@ -107,6 +114,10 @@ public sealed class RaylibHost : IDisposable
             }
         }
         RaylibLog.Install();
+        // What is registered by now is what the window bakes first; its kept atlas is read while the window opens.
+        sprites = new SpriteTextures { Cache = options.PictureCache };
+        var registry = World.Drawing.Sprites;
+        spritesRead = Task.Run(() => sprites.Prefetch(registry));
         if (!OpenWindow(out string why))
         {
             Console.Error.WriteLine($"skybreak: the window could not be opened: {why}");
@@ -153,7 +164,9 @@ public sealed class RaylibHost : IDisposable
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        renderer = new WorldRenderer();
+        var fonts = firstFonts.GetAwaiter().GetResult();
+        spritesRead?.GetAwaiter().GetResult();
+        renderer = new WorldRenderer(new TextRenderer(fonts), sprites ?? new SpriteTextures());
         // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
         World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);

@@ -23,6 +23,12 @@ public sealed record RaylibHostOptions
     /// </summary>
     public string? PreloadText { get; init; }
 
+    /// <summary>
+    /// Where baked pictures are kept between runs (the player's cache folder); null bakes everything at
+    /// every start.
+    /// </summary>
+    public PictureCache? PictureCache { get; init; }
+
     /// <summary>Print frames per second and frame cost once a second.</summary>
     public bool Stats { get; init; }
 

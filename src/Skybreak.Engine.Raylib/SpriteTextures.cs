@@ -31,6 +31,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         public BakedSprite Baked;
         public bool Own;
         public AtlasRect Space;
+        public SpriteAtlasFile.Entry? Pending;
         public SpriteDefinition? RepeatDefinition;
         public Texture2D Repeating;
     }
@@ -73,14 +74,204 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            // In runs, so only a run's pictures are in memory at once.
-            int run = Math.Max(8, 4 * Environment.ProcessorCount);
-            for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+            // Only a fresh atlas is kept or restored whole: anything baked into it before would be lost.
+            bool fresh = Cache is not null && count > 0 && !atlasMade && BakedCount == 0;
+            var early = prefetched;
+            prefetched = null;
+            bool current = early is { } e && e.Version == registry.Version && e.Count == count;
+            if (!current || !fresh) early?.Picture?.Dispose();
+            byte[]? key = !fresh ? null : current ? early!.Value.Key : SpriteAtlasFile.Key(registry, count);
+            var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
+            if (picture is not null && Restore(picture, registry, count)) return;
+            // What is baked now is copied aside as it is uploaded, and kept for the next start.
+            var copies = key is null ? null : new Copies(AtlasSide);
+            keeping = copies;
+            try
+            {
+                // In runs, so only a run's pictures are in memory at once.
+                int run = Math.Max(8, 4 * Environment.ProcessorCount);
+                for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
+                if (copies is not null) Keep(registry, count, key!, copies);
+                copies = null;
+            }
+            finally
+            {
+                keeping = null;
+                copies?.Dispose();
+            }
         }
         finally
         {
             BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
         }
+    }
+
+    /// <summary>
+    /// Where the atlas of the sprites registered before the window opened is kept between runs; null
+    /// bakes them every time.
+    /// </summary>
+    public PictureCache? Cache { get; set; }
+
+    private (int Version, int Count, byte[] Key, CachedPicture? Picture)? prefetched;
+
+    /// <summary>
+    /// Makes the key of the sprites registered so far and reads their kept atlas, touching no texture:
+    /// for a thread of its own while the window opens. <see cref="BakeAll"/> uses it when nothing was
+    /// registered since.
+    /// </summary>
+    public void Prefetch(SpriteRegistry registry)
+    {
+        int count = registry.Count;
+        if (Cache is null || count == 0) return;
+        var key = SpriteAtlasFile.Key(registry, count);
+        prefetched = (registry.Version, count, key, Cache.TryOpen(SpriteAtlasFile.Name(registry, count), key));
+    }
+
+    private bool Restore(CachedPicture picture, SpriteRegistry registry, int count)
+    {
+        var layout = SpriteAtlasFile.Read(picture, registry, count, AtlasSide, MaxAtlasSprite, Padding);
+        if (layout is null) return Refuse(picture, registry, count, "does not fit the sprites");
+        // The packer is handed the same sizes in the same order as baking them would, so it ends in the
+        // same state and later sprites land where they would have.
+        var entries = layout.Value.Entries;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            var space = default(AtlasRect);
+            bool placed = e.Width <= MaxAtlasSprite && e.Height <= MaxAtlasSprite && packer.TryPlace(e.Width + 2 * Padding, e.Height + 2 * Padding, out space);
+            if (placed == e.Own || (placed && space != e.Space))
+            {
+                packer = new AtlasPacker(AtlasSide);
+                return Refuse(picture, registry, count, "does not fit the atlas");
+            }
+        }
+        if (layout.Value.AtlasRows > 0) MakeAtlas(picture.Head.Pointer + layout.Value.AtlasOffset, layout.Value.AtlasRows);
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            var def = registry[i];
+            // A sprite of its own (a boss body, a background: most of the pixels, few of them drawn in any
+            // one run) is read and uploaded when it is first drawn.
+            slots[i] = e.Own
+                ? new Slot { Definition = def, Baked = new BakedSprite(default, new Rectangle(0, 0, e.Width, e.Height)), Own = true, Pending = e }
+                : new Slot { Definition = def, Baked = new BakedSprite(atlas, new Rectangle(e.Space.X + Padding, e.Space.Y + Padding, e.Width, e.Height)), Space = e.Space };
+            BakedCount++;
+        }
+        picture.Head.Dispose();
+        restored = picture;
+        return true;
+    }
+
+    private bool Refuse(CachedPicture picture, SpriteRegistry registry, int count, string why)
+    {
+        Log.Warning($"picture cache: {Cache!.Folder}/{SpriteAtlasFile.Name(registry, count)} {why}; baked again");
+        picture.Dispose();
+        return false;
+    }
+
+    /// <summary>Uploads a sprite of its own kept in the cache; one whose pixels no longer hold up is painted.</summary>
+    private void LoadPending(SpriteRegistry registry, int index)
+    {
+        ref var slot = ref slots[index];
+        var e = slot.Pending!.Value;
+        slot.Pending = null;
+        using var piece = restored?.ReadTail(e.TailOffset, e.PixelBytes, e.Checksum);
+        Texture2D texture;
+        if (piece is not null) texture = Upload(piece.Pointer, e.Width, e.Height);
+        else
+        {
+            LateBakes++;
+            texture = Upload(SkiaSpriteRasterizer.Rasterize(registry[index], out _, out _), e.Width, e.Height);
+        }
+        slot.Baked = slot.Baked with { Texture = texture };
+    }
+
+    private CachedPicture? restored;
+
+    private Copies? keeping;
+
+    /// <summary>
+    /// The pixels of a first bake as they went up: the atlas whole and each sprite of its own one after
+    /// another, in native memory (freed when disposed), so keeping them needs no read-back from the textures.
+    /// </summary>
+    private sealed class Copies : IDisposable
+    {
+        public readonly int Side;
+        public byte* Atlas;
+        public byte* Tail;
+        public long TailLength, TailCapacity;
+        public readonly Dictionary<int, long> TailOffsets = new();
+
+        public Copies(int side)
+        {
+            Side = side;
+            Atlas = (byte*)NativeMemory.AllocZeroed((nuint)((long)side * side * 4));
+        }
+
+        public void AddOwn(int index, byte[] pixels)
+        {
+            if (TailLength + pixels.Length > TailCapacity)
+            {
+                TailCapacity = Math.Max(TailLength + pixels.Length, Math.Max(1 << 20, TailCapacity * 2));
+                Tail = (byte*)NativeMemory.Realloc(Tail, (nuint)TailCapacity);
+            }
+            fixed (byte* p = pixels) Buffer.MemoryCopy(p, Tail + TailLength, pixels.Length, pixels.Length);
+            TailOffsets[index] = TailLength;
+            TailLength += pixels.Length;
+        }
+
+        public void Dispose()
+        {
+            NativeMemory.Free(Atlas);
+            NativeMemory.Free(Tail);
+            Atlas = Tail = null;
+        }
+    }
+
+    private Thread? writer;
+
+    /// <summary>
+    /// The atlas and the sprites of their own as baked, for the next run: the table is taken here, the
+    /// checksums and the file are made on a thread of their own (which the process waits for at exit),
+    /// so the first frame does not wait for some 70 MB to be written. Takes the copies, which that
+    /// thread frees.
+    /// </summary>
+    private void Keep(SpriteRegistry registry, int count, byte[] key, Copies copies)
+    {
+        var entries = new SpriteAtlasFile.Entry[count];
+        int rows = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var slot = ref slots[i];
+            if (slot.Definition is null || (slot.Own && !copies.TailOffsets.ContainsKey(i)))
+            {
+                copies.Dispose();
+                return;
+            }
+            var r = slot.Baked.Source;
+            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space, slot.Own ? copies.TailOffsets[i] : 0);
+            if (!slot.Own) rows = Math.Max(rows, slot.Space.Bottom);
+        }
+        var cache = Cache!;
+        string name = SpriteAtlasFile.Name(registry, count);
+        writer = new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < entries.Length; i++)
+                    if (entries[i].Own)
+                        entries[i] = entries[i] with { Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(copies.Tail + entries[i].TailOffset, checked((int)entries[i].PixelBytes))) };
+                using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
+                long atlasBytes = (long)AtlasSide * rows * 4;
+                Buffer.MemoryCopy(copies.Atlas, head.Pointer + layout.AtlasOffset, atlasBytes, atlasBytes);
+                cache.Store(name, key, head.Span, new ReadOnlySpan<byte>(copies.Tail, checked((int)copies.TailLength)));
+            }
+            finally
+            {
+                copies.Dispose();
+            }
+        }) { IsBackground = false, Name = "sprite atlas keeper" };
+        writer.Start();
     }
 
     private void BakeRun(SpriteRegistry registry, int from, int to)
@@ -120,13 +311,18 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         else
         {
             slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
+            keeping?.AddOwn(index, pixels);
         }
         BakedCount++;
     }
 
     public BakedSprite Get(SpriteRegistry registry, int index)
     {
-        if (index < slots.Length && ReferenceEquals(slots[index].Definition, registry[index])) return slots[index].Baked;
+        if (index < slots.Length && ReferenceEquals(slots[index].Definition, registry[index]))
+        {
+            if (slots[index].Pending is not null) LoadPending(registry, index);
+            return slots[index].Baked;
+        }
         LateBakes++;
         Bake(registry, index);
         return slots[index].Baked;
@@ -151,12 +347,18 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     private void Release(ref Slot slot)
     {
         if (slot.Definition is null) return;
-        if (slot.Own) RL.UnloadTexture(slot.Baked.Texture);
+        if (slot.Own && slot.Pending is null) RL.UnloadTexture(slot.Baked.Texture);
         else packer.Free(slot.Space);
         slot.Definition = null;
     }
 
     private bool TryPlace(int w, int h, out AtlasRect space)
+    {
+        MakeAtlas();
+        return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
+    }
+
+    private void MakeAtlas()
     {
         if (!atlasMade)
         {
@@ -168,7 +370,25 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
             atlasMade = true;
         }
-        return packer.TryPlace(w + 2 * Padding, h + 2 * Padding, out space);
+    }
+
+    /// <summary>The atlas made at once from kept rows (those below them clear): one upload instead of a clear one and another.</summary>
+    private void MakeAtlas(byte* rows, int count)
+    {
+        long bytes = (long)AtlasSide * AtlasSide * 4;
+        byte* whole = count == AtlasSide ? rows : (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            if (whole != rows) Buffer.MemoryCopy(rows, whole, bytes, (long)AtlasSide * count * 4);
+            var image = new Image { Data = whole, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas = RL.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            if (whole != rows) NativeMemory.Free(whole);
+        }
+        RL.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        atlasMade = true;
     }
 
     /// <summary>Writes the sprite with a clear border, so reused space never bleeds its old sprite into the new one's edges.</summary>
@@ -184,6 +404,9 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
                 for (int y = 0; y < h; y++)
                     Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
             RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
+            if (keeping is { } copies)
+                for (int y = 0; y < ph; y++)
+                    Buffer.MemoryCopy(padded + y * pw * 4, copies.Atlas + ((long)(space.Y + y) * copies.Side + space.X) * 4, pw * 4, pw * 4);
         }
         finally
         {
@@ -193,26 +416,34 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     private static Texture2D Upload(byte[] pixels, int w, int h)
     {
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.LoadTextureFromImage(image);
-        }
+        fixed (byte* p = pixels) return Upload(p, w, h);
+    }
+
+    private static Texture2D Upload(byte* pixels, int w, int h)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = RL.LoadTextureFromImage(image);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
     public void Dispose()
     {
+        // A file half written is never seen (it is renamed into place), but one finished costs the next start nothing.
+        writer?.Join();
+        writer = null;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i].Definition is not null && slots[i].Own) RL.UnloadTexture(slots[i].Baked.Texture);
+            if (slots[i].Definition is not null && slots[i].Own && slots[i].Pending is null) RL.UnloadTexture(slots[i].Baked.Texture);
             if (slots[i].RepeatDefinition is not null) RL.UnloadTexture(slots[i].Repeating);
         }
         slots = new Slot[64];
         if (atlasMade) RL.UnloadTexture(atlas);
         atlasMade = false;
+        restored?.Dispose();
+        restored = null;
+        prefetched?.Picture?.Dispose();
+        prefetched = null;
         packer = new AtlasPacker(AtlasSide);
     }
 }

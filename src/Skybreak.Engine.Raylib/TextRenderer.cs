@@ -10,7 +10,7 @@ namespace Skybreak.Engine.Raylib;
 /// that has it. The scripts with few letters are baked at start; ideographs and Hangul syllables (tens of
 /// thousands) are baked as texts first ask for them, so the atlases stay small.
 /// </summary>
-public sealed unsafe class TextRenderer : IDisposable
+public sealed unsafe partial class TextRenderer : IDisposable
 {
     /// <summary>Glyphs are baked at this pixel size and scaled (bilinear) to the size asked for.</summary>
     public const int BakeSize = 40;
@@ -28,9 +28,8 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private static readonly (int First, int Last)[] EagerRanges =
     [
-        (0x20, 0x7E), (0xA0, 0x24F), (0x300, 0x36F), (0x370, 0x3FF), (0x400, 0x52F), (0xE00, 0xE7F),
-        (0x1E00, 0x1EFF), (0x2000, 0x206F), (0x20A0, 0x20BF), (0x2100, 0x21FF), (0x2460, 0x24FF),
-        (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x3000, 0x30FF), (0x3130, 0x318F), (0xFF00, 0xFFEF),
+        (0x20, 0x7E), (0xA0, 0x24F), (0x2000, 0x206F), (0x20A0, 0x20BF), (0x2100, 0x21FF), (0x2460, 0x24FF),
+        (0x25A0, 0x25FF), (0x2600, 0x26FF),
     ];
 
     private readonly List<Face> faces = new();
@@ -45,7 +44,7 @@ public sealed unsafe class TextRenderer : IDisposable
     private readonly bool fallbackOnly;
     private Font fallback;
 
-    private sealed class Face
+    internal sealed class Face
     {
         public required string Path;
         public required CodepointSet Coverage;
@@ -76,24 +75,48 @@ public sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(IReadOnlyList<FontFace> found) : this(found, eager: true) { }
 
     /// <param name="eager">Bake the scripts with few letters at once; a style few texts use bakes only what they ask for.</param>
-    public TextRenderer(IReadOnlyList<FontFace> found, bool eager)
+    public TextRenderer(IReadOnlyList<FontFace> found, bool eager) : this(found, eager, cache: null) { }
+
+    /// <param name="cache">Where the first bake's atlases are kept between runs; null paints them every time.</param>
+    public TextRenderer(IReadOnlyList<FontFace> found, bool eager, PictureCache? cache) : this(PaintFirst(found, eager, cache)) { }
+
+    /// <summary>A renderer's first bake, painted (or taken from the cache) on any thread: the window needs only the uploads.</summary>
+    public sealed class FirstBake
     {
-        fallback = RL.GetFontDefault();
+        internal readonly List<Face> Faces = new();
+        internal Face[] Baking = [];
+        internal int[][] Codepoints = [];
+        internal Painted[] Painted = [];
+    }
+
+    /// <summary>The glyphs of the first bake chosen and painted, without touching the window: safe before it opens and off its thread.</summary>
+    public static FirstBake PaintFirst(IReadOnlyList<FontFace> found, bool eager, PictureCache? cache)
+    {
+        var bake = new FirstBake();
+        var faces = bake.Faces;
         foreach (var f in found) faces.Add(new Face { Path = f.Path, Coverage = f.Coverage });
         foreach (var (first, last) in eager ? EagerRanges : EagerRanges[..1])
-            for (int cp = first; cp <= last; cp++) Assign(cp);
+            for (int cp = first; cp <= last; cp++) Assign(faces, cp);
         // A face none of the first glyphs come from (the ideographs of a style few texts use) is read
         // when a text first needs it; only its metrics are read now. The others are painted side by side.
         foreach (var face in faces)
             if (face.Codepoints.Count == 0) face.Deferred = (face.Metrics = TrueTypeCollection.MetricsOf(face.Path)) is not null;
-        var baking = faces.Where(f => f.Codepoints.Count > 0).ToArray();
-        var bakingCodepoints = baking.Select(f => f.Codepoints.ToArray()).ToArray();
-        var painted = new Painted[baking.Length];
-        Parallel.For(0, baking.Length, i => painted[i] = Paint(baking[i], bakingCodepoints[i], BakeSize));
-        for (int i = 0; i < baking.Length; i++)
+        var baking = bake.Baking = faces.Where(f => f.Codepoints.Count > 0).ToArray();
+        var codepoints = bake.Codepoints = baking.Select(f => f.Codepoints.ToArray()).ToArray();
+        var painted = bake.Painted = new Painted[baking.Length];
+        Parallel.For(0, baking.Length, i => painted[i] = PaintOrRecall(cache, baking[i], codepoints[i], BakeSize));
+        return bake;
+    }
+
+    /// <summary>Uploads a first bake; on the window's thread, once it is open.</summary>
+    public TextRenderer(FirstBake bake)
+    {
+        fallback = RL.GetFontDefault();
+        faces.AddRange(bake.Faces);
+        for (int i = 0; i < bake.Baking.Length; i++)
         {
-            baking[i].Dirty = false;
-            Baked(baking[i], bakingCodepoints[i].Length, Upload(painted[i], BakeSize));
+            bake.Baking[i].Dirty = false;
+            Baked(bake.Baking[i], bake.Codepoints[i].Length, Upload(bake.Painted[i], BakeSize));
         }
         faces.RemoveAll(f => !f.Loaded && !f.Deferred);
         if (faces.Count == 0)
@@ -135,7 +158,7 @@ public sealed unsafe class TextRenderer : IDisposable
     private const int GlyphPadding = 4;
 
     /// <summary>A face's glyphs painted into an atlas picture: made on any thread, uploaded on the window's.</summary>
-    private readonly record struct Painted(nint Glyphs, nint Recs, Image Atlas, int Count);
+    internal readonly record struct Painted(nint Glyphs, nint Recs, Image Atlas, int Count);
 
     /// <summary>
     /// Paints <paramref name="codepoints"/> of the face at <paramref name="size"/> (reading its file again
@@ -267,7 +290,9 @@ public sealed unsafe class TextRenderer : IDisposable
         RebuildGlyphTable();
     }
 
-    private bool Assign(int cp)
+    private bool Assign(int cp) => Assign(faces, cp);
+
+    private static bool Assign(List<Face> faces, int cp)
     {
         for (int i = 0; i < faces.Count; i++)
         {

@@ -25,11 +25,13 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer() : this(new TextRenderer()) { }
 
-    public WorldRenderer(TextRenderer text)
+    public WorldRenderer(TextRenderer text) : this(text, new SpriteTextures()) { }
+
+    public WorldRenderer(TextRenderer text, SpriteTextures sprites)
     {
         Text = text;
         Faces = new TextFaces(text);
-        Sprites = new SpriteTextures();
+        Sprites = sprites;
     }
 
     public TextRenderer Text { get; }

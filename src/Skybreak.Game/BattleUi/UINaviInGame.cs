@@ -261,6 +261,10 @@ public class UINaviInGame : Behaviour
 
     private static bool Shown(GameObject? popup) => popup != null && popup.ActiveInHierarchy;
 
+    // After the routines and tweens, where the flash's routine ended it: a pickup landing on the frame an
+    // earlier flash ends still sees that flash end after it.
+    protected override void LateUpdate() => StepPowerUpFlashes();
+
     protected override void Update()
     {
         // A dialog, advert or layer popup over the battle's own popups answers the key itself.
@@ -332,7 +336,7 @@ public class UINaviInGame : Behaviour
             bar_power?.SetActive(true);
             numPowerActivated++;
             PaintSlots();
-            StartCoroutine(ShowEffPowerUp(numPowerActivated - 1));
+            ShowEffPowerUp(numPowerActivated - 1);
         }
     }
 
@@ -342,15 +346,49 @@ public class UINaviInGame : Behaviour
             if (Slot(i) is { } img) img.Sprite = i < numPowerActivated ? spPowerActive : spPowerInActive;
     }
 
-    private IEnumerator ShowEffPowerUp(int index)
+    // Each pickup's flash ends 2.5 s after it on its own, even when a later one has started meanwhile; as
+    // all last the same, they end in the order they began. Stepped from LateUpdate, not a routine of each.
+    public const float PowerUpFlashSeconds = 2.5f;
+    [NonSerialized] private FrameWait[] flashWaits = new FrameWait[8];
+    [NonSerialized] private int[] flashSlots = new int[8];
+    [NonSerialized] private int flashFirst, flashCount;
+
+    private void ShowEffPowerUp(int index)
     {
         if (aniUpPower != null && index < SlotCount)
         {
             aniUpPower.Transform.Position = bar_power!.Transform.GetChild(index).Position;
             aniUpPower.SetActive(true);
         }
-        yield return new WaitForSeconds(2.5f);
-        aniUpPower?.SetActive(false);
-        if (Slot(index) is { } img) img.Color = Color.White;
+        if (flashCount == flashWaits.Length)
+        {
+            // More flashes at once than ever seen: the ring grows, keeping their order.
+            var waits = new FrameWait[flashCount * 2];
+            var slots = new int[flashCount * 2];
+            for (int i = 0; i < flashCount; i++)
+            {
+                waits[i] = flashWaits[(flashFirst + i) % flashCount];
+                slots[i] = flashSlots[(flashFirst + i) % flashCount];
+            }
+            flashWaits = waits;
+            flashSlots = slots;
+            flashFirst = 0;
+        }
+        int at = (flashFirst + flashCount) % flashWaits.Length;
+        flashWaits[at].Start(PowerUpFlashSeconds);
+        flashSlots[at] = index;
+        flashCount++;
+    }
+
+    private void StepPowerUpFlashes()
+    {
+        while (flashCount > 0 && flashWaits[flashFirst].Over())
+        {
+            int index = flashSlots[flashFirst];
+            flashFirst = (flashFirst + 1) % flashWaits.Length;
+            flashCount--;
+            aniUpPower?.SetActive(false);
+            if (Slot(index) is { } img) img.Color = Color.White;
+        }
     }
 }

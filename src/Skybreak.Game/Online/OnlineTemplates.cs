@@ -209,12 +209,14 @@ public static class OnlineTemplates
             }
             return lit.Transform;
         }
-        board.trainingGunUpgrade = Training("txt_training_gun", 90);
-        board.trainingOverload = Training("txt_training_overload", 50);
-        board.trainingShield = Training("txt_training_shield", 10);
-        board.trainingMissile = Training("txt_training_missile", -30);
-        board.trainingWealth = Training("txt_training_wealth", -70);
-        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -215));
+        // The five rows, then the two rows of slots, fit between the stats and the close button without
+        // the slots reaching up over the last training row.
+        board.trainingGunUpgrade = Training("txt_training_gun", 110);
+        board.trainingOverload = Training("txt_training_overload", 70);
+        board.trainingShield = Training("txt_training_shield", 30);
+        board.trainingMissile = Training("txt_training_missile", -10);
+        board.trainingWealth = Training("txt_training_wealth", -50);
+        var ships = Node(panel, "ListShips", new Vector2(600, 300), new Vector2(0, -240));
         board.listShips = ships.Transform;
         for (int n = 0; n < SlotCount; n++)
         {

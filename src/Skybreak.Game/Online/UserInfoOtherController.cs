@@ -25,6 +25,9 @@ public class UserInfoOtherController : Behaviour
             {
                 // An id the slots cannot show is skipped rather than indexing past them.
                 if (ProfileBoard.OtherSlot(ships[a]) is not { } index || board.Slot(index) is not { } slot) continue;
+                // A ship is owned once: an id the entry repeats would only overwrite the slot with a
+                // second level and evolve, so the first listing stands.
+                if (ships.IndexOf(ships[a]) < a) continue;
                 int shipId = index;
                 bool hasLevel = userData.list_ship_level is { } levels && a < levels.Count;
                 bool hasEvolve = userData.list_ship_evolve is { } evolves && a < evolves.Count;

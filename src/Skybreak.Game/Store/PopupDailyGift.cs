@@ -56,8 +56,17 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
             else if (k < curDay) cell.SetViewFinish();
             else cell.SetViewNextGift();
         }
+        if (hasClaim && curDay < listDailyGift.Count) LiftToday(listDailyGift[curDay].Transform);
         if (btnClaim is not null) btnClaim.Interactable = hasClaim;
         if (popupOpenGift is not null) popupOpenGift.CallBackClose = Close_OnClick;
+    }
+
+    // Today's glow reaches over its neighbours: its cell goes last in its column and its column last in
+    // the grid. The cells stay inside the popup's drawing, so a layer opened above covers them all.
+    private static void LiftToday(Transform cell)
+    {
+        cell.SetAsLastSibling();
+        cell.Parent?.SetAsLastSibling();
     }
 
     // The random-piece item sits apart from the other items in the catalogue, so its pictures come from there.

@@ -333,8 +333,8 @@ public static class StoreTemplates
     {
         var holder = Node(parent, "ItemGift", new Vector2(122, 190), at);
         var g = holder.GameObject.AddComponent<ItemGift>();
-        g.canvas = holder.GameObject.AddComponent<Canvas>();
-        g.canvas.OverrideSorting = true;
+        // No canvas of its own: a cell that sorted on its own would draw over every layer opened above
+        // the calendar. Today's cell is lifted by sibling order instead (PopupDailyGift.LiftToday).
         g.fxCurDay = Picture(holder.Transform, "Glow", new Vector2(170, 240), Vector2.Zero, ProgressionArt.Glow).GameObject;
         g.img_Item = Picture(holder.Transform, "Frame", new Vector2(122, 190), Vector2.Zero, ProgressionArt.Frame);
         g.lb_Day = Label(holder.Transform, "Day", "", new Vector2(122, 34), new Vector2(0, 70), 22);
@@ -347,9 +347,6 @@ public static class StoreTemplates
         g.img_Cover = cover;
         return g;
     }
-
-    /// <summary>Above every day cell's own sorting order.</summary>
-    public const int ReceivedSortingOrder = 10;
 
     public static void Build(PopupDailyGift g)
     {
@@ -371,12 +368,8 @@ public static class StoreTemplates
         g.btnClaim = Pill(panel.Transform, "BtnClaim", "txt_daily_claim", new Vector2(110, -450), true, 260, g, nameof(g.Claim_OnClick));
         Pill(panel.Transform, "BtnClose", "btn_close", new Vector2(-170, -450), false, 220, g, nameof(g.Close_OnClick));
 
+        // The last child, so the received panel draws and takes taps over the cells.
         var openPanel = Stretch(root, "PopupOpenGift");
-        // The day cells sort on canvases of their own (the claimable day above its neighbours); the
-        // received panel sorts above them all, or the cells would draw and take taps over it.
-        var over = openPanel.GameObject.AddComponent<Canvas>();
-        over.OverrideSorting = true;
-        over.SortingOrder = ReceivedSortingOrder;
         Backdrop(openPanel.Transform).RaycastTarget = true;
         var card = Panel(openPanel.Transform, "Card", new Vector2(460, 520));
         var open = openPanel.GameObject.AddComponent<PopupOpenDailyGift>();

@@ -31,6 +31,25 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    private static readonly Lazy<string> cacheHome = new(() =>
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skybreak-test-cache-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return folder;
+    });
+
+    /// <summary>
+    /// The cache folder every game this test run starts shares (one per run, so the sounds are
+    /// rendered once and not for every test), removed when the run ends.
+    /// </summary>
+    public static string CacheHome => cacheHome.Value;
+
     public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string workingDirectory)
     {
         // Through env, with the interrupt signal set back to its default: a test run started in the
@@ -46,6 +65,10 @@ internal sealed class GameProcess : IDisposable
         psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The game keeps rendered sounds and baked pictures in the user's cache: a test run must neither
+        // fill the developer's own nor start from whatever an older build left there. A test that is
+        // about the cache names a folder of its own.
+        psi.Environment["XDG_CACHE_HOME"] = CacheHome;
         foreach (var (k, v) in environment)
         {
             if (v is null) psi.Environment.Remove(k);

@@ -153,4 +153,39 @@ public class NavigatorTests : BattleUiTest
         Assert.False(Shown(Navi.bar_power));
         Assert.Equal(BattleUiArt.PowerOff, slots.GetChild(0).GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
     }
+
+    [Fact]
+    public void Each_power_up_flash_ends_two_and_a_half_seconds_after_its_own_pickup_and_whitens_its_slot()
+    {
+        OpenBattle(10);
+        Navi.SetPowerBarCount(5);
+        Navi.SetNumPowerActivated(0);
+        var glow = Navi.aniUpPower!;
+        var slots = Navi.bar_power!.Transform;
+        Engine.UI.Image Slot(int i) => slots.GetChild(i).GameObject.GetComponent<Engine.UI.Image>()!;
+        Slot(0).Color = Slot(1).Color = new Color(0.5f, 0.5f, 0.5f);
+
+        int start = Host.Frame;
+        Navi.InCreaseNumPowerActived();
+        Assert.True(glow.ActiveSelf);
+        Assert.Equal(slots.GetChild(0).Position, glow.Transform.Position);
+        var changes = new List<string>();
+        bool shown = true, first = false, second = false;
+        for (int f = 1; f <= 300; f++)
+        {
+            // The second pickup lands a second after the first, while its flash still shows.
+            if (f == 60)
+            {
+                Navi.InCreaseNumPowerActived();
+                Assert.Equal(slots.GetChild(1).Position, glow.Transform.Position);
+            }
+            Host.Step();
+            if (glow.ActiveSelf != shown) changes.Add($"{f}: glow {((shown = glow.ActiveSelf) ? "on" : "off")}");
+            if (!first && Slot(0).Color == Color.White) { first = true; changes.Add($"{f}: slot 0"); }
+            if (!second && Slot(1).Color == Color.White) { second = true; changes.Add($"{f}: slot 1"); }
+            if (f == 60 && !glow.ActiveSelf) changes.Add($"{f}: glow not on again");
+        }
+        Assert.Equal(300, Host.Frame - start);
+        Assert.Equal(["150: glow off", "150: slot 0", "209: slot 1"], changes);
+    }
 }

@@ -75,6 +75,53 @@ public class ProfileTests : OnlineTest
         Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(i => gunPips.GetChild(i).GameObject.ActiveSelf));
     }
 
+    private static Engine.UI.UiRect Bounds(GameObject go)
+    {
+        var c = new System.Numerics.Vector3[4];
+        Engine.UI.RectTransform.Of(go).GetWorldCorners(c);
+        return Engine.UI.UiRect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    [Fact]
+    public void The_ship_slots_the_training_rows_and_the_close_button_do_not_overlap()
+    {
+        MakeScene();
+        CreateUserInfoOther.Instance.Init(new UserProfile { name = "Vega", ships = [0, 1, 2, 3, 4, 5, 6, 7] });
+        Host.Step(20);
+        var panel = Ui.Find("UserInfoOther(Clone)/Panel").Transform;
+        var rows = panel.Children.Where(t => t.GameObject.Name.StartsWith("Label_txt_training") || t.GameObject.Name.StartsWith("Pips_"))
+            .Append(panel.Find("BtnClose")!).Select(t => (t.GameObject.Name, Rect: Bounds(t.GameObject))).ToList();
+        Assert.Equal(11, rows.Count);
+        foreach (var slot in panel.Find("ListShips")!.Children)
+        {
+            var s = Bounds(slot.GameObject);
+            foreach (var (name, r) in rows)
+                Assert.False(s.XMin < r.XMax && r.XMin < s.XMax && s.YMin < r.YMax && r.YMin < s.YMax, $"{slot.GameObject.Name} covers {name}");
+        }
+    }
+
+    [Fact]
+    public void A_ship_the_entry_lists_twice_keeps_its_first_listing()
+    {
+        MakeScene();
+        CreateUserInfoOther.Instance.Init(new UserProfile { name = "Twice", ships = [3, 3], list_ship_level = [10, 2], list_ship_evolve = [5, 0] });
+        Host.Step(20);
+        var ship3 = Slot("UserInfoOther(Clone)", 3);
+        Assert.Equal("Lv 10", ship3.levelText!.Content);
+        Assert.Equal(2, Count(ship3.fills.Where(f => f.Transform.Parent!.GameObject.ActiveSelf).ToList()));
+    }
+
+    [Fact]
+    public void The_reference_services_demo_players_list_each_ship_once()
+    {
+        var players = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "players.json")));
+        foreach (var player in players.RootElement.EnumerateArray())
+        {
+            var ships = player.GetProperty("ships").EnumerateArray().Select(s => s.GetInt32()).ToList();
+            Assert.True(ships.Distinct().Count() == ships.Count, player.GetProperty("name").GetString() + " lists a ship twice");
+        }
+    }
+
     [Fact]
     public void An_avatar_off_the_avatar_host_is_never_fetched()
     {

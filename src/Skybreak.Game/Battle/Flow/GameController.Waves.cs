@@ -56,8 +56,15 @@ public partial class GameController
         int seconds = (int)MathF.Round(waveTimer);
         if (waveTimerText == null || seconds == shown) return;
         shown = seconds;
-        waveTimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
+        waveTimerText.Content = (uint)seconds < (uint)TimerTexts.Length
+            ? TimerTexts[seconds]
+            : seconds.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    // The timer's texts made once: ten minutes, far beyond any wave's clock (an endless wave
+    // beyond it formats its own).
+    private static readonly string[] TimerTexts = Enumerable.Range(0, 600)
+        .Select(s => s.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public virtual int StopWaveTiming()
     {

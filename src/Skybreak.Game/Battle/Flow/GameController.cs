@@ -60,7 +60,8 @@ public partial class GameController : Behaviour
     [NonSerialized] public List<BaseEnemy> enemies = new();
     [NonSerialized] public List<Bullet> enemyBullets = new();
     public float bossDifficult;
-    [NonSerialized] public List<Item> items = new();
+    // Sized for every coin the pool stocks and the pickups besides, so a kill's drop never grows it mid-wave.
+    [NonSerialized] public List<Item> items = new(128);
     public float defaultPowerUpDropRate = 5f;
     public float powerupDropRateIncreasePerSec = 4f;
     public float currentPowerUpDropRate = 5f;

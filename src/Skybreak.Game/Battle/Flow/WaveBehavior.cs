@@ -52,7 +52,7 @@ public class WaveBehavior : Behaviour
     // routine each: a steady battle starts a sequence every second or two. The loop goes first, then
     // the sequences in the order they started, each from the frame after it started.
     [NonSerialized] private int loopFrom;
-    [NonSerialized] private readonly List<Sequence> sequences = new();
+    [NonSerialized] private readonly List<Sequence> sequences = new(SpareLists);
 
     private struct Sequence
     {
@@ -134,7 +134,16 @@ public class WaveBehavior : Behaviour
 
     // The lists the order sequences walk are lent out and come back when a sequence ends, so steps
     // of a steady battle allocate no lists; one cut short by a wave end is simply left to the collector.
-    [NonSerialized] private readonly Stack<List<BaseEnemy>> spareLists = new();
+    // A few are made with the behaviour, so the first orders of a battle make none either.
+    private const int SpareLists = 8;
+    [NonSerialized] private readonly Stack<List<BaseEnemy>> spareLists = MakeSpareLists();
+
+    private static Stack<List<BaseEnemy>> MakeSpareLists()
+    {
+        var spare = new Stack<List<BaseEnemy>>(SpareLists * 2);
+        for (int i = 0; i < SpareLists; i++) spare.Push(new List<BaseEnemy>(16));
+        return spare;
+    }
 
     protected List<BaseEnemy> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<BaseEnemy>();
 

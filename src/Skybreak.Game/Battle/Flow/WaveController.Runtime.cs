@@ -20,8 +20,9 @@ public partial class WaveController
     public const float RampPause = 2f;
     public const float RampFactor = 1.15f;
 
-    private readonly List<Collider2D> swapHits = new();
-    private readonly List<BaseEnemy> freeCreeps = new();
+    // Sized for a whole formation, so a swap never grows them mid-wave.
+    private readonly List<Collider2D> swapHits = new(64);
+    private readonly List<BaseEnemy> freeCreeps = new(64);
 
     private static List<BaseEnemy> Enemies => GameController.Instance?.enemies ?? new List<BaseEnemy>();
 
@@ -135,8 +136,11 @@ public partial class WaveController
     {
         var slot = enemy.enemySlot;
         if (slot.enemyPath is not { Count: > 1 }) return;
-        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= () => LoopPath(enemy));
+        PathTween(enemy, slot.enemyPath, slot, enemy.loopLap ??= NextLap(enemy));
     }
+
+    // Made apart: a lambda in LoopPath would make its captured enemy at every lap, kept call or not.
+    private Action NextLap(BaseEnemy enemy) => () => LoopPath(enemy);
 
     // ----- swing -----
 
@@ -286,9 +290,12 @@ public partial class WaveController
         }
     }
 
-    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once.
+    // A swap every few seconds: the pauses (one per enemy count) and the hoarder's are made once, those
+    // of every formation's count ahead, so a count first reached mid-wave makes nothing.
     private static readonly WaitForSeconds HoarderSwapWait = new(HoarderSwapPause);
-    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits = new();
+    private const int StockedSwapWaits = 64;
+    [NonSerialized] private readonly Dictionary<int, WaitForSeconds> swapWaits =
+        Enumerable.Range(1, StockedSwapWaits).ToDictionary(n => n, n => new WaitForSeconds(10f / n));
 
     private WaitForSeconds SwapWait(int enemies)
     {
@@ -342,6 +349,8 @@ public partial class WaveController
         StartCoroutine(nameof(IncreaseMobDiff));
     }
 
+    private static readonly WaitForSeconds RampWait = new(RampPause);
+
     public IEnumerator IncreaseMobDiff()
     {
         difficultIncreasing = true;
@@ -369,7 +378,7 @@ public partial class WaveController
             }
             wave.mobDifficult = next;
             ReassignMobBevior();
-            yield return new WaitForSeconds(RampPause);
+            yield return RampWait;
             if (!difficultIncreasing) yield break;
         }
     }

@@ -44,7 +44,8 @@ public class WaveDive : WaveBehavior
     [NonSerialized] public bool groupDiving;
 
     /// <summary>Enemies sent on a dive whose end has not been reported; they count against the limit.</summary>
-    [NonSerialized] public List<BaseEnemy> divingEnemies = new();
+    // Sized for a whole formation diving, so a dive never grows it mid-wave.
+    [NonSerialized] public List<BaseEnemy> divingEnemies = new(64);
 
     [NonSerialized] private Action<object?>? diveEndListener;
 

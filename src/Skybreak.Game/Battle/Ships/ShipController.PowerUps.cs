@@ -138,8 +138,30 @@ public partial class ShipController
         }
         if (fx.Transform.ChildCount > 2) fx.Transform.GetChild(2).GameObject.GetComponent<Engine.Rendering.TrailRenderer>()?.Clear();
         var mid = start + new Vector3(u.X, u.Y, 0) * (d / 2f);
-        fx.Transform.Path([start, mid, target], d * 0.125f, PathType.CatmullRom).SetEase(Ease.InQuad).OnComplete(() => PowerUpArrived(fx));
+        powerUpPath[0] = start;
+        powerUpPath[1] = mid;
+        powerUpPath[2] = target;
+        fx.Transform.Path(powerUpPath, d * 0.125f, PathType.CatmullRom).SetEase(Ease.InQuad).OnComplete(ArrivalOf(fx));
     }
+
+    // The path is copied by the tween, so one buffer serves every flight.
+    [NonSerialized] private readonly Vector3[] powerUpPath = new Vector3[3];
+    // One landing call per pooled flash, made at its first flight: a pickup's flight makes nothing after.
+    [NonSerialized] private readonly Dictionary<GameObject, Action> powerUpArrivals = new(ReferenceEqualityComparer.Instance);
+
+    private Action ArrivalOf(GameObject fx)
+    {
+        if (!powerUpArrivals.TryGetValue(fx, out var arrive)) powerUpArrivals[fx] = arrive = ArrivalCall(fx);
+        return arrive;
+    }
+
+    // Calls that keep an object are made apart: a lambda in the method that uses them would make its
+    // captured object at every call, even when the kept call is used.
+    private Action ArrivalCall(GameObject fx) => () => PowerUpArrived(fx);
+
+    private Action HideWhenShrunk(GameObject o, bool magnetAura) => magnetAura
+        ? () => { if (!magnetUpgrading) o.SetActive(false); }
+        : () => { if (!shielding) o.SetActive(false); };
 
     private void PowerUpArrived(GameObject? fx)
     {
@@ -356,7 +378,7 @@ public partial class ShipController
         {
             var shield = shipShield;
             shield.Transform.KillTweens();
-            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= () => { if (!shielding) shield.SetActive(false); });
+            shield.Transform.ScaleTo(0.1f, 0.3f).OnComplete(shieldShrunk ??= HideWhenShrunk(shield, magnetAura: false));
         }
     }
 
@@ -414,7 +436,7 @@ public partial class ShipController
         {
             var fx = shipMagnetEffect;
             fx.Transform.KillTweens();
-            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= () => { if (!magnetUpgrading) fx.SetActive(false); });
+            fx.Transform.ScaleTo(0f, 0.5f).OnComplete(magnetShrunk ??= HideWhenShrunk(fx, magnetAura: true));
         }
     }
 

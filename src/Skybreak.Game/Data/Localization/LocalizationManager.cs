@@ -144,7 +144,8 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
 
     public bool LocalizedTextHasKey(string key) => localizedText.ContainsKey(key);
 
-    public string GetLocalizedValue(LocalizationKey key) => GetLocalizedValue(key.ToString());
+    // The generic name look-up returns the enum's kept name; ToString would box the key at every pickup.
+    public string GetLocalizedValue(LocalizationKey key) => GetLocalizedValue(Enum.GetName(key) ?? key.ToString());
 
     /// <summary>The text of a key, "" when absent; the two characters backslash and n become a line break.</summary>
     public string GetLocalizedValue(string key) =>

@@ -1,0 +1,85 @@
+using Skybreak.Engine;
+using Skybreak.Engine.Raylib;
+
+namespace Skybreak.Desktop.Tests;
+
+public sealed class PictureCacheTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "skybreak-pict-" + Guid.NewGuid().ToString("N"));
+    private readonly byte[] key = PictureCache.Key("sprites for this build"u8);
+    private readonly byte[] head = Enumerable.Range(0, 300).Select(i => (byte)i).ToArray();
+    private readonly byte[] tail = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    private PictureCache Cache => new(root);
+
+    private string File1 => Path.Combine(root, "atlas.pict");
+
+    private static (CachedPicture? Picture, List<string> Warnings) Open(PictureCache cache, byte[] key)
+    {
+        var warnings = new List<string>();
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) warnings.Add(e.Message); }))
+            return (cache.TryOpen("atlas", key), warnings);
+    }
+
+    [Fact]
+    public void A_kept_picture_comes_back_whole_and_its_tail_piece_by_piece()
+    {
+        Cache.Store("atlas", key, head, tail);
+        var (picture, warnings) = Open(Cache, key);
+        using (picture)
+        {
+            Assert.NotNull(picture);
+            Assert.Empty(warnings);
+            Assert.Equal(head, picture.Head.Span.ToArray());
+            using var piece = picture.ReadTail(1000, 200, PictureCache.Checksum([], tail.AsSpan(1000, 200)));
+            Assert.Equal(tail.AsSpan(1000, 200).ToArray(), piece!.Span.ToArray());
+            Assert.Null(picture.ReadTail(1000, 200, 12345));
+            Assert.Null(picture.ReadTail(4900, 200, PictureCache.Checksum([], tail.AsSpan(4900, 100))));
+        }
+        Assert.Empty(Directory.GetFiles(root, "*.tmp"));
+    }
+
+    [Fact]
+    public void Another_builds_picture_is_not_read_and_not_complained_about()
+    {
+        Cache.Store("atlas", key, head, tail);
+        var (picture, warnings) = Open(Cache, PictureCache.Key("sprites for another build"u8));
+        Assert.Null(picture);
+        Assert.Empty(warnings);
+    }
+
+    public static TheoryData<string, int, string> Damage => new()
+    {
+        { "cut inside the header", 20, "cut short" },
+        { "cut inside the tail", 56 + 300 + 8 + 100, "size does not match" },
+        { "a flipped head byte", -(56 + 10), "checksum does not match" },
+        { "a flipped magic byte", -2, "not a picture file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_refused_with_the_reason(string what, int cutOrFlip, string reason)
+    {
+        Cache.Store("atlas", key, head, tail);
+        var bytes = File.ReadAllBytes(File1);
+        if (cutOrFlip > 0) bytes = bytes[..cutOrFlip];
+        else bytes[-cutOrFlip] ^= 0x40;
+        File.WriteAllBytes(File1, bytes);
+        var (picture, warnings) = Open(Cache, key);
+        Assert.True(picture is null, what);
+        Assert.Contains(warnings, w => w.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_users_cache_folder_follows_xdg_cache_home_and_ignores_a_relative_one()
+    {
+        Assert.Equal(Path.Combine("/some/cache", "skybreak", "pictures"), PictureCache.ForUser("/some/cache")!.Folder);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(Path.Combine(home, ".cache", "skybreak", "pictures"), PictureCache.ForUser("relative/cache")!.Folder);
+    }
+}
