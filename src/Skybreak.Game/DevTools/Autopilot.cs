@@ -44,6 +44,16 @@ public sealed class Autopilot : Behaviour
     private static readonly float[] StepsX = [0f, -0.25f, 0.25f, -0.55f, 0.55f, -1f, 1f, -1.6f, 1.6f];
     private static readonly float[] StepsY = [0f, -0.3f, 0.3f, -0.7f, 0.7f];
 
+    // Every pair of the steps, row by row, as the spots are weighed.
+    private static readonly Vector2[] Steps = AllSteps();
+
+    private static Vector2[] AllSteps()
+    {
+        var steps = new Vector2[StepsX.Length * StepsY.Length];
+        for (int i = 0; i < steps.Length; i++) steps[i] = new Vector2(StepsX[i % StepsX.Length], StepsY[i / StepsX.Length]);
+        return steps;
+    }
+
     private const int MaxThreats = 256;
 
     private RandomGenerator random = new(1);
@@ -52,6 +62,10 @@ public sealed class Autopilot : Behaviour
     private readonly Vector2[] threatVelocity = new Vector2[MaxThreats];
     private readonly Vector2[] threatHalf = new Vector2[MaxThreats];
     private readonly bool[] threatIsBody = new bool[MaxThreats];
+    // Each threat's path over the horizon as a box, grown by everything that can still score: a spot whose
+    // way there stays clear of it gains nothing from it, so most of the 46 spots skip most threats.
+    private readonly Vector2[] threatNearMin = new Vector2[MaxThreats];
+    private readonly Vector2[] threatNearMax = new Vector2[MaxThreats];
     private int threatCount;
 
     // Where each moving body without a velocity of its own stood last frame, to guess where it heads.
@@ -193,10 +207,12 @@ public sealed class Autopilot : Behaviour
         var aim = AimPoint(gc, from);
         float maxX = ship.maxX, maxY = ship.maxY;
         var half = ShipHalf(ship);
+        SpanThreats(half);
         Vector2 best = from;
         float bestCost = float.MaxValue;
         // The spots around the ship, plus one step straight toward the aim, so a clear screen is crossed at once.
-        for (int i = -1; i < StepsX.Length * StepsY.Length; i++)
+        var steps = Steps;
+        for (int i = -1; i < steps.Length; i++)
         {
             Vector2 c;
             if (i < 0)
@@ -205,14 +221,18 @@ public sealed class Autopilot : Behaviour
                 float len = d.Length();
                 c = len > 1.6f ? from + d / len * 1.6f : aim;
             }
-            else c = from + new Vector2(StepsX[i % StepsX.Length], StepsY[i / StepsX.Length]);
+            else c = from + steps[i];
             c = new Vector2(Math.Clamp(c.X, -maxX, maxX), Math.Clamp(c.Y, -maxY, MathF.Min(maxY, Ceiling)));
-            float cost = Danger(c, from, half) * 100f
-                + MathF.Abs(c.X - aim.X) * 1.0f
-                + MathF.Abs(c.Y - aim.Y) * 0.6f
-                + Vector2.Distance(c, from) * 0.15f
-                // Against the side there is one way less to slip out.
-                + (MathF.Abs(c.X) > maxX - 0.3f ? 0.5f : 0f);
+            float toAim = MathF.Abs(c.X - aim.X) * 1.0f;
+            float upAim = MathF.Abs(c.Y - aim.Y) * 0.6f;
+            if (toAim + upAim >= bestCost) continue;
+            float travel = Vector2.Distance(c, from) * 0.15f;
+            // Against the side there is one way less to slip out.
+            float side = MathF.Abs(c.X) > maxX - 0.3f ? 0.5f : 0f;
+            // Danger only adds, and rounding keeps a sum's order: a spot already dearer without it cannot win,
+            // so most spots are never weighed against the threats.
+            if (toAim + upAim + travel + side >= bestCost) continue;
+            float cost = Danger(c, from, half) * 100f + toAim + upAim + travel + side;
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -220,6 +240,21 @@ public sealed class Autopilot : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>Room beyond the reach in which a threat still scores at all: the near-miss band, plus rounding.</summary>
+    private const float ScoringRoom = 1f + 0.05f;
+
+    private void SpanThreats(Vector2 shipHalf)
+    {
+        for (int k = 0; k < threatCount; k++)
+        {
+            var p = threatAt[k];
+            var e = p + threatVelocity[k] * Horizon;
+            var grow = threatHalf[k] + shipHalf + new Vector2(ScoringRoom, ScoringRoom);
+            threatNearMin[k] = Vector2.Min(p, e) - grow;
+            threatNearMax[k] = Vector2.Max(p, e) + grow;
+        }
     }
 
     private static Vector2 ShipHalf(ShipController ship)
@@ -243,8 +278,18 @@ public sealed class Autopilot : Behaviour
         // The drag lands a frame after the finger moves; the ship then covers at most its cap each frame.
         int frames = (int)MathF.Ceiling(length / perFrame);
         float arrive = (frames + 1) / 60f;
+        // Past the horizon a threat is followed further than its box was spanned for.
+        bool spanned = arrive <= Horizon;
+        var wayMin = Vector2.Min(from, c);
+        var wayMax = Vector2.Max(from, c);
         for (int k = 0; k < threatCount; k++)
         {
+            if (spanned)
+            {
+                var lo = threatNearMin[k];
+                var hi = threatNearMax[k];
+                if (wayMax.X < lo.X || wayMin.X > hi.X || wayMax.Y < lo.Y || wayMin.Y > hi.Y) continue;
+            }
             var p = threatAt[k];
             var v = threatVelocity[k];
             var reach = threatHalf[k] + shipHalf;
