@@ -46,7 +46,14 @@ public class UIInGame : Behaviour
     [NonSerialized] public bool shieldShown, shieldBroken, overloadShown;
 
     /// <summary>The item names shown so far, oldest first.</summary>
-    [NonSerialized] public List<string> itemTexts = new(64);
+    /// <summary>The names shown lately, newest last; only the last <see cref="ItemTextsKept"/> are kept.</summary>
+    [NonSerialized] public List<string> itemTexts = new(ItemTextsKept);
+
+    /// <summary>
+    /// An endless run shows thousands of names; a record that grew with each would cost memory for the
+    /// whole run and a copy of itself in the middle of a steady frame each time it filled up.
+    /// </summary>
+    public const int ItemTextsKept = 64;
 
     // The praise is drawn apart from the battle's own random stream, so that words on the screen
     // never shift what a seeded battle does.
@@ -129,6 +136,7 @@ public class UIInGame : Behaviour
 
     public void ShowGetItemText(string itemName, Vector3 position)
     {
+        if (itemTexts.Count >= ItemTextsKept) itemTexts.RemoveAt(0);
         itemTexts.Add(itemName);
         if (itemTextPrefabs.Length == 0) return;
         if (currentInuseItemText >= itemTextPrefabs.Length) currentInuseItemText = 0;

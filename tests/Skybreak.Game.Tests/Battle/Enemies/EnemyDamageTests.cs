@@ -123,6 +123,18 @@ public class EnemyDamageTests : EnemyTest
     }
 
     [Fact]
+    public void A_long_run_of_item_names_keeps_only_the_latest_and_never_grows_its_record()
+    {
+        int shown = UIInGame.ItemTextsKept * 3 + 5;
+        var capacity = Ui.itemTexts.Capacity;
+        for (int i = 0; i < shown; i++) Ui.ShowGetItemText("item " + i, InView);
+        Assert.Equal(UIInGame.ItemTextsKept, Ui.itemTexts.Count);
+        Assert.Equal("item " + (shown - 1), Ui.itemTexts[^1]);
+        Assert.Equal("item " + (shown - UIInGame.ItemTextsKept), Ui.itemTexts[0]);
+        Assert.Equal(capacity, Ui.itemTexts.Capacity);
+    }
+
+    [Fact]
     public void A_hoarder_hit_twice_in_one_step_shows_its_kill_text_once()
     {
         var hoarder = Spawn<Hoarder>(GameController.HoarderName, InView, hp: 10f);
