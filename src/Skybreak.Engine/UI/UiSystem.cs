@@ -13,7 +13,10 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<Batch> batches = new();
-    private readonly List<DrawItem> items = new();
+    // Sized past any screen's widget count: the list is rebuilt every frame, and a new peak (a power's
+    // timer or a name shown for the first time) would otherwise grow it mid-battle.
+    private const int DrawItemCapacity = 256;
+    private readonly List<DrawItem> items = new(DrawItemCapacity);
 
     /// <summary>One run of widgets drawn together: a root canvas, or a nested one that sorts on its own.</summary>
     private readonly record struct Batch(Canvas Canvas, int Order, int Sequence);
