@@ -12,7 +12,10 @@ namespace Skybreak.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private readonly List<Transform> movedInFixedStep = new();
+    // Sized past a busy battle's shots, coins and pickups moving at once: an overload's first fans
+    // would otherwise grow it mid-wave.
+    private const int MovedInFixedStepCapacity = 256;
+    private readonly List<Transform> movedInFixedStep = new(MovedInFixedStepCapacity);
 
     /// <summary>Called by a transform just before its local position changes.</summary>
     internal void NoteMoved(Transform t)
