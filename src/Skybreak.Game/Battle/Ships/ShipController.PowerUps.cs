@@ -73,8 +73,10 @@ public partial class ShipController
     [NonSerialized] private WaitForSeconds? strikeWait;
     // The power-ups' looks end through calls made once: the shield and magnet effects are the same objects all battle.
     [NonSerialized] private Action? wingsFolded, shieldShrunk, magnetGrown, magnetShrunk;
-    [NonSerialized] public readonly List<HeatSeekingMissile> lastVolley = new();
-    [NonSerialized] private readonly List<Transform> volleyTargets = new();
+    // Sized for the largest volley and a full screen of enemies, so the first volley grows neither mid-wave.
+    private const int VolleyCapacity = 16, VolleyTargetCapacity = 64;
+    [NonSerialized] public readonly List<HeatSeekingMissile> lastVolley = new(VolleyCapacity);
+    [NonSerialized] private readonly List<Transform> volleyTargets = new(VolleyTargetCapacity);
 
     private GameController? Battle => GameController.Instance;
     private float CountDownRate => Battle?.powerupCountDownRate ?? 1f;
