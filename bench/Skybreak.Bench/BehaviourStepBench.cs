@@ -21,7 +21,8 @@ public static class BehaviourStepBench
 
     private sealed class Idle : Behaviour
     {
-        public int Value;
+        // A field of its own, so an idle behaviour takes the room a plain one does in the heap.
+        public int Value = 1;
     }
 
     /// <summary>
