@@ -138,11 +138,20 @@ public class CrossPromotionTests : AdsTest
     public void Only_web_addresses_are_handed_to_the_opener(string url, bool opened)
     {
         var opener = new RecordingOpener();
+        var kept = StorePage.Opener;
         StorePage.Opener = opener;
-        var manager = FloatAdManager.Instance;
-        manager.adsItem = new AdsItem { adsUrl = url };
-        manager.OnClickFloatAds();
-        Assert.Equal(opened ? [new Uri(url).AbsoluteUri] : [], opener.Opened);
+        try
+        {
+            var manager = FloatAdManager.Instance;
+            manager.adsItem = new AdsItem { adsUrl = url };
+            manager.OnClickFloatAds();
+            Assert.Equal(opened ? [new Uri(url).AbsoluteUri] : [], opener.Opened);
+        }
+        finally
+        {
+            // Later tests in this process would otherwise hand their links to this test's recorder.
+            StorePage.Opener = kept;
+        }
     }
 
     [Fact]
