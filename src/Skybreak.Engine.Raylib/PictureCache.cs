@@ -36,17 +36,8 @@ public sealed unsafe class PictureCache
     public static PictureCache? ForUser() => ForUser(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
 
     /// <summary>The same, for a given value of <c>XDG_CACHE_HOME</c> (null or empty: unset).</summary>
-    public static PictureCache? ForUser(string? root)
-    {
-        // A relative value is to be ignored, as if it were unset.
-        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
-            root = Path.Combine(home, ".cache");
-        }
-        return new PictureCache(Path.Combine(root, "skybreak", "pictures"));
-    }
+    public static PictureCache? ForUser(string? root) =>
+        Skybreak.Engine.Platform.UserCacheFolder.Of("pictures", root) is { } folder ? new PictureCache(folder) : null;
 
     /// <summary>
     /// What every key starts from: the build of the code that bakes (this assembly, Skia's and Raylib's),

@@ -38,17 +38,8 @@ public sealed class ClipCache
     public static ClipCache? ForUser() => ForUser(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
 
     /// <summary>The same, for a given value of <c>XDG_CACHE_HOME</c> (null or empty: unset).</summary>
-    public static ClipCache? ForUser(string? root)
-    {
-        // A relative value is to be ignored, as if it were unset.
-        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
-            root = Path.Combine(home, ".cache");
-        }
-        return new ClipCache(Path.Combine(root, "skybreak", "sounds"));
-    }
+    public static ClipCache? ForUser(string? root) =>
+        Skybreak.Engine.Platform.UserCacheFolder.Of("sounds", root) is { } folder ? new ClipCache(folder) : null;
 
     /// <summary>
     /// What the synthesiser's version is for the keys: the constant above and the build of the code that
