@@ -36,6 +36,9 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
         screen.EnsureUsable();
         var painted = await Gallery("painted");
         long kept = new FileInfo(SpriteFile).Length;
+        // The painting start's sprites of their own went into the file as they were painted, and came
+        // back from it when first drawn: none had to be painted again.
+        Assert.Contains("stats: 0 sprites baked inside a frame", painted.Stdout);
 
         var cached = await Gallery("cached");
         Assert.DoesNotContain("picture cache", cached.Stderr);
