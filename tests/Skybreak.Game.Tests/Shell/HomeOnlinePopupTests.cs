@@ -19,12 +19,14 @@ public class HomeOnlinePopupTests : HomeOnlineTest
         LoadHome();
     }
 
-    [Fact]
-    public void The_headers_avatar_opens_the_players_own_profile()
+    [Theory]
+    [InlineData("Header/Avatar")]
+    [InlineData("UIHomeController(Clone)/Ship")]
+    public void The_headers_avatar_and_the_home_screens_ship_open_the_players_own_profile(string control)
     {
         Win(3, 2, 1);
         LoadHomeOnline();
-        Ui.Tap("Header/Avatar");
+        Ui.Tap(control);
         Host.Step(20);
         var profile = PopupUserInfor.instance!;
         Assert.Equal("6", profile.board!.lb_campaign_stars!.Content);
