@@ -37,6 +37,26 @@ public class HomeOnlinePopupTests : HomeOnlineTest
     }
 
     [Fact]
+    public void On_a_day_with_a_gift_due_the_gift_greets_first_and_the_profile_opened_after_it_stays_on_top()
+    {
+        Skybreak.Game.Data.GameData.Instance!.questkeeper!.isHasDailyGift = true;
+        LoadHomeOnline();
+        Host.StepSeconds(1);
+        Assert.NotNull(GameObject.Find("PopupDailyGift(Clone)"));
+        // The calendar covers the header: the avatar is not reached through it.
+        Ui.Tap("Header/Avatar");
+        Host.Step(20);
+        Assert.Null(PopupUserInfor.instance);
+
+        Ui.Tap("PopupDailyGift(Clone)/Panel/BtnClose");
+        Host.Step(20);
+        Ui.Tap("Header/Avatar");
+        Host.StepSeconds(2);
+        Assert.Same(PopupUserInfor.instance!.GameObject, OpenPopups.Topmost(UIHomeController.instance));
+        Assert.Null(GameObject.Find("PopupDailyGift(Clone)"));
+    }
+
+    [Fact]
     public void The_boards_from_home_list_the_services_players_and_a_row_opens_that_players_profile()
     {
         LoadHomeOnline();
