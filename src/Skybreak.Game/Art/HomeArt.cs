@@ -153,8 +153,16 @@ public static class HomeArt
         var upgrades = UIConfig.Instance.upgradeConfig;
         if (upgrades is not null)
             foreach (var (id, row) in upgrades.dicShipConfig)
-                if (row.spritePreShow.Length > 0) Add(ShipArt(row.spritePreShow, ShipTints[((id % ShipTints.Length) + ShipTints.Length) % ShipTints.Length]));
+                if (row.spritePreShow.Length > 0) Add(ShipPreview(id, row.spritePreShow));
     }
+
+    /// <summary>
+    /// A ship's preview picture (home's ship, the level-confirm, the ship picker). The progression art
+    /// registers the same ids for the screens a run may reach before home, so both draw it from here:
+    /// the picture must not depend on which screen a run opened first.
+    /// </summary>
+    public static SpriteDefinition ShipPreview(int shipId, string sprite)
+        => ShipArt(sprite, ShipTints[((shipId % ShipTints.Length) + ShipTints.Length) % ShipTints.Length]);
 
     public static Vector2[] Rect(float hx, float hy, Vector2 at = default) => [at + new Vector2(-hx, -hy), at + new Vector2(hx, -hy), at + new Vector2(hx, hy), at + new Vector2(-hx, hy)];
 
