@@ -284,11 +284,14 @@ public partial class GameController
         for (int rank = 1; rank <= Static.CoinValues.Length; rank++) WarmUp(pool, CoinName(rank), ItemsFolder, CoinCopies);
         WarmUp(pool, Ships.HeatSeekingMissile.PoolName, "Bullets/", MissileCopies);
         WarmUpShotBursts(pool, "BulletExplode", ShotBurstCopies);
-        _ = AfterPhysicsSteps.Instance;
+        // Two of the ship's volleys may home in at once.
+        AfterPhysicsSteps.Instance.Reserve(2 * MissileCopies);
         WarmUpDamageNumbers(DamageNumberCopies);
         World.Current.Tweens.Reserve(TweenBodies);
-        // The quest bus is made at its first fact, the battle's first kill, and registers every quest then (some 11 KB).
+        // The quest bus is made at its first fact, the battle's first kill, and registers every quest then (some 11 KB);
+        // the collector that reports the facts is made at the first hit otherwise.
         _ = Quests.QuestEventDispatcher.Instance;
+        _ = Quests.QuestDataCollection.Instance;
     }
 
     // One of each pickup the level's drop table can give, beyond the ones every battle stocks.
