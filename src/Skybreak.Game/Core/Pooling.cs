@@ -338,9 +338,13 @@ public sealed class Pooling : Behaviour
         return copy.GetComponent<T>();
     }
 
-    // Every object the pool made may be out with a return waiting at once; the stocking before a battle
-    // makes most of them, so the returns' list has its room before the first wave.
-    private void MadeOne() => pending.Reserve(++made);
+    // Every object the pool made may be out at once, standing at the root, with a return waiting; the
+    // stocking before a battle makes most of them, so both lists have their room before the first wave.
+    private void MadeOne()
+    {
+        pending.Reserve(++made);
+        World.Current.ReserveRoots(made);
+    }
 
     private int made;
 
