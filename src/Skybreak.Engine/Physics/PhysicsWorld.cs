@@ -312,7 +312,14 @@ public sealed partial class PhysicsWorld
                 p.MinY = center.Y - r;
                 p.MaxX = center.X + r;
                 p.MaxY = center.Y + r;
-                o = new Outline { Kind = Outline.Circle, Center = center, HalfX = r };
+                // Field by field: built whole, the struct went through the stack in pieces of another
+                // width than they were written in, which stalls the load that reads them back.
+                o.Kind = Outline.Circle;
+                o.Center = center;
+                o.HalfX = r;
+                o.HalfY = 0;
+                o.Cos = 0;
+                o.Sin = 0;
             }
             else if (f.Kind == Facts.Box)
             {
@@ -322,7 +329,12 @@ public sealed partial class PhysicsWorld
                 WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
                 WorldShape.BoxBounds(p0, p1, p2, p3, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
                 byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
-                o = new Outline { Kind = kind, Center = center, HalfX = half.X, HalfY = half.Y, Cos = pose.Cos, Sin = pose.Sin };
+                o.Kind = kind;
+                o.Center = center;
+                o.HalfX = half.X;
+                o.HalfY = half.Y;
+                o.Cos = pose.Cos;
+                o.Sin = pose.Sin;
             }
             else
             {
