@@ -303,16 +303,26 @@ public sealed partial class PhysicsWorld
             ref readonly var f = ref factArray[slot];
             ref var p = ref proxyArray[i];
             ref var o = ref outlineArray[i];
+            // The bounds stay in locals until the finite test below has read them: read back from the
+            // proxy, each waited for the store just made.
+            float minX, minY, maxX, maxY;
             // Circles and boxes are placed straight from their transforms into the flat arrays: cheaper
             // than keeping their shapes up to date, which only queries and the rarer pairs need.
             if (f.Kind == Facts.Circle)
             {
                 CircleCollider2D.Place(Pose2D.Of(transforms[slot]!), f.Offset, f.Size.X, out var center, out float r);
-                p.MinX = center.X - r;
-                p.MinY = center.Y - r;
-                p.MaxX = center.X + r;
-                p.MaxY = center.Y + r;
-                o = new Outline { Kind = Outline.Circle, Center = center, HalfX = r };
+                minX = center.X - r;
+                minY = center.Y - r;
+                maxX = center.X + r;
+                maxY = center.Y + r;
+                // Field by field: built whole, the struct went through the stack in pieces of another
+                // width than they were written in, which stalls the load that reads them back.
+                o.Kind = Outline.Circle;
+                o.Center = center;
+                o.HalfX = r;
+                o.HalfY = 0;
+                o.Cos = 0;
+                o.Sin = 0;
             }
             else if (f.Kind == Facts.Box)
             {
@@ -320,28 +330,37 @@ public sealed partial class PhysicsWorld
                 BoxCollider2D.Place(pose, f.Offset, f.Size, out var center, out var half);
                 half = WorldShape.BoxHalf(half);
                 WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
-                WorldShape.BoxBounds(p0, p1, p2, p3, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
+                WorldShape.BoxBounds(p0, p1, p2, p3, out minX, out minY, out maxX, out maxY);
                 byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
-                o = new Outline { Kind = kind, Center = center, HalfX = half.X, HalfY = half.Y, Cos = pose.Cos, Sin = pose.Sin };
+                o.Kind = kind;
+                o.Center = center;
+                o.HalfX = half.X;
+                o.HalfY = half.Y;
+                o.Cos = pose.Cos;
+                o.Sin = pose.Sin;
             }
             else
             {
                 var c = colliders[i];
                 c.UpdateShape();
                 var s = c.shape;
-                p.MinX = s.MinX;
-                p.MinY = s.MinY;
-                p.MaxX = s.MaxX;
-                p.MaxY = s.MaxY;
+                minX = s.MinX;
+                minY = s.MinY;
+                maxX = s.MaxX;
+                maxY = s.MaxY;
                 o = Outline.Of(s);
             }
+            p.MinX = minX;
+            p.MinY = minY;
+            p.MaxX = maxX;
+            p.MaxY = maxY;
             p.Creation = f.Creation;
             p.Serial = f.Serial;
             p.Trigger = f.Trigger;
             p.Owner = f.Owner;
             p.Listens = f.Listens;
             int layer = f.Layer;
-            if ((uint)layer < PhysicsLayers.Count && float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY))
+            if ((uint)layer < PhysicsLayers.Count && float.IsFinite(minX + minY + maxX + maxY))
             {
                 p.Layer = layer;
                 p.LayerBit = 1u << layer;
