@@ -65,6 +65,10 @@ public sealed class UiSystem
     // Size fitters on active objects: with none, layout has no fitting to do.
     internal int liveFitters;
 
+    // Layout groups on active objects (see LayoutGroup), and the ones one canvas lays out this pass.
+    internal readonly List<LayoutGroup> liveGroups = new();
+    private readonly List<LayoutGroup> arranging = new();
+
     // The rect tree's shape as of the last whole pass (see RectTransform.SyncTree).
     private long syncedTreeVersion = -1;
 
@@ -108,11 +112,47 @@ public sealed class UiSystem
             var c = canvases[i];
             if (c.IsDestroyed || !c.IsRootCanvas) continue;
             c.UpdateRootPlacement();
-            LayoutRebuilder.Rebuild(c.RectTransform, fit: liveFitters > 0);
+            if (liveFitters > 0) LayoutRebuilder.Rebuild(c.RectTransform, fit: true);
+            else ArrangeGroups(c.Transform);
             RectTransform.SyncTree(c.Transform, whole);
         }
         syncedTreeVersion = treeVersion;
         BuildOrder();
+    }
+
+    /// <summary>
+    /// What a walk of the canvas's tree for layout groups does when there is no fitter: every group the walk
+    /// would reach (active all the way down from the canvas, the first group of its object) laid out widths
+    /// first, then heights, parents before children, in child order.
+    /// </summary>
+    private void ArrangeGroups(Transform canvas)
+    {
+        if (liveGroups.Count == 0) return;
+        var list = arranging;
+        list.Clear();
+        for (int i = 0; i < liveGroups.Count; i++)
+        {
+            var g = liveGroups[i];
+            if (!ReachedFrom(canvas, g.Transform) || !ReferenceEquals(g.gameObject.GetComponent<LayoutGroup>(), g)) continue;
+            int at = list.Count;
+            while (at > 0 && LayoutRebuilder.WalkedBefore(g.Transform, list[at - 1].Transform)) at--;
+            list.Insert(at, g);
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Enabled) list[i].SetLayout(Axis.Horizontal);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Enabled) list[i].SetLayout(Axis.Vertical);
+        list.Clear();
+    }
+
+    private static bool ReachedFrom(Transform root, Transform t)
+    {
+        for (var u = t; u is not null; u = u.parent)
+        {
+            if (!u.gameObject.activeInHierarchy) return false;
+            if (ReferenceEquals(u, root)) return true;
+        }
+        return false;
     }
 
     private void BuildOrder()
