@@ -161,11 +161,15 @@ public sealed class UiSystem
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
         items.Clear();
         // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
+        nestedCanvases = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            if (!c.IsRootCanvas && !c.OverrideSorting) continue;
+            if (c.IsDestroyed) continue;
+            bool root = c.IsRootCanvas;
+            if (!root) nestedCanvases = true;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!root && !c.OverrideSorting) continue;
             if (!AncestorCanvasesEnabled(c)) continue;
             batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
@@ -191,35 +195,47 @@ public sealed class UiSystem
         return true;
     }
 
+    // Whether any live canvas sits below another: without one, no widget below a batch's root can be a canvas.
+    private bool nestedCanvases;
+
     private void Collect(Transform t, Batch batch, bool isBatchRoot, bool clipped, UiRect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy || go.IsDestroyed) return;
-        if (!isBatchRoot)
+        if (!isBatchRoot && nestedCanvases)
         {
             var canvas = go.GetComponent<Canvas>();
             if (canvas is not null && (!canvas.Enabled || canvas.OverrideSorting)) return;
         }
+        // One look at each component: the graphics go in as they come and come out again when the object's
+        // (last) mask hides its own graphic. The sealed kinds are told apart without the runtime's class test.
         Mask? mask = null;
         bool masks = false;
-        foreach (var c in go.components)
+        int first = items.Count;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Mask m && m.Enabled) { mask = m; masks = true; }
-            else if (c is RectMask rm && rm.Enabled) masks = true;
+            var c = components[i];
+            if (c is RectTransform || c is Transform) continue;
+            if (c is Mask m)
+            {
+                if (m.Enabled) { mask = m; masks = true; }
+            }
+            else if (c is RectMask rm)
+            {
+                if (rm.Enabled) masks = true;
+            }
+            else if (c is Graphic g && g.Enabled && !g.IsDestroyed) items.Add(new DrawItem(g, batch.Canvas, batch.Order, clipped, clip));
         }
-        foreach (var c in go.components)
-        {
-            if (c is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
-            if (mask is not null && !mask.ShowMaskGraphic) continue;
-            items.Add(new DrawItem(g, batch.Canvas, batch.Order, clipped, clip));
-        }
+        if (mask is not null && !mask.ShowMaskGraphic) items.RemoveRange(first, items.Count - first);
         if (masks)
         {
             var own = WorldBounds(RectTransform.Of(go));
             clip = clipped ? clip.Intersect(own) : own;
             clipped = true;
         }
-        foreach (var child in t.children) Collect(child, batch, false, clipped, clip);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], batch, false, clipped, clip);
     }
 
     private static UiRect WorldBounds(RectTransform rt)
