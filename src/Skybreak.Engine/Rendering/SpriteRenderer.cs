@@ -70,6 +70,8 @@ public sealed class SpriteRenderer : Renderer
 
     internal int ResolveIndex()
     {
+        // A renderer stays in its world, and its world's registry with it: only a new sprite or a grown registry asks again.
+        if (resolvedIn is { } known && resolvedVersion == known.Version) return spriteIndex;
         var registry = gameObject?.world?.Drawing.Sprites;
         if (registry is null) return -1;
         // Art may register after the renderer asked, so an unknown id is looked up again when the registry grows.
