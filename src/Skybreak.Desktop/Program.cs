@@ -104,6 +104,7 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
+        NativeHeap.KeepLargeBlocksApart();
         if (Services(options) is not { } services) return ExitDataFolder;
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
