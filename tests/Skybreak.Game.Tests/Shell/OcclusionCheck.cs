@@ -66,8 +66,8 @@ public static class OcclusionCheck
         return found;
     }
 
-    // Where a widget's drawn part stands on the screen: its rect, narrowed to the given width by its alignment.
-    private static (float L, float T, float R, float B) ScreenBox(GameObject go, float width, TextAnchor alignment)
+    /// <summary>Where a widget's drawn part stands on the screen: its rect, narrowed to the given width by its alignment.</summary>
+    public static (float L, float T, float R, float B) ScreenBox(GameObject go, float width, TextAnchor alignment)
     {
         var canvas = Canvas.Of(go)!;
         var corners = RectTransform.Of(go).GetWorldCorners().Select(canvas.WorldToScreen).ToArray();
