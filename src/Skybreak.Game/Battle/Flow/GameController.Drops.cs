@@ -78,6 +78,26 @@ public partial class GameController
             if (coins[rank] > CoinCopies) pool.TopUp(CoinName(rank), ItemsFolder, coins[rank]);
     }
 
+    /// <summary>
+    /// At a wave's start: tops each explosion's pool up to the enemies of the wave that burst in it, for an
+    /// explosion stays out for a second and a half and a sweep of kills has them all out together.
+    /// </summary>
+    public void StockExplosionsForKills(List<BaseEnemy> listed)
+    {
+        var pool = Pooling.Instance;
+        for (int i = 0; i < listed.Count; i++)
+        {
+            var name = listed[i].explodeEffectName;
+            bool counted = false;
+            for (int j = 0; j < i && !counted; j++) counted = listed[j].explodeEffectName == name;
+            if (counted || string.IsNullOrEmpty(name)) continue;
+            int n = 0;
+            for (int j = i; j < listed.Count; j++)
+                if (listed[j].explodeEffectName == name) n++;
+            pool.TopUp(name, "Effects/", n, wake: true);
+        }
+    }
+
     private void SpawnCoin(int rank, int value, Vector3 position)
     {
         var obj = Pooling.Instance.SpawnObject(CoinName(rank), position, true, ItemsFolder);

@@ -124,6 +124,7 @@ public partial class WaveController : Behaviour
         SpawnObstacles(wave, formation);
         ShareGold(gc);
         gc.StockCoinsForKills(gc.enemies);
+        gc.StockExplosionsForKills(gc.enemies);
         gc.StartWave();
         if (waveBehaviors.TryGetValue(BehaviorType.Dive, out var dive) && dive is WaveDive wd) wd.diveTypes.Clear();
         SetUpBehaviours();

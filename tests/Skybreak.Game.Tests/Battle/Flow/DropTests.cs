@@ -81,6 +81,25 @@ public class DropTests : BattleTest
         Assert.Equal(30, Gc.items.Select(i => i.GameObject).Distinct().Count());
     }
 
+    // Each kill bursts in its kind's explosion for a second and a half: a wave's start parks one for every
+    // enemy, so a sweep that kills the whole wave at once takes them all from the pool.
+    [Fact]
+    public void A_waves_start_parks_an_explosion_for_every_enemy_and_a_sweep_makes_none()
+    {
+        var fx = new Fixture().AddLine("L10", 10);
+        StartOn(fx, Fixture.Wave("L10"));
+        Assert.True(Host.StepUntil(AllInPlace, 600));
+        var name = Gc.enemies[0].explodeEffectName;
+        Assert.All(Gc.enemies, e => Assert.Equal(name, e.explodeEffectName));
+        var parked = Pooling.Instance.Parked(name)!;
+        Assert.True(parked.ChildCount >= 10, $"{parked.ChildCount} explosions parked for a wave of 10");
+        int before = parked.ChildCount;
+        var bursts = new List<GameObject>();
+        for (int i = 0; i < 10; i++) bursts.Add(Pooling.Instance.SpawnObject(name, Vector3.Zero, true, "Effects/")!);
+        Assert.Equal(before - 10, parked.ChildCount);
+        Assert.Equal(10, bursts.Distinct().Count());
+    }
+
     public static TheoryData<int, EnemyType, string[], int[]> Coins => new()
     {
         { 1337, EnemyType.Creep, ["Coin4", "Coin2", "Coin1", "Coin1", "Coin1", "Coin1"], [1250, 50, 10, 10, 10, 7] },
