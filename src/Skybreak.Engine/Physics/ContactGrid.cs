@@ -311,9 +311,9 @@ internal sealed class ContactGrid
 
     /// <summary>
     /// Lists the proxies that ask for a layer (by stretches, skipping the layers that ask nothing) and whose
-    /// cells reach where something was entered. Whether a
-    /// bullet lies beside the formation is a toss-up, so each one is written and only counted when it asks:
-    /// no guess to miss for any of them, and the asking loop walks only those that can find a partner.
+    /// cells reach where something was entered. Whether a bullet lies beside the formation is a toss-up, so
+    /// each one is written and only counted when it asks: no guess to miss for any of them, and the asking
+    /// loop walks only those that can find a partner.
     /// </summary>
     private int Askers(int count, int x0, int y0, int x1, int y1)
     {
