@@ -97,8 +97,10 @@ public sealed class DrawSystem
     internal void CloseHoles()
     {
         if (holes == 0) return;
+        // Those before the first hole keep their slots; pooled shots leave holes every few frames.
         int kept = 0;
-        for (int i = 0; i < rendererCount; i++)
+        while (kept < rendererCount && renderers[kept] is not null) kept++;
+        for (int i = kept + 1; i < rendererCount; i++)
         {
             var r = renderers[i];
             if (r is null) continue;

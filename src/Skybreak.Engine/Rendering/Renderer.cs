@@ -29,6 +29,15 @@ public abstract class Renderer : Component
     // Where this frame draws it relative to where it stands: the blend between physics states.
     [NonSerialized] internal Vector2 drawShift;
 
+    // The object's transform, kept from the activation: the visibility pass reads some eighty poses a frame,
+    // and going through the object for each is one more far read.
+    [NonSerialized] private Transform? posed;
+
+    // The turn the last bounds were taken at, with its cosine and sine: most drawn things keep their turn
+    // from frame to frame (a shot flies straight), and the pair is the dearest part of the box.
+    [NonSerialized] private float boundsTurn;
+    [NonSerialized] private float boundsCos = 1f, boundsSin;
+
     /// <summary>A disabled renderer draws nothing and is never visible; disabling a visible one raises became-invisible at once.</summary>
     public bool Enabled
     {
@@ -76,7 +85,7 @@ public abstract class Renderer : Component
 
     internal void ReadPose()
     {
-        var t = Transform;
+        var t = posed ?? Transform;
         var p = t.Position;
         var s = t.LossyScale;
         worldPosition = new Vector2(p.X, p.Y);
@@ -120,9 +129,15 @@ public abstract class Renderer : Component
         float c = 1f, s = 0f;
         if (worldRotation != 0f)
         {
-            float r = worldRotation * Mathf.Deg2Rad;
-            c = MathF.Cos(r);
-            s = MathF.Sin(r);
+            if (worldRotation != boundsTurn)
+            {
+                float r = worldRotation * Mathf.Deg2Rad;
+                boundsCos = MathF.Cos(r);
+                boundsSin = MathF.Sin(r);
+                boundsTurn = worldRotation;
+            }
+            c = boundsCos;
+            s = boundsSin;
         }
         float px = worldPosition.X + cx * c - cy * s;
         float py = worldPosition.Y + cx * s + cy * c;
@@ -144,6 +159,7 @@ public abstract class Renderer : Component
 
     internal override void OnEngineActivated()
     {
+        posed = gameObject.Transform;
         gameObject.world?.Drawing.Register(this);
         OnRendererActivated();
     }

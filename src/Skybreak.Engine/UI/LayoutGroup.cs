@@ -33,9 +33,35 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
 
     [NonSerialized] private protected readonly List<RectTransform> children = new();
 
+    // Listed by its world's interface while its object is active: the frame's layout lays out the listed
+    // groups instead of walking every widget of every canvas to find the one or two there are.
+    [NonSerialized] private UiSystem? listedIn;
+
+    internal override void OnEngineActivated()
+    {
+        base.OnEngineActivated();
+        if (listedIn is not null || gameObject.world is not { } w) return;
+        listedIn = w.Ui;
+        listedIn.liveGroups.Add(this);
+    }
+
+    internal override void OnEngineDeactivated() => Unlist();
+
+    internal override void OnEngineDestroyed() => Unlist();
+
+    private void Unlist()
+    {
+        if (listedIn is null) return;
+        listedIn.liveGroups.Remove(this);
+        listedIn = null;
+    }
+
     private protected void CollectChildren()
     {
         children.Clear();
+        // Room for every child, shown or not: a group first laid out with its children hidden would
+        // otherwise grow the list when one first shows, mid-battle.
+        children.EnsureCapacity(Transform.children.Count);
         foreach (var t in Transform.children)
         {
             if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed) continue;

@@ -19,6 +19,32 @@ public static class LayoutRebuilder
         Arrange(root.Transform, Axis.Vertical);
     }
 
+    /// <summary>Whether a depth-first walk of their tree, parents first, meets <paramref name="a"/> before <paramref name="b"/>.</summary>
+    internal static bool WalkedBefore(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        var ua = a;
+        var ub = b;
+        while (da > db) { ua = ua.parent!; da--; }
+        while (db > da) { ub = ub.parent!; db--; }
+        // One holds the other: the parent comes first.
+        if (ReferenceEquals(ua, ub)) return ReferenceEquals(ua, a) && !ReferenceEquals(a, b);
+        while (!ReferenceEquals(ua.parent, ub.parent))
+        {
+            ua = ua.parent!;
+            ub = ub.parent!;
+        }
+        var siblings = ua.parent?.children;
+        return siblings is not null && siblings.IndexOf(ua) < siblings.IndexOf(ub);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var u = t.parent; u is not null; u = u.parent) d++;
+        return d;
+    }
+
     private static void Fit(Transform t, Axis axis)
     {
         if (!t.gameObject.activeInHierarchy) return;

@@ -65,6 +65,10 @@ public sealed class UiSystem
     // Size fitters on active objects: with none, layout has no fitting to do.
     internal int liveFitters;
 
+    // Layout groups on active objects (see LayoutGroup), and the ones one canvas lays out this pass.
+    internal readonly List<LayoutGroup> liveGroups = new();
+    private readonly List<LayoutGroup> arranging = new();
+
     // The rect tree's shape as of the last whole pass (see RectTransform.SyncTree).
     private long syncedTreeVersion = -1;
 
@@ -108,11 +112,47 @@ public sealed class UiSystem
             var c = canvases[i];
             if (c.IsDestroyed || !c.IsRootCanvas) continue;
             c.UpdateRootPlacement();
-            LayoutRebuilder.Rebuild(c.RectTransform, fit: liveFitters > 0);
+            if (liveFitters > 0) LayoutRebuilder.Rebuild(c.RectTransform, fit: true);
+            else ArrangeGroups(c.Transform);
             RectTransform.SyncTree(c.Transform, whole);
         }
         syncedTreeVersion = treeVersion;
         BuildOrder();
+    }
+
+    /// <summary>
+    /// What a walk of the canvas's tree for layout groups does when there is no fitter: every group the walk
+    /// would reach (active all the way down from the canvas, the first group of its object) laid out widths
+    /// first, then heights, parents before children, in child order.
+    /// </summary>
+    private void ArrangeGroups(Transform canvas)
+    {
+        if (liveGroups.Count == 0) return;
+        var list = arranging;
+        list.Clear();
+        for (int i = 0; i < liveGroups.Count; i++)
+        {
+            var g = liveGroups[i];
+            if (!ReachedFrom(canvas, g.Transform) || !ReferenceEquals(g.gameObject.GetComponent<LayoutGroup>(), g)) continue;
+            int at = list.Count;
+            while (at > 0 && LayoutRebuilder.WalkedBefore(g.Transform, list[at - 1].Transform)) at--;
+            list.Insert(at, g);
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Enabled) list[i].SetLayout(Axis.Horizontal);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Enabled) list[i].SetLayout(Axis.Vertical);
+        list.Clear();
+    }
+
+    private static bool ReachedFrom(Transform root, Transform t)
+    {
+        for (var u = t; u is not null; u = u.parent)
+        {
+            if (!u.gameObject.activeInHierarchy) return false;
+            if (ReferenceEquals(u, root)) return true;
+        }
+        return false;
     }
 
     private void BuildOrder()
@@ -121,11 +161,15 @@ public sealed class UiSystem
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
         items.Clear();
         // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
+        nestedCanvases = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            if (!c.IsRootCanvas && !c.OverrideSorting) continue;
+            if (c.IsDestroyed) continue;
+            bool root = c.IsRootCanvas;
+            if (!root) nestedCanvases = true;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!root && !c.OverrideSorting) continue;
             if (!AncestorCanvasesEnabled(c)) continue;
             batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
@@ -151,35 +195,47 @@ public sealed class UiSystem
         return true;
     }
 
+    // Whether any live canvas sits below another: without one, no widget below a batch's root can be a canvas.
+    private bool nestedCanvases;
+
     private void Collect(Transform t, Batch batch, bool isBatchRoot, bool clipped, UiRect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy || go.IsDestroyed) return;
-        if (!isBatchRoot)
+        if (!isBatchRoot && nestedCanvases)
         {
             var canvas = go.GetComponent<Canvas>();
             if (canvas is not null && (!canvas.Enabled || canvas.OverrideSorting)) return;
         }
+        // One look at each component: the graphics go in as they come and come out again when the object's
+        // (last) mask hides its own graphic. The sealed kinds are told apart without the runtime's class test.
         Mask? mask = null;
         bool masks = false;
-        foreach (var c in go.components)
+        int first = items.Count;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Mask m && m.Enabled) { mask = m; masks = true; }
-            else if (c is RectMask rm && rm.Enabled) masks = true;
+            var c = components[i];
+            if (c is RectTransform || c is Transform) continue;
+            if (c is Mask m)
+            {
+                if (m.Enabled) { mask = m; masks = true; }
+            }
+            else if (c is RectMask rm)
+            {
+                if (rm.Enabled) masks = true;
+            }
+            else if (c is Graphic g && g.Enabled && !g.IsDestroyed) items.Add(new DrawItem(g, batch.Canvas, batch.Order, clipped, clip));
         }
-        foreach (var c in go.components)
-        {
-            if (c is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
-            if (mask is not null && !mask.ShowMaskGraphic) continue;
-            items.Add(new DrawItem(g, batch.Canvas, batch.Order, clipped, clip));
-        }
+        if (mask is not null && !mask.ShowMaskGraphic) items.RemoveRange(first, items.Count - first);
         if (masks)
         {
             var own = WorldBounds(RectTransform.Of(go));
             clip = clipped ? clip.Intersect(own) : own;
             clipped = true;
         }
-        foreach (var child in t.children) Collect(child, batch, false, clipped, clip);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], batch, false, clipped, clip);
     }
 
     private static UiRect WorldBounds(RectTransform rt)

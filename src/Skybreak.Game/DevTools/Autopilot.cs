@@ -327,7 +327,8 @@ public sealed class Autopilot : Behaviour
         lastSeenCount = seenCount;
         seenCount = 0;
         threatCount = 0;
-        int n = Physics2D.OverlapCircleNonAlloc(from, Reach, found, threatMask);
+        // The wide circle's query: most colliders stand far out of reach, and it passes them over on their placement alone.
+        int n = World.Current.Physics.OverlapWideCircleNonAlloc(from, Reach, found, threatMask);
         for (int i = 0; i < n; i++)
         {
             var col = found[i];

@@ -185,6 +185,40 @@ public class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void A_sprites_bounds_follow_each_change_of_turn_parent_and_sprite()
+    {
+        World.Drawing.Sprites.Register(new SpriteDefinition("test/pivot-left", new Vector2(2, 1), new Vector2(0, 0.5f)).Circle(0.5f, Color.White));
+        var parent = new GameObject("Formation").Transform;
+        var go = new GameObject("Ship");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(1, 1, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = "test/pivot-left";
+        var steps = new (string Change, Action Make, float MinX, float MinY, float MaxX, float MaxY)[]
+        {
+            ("as made", () => { }, 1, 0.5f, 3, 1.5f),
+            ("turned a quarter", () => go.Transform.LocalRotationZ = 90, 0.5f, 1, 1.5f, 3),
+            ("turned a half", () => go.Transform.LocalRotationZ = 180, -1, 0.5f, 1, 1.5f),
+            ("turned back", () => go.Transform.LocalRotationZ = 0, 1, 0.5f, 3, 1.5f),
+            ("a quarter again", () => go.Transform.LocalRotationZ = 90, 0.5f, 1, 1.5f, 3),
+            ("its parent moved", () => parent.Position = new Vector3(2, 0, 0), 2.5f, 1, 3.5f, 3),
+            ("its parent turned", () => parent.RotationZ = 90, -1, 0.5f, 1, 1.5f),
+            ("another sprite", () => sr.Sprite = BuiltinSprites.Square, 0.5f, 0.5f, 1.5f, 1.5f),
+            ("a sprite not made yet", () => sr.Sprite = "test/later", 1, 1, 1, 1),
+            ("the sprite made", () => World.Drawing.Sprites.Register(new SpriteDefinition("test/later", new Vector2(4, 2), new Vector2(0.5f, 0.5f)).Circle(0.5f, Color.White)), -1, 0, 3, 2),
+            ("the sprite made again, smaller", () => World.Drawing.Sprites.Register(new SpriteDefinition("test/later", new Vector2(2, 2), new Vector2(0.5f, 0.5f)).Circle(0.5f, Color.White)), 0, 0, 2, 2),
+        };
+        foreach (var (change, make, minX, minY, maxX, maxY) in steps)
+        {
+            make();
+            Host.Step();
+            var b = sr.Bounds;
+            Assert.True(Vector2.Distance(new Vector2(minX, minY), ToXY(b.Min)) < 1e-4f && Vector2.Distance(new Vector2(maxX, maxY), ToXY(b.Max)) < 1e-4f,
+                $"{change}: expected ({minX}, {minY}) – ({maxX}, {maxY}), got {ToXY(b.Min)} – {ToXY(b.Max)}");
+        }
+    }
+
+    [Fact]
     public void A_sprite_command_carries_size_flip_tint_and_the_registered_index()
     {
         var go = new GameObject("ship");

@@ -85,6 +85,63 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
+    public void A_group_inside_a_group_lays_out_in_the_width_its_parent_gave_it_on_the_same_frame()
+    {
+        var column = UiFactory.CreateRect(Canvas.Transform, "Column", new Vector2(300, 400));
+        var row = UiFactory.CreateRect(column.Transform, "Row", new Vector2(100, 50));
+        // Made before the column's group, so a pass in order of making would lay the row out first.
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().ChildAlignment = TextAnchor.UpperRight;
+        var outer = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        outer.Padding = new RectOffset(10, 10, 0, 0);
+        outer.ChildControlWidth = true;
+        outer.ChildForceExpandHeight = false;
+        UiFactory.CreateImage(row.Transform, "Badge", new Vector2(20, 20));
+        Host.Step();
+        Assert.Equal(280, row.Width);
+        Assert.Equal([260, 0, 20, 20], Placement(row));
+    }
+
+    public static TheoryData<string, bool> GroupsReached => new()
+    {
+        { "on an active panel", true },
+        { "on a panel switched off", false },
+        { "disabled", false },
+        { "on a panel switched off and on again", true },
+        { "on a panel switched off by a handler that lays out the canvas", false },
+        { "behind a disabled group on its object", false },
+        { "under no canvas", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupsReached))]
+    public void The_frame_lays_out_the_groups_a_walk_from_the_canvas_would_reach(string name, bool laidOut)
+    {
+        var panel = UiFactory.CreateRect(name.Contains("no canvas") ? new GameObject("Loose").Transform : Canvas.Transform, "Panel", new Vector2(300, 400));
+        if (name.Contains("handler")) panel.GameObject.AddComponent<LaysOutWhenDisabled>();
+        var column = UiFactory.CreateRect(panel.Transform, "Column", new Vector2(300, 400));
+        if (name.Contains("behind")) column.GameObject.AddComponent<HorizontalLayoutGroup>().Enabled = false;
+        var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(10, 10, 20, 20);
+        UiFactory.CreateImage(column.Transform, "Item", new Vector2(100, 50), new Vector2(33, 44));
+        var before = Placement(column);
+        if (name.Contains("switched off")) panel.GameObject.SetActive(false);
+        if (name.Contains("on again"))
+        {
+            Host.Step();
+            panel.GameObject.SetActive(true);
+        }
+        if (name == "disabled") group.Enabled = false;
+        Host.Step();
+        Assert.Equal(laidOut ? [10, 20, 100, 50] : before, Placement(column));
+    }
+
+    // Mid-way through switching its panel off, before the panel's children hear of it.
+    private sealed class LaysOutWhenDisabled : Behaviour
+    {
+        protected override void OnDisable() => Canvas.ForceUpdateCanvases();
+    }
+
+    [Fact]
     public void Inactive_and_ignored_children_take_no_place()
     {
         var parent = UiFactory.CreateRect(Canvas.Transform, "Column", new Vector2(300, 400));

@@ -119,6 +119,24 @@ public class UiDrawTests : UiTest
         Assert.Equal(new Vector2(300, 100) / 128f, cmds[0].ClipMax);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "Blue", "Green", "Red", "White" })]
+    [InlineData(false, new[] { "Red", "White" })]
+    public void A_mask_draws_its_own_graphic_only_when_told_and_clips_what_it_holds(bool showMaskGraphic, string[] drawn)
+    {
+        var window = UiFactory.CreateImage(Canvas.Transform, "Window", new Vector2(200, 200), default, null, Color.Blue);
+        window.GameObject.AddComponent<Mask>().ShowMaskGraphic = showMaskGraphic;
+        // A second graphic on the masking object goes with the first.
+        var frame = window.GameObject.AddComponent<Image>();
+        frame.Color = Color.Green;
+        UiFactory.CreateImage(window.Transform, "Inside", new Vector2(50, 50), default, null, Color.Red);
+        UiFactory.CreateImage(Canvas.Transform, "Beside", new Vector2(50, 50), new Vector2(300, 0), null, Color.White);
+        var names = new Dictionary<Color, string> { [Color.Blue] = "Blue", [Color.Green] = "Green", [Color.Red] = "Red", [Color.White] = "White" };
+        var cmds = UiCommands();
+        Assert.Equal(drawn, cmds.Select(c => names[c.Color]).ToArray());
+        Assert.Equal([true, false], cmds.TakeLast(2).Select(c => c.Clipped).ToArray());
+    }
+
     // Reference units here are 1/128 of a world unit; the square sprite is 128 units on a side.
     public static TheoryData<float, float, float, float, int> SlicedSizes => new()
     {
