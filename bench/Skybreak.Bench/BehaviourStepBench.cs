@@ -25,29 +25,11 @@ public static class BehaviourStepBench
         public int Value = 1;
     }
 
-    /// <summary>
-    /// Runs both for a while first. A loop called once a frame reaches its final code only some time after
-    /// its first calls, later still on a busy machine, and the comparison's warm-up could settle on the
-    /// code in between: half the runs then timed one side or both before the change.
-    /// </summary>
-    private static void Soak(Action engine, Action baseline)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < SoakSeconds)
-        {
-            for (int i = 0; i < 20; i++) engine();
-            for (int i = 0; i < 20; i++) baseline();
-        }
-    }
-
-    private const double SoakSeconds = 2;
-
     public static void Run()
     {
         using var host = new HeadlessHost();
         for (int i = 0; i < Count; i++) new GameObject("spinner").AddComponent<Spinner>();
         var hand = new HandWrittenLoop(Count, host.FrameTime);
-        Soak(host.Step, hand.Frame);
         var p = Harness.Compare(host.Step, hand.Frame, 200);
         Harness.PrintPair("behaviours: per behaviour per frame", "ns", p, 1.0 / Count);
         Harness.Print("behaviours: bytes allocated per frame", $"{p.EngineBytes:F1}");
@@ -81,7 +63,6 @@ public static class BehaviourStepBench
         for (int i = 0; i < Count; i++) objects[i] = new GameObject("spinner");
         for (int i = 0; i < Count; i++) objects[i].AddComponent<Spinner>();
         var denseHand = new HandWrittenLoop(Count, denseHost.FrameTime);
-        Soak(denseHost.Step, denseHand.Frame);
         var dense = Harness.Compare(denseHost.Step, denseHand.Frame, 200);
         Harness.Print("behaviours: made side by side: engine / hand-written", $"{dense.Ratio:F2}x");
     }

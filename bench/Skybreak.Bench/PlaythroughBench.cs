@@ -18,7 +18,7 @@ namespace Skybreak.Bench;
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
 /// the same seed to the frame with the most colliders and times the physics step there alone. Minutes of
 /// both levels flown first, untimed, let the runtime finish compiling the hot code. An endless run from
-/// wave 16 (the first ship at the power that starts there) is measured the same way, after a minute of its
+/// wave 16 (the first ship at the power that starts there) is measured the same way, after rounds of its
 /// own untimed flight, until it ends or the frame cap.
 /// </summary>
 public static class PlaythroughBench
@@ -26,8 +26,6 @@ public static class PlaythroughBench
     public const int Seed = 1;
     private const int FrameCap = 10 * 60 * 60;
     private const int PhysicsRepeats = 200;
-    // The endless row's own warm-up: a minute of its run, after both levels' rounds.
-    private const int WarmUpFrames = 60 * 60;
     private const int MaxWarmUpRounds = 8;
     private const int MinWarmUpRounds = 3;
     private const int SettledMethods = 20;
@@ -59,13 +57,25 @@ public static class PlaythroughBench
         // few times (its set-up, a wave's start, a pickup): each round brings them a few calls nearer the count
         // at which the runtime recompiles them, so some hundreds come due in every round, none of them the
         // steady frame's.
+        WarmUp("warm-up", "both levels", 3, 24);
+        foreach (var level in new[] { 3, 24 }) Measure(level);
+        // The endless run meets code the levels never run (its waves past the levels' difficulty, its own
+        // bosses and mini-bosses, its end): it is flown whole the same way before it is timed.
+        WarmUp($"{Name(Endless)}: warm-up", "the endless run", Endless);
+        Measure(Endless);
+        foreach (var f in faults.Distinct()) Program.Fail($"playthrough: {f}");
+    }
+
+    /// <summary>Flies the runs whole, round after round, until a round's frames compile (almost) nothing on this thread.</summary>
+    private static void WarmUp(string row, string what, params int[] runs)
+    {
         long lastRound = 0, lastRoundHere = 0;
         int rounds = 0;
         while (rounds < MaxWarmUpRounds)
         {
             rounds++;
             lastRound = lastRoundHere = 0;
-            foreach (var level in new[] { 3, 24 })
+            foreach (var level in runs)
                 using (var warm = new Pass(level))
                 {
                     var (all, here) = Compiled();
@@ -77,11 +87,7 @@ public static class PlaythroughBench
             Thread.Sleep(200);
             if (rounds >= MinWarmUpRounds && lastRoundHere < SettledMethods) break;
         }
-        Harness.Print("warm-up", $"{rounds} rounds of both levels whole, {Compiled().All} methods compiled; in the last round's frames {lastRoundHere} on the game's thread, {lastRound - lastRoundHere} recompiled beside it");
-        foreach (var level in new[] { 3, 24 }) Measure(level);
-        using (var warm = new Pass(Endless)) warm.Host.Step(WarmUpFrames);
-        Measure(Endless);
-        foreach (var f in faults.Distinct()) Program.Fail($"playthrough: {f}");
+        Harness.Print(row, $"{rounds} rounds of {what} whole, {Compiled().All} methods compiled; in the last round's frames {lastRoundHere} on the game's thread, {lastRound - lastRoundHere} recompiled beside it");
     }
 
     private sealed class Pass : IDisposable

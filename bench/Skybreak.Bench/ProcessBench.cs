@@ -54,21 +54,7 @@ public static partial class ProcessBench
         double seconds = frames / 60.0;
         Harness.Print("process: whole --headless --level 24 --autoplay", $"{seconds:0.0} s of game in {Median(level) / 1000:0.00} s: {seconds * 1000 / Median(level):0}x (goal ≥ half of playthrough's level 24)");
 
-        if (Which("xvfb-run") is null) Harness.Print("process: window resident peak", "skipped: no xvfb-run");
-        else
-        {
-            // A cache folder of the bench's own, warmed by a start of each kind that is not counted: the
-            // window keeps its clips and baked pictures there, and the user's own may hold another build's.
-            cacheHome = Path.Combine(Path.GetTempPath(), "skybreak-bench-cache-" + Guid.NewGuid().ToString("N")[..10]);
-            UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true);
-            UnderXvfb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "1"], "%e", dataDir: true);
-            var first = InTurns(() => UnderXvfb(game, ["--frames", "1"], "%e", dataDir: true) * 1000, () => UnderXvfb(bare, ["window", "1"], "%e") * 1000);
-            Harness.Print("process: window start to its first frame and out, ms", $"{first.A:0} against {first.B:0} for a bare window (goal < 500, sound cache warm)");
-            var peak = InTurns(() => PeakKb(game, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "600"], dataDir: true), () => PeakKb(bare, ["window", "600"]));
-            Harness.Print("process: battle window resident peak, MB", $"{peak.A / 1024:0} against {peak.B / 1024:0} for a bare window: {peak.A / peak.B:0.00}x (goal ≤ 2x)");
-            Directory.Delete(cacheHome, recursive: true);
-            cacheHome = null;
-        }
+        WindowRows(game, bare);
         Harness.Print("process: machine load average after", LoadAverage());
     }
 

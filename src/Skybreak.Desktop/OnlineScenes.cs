@@ -56,8 +56,9 @@ public static class OnlineScenes
         var data = GameData.Instance ?? new GameObject("GameData").AddComponent<GameData>();
         if (data.datakeeper is null) (AssetLoader.Instance ?? new GameObject("AssetLoader").AddComponent<AssetLoader>()).Init();
         if (UILocalization.Instance is null) new GameObject("UILocalization").AddComponent<UILocalization>();
-        // The boards are reached from home with nothing greeting the player over it.
-        if (which == BoardProfile && data.questkeeper is { } quests) quests.isHasDailyGift = false;
+        // Each screen is reached from home once its greetings are behind the player: the daily gift
+        // counts as offered earlier in this run, and stays due in the record.
+        UINavigatorController.isDailyGiftShowed = true;
         OnlineBoot.Start();
         ShellScenes.BuildHome();
         new GameObject("OnlineShowcase").AddComponent<Showcase>().which = which;

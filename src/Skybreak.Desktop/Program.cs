@@ -104,6 +104,7 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
+        NativeHeap.KeepLargeBlocksApart();
         if (Services(options) is not { } services) return ExitDataFolder;
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
@@ -126,31 +127,41 @@ public static class Program
         using var sounds = SoundBank.Use(new ClipBank(Recipes.All, BankReadiness.EffectsFirst, ClipCache.ForUser()));
         using var host = new RaylibHost(hostOptions, services);
         using var signals = QuitSignals.Listen(host.RequestQuit);
+        // The game boots on a worker while the window opens (about a tenth of a second each); the window
+        // is shown only once the boot has accepted the flags' level or scene.
+        return host.Run(() => BootWindow(host, options));
+    }
+
+    /// <summary>The window's game: content, scenes and the first scene; the exit code (its reason printed) when the level or scene is refused.</summary>
+    private static int? BootWindow(RaylibHost host, CommandLine options)
+    {
+        host.World.MakeCurrent();
         DevRun(options, headless: false);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);
         DesktopScenes.Install(host.World);
         RecordScenes.Install(host.World);
         OnlineScenes.Install(host.World);
+        string scene;
         if (BattleRequest(options) is { } battle)
         {
             if (PrepareBattle(host.World, battle.Prepare) is { } refused) return refused;
-            host.LoadScene(battle.Scene);
-            // The window tests read the ship's drags from here.
-            if (ShipProbe.Wanted) ShipProbe.Attach();
-            if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
-            return host.Run();
+            scene = battle.Scene;
         }
-        var scene = options.Scene ?? SceneNames.Start;
-        if (!host.World.Scenes.IsRegistered(scene))
+        else
         {
-            Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
-            return ExitUsage;
+            scene = options.Scene ?? SceneNames.Start;
+            if (!host.World.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"skybreak: no scene named '{scene}'; scenes: {string.Join(", ", host.World.Scenes.Names)}");
+                return ExitUsage;
+            }
         }
         host.LoadScene(scene);
+        // The window tests read the ship's drags from here.
         if (ShipProbe.Wanted) ShipProbe.Attach();
         if (options.Autoplay) Autopilot.Attach(AutopilotSeed(options));
-        return host.Run();
+        return null;
     }
 
     /// <summary>

@@ -116,37 +116,52 @@ public sealed unsafe class PictureCache
     /// <summary>Keeps a picture for the next run; a folder that cannot be written only costs the next run a bake.</summary>
     public void Store(string name, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail)
     {
-        if (!BitConverter.IsLittleEndian || key.Length != KeyBytes) return;
+        using var writer = BeginStore(name, key, head.Length);
+        if (writer is null || !writer.Append(tail, out _)) return;
+        writer.Finish(head);
+    }
+
+    /// <summary>
+    /// Starts keeping a picture whose tail is written piece by piece as it is made, so it never waits
+    /// whole in memory, and whose head (of a length known now) comes last; null when the folder can't be
+    /// written. The file is seen under its name only once finished.
+    /// </summary>
+    public PictureWriter? BeginStore(string name, ReadOnlySpan<byte> key, long headLength)
+    {
+        if (!BitConverter.IsLittleEndian || key.Length != KeyBytes || headLength < 0 || headLength > MaxBody) return null;
         string path = PathOf(name);
         string temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            Magic.CopyTo(header);
-            key.CopyTo(header[8..]);
-            BinaryPrimitives.WriteInt64LittleEndian(header[(8 + KeyBytes)..], head.Length);
-            BinaryPrimitives.WriteInt64LittleEndian(header[(16 + KeyBytes)..], tail.Length);
-            Span<byte> sum = stackalloc byte[8];
-            BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(header, head));
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-            {
-                file.Write(header);
-                file.Write(head);
-                file.Write(sum);
-                file.Write(tail);
-            }
-            File.Move(temp, path, overwrite: true);
+            var file = File.OpenHandle(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+            return new PictureWriter(this, name, key.ToArray(), path, temp, file, headLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Said once: a folder that can't be written refuses every picture alike.
-            if (Interlocked.Exchange(ref storeRefused, 1) == 0) Log.Warning($"picture cache: could not keep {name} in {Folder}: {e.Message}");
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            NotKept(name, temp, e);
+            return null;
         }
     }
+
+    internal void NotKept(string name, string temp, Exception e)
+    {
+        // Said once: a folder that can't be written refuses every picture alike.
+        if (Interlocked.Exchange(ref storeRefused, 1) == 0) Log.Warning($"picture cache: could not keep {name} in {Folder}: {e.Message}");
+        try { File.Delete(temp); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    internal static void WriteHeader(Span<byte> header, ReadOnlySpan<byte> key, long headLength, long tailLength)
+    {
+        Magic.CopyTo(header);
+        key.CopyTo(header[8..]);
+        BinaryPrimitives.WriteInt64LittleEndian(header[(8 + KeyBytes)..], headLength);
+        BinaryPrimitives.WriteInt64LittleEndian(header[(16 + KeyBytes)..], tailLength);
+    }
+
+    internal const int HeaderLength = HeaderBytes;
 
     /// <summary>A key of <see cref="KeyBytes"/> from the bytes that describe what is baked: four lanes of the checksum, each seeded apart.</summary>
     public static byte[] Key(ReadOnlySpan<byte> description)
@@ -182,15 +197,127 @@ public sealed unsafe class PictureCache
 }
 
 /// <summary>
+/// A picture being kept: its tail appended as it is made (and readable back at once), its head written
+/// last, then the file renamed into place. Disposed unfinished, the file is dropped.
+/// </summary>
+public sealed class PictureWriter : IDisposable
+{
+    private readonly PictureCache cache;
+    private readonly string name, path, temp;
+    private readonly byte[] key;
+    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle file;
+    private readonly long headLength, tailStart;
+    private bool ended, tailTaken;
+
+    internal PictureWriter(PictureCache cache, string name, byte[] key, string path, string temp, Microsoft.Win32.SafeHandles.SafeFileHandle file, long headLength)
+    {
+        this.cache = cache;
+        this.name = name;
+        this.key = key;
+        this.path = path;
+        this.temp = temp;
+        this.file = file;
+        this.headLength = headLength;
+        tailStart = PictureCache.HeaderLength + headLength + 8;
+    }
+
+    public long TailLength { get; private set; }
+
+    /// <summary>A write failed: nothing more is written and the file is dropped at the end.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Adds a piece to the tail; its offset in the tail, or false once the file can't be written.</summary>
+    public bool Append(ReadOnlySpan<byte> piece, out long offset)
+    {
+        offset = TailLength;
+        if (Failed || ended || TailLength + piece.Length > PictureCache.MaxBody) return Fail(null);
+        try
+        {
+            RandomAccess.Write(file, piece, tailStart + TailLength);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(e);
+        }
+        TailLength += piece.Length;
+        return true;
+    }
+
+    private bool Fail(Exception? e)
+    {
+        if (!Failed && e is not null) cache.NotKept(name, temp, e);
+        Failed = true;
+        return false;
+    }
+
+    /// <summary>
+    /// The tail written so far, to read pieces back from (each checked against its checksum) while the
+    /// head is still being made and written, and after; it owns the open file from here on.
+    /// </summary>
+    public CachedPicture Tail()
+    {
+        tailTaken = true;
+        return new CachedPicture(temp, new NativeBody(0), file, tailStart, TailLength);
+    }
+
+    /// <summary>Writes the header and the head (of the length given at the start) and puts the file in place; a failure drops it.</summary>
+    public void Finish(ReadOnlySpan<byte> head)
+    {
+        if (ended) return;
+        ended = true;
+        if (Failed || head.Length != headLength)
+        {
+            Drop();
+            return;
+        }
+        try
+        {
+            Span<byte> header = stackalloc byte[PictureCache.HeaderLength];
+            PictureCache.WriteHeader(header, key, headLength, TailLength);
+            Span<byte> sum = stackalloc byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, PictureCache.Checksum(header, head));
+            RandomAccess.Write(file, header, 0);
+            RandomAccess.Write(file, head, PictureCache.HeaderLength);
+            RandomAccess.Write(file, sum, PictureCache.HeaderLength + headLength);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            cache.NotKept(name, temp, e);
+        }
+        finally
+        {
+            if (!tailTaken) file.Dispose();
+        }
+    }
+
+    private void Drop()
+    {
+        try { File.Delete(temp); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        if (!tailTaken) file.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (ended) return;
+        ended = true;
+        Drop();
+    }
+}
+
+/// <summary>
 /// A cached body in native memory, freed when disposed: an atlas is some megabytes, which as a managed
 /// array would lie in the large-object heap until a full collection came along.
 /// </summary>
 public sealed unsafe class NativeBody : IDisposable
 {
-    public NativeBody(long length)
+    /// <param name="zeroed">Cleared, by pages the system hands out clear as they are first touched.</param>
+    public NativeBody(long length, bool zeroed = false)
     {
         Length = length;
-        Pointer = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+        Pointer = (byte*)(zeroed ? NativeMemory.AllocZeroed((nuint)Math.Max(1, length)) : NativeMemory.Alloc((nuint)Math.Max(1, length)));
     }
 
     public byte* Pointer { get; private set; }

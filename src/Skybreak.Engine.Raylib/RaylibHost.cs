@@ -55,7 +55,6 @@ public sealed class RaylibHost : IDisposable
     }
 
     private readonly Task<TextRenderer.FirstBake> firstFonts;
-    private Task? spritesRead;
     private SpriteTextures? sprites;
 
     private static EngineServiceOptions WithAudio(EngineServiceOptions s, IAudioDevice device) => new()
@@ -96,7 +95,15 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
-    public int Run()
+    public int Run() => Run(null);
+
+    /// <summary>
+    /// Opens the window while <paramref name="boot"/> (the game's content, scenes and first scene) runs
+    /// on a worker, and runs until it closes; returns the process exit code. The boot answers null to go
+    /// on, or the exit code of a refusal it has already explained: the window is then closed without
+    /// ever having been shown.
+    /// </summary>
+    public int Run(Func<int?>? boot)
     {
         if (!DisplayGuard.CanOpenDisplay())
         {
@@ -114,17 +121,37 @@ public sealed class RaylibHost : IDisposable
             }
         }
         RaylibLog.Install();
-        // What is registered by now is what the window bakes first; its kept atlas is read while the window opens.
+        // What the boot has registered is what the window bakes first; its kept atlas is read as soon as
+        // the boot is done, while the window may still be opening.
         sprites = new SpriteTextures { Cache = options.PictureCache };
         var registry = World.Drawing.Sprites;
-        spritesRead = Task.Run(() => sprites.Prefetch(registry));
-        if (!OpenWindow(out string why))
+        var booted = Task.Run(() =>
         {
+            if (boot?.Invoke() is int refused) return (int?)refused;
+            sprites.Prefetch(registry);
+            return null;
+        });
+        bool opened = OpenWindow(out string why);
+        int? refusal;
+        try
+        {
+            refusal = booted.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        if (refusal is int code || !opened)
+        {
+            CloseWindow();
+            if (refusal is int refusedCode) return refusedCode;
             Console.Error.WriteLine($"skybreak: the window could not be opened: {why}");
             return ExitNoDisplay;
         }
         try
         {
+            FinishOpening();
             Loop();
             if (screenshot is not null && !SaveScreenshot(screenshot)) return ExitScreenshot;
         }
@@ -135,6 +162,7 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
+    /// <summary>Opens the window hidden: it is shown once the game has booted, so a refused start never shows one.</summary>
     private bool OpenWindow(out string why)
     {
         if (DisplayGuard.WhyNoWindow() is { } refused)
@@ -143,9 +171,11 @@ public sealed class RaylibHost : IDisposable
             why = refused;
             return false;
         }
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var heard = new List<string>();
-        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) heard.Add(e.Message); }))
+        // The window library reports on the thread that opens it; the boot's own warnings are not its reasons.
+        int opening = Environment.CurrentManagedThreadId;
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning && Environment.CurrentManagedThreadId == opening) lock (heard) heard.Add(e.Message); }))
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         DisplayGuard.Release();
         if (!RL.IsWindowReady())
@@ -157,21 +187,26 @@ public sealed class RaylibHost : IDisposable
         why = "";
         windowOpen = true;
         WindowLossGuard.Install();
+        return true;
+    }
+
+    /// <summary>Once the game has booted: the drawing set up, its first pictures uploaded, and the window shown.</summary>
+    private void FinishOpening()
+    {
         RL.SetExitKey(KeyboardKey.Null);
         // Pacing is ours (see Loop), so the frame's own cost can be told apart from the wait.
         RL.SetTargetFPS(0);
         RL.SetWindowMinSize(90, 160);
-        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var fonts = firstFonts.GetAwaiter().GetResult();
-        spritesRead?.GetAwaiter().GetResult();
         renderer = new WorldRenderer(new TextRenderer(fonts), sprites ?? new SpriteTextures());
         // From here on every sprite is baked as it is registered, while its scene is built, never in a frame's draw.
         World.Drawing.Sprites.Baker = renderer.Sprites;
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
         World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
-        return true;
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
     }
 
     private void CloseWindow()

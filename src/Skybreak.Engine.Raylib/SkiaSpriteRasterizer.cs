@@ -16,6 +16,17 @@ public static class SkiaSpriteRasterizer
 
     public static byte[] Rasterize(SpriteDefinition def, out int width, out int height)
     {
+        using var pixels = RasterizeNative(def, out width, out height);
+        return pixels.Span.ToArray();
+    }
+
+    /// <summary>
+    /// The same pixels in native memory, for the window's bakes: freed as soon as they are uploaded, where
+    /// a managed copy of every sprite painted at start (some 60 MB) would wait in the large-object heap
+    /// for a full collection.
+    /// </summary>
+    public static NativeBody RasterizeNative(SpriteDefinition def, out int width, out int height)
+    {
         if (def.EncodedImage is { } encoded) return Decode(def, encoded, out width, out height);
         (width, height) = SpriteRasterizer.PixelSize(def);
         var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -105,7 +116,7 @@ public static class SkiaSpriteRasterizer
     }
 
     /// <summary>A picture sprite's pixels; a picture that fails to decode after its header passed shows as a clear square, with the reason logged.</summary>
-    private static byte[] Decode(SpriteDefinition def, ReadOnlyMemory<byte> encoded, out int width, out int height)
+    private static unsafe NativeBody Decode(SpriteDefinition def, ReadOnlyMemory<byte> encoded, out int width, out int height)
     {
         using var data = SKData.CreateCopy(encoded.Span);
         using var decoded = SKBitmap.Decode(data);
@@ -114,27 +125,23 @@ public static class SkiaSpriteRasterizer
             Log.Warning($"The picture of sprite '{def.Id}' could not be decoded; it shows as nothing");
             width = Math.Max(1, def.ImageWidth);
             height = Math.Max(1, def.ImageHeight);
-            return new byte[width * height * 4];
+            return new NativeBody((long)width * height * 4, zeroed: true);
         }
         width = decoded.Width;
         height = decoded.Height;
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var bytes = new byte[width * height * 4];
-        unsafe
-        {
-            using var pixmap = decoded.PeekPixels();
-            fixed (byte* p = bytes)
-                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, width * 4, 0, 0))
-                    Log.Warning($"The picture of sprite '{def.Id}' could not be converted; it shows as nothing");
-        }
+        var bytes = new NativeBody((long)width * height * 4, zeroed: true);
+        using var pixmap = decoded.PeekPixels();
+        if (pixmap is null || !pixmap.ReadPixels(straight, (nint)bytes.Pointer, width * 4, 0, 0))
+            Log.Warning($"The picture of sprite '{def.Id}' could not be converted; it shows as nothing");
         return bytes;
     }
 
-    private static unsafe byte[] ReadStraight(SKSurface surface, int width, int height)
+    private static unsafe NativeBody ReadStraight(SKSurface surface, int width, int height)
     {
-        var bytes = new byte[width * height * 4];
+        var bytes = new NativeBody((long)width * height * 4);
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* p = bytes) surface.ReadPixels(straight, (nint)p, width * 4, 0, 0);
+        surface.ReadPixels(straight, (nint)bytes.Pointer, width * 4, 0, 0);
         return bytes;
     }
 

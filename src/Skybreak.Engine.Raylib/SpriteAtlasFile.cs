@@ -6,7 +6,7 @@ namespace Skybreak.Engine.Raylib;
 
 /// <summary>
 /// The kept sprite atlas. Its head: where each sprite sat (in the atlas, or in a texture of its own with
-/// where its pixels lie in the tail and their checksum) and the atlas's used rows; its tail: the pixels
+/// where its pixels lie in the tail and their checksum) and the atlas's rows; its tail: the pixels
 /// of the sprites of their own, read when each is first drawn. Its key is every input of the painting
 /// (each definition's size, density, shapes or picture, in registration order) and the build.
 /// </summary>
@@ -23,7 +23,7 @@ internal static unsafe class SpriteAtlasFile
         return $"sprites-{PictureCache.Checksum([], Encoding.UTF8.GetBytes(ids.ToString())):x16}";
     }
 
-    private const int Version = 2;
+    private const int Version = 3;
     private const int HeadBytes = 8;
     private const int EntryBytes = 4 * 6 + 1 + 8 + 8;
 
@@ -90,12 +90,16 @@ internal static unsafe class SpriteAtlasFile
         w.Write(c.A);
     }
 
-    /// <summary>A head for these entries (their tail offsets and checksums set), the atlas's rows left for the caller to fill at the layout's offset.</summary>
-    public static NativeBody WriteHead(Entry[] entries, int atlasRows, int atlasSide, out Layout layout)
+    /// <summary>Where the atlas's rows start in a head of <paramref name="count"/> sprites.</summary>
+    public static long AtlasOffset(int count) => HeadBytes + (long)count * EntryBytes;
+
+    /// <summary>A kept head's length: the table, then every row of the atlas (kept whole, so its length is known before the first sprite is painted).</summary>
+    public static long HeadLength(int count, int atlasSide) => AtlasOffset(count) + (long)atlasSide * atlasSide * 4;
+
+    /// <summary>Writes the table for these entries (their tail offsets and checksums set) at the start of a head whose atlas rows are already in place.</summary>
+    public static void WriteTable(NativeBody body, Entry[] entries, int atlasRows)
     {
-        long atlasOffset = HeadBytes + (long)entries.Length * EntryBytes;
-        var body = new NativeBody(atlasOffset + (long)atlasRows * atlasSide * 4);
-        var span = new Span<byte>(body.Pointer, checked((int)atlasOffset));
+        var span = new Span<byte>(body.Pointer, checked((int)AtlasOffset(entries.Length)));
         BinaryPrimitives.WriteInt32LittleEndian(span, entries.Length);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], atlasRows);
         for (int i = 0; i < entries.Length; i++)
@@ -112,8 +116,6 @@ internal static unsafe class SpriteAtlasFile
             BinaryPrimitives.WriteInt64LittleEndian(row[25..], e.TailOffset);
             BinaryPrimitives.WriteUInt64LittleEndian(row[33..], e.Checksum);
         }
-        layout = new Layout(entries, atlasRows, atlasOffset);
-        return body;
     }
 
     /// <summary>
@@ -129,7 +131,7 @@ internal static unsafe class SpriteAtlasFile
         if (BinaryPrimitives.ReadInt32LittleEndian(head) != count) return null;
         int rows = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
         if (rows < 0 || rows > atlasSide) return null;
-        long atlasOffset = HeadBytes + (long)count * EntryBytes;
+        long atlasOffset = AtlasOffset(count);
         if (body.Length != atlasOffset + (long)rows * atlasSide * 4) return null;
         var table = new ReadOnlySpan<byte>(body.Pointer + HeadBytes, count * EntryBytes);
         var entries = new Entry[count];

@@ -57,7 +57,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
         if (ReferenceEquals(slots[index].Definition, registry[index])) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var pixels = SkiaSpriteRasterizer.Rasterize(registry[index], out int w, out int h);
+        using var pixels = SkiaSpriteRasterizer.RasterizeNative(registry[index], out int w, out int h);
         Place(registry[index], index, pixels, w, h);
         BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
@@ -83,21 +83,22 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             byte[]? key = !fresh ? null : current ? early!.Value.Key : SpriteAtlasFile.Key(registry, count);
             var picture = !fresh ? null : current ? early!.Value.Picture : Cache!.TryOpen(SpriteAtlasFile.Name(registry, count), key!);
             if (picture is not null && Restore(picture, registry, count)) return;
-            // What is baked now is copied aside as it is uploaded, and kept for the next start.
-            var copies = key is null ? null : new Copies(AtlasSide);
-            keeping = copies;
+            // What is baked now is kept for the next start as it goes: the atlas's rows in the head, the
+            // sprites of their own straight into the file.
+            var kept = key is null ? null : Keeping.Begin(Cache!, SpriteAtlasFile.Name(registry, count), key, count);
+            keeping = kept;
             try
             {
                 // In runs, so only a run's pictures are in memory at once.
                 int run = Math.Max(8, 4 * Environment.ProcessorCount);
                 for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
-                if (copies is not null) Keep(registry, count, key!, copies);
-                copies = null;
+                if (kept is not null) Keep(count, kept);
+                kept = null;
             }
             finally
             {
                 keeping = null;
-                copies?.Dispose();
+                kept?.Dispose();
             }
         }
         finally
@@ -181,94 +182,99 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         else
         {
             LateBakes++;
-            texture = Upload(SkiaSpriteRasterizer.Rasterize(registry[index], out _, out _), e.Width, e.Height);
+            using var painted = SkiaSpriteRasterizer.RasterizeNative(registry[index], out _, out _);
+            texture = Upload(painted.Pointer, e.Width, e.Height);
         }
         slot.Baked = slot.Baked with { Texture = texture };
     }
 
     private CachedPicture? restored;
 
-    private Copies? keeping;
+    private Keeping? keeping;
 
     /// <summary>
-    /// The pixels of a first bake as they went up: the atlas whole and each sprite of its own one after
-    /// another, in native memory (freed when disposed), so keeping them needs no read-back from the textures.
+    /// A first bake being kept: the file's head in native memory (the table, filled at the end, and the
+    /// atlas's rows, copied as each sprite goes up) and its writer, into which each sprite of its own is
+    /// written as it is painted; such a sprite is read back when first drawn, as from a kept file, so
+    /// none of their pixels wait in memory or in a texture.
     /// </summary>
-    private sealed class Copies : IDisposable
+    private sealed class Keeping : IDisposable
     {
-        public readonly int Side;
-        public byte* Atlas;
-        public byte* Tail;
-        public long TailLength, TailCapacity;
-        public readonly Dictionary<int, long> TailOffsets = new();
+        public readonly PictureWriter Writer;
+        public NativeBody? Head;
+        public readonly byte* Atlas;
+        public readonly Dictionary<int, (long Offset, ulong Checksum)> Own = new();
 
-        public Copies(int side)
+        private Keeping(PictureWriter writer, NativeBody head, int count)
         {
-            Side = side;
-            Atlas = (byte*)NativeMemory.AllocZeroed((nuint)((long)side * side * 4));
+            Writer = writer;
+            Head = head;
+            Atlas = head.Pointer + SpriteAtlasFile.AtlasOffset(count);
         }
 
-        public void AddOwn(int index, byte[] pixels)
+        public static Keeping? Begin(PictureCache cache, string name, byte[] key, int count)
         {
-            if (TailLength + pixels.Length > TailCapacity)
-            {
-                TailCapacity = Math.Max(TailLength + pixels.Length, Math.Max(1 << 20, TailCapacity * 2));
-                Tail = (byte*)NativeMemory.Realloc(Tail, (nuint)TailCapacity);
-            }
-            fixed (byte* p = pixels) Buffer.MemoryCopy(p, Tail + TailLength, pixels.Length, pixels.Length);
-            TailOffsets[index] = TailLength;
-            TailLength += pixels.Length;
+            long length = SpriteAtlasFile.HeadLength(count, AtlasSide);
+            var writer = cache.BeginStore(name, key, length);
+            if (writer is null) return null;
+            // The atlas's rows start clear, as the texture does; the table is written over at the end.
+            var head = new NativeBody(length, zeroed: true);
+            return new Keeping(writer, head, count);
+        }
+
+        /// <summary>Writes a sprite of its own into the file; false once the file can't take it (it is then uploaded as painted).</summary>
+        public bool AddOwn(int index, NativeBody pixels)
+        {
+            if (!Writer.Append(pixels.Span, out long offset)) return false;
+            Own[index] = (offset, PictureCache.Checksum([], pixels.Span));
+            return true;
         }
 
         public void Dispose()
         {
-            NativeMemory.Free(Atlas);
-            NativeMemory.Free(Tail);
-            Atlas = Tail = null;
+            Head?.Dispose();
+            Head = null;
+            Writer.Dispose();
         }
     }
 
     private Thread? writer;
 
     /// <summary>
-    /// The atlas and the sprites of their own as baked, for the next run: the table is taken here, the
-    /// checksums and the file are made on a thread of their own (which the process waits for at exit),
-    /// so the first frame does not wait for some 70 MB to be written. Takes the copies, which that
-    /// thread frees.
+    /// The table of the first bake, for the next run: taken here, with the sprites of their own read back
+    /// from the file from now on; the head is checked and written by a thread of its own (which the
+    /// process waits for at exit), so the first frame does not wait for it. Takes the keeping.
     /// </summary>
-    private void Keep(SpriteRegistry registry, int count, byte[] key, Copies copies)
+    private void Keep(int count, Keeping kept)
     {
+        if (kept.Own.Count > 0) restored = kept.Writer.Tail();
         var entries = new SpriteAtlasFile.Entry[count];
-        int rows = 0;
         for (int i = 0; i < count; i++)
         {
             ref var slot = ref slots[i];
-            if (slot.Definition is null || (slot.Own && !copies.TailOffsets.ContainsKey(i)))
+            // A sprite uploaded because the file could not take it is not in the file: it is dropped.
+            if (slot.Definition is null || kept.Writer.Failed || (slot.Own && !kept.Own.ContainsKey(i)))
             {
-                copies.Dispose();
+                kept.Dispose();
                 return;
             }
             var r = slot.Baked.Source;
-            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space, slot.Own ? copies.TailOffsets[i] : 0);
-            if (!slot.Own) rows = Math.Max(rows, slot.Space.Bottom);
+            var own = slot.Own ? kept.Own[i] : default;
+            entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space, own.Offset, own.Checksum);
         }
-        var cache = Cache!;
-        string name = SpriteAtlasFile.Name(registry, count);
+        var head = kept.Head!;
+        kept.Head = null;
+        SpriteAtlasFile.WriteTable(head, entries, AtlasSide);
         writer = new Thread(() =>
         {
             try
             {
-                for (int i = 0; i < entries.Length; i++)
-                    if (entries[i].Own)
-                        entries[i] = entries[i] with { Checksum = PictureCache.Checksum([], new ReadOnlySpan<byte>(copies.Tail + entries[i].TailOffset, checked((int)entries[i].PixelBytes))) };
-                using var head = SpriteAtlasFile.WriteHead(entries, rows, AtlasSide, out var layout);
-                long atlasBytes = (long)AtlasSide * rows * 4;
-                Buffer.MemoryCopy(copies.Atlas, head.Pointer + layout.AtlasOffset, atlasBytes, atlasBytes);
-                cache.Store(name, key, head.Span, new ReadOnlySpan<byte>(copies.Tail, checked((int)copies.TailLength)));
+                kept.Writer.Finish(head.Span);
             }
             finally
             {
-                copies.Dispose();
+                head.Dispose();
+                kept.Dispose();
             }
         }) { IsBackground = false, Name = "sprite atlas keeper" };
         writer.Start();
@@ -276,13 +282,13 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
 
     private void BakeRun(SpriteRegistry registry, int from, int to)
     {
-        var painted = new (byte[]? Pixels, int W, int H, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Error)[to - from];
+        var painted = new (NativeBody? Pixels, int W, int H, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Error)[to - from];
         Parallel.For(from, to, i =>
         {
             if (ReferenceEquals(slots[i].Definition, registry[i])) return;
             try
             {
-                var pixels = SkiaSpriteRasterizer.Rasterize(registry[i], out int w, out int h);
+                var pixels = SkiaSpriteRasterizer.RasterizeNative(registry[i], out int w, out int h);
                 painted[i - from] = (pixels, w, h, null);
             }
             catch (Exception e)
@@ -290,15 +296,23 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
                 painted[i - from] = (null, 0, 0, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e));
             }
         });
-        for (int i = from; i < to; i++)
+        try
         {
-            var (pixels, w, h, error) = painted[i - from];
-            error?.Throw();
-            if (pixels is not null) Place(registry[i], i, pixels, w, h);
+            for (int i = from; i < to; i++)
+            {
+                var (pixels, w, h, error) = painted[i - from];
+                error?.Throw();
+                if (pixels is not null) Place(registry[i], i, pixels, w, h);
+                pixels?.Dispose();
+            }
+        }
+        finally
+        {
+            foreach (var p in painted) p.Pixels?.Dispose();
         }
     }
 
-    private void Place(SpriteDefinition def, int index, byte[] pixels, int w, int h)
+    private void Place(SpriteDefinition def, int index, NativeBody pixels, int w, int h)
     {
         ref var slot = ref slots[index];
         Release(ref slot);
@@ -308,11 +322,9 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             var rect = new Rectangle(space.X + Padding, space.Y + Padding, w, h);
             slot = new Slot { Definition = def, Baked = new BakedSprite(atlas, rect), Space = space };
         }
-        else
-        {
-            slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels, w, h), new Rectangle(0, 0, w, h)), Own = true };
-            keeping?.AddOwn(index, pixels);
-        }
+        else if (keeping is { } kept && kept.AddOwn(index, pixels))
+            slot = new Slot { Definition = def, Baked = new BakedSprite(default, new Rectangle(0, 0, w, h)), Own = true, Pending = new SpriteAtlasFile.Entry(w, h, true, default, kept.Own[index].Offset, kept.Own[index].Checksum) };
+        else slot = new Slot { Definition = def, Baked = new BakedSprite(Upload(pixels.Pointer, w, h), new Rectangle(0, 0, w, h)), Own = true };
         BakedCount++;
     }
 
@@ -336,8 +348,8 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         ref var slot = ref slots[index];
         if (ReferenceEquals(slot.RepeatDefinition, def)) return slot.Repeating;
         if (slot.RepeatDefinition is not null) RL.UnloadTexture(slot.Repeating);
-        var pixels = SkiaSpriteRasterizer.Rasterize(def, out int w, out int h);
-        var tex = Upload(pixels, w, h);
+        using var pixels = SkiaSpriteRasterizer.RasterizeNative(def, out int w, out int h);
+        var tex = Upload(pixels.Pointer, w, h);
         RL.SetTextureWrap(tex, TextureWrap.Repeat);
         slot.RepeatDefinition = def;
         slot.Repeating = tex;
@@ -392,7 +404,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     }
 
     /// <summary>Writes the sprite with a clear border, so reused space never bleeds its old sprite into the new one's edges.</summary>
-    private void UploadPadded(byte[] pixels, int w, int h, AtlasRect space)
+    private void UploadPadded(NativeBody pixels, int w, int h, AtlasRect space)
     {
         int pw = space.Width, ph = space.Height;
         // Native and freed at once, for the same reason as the atlas's clear picture.
@@ -400,23 +412,18 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         byte* padded = (byte*)NativeMemory.AllocZeroed(bytes);
         try
         {
-            fixed (byte* src = pixels)
-                for (int y = 0; y < h; y++)
-                    Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
+            byte* src = pixels.Pointer;
+            for (int y = 0; y < h; y++)
+                Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
             RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
-            if (keeping is { } copies)
+            if (keeping is { } kept)
                 for (int y = 0; y < ph; y++)
-                    Buffer.MemoryCopy(padded + y * pw * 4, copies.Atlas + ((long)(space.Y + y) * copies.Side + space.X) * 4, pw * 4, pw * 4);
+                    Buffer.MemoryCopy(padded + y * pw * 4, kept.Atlas + ((long)(space.Y + y) * AtlasSide + space.X) * 4, pw * 4, pw * 4);
         }
         finally
         {
             NativeMemory.Free(padded);
         }
-    }
-
-    private static Texture2D Upload(byte[] pixels, int w, int h)
-    {
-        fixed (byte* p = pixels) return Upload(p, w, h);
     }
 
     private static Texture2D Upload(byte* pixels, int w, int h)

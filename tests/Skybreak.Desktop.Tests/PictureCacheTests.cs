@@ -45,6 +45,39 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_tail_written_piece_by_piece_reads_back_before_the_head_and_the_file_appears_only_once_finished()
+    {
+        var cache = Cache;
+        var writer = cache.BeginStore("atlas", key, head.Length)!;
+        Assert.True(writer.Append(tail.AsSpan(0, 3000), out long first));
+        Assert.True(writer.Append(tail.AsSpan(3000), out long second));
+        Assert.Equal((0L, 3000L), (first, second));
+        using var early = writer.Tail();
+        using (var piece = early.ReadTail(3000, 500, PictureCache.Checksum([], tail.AsSpan(3000, 500))))
+            Assert.Equal(tail.AsSpan(3000, 500).ToArray(), piece!.Span.ToArray());
+        Assert.False(File.Exists(File1), "no file under its name before its head is written");
+        Assert.Null(Open(cache, key).Picture);
+
+        writer.Finish(head);
+        var (picture, warnings) = Open(cache, key);
+        using (picture)
+        {
+            Assert.Empty(warnings);
+            Assert.Equal(head, picture!.Head.Span.ToArray());
+            using var piece = picture.ReadTail(100, 4000, PictureCache.Checksum([], tail.AsSpan(100, 4000)));
+            Assert.Equal(tail.AsSpan(100, 4000).ToArray(), piece!.Span.ToArray());
+        }
+        // The pieces stay readable from the first handle after the rename.
+        using (var again = early.ReadTail(0, 10, PictureCache.Checksum([], tail.AsSpan(0, 10)))) Assert.NotNull(again);
+
+        // One left unfinished leaves nothing behind, and the kept file stands.
+        using (var dropped = cache.BeginStore("atlas", key, head.Length)!) Assert.True(dropped.Append(tail, out _));
+        Assert.Empty(Directory.GetFiles(root, "*.tmp"));
+        using var kept = Open(cache, key).Picture;
+        Assert.NotNull(kept);
+    }
+
+    [Fact]
     public void Another_builds_picture_is_not_read_and_not_complained_about()
     {
         Cache.Store("atlas", key, head, tail);

@@ -75,7 +75,11 @@ public abstract class AnimationPlayer : Behaviour
             bound ??= new Dictionary<AnimationClip, BoundClip>(ReferenceEqualityComparer.Instance);
             bound.Add(clip, b);
         }
+        WarmState();
     }
+
+    /// <summary>What else a player makes at its first play, made at its warming instead.</summary>
+    private protected virtual void WarmState() { }
 
     /// <summary>
     /// Fires the events of <paramref name="clip"/> whose times lie in (from, to] of the playing time

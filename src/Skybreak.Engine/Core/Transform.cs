@@ -182,7 +182,13 @@ public sealed class Transform : Component
             Refresh();
             return new Vector3(world.Tx, world.Ty, world.Tz);
         }
-        set => LocalPosition = parent is null ? value : parent.World.InversePoint(value);
+        set
+        {
+            // Two calls, not one on a chosen value: the choice went through the stack in pieces narrower than
+            // the load that read it back, which stalls every move of a root (every bullet).
+            if (parent is null) LocalPosition = value;
+            else LocalPosition = parent.World.InversePoint(value);
+        }
     }
 
     public float RotationZ
@@ -221,6 +227,31 @@ public sealed class Transform : Component
             Refresh();
             return lossyScale;
         }
+    }
+
+    /// <summary>
+    /// World position in the plane, rotation about z and the x and y of the lossy scale, each read once as a
+    /// plain number: the contact step places every collider through this, and the Vector3 getters, taken one
+    /// after another, test the parent three times and pass their values through the stack in pieces.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ReadPlacement(out float x, out float y, out float rotation, out float scaleX, out float scaleY)
+    {
+        if (parent is not null)
+        {
+            Refresh();
+            x = world.Tx;
+            y = world.Ty;
+            rotation = worldRotation;
+            scaleX = lossyScale.X;
+            scaleY = lossyScale.Y;
+            return;
+        }
+        x = localPosition.X;
+        y = localPosition.Y;
+        rotation = localRotationZ;
+        scaleX = localScale.X;
+        scaleY = localScale.Y;
     }
 
     /// <summary>The world placement as a matrix product of the chain.</summary>

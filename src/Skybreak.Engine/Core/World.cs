@@ -321,6 +321,12 @@ public sealed partial class World
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>
+    /// Keeps room for <paramref name="more"/> root objects beyond those there now: a pool whose copies
+    /// stand at the root while out asks for them ahead, so a battle's busiest moment does not grow the list.
+    /// </summary>
+    public void ReserveRoots(int more) => roots.EnsureCapacity(roots.Count + more);
+
     // ----- finding -----
 
     internal GameObject? FindActiveByName(string name)

@@ -69,6 +69,12 @@ internal sealed class ContactGrid
         public int X0, Y0, X1, Y1;
     }
 
+    /// <summary>Proxies Start to End (not included): every one of them that takes part is on Layer.</summary>
+    private struct Stretch
+    {
+        public int Layer, Start, End;
+    }
+
     /// <summary>Written at the first entry of each run of one layer inside a cell.</summary>
     private struct Run
     {
@@ -89,6 +95,11 @@ internal sealed class ContactGrid
     private readonly uint[] layerMask = new uint[Layers + 1];
     private readonly int[] layerStart = new int[Layers + 1];
     private int[] order = new int[64];
+    private int[] askers = new int[64];
+    // The proxies in stretches of one layer, so that a pass over the layers entered or asking skips the
+    // others whole (made in waves, each layer's colliders mostly come one after another).
+    private Stretch[] stretches = new Stretch[64];
+    private int stretchCount;
     private CellSpan[] spans = new CellSpan[64];
     private bool[] inGrid = new bool[64];
     private int[] large = new int[16];
@@ -119,6 +130,7 @@ internal sealed class ContactGrid
             spans = new CellSpan[size];
             inGrid = new bool[size];
             order = new int[size];
+            stretches = new Stretch[size];
         }
 
         // One pass over the proxies: who takes part, the layers' sizes and masks, and each one's cells.
@@ -135,6 +147,8 @@ internal sealed class ContactGrid
         // Colliders of one layer mostly come one after another (made in waves): their count is kept here
         // and written out when the layer changes, not stored and read back for each one.
         int runLayer = Layers, runCount = 0;
+        var stretchArray = stretches;
+        int stretchIndex = -1;
         for (int i = 0; i < count; i++)
         {
             ref readonly var p = ref proxies[i];
@@ -149,6 +163,8 @@ internal sealed class ContactGrid
                 present |= p.LayerBit;
                 // Every collider of a layer has the layer's mask.
                 layerMask[runLayer] = p.CollidesWith;
+                if (stretchIndex >= 0) stretchArray[stretchIndex].End = i;
+                stretchArray[++stretchIndex] = new Stretch { Layer = runLayer, Start = i };
             }
             runCount++;
             // Widened by the touching slop, so a pair that only touches across a cell border shares a cell.
@@ -169,6 +185,8 @@ internal sealed class ContactGrid
         }
         layerCount[runLayer] += runCount;
         layerCount[Layers] = 0;
+        if (stretchIndex >= 0) stretchArray[stretchIndex].End = count;
+        stretchCount = stretchIndex + 1;
 
         // Which layers each layer asks for: itself, and of two touching layers the emptier one.
         uint entered = 0;
@@ -195,17 +213,22 @@ internal sealed class ContactGrid
         }
         int entryCount = 0;
         int spanX0 = int.MaxValue, spanY0 = int.MaxValue, spanX1 = int.MinValue, spanY1 = int.MinValue;
-        for (int i = 0; i < count; i++)
+        for (int r = 0; r < stretchCount; r++)
         {
-            if (!inGridArray[i] || (entered & proxies[i].LayerBit) == 0) continue;
-            order[layerStart[proxies[i].Layer]++] = i;
-            ref readonly var span = ref spanArray[i];
-            if (span.X0 == int.MinValue) continue;
-            entryCount += (span.X1 - span.X0 + 1) * (span.Y1 - span.Y0 + 1);
-            spanX0 = Math.Min(spanX0, span.X0);
-            spanY0 = Math.Min(spanY0, span.Y0);
-            spanX1 = Math.Max(spanX1, span.X1);
-            spanY1 = Math.Max(spanY1, span.Y1);
+            var stretch = stretchArray[r];
+            if ((entered & (1u << stretch.Layer)) == 0) continue;
+            for (int i = stretch.Start; i < stretch.End; i++)
+            {
+                if (!inGridArray[i]) continue;
+                order[layerStart[stretch.Layer]++] = i;
+                ref readonly var span = ref spanArray[i];
+                if (span.X0 == int.MinValue) continue;
+                entryCount += (span.X1 - span.X0 + 1) * (span.Y1 - span.Y0 + 1);
+                spanX0 = Math.Min(spanX0, span.X0);
+                spanY0 = Math.Min(spanY0, span.Y0);
+                spanX1 = Math.Max(spanX1, span.X1);
+                spanY1 = Math.Max(spanY1, span.Y1);
+            }
         }
         SizeTable(entryCount, spanX0, spanY0, spanX1, spanY1);
         int cells = width * height, maskX = width - 1, maskY = height - 1, shift = BitOperations.Log2((uint)width);
@@ -266,7 +289,8 @@ internal sealed class ContactGrid
 
         // Each proxy asks its cells; pairs are noted as (older, younger) in the order they are found.
         var table = new Table(maskX, maskY, shift, spanX0, spanY0, spanX1, spanY1, entryCount);
-        int n = Ask(proxies, count, table);
+        int askerCount = Askers(count, spanX0, spanY0, spanX1, spanY1);
+        int n = Ask(proxies, askerCount, table);
         if (largeCount > 0)
         {
             // A large one against every other collider; two large ones meet from the older.
@@ -285,16 +309,46 @@ internal sealed class ContactGrid
 
     private readonly record struct Table(int MaskX, int MaskY, int Shift, int X0, int Y0, int X1, int Y1, int Entries);
 
+    /// <summary>
+    /// Lists the proxies that ask for a layer (by stretches, skipping the layers that ask nothing) and whose
+    /// cells reach where something was entered. Whether a
+    /// bullet lies beside the formation is a toss-up, so each one is written and only counted when it asks:
+    /// no guess to miss for any of them, and the asking loop walks only those that can find a partner.
+    /// </summary>
+    private int Askers(int count, int x0, int y0, int x1, int y1)
+    {
+        if (askers.Length < count) askers = new int[Grow(askers.Length, count)];
+        var list = askers;
+        var spanArray = spans;
+        var inGridArray = inGrid;
+        var stretchArray = stretches;
+        int m = 0;
+        for (int r = 0; r < stretchCount; r++)
+        {
+            var stretch = stretchArray[r];
+            if (asks[stretch.Layer] == 0) continue;
+            for (int i = stretch.Start; i < stretch.End; i++)
+            {
+                // A proxy left out of the grid has no span written this step: its flag decides before its span counts.
+                ref readonly var s = ref spanArray[i];
+                bool takes = inGridArray[i] & s.X0 != int.MinValue & s.X1 >= x0 & s.X0 <= x1 & s.Y1 >= y0 & s.Y0 <= y1;
+                list[m] = i;
+                m += takes ? 1 : 0;
+            }
+        }
+        return m;
+    }
+
     /// <summary>Each proxy that asks for a layer notes every partner it finds in the cells it covers.</summary>
     // Kept out of FindPairs: inlined there, its loop variables are spilled to the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int Ask(Proxy[] proxies, int count, in Table table)
+    private int Ask(Proxy[] proxies, int askerCount, in Table table)
     {
+        var askerList = askers;
         var entries = this.entries;
         var runs = this.runs;
         var cellStart = this.cellStart;
         var spans = this.spans;
-        var inGrid = this.inGrid;
         var asks = this.asks;
         // Every array holds at least table.Entries + Lanes slots (FindPairs sized them so).
         ref float entryMinX = ref MemoryMarshal.GetArrayDataReference(this.entryMinX);
@@ -305,20 +359,16 @@ internal sealed class ContactGrid
         int tableX0 = table.X0, tableY0 = table.Y0, tableX1 = table.X1, tableY1 = table.Y1;
         int maskX = table.MaskX, maskY = table.MaskY, shift = table.Shift, tableEntries = table.Entries;
         int n = 0;
-        for (int i = 0; i < count; i++)
+        for (int a = 0; a < askerCount; a++)
         {
-            if (!inGrid[i]) continue;
+            int i = askerList[a];
             var si = spans[i];
-            if (si.X0 == int.MinValue) continue;
             // Only the cells where something was entered can hold a partner; the rest would only wrap round
-            // onto cells of others. Whether a bullet lies beside the formation is a toss-up, so it is one
-            // test, not four guesses.
-            if ((si.X1 < tableX0) | (si.X0 > tableX1) | (si.Y1 < tableY0) | (si.Y0 > tableY1)) continue;
+            // onto cells of others.
             int qx0 = Math.Max(si.X0, tableX0), qx1 = Math.Min(si.X1, tableX1);
             int qy0 = Math.Max(si.Y0, tableY0), qy1 = Math.Min(si.Y1, tableY1);
             ref readonly var pi = ref proxies[i];
             uint wanted = asks[pi.Layer];
-            if (wanted == 0) continue;
             // Room for a pair per entry, made before the loops: a call inside them would push every
             // value in the loop out of registers.
             if (found.Length < n + 2 * tableEntries) Array.Resize(ref found, Grow(found.Length, n + 2 * tableEntries));

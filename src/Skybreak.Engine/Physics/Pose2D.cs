@@ -33,9 +33,8 @@ internal readonly struct Pose2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Pose2D Of(Transform t)
     {
-        var p = t.Position;
-        var s = t.LossyScale;
-        return new Pose2D(new Vector2(p.X, p.Y), t.RotationZ, new Vector2(s.X, s.Y));
+        t.ReadPlacement(out float x, out float y, out float rotation, out float scaleX, out float scaleY);
+        return new Pose2D(new Vector2(x, y), rotation, new Vector2(scaleX, scaleY));
     }
 
     /// <summary>Local point to world: scaled, turned, then moved, as <see cref="Transform.TransformPoint"/> does.</summary>

@@ -59,6 +59,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement
     private protected void CollectChildren()
     {
         children.Clear();
+        // Room for every child, shown or not: a group first laid out with its children hidden would
+        // otherwise grow the list when one first shows, mid-battle.
+        children.EnsureCapacity(Transform.children.Count);
         foreach (var t in Transform.children)
         {
             if (!t.gameObject.activeSelf || t.gameObject.IsDestroyed) continue;

@@ -133,9 +133,9 @@ public class AdsManager : Behaviour
     {
         var service = adsService?.appOpenAdService;
         if (service is null) return;
+        // The service says "Showing app open ad." as it shows it: one show, one line.
         if (service.IsAdAvailable)
         {
-            Log.Info("Showing app open ad.");
             service.ShowAd();
         }
         else

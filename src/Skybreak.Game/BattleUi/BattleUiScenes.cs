@@ -93,6 +93,8 @@ public static class BattleUiScenes
         world.Scenes.Register(name, () =>
         {
             BattleScene.Build();
+            // The packs' price texts, as start-up reads them, once the battle has loaded the catalogue.
+            if (!Platform.InAppStore.IsInitialized) Platform.InAppStore.Init();
             if (open is not null) new GameObject("PopupOpener").AddComponent<Opener>().open = open;
         });
     }

@@ -30,6 +30,12 @@ internal sealed class PendingReturns<TKind> where TKind : struct
 
     public int Count => entries.Count;
 
+    /// <summary>
+    /// Keeps room for this many returns waiting at once. A pool asks for one per object it has made: each
+    /// of them can be out with a return pending, and growing the list mid-battle would allocate.
+    /// </summary>
+    public void Reserve(int returns) => entries.EnsureCapacity(returns);
+
     /// <summary>Counts one more hand-out of an object.</summary>
     public void HandedOut(object target)
     {

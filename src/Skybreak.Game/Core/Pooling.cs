@@ -20,6 +20,9 @@ public sealed class Pooling : Behaviour
 
     private static WorldSlot<Pooling> instance;
 
+    /// <summary>This world's pool if one was made, without making one.</summary>
+    public static Pooling? Existing => instance.Value;
+
     static Pooling() => SingletonRegistry.Register(() => instance.Clear());
 
     [NonSerialized] public Transform mytransform = null!;
@@ -109,6 +112,7 @@ public sealed class Pooling : Behaviour
             }
             else obj = Instantiate(template);
             obj.Name = name;
+            MadeOne();
         }
         obj.SetActive(isEnable);
         pending.HandedOut(obj);
@@ -136,6 +140,12 @@ public sealed class Pooling : Behaviour
         obj.Transform.LocalPosition = Vector3.Zero;
         obj.Name = name;
     }
+
+    /// <summary>
+    /// The copies of a general-pool object parked now, as the children of the returned transform (null when
+    /// none was ever parked), for an owner that prepares something per copy before the battle.
+    /// </summary>
+    public Transform? Parked(string name) => buckets.TryGetValue(name, out var bucket) && bucket != null ? bucket : null;
 
     private Transform Bucket(string name)
     {
@@ -258,6 +268,7 @@ public sealed class Pooling : Behaviour
         if (template is null) return null;
         var made = Instantiate(template).Transform;
         made.GameObject.Name = name;
+        MadeOne();
         list.Add(made);
         made.SetParent(container, true);
         made.GameObject.SetActive(true);
@@ -323,8 +334,19 @@ public sealed class Pooling : Behaviour
         }
         var copy = Instantiate(template);
         copy.Name = name;
+        MadeOne();
         return copy.GetComponent<T>();
     }
+
+    // Every object the pool made may be out at once, standing at the root, with a return waiting; the
+    // stocking before a battle makes most of them, so both lists have their room before the first wave.
+    private void MadeOne()
+    {
+        pending.Reserve(++made);
+        World.Current.ReserveRoots(made);
+    }
+
+    private int made;
 
     private static GameObject? LoadTemplate(string resourcePath)
     {

@@ -128,7 +128,10 @@ public class LeaderboardController : Behaviour
     public void CloseOnClick()
     {
         OutGameSound.Instance?.PlaySoundClickButton();
-        CreateLeaderboard.Instance.CloseBoard();
+        // The header changed its mode for the boards when home opened them: closing goes the way the
+        // back key does, through the navigator, so home's own header comes back with it.
+        if (UINavigatorController.instance is { } navigator) navigator.HideLeaderboard(true);
+        else CreateLeaderboard.Instance.CloseBoard();
     }
 
     public IEnumerator DelayAction(float dTime, Action callback)

@@ -25,13 +25,21 @@ public static class InAppStore
     private static string? pendingProduct;
     private static Action<bool>? pendingAnswer;
 
-    /// <summary>Ready to sell; the catalogue's price texts are what every price label shows.</summary>
+    /// <summary>
+    /// Ready to sell; the catalogue's price texts are what every price label shows. Before the
+    /// catalogue has loaded there is nothing to price, so the store stays uninitialised and the next
+    /// caller that finds it so fills the prices then.
+    /// </summary>
     public static void Init()
     {
-        IsInitialized = true;
-        if (UIConfig.Instance.iapConfig is not { } catalogue) return;
+        if (UIConfig.Instance.iapConfig is not { } catalogue)
+        {
+            Log.Warning("The store's prices are not filled yet: the product catalogue has not loaded");
+            return;
+        }
         foreach (var p in catalogue.GetListProduct())
             Static.IAP_PRICE_STRING[p.nameProduct] = p.priceString;
+        IsInitialized = true;
     }
 
     /// <summary>

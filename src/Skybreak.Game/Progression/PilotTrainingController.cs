@@ -40,14 +40,18 @@ public class PilotTrainingController : Behaviour
             }
         onChange = RefreshUI;
         EventDispatcher.Instance.RegisterListener(EventID.UpdateUI, onChange);
+        // The rows' names and ranks are texts of the chosen language, so a change of it redraws them too.
+        EventDispatcher.Instance.RegisterListener(EventID.CHANGE_LANG, onChange);
     }
 
     protected override void OnDestroy()
     {
-        if (onChange is not null && EventDispatcher.HasInstance) EventDispatcher.Instance.RemoveListener(EventID.UpdateUI, onChange);
+        if (onChange is null || !EventDispatcher.HasInstance) return;
+        EventDispatcher.Instance.RemoveListener(EventID.UpdateUI, onChange);
+        EventDispatcher.Instance.RemoveListener(EventID.CHANGE_LANG, onChange);
     }
 
-    /// <summary>Every change of skills or gold redraws the rows, and the open detail with them.</summary>
+    /// <summary>Every change of skills, gold or language redraws the rows, and the open detail with them.</summary>
     public void RefreshUI(object? obj)
     {
         foreach (var item in listItemSkill) item.RefreshUI();

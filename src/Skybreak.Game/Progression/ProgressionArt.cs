@@ -87,7 +87,7 @@ public static class ProgressionArt
             {
                 var c = ShipColors[row.id % ShipColors.Length];
                 Add(Ship(row.spriteDefault, c, 0));
-                Add(Ship(row.spritePreShow, c, 0));
+                if (row.spritePreShow.Length > 0) Add(Art.HomeArt.ShipPreview(row.id, row.spritePreShow));
                 Add(Ship(row.spriteSelected, c, 0));
                 for (int r = 0; r < row.listSpriteEvolve.Count; r++) Add(Ship(row.listSpriteEvolve[r], c, r));
             }

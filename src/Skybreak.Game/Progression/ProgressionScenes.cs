@@ -209,14 +209,17 @@ public static class ProgressionScenes
         SliderSelectShip.Build(root, new System.Numerics.Vector2(0, 250), 400);
         var types = Enum.GetValues<BOOSTER_TYPE>();
         for (int i = 0; i < types.Length; i++) ItemBooster.Build(root, types[i], new System.Numerics.Vector2(-200 + 200 * i, -60));
+        Transform? today = null;
         for (int day = 0; day < 4; day++)
         {
             var cell = GiftCell(root, new System.Numerics.Vector2(-255 + 170 * day, -330));
             cell.SetContent(day);
             if (day < 1) cell.SetViewFinish();
-            else if (day == 1) cell.SetViewAbleClaim();
+            else if (day == 1) { cell.SetViewAbleClaim(); today = cell.Transform; }
             else cell.SetViewNextGift();
         }
+        // Today's glow reaches over its neighbours, so its cell goes last among them.
+        today?.SetAsLastSibling();
     }
 
     /// <summary>A gift cell: frame, reward slot and icon, piece badge, amount, day, glow and cover.</summary>
@@ -224,8 +227,7 @@ public static class ProgressionScenes
     {
         var holder = UiFactory.CreateRect(parent, "ItemGift", new System.Numerics.Vector2(150, 190), at);
         var g = holder.GameObject.AddComponent<ItemGift>();
-        g.canvas = holder.GameObject.AddComponent<Canvas>();
-        g.canvas.OverrideSorting = true;
+        // No canvas of its own: a cell that sorted on its own would draw over whatever opens above it.
         g.fxCurDay = UiFactory.CreateImage(holder.Transform, "Glow", new System.Numerics.Vector2(200, 240), System.Numerics.Vector2.Zero, ProgressionArt.Glow).GameObject;
         g.img_Item = UiFactory.CreateImage(holder.Transform, "Frame", new System.Numerics.Vector2(150, 190), System.Numerics.Vector2.Zero, ProgressionArt.Frame);
         g.lb_Day = UiFactory.CreateText(holder.Transform, "Day", "", new System.Numerics.Vector2(150, 36), new System.Numerics.Vector2(0, 70), 24);

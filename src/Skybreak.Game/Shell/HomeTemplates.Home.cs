@@ -27,6 +27,11 @@ public static partial class HomeTemplates
         Pulse(pad.GameObject, 0.96f, 1.04f, 2.4f);
         home.img_cur_ship = Img(root.Transform, "Ship", ShellSkin.Ship, new Vector2(330, 330), new Vector2(0, 200));
         home.img_cur_ship.PreserveAspect = true;
+        // The chosen ship stands for the pilot: tapping it opens the player's own profile.
+        home.img_cur_ship.RaycastTarget = true;
+        var profile = home.img_cur_ship.GameObject.AddComponent<Button>();
+        profile.TargetGraphic = home.img_cur_ship;
+        Bind(profile, home, nameof(UIHomeController.ShowUserInfor));
 
         var side = Node(root.Transform, "Side", new Vector2(100, 300), new Vector2(300, 220));
         var board = ImageButton(side.Transform, "BtnLeaderboard", HomeArt.Cell, new Vector2(86, 86), new Vector2(0, 90));

@@ -385,6 +385,16 @@ public class SoundManager : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Makes idle effect sources until the effects and loops have <paramref name="sources"/> between them,
+    /// so a battle's busiest moment takes one rather than making it mid-wave. Idle ones stand last in the
+    /// list, where a source made then would have stood, so every sound goes to the same place as before.
+    /// </summary>
+    public void ReserveSources(int sources)
+    {
+        for (int n = audioSources.Count + loopAudioSources.Count; n < sources; n++) NewSource(audioSources, music: false);
+    }
+
     private AudioSource NewSource(List<AudioSource> pool, bool music)
     {
         var s = MakeSource(music);

@@ -25,7 +25,20 @@ public class ChangeImgEvolvePack : Behaviour
         shipIdTemp = ship;
         var row = UIConfig.Instance.upgradeConfig?.GetShipConfig(ship);
         if (row is null) return;
-        if (image is not null) image.Sprite = isChangeShipPice ? row.spriteSelected : row.spritePreShow;
+        if (image is not null)
+        {
+            image.Sprite = isChangeShipPice ? row.spriteSelected : row.spritePreShow;
+            // A card made before its pack was bound hid the picture it had no ship for.
+            image.GameObject.SetActive(image.Sprite is not null);
+        }
         if (itemCrystalsPacksData is { } pack) OfferRules.BindRewards(pack, ship);
+        // The card wrote its pieces line from the rewards as they stood before the binding; its
+        // redraw asks here again, which has nothing more to do then.
+        if (refreshingCard || GetComponent<PackCard>() is not { } card) return;
+        refreshingCard = true;
+        try { card.Refresh(); }
+        finally { refreshingCard = false; }
     }
+
+    private bool refreshingCard;
 }

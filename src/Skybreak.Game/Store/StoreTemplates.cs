@@ -92,7 +92,9 @@ public static class StoreTemplates
     {
         var root = s.Transform;
         Sky(root).RaycastTarget = true;
-        Title(root, "txt_loot_title", new Vector2(0, 560), 600);
+        // The tab shows home's header (avatar and balances) over the top of the screen: the title
+        // stands below it, on the row of the screen's own crystal count.
+        Title(root, "txt_loot_title", new Vector2(0, 495), 600);
         var balance = Label(root, "Crystals", "", new Vector2(200, 44), new Vector2(240, 500), 28, TextAnchor.MiddleRight, ShellSkin.TextLight);
         balance.GameObject.AddComponent<CrystalBalance>();
         s.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 430), ShellSkin.TitleSize, color: ShellSkin.Gold);

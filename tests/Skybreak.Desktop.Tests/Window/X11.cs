@@ -5,7 +5,7 @@ namespace Skybreak.Desktop.Tests.Window;
 /// <summary>
 /// Just enough of Xlib to do what a window manager does when the user clicks a window's close button:
 /// send it WM_DELETE_WINDOW (xdotool can only destroy or kill a window, which is not the same thing),
-/// and to read back what a window shows.
+/// to read back what a window shows, and to hear windows being put on the screen.
 /// </summary>
 internal static unsafe partial class X11
 {
@@ -79,6 +79,56 @@ internal static unsafe partial class X11
             XCloseDisplay(d);
         }
     }
+
+    /// <summary>
+    /// Hears every window put on the screen (mapped) from now until disposed, as a window manager would:
+    /// a window opened hidden and closed again is never mapped.
+    /// </summary>
+    public sealed class MapWatch : IDisposable
+    {
+        private const long SubstructureNotifyMask = 1L << 19;
+        private const int MapNotify = 19;
+        private readonly nint display;
+
+        public MapWatch(string name)
+        {
+            display = XOpenDisplay(name);
+            if (display == 0) throw new InvalidOperationException($"cannot open X display {name}");
+            XSelectInput(display, XDefaultRootWindow(display), SubstructureNotifyMask);
+            XSync(display, 0);
+        }
+
+        /// <summary>The windows mapped so far: the server is asked to deliver everything before it answers.</summary>
+        public int Mapped()
+        {
+            XSync(display, 0);
+            long* ev = stackalloc long[24];
+            int maps = 0;
+            while (XPending(display) > 0)
+            {
+                XNextEvent(display, ev);
+                if (((int*)ev)[0] == MapNotify) maps++;
+            }
+            return maps;
+        }
+
+        public void Dispose() => XCloseDisplay(display);
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSelectInput(nint display, ulong window, long mask);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(nint display, long* ev);
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XGetImage(nint display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);

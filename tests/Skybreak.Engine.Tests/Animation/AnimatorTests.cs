@@ -144,6 +144,30 @@ public class AnimatorTests : EngineTest
         Assert.Equal(1f, wing.Transform.LocalScale.X);
     }
 
+    // An effect kept hidden until a battle's first use of it (the overload's wings): warmed, it comes on
+    // with its parameters in place.
+    [Fact]
+    public void A_warmed_animator_on_a_hidden_object_comes_on_without_allocating()
+    {
+        var ctrl = Controller(new AnimationClip("Idle", 1f, true), new AnimationClip("Open", 0.5f));
+        ctrl.AddParameter("Go", AnimatorControllerParameterType.Trigger);
+        ctrl.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        ctrl.AddAnyStateTransition("Open").WhenTrigger("Go");
+        // Another animator on first: the world's own lists have their room before the measured one comes on.
+        Make(Controller(new AnimationClip("Idle", 1f, true)));
+        var go = new GameObject("wings");
+        go.SetActive(false);
+        var a = go.AddComponent<Animator>();
+        a.Controller = ctrl;
+        a.Warm();
+        Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, StepCountingBytes(10));
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
+
     [Fact]
     public void Warming_leaves_a_clip_whose_curve_finds_nothing_to_bind_and_say_so_when_it_plays()
     {

@@ -146,6 +146,7 @@ public class AdServiceTests : AdsTest
         Assert.Equal(shown, Network.Showing is { Format: AdFormat.AppOpen });
         Assert.Equal(shown ? loads : loads + 1, Network.Loads.Count(f => f == AdFormat.AppOpen));
         if (!shown) Assert.Contains(LogCapture.Entries, e => e.Message == "App open ad is not ready yet.");
+        Assert.Equal(shown ? 1 : 0, LogCapture.Entries.Count(e => e.Message == "Showing app open ad."));
     }
 
     [Fact]

@@ -83,6 +83,26 @@ public class GiftCodeMakerTests
         Assert.Equal(3f, OnlineSettings.FriendsTimeout);
     }
 
+    private sealed class BareOnlineTest : OnlineTest;
+
+    [Fact]
+    public void An_online_test_puts_back_the_time_outs_it_found()
+    {
+        Skybreak.Game.Core.SingletonRegistry.ResetForTests();
+        OnlineSettings.StandardTimeout = 7f;
+        OnlineSettings.FriendsTimeout = 2f;
+        try
+        {
+            using (new BareOnlineTest()) Assert.Equal(0.4f, OnlineSettings.StandardTimeout);
+            Assert.Equal(7f, OnlineSettings.StandardTimeout);
+            Assert.Equal(2f, OnlineSettings.FriendsTimeout);
+        }
+        finally
+        {
+            Skybreak.Game.Core.SingletonRegistry.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData("WELCOME", "WE*****")]
     [InlineData("AB", "**")]

@@ -44,6 +44,9 @@ public abstract class OnlineTest : IDisposable
     protected readonly RecordingHandler Web = new();
     protected bool Online = true;
     private readonly List<ReferenceServer> servers = new();
+    // The time-outs are process-wide: the short ones below go back to what the test found when it ends.
+    private readonly float standardTimeout = OnlineSettings.StandardTimeout;
+    private readonly float friendsTimeout = OnlineSettings.FriendsTimeout;
 
     protected OnlineTest()
     {
@@ -145,10 +148,18 @@ public abstract class OnlineTest : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var s in servers) s.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        LogCapture.Dispose();
-        Host.Dispose();
-        SingletonRegistry.ResetForTests();
+        try
+        {
+            foreach (var s in servers) s.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            LogCapture.Dispose();
+            Host.Dispose();
+            SingletonRegistry.ResetForTests();
+        }
+        finally
+        {
+            OnlineSettings.StandardTimeout = standardTimeout;
+            OnlineSettings.FriendsTimeout = friendsTimeout;
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -82,4 +82,26 @@ public class PilotTabTests : ProgressionTest
         Assert.Equal(first ? lit : PilotTrainingRules.UnlitSegment, ui.Get<Image>("Line1/LineRank/Seg0").Color);
         Assert.Equal(second ? lit : PilotTrainingRules.UnlitSegment, ui.Get<Image>("Line1/LineRank/Seg1").Color);
     }
+
+    [Fact]
+    public void The_detail_panels_icons_leave_its_labels_clear()
+    {
+        ui.Tap("Line0/Cell1");
+        Host.World.Ui.Rebuild();
+        var detail = tab.txt_card_require!.Transform.Parent!;
+        static (float L, float B, float R, float T) Box(Transform t)
+        {
+            var c = RectTransform.Of(t.GameObject).GetWorldCorners();
+            return (c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+        }
+        var overlaps = new List<string>();
+        foreach (var label in detail.Children.Where(c => c.GameObject.GetComponent<Text>() is not null))
+            foreach (var icon in detail.Children.Where(c => c.GameObject.GetComponent<Image>() is not null))
+            {
+                var (a, b) = (Box(label), Box(icon));
+                if (a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T) overlaps.Add($"{icon.Name} over {label.Name}");
+            }
+        Assert.Empty(overlaps);
+    }
 }
+

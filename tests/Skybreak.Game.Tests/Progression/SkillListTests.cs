@@ -82,6 +82,19 @@ public class SkillListTests : ProgressionTest
         Assert.Equal("UnLock", Row(2).lb_status!.Content);
     }
 
+    [Fact]
+    public void A_language_change_redraws_the_rows_and_the_open_detail()
+    {
+        Tap(Row(0).btnGetMore!);
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.ChangeLaguage((int)Skybreak.Game.Data.Localization.LanguageSetting.Spanish);
+        EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANG);
+        Host.Step(1);
+        Assert.Equal("Artillería", Row(0).lb_name!.Content);
+        Assert.Equal(ProgressionTexts.Get(UIConfig.Instance.upgradeConfig!.GetSkillConfig(1)!.description), Row(1).lb_name!.Content);
+        Assert.NotEqual("Missiles", Row(1).lb_name!.Content);
+        Assert.Equal(Row(0).lb_name!.Content, Popup.lb_name!.Content);
+    }
+
     [Theory]
     [InlineData(0, true, false, PopupDetailTraining.HEIGHT_UPGRADE, "Bronze")]
     [InlineData(1, true, true, PopupDetailTraining.HEIGHT_DETAIL, "Bronze")]

@@ -221,6 +221,26 @@ public class SmallViewsTests : ProgressionTest
         Assert.Equal((Color.White, false, false, 1), (g.lb_Day.Color, g.fxCurDay.ActiveSelf, g.img_Cover.GameObject.ActiveSelf, g.canvas.SortingOrder));
     }
 
+    [Fact]
+    public void The_galleries_gift_cells_draw_inside_their_canvas_today_over_its_neighbours()
+    {
+        ProgressionScenes.Install(Host.World);
+        Host.LoadScene(ProgressionScenes.Parts);
+        Host.Step(2);
+        var cells = EngineObject.FindObjectsOfType<ItemGift>().OrderBy(c => c.Transform.Position.X).ToList();
+        Assert.Equal(4, cells.Count);
+        var over = UiFactory.CreateImage(GameObject.Find("UICanvas")!.Transform, "Over", new Vector2(720, 1280));
+        Host.Step(1);
+        int Lowest(ItemGift c) => c.GetComponentsInChildren<Graphic>().Where(g => g.IsInDrawOrder).Min(g => g.drawOrder);
+        int Highest(ItemGift c) => c.GetComponentsInChildren<Graphic>().Where(g => g.IsInDrawOrder).Max(g => g.drawOrder);
+        // A popup opened above covers every cell.
+        Assert.All(cells, c => Assert.True(Highest(c) < over.drawOrder, $"{c.lb_Day!.Content} draws over the popup above it"));
+        // Today's glow reaches over its neighbours rather than under them.
+        var glow = cells[1].fxCurDay!.GetComponent<Graphic>()!;
+        Assert.True(glow.IsInDrawOrder);
+        Assert.True(glow.drawOrder > Highest(cells[0]) && Lowest(cells[2]) < glow.drawOrder, "today's glow is under a neighbour");
+    }
+
     [Theory]
     [InlineData(false, "down 7|up 7")]
     [InlineData(true, "")]

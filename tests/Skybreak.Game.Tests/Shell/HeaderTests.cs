@@ -121,4 +121,23 @@ public class HeaderTests : HomeTest
         Assert.True(UIHomeController.instance!.GameObject.ActiveSelf);
         Assert.Equal(MODE_PLAY.HOME, Player.CurModePlay);
     }
+
+    [Theory]
+    [InlineData("its Close button")]
+    [InlineData("the back key")]
+    public void Closing_the_boards_puts_homes_header_back(string how)
+    {
+        LoadHome();
+        Ui.Tap("BtnLeaderboard");
+        Host.Step(20);
+        Assert.True(Nav.goLeaderboard!.ActiveSelf);
+        Assert.False(Nav.img_ava!.GameObject.ActiveSelf);
+        if (how == "the back key") Host.PressKey(Skybreak.Engine.Input.KeyCode.Escape);
+        else Ui.Tap("LeaderboardPopup(Clone)/Panel/BtnClose");
+        Host.Step(20);
+        Assert.Null(GameObject.Find("LeaderboardPopup(Clone)"));
+        Assert.False(Nav.goLeaderboard.ActiveSelf);
+        Assert.True(Nav.img_ava.GameObject.ActiveSelf);
+        Assert.True(UIHomeController.instance!.GameObject.ActiveSelf);
+    }
 }

@@ -25,6 +25,20 @@ public class HomeOcclusionTests : HomeTest
         foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
+
+    [Fact]
+    public void No_screen_from_home_has_a_text_under_the_headers_pieces()
+    {
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        var findings = new List<string>();
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            foreach (var f in OcclusionCheck.TextsUnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
+        });
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
 }
 
 public class QuestScreenFromHomeTests : HomeTest

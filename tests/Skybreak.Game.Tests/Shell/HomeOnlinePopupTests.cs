@@ -19,12 +19,14 @@ public class HomeOnlinePopupTests : HomeOnlineTest
         LoadHome();
     }
 
-    [Fact]
-    public void The_headers_avatar_opens_the_players_own_profile()
+    [Theory]
+    [InlineData("Header/Avatar")]
+    [InlineData("UIHomeController(Clone)/Ship")]
+    public void The_headers_avatar_and_the_home_screens_ship_open_the_players_own_profile(string control)
     {
         Win(3, 2, 1);
         LoadHomeOnline();
-        Ui.Tap("Header/Avatar");
+        Ui.Tap(control);
         Host.Step(20);
         var profile = PopupUserInfor.instance!;
         Assert.Equal("6", profile.board!.lb_campaign_stars!.Content);
@@ -32,6 +34,26 @@ public class HomeOnlinePopupTests : HomeOnlineTest
         Ui.Tap("PopupUserInfor(Clone)/Panel/BtnClose");
         Host.Step(20);
         Assert.Null(PopupUserInfor.instance);
+    }
+
+    [Fact]
+    public void On_a_day_with_a_gift_due_the_gift_greets_first_and_the_profile_opened_after_it_stays_on_top()
+    {
+        Skybreak.Game.Data.GameData.Instance!.questkeeper!.isHasDailyGift = true;
+        LoadHomeOnline();
+        Host.StepSeconds(1);
+        Assert.NotNull(GameObject.Find("PopupDailyGift(Clone)"));
+        // The calendar covers the header: the avatar is not reached through it.
+        Ui.Tap("Header/Avatar");
+        Host.Step(20);
+        Assert.Null(PopupUserInfor.instance);
+
+        Ui.Tap("PopupDailyGift(Clone)/Panel/BtnClose");
+        Host.Step(20);
+        Ui.Tap("Header/Avatar");
+        Host.StepSeconds(2);
+        Assert.Same(PopupUserInfor.instance!.GameObject, OpenPopups.Topmost(UIHomeController.instance));
+        Assert.Null(GameObject.Find("PopupDailyGift(Clone)"));
     }
 
     [Fact]

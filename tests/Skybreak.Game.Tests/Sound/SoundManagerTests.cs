@@ -82,6 +82,27 @@ public class SoundManagerTests : SoundTest
         Assert.Equal(-80f, SoundDb);
     }
 
+    // The reserve stands where sources made on demand would have: a loop takes the first idle one, the
+    // effects go to the earlier ones first, and past the reserve the pool still grows.
+    [Fact]
+    public void Reserved_sources_are_taken_in_order_and_the_pool_grows_past_them()
+    {
+        var busy = Sm.PlaySound(Clip(N.button_click), 1f, 1f);
+        Sm.ReserveSources(3);
+        Assert.Equal(3, Sm.audioSources.Count);
+        Assert.Same(busy, Sm.audioSources[0]);
+        var reserved = Sm.audioSources.ToArray();
+        Sm.PlayLoopSound(Clip(N.laser), 1f);
+        Assert.Same(reserved[1], Assert.Single(Sm.loopAudioSources));
+        Sm.ReserveSources(3);
+        Assert.Equal(2, Sm.audioSources.Count);
+        Assert.Same(reserved[2], Sm.PlaySound(Clip(N.enemy_die), 1f, 1f));
+        var grown = Sm.PlaySound(Clip(N.enemy_die), 1f, 1f);
+        Assert.DoesNotContain(grown, reserved);
+        Assert.Equal(3, Sm.audioSources.Count);
+        Assert.All(Sm.audioSources, a => Assert.True(a.IsPlaying));
+    }
+
     [Fact]
     public void One_shot_pool_reuses_an_idle_source_and_grows_by_one_when_all_are_busy()
     {

@@ -27,6 +27,24 @@ public class InAppStoreTests : ShopScreenTest
     }
 
     [Fact]
+    public void A_start_before_the_catalogue_loaded_leaves_the_prices_to_the_next_start()
+    {
+        InAppStore.ResetForTests();
+        Skybreak.Game.Core.Static.IAP_PRICE_STRING.Clear();
+        UIConfig.ResetInstance();
+
+        InAppStore.Init();
+        Assert.False(InAppStore.IsInitialized);
+        Assert.True(LogCapture.Contains("catalogue has not loaded"));
+
+        // The screens that open later start the store when they find it not started.
+        UIConfig.Instance.Init();
+        if (!InAppStore.IsInitialized) InAppStore.Init();
+        Assert.True(InAppStore.IsInitialized);
+        Assert.Equal("$0.99", Skybreak.Game.Core.Static.IAP_PRICE_STRING[Product]);
+    }
+
+    [Fact]
     public void The_dialog_names_the_price_and_that_nothing_is_charged()
     {
         Buy(grant: Grant);

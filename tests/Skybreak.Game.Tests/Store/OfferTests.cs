@@ -131,4 +131,18 @@ public class OfferTests : ShopScreenTest
         Assert.Equal(2, after.CheckCanOfferSurvivalKit(-1));
         Assert.Equal(TypeCrystalsPacks.None, Static.typePackInHome);
     }
+
+    [Fact]
+    public void An_evolve_pack_bound_as_it_is_offered_shows_the_ships_picture_and_pieces_on_its_card()
+    {
+        // A new record's starter ship needs 20 pieces for its first evolve: the pack completes it.
+        var popup = Popup(Row(TypeCrystalsPacks.EvolvePackRareShip, "skybreak.pack.evolve.rare", hours: 24, shipParts: 20, moments: [ScreenOffer.BACK_TO_MAIN_MENU], rewards: (ITEM_NAME.PIECE, 20)));
+        popup.ShowPopupCustomOffer(ScreenOffer.BACK_TO_MAIN_MENU);
+        Host.Step(2);
+        var card = popup.Shown!.GetComponentsInChildren<PackCard>(true).Single();
+        Assert.True(card.picture!.GameObject.ActiveInHierarchy, "the card shows no ship");
+        Assert.Equal(UIConfig.Instance.upgradeConfig!.GetSpritePreShow(0), card.picture.Sprite);
+        Assert.Equal(Art.ShopArt.RewardLine([new ItemCystalsPacksValue { itemName = ITEM_NAME.VALIANT_PIECES, sumItem = 20 }]), card.contents!.Content);
+    }
 }
+

@@ -73,7 +73,9 @@ public partial class BaseEnemy : Behaviour
         get
         {
             if (isDoingSomething) return false;
-            foreach (var b in behaviors.Values)
+            // The pairs, not Values: a dictionary makes its value view at the first ask, and every pooled
+            // copy has a dictionary of its own, so that was a small object at each enemy's first question.
+            foreach (var (_, b) in behaviors)
                 if (b != null && !b.isFree) return false;
             return true;
         }

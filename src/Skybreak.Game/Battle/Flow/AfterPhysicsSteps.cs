@@ -45,6 +45,9 @@ public sealed class AfterPhysicsSteps : Behaviour
 
     public int Count => steps.Count;
 
+    /// <summary>Keeps room for this many steppers at once, so the first volley mid-wave does not grow the list.</summary>
+    public void Reserve(int steppers) => steps.EnsureCapacity(steppers);
+
     /// <summary>
     /// Steps <paramref name="step"/> after every physics step until it is done: from this step's when it
     /// joins inside one before its physics has run (a contact), else from the next one's.

@@ -76,6 +76,7 @@ public class EndlessController : GameController
         floatingBG?.SetActive(true);
         var chosen = SetUpEndlessShip();
         playerShip?.currentShip?.WarmUpShots();
+        playerShip?.MakeFlashLandings();
         ShipFlyIn();
         var sound = InGameSound.Instance;
         if (sound != null)

@@ -270,6 +270,8 @@ public partial class GameController
     // Coins of every value: a kill drops a handful, and the magnet gathers them within a second or two.
     private const int CoinCopies = 8;
     private const string DamageNumberName = "DisplayDamage";
+    // The shipped levels flown by the autopilot had up to seven effects sounding at once and two loops.
+    private const int SoundSources = 12;
     // The most tweens the shipped levels flown by the autopilot ran at once, with room: a dive's flight home, a pickup's path, the interface's fades.
     private const int TweenBodies = 128;
 
@@ -284,11 +286,15 @@ public partial class GameController
         for (int rank = 1; rank <= Static.CoinValues.Length; rank++) WarmUp(pool, CoinName(rank), ItemsFolder, CoinCopies);
         WarmUp(pool, Ships.HeatSeekingMissile.PoolName, "Bullets/", MissileCopies);
         WarmUpShotBursts(pool, "BulletExplode", ShotBurstCopies);
-        _ = AfterPhysicsSteps.Instance;
+        // Two of the ship's volleys may home in at once.
+        AfterPhysicsSteps.Instance.Reserve(2 * MissileCopies);
         WarmUpDamageNumbers(DamageNumberCopies);
         World.Current.Tweens.Reserve(TweenBodies);
-        // The quest bus is made at its first fact, the battle's first kill, and registers every quest then (some 11 KB).
+        Sound.SoundManager.Existing?.ReserveSources(SoundSources);
+        // The quest bus is made at its first fact, the battle's first kill, and registers every quest then (some 11 KB);
+        // the collector that reports the facts is made at the first hit otherwise.
         _ = Quests.QuestEventDispatcher.Instance;
+        _ = Quests.QuestDataCollection.Instance;
     }
 
     // One of each pickup the level's drop table can give, beyond the ones every battle stocks.

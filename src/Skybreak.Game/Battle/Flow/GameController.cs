@@ -58,7 +58,9 @@ public partial class GameController : Behaviour
     [NonSerialized] public RandomGenerator random = null!;
     [NonSerialized] public ShipController? playerShip;
     [NonSerialized] public List<BaseEnemy> enemies = new();
-    [NonSerialized] public List<Bullet> enemyBullets = new();
+    // Sized ahead, as is the copy the fixed step walks: the first shot of a battle comes mid-wave. The shipped
+    // levels flown by the autopilot never had more than 20 in flight at once (endless from wave 16).
+    [NonSerialized] public List<Bullet> enemyBullets = new(EnemyShotsInFlight);
     public float bossDifficult;
     // Sized for every coin the pool stocks and the pickups besides, so a kill's drop never grows it mid-wave.
     [NonSerialized] public List<Item> items = new(128);
@@ -170,6 +172,7 @@ public partial class GameController : Behaviour
         floatingBG?.SetActive(true);
         SetUpShip();
         playerShip?.currentShip?.WarmUpShots();
+        playerShip?.MakeFlashLandings();
         ShipFlyIn();
         var ui = UIInGame.Instance;
         if (ui != null)
@@ -296,7 +299,8 @@ public partial class GameController : Behaviour
         stepping.Clear();
     }
 
-    private readonly List<Bullet> stepping = new();
+    private readonly List<Bullet> stepping = new(EnemyShotsInFlight);
+    private const int EnemyShotsInFlight = 64;
 
     public void SetDropRate(float defaultRate, float increasePerSec)
     {

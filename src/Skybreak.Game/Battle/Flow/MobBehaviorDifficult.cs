@@ -43,7 +43,16 @@ public class MobBehaviorDifficult
         fastAsteroidSpeed = Lerp(p, zl, lower.fastAsteroidSpeed, zh, higher.fastAsteroidSpeed);
     }
 
-    private void CopyFrom(MobBehaviorDifficult s)
+    /// <summary>Puts every stat back to a new row's and sets the row's point, for a row filled again.</summary>
+    public void Reset(float point)
+    {
+        CopyFrom(Fresh);
+        difficulty = point;
+    }
+
+    private static readonly MobBehaviorDifficult Fresh = new();
+
+    internal void CopyFrom(MobBehaviorDifficult s)
     {
         difficulty = s.difficulty;
         initialSpeed = s.initialSpeed;

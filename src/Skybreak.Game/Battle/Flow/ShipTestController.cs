@@ -69,6 +69,7 @@ public class ShipTestController : GameController
         int shipId = UIPlayerInfor.Instance?.testShipId ?? 0;
         playerShip?.SetupShip(Ships.ShipController.RecordId(shipId), RideShipLevel, RideEvolve);
         playerShip?.currentShip?.WarmUpShots();
+        playerShip?.MakeFlashLandings();
         ShipFlyIn();
         var sound = InGameSound.Instance;
         if (sound != null)

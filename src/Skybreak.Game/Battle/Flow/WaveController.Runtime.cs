@@ -346,42 +346,63 @@ public partial class WaveController
     {
         if (GameController.Instance?.gameOver == true) return;
         UIInGame.Instance?.WarningUI(true);
-        StartCoroutine(nameof(IncreaseMobDiff));
+        difficultIncreasing = true;
+        RampStep();
     }
 
-    private static readonly WaitForSeconds RampWait = new(RampPause);
+    // The ramp is stepped from the controller's late update, on the frames a routine waiting RampPause
+    // seconds of game time between steps would resume on: a routine would make its handle and body at
+    // every wave that runs out of time, and its start by name looked the method up by reflection.
+    [NonSerialized] private bool ramping;
+    [NonSerialized] private double rampDue;
+    [NonSerialized] private int rampFrame;
 
-    public IEnumerator IncreaseMobDiff()
+    // The ramp's row. Only this controller's wave holds it (a wave's own row, which the wave start hands
+    // out, is never written), and each step fills every stat anew, so one row serves every step.
+    [NonSerialized] private readonly MobBehaviorDifficult rampRow = new();
+
+    private void RampStep()
     {
-        difficultIncreasing = true;
-        while (true)
+        var rows = scaling.mobBehaviorDifficults;
+        float d = (wave.mobDifficult?.difficulty ?? 1f) * RampFactor;
+        if (rows is { Count: > 0 } && d >= rows[^1].difficulty)
         {
-            var rows = scaling.mobBehaviorDifficults ?? new List<MobBehaviorDifficult>();
-            float d = (wave.mobDifficult?.difficulty ?? 1f) * RampFactor;
-            MobBehaviorDifficult next;
-            if (rows.Count > 0 && d >= rows[^1].difficulty)
-            {
-                next = new MobBehaviorDifficult(rows[^1]);
-                difficultIncreasing = false;
-            }
-            else
-            {
-                next = new MobBehaviorDifficult { difficulty = d };
+            rampRow.CopyFrom(rows[^1]);
+            difficultIncreasing = false;
+        }
+        else
+        {
+            rampRow.Reset(d);
+            if (rows is not null)
                 for (int i = 0; i + 1 < rows.Count; i++)
                 {
                     if (rows[i].difficulty <= d && d <= rows[i + 1].difficulty)
                     {
-                        next.CalculateDifficult(rows[i], rows[i + 1], 0);
+                        rampRow.CalculateDifficult(rows[i], rows[i + 1], 0);
                         break;
                     }
                 }
-            }
-            wave.mobDifficult = next;
-            ReassignMobBevior();
-            yield return RampWait;
-            if (!difficultIncreasing) yield break;
         }
+        wave.mobDifficult = rampRow;
+        ReassignMobBevior();
+        ramping = true;
+        rampDue = Time.GameTimeAsDouble + RampPause;
+        rampFrame = Time.FrameCount;
     }
+
+    protected override void LateUpdate()
+    {
+        if (!ramping || Time.FrameCount <= rampFrame || Time.GameTimeAsDouble + FrameClock.WaitTolerance < rampDue) return;
+        if (!difficultIncreasing)
+        {
+            ramping = false;
+            return;
+        }
+        RampStep();
+    }
+
+    // Stopping the controller's routines stopped the ramp when it was one.
+    protected override void OnRoutinesStopped() => ramping = false;
 
     public void ReassignMobBevior()
     {
@@ -394,7 +415,7 @@ public partial class WaveController
     {
         swapping = false;
         swinging = false;
-        StopCoroutine(nameof(IncreaseMobDiff));
+        ramping = false;
         difficultIncreasing = false;
         foreach (var b in waveBehaviors.Values) b.StopWaveBehavior();
         UIInGame.Instance?.WarningUI(false);

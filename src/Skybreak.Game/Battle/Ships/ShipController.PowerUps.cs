@@ -128,7 +128,7 @@ public partial class ShipController
         var start = mytransform.Position;
         var target = UINaviInGame.Instance?.NextPowerUpPosition ?? start + new Vector3(0, 6, 0);
         target.Z = 0;
-        var fx = Pooling.Instance.SpawnObject("Fx_powerUp_Damage", start, true, "Effects/");
+        var fx = Pooling.Instance.SpawnObject(PowerUpFlash, start, true, "Effects/");
         float d = Vector3.Distance(start, target);
         var u = d <= 0.00001f ? Vector2.Zero : Vector2.Normalize(new Vector2(target.X - start.X, target.Y - start.Y));
         int turn = Rng.Range(8, 16);
@@ -145,6 +145,8 @@ public partial class ShipController
         powerUpPath[2] = target;
         fx.Transform.Path(powerUpPath, d * 0.125f, PathType.CatmullRom).SetEase(Ease.InQuad).OnComplete(ArrivalOf(fx));
     }
+
+    private const string PowerUpFlash = "Fx_powerUp_Damage";
 
     // The path is copied by the tween, so one buffer serves every flight.
     [NonSerialized] private readonly Vector3[] powerUpPath = new Vector3[3];
@@ -170,6 +172,16 @@ public partial class ShipController
         if (shipMagnetEffect != null) magnetShrunk ??= HideWhenShrunk(shipMagnetEffect, magnetAura: true);
     }
 
+    /// <summary>
+    /// The battle's set-up, once its pool is stocked: each parked gun-upgrade flash gets its landing call
+    /// now rather than at its first flight, mid-wave.
+    /// </summary>
+    public void MakeFlashLandings()
+    {
+        if (Pooling.Existing?.Parked(PowerUpFlash) is not { } parked) return;
+        for (int i = 0; i < parked.ChildCount; i++) ArrivalOf(parked.GetChild(i).GameObject);
+    }
+
     private Action HideWhenShrunk(GameObject o, bool magnetAura) => magnetAura
         ? () => { if (!magnetUpgrading) o.SetActive(false); }
         : () => { if (!shielding) o.SetActive(false); };
@@ -190,7 +202,7 @@ public partial class ShipController
         {
             var boom = Pooling.Instance.SpawnObject("Fx_powerUp_Damage_Exp", fx.Transform.Position, true, "Effects/");
             if (boom is not null) Pooling.Instance.ReturnObject("Fx_powerUp_Damage_Exp", boom, 0.8f);
-            Pooling.Instance.ReturnObject("Fx_powerUp_Damage", fx, 0f);
+            Pooling.Instance.ReturnObject(PowerUpFlash, fx, 0f);
         }
         if (activeOverloadWhenGetGunUpgrade) OverLoad();
     }

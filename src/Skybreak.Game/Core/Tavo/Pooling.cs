@@ -76,6 +76,8 @@ public sealed class Pooling : Behaviour
             return null;
         }
         flares.Add(made);
+        // Each number may be out with its return waiting: the list has room for all of them before the battle.
+        pending.Reserve(flares.Count);
         made.MyTranforms ??= copy.Transform;
         made.MyTranforms.SetParent(iflaresContainer, true);
         made.InPool = false;

@@ -144,8 +144,13 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
 
     public bool LocalizedTextHasKey(string key) => localizedText.ContainsKey(key);
 
-    // The generic name look-up returns the enum's kept name; ToString would box the key at every pickup.
-    public string GetLocalizedValue(LocalizationKey key) => GetLocalizedValue(Enum.GetName(key) ?? key.ToString());
+    // The keys' names, read once. The runtime keeps an enum's names only weakly: after a collection
+    // Enum.GetName reads them again (some 2 KB at a pickup mid-battle), and ToString would box the key.
+    private static readonly Dictionary<LocalizationKey, string> KeyNames = Enum.GetValues<LocalizationKey>()
+        .Distinct().ToDictionary(k => k, k => Enum.GetName(k)!);
+
+    public string GetLocalizedValue(LocalizationKey key)
+        => GetLocalizedValue(KeyNames.TryGetValue(key, out var name) ? name : key.ToString());
 
     /// <summary>The text of a key, "" when absent; the two characters backslash and n become a line break.</summary>
     public string GetLocalizedValue(string key) =>

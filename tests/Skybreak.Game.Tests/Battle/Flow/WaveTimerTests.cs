@@ -85,6 +85,26 @@ public class WaveTimerTests : BattleTest
         Assert.True(UIInGame.Instance!.warningShown);
     }
 
+    // The ramp fills one row of its own at every step: a step that falls below every row of the table keeps
+    // none of the stats an earlier ramp copied into it, and the wave's own row is never written.
+    [Fact]
+    public void A_ramp_step_below_the_table_has_a_new_rows_stats_after_an_earlier_ramp_reached_the_last_row()
+    {
+        Start(timed: true);
+        Waves.wave.mobDifficult = new MobBehaviorDifficult { difficulty = 2.9f };
+        Waves.DifficultIncrease();
+        Assert.Equal(3f, Waves.wave.mobDifficult!.formationSpeed);
+        Host.StepSeconds(2.5);
+        var own = new MobBehaviorDifficult { difficulty = 0.5f, formationSpeed = 0.25f };
+        Waves.wave.mobDifficult = own;
+        Waves.DifficultIncrease();
+        var stepped = Waves.wave.mobDifficult!;
+        Assert.NotSame(own, stepped);
+        Assert.Equal(0.575f, stepped.difficulty, 5);
+        Assert.Equal(new MobBehaviorDifficult().formationSpeed, stepped.formationSpeed);
+        Assert.Equal((0.5f, 0.25f), (own.difficulty, own.formationSpeed));
+    }
+
     [Fact]
     public void An_untimed_wave_marks_the_maximum_time_but_never_ramps()
     {
