@@ -6,6 +6,23 @@ namespace Skybreak.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
+    /// Whether any live collider stands on a layer of the mask, read from the step's own copy of their layers:
+    /// a caller that casts for a rare kind every frame (the autopilot's look for obstacles above its ship)
+    /// learns that there is none without a query visiting every collider and its object.
+    /// </summary>
+    public bool AnyLiveIn(int layerMask)
+    {
+        var slots = CollectionsMarshal.AsSpan(liveSlots);
+        var factArray = facts;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int layer = factArray[slots[i]].Layer;
+            if ((uint)layer < PhysicsLayers.Count && (layerMask & (1 << layer)) != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// What <see cref="OverlapCircleNonAlloc"/> answers, the same colliders in the same order, for a caller that
     /// asks every frame over a circle most colliders stand far outside of (the autopilot's look around its
     /// ship). The mask is read from the step's own copy of each collider's layer, and a circle or box whose

@@ -480,6 +480,8 @@ public sealed class Autopilot : Behaviour
         var p = e.mytransform.Position;
         float up = p.Y - from.Y;
         if (up <= 0f) return false;
+        // Most waves have no obstacle at all: the cast would visit every collider to learn it.
+        if (!World.Current.Physics.AnyLiveIn(ObstacleMask)) return false;
         return Physics2D.Raycast(new Vector2(p.X, from.Y), new Vector2(0f, 1f), up, ObstacleMask).Collider is not null;
     }
 

@@ -33,5 +33,8 @@ public abstract class BalanceLabel : Behaviour
 /// <summary>The player's crystals on the loot-box screen.</summary>
 public class CrystalBalance : BalanceLabel
 {
-    protected override string Show(DataKeeper? keeper) => "◆ " + (keeper?.Crystal ?? 0);
+    protected override string Show(DataKeeper? keeper) => Shown(keeper?.Crystal ?? 0);
+
+    /// <summary>Crystals as the box screens write them, the gem mark before the number.</summary>
+    public static string Shown(int crystals) => "◆ " + crystals.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -89,6 +89,28 @@ public class WideCircleQueryTests : PhysicsTest
         }
     }
 
+    [Fact]
+    public void Any_live_in_a_mask_follows_colliders_joining_leaving_and_changing_layer()
+    {
+        int mask = 1 << Asked;
+        var physics = World.Physics;
+        Make("elsewhere", "circle 0 0 1", Other);
+        Assert.False(physics.AnyLiveIn(mask));
+        var rock = Make("rock", "box 2 2 1 1", Asked);
+        Assert.True(physics.AnyLiveIn(mask));
+        rock.GameObject.Layer = Moved;
+        Assert.False(physics.AnyLiveIn(mask));
+        rock.GameObject.Layer = Asked;
+        rock.GameObject.SetActive(false);
+        Assert.False(physics.AnyLiveIn(mask));
+        rock.GameObject.SetActive(true);
+        rock.Enabled = false;
+        Assert.False(physics.AnyLiveIn(mask));
+        rock.Enabled = true;
+        Assert.True(physics.AnyLiveIn(mask | (1 << Other)));
+        Assert.True(physics.AnyLiveIn(1 << Other));
+    }
+
     public static TheoryData<string, float, bool> Touching => new()
     {
         // A collider whose edge meets the query circle's, or just misses it: circle x y r, or box x y w h angle.

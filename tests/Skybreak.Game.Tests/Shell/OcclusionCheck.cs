@@ -66,6 +66,26 @@ public static class OcclusionCheck
         return found;
     }
 
+    /// <summary>
+    /// The controls of the screens shown beneath the navigator that its tab bar cuts: a button half under
+    /// the bar loses its rim there. A control of a scrolling list passes under the bar as it scrolls.
+    /// </summary>
+    public static List<string> ControlsUnderTabBar(World world, Transform tabBar)
+    {
+        var found = new List<string>();
+        world.Ui.Rebuild();
+        var bar = ScreenBox(tabBar.GameObject, RectTransform.Of(tabBar.GameObject).Rect.Size.X, TextAnchor.MiddleCenter);
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            var graphic = control.TargetGraphic ?? control.GetComponent<Graphic>();
+            if (!control.IsActiveAndEnabled || graphic is null || !Drawn(graphic) || control.Transform.IsChildOf(tabBar)) continue;
+            if (LayerOf(control.GameObject) is not { layer_type: LAYER_TYPE.BELOW_NAVIGATOR } || control.GetComponentInParent<ScrollRect>() is not null) continue;
+            var box = ScreenBox(graphic.GameObject, RectTransform.Of(graphic.GameObject).Rect.Size.X, TextAnchor.MiddleCenter);
+            if (box.L < bar.R && bar.L < box.R && box.T < bar.B && bar.T < box.B) found.Add($"{PathOf(control.GameObject)} lies partly under the tab bar");
+        }
+        return found;
+    }
+
     /// <summary>Where a widget's drawn part stands on the screen: its rect, narrowed to the given width by its alignment.</summary>
     public static (float L, float T, float R, float B) ScreenBox(GameObject go, float width, TextAnchor alignment)
     {

@@ -37,6 +37,16 @@ public class BoxOpeningPopupsTests : StoreTest
     private static bool Shown(GameObject? g) => g is not null && g.ActiveInHierarchy;
 
     [Fact]
+    public void The_opening_popups_show_the_crystals_as_the_box_screen_does()
+    {
+        var screen = OpenScreen();
+        string onScreen = screen.GetComponentInChildren<CrystalBalance>()!.GetComponent<Text>()!.Content;
+        Assert.Contains(Keeper.Crystal.ToString(System.Globalization.CultureInfo.InvariantCulture), onScreen);
+        Tap(screen.btnOpen1Box!);
+        Assert.Equal(onScreen, PopupOpenBox.instance!.txt_crystal!.Content);
+    }
+
+    [Fact]
     public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does()
     {
         var screen = OpenScreen();

@@ -298,7 +298,7 @@ public partial class GameController
     }
 
     // One of each pickup the level's drop table can give, beyond the ones every battle stocks.
-    private void WarmUpDropItems()
+    protected void WarmUpDropItems()
     {
         var pool = Pooling.Instance;
         foreach (var entry in levelDropItems) WarmUp(pool, entry.itemName, ItemsFolder, 1);

@@ -96,6 +96,21 @@ public class SteadyAllocationTests : PlaythroughTest
         Assert.False(ship.shielding, "the measured shield never ran out");
     }
 
+    // An overload taken after the warm-up, its first frames let pass, then run out while measured: the
+    // count-down, the fans of shots, its end and the wings folding away with their clip's event.
+    [Fact]
+    public void An_overload_running_out_under_fire_allocates_nothing()
+    {
+        var gc = StandUnderFire(3, 1);
+        var ship = gc.playerShip!;
+        Host.Step(WarmFrames);
+        TakePickup(gc, "ItemOverload");
+        Host.Step(60);
+        Assert.True(ship.overLoading, "the overload was not granted");
+        AssertNothingAllocated(gc, _ => { });
+        Assert.False(ship.overLoading, "the overload never ran out");
+    }
+
     // As the ship's touch takes a pickup: its grant, then its leaving play.
     private static void TakePickup(GameController gc, string name)
     {
