@@ -151,7 +151,12 @@ public static class StoreTemplates
         s.txt_5_free_box = Label(s.btnOpen5Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
 
         BuildDetail(s, root);
+        // Home's header (its balances, drawn without a backing) and tab bar would cover the title and the open buttons.
+        Shell.HomeBand.Fit(RectTransform.Of(s.GameObject), LootBoxContentTop, LootBoxContentBottom, keepStretched: true);
     }
+
+    /// <summary>The highest and lowest edges the loot-box screen's widgets reach, in reference units from the centre.</summary>
+    public const float LootBoxContentTop = 590f, LootBoxContentBottom = -380f;
 
     private static void MoveCaptionUp(Button b)
     {

@@ -37,6 +37,30 @@ public class BoxOpeningPopupsTests : StoreTest
     private static bool Shown(GameObject? g) => g is not null && g.ActiveInHierarchy;
 
     [Fact]
+    public void The_screen_keeps_clear_of_home_s_header_and_tab_bar_while_its_sky_and_overlay_cover_the_screen()
+    {
+        var screen = OpenScreen();
+        Host.World.Ui.Rebuild();
+        var canvas = Canvas.Of(screen.GameObject)!;
+        // Screen pixels (origin bottom left) of the band home leaves between its header and its tab bar.
+        float top = Canvas.ReferenceHeight / 2f + HomeBand.Top, bottom = Canvas.ReferenceHeight / 2f + HomeBand.Bottom;
+        var full = new[] { screen.Transform.Find("Background")!, screen.popupDetail!.Transform };
+        foreach (var cover in full)
+        {
+            var corners = RectTransform.Of(cover.GameObject).GetWorldCorners();
+            Assert.True(canvas.WorldToScreen(corners[0]).Y <= 0 && canvas.WorldToScreen(corners[2]).Y >= Canvas.ReferenceHeight, cover.GameObject.Name);
+        }
+        foreach (var graphic in screen.GetComponentsInChildren<Graphic>())
+        {
+            if (!graphic.GameObject.ActiveInHierarchy || full.Any(f => graphic.Transform.IsChildOf(f))) continue;
+            var corners = RectTransform.Of(graphic.GameObject).GetWorldCorners();
+            float low = canvas.WorldToScreen(corners[0]).Y, high = canvas.WorldToScreen(corners[2]).Y;
+            if (high < 0 || low > Canvas.ReferenceHeight) continue; // parked off screen until it is needed
+            Assert.True(high <= top + 0.5f && low >= bottom - 0.5f, $"{graphic.GameObject.Name} spans {low:0}..{high:0}, the band {bottom:0}..{top:0}");
+        }
+    }
+
+    [Fact]
     public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does()
     {
         var screen = OpenScreen();
