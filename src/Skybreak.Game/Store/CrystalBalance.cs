@@ -30,8 +30,8 @@ public abstract class BalanceLabel : Behaviour
     protected abstract string Show(DataKeeper? keeper);
 }
 
-/// <summary>The player's crystals on the loot-box screen.</summary>
+/// <summary>The player's crystals on the loot-box screen, written as the header above it writes them.</summary>
 public class CrystalBalance : BalanceLabel
 {
-    protected override string Show(DataKeeper? keeper) => "◆ " + (keeper?.Crystal ?? 0);
+    protected override string Show(DataKeeper? keeper) => "◆ " + Shell.UINavigatorController.FormatCrystal(keeper?.Crystal ?? 0);
 }

@@ -60,6 +60,17 @@ public class BoxOpeningPopupsTests : StoreTest
         }
     }
 
+    [Theory]
+    [InlineData(40, "◆ 40")]
+    [InlineData(5000, "◆ 5,000")]
+    [InlineData(1234567, "◆ 1.2M")]
+    public void The_crystal_balance_reads_as_the_header_s(int crystals, string shown)
+    {
+        Keeper.AddCrystal(crystals - Keeper.Crystal);
+        var screen = OpenScreen();
+        Assert.Equal(shown, screen.Transform.Find("Crystals")!.GameObject.GetComponent<Text>()!.Content);
+    }
+
     [Fact]
     public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does()
     {
