@@ -69,6 +69,8 @@ public class BoxOpeningPopupsTests : StoreTest
         Keeper.AddCrystal(crystals - Keeper.Crystal);
         var screen = OpenScreen();
         Assert.Equal(shown, screen.Transform.Find("Crystals")!.GameObject.GetComponent<Text>()!.Content);
+        Tap(screen.btnOpen1Box!);
+        Assert.DoesNotMatch(@"\d{4}", PopupOpenBox.instance!.txt_crystal!.Content);
     }
 
     [Fact]
