@@ -30,13 +30,15 @@ public static class Harness
     }
 
     // The runtime promotes a method to its next tier only after a pause in new compilations (a tenth of a
-    // second by default) and then compiles it on a thread of its own; a round that compiled nothing here is
-    // followed by a pause longer than that, and counts as done only if nothing was compiled anywhere meanwhile.
+    // second by default) and then compiles it on a thread of its own, which a loaded machine may leave
+    // waiting: each round is followed by a pause longer than that, and the warm-up ends only after two
+    // rounds in a row, pauses included, in which nothing was compiled anywhere.
     private const int CompilePauseMilliseconds = 250;
+    private const int QuietRounds = 2;
     private const double CompileCapSeconds = 30;
 
     /// <summary>
-    /// Runs <paramref name="round"/> until one round, and the pause after it, compile no method on any thread:
+    /// Runs <paramref name="round"/> until rounds and the pauses after them compile no method on any thread:
     /// a method called once a frame is first compiled quickly (with counters, for the runtime's profile, when
     /// it loops or is called often), then again and again in the background, and a warm-up that only waits
     /// for the times to agree can settle on one of those interim versions. Gives up after half a minute.
@@ -45,17 +47,15 @@ public static class Harness
     public static bool WarmUntilCompiled(Action round)
     {
         var clock = Stopwatch.StartNew();
-        while (true)
+        for (int quiet = 0; quiet < QuietRounds;)
         {
-            long all = JitInfo.GetCompiledMethodCount(), here = JitInfo.GetCompiledMethodCount(currentThread: true);
-            round();
-            if (JitInfo.GetCompiledMethodCount(currentThread: true) == here)
-            {
-                Thread.Sleep(CompilePauseMilliseconds);
-                if (JitInfo.GetCompiledMethodCount() == all) return true;
-            }
             if (clock.Elapsed.TotalSeconds > CompileCapSeconds) return false;
+            long before = JitInfo.GetCompiledMethodCount();
+            round();
+            Thread.Sleep(CompilePauseMilliseconds);
+            quiet = JitInfo.GetCompiledMethodCount() == before ? quiet + 1 : 0;
         }
+        return true;
     }
 
     public static void Print(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");

@@ -16,8 +16,8 @@ namespace Skybreak.Bench;
 /// <summary>
 /// Shipped levels 3 and 24 flown whole by the autopilot, headless, on one seed. The first pass times the
 /// frames and counts what they allocate, the live projectiles and the colliders; a second pass replays
-/// the same seed to the frame with the most colliders and times the physics step there alone. Minutes of
-/// both levels flown first, untimed, let the runtime finish compiling the hot code. An endless run from
+/// the same seed to the frame with the most colliders and times the physics step there alone. Rounds of
+/// both levels flown whole first, untimed, let the runtime finish compiling the hot code. An endless run from
 /// wave 16 (the first ship at the power that starts there) is measured the same way, after rounds of its
 /// own untimed flight, until it ends or the frame cap.
 /// </summary>

@@ -104,6 +104,9 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
+        NativeHeap.KeepLargeBlocksApart();
+        // Start-up's data files are read on a worker from here, as a headless run reads them.
+        Skybreak.Game.Data.GameData.StartReadingAhead(ResourceStore.Locate());
         if (Services(options) is not { } services) return ExitDataFolder;
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;

@@ -142,7 +142,7 @@ public sealed class RaylibHost : IDisposable
             CloseWindow();
             throw;
         }
-        if (refusal is int code || !opened)
+        if (refusal is not null || !opened)
         {
             CloseWindow();
             if (refusal is int refusedCode) return refusedCode;
@@ -176,7 +176,7 @@ public sealed class RaylibHost : IDisposable
         // The window library reports on the thread that opens it; the boot's own warnings are not its reasons.
         int opening = Environment.CurrentManagedThreadId;
         using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning && Environment.CurrentManagedThreadId == opening) lock (heard) heard.Add(e.Message); }))
-            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, "");
         DisplayGuard.Release();
         if (!RL.IsWindowReady())
         {
@@ -206,6 +206,10 @@ public sealed class RaylibHost : IDisposable
         if (options.PreloadText is { } text) renderer.Text.Prepare(text);
         World.Ui.TextMeasurer = new RaylibTextMeasurer(renderer.Faces);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Named only once it is asked to be shown: whatever finds the window by its name (a desktop's
+        // tools, the window tests' xdotool) finds it on the screen, never hidden, as a window opened
+        // visible is found.
+        RL.SetWindowTitle(options.Title);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
     }
 

@@ -52,8 +52,9 @@ public sealed unsafe partial class TextRenderer
         var atlas = painted.Atlas;
         int pixels = RL.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format);
         if (atlas.Data == null || pixels <= 0) return;
-        var body = new byte[FontHeadBytes + painted.Count * GlyphBytes + pixels];
-        var span = body.AsSpan();
+        // Native, as the atlas itself is: a managed copy would wait in the large-object heap.
+        using var body = new NativeBody(FontHeadBytes + (long)painted.Count * GlyphBytes + pixels);
+        var span = body.Span;
         int[] head = [painted.Count, metrics.UnitsPerEm, metrics.Ascent, metrics.Descent, atlas.Width, atlas.Height, (int)atlas.Format, atlas.Mipmaps];
         for (int i = 0; i < head.Length; i++) BinaryPrimitives.WriteInt32LittleEndian(span[(4 * i)..], head[i]);
         var glyphs = (GlyphInfo*)painted.Glyphs;
@@ -71,7 +72,7 @@ public sealed unsafe partial class TextRenderer
             BinaryPrimitives.WriteSingleLittleEndian(row[28..], recs[k].Height);
         }
         new ReadOnlySpan<byte>(atlas.Data, pixels).CopyTo(span[(FontHeadBytes + painted.Count * GlyphBytes)..]);
-        cache.Store(name, key, body, []);
+        cache.Store(name, key, span, []);
     }
 
     /// <summary>A kept bake as Raylib's loader would have made it (its memory Raylib's own, so unloading the font frees it); null when it does not hold up.</summary>

@@ -48,10 +48,16 @@ public sealed unsafe partial class TextRenderer : IDisposable
     {
         public required string Path;
         public required CodepointSet Coverage;
-        // The font file's bytes from a bake to the end of its frame (start-up's bakes and the preloaded
-        // texts' share one read): a collection of ideographs is some 20 MB, and the few glyphs asked
-        // for later read the file again.
-        public byte[]? Bytes;
+        // The font file's bytes (native) from a bake to the end of its frame, or to the end of the first
+        // bake: a collection of ideographs is some 20 MB, and the few glyphs asked for later read the
+        // file again.
+        public NativeBody? Bytes;
+
+        public void LetGo()
+        {
+            Bytes?.Dispose();
+            Bytes = null;
+        }
         public (int UnitsPerEm, int Ascent, int Descent)? Metrics;
         public bool Deferred;
         public readonly List<int> Codepoints = new();
@@ -105,6 +111,8 @@ public sealed unsafe partial class TextRenderer : IDisposable
         var codepoints = bake.Codepoints = baking.Select(f => f.Codepoints.ToArray()).ToArray();
         var painted = bake.Painted = new Painted[baking.Length];
         Parallel.For(0, baking.Length, i => painted[i] = PaintOrRecall(cache, baking[i], codepoints[i], BakeSize));
+        // The preloaded texts' glyphs are the first bake's, so nothing reads these again soon.
+        foreach (var face in faces) face.LetGo();
         return bake;
     }
 
@@ -136,19 +144,20 @@ public sealed unsafe partial class TextRenderer : IDisposable
     }
 
     /// <summary>A font file's first face, checked; null (said in the log) when it can't be used.</summary>
-    private static byte[]? ReadFont(string path)
+    private static NativeBody? ReadFont(string path)
     {
-        byte[] bytes;
-        try { bytes = TrueTypeCollection.ReadFirstFace(path); }
+        NativeBody bytes;
+        try { bytes = TrueTypeCollection.ReadFirstFaceNative(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"font {path} could not be read: {e.Message}");
             return null;
         }
         // Raylib's font reader trusts its input and takes the process down on a broken file.
-        if (TrueTypeCollection.Problem(bytes) is { } problem)
+        if (TrueTypeCollection.Problem(bytes.Span) is { } problem)
         {
             Log.Warning($"font {path} is not a usable TrueType/OpenType font ({problem}); skipped");
+            bytes.Dispose();
             return null;
         }
         return bytes;
@@ -169,12 +178,11 @@ public sealed unsafe partial class TextRenderer : IDisposable
     {
         var bytes = face.Bytes ??= ReadFont(face.Path);
         if (bytes is null) return default;
-        face.Metrics ??= TrueTypeCollection.Metrics(bytes);
+        face.Metrics ??= TrueTypeCollection.Metrics(bytes.Span);
         int count = codepoints.Length > 0 ? codepoints.Length : 95;
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            glyphs = RL.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? cps : null, count, FontType.Default);
+            glyphs = RL.LoadFontData(bytes.Pointer, (int)bytes.Length, size, codepoints.Length > 0 ? cps : null, count, FontType.Default);
         if (glyphs == null) return default;
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
@@ -366,7 +374,7 @@ public sealed unsafe partial class TextRenderer : IDisposable
     {
         foreach (var f in retired) RL.UnloadFont(f);
         retired.Clear();
-        foreach (var face in faces) face.Bytes = null;
+        foreach (var face in faces) face.LetGo();
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels (lines split at '\n').</summary>

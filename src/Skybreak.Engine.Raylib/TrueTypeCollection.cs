@@ -9,11 +9,45 @@ public static class TrueTypeCollection
     /// <summary>A file's first face as a single font, rearranged in the array read from the file (no second copy).</summary>
     public static byte[] ReadFirstFace(string path) => FirstFace(File.ReadAllBytes(path), inPlace: true);
 
+    /// <summary>
+    /// The same in native memory, freed when disposed: a collection of ideographs is some 20 MB, which
+    /// as a managed array would stay in the large-object heap long after its glyphs were baked.
+    /// </summary>
+    public static unsafe NativeBody ReadFirstFaceNative(string path)
+    {
+        using var handle = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(handle);
+        if (length > int.MaxValue) throw new InvalidDataException("font file is too large");
+        var body = new NativeBody(length);
+        try
+        {
+            if (PictureCache.ReadFully(handle, body.Span, 0) != length) throw new IOException($"{path} changed while it was read");
+            MoveFirstFaceToFront(body.Span);
+            return body;
+        }
+        catch
+        {
+            body.Dispose();
+            throw;
+        }
+    }
+
     public static byte[] FirstFace(byte[] file) => FirstFace(file, inPlace: false);
 
     private static byte[] FirstFace(byte[] file, bool inPlace)
     {
-        if (file.Length < 12 || file[0] != (byte)'t' || file[1] != (byte)'t' || file[2] != (byte)'c' || file[3] != (byte)'f') return file;
+        if (!IsCollection(file)) return file;
+        var copy = inPlace ? file : (byte[])file.Clone();
+        MoveFirstFaceToFront(copy);
+        return copy;
+    }
+
+    private static bool IsCollection(ReadOnlySpan<byte> file)
+        => file.Length >= 12 && file[0] == (byte)'t' && file[1] == (byte)'t' && file[2] == (byte)'c' && file[3] == (byte)'f';
+
+    private static void MoveFirstFaceToFront(Span<byte> file)
+    {
+        if (!IsCollection(file)) return;
         int faceOffset = ReadInt(file, 12);
         if (faceOffset <= 0 || faceOffset + 12 > file.Length) throw new InvalidDataException("font collection has no first face");
         int tables = (file[faceOffset + 4] << 8) | file[faceOffset + 5];
@@ -21,16 +55,14 @@ public static class TrueTypeCollection
         if (faceOffset + directory > file.Length) throw new InvalidDataException("font collection's first face is cut short");
         // Table offsets in a collection count from the start of the file, so moving the face's directory
         // to the front (over the collection header) makes a valid single font of the same bytes.
-        var copy = inPlace ? file : (byte[])file.Clone();
-        Buffer.BlockCopy(file, faceOffset, copy, 0, directory);
-        return copy;
+        file.Slice(faceOffset, directory).CopyTo(file);
     }
 
     /// <summary>
     /// Why a single font's bytes can't be handed to the font reader (not a font, tables missing or running
     /// past the end of the file), or null when its structure is sound.
     /// </summary>
-    public static string? Problem(byte[] font)
+    public static string? Problem(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12) return "too short";
         int version = ReadInt(font, 0);
@@ -41,7 +73,7 @@ public static class TrueTypeCollection
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + 16 * i;
-            string tag = System.Text.Encoding.ASCII.GetString(font, rec, 4);
+            string tag = System.Text.Encoding.ASCII.GetString(font.Slice(rec, 4));
             long offset = (uint)ReadInt(font, rec + 8), length = (uint)ReadInt(font, rec + 12);
             if (offset + length > font.Length) return $"table '{tag}' runs past the end";
             found.Add(tag);
@@ -53,7 +85,7 @@ public static class TrueTypeCollection
     }
 
     /// <summary>
-    /// <see cref="Metrics(byte[])"/> of a file's first face, reading only its table directory and the two
+    /// <see cref="Metrics(ReadOnlySpan{byte})"/> of a file's first face, reading only its table directory and the two
     /// tables (a face whose glyphs are not needed yet is never read whole); null when they are not there.
     /// </summary>
     public static (int UnitsPerEm, int Ascent, int Descent)? MetricsOf(string path)
@@ -97,7 +129,7 @@ public static class TrueTypeCollection
     }
 
     /// <summary>The face's em and vertical extent (head and hhea tables), as Raylib's font baker reads them.</summary>
-    public static (int UnitsPerEm, int Ascent, int Descent)? Metrics(byte[] font)
+    public static (int UnitsPerEm, int Ascent, int Descent)? Metrics(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12) return null;
         int tables = (font[4] << 8) | font[5];
@@ -118,5 +150,5 @@ public static class TrueTypeCollection
         return (upm, ascent, descent);
     }
 
-    private static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+    private static int ReadInt(ReadOnlySpan<byte> b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 }

@@ -75,7 +75,18 @@ public abstract class AnimationPlayer : Behaviour
             bound ??= new Dictionary<AnimationClip, BoundClip>(ReferenceEqualityComparer.Instance);
             bound.Add(clip, b);
         }
+        // An event's call is looked up by reflection at its first firing (some 40 KB on a large behaviour
+        // type, at the overload wings' first fold): looked up now for each behaviour here.
+        var comps = gameObject.components;
+        for (int i = 0; i < clips.Count; i++)
+            foreach (var e in clips[i].Events)
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Behaviour b && !b.IsDestroyed) AnimationEventDispatcher.Handles(b.GetType(), e.FunctionName);
+        WarmState();
     }
+
+    /// <summary>What else a player makes at its first play, made at its warming instead.</summary>
+    private protected virtual void WarmState() { }
 
     /// <summary>
     /// Fires the events of <paramref name="clip"/> whose times lie in (from, to] of the playing time

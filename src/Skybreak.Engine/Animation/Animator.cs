@@ -151,6 +151,9 @@ public sealed class Animator : AnimationPlayer
         if (machine.States.Count > 0) Enter(0, 0f);
     }
 
+    // The parameters' values are sized to the controller at the first play; a warmed animator has them.
+    private protected override void WarmState() => Prepare();
+
     /// <summary>Makes sure the arrays match the controller; false when there is nothing to play.</summary>
     private bool Prepare()
     {

@@ -50,8 +50,10 @@ public sealed class NullAudioDevice : IAudioDevice
     private int changeCount;
     private PauseSpan[] pauses = [];
     private int pauseCount;
-    // Voice number to its record; numbers are never reused, so the entries of stopped voices are.
-    private readonly Dictionary<int, int> live = new();
+    // Voice number to its record; numbers are never reused, so the entries of stopped voices are. Sized for
+    // far more voices at once than a battle sounds (a dozen), so a busy moment does not grow it mid-way.
+    private readonly Dictionary<int, int> live = new(LiveAtOnce);
+    private const int LiveAtOnce = 64;
     private int next = 1;
 
     public NullAudioDevice()

@@ -17,8 +17,16 @@ public sealed class TextAsset(string name, byte[] bytes)
 public sealed class ResourceStore
 {
     private static readonly string[] textExtensions = [".txt", ".json", ".bytes"];
-    private readonly Dictionary<string, Func<GameObject>> factories = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Factory> factories = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, GameObject> templates = new(StringComparer.OrdinalIgnoreCase);
+    // Installs put off until a template they may hold is asked for, in the order they were put off.
+    private readonly Queue<(long Turn, Action<ResourceStore> Install)> later = new();
+    // Rises with every registration and every install put off: a later one replaces an earlier one.
+    private long turn;
+    // While a put-off install runs: the turn it registers in.
+    private long? installingIn;
+
+    private readonly record struct Factory(Func<GameObject> Build, long Turn, bool PutOff);
 
     public ResourceStore(string contentRoot) => ContentRoot = contentRoot;
 
@@ -28,15 +36,46 @@ public sealed class ResourceStore
     public void RegisterTemplate(string path, Func<GameObject> build)
     {
         var key = Normalize(path) ?? throw new ArgumentException($"Bad resource path '{path}'", nameof(path));
-        factories[key] = build;
+        long at = installingIn ?? ++turn;
+        if (factories.TryGetValue(key, out var old))
+        {
+            // Registered after this install was put off: that one was meant to replace it, so it stays.
+            if (old.Turn > at) return;
+            // Lookups before the install ran were answered by the older template, which it replaces.
+            if (installingIn is not null && !old.PutOff && old.Turn < at)
+                throw new InvalidOperationException($"Template '{path}' was registered before an install that replaces it was put off; put that install off before it, or run it at once");
+        }
+        factories[key] = new Factory(build, at, installingIn is not null);
         templates.Remove(key);
     }
 
-    public bool HasTemplate(string path) => Normalize(path) is { } key && factories.ContainsKey(key);
+    /// <summary>
+    /// Puts off an install that registers templates until one may be needed: the first lookup of a path
+    /// nobody has registered yet, a <see cref="HasTemplate"/> that would answer no, or
+    /// <see cref="TemplatePaths"/>. Its registrations count as made now: one made after this call
+    /// replaces theirs, as theirs replace those made before by installs put off earlier. A start
+    /// that needs none of them never loads their code.
+    /// </summary>
+    public void RegisterTemplatesLater(Action<ResourceStore> install)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        if (PutsOffInstalls) later.Enqueue((++turn, install));
+        else install(this);
+    }
+
+    /// <summary>How many installs that were put off have run.</summary>
+    public int PutOffInstallsRun { get; private set; }
+
+    /// <summary>False runs every install at once, as registered (a check holds the two ways against each other).</summary>
+    public bool PutsOffInstalls { get; set; } = true;
+
+    public bool HasTemplate(string path)
+        => Normalize(path) is { } key && (factories.ContainsKey(key) || (InstallPutOff() && factories.ContainsKey(key)));
 
     /// <summary>Every registered template path, in ordinal order, so a check can walk them all.</summary>
     public IReadOnlyList<string> TemplatePaths()
     {
+        InstallPutOff();
         var paths = new List<string>(factories.Keys);
         paths.Sort(StringComparer.Ordinal);
         return paths;
@@ -47,11 +86,26 @@ public sealed class ResourceStore
         var key = Normalize(path);
         if (key is null) return null;
         if (templates.TryGetValue(key, out var t) && !t.IsDestroyed) return t;
-        if (!factories.TryGetValue(key, out var build)) return null;
-        t = build();
+        if (!factories.TryGetValue(key, out var factory) && !(InstallPutOff() && factories.TryGetValue(key, out factory))) return null;
+        t = factory.Build();
         if (!t.IsTemplate) throw new InvalidOperationException($"Template '{path}' must be built with GameObject.CreateTemplate");
         templates[key] = t;
         return t;
+    }
+
+    // Runs every install put off, in order; true when there was one. An install's own lookups run none:
+    // as if it ran when it was put off, it sees only what was registered before it and what it registered.
+    private bool InstallPutOff()
+    {
+        if (later.Count == 0 || installingIn is not null) return false;
+        while (later.TryDequeue(out var next))
+        {
+            installingIn = next.Turn;
+            PutOffInstallsRun++;
+            try { next.Install(this); }
+            finally { installingIn = null; }
+        }
+        return true;
     }
 
     public TextAsset? LoadText(string path)

@@ -18,6 +18,9 @@ public sealed partial class World
     private readonly List<Transform> movedInFixedStep = new(MovedInFixedStepCapacity);
 
     /// <summary>Called by a transform just before its local position changes.</summary>
+    // Inlined by hand where profiling is off (the game's setting), as the profile would have it: every move
+    // of every bullet passes here, and the call cost about as much as the note.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void NoteMoved(Transform t)
     {
         var clock = Clock;

@@ -85,7 +85,8 @@ internal sealed class ContactGrid
     private int[] cellStart = new int[MinCells + 1];
     // Entries by slot: their bounds apart from the rest, the far sides already widened by the touching
     // slop, so an asker compares a few entries at once. Every array has Lanes slots to spare at its end.
-    private const int Lanes = 8;
+    // Two vectors of eight a turn: a cell of the formation holds about ten entries, which then take one turn.
+    private const int Lanes = 16;
     private float[] entryMinX = new float[256 + Lanes], entryMinY = new float[256 + Lanes];
     private float[] entryMaxX = new float[256 + Lanes], entryMaxY = new float[256 + Lanes];
     private Entry[] entries = new Entry[256 + Lanes];
@@ -311,9 +312,9 @@ internal sealed class ContactGrid
 
     /// <summary>
     /// Lists the proxies that ask for a layer (by stretches, skipping the layers that ask nothing) and whose
-    /// cells reach where something was entered. Whether a
-    /// bullet lies beside the formation is a toss-up, so each one is written and only counted when it asks:
-    /// no guess to miss for any of them, and the asking loop walks only those that can find a partner.
+    /// cells reach where something was entered. Whether a bullet lies beside the formation is a toss-up, so
+    /// each one is written and only counted when it asks: no guess to miss for any of them, and the asking
+    /// loop walks only those that can find a partner.
     /// </summary>
     private int Askers(int count, int x0, int y0, int x1, int y1)
     {
@@ -395,11 +396,16 @@ internal sealed class ContactGrid
                             // The same comparisons as MayTouch, for Lanes entries at once; the lanes past the
                             // run's end read spare or other slots and are masked off.
                             // k + Lanes stays within every entry array, which have Lanes slots to spare.
-                            var touching = Vector256.LessThanOrEqual(minX, Vector256.LoadUnsafe(ref entryMaxX, (nuint)k))
-                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinX, (nuint)k), maxX)
-                                           & Vector256.LessThanOrEqual(minY, Vector256.LoadUnsafe(ref entryMaxY, (nuint)k))
-                                           & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinY, (nuint)k), maxY);
-                            uint hits = touching.ExtractMostSignificantBits();
+                            nuint k8 = (nuint)k + 8;
+                            var low = Vector256.LessThanOrEqual(minX, Vector256.LoadUnsafe(ref entryMaxX, (nuint)k))
+                                      & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinX, (nuint)k), maxX)
+                                      & Vector256.LessThanOrEqual(minY, Vector256.LoadUnsafe(ref entryMaxY, (nuint)k))
+                                      & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinY, (nuint)k), maxY);
+                            var high = Vector256.LessThanOrEqual(minX, Vector256.LoadUnsafe(ref entryMaxX, k8))
+                                       & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinX, k8), maxX)
+                                       & Vector256.LessThanOrEqual(minY, Vector256.LoadUnsafe(ref entryMaxY, k8))
+                                       & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref entryMinY, k8), maxY);
+                            uint hits = low.ExtractMostSignificantBits() | high.ExtractMostSignificantBits() << 8;
                             if (run.End - k < Lanes) hits &= (1u << (run.End - k)) - 1;
                             for (; hits != 0; hits &= hits - 1)
                             {

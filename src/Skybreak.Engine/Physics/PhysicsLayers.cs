@@ -17,9 +17,14 @@ public sealed class PhysicsLayers
     /// <summary>Back to a fresh table: only layer 0, "Default", is named, and every pair collides.</summary>
     public void Reset()
     {
-        Array.Fill(names, "");
+        // Plain loops: Array.Fill's vector code is compiled at start-up by the JIT, the ahead-of-time build
+        // cannot carry it, and every world makes this table.
+        for (int i = 0; i < Count; i++)
+        {
+            names[i] = "";
+            collides[i] = uint.MaxValue;
+        }
         names[0] = "Default";
-        Array.Fill(collides, uint.MaxValue);
     }
 
     /// <summary>Names a layer; an empty name clears it. A name may belong to one layer only.</summary>

@@ -66,7 +66,6 @@ public sealed partial class PhysicsWorld
     private long[] previousKeys = new long[64];
     private int previousCount;
     private int currentCount;
-    private ContactEvent[] events = new ContactEvent[64];
     private int serialCounter;
     // Who listens is noted in the proxies and pairs; the note holds while no component has been made and
     // no collider changed body since (listeners are only ever added to an object, never taken away).
@@ -120,10 +119,7 @@ public sealed partial class PhysicsWorld
         public Vector2 Size;
     }
 
-    private enum ContactKind : byte { Enter, Stay, Exit }
-
-    /// <summary>An exit of last step's pair at Index, or an enter or stay of this step's pair at Index.</summary>
-    private readonly record struct ContactEvent(ContactKind Kind, int Index);
+    private enum ContactKind : byte { Enter, Stay }
 
     // ----- membership -----
 
@@ -265,8 +261,7 @@ public sealed partial class PhysicsWorld
     {
         if (live.Count == 0 && previousCount == 0) return;
         FindContacts();
-        int eventCount = Compare();
-        Deliver(eventCount);
+        Deliver();
         KeepCurrent();
     }
 
@@ -412,83 +407,86 @@ public sealed partial class PhysicsWorld
         return Geometry2D.Overlaps(a.shape, b.shape);
     }
 
-    /// <summary>Merges last step's sorted pairs with this step's into enter, stay and exit events, in pair order.</summary>
-    private int Compare()
+    private int Epoch => world.ComponentsMade + bodyChanges;
+
+    /// <summary>
+    /// Merges last step's sorted pairs with this step's and raises each enter, stay and exit as the merge
+    /// meets it, in pair order. The calls change neither list's keys nor serials, so merging and raising in
+    /// one pass decides each pair once (in two passes the branch on what a pair is was guessed twice).
+    /// </summary>
+    private void Deliver()
     {
-        int p = 0, c = 0, n = 0;
-        // At most one event per last-step pair and one per this-step pair.
-        if (events.Length < previousCount + currentCount) events = new ContactEvent[ContactGrid.Grow(events.Length, previousCount + currentCount)];
-        var ev = events;
-        while (p < previousCount || c < currentCount)
+        int p = 0, c = 0;
+        int lastCount = previousCount, count = currentCount;
+        var lastKeys = previousKeys;
+        var keys = currentKeys;
+        while (p < lastCount || c < count)
         {
-            long pk = p < previousCount ? previousKeys[p] : long.MaxValue;
-            long ck = c < currentCount ? currentKeys[c] : long.MaxValue;
-            if (pk < ck) ev[n++] = new ContactEvent(ContactKind.Exit, p++);
-            else if (ck < pk) ev[n++] = new ContactEvent(ContactKind.Enter, c++);
+            long pk = p < lastCount ? lastKeys[p] : long.MaxValue;
+            long ck = c < count ? keys[c] : long.MaxValue;
+            if (pk < ck) DeliverExit(p++);
+            else if (ck < pk) DeliverContact(ContactKind.Enter, c++);
             else
             {
                 ref var old = ref previous[p];
                 ref var now = ref current[c];
-                if (old.SerialA == now.SerialA && old.SerialB == now.SerialB) ev[n++] = new ContactEvent(ContactKind.Stay, c);
+                if (old.SerialA == now.SerialA && old.SerialB == now.SerialB) DeliverContact(ContactKind.Stay, c);
                 else
                 {
                     // One of the two was switched off and on since: its old contact ended, a new one begins.
-                    ev[n++] = new ContactEvent(ContactKind.Exit, p);
-                    ev[n++] = new ContactEvent(ContactKind.Enter, c);
+                    DeliverExit(p);
+                    DeliverContact(ContactKind.Enter, c);
                 }
                 p++;
                 c++;
             }
         }
-        return n;
     }
 
-    private int Epoch => world.ComponentsMade + bodyChanges;
-
-    private void Deliver(int eventCount)
+    /// <summary>The exit of last step's pair at <paramref name="index"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void DeliverExit(int index)
     {
-        for (int i = 0; i < eventCount; i++)
+        ref var gone = ref previous[index];
+        var goneA = lastColliders[gone.A];
+        var goneB = lastColliders[gone.B];
+        // Most exits have a side that does not listen (bullets take enters only), known without a
+        // look at its object while the note holds; the first call may make a component and end it.
+        if (MayHear(gone.ListensA, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneA, goneB);
+        if (!gone.SilentB && MayHear(gone.ListensB, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneB, goneA);
+    }
+
+    /// <summary>The enter or stay of this step's pair at <paramref name="index"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void DeliverContact(ContactKind contact, int index)
+    {
+        ref var pair = ref current[index];
+        var a = stepColliders[pair.A];
+        var b = stepColliders[pair.B];
+        // Most stays have nobody to hear them (bullets and enemies take enters and exits only).
+        if (contact == ContactKind.Stay)
         {
-            var e = events[i];
-            if (e.Kind == ContactKind.Exit)
-            {
-                ref var gone = ref previous[e.Index];
-                var goneA = lastColliders[gone.A];
-                var goneB = lastColliders[gone.B];
-                // Most exits have a side that does not listen (bullets take enters only), known without a
-                // look at its object while the note holds; the first call may make a component and end it.
-                if (MayHear(gone.ListensA, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneA, goneB);
-                if (!gone.SilentB && MayHear(gone.ListensB, TriggerMessages.Exit, lastEpoch)) Raise(TriggerMessages.Exit, goneB, goneA);
-                continue;
-            }
-            ref var pair = ref current[e.Index];
-            var a = stepColliders[pair.A];
-            var b = stepColliders[pair.B];
-            // Most stays have nobody to hear them (bullets and enemies take enters and exits only).
-            if (e.Kind == ContactKind.Stay)
-            {
-                bool heard = stepEpoch == Epoch
-                    ? ((pair.ListensA | pair.ListensB) & TriggerMessages.Stay) != 0
-                    : Listens(a, TriggerMessages.Stay) || Listens(b, TriggerMessages.Stay);
-                if (!heard) continue;
-            }
-            byte kind = e.Kind == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
-            // A contact call earlier in this step may have switched either one off.
-            if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
-            {
-                if (e.Kind == ContactKind.Enter) pair.Dropped = true;
-                continue;
-            }
-            if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
-            if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
-            {
-                // The first side's call switched one off: the second side never hears of this
-                // contact, and later gets no exit for an enter it never heard; the first does.
-                if (e.Kind == ContactKind.Enter) pair.SilentB = true;
-                continue;
-            }
-            if (MayHear(pair.ListensB, kind, stepEpoch)) Raise(kind, b, a);
+            bool heard = stepEpoch == Epoch
+                ? ((pair.ListensA | pair.ListensB) & TriggerMessages.Stay) != 0
+                : Listens(a, TriggerMessages.Stay) || Listens(b, TriggerMessages.Stay);
+            if (!heard) return;
         }
+        byte kind = contact == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
+        // A contact call earlier in this step may have switched either one off.
+        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        {
+            if (contact == ContactKind.Enter) pair.Dropped = true;
+            return;
+        }
+        if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
+        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        {
+            // The first side's call switched one off: the second side never hears of this
+            // contact, and later gets no exit for an enter it never heard; the first does.
+            if (contact == ContactKind.Enter) pair.SilentB = true;
+            return;
+        }
+        if (MayHear(pair.ListensB, kind, stepEpoch)) Raise(kind, b, a);
     }
 
     /// <summary>False only when the note taken at <paramref name="epoch"/> still holds and says nobody takes <paramref name="kind"/>.</summary>

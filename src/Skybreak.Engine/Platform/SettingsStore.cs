@@ -142,7 +142,10 @@ public sealed class SettingsStore
     public string Serialize()
     {
         EnsureLoaded();
-        var keys = new List<string>(values.Keys);
+        // Walked, not handed to the list as a collection: that copy is generic code over the entry that the
+        // ahead-of-time build does not carry, compiled on the first save otherwise.
+        var keys = new List<string>(values.Count);
+        foreach (var key in values.Keys) keys.Add(key);
         keys.Sort(StringComparer.Ordinal);
         var root = new JsonObject();
         foreach (var k in keys)

@@ -105,7 +105,8 @@ public sealed class DrawSystem
             var r = renderers[i];
             if (r is null) continue;
             r.slot = kept;
-            renderers[kept++] = r;
+            // Taken from this same array: the store needs no test of the renderer's type.
+            System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(renderers), kept++) = r;
         }
         for (int i = kept; i < rendererCount; i++) renderers[i] = null;
         rendererCount = kept;

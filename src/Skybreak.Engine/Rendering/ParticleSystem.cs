@@ -131,19 +131,28 @@ public sealed class ParticleSystem : Renderer
     internal override void Simulate(float deltaTime, double gameTime)
     {
         if (deltaTime <= 0f) return;
+        // Most systems in a battle wait with nothing out (an engine's sparks between bursts, a pooled
+        // explosion): they need not touch their buffer at all.
+        if (alive == 0 && !emitting)
+        {
+            playing = false;
+            return;
+        }
         SizeBuffer();
 
         // Age and move, keeping the survivors in emission order so overlaps draw the same every frame.
         float gravity = Gravity * GravityModifier * deltaTime;
+        var buffer = particles;
         int kept = 0;
         for (int i = 0; i < alive; i++)
         {
-            var p = particles[i];
+            ref var p = ref buffer[i];
             p.Age += deltaTime;
             if (p.Age >= p.Lifetime) continue;
             p.Velocity.Y += gravity;
             p.Position += p.Velocity * deltaTime;
-            particles[kept++] = p;
+            if (kept != i) buffer[kept] = p;
+            kept++;
         }
         alive = kept;
 

@@ -25,8 +25,16 @@ public interface ISpriteBatchBaker : ISpriteBaker
 public sealed class SpriteRegistry
 {
     private readonly List<SpriteDefinition> definitions = new();
+    // Per index: the turn its definition was registered in, and whether a put-off registration made it.
+    private readonly List<(long Turn, bool PutOff)> registered = new();
     private readonly Dictionary<string, int> indexById = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    // Registrations put off until a sprite they may hold is asked for, in the order they were put off.
+    private readonly Queue<(long Turn, Action<SpriteRegistry> Register)> later = new();
+    // Rises with every registration and every one put off: a later one replaces an earlier one.
+    private long turn;
+    // While a put-off registration runs: the turn it registers in.
+    private long? registeringIn;
     private ISpriteBaker? baker;
 
     public SpriteRegistry()
@@ -34,7 +42,15 @@ public sealed class SpriteRegistry
         BuiltinSprites.RegisterInto(this);
     }
 
-    public int Count => definitions.Count;
+    /// <summary>Every sprite registered, the ones put off included (asking runs them).</summary>
+    public int Count
+    {
+        get
+        {
+            RegisterPutOff();
+            return definitions.Count;
+        }
+    }
 
     /// <summary>The backend that bakes each sprite as it is registered; setting it bakes every one registered so far.</summary>
     public ISpriteBaker? Baker
@@ -42,6 +58,8 @@ public sealed class SpriteRegistry
         get => baker;
         set
         {
+            // What a backend bakes at once is everything: its sprites are baked before the first frame, never in one.
+            RegisterPutOff();
             baker = value;
             if (value is null) return;
             if (value is ISpriteBatchBaker batch) batch.BakeAll(this);
@@ -59,16 +77,62 @@ public sealed class SpriteRegistry
     {
         ArgumentNullException.ThrowIfNull(definition);
         definition.Freeze();
-        Version++;
-        if (indexById.TryGetValue(definition.Id, out int index)) definitions[index] = definition;
+        long at = registeringIn ?? ++turn;
+        if (indexById.TryGetValue(definition.Id, out int index))
+        {
+            var old = registered[index];
+            // Registered after this registration was put off: that one was meant to replace it, so it stays.
+            if (old.Turn > at) return index;
+            // Lookups before it ran were answered by the older sprite, which it replaces.
+            if (registeringIn is not null && !old.PutOff && old.Turn < at)
+                throw new InvalidOperationException($"Sprite '{definition.Id}' was registered before a registration that replaces it was put off; put that one off before it, or run it at once");
+            definitions[index] = definition;
+            registered[index] = (at, registeringIn is not null);
+        }
         else
         {
             index = definitions.Count;
             definitions.Add(definition);
+            registered.Add((at, registeringIn is not null));
             indexById[definition.Id] = index;
         }
+        Version++;
         baker?.Bake(this, index);
         return index;
+    }
+
+    /// <summary>
+    /// Puts off a registration of many sprites until one may be needed: the first lookup of an id nobody
+    /// has registered yet, <see cref="Count"/>, or a backend attached to bake. Its sprites count as
+    /// registered now: one registered after this call replaces theirs. A start that draws none of them
+    /// never builds their definitions.
+    /// </summary>
+    public void RegisterLater(Action<SpriteRegistry> register)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        if (PutsOffRegistrations) later.Enqueue((++turn, register));
+        else register(this);
+    }
+
+    /// <summary>How many registrations that were put off have run.</summary>
+    public int PutOffRegistrationsRun { get; private set; }
+
+    /// <summary>False runs every registration at once, as registered (a check holds the two ways against each other).</summary>
+    public bool PutsOffRegistrations { get; set; } = true;
+
+    // Runs every registration put off, in order; true when there was one. A registration's own lookups run
+    // none: as if it ran when it was put off, it sees only what was registered before it and what it registered.
+    private bool RegisterPutOff()
+    {
+        if (later.Count == 0 || registeringIn is not null) return false;
+        while (later.TryDequeue(out var next))
+        {
+            registeringIn = next.Turn;
+            PutOffRegistrationsRun++;
+            try { next.Register(this); }
+            finally { registeringIn = null; }
+        }
+        return true;
     }
 
     /// <summary>
@@ -79,7 +143,12 @@ public sealed class SpriteRegistry
         => Register(SpriteDefinition.FromImage(id, encoded, pixelsPerUnit));
 
     /// <summary>The sprite's index, or -1 for an id nobody registered.</summary>
-    public int IndexOf(string? id) => id is not null && indexById.TryGetValue(id, out int index) ? index : -1;
+    public int IndexOf(string? id)
+    {
+        if (id is null) return -1;
+        if (indexById.TryGetValue(id, out int index) || (RegisterPutOff() && indexById.TryGetValue(id, out index))) return index;
+        return -1;
+    }
 
     /// <summary>Logs once per id that something asked for a sprite nobody registered; it draws as nothing.</summary>
     internal void ReportMissing(string id, string askedBy)
@@ -88,7 +157,7 @@ public sealed class SpriteRegistry
         Log.Warning($"No sprite is registered as '{id}' (asked for by {askedBy}); it draws as nothing until one is");
     }
 
-    public bool Contains(string id) => indexById.ContainsKey(id);
+    public bool Contains(string id) => IndexOf(id) >= 0;
 
-    public SpriteDefinition? Find(string? id) => id is not null && indexById.TryGetValue(id, out int index) ? definitions[index] : null;
+    public SpriteDefinition? Find(string? id) => IndexOf(id) is int index and >= 0 ? definitions[index] : null;
 }

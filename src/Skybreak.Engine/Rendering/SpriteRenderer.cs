@@ -16,6 +16,9 @@ public sealed class SpriteRenderer : Renderer
     [NonSerialized] private int spriteIndex = -1;
     [NonSerialized] private int resolvedVersion = -1;
     [NonSerialized] private SpriteRegistry? resolvedIn;
+    // The resolved sprite's box about its pivot, kept beside the index: a definition is frozen once registered,
+    // and a replaced one moves the registry's version on.
+    [NonSerialized] private float rectMinX, rectMinY, rectMaxX, rectMaxY;
 
     /// <summary>The sprite's id in the world's <see cref="SpriteRegistry"/> ("" for none).</summary>
     public string Sprite
@@ -81,6 +84,7 @@ public sealed class SpriteRenderer : Renderer
             resolvedVersion = registry.Version;
             spriteIndex = registry.IndexOf(sprite);
             if (spriteIndex < 0) registry.ReportMissing(sprite, gameObject!.Name);
+            else (rectMinX, rectMinY, rectMaxX, rectMaxY) = registry[spriteIndex].LocalRect;
         }
         return spriteIndex;
     }
@@ -93,10 +97,9 @@ public sealed class SpriteRenderer : Renderer
             SetBoundsToPoint();
             return;
         }
-        var (x0, y0, x1, y1) = resolvedIn![index].LocalRect;
         float sx = flipX ? -worldScale.X : worldScale.X;
         float sy = flipY ? -worldScale.Y : worldScale.Y;
-        BoundsOfRect(x0, y0, x1, y1, sx, sy);
+        BoundsOfRect(rectMinX, rectMinY, rectMaxX, rectMaxY, sx, sy);
     }
 
     internal override void Emit(DrawList list)

@@ -51,7 +51,8 @@ public sealed class EventSystem
         if (ReferenceEquals(focused, field)) focused = null;
     }
 
-    internal void Process()
+    /// <summary>Routes this frame's pointer; <paramref name="hitAtPointer"/> is the hit test the frame already made where the pointer is.</summary>
+    internal void Process(GameObject? hitAtPointer)
     {
         var input = world.Input;
         ForgetDestroyed();
@@ -60,7 +61,7 @@ public sealed class EventSystem
         bool pressed = input.PointerPressedThisFrame, released = input.PointerReleasedThisFrame, held = input.PointerHeld;
         if (pressed || released || held)
         {
-            var hit = ui.RaycastCurrent(data.Position);
+            var hit = hitAtPointer;
             data.PointerCurrentRaycast = hit;
             if (pressed) Press(hit);
             else

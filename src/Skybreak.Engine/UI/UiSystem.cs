@@ -99,7 +99,8 @@ public sealed class UiSystem
         overUi = hit is not null;
         overUiFrame = world.Clock.FrameCount;
         if (hit is not null && world.Input.PointerPressedThisFrame && Canvas.Of(hit)?.RootCanvas is { SpendsPointer: true }) world.Input.SpendPointer();
-        Events.Process();
+        // Nothing between the two moves a widget or the pointer: the routing takes the same hit.
+        Events.Process(hit);
     }
 
     /// <summary>Brings layout and draw order up to date; the hit test and the draw list read them.</summary>
@@ -170,7 +171,8 @@ public sealed class UiSystem
             if (!root) nestedCanvases = true;
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             if (!root && !c.OverrideSorting) continue;
-            if (!AncestorCanvasesEnabled(c)) continue;
+            // A root canvas has no canvas above it to be switched off.
+            if (!root && !AncestorCanvasesEnabled(c)) continue;
             batches.Add(new Batch(c, c.EffectiveSortingOrder, i));
         }
         // Overlay canvases go over the camera's; equal orders keep activation order, so a canvas shown

@@ -34,7 +34,11 @@ public static class FlagArt
         {
             int colon = layer.IndexOf(':');
             if (colon != 1) throw new FormatException($"Flag {id}: layer \"{layer}\" has no shape letter");
-            var colours = layer[2..].Split(',').Select(Colour).ToArray();
+            // A plain loop: the query's iterator over colours is generic code the ahead-of-time build does
+            // not carry, and the boot draws every flag.
+            var names = layer[2..].Split(',');
+            var colours = new Color[names.Length];
+            for (int i = 0; i < names.Length; i++) colours[i] = Colour(names[i]);
             switch (layer[0])
             {
                 case 'h':

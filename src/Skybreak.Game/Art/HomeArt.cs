@@ -134,8 +134,7 @@ public static class HomeArt
         Add(StarShape(StarOn, ShellSkin.Gold));
         Add(StarShape(StarOff, new Color(0.25f, 0.27f, 0.38f)));
         Add(new SpriteDefinition(Path, new Vector2(0.08f, 0.08f)).Circle(0.04f, new Color(0.55f, 0.65f, 1f, 0.45f)));
-        Add(new SpriteDefinition(Tick, new Vector2(0.4f, 0.4f)).Circle(0.18f, new Color(0.2f, 0.75f, 0.35f))
-            .Outline(Color.White, 0.045f, new(-0.09f, 0f), new(-0.02f, -0.08f), new(0.1f, 0.08f)));
+        Add(ShellSkin.Tick(Tick, 0.4f, 0.18f));
         Add(Rounded(Cell, new Vector2(0.78f, 0.78f), 0.14f, new Color(0.16f, 0.2f, 0.44f), new Color(0.1f, 0.12f, 0.3f), new Color(0.55f, 0.65f, 1f, 0.7f)));
         Add(Switch(SwitchOn, new Color(0.25f, 0.75f, 0.4f), true));
         Add(Switch(SwitchOff, new Color(0.3f, 0.32f, 0.42f), false));

@@ -33,8 +33,7 @@ public static class QuestArt
         sprites.Register(Bar(BarFillDone, ShellSkin.Gold));
         sprites.Register(Plate(PillGrey, new Color(0.4f, 0.42f, 0.48f), new Color(0.28f, 0.3f, 0.35f), new Color(0.6f, 0.62f, 0.7f, 0.7f)));
         sprites.Register(new SpriteDefinition(Dot, new Vector2(0.3f, 0.3f)).Circle(0.14f, new Color(0.95f, 0.2f, 0.25f)).Circle(new Vector2(-0.04f, 0.04f), 0.05f, new Color(1f, 0.6f, 0.6f)));
-        sprites.Register(new SpriteDefinition(Tick, new Vector2(0.6f, 0.6f)).Circle(0.28f, new Color(0.2f, 0.7f, 0.35f))
-            .Polygon(Color.White, new(-0.16f, 0.02f), new(-0.06f, -0.1f), new(0.16f, 0.14f), new(0.12f, 0.19f), new(-0.06f, -0.02f), new(-0.12f, 0.06f)));
+        sprites.Register(ShellSkin.Tick(Tick, 0.6f, 0.28f));
         sprites.Register(Sparkle(FxGold, ShellSkin.Gold));
         sprites.Register(Sparkle(FxCrystal, new Color(0.45f, 0.85f, 1f)));
         sprites.Register(Sparkle(FxMisc, new Color(0.85f, 0.7f, 1f)));

@@ -114,6 +114,18 @@ public static class ShellSkin
         return def;
     }
 
+    /// <summary>
+    /// The one "done" mark of the menus and the battle's popups: a green disc of the given radius with
+    /// a white check, an open stroke filled as one shape (an outline would close it into a triangle).
+    /// </summary>
+    public static SpriteDefinition Tick(string id, float size, float radius)
+    {
+        float k = radius / 0.28f;
+        Vector2 P(float x, float y) => new(x * k, y * k);
+        return new SpriteDefinition(id, new Vector2(size, size)).Circle(radius, new Color(0.2f, 0.72f, 0.35f))
+            .Polygon(Color.White, P(-0.16f, 0.02f), P(-0.06f, -0.1f), P(0.16f, 0.14f), P(0.12f, 0.19f), P(-0.06f, -0.02f), P(-0.12f, 0.06f));
+    }
+
     private static SpriteDefinition BuildShip()
     {
         var hull = new Color(0.78f, 0.84f, 0.96f);

@@ -20,19 +20,28 @@ public static class ShipGallery
     public const string GalleryPrefix = "ship-gallery-";
     public const string OverloadPrefix = "ship-overload-";
 
-    private static readonly Dictionary<string, (Func<int, string> Look, string[] Weapons)> Pages = new()
+    private static readonly string[] Ships =
+    [
+        ShipTemplates.CorsairName, ShipTemplates.CorvusName, ShipTemplates.CryoName, ShipTemplates.FizardName,
+        ShipTemplates.ProximoName, ShipTemplates.SpitfireName, ShipTemplates.RedTailName, ShipTemplates.TempestName,
+    ];
+
+    // A page's looks only when it is built: naming them loads the whole battle art, which the boot,
+    // registering the pages' scenes, does not need.
+    private static (Func<int, string> Look, string[] Weapons) Page(string ship) => ship switch
     {
-        [ShipTemplates.CorsairName] = (BattleSprites.Corsair, [BattleSprites.CorsairShot, BattleSprites.CorsairSuper, BattleSprites.CorsairRocketLook]),
-        [ShipTemplates.CorvusName] = (BattleSprites.Corvus, [BattleSprites.CorvusShot, BattleSprites.CorvusSuper, BattleSprites.ShurikenLook, BattleSprites.ShurikenBlade, BattleSprites.CloneBody, BattleSprites.CloneWing]),
-        [ShipTemplates.CryoName] = (BattleSprites.Cryo, [BattleSprites.CryoShot, BattleSprites.CryoSuper, BattleSprites.IceLance, BattleSprites.IceFragment, BattleSprites.HomingIce, BattleSprites.GunIce, BattleSprites.TurretIce, BattleSprites.IceShieldLook]),
-        [ShipTemplates.FizardName] = (BattleSprites.Fizard, [BattleSprites.FizardShot, BattleSprites.FizardSuper, BattleSprites.FizardSpecial, BattleSprites.FizardMissileLook]),
-        [ShipTemplates.ProximoName] = (BattleSprites.Proximo, BattleSprites.ProximoWeapons),
-        [ShipTemplates.SpitfireName] = (BattleSprites.Spitfire, BattleSprites.SpitfireWeapons),
-        [ShipTemplates.RedTailName] = (BattleSprites.RedTail, BattleSprites.RedTailWeapons),
-        [ShipTemplates.TempestName] = (BattleSprites.Tempest, BattleSprites.TempestWeapons),
+        ShipTemplates.CorsairName => (BattleSprites.Corsair, [BattleSprites.CorsairShot, BattleSprites.CorsairSuper, BattleSprites.CorsairRocketLook]),
+        ShipTemplates.CorvusName => (BattleSprites.Corvus, [BattleSprites.CorvusShot, BattleSprites.CorvusSuper, BattleSprites.ShurikenLook, BattleSprites.ShurikenBlade, BattleSprites.CloneBody, BattleSprites.CloneWing]),
+        ShipTemplates.CryoName => (BattleSprites.Cryo, [BattleSprites.CryoShot, BattleSprites.CryoSuper, BattleSprites.IceLance, BattleSprites.IceFragment, BattleSprites.HomingIce, BattleSprites.GunIce, BattleSprites.TurretIce, BattleSprites.IceShieldLook]),
+        ShipTemplates.FizardName => (BattleSprites.Fizard, [BattleSprites.FizardShot, BattleSprites.FizardSuper, BattleSprites.FizardSpecial, BattleSprites.FizardMissileLook]),
+        ShipTemplates.ProximoName => (BattleSprites.Proximo, BattleSprites.ProximoWeapons),
+        ShipTemplates.SpitfireName => (BattleSprites.Spitfire, BattleSprites.SpitfireWeapons),
+        ShipTemplates.RedTailName => (BattleSprites.RedTail, BattleSprites.RedTailWeapons),
+        ShipTemplates.TempestName => (BattleSprites.Tempest, BattleSprites.TempestWeapons),
+        _ => throw new ArgumentException($"no gallery page for the ship '{ship}'", nameof(ship)),
     };
 
-    public static IEnumerable<string> ShipNames => Pages.Keys;
+    public static IEnumerable<string> ShipNames => Ships;
 
     public static string GalleryScene(string ship) => GalleryPrefix + ship.ToLowerInvariant();
 
@@ -40,7 +49,7 @@ public static class ShipGallery
 
     public static void Install(World world)
     {
-        foreach (var name in Pages.Keys)
+        foreach (var name in Ships)
         {
             string ship = name;
             if (!world.Scenes.IsRegistered(GalleryScene(ship))) world.Scenes.Register(GalleryScene(ship), () => BuildPage(ship));
@@ -54,7 +63,7 @@ public static class ShipGallery
         BattleSprites.Register(sprites);
         var camera = Camera.CreateMain();
         camera.BackgroundColor = BattlePalette.Space;
-        var (look, weapons) = Pages[ship];
+        var (look, weapons) = Page(ship);
         var root = new GameObject("ShipGallery").Transform;
         float halfW = camera.HalfWidth, top = camera.OrthographicSize;
         Label(root, ship, new Vector2(0f, top - 0.5f), 0.3f, Color.White);

@@ -34,8 +34,7 @@ public static class StoreArt
         Add(Frame(FrameCommon, Grey));
         Add(Frame(FrameRare, Blue));
         Add(Frame(FrameEpic, Violet));
-        Add(new SpriteDefinition(Tick, new Vector2(0.6f, 0.6f)).Circle(0.28f, new Color(0.2f, 0.7f, 0.35f))
-            .Polygon(Color.White, new(-0.16f, 0.02f), new(-0.06f, -0.1f), new(0.16f, 0.14f), new(0.12f, 0.19f), new(-0.06f, -0.02f), new(-0.12f, 0.06f)));
+        Add(ShellSkin.Tick(Tick, 0.6f, 0.28f));
     }
 
     private static SpriteDefinition Box(string id, Color top, Color bottom, Color rim)

@@ -30,9 +30,7 @@ public static class BattleUiArt
         sprites.Register(Diamond(PowerOff, new Color(0.16f, 0.2f, 0.32f), new Color(0.4f, 0.5f, 0.7f)));
         sprites.Register(Star(StarOn, ShellSkin.Gold));
         sprites.Register(Star(StarOff, new Color(0.25f, 0.28f, 0.4f)));
-        sprites.Register(new SpriteDefinition(Tick, new Vector2(0.5f, 0.5f))
-            .Circle(0.25f, new Color(0.2f, 0.75f, 0.35f))
-            .Outline(Color.White, 0.06f, new(-0.12f, 0f), new(-0.03f, -0.1f), new(0.13f, 0.1f)));
+        sprites.Register(ShellSkin.Tick(Tick, 0.5f, 0.25f));
         sprites.Register(new SpriteDefinition(Cross, new Vector2(0.5f, 0.5f))
             .Circle(0.25f, new Color(0.8f, 0.2f, 0.2f))
             .Outline(Color.White, 0.06f, new(-0.1f, -0.1f), new(0.1f, 0.1f))

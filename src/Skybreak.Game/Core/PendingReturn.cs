@@ -21,6 +21,8 @@ internal sealed class PendingReturns<TKind> where TKind : struct
     }
 
     private readonly List<Entry> entries = new();
+    // The soonest time any waiting return comes due (NaN once a NaN time waits): until then the walk is skipped.
+    private double nextDue = double.PositiveInfinity;
     private readonly Dictionary<object, int> handOuts = new(ReferenceEqualityComparer.Instance);
     private readonly bool realTime;
 
@@ -47,12 +49,14 @@ internal sealed class PendingReturns<TKind> where TKind : struct
     public void Schedule(TKind kind, object target, string? name, float delay)
     {
         handOuts.TryGetValue(target, out int n);
+        double due = Now + delay;
+        nextDue = Math.Min(nextDue, due);
         entries.Add(new Entry
         {
             Kind = kind,
             Target = target,
             Name = name,
-            Due = Now + delay,
+            Due = due,
             ScheduledFrame = Time.FrameCount,
             HandOut = n,
         });
@@ -63,8 +67,10 @@ internal sealed class PendingReturns<TKind> where TKind : struct
     {
         if (entries.Count == 0) return;
         double now = Now;
+        if (now + FrameClock.WaitTolerance < nextDue) return;
         int frame = Time.FrameCount;
         int kept = 0;
+        nextDue = double.PositiveInfinity;
         // A return may spawn or return others; walk by index and compact what stays.
         for (int i = 0; i < entries.Count; i++)
         {
@@ -72,6 +78,7 @@ internal sealed class PendingReturns<TKind> where TKind : struct
             bool due = e.ScheduledFrame < frame && now + FrameClock.WaitTolerance >= e.Due;
             if (!due)
             {
+                nextDue = Math.Min(nextDue, e.Due);
                 entries[kept++] = e;
                 continue;
             }

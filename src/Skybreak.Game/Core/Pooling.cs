@@ -299,6 +299,43 @@ public sealed class Pooling : Behaviour
         foreach (var o in held) ReturnImmediately(name, o);
     }
 
+    /// <summary>
+    /// Makes copies until at least <paramref name="copies"/> are parked, leaving the parked ones where they
+    /// are: a stock topped up mid-battle, between waves, hands nothing out.
+    /// </summary>
+    public void TopUp(string name, string folder, int copies) => TopUp(name, folder, copies, wake: false);
+
+    /// <summary>
+    /// As <see cref="TopUp(string, string, int)"/>; a copy made awake comes on and goes off at once, as the
+    /// battle's stock does, for an object whose waking draws nothing and allocates (an effect's particles).
+    /// </summary>
+    public void TopUp(string name, string folder, int copies, bool wake)
+    {
+        // As the stock before a battle: a kind whose template is not built has nothing to top up.
+        if (!World.Current.Resources.HasTemplate("Prefabs/" + folder + name)) return;
+        var bucket = Bucket(name);
+        int missing = copies - bucket.ChildCount;
+        if (missing <= 0 || LoadTemplate("Prefabs/" + folder + name) is not { } template) return;
+        // Made under a hidden holder, a copy wakes at its first hand-out, as one made then would: what its
+        // waking does (a coin's random spin) happens at the same moment of the battle as before.
+        if (hidden == null && !wake)
+        {
+            hidden = MakeChild("Hidden");
+            hidden.GameObject.SetActive(false);
+        }
+        for (int i = 0; i < missing; i++)
+        {
+            var obj = wake ? Instantiate(template) : Instantiate(template, hidden);
+            obj.Name = name;
+            MadeOne();
+            obj.SetActive(false);
+            foreach (var player in obj.GetComponentsInChildren<Engine.Animation.AnimationPlayer>(true)) player.Warm();
+            ReturnImmediately(name, obj);
+        }
+    }
+
+    [NonSerialized] private Transform? hidden;
+
     /// <summary>The same for a projectile of the typed pool.</summary>
     public void StockBullets(string name, int copies)
     {

@@ -327,7 +327,8 @@ public sealed class Autopilot : Behaviour
         lastSeenCount = seenCount;
         seenCount = 0;
         threatCount = 0;
-        int n = Physics2D.OverlapCircleNonAlloc(from, Reach, found, threatMask);
+        // The wide circle's query: most colliders stand far out of reach, and it passes them over on their placement alone.
+        int n = World.Current.Physics.OverlapWideCircleNonAlloc(from, Reach, found, threatMask);
         for (int i = 0; i < n; i++)
         {
             var col = found[i];
@@ -479,6 +480,8 @@ public sealed class Autopilot : Behaviour
         var p = e.mytransform.Position;
         float up = p.Y - from.Y;
         if (up <= 0f) return false;
+        // Most waves have no obstacle at all: the cast would visit every collider to learn it.
+        if (!World.Current.Physics.AnyLiveIn(ObstacleMask)) return false;
         return Physics2D.Raycast(new Vector2(p.X, from.Y), new Vector2(0f, 1f), up, ObstacleMask).Collider is not null;
     }
 

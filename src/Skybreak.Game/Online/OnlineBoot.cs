@@ -8,8 +8,10 @@ public static class OnlineBoot
 {
     public static void Install(World world)
     {
+        // The game's boot registers the flags before any looks it puts off (the start scene's flag list
+        // keeps the countries that have one); here they are there already.
         FlagArt.Register(world.Drawing.Sprites);
-        OnlineSkin.Register(world.Drawing.Sprites);
+        world.Drawing.Sprites.RegisterLater(OnlineSkin.Register);
         OnlineTemplates.Register(world.Resources);
     }
 

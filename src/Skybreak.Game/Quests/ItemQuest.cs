@@ -226,6 +226,8 @@ public class ItemQuest : Behaviour
             if (progressQuest.FillRect?.GameObject.GetComponent<Image>() is { } fill)
                 fill.Sprite = completeBar ? spSliderComplete : spSliderInComplete;
         }
+        // Light words vanish on the full bar's gold: they take the dark of the gold buttons there.
+        if (lb_progress is not null) lb_progress.Color = completeBar ? Art.ShellSkin.OnGold : Art.ShellSkin.TextLight;
         img_hover_done?.SetActive(doneMarks);
         txt_completed?.GameObject.SetActive(doneMarks);
         img_stick_finish?.SetActive(doneMarks);

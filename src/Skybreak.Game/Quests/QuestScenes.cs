@@ -22,7 +22,8 @@ public static class QuestScenes
 
     public static void Install(World world)
     {
-        QuestArt.Register(world.Drawing.Sprites);
+        // Put off as the other screens' looks are: its check for a sprite already there would run them all.
+        world.Drawing.Sprites.RegisterLater(QuestArt.Register);
         QuestScreenTemplates.Register(world.Resources);
         Register(world, Daily, () => Show(achievementFinished: false, popup: false));
         Register(world, Achievements, () => Show(achievementFinished: true, popup: false));

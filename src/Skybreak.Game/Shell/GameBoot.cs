@@ -12,12 +12,17 @@ public static class GameBoot
         InstallSound();
         // Shell: its art, templates and the start and home scenes.
         ShellSkin.Register(world.Drawing.Sprites);
+        // The flags too, before any looks put off: the start scene's flag list asks for each country's,
+        // and their registration's check for one already there would run every registration put off before it.
+        FlagArt.Register(world.Drawing.Sprites);
         ShellTemplates.Register(world.Resources);
-        // Home scene: its looks, every catalogue item's icon, and its screens.
-        HomeArt.Register(world.Drawing.Sprites);
-        ItemIcons.Register(world.Drawing.Sprites);
+        // Home scene: its looks, every catalogue item's icon, and its screens. The looks are built when a
+        // sprite nobody registered yet is first asked for (or the window bakes), so a start that shows
+        // only the start scene builds none of them.
+        world.Drawing.Sprites.RegisterLater(HomeArt.Register);
+        world.Drawing.Sprites.RegisterLater(ItemIcons.Register);
         // Home opens level-confirm before any battle: its looks are there before the first screen that draws them.
-        BattleUi.BattleUiArt.Register(world.Drawing.Sprites);
+        world.Drawing.Sprites.RegisterLater(BattleUi.BattleUiArt.Register);
         HomeTemplates.Register(world.Resources);
         HomeScenes.Install(world);
         if (!world.Scenes.IsRegistered(SceneNames.Start)) world.Scenes.Register(SceneNames.Start, ShellScenes.BuildStart);
@@ -25,7 +30,7 @@ public static class GameBoot
 
         InstallBattle(world);
         // The battle's looks and the gallery that shows them all.
-        BattleSprites.Register(world.Drawing.Sprites);
+        world.Drawing.Sprites.RegisterLater(BattleSprites.Register);
         if (!world.Scenes.IsRegistered(ArtGallery.SceneName)) world.Scenes.Register(ArtGallery.SceneName, ArtGallery.Build);
         ShipGallery.Install(world);
         // The shared beams fired in a loop, to look at.
@@ -64,9 +69,11 @@ public static class GameBoot
     }
 
     // The battle: its templates, its physics table and the battle scenes (campaign, endless, test ride).
+    // The templates' builders are registered when a template nobody registered yet is first asked for:
+    // registering them loads the code of every enemy, boss and shot, which a start without a battle never needs.
     private static void InstallBattle(World world)
     {
-        Prefabs.GameTemplates.Install(world.Resources);
+        world.Resources.RegisterTemplatesLater(Prefabs.GameTemplates.Install);
         Battle.Flow.BattleTable.Apply(world.Physics);
         if (!world.Scenes.IsRegistered(SceneNames.InGame)) world.Scenes.Register(SceneNames.InGame, Battle.Flow.BattleScene.Build);
         if (!world.Scenes.IsRegistered(SceneNames.Endless)) world.Scenes.Register(SceneNames.Endless, Battle.Flow.BattleScene.BuildEndless);

@@ -13,18 +13,13 @@ public static class HomeBand
     /// <summary>The header's lower edge and the tab bar's upper edge, in reference units from the centre, with a little air.</summary>
     public const float Top = Canvas.ReferenceHeight / 2f - 224f, Bottom = -Canvas.ReferenceHeight / 2f + 146f;
 
-    /// <param name="keepStretched">
-    /// Leaves the children stretched over the whole screen as they are: a screen whose sky or whose
-    /// full-screen overlay is a child, not the root, keeps them covering the screen.
-    /// </param>
-    public static void Fit(RectTransform root, float contentTop, float contentBottom, bool keepStretched = false)
+    public static void Fit(RectTransform root, float contentTop, float contentBottom)
     {
         float scale = MathF.Min(1f, (Top - Bottom) / (contentTop - contentBottom));
         float shift = (Top + Bottom) / 2f - (contentTop + contentBottom) / 2f * scale;
         foreach (var child in root.Transform.Children)
         {
             var rt = RectTransform.Of(child.GameObject);
-            if (keepStretched && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One) continue;
             child.LocalScale *= scale;
             rt.AnchoredPosition = rt.AnchoredPosition * scale + new Vector2(0f, shift);
         }

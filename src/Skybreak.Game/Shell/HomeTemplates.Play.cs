@@ -71,7 +71,8 @@ public static partial class HomeTemplates
         var stars = Img(tab.Transform, "TotalStars", HomeArt.CurrencyPill, new Vector2(170, 58), new Vector2(-255, 395));
         Img(stars.Transform, "Star", HomeArt.StarOn, new Vector2(44, 44), new Vector2(-55, 0));
         campaign.lb_sumStars = Label(stars.Transform, "Count", "0", new Vector2(100, 50), new Vector2(18, 0), 28, color: ShellSkin.Gold);
-        var ship = ImageButton(tab.Transform, "BtnShip", HomeArt.Cell, new Vector2(130, 130), new Vector2(270, -450));
+        // Above the tab bar, which would cut its rim lower down.
+        var ship = ImageButton(tab.Transform, "BtnShip", HomeArt.Cell, new Vector2(130, 130), new Vector2(270, -430));
         campaign.img_ShipSelected = Img(ship.Transform, "Ship", ShellSkin.Ship, new Vector2(112, 112));
         Bind(ship, campaign, nameof(UICampaignController.SelectShip_Onclick));
         campaign.selectShipTutFocusController = TutorialFocus.Add(ship.Transform, new Vector2(130, 130), 0, 0, true, TutorialData.SelectNewShip);

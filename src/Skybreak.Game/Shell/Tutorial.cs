@@ -85,6 +85,9 @@ public class Tutorial : Behaviour
 
     private static float Dt => Time.UnscaledDeltaTime;
 
+    // World units from the ship's centre to the middle of the drag hint's line, clear of its nose.
+    private const float HintAboveShip = 0.9f;
+
     public IEnumerator ShowPointer()
     {
         Word(pointerText, "txt_tut_drag_ship");
@@ -93,6 +96,9 @@ public class Tutorial : Behaviour
         {
             var at = ship.mytransform.Position;
             pointer.Transform.Position = new Vector3(at.X + 0.8f, at.Y - 0.4f, 0f);
+            // Under the pointer the words would fall on the battle's power bar at the bottom edge:
+            // they stand over the ship's nose instead, where the eye already is.
+            if (pointerText is not null) pointerText.Transform.Position = new Vector3(at.X, at.Y + HintAboveShip, 0f);
         }
         if (pointerCanvas is null) yield break;
         pointerCanvas.Alpha = 0f;

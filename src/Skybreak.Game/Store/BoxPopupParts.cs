@@ -17,7 +17,7 @@ internal static class BoxPopupParts
     /// <summary>The crystal count is shown before the opening so the buttons later agree with it.</summary>
     public static void StartOpening(Text? crystals, bool five)
     {
-        if (crystals is not null) crystals.Content = Shell.UINavigatorController.FormatCrystal(GameData.Instance?.datakeeper?.Crystal ?? 0);
+        if (crystals is not null) crystals.Content = CrystalBalance.Shown(GameData.Instance?.datakeeper?.Crystal ?? 0);
         OutGameSound.instance?.StopSoundTrackHome();
         OutGameSound.instance?.PlaySoundGacha(five);
     }

@@ -30,8 +30,11 @@ public abstract class BalanceLabel : Behaviour
     protected abstract string Show(DataKeeper? keeper);
 }
 
-/// <summary>The player's crystals on the loot-box screen, written as the header above it writes them.</summary>
+/// <summary>The player's crystals on the loot-box screen.</summary>
 public class CrystalBalance : BalanceLabel
 {
-    protected override string Show(DataKeeper? keeper) => "◆ " + Shell.UINavigatorController.FormatCrystal(keeper?.Crystal ?? 0);
+    protected override string Show(DataKeeper? keeper) => Shown(keeper?.Crystal ?? 0);
+
+    /// <summary>Crystals as the box screens write them: the gem mark before the number, grouped as the header groups it.</summary>
+    public static string Shown(int crystals) => "◆ " + Shell.UINavigatorController.FormatCrystal(crystals);
 }

@@ -26,7 +26,7 @@ public static class ShopScenes
 
     public static void Install(World world)
     {
-        ShopArt.Register(world.Drawing.Sprites);
+        world.Drawing.Sprites.RegisterLater(ShopArt.Register);
         ShopTemplates.Register(world.Resources);
         Register(world, Packs, () => ShowShop(0, null));
         Register(world, Supply, () => ShowShop(1, null));

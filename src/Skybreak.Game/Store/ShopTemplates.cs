@@ -167,6 +167,7 @@ public static class ShopTemplates
         float top = size.Y / 2;
         card.title = Label(img.Transform, "Title", "", new Vector2(size.X - 300, 50), new Vector2(-120, top - 40), big ? 36 : 30, TextAnchor.MiddleLeft, ShellSkin.Gold);
         card.title.FontStyle = FontStyle.Bold;
+        card.titleSize = card.title.FontSize;
         card.contents = Label(img.Transform, "Contents", "", new Vector2(size.X - 220, big ? 160 : 70), new Vector2(-90, big ? -10 : -22), big ? 28 : 24, TextAnchor.MiddleLeft);
         var pill = Picture(img.Transform, "PricePill", new Vector2(180, 70), new Vector2(size.X / 2 - 110, big ? -top + 55 : -20), ShellSkin.PillGold, sliced: true);
         card.price = Label(pill.Transform, "Price", "", new Vector2(170, 60), default, 30, color: ShellSkin.OnGold);

@@ -24,7 +24,7 @@ public static class StoreScenes
 
     public static void Install(World world)
     {
-        StoreArt.Register(world.Drawing.Sprites);
+        world.Drawing.Sprites.RegisterLater(StoreArt.Register);
         StoreTemplates.Register(world.Resources);
         Register(world, LootBoxes, () => Show(screen => { }));
         Register(world, OpenOne, () => Show(screen => screen.Open1Box_OnClick()));

@@ -92,7 +92,9 @@ public static class StoreTemplates
     {
         var root = s.Transform;
         Sky(root).RaycastTarget = true;
-        Title(root, "txt_loot_title", new Vector2(0, 560), 600);
+        // The tab shows home's header (avatar and balances) over the top of the screen: the title
+        // stands below it, on the row of the screen's own crystal count.
+        Title(root, "txt_loot_title", new Vector2(0, 495), 600);
         var balance = Label(root, "Crystals", "", new Vector2(200, 44), new Vector2(240, 500), 28, TextAnchor.MiddleRight, ShellSkin.TextLight);
         balance.GameObject.AddComponent<CrystalBalance>();
         s.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 430), ShellSkin.TitleSize, color: ShellSkin.Gold);
@@ -151,12 +153,7 @@ public static class StoreTemplates
         s.txt_5_free_box = Label(s.btnOpen5Box.Transform, "Free", "", new Vector2(240, 40), new Vector2(0, -18), 26, color: ShellSkin.OnGold);
 
         BuildDetail(s, root);
-        // Home's header (its balances, drawn without a backing) and tab bar would cover the title and the open buttons.
-        Shell.HomeBand.Fit(RectTransform.Of(s.GameObject), LootBoxContentTop, LootBoxContentBottom, keepStretched: true);
     }
-
-    /// <summary>The highest and lowest edges the loot-box screen's widgets reach, in reference units from the centre.</summary>
-    public const float LootBoxContentTop = 590f, LootBoxContentBottom = -380f;
 
     private static void MoveCaptionUp(Button b)
     {

@@ -68,7 +68,24 @@ public class PackCard : Behaviour
     public Button? button;
     public Action<PackCard>? tapped;
 
+    /// <summary>The title's size as the card was laid out; a longer name is set smaller to stay on its one line.</summary>
+    public int titleSize;
+
     public void Tap_OnClick() => tapped?.Invoke(this);
+
+    /// <summary>
+    /// Sets the title at its full size, or smaller until it fits its one line: a name that wrapped would
+    /// lose its second line to the line's height (a long name in another language does).
+    /// </summary>
+    public void FitTitle()
+    {
+        if (title is null || titleSize <= 0) return;
+        title.FontSize = titleSize;
+        float width = title.RectTransform.Rect.Size.X;
+        while (title.FontSize > MinTitleSize && title.PreferredWidth > width) title.FontSize--;
+    }
+
+    public const int MinTitleSize = 18;
 
     public void Bind(ItemCrystalsPacksData pack)
     {
@@ -80,7 +97,11 @@ public class PackCard : Behaviour
     public void Refresh()
     {
         if (data is not { } pack) return;
-        if (title is not null) title.Content = LocalizationManager.Instance.GetLocalizedValue(PackTaking.TitleKey(pack.typeCrystalsPacks));
+        if (title is not null)
+        {
+            title.Content = LocalizationManager.Instance.GetLocalizedValue(PackTaking.TitleKey(pack.typeCrystalsPacks));
+            FitTitle();
+        }
         if (price is not null) price.Content = Core.Static.IAP_PRICE_STRING.TryGetValue(pack.mProductId, out var p) ? p : "";
         if (contents is not null) contents.Content = ShopArt.RewardLine(pack.mListItemReward);
         if (pack.typeCrystalsPacks == TypeCrystalsPacks.Crystal && pack.mListItemReward.Count > 0)

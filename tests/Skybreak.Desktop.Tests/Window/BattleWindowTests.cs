@@ -50,7 +50,7 @@ public sealed partial class WindowTests
         using var game = new GameProcess(["--level", "1", "--window", $"{width}x{height}", "--frames", "7200", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], env, workDir);
         // The ship has flown in and may be steered; let the first wave come in and the guns fire.
         await Until(game, ProbeReady(), StartTimeout);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         var input = new WindowInput(screen, game, wid);
         await Until(game, ProbeInSight(), StartTimeout);
 
@@ -99,7 +99,7 @@ public sealed partial class WindowTests
         const int width = 540, height = 960;
         using var game = new GameProcess(["--level", "3", "--autoplay", "--window", $"{width}x{height}", "--frames", "7200", "--data-dir", DataDir, "--seed", "2"], env, workDir);
         await Until(game, ProbeReady(), StartTimeout);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         var input = new WindowInput(screen, game, wid);
         // A mouse held still over the field would pin the ship there if the window still read it; only
         // the frames from the one the window saw the button go down in count.

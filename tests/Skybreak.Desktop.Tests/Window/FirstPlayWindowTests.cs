@@ -40,7 +40,7 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         using var game = new GameProcess(["--window", $"{Width}x{Height}", "--data-dir", Path.Combine(workDir, "data"), "--seed", "3"], env, workDir);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
         var input = new WindowInput(screen, game, wid);
         // The picture is read once two more frames have taken a pointer move: the frame that logged the

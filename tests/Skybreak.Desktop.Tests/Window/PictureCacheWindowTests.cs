@@ -20,11 +20,11 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
     private string SpriteFile => Assert.Single(Directory.GetFiles(Path.Combine(CacheHome, "skybreak", "pictures"), "sprites-*.pict"));
 
     /// <summary>The art gallery (atlas sprites and boss-sized ones of their own) after 30 frames: its pixels and the game's error stream.</summary>
-    private async Task<(byte[] Pixels, string Stderr, string Stdout)> Gallery(string name)
+    private async Task<(byte[] Pixels, string Stderr, string Stdout)> Gallery(string name, string? cacheHome = null)
     {
         var shot = Path.Combine(workDir, name + ".png");
         var env = screen.Environment;
-        env["XDG_CACHE_HOME"] = CacheHome;
+        env["XDG_CACHE_HOME"] = cacheHome ?? CacheHome;
         using var game = new GameProcess(["--scene", ArtGallery.SceneName, "--frames", "30", "--screenshot", shot, "--stats", "--data-dir", Path.Combine(workDir, "data")], env, workDir);
         Assert.True(await game.WaitForExitAsync(StartTimeout) == 0, $"{name}: {game.Stdout}\n{game.Stderr}");
         return (ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha).Data, game.Stderr, game.Stdout);
@@ -36,6 +36,9 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
         screen.EnsureUsable();
         var painted = await Gallery("painted");
         long kept = new FileInfo(SpriteFile).Length;
+        // The painting start's sprites of their own went into the file as they were painted, and came
+        // back from it when first drawn: none had to be painted again.
+        Assert.Contains("stats: 0 sprites baked inside a frame", painted.Stdout);
 
         var cached = await Gallery("cached");
         Assert.DoesNotContain("picture cache", cached.Stderr);
@@ -77,6 +80,21 @@ public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixtur
         Assert.Contains("is not a picture file", foreign.Stderr);
         Assert.True(painted.Pixels.AsSpan().SequenceEqual(foreign.Pixels));
         Assert.Equal(kept, new FileInfo(SpriteFile).Length);
+    }
+
+    [WindowFact]
+    public async Task A_cache_folder_that_cannot_be_made_costs_only_the_keeping()
+    {
+        screen.EnsureUsable();
+        var painted = await Gallery("painted");
+        // A file where the pictures' folder should be: nothing can be kept, and everything is drawn.
+        string blocked = Path.Combine(workDir, "blocked");
+        Directory.CreateDirectory(Path.Combine(blocked, "skybreak"));
+        File.WriteAllText(Path.Combine(blocked, "skybreak", "pictures"), "not a folder");
+        var unkept = await Gallery("unkept", blocked);
+        Assert.Contains("picture cache: could not keep", unkept.Stderr);
+        Assert.Contains("stats: 0 sprites baked inside a frame", unkept.Stdout);
+        Assert.True(painted.Pixels.AsSpan().SequenceEqual(unkept.Pixels), "a start that keeps nothing draws what one that keeps draws");
     }
 
     [WindowFact]

@@ -61,6 +61,11 @@ public sealed class VirtualScreen : IDisposable
         ["XAUTHORITY"] = null,
     };
 
+    /// <summary>The game's window once it is mapped. The game opens its window hidden and shows it only when
+    /// the boot has accepted the start, so a pointer sent to it before then lands on nothing.</summary>
+    public string GameWindow() =>
+        XDo("search", "--sync", "--onlyvisible", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
     /// <summary>Runs xdotool against this screen and returns its output.</summary>
     public string XDo(params string[] args)
     {

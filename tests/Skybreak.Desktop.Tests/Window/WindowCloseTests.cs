@@ -20,7 +20,7 @@ public sealed class WindowCloseTests(VirtualScreen screen) : IClassFixture<Virtu
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         var game = new GameProcess(["--window", $"{Width}x{Height}", "--data-dir", dataDir, "--seed", "3", .. args], env, workDir);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         return (game, ulong.Parse(wid, CultureInfo.InvariantCulture), new WindowInput(screen, game, wid));
     }
 

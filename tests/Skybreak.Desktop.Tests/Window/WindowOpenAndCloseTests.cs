@@ -51,7 +51,7 @@ public sealed class WindowOpenAndCloseTests(VirtualScreen screen) : IClassFixtur
         using (var game = Game(screen, "--scene", "record-quests-advert", "--frames", "36000"))
         {
             await game.WaitForLineAsync("unsaved progress 7 under an advert", StartTimeout);
-            string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            string wid = screen.GameWindow();
             X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
             int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(30));
             Assert.True(exit == 0, $"exit {exit}\n{game.Stdout}\n{game.Stderr}");

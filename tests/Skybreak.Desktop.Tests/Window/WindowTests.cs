@@ -191,7 +191,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.EnsureUsable();
         using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
 
         // The picture is scaled to fit and centred; the ship starts at its centre, which is the window's
         // centre. The camera's 10 units of height span the picture's height.
@@ -321,7 +321,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         var button = GalleryLayout.Measure("BtnPrimary")["BtnPrimary"].Centre;
         var at = Engine.Raylib.Letterbox.Fit(540, 960).ScreenToWindow(new Vector2(button.X, Engine.Rendering.Screen.Height - button.Y));
         using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         var input = new WindowInput(screen, game, wid);
         await input.ClickAsync((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
         await game.WaitForLineAsync(Engine.UI.UiGallery.PrimaryClickedMessage, StartTimeout);
@@ -336,7 +336,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.EnsureUsable();
         using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
-        string wid = screen.XDo("search", "--sync", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string wid = screen.GameWindow();
         var input = new WindowInput(screen, game, wid);
         (int W, int H) Size()
         {

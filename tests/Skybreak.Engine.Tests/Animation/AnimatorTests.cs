@@ -144,6 +144,60 @@ public class AnimatorTests : EngineTest
         Assert.Equal(1f, wing.Transform.LocalScale.X);
     }
 
+    // An effect kept hidden until a battle's first use of it (the overload's wings): warmed, it comes on
+    // with its parameters in place.
+    [Fact]
+    public void A_warmed_animator_on_a_hidden_object_comes_on_without_allocating()
+    {
+        var ctrl = Controller(new AnimationClip("Idle", 1f, true), new AnimationClip("Open", 0.5f));
+        ctrl.AddParameter("Go", AnimatorControllerParameterType.Trigger);
+        ctrl.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        ctrl.AddAnyStateTransition("Open").WhenTrigger("Go");
+        // Another animator on first: the world's own lists have their room before the measured one comes on.
+        Make(Controller(new AnimationClip("Idle", 1f, true)));
+        var go = new GameObject("wings");
+        go.SetActive(false);
+        var a = go.AddComponent<Animator>();
+        a.Controller = ctrl;
+        a.Warm();
+        Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, StepCountingBytes(10));
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
+
+    // Heard only here, so no earlier test has looked their calls up.
+    private sealed class Folder : Behaviour
+    {
+        public int Folded;
+        public void Fold() => Folded++;
+    }
+
+    private sealed class OtherFolder : Behaviour
+    {
+        public int Folded;
+        public void Fold() => Folded++;
+    }
+
+    [Fact]
+    public void A_warmed_animators_first_event_finds_its_call_without_allocating()
+    {
+        // One event of another type fired first: the runtime's own first call through such a call is not
+        // the animator's to save.
+        var (first, _) = Make(Controller(new AnimationClip("Fold", 0.2f).AddEvent(0.1f, "Fold")));
+        var other = first.GameObject.AddComponent<OtherFolder>();
+        Host.Step(20);
+        Assert.Equal(1, other.Folded);
+        var (a, _) = Make(Controller(new AnimationClip("Fold", 0.2f).AddEvent(0.1f, "Fold")));
+        var folder = a.GameObject.AddComponent<Folder>();
+        a.Warm();
+        Host.Step(2);
+        Assert.Equal(0, StepCountingBytes(20));
+        Assert.Equal(1, folder.Folded);
+    }
+
     [Fact]
     public void Warming_leaves_a_clip_whose_curve_finds_nothing_to_bind_and_say_so_when_it_plays()
     {

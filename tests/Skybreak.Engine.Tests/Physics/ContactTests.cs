@@ -207,6 +207,40 @@ public class ContactTests : PhysicsTest
         Assert.Equal("Exit first<-bullet | Exit bullet<-first", string.Join(" | ", Events));
     }
 
+    /// <summary>A bullet its pool takes back and hands out again inside its first hit's call.</summary>
+    private sealed class ReusedOnFirstHit : Behaviour
+    {
+        private bool reused;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            if (reused) return;
+            reused = true;
+            GameObject.SetActive(false);
+            GameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_bullet_reused_inside_its_first_hit_starts_over_and_its_old_contacts_end()
+    {
+        var first = Make("first", "box -0.6 0 1 1");
+        var second = Make("second", "box 0.6 0 1 1");
+        var bullet = Make("bullet", "circle 0 0 0.15");
+        bullet.GameObject.AddComponent<ReusedOnFirstHit>();
+        Listen(first.GameObject);
+        Listen(second.GameObject);
+        Listen(bullet.GameObject);
+        Host.Step();
+        // Reused inside the first pair's call, it is another collider for the rest of the step: the
+        // second pair was found for the one put away and is dropped.
+        Assert.Equal("Enter first<-bullet | Enter bullet<-first", string.Join(" | ", Events));
+        Events.Clear();
+        Host.Step();
+        Assert.Equal("Exit first<-bullet | Exit bullet<-first | Enter first<-bullet | Enter bullet<-first"
+                     + " | Enter second<-bullet | Enter bullet<-second", string.Join(" | ", Events));
+    }
+
     /// <summary>An enemy that uses up whatever touches it, as a shield that swallows bullets.</summary>
     private sealed class Swallower : Behaviour
     {

@@ -206,6 +206,7 @@ public class DrawListTests : EngineTest
             ("another sprite", () => sr.Sprite = BuiltinSprites.Square, 0.5f, 0.5f, 1.5f, 1.5f),
             ("a sprite not made yet", () => sr.Sprite = "test/later", 1, 1, 1, 1),
             ("the sprite made", () => World.Drawing.Sprites.Register(new SpriteDefinition("test/later", new Vector2(4, 2), new Vector2(0.5f, 0.5f)).Circle(0.5f, Color.White)), -1, 0, 3, 2),
+            ("the sprite made again, smaller", () => World.Drawing.Sprites.Register(new SpriteDefinition("test/later", new Vector2(2, 2), new Vector2(0.5f, 0.5f)).Circle(0.5f, Color.White)), 0, 0, 2, 2),
         };
         foreach (var (change, make, minX, minY, maxX, maxY) in steps)
         {

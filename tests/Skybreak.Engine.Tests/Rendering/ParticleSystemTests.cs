@@ -170,6 +170,26 @@ public class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Particles_outliving_those_before_them_fly_on_from_where_they_were()
+    {
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        ps.EmissionRate = 0;
+        ps.ShapeAngle = 0;
+        ps.StartSpeed = 1;
+        ps.StartSize = 0;
+        ps.StartLifetime = 1;
+        ps.Duration = 2;
+        ps.Loop = false;
+        ps.Bursts.Add(new ParticleBurst(0, 2));
+        ps.Bursts.Add(new ParticleBurst(0.5f, 1));
+        Host.Step(64); // the first two have lived out their second, the last one half of it
+        Assert.Equal(1, ps.ParticleCount);
+        Assert.InRange(ps.Bounds.Center.Y, 0.5f, 0.6f);
+        Host.Step(18);
+        Assert.InRange(ps.Bounds.Center.Y, 0.8f, 0.9f);
+    }
+
+    [Fact]
     public void Stop_ends_emission_and_clear_removes_particles()
     {
         var ps = new GameObject("fx").AddComponent<ParticleSystem>();

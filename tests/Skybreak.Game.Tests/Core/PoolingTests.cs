@@ -216,6 +216,24 @@ public class PoolingTests : CoreTest
     }
 
     [Fact]
+    public void Delayed_returns_asked_in_any_order_each_park_on_the_first_frame_they_are_due()
+    {
+        float[] delays = [0.3f, 0.1f, 0.5f, 0.2f];
+        var bullets = delays.Select(_ => Pool.SpawnBullet("ShipBullet")!).ToArray();
+        int asked = Time.FrameCount;
+        for (int i = 0; i < delays.Length; i++) Pool.ReturnBullet(bullets[i], delays[i]);
+        var parkedOn = new int[delays.Length];
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Host.Step();
+            for (int i = 0; i < delays.Length; i++)
+                if (parkedOn[i] == 0 && bullets[i].inPool) parkedOn[i] = Time.FrameCount - asked;
+        }
+        // 60 frames a second: a return of t seconds parks on the frame whose clock first reaches t.
+        Assert.Equal([18, 6, 30, 12], parkedOn);
+    }
+
+    [Fact]
     public void A_zero_delay_parks_at_once()
     {
         var obj = Pool.SpawnObject("Creep", "Enemies/")!;

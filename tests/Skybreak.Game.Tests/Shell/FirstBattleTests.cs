@@ -62,6 +62,32 @@ public class FirstBattleTests : BattleTest
     }
 
     [Fact]
+    public void The_drag_hint_stands_clear_of_the_ship_and_of_the_battles_own_controls()
+    {
+        Tutorial.startUpSentNewPlayer = true;
+        Assert.Null(BattleLaunch.Prepare(1, 0));
+        Host.LoadScene(SceneNames.InGame);
+        PlayerPrefs.SetInt(Skybreak.Game.Data.Localization.LocalizationManager.LanguageKey, (int)Skybreak.Game.Data.Localization.LanguageSetting.English);
+        new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.ReloadLanguageData();
+        Assert.True(Host.StepUntil(() => Tut.showPointer, 900), "the pointer never came");
+        World.Ui.Rebuild();
+        var hint = Tut.pointerText!;
+        Assert.Equal("Drag to fly your ship", hint.Content);
+        var at = OcclusionCheck.ScreenBox(hint.GameObject, MathF.Min(hint.PreferredWidth, hint.RectTransform.Rect.Size.X), hint.Alignment);
+        static bool Meet((float L, float T, float R, float B) a, (float L, float T, float R, float B) b) => a.L < b.R && b.L < a.R && a.T < b.B && b.T < a.B;
+        var hud = EngineObject.FindObjectOfType<Skybreak.Game.BattleUi.UINaviInGame>()!;
+        var under = hud.GetComponentsInChildren<Skybreak.Engine.UI.Image>()
+            .Where(i => i.IsActiveAndEnabled && i.IsInDrawOrder && i.DrawColor.A > 0.01f)
+            .Where(i => Meet(at, OcclusionCheck.ScreenBox(i.GameObject, i.RectTransform.Rect.Size.X, Skybreak.Engine.Rendering.TextAnchor.MiddleCenter)))
+            .Select(i => i.Name).ToList();
+        Assert.Empty(under);
+        // Nor is it written across the ship it points out.
+        var ship = hint.Canvas!.WorldToScreen(Gc.playerShip!.mytransform.Position);
+        Assert.False(at.L < ship.X && ship.X < at.R && at.T < ship.Y && ship.Y < at.B, "the hint is written over the ship");
+    }
+
+    [Fact]
     public void The_press_that_closes_an_advert_is_the_adverts_and_the_hint_waits_for_the_players_own()
     {
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();

@@ -25,6 +25,21 @@ public class HomeOcclusionTests : HomeTest
         foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
+
+    [Fact]
+    public void No_screen_from_home_has_a_text_under_the_headers_pieces_or_a_control_under_the_tab_bar()
+    {
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        var findings = new List<string>();
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            foreach (var f in OcclusionCheck.TextsUnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
+            foreach (var f in OcclusionCheck.ControlsUnderTabBar(World, Ui.Find("TabBar").Transform)) findings.Add($"{stop}: {f}");
+        });
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
 }
 
 public class QuestScreenFromHomeTests : HomeTest
@@ -56,4 +71,28 @@ public class QuestScreenFromHomeTests : HomeTest
         Host.Step(10);
         Assert.True(screen.g_dailyQuest.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_reached_quests_word_on_its_full_bar_reads_against_the_bar()
+    {
+        Win(3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3);
+        LoadHome();
+        Skybreak.Game.Quests.QuestDataCollection.Instance.GetStarAchievements(15);
+        TapTab(TAB_TYPE.TAB_QUEST);
+        Ui.Tap("g_tabs_quest/btn_Achievements");
+        Host.Step(10);
+        var row = Skybreak.Game.Quests.IQuestMNG.instance!.listItemWeeklyQuest!.Single(r => r.Quest?.strCondition == "GET_STAR_ACHIEVEMENTS");
+        var fill = row.progressQuest!.FillRect!.GameObject.GetComponent<Skybreak.Engine.UI.Image>()!;
+        var bar = World.Drawing.Sprites.Find(fill.Sprite)!.Shapes[0].Color;
+        var text = row.lb_progress!.Color;
+        static double Lum(Skybreak.Engine.Color c)
+        {
+            static double L(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * L(c.R) + 0.7152 * L(c.G) + 0.0722 * L(c.B);
+        }
+        double a = Lum(bar), b = Lum(text);
+        double contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+        Assert.True(contrast >= 3, $"\"{row.lb_progress.Content}\" in {text} on a bar of {bar}: contrast {contrast:0.0}");
+    }
 }
+

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Shell;
 
@@ -38,6 +39,67 @@ public static class OcclusionCheck
             found.Add($"{PathOf(image.GameObject)} draws the unregistered sprite '{image.Sprite}'");
         }
         return found;
+    }
+
+    /// <summary>
+    /// The texts of the screens shown beneath the navigator that its header draws over in part: cut by
+    /// its strip's edge or by one of its pieces (avatar, balances, buttons). A text the drawn strip hides
+    /// whole is not seen at all, and one in a scrolling list passes under the header as it scrolls.
+    /// </summary>
+    public static List<string> TextsUnderHeader(World world, Transform header)
+    {
+        var found = new List<string>();
+        world.Ui.Rebuild();
+        var pieces = header.Children.Select(c => c.GameObject)
+            .Where(go => go.ActiveInHierarchy && go.GetComponentsInChildren<Graphic>().Any(g => Drawn(g) && g is not Text))
+            .Select(go => (go, Box: ScreenBox(go, RectTransform.Of(go).Rect.Size.X, TextAnchor.MiddleCenter))).ToList();
+        foreach (var text in EngineObject.FindObjectsOfType<Text>())
+        {
+            if (!Drawn(text) || string.IsNullOrWhiteSpace(text.Content) || text.Transform.IsChildOf(header)) continue;
+            if (LayerOf(text.GameObject) is not { layer_type: LAYER_TYPE.BELOW_NAVIGATOR } || text.GetComponentInParent<ScrollRect>() is not null) continue;
+            var box = ScreenBox(text.GameObject, MathF.Min(text.PreferredWidth, RectTransform.Of(text.GameObject).Rect.Size.X), text.Alignment);
+            if (pieces.Any(p => p.Box.L <= box.L && box.R <= p.Box.R && p.Box.T <= box.T && box.B <= p.Box.B && p.go.GetComponent<Graphic>() is { } g && Drawn(g))) continue;
+            foreach (var (piece, at) in pieces)
+                if (box.L < at.R && at.L < box.R && box.T < at.B && at.T < box.B)
+                    found.Add($"\"{text.Content}\" ({PathOf(text.GameObject)}) lies under the header's {piece.Name}");
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The controls of the screens shown beneath the navigator that its tab bar cuts: a button half under
+    /// the bar loses its rim there. A control of a scrolling list passes under the bar as it scrolls.
+    /// </summary>
+    public static List<string> ControlsUnderTabBar(World world, Transform tabBar)
+    {
+        var found = new List<string>();
+        world.Ui.Rebuild();
+        var bar = ScreenBox(tabBar.GameObject, RectTransform.Of(tabBar.GameObject).Rect.Size.X, TextAnchor.MiddleCenter);
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            var graphic = control.TargetGraphic ?? control.GetComponent<Graphic>();
+            if (!control.IsActiveAndEnabled || graphic is null || !Drawn(graphic) || control.Transform.IsChildOf(tabBar)) continue;
+            if (LayerOf(control.GameObject) is not { layer_type: LAYER_TYPE.BELOW_NAVIGATOR } || control.GetComponentInParent<ScrollRect>() is not null) continue;
+            var box = ScreenBox(graphic.GameObject, RectTransform.Of(graphic.GameObject).Rect.Size.X, TextAnchor.MiddleCenter);
+            if (box.L < bar.R && bar.L < box.R && box.T < bar.B && bar.T < box.B) found.Add($"{PathOf(control.GameObject)} lies partly under the tab bar");
+        }
+        return found;
+    }
+
+    /// <summary>Where a widget's drawn part stands on the screen: its rect, narrowed to the given width by its alignment.</summary>
+    public static (float L, float T, float R, float B) ScreenBox(GameObject go, float width, TextAnchor alignment)
+    {
+        var canvas = Canvas.Of(go)!;
+        var corners = RectTransform.Of(go).GetWorldCorners().Select(canvas.WorldToScreen).ToArray();
+        float l = corners.Min(c => c.X), r = corners.Max(c => c.X), t = corners.Min(c => c.Y), b = corners.Max(c => c.Y);
+        float w = width * (r - l) / MathF.Max(1f, RectTransform.Of(go).Rect.Size.X);
+        switch ((int)alignment % 3)
+        {
+            case 0: r = l + w; break;
+            case 2: l = r - w; break;
+            default: l = (l + r - w) / 2; r = l + w; break;
+        }
+        return (l, t, r, b);
     }
 
     // A popup (or a screen shown over the navigator) shuts everything below it off on purpose.

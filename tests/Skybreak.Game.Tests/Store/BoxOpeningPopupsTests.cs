@@ -36,30 +36,6 @@ public class BoxOpeningPopupsTests : StoreTest
 
     private static bool Shown(GameObject? g) => g is not null && g.ActiveInHierarchy;
 
-    [Fact]
-    public void The_screen_keeps_clear_of_home_s_header_and_tab_bar_while_its_sky_and_overlay_cover_the_screen()
-    {
-        var screen = OpenScreen();
-        Host.World.Ui.Rebuild();
-        var canvas = Canvas.Of(screen.GameObject)!;
-        // Screen pixels (origin bottom left) of the band home leaves between its header and its tab bar.
-        float top = Canvas.ReferenceHeight / 2f + HomeBand.Top, bottom = Canvas.ReferenceHeight / 2f + HomeBand.Bottom;
-        var full = new[] { screen.Transform.Find("Background")!, screen.popupDetail!.Transform };
-        foreach (var cover in full)
-        {
-            var corners = RectTransform.Of(cover.GameObject).GetWorldCorners();
-            Assert.True(canvas.WorldToScreen(corners[0]).Y <= 0 && canvas.WorldToScreen(corners[2]).Y >= Canvas.ReferenceHeight, cover.GameObject.Name);
-        }
-        foreach (var graphic in screen.GetComponentsInChildren<Graphic>())
-        {
-            if (!graphic.GameObject.ActiveInHierarchy || full.Any(f => graphic.Transform.IsChildOf(f))) continue;
-            var corners = RectTransform.Of(graphic.GameObject).GetWorldCorners();
-            float low = canvas.WorldToScreen(corners[0]).Y, high = canvas.WorldToScreen(corners[2]).Y;
-            if (high < 0 || low > Canvas.ReferenceHeight) continue; // parked off screen until it is needed
-            Assert.True(high <= top + 0.5f && low >= bottom - 0.5f, $"{graphic.GameObject.Name} spans {low:0}..{high:0}, the band {bottom:0}..{top:0}");
-        }
-    }
-
     [Theory]
     [InlineData(40, "◆ 40")]
     [InlineData(5000, "◆ 5,000")]
@@ -68,9 +44,19 @@ public class BoxOpeningPopupsTests : StoreTest
     {
         Keeper.AddCrystal(crystals - Keeper.Crystal);
         var screen = OpenScreen();
-        Assert.Equal(shown, screen.Transform.Find("Crystals")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(shown, screen.GetComponentInChildren<CrystalBalance>()!.GetComponent<Text>()!.Content);
         Tap(screen.btnOpen1Box!);
-        Assert.DoesNotMatch(@"\d{4}", PopupOpenBox.instance!.txt_crystal!.Content);
+        Assert.Equal(shown, PopupOpenBox.instance!.txt_crystal!.Content);
+    }
+
+    [Fact]
+    public void The_opening_popups_show_the_crystals_as_the_box_screen_does()
+    {
+        var screen = OpenScreen();
+        string onScreen = screen.GetComponentInChildren<CrystalBalance>()!.GetComponent<Text>()!.Content;
+        Assert.Contains(Keeper.Crystal.ToString(System.Globalization.CultureInfo.InvariantCulture), onScreen);
+        Tap(screen.btnOpen1Box!);
+        Assert.Equal(onScreen, PopupOpenBox.instance!.txt_crystal!.Content);
     }
 
     [Fact]

@@ -23,7 +23,8 @@ public static class CrossPromotionScenes
 
     public static void Install(World world)
     {
-        CrossPromotionTemplates.Register(world.Resources);
+        // Put off: its check for a template already there would otherwise run every install put off before it.
+        world.Resources.RegisterTemplatesLater(CrossPromotionTemplates.Register);
         foreach (var name in new[] { Games, Interstitial, Video, Float })
             if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, () => Build(name));
     }

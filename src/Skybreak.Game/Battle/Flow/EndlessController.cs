@@ -73,6 +73,8 @@ public class EndlessController : GameController
         levelDropItems.Clear();
         foreach (var item in data.dropItems.Values)
             levelDropItems.Add(new LevelDropItem { itemId = null!, itemName = item.itemName, dropRate = item.itemDropRate, maxItemPerLevel = -1, useCustom = false });
+        // As a campaign level does: a pickup's first drop or return would otherwise make its pool's place mid-wave.
+        WarmUpDropItems();
         floatingBG?.SetActive(true);
         var chosen = SetUpEndlessShip();
         playerShip?.currentShip?.WarmUpShots();

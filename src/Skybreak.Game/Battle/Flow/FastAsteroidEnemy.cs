@@ -12,7 +12,7 @@ namespace Skybreak.Game.Battle.Flow;
 /// One meteor of the field: it shows a warning line along its path, then launches and speeds up
 /// within 2 to 40 units a second, and leaves the wave, unkilled, once it is well out of the area.
 /// </summary>
-public class FastAsteroidEnemy : BaseEnemy
+public sealed class FastAsteroidEnemy : BaseEnemy
 {
     public const int MIN_SPEED = 2;
     public const int MAX_SPEED = 40;

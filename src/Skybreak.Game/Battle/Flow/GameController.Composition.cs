@@ -270,8 +270,8 @@ public partial class GameController
     // Coins of every value: a kill drops a handful, and the magnet gathers them within a second or two.
     private const int CoinCopies = 8;
     private const string DamageNumberName = "DisplayDamage";
-    // The shipped levels flown by the autopilot never had more than five effects sounding at once beside the loops.
-    private const int SoundSources = 8;
+    // The shipped levels flown by the autopilot had up to seven effects sounding at once and two loops.
+    private const int SoundSources = 12;
     // The most tweens the shipped levels flown by the autopilot ran at once, with room: a dive's flight home, a pickup's path, the interface's fades.
     private const int TweenBodies = 128;
 
@@ -298,7 +298,7 @@ public partial class GameController
     }
 
     // One of each pickup the level's drop table can give, beyond the ones every battle stocks.
-    private void WarmUpDropItems()
+    protected void WarmUpDropItems()
     {
         var pool = Pooling.Instance;
         foreach (var entry in levelDropItems) WarmUp(pool, entry.itemName, ItemsFolder, 1);

@@ -26,25 +26,76 @@ public partial class GameController
         if (isTestShip) return;
         int g = enemy.goldCarry;
         enemy.goldCarry = 0;
-        var values = Static.CoinValues;
         while (g > 0)
         {
-            int v = g;
-            int rank = 1;
-            for (int k = 0; k < values.Length; k++)
-            {
-                if (values[k] <= g)
-                {
-                    v = values[k];
-                    rank = values.Length - k;
-                    break;
-                }
-            }
+            int rank = NextCoin(g, out int v);
             SpawnCoin(rank, v, position);
             g -= v;
         }
         if (enemy.enemyType == EnemyType.Boss)
-            for (int i = 0; i < 7; i++) SpawnCoin(1, 1, position);
+            for (int i = 0; i < BossCoins; i++) SpawnCoin(1, 1, position);
+    }
+
+    // A boss's fall drops this many small coins beside its gold.
+    private const int BossCoins = 7;
+
+    // The coin that pays out the next part of an amount: the largest value that fits, else the rest as one small coin.
+    private static int NextCoin(int gold, out int value)
+    {
+        var values = Static.CoinValues;
+        for (int k = 0; k < values.Length; k++)
+        {
+            if (values[k] > gold) continue;
+            value = values[k];
+            return values.Length - k;
+        }
+        value = gold;
+        return 1;
+    }
+
+    /// <summary>
+    /// At a wave's start, once its enemies carry their gold: tops each coin's pool up to the coins of that
+    /// value the whole wave's kills drop. A kill's coins all leave the pool at once and the magnet gathers
+    /// them over a second or two, so kills close together have theirs out together; a wave richer than the
+    /// battle's stock (an endless wave's gold) would otherwise make coins mid-wave.
+    /// </summary>
+    public void StockCoinsForKills(List<BaseEnemy> carriers)
+    {
+        if (isTestShip) return;
+        Span<int> coins = stackalloc int[Static.CoinValues.Length + 1];
+        coins.Clear();
+        foreach (var e in carriers)
+        {
+            for (int g = e.goldCarry; g > 0;)
+            {
+                coins[NextCoin(g, out int v)]++;
+                g -= v;
+            }
+            if (e.enemyType == EnemyType.Boss) coins[1] += BossCoins;
+        }
+        var pool = Pooling.Instance;
+        for (int rank = 1; rank < coins.Length; rank++)
+            if (coins[rank] > CoinCopies) pool.TopUp(CoinName(rank), ItemsFolder, coins[rank]);
+    }
+
+    /// <summary>
+    /// At a wave's start: tops each explosion's pool up to the enemies of the wave that burst in it, for an
+    /// explosion stays out for a second and a half and a sweep of kills has them all out together.
+    /// </summary>
+    public void StockExplosionsForKills(List<BaseEnemy> listed)
+    {
+        var pool = Pooling.Instance;
+        for (int i = 0; i < listed.Count; i++)
+        {
+            var name = listed[i].explodeEffectName;
+            bool counted = false;
+            for (int j = 0; j < i && !counted; j++) counted = listed[j].explodeEffectName == name;
+            if (counted || string.IsNullOrEmpty(name)) continue;
+            int n = 0;
+            for (int j = i; j < listed.Count; j++)
+                if (listed[j].explodeEffectName == name) n++;
+            pool.TopUp(name, "Effects/", n, wake: true);
+        }
     }
 
     private void SpawnCoin(int rank, int value, Vector3 position)

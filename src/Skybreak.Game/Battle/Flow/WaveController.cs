@@ -123,6 +123,8 @@ public partial class WaveController : Behaviour
         carriers.Clear();
         SpawnObstacles(wave, formation);
         ShareGold(gc);
+        gc.StockCoinsForKills(gc.enemies);
+        gc.StockExplosionsForKills(gc.enemies);
         gc.StartWave();
         if (waveBehaviors.TryGetValue(BehaviorType.Dive, out var dive) && dive is WaveDive wd) wd.diveTypes.Clear();
         SetUpBehaviours();

@@ -3,6 +3,7 @@ using Skybreak.Engine;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
 using Skybreak.Game.Battle.Ships;
+using Skybreak.Game.Core;
 
 namespace Skybreak.Game.Tests.Battle.Flow;
 
@@ -54,6 +55,49 @@ public class DropTests : BattleTest
         wave.waveGold = 0;
         Waves.StartWave(wave);
         Assert.Equal([31, 0, 0], Gc.enemies.ConvertAll(e => e.goldCarry));
+    }
+
+    // A wave richer than the battle's coin stock: its start parks a coin for every one its kills can drop,
+    // so even all of them falling before the magnet gathers any makes no coin mid-wave.
+    [Fact]
+    public void A_waves_start_parks_every_coin_its_kills_drop_and_the_kills_make_none()
+    {
+        var fx = new Fixture().AddLine("L10", 10);
+        StartOn(fx, Fixture.Wave("L10"));
+        Gc.ClearAllEnemy();
+        Waves.OnWaveEnd();
+        var wave = Gc.WaveLists[0];
+        wave.waveGold = 3 * 12_500;
+        Waves.StartWave(wave);
+        var carriers = Gc.enemies.FindAll(e => e.goldCarry > 0);
+        Assert.Equal(3, carriers.Count);
+        var parked = Pooling.Instance.Parked(GameController.CoinName(4))!;
+        Assert.Equal(30, parked.ChildCount);
+        Gc.items.Clear();
+        foreach (var e in carriers) Gc.DropGold(e, new Vector3(0.5f, 1f, 0));
+        Assert.Equal(30, Gc.items.Count);
+        Assert.Equal(0, parked.ChildCount);
+        Assert.All(Gc.items, i => Assert.Equal(1250, ((Coin)i).coinValue));
+        Assert.Equal(30, Gc.items.Select(i => i.GameObject).Distinct().Count());
+    }
+
+    // Each kill bursts in its kind's explosion for a second and a half: a wave's start parks one for every
+    // enemy, so a sweep that kills the whole wave at once takes them all from the pool.
+    [Fact]
+    public void A_waves_start_parks_an_explosion_for_every_enemy_and_a_sweep_makes_none()
+    {
+        var fx = new Fixture().AddLine("L10", 10);
+        StartOn(fx, Fixture.Wave("L10"));
+        Assert.True(Host.StepUntil(AllInPlace, 600));
+        var name = Gc.enemies[0].explodeEffectName;
+        Assert.All(Gc.enemies, e => Assert.Equal(name, e.explodeEffectName));
+        var parked = Pooling.Instance.Parked(name)!;
+        Assert.True(parked.ChildCount >= 10, $"{parked.ChildCount} explosions parked for a wave of 10");
+        int before = parked.ChildCount;
+        var bursts = new List<GameObject>();
+        for (int i = 0; i < 10; i++) bursts.Add(Pooling.Instance.SpawnObject(name, Vector3.Zero, true, "Effects/")!);
+        Assert.Equal(before - 10, parked.ChildCount);
+        Assert.Equal(10, bursts.Distinct().Count());
     }
 
     public static TheoryData<int, EnemyType, string[], int[]> Coins => new()

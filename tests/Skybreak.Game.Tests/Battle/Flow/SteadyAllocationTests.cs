@@ -33,6 +33,43 @@ public class SteadyAllocationTests : PlaythroughTest
         AssertNothingAllocated(gc, _ => { });
     }
 
+    // Whole shipped levels flown by the autopilot, a second time in the world (the first flight meets the
+    // code, the pools' and caches' first growth and the types' first uses): every frame in which a wave
+    // stands in formation before and after allocates nothing, through pickups, overloads, dives, swaps,
+    // the difficulty ramp, kills and their coins.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(24)]
+    public void A_level_flown_again_allocates_nothing_in_any_frame_its_waves_stand(int level)
+    {
+        ((NullAudioDevice)World.Audio.Device).Reserve(4096);
+        _ = LocalizationManager.Instance;
+        Open(level, 1);
+        Fly(FlightFrames);
+        Assert.NotEmpty(Outcomes);
+        Outcomes.Clear();
+        Open(level, 1, autopilot: false);
+        var allocating = new List<string>();
+        int steady = 0;
+        for (int f = 0; f < FlightFrames && Outcomes.Count == 0; f++)
+        {
+            bool standing = Standing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!standing || !Standing()) continue;
+            steady++;
+            if (bytes > 0) allocating.Add($"frame {Host.Frame}: {bytes} B");
+        }
+        Assert.NotEmpty(Outcomes);
+        Assert.True(steady > 1000, $"only {steady} steady frames");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating.Take(10))}");
+    }
+
+    private const int FlightFrames = 10 * 60 * 60;
+
+    private static bool Standing() => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true };
+
     // The shield and the magnet, each taken and run out once in the warm-up, then taken again under
     // fire: the grant, its text and sound, the aura, the count-down and the power's end.
     [Fact]
@@ -57,6 +94,21 @@ public class SteadyAllocationTests : PlaythroughTest
             if (frame == 2) Assert.True(ship.shielding && ship.magnetUpgrading, "the pickups were not granted");
         });
         Assert.False(ship.shielding, "the measured shield never ran out");
+    }
+
+    // An overload taken after the warm-up, its first frames let pass, then run out while measured: the
+    // count-down, the fans of shots, its end and the wings folding away with their clip's event.
+    [Fact]
+    public void An_overload_running_out_under_fire_allocates_nothing()
+    {
+        var gc = StandUnderFire(3, 1);
+        var ship = gc.playerShip!;
+        Host.Step(WarmFrames);
+        TakePickup(gc, "ItemOverload");
+        Host.Step(60);
+        Assert.True(ship.overLoading, "the overload was not granted");
+        AssertNothingAllocated(gc, _ => { });
+        Assert.False(ship.overLoading, "the overload never ran out");
     }
 
     // As the ship's touch takes a pickup: its grant, then its leaving play.
