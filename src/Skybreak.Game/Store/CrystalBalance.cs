@@ -35,6 +35,6 @@ public class CrystalBalance : BalanceLabel
 {
     protected override string Show(DataKeeper? keeper) => Shown(keeper?.Crystal ?? 0);
 
-    /// <summary>Crystals as the box screens write them, the gem mark before the number.</summary>
-    public static string Shown(int crystals) => "◆ " + crystals.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Crystals as the box screens write them: the gem mark before the number, grouped as the header groups it.</summary>
+    public static string Shown(int crystals) => "◆ " + Shell.UINavigatorController.FormatCrystal(crystals);
 }

@@ -87,9 +87,14 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
         return card;
     }
 
+    private Action<object?>? onLanguage;
+
     protected override void OnEnable()
     {
         AnalyticDataCollector.Instance?.EnterShop();
+        // The settings popup opens over the shop: a language chosen there redraws the cards behind it at once.
+        onLanguage ??= _ => Relocalize();
+        EventDispatcher.Instance.RegisterListener(EventID.CHANGE_LANG, onLanguage);
         if (!isContentLoaded) return;
         ShowTab(mTypeTabShop);
         UpdateUI();
@@ -99,6 +104,7 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (EventDispatcher.HasInstance && onLanguage is not null) EventDispatcher.Instance.RemoveListener(EventID.CHANGE_LANG, onLanguage);
         AnalyticDataCollector.Instance?.ExitShop();
         StopAllCoroutines();
         mTypeTabShop = 0;
@@ -222,6 +228,15 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
     }
 
     // ---- drawing ----
+
+    /// <summary>Every card's texts again in the current language; the offer cards are redrawn by <see cref="UpdateUI"/>.</summary>
+    private void Relocalize()
+    {
+        if (!isContentLoaded) return;
+        foreach (var card in mListCrylstalPack) card.Refresh();
+        mTrSubscriptionPack?.Refresh();
+        UpdateUI();
+    }
 
     public void UpdateUI()
     {

@@ -99,6 +99,36 @@ public class EndlessTests : BattleUiTest
     }
 
     [Fact]
+    public void The_revealed_popup_lays_its_parts_apart_and_ends_above_the_offer_button()
+    {
+        OpenBattle(1, endless: true);
+        Keeper.SaveHighestEndlessPassedWave(0);
+        EndRun(12, gold: 120);
+        Assert.True(Host.StepUntil(() => Shown(Popup.g_button), 600));
+        Host.StepSeconds(1);
+        Host.World.Ui.Rebuild();
+
+        static (float L, float B, float R, float T) Box(GameObject g)
+        {
+            var c = Skybreak.Engine.UI.RectTransform.Of(g).GetWorldCorners();
+            return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        static bool Overlap((float L, float B, float R, float T) a, (float L, float B, float R, float T) b) =>
+            a.L < b.R - 1e-3f && b.L < a.R - 1e-3f && a.B < b.T - 1e-3f && b.B < a.T - 1e-3f;
+
+        var parts = new List<GameObject> { Popup.objLabel!, Popup.objNewRecord!, Popup.lb_wave!.GameObject, Popup.g_reward!,
+            Popup.btnDoubleGold!.GameObject, Popup.btnUpgrade!.GameObject, Popup.btnMenu!.GameObject, Popup.g_button!.Transform.Find("BtnRetry")!.GameObject };
+        parts.AddRange(Popup.listViewReward!.Transform.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf));
+        Assert.True(parts.Count >= 10, "the reward cells are listed");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(Box(parts[i]), Box(parts[j])), $"{parts[i].Name} overlaps {parts[j].Name}");
+        var panel = Box(Popup.objLabel!.Transform.Parent!.GameObject);
+        Assert.All(parts, p => Assert.True(Box(p).B >= panel.B && Box(p).T <= panel.T, p.Name + " leaves the panel"));
+        Assert.False(Overlap(panel, Box(Navi.buttonOffer!)), "the offer button overlaps the panel");
+    }
+
+    [Fact]
     public void Doubling_grants_each_gold_cells_amount_once_more()
     {
         OpenBattle(1, endless: true);

@@ -36,6 +36,19 @@ public class BoxOpeningPopupsTests : StoreTest
 
     private static bool Shown(GameObject? g) => g is not null && g.ActiveInHierarchy;
 
+    [Theory]
+    [InlineData(40, "◆ 40")]
+    [InlineData(5000, "◆ 5,000")]
+    [InlineData(1234567, "◆ 1.2M")]
+    public void The_crystal_balance_reads_as_the_header_s(int crystals, string shown)
+    {
+        Keeper.AddCrystal(crystals - Keeper.Crystal);
+        var screen = OpenScreen();
+        Assert.Equal(shown, screen.GetComponentInChildren<CrystalBalance>()!.GetComponent<Text>()!.Content);
+        Tap(screen.btnOpen1Box!);
+        Assert.Equal(shown, PopupOpenBox.instance!.txt_crystal!.Content);
+    }
+
     [Fact]
     public void The_opening_popups_show_the_crystals_as_the_box_screen_does()
     {

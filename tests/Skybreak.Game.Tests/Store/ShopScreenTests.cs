@@ -159,6 +159,27 @@ public class ShopScreenTests : ShopScreenTest
     }
 
     [Fact]
+    public void A_language_chosen_over_the_open_shop_redraws_its_cards_and_slots()
+    {
+        var stock = Stock();
+        stock[SupplyKeeper.AdSlot] = Slot(0, currency: ItemSupplyTypeCurrency.GoldAds, type: ItemSupplyType.GoldAds);
+        var shop = OpenWith(stock, tab: 0);
+        var localization = Skybreak.Game.Data.Localization.LocalizationManager.Instance;
+        string Titles() => string.Join("|", shop.mListSmallPack.Concat(shop.mListBigPack).Concat(shop.mListCrylstalPack).Append(shop.mTrSubscriptionPack!)
+            .Select(c => c.title?.Content));
+        string english = Titles(), englishAds = shop.slotViews[SupplyKeeper.AdSlot].price!.Content;
+
+        localization.LoadLocalizedText("Spanish");
+        EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANG);
+
+        Assert.Equal(localization.GetLocalizedValue("txt_quest_ads"), shop.slotViews[SupplyKeeper.AdSlot].price!.Content);
+        Assert.NotEqual(englishAds, shop.slotViews[SupplyKeeper.AdSlot].price!.Content);
+        foreach (var card in shop.mListSmallPack.Concat(shop.mListCrylstalPack).Append(shop.mTrSubscriptionPack!).Where(c => c.title is not null && c.GameObject.ActiveInHierarchy))
+            Assert.Equal(localization.GetLocalizedValue(PackTaking.TitleKey(card.data!.typeCrystalsPacks)), card.title!.Content);
+        Assert.NotEqual(english, Titles());
+    }
+
+    [Fact]
     public void The_advert_period_reopens_slot_5()
     {
         var stock = Stock();

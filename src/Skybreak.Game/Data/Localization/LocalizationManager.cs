@@ -20,6 +20,9 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
     [NonSerialized] public Dictionary<string, LocalizationItem> localizedItem = new();
     [NonSerialized] public bool isReady;
 
+    /// <summary>How many times texts were loaded; a label that was off meanwhile compares it to catch up.</summary>
+    public int Loads { get; private set; }
+
     /// <summary>The language whose texts are loaded now (English after a fallback).</summary>
     public string LoadedLanguage { get; private set; } = "";
 
@@ -79,6 +82,7 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
                 return;
             }
         }
+        Loads++;
         foreach (var callback in OnLanguageSettingChangeEvent.ToArray()) callback();
         isReady = true;
     }

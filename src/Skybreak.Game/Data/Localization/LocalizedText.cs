@@ -19,10 +19,16 @@ public class LocalizedText : Behaviour
 
     [NonSerialized] private Action? onLanguageChange;
 
+    // The manager's load count when this label last took its text; -1 before its first.
+    [NonSerialized] private int shownLoad = -1;
+
     protected override void OnEnable()
     {
         onLanguageChange ??= () => ChangeText(key, replaceValue, replaceValue2);
-        LocalizationManager.Instance.OnLanguageSettingChangeEvent.Add(onLanguageChange);
+        var manager = LocalizationManager.Instance;
+        manager.OnLanguageSettingChangeEvent.Add(onLanguageChange);
+        // A label switched off while the language changed heard nothing: it catches up as it comes back.
+        if (shownLoad >= 0 && manager.isReady && shownLoad != manager.Loads) ChangeText(key, replaceValue, replaceValue2);
     }
 
     protected override void OnDisable()
@@ -43,7 +49,9 @@ public class LocalizedText : Behaviour
 
     public void ChangeText(string key, string replaceValue, string replaceValue2)
     {
-        var s = LocalizationManager.Instance.GetLocalizedValue(key, replaceValue, replaceValue2);
+        var manager = LocalizationManager.Instance;
+        shownLoad = manager.Loads;
+        var s = manager.GetLocalizedValue(key, replaceValue, replaceValue2);
         if (s.Length == 0) return;
         if (text is not null) text.Content = s;
         if (textMesh is not null) textMesh.Text = s;

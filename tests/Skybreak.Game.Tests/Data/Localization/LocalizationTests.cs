@@ -191,6 +191,22 @@ public class LocalizationTests : DataTest
     }
 
     [Fact]
+    public void A_localized_text_switched_off_while_the_language_changed_catches_up_when_it_comes_back()
+    {
+        PlayerPrefs.SetInt(LocalizationManager.LanguageKey, 0);
+        var go = new Skybreak.Engine.GameObject("tab label");
+        var text = go.AddComponent<Text>();
+        go.AddComponent<LocalizedText>().key = "txt_tab_play";
+        Host.Step(3);
+        Assert.Equal("Play", text.Content);
+        go.SetActive(false);
+        Manager.ChangeLaguage((int)LanguageSetting.Spanish);
+        Assert.Equal("Play", text.Content);
+        go.SetActive(true);
+        Assert.Equal("Jugar", text.Content);
+    }
+
+    [Fact]
     public void A_localized_world_label_follows_the_language_too()
     {
         PlayerPrefs.SetInt(LocalizationManager.LanguageKey, 0);
