@@ -156,9 +156,9 @@ public sealed class WindowTestScene : Behaviour
     protected override void Start()
     {
         var measurer = World.Current.Ui.TextMeasurer;
-        for (int i = 0; i < MeasuredTexts.Length; i++)
-            Console.WriteLine(Say($"window-test: width {i} {measurer.MeasureWidth(MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40):F2}"));
-        Console.WriteLine(Say($"window-test: bold width {measurer.MeasureWidth(LatinText, "", Engine.UI.FontStyle.Bold, 40):F2}"));
+        foreach (var style in Enum.GetValues<Engine.UI.FontStyle>())
+            for (int i = 0; i < MeasuredTexts.Length; i++)
+                Console.WriteLine(Say($"window-test: width {style} {i} {measurer.MeasureWidth(MeasuredTexts[i], "", style, 40):F2}"));
     }
 
     protected override void Update()
