@@ -151,7 +151,13 @@ public sealed class WindowTestScene : Behaviour
     /// <summary>Texts whose window widths the scene reports, for holding the headless measurer against the window.</summary>
     public static readonly string[] MeasuredTexts = [LatinText, CjkText, "Волна 12: счёт 1234, бонус!", "Quick brown fox jumps over 13 lazy dogs?"];
 
-    protected override void Awake() => Console.WriteLine("window-test: ready");
+    protected override void Awake()
+    {
+        // Built with the scene, in the boot, before the window's own measurer is in: texts laid out then
+        // must already get the window's widths.
+        Console.WriteLine(Say($"window-test: width at build {World.Current.Ui.TextMeasurer.MeasureWidth(LatinText, "", Engine.UI.FontStyle.Bold, 40):F2}"));
+        Console.WriteLine("window-test: ready");
+    }
 
     protected override void Start()
     {

@@ -169,6 +169,10 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
                 if (Math.Abs(window - measured) >= 0.5f) apart.Add($"{style} '{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
             }
         Assert.True(apart.Count == 0, string.Join('\n', apart));
+        // Texts laid out while the first scene is built, before the window's measurer is in, get the same widths.
+        var atBuild = Regex.Match(game.Stdout, @"window-test: width at build ([0-9.]+)");
+        Assert.True(atBuild.Success, game.Stdout);
+        Assert.True(Math.Abs(float.Parse(atBuild.Groups[1].Value, CultureInfo.InvariantCulture) - Window(Engine.UI.FontStyle.Bold, 0)) < 0.5f, game.Stdout);
         // A text asking for bold gets the bold face where the system has one, and is measured with it.
         if (Engine.Raylib.SystemFonts.FirstFile("sans-serif", ":weight=bold") != Engine.Raylib.SystemFonts.FirstFile("sans-serif", ""))
             Assert.True(Window(Engine.UI.FontStyle.Bold, 0) > Window(Engine.UI.FontStyle.Normal, 0) * 1.03f, $"bold {Window(Engine.UI.FontStyle.Bold, 0)} against regular {Window(Engine.UI.FontStyle.Normal, 0)}");
