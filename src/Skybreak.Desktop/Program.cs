@@ -107,6 +107,10 @@ public static class Program
         NativeHeap.KeepLargeBlocksApart();
         // Start-up's data files are read on a worker from here, as a headless run reads them.
         Skybreak.Game.Data.GameData.StartReadingAhead(ResourceStore.Locate());
+        // The boot builds the first scene before the window's own measurer exists (it needs the fonts'
+        // first bake); measured meanwhile with fixed metrics, its texts were fitted to the wrong widths.
+        // The headless measurer gives the window's widths from the same font files until it takes over.
+        var fonts = HeadlessFontMetrics.Start();
         if (Services(options) is not { } services) return ExitDataFolder;
         using var folderLock = LockDataFolder(services, out int lockExit);
         if (folderLock is null) return lockExit;
@@ -131,13 +135,14 @@ public static class Program
         using var signals = QuitSignals.Listen(host.RequestQuit);
         // The game boots on a worker while the window opens (about a tenth of a second each); the window
         // is shown only once the boot has accepted the flags' level or scene.
-        return host.Run(() => BootWindow(host, options));
+        return host.Run(() => BootWindow(host, options, fonts));
     }
 
     /// <summary>The window's game: content, scenes and the first scene; the exit code (its reason printed) when the level or scene is refused.</summary>
-    private static int? BootWindow(RaylibHost host, CommandLine options)
+    private static int? BootWindow(RaylibHost host, CommandLine options, Skybreak.Engine.UI.ITextMeasurer fonts)
     {
         host.World.MakeCurrent();
+        host.World.Ui.TextMeasurer = fonts;
         DevRun(options, headless: false);
         Skybreak.Game.Platform.AdNetworks.UseHouseAdverts();
         GameBoot.Install(host.World);

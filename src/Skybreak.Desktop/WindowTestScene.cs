@@ -151,14 +151,20 @@ public sealed class WindowTestScene : Behaviour
     /// <summary>Texts whose window widths the scene reports, for holding the headless measurer against the window.</summary>
     public static readonly string[] MeasuredTexts = [LatinText, CjkText, "Волна 12: счёт 1234, бонус!", "Quick brown fox jumps over 13 lazy dogs?"];
 
-    protected override void Awake() => Console.WriteLine("window-test: ready");
+    protected override void Awake()
+    {
+        // Built with the scene, in the boot, before the window's own measurer is in: texts laid out then
+        // must already get the window's widths.
+        Console.WriteLine(Say($"window-test: width at build {World.Current.Ui.TextMeasurer.MeasureWidth(LatinText, "", Engine.UI.FontStyle.Bold, 40):F2}"));
+        Console.WriteLine("window-test: ready");
+    }
 
     protected override void Start()
     {
         var measurer = World.Current.Ui.TextMeasurer;
-        for (int i = 0; i < MeasuredTexts.Length; i++)
-            Console.WriteLine(Say($"window-test: width {i} {measurer.MeasureWidth(MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40):F2}"));
-        Console.WriteLine(Say($"window-test: bold width {measurer.MeasureWidth(LatinText, "", Engine.UI.FontStyle.Bold, 40):F2}"));
+        foreach (var style in Enum.GetValues<Engine.UI.FontStyle>())
+            for (int i = 0; i < MeasuredTexts.Length; i++)
+                Console.WriteLine(Say($"window-test: width {style} {i} {measurer.MeasureWidth(MeasuredTexts[i], "", style, 40):F2}"));
     }
 
     protected override void Update()

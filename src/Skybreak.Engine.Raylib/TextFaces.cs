@@ -20,11 +20,13 @@ public sealed class TextFaces : IDisposable
 
     public TextRenderer Usual { get; }
 
-    public TextRenderer For(string? font, FontStyle style)
+    /// <summary>
+    /// The fontconfig family and style pattern a text's font and style are looked up with; headless
+    /// measuring asks the same, so it picks the faces the window draws with.
+    /// </summary>
+    public static (string Family, string Pattern) Query(string? font, FontStyle style)
     {
         string family = string.IsNullOrWhiteSpace(font) || font == Text.DefaultFont ? "sans-serif" : font;
-        if (family == "sans-serif" && style == FontStyle.Normal) return Usual;
-        if (renderers.TryGetValue((family, style), out var r)) return r;
         string pattern = style switch
         {
             FontStyle.Bold => ":weight=bold",
@@ -32,6 +34,14 @@ public sealed class TextFaces : IDisposable
             FontStyle.BoldAndItalic => ":weight=bold:slant=italic",
             _ => "",
         };
+        return (family, pattern);
+    }
+
+    public TextRenderer For(string? font, FontStyle style)
+    {
+        var (family, pattern) = Query(font, style);
+        if (family == "sans-serif" && style == FontStyle.Normal) return Usual;
+        if (renderers.TryGetValue((family, style), out var r)) return r;
         var first = SystemFonts.FirstFile(family, pattern);
         r = first is null || first == usualFile ? Usual : new TextRenderer(SystemFonts.Find(family, pattern), eager: false);
         if (r != Usual) Log.Info($"fonts: {family}{pattern} from {Path.GetFileName(first)}");

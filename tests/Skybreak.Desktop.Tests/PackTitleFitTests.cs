@@ -32,8 +32,8 @@ public class PackTitleFitTests
     public void Every_pack_name_fits_its_cards_title_line_in_every_language()
     {
         using var host = new HeadlessHost();
-        host.World.Ui.TextMeasurer = new ByStyle(FontMetricsFactAttribute.Measurer!,
-            FontMetricsTextMeasurer.FromFiles(SystemFonts.Find("sans-serif", ":weight=bold").Select(f => f.Path)) ?? FontMetricsFactAttribute.Measurer!);
+        // Measured as a headless run measures: bold titles with the bold faces, as the window draws them.
+        host.World.Ui.TextMeasurer = HeadlessFontMetrics.Start();
         // The cards are built as the shop builds its templates.
         var parent = GameObject.CreateTemplate("Cards").Transform;
         var cards = new[]
@@ -53,15 +53,5 @@ public class PackTitleFitTests
                 if (card.title.PreferredWidth > width) cut.Add($"{card.Name}, {language}: \"{name}\" is {card.title.PreferredWidth:0} wide at {card.title.FontSize} on a {width:0} line");
             }
         Assert.True(cut.Count == 0, string.Join('\n', cut));
-    }
-
-    // The window draws bold text with the bold face, which runs wider than the regular one.
-    private sealed class ByStyle(ITextMeasurer regular, ITextMeasurer bold) : ITextMeasurer
-    {
-        private ITextMeasurer Of(FontStyle style) => style is FontStyle.Bold or FontStyle.BoldAndItalic ? bold : regular;
-
-        public float MeasureWidth(ReadOnlySpan<char> text, string font, FontStyle style, int size) => Of(style).MeasureWidth(text, font, style, size);
-
-        public float LineHeight(string font, FontStyle style, int size) => Of(style).LineHeight(font, style, size);
     }
 }

@@ -21,11 +21,11 @@ public abstract partial class Behaviour
         /// </summary>
         internal int Cursor;
 
-        public abstract void RunFixedUpdates(ReadOnlySpan<Behaviour> run, int first);
+        public abstract void RunFixedUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
 
-        public abstract void RunUpdates(ReadOnlySpan<Behaviour> run, int first);
+        public abstract void RunUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
 
-        public abstract void RunLateUpdates(ReadOnlySpan<Behaviour> run, int first);
+        public abstract void RunLateUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
 
         private static int made;
 
@@ -57,38 +57,38 @@ public abstract partial class Behaviour
         {
             // One loop per step, outside the caller's guarded region, so the index and the span stay in registers.
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunFixedUpdates(ReadOnlySpan<Behaviour> run, int first)
+            public override void RunFixedUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
             {
                 for (int k = 0; k < run.Length; k++)
                 {
-                    var b = run[k];
-                    if (!b.Runs) continue;
+                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
+                    if (!steps.Runs[first + k]) continue;
                     Cursor = first + k;
-                    b.FixedUpdate();
+                    run[k].FixedUpdate();
                 }
             }
 
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunUpdates(ReadOnlySpan<Behaviour> run, int first)
+            public override void RunUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
             {
                 for (int k = 0; k < run.Length; k++)
                 {
-                    var b = run[k];
-                    if (!b.Runs) continue;
+                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
+                    if (!steps.Runs[first + k]) continue;
                     Cursor = first + k;
-                    b.Update();
+                    run[k].Update();
                 }
             }
 
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunLateUpdates(ReadOnlySpan<Behaviour> run, int first)
+            public override void RunLateUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
             {
                 for (int k = 0; k < run.Length; k++)
                 {
-                    var b = run[k];
-                    if (!b.Runs) continue;
+                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
+                    if (!steps.Runs[first + k]) continue;
                     Cursor = first + k;
-                    b.LateUpdate();
+                    run[k].LateUpdate();
                 }
             }
         }

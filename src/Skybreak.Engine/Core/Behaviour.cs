@@ -29,13 +29,21 @@ public abstract partial class Behaviour : Component
     internal bool EnableCalled
     {
         get => (flags & LifeFlags.EnableCalled) != 0;
-        set => SetFlag(LifeFlags.EnableCalled, value);
+        set
+        {
+            SetFlag(LifeFlags.EnableCalled, value);
+            NoteRuns();
+        }
     }
 
     internal bool HasStarted
     {
         get => (flags & LifeFlags.Started) != 0;
-        set => SetFlag(LifeFlags.Started, value);
+        set
+        {
+            SetFlag(LifeFlags.Started, value);
+            NoteRuns();
+        }
     }
 
     internal bool PendingStart
@@ -49,6 +57,28 @@ public abstract partial class Behaviour : Component
     /// called flag holds only while the behaviour is enabled on an active object (activation and destruction
     /// clear it before anything else can run), so the object itself is not read.
     /// </summary>
+    // The world that lists this behaviour in its steps, and its index in each step's list (-1: not there).
+    internal World? stepWorld;
+    private int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+
+    internal ref int SlotIn(int list)
+    {
+        if (list == 0) return ref fixedSlot;
+        if (list == 1) return ref updateSlot;
+        return ref lateSlot;
+    }
+
+    /// <summary>Writes whether this behaviour runs into its steps' lists, after a flag <see cref="Runs"/> reads changed.</summary>
+    internal void NoteRuns()
+    {
+        var w = stepWorld;
+        if (w is null) return;
+        bool runs = Runs;
+        if (fixedSlot >= 0) w.fixedUpdaters.Runs[fixedSlot] = runs;
+        if (updateSlot >= 0) w.updaters.Runs[updateSlot] = runs;
+        if (lateSlot >= 0) w.lateUpdaters.Runs[lateSlot] = runs;
+    }
+
     internal bool Runs => (flags & (LifeFlags.EnableCalled | LifeFlags.Started | LifeFlags.Destroyed)) == (LifeFlags.EnableCalled | LifeFlags.Started);
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>

@@ -25,7 +25,11 @@ public abstract class EngineObject
     public bool IsDestroyed
     {
         get => (flags & LifeFlags.Destroyed) != 0;
-        internal set => SetFlag(LifeFlags.Destroyed, value);
+        internal set
+        {
+            SetFlag(LifeFlags.Destroyed, value);
+            (this as Behaviour)?.NoteRuns();
+        }
     }
 
     /// <summary>True from the Destroy call on, until destruction runs at the end of the frame.</summary>

@@ -141,8 +141,9 @@ public sealed partial class World
     // This world's own copy of the step loops (see PhaseLoop).
     private readonly Behaviour.PhaseLoop phaseLoop = Behaviour.PhaseLoop.ForNewWorld();
 
-    private void StepBehaviours(List<Behaviour> list, StepMask step)
+    private void StepBehaviours(StepList steps, StepMask step)
     {
+        var list = steps.Items;
         // Behaviours created during the pass wait for the next one, as they did when the pass walked every behaviour.
         int n = list.Count;
         int i = 0;
@@ -156,9 +157,9 @@ public sealed partial class World
                 loop.Cursor = i;
                 switch (step)
                 {
-                    case StepMask.FixedUpdate: loop.RunFixedUpdates(run, i); break;
-                    case StepMask.Update: loop.RunUpdates(run, i); break;
-                    default: loop.RunLateUpdates(run, i); break;
+                    case StepMask.FixedUpdate: loop.RunFixedUpdates(run, steps, i); break;
+                    case StepMask.Update: loop.RunUpdates(run, steps, i); break;
+                    default: loop.RunLateUpdates(run, steps, i); break;
                 }
                 i = n;
             }
@@ -304,9 +305,9 @@ public sealed partial class World
         needsCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
-        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
-        updaters.RemoveAll(static b => b.IsDestroyed);
-        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdaters.RemoveDestroyed();
+        updaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
     }
 
     /// <summary>Destroys every object not marked to survive scene loads; used by scene loading.</summary>

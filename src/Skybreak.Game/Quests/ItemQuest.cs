@@ -23,6 +23,7 @@ public class ItemQuest : Behaviour
     public const float ShrinkTime = 0.2f;
     public const float AdsCheckPeriod = 0.5f;
     private const int TitleLengthForSmallType = 18;
+    public const int MinTitleSize = 16;
 
     public Button? btn_claim;
     public Button? btnDoing;
@@ -104,7 +105,9 @@ public class ItemQuest : Behaviour
         {
             lb_quest_name.Content = QuestTextFormat.Title(quest, lb_quest_name);
             // Achievement titles are whole sentences; they get a smaller size to stay on their line.
-            lb_quest_name.FontSize = lb_quest_name.Content.Length > TitleLengthForSmallType ? 22 : 30;
+            int size = lb_quest_name.Content.Length > TitleLengthForSmallType ? 22 : 30;
+            lb_quest_name.FontSize = size;
+            FitTitle(lb_quest_name, size);
         }
         if (lb_decs is not null) lb_decs.Content = QuestTextFormat.Requirement(quest, lb_decs);
         if (lb_progress is not null) lb_progress.Content = QuestTextFormat.Progress(quest.curProgress, quest.sumValQuest);
@@ -123,6 +126,19 @@ public class ItemQuest : Behaviour
         SetViewStatus();
         isCheckTimeAds = quest.strTypeQuest == nameof(QUEST_TYPE2.ADS);
         pieceImg?.SetActive(items?.GetListItemPieceShip().ContainsKey(quest.reward) == true);
+    }
+
+    /// <summary>
+    /// Sets a title smaller until it stands whole on its one line, or, too long for that at a readable
+    /// size, on the lines its box holds: a long one (in Spanish, many are) wrapped and lost its end.
+    /// </summary>
+    private static void FitTitle(Text title, int size)
+    {
+        var box = title.RectTransform.Rect.Size;
+        while (title.FontSize > MinTitleSize && title.PreferredWidth > box.X) title.FontSize--;
+        if (title.PreferredWidth <= box.X) return;
+        title.FontSize = size;
+        while (title.FontSize > MinTitleSize && title.PreferredHeight > box.Y) title.FontSize--;
     }
 
     // An item without a picture of its own leaves its cell empty rather than a blank white block.

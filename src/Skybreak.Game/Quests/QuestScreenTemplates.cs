@@ -113,6 +113,7 @@ public static class QuestScreenTemplates
     {
         var b = Pill(parent, name, key, new Vector2(230, -10), primary, width: 170);
         b.RectTransform().SizeDelta = new Vector2(170, 76);
+        PillCaptionFit.Add(b.Transform.GetChild(0).GameObject.GetComponent<Text>()!);
         b.OnClick.AddPersistentListener(row, method);
         return b;
     }
@@ -164,7 +165,9 @@ public static class QuestScreenTemplates
         row.dailyQuestTutFocusController = Shell.TutorialFocus.Add(row.btn_claim.Transform, claimSize, 2, 0, true, Data.Record.TutorialData.DailyQuest);
         row.achievementTutFocusController = Shell.TutorialFocus.Add(row.btn_claim.Transform, claimSize, 2, 0, true, Data.Record.TutorialData.Achievement);
         var greyed = Picture(body.Transform, "BtnClaimDisabled", new Vector2(170, 76), new Vector2(230, -10), QuestArt.PillGrey, sliced: true);
-        Localized(greyed.Transform, "Label", "txt_quest_claim", new Vector2(170, 76), default, 30, new Color(0.8f, 0.82f, 0.88f)).FontStyle = FontStyle.Bold;
+        var greyedCaption = Localized(greyed.Transform, "Label", "txt_quest_claim", new Vector2(170, 76), default, 30, new Color(0.8f, 0.82f, 0.88f));
+        greyedCaption.FontStyle = FontStyle.Bold;
+        PillCaptionFit.Add(greyedCaption);
         row.btn_claim_disabled = greyed.GameObject;
         row.btn_claim_disabled.SetActive(false);
         row.fxQuestAds.SetActive(false);

@@ -153,22 +153,29 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.EnsureUsable();
         using var game = new GameProcess(["--scene", "window-test", "--frames", "5", "--data-dir", DataDir], screen.Environment, workDir);
         Assert.Equal(0, await game.WaitForExitAsync(StartTimeout));
-        var headless = FontMetricsFactAttribute.Measurer!;
-        for (int i = 0; i < WindowTestScene.MeasuredTexts.Length; i++)
+        // Measured as a headless run of the executable measures, each style with the faces it picks.
+        var headless = HeadlessFontMetrics.Start();
+        float Window(Engine.UI.FontStyle style, int i)
         {
-            var m = Regex.Match(game.Stdout, $@"window-test: width {i} ([0-9.]+)");
+            var m = Regex.Match(game.Stdout, $@"window-test: width {style} {i} ([0-9.]+)");
             Assert.True(m.Success, game.Stdout);
-            float window = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-            float measured = headless.MeasureWidth(WindowTestScene.MeasuredTexts[i], "", Engine.UI.FontStyle.Normal, 40);
-            Assert.True(Math.Abs(window - measured) < 0.5f, $"'{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
+            return float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         }
+        var apart = new List<string>();
+        foreach (var style in Enum.GetValues<Engine.UI.FontStyle>())
+            for (int i = 0; i < WindowTestScene.MeasuredTexts.Length; i++)
+            {
+                float window = Window(style, i), measured = headless.MeasureWidth(WindowTestScene.MeasuredTexts[i], "", style, 40);
+                if (Math.Abs(window - measured) >= 0.5f) apart.Add($"{style} '{WindowTestScene.MeasuredTexts[i]}': window {window}, headless {measured}");
+            }
+        Assert.True(apart.Count == 0, string.Join('\n', apart));
+        // Texts laid out while the first scene is built, before the window's measurer is in, get the same widths.
+        var atBuild = Regex.Match(game.Stdout, @"window-test: width at build ([0-9.]+)");
+        Assert.True(atBuild.Success, game.Stdout);
+        Assert.True(Math.Abs(float.Parse(atBuild.Groups[1].Value, CultureInfo.InvariantCulture) - Window(Engine.UI.FontStyle.Bold, 0)) < 0.5f, game.Stdout);
         // A text asking for bold gets the bold face where the system has one, and is measured with it.
         if (Engine.Raylib.SystemFonts.FirstFile("sans-serif", ":weight=bold") != Engine.Raylib.SystemFonts.FirstFile("sans-serif", ""))
-        {
-            float regular = float.Parse(Regex.Match(game.Stdout, @"window-test: width 0 ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
-            float bold = float.Parse(Regex.Match(game.Stdout, @"window-test: bold width ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
-            Assert.True(bold > regular * 1.03f, $"bold {bold} against regular {regular}");
-        }
+            Assert.True(Window(Engine.UI.FontStyle.Bold, 0) > Window(Engine.UI.FontStyle.Normal, 0) * 1.03f, $"bold {Window(Engine.UI.FontStyle.Bold, 0)} against regular {Window(Engine.UI.FontStyle.Normal, 0)}");
     }
 
     private static int CountBright(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> test)
