@@ -14,21 +14,7 @@ public static partial class ProcessBench
 {
     public static void RunWindow()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skybreak.slnx"))) root = root.Parent;
-        if (root is null)
-        {
-            Program.Fail("process: the repository root (Skybreak.slnx) is not above the benchmark");
-            return;
-        }
-        string game = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin", "Play", "Skybreak");
-        string bare = Path.Combine(root.FullName, "bench", "Skybreak.Baselines", "bin", "Play", "Skybreak.Baselines");
-        if (!File.Exists(game))
-        {
-            Program.Fail($"process: {game} is not built; run ./play --help once");
-            return;
-        }
-        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare)) return;
+        if (Builds() is not (_, { } game, { } bare)) return;
         Harness.Print("process: machine load average before", LoadAverage());
         WindowRows(game, bare);
         Harness.Print("process: machine load average after", LoadAverage());

@@ -17,24 +17,32 @@ public static partial class ProcessBench
 {
     private const int Rounds = 5;
 
-    public static void Run()
+    /// <summary>The repository, the ./play build of the game and the bare window beside it (published
+    /// once when missing), or null with the reason printed.</summary>
+    private static (string Root, string Game, string Bare)? Builds()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skybreak.slnx"))) root = root.Parent;
         if (root is null)
         {
             Program.Fail("process: the repository root (Skybreak.slnx) is not above the benchmark");
-            return;
+            return null;
         }
         string game = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin", "Play", "Skybreak");
-        string play = Path.Combine(root.FullName, "play");
         string bare = Path.Combine(root.FullName, "bench", "Skybreak.Baselines", "bin", "Play", "Skybreak.Baselines");
         if (!File.Exists(game))
         {
             Program.Fail($"process: {game} is not built; run ./play --help once");
-            return;
+            return null;
         }
-        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare)) return;
+        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare)) return null;
+        return (root.FullName, game, bare);
+    }
+
+    public static void Run()
+    {
+        if (Builds() is not ({ } root, { } game, { } bare)) return;
+        string play = Path.Combine(root, "play");
         Harness.Print("process: machine load average before", LoadAverage());
 
         var help = InTurns(() => Time(play, ["--help"]), () => Time(game, ["--help"]));

@@ -183,6 +183,19 @@ public class ContactTests : PhysicsTest
         Assert.Equal(0, heard.Enters + heard.Stays + heard.Exits);
     }
 
+    /// <summary>A bullet with <typeparamref name="T"/> overlapping two boxes, every contact heard, one step taken.</summary>
+    private void StepABulletBetweenTwo<T>() where T : Component, new()
+    {
+        var first = Make("first", "box -0.6 0 1 1");
+        var second = Make("second", "box 0.6 0 1 1");
+        var bullet = Make("bullet", "circle 0 0 0.15");
+        bullet.GameObject.AddComponent<T>();
+        Listen(first.GameObject);
+        Listen(second.GameObject);
+        Listen(bullet.GameObject);
+        Host.Step();
+    }
+
     /// <summary>A bullet that goes back to its pool on its first hit, as the game's bullets do.</summary>
     private sealed class OneHitBullet : Behaviour
     {
@@ -192,14 +205,7 @@ public class ContactTests : PhysicsTest
     [Fact]
     public void A_bullet_put_away_by_its_first_hit_hits_nothing_else_that_step()
     {
-        var first = Make("first", "box -0.6 0 1 1");
-        var second = Make("second", "box 0.6 0 1 1");
-        var bullet = Make("bullet", "circle 0 0 0.15");
-        bullet.GameObject.AddComponent<OneHitBullet>();
-        Listen(first.GameObject);
-        Listen(second.GameObject);
-        Listen(bullet.GameObject);
-        Host.Step();
+        StepABulletBetweenTwo<OneHitBullet>();
         // first hears it (the pair first/bullet comes first); the bullet's own call puts it away.
         Assert.Equal("Enter first<-bullet | Enter bullet<-first", string.Join(" | ", Events));
         Events.Clear();
@@ -224,14 +230,7 @@ public class ContactTests : PhysicsTest
     [Fact]
     public void A_bullet_reused_inside_its_first_hit_starts_over_and_its_old_contacts_end()
     {
-        var first = Make("first", "box -0.6 0 1 1");
-        var second = Make("second", "box 0.6 0 1 1");
-        var bullet = Make("bullet", "circle 0 0 0.15");
-        bullet.GameObject.AddComponent<ReusedOnFirstHit>();
-        Listen(first.GameObject);
-        Listen(second.GameObject);
-        Listen(bullet.GameObject);
-        Host.Step();
+        StepABulletBetweenTwo<ReusedOnFirstHit>();
         // Reused inside the first pair's call, it is another collider for the rest of the step: the
         // second pair was found for the one put away and is dropped.
         Assert.Equal("Enter first<-bullet | Enter bullet<-first", string.Join(" | ", Events));
