@@ -291,7 +291,7 @@ public sealed partial class World
         if (parent is not null)
         {
             root.Transform.parent = parent;
-            parent.children.Add(root.Transform);
+            parent.AddChild(root.Transform);
             root.Transform.MarkStaleAfterMove();
         }
         else roots.Add(root);
