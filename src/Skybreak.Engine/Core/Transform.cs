@@ -417,6 +417,8 @@ public sealed class Transform : Component
     /// <summary>Moves this child to <paramref name="index"/>; the siblings after it shift by one.</summary>
     public void SetSiblingIndex(int index)
     {
+        // Later children draw over earlier ones: the interface's order is built again.
+        UI.UiSystem.NoteOrderChanged();
         if (parent is null)
         {
             gameObject.world?.MoveRoot(gameObject, index);
