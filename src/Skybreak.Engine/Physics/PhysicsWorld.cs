@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld
             // than keeping their shapes up to date, which only queries and the rarer pairs need.
             if (f.Kind == Facts.Circle)
             {
-                CircleCollider2D.Place(Pose2D.Of(transforms[slot]!), f.Offset, f.Size.X, out var center, out float r);
+                CircleCollider2D.Place(transforms[slot]!, f.Offset, f.Size.X, out var center, out float r);
                 minX = center.X - r;
                 minY = center.Y - r;
                 maxX = center.X + r;
