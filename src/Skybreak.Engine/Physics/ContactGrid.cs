@@ -383,6 +383,9 @@ internal sealed class ContactGrid
                 for (int cx = qx0; cx <= qx1; cx++)
                 {
                     int c = (cy & maskY) << shift | (cx & maskX);
+                    // In the asker's own first cell every partner found there is met first there (an entry
+                    // lies in its cell, so no partner's cells start after it); elsewhere it is checked.
+                    bool later = cx != si.X0 || cy != si.Y0;
                     int end = cellStart[c + 1];
                     for (int e = cellStart[c]; e < end;)
                     {
@@ -413,8 +416,7 @@ internal sealed class ContactGrid
                                 int j = en.Proxy;
                                 if (en.CellX != cx || en.CellY != cy || (run.Layer == own && j <= i)) continue;
                                 // Report only from the first cell both cover.
-                                ref readonly var sj = ref spans[j];
-                                if (Math.Max(si.X0, sj.X0) != cx || Math.Max(si.Y0, sj.Y0) != cy) continue;
+                                if (later && FirstSharedCellIsAnother(si, spans[j], cx, cy)) continue;
                                 if (!pi.MayPair(proxies[j])) continue;
                                 pairs[n] = Math.Min(i, j);
                                 pairs[n + 1] = Math.Max(i, j);
@@ -426,6 +428,9 @@ internal sealed class ContactGrid
         }
         return n;
     }
+
+    private static bool FirstSharedCellIsAnother(in CellSpan a, in CellSpan b, int x, int y)
+        => Math.Max(a.X0, b.X0) != x || Math.Max(a.Y0, b.Y0) != y;
 
     /// <summary>Counting pass over the older collider, then the few younger ones of each put in order.</summary>
     private int InCreationOrder(int ints, ref int[] output)
