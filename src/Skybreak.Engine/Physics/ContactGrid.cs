@@ -51,6 +51,8 @@ internal struct Proxy
 internal sealed class ContactGrid
 {
     private const int MaxCellsPerProxy = 64;
+    // A span this many cells wide and high at most is within MaxCellsPerProxy.
+    private const int SmallSide = 8;
     // The table holds at most this many cells per entry (and at least MinCells), so clearing it stays cheap.
     private const int CellsPerEntry = 2, MinCells = 256;
     private const int Layers = PhysicsLayers.Count;
@@ -175,7 +177,11 @@ internal sealed class ContactGrid
             var cell = Vector128.Clamp(
                 Vector128.ConvertToInt32(Vector128.Floor((Vector128.LoadUnsafe(in p.MinX) + widen) * scale)), lowest, highest);
             ref var span = ref spanArray[i];
-            if ((long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
+            // Most colliders cover a few cells each way, told from the span's sides in the vector; only one
+            // wider than that has its cells counted.
+            var across = Vector128.Shuffle(cell, Vector128.Create(2, 3, 0, 1)) - cell;
+            if ((Vector128.GreaterThan(across, Vector128.Create(SmallSide - 1)).ExtractMostSignificantBits() & 3) != 0
+                && (long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
             {
                 if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
                 large[largeCount++] = i;
