@@ -28,7 +28,9 @@ public sealed class CircleCollider2D : Collider2D
 
     internal static void Place(in Pose2D pose, Vector2 offset, float radius, out Vector2 center, out float r)
     {
-        float scale = MathF.Max(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
+        // The plain maximum, not MathF.Max's careful one: a scale that is NaN or infinite makes the centre
+        // NaN or infinite too (each axis is multiplied by it), so the outline is broken either way.
+        float scale = float.MaxNative(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
         center = pose.Apply(offset);
         r = radius * scale;
     }

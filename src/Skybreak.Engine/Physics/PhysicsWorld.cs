@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
     // no collider changed body since (listeners are only ever added to an object, never taken away).
     private int bodyChanges;
     private int stepEpoch, lastEpoch;
+    // Colliders taken out so far, and that count as the step's delivery began: while they agree, every
+    // collider of the step is as it was read, and no contact needs a look at its colliders to know it.
+    private int removals, removalsAtDelivery;
     // Bodies alive in this world; while there are none a change of parent cannot change any attachment.
     internal int bodyCount;
 
@@ -170,6 +173,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
+        removals++;
         int index = FindIndex(c.creationIndex);
         if (index >= 0)
         {
@@ -261,6 +265,7 @@ public sealed partial class PhysicsWorld
     {
         if (live.Count == 0 && previousCount == 0) return;
         FindContacts();
+        removalsAtDelivery = removals;
         Deliver();
         KeepCurrent();
     }
@@ -292,6 +297,7 @@ public sealed partial class PhysicsWorld
         var slots = CollectionsMarshal.AsSpan(liveSlots);
         var factArray = facts;
         var transforms = factTransforms;
+        var masks = Layers.CollisionMasks;
         for (int i = 0; i < n; i++)
         {
             int slot = slots[i];
@@ -359,7 +365,7 @@ public sealed partial class PhysicsWorld
             {
                 p.Layer = layer;
                 p.LayerBit = 1u << layer;
-                p.CollidesWith = Layers.CollisionMaskOf(layer);
+                p.CollidesWith = masks[layer];
             }
             else
             {
@@ -473,13 +479,13 @@ public sealed partial class PhysicsWorld
         }
         byte kind = contact == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
         // A contact call earlier in this step may have switched either one off.
-        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        if (removals != removalsAtDelivery && (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB)))
         {
             if (contact == ContactKind.Enter) pair.Dropped = true;
             return;
         }
         if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
-        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        if (removals != removalsAtDelivery && (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB)))
         {
             // The first side's call switched one off: the second side never hears of this
             // contact, and later gets no exit for an enter it never heard; the first does.
