@@ -307,23 +307,32 @@ public sealed class UiSystem
     {
         Rebuild();
         var list = new List<Graphic>();
+        Canvas? convertedFor = null;
+        Vector3 world = default;
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screen)) list.Add(items[i].Graphic);
+            if (Hits(items[i], screen, ref convertedFor, ref world)) list.Add(items[i].Graphic);
         return list;
     }
 
     internal GameObject? RaycastCurrent(Vector2 screen)
     {
+        Canvas? convertedFor = null;
+        Vector3 world = default;
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screen)) return items[i].Graphic.GameObject;
+            if (Hits(items[i], screen, ref convertedFor, ref world)) return items[i].Graphic.GameObject;
         return null;
     }
 
-    private static bool Hits(in DrawItem item, Vector2 screen)
+    private static bool Hits(in DrawItem item, Vector2 screen, ref Canvas? convertedFor, ref Vector3 world)
     {
         var g = item.Graphic;
         if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
-        var world = item.Batch.ScreenToWorld(screen);
+        // A canvas's widgets come one after another: the pointer is converted once for them.
+        if (!ReferenceEquals(convertedFor, item.Batch))
+        {
+            world = item.Batch.ScreenToWorld(screen);
+            convertedFor = item.Batch;
+        }
         if (!g.HitTest(world)) return false;
         // Masks above cut taps off outside their rects, as they cut the drawing: up to the canvas the widget
         // sorts with, so a panel lifted on a canvas of its own takes taps wherever it is drawn.
