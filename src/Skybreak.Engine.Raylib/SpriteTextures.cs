@@ -94,6 +94,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
                 for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
                 if (kept is not null) Keep(count, kept);
                 kept = null;
+                NativeHeap.ReturnFreePages();
             }
             finally
             {
