@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld
             // than keeping their shapes up to date, which only queries and the rarer pairs need.
             if (f.Kind == Facts.Circle)
             {
-                CircleCollider2D.Place(Pose2D.Of(transforms[slot]!), f.Offset, f.Size.X, out var center, out float r);
+                CircleCollider2D.Place(transforms[slot]!, f.Offset, f.Size.X, out var center, out float r);
                 minX = center.X - r;
                 minY = center.Y - r;
                 maxX = center.X + r;
@@ -330,9 +330,23 @@ public sealed partial class PhysicsWorld
                 var pose = Pose2D.Of(transforms[slot]!);
                 BoxCollider2D.Place(pose, f.Offset, f.Size, out var center, out var half);
                 half = WorldShape.BoxHalf(half);
-                WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
-                WorldShape.BoxBounds(p0, p1, p2, p3, out minX, out minY, out maxX, out maxY);
-                byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
+                byte kind;
+                if (pose.Sin == 0 && pose.Cos == 1)
+                {
+                    // Upright, its corners are the centre plus and minus the half size (adding the zero
+                    // terms of the turn changes no bit), and so are its bounds.
+                    kind = Outline.UprightBox;
+                    minX = center.X - half.X;
+                    minY = center.Y - half.Y;
+                    maxX = center.X + half.X;
+                    maxY = center.Y + half.Y;
+                }
+                else
+                {
+                    kind = Outline.Box;
+                    WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
+                    WorldShape.BoxBounds(p0, p1, p2, p3, out minX, out minY, out maxX, out maxY);
+                }
                 o.Kind = kind;
                 o.Center = center;
                 o.HalfX = half.X;
