@@ -40,6 +40,24 @@ public class HomeOcclusionTests : HomeTest
         });
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
+
+    [Fact]
+    public void No_popup_from_home_lets_the_screen_beneath_show_through_its_panel()
+    {
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        var findings = new List<string>();
+        int panelled = 0;
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            var found = OcclusionCheck.TextsSeenThroughPanels(World);
+            if (Skybreak.Engine.EngineObject.FindObjectsOfType<Skybreak.Engine.UI.Image>().Any(i => i.IsActiveAndEnabled && i.Sprite == Skybreak.Game.Art.ShellSkin.Panel)) panelled++;
+            foreach (var f in found) findings.Add($"{stop}: {f}");
+        });
+        Assert.True(panelled >= 3, $"only {panelled} stops showed a panel");
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
 }
 
 public class QuestScreenFromHomeTests : HomeTest
