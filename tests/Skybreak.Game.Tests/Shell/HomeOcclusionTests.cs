@@ -22,7 +22,8 @@ public class HomeOcclusionTests : HomeTest
         {
             foreach (var f in OcclusionCheck.Findings(World)) findings.Add($"{stop}: {f}");
         });
-        foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
+        // A template fault the game works around, but tells in the player's log.
+        foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal) || e.Message.Contains("fades without a canvas group", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
 
