@@ -197,7 +197,7 @@ public sealed class RaylibHost : IDisposable
         // Pacing is ours (see Loop), so the frame's own cost can be told apart from the wait.
         RL.SetTargetFPS(0);
         RL.SetWindowMinSize(90, 160);
-        target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
+        target = LoadPictureTarget(Screen.Width, Screen.Height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var fonts = firstFonts.GetAwaiter().GetResult();
         renderer = new WorldRenderer(new TextRenderer(fonts), sprites ?? new SpriteTextures());
@@ -211,6 +211,35 @@ public sealed class RaylibHost : IDisposable
         // visible is found.
         RL.SetWindowTitle(options.Title);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// The game's picture: a colour texture in a framebuffer of its own. Nothing in 2D tests depth, and the
+    /// depth buffer Raylib's render texture brings (3.6 MB at 720 × 1280, cleared every frame) would stay
+    /// resident for nothing. A driver that refuses a framebuffer without one gets Raylib's.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadPictureTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+            var texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(framebuffer);
+            Rlgl.DisableFramebuffer();
+            if (complete) return new RenderTexture2D { Id = framebuffer, Texture = texture };
+            Rlgl.UnloadTexture(texture.Id);
+            Rlgl.UnloadFramebuffer(framebuffer);
+        }
+        return RL.LoadRenderTexture(width, height);
     }
 
     private void CloseWindow()

@@ -18,7 +18,7 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
 
     private sealed class Face
     {
-        public required Dictionary<int, int> GlyphOf;
+        public required CharacterMap GlyphOf;
         public required ushort[] Advances;
         public int UnitsPerEm, Ascent, Descent;
         public float SizeScale = 1f;
@@ -84,12 +84,12 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         a = -1;
         if (cp >= 0x20)
             foreach (var face in faces)
-                if (face.GlyphOf.TryGetValue(cp, out int glyph) && glyph != 0)
+                if (face.GlyphOf.TryGet(cp, out int glyph) && glyph != 0)
                 {
                     a = Baked(face, glyph);
                     break;
                 }
-        if (a < 0) a = faces[0].GlyphOf.TryGetValue('?', out int q) ? Baked(faces[0], q) : 0;
+        if (a < 0) a = faces[0].GlyphOf.TryGet('?', out int q) ? Baked(faces[0], q) : 0;
         advanceAtBake[cp] = a;
         return a;
     }
@@ -139,81 +139,8 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         metrics = Math.Min(metrics, hmtx.Length / 4);
         var advances = new ushort[metrics];
         for (int g = 0; g < metrics; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(hmtx.AsSpan(4 * g));
-        var glyphOf = ReadCmap(cmap);
+        var glyphOf = CharacterMap.Read(cmap);
         if (glyphOf is null) return null;
         return new Face { GlyphOf = glyphOf, Advances = advances, UnitsPerEm = upm, Ascent = ascent, Descent = descent };
-    }
-
-    /// <summary>Codepoint → glyph from the Unicode subtable: the full-range one (format 12) when there is one, else the basic one (format 4).</summary>
-    private static Dictionary<int, int>? ReadCmap(ReadOnlySpan<byte> cmap)
-    {
-        if (cmap.Length < 4) return null;
-        int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
-        int best = -1, bestRank = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int rec = 4 + 8 * i;
-            if (rec + 8 > cmap.Length) break;
-            int platform = BinaryPrimitives.ReadUInt16BigEndian(cmap[rec..]), encoding = BinaryPrimitives.ReadUInt16BigEndian(cmap[(rec + 2)..]);
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(cmap[(rec + 4)..]);
-            if (offset < 0 || offset + 4 > cmap.Length) continue;
-            int format = BinaryPrimitives.ReadUInt16BigEndian(cmap[offset..]);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            int rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
-            if (rank > bestRank) { best = offset; bestRank = rank; }
-        }
-        if (best < 0) return null;
-        var map = new Dictionary<int, int>();
-        var table = cmap[best..];
-        if (bestRank == 2)
-        {
-            if (table.Length < 16) return null;
-            long groups = BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
-            // Sized once: grown step by step, a collection of ideographs left a megabyte of outgrown
-            // tables behind, enough to set off a full collection at start-up.
-            long mapped = 0;
-            for (long g = 0; g < groups && 16 + 12 * g + 12 <= table.Length; g++)
-            {
-                var rec = table[(int)(16 + 12 * g)..];
-                long first = BinaryPrimitives.ReadUInt32BigEndian(rec), last = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-                if (last >= first && last <= 0x10FFFF) mapped += last - first + 1;
-            }
-            map.EnsureCapacity((int)Math.Min(mapped, 0x110000));
-            for (long g = 0; g < groups && 16 + 12 * g + 12 <= table.Length; g++)
-            {
-                var rec = table[(int)(16 + 12 * g)..];
-                long first = BinaryPrimitives.ReadUInt32BigEndian(rec), last = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-                long glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-                if (last < first || last > 0x10FFFF) continue;
-                for (long cp = first; cp <= last; cp++) map[(int)cp] = (int)(glyph + cp - first);
-            }
-            return map;
-        }
-        if (table.Length < 14) return null;
-        int segments = BinaryPrimitives.ReadUInt16BigEndian(table[6..]) / 2;
-        int ends = 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
-        if (ranges + 2 * segments > table.Length) return null;
-        for (int s = 0; s < segments; s++)
-        {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(table[(ends + 2 * s)..]);
-            int first = BinaryPrimitives.ReadUInt16BigEndian(table[(starts + 2 * s)..]);
-            int delta = BinaryPrimitives.ReadInt16BigEndian(table[(deltas + 2 * s)..]);
-            int range = BinaryPrimitives.ReadUInt16BigEndian(table[(ranges + 2 * s)..]);
-            if (end < first) continue;
-            for (int cp = first; cp <= end && cp != 0xFFFF; cp++)
-            {
-                int glyph;
-                if (range == 0) glyph = (cp + delta) & 0xFFFF;
-                else
-                {
-                    int at = ranges + 2 * s + range + 2 * (cp - first);
-                    if (at + 2 > table.Length) continue;
-                    glyph = BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
-                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                }
-                map[cp] = glyph;
-            }
-        }
-        return map;
     }
 }
