@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Skybreak.Engine;
 using Skybreak.Engine.Audio;
 using Skybreak.Engine.Hosting;
@@ -58,6 +59,8 @@ public static class PlaythroughBench
         // at which the runtime recompiles them, so some hundreds come due in every round, none of them the
         // steady frame's.
         WarmUp("warm-up", "both levels", 3, 24);
+        // Its first call makes the runtime's stub for the call: made here, it is not counted as a frame's bytes.
+        ThreadCpu.Calibrate();
         foreach (var level in new[] { 3, 24 }) Measure(level);
         // The endless run meets code the levels never run (its waves past the levels' difficulty, its own
         // bosses and mini-bosses, its end): it is flown whole the same way before it is timed.
@@ -146,7 +149,7 @@ public static class PlaythroughBench
     private static void Measure(int level)
     {
         int frames = 0, steadyFrames = 0, steadyAllocating = 0, peakEnemyShots = 0, peakShipShots = 0, peakColliders = 0, busiestFrame = 0;
-        long bytes = 0, steadyBytes = 0, compiledHere, compiledBeside;
+        long bytes = 0, steadyBytes = 0, compiledHere, compiledBeside, cpu = 0;
         var wall = new Stopwatch();
         string? outcome;
         using (var pass = new Pass(level))
@@ -158,9 +161,11 @@ public static class PlaythroughBench
                 // A frame counts as steady when the wave stood in formation before and after it: no spawning, no wave change.
                 bool standing = Standing();
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long cpuBefore = ThreadCpu.Nanoseconds();
                 wall.Start();
                 pass.Host.Step();
                 wall.Stop();
+                cpu += ThreadCpu.Nanoseconds() - cpuBefore - ThreadCpu.ReadCost;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 bytes += allocated;
@@ -189,6 +194,8 @@ public static class PlaythroughBench
         string name = Name(level);
         Harness.Print($"{name}: result", $"{outcome ?? "no result"} after {frames} frames ({simulated:0.0} s of game time)");
         Harness.Print($"{name}: game seconds per wall second", $"{simulated / wall.Elapsed.TotalSeconds:0}x ({wall.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame)");
+        if (ThreadCpu.Available)
+            Harness.Print($"{name}: game thread CPU per frame", $"{cpu / 1000.0 / frames:0.0} µs (less {ThreadCpu.ReadCost} ns for reading the clock; what other builds on the machine take from the wall clock is left out)");
         Harness.Print($"{name}: methods compiled while timed", $"{compiledHere} on the game's thread, {compiledBeside} recompiled beside it");
         Harness.Print($"{name}: bytes per steady frame", $"{(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0):0.0} ({steadyAllocating} of {steadyFrames} steady frames allocated)");
         Harness.Print($"{name}: bytes per frame, whole run", $"{(double)bytes / frames:0}");
@@ -215,6 +222,47 @@ public static class PlaythroughBench
 
     private static (long All, long Here) Compiled()
         => (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+
+    /// <summary>
+    /// The game thread's own CPU time: on a machine shared with other builds the wall clock also counts the
+    /// time the thread waited for a core, which spreads the figure far more than the game's work does.
+    /// </summary>
+    private static class ThreadCpu
+    {
+        private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Seconds, Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        public static readonly bool Available = OperatingSystem.IsLinux();
+
+        /// <summary>What one read adds between two reads: the clock is a system call, some tenths of a microsecond.</summary>
+        public static long ReadCost { get; private set; }
+
+        public static void Calibrate()
+        {
+            const int reads = 20_000;
+            long sum = 0;
+            for (int i = 0; i < reads; i++)
+            {
+                long a = Nanoseconds();
+                sum += Nanoseconds() - a;
+            }
+            ReadCost = sum / reads;
+        }
+
+        public static long Nanoseconds()
+        {
+            if (!Available || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+            return t.Seconds * 1_000_000_000 + t.Nanoseconds;
+        }
+    }
 
     private static bool Standing()
         => WaveController.Instance is { waveAtPhaseTwo: true } && GameController.Instance is { waveTiming: true };

@@ -15,22 +15,17 @@ public static partial class ProcessBench
     public static void RunWindow()
     {
         if (Builds() is not (_, { } game, { } bare)) return;
+        if (!BeforeBuild(out var before)) return;
         Harness.Print("process: machine load average before", LoadAverage());
-        WindowRows(game, bare);
+        WindowRows(game, bare, before);
         Harness.Print("process: machine load average after", LoadAverage());
     }
 
-    private static void WindowRows(string game, string bare)
+    private static void WindowRows(string game, string bare, string? before)
     {
         if (Which("xvfb-run") is null)
         {
             Harness.Print("process: window rows", "skipped: no xvfb-run");
-            return;
-        }
-        string? before = Environment.GetEnvironmentVariable("SKYBREAK_BENCH_BEFORE") is { Length: > 0 } b ? Path.Combine(b, "Skybreak") : null;
-        if (before is not null && !File.Exists(before))
-        {
-            Program.Fail($"process: SKYBREAK_BENCH_BEFORE has no game at {before}");
             return;
         }
         var builds = before is null ? new[] { game } : [game, before];
@@ -76,8 +71,6 @@ public static partial class ProcessBench
                 if (Directory.Exists(c)) Directory.Delete(c, recursive: true);
         }
 
-        string Label(string g, string current) => g == current ? "this build" : "before";
-
         string Figures((Dictionary<string, double> Games, double Bare) f, string format)
             => string.Join("; ", builds.Select(g => $"{Label(g, game)} {f.Games[g].ToString(format, CultureInfo.InvariantCulture)}")) + $" against {f.Bare.ToString(format, CultureInfo.InvariantCulture)} for a bare window";
 
@@ -88,7 +81,7 @@ public static partial class ProcessBench
     private static void Note(Dictionary<string, double[]> into, string key, double value)
         => into[key] = [.. into.GetValueOrDefault(key) ?? [], value];
 
-    /// <summary>Each build and then the bare window, round after round; the median of each.</summary>
+    /// <summary>Each build and then the baseline, round after round; the median of each.</summary>
     private static (Dictionary<string, double> Games, double Bare) Turns(string[] builds, Func<string, double> game, Func<double> bare)
     {
         var figures = builds.ToDictionary(g => g, _ => new double[Rounds]);

@@ -11,7 +11,9 @@ namespace Skybreak.Bench;
 /// missing); a whole "--headless --level 24 --autoplay --seed 7" in game seconds per wall second (the
 /// in-process figure to hold it against is `playthrough`'s); and, with xvfb-run, a window's start to its
 /// first drawn frame and out, and the resident peak of a battle window (600 frames of level 24), each
-/// beside a bare Raylib-cs window doing as many frames.
+/// beside a bare Raylib-cs window doing as many frames. With <c>SKYBREAK_BENCH_BEFORE</c> naming another
+/// published build of the game, every row but --help takes that build in the same turns;
+/// <c>process-headless</c> takes the rows without a window alone.
 /// </summary>
 public static partial class ProcessBench
 {
@@ -42,28 +44,63 @@ public static partial class ProcessBench
     public static void Run()
     {
         if (Builds() is not ({ } root, { } game, { } bare)) return;
-        string play = Path.Combine(root, "play");
+        if (!BeforeBuild(out var before)) return;
         Harness.Print("process: machine load average before", LoadAverage());
+        HeadlessRows(root, game, bare, before);
+        WindowRows(game, bare, before);
+        Harness.Print("process: machine load average after", LoadAverage());
+    }
 
+    /// <summary>The rows without a window alone (<c>process-headless</c>): no X server needed, a minute quicker.</summary>
+    public static void RunHeadless()
+    {
+        if (Builds() is not ({ } root, { } game, { } bare)) return;
+        if (!BeforeBuild(out var before)) return;
+        Harness.Print("process: machine load average before", LoadAverage());
+        HeadlessRows(root, game, bare, before);
+        Harness.Print("process: machine load average after", LoadAverage());
+    }
+
+    /// <summary>
+    /// The game another published build names through <c>SKYBREAK_BENCH_BEFORE</c> (main built apart), to be
+    /// taken in the same turns as this one; null without it; false (with the reason printed) when it names
+    /// no game.
+    /// </summary>
+    private static bool BeforeBuild(out string? before)
+    {
+        before = Environment.GetEnvironmentVariable("SKYBREAK_BENCH_BEFORE") is { Length: > 0 } b ? Path.Combine(b, "Skybreak") : null;
+        if (before is null || File.Exists(before)) return true;
+        Program.Fail($"process: SKYBREAK_BENCH_BEFORE has no game at {before}");
+        return false;
+    }
+
+    private static string Label(string build, string game) => build == game ? "this build" : "before";
+
+    private static void HeadlessRows(string root, string game, string bare, string? before)
+    {
+        string[] builds = before is null ? [game] : [game, before];
+        string play = Path.Combine(root, "play");
         var help = InTurns(() => Time(play, ["--help"]), () => Time(game, ["--help"]));
         Harness.Print("process: ./play --help, ms", $"{help.A:0} against {help.B:0} run directly: +{help.A - help.B:0} ms (goal ≤ +20)");
 
-        var start = InTurns(() => Time(game, ["--headless", "--frames", "1"], dataDir: true), () => Time(bare, []));
-        Harness.Print("process: --headless --frames 1, ms", $"{start.A:0} against {start.B:0} for the hello-world: {start.A / start.B:0.0}x (goal ≤ 2x)");
+        var start = Turns(builds, g => Time(g, ["--headless", "--frames", "1"], dataDir: true), () => Time(bare, []));
+        Harness.Print("process: --headless --frames 1, ms",
+            string.Join("; ", builds.Select(g => $"{Label(g, game)} {start.Games[g]:0}, {start.Games[g] / start.Bare:0.0}x")) + $" against {start.Bare:0} for the hello-world (goal ≤ 2x)");
 
-        var level = new double[Rounds];
+        var level = builds.ToDictionary(g => g, _ => new double[Rounds]);
         int frames = 0;
         for (int i = 0; i < Rounds; i++)
         {
-            level[i] = Time(game, ["--headless", "--level", "24", "--autoplay", "--seed", "7"], dataDir: true, output: out var text);
-            var m = FramesLine().Match(text);
-            frames = m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+            foreach (var g in builds)
+            {
+                level[g][i] = Time(g, ["--headless", "--level", "24", "--autoplay", "--seed", "7"], dataDir: true, output: out var text);
+                var m = FramesLine().Match(text);
+                frames = m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+            }
         }
         double seconds = frames / 60.0;
-        Harness.Print("process: whole --headless --level 24 --autoplay", $"{seconds:0.0} s of game in {Median(level) / 1000:0.00} s: {seconds * 1000 / Median(level):0}x (goal ≥ half of playthrough's level 24)");
-
-        WindowRows(game, bare);
-        Harness.Print("process: machine load average after", LoadAverage());
+        Harness.Print("process: whole --headless --level 24 --autoplay",
+            $"{seconds:0.0} s of game: " + string.Join("; ", builds.Select(g => $"{Label(g, game)} {Median(level[g]) / 1000:0.00} s, {seconds * 1000 / Median(level[g]):0}x")) + " (goal ≥ half of playthrough's level 24)");
     }
 
     [GeneratedRegex(@"after (\d+) frames")]

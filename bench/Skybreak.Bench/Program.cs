@@ -26,6 +26,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["sound"] = SoundRenderBench.Run,
         ["process"] = ProcessBench.Run,
+        ["process-headless"] = ProcessBench.RunHeadless,
         ["process-window"] = ProcessBench.RunWindow,
         ["commit"] = CommitBench.Run,
     };

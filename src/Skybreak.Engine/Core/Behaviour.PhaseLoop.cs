@@ -21,11 +21,14 @@ public abstract partial class Behaviour
         /// </summary>
         internal int Cursor;
 
-        public abstract void RunFixedUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
+        // Each runs the step of items[from..] whose flag says they run. The index runs over the whole list, not
+        // a slice, so one counter serves the list, the flags and the cursor, and every value the loop keeps
+        // across the call fits the registers a call leaves alone.
+        public abstract void RunFixedUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from);
 
-        public abstract void RunUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
+        public abstract void RunUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from);
 
-        public abstract void RunLateUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first);
+        public abstract void RunLateUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from);
 
         private static int made;
 
@@ -57,38 +60,35 @@ public abstract partial class Behaviour
         {
             // One loop per step, outside the caller's guarded region, so the index and the span stay in registers.
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunFixedUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
+            public override void RunFixedUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from)
             {
-                for (int k = 0; k < run.Length; k++)
+                for (int i = from; i < items.Length; i++)
                 {
-                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
-                    if (!steps.Runs[first + k]) continue;
-                    Cursor = first + k;
-                    run[k].FixedUpdate();
+                    if (!steps.RunsAt(i)) continue;
+                    Cursor = i;
+                    items[i].FixedUpdate();
                 }
             }
 
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
+            public override void RunUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from)
             {
-                for (int k = 0; k < run.Length; k++)
+                for (int i = from; i < items.Length; i++)
                 {
-                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
-                    if (!steps.Runs[first + k]) continue;
-                    Cursor = first + k;
-                    run[k].Update();
+                    if (!steps.RunsAt(i)) continue;
+                    Cursor = i;
+                    items[i].Update();
                 }
             }
 
             [MethodImpl(MethodImplOptions.NoInlining)]
-            public override void RunLateUpdates(ReadOnlySpan<Behaviour> run, StepList steps, int first)
+            public override void RunLateUpdates(ReadOnlySpan<Behaviour> items, StepList steps, int from)
             {
-                for (int k = 0; k < run.Length; k++)
+                for (int i = from; i < items.Length; i++)
                 {
-                    // Read afresh each turn: a behaviour added in the pass may move the flags to a larger array.
-                    if (!steps.Runs[first + k]) continue;
-                    Cursor = first + k;
-                    run[k].LateUpdate();
+                    if (!steps.RunsAt(i)) continue;
+                    Cursor = i;
+                    items[i].LateUpdate();
                 }
             }
         }

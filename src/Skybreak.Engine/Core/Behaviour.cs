@@ -52,33 +52,23 @@ public abstract partial class Behaviour : Component
         set => SetFlag(LifeFlags.PendingStart, value);
     }
 
+    /// <summary>Writes whether this behaviour runs into its steps' lists, after a flag <see cref="Runs"/> reads changed.</summary>
+    internal void NoteRuns()
+    {
+        // Only a registered behaviour has its steps set, and only a live object's world lists it.
+        var steps = stepMask;
+        if (steps == StepMask.None || gameObject?.world is not { } w) return;
+        bool runs = Runs;
+        if ((steps & StepMask.FixedUpdate) != 0) w.fixedUpdaters.Note(this, runs);
+        if ((steps & StepMask.Update) != 0) w.updaters.Note(this, runs);
+        if ((steps & StepMask.LateUpdate) != 0) w.lateUpdaters.Note(this, runs);
+    }
+
     /// <summary>
     /// Whether the per-frame steps call this behaviour: OnEnable called, started and not destroyed. The
     /// called flag holds only while the behaviour is enabled on an active object (activation and destruction
     /// clear it before anything else can run), so the object itself is not read.
     /// </summary>
-    // The world that lists this behaviour in its steps, and its index in each step's list (-1: not there).
-    internal World? stepWorld;
-    private int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
-
-    internal ref int SlotIn(int list)
-    {
-        if (list == 0) return ref fixedSlot;
-        if (list == 1) return ref updateSlot;
-        return ref lateSlot;
-    }
-
-    /// <summary>Writes whether this behaviour runs into its steps' lists, after a flag <see cref="Runs"/> reads changed.</summary>
-    internal void NoteRuns()
-    {
-        var w = stepWorld;
-        if (w is null) return;
-        bool runs = Runs;
-        if (fixedSlot >= 0) w.fixedUpdaters.Runs[fixedSlot] = runs;
-        if (updateSlot >= 0) w.updaters.Runs[updateSlot] = runs;
-        if (lateSlot >= 0) w.lateUpdaters.Runs[lateSlot] = runs;
-    }
-
     internal bool Runs => (flags & (LifeFlags.EnableCalled | LifeFlags.Started | LifeFlags.Destroyed)) == (LifeFlags.EnableCalled | LifeFlags.Started);
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>

@@ -77,7 +77,7 @@ internal static class Cloner
         {
             var cc = CopyTree(child.gameObject, map);
             cc.Transform.parent = copy.Transform;
-            copy.Transform.children.Add(cc.Transform);
+            copy.Transform.AddChild(cc.Transform);
             cc.Transform.MarkStaleAfterMove();
         }
         return copy;

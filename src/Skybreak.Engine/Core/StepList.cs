@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Skybreak.Engine;
 
 /// <summary>
@@ -6,6 +9,12 @@ namespace Skybreak.Engine;
 /// thousand step behaviours, some forty of them in play): reading each one's own flags to pass it over
 /// cost a far read per behaviour per frame, where the flat array costs a byte.
 /// </summary>
+/// <remarks>
+/// A behaviour's place in the list is found from its creation number, which the list keeps in order in a
+/// flat array of its own, rather than kept on the behaviour: every byte a behaviour carries pushes its own
+/// type's fields further from its type word, and the frame loop, which reads both, then finds more of
+/// them split over two cache lines.
+/// </remarks>
 internal sealed class StepList
 {
     public readonly List<Behaviour> Items = new();
@@ -13,29 +22,54 @@ internal sealed class StepList
     /// <summary>Whether each behaviour runs, at its index in <see cref="Items"/>; kept current as its flags change.</summary>
     public bool[] Runs = new bool[64];
 
-    private readonly int which;
-
-    public StepList(int which) => this.which = which;
+    // Each item's creation number, rising: behaviours join in the order they are registered.
+    private int[] creation = new int[64];
 
     public int Count => Items.Count;
+
+    /// <summary>
+    /// Whether the behaviour at <paramref name="index"/> runs, read from the flags as they stand now: a
+    /// behaviour added in the pass may have moved them to a larger array. Unchecked, since the flags always
+    /// hold at least as many entries as the list, and the check cost a compare on every turn of the loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool RunsAt(int index) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Runs), (nint)(uint)index);
 
     public void Add(Behaviour b)
     {
         int slot = Items.Count;
+        System.Diagnostics.Debug.Assert(slot == 0 || creation[slot - 1] < b.creationIndex, "step lists are kept in creation order");
         Items.Add(b);
-        if (slot == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
-        b.SlotIn(which) = slot;
+        if (slot == Runs.Length)
+        {
+            Array.Resize(ref Runs, Runs.Length * 2);
+            Array.Resize(ref creation, creation.Length * 2);
+        }
+        creation[slot] = b.creationIndex;
         Runs[slot] = b.Runs;
+    }
+
+    /// <summary>Writes whether <paramref name="b"/> runs at its place, if it is in the list.</summary>
+    public void Note(Behaviour b, bool runs)
+    {
+        int slot = Array.BinarySearch(creation, 0, Items.Count, b.creationIndex);
+        if (slot >= 0 && ReferenceEquals(Items[slot], b)) Runs[slot] = runs;
     }
 
     public void RemoveDestroyed()
     {
-        Items.RemoveAll(static b => b.IsDestroyed);
-        for (int i = 0; i < Items.Count; i++)
+        var items = Items;
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
         {
-            Items[i].SlotIn(which) = i;
-            Runs[i] = Items[i].Runs;
+            var b = items[i];
+            if (b.IsDestroyed) continue;
+            items[kept] = b;
+            creation[kept] = creation[i];
+            Runs[kept] = b.Runs;
+            kept++;
         }
-        Array.Clear(Runs, Items.Count, Runs.Length - Items.Count);
+        items.RemoveRange(kept, items.Count - kept);
+        Array.Clear(Runs, kept, Runs.Length - kept);
     }
 }

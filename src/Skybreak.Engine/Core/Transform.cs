@@ -14,7 +14,18 @@ namespace Skybreak.Engine;
 public sealed class Transform : Component
 {
     internal Transform? parent;
-    internal readonly List<Transform> children = new();
+
+    // Most transforms never get a child (bullets, sparks, the parts at a tree's leaves): until their first they
+    // all share one empty list, read like any other, which saves a list on every object made. Only AddChild
+    // swaps in one of their own, so nothing else may add to this list.
+    private static readonly List<Transform> noChildren = new(0);
+    internal List<Transform> children = noChildren;
+
+    internal void AddChild(Transform child)
+    {
+        if (ReferenceEquals(children, noChildren)) children = new List<Transform>();
+        children.Add(child);
+    }
     private Vector3 localPosition;
     private float localRotationZ;
     private Vector3 localScale = Vector3.One;
@@ -386,7 +397,7 @@ public sealed class Transform : Component
         if (uiTracked || newParent is { uiTracked: true }) UI.RectTransform.NoteTreeChanged();
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         MarkStaleAfterMove();
 
         if (worldPositionStays)
@@ -406,6 +417,8 @@ public sealed class Transform : Component
     /// <summary>Moves this child to <paramref name="index"/>; the siblings after it shift by one.</summary>
     public void SetSiblingIndex(int index)
     {
+        // Later children draw over earlier ones: the interface's order is built again.
+        UI.UiSystem.NoteOrderChanged();
         if (parent is null)
         {
             gameObject.world?.MoveRoot(gameObject, index);

@@ -17,6 +17,11 @@ public sealed partial class World
     private const int MovedInFixedStepCapacity = 256;
     private readonly List<Transform> movedInFixedStep = new(MovedInFixedStepCapacity);
 
+    // Only drawing reads the two states: while it is off (the headless host), a move in the fixed step notes
+    // nothing and no state is kept, which saved a read of the placement before and after every such move.
+    // Switched on again, a transform is blended from its next move in a fixed step on.
+    internal bool keepsDrawStates = true;
+
     /// <summary>Called by a transform just before its local position changes.</summary>
     // Inlined by hand where profiling is off (the game's setting), as the profile would have it: every move
     // of every bullet passes here, and the call cost about as much as the note.
@@ -26,6 +31,7 @@ public sealed partial class World
         var clock = Clock;
         if (clock.InFixedStep)
         {
+            if (!keepsDrawStates) return;
             int step = clock.FixedStepCount;
             if (t.fixedMoveStep != step)
             {
@@ -45,6 +51,7 @@ public sealed partial class World
     /// <summary>After each fixed step: the state each moved transform reached; those that stood still leave the list.</summary>
     private void KeepFixedStates()
     {
+        if (!keepsDrawStates) return;
         int step = Clock.FixedStepCount;
         int kept = 0;
         for (int i = 0; i < movedInFixedStep.Count; i++)

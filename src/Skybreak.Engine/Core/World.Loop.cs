@@ -153,13 +153,13 @@ public sealed partial class World
             try
             {
                 // Adding during the pass may move the list to a larger array; the first n stay in place in both.
-                var run = CollectionsMarshal.AsSpan(list).Slice(i, n - i);
+                var items = CollectionsMarshal.AsSpan(list).Slice(0, n);
                 loop.Cursor = i;
                 switch (step)
                 {
-                    case StepMask.FixedUpdate: loop.RunFixedUpdates(run, steps, i); break;
-                    case StepMask.Update: loop.RunUpdates(run, steps, i); break;
-                    default: loop.RunLateUpdates(run, steps, i); break;
+                    case StepMask.FixedUpdate: loop.RunFixedUpdates(items, steps, i); break;
+                    case StepMask.Update: loop.RunUpdates(items, steps, i); break;
+                    default: loop.RunLateUpdates(items, steps, i); break;
                 }
                 i = n;
             }

@@ -52,9 +52,9 @@ public sealed partial class World
     internal readonly List<GameObject> roots = new();
     internal readonly List<Behaviour> behaviours = new();
     // Only the behaviours whose types override each step, in creation order, so the others cost nothing per frame.
-    internal readonly StepList fixedUpdaters = new(0);
-    internal readonly StepList updaters = new(1);
-    internal readonly StepList lateUpdaters = new(2);
+    internal readonly StepList fixedUpdaters = new();
+    internal readonly StepList updaters = new();
+    internal readonly StepList lateUpdaters = new();
     private readonly List<Behaviour> pendingStarts = new();
     private int componentCounter;
 
@@ -139,7 +139,6 @@ public sealed partial class World
             b.stepMask = MessageCache.StepsOf(b.GetType());
             b.triggers = TriggerMessages.Of(b.GetType());
             behaviours.Add(b);
-            b.stepWorld = this;
             if ((b.stepMask & StepMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
             if ((b.stepMask & StepMask.Update) != 0) updaters.Add(b);
             if ((b.stepMask & StepMask.LateUpdate) != 0) lateUpdaters.Add(b);
@@ -292,7 +291,7 @@ public sealed partial class World
         if (parent is not null)
         {
             root.Transform.parent = parent;
-            parent.children.Add(root.Transform);
+            parent.AddChild(root.Transform);
             root.Transform.MarkStaleAfterMove();
         }
         else roots.Add(root);

@@ -51,6 +51,8 @@ internal struct Proxy
 internal sealed class ContactGrid
 {
     private const int MaxCellsPerProxy = 64;
+    // A span this many cells wide and high at most is within MaxCellsPerProxy.
+    private const int SmallSide = 8;
     // The table holds at most this many cells per entry (and at least MinCells), so clearing it stays cheap.
     private const int CellsPerEntry = 2, MinCells = 256;
     private const int Layers = PhysicsLayers.Count;
@@ -175,7 +177,11 @@ internal sealed class ContactGrid
             var cell = Vector128.Clamp(
                 Vector128.ConvertToInt32(Vector128.Floor((Vector128.LoadUnsafe(in p.MinX) + widen) * scale)), lowest, highest);
             ref var span = ref spanArray[i];
-            if ((long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
+            // Most colliders cover a few cells each way, told from the span's sides in the vector; only one
+            // wider than that has its cells counted.
+            var across = Vector128.Shuffle(cell, Vector128.Create(2, 3, 0, 1)) - cell;
+            if ((Vector128.GreaterThan(across, Vector128.Create(SmallSide - 1)).ExtractMostSignificantBits() & 3) != 0
+                && (long)(cell[2] - cell[0] + 1) * (cell[3] - cell[1] + 1) > MaxCellsPerProxy)
             {
                 if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
                 large[largeCount++] = i;
@@ -383,6 +389,9 @@ internal sealed class ContactGrid
                 for (int cx = qx0; cx <= qx1; cx++)
                 {
                     int c = (cy & maskY) << shift | (cx & maskX);
+                    // In the asker's own first cell every partner found there is met first there (an entry
+                    // lies in its cell, so no partner's cells start after it); elsewhere it is checked.
+                    bool later = cx != si.X0 || cy != si.Y0;
                     int end = cellStart[c + 1];
                     for (int e = cellStart[c]; e < end;)
                     {
@@ -413,8 +422,7 @@ internal sealed class ContactGrid
                                 int j = en.Proxy;
                                 if (en.CellX != cx || en.CellY != cy || (run.Layer == own && j <= i)) continue;
                                 // Report only from the first cell both cover.
-                                ref readonly var sj = ref spans[j];
-                                if (Math.Max(si.X0, sj.X0) != cx || Math.Max(si.Y0, sj.Y0) != cy) continue;
+                                if (later && FirstSharedCellIsAnother(si, spans[j], cx, cy)) continue;
                                 if (!pi.MayPair(proxies[j])) continue;
                                 pairs[n] = Math.Min(i, j);
                                 pairs[n + 1] = Math.Max(i, j);
@@ -426,6 +434,9 @@ internal sealed class ContactGrid
         }
         return n;
     }
+
+    private static bool FirstSharedCellIsAnother(in CellSpan a, in CellSpan b, int x, int y)
+        => Math.Max(a.X0, b.X0) != x || Math.Max(a.Y0, b.Y0) != y;
 
     /// <summary>Counting pass over the older collider, then the few younger ones of each put in order.</summary>
     private int InCreationOrder(int ints, ref int[] output)

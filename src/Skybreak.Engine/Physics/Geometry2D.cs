@@ -71,8 +71,10 @@ internal static class Geometry2D
         var d = center - boxCenter;
         float x = d.X * cos + d.Y * sin;
         float y = d.Y * cos - d.X * sin;
-        float dx = MathF.Max(MathF.Abs(x) - halfX, 0f);
-        float dy = MathF.Max(MathF.Abs(y) - halfY, 0f);
+        // Zero when inside the box along that axis; MaxNative with the zero first keeps a NaN (a plain
+        // compare and pick, one instruction), where MathF.Max's care for the sign of a zero is lost in the square.
+        float dx = float.MaxNative(0f, MathF.Abs(x) - halfX);
+        float dy = float.MaxNative(0f, MathF.Abs(y) - halfY);
         float limit = radius + Slop;
         return dx * dx + dy * dy <= limit * limit;
     }

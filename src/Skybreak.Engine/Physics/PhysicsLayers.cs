@@ -79,6 +79,9 @@ public sealed class PhysicsLayers
     /// <summary>The layers that <paramref name="layer"/> makes contacts with, as a mask; none for a layer outside 0–31.</summary>
     internal uint CollisionMaskOf(int layer) => (uint)layer < Count ? collides[layer] : 0u;
 
+    /// <summary>The masks of all layers, for a loop over many colliders.</summary>
+    internal ReadOnlySpan<uint> CollisionMasks => collides;
+
     private static void Check(int layer, string argument)
     {
         if ((uint)layer >= Count)

@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
     // no collider changed body since (listeners are only ever added to an object, never taken away).
     private int bodyChanges;
     private int stepEpoch, lastEpoch;
+    // Colliders taken out so far, and that count as the step's delivery began: while they agree, every
+    // collider of the step is as it was read, and no contact needs a look at its colliders to know it.
+    private int removals, removalsAtDelivery;
     // Bodies alive in this world; while there are none a change of parent cannot change any attachment.
     internal int bodyCount;
 
@@ -170,6 +173,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
+        removals++;
         int index = FindIndex(c.creationIndex);
         if (index >= 0)
         {
@@ -261,6 +265,7 @@ public sealed partial class PhysicsWorld
     {
         if (live.Count == 0 && previousCount == 0) return;
         FindContacts();
+        removalsAtDelivery = removals;
         Deliver();
         KeepCurrent();
     }
@@ -292,6 +297,7 @@ public sealed partial class PhysicsWorld
         var slots = CollectionsMarshal.AsSpan(liveSlots);
         var factArray = facts;
         var transforms = factTransforms;
+        var masks = Layers.CollisionMasks;
         for (int i = 0; i < n; i++)
         {
             int slot = slots[i];
@@ -305,7 +311,7 @@ public sealed partial class PhysicsWorld
             // than keeping their shapes up to date, which only queries and the rarer pairs need.
             if (f.Kind == Facts.Circle)
             {
-                CircleCollider2D.Place(Pose2D.Of(transforms[slot]!), f.Offset, f.Size.X, out var center, out float r);
+                CircleCollider2D.Place(transforms[slot]!, f.Offset, f.Size.X, out var center, out float r);
                 minX = center.X - r;
                 minY = center.Y - r;
                 maxX = center.X + r;
@@ -324,9 +330,23 @@ public sealed partial class PhysicsWorld
                 var pose = Pose2D.Of(transforms[slot]!);
                 BoxCollider2D.Place(pose, f.Offset, f.Size, out var center, out var half);
                 half = WorldShape.BoxHalf(half);
-                WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
-                WorldShape.BoxBounds(p0, p1, p2, p3, out minX, out minY, out maxX, out maxY);
-                byte kind = pose.Sin == 0 && pose.Cos == 1 ? Outline.UprightBox : Outline.Box;
+                byte kind;
+                if (pose.Sin == 0 && pose.Cos == 1)
+                {
+                    // Upright, its corners are the centre plus and minus the half size (adding the zero
+                    // terms of the turn changes no bit), and so are its bounds.
+                    kind = Outline.UprightBox;
+                    minX = center.X - half.X;
+                    minY = center.Y - half.Y;
+                    maxX = center.X + half.X;
+                    maxY = center.Y + half.Y;
+                }
+                else
+                {
+                    kind = Outline.Box;
+                    WorldShape.BoxCorners(center, half, pose.Cos, pose.Sin, out var p0, out var p1, out var p2, out var p3);
+                    WorldShape.BoxBounds(p0, p1, p2, p3, out minX, out minY, out maxX, out maxY);
+                }
                 o.Kind = kind;
                 o.Center = center;
                 o.HalfX = half.X;
@@ -359,7 +379,7 @@ public sealed partial class PhysicsWorld
             {
                 p.Layer = layer;
                 p.LayerBit = 1u << layer;
-                p.CollidesWith = Layers.CollisionMaskOf(layer);
+                p.CollidesWith = masks[layer];
             }
             else
             {
@@ -473,13 +493,13 @@ public sealed partial class PhysicsWorld
         }
         byte kind = contact == ContactKind.Enter ? TriggerMessages.Enter : TriggerMessages.Stay;
         // A contact call earlier in this step may have switched either one off.
-        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        if (removals != removalsAtDelivery && (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB)))
         {
             if (contact == ContactKind.Enter) pair.Dropped = true;
             return;
         }
         if (MayHear(pair.ListensA, kind, stepEpoch)) Raise(kind, a, b);
-        if (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB))
+        if (removals != removalsAtDelivery && (!StillLive(a, pair.SerialA) || !StillLive(b, pair.SerialB)))
         {
             // The first side's call switched one off: the second side never hears of this
             // contact, and later gets no exit for an enter it never heard; the first does.

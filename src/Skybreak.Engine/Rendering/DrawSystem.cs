@@ -19,8 +19,18 @@ public sealed class DrawSystem
 
     internal DrawSystem(World world) => this.world = world;
 
-    /// <summary>Off in the headless host, where nobody looks.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>Off in the headless host, where nobody looks; moves are then not kept for drawing between physics states either.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            world.keepsDrawStates = value;
+        }
+    }
+
+    private bool enabled = true;
 
     /// <summary>The procedural sprites renderers name by id; the backend bakes them.</summary>
     public SpriteRegistry Sprites { get; } = new();

@@ -72,7 +72,7 @@ public sealed class LineRenderer : StrokeRenderer
         if (useWorldSpace) return p;
         ReadPose();
         var w = LocalToWorld(p);
-        return new Vector3(w.X, w.Y, worldZ + p.Z);
+        return new Vector3(w.X, w.Y, WorldZ + p.Z);
     }
 
     internal override void ComputeBounds()

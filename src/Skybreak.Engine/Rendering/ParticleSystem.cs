@@ -248,15 +248,19 @@ public sealed class ParticleSystem : Renderer
         SetBoundsToPoint();
         if (alive == 0) return;
         float half = StartSize * MathF.Max(MathF.Abs(SizeOverLifetimeStart), MathF.Abs(SizeOverLifetimeEnd)) * 0.5f;
-        var first = particles[0].Position;
-        minX = maxX = first.X;
-        minY = maxY = first.Y;
-        for (int i = 1; i < alive; i++)
+        // Kept in locals through the loop: stored in the fields, every particle would write four of them back.
+        var buffer = particles;
+        var first = buffer[0].Position;
+        float x0 = first.X, y0 = first.Y, x1 = first.X, y1 = first.Y;
+        for (int i = 1; i < alive && i < buffer.Length; i++)
         {
-            var p = particles[i].Position;
-            IncludeBox(p.X, p.Y, p.X, p.Y);
+            var p = buffer[i].Position;
+            if (p.X < x0) x0 = p.X;
+            if (p.Y < y0) y0 = p.Y;
+            if (p.X > x1) x1 = p.X;
+            if (p.Y > y1) y1 = p.Y;
         }
-        minX -= half; minY -= half; maxX += half; maxY += half;
+        minX = x0 - half; minY = y0 - half; maxX = x1 + half; maxY = y1 + half;
     }
 
     internal override void Emit(DrawList list)

@@ -19,9 +19,8 @@ public abstract class Renderer : Component
     [NonSerialized] internal bool isVisible;
     [NonSerialized] internal int preparedFrame = -1;
 
-    // The object's world pose and this renderer's world box as read at this frame's visibility step.
+    // The object's world pose in the plane and this renderer's world box as read at this frame's visibility step.
     [NonSerialized] internal Vector2 worldPosition;
-    [NonSerialized] internal float worldZ;
     [NonSerialized] internal float worldRotation;
     [NonSerialized] internal Vector2 worldScale = Vector2.One;
     [NonSerialized] internal float minX, minY, maxX, maxY;
@@ -79,20 +78,23 @@ public abstract class Renderer : Component
         {
             ReadPose();
             ComputeBounds();
-            return Bounds.FromMinMax(minX, minY, maxX, maxY, worldZ);
+            return Bounds.FromMinMax(minX, minY, maxX, maxY, WorldZ);
         }
     }
 
+    // One look at the transform's cache for the whole pose: the pass reads some eighty a frame, and the
+    // Vector3 getters one after another test the parent and the cache three times. Nothing the pass does
+    // needs the depth, which those who do read on their own.
     internal void ReadPose()
     {
-        var t = posed ?? Transform;
-        var p = t.Position;
-        var s = t.LossyScale;
-        worldPosition = new Vector2(p.X, p.Y);
-        worldZ = p.Z;
-        worldRotation = t.RotationZ;
-        worldScale = new Vector2(s.X, s.Y);
+        (posed ?? Transform).ReadPlacement(out float x, out float y, out float rotation, out float scaleX, out float scaleY);
+        worldPosition = new Vector2(x, y);
+        worldRotation = rotation;
+        worldScale = new Vector2(scaleX, scaleY);
     }
+
+    /// <summary>The object's world depth now.</summary>
+    internal float WorldZ => (posed ?? Transform).Position.Z;
 
     /// <summary>Advances what moves on its own (particles, trail points) by this frame's game time.</summary>
     internal virtual void Simulate(float deltaTime, double gameTime) { }

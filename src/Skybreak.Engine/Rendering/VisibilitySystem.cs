@@ -29,8 +29,13 @@ public sealed class VisibilitySystem
             var r = drawing.RendererAt(i);
             if (r is null) continue;
             r.ReadPose();
-            r.Simulate(dt, now);
-            r.ComputeBounds();
+            // Most renderers are sprites, which move nothing on their own: called straight, not through the table.
+            if (r is SpriteRenderer sprite) sprite.ComputeBounds();
+            else
+            {
+                r.Simulate(dt, now);
+                r.ComputeBounds();
+            }
             r.preparedFrame = frame;
             bool seen = cam is not null && r.Enabled && r.Overlaps(minX, minY, maxX, maxY);
             if (seen == r.isVisible) continue;

@@ -55,11 +55,21 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            float lw = MathF.Log2(Screen.Width / ReferenceResolution.X);
-            float lh = MathF.Log2(Screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+            // Asked every frame by each root canvas and by every conversion; its inputs rarely change.
+            var reference = ReferenceResolution;
+            float match = MatchWidthOrHeight;
+            if (reference == scaledReference && match == scaledMatch) return scale;
+            float lw = MathF.Log2(Screen.Width / reference.X);
+            float lh = MathF.Log2(Screen.Height / reference.Y);
+            scale = MathF.Pow(2, lw + (lh - lw) * match);
+            scaledReference = reference;
+            scaledMatch = match;
+            return scale;
         }
     }
+
+    [NonSerialized] private float scale, scaledMatch = float.NaN;
+    [NonSerialized] private Vector2 scaledReference;
 
     public RectTransform RectTransform => RectTransform.Of(gameObject);
 

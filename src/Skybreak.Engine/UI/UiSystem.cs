@@ -56,6 +56,7 @@ public sealed class UiSystem
 
     internal void Register(Canvas c)
     {
+        NoteOrderChanged();
         if (canvases.Contains(c)) return;
         canvases.Add(c);
         // Its tree was not kept in step while the canvas was away.
@@ -72,7 +73,11 @@ public sealed class UiSystem
     // The rect tree's shape as of the last whole pass (see RectTransform.SyncTree).
     private long syncedTreeVersion = -1;
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        NoteOrderChanged();
+        canvases.Remove(c);
+    }
 
     private int overUiFrame = -1;
     private bool overUi;
@@ -156,11 +161,29 @@ public sealed class UiSystem
         return false;
     }
 
+    // Bumped whenever what the draw order is made of may have changed: an interface component comes alive,
+    // goes, or is switched on or off (the engine tells each of them), a canvas joins or leaves, a widget moves
+    // among its siblings. Rects made, gone or moved to another parent move the tree's version on.
+    private static long orderVersion;
+
+    internal static void NoteOrderChanged() => orderVersion++;
+
+    // What the order in hand was built from: a still interface (the battle's, most frames) keeps it.
+    private long builtOrderVersion = -1, builtTreeVersion = -1;
+    private readonly List<Batch> builtBatches = new();
+    // A mask met on the way: its clip follows its rect, which moves without telling anyone, so such an order is built afresh.
+    private bool builtClipped;
+
+    /// <summary>Whether a draw order whose parts did not change is kept; off, it is built afresh every time (tests compare the two).</summary>
+    internal bool KeepsDrawOrder { get; set; } = true;
+
+    /// <summary>How many times the draw order was built rather than kept.</summary>
+    internal int OrdersBuilt { get; private set; }
+
     private void BuildOrder()
     {
+        long version = orderVersion, treeVersion = RectTransform.TreeVersion;
         batches.Clear();
-        for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
-        items.Clear();
         // Only canvases are visited, never the rest of the world: a battle has thousands of other objects.
         nestedCanvases = false;
         for (int i = 0; i < canvases.Count; i++)
@@ -183,8 +206,26 @@ public sealed class UiSystem
             if (ao != bo) return ao ? 1 : -1;
             return a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
         });
+        // Sorting orders and modes are plain fields nobody is told of: the batches are compared instead.
+        if (KeepsDrawOrder && !builtClipped && version == builtOrderVersion && treeVersion == builtTreeVersion && SameBatches()) return;
+        for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = -1;
+        items.Clear();
+        builtClipped = false;
+        OrdersBuilt++;
         foreach (var b in batches) Collect(b.Canvas.Transform, b, true, false, default);
         for (int i = 0; i < items.Count; i++) items[i].Graphic.drawOrder = i;
+        builtOrderVersion = version;
+        builtTreeVersion = treeVersion;
+        builtBatches.Clear();
+        builtBatches.AddRange(batches);
+    }
+
+    private bool SameBatches()
+    {
+        if (batches.Count != builtBatches.Count) return false;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i] != builtBatches[i]) return false;
+        return true;
     }
 
     private static bool AncestorCanvasesEnabled(Canvas c)
@@ -232,6 +273,7 @@ public sealed class UiSystem
         if (mask is not null && !mask.ShowMaskGraphic) items.RemoveRange(first, items.Count - first);
         if (masks)
         {
+            builtClipped = true;
             var own = WorldBounds(RectTransform.Of(go));
             clip = clipped ? clip.Intersect(own) : own;
             clipped = true;
@@ -265,23 +307,32 @@ public sealed class UiSystem
     {
         Rebuild();
         var list = new List<Graphic>();
+        Canvas? convertedFor = null;
+        Vector3 world = default;
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screen)) list.Add(items[i].Graphic);
+            if (Hits(items[i], screen, ref convertedFor, ref world)) list.Add(items[i].Graphic);
         return list;
     }
 
     internal GameObject? RaycastCurrent(Vector2 screen)
     {
+        Canvas? convertedFor = null;
+        Vector3 world = default;
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screen)) return items[i].Graphic.GameObject;
+            if (Hits(items[i], screen, ref convertedFor, ref world)) return items[i].Graphic.GameObject;
         return null;
     }
 
-    private static bool Hits(in DrawItem item, Vector2 screen)
+    private static bool Hits(in DrawItem item, Vector2 screen, ref Canvas? convertedFor, ref Vector3 world)
     {
         var g = item.Graphic;
         if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
-        var world = item.Batch.ScreenToWorld(screen);
+        // A canvas's widgets come one after another: the pointer is converted once for them.
+        if (!ReferenceEquals(convertedFor, item.Batch))
+        {
+            world = item.Batch.ScreenToWorld(screen);
+            convertedFor = item.Batch;
+        }
         if (!g.HitTest(world)) return false;
         // Masks above cut taps off outside their rects, as they cut the drawing: up to the canvas the widget
         // sorts with, so a panel lifted on a canvas of its own takes taps wherever it is drawn.

@@ -9,11 +9,9 @@ namespace Skybreak.Game.Core;
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
     private static WorldSlot<T> _instance;
-    private static readonly object _lock = new();
+    private static readonly object _lock = SingletonRegistry.Registering(new object(), ResetForTests);
     // Holds the world in which a component of the kind was destroyed; quitting is over with that world.
     private static WorldSlot<World> quittingWorld;
-
-    static Singleton() => SingletonRegistry.Register(ResetForTests);
 
     public static T? Instance
     {

@@ -54,15 +54,14 @@ public static partial class Static
     public static bool supplyShopInHomeclicked;
     public static bool miniBossYellowIsDestroy;
     public static int seedRandomWaveMeteorNew;
+    // Registers the reset below as the class's statics are first used (see SingletonRegistry.Registering).
     /// <summary>Display price by store product name, filled as the store reports its products.</summary>
-    public static Dictionary<string, string> __IAP_PRICE_STRING__ = new();
+    public static Dictionary<string, string> __IAP_PRICE_STRING__ = SingletonRegistry.Registering(new Dictionary<string, string>(), ResetForTests);
     public static MobBehaviorDifficult __MobBehaviorDifficult___ = new();
     public static bool canRequestLeaderBoard = true;
 
     /// <summary>The price map under the name the shop screens use.</summary>
     public static Dictionary<string, string> IAP_PRICE_STRING => __IAP_PRICE_STRING__;
-
-    static Static() => SingletonRegistry.Register(ResetForTests);
 
     /// <summary>Puts every flag back to its start value, for tests that run in one process.</summary>
     public static void ResetForTests()

@@ -5,9 +5,7 @@ namespace Skybreak.Game.Core;
 /// <summary>Find-or-create singleton without a lock; a created instance survives scene loads.</summary>
 public abstract class TSingleton<T> : Behaviour where T : Behaviour, new()
 {
-    private static WorldSlot<T> _instance;
-
-    static TSingleton() => SingletonRegistry.Register(ResetForTests);
+    private static WorldSlot<T> _instance = SingletonRegistry.Registering(default(WorldSlot<T>), ResetForTests);
 
     public static T Instance
     {

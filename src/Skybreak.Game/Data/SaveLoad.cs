@@ -18,12 +18,10 @@ public static class SaveLoad
     public const string DataFolder = "/Data/";
 
     // Files we could neither read nor copy aside: writing over them would lose them for good.
-    private static readonly HashSet<string> guarded = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> guarded = Core.SingletonRegistry.Registering(new HashSet<string>(StringComparer.Ordinal), ResetGuards);
 
     // Damaged files already kept aside or reported in this run, so a second read keeps and reports nothing again.
     private static readonly HashSet<string> keptAside = new(StringComparer.Ordinal);
-
-    static SaveLoad() => Core.SingletonRegistry.Register(ResetGuards);
 
     // ---- design data -------------------------------------------------------------------------
 

@@ -232,7 +232,9 @@ public sealed class Autopilot : Behaviour
             // Danger only adds, and rounding keeps a sum's order: a spot already dearer without it cannot win,
             // so most spots are never weighed against the threats.
             if (toAim + upAim + travel + side >= bestCost) continue;
-            float cost = Danger(c, from, half) * 100f + toAim + upAim + travel + side;
+            var spot = new SpotCost(toAim, upAim, travel, side, bestCost);
+            float cost = Danger(c, from, half, spot) * 100f + toAim + upAim + travel + side;
+            if (ChecksStops) CheckStop(c, from, half, spot, cost);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -264,12 +266,37 @@ public sealed class Autopilot : Behaviour
         return (max - min) * 0.5f;
     }
 
+    /// <summary>Tests weigh every spot whole beside the stopped weighing and count where the two would choose apart.</summary>
+    internal bool ChecksStops;
+
+    internal int StopsChecked { get; private set; }
+    internal int StoppedEarly { get; private set; }
+    internal int ChoseApart { get; private set; }
+
+    private void CheckStop(Vector2 c, Vector2 from, Vector2 half, SpotCost spot, float cost)
+    {
+        float whole = Danger(c, from, half, spot with { ToBeat = float.PositiveInfinity }) * 100f + spot.ToAim + spot.UpAim + spot.Travel + spot.Side;
+        StopsChecked++;
+        if (whole != cost) StoppedEarly++;
+        // Stopped, it must lose as the whole sum loses; not stopped, it is the whole sum.
+        if ((whole < spot.ToBeat) != (cost < spot.ToBeat) || (whole < spot.ToBeat && whole != cost)) ChoseApart++;
+    }
+
+    /// <summary>What a spot costs besides its danger, and the cost it has to beat.</summary>
+    private readonly record struct SpotCost(float ToAim, float UpAim, float Travel, float Side, float ToBeat)
+    {
+        // Summed as the spot's cost is: danger only grows, and rounding keeps the order of such sums, so a
+        // spot whose danger so far already makes it no cheaper than the best cannot win once it is all in.
+        public bool Lost(float danger) => danger * 100f + ToAim + UpAim + Travel + Side >= ToBeat;
+    }
+
     /// <summary>
     /// How close the threats come to a ship flying to <paramref name="c"/> and staying there: above zero for
     /// every one whose box, grown by the margin, meets the ship's on the way (frame by frame, as the drag
-    /// carries it) or at the spot within the horizon, and a little for near misses at the spot.
+    /// carries it) or at the spot within the horizon, and a little for near misses at the spot. Stops as soon
+    /// as the spot has lost to the best one (<paramref name="spot"/>): what it answers then is only enough for that.
     /// </summary>
-    private float Danger(Vector2 c, Vector2 from, Vector2 shipHalf)
+    private float Danger(Vector2 c, Vector2 from, Vector2 shipHalf, SpotCost spot)
     {
         float danger = 0f;
         var way = c - from;
@@ -298,7 +325,11 @@ public sealed class Autopilot : Behaviour
                 var at = from + way * (f * perFrame / length);
                 var q = p + v * ((f + 1) / 60f);
                 float passing = MathF.Max(MathF.Abs(at.X - q.X) - reach.X, MathF.Abs(at.Y - q.Y) - reach.Y);
-                if (passing < PassMargin) danger += (PassMargin - passing) * 2f + 1f;
+                if (passing < PassMargin)
+                {
+                    danger += (PassMargin - passing) * 2f + 1f;
+                    if (spot.Lost(danger)) return danger;
+                }
             }
             float vv = v.LengthSquared();
             float t = vv > 1e-6f ? Math.Clamp(Vector2.Dot(c - p, v) / vv, arrive, MathF.Max(arrive, Horizon)) : 0f;
@@ -311,7 +342,11 @@ public sealed class Autopilot : Behaviour
                 margin = BodyMargin;
                 gap = MathF.Min(gap, MathF.Max(MathF.Abs(c.X - p.X) - reach.X, MathF.Abs(c.Y - p.Y) - reach.Y));
             }
-            if (gap < margin) danger += (margin - gap) + 1f;
+            if (gap < margin)
+            {
+                danger += (margin - gap) + 1f;
+                if (spot.Lost(danger)) return danger;
+            }
             else if (gap < 1f) danger += (1f - gap) * 0.02f;
         }
         return danger;

@@ -15,6 +15,8 @@ public class TabPilotTraining : Behaviour
 {
     public Text? txt_sum_card, txt_card_require, txt_name_training, txt_title_btn_learn, txt_desc_training, txt_status_learned;
     public Image? img_cur_card, img_cur_slot_card, img_select_training;
+    /// <summary>The card icon beside <see cref="txt_card_require"/>: the price shows, icon and number, only while the level is still to learn.</summary>
+    public Image? img_cost_icon;
     public Button? btnLearn;
     public GameObject? firstCell;
     /// <summary>The pilot-training tutorial's last two highlights: the first gun level, then the learn button.</summary>
@@ -81,6 +83,9 @@ public class TabPilotTraining : Behaviour
         var row = PilotTrainingRules.Row(type, levelSelect);
         cardRequire = row?.cardRequire ?? 0;
         int cards = GameData.Instance?.datakeeper?.TrainingCardAmount ?? 0;
+        // A learned level costs nothing more; leaving the price up would show the last unlearned cell's.
+        txt_card_require?.GameObject.SetActive(learned < levelSelect);
+        img_cost_icon?.GameObject.SetActive(learned < levelSelect);
         if (learned < levelSelect)
         {
             Set(txt_card_require, cardRequire.ToString(CultureInfo.InvariantCulture));

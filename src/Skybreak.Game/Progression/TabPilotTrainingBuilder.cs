@@ -61,7 +61,8 @@ public static class TabPilotTrainingBuilder
         tab.txt_name_training = UiFactory.CreateText(detail.Transform, "TxtName", "", new Vector2(440, 44), new Vector2(80, 95), 34, TextAnchor.MiddleLeft);
         tab.txt_desc_training = UiFactory.CreateText(detail.Transform, "TxtDesc", "", new Vector2(440, 60), new Vector2(80, 40), 24, TextAnchor.UpperLeft);
         tab.txt_status_learned = UiFactory.CreateText(detail.Transform, "TxtStatus", "", new Vector2(440, 40), new Vector2(80, -30), 26, TextAnchor.MiddleLeft);
-        UiFactory.CreateImage(detail.Transform, "CostIcon", new Vector2(30, 40), new Vector2(-120, -95), ProgressionArt.Card).RaycastTarget = false;
+        tab.img_cost_icon = UiFactory.CreateImage(detail.Transform, "CostIcon", new Vector2(30, 40), new Vector2(-120, -95), ProgressionArt.Card);
+        tab.img_cost_icon.RaycastTarget = false;
         // The price stands clear of its card icon, as the cards held stand clear of theirs.
         tab.txt_card_require = UiFactory.CreateText(detail.Transform, "TxtCardRequire", "", new Vector2(100, 40), new Vector2(-47, -95), 28, TextAnchor.MiddleLeft);
         var learn = UiFactory.CreateButton(detail.Transform, "BtnLearn", "", new Vector2(230, 80), new Vector2(180, -90), ProgressionArt.Button);

@@ -19,6 +19,7 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
 {
     public const string Path = "UI/Layers/IQuestMNG";
     public const string TabsName = "g_tabs_quest";
+    public const string TitleName = "Title";
     public const string UnlockAtLevelKey = "txt_quest_unlock_at_level";
     public const float LockedTooltipRise = 1.7f;
     public const float LockedTooltipSeconds = 2f;
@@ -50,11 +51,15 @@ public class IQuestMNG : SingletonLayer<IQuestMNG>
     {
         base.Awake();
         instance = this;
-        // Home's header carries the quest tabs; the screen's own row, made for the screen shown alone,
-        // would only lie under the header there.
+        // Home's header carries the quest tabs; the screen's own row and title, made for the screen
+        // shown alone, would only show faintly through the header there.
         var own = FindChild(Transform, TabsName)?.GameObject;
         var header = Shell.UINavigatorController.instance?.g_tabs_quest;
-        if (header is not null && !ReferenceEquals(header, own)) own?.SetActive(false);
+        if (header is not null && !ReferenceEquals(header, own))
+        {
+            own?.SetActive(false);
+            Transform.Find(TitleName)?.GameObject.SetActive(false);
+        }
         g_Tab = header ?? own;
         listItemDailyQuest = new List<ItemQuest>();
         listItemWeeklyQuest = new List<ItemQuest>();

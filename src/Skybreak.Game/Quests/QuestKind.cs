@@ -4,10 +4,32 @@ using Skybreak.Game.Core;
 namespace Skybreak.Game.Quests;
 
 /// <summary>
-/// What every kind shares: its condition enumeration, the constructors' order of work, texts and the
-/// registration of its handlers once per bus.
+/// What every kind shares that does not depend on its condition's enumeration: the row's go-to action
+/// and the registration of its handlers once per bus.
 /// </summary>
-public abstract class QuestKind<TCondition> : IQuest where TCondition : struct, Enum
+/// <remarks>
+/// Outside the generic class on purpose: there, these are methods of a class made over an enumeration
+/// that only virtual calls reach, which the ahead-of-time image does not carry, so every start compiled
+/// them with the JIT, once per kind.
+/// </remarks>
+public abstract class QuestKindBase : IQuest
+{
+    public override void LoadAct()
+    {
+        act = GoTo();
+        RegisterOnce(Register);
+    }
+
+    /// <summary>The row's go-to action for this condition.</summary>
+    protected abstract Action? GoTo();
+
+    protected virtual void Register(QuestEventDispatcher bus) { }
+}
+
+/// <summary>
+/// What every kind shares: its condition enumeration, the constructors' order of work and texts.
+/// </summary>
+public abstract class QuestKind<TCondition> : QuestKindBase where TCondition : struct, Enum
 {
     public TCondition condition;
 
@@ -45,17 +67,6 @@ public abstract class QuestKind<TCondition> : IQuest where TCondition : struct, 
             valTarget = Rng.Range(0, Data.ShipNames.Count);
         LoadAct();
     }
-
-    public override void LoadAct()
-    {
-        act = GoTo();
-        RegisterOnce(Register);
-    }
-
-    /// <summary>The row's go-to action for this condition.</summary>
-    protected abstract Action? GoTo();
-
-    protected virtual void Register(QuestEventDispatcher bus) { }
 
     /// <summary>Sets the condition from its stored name; a name of another enumeration fails the rebuild.</summary>
     internal void SetCondition(string stored)

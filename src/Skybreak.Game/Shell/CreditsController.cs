@@ -19,6 +19,12 @@ public class CreditsController : Behaviour
     public const float Speed = 50f;
     public const float Pause = 2.5f;
 
+    /// <summary>How far inside the panel's edge the text is cut off: clear of its rim and rounded corners.</summary>
+    public const float Margin = 28f;
+
+    /// <summary>The text's left edge in the clipped view, which centres it in the panel.</summary>
+    public const float ContentX = 50f - Margin;
+
     public RectTransform? contentView;
     [NonSerialized] public bool isAuto;
     [NonSerialized] public float countTimeStart, countTimeEnd;
@@ -34,7 +40,7 @@ public class CreditsController : Behaviour
         if (contentView.GameObject.ActiveSelf) contentView.GameObject.GetComponent<UIFader>()?.FadeOut();
         StartCoroutine(DelayAction(0.5f, () =>
         {
-            contentView.AnchoredPosition = new Vector2(50f, StartY);
+            contentView.AnchoredPosition = new Vector2(ContentX, StartY);
             contentView.GameObject.GetComponent<UIFader>()?.FadeIn();
         }));
     }
@@ -67,7 +73,7 @@ public class CreditsController : Behaviour
                 }
                 else
                 {
-                    contentView.AnchoredPosition = new Vector2(50f, y + Speed * Time.DeltaTime);
+                    contentView.AnchoredPosition = new Vector2(ContentX, y + Speed * Time.DeltaTime);
                 }
             }
             else

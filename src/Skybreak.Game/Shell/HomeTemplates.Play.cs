@@ -68,7 +68,8 @@ public static partial class HomeTemplates
         campaign.fx_minibossLevel = Highlight("fx_minibossLevel", new Color(0.85f, 0.6f, 1f));
         campaign.fx_bossLevel = Highlight("fx_bossLevel", new Color(1f, 0.6f, 0.45f));
 
-        var stars = Img(tab.Transform, "TotalStars", HomeArt.CurrencyPill, new Vector2(170, 58), new Vector2(-255, 395));
+        // Just clear of home's header, whose lower edge is at 420, as the shop's tab row is.
+        var stars = Img(tab.Transform, "TotalStars", HomeArt.CurrencyPill, new Vector2(170, 58), new Vector2(-255, 385));
         Img(stars.Transform, "Star", HomeArt.StarOn, new Vector2(44, 44), new Vector2(-55, 0));
         campaign.lb_sumStars = Label(stars.Transform, "Count", "0", new Vector2(100, 50), new Vector2(18, 0), 28, color: ShellSkin.Gold);
         // Above the tab bar, which would cut its rim lower down.

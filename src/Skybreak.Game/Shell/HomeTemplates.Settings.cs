@@ -94,14 +94,19 @@ public static partial class HomeTemplates
         root.GameObject.AddComponent<UIFaderPopup>();
         var credits = root.GameObject.AddComponent<CreditsController>();
         var view = Panel(root.Transform, "Scroll", new Vector2(620, 900));
-        view.GameObject.AddComponent<RectMask>();
         view.GameObject.AddComponent<ScrollViewCreditsEvent>().creditsController = credits;
-        var content = Node(view.Transform, "Content", new Vector2(520, 1400));
+        // The text is cut off a margin inside the panel's rim, so a line rising out of sight never
+        // crosses the rim or its rounded corners.
+        var viewport = Stretch(view.Transform, "Viewport");
+        viewport.OffsetMin = new Vector2(CreditsController.Margin, CreditsController.Margin);
+        viewport.OffsetMax = new Vector2(-CreditsController.Margin, -CreditsController.Margin);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Node(viewport.Transform, "Content", new Vector2(520, 1400));
         // Its top edge is placed from the view's bottom, so a rising y carries the text up through the view.
         content.AnchorMin = new Vector2(0f, 0f);
         content.AnchorMax = new Vector2(0f, 0f);
         content.Pivot = new Vector2(0f, 1f);
-        content.AnchoredPosition = new Vector2(50f, CreditsController.StartY);
+        content.AnchoredPosition = new Vector2(CreditsController.ContentX, CreditsController.StartY);
         content.GameObject.AddComponent<CanvasGroup>();
         content.GameObject.AddComponent<UIFader>();
         var text = Label(content.Transform, "Text", CreditsText, Vector2.Zero, default, 32, TextAnchor.UpperCenter, ShellSkin.TextLight);

@@ -9,9 +9,8 @@ namespace Skybreak.Game.Shell;
 /// </summary>
 public class LayerManager : Behaviour
 {
-    private static WorldSlot<LayerManager> slot;
-
-    static LayerManager() => SingletonRegistry.Register(() => slot.Clear());
+    // No static constructor, so the layer helpers' generic code is in the ahead-of-time image (see SingletonRegistry.Registering).
+    private static WorldSlot<LayerManager> slot = SingletonRegistry.Registering(default(WorldSlot<LayerManager>), () => slot.Clear());
 
     [NonSerialized] public GameObject? bg_transparent;
     [NonSerialized] public Stack<BaseLayer> refStackLayer = new();

@@ -5,9 +5,7 @@ namespace Skybreak.Game.Shell;
 /// <summary>A layer that exists once: made through the layer stack on first use, found there after.</summary>
 public abstract class SingletonLayer<T> : BaseLayer where T : BaseLayer
 {
-    private static WorldSlot<T> slot;
-
-    static SingletonLayer() => SingletonRegistry.Register(() => slot.Clear());
+    private static WorldSlot<T> slot = SingletonRegistry.Registering(default(WorldSlot<T>), () => slot.Clear());
 
     public static T? instance
     {

@@ -97,7 +97,8 @@ public class UICampaignController : Behaviour
             if (n != m) continue;
             var fx = IsMiniBossLevel(n) ? fx_minibossLevel : IsBossLevel(n) ? fx_bossLevel : fx_normalLevel;
             if (fx is null) continue;
-            var glow = Instantiate(fx, cell.Transform, false);
+            // Over the node's ring and under its number, which would otherwise be washed out by the glow.
+            var glow = Instantiate(fx, cell.Transform.ChildCount > 1 ? cell.Transform.GetChild(1) : cell.Transform, false);
             if (IsBossLevel(n)) glow.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         }
     }

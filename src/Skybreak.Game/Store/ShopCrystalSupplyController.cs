@@ -18,6 +18,7 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
 {
     public const string Path = "UI/Layers/ShopCrystalSupplyController";
     public const float TickSeconds = 0.5f;
+    public const string TitleName = "Title";
 
     /// <summary>The tab the screen shows when next shown: 0 packs, 1 supply. Back to 0 whenever it hides.</summary>
     public static int mTypeTabShop;
@@ -53,6 +54,9 @@ public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSup
 
     protected override void Start()
     {
+        // Home's header names the tab; the screen's own title, made for the screen shown alone, would
+        // only show faintly through the header there.
+        if (UINavigatorController.instance?.g_tab_shop is not null) Transform.Find(TitleName)?.GameObject.SetActive(false);
         mSupplyKeeper = SupplyKeeper.Instance;
         mSupplyKeeper.LoadContent();
         MakeCards();

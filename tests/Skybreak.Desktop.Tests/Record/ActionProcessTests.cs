@@ -21,8 +21,12 @@ public sealed partial class ActionProcessTests : IDisposable
         catch (IOException) { }
     }
 
-    private GameProcess Start(string scene, long frames = 1_000_000_000) =>
-        new(["--headless", "--data-dir", dir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], new Dictionary<string, string?>(), Directory.GetCurrentDirectory());
+    private GameProcess Start(string scene, long frames = 1_000_000_000, IEnumerable<string>? signals = null) =>
+        new(["--headless", "--data-dir", dir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], new Dictionary<string, string?>(), Directory.GetCurrentDirectory(), signals);
+
+    // The quit signals as a player's terminal delivers them: a run under nohup (the whole test run too)
+    // hands its ignored hang-up down, and the game rightly keeps it ignored, so these set it back first.
+    private static readonly string[] DefaultQuitSignals = ["--default-signal=INT,HUP"];
 
     private static string WaitLine(GameProcess game, string start) =>
         game.WaitForLineAsync(0, l => l.StartsWith(start, StringComparison.Ordinal), start, TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
@@ -76,7 +80,7 @@ public sealed partial class ActionProcessTests : IDisposable
     [InlineData("record-quests-advert", 15)]
     public void A_quit_signal_runs_the_quit_path_once_saves_the_unsaved_quest_progress_and_exits_0(string scene, int signal)
     {
-        using (var game = Start(scene))
+        using (var game = Start(scene, signals: DefaultQuitSignals))
         {
             Assert.Contains("unsaved progress 7", WaitLine(game, "record-quests: unsaved"));
             Assert.Equal(0, kill(game.Id, signal));
@@ -86,6 +90,21 @@ public sealed partial class ActionProcessTests : IDisposable
         }
         using var again = Start("record-quests", 1);
         Assert.Contains("stored progress 7", WaitLine(again, "record-quests: stored"));
+    }
+
+    [Fact]
+    public void A_game_started_with_the_hang_up_ignored_keeps_playing_through_it_and_still_quits_on_sigterm()
+    {
+        // nohup ./play: the player asked for the game to outlive the terminal. Both signals are sent at
+        // once; pending together, the hang-up (1) is delivered before the termination (15), so a game
+        // that took it would name it as what ended the run.
+        using var game = Start("record-quests", signals: ["--ignore-signal=HUP", "--default-signal=INT"]);
+        WaitLine(game, "record-quests: unsaved");
+        Assert.Equal(0, kill(game.Id, 1));
+        Assert.Equal(0, kill(game.Id, 15));
+        int exit = game.WaitForExitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        Assert.True(exit == 0, $"exit {exit}\n{game.Stdout}\n{game.Stderr}");
+        Assert.Matches(@"headless: SIGTERM after \d+ frames of record-quests; quit and saved", game.Stdout);
     }
 
     [DllImport("libc", SetLastError = true)]

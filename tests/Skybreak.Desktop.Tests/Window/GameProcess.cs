@@ -50,10 +50,15 @@ internal sealed class GameProcess : IDisposable
     /// </summary>
     public static string CacheHome => cacheHome.Value;
 
-    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string workingDirectory)
+    /// <param name="signals">
+    /// How env sets the game's signals up before it starts. By default the interrupt goes back to its
+    /// default handling: a test run started in the background ignores SIGINT, the game would inherit
+    /// that, and the quit-signal tests need it to arrive. The hang-up is left as the test run has it
+    /// (ignored under nohup, so that closing the terminal leaves the games of such a run alone); a test
+    /// about it says what it needs.
+    /// </param>
+    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string workingDirectory, IEnumerable<string>? signals = null)
     {
-        // Through env, with the interrupt signal set back to its default: a test run started in the
-        // background ignores SIGINT, the game would inherit that, and the quit-signal tests need it to arrive.
         var psi = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
@@ -61,7 +66,7 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        psi.ArgumentList.Add("--default-signal=INT");
+        foreach (var s in signals ?? ["--default-signal=INT"]) psi.ArgumentList.Add(s);
         psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);

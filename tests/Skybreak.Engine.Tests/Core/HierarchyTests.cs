@@ -71,6 +71,30 @@ public class HierarchyTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    [Fact]
+    public void A_first_child_given_by_any_way_belongs_to_its_parent_alone()
+    {
+        // Childless transforms share their empty list of children until the first comes.
+        var bystander = new GameObject("bystander");
+        var template = GameObject.CreateTemplate("template");
+        GameObject.CreateTemplate("part").Transform.SetParent(template.Transform, false);
+        var ways = new (string way, Func<Transform, GameObject> give)[]
+        {
+            ("SetParent", p => { var c = new GameObject("child"); c.Transform.SetParent(p); return c; }),
+            ("Instantiate under a parent", p => EngineObject.Instantiate(template, p)),
+            ("a template's own parts", p => EngineObject.Instantiate(template).Transform.GetChild(0).GameObject),
+        };
+        foreach (var (way, give) in ways)
+        {
+            var parent = new GameObject("parent of " + way).Transform;
+            var child = give(parent);
+            var expectedParent = child.Transform.Parent!;
+            Assert.True(expectedParent.ChildCount == 1 && ReferenceEquals(expectedParent.GetChild(0), child.Transform), way);
+            Assert.Equal(0, bystander.Transform.ChildCount);
+        }
+        Assert.Equal(1, template.Transform.ChildCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -60,4 +60,43 @@ public class StepListTests : EngineTest
         Assert.Equal(6, first.Updates);
         Assert.Equal(2, gone.Updates);
     }
+
+    private sealed class AllSteps : Behaviour
+    {
+        public int Fixed, Updates, Lates;
+        protected override void FixedUpdate() => Fixed++;
+        protected override void Update() => Updates++;
+        protected override void LateUpdate() => Lates++;
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        protected override void LateUpdate() { }
+    }
+
+    [Fact]
+    public void A_behaviour_at_different_places_in_each_step_follows_its_switches_in_all_of_them()
+    {
+        // Behaviours that take only some steps put the watched one at a different place in each step's list.
+        Make("update only");
+        new GameObject("late only").AddComponent<LateOnly>();
+        var before = new GameObject("before").AddComponent<AllSteps>();
+        Make("update only, between");
+        var watched = new GameObject("watched").AddComponent<AllSteps>();
+        var after = new GameObject("after").AddComponent<AllSteps>();
+        var frames = new (bool enabled, bool destroyBefore, int counted)[]
+        {
+            (true, false, 1), (false, false, 1), (true, false, 2), (true, true, 3), (false, false, 3), (true, false, 4),
+        };
+        int frame = 0;
+        foreach (var (enabled, destroyBefore, counted) in frames)
+        {
+            watched.Enabled = enabled;
+            if (destroyBefore) EngineObject.Destroy(before.GameObject);
+            Host.StepWith(0.02); // one fixed step a frame
+            frame++;
+            Assert.Equal((counted, counted, counted), (watched.Fixed, watched.Updates, watched.Lates));
+            Assert.Equal((frame, frame, frame), (after.Fixed, after.Updates, after.Lates));
+        }
+    }
 }

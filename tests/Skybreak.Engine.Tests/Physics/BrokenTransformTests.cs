@@ -22,4 +22,25 @@ public class BrokenTransformTests : PhysicsTest
         Assert.DoesNotContain(Physics2D.OverlapCircleAll(Vector2.Zero, 0.5f), c => c.Name == "broken");
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f, 0f)]
+    [InlineData(0f, float.NaN, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 1f, 0.1f)]
+    public void A_circle_whose_turn_or_scale_is_not_a_number_touches_nothing(float turn, float scale, float offset)
+    {
+        var box = Make("box", "box 0 0 1 1");
+        Listen(box.GameObject);
+        var circle = (CircleCollider2D)Make("circle", "circle 0 0 0.2");
+        circle.Offset = new Vector2(offset, 0);
+        circle.Transform.LocalRotationZ = turn;
+        circle.Transform.LocalScale = new Vector3(scale, 1, 1);
+
+        Host.Step();
+
+        Assert.Empty(Events);
+        Assert.DoesNotContain(Physics2D.OverlapCircleAll(Vector2.Zero, 0.5f), c => c.Name == "circle");
+    }
 }

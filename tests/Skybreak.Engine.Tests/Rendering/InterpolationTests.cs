@@ -108,6 +108,27 @@ public class InterpolationTests : EngineTest
     }
 
     [Fact]
+    public void Drawing_switched_off_and_on_again_draws_from_where_things_stand_and_then_blends_again()
+    {
+        var (sprite, _) = MakeBullet();
+        Host.Step(6);
+        // Off, nothing is kept for drawing; the bullet flies on meanwhile.
+        World.Drawing.Enabled = false;
+        Host.Step(20);
+        World.Drawing.Enabled = true;
+        var drawn = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            Host.Step();
+            drawn.Add(DrawnY(sprite));
+            // Never where it stood when drawing went off, never ahead of the physics.
+            Assert.InRange(sprite.Transform.Position.Y - drawn[^1], -1e-5f, Speed * 0.02f + 1e-5f);
+        }
+        var steps = drawn.Skip(2).Zip(drawn.Skip(3), (a, b) => b - a);
+        Assert.All(steps, d => Assert.Equal(Speed / 60f, d, 4));
+    }
+
+    [Fact]
     public void A_child_of_a_moved_parent_is_drawn_with_its_parent()
     {
         var (_, bullet) = MakeBullet("carrier");

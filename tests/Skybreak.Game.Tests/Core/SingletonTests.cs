@@ -71,6 +71,34 @@ public class SingletonTests : CoreTest
     }
 
     [Fact]
+    public void The_registry_reset_lets_a_kind_that_shut_down_make_an_instance_again_in_the_same_world()
+    {
+        EngineObject.Destroy(LockedManager.Instance!.GameObject);
+        Host.Step();
+        Assert.Null(LockedManager.Instance);
+        SingletonRegistry.ResetForTests();
+        Assert.NotNull(LockedManager.Instance);
+    }
+
+    // Classes whose statics register their reset as they are first used (no static constructor): the
+    // registry's reset puts each back.
+    public static TheoryData<string, Action, Func<bool>> StaticsWithResets => new()
+    {
+        { "the developer flag", () => Static.inTesting = true, () => !Static.inTesting },
+        { "the test ride's level", () => Skybreak.Game.Battle.Flow.BattleScene.RideLevel = 9, () => Skybreak.Game.Battle.Flow.BattleScene.RideLevel == Skybreak.Game.Battle.Flow.ShipTestController.DefaultLevel },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaticsWithResets))]
+    public void The_registry_reset_puts_back_statics_of_classes_without_a_static_constructor(string what, Action change, Func<bool> isAtStart)
+    {
+        change();
+        Assert.False(isAtStart(), what);
+        SingletonRegistry.ResetForTests();
+        Assert.True(isAtStart(), what);
+    }
+
+    [Fact]
     public void TSingleton_creates_a_bracketed_object_that_survives_scene_loads()
     {
         var m = PersistentManager.Instance;

@@ -70,6 +70,21 @@ public class PilotTabTests : ProgressionTest
         Assert.Equal(4, Keeper.TrainingCardAmount);
     }
 
+    [Fact]
+    public void A_learned_level_shows_no_price_and_the_next_one_shows_its_own()
+    {
+        int cost = PilotTrainingRules.Row(TRANING_TYPE.PILOT_GUN, 2)!.cardRequire;
+        Keeper.GunUpgradeLevelUp(0);
+        // From an unlearned cell, whose price is up, to the learned one and back.
+        foreach (var (cell, price) in new[] { ("Line0/Cell2", cost.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("Line0/Cell1", null), ("Line0/Cell2", cost.ToString(System.Globalization.CultureInfo.InvariantCulture)) })
+        {
+            ui.Tap(cell);
+            Assert.Equal(price is not null, tab.txt_card_require!.GameObject.ActiveInHierarchy);
+            Assert.Equal(price is not null, tab.img_cost_icon!.GameObject.ActiveInHierarchy);
+            if (price is not null) Assert.Equal(price, tab.txt_card_require.Content);
+        }
+    }
+
     [Theory]
     [InlineData(1, false, false)]
     [InlineData(2, true, false)]

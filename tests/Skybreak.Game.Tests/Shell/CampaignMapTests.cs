@@ -1,4 +1,6 @@
+using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Shell;
@@ -11,8 +13,13 @@ public class CampaignMapTests : HomeTest
 
     private static bool Open(int level) => Cell(level).GameObject.GetComponent<Button>()!.Enabled;
 
-    private static bool Lit(int level) => Cell(level).Find("fx_normalLevel(Clone)") is not null
-        || Cell(level).Find("fx_minibossLevel(Clone)") is not null || Cell(level).Find("fx_bossLevel(Clone)") is not null;
+    private static Transform? Glow(int level)
+    {
+        static IEnumerable<Transform> Below(Transform t) => t.Children.SelectMany(c => Below(c).Prepend(c));
+        return Below(Cell(level)).FirstOrDefault(t => t.GameObject.Name is "fx_normalLevel(Clone)" or "fx_minibossLevel(Clone)" or "fx_bossLevel(Clone)");
+    }
+
+    private static bool Lit(int level) => Glow(level) is not null;
 
     private static string Picture(int level) => Cell(level).GameObject.GetComponent<Image>()!.Sprite!;
 
@@ -71,6 +78,29 @@ public class CampaignMapTests : HomeTest
         Assert.Equal(HomeArt.NodeBossLocked, Picture(8));
         Assert.Equal(HomeArt.NodeLocked, Picture(4));
         Assert.Equal(HomeArt.NodeLocked, Picture(2));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void The_next_levels_glow_is_drawn_over_its_ring_and_under_its_number(int next)
+    {
+        // 4 is a mini-boss level and 8 a boss level, whose glows differ.
+        Win(Enumerable.Repeat(3, next - 1).ToArray());
+        OpenMap();
+        World.Drawing.Enabled = true;
+        Host.Step();
+        var glow = Glow(next)!.GameObject.GetComponent<Image>()!;
+        var ring = Cell(next).GetChild(1).GameObject.GetComponent<Image>()!;
+        var number = Cell(next).GetChild(2).GameObject.GetComponent<Text>()!;
+        Assert.Equal(next.ToString(System.Globalization.CultureInfo.InvariantCulture), number.Content);
+        var list = World.Drawing.DrawList.Commands.ToArray().ToList();
+        int Sprite(string id, Vector2 near) => list.FindIndex(c => c.Kind == DrawKind.Sprite && c.SpriteIndex == World.Drawing.Sprites.IndexOf(id) && Vector2.Distance(c.Position, near) < 0.01f);
+        var at = new Vector2(Cell(next).Position.X, Cell(next).Position.Y);
+        int glowAt = Sprite(glow.Sprite!, at), ringAt = Sprite(ring.Sprite!, at);
+        int numberAt = list.FindIndex(c => c.Kind == DrawKind.Text && c.Text == number.Content && MathF.Abs(c.Position.X - at.X) < 0.5f);
+        Assert.True(ringAt >= 0 && glowAt > ringAt && numberAt > glowAt, $"ring {ringAt}, glow {glowAt}, number {numberAt} in the draw list");
     }
 
     [Fact]

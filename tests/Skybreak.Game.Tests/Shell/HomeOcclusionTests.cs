@@ -27,7 +27,7 @@ public class HomeOcclusionTests : HomeTest
     }
 
     [Fact]
-    public void No_screen_from_home_has_a_text_under_the_headers_pieces_or_a_control_under_the_tab_bar()
+    public void No_screen_from_home_has_a_text_or_picture_under_the_header_or_a_control_under_the_tab_bar()
     {
         Win(Enumerable.Repeat(3, 30).ToArray());
         Keeper.SetCurrentLevelUnlock(31);
@@ -35,7 +35,7 @@ public class HomeOcclusionTests : HomeTest
         var findings = new List<string>();
         new HomeWalk(Host, Ui).Walk(stop =>
         {
-            foreach (var f in OcclusionCheck.TextsUnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
+            foreach (var f in OcclusionCheck.UnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
             foreach (var f in OcclusionCheck.ControlsUnderTabBar(World, Ui.Find("TabBar").Transform)) findings.Add($"{stop}: {f}");
         });
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));

@@ -42,29 +42,47 @@ public static class OcclusionCheck
     }
 
     /// <summary>
-    /// The texts of the screens shown beneath the navigator that its header draws over in part: cut by
-    /// its strip's edge or by one of its pieces (avatar, balances, buttons). A text the drawn strip hides
-    /// whole is not seen at all, and one in a scrolling list passes under the header as it scrolls.
+    /// What the screens shown beneath the navigator have under its header: a text cut by its strip's
+    /// edge or by one of its pieces (avatar, balances, buttons), a text behind the strip (which is not
+    /// opaque, so it shows through faintly), and a picture reaching under the strip while that is drawn.
+    /// A screen's background over the whole screen belongs there, and a scrolling list passes under the
+    /// header as it scrolls.
     /// </summary>
-    public static List<string> TextsUnderHeader(World world, Transform header)
+    public static List<string> UnderHeader(World world, Transform header)
     {
         var found = new List<string>();
         world.Ui.Rebuild();
         var pieces = header.Children.Select(c => c.GameObject)
             .Where(go => go.ActiveInHierarchy && go.GetComponentsInChildren<Graphic>().Any(g => Drawn(g) && g is not Text))
             .Select(go => (go, Box: ScreenBox(go, RectTransform.Of(go).Rect.Size.X, TextAnchor.MiddleCenter))).ToList();
-        foreach (var text in EngineObject.FindObjectsOfType<Text>())
+        // The strip is the header's one piece as wide as the screen; it may be drawn invisible on a tab.
+        var strip = pieces.Where(p => p.go.GetComponent<Graphic>() is { } g && Drawn(g) && p.Box.R - p.Box.L >= Canvas.ReferenceWidth - 1).Select(p => p.Box).ToList();
+        foreach (var graphic in EngineObject.FindObjectsOfType<Graphic>())
         {
-            if (!Drawn(text) || string.IsNullOrWhiteSpace(text.Content) || text.Transform.IsChildOf(header)) continue;
-            if (LayerOf(text.GameObject) is not { layer_type: LAYER_TYPE.BELOW_NAVIGATOR } || text.GetComponentInParent<ScrollRect>() is not null) continue;
-            var box = ScreenBox(text.GameObject, MathF.Min(text.PreferredWidth, RectTransform.Of(text.GameObject).Rect.Size.X), text.Alignment);
-            if (pieces.Any(p => p.Box.L <= box.L && box.R <= p.Box.R && p.Box.T <= box.T && box.B <= p.Box.B && p.go.GetComponent<Graphic>() is { } g && Drawn(g))) continue;
-            foreach (var (piece, at) in pieces)
-                if (box.L < at.R && at.L < box.R && box.T < at.B && at.T < box.B)
-                    found.Add($"\"{text.Content}\" ({PathOf(text.GameObject)}) lies under the header's {piece.Name}");
+            if (!Drawn(graphic) || graphic.Transform.IsChildOf(header)) continue;
+            if (LayerOf(graphic.GameObject) is not { layer_type: LAYER_TYPE.BELOW_NAVIGATOR } || graphic.GetComponentInParent<ScrollRect>() is not null) continue;
+            if (graphic is Text text)
+            {
+                if (string.IsNullOrWhiteSpace(text.Content)) continue;
+                var box = ScreenBox(text.GameObject, MathF.Min(text.PreferredWidth, RectTransform.Of(text.GameObject).Rect.Size.X), text.Alignment);
+                foreach (var (piece, at) in pieces)
+                    if (Overlap(box, at))
+                        found.Add($"\"{text.Content}\" ({PathOf(text.GameObject)}) lies under the header's {piece.Name}");
+            }
+            else
+            {
+                var size = RectTransform.Of(graphic.GameObject).Rect.Size;
+                if (size.X >= Canvas.ReferenceWidth - 1 && size.Y >= Canvas.ReferenceHeight - 1) continue;
+                var box = ScreenBox(graphic.GameObject, size.X, TextAnchor.MiddleCenter);
+                foreach (var at in strip.Where(at => Overlap(box, at)))
+                    found.Add($"{PathOf(graphic.GameObject)} reaches {MathF.Min(box.B, at.B) - MathF.Max(box.T, at.T):0.#} units under the header");
+            }
         }
         return found;
     }
+
+    private static bool Overlap((float L, float T, float R, float B) a, (float L, float T, float R, float B) b)
+        => a.L < b.R && b.L < a.R && a.T < b.B && b.T < a.B;
 
     /// <summary>
     /// The controls of the screens shown beneath the navigator that its tab bar cuts: a button half under

@@ -35,9 +35,8 @@ public static class BattleScene
     }
 
     /// <summary>The level the next test ride flies; the upgrade tab's Try leaves it at its default.</summary>
-    public static int RideLevel { get; set; } = ShipTestController.DefaultLevel;
-
-    static BattleScene() => Core.SingletonRegistry.Register(() => RideLevel = ShipTestController.DefaultLevel);
+    // No static constructor, so Build's generic code is in the ahead-of-time image (see SingletonRegistry.Registering).
+    public static int RideLevel { get; set; } = Core.SingletonRegistry.Registering(ShipTestController.DefaultLevel, () => RideLevel = ShipTestController.DefaultLevel);
 
     private static T Build<T>(bool ride) where T : GameController, new()
     {

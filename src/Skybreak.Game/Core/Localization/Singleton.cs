@@ -5,9 +5,7 @@ namespace Skybreak.Game.Core.Localization;
 /// <summary>Singleton whose latest created component becomes the instance; a created one survives scene loads.</summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
-    private static WorldSlot<T> _instance;
-
-    static Singleton() => SingletonRegistry.Register(ResetForTests);
+    private static WorldSlot<T> _instance = SingletonRegistry.Registering(default(WorldSlot<T>), ResetForTests);
 
     public static T Instance
     {

@@ -8,9 +8,7 @@ namespace Skybreak.Game.Core.ZentraPlugins;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
-    private static WorldSlot<T> _instance;
-
-    static Singleton() => SingletonRegistry.Register(ResetForTests);
+    private static WorldSlot<T> _instance = SingletonRegistry.Registering(default(WorldSlot<T>), ResetForTests);
 
     public static T Instance
     {

@@ -5,9 +5,7 @@ namespace Skybreak.Game.Shell.ZentraPlugins;
 /// <summary>A plug-in popup class with one instance, made from its template on first use.</summary>
 public abstract class SingletonPopup<T> : BasePopup where T : BasePopup
 {
-    private static WorldSlot<T> slot;
-
-    static SingletonPopup() => SingletonRegistry.Register(() => slot.Clear());
+    private static WorldSlot<T> slot = SingletonRegistry.Registering(default(WorldSlot<T>), () => slot.Clear());
 
     public static T? Instance
     {
