@@ -294,9 +294,16 @@ public sealed class Transform : Component
         }
     }
 
+    // The test is inlined into every read (most reads find the placement fresh); the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!stale) return;
+        if (stale) Recompute();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Recompute()
+    {
         if (linearStale) RefreshLinear();
         var local = new Affine(linearA, linearB, linearC, linearD, localPosition.X, localPosition.Y, localScale.Z, localPosition.Z);
         if (parent is null)
