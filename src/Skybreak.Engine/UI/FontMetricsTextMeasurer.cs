@@ -89,7 +89,9 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
 
     private static float Baked(Face face, int glyph)
     {
-        int units = face.Advances.Length == 0 ? 0 : face.Advances[Math.Min(glyph, face.Advances.Length - 1)];
+        // Glyphs past the advance table share its last advance; a full-range map's glyph numbers are
+        // unsigned, so one above 2^31 arrives negative here and is past the end too, not an index.
+        int units = face.Advances.Length == 0 ? 0 : face.Advances[(int)Math.Min((uint)glyph, (uint)(face.Advances.Length - 1))];
         float scale = BakeSize / (float)(face.Ascent - face.Descent);
         return (int)(units * scale) * face.SizeScale;
     }
