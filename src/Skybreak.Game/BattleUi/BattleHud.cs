@@ -290,7 +290,9 @@ public static class BattleHud
         c.lb_countDown.FontStyle = FontStyle.Bold;
         UiFactory.CreateImage(panel, "CrystalIcon", new Vector2(40, 50), new Vector2(-220, 300), Crystal).RaycastTarget = false;
         c.txt_crystal = Label(panel, "TxtCrystal", "", new Vector2(120, 40), new Vector2(-150, 300), 26);
-        c.txt_revive = Label(panel, "TxtRevive", "", new Vector2(120, 40), new Vector2(200, 300), 26);
+        // The free revives held, marked like the crystals beside them: a bare number read as nothing.
+        UiFactory.CreateImage(panel, "FreeReviveIcon", new Vector2(44, 44), new Vector2(150, 300), ReviveMark).RaycastTarget = false;
+        c.txt_revive = Label(panel, "TxtRevive", "", new Vector2(80, 40), new Vector2(210, 300), 26);
 
         // The revive button: price block (child 0, its price text at child 1), free mark, stored-revive mark.
         var img = UiFactory.CreateImage(panel, "BtnRevive", new Vector2(320, 100), new Vector2(0, 40), ShellSkin.PillGold);

@@ -19,6 +19,7 @@ public static class BattleUiArt
     public const string Pause = "battleui/pause";
     public const string Ring = "battleui/ring";
     public const string Crystal = "battleui/crystal";
+    public const string ReviveMark = "battleui/revive-mark";
 
     public static readonly Color Cyan = new(0.35f, 0.9f, 1f);
 
@@ -43,6 +44,12 @@ public static class BattleUiArt
         sprites.Register(new SpriteDefinition(Ring, new Vector2(0.6f, 0.6f)).Circle(0.3f, Color.White));
         sprites.Register(new SpriteDefinition(Crystal, new Vector2(0.4f, 0.5f))
             .Polygon(new Color(0.7f, 0.4f, 1f), new(0f, 0.24f), new(0.18f, 0.06f), new(0f, -0.24f), new(-0.18f, 0.06f)));
+        // A heart, the revive's own mark: a plus in a disc would read as a button that buys more.
+        var heart = new Color(0.95f, 0.3f, 0.42f);
+        sprites.Register(new SpriteDefinition(ReviveMark, new Vector2(0.5f, 0.5f))
+            .Circle(new Vector2(-0.1f, 0.07f), 0.11f, heart)
+            .Circle(new Vector2(0.1f, 0.07f), 0.11f, heart)
+            .Polygon(heart, new(-0.205f, 0.03f), new(0.205f, 0.03f), new(0f, -0.2f)));
     }
 
     private static SpriteDefinition Diamond(string id, Color fill, Color rim) => new SpriteDefinition(id, new Vector2(0.4f, 0.4f))

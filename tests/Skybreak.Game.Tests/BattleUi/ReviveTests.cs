@@ -48,6 +48,49 @@ public class ReviveTests : BattleUiTest
     }
 
     [Fact]
+    public void Each_count_held_is_shown_just_right_of_its_own_mark_and_clear_of_the_other_row()
+    {
+        OpenBattle(10);
+        SetCrystals(8);
+        Keeper.AddFreeRevive(3 - Keeper.GetNumberFreeRevive());
+        Die();
+        Host.World.Ui.Rebuild();
+
+        static (float L, float B, float R, float T) Box(GameObject g)
+        {
+            var c = RectTransform.Of(g).GetWorldCorners();
+            return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        var panel = Countdown.txt_crystal!.Transform.Parent!;
+        var rows = new (string Mark, string Sprite, Text Count, string Shown)[]
+        {
+            ("CrystalIcon", BattleUiArt.Crystal, Countdown.txt_crystal!, "8"),
+            ("FreeReviveIcon", BattleUiArt.ReviveMark, Countdown.txt_revive!, "3"),
+        };
+        var boxes = new List<(string Name, (float L, float B, float R, float T) Box)>();
+        foreach (var (markName, sprite, count, shown) in rows)
+        {
+            var mark = panel.Find(markName)?.GameObject;
+            Assert.True(mark is { ActiveInHierarchy: true }, markName + " is not shown");
+            Assert.Equal(sprite, mark!.GetComponent<Image>()!.Sprite);
+            Assert.Equal(shown, count.Content);
+            var (m, t) = (Box(mark), Box(count.GameObject));
+            // The count is centred in its box, so its middle, not its edge, stands beside the mark:
+            // between one and two and a half marks to the right of the mark's middle.
+            Assert.InRange(((t.L + t.R) / 2 - (m.L + m.R) / 2) / (m.R - m.L), 1f, 2.5f);
+            Assert.InRange((m.B + m.T) / 2 - (t.B + t.T) / 2, -1f, 1f);
+            boxes.Add((markName, m));
+            boxes.Add((count.GameObject.Name, t));
+        }
+        for (int i = 0; i < 2; i++)
+            for (int j = 2; j < 4; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                Assert.False(a.L < b.R - 1e-3f && b.L < a.R - 1e-3f && a.B < b.T - 1e-3f && b.B < a.T - 1e-3f, boxes[i].Name + " overlaps " + boxes[j].Name);
+            }
+    }
+
+    [Fact]
     public void Reviving_for_free_spends_nothing_and_a_stored_revive_is_used_up()
     {
         OpenBattle(10);

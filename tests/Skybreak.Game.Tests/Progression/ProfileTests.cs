@@ -1,3 +1,4 @@
+using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
 using Skybreak.Engine.Tests.UI;
 using Skybreak.Engine.UI;
@@ -21,6 +22,42 @@ public class ProfileTests : ProgressionTest
         var info = ProfileBuilder.Build(ProgressionScenes.ScreenCanvas().Transform);
         Host.Step(2);
         return info;
+    }
+
+    [Fact]
+    public void Every_fact_is_written_inside_its_row_and_every_row_inside_the_panel()
+    {
+        Open();
+        Host.World.Ui.Rebuild();
+        // Panels and rows are boxes drawn with a rim of 6 % of their size on each side; words on a rim
+        // read as spilling out of the box.
+        static (float L, float R) Inside(GameObject g)
+        {
+            var c = RectTransform.Of(g).GetWorldCorners();
+            float rim = (c[2].X - c[0].X) * 0.06f;
+            return (c[0].X + rim, c[2].X - rim);
+        }
+        static (float L, float R) Span(GameObject g)
+        {
+            var c = RectTransform.Of(g).GetWorldCorners();
+            return (c[0].X, c[2].X);
+        }
+        const float slack = 1e-3f;
+        var panel = Inside(ui.Find("Panel"));
+        var panelCorners = RectTransform.Of(ui.Find("Panel")).GetWorldCorners();
+        float insideTop = panelCorners[2].Y - (panelCorners[2].Y - panelCorners[0].Y) * 0.06f;
+        Assert.True(RectTransform.Of(ui.Find("Title")).GetWorldCorners()[2].Y <= insideTop + slack, "the title runs onto the panel's rim");
+        for (int i = 0; i < 5; i++)
+        {
+            var rowBox = Span(ui.Find("Row" + i));
+            Assert.True(rowBox.L >= panel.L - slack && rowBox.R <= panel.R + slack, $"row {i} runs onto the panel's rim");
+            var row = Inside(ui.Find("Row" + i));
+            foreach (var name in new[] { "Label" + i, "Value" + i })
+            {
+                var text = Span(ui.Find(name));
+                Assert.True(text.L >= row.L - slack && text.R <= row.R + slack, $"{name} runs onto its row's rim");
+            }
+        }
     }
 
     [Fact]
