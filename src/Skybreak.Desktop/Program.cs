@@ -182,16 +182,32 @@ public static class Program
         Skybreak.Game.DevTools.ConfigTestPanel.PressLoadAtOnce = headless;
     }
 
-    /// <summary>Every shipped translation file's text, for the window to bake its glyphs up front.</summary>
+    /// <summary>
+    /// Every character of the shipped translation files once, in the order they first appear, for the
+    /// window to bake their glyphs up front: the files' whole text, which the window's options hold for
+    /// the whole run, bakes nothing more.
+    /// </summary>
     private static string? TranslationsText()
     {
         var dir = Path.Combine(ResourceStore.Locate(), "Data", "Localization");
         if (!Directory.Exists(dir)) return null;
+        var seen = new HashSet<int>();
         var all = new System.Text.StringBuilder();
         foreach (var file in Directory.EnumerateFiles(dir))
         {
-            try { all.Append(File.ReadAllText(file)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}"); }
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"translation {file} could not be read for its glyphs: {e.Message}");
+                continue;
+            }
+            for (int i = 0; i < text.Length; i++)
+            {
+                bool pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+                if (seen.Add(pair ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i])) all.Append(text, i, pair ? 2 : 1);
+                if (pair) i++;
+            }
         }
         return all.ToString();
     }

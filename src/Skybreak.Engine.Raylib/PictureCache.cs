@@ -181,6 +181,48 @@ public sealed unsafe class PictureCache
         return BitOperations.RotateLeft(a, 17) ^ b ^ (ulong)(header.Length + body.Length);
     }
 
+    /// <summary><see cref="Checksum"/> of a header and a body that comes in pieces of any size, such as a head read back from its file.</summary>
+    internal sealed class Running
+    {
+        private ulong a = 0x9E3779B97F4A7C15UL, b = 0xC2B2AE3D27D4EB4FUL;
+        private readonly byte[] carry = new byte[16];
+        private int carried;
+        private long length;
+
+        public Running(ReadOnlySpan<byte> header)
+        {
+            Mix(header, ref a, ref b);
+            length = header.Length;
+        }
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            length += bytes.Length;
+            // The body is mixed 16 bytes at a time, as one span would be; a piece's last few wait for the next.
+            if (carried > 0)
+            {
+                int take = Math.Min(16 - carried, bytes.Length);
+                bytes[..take].CopyTo(carry.AsSpan(carried));
+                carried += take;
+                bytes = bytes[take..];
+                if (carried < 16) return;
+                Mix(carry, ref a, ref b);
+                carried = 0;
+            }
+            int whole = bytes.Length & ~15;
+            Mix(bytes[..whole], ref a, ref b);
+            bytes[whole..].CopyTo(carry);
+            carried = bytes.Length - whole;
+        }
+
+        public ulong Sum()
+        {
+            Mix(carry.AsSpan(0, carried), ref a, ref b);
+            carried = 0;
+            return BitOperations.RotateLeft(a, 17) ^ b ^ (ulong)length;
+        }
+    }
+
     private static void Mix(ReadOnlySpan<byte> bytes, ref ulong a, ref ulong b)
     {
         const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL;
@@ -260,26 +302,33 @@ public sealed class PictureWriter : IDisposable
         return new CachedPicture(temp, new NativeBody(0), file, tailStart, TailLength);
     }
 
+    /// <summary>
+    /// Writes a piece of the head at <paramref name="offset"/> in it, for a head too large to be put
+    /// together in memory first (<see cref="Finish()"/> then closes the file); false once the file can't
+    /// be written.
+    /// </summary>
+    public bool WriteHead(long offset, ReadOnlySpan<byte> piece)
+    {
+        if (Failed || ended || offset < 0 || offset + piece.Length > headLength) return Fail(null);
+        try
+        {
+            RandomAccess.Write(file, piece, PictureCache.HeaderLength + offset);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(e);
+        }
+        return true;
+    }
+
     /// <summary>Writes the header and the head (of the length given at the start) and puts the file in place; a failure drops it.</summary>
     public void Finish(ReadOnlySpan<byte> head)
     {
-        if (ended) return;
-        ended = true;
-        if (Failed || head.Length != headLength)
-        {
-            Drop();
-            return;
-        }
+        if (!Ending(head.Length == headLength)) return;
         try
         {
-            Span<byte> header = stackalloc byte[PictureCache.HeaderLength];
-            PictureCache.WriteHeader(header, key, headLength, TailLength);
-            Span<byte> sum = stackalloc byte[8];
-            BinaryPrimitives.WriteUInt64LittleEndian(sum, PictureCache.Checksum(header, head));
-            RandomAccess.Write(file, header, 0);
             RandomAccess.Write(file, head, PictureCache.HeaderLength);
-            RandomAccess.Write(file, sum, PictureCache.HeaderLength + headLength);
-            File.Move(temp, path, overwrite: true);
+            Close(PictureCache.Checksum(Header(), head));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -289,6 +338,60 @@ public sealed class PictureWriter : IDisposable
         {
             if (!tailTaken) file.Dispose();
         }
+    }
+
+    /// <summary>Puts the file in place once its head has been written piece by piece (<see cref="WriteHead"/>), its checksum taken from the file; a failure drops it.</summary>
+    public void Finish()
+    {
+        if (!Ending(true)) return;
+        try
+        {
+            var sum = new PictureCache.Running(Header());
+            using var chunk = new NativeBody(Math.Min(headLength, 1 << 20));
+            for (long at = 0; at < headLength;)
+            {
+                var part = chunk.Span[..(int)Math.Min(chunk.Length, headLength - at)];
+                if (PictureCache.ReadFully(file, part, PictureCache.HeaderLength + at) != part.Length) throw new IOException("its head could not be read back");
+                sum.Add(part);
+                at += part.Length;
+            }
+            Close(sum.Sum());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            cache.NotKept(name, temp, e);
+        }
+        finally
+        {
+            if (!tailTaken) file.Dispose();
+        }
+    }
+
+    /// <summary>Marks the writer ended; false (the file dropped) when it was already, a write failed, or the head does not fit.</summary>
+    private bool Ending(bool fits)
+    {
+        if (ended) return false;
+        ended = true;
+        if (!Failed && fits) return true;
+        Drop();
+        return false;
+    }
+
+    private byte[] Header()
+    {
+        var header = new byte[PictureCache.HeaderLength];
+        PictureCache.WriteHeader(header, key, headLength, TailLength);
+        return header;
+    }
+
+    /// <summary>The header and the head's checksum written, the file renamed into place.</summary>
+    private void Close(ulong headSum)
+    {
+        Span<byte> sum = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(sum, headSum);
+        RandomAccess.Write(file, Header(), 0);
+        RandomAccess.Write(file, sum, PictureCache.HeaderLength + headLength);
+        File.Move(temp, path, overwrite: true);
     }
 
     private void Drop()

@@ -94,6 +94,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
                 for (int from = 0; from < count; from += run) BakeRun(registry, from, Math.Min(count, from + run));
                 if (kept is not null) Keep(count, kept);
                 kept = null;
+                NativeHeap.ReturnFreePages();
             }
             finally
             {
@@ -193,33 +194,21 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
     private Keeping? keeping;
 
     /// <summary>
-    /// A first bake being kept: the file's head in native memory (the table, filled at the end, and the
-    /// atlas's rows, copied as each sprite goes up) and its writer, into which each sprite of its own is
-    /// written as it is painted; such a sprite is read back when first drawn, as from a kept file, so
-    /// none of their pixels wait in memory or in a texture.
+    /// A first bake being kept: its file's writer, into which each sprite of its own is written as it is
+    /// painted; such a sprite is read back when first drawn, as from a kept file, so none of their pixels
+    /// wait in memory or in a texture. The atlas's rows are read back from its texture at the end.
     /// </summary>
     private sealed class Keeping : IDisposable
     {
         public readonly PictureWriter Writer;
-        public NativeBody? Head;
-        public readonly byte* Atlas;
         public readonly Dictionary<int, (long Offset, ulong Checksum)> Own = new();
 
-        private Keeping(PictureWriter writer, NativeBody head, int count)
-        {
-            Writer = writer;
-            Head = head;
-            Atlas = head.Pointer + SpriteAtlasFile.AtlasOffset(count);
-        }
+        private Keeping(PictureWriter writer) => Writer = writer;
 
         public static Keeping? Begin(PictureCache cache, string name, byte[] key, int count)
         {
-            long length = SpriteAtlasFile.HeadLength(count, AtlasSide);
-            var writer = cache.BeginStore(name, key, length);
-            if (writer is null) return null;
-            // The atlas's rows start clear, as the texture does; the table is written over at the end.
-            var head = new NativeBody(length, zeroed: true);
-            return new Keeping(writer, head, count);
+            var writer = cache.BeginStore(name, key, SpriteAtlasFile.HeadLength(count, AtlasSide));
+            return writer is null ? null : new Keeping(writer);
         }
 
         /// <summary>Writes a sprite of its own into the file; false once the file can't take it (it is then uploaded as painted).</summary>
@@ -230,12 +219,7 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             return true;
         }
 
-        public void Dispose()
-        {
-            Head?.Dispose();
-            Head = null;
-            Writer.Dispose();
-        }
+        public void Dispose() => Writer.Dispose();
     }
 
     private Thread? writer;
@@ -262,22 +246,61 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             var own = slot.Own ? kept.Own[i] : default;
             entries[i] = new SpriteAtlasFile.Entry((int)r.Width, (int)r.Height, slot.Own, slot.Own ? default : slot.Space, own.Offset, own.Checksum);
         }
-        var head = kept.Head!;
-        kept.Head = null;
-        SpriteAtlasFile.WriteTable(head, entries, AtlasSide);
+        using (var table = new NativeBody(SpriteAtlasFile.AtlasOffset(count)))
+        {
+            SpriteAtlasFile.WriteTable(table, entries, AtlasSide);
+            if (!kept.Writer.WriteHead(0, table.Span) || !ReadBackAtlas(kept.Writer, table.Length))
+            {
+                kept.Dispose();
+                return;
+            }
+        }
         writer = new Thread(() =>
         {
             try
             {
-                kept.Writer.Finish(head.Span);
+                kept.Writer.Finish();
             }
             finally
             {
-                head.Dispose();
                 kept.Dispose();
             }
         }) { IsBackground = false, Name = "sprite atlas keeper" };
         writer.Start();
+    }
+
+    private const int ReadBackRows = 64;
+
+    /// <summary>
+    /// The atlas's rows, read back from its texture a band at a time into the file's head at
+    /// <paramref name="at"/>. The texture holds exactly what was uploaded (clear where nothing was), so no
+    /// copy of it (16 MB) waits beside it through the bake; false when the driver can't read it back.
+    /// </summary>
+    private bool ReadBackAtlas(PictureWriter file, long at)
+    {
+        // No sprite went into it: the file's own zeros are its clear rows.
+        if (!atlasMade) return true;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return false;
+        using var band = new NativeBody((long)AtlasSide * ReadBackRows * 4);
+        try
+        {
+            Rlgl.FramebufferAttach(framebuffer, atlas.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(framebuffer)) return false;
+            // Bound after those two, which each leave the window's framebuffer bound.
+            Rlgl.EnableFramebuffer(framebuffer);
+            for (int y = 0; y < AtlasSide; y += ReadBackRows)
+            {
+                GlReadBack.ReadPixels(0, y, AtlasSide, ReadBackRows, GlReadBack.Rgba, GlReadBack.UnsignedByte, band.Pointer);
+                if (!file.WriteHead(at + (long)y * AtlasSide * 4, band.Span)) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            Rlgl.DisableFramebuffer();
+            Rlgl.UnloadFramebuffer(framebuffer);
+        }
     }
 
     private void BakeRun(SpriteRegistry registry, int from, int to)
@@ -416,9 +439,6 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
             for (int y = 0; y < h; y++)
                 Buffer.MemoryCopy(src + y * w * 4, padded + ((y + Padding) * pw + Padding) * 4, w * 4, w * 4);
             RL.UpdateTextureRec(atlas, new Rectangle(space.X, space.Y, pw, ph), padded);
-            if (keeping is { } kept)
-                for (int y = 0; y < ph; y++)
-                    Buffer.MemoryCopy(padded + y * pw * 4, kept.Atlas + ((long)(space.Y + y) * AtlasSide + space.X) * 4, pw * 4, pw * 4);
         }
         finally
         {
@@ -453,4 +473,13 @@ public sealed unsafe class SpriteTextures : ISpriteBatchBaker, IDisposable
         prefetched = null;
         packer = new AtlasPacker(AtlasSide);
     }
+}
+
+/// <summary>The one GL call Raylib does not offer: reading back a band of a framebuffer's rows as they are stored.</summary>
+internal static unsafe partial class GlReadBack
+{
+    public const int Rgba = 0x1908, UnsignedByte = 0x1401;
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    public static partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 }

@@ -78,6 +78,40 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_head_written_in_pieces_out_of_order_is_kept_as_one_written_whole()
+    {
+        // Over a megabyte and of no round length, so it is read back for its checksum in more than one piece.
+        var large = Enumerable.Range(0, (1 << 20) + 4099).Select(i => (byte)(i * 31 + (i >> 11))).ToArray();
+        var writer = Cache.BeginStore("atlas", key, large.Length)!;
+        Assert.True(writer.Append(tail, out _));
+        foreach (var (from, to) in new[] { (700_000, large.Length), (13, 700_000), (0, 13) })
+            Assert.True(writer.WriteHead(from, large.AsSpan(from, to - from)));
+        writer.Finish();
+        var (picture, warnings) = Open(Cache, key);
+        using (picture)
+        {
+            Assert.Empty(warnings);
+            Assert.True(large.AsSpan().SequenceEqual(picture!.Head.Span));
+        }
+        using (var overrun = Cache.BeginStore("other", key, 10)!) Assert.False(overrun.WriteHead(8, new byte[3]), "a piece past the head's end is refused");
+
+        // The checksum taken piece by piece is the one taken at once, however the pieces fall.
+        var header = "a header of 21 bytes."u8.ToArray();
+        var random = new Random(5);
+        for (int round = 0; round < 20; round++)
+        {
+            var running = new PictureCache.Running(header);
+            for (int at = 0; at < large.Length;)
+            {
+                int n = Math.Min(large.Length - at, random.Next(0, 40) * (round % 2 == 0 ? 1 : 997));
+                running.Add(large.AsSpan(at, n));
+                at += n;
+            }
+            Assert.Equal(PictureCache.Checksum(header, large), running.Sum());
+        }
+    }
+
+    [Fact]
     public void Another_builds_picture_is_not_read_and_not_complained_about()
     {
         Cache.Store("atlas", key, head, tail);

@@ -148,7 +148,9 @@ internal static class Cloner
             if (definition == typeof(List<>))
             {
                 var src = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                // Made with the parameterless constructor: the runtime calls that one directly, where one
+                // with arguments goes through a reflection stub compiled at run time for each list type.
+                var copy = (IList)Activator.CreateInstance(type)!;
                 foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
                 return copy;
             }

@@ -49,6 +49,13 @@ public sealed class Transform : Component
     private Vector3 lossyScale = Vector3.One;
     private bool mirrored;
 
+    // The local matrix's linear part (turn times scale) and whether the own scale mirrors, kept until the turn
+    // or the scale is set again: most moving things (bullets, enemies) only change their position, and the
+    // cosine and sine were the larger part of reading a stale pose.
+    private float linearA, linearB, linearC, linearD;
+    private bool ownMirror;
+    private bool linearStale = true;
+
     // Drawing between physics states (see World.Interpolation).
     internal bool tracked;
     internal int fixedMoveStep = -1;
@@ -162,6 +169,7 @@ public sealed class Transform : Component
         set
         {
             localRotationZ = value;
+            linearStale = true;
             NoteChanged();
             MarkStale();
         }
@@ -180,6 +188,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
+            linearStale = true;
             NoteChanged();
             MarkStale();
         }
@@ -285,11 +294,18 @@ public sealed class Transform : Component
         }
     }
 
+    // The test is inlined into every read (most reads find the placement fresh); the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!stale) return;
-        var local = Affine.Of(localPosition, localRotationZ, localScale);
-        bool ownMirror = localScale.X * localScale.Y < 0;
+        if (stale) Recompute();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Recompute()
+    {
+        if (linearStale) RefreshLinear();
+        var local = new Affine(linearA, linearB, linearC, linearD, localPosition.X, localPosition.Y, localScale.Z, localPosition.Z);
         if (parent is null)
         {
             world = local;
@@ -306,6 +322,19 @@ public sealed class Transform : Component
             mirrored = parent.mirrored != ownMirror;
         }
         stale = false;
+    }
+
+    // Out of line: it runs only after a turn or a scale was set, and keeps the trigonometry out of Refresh.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshLinear()
+    {
+        var linear = Affine.Of(default, localRotationZ, localScale);
+        linearA = linear.A;
+        linearB = linear.B;
+        linearC = linear.C;
+        linearD = linear.D;
+        ownMirror = localScale.X * localScale.Y < 0;
+        linearStale = false;
     }
 
     /// <summary>For code that relinks the parent fields itself: the cached placement of the subtree is dropped.</summary>

@@ -45,17 +45,10 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         {
             try
             {
-                // Only the table directory and the four tables measuring needs are read: a collection of
-                // ideographs is some 20 MB, its character map and advances a few hundred KB.
+                // Only the table directory and the parts of four tables measuring needs are read: a
+                // collection of ideographs is some 20 MB, its character map and advances a few hundred KB.
                 using var handle = File.OpenHandle(path);
-                long size = RandomAccess.GetLength(handle);
-                byte[]? Slice(long offset, long length)
-                {
-                    if (offset < 0 || length < 0 || offset + length > size || length > int.MaxValue) return null;
-                    var bytes = new byte[length];
-                    return RandomAccess.Read(handle, bytes, offset) == length ? bytes : null;
-                }
-                if (Read(Slice) is { } face) faces.Add(face);
+                if (Read(handle) is { } face) faces.Add(face);
             }
             // A file cut short somewhere the checks above did not look is skipped like an unreadable one.
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
@@ -96,50 +89,64 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
 
     private static float Baked(Face face, int glyph)
     {
-        int units = face.Advances.Length == 0 ? 0 : face.Advances[Math.Min(glyph, face.Advances.Length - 1)];
+        // Glyphs past the advance table share its last advance; a full-range map's glyph numbers are
+        // unsigned, so one above 2^31 arrives negative here and is past the end too, not an index.
+        int units = face.Advances.Length == 0 ? 0 : face.Advances[(int)Math.Min((uint)glyph, (uint)(face.Advances.Length - 1))];
         float scale = BakeSize / (float)(face.Ascent - face.Descent);
         return (int)(units * scale) * face.SizeScale;
     }
 
     // ----- reading the tables -----
 
-    /// <summary>The first face's metrics, its bytes read through <paramref name="slice"/> (offset, length; null past the end).</summary>
-    private static Face? Read(Func<long, long, byte[]?> slice)
+    /// <summary>The first face's metrics; null when the file is no font this can read.</summary>
+    private static Face? Read(Microsoft.Win32.SafeHandles.SafeFileHandle file)
     {
+        long size = RandomAccess.GetLength(file);
+        byte[]? Slice(long offset, long length)
+        {
+            if (offset < 0 || length < 0 || offset + length > size || length > int.MaxValue) return null;
+            var bytes = new byte[length];
+            return RandomAccess.Read(file, bytes, offset) == length ? bytes : null;
+        }
         long first = 0;
-        var top = slice(0, 16) ?? slice(0, 12);
+        var top = Slice(0, 16) ?? Slice(0, 12);
         if (top is null) return null;
         if (top.Length >= 16 && top.AsSpan(0, 4).SequenceEqual("ttcf"u8)) first = BinaryPrimitives.ReadUInt32BigEndian(top.AsSpan(12));
-        var offsetTable = slice(first, 12);
+        var offsetTable = Slice(first, 12);
         if (offsetTable is null) return null;
         int count = BinaryPrimitives.ReadUInt16BigEndian(offsetTable.AsSpan(4));
-        var directory = slice(first + 12, 16L * count);
+        var directory = Slice(first + 12, 16L * count);
         if (directory is null) return null;
-        byte[]? head = null, hhea = null, hmtx = null, cmap = null;
+        // Where each table lies (the last of a tag counts); head and hhea are read, as far as their fields go.
+        (long Offset, long Length)? head = null, hhea = null, hmtx = null, cmap = null;
         for (int i = 0; i < count; i++)
         {
             var rec = directory.AsSpan(16 * i, 16);
             var tag = rec[..4];
             long offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
-            ref byte[]? table = ref head;
+            ref (long, long)? table = ref head;
             if (tag.SequenceEqual("head"u8)) table = ref head;
             else if (tag.SequenceEqual("hhea"u8)) table = ref hhea;
             else if (tag.SequenceEqual("hmtx"u8)) table = ref hmtx;
             else if (tag.SequenceEqual("cmap"u8)) table = ref cmap;
             else continue;
-            table = slice(offset, length);
-            if (table is null) return null;
+            if (offset + length > size) return null;
+            table = (offset, length);
         }
-        if (head is null || hhea is null || hmtx is null || cmap is null || head.Length < 20 || hhea.Length < 36) return null;
-        int upm = BinaryPrimitives.ReadUInt16BigEndian(head.AsSpan(18));
-        int ascent = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(4));
-        int descent = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(6));
-        int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea.AsSpan(34));
+        if (head is not { } h || hhea is not { } hh || hmtx is not { } hm || cmap is not { } cm || h.Length < 20 || hh.Length < 36) return null;
+        var headBytes = Slice(h.Offset, 20);
+        var hheaBytes = Slice(hh.Offset, 36);
+        if (headBytes is null || hheaBytes is null) return null;
+        int upm = BinaryPrimitives.ReadUInt16BigEndian(headBytes.AsSpan(18));
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(hheaBytes.AsSpan(4));
+        int descent = BinaryPrimitives.ReadInt16BigEndian(hheaBytes.AsSpan(6));
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(hheaBytes.AsSpan(34));
         if (upm <= 0 || ascent - descent <= 0) return null;
-        metrics = Math.Min(metrics, hmtx.Length / 4);
+        metrics = (int)Math.Min(metrics, hm.Length / 4);
         var advances = new ushort[metrics];
-        for (int g = 0; g < metrics; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(hmtx.AsSpan(4 * g));
-        var glyphOf = CharacterMap.Read(cmap);
+        var hmtxTable = new FontTable(file, hm.Offset, hm.Length);
+        for (int g = 0; g < metrics; g++) advances[g] = (ushort)hmtxTable.UInt16(4L * g);
+        var glyphOf = CharacterMap.Read(new FontTable(file, cm.Offset, cm.Length));
         if (glyphOf is null) return null;
         return new Face { GlyphOf = glyphOf, Advances = advances, UnitsPerEm = upm, Ascent = ascent, Descent = descent };
     }

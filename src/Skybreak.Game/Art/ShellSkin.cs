@@ -30,7 +30,8 @@ public static class ShellSkin
     public static readonly Color Cover = new(0.03f, 0.04f, 0.12f);
     public static readonly Color SkyTop = new(0.04f, 0.06f, 0.2f);
     public static readonly Color SkyBottom = new(0.24f, 0.1f, 0.38f);
-    public static readonly Color PanelFill = new(0.1f, 0.12f, 0.28f, 0.97f);
+    // Opaque: a popup's panel hides the screen beneath, whose words would otherwise ghost through its own.
+    public static readonly Color PanelFill = new(0.1f, 0.12f, 0.28f, 1f);
     public static readonly Color PanelRim = new(0.6f, 0.7f, 1f, 0.85f);
     public static readonly Color Dim = new(0f, 0f, 0.03f, 0.62f);
     public static readonly Color Gold = new(1f, 0.78f, 0.26f);

@@ -81,8 +81,8 @@ public static class BattleUiArt
         var img = UiFactory.CreateImage(parent, name, size, position, ShellSkin.Panel);
         img.Type = ImageType.Sliced;
         img.SliceBorder = new Vector4(ShellSkin.PanelBorder);
-        // The skin's fill is a touch translucent; over a battle the wave banner and praise would show
-        // through it, so the panel's inside (clear of its rounded rim) is backed with the fill made opaque.
+        // Over a battle the wave banner and praise must never show through, whatever the skin's fill,
+        // so the panel's inside (clear of its rounded rim) is backed with the fill made opaque.
         var backing = UiFactory.CreateImage(img.Transform, "Backing", size - new Vector2(2 * PanelInset), Vector2.Zero, null, ShellSkin.PanelFill.WithAlpha(1f));
         backing.RaycastTarget = false;
         return img;

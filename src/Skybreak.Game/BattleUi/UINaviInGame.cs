@@ -157,8 +157,13 @@ public class UINaviInGame : Behaviour
 
     public void ShowPopupLose()
     {
-        popupLose?.ShowPopupDefeat();
-        SetOfferButton();
+        // The defeat screen and the offer it looks for stamp the store's offer windows and the ad
+        // counters one by one: as one change they reach the disk together, once.
+        using (BattleUiLinks.Keeper?.Batch())
+        {
+            popupLose?.ShowPopupDefeat();
+            SetOfferButton();
+        }
         BattleOutcome.Report(BattleOutcome.LostLine(curLevel));
     }
 

@@ -157,26 +157,90 @@ public sealed class Pooling : Behaviour
 
     // ----- typed projectiles and flares -----
 
+    // Where in the list the projectiles out of the pool stand, and where the parked ones of each name: an
+    // endless run stocks some 600, of which a few dozen fly at once, so neither the stepper's walk nor a
+    // hand-out reads the others. Each place is a candidate, still tested as the whole list was tested, so the
+    // projectile handed out and the order of the walk are the same.
+    private readonly Places bulletsOut = new();
+    private readonly Dictionary<string, Places> bulletsParked = new(StringComparer.Ordinal);
+
     public Bullet? SpawnBullet(string name)
     {
-        for (int i = 0; i < bullets.Count; i++)
-        {
-            var b = bullets[i];
-            if (b.inPool && !b.IsDestroyed && b.GameObject.Name == name)
+        if (bulletsParked.TryGetValue(name, out var parked))
+            for (int i = parked.Next(0); i >= 0; i = parked.Next(i + 1))
             {
-                b.GameObject.SetActive(true);
-                b.inPool = false;
-                pending.HandedOut(b);
-                return b;
+                var b = bullets[i];
+                if (b.inPool && !b.IsDestroyed && b.GameObject.Name == name)
+                {
+                    b.GameObject.SetActive(true);
+                    b.inPool = false;
+                    NoteOut(b, i);
+                    pending.HandedOut(b);
+                    return b;
+                }
+                // Destroyed, renamed or taken out past the pool: it can only come back through a return.
+                parked.Set(i, false);
             }
-        }
         var made = MakeTyped<Bullet>("Prefabs/Bullets/" + name, name);
         if (made is null) return null;
+        made.poolPlace = bullets.Count;
         bullets.Add(made);
         TransformOf(made.mytransform, made).SetParent(bulletContainer, true);
         made.inPool = false;
+        NoteOut(made, made.poolPlace);
         pending.HandedOut(made);
         return made;
+    }
+
+    /// <summary>The next place in <see cref="bullets"/> from <paramref name="from"/> on of a projectile out of the pool, or -1.</summary>
+    internal int NextBulletOut(int from) => bulletsOut.Next(from);
+
+    private void NoteOut(Bullet b, int place)
+    {
+        bulletsOut.Set(place, true);
+        if (bulletsParked.TryGetValue(b.GameObject.Name, out var parked)) parked.Set(place, false);
+    }
+
+    private void NoteParked(Bullet b)
+    {
+        int place = b.poolPlace;
+        // Only this pool's own projectiles have places here.
+        if (place < 0 || place >= bullets.Count || !ReferenceEquals(bullets[place], b)) return;
+        bulletsOut.Set(place, false);
+        var name = b.GameObject.Name;
+        if (!bulletsParked.TryGetValue(name, out var parked)) bulletsParked[name] = parked = new Places();
+        parked.Set(place, true);
+    }
+
+    /// <summary>A set of places in the projectiles' list, walked in order.</summary>
+    private sealed class Places
+    {
+        private ulong[] words = new ulong[4];
+
+        public void Set(int place, bool on)
+        {
+            int w = place >> 6;
+            if (w >= words.Length)
+            {
+                if (!on) return;
+                Array.Resize(ref words, Math.Max(words.Length * 2, w + 1));
+            }
+            if (on) words[w] |= 1UL << place;
+            else words[w] &= ~(1UL << place);
+        }
+
+        public int Next(int from)
+        {
+            int w = from >> 6;
+            if (w >= words.Length) return -1;
+            ulong bits = words[w] & (~0UL << (from & 63));
+            while (true)
+            {
+                if (bits != 0) return (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                if (++w >= words.Length) return -1;
+                bits = words[w];
+            }
+        }
     }
 
     public void ReturnBullet(Bullet bullet, float delayTime)
@@ -191,6 +255,7 @@ public sealed class Pooling : Behaviour
         bullet.GameObject.SetActive(false);
         TransformOf(bullet.mytransform, bullet).LocalPosition = Vector3.Zero;
         bullet.inPool = true;
+        NoteParked(bullet);
     }
 
     public Flare? SpawnFlare(string name)

@@ -16,10 +16,13 @@ public sealed class bulletMng : Singleton<bulletMng>
 
     protected override void FixedUpdate()
     {
-        var bullets = Pooling.Instance.GetBullets;
+        var pool = Pooling.Instance;
+        var bullets = pool.GetBullets;
         float h = Time.FixedDeltaTime;
         double now = Time.GameTimeAsDouble;
-        for (int i = 0; i < bullets.Count; i++)
+        // Only the places of projectiles out of the pool are visited, in list order; one taken or returned
+        // during the walk is seen or passed over as the walk over the whole list would.
+        for (int i = pool.NextBulletOut(0); i >= 0 && i < bullets.Count; i = pool.NextBulletOut(i + 1))
         {
             var b = bullets[i];
             if (b.inPool) continue;

@@ -41,15 +41,30 @@ public static class SaveLoad
         return folder + name;
     }
 
-    private static readonly string[] StartUpTables = ["dropitems.txt", "levels.txt", "formations.txt", "enemies.txt", "paths.txt", "ships.txt"];
+    // The tables start-up loads, each with how its records are read and keyed: the same whether a
+    // table is read ahead on a worker or loaded in turn.
+    private static readonly Table<string, DropItem> DropItems = new("dropitems.txt", o => new DropItem(o), d => d.itemId, DuplicateRule.Error);
+    private static readonly Table<int, Level> Levels = new("levels.txt", o => new Level(o), l => l.levelNumber, DuplicateRule.Error);
+    private static readonly Table<string, Formation> Formations = new("formations.txt", o => new Formation(o), f => f.formationName, DuplicateRule.Error);
+    private static readonly Table<string, Enemy> Enemies = new("enemies.txt", o => new Enemy(o), e => e.enemyName, DuplicateRule.KeepFirst);
+    private static readonly Table<string, CorePath.Path> Paths = new("paths.txt", o => new CorePath.Path(o), p => p.name, DuplicateRule.Error);
+    private static readonly Table<string, ShipData> ShipsById = new("ships.txt", o => new ShipData(o), s => s.shipId, DuplicateRule.Error);
+    private static readonly Table<string, ShipData> ShipsByName = new("ships.txt", o => new ShipData(o), s => s.shipName, DuplicateRule.KeepFirst);
 
     /// <summary>
-    /// Puts the tables start-up loads into a read-ahead, parsed into trees there. A table that does
-    /// not parse into an array is not handed out, so its load reads it again and reports the fault.
+    /// Puts the tables start-up loads into a read-ahead, parsed and made into their records there. A
+    /// table that does not parse into an array is not handed out, so its load reads it again and reports
+    /// the fault; a record that cannot be made fails the table when it is taken, in the words a load in
+    /// turn would use.
     /// </summary>
     internal static void QueueTableReads(ReadAhead ahead)
     {
-        foreach (var file in StartUpTables) ahead.Add(ResourcePath(DataFolder, file), ParseAhead);
+        DropItems.Queue(ahead);
+        Levels.Queue(ahead);
+        Formations.Queue(ahead);
+        Enemies.Queue(ahead);
+        Paths.Queue(ahead);
+        ShipsById.Queue(ahead);
     }
 
     private static JsonArray? ParseAhead(string text)
@@ -66,40 +81,35 @@ public static class SaveLoad
 
     public static Dictionary<int, Level> LoadLevel(string json = "") => LoadLevel(json, null);
 
-    internal static Dictionary<int, Level> LoadLevel(string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "levels.txt", o => new Level(o), l => l.levelNumber, DuplicateRule.Error);
+    internal static Dictionary<int, Level> LoadLevel(string json, ReadAhead? ahead) => Levels.Load(json, ahead);
 
     public static Dictionary<string, Formation> LoadFormation(string json = "") => LoadFormation(json, null);
 
-    internal static Dictionary<string, Formation> LoadFormation(string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "formations.txt", o => new Formation(o), f => f.formationName, DuplicateRule.Error);
+    internal static Dictionary<string, Formation> LoadFormation(string json, ReadAhead? ahead) => Formations.Load(json, ahead);
 
     public static Dictionary<string, Enemy> LoadEnemy(string json = "") => LoadEnemy(json, null);
 
-    internal static Dictionary<string, Enemy> LoadEnemy(string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "enemies.txt", o => new Enemy(o), e => e.enemyName, DuplicateRule.KeepFirst);
+    internal static Dictionary<string, Enemy> LoadEnemy(string json, ReadAhead? ahead) => Enemies.Load(json, ahead);
 
     public static Dictionary<string, CorePath.Path> LoadPath(string json = "") => LoadPath(json, null);
 
-    internal static Dictionary<string, CorePath.Path> LoadPath(string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "paths.txt", o => new CorePath.Path(o), p => p.name, DuplicateRule.Error);
+    internal static Dictionary<string, CorePath.Path> LoadPath(string json, ReadAhead? ahead) => Paths.Load(json, ahead);
 
     public static Dictionary<string, DropItem> LoadDropItem(string json = "") => LoadDropItem(json, null);
 
-    internal static Dictionary<string, DropItem> LoadDropItem(string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "dropitems.txt", o => new DropItem(o), d => d.itemId, DuplicateRule.Error);
+    internal static Dictionary<string, DropItem> LoadDropItem(string json, ReadAhead? ahead) => DropItems.Load(json, ahead);
 
     public static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json = "") => LoadShip(editorLoad, json, null);
 
+    // Start-up reads the ships ahead keyed by id; the editor's table by name is always loaded in turn.
     internal static Dictionary<string, ShipData> LoadShip(bool editorLoad, string json, ReadAhead? ahead) =>
-        LoadTable(json, ahead, "ships.txt", o => new ShipData(o), s => editorLoad ? s.shipName : s.shipId,
-            editorLoad ? DuplicateRule.KeepFirst : DuplicateRule.Error);
+        editorLoad ? ShipsByName.Load(json, null) : ShipsById.Load(json, ahead);
 
     public static Dictionary<string, MobSet> LoadMobSet(string json = "") =>
-        LoadTable(json, null, "mobsets.txt", o => new MobSet(o), m => m.setName, DuplicateRule.Error);
+        LoadTable(json, "mobsets.txt", o => new MobSet(o), m => m.setName, DuplicateRule.Error);
 
     public static Dictionary<string, LineUp> LoadCustomLine(string json = "") =>
-        LoadTable(json, null, "customline.txt", o => new LineUp(o), l => l.lineName, DuplicateRule.Error);
+        LoadTable(json, "customline.txt", o => new LineUp(o), l => l.lineName, DuplicateRule.Error);
 
     /// <summary>"bossscaling.txt" held whole; each boss reads its own entry.</summary>
     public static JsonArray GetBossScaling(string json = "")
@@ -112,18 +122,35 @@ public static class SaveLoad
 
     private enum DuplicateRule { Error, KeepFirst }
 
-    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, ReadAhead? ahead, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
+    private static Dictionary<TKey, T> LoadTable<TKey, T>(string json, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
+        where TKey : notnull
+    {
+        var text = json.Length == 0 ? LoadJSON(DataFolder, file) : json;
+        if (text.Trim().Length == 0) return new Dictionary<TKey, T>();
+        return MapTable(ParseArray(text, file), file, read, key, rule);
+    }
+
+    /// <summary>One table as a start-up loads it: its file, how each record is made and keyed, and what a repeated key does.</summary>
+    private sealed class Table<TKey, T>(string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
+        where TKey : notnull
+        where T : class
+    {
+        public void Queue(ReadAhead ahead)
+            => ahead.Add(ResourcePath(DataFolder, file), text => ParseAhead(text) is { } array ? MapTable(array, file, read, key, rule) : null);
+
+        /// <summary>The table from <paramref name="json"/>, else as read ahead, else from its file in turn.</summary>
+        public Dictionary<TKey, T> Load(string json, ReadAhead? ahead)
+        {
+            if (json.Length == 0 && ahead is not null && ahead.TryTake(ResourcePath(DataFolder, file), out Dictionary<TKey, T>? early) && early is not null)
+                return early;
+            return LoadTable(json, file, read, key, rule);
+        }
+    }
+
+    private static Dictionary<TKey, T> MapTable<TKey, T>(JsonArray array, string file, Func<JsonObject, T> read, Func<T, TKey> key, DuplicateRule rule)
         where TKey : notnull
     {
         var map = new Dictionary<TKey, T>();
-        JsonArray? array = null;
-        if (json.Length == 0) ahead?.TryTake(ResourcePath(DataFolder, file), out array);
-        if (array is null)
-        {
-            var text = json.Length == 0 ? LoadJSON(DataFolder, file) : json;
-            if (text.Trim().Length == 0) return map;
-            array = ParseArray(text, file);
-        }
         for (int i = 0; i < array.Count; i++)
         {
             T record;

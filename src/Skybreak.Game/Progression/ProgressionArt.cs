@@ -29,6 +29,9 @@ public static class ProgressionArt
     public const string Glow = "prog/glow";
     public const string Cover = "prog/cover";
 
+    /// <summary>The tint of a dark plate on a coloured button, under a label that may turn red.</summary>
+    public static readonly Color PlateColor = new(0.1f, 0.12f, 0.2f, 1f);
+
     /// <summary>The level bar's seven block colours, one per ten levels.</summary>
     public static string Bar(int block) => "prog/bar" + block.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

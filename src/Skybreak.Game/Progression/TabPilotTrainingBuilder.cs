@@ -67,6 +67,11 @@ public static class TabPilotTrainingBuilder
         tab.txt_card_require = UiFactory.CreateText(detail.Transform, "TxtCardRequire", "", new Vector2(100, 40), new Vector2(-47, -95), 28, TextAnchor.MiddleLeft);
         var learn = UiFactory.CreateButton(detail.Transform, "BtnLearn", "", new Vector2(230, 80), new Vector2(180, -90), ProgressionArt.Button);
         learn.GetComponent<Image>()!.Color = new Color(0.2f, 0.65f, 0.35f, 1f);
+        // "Learn" turns red when the cards fall short: on a dark plate, not on the green face.
+        var plate = UiFactory.CreateImage(learn.Transform, "LabelPlate", new Vector2(190, 50), Vector2.Zero, ProgressionArt.Button);
+        plate.Color = ProgressionArt.PlateColor;
+        plate.RaycastTarget = false;
+        plate.Transform.SetSiblingIndex(0);
         tab.txt_title_btn_learn = learn.Transform.Find("Label")!.GameObject.GetComponent<Text>();
         tab.txt_title_btn_learn!.Content = ProgressionTexts.Get(ProgressionTexts.Learn);
         tab.btnLearn = learn;

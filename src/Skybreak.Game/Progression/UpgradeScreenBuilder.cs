@@ -11,6 +11,10 @@ namespace Skybreak.Game.Progression;
 public static class UpgradeScreenBuilder
 {
     public const float RowStep = 110;
+
+    /// <summary>The height of the power line (power, its gain, the level) in the ship panel.</summary>
+    public const float PowerLineY = 106f;
+
     public const int CelebrationSorting = 40;
     private static readonly Color Dim = new(0.55f, 0.6f, 0.7f, 1f);
 
@@ -96,13 +100,14 @@ public static class UpgradeScreenBuilder
             UiFactory.CreateImage(off.Transform, "On", new Vector2(38, 38), Vector2.Zero, ProgressionArt.StarOn);
         }
 
-        c.lb_power = UiFactory.CreateText(up.Transform, "LbPower", "", new Vector2(330, 44), new Vector2(-110, 100), 32, TextAnchor.MiddleRight);
+        // The power line sits a little above the level bar, so the bar's marker never reaches its letters.
+        c.lb_power = UiFactory.CreateText(up.Transform, "LbPower", "", new Vector2(330, 44), new Vector2(-110, PowerLineY), 32, TextAnchor.MiddleRight);
         // What only an owned ship has: its level, the level-up button and the power it would gain.
         var owned = UiFactory.CreateStretched(up.Transform, "g_Unlock");
         c.g_Unlock = owned.GameObject;
-        c.lb_power_up_level = UiFactory.CreateText(owned.Transform, "LbPowerUp", "", new Vector2(130, 40), new Vector2(125, 100), 28, TextAnchor.MiddleLeft);
+        c.lb_power_up_level = UiFactory.CreateText(owned.Transform, "LbPowerUp", "", new Vector2(130, 40), new Vector2(125, PowerLineY), 28, TextAnchor.MiddleLeft);
         c.lb_power_up_level.Color = new Color(0.35f, 1f, 0.4f, 1f);
-        c.lb_level = UiFactory.CreateText(owned.Transform, "LbLevel", "", new Vector2(120, 40), new Vector2(270, 100), 28);
+        c.lb_level = UiFactory.CreateText(owned.Transform, "LbLevel", "", new Vector2(120, 40), new Vector2(270, PowerLineY), 28);
 
         c.progUpgrade = LevelBar(up.Transform);
         var piece = UiFactory.CreateSlider(up.Transform, "ProgPiece", new Vector2(300, 28), new Vector2(0, 16), interactive: false);
@@ -180,7 +185,8 @@ public static class UpgradeScreenBuilder
         p.img_cur_status = UiFactory.CreateImage(bar.Transform, "Cur", new Vector2(0, 18), new Vector2(-150, 0));
         p.img_cur_status.RectTransform.Pivot = new Vector2(0, 0.5f);
         p.img_cur_status.RectTransform.AnchoredPosition = new Vector2(-150, 0);
-        p.img_next_upgrade = UiFactory.CreateImage(bar.Transform, "Marker", new Vector2(24, 30), new Vector2(0, 22), ProgressionArt.Marker);
+        // Its tip on the bar's upper edge; it stays low enough to clear the power line above.
+        p.img_next_upgrade = UiFactory.CreateImage(bar.Transform, "Marker", new Vector2(24, 18), new Vector2(0, 18), ProgressionArt.Marker);
         foreach (var img in new[] { p.img_pre_status, p.img_cur_status, p.img_next_upgrade }) img.RaycastTarget = false;
         return p;
     }
@@ -189,7 +195,12 @@ public static class UpgradeScreenBuilder
     {
         var img = UiFactory.CreateImage(parent, "BtnLevelUp", new Vector2(270, 88), new Vector2(-150, -56), ProgressionArt.Button);
         img.Color = new Color(0.2f, 0.65f, 0.35f, 1f);
-        UiFactory.CreateImage(img.Transform, "Gold", new Vector2(40, 40), new Vector2(-40, -16), ProgressionArt.Gold).RaycastTarget = false;
+        // The price, white or the red of too dear, on a dark plate of its own: red on the green face
+        // would hardly read. The plate holds the coin, so the button keeps its five parts.
+        var plate = UiFactory.CreateImage(img.Transform, "CostPlate", new Vector2(200, 42), new Vector2(0, -16), ProgressionArt.Button);
+        plate.Color = ProgressionArt.PlateColor;
+        plate.RaycastTarget = false;
+        UiFactory.CreateImage(plate.Transform, "Gold", new Vector2(40, 40), new Vector2(-40, 0), ProgressionArt.Gold).RaycastTarget = false;
         UiFactory.CreateText(img.Transform, "Caption", ProgressionTexts.Get(ProgressionTexts.LevelUp), new Vector2(260, 34), new Vector2(0, 18), 24);
         UiFactory.CreateText(img.Transform, "Cost", "", new Vector2(160, 36), new Vector2(30, -16), 28);
         UiFactory.CreateText(img.Transform, "Max", "", new Vector2(260, 80), Vector2.Zero, 32);

@@ -79,6 +79,8 @@ public static class QuestScreenTemplates
     private static GameObject List(Transform parent, string name, out Transform content)
     {
         var holder = Node(parent, name, new Vector2(RowWidth + 20, 960), new Vector2(0, -60));
+        // The tabs fade their lists in.
+        holder.GameObject.AddComponent<CanvasGroup>();
         var scrollImg = holder.GameObject.AddComponent<Image>();
         scrollImg.Color = new Color(1, 1, 1, 0.001f);
         var (_, c) = VerticalScroll(holder, 960, layout =>

@@ -31,8 +31,6 @@ public static class HomeScenes
         // The plug-in stack's score popup, which no screen opens, over the home screen.
         Register(world, WinPopupScene, () =>
         {
-            // The popup alone over home: no session offer beneath it.
-            Static.canShowPopupCustomOfferSessionStart = false;
             Build(MODE_PLAY.HOME, settings: false);
             new GameObject("OpenWinPopup").AddComponent<OpenWinPopupOnce>();
         });
@@ -45,6 +43,8 @@ public static class HomeScenes
 
     private static void Build(MODE_PLAY mode, bool settings, bool languages = false)
     {
+        // The screen itself, not the session's offer over it (the offer has a scene of its own).
+        Static.canShowPopupCustomOfferSessionStart = false;
         Prepare();
         var player = UIPlayerInfor.Ensure();
         player.curTab = TAB_TYPE.TAB_PLAY;

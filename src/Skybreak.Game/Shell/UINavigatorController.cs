@@ -22,9 +22,8 @@ public partial class UINavigatorController : Behaviour
     public const float WIDTH_TAB_LARGE = 149f;
     public const float WIDTH_TAB_SMALL = 110f;
 
-    private static WorldSlot<UINavigatorController> slot;
-
-    static UINavigatorController() => SingletonRegistry.Register(() =>
+    // No static constructor, so Open<T>'s generic code is in the ahead-of-time image (see SingletonRegistry.Registering).
+    private static WorldSlot<UINavigatorController> slot = SingletonRegistry.Registering(default(WorldSlot<UINavigatorController>), () =>
     {
         slot.Clear();
         isDailyGiftShowed = false;

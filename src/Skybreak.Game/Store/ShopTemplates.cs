@@ -335,6 +335,9 @@ public static class ShopTemplates
         root.GameObject.AddComponent<CanvasGroup>();
         Backdrop(root.Transform).RaycastTarget = true;
         var popup = root.GameObject.AddComponent<PopupCustomOfferController>();
+        // A panel of its own under the title, the card and Close: on the dimmed screen alone the title
+        // lay on whatever that screen writes there (home's name, a map level's number).
+        Panel(root.Transform, "Panel", new Vector2(700, 860));
         Title(root.Transform, "txt_offer_title", new Vector2(0, 360), 600);
         var holder = Node(root.Transform, "Packs", new Vector2(680, 600));
         popup.packHolder = holder.Transform;

@@ -18,11 +18,12 @@ public static class StoreDraws
         public int Range(int min, int maxExclusive) => Static.rng.Range(min, maxExclusive);
     }
 
-    static StoreDraws() => SingletonRegistry.Register(() => Random = Default);
-
-    public static readonly IStoreRandom Default = new Shared();
+    // No static constructor, so Shuffle's generic code is in the ahead-of-time image (see SingletonRegistry.Registering).
+    public static readonly IStoreRandom Default = SingletonRegistry.Registering<IStoreRandom>(new Shared(), PutBackDefault);
 
     public static IStoreRandom Random { get; set; } = Default;
+
+    private static void PutBackDefault() => Random = Default;
 
     /// <summary>The shared shuffle's walk (each position swaps with one drawn from itself onwards), over the given draws.</summary>
     public static void Shuffle<T>(IList<T> list, IStoreRandom random)

@@ -169,4 +169,58 @@ public class TransformStaleTests : EngineTest
         }
         foreach (var t in nodes) AssertPlaced(t, "the last step");
     }
+
+    // A transform keeps its turn's cosine and sine between moves. Each row sets the gun's turn or scale after a
+    // read has cached them, then moves it and reads again; the placement must be exactly that of a gun placed
+    // once with the last values, bit for bit, its mirror and its child's turn included.
+    public static TheoryData<string, float, float, float> Returns => new()
+    {
+        { "turned", 75f, 1f, 1f },
+        { "turned back to none", 0f, 1f, 1f },
+        { "scaled", 30f, 2f, 0.5f },
+        { "turned and scaled", -45f, 2f, 0.5f },
+        { "mirrored", 30f, -1f, 1f },
+        { "turned to not a number", float.NaN, 1f, 1f },
+        { "scaled to infinity", 30f, float.PositiveInfinity, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Returns))]
+    public void A_turn_or_scale_set_after_a_read_drops_the_kept_one(string name, float turn, float sx, float sy)
+    {
+        static (Transform gun, Transform sight) Build(Transform? parent)
+        {
+            var gun = new GameObject("gun").Transform;
+            var sight = new GameObject("sight").Transform;
+            if (parent is not null) gun.SetParent(parent, false);
+            sight.SetParent(gun, false);
+            sight.LocalPosition = new Vector3(0.5f, 1, 0);
+            sight.LocalRotationZ = 10;
+            return (gun, sight);
+        }
+        var hull = new GameObject("hull").Transform;
+        hull.LocalRotationZ = 20;
+        var (gun, sight) = Build(hull);
+        gun.LocalRotationZ = 30;
+        _ = sight.Position;
+        // Only what the row changes is set, so each setter alone must drop what was kept.
+        if (!turn.Equals(30f)) gun.LocalRotationZ = turn;
+        if (sx != 1 || sy != 1) gun.LocalScale = new Vector3(sx, sy, 1);
+        _ = sight.Position;
+        gun.LocalPosition = new Vector3(2, -1, 0);
+
+        var fresh = Build(new GameObject("hull").Transform);
+        fresh.gun.Parent!.LocalRotationZ = 20;
+        fresh.gun.LocalPosition = new Vector3(2, -1, 0);
+        fresh.gun.LocalRotationZ = turn;
+        fresh.gun.LocalScale = new Vector3(sx, sy, 1);
+
+        static int[] Bits(Transform t)
+        {
+            var w = t.World;
+            return Array.ConvertAll(new[] { w.A, w.B, w.C, w.D, w.Tx, w.Ty, w.Sz, w.Tz, t.RotationZ, t.Mirrored ? 1f : 0f }, BitConverter.SingleToInt32Bits);
+        }
+        foreach (var (got, want) in new[] { (gun, fresh.gun), (sight, fresh.sight) })
+            Assert.True(Bits(want).AsSpan().SequenceEqual(Bits(got)), $"{name}: {got.Name} reads [{string.Join(", ", Bits(got))}], placed once [{string.Join(", ", Bits(want))}]");
+    }
 }

@@ -59,6 +59,7 @@ public class FontMetricsTests : IDisposable
         (int First, int Last, int Glyph)[] groups =
         [
             (0x41, 0x45, 1), (0x43, 0x44, 10), (0x45, 0x47, 50), (0x40, 0x41, 60), ('?', '?', 7), (0x1F600, 0x1F600, 30), (0x50, 0x4F, 40),
+            (0x60, 0x60, 90), (0x61, 0x62, unchecked((int)0xFFFFFFFE)),
         ];
         var cmap = new byte[12 + 16 + 12 * groups.Length];
         Put16(cmap, 2, 1);
@@ -109,8 +110,9 @@ public class FontMetricsTests : IDisposable
 
     public static TheoryData<string, (int Codepoint, int Glyph)[]> Maps => new()
     {
-        // Where groups overlap, the one read later holds; a codepoint nobody maps is measured as '?'.
-        { "full range", [(0x40, 60), (0x41, 61), (0x42, 2), (0x43, 10), (0x44, 11), (0x45, 50), (0x46, 51), (0x47, 52), (0x48, 7), (0x50, 7), (0x1F600, 30)] },
+        // Where groups overlap, the one read later holds; a codepoint nobody maps is measured as '?'. Glyphs
+        // past the face's last (90, and the unsigned 0xFFFFFFFE and 0xFFFFFFFF) take the last one's advance.
+        { "full range", [(0x40, 60), (0x41, 61), (0x42, 2), (0x43, 10), (0x44, 11), (0x45, 50), (0x46, 51), (0x47, 52), (0x48, 7), (0x50, 7), (0x1F600, 30), (0x60, 69), (0x61, 69), (0x62, 69)] },
         // A listed glyph 0 is no glyph: the face has no 'q'; 'r' to 't' are listed past the table's end.
         { "basic", [(0x61, 1), (0x62, 10), (0x63, 3), (0xFFFE, 1), (0xFFFF, 7), (0x70, 13), (0x71, 7), (0x72, 7), (0x74, 7), (0x75, 7)] },
     };

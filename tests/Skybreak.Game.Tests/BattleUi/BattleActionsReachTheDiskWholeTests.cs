@@ -1,3 +1,4 @@
+using Skybreak.Game.Store;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Tests.Data;
 
@@ -6,7 +7,7 @@ namespace Skybreak.Game.Tests.BattleUi;
 /// <summary>The battle's grants and spends, killed at every stage of every file they write: all of it or none.</summary>
 public class BattleActionsReachTheDiskWholeTests : BattleUiTest
 {
-    public static TheoryData<string> Actions => new() { "victory rewards", "defeat bonus", "revive", "endless milestones", "boosters spent at Play" };
+    public static TheoryData<string> Actions => new() { "victory rewards", "defeat", "defeat bonus", "revive", "endless milestones", "boosters spent at Play" };
 
     [Theory]
     [MemberData(nameof(Actions))]
@@ -24,6 +25,11 @@ public class BattleActionsReachTheDiskWholeTests : BattleUiTest
             case "victory rewards":
                 OpenBattle(1);
                 return (() => Navi.ShowPopupVictory(true, true, true, [120, 200]), ["00", "02"]);
+            case "defeat":
+                // The lost level's screen stamps the store's offer windows and the ad counters as it opens.
+                ShopTemplates.Register(Host.World.Resources);
+                OpenBattle(10);
+                return (Navi.ShowPopupLose, ["04"]);
             case "defeat bonus":
                 OpenBattle(10);
                 Gc.collectedGold = 300;

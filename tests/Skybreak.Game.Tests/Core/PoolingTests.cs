@@ -178,6 +178,43 @@ public class PoolingTests : CoreTest
     }
 
     [Fact]
+    public void Projectiles_are_handed_out_and_stepped_as_a_walk_over_the_whole_list_would()
+    {
+        var random = new Random(5);
+        string[] names = ["ShipBullet", "BossBullet/CoralBullet"];
+        var all = Pool.GetBullets;
+        for (int round = 0; round < 3000; round++)
+        {
+            var name = names[random.Next(names.Length)];
+            var outs = all.Where(b => !b.inPool).ToList();
+            int act = random.Next(10);
+            if (act < 4 || outs.Count == 0)
+            {
+                // The first parked copy of that name in list order, or a new one at the end.
+                var expected = all.FirstOrDefault(b => b.inPool && !b.IsDestroyed && b.GameObject.Name == name);
+                var got = Pool.SpawnBullet(name)!;
+                if (expected is not null) Assert.Same(expected, got);
+                else Assert.Same(all[^1], got);
+            }
+            else if (act < 9) Pool.ReturnBImmediately(outs[random.Next(outs.Count)]);
+            else
+            {
+                // The stepper moves exactly those out of the pool.
+                var before = all.Select(b => b.mytransform.Position.Y).ToList();
+                Host.StepSeconds(0.02);
+                for (int i = 0; i < all.Count; i++)
+                {
+                    bool moved = all[i].mytransform.Position.Y != before[i];
+                    // The coral bubble's template has no motion of its own.
+                    if (all[i].direction.Y != 0f) Assert.Equal(!all[i].inPool, moved);
+                    else Assert.False(moved);
+                }
+            }
+        }
+        Assert.InRange(all.Count, 10, 400);
+    }
+
+    [Fact]
     public void Delayed_returns_count_real_time_so_they_come_due_while_the_game_is_paused()
     {
         var obj = Pool.SpawnObject("Creep", "Enemies/")!;

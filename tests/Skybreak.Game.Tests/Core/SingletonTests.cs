@@ -8,6 +8,7 @@ public sealed class PersistentManager : TSingleton<PersistentManager> { }
 public sealed class PluginManager : Skybreak.Game.Core.ZentraPlugins.Singleton<PluginManager> { }
 public sealed class LatestManager : Skybreak.Game.Core.Localization.Singleton<LatestManager> { }
 public sealed class PlainFactory : CreateInstance<PlainFactory> { }
+public sealed class LiveMark : Behaviour { }
 
 public class SingletonTests : CoreTest
 {
@@ -86,6 +87,9 @@ public class SingletonTests : CoreTest
     {
         { "the developer flag", () => Static.inTesting = true, () => !Static.inTesting },
         { "the test ride's level", () => Skybreak.Game.Battle.Flow.BattleScene.RideLevel = 9, () => Skybreak.Game.Battle.Flow.BattleScene.RideLevel == Skybreak.Game.Battle.Flow.ShipTestController.DefaultLevel },
+        { "the store's draws", () => Skybreak.Game.Store.StoreDraws.Random = new Skybreak.Game.Tests.Store.ScriptedDraws(1), () => Skybreak.Game.Store.StoreDraws.Random == Skybreak.Game.Store.StoreDraws.Default },
+        { "the daily gift shown", () => Skybreak.Game.Shell.UINavigatorController.isDailyGiftShowed = true, () => !Skybreak.Game.Shell.UINavigatorController.isDailyGiftShowed },
+        { "a live menu", () => Skybreak.Game.Shell.Menus.LiveEntry<LiveMark>.Value = new GameObject("menu").AddComponent<LiveMark>(), () => Skybreak.Game.Shell.Menus.LiveEntry<LiveMark>.Value is null },
     };
 
     [Theory]

@@ -75,6 +75,7 @@ public class FirstLoadTests : RecordTest
         { "levels.txt", "[{\"ln\":1,}", "levels.txt is not valid JSON" },
         { "formations.txt", "{\"n\":\"F\"}", "formations.txt must hold one JSON array" },
         { "paths.txt", "[{\"n\":\"P\"},{\"n\":\"P\"}]", "the key 'P' appears twice" },
+        { "dropitems.txt", "[1]", "dropitems.txt, element 0" },
     };
 
     [Theory]

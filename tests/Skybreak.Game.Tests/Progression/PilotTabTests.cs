@@ -70,6 +70,19 @@ public class PilotTabTests : ProgressionTest
         Assert.Equal(4, Keeper.TrainingCardAmount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Learn_reads_against_its_button_with_the_cards_and_in_the_red_of_too_few(int spare)
+    {
+        Keeper.EarnTrainingCard(PilotTrainingRules.Row(TRANING_TYPE.PILOT_GUN, 1)!.cardRequire - 1 + spare);
+        ui.Tap("Line0/Cell1");
+        var caption = tab.txt_title_btn_learn!;
+        Assert.Equal(spare == 1, tab.btnLearn!.Interactable);
+        double contrast = Skybreak.Game.Tests.Shell.TextContrast.Against(Host.World, caption);
+        Assert.True(contrast >= 3, $"\"{caption.Content}\" in {caption.DrawColor}: contrast {contrast:0.0} with what it lies on");
+    }
+
     [Fact]
     public void A_learned_level_shows_no_price_and_the_next_one_shows_its_own()
     {

@@ -129,6 +129,56 @@ public class UpgradeScreenTests : ProgressionTest
         if (done) Assert.Equal("Lv.2", TextOf("LbLevel"));
     }
 
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(999)]
+    public void The_level_up_price_reads_against_its_button_in_white_and_in_the_red_of_too_dear(int gold)
+    {
+        SetGold(gold);
+        Open();
+        var cost = ui.Get<Text>("BtnLevelUp/Cost");
+        double contrast = Skybreak.Game.Tests.Shell.TextContrast.Against(Host.World, cost);
+        Assert.True(contrast >= 3, $"the price {cost.Content} in {cost.DrawColor}: contrast {contrast:0.0} with what it lies on");
+    }
+
+    [Fact]
+    public void The_level_bars_marker_stays_clear_of_the_power_line_at_every_level_of_the_first_rank()
+    {
+        var overlaps = new List<string>();
+        int checkedLevels = 0;
+        for (int level = 1; level <= 15; level++)
+        {
+            Keeper.GetShipInfo(0)!.level = level;
+            Open();
+            Host.World.Ui.Rebuild();
+            var marker = screen.progUpgrade!.img_next_upgrade!.GameObject;
+            // The last level of a block of ten shows none.
+            if (!marker.ActiveInHierarchy) continue;
+            checkedLevels++;
+            var m = Box(marker, RectTransform.Of(marker).Rect.Size, TextAnchor.MiddleCenter);
+            foreach (var name in new[] { "LbPower", "LbPowerUp", "LbLevel" })
+            {
+                var text = ui.Get<Text>(name);
+                var t = Box(text.GameObject, new System.Numerics.Vector2(MathF.Min(text.PreferredWidth, text.RectTransform.Rect.Size.X), text.PreferredHeight), text.Alignment);
+                if (m.L < t.R && t.L < m.R && m.B < t.T && t.B < m.T) overlaps.Add($"level {level}: the marker over {name} \"{text.Content}\"");
+            }
+            screen.GameObject.Transform.Parent!.GameObject.SetActive(false);
+        }
+        Assert.True(checkedLevels >= 10, $"only {checkedLevels} levels showed the marker");
+        Assert.True(overlaps.Count == 0, string.Join('\n', overlaps));
+
+        // The part of its rect a widget draws on: the given size, placed by its alignment, in world units.
+        static (float L, float B, float R, float T) Box(GameObject go, System.Numerics.Vector2 size, TextAnchor alignment)
+        {
+            var rt = RectTransform.Of(go);
+            var c = rt.WorldCenter;
+            var scale = rt.Transform.TransformVector(new System.Numerics.Vector3(1, 1, 0));
+            float half = rt.Rect.Size.X / 2 * scale.X, w = size.X * scale.X, h = size.Y * scale.Y;
+            float x = ((int)alignment % 3) switch { 0 => c.X - half, 2 => c.X + half - w, _ => c.X - w / 2 };
+            return (x, c.Y - h / 2, x + w, c.Y + h / 2);
+        }
+    }
+
     [Fact]
     public void Evolving_with_exactly_the_pieces_opens_the_celebration_over_the_new_rank()
     {

@@ -22,7 +22,8 @@ public class HomeOcclusionTests : HomeTest
         {
             foreach (var f in OcclusionCheck.Findings(World)) findings.Add($"{stop}: {f}");
         });
-        foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
+        // A template fault the game works around, but tells in the player's log.
+        foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal) || e.Message.Contains("fades without a canvas group", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
 
@@ -38,6 +39,24 @@ public class HomeOcclusionTests : HomeTest
             foreach (var f in OcclusionCheck.UnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
             foreach (var f in OcclusionCheck.ControlsUnderTabBar(World, Ui.Find("TabBar").Transform)) findings.Add($"{stop}: {f}");
         });
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
+
+    [Fact]
+    public void No_popup_from_home_lets_the_screen_beneath_show_through_its_panel()
+    {
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        var findings = new List<string>();
+        int panelled = 0;
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            var found = OcclusionCheck.TextsSeenThroughPanels(World);
+            if (Skybreak.Engine.EngineObject.FindObjectsOfType<Skybreak.Engine.UI.Image>().Any(i => i.IsActiveAndEnabled && i.Sprite == Skybreak.Game.Art.ShellSkin.Panel)) panelled++;
+            foreach (var f in found) findings.Add($"{stop}: {f}");
+        });
+        Assert.True(panelled >= 3, $"only {panelled} stops showed a panel");
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
 }

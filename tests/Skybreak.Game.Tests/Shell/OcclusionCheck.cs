@@ -81,6 +81,30 @@ public static class OcclusionCheck
         return found;
     }
 
+    /// <summary>
+    /// Texts that show through a panel drawn over them: a popup's panel (the skin's panel picture) must
+    /// hide what lies beneath it, or that screen's words ghost through the popup's own.
+    /// </summary>
+    public static List<string> TextsSeenThroughPanels(World world)
+    {
+        var found = new List<string>();
+        world.Ui.Rebuild();
+        var panels = EngineObject.FindObjectsOfType<Image>().Where(i => Drawn(i) && i.Sprite == Skybreak.Game.Art.ShellSkin.Panel).ToList();
+        if (panels.Count == 0) return found;
+        foreach (var text in EngineObject.FindObjectsOfType<Text>())
+        {
+            if (!Drawn(text) || string.IsNullOrWhiteSpace(text.Content)) continue;
+            var centre = RectTransform.Of(text.GameObject).WorldCenter;
+            foreach (var panel in panels)
+            {
+                if (panel.drawOrder < text.drawOrder || !RectTransform.Of(panel.GameObject).ContainsWorldPoint(centre)) continue;
+                float alpha = world.Drawing.Sprites.Find(panel.Sprite)!.Shapes[0].Color.A * panel.DrawColor.A;
+                if (alpha < 0.999f) found.Add($"\"{text.Content}\" ({PathOf(text.GameObject)}) shows through {PathOf(panel.GameObject)} (alpha {alpha:0.###})");
+            }
+        }
+        return found;
+    }
+
     private static bool Overlap((float L, float T, float R, float B) a, (float L, float T, float R, float B) b)
         => a.L < b.R && b.L < a.R && a.T < b.B && b.T < a.B;
 

@@ -23,6 +23,8 @@ public class Bullet : Behaviour
     public string bullletExplodeName = "BulletExplode";
     /// <summary>Set while the projectile waits in the typed projectile pool.</summary>
     public bool inPool;
+    /// <summary>Where the typed projectile pool lists it; -1 for one it did not make.</summary>
+    [NonSerialized] internal int poolPlace = -1;
     public bool isFloating;
     public float floatSpeed = 1f;
     /// <summary>Set by the pattern gun that fired the projectile: the projectile stepper moves it by this first.</summary>

@@ -5,9 +5,8 @@ namespace Skybreak.Game.Shell.Menus;
 /// <summary>The one live menu or dialog of a class; a world change forgets it so a stale one is never reopened.</summary>
 internal static class LiveEntry<T> where T : Behaviour
 {
-    private static Core.WorldSlot<T> slot;
-
-    static LiveEntry() => Core.SingletonRegistry.Register(() => slot.Clear());
+    // No static constructor, so the class's generic code is in the ahead-of-time image (see SingletonRegistry.Registering).
+    private static Core.WorldSlot<T> slot = Core.SingletonRegistry.Registering(default(Core.WorldSlot<T>), () => slot.Clear());
 
     public static T? Value
     {

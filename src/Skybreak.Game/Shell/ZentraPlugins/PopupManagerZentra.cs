@@ -9,9 +9,8 @@ public class PopupManagerZentra : Behaviour
 {
     public const string ResourceName = "PopupManager";
 
-    private static WorldSlot<PopupManagerZentra> slot;
-
-    static PopupManagerZentra() => SingletonRegistry.Register(() => slot.Clear());
+    // No static constructor, so the generic methods are in the ahead-of-time image (see SingletonRegistry.Registering).
+    private static WorldSlot<PopupManagerZentra> slot = SingletonRegistry.Registering(default(WorldSlot<PopupManagerZentra>), () => slot.Clear());
 
     public Canvas? canvas;
     public bool usingDefaultTransparent = true;
