@@ -192,7 +192,8 @@ public static class HomeArt
             .Circle(new Vector2(0, -s * 0.2f), s * 0.07f, new Color(0.1f, 0.1f, 0.2f));
     }
 
-    private static SpriteDefinition BuildCrystal(string id, float size)
+    /// <summary>The crystal as every screen draws it, so the currency looks one and the same wherever it is paid or shown.</summary>
+    internal static SpriteDefinition BuildCrystal(string id, float size)
     {
         var deep = new Color(0.2f, 0.55f, 0.95f);
         var light = new Color(0.55f, 0.95f, 1f);

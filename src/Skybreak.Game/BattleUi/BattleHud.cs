@@ -263,19 +263,27 @@ public static class BattleHud
     }
 
     /// <summary>An on/off switch: its track, the sliding handle (child 1) and the state label (child 2).</summary>
+    /// <summary>The switch's pill: the handle's stops with 25 on each side beyond the handle's half width.</summary>
+    public const float SwitchPillCentre = (PopupMenuInGame.HandleOff + PopupMenuInGame.HandleOff + PopupMenuInGame.HandleStep) / 2f;
+
+    public const float SwitchPillWidth = PopupMenuInGame.HandleStep + 60f + 2 * 25f;
+
     private static Toggle Switch(Transform panel, PopupMenuInGame menu, string name, string key, float y)
     {
         Localized(panel, name + "Caption", key, new Vector2(260, 50), new Vector2(-130, y), 30).Alignment = TextAnchor.MiddleLeft;
-        var track = UiFactory.CreateImage(panel, name, new Vector2(200, 64), new Vector2(160, y), ShellSkin.PillSteel);
-        track.Type = ImageType.Sliced;
-        track.SliceBorder = new Vector4(ShellSkin.PillBorder);
-        UiFactory.CreateImage(track.Transform, "Back", new Vector2(200, 64), Vector2.Zero, null, new Color(0, 0, 0, 0)).RaycastTarget = false;
+        // The switch's tap area keeps its place; the pill drawn in it (child 0) is centred between the
+        // handle's two stops (-60 off, 17 on), so the handle sits as near the pill's end when on as when off.
+        var track = UiFactory.CreateImage(panel, name, new Vector2(200, 64), new Vector2(160, y), null, new Color(0, 0, 0, 0));
+        var pill = UiFactory.CreateImage(track.Transform, "Back", new Vector2(SwitchPillWidth, 64), new Vector2(SwitchPillCentre, 0), ShellSkin.PillSteel);
+        pill.Type = ImageType.Sliced;
+        pill.SliceBorder = new Vector4(ShellSkin.PillBorder);
+        pill.RaycastTarget = false;
         var handle = UiFactory.CreateImage(track.Transform, "Handle", new Vector2(60, 56), new Vector2(PopupMenuInGame.HandleOff, 0), ShellSkin.PillGold);
         handle.RaycastTarget = false;
         var label = Label(track.Transform, "Label", "", new Vector2(100, 50), new Vector2(38, 0), 26);
         label.FontStyle = FontStyle.Bold;
         var toggle = track.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = track;
+        toggle.TargetGraphic = pill;
         toggle.OnValueChanged.AddListener(_ => menu.Toogle_OnCLick(toggle));
         return toggle;
     }

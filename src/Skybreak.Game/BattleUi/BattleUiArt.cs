@@ -42,8 +42,7 @@ public static class BattleUiArt
             .Polygon(Color.White, new(-0.11f, -0.12f), new(-0.04f, -0.12f), new(-0.04f, 0.12f), new(-0.11f, 0.12f))
             .Polygon(Color.White, new(0.04f, -0.12f), new(0.11f, -0.12f), new(0.11f, 0.12f), new(0.04f, 0.12f)));
         sprites.Register(new SpriteDefinition(Ring, new Vector2(0.6f, 0.6f)).Circle(0.3f, Color.White));
-        sprites.Register(new SpriteDefinition(Crystal, new Vector2(0.4f, 0.5f))
-            .Polygon(new Color(0.7f, 0.4f, 1f), new(0f, 0.24f), new(0.18f, 0.06f), new(0f, -0.24f), new(-0.18f, 0.06f)));
+        sprites.Register(HomeArt.BuildCrystal(Crystal, 0.42f));
         // A heart, the revive's own mark: a plus in a disc would read as a button that buys more.
         var heart = new Color(0.95f, 0.3f, 0.42f);
         sprites.Register(new SpriteDefinition(ReviveMark, new Vector2(0.5f, 0.5f))

@@ -159,6 +159,36 @@ public class PauseTests : BattleUiTest
     }
 
     [Fact]
+    public void The_switch_handle_stands_as_near_the_pill_end_when_on_as_when_off_and_its_word_stays_inside()
+    {
+        OpenBattle(12);
+        Waves(0, 3);
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Host.Step();
+        var track = Pause.tog_music!.Transform;
+        (float L, float R) Span(Transform t)
+        {
+            Host.World.Ui.Rebuild();
+            var c = Skybreak.Engine.UI.RectTransform.Of(t.GameObject).GetWorldCorners();
+            return (c[0].X, c[2].X);
+        }
+        var pill = Span(track.GetChild(0));
+        Assert.True(track.GetChild(0).GameObject.GetComponent<Image>()!.Sprite is not null, "child 0 is the drawn pill");
+
+        Ui.Tap("PopupMenuInGame/Panel/TogMusic");
+        var (offHandle, offWord) = (Span(track.GetChild(1)), Span(track.GetChild(2)));
+        Ui.Tap("PopupMenuInGame/Panel/TogMusic");
+        var (onHandle, onWord) = (Span(track.GetChild(1)), Span(track.GetChild(2)));
+
+        float offGap = offHandle.L - pill.L, onGap = pill.R - onHandle.R;
+        Assert.True(offGap > 0 && onGap > 0, "the handle leaves the pill");
+        Assert.InRange(onGap / offGap, 0.95f, 1.05f);
+        // The word's box is wider than the word, so only its middle is held to the pill's free side.
+        Assert.InRange((offWord.L + offWord.R) / 2, offHandle.R, pill.R);
+        Assert.InRange((onWord.L + onWord.R) / 2, pill.L, onHandle.L);
+    }
+
+    [Fact]
     public void Resume_unfreezes_and_leaving_a_campaign_fades_to_the_map()
     {
         OpenBattle(12);

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.AdsAnalytics;
 using Skybreak.Game.BattleUi;
@@ -88,6 +89,22 @@ public class ReviveTests : BattleUiTest
                 var (a, b) = (boxes[i].Box, boxes[j].Box);
                 Assert.False(a.L < b.R - 1e-3f && b.L < a.R - 1e-3f && a.B < b.T - 1e-3f && b.B < a.T - 1e-3f, boxes[i].Name + " overlaps " + boxes[j].Name);
             }
+    }
+
+    [Fact]
+    public void The_crystals_the_revive_asks_for_look_like_those_of_the_header_and_the_store()
+    {
+        static SpriteDefinition Drawn(Action<SpriteRegistry> register, string id)
+        {
+            var sprites = new SpriteRegistry();
+            register(sprites);
+            for (int i = 0; i < sprites.Count; i++)
+                if (sprites[i].Id == id) return sprites[i];
+            throw new InvalidOperationException(id + " is not drawn");
+        }
+        var home = Drawn(Skybreak.Game.Art.HomeArt.Register, Skybreak.Game.Art.HomeArt.Crystal).Shapes;
+        var battle = Drawn(BattleUiArt.Register, BattleUiArt.Crystal).Shapes;
+        Assert.Equal(home.Select(x => (x.Kind, x.Color, x.Color2)), battle.Select(x => (x.Kind, x.Color, x.Color2)));
     }
 
     [Fact]
