@@ -12,16 +12,7 @@ public class HomeOcclusionTests : HomeTest
     [Fact]
     public void Every_control_on_every_screen_from_home_is_on_top_at_its_centre_and_every_picture_is_registered()
     {
-        // Far enough on that every tab and feature is open, with a day of the gift due.
-        Win(Enumerable.Repeat(3, 30).ToArray());
-        Keeper.SetCurrentLevelUnlock(31);
-        LoadHome();
-        LogCapture.Clear();
-        var findings = new List<string>();
-        new HomeWalk(Host, Ui).Walk(stop =>
-        {
-            foreach (var f in OcclusionCheck.Findings(World)) findings.Add($"{stop}: {f}");
-        });
+        var findings = WalkFromHome(_ => OcclusionCheck.Findings(World));
         // A template fault the game works around, but tells in the player's log.
         foreach (var missing in LogCapture.Entries.Where(e => e.Message.Contains("No sprite is registered", StringComparison.Ordinal) || e.Message.Contains("fades without a canvas group", StringComparison.Ordinal))) findings.Add("logged: " + missing.Message);
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
@@ -30,34 +21,39 @@ public class HomeOcclusionTests : HomeTest
     [Fact]
     public void No_screen_from_home_has_a_text_or_picture_under_the_header_or_a_control_under_the_tab_bar()
     {
-        Win(Enumerable.Repeat(3, 30).ToArray());
-        Keeper.SetCurrentLevelUnlock(31);
-        LoadHome();
-        var findings = new List<string>();
-        new HomeWalk(Host, Ui).Walk(stop =>
-        {
-            foreach (var f in OcclusionCheck.UnderHeader(World, Nav.imgHeader!.Transform.Parent!)) findings.Add($"{stop}: {f}");
-            foreach (var f in OcclusionCheck.ControlsUnderTabBar(World, Ui.Find("TabBar").Transform)) findings.Add($"{stop}: {f}");
-        });
+        var findings = WalkFromHome(_ => OcclusionCheck.UnderHeader(World, Nav.imgHeader!.Transform.Parent!)
+            .Concat(OcclusionCheck.ControlsUnderTabBar(World, Ui.Find("TabBar").Transform)));
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
     }
 
     [Fact]
     public void No_popup_from_home_lets_the_screen_beneath_show_through_its_panel()
     {
-        Win(Enumerable.Repeat(3, 30).ToArray());
-        Keeper.SetCurrentLevelUnlock(31);
-        LoadHome();
-        var findings = new List<string>();
         int panelled = 0;
-        new HomeWalk(Host, Ui).Walk(stop =>
+        var findings = WalkFromHome(_ =>
         {
             var found = OcclusionCheck.TextsSeenThroughPanels(World);
             if (Skybreak.Engine.EngineObject.FindObjectsOfType<Skybreak.Engine.UI.Image>().Any(i => i.IsActiveAndEnabled && i.Sprite == Skybreak.Game.Art.ShellSkin.Panel)) panelled++;
-            foreach (var f in found) findings.Add($"{stop}: {f}");
+            return found;
         });
         Assert.True(panelled >= 3, $"only {panelled} stops showed a panel");
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()));
+    }
+
+    // Far enough on that every tab and feature is open, with a day of the gift due; the log is cleared
+    // once home stands, so what it holds afterwards was told on the walk.
+    private List<string> WalkFromHome(Func<string, IEnumerable<string>> findingsAt)
+    {
+        Win(Enumerable.Repeat(3, 30).ToArray());
+        Keeper.SetCurrentLevelUnlock(31);
+        LoadHome();
+        LogCapture.Clear();
+        var findings = new List<string>();
+        new HomeWalk(Host, Ui).Walk(stop =>
+        {
+            foreach (var f in findingsAt(stop)) findings.Add($"{stop}: {f}");
+        });
+        return findings;
     }
 }
 
@@ -104,13 +100,7 @@ public class QuestScreenFromHomeTests : HomeTest
         var fill = row.progressQuest!.FillRect!.GameObject.GetComponent<Skybreak.Engine.UI.Image>()!;
         var bar = World.Drawing.Sprites.Find(fill.Sprite)!.Shapes[0].Color;
         var text = row.lb_progress!.Color;
-        static double Lum(Skybreak.Engine.Color c)
-        {
-            static double L(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-            return 0.2126 * L(c.R) + 0.7152 * L(c.G) + 0.0722 * L(c.B);
-        }
-        double a = Lum(bar), b = Lum(text);
-        double contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+        double contrast = TextContrast.Ratio(text, bar);
         Assert.True(contrast >= 3, $"\"{row.lb_progress.Content}\" in {text} on a bar of {bar}: contrast {contrast:0.0}");
     }
 }

@@ -25,7 +25,13 @@ public static class TextContrast
             var c = new Color(shape.R * tint.R, shape.G * tint.G, shape.B * tint.B, shape.A * tint.A);
             under = new Color(under.R + (c.R - under.R) * c.A, under.G + (c.G - under.G) * c.A, under.B + (c.B - under.B) * c.A, 1f);
         }
-        double a = Luminance(text.DrawColor), b = Luminance(under);
+        return Ratio(text.DrawColor, under);
+    }
+
+    /// <summary>The contrast ratio of two colours, 1 (the same) to 21 (black on white).</summary>
+    public static double Ratio(Color one, Color other)
+    {
+        double a = Luminance(one), b = Luminance(other);
         return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
     }
 
