@@ -92,9 +92,14 @@ public class ComponentBlockTests : EngineTest
         public readonly int Number = ++Made;
     }
 
+    private sealed class Stepped : Behaviour
+    {
+        protected override void LateUpdate() { }
+    }
+
     public static TheoryData<Type, bool> Kinds => new()
     {
-        { typeof(Growing), true },
+        { typeof(Stepped), true },
         { typeof(Counted), false },
         { typeof(DerivedCounted), false },
         { typeof(Unstepped), false },
@@ -106,9 +111,12 @@ public class ComponentBlockTests : EngineTest
     public void Only_stepped_behaviours_not_marked_to_be_constructed_when_added_are_made_ahead(Type type, bool ahead)
     {
         Assert.Equal(ahead, ComponentBlocks.MadeAhead(type));
-        var go = new GameObject("k");
-        for (int i = 0; i < 3; i++) go.AddComponent(type);
-        Assert.Equal(0, ComponentBlocks.SpareCount(type));
+        var template = GameObject.CreateTemplate("k");
+        template.AddComponent(type);
+        // The first copy's is made alone, the second's in a block of two.
+        EngineObject.Instantiate(template);
+        EngineObject.Instantiate(template);
+        Assert.Equal(ahead ? 1 : 0, ComponentBlocks.SpareCount(type));
     }
 
     [Fact]
