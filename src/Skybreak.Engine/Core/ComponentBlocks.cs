@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Skybreak.Engine;
 
@@ -16,6 +17,7 @@ namespace Skybreak.Engine;
 /// twice the one before up to <see cref="Largest"/>, so a type made once wastes nothing and one made often
 /// keeps at most a block's worth unused.
 /// </remarks>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
 internal static class ComponentBlocks
 {
     public const int Largest = 32;
