@@ -89,7 +89,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = ComponentBlocks.Take<T>();
         Attach(c);
         return c;
     }
