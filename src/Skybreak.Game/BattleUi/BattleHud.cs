@@ -288,6 +288,8 @@ public static class BattleHud
         return toggle;
     }
 
+    public const float RevivePanelMargin = 42f;
+
     private static PopupDieCountDown BuildRevive(Transform parent)
     {
         var root = PopupRoot(parent, "PopupDieCountDown");
@@ -327,6 +329,9 @@ public static class BattleHud
         c.numberCrystalIap = Label(buy.Transform, "Amount", "", new Vector2(100, 60), new Vector2(-110, 0), 30);
         UiFactory.CreateImage(buy.Transform, "Crystal", new Vector2(32, 40), new Vector2(-50, 0), Crystal).RaycastTarget = false;
         c.priceIap = Localized(buy.Transform, "Price", BattleUiTexts.Buy, new Vector2(180, 60), new Vector2(70, 0), 30);
+        // The pack is offered only when the crystals fall short: without it the panel ends under the
+        // buttons above, as far below them as the title stands below the top.
+        PanelFitsShownRows.Add(RectTransform.Of(panel.GameObject), RevivePanelMargin, c.btn_ReviveAds.GameObject, c.btn_Surrender.GameObject, c.btBuyIap);
         root.GameObject.SetActive(false);
         return c;
     }
