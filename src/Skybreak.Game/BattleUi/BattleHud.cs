@@ -229,6 +229,9 @@ public static class BattleHud
         return img.RectTransform;
     }
 
+    /// <summary>How much the pause menu's panel shortens when its star conditions fold away.</summary>
+    public const float PauseConditionsHeight = 280f;
+
     private static PopupMenuInGame BuildPause(Transform parent)
     {
         var root = PopupRoot(parent, "PopupMenuInGame");
@@ -244,6 +247,10 @@ public static class BattleHud
         m.tog_control = Switch(panel, m, "TogControl", BattleUiTexts.Control, -240);
         m.btn_BackMain = Pill(panel, "BtnBackMain", BattleUiTexts.Leave, new Vector2(-140, -360), false, m.Back_MainMenu);
         m.btn_Resume = Pill(panel, "BtnResume", BattleUiTexts.Resume, new Vector2(140, -360), true, m.Resume_OnClick);
+        // Folded over an endless run, the conditions leave the wave line about as far above the
+        // switches as the title stands above it.
+        GameObject[] conditions = [.. new[] { "OneStar", "TwoStar", "ThreeStar" }.SelectMany(n => new[] { panel.Find(n + "Caption")!.GameObject, panel.Find(n)!.GameObject })];
+        m.objectives = FoldingBlock.Add(RectTransform.Of(panel.GameObject), 130, PauseConditionsHeight, conditions);
         root.GameObject.SetActive(false);
         return m;
     }
@@ -292,6 +299,8 @@ public static class BattleHud
         return toggle;
     }
 
+    public const float RevivePanelMargin = 42f;
+
     private static PopupDieCountDown BuildRevive(Transform parent)
     {
         var root = PopupRoot(parent, "PopupDieCountDown");
@@ -331,6 +340,9 @@ public static class BattleHud
         c.numberCrystalIap = Label(buy.Transform, "Amount", "", new Vector2(100, 60), new Vector2(-110, 0), 30);
         UiFactory.CreateImage(buy.Transform, "Crystal", new Vector2(32, 40), new Vector2(-50, 0), Crystal).RaycastTarget = false;
         c.priceIap = Localized(buy.Transform, "Price", BattleUiTexts.Buy, new Vector2(180, 60), new Vector2(70, 0), 30);
+        // The pack is offered only when the crystals fall short: without it the panel ends under the
+        // buttons above, as far below them as the title stands below the top.
+        PanelFitsShownRows.Add(RectTransform.Of(panel.GameObject), RevivePanelMargin, c.btn_ReviveAds.GameObject, c.btn_Surrender.GameObject, c.btBuyIap);
         root.GameObject.SetActive(false);
         return c;
     }

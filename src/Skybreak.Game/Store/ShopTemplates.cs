@@ -79,12 +79,7 @@ public static class ShopTemplates
 
         shop.btnTabPacks = PillTo(root.Transform, "btn_tab_crystals_packs", "txt_shop_tab_packs", new Vector2(-170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabPacks_OnClick));
         shop.btnTabSupply = PillTo(root.Transform, "btn_tab_supplyshop", "txt_shop_tab_supply", new Vector2(170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabSupply_OnClick));
-        foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply })
-        {
-            b.Transition = SelectionTransition.ColorTint;
-            b.DisabledColor = Color.White;
-            b.NormalColor = new Color(0.55f, 0.58f, 0.7f, 1f);
-        }
+        foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply }) TabLook(b);
 
         PackTab(root.Transform, shop);
         SupplyTab(root.Transform, shop);
