@@ -30,6 +30,8 @@ public class UIInGame : Behaviour
     [NonSerialized] public GameObject[] itemTextPrefabs = [];
     [NonSerialized] public Text[] itemNameTexts = [];
     public int currentInuseItemText;
+    // The entry the last name went to: a caller styles the name it has just shown.
+    private int lastShownItemText = -1;
     [NonSerialized] public Transform? levelButtonContainer;
     [NonSerialized] public GameObject? shieldUI, overloadUI, warningUI;
     [NonSerialized] public Image[] bossHealthPhases = [];
@@ -147,13 +149,19 @@ public class UIInGame : Behaviour
         float edge = MathF.Max(0f, Static.MaxX - ItemNameHalfWidth);
         entry.Transform.Position = new Vector3(Math.Clamp(position.X, -edge, edge), position.Y, position.Z);
         entry.SetActive(true);
+        lastShownItemText = currentInuseItemText;
         currentInuseItemText = (currentInuseItemText + 1) % itemTextPrefabs.Length;
     }
 
+    /// <summary>
+    /// Styles the name just shown (before any, the entry the first will use). Styling the entry the next
+    /// name takes instead would dress each name in the look of the one before it.
+    /// </summary>
     public void SetTextStyleItemText(string key)
     {
-        if (currentInuseItemText < 0 || currentInuseItemText >= itemNameTexts.Length) return;
-        UILocalization.Instance?.SetStyleText(key, itemNameTexts[currentInuseItemText]);
+        int entry = lastShownItemText >= 0 ? lastShownItemText : currentInuseItemText;
+        if (entry < 0 || entry >= itemNameTexts.Length) return;
+        UILocalization.Instance?.SetStyleText(key, itemNameTexts[entry]);
     }
 
     // ----- the ship's powers -----

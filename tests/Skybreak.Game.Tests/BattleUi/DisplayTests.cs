@@ -1,5 +1,6 @@
 using Skybreak.Engine;
 using Skybreak.Engine.Rendering;
+using Skybreak.Engine.UI;
 using Skybreak.Game.BattleUi;
 
 namespace Skybreak.Game.Tests.BattleUi;
@@ -50,6 +51,25 @@ public class DisplayTests : BattleUiTest
         Assert.True(entry.Transform.Position.X + UIInGame.ItemNameHalfWidth <= Skybreak.Game.Core.Static.MaxX + 1e-3f, $"the name reaches past the side at x = {entry.Transform.Position.X}");
         Host.StepSeconds(UIInGame.ItemNameLength);
         Assert.Equal(0f, group.Alpha, 0.01f);
+    }
+
+    [Fact]
+    public void A_names_style_dresses_that_name_and_leaves_the_next_entry_as_it_was()
+    {
+        new GameObject("UILocalization").AddComponent<Skybreak.Game.Data.Localization.UILocalization>();
+        OpenBattle(10);
+        var texts = Display.itemNameTexts;
+        // The ring's own look is bold; the pickup's key asks for the plain face.
+        Assert.All(texts, t => Assert.Equal(FontStyle.Bold, t.FontStyle));
+        Display.ShowGetItemText("ATTACK UP", System.Numerics.Vector3.Zero);
+        Display.SetTextStyleItemText("txt_atkup");
+        Assert.Equal(FontStyle.Normal, texts[0].FontStyle);
+        Assert.Equal(FontStyle.Bold, texts[1].FontStyle);
+        // Round the ring: the last entry's name is styled, not the first entry's again.
+        for (int i = 1; i < texts.Length; i++) Display.ShowGetItemText("SHIELD", System.Numerics.Vector3.Zero);
+        Display.SetTextStyleItemText("txt_shield");
+        Assert.Equal(FontStyle.Normal, texts[^1].FontStyle);
+        Assert.All(texts[1..^1], t => Assert.Equal(FontStyle.Bold, t.FontStyle));
     }
 
     [Theory]
