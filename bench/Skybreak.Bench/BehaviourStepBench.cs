@@ -19,16 +19,6 @@ public static class BehaviourStepBench
         protected override void FixedUpdate() => angle -= Time.DeltaTime * 0.5f;
     }
 
-    // The same steps, kept out of the blocks the engine makes stepped behaviours in, so each is made on its
-    // own between its object's transform and lists.
-    [ConstructedWhenAdded]
-    private sealed class Loner : Behaviour
-    {
-        private float angle;
-        protected override void Update() => angle += Time.DeltaTime;
-        protected override void FixedUpdate() => angle -= Time.DeltaTime * 0.5f;
-    }
-
     private sealed class Idle : Behaviour
     {
         // A field of its own, so an idle behaviour takes the room a plain one does in the heap.
@@ -66,8 +56,8 @@ public static class BehaviourStepBench
         }, 200);
         Harness.Print("behaviours: cost of one that overrides nothing, ns", $"{(withIdle.Engine - withIdle.Baseline) / Count:F2}");
 
-        // The same behaviours made after all their objects, so all of them lie side by side in memory rather
-        // than in blocks of a few dozen between the objects: how much of the gap is where they lie.
+        // The same behaviours made after all their objects, so they lie side by side in memory rather than
+        // each among its own object, transform and lists: how much of the gap is where they lie.
         using var denseHost = new HeadlessHost();
         var objects = new GameObject[Count];
         for (int i = 0; i < Count; i++) objects[i] = new GameObject("spinner");
@@ -75,13 +65,6 @@ public static class BehaviourStepBench
         var denseHand = new HandWrittenLoop(Count, denseHost.FrameTime);
         var dense = Harness.Compare(denseHost.Step, denseHand.Frame, 200);
         Harness.Print("behaviours: made side by side: engine / hand-written", $"{dense.Ratio:F2}x");
-
-        // Made one at a time, each among its own object, transform and lists: what the blocks save.
-        using var lonerHost = new HeadlessHost();
-        for (int i = 0; i < Count; i++) new GameObject("loner").AddComponent<Loner>();
-        var lonerHand = new HandWrittenLoop(Count, lonerHost.FrameTime);
-        var loners = Harness.Compare(lonerHost.Step, lonerHand.Frame, 200);
-        Harness.Print("behaviours: made one at a time: engine / hand-written", $"{loners.Ratio:F2}x");
     }
 }
 

@@ -77,7 +77,7 @@ internal static class Cloner
         foreach (var c in source.components)
         {
             if (c is Transform || c.IsDestroyed) continue;
-            var cc = ComponentBlocks.Take(c.GetType());
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.gameObject = copy;
             copy.components.Add(cc);
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);

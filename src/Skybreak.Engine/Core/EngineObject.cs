@@ -8,7 +8,7 @@ namespace Skybreak.Engine;
 public abstract class EngineObject
 {
     private static int lastInstanceId;
-    private int instanceId = Interlocked.Increment(ref lastInstanceId);
+    private readonly int instanceId = Interlocked.Increment(ref lastInstanceId);
 
     // Every flag of the object's life in one byte, a behaviour's run state included, so the frame loop
     // tells whether a behaviour runs from one read, and a behaviour stays small enough that the loop
@@ -17,9 +17,6 @@ public abstract class EngineObject
 
     /// <summary>A number no other object or component of this run has; a copy gets its own.</summary>
     public int GetInstanceID() => instanceId;
-
-    /// <summary>For a component made ahead of its use: numbered when it is handed out, not when it was made.</summary>
-    internal void TakeNewInstanceId() => instanceId = Interlocked.Increment(ref lastInstanceId);
 
     /// <summary>The object's name; a component has its object's (only game objects keep one, to keep components small).</summary>
     public abstract string Name { get; set; }

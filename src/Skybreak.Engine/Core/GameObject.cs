@@ -89,7 +89,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = ComponentBlocks.Take<T>();
+        var c = new T();
         Attach(c);
         return c;
     }

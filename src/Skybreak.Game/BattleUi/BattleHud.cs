@@ -225,6 +225,9 @@ public static class BattleHud
         return img.RectTransform;
     }
 
+    /// <summary>How much the pause menu's panel shortens when its star conditions fold away.</summary>
+    public const float PauseConditionsHeight = 280f;
+
     private static PopupMenuInGame BuildPause(Transform parent)
     {
         var root = PopupRoot(parent, "PopupMenuInGame");
@@ -240,6 +243,10 @@ public static class BattleHud
         m.tog_control = Switch(panel, m, "TogControl", BattleUiTexts.Control, -240);
         m.btn_BackMain = Pill(panel, "BtnBackMain", BattleUiTexts.Leave, new Vector2(-140, -360), false, m.Back_MainMenu);
         m.btn_Resume = Pill(panel, "BtnResume", BattleUiTexts.Resume, new Vector2(140, -360), true, m.Resume_OnClick);
+        // Folded over an endless run, the conditions leave the wave line about as far above the
+        // switches as the title stands above it.
+        GameObject[] conditions = [.. new[] { "OneStar", "TwoStar", "ThreeStar" }.SelectMany(n => new[] { panel.Find(n + "Caption")!.GameObject, panel.Find(n)!.GameObject })];
+        m.objectives = FoldingBlock.Add(RectTransform.Of(panel.GameObject), 130, PauseConditionsHeight, conditions);
         root.GameObject.SetActive(false);
         return m;
     }

@@ -14,8 +14,6 @@ namespace Skybreak.Game.Store;
 /// The shop tab: the pack tab (offer cards, crystal packs, the subscription) and the supply tab
 /// (the nine slots of the stock with the countdowns to the next stock and the next advert slot).
 /// </summary>
-// Its keeper field is the supply singleton as it stands when the screen is made (made on first asking).
-[ConstructedWhenAdded]
 public partial class ShopCrystalSupplyController : SingletonLayer<ShopCrystalSupplyController>
 {
     public const string Path = "UI/Layers/ShopCrystalSupplyController";
