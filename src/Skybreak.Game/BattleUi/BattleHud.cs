@@ -44,8 +44,12 @@ public static class BattleHud
     public static UINaviInGame Build()
     {
         BattleUiArt.Register(World.Current.Drawing.Sprites);
-        // The reward cells and frames share the progression screens' looks.
-        ProgressionArt.Register(World.Current);
+        // The reward cells and frames share the progression screens' looks. Without a backend baking
+        // sprites nothing draws them, so they are put off until one is asked for (a lost level headless
+        // asks for none); a window bakes them with the rest before the scene's first frame.
+        var world = World.Current;
+        if (world.Drawing.Sprites.Baker is null) world.Drawing.Sprites.RegisterLater(_ => ProgressionArt.Register(world));
+        else ProgressionArt.Register(world);
         var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
         var root = canvas.Transform;
         var display = BuildDisplay(root);

@@ -339,12 +339,14 @@ public static class ShopTemplates
 
         var pack = Node(holder.Transform, "OfferPack", new Vector2(680, 600));
         pack.GameObject.AddComponent<ItemCrystalsPacksData>();
-        var confirm = Panel(pack.Transform, "Confirm", new Vector2(600, 420));
+        // The card's confirm, in the shop's confirm look: a bold title, and the buy button clear of the rim.
+        var confirm = Panel(pack.Transform, "Confirm", new Vector2(600, 460));
         var pc = confirm.GameObject.AddComponent<PackConfirmPopup>();
-        pc.title = Label(confirm.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 150), ShellSkin.TitleSize, color: ShellSkin.Gold);
-        pc.contents = Label(confirm.Transform, "Contents", "", new Vector2(540, 140), new Vector2(0, 30), 28);
-        pc.price = Label(confirm.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -70), 36);
-        PillTo(confirm.Transform, "BtnBuy", "txt_shop_buy", new Vector2(0, -160), true, 260, popup, nameof(PopupCustomOfferController.BuyShown_OnClick));
+        pc.title = Label(confirm.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 165), ShellSkin.TitleSize, color: ShellSkin.Gold);
+        pc.title.FontStyle = FontStyle.Bold;
+        pc.contents = Label(confirm.Transform, "Contents", "", new Vector2(540, 140), new Vector2(0, 45), 28);
+        pc.price = Label(confirm.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -60), 36);
+        PillTo(confirm.Transform, "BtnBuy", "txt_shop_buy", new Vector2(0, -150), true, 260, popup, nameof(PopupCustomOfferController.BuyShown_OnClick));
         confirm.GameObject.SetActive(false);
         Node(pack.Transform, "Info", new Vector2(10, 10)).GameObject.SetActive(false);
         OfferCard(pack.Transform, "Card", new Vector2(660, 330), ShopArt.CardBig, big: true);

@@ -150,7 +150,8 @@ public class DialogTests : ShellTest
             foreach (var item in items.EnumerateArray())
                 if (keys.Contains(item.GetProperty("key").GetString())) data.Add(Path.GetFileNameWithoutExtension(file), item.GetProperty("value").GetString()!);
         }
-        data.Add("English", LoadingInGameController.TimeOutMessage);
+        // The loading overlay's own message, unless it is one of those already.
+        if (!data.Any(row => (string)row[1] == LoadingInGameController.TimeOutMessage)) data.Add("English", LoadingInGameController.TimeOutMessage);
         return data;
     }
 
