@@ -176,7 +176,7 @@ public static class BattleHud
 
         var bar = UiFactory.CreateRect(t, "BarPower", new Vector2(400, 60), new Vector2(0, -600));
         navi.bar_power = bar.GameObject;
-        for (int i = 0; i < 5; i++) UiFactory.CreateImage(bar.Transform, "Slot" + i, new Vector2(52, 52), new Vector2(-128 + 64 * i, 0), PowerOff).RaycastTarget = false;
+        for (int i = 0; i < 5; i++) UiFactory.CreateImage(bar.Transform, "Slot" + i, new Vector2(52, 52), new Vector2((i - 2) * UINaviInGame.PowerSlotSpacing, 0), PowerOff).RaycastTarget = false;
         var glow = UiFactory.CreateImage(t, "AniUpPower", new Vector2(90, 90), Vector2.Zero, ProgressionArt.Glow);
         glow.RaycastTarget = false;
         navi.aniUpPower = glow.GameObject;
