@@ -7,8 +7,8 @@ namespace Skybreak.Bench;
 /// <summary>
 /// The game as whole processes of the ./play build, each figure beside its baseline, taken in turns
 /// (median of five): "./play --help" beside the built program's own "--help"; "--headless --frames 1"
-/// beside a ReadyToRun hello-world published alike (bench/Skybreak.Baselines, published here when
-/// missing); a whole "--headless --level 24 --autoplay --seed 7" in game seconds per wall second (the
+/// beside a ReadyToRun hello-world and a native (compiled whole ahead of time) hello-world
+/// (bench/Skybreak.Baselines, each published here when missing); a whole "--headless --level 24 --autoplay --seed 7" in game seconds per wall second (the
 /// in-process figure to hold it against is `playthrough`'s); and, with xvfb-run, a window's start to its
 /// first drawn frame and out, and the resident peak of a battle window (600 frames of level 24), each
 /// beside a bare Raylib-cs window doing as many frames. With <c>SKYBREAK_BENCH_BEFORE</c> naming another
@@ -21,8 +21,12 @@ public static partial class ProcessBench
 
     /// <summary>The repository, the ./play build of the game and the bare window beside it (published
     /// once when missing), or null with the reason printed.</summary>
-    private static (string Root, string Game, string Bare)? Builds()
+    private static (string Root, string Game, string Bare)? Builds() => Builds(out _);
+
+    /// <summary><see cref="Builds()"/>, with the baselines' native build (published once when missing, or null).</summary>
+    private static (string Root, string Game, string Bare)? Builds(out string? bareNative)
     {
+        bareNative = null;
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skybreak.slnx"))) root = root.Parent;
         if (root is null)
@@ -37,16 +41,18 @@ public static partial class ProcessBench
             Program.Fail($"process: {game} is not built; run ./play --help once");
             return null;
         }
-        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare)) return null;
+        if (!File.Exists(bare) && !PublishBaselines(root.FullName, bare, native: false)) return null;
+        string native = Path.Combine(root.FullName, "bench", "Skybreak.Baselines", "bin", "PlayNative", "Skybreak.Baselines");
+        if (File.Exists(native) || PublishBaselines(root.FullName, native, native: true)) bareNative = native;
         return (root.FullName, game, bare);
     }
 
     public static void Run()
     {
-        if (Builds() is not ({ } root, { } game, { } bare)) return;
+        if (Builds(out var bareNative) is not ({ } root, { } game, { } bare)) return;
         if (!BeforeBuild(out var before)) return;
         Harness.Print("process: machine load average before", LoadAverage());
-        HeadlessRows(root, game, bare, before);
+        HeadlessRows(root, game, bare, bareNative, before);
         WindowRows(game, bare, before);
         Harness.Print("process: machine load average after", LoadAverage());
     }
@@ -54,10 +60,10 @@ public static partial class ProcessBench
     /// <summary>The rows without a window alone (<c>process-headless</c>): no X server needed, a minute quicker.</summary>
     public static void RunHeadless()
     {
-        if (Builds() is not ({ } root, { } game, { } bare)) return;
+        if (Builds(out var bareNative) is not ({ } root, { } game, { } bare)) return;
         if (!BeforeBuild(out var before)) return;
         Harness.Print("process: machine load average before", LoadAverage());
-        HeadlessRows(root, game, bare, before);
+        HeadlessRows(root, game, bare, bareNative, before);
         Harness.Print("process: machine load average after", LoadAverage());
     }
 
@@ -76,42 +82,88 @@ public static partial class ProcessBench
 
     private static string Label(string build, string game) => build == game ? "this build" : "before";
 
-    private static void HeadlessRows(string root, string game, string bare, string? before)
+    private static void HeadlessRows(string root, string game, string bare, string? bareNative, string? before)
     {
         string[] builds = before is null ? [game] : [game, before];
         string play = Path.Combine(root, "play");
         var help = InTurns(() => Time(play, ["--help"]), () => Time(game, ["--help"]));
         Harness.Print("process: ./play --help, ms", $"{help.A:0} against {help.B:0} run directly: +{help.A - help.B:0} ms (goal ≤ +20)");
 
-        var start = Turns(builds, g => Time(g, ["--headless", "--frames", "1"], dataDir: true), () => Time(bare, []));
+        // The native hello-world is taken in the same turns, right after the ReadyToRun one.
+        var nativeHello = new List<double>();
+        var start = Turns(builds, g => Time(g, ["--headless", "--frames", "1"], dataDir: true), () =>
+        {
+            if (bareNative is not null) nativeHello.Add(Time(bareNative, []));
+            return Time(bare, []);
+        });
         Harness.Print("process: --headless --frames 1, ms",
             string.Join("; ", builds.Select(g => $"{Label(g, game)} {start.Games[g]:0}, {start.Games[g] / start.Bare:0.0}x")) + $" against {start.Bare:0} for the hello-world (goal ≤ 2x)");
+        if (nativeHello.Count > 0)
+        {
+            double n = Median([.. nativeHello]);
+            Harness.Print("process: --headless --frames 1 against a native hello-world, ms",
+                string.Join("; ", builds.Select(g => $"{Label(g, game)} {start.Games[g] / n:0.0}x")) + $" against {n:0.0} for the native hello-world");
+        }
 
-        var level = builds.ToDictionary(g => g, _ => new double[Rounds]);
+        GameRate(builds, game, "whole --headless --level 24 --autoplay", ["--headless", "--level", "24", "--autoplay", "--seed", "7"], "goal ≥ half of playthrough's level 24");
+        // Half an hour of endless battle with a ship that outlives it: the steady frame's code, the start a
+        // small part of the whole.
+        GameRate(builds, game, "long endless autoplay (30 min of game)",
+            ["--headless", "--dev", "--endless", "--ship", "8", "--evolve", "3", "--autoplay", "--seed", "7", "--frames", "108000"], "the steady frame");
+    }
+
+    /// <summary>Game seconds per wall second of whole runs, each build in turn, with the process's CPU time (all its threads).</summary>
+    private static void GameRate(string[] builds, string game, string name, string[] args, string note)
+    {
+        var wall = builds.ToDictionary(g => g, _ => new double[Rounds]);
+        var cpu = builds.ToDictionary(g => g, _ => new double[Rounds]);
         int frames = 0;
         for (int i = 0; i < Rounds; i++)
         {
             foreach (var g in builds)
             {
-                level[g][i] = Time(g, ["--headless", "--level", "24", "--autoplay", "--seed", "7"], dataDir: true, output: out var text);
+                (wall[g][i], cpu[g][i]) = TimeWithCpu(g, args, out var text);
                 var m = FramesLine().Match(text);
                 frames = m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
             }
         }
         double seconds = frames / 60.0;
-        Harness.Print("process: whole --headless --level 24 --autoplay",
-            $"{seconds:0.0} s of game: " + string.Join("; ", builds.Select(g => $"{Label(g, game)} {Median(level[g]) / 1000:0.00} s, {seconds * 1000 / Median(level[g]):0}x")) + " (goal ≥ half of playthrough's level 24)");
+        Harness.Print($"process: {name}",
+            $"{seconds:0.0} s of game: " + string.Join("; ", builds.Select(g => $"{Label(g, game)} {Median(wall[g]) / 1000:0.00} s, {seconds * 1000 / Median(wall[g]):0}x, CPU {Median(cpu[g]) / 1000:0.00} s")) + $" ({note})");
+    }
+
+    /// <summary>Wall and CPU milliseconds (user and system, every thread) of one run under GNU time, on a data folder of its own.</summary>
+    private static (double Wall, double Cpu) TimeWithCpu(string program, string[] args, out string output)
+    {
+        string report = Path.GetTempFileName();
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            output = Start("/usr/bin/time", args, dataDir: true, wrap: ["-o", report, "-f", "%U %S", program]);
+            double wall = sw.Elapsed.TotalMilliseconds;
+            var parts = File.ReadAllText(report).Trim().Split('\n')[^1].Split(' ');
+            return parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double user)
+                   && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double sys)
+                ? (wall, (user + sys) * 1000)
+                : (wall, double.NaN);
+        }
+        finally
+        {
+            File.Delete(report);
+        }
     }
 
     [GeneratedRegex(@"after (\d+) frames")]
     private static partial Regex FramesLine();
 
-    private static bool PublishBaselines(string root, string bare)
+    /// <summary>The baselines published as ReadyToRun (the runtime's fastest start with a JIT) or native.</summary>
+    private static bool PublishBaselines(string root, string bare, bool native)
     {
-        Console.WriteLine("process: publishing the baselines once (about a minute)...");
+        Console.WriteLine($"process: publishing the {(native ? "native" : "ReadyToRun")} baselines once (about a minute)...");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(root, "bench", "Skybreak.Baselines"), "-c", "Release", "-r", "linux-x64", "--self-contained", "true",
-                     "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", Path.GetDirectoryName(bare)!, "-nologo", "-v", "quiet" })
+        string[] kind = native ? ["-p:PublishAot=true"] : ["-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"];
+        foreach (var a in new[] { "publish", Path.Combine(root, "bench", "Skybreak.Baselines"), "-c", "Release", "-r", "linux-x64", "--self-contained", "true" }
+                     .Concat(kind).Concat(["-o", Path.GetDirectoryName(bare)!, "-nologo", "-v", "quiet"]))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();

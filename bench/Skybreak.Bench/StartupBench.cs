@@ -7,7 +7,9 @@ namespace Skybreak.Bench;
 /// A player's start: fresh processes of the built game, each on an empty data folder. Prints the
 /// whole run of "--headless --frames 1" and the first data load (configuration, design data,
 /// record) as the record-load scene reports it, for the plain build and for the ahead-of-time
-/// build ./play runs (built by ./play; skipped until it exists). Goals: start under 1 s, first load under 50 ms.
+/// build ./play runs (built by ./play; skipped until it exists). With <c>SKYBREAK_BENCH_BEFORE</c> naming
+/// another published build of the game, that build is taken in the same turns as ./play's.
+/// Goals: start under 1 s, first load under 50 ms.
 /// </summary>
 public static class StartupBench
 {
@@ -25,8 +27,11 @@ public static class StartupBench
         var desktop = Path.Combine(root.FullName, "src", "Skybreak.Desktop", "bin");
         // Start-up figures swing with whatever else the machine is doing; the load says how busy it was.
         Harness.Print("startup: machine load average (1, 5, 15 min) before", LoadAverage());
-        Measure("plain build", "dotnet", Path.Combine(desktop, "Release", "net10.0", "Skybreak.dll"));
-        Measure("./play build (ReadyToRun)", Path.Combine(desktop, "Play", "Skybreak"), null);
+        Measure([("plain build", "dotnet", Path.Combine(desktop, "Release", "net10.0", "Skybreak.dll"))]);
+        var builds = new List<(string, string, string?)> { ("./play build", Path.Combine(desktop, "Play", "Skybreak"), null) };
+        if (Environment.GetEnvironmentVariable("SKYBREAK_BENCH_BEFORE") is { Length: > 0 } before)
+            builds.Add(("before", Path.Combine(before, "Skybreak"), null));
+        Measure(builds);
         Harness.Print("startup: machine load average (1, 5, 15 min) after", LoadAverage());
     }
 
@@ -42,26 +47,36 @@ public static class StartupBench
         }
     }
 
-    private static void Measure(string name, string program, string? dll)
+    /// <summary>Each build in turn, round after round, then each one's medians.</summary>
+    private static void Measure(IReadOnlyList<(string Name, string Program, string? Dll)> builds)
     {
-        if (!File.Exists(dll ?? program))
+        var present = new List<(string Name, string Program, string? Dll)>();
+        foreach (var b in builds)
         {
-            Harness.Print($"startup, {name}", $"not built ({dll ?? program})");
-            return;
+            if (File.Exists(b.Dll ?? b.Program)) present.Add(b);
+            else Harness.Print($"startup, {b.Name}", $"not built ({b.Dll ?? b.Program})");
         }
-        var starts = new double[Runs];
-        var loads = new double[Runs];
+        var starts = present.Select(_ => new double[Runs]).ToArray();
+        var loads = present.Select(_ => new double[Runs]).ToArray();
         for (int i = 0; i < Runs; i++)
         {
-            starts[i] = Start(program, dll, ["--headless", "--frames", "1"], out _);
-            Start(program, dll, ["--headless", "--scene", "record-load", "--frames", "1"], out var output);
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("record: data loaded in ", StringComparison.Ordinal));
-            loads[i] = line is null ? double.NaN : double.Parse(line["record: data loaded in ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            for (int k = 0; k < present.Count; k++)
+            {
+                var (_, program, dll) = present[k];
+                starts[k][i] = Start(program, dll, ["--headless", "--frames", "1"], out _);
+                Start(program, dll, ["--headless", "--scene", "record-load", "--frames", "1"], out var output);
+                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("record: data loaded in ", StringComparison.Ordinal));
+                loads[k][i] = line is null ? double.NaN : double.Parse(line["record: data loaded in ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            }
         }
-        Array.Sort(starts);
-        Array.Sort(loads);
-        Harness.Print($"startup, {name}: whole run ms (goal < 1000)", $"median {starts[Runs / 2]:F0}, best {starts[0]:F0}, worst {starts[^1]:F0}");
-        Harness.Print($"startup, {name}: first data load ms (goal < 50)", $"median {loads[Runs / 2]:F1}, best {loads[0]:F1}, worst {loads[^1]:F1}");
+        for (int k = 0; k < present.Count; k++)
+        {
+            string name = present[k].Name;
+            Array.Sort(starts[k]);
+            Array.Sort(loads[k]);
+            Harness.Print($"startup, {name}: whole run ms (goal < 1000)", $"median {starts[k][Runs / 2]:F0}, best {starts[k][0]:F0}, worst {starts[k][^1]:F0}");
+            Harness.Print($"startup, {name}: first data load ms (goal < 50)", $"median {loads[k][Runs / 2]:F1}, best {loads[k][0]:F1}, worst {loads[k][^1]:F1}");
+        }
     }
 
     private static double Start(string program, string? dll, string[] args, out string output)

@@ -45,9 +45,10 @@ public static class OnlineScenes
         player.curTab = TAB_TYPE.TAB_PLAY;
         player.CurModePlay = MODE_PLAY.CAMPAIGN;
         player.isAtLevelMap = true;
-        // The map alone: no session offer over it (the online services' start would ask for one); the
-        // friends' read makes its own online host.
+        // The map alone: no session offer over it (the online services' start would ask for one) and no
+        // daily gift; the friends' read makes its own online host.
         Static.canShowPopupCustomOfferSessionStart = false;
+        UINavigatorController.isDailyGiftShowed = true;
         ShellScenes.BuildHome();
     }
 

@@ -52,7 +52,9 @@ public sealed class CodepointSet
     public static CodepointSet FromRanges(List<(int First, int Last)> ranges)
     {
         var parsed = ranges;
-        parsed.Sort();
+        // By first, then last, as the tuples' own order: that default comparer the runtime makes by
+        // reflection, so it is compiled by the JIT on every start, while a comparison is in the image.
+        parsed.Sort(static (a, b) => a.First != b.First ? a.First.CompareTo(b.First) : a.Last.CompareTo(b.Last));
         var set = new CodepointSet();
         foreach (var (f, l) in parsed)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -51,6 +52,7 @@ internal sealed class BoundClip
         for (int i = 0; i < b.Length; i++) b[i].Apply(time);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Justification)]
     private static Binding? Bind(CurveBinding c, Transform root, out string? problem)
     {
         problem = null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,6 +13,15 @@ namespace Skybreak.Engine;
 /// every mutable collection are new collections of copied items (one with no known way to be copied is
 /// refused at copy time, naming the field); [Serializable] plain classes are copied deeply.
 /// </summary>
+/// <remarks>
+/// The components and plain classes copied are the game's own (see <see cref="KeptTypes"/>); the framework
+/// collections copied are kept for the build compiled ahead of time by the dependencies below, since that
+/// build drops the constructors and properties that only reflection reaches.
+/// </remarks>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Justification)]
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
@@ -126,6 +136,16 @@ internal static class Cloner
         return $"{name}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>";
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(SortedDictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(SortedList<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(SortedSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Stack<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(LinkedList<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(ICollection<>))]
     private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
     {
         switch (value)
@@ -252,15 +272,29 @@ internal static class Cloner
     private static object CopySequence(object source, Type type, Dictionary<object, object> map, int depth, bool reverse)
     {
         var itemType = type.GetGenericArguments()[0];
-        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
-        foreach (var item in (IEnumerable)source) items.Add(CopyValue(item, map, depth + 1));
-        if (reverse)
-        {
-            var reversed = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
-            for (int i = items.Count - 1; i >= 0; i--) reversed.Add(items[i]);
-            items = reversed;
-        }
         var comparer = type.GetProperty("Comparer")?.GetValue(source);
+        object items;
+        if (itemType.IsValueType)
+        {
+            // Values are copied as they are, so the original serves as the items; a stack made from a stack
+            // comes out upside down, and made from that one the right way up.
+            items = reverse ? Activator.CreateInstance(type, source)! : source;
+        }
+        else
+        {
+            var copied = NewListOf(itemType);
+            foreach (var item in (IEnumerable)source) copied.Add(CopyValue(item, map, depth + 1));
+            if (reverse)
+            {
+                var reversed = NewListOf(itemType);
+                for (int i = copied.Count - 1; i >= 0; i--) reversed.Add(copied[i]);
+                copied = reversed;
+            }
+            items = copied;
+        }
         return comparer is null ? Activator.CreateInstance(type, items)! : Activator.CreateInstance(type, items, comparer)!;
     }
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Reference item types only: every list of references shares one compiled body, which the native build instantiates at run time.")]
+    private static IList NewListOf(Type referenceType) => (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(referenceType))!;
 }

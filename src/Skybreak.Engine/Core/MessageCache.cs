@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Skybreak.Engine;
@@ -8,6 +9,10 @@ namespace Skybreak.Engine;
 /// Reflection looked up once per type: which per-frame steps a behaviour overrides, and methods
 /// called by name (delayed calls, animation events, messages).
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptTypes.Justification)]
 internal static class MessageCache
 {
     private static readonly ConcurrentDictionary<Type, StepMask> stepMasks = new();

@@ -52,8 +52,20 @@ internal sealed class StepList
     /// <summary>Writes whether <paramref name="b"/> runs at its place, if it is in the list.</summary>
     public void Note(Behaviour b, bool runs)
     {
-        int slot = Array.BinarySearch(creation, 0, Items.Count, b.creationIndex);
-        if (slot >= 0 && ReferenceEquals(Items[slot], b)) Runs[slot] = runs;
+        // A search of our own: the framework's over integers goes through a sort helper the runtime
+        // makes by reflection, which no ahead-of-time image holds, so every start compiled it.
+        int key = b.creationIndex, lo = 0, hi = Items.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1, at = creation[mid];
+            if (at == key)
+            {
+                if (ReferenceEquals(Items[mid], b)) Runs[mid] = runs;
+                return;
+            }
+            if (at < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
     }
 
     public void RemoveDestroyed()

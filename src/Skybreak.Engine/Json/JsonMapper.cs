@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -61,6 +62,7 @@ public static class JsonMapper
         return node as JsonObject ?? throw new JsonFormatException($"Expected a JSON object for {type.Name}, found {node.Kind}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Justification)]
     internal static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
@@ -70,7 +72,10 @@ public static class JsonMapper
         foreach (var k in chain)
         {
             var declared = k.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-            Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            // The runtime's reflection does not promise declaration order; the metadata tokens keep it. A build
+            // compiled whole ahead of time has no tokens, and its reflection lists fields as declared.
+            if (declared.Length > 1 && declared[0].HasMetadataToken())
+                Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var f in declared)
                 if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) list.Add(f);
         }
@@ -143,6 +148,9 @@ public static class JsonMapper
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptTypes.FieldArrays)]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
     private static object? Read(JsonNode node, Type type, string path, int depth)
     {
         if (node.IsNull)
@@ -219,6 +227,7 @@ public static class JsonMapper
     private static bool IsNumericText(string s)
         => double.TryParse(s.AsSpan().Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
     private static object Create(Type type, string path)
     {
         try

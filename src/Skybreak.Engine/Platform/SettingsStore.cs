@@ -34,6 +34,16 @@ public sealed class SettingsStore
 
     private readonly FileCommit? commit;
 
+    // True from a save handed to the open commit scope until that commit says how it went.
+    private bool waitingOnCommit;
+    private Action<bool>? settledCallback;
+
+    private void Settled(bool saved)
+    {
+        waitingOnCommit = false;
+        dirty |= !saved;
+    }
+
     /// <param name="commit">The data folder's commit point: while one of its scopes is open, a save waits for its end.</param>
     public SettingsStore(Func<string> dataFolder, FileCommit? commit = null)
     {
@@ -121,8 +131,12 @@ public sealed class SettingsStore
             if (commit is { IsOpen: true })
             {
                 // Saved with the scope's other files; a commit that fails leaves the changes unsaved.
+                // A second save in the same scope only replaces the bytes: one answer is heard per commit,
+                // and a chain of the same callback would cost a delegate stub compiled at run time.
                 dirty = false;
-                commit.Put(path, bytes, saved => dirty |= !saved);
+                bool first = !waitingOnCommit;
+                waitingOnCommit = true;
+                commit.Put(path, bytes, first ? settledCallback ??= Settled : null);
                 return true;
             }
             AtomicFile.WriteAllBytes(path, bytes);

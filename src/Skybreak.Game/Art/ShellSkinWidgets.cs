@@ -103,6 +103,19 @@ public static class ShellSkinWidgets
         return t;
     }
 
+    /// <summary>
+    /// One of a pair of tab pills: the tab shown is the one made not interactable, so it keeps its full
+    /// colour and the one to tap is drawn dimmed (a plain disabled tint would dim the chosen tab instead).
+    /// </summary>
+    public static void TabLook(Button tab)
+    {
+        tab.Transition = SelectionTransition.ColorTint;
+        tab.DisabledColor = Color.White;
+        tab.NormalColor = TabIdleTint;
+    }
+
+    public static readonly Color TabIdleTint = new(0.55f, 0.58f, 0.7f, 1f);
+
     /// <summary>A pill button whose caption is its first child, as the dialogs expect.</summary>
     public static Button Pill(Transform parent, string name, string? key, Vector2 position, bool primary, float width = 240f)
     {

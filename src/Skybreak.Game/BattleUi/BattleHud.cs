@@ -44,8 +44,12 @@ public static class BattleHud
     public static UINaviInGame Build()
     {
         BattleUiArt.Register(World.Current.Drawing.Sprites);
-        // The reward cells and frames share the progression screens' looks.
-        ProgressionArt.Register(World.Current);
+        // The reward cells and frames share the progression screens' looks. Without a backend baking
+        // sprites nothing draws them, so they are put off until one is asked for (a lost level headless
+        // asks for none); a window bakes them with the rest before the scene's first frame.
+        var world = World.Current;
+        if (world.Drawing.Sprites.Baker is null) world.Drawing.Sprites.RegisterLater(_ => ProgressionArt.Register(world));
+        else ProgressionArt.Register(world);
         var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
         var root = canvas.Transform;
         var display = BuildDisplay(root);
@@ -225,6 +229,9 @@ public static class BattleHud
         return img.RectTransform;
     }
 
+    /// <summary>How much the pause menu's panel shortens when its star conditions fold away.</summary>
+    public const float PauseConditionsHeight = 280f;
+
     private static PopupMenuInGame BuildPause(Transform parent)
     {
         var root = PopupRoot(parent, "PopupMenuInGame");
@@ -240,6 +247,10 @@ public static class BattleHud
         m.tog_control = Switch(panel, m, "TogControl", BattleUiTexts.Control, -240);
         m.btn_BackMain = Pill(panel, "BtnBackMain", BattleUiTexts.Leave, new Vector2(-140, -360), false, m.Back_MainMenu);
         m.btn_Resume = Pill(panel, "BtnResume", BattleUiTexts.Resume, new Vector2(140, -360), true, m.Resume_OnClick);
+        // Folded over an endless run, the conditions leave the wave line about as far above the
+        // switches as the title stands above it.
+        GameObject[] conditions = [.. new[] { "OneStar", "TwoStar", "ThreeStar" }.SelectMany(n => new[] { panel.Find(n + "Caption")!.GameObject, panel.Find(n)!.GameObject })];
+        m.objectives = FoldingBlock.Add(RectTransform.Of(panel.GameObject), 130, PauseConditionsHeight, conditions);
         root.GameObject.SetActive(false);
         return m;
     }
@@ -288,6 +299,8 @@ public static class BattleHud
         return toggle;
     }
 
+    public const float RevivePanelMargin = 42f;
+
     private static PopupDieCountDown BuildRevive(Transform parent)
     {
         var root = PopupRoot(parent, "PopupDieCountDown");
@@ -327,6 +340,9 @@ public static class BattleHud
         c.numberCrystalIap = Label(buy.Transform, "Amount", "", new Vector2(100, 60), new Vector2(-110, 0), 30);
         UiFactory.CreateImage(buy.Transform, "Crystal", new Vector2(32, 40), new Vector2(-50, 0), Crystal).RaycastTarget = false;
         c.priceIap = Localized(buy.Transform, "Price", BattleUiTexts.Buy, new Vector2(180, 60), new Vector2(70, 0), 30);
+        // The pack is offered only when the crystals fall short: without it the panel ends under the
+        // buttons above, as far below them as the title stands below the top.
+        PanelFitsShownRows.Add(RectTransform.Of(panel.GameObject), RevivePanelMargin, c.btn_ReviveAds.GameObject, c.btn_Surrender.GameObject, c.btBuyIap);
         root.GameObject.SetActive(false);
         return c;
     }

@@ -85,6 +85,10 @@ public static class BattleUiArt
         // so the panel's inside (clear of its rounded rim) is backed with the fill made opaque.
         var backing = UiFactory.CreateImage(img.Transform, "Backing", size - new Vector2(2 * PanelInset), Vector2.Zero, null, ShellSkin.PanelFill.WithAlpha(1f));
         backing.RaycastTarget = false;
+        // Stretched with its inset, so it still fills a panel whose height follows its rows.
+        backing.RectTransform.StretchToParent();
+        backing.RectTransform.OffsetMin = new Vector2(PanelInset, PanelInset);
+        backing.RectTransform.OffsetMax = new Vector2(-PanelInset, -PanelInset);
         return img;
     }
 

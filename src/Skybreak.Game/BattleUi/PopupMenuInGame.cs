@@ -22,6 +22,8 @@ public class PopupMenuInGame : Behaviour
     [NonSerialized] public Button? btn_Resume, btn_BackMain;
     [NonSerialized] public Text? level_infor;
     [NonSerialized] public GameObject? oneStar, twoStar, threeStar;
+    /// <summary>The band of the three star conditions, folded away over an endless run, which earns no stars.</summary>
+    [NonSerialized] public FoldingBlock? objectives;
     public bool isInited;
 
     private static GameController? Battle => GameController.Instance;
@@ -112,6 +114,7 @@ public class PopupMenuInGame : Behaviour
     public void ShowInfoObjectives()
     {
         var gc = Battle;
+        objectives?.Fold(gc?.isEndless == true);
         if (gc is null || gc.isEndless) return;
         foreach (var row in (GameObject?[])[oneStar, twoStar, threeStar])
             if (row != null) for (int i = 0; i < row.Transform.ChildCount; i++) row.Transform.GetChild(i).GameObject.SetActive(false);

@@ -14,7 +14,9 @@ public class EventDispatcher : Behaviour
 
     static EventDispatcher() => SingletonRegistry.Register(ResetForTests);
 
-    protected readonly Dictionary<EventID, Action<object?>?> _listeners = new();
+    // By the ids' numbers: keyed by the enumeration itself, the dictionary's first use had the runtime
+    // make its comparer by reflection and compile it with the JIT at every start (see EnumNumber).
+    protected readonly Dictionary<int, Action<object?>?> _listeners = new();
 
     public static EventDispatcher Instance
     {
@@ -55,24 +57,24 @@ public class EventDispatcher : Behaviour
 
     public void RegisterListener(EventID eventID, Action<object?>? callback)
     {
-        if (_listeners.TryGetValue(eventID, out var entry))
-            _listeners[eventID] = entry + callback;
+        if (_listeners.TryGetValue((int)eventID, out var entry))
+            _listeners[(int)eventID] = entry + callback;
         else
-            _listeners.Add(eventID, callback);
+            _listeners.Add((int)eventID, callback);
     }
 
     public void RemoveListener(EventID eventID, Action<object?>? callback)
     {
-        if (_listeners.TryGetValue(eventID, out var entry))
-            _listeners[eventID] = entry - callback;
+        if (_listeners.TryGetValue((int)eventID, out var entry))
+            _listeners[(int)eventID] = entry - callback;
     }
 
     public virtual void PostEvent(EventID eventID, object? param = null)
     {
-        if (!_listeners.TryGetValue(eventID, out var entry)) return;
+        if (!_listeners.TryGetValue((int)eventID, out var entry)) return;
         if (entry is null)
         {
-            _listeners.Remove(eventID);
+            _listeners.Remove((int)eventID);
             return;
         }
         entry(param);
@@ -82,7 +84,7 @@ public class EventDispatcher : Behaviour
 
     /// <summary>How many callbacks an id holds; null when it has no entry at all.</summary>
     public int? ListenerCount(EventID eventID)
-        => _listeners.TryGetValue(eventID, out var entry) ? entry?.GetInvocationList().Length ?? 0 : null;
+        => _listeners.TryGetValue((int)eventID, out var entry) ? entry?.GetInvocationList().Length ?? 0 : null;
 
     public static void ResetForTests() => s_instance.Clear();
 }

@@ -1,3 +1,5 @@
+using Skybreak.Game.Core;
+
 namespace Skybreak.Game.Data;
 
 /// <summary>One timed buff's row: its item, the name and text its detail shows, and its usual length.</summary>
@@ -21,7 +23,7 @@ public class InventBuff
 public class BuffConfig
 {
     public InventBuff _inventBuff;
-    public Dictionary<ITEM_NAME, BuffItem> dicBuff = new();
+    public EnumMap<ITEM_NAME, BuffItem> dicBuff = new();
 
     public BuffConfig(InventBuff asset)
     {

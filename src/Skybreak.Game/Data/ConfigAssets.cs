@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Skybreak.Engine;
@@ -55,10 +56,16 @@ public static class ConfigAssets
     }
 
     /// <summary>Indented JSON of an asset, as the content builder writes the shipped ones.</summary>
+    [RequiresUnreferencedCode(GeneralSerializer)]
+    [RequiresDynamicCode(GeneralSerializer)]
     public static string Write<T>(T asset) => JsonSerializer.Serialize(asset, Writer.Options);
 
     // Apart, so that only writing (the content builder, tests) sets the general serializer up: a
     // player's start reads every asset without it.
+    private const string GeneralSerializer = "Writes through the general serializer's reflection, which the native build leaves out: for the content builder and tests.";
+
+    [RequiresUnreferencedCode(GeneralSerializer)]
+    [RequiresDynamicCode(GeneralSerializer)]
     private static class Writer
     {
         internal static readonly JsonSerializerOptions Options = new()

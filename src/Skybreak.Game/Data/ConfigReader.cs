@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using Skybreak.Engine;
 using Skybreak.Engine.Json;
 
 namespace Skybreak.Game.Data;
@@ -17,6 +19,9 @@ namespace Skybreak.Game.Data;
 /// The general serializer cost a player's first start about 60 ms before it had read one asset;
 /// the engine's tree and this walk over cached fields cost a few.
 /// </remarks>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Justification)]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptTypes.FieldArrays)]
 internal static class ConfigReader
 {
     private const int MaxDepth = 64;

@@ -1,3 +1,5 @@
+using Skybreak.Game.Core;
+
 namespace Skybreak.Game.Data;
 
 /// <summary>A row of the item asset: an item and its pictures (sprite ids).</summary>
@@ -23,9 +25,9 @@ public class InventoryItem
 public class ItemConfig
 {
     public InventoryItem InventItem;
-    public Dictionary<ITEM_NAME, ItemOutGame> dicItemPieceShip = new();
-    public Dictionary<ITEM_NAME, ItemOutGame> dicItemSkill = new();
-    public Dictionary<ITEM_NAME, ItemOutGame> dicItemOther = new();
+    public EnumMap<ITEM_NAME, ItemOutGame> dicItemPieceShip = new();
+    public EnumMap<ITEM_NAME, ItemOutGame> dicItemSkill = new();
+    public EnumMap<ITEM_NAME, ItemOutGame> dicItemOther = new();
 
     public ItemConfig(InventoryItem asset)
     {
@@ -35,7 +37,7 @@ public class ItemConfig
         Fill(dicItemOther, asset.listItemOther, nameof(asset.listItemOther));
     }
 
-    private static void Fill(Dictionary<ITEM_NAME, ItemOutGame> map, List<ItemOutGame>? rows, string list)
+    private static void Fill(EnumMap<ITEM_NAME, ItemOutGame> map, List<ItemOutGame>? rows, string list)
     {
         if (rows is null) return;
         foreach (var r in rows)
@@ -62,7 +64,7 @@ public class ItemConfig
         return all;
     }
 
-    public Dictionary<ITEM_NAME, ItemOutGame> GetListItemPieceShip() => dicItemPieceShip;
+    public EnumMap<ITEM_NAME, ItemOutGame> GetListItemPieceShip() => dicItemPieceShip;
 
     public List<ItemOutGame> GetListSpriteShipPieces() => InventItem.listItemShipPiece;
 

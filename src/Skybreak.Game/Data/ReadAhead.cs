@@ -50,14 +50,43 @@ internal sealed class ReadAhead
         }
     }
 
-    /// <summary>Hands the texts read to the workers; every file is read before the first starts, which kept the reads quick.</summary>
+    /// <summary>How many workers share the files: one task per file had the thread pool start a thread per core, each racing the main thread for the machine and the type loader.</summary>
+    public const int Workers = 2;
+
+    /// <summary>
+    /// Hands the texts read to the workers, which take them in the order they were added (the order the
+    /// start-up takes them in); every file is read before the first starts, which kept the reads quick.
+    /// </summary>
     public ReadAhead Start()
     {
+        var items = queued.ToArray();
+        queued.Clear();
+        var results = new TaskCompletionSource<object?>[items.Length];
         lock (working)
         {
-            foreach (var (resource, text, work) in queued) working[resource] = Task.Run(() => work(text));
+            for (int i = 0; i < items.Length; i++)
+            {
+                results[i] = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                working[items[i].resource] = results[i].Task;
+            }
         }
-        queued.Clear();
+        int next = -1;
+        void Work()
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < items.Length)
+            {
+                try
+                {
+                    results[i].SetResult(items[i].work(items[i].text));
+                }
+                catch (Exception e)
+                {
+                    results[i].SetException(e);
+                }
+            }
+        }
+        for (int w = 0; w < Math.Min(Workers, items.Length); w++) Task.Run(Work);
         return this;
     }
 

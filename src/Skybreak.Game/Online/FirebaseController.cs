@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 using Skybreak.Engine;
 using Skybreak.Engine.Platform;
@@ -36,6 +37,8 @@ public partial class FirebaseController : Singleton<FirebaseController>
     }
 
     /// <summary>Writes the object's public fields as JSON under the device's entry, replacing it; failures are logged.</summary>
+    [RequiresUnreferencedCode("Writes the object's runtime type through the general serializer's reflection, which the native build leaves out.")]
+    [RequiresDynamicCode("Writes the object's runtime type through the general serializer's reflection, which the native build leaves out.")]
     public void WriteNewUser(object user)
     {
         string id = Static.GetDeviceId();

@@ -146,6 +146,8 @@ public static class OnlineTemplates
         // Kept off the pill's rounded ends, so a long name that shrinks to fit stays inside them.
         c.textCountry!.RectTransform.OffsetMin = new Vector2(24, 8);
         c.textCountry.RectTransform.OffsetMax = new Vector2(-24, -8);
+        TabLook(c.btn_global);
+        TabLook(c.btn_country);
         Bind(c.btn_global, c, nameof(LeaderboardController.GlobalOnClick));
         Bind(c.btn_country, c, nameof(LeaderboardController.CountryOnClick));
         (GameObject Scroll, Transform Content) List(string name)

@@ -39,7 +39,7 @@ public static class EliteTemplates
         store.RegisterTemplate(EnemiesPath + "Tanker", BuildTanker);
         store.RegisterTemplate(EnemiesPath + "ShieldBearer", BuildShieldBearer);
         store.RegisterTemplate(EnemiesPath + ShieldBearerEnemy.ShieldName, BuildShield);
-        RegisterShell(store, EnemiesPath + "Shell", BuildShell);
+        RegisterShell(store, EnemiesPath + "Shell", BuildShell, checkAtOnce: false);
         store.RegisterTemplate(BulletsPath + ShellBulletName, ShellBulletTemplate);
         store.RegisterTemplate(BulletsPath + ShellBurstName, () =>
         {
@@ -53,10 +53,17 @@ public static class EliteTemplates
 
     /// <summary>
     /// Registers a shell, refusing one whose attack clip would never fire its guns: the shell hears the
-    /// event through the relay on its model, where the animator's own check does not look.
+    /// event through the relay on its model, where the animator's own check does not look. Refused at
+    /// once, or (<paramref name="checkAtOnce"/> false, as the battle's own shell is, so a battle without
+    /// shells builds none) when the shell is first built.
     /// </summary>
-    public static void RegisterShell(ResourceStore store, string path, Func<GameObject> build)
+    public static void RegisterShell(ResourceStore store, string path, Func<GameObject> build, bool checkAtOnce = true)
     {
+        if (!checkAtOnce)
+        {
+            store.RegisterTemplate(path, CheckedTemplates.Checked(path, build, ShellEnemy.CheckClips));
+            return;
+        }
         if (ShellEnemy.CheckClips(build()) is { } problem)
             throw new InvalidOperationException($"{path}: {problem}");
         store.RegisterTemplate(path, build);

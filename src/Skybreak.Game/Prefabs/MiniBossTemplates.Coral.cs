@@ -20,8 +20,7 @@ public static partial class MiniBossTemplates
 
     private static void InstallCoral(ResourceStore store)
     {
-        if (CheckCoralClips(BuildCoral()) is { } problem) throw new InvalidOperationException($"{EnemiesPath}Coral: {problem}");
-        store.RegisterTemplate(EnemiesPath + "Coral", BuildCoral);
+        store.RegisterTemplate(EnemiesPath + "Coral", CheckedTemplates.Checked(EnemiesPath + "Coral", BuildCoral, CheckCoralClips));
         store.RegisterTemplate(BulletsPath + CoralBehavior.AimedName, () => CoralShot<CoralBullet>("CoralBullet", BattleSprites.CoralShot, 0.08f));
         store.RegisterTemplate(BulletsPath + CoralBehavior.BubbleName, () => CoralShot<BubbleBullet>("BubbleBullet", BattleSprites.CoralBubble, 0.13f));
         store.RegisterTemplate(BulletsPath + CoralBehavior.BossBulletFolder + CoralEggBulletName, () => CoralShot<CoralBullet>(CoralEggBulletName, BattleSprites.CoralEggShard, 0.07f));

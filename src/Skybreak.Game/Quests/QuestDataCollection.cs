@@ -28,12 +28,21 @@ public class QuestDataCollection
     public bool notPassedEveryWaveInTime => isNotPassAllWaveInTime;
 
     // A kill is reported with the ship's number every time; the few ship numbers are boxed once, not per kill.
-    private static readonly object[] boxedShipIds = Enumerable.Range(0, 16).Select(i => (object)i).ToArray();
+    // Both tables are filled by plain loops: the queries they replace were generic code the ahead-of-time
+    // build leaves out, compiled at each battle's start.
+    private static readonly object[] boxedShipIds = BoxedWholeNumbers(16, asFloat: false);
 
     private static object BoxedShipId(int id) => (uint)id < (uint)boxedShipIds.Length ? boxedShipIds[id] : id;
 
     // The shielded-wave count goes out at every shield's end; its whole numbers are boxed once.
-    private static readonly object[] boxedCounts = Enumerable.Range(0, 64).Select(i => (object)(float)i).ToArray();
+    private static readonly object[] boxedCounts = BoxedWholeNumbers(64, asFloat: true);
+
+    private static object[] BoxedWholeNumbers(int count, bool asFloat)
+    {
+        var boxes = new object[count];
+        for (int i = 0; i < count; i++) boxes[i] = asFloat ? (object)(float)i : i;
+        return boxes;
+    }
 
     private static object BoxedCount(float n) => n >= 0f && n < boxedCounts.Length && n == MathF.Floor(n) ? boxedCounts[(int)n] : n;
 

@@ -76,7 +76,7 @@ public abstract class QuestKind<TCondition> : QuestKindBase where TCondition : s
         condition = parsed;
     }
 
-    protected bool Is(TCondition c) => EqualityComparer<TCondition>.Default.Equals(condition, c);
+    protected bool Is(TCondition c) => EnumNumber.Of(condition) == EnumNumber.Of(c);
 
     protected void Add(float amount)
     {

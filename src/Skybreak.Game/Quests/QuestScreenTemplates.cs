@@ -48,12 +48,7 @@ public static class QuestScreenTemplates
         var tabs = Node(root.Transform, IQuestMNG.TabsName, new Vector2(680, 96), new Vector2(0, 470));
         var daily = Pill(tabs.Transform, "BtnDaily", "txt_quest_tab_daily", new Vector2(-170, 0), primary: true, width: 320);
         var achievements = Pill(tabs.Transform, "BtnAchievements", "txt_quest_tab_achievements", new Vector2(170, 0), primary: true, width: 320);
-        foreach (var b in new[] { daily, achievements })
-        {
-            b.Transition = SelectionTransition.ColorTint;
-            b.DisabledColor = Color.White;
-            b.NormalColor = new Color(0.55f, 0.58f, 0.7f, 1f);
-        }
+        foreach (var b in new[] { daily, achievements }) TabLook(b);
         screen.dotDaily = Picture(daily.Transform, "Dot", new Vector2(40, 40), new Vector2(140, 32), QuestArt.Dot).GameObject;
         screen.dotAchievements = Picture(achievements.Transform, "Dot", new Vector2(40, 40), new Vector2(140, 32), QuestArt.Dot).GameObject;
 

@@ -46,6 +46,9 @@ public static class HomeScenes
         // The screen itself, not the session's offer over it (the offer has a scene of its own).
         Static.canShowPopupCustomOfferSessionStart = false;
         Prepare();
+        // Nor the daily gift that greets the run's first arrival home (it too has a scene of its own);
+        // it stays due in the record.
+        UINavigatorController.isDailyGiftShowed = true;
         var player = UIPlayerInfor.Ensure();
         player.curTab = TAB_TYPE.TAB_PLAY;
         player.CurModePlay = mode;
@@ -54,7 +57,7 @@ public static class HomeScenes
         if (settings) new GameObject("OpenSettings").AddComponent<OpenSettingsOnce>().languages = languages;
     }
 
-    /// <summary>The game data, the languages, the record (with the fixture when the folder has none) and the economy component.</summary>
+    /// <summary>The game data, the languages, the record (with the fixture when the folder has none), its quests and the economy component.</summary>
     public static void Prepare()
     {
         var data = GameData.Instance;
@@ -70,6 +73,8 @@ public static class HomeScenes
         data.datakeeper ??= new DataKeeper(false);
         if (fresh) Fixture(data.datakeeper);
         else Log.Info("home scene: this data folder already holds a record; showing it as it is");
+        // The quests as a start loads them, so the quest tab lists the day's quests and achievements.
+        if (data.questkeeper is null) data.InitQuest();
         UIPlayerInfor.Init();
         // The packs' price texts, as start-up reads them.
         if (!Platform.InAppStore.IsInitialized) Platform.InAppStore.Init();

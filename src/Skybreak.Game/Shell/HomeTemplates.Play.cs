@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Data.Record;
@@ -170,8 +171,10 @@ public static partial class HomeTemplates
         endless.listViewReward = list.GameObject;
 
         var clock = Node(tab.Transform, "Reset", new Vector2(600, 40), new Vector2(0, -275));
-        Localized(clock.Transform, "Caption", "lbl_reset_in", new Vector2(260, 40), new Vector2(-110, 0), 24, ShellSkin.TextSoft);
-        endless.txt_time_cowndown = Label(clock.Transform, "Time", "", new Vector2(260, 40), new Vector2(110, 0), 26, color: ShellSkin.TextLight);
+        // The caption and the time read as one line, meeting in the middle: each centred in a half of
+        // its own, they stood a word's width apart.
+        Localized(clock.Transform, "Caption", "lbl_reset_in", new Vector2(290, 40), new Vector2(-150, 0), 24, ShellSkin.TextSoft).Alignment = TextAnchor.MiddleRight;
+        endless.txt_time_cowndown = Label(clock.Transform, "Time", "", new Vector2(290, 40), new Vector2(150, 0), 26, TextAnchor.MiddleLeft, ShellSkin.TextLight);
 
         var playButton = Pill(tab.Transform, "BtnPlayEndless", "btn_play", new Vector2(0, -390), primary: true, width: 420);
         Grow(playButton, 110, 44);

@@ -12,12 +12,21 @@ public class ToastMessageController : Behaviour
     public RectTransform? bg;
     [NonSerialized] public float countTime = -1f;
 
+    /// <summary>The widest band: it stays inside the 720-wide screen with a margin on each side.</summary>
+    public const float MaxBandWidth = 660f;
+
     public void ShowMessage(string message, float seconds)
     {
         if (content is not null)
         {
             content.Content = message;
-            if (bg is not null) bg.SizeDelta = new Vector2(content.PreferredWidth + 220, content.PreferredHeight + 120);
+            // A message longer than the label's width wraps inside it: the label grows to hold every line
+            // and the band round it stops at the screen's edges, where it once ran past them and cut
+            // the second line off.
+            var label = content.RectTransform;
+            float height = content.GetPreferredHeight(label.Width);
+            label.SizeDelta = new Vector2(label.SizeDelta.X, height);
+            if (bg is not null) bg.SizeDelta = new Vector2(MathF.Min(MathF.Min(content.PreferredWidth, label.Width) + 220, MaxBandWidth), height + 120);
         }
         countTime = seconds;
     }

@@ -1,3 +1,4 @@
+using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 
 namespace Skybreak.Game.Store;
@@ -14,7 +15,7 @@ public class LootBoxConfig
     public const int MinEpic = 5;
 
     public InventoryLootBox _inventoryLootBox;
-    public readonly Dictionary<ITEM_NAME, string> dicLootBox = new();
+    public readonly EnumMap<ITEM_NAME, string> dicLootBox = new();
 
     public LootBoxConfig(InventoryLootBox asset)
     {

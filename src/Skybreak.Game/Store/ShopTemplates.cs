@@ -79,12 +79,7 @@ public static class ShopTemplates
 
         shop.btnTabPacks = PillTo(root.Transform, "btn_tab_crystals_packs", "txt_shop_tab_packs", new Vector2(-170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabPacks_OnClick));
         shop.btnTabSupply = PillTo(root.Transform, "btn_tab_supplyshop", "txt_shop_tab_supply", new Vector2(170, TabsY), true, 320, shop, nameof(ShopCrystalSupplyController.TabSupply_OnClick));
-        foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply })
-        {
-            b.Transition = SelectionTransition.ColorTint;
-            b.DisabledColor = Color.White;
-            b.NormalColor = new Color(0.55f, 0.58f, 0.7f, 1f);
-        }
+        foreach (var b in new[] { shop.btnTabPacks, shop.btnTabSupply }) TabLook(b);
 
         PackTab(root.Transform, shop);
         SupplyTab(root.Transform, shop);
@@ -344,12 +339,14 @@ public static class ShopTemplates
 
         var pack = Node(holder.Transform, "OfferPack", new Vector2(680, 600));
         pack.GameObject.AddComponent<ItemCrystalsPacksData>();
-        var confirm = Panel(pack.Transform, "Confirm", new Vector2(600, 420));
+        // The card's confirm, in the shop's confirm look: a bold title, and the buy button clear of the rim.
+        var confirm = Panel(pack.Transform, "Confirm", new Vector2(600, 460));
         var pc = confirm.GameObject.AddComponent<PackConfirmPopup>();
-        pc.title = Label(confirm.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 150), ShellSkin.TitleSize, color: ShellSkin.Gold);
-        pc.contents = Label(confirm.Transform, "Contents", "", new Vector2(540, 140), new Vector2(0, 30), 28);
-        pc.price = Label(confirm.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -70), 36);
-        PillTo(confirm.Transform, "BtnBuy", "txt_shop_buy", new Vector2(0, -160), true, 260, popup, nameof(PopupCustomOfferController.BuyShown_OnClick));
+        pc.title = Label(confirm.Transform, "Title", "", new Vector2(540, 60), new Vector2(0, 165), ShellSkin.TitleSize, color: ShellSkin.Gold);
+        pc.title.FontStyle = FontStyle.Bold;
+        pc.contents = Label(confirm.Transform, "Contents", "", new Vector2(540, 140), new Vector2(0, 45), 28);
+        pc.price = Label(confirm.Transform, "Price", "", new Vector2(400, 50), new Vector2(0, -60), 36);
+        PillTo(confirm.Transform, "BtnBuy", "txt_shop_buy", new Vector2(0, -150), true, 260, popup, nameof(PopupCustomOfferController.BuyShown_OnClick));
         confirm.GameObject.SetActive(false);
         Node(pack.Transform, "Info", new Vector2(10, 10)).GameObject.SetActive(false);
         OfferCard(pack.Transform, "Card", new Vector2(660, 330), ShopArt.CardBig, big: true);

@@ -88,6 +88,8 @@ public static class StoreTemplates
 
     // ---- the loot-box screen ----
 
+    private const float ArrowsY = -70f;
+
     public static void Build(LootBoxController s)
     {
         var root = s.Transform;
@@ -126,9 +128,10 @@ public static class StoreTemplates
         }
         s.swipeBox = scroll.GameObject.AddComponent<ScrollSnapRect>();
         s.listViewBox = content.Transform;
-        s.btnPreBox = Pill(root, "BtnPreBox", null, new Vector2(-290, -40), false, 90, s, nameof(s.PreBox_OnClick));
+        // The arrows stand below the neighbours' previews, clear of their glow, and above the piece hint.
+        s.btnPreBox = Pill(root, "BtnPreBox", null, new Vector2(-290, ArrowsY), false, 90, s, nameof(s.PreBox_OnClick));
         s.btnPreBox.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = "<";
-        s.btnNextBox = Pill(root, "BtnNextBox", null, new Vector2(290, -40), false, 90, s, nameof(s.NextBox_OnClick));
+        s.btnNextBox = Pill(root, "BtnNextBox", null, new Vector2(290, ArrowsY), false, 90, s, nameof(s.NextBox_OnClick));
         s.btnNextBox.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = ">";
 
         s.itemFocus = Label(root, "PieceHint", "", new Vector2(600, 40), new Vector2(0, -150), 24, color: ShellSkin.TextSoft).GameObject;

@@ -93,6 +93,36 @@ public sealed class SettingsStoreTests : EngineTest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Saves_inside_a_commit_scope_land_at_its_end_and_a_failed_commit_leaves_them_unsaved(int savesPerScope)
+    {
+        var commit = new FileCommit(() => tmp.Path);
+        var store = new SettingsStore(() => tmp.Path, commit);
+        void SaveInScope(string value)
+        {
+            using var scope = commit.Open();
+            for (int i = 0; i < savesPerScope; i++)
+            {
+                store.SetString("00", value + i);
+                Assert.True(store.Save());
+            }
+            Assert.False(File.Exists(SettingsFile) && File.ReadAllText(SettingsFile).Contains(value));
+        }
+        SaveInScope("first");
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains($"first{savesPerScope - 1}", File.ReadAllText(SettingsFile));
+        // Every scope hears its own commit's answer, also after one whose saves were joined.
+        using (AtomicFile.InterceptStages((s, _) => { if (s == AtomicWriteStage.BeforeRename) throw new IOException("disk full"); }))
+            SaveInScope("second");
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains($"first{savesPerScope - 1}", File.ReadAllText(SettingsFile));
+        Assert.True(store.Save());
+        Assert.Contains($"second{savesPerScope - 1}", File.ReadAllText(SettingsFile));
+    }
+
+    [Theory]
     [InlineData("{\"gold\":5")]
     [InlineData("[1,2]")]
     [InlineData("\u0000\u0001garbage")]

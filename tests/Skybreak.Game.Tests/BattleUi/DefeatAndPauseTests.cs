@@ -158,6 +158,40 @@ public class PauseTests : BattleUiTest
         Assert.Equal("ON", Pause.tog_music.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Content);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_menu_folds_its_star_conditions_away_over_an_endless_run_and_keeps_the_rest_on_its_panel(bool endless)
+    {
+        OpenBattle(12, endless);
+        Waves(0, 3);
+        Ui.Tap("UINaviInGame/BtnMenu");
+        Host.Step();
+        Host.World.Ui.Rebuild();
+        static (float B, float T) Span(GameObject g)
+        {
+            var c = RectTransform.Of(g).GetWorldCorners();
+            return (c[0].Y, c[2].Y);
+        }
+        var panel = Pause.level_infor!.Transform.Parent!;
+        foreach (var name in new[] { "OneStar", "TwoStar", "ThreeStar" })
+        {
+            Assert.Equal(!endless, panel.Find(name + "Caption")!.GameObject.ActiveSelf);
+            Assert.Equal(!endless, panel.Find(name)!.GameObject.ActiveSelf);
+        }
+        var box = Span(panel.GameObject);
+        foreach (var child in panel.Children.Where(c => c.GameObject.ActiveSelf && c.GameObject.Name != "Backing"))
+        {
+            var at = Span(child.GameObject);
+            Assert.True(at.B > box.B && at.T < box.T, child.GameObject.Name + " stands off the panel");
+        }
+        if (!endless) return;
+        // The wave line closes up on the switches: no farther above the first than the switches stand apart, twice over.
+        float gap = Span(Pause.level_infor.GameObject).B - Span(Pause.tog_sound!.GameObject).T;
+        float apart = Span(Pause.tog_sound.GameObject).B - Span(Pause.tog_music!.GameObject).T;
+        Assert.True(gap > 0 && gap <= 2 * apart, $"the wave line stands {gap:0.00} above the switches, which stand {apart:0.00} apart");
+    }
+
     [Fact]
     public void The_switch_handle_stands_as_near_the_pill_end_when_on_as_when_off_and_its_word_stays_inside()
     {

@@ -48,6 +48,34 @@ public class ReviveTests : BattleUiTest
         Assert.Equal(!adButton, Shown(Countdown.btn_Surrender));
     }
 
+    [Theory]
+    // crystals at a second death's price of 2: the pack is offered only when they fall short
+    [InlineData(8, false)]
+    [InlineData(1, true)]
+    public void The_panel_ends_under_its_lowest_shown_button_about_as_far_as_its_title_stands_below_the_top(int crystals, bool pack)
+    {
+        OpenBattle(10);
+        SetCrystals(crystals);
+        Countdown.numRevive = 1;
+        Die();
+        Host.Step();
+        Host.World.Ui.Rebuild();
+        Assert.Equal(pack, Shown(Countdown.btBuyIap));
+
+        static (float B, float T) Span(GameObject g)
+        {
+            var c = RectTransform.Of(g).GetWorldCorners();
+            return (c[0].Y, c[2].Y);
+        }
+        var panel = Countdown.btn_Revive!.Transform.Parent!.GameObject;
+        var title = Span(panel.Transform.Find("Title")!.GameObject);
+        var box = Span(panel);
+        float lowest = new[] { Countdown.btn_ReviveAds!.GameObject, Countdown.btn_Surrender!.GameObject, Countdown.btBuyIap! }
+            .Where(Shown).Min(g => Span(g).B);
+        float above = box.T - title.T, below = lowest - box.B;
+        Assert.True(below > 0 && below <= above * 1.25f, $"{below:0.00} under the lowest button, {above:0.00} over the title");
+    }
+
     [Fact]
     public void Each_count_held_is_shown_just_right_of_its_own_mark_and_clear_of_the_other_row()
     {

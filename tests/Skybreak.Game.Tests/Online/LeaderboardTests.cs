@@ -166,6 +166,23 @@ public class LeaderboardTests : OnlineTest
         Assert.Equal("Bee", Ui.Get<Engine.UI.Text>("UserInfoOther(Clone)/Panel/UserName").Content);
     }
 
+    [Fact]
+    public void The_tab_of_the_board_shown_is_lit_and_the_other_dimmed()
+    {
+        MakeScene();
+        CreateLeaderboard.Instance.Init();
+        Host.Step(3);
+        var screen = Ui.Find("LeaderboardPopup(Clone)").GetComponent<LeaderboardController>()!;
+        double Shade(Engine.UI.Button tab) => Skybreak.Game.Tests.Shell.TextContrast.Ratio(tab.TargetGraphic!.DrawColor, Engine.Color.Black);
+        Assert.False(screen.scrollCountry!.ActiveSelf);
+        Assert.True(Shade(screen.btn_global!) > Shade(screen.btn_country!) * 1.3, $"global {Shade(screen.btn_global!):0.0}, country {Shade(screen.btn_country!):0.0}");
+
+        Ui.Tap(Ui.ScreenPointOf(screen.btn_country!.GameObject));
+        Host.Step(3);
+        Assert.True(screen.scrollCountry.ActiveSelf);
+        Assert.True(Shade(screen.btn_country) > Shade(screen.btn_global) * 1.3, $"global {Shade(screen.btn_global):0.0}, country {Shade(screen.btn_country):0.0}");
+    }
+
     [Theory]
     [InlineData("FR", "France", false)]
     [InlineData("GB", "United Kingdom of Great Britain and Northern Ireland", true)]

@@ -138,6 +138,39 @@ public class DialogTests : ShellTest
         Assert.False(CreateToastMessage.Instance.IsActive);
     }
 
+    /// <summary>Every message a toast tells, in every shipped language.</summary>
+    public static TheoryData<string, string> ToastMessages()
+    {
+        var data = new TheoryData<string, string>();
+        string[] keys = [Skybreak.Game.Online.OnlineText.EnterCodeKey, Skybreak.Game.Online.OnlineText.InvalidCodeKey, Skybreak.Game.Online.OnlineText.RedeemedKey, Skybreak.Game.Online.OnlineText.CannotConnectKey];
+        foreach (var file in Directory.GetFiles(Path.Combine(Engine.Content.ResourceStore.Locate(), "Data", "Localization"), "*.json"))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var items = doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? doc.RootElement : doc.RootElement.GetProperty("items");
+            foreach (var item in items.EnumerateArray())
+                if (keys.Contains(item.GetProperty("key").GetString())) data.Add(Path.GetFileNameWithoutExtension(file), item.GetProperty("value").GetString()!);
+        }
+        // The loading overlay's own message, unless it is one of those already.
+        if (!data.Any(row => (string)row[1] == LoadingInGameController.TimeOutMessage)) data.Add("English", LoadingInGameController.TimeOutMessage);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ToastMessages))]
+    public void A_toast_holds_every_line_of_its_message_in_a_band_that_stays_on_the_screen(string language, string message)
+    {
+        _ = language;
+        CreateToastMessage.Instance.ShowMessage(message, 3f);
+        Host.Step();
+        var toast = Ui.Get<ToastMessageController>("ToastMessage(Clone)");
+        var label = toast.content!.RectTransform;
+        Assert.True(toast.content.GetPreferredHeight(label.Width) <= label.Rect.Height + 0.01f, $"\"{message}\" needs {toast.content.GetPreferredHeight(label.Width)} of its label's {label.Rect.Height}");
+        var text = OcclusionCheck.ScreenBox(label.GameObject, MathF.Min(toast.content.PreferredWidth, label.Rect.Width), Engine.Rendering.TextAnchor.MiddleCenter);
+        var band = OcclusionCheck.ScreenBox(toast.bg!.GameObject, toast.bg.Rect.Width, Engine.Rendering.TextAnchor.MiddleCenter);
+        Assert.True(band.L >= 0 && band.R <= Engine.Rendering.Screen.Width, $"the band runs from {band.L} to {band.R}");
+        Assert.True(text.L >= band.L && text.R <= band.R && text.T >= band.T && text.B <= band.B, $"the text {text} stands out of its band {band}");
+    }
+
     [Fact]
     public void A_factory_opened_twice_leaves_one_panel_and_one_without_its_template_opens_nothing()
     {

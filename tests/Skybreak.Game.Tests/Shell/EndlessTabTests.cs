@@ -76,6 +76,23 @@ public class EndlessTabTests : HomeTest
         Assert.Equal(Skybreak.Game.Core.Static.FormatTimeLong((int)untilMidnight.TotalSeconds), Ui.Get<Text>("Reset/Time").Content);
     }
 
+    [Fact]
+    public void The_reset_caption_and_its_time_read_as_one_line()
+    {
+        OpenEndless();
+        Host.StepSeconds(1.1);
+        var caption = Ui.Get<Text>("Reset/Caption");
+        var time = Ui.Get<Text>("Reset/Time");
+        Assert.NotEqual("", time.Content);
+        var (left, right) = (Drawn(caption), Drawn(time));
+        // One space or so between the words, and the pair about the middle of the screen.
+        Assert.InRange(right.L - left.R, 2f, 24f);
+        Assert.InRange((left.L + right.R) / 2 - Engine.Rendering.Screen.Width / 2f, -60f, 60f);
+    }
+
+    private static (float L, float T, float R, float B) Drawn(Text text)
+        => OcclusionCheck.ScreenBox(text.GameObject, MathF.Min(text.PreferredWidth, text.RectTransform.Rect.Width), text.Alignment);
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]

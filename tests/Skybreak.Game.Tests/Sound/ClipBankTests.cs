@@ -141,7 +141,7 @@ public sealed class ClipCacheTests : IDisposable
         Assert.Equal(key, ClipCache.Key(track with { Make = (_, _) => [] }, Recipes.Rate));
         var score = track.Score!;
         var oneNoteMoved = new Score(score.Steps, score.StepFrames, score.Loop, [score.Notes[0] with { Midi = score.Notes[0].Midi + 1 }, .. score.Notes.Skip(1)]);
-        Assert.NotEqual(key, ClipCache.Key(track with { Score = oneNoteMoved }, Recipes.Rate));
+        Assert.NotEqual(key, ClipCache.Key(track with { Composed = new Lazy<Score>(() => oneNoteMoved) }, Recipes.Rate));
         Assert.NotEqual(key, ClipCache.Key(track with { Name = N.soundtrack_battle_2 }, Recipes.Rate));
         Assert.NotEqual(key, ClipCache.Key(track, Recipes.Rate + 1));
     }
@@ -184,5 +184,20 @@ public sealed class ClipCacheTests : IDisposable
         Assert.Equal(0, renders());
         Assert.False(Directory.Exists(folder));
         Assert.All(all.Values, c => Assert.True(c.IsReady && c.Frames == 0));
+    }
+
+    [Fact]
+    public void Music_is_composed_when_first_asked_for_so_a_silent_bank_composes_none()
+    {
+        var fresh = Recipes.Build();
+        var music = fresh.Where(r => r.Composed is not null).ToList();
+        Assert.Equal(fresh.Count(r => r.Kind is ClipKind.Music or ClipKind.Stinger), music.Count);
+        new ClipBank(fresh, BankReadiness.Silent).WaitForAll();
+        Assert.All(music, r => Assert.False(r.Composed!.IsValueCreated, r.Name));
+
+        // Composed late, the notes are the ones the shipped recipe has.
+        var track = music.Single(r => r.Name == N.trackHome);
+        Assert.Equal(Recipes.All.Single(r => r.Name == N.trackHome).Score!.Notes, track.Score!.Notes);
+        Assert.True(track.Composed!.IsValueCreated);
     }
 }

@@ -36,6 +36,43 @@ public class BoxOpeningPopupsTests : StoreTest
 
     private static bool Shown(GameObject? g) => g is not null && g.ActiveInHierarchy;
 
+    private static Engine.UI.UiRect Bounds(GameObject go)
+    {
+        var c = RectTransform.Of(go).GetWorldCorners();
+        return Engine.UI.UiRect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    private static bool Overlap(Engine.UI.UiRect a, Engine.UI.UiRect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_arrows_stand_clear_of_the_neighbouring_boxes_and_the_piece_hint(int shown)
+    {
+        var screen = OpenScreen();
+        for (int i = 0; i < shown; i++) Tap(screen.btnNextBox!);
+        Host.StepSeconds(1);
+        Host.World.Ui.Rebuild();
+        var pages = screen.listViewBox!;
+        var found = new List<string>();
+        int neighbours = 0;
+        foreach (var arrow in new[] { screen.btnPreBox!, screen.btnNextBox! })
+        {
+            if (!arrow.GameObject.ActiveInHierarchy) continue;
+            var box = Bounds(arrow.GameObject);
+            if (Overlap(box, Bounds(screen.itemFocus!))) found.Add($"{arrow.GameObject.Name} overlaps the piece hint");
+            foreach (int page in new[] { shown - 1, shown + 1 })
+            {
+                if (page < 0 || page >= pages.ChildCount) continue;
+                neighbours++;
+                foreach (var picture in pages.GetChild(page).Children.Where(t => t.GameObject.ActiveSelf && t.GameObject.GetComponent<Image>()?.Sprite is not null))
+                    if (Overlap(box, Bounds(picture.GameObject))) found.Add($"{arrow.GameObject.Name} overlaps box {page}'s {picture.GameObject.Name}");
+            }
+        }
+        Assert.True(neighbours > 0);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     [Theory]
     [InlineData(40, "◆ 40")]
     [InlineData(5000, "◆ 5,000")]

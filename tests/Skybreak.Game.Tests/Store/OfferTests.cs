@@ -117,6 +117,27 @@ public class OfferTests : ShopScreenTest
     }
 
     [Fact]
+    public void A_cards_confirm_keeps_its_title_texts_and_buy_button_inside_its_rim()
+    {
+        var popup = Popup(Row(TypeCrystalsPacks.EnhancementPack, "skybreak.pack.enhancement", moments: [ScreenOffer.START], rewards: (ITEM_NAME.GOLD_SMALL_AMOUNT, 10000)));
+        popup.ShowPopupCustomOffer(ScreenOffer.START);
+        popup.ShowPopupConfirmBuyPack(popup.Shown!.GameObject);
+        Host.Step(2);
+        Host.World.Ui.Rebuild();
+        var panel = popup.Shown.Transform.GetChild(0);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        var rim = Skybreak.Game.Tests.Shell.OcclusionCheck.ScreenBox(panel.GameObject, Engine.UI.RectTransform.Of(panel.GameObject).Rect.Width, Engine.Rendering.TextAnchor.MiddleCenter);
+        const float Margin = 16f;
+        var found = new List<string>();
+        foreach (var child in panel.Children.Where(c => c.GameObject.ActiveSelf))
+        {
+            var box = Skybreak.Game.Tests.Shell.OcclusionCheck.ScreenBox(child.GameObject, Engine.UI.RectTransform.Of(child.GameObject).Rect.Width, Engine.Rendering.TextAnchor.MiddleCenter);
+            if (box.L < rim.L + Margin || box.R > rim.R - Margin || box.T < rim.T + Margin || box.B > rim.B - Margin) found.Add($"{child.GameObject.Name} {box} reaches the rim of {rim}");
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    [Fact]
     public void Taking_an_offer_grants_its_rewards_once_and_marks_the_kind_taken()
     {
         var popup = Popup(Row(TypeCrystalsPacks.SurvivalKit, "skybreak.pack.survival", moments: [ScreenOffer.DEFEAT], rewards: (ITEM_NAME.FREE_REVIVE, 3)));

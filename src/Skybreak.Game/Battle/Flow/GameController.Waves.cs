@@ -62,9 +62,16 @@ public partial class GameController
     }
 
     // The timer's texts made once: ten minutes, far beyond any wave's clock (an endless wave
-    // beyond it formats its own).
-    private static readonly string[] TimerTexts = Enumerable.Range(0, 600)
-        .Select(s => s.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    // beyond it formats its own). A plain loop: the query it replaces was generic code the ahead-of-time
+    // build leaves out, compiled at every battle's start.
+    private static readonly string[] TimerTexts = MakeTimerTexts(600);
+
+    private static string[] MakeTimerTexts(int count)
+    {
+        var texts = new string[count];
+        for (int s = 0; s < count; s++) texts[s] = s.ToString("00", CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     public virtual int StopWaveTiming()
     {

@@ -150,11 +150,23 @@ public class LocalizationManager : Core.Localization.Singleton<LocalizationManag
 
     // The keys' names, read once. The runtime keeps an enum's names only weakly: after a collection
     // Enum.GetName reads them again (some 2 KB at a pickup mid-battle), and ToString would box the key.
-    private static readonly Dictionary<LocalizationKey, string> KeyNames = Enum.GetValues<LocalizationKey>()
-        .Distinct().ToDictionary(k => k, k => Enum.GetName(k)!);
+    // Kept by value in an array: a dictionary keyed by the enumeration (and the query that filled it)
+    // was code the ahead-of-time build leaves out, compiled at the first text a battle showed.
+    private static readonly string?[] KeyNames = NamesByValue();
+
+    private static string?[] NamesByValue()
+    {
+        var values = Enum.GetValues<LocalizationKey>();
+        int top = -1;
+        foreach (var k in values) top = Math.Max(top, (int)k);
+        var names = new string?[top + 1];
+        foreach (var k in values)
+            if ((int)k >= 0) names[(int)k] ??= Enum.GetName(k);
+        return names;
+    }
 
     public string GetLocalizedValue(LocalizationKey key)
-        => GetLocalizedValue(KeyNames.TryGetValue(key, out var name) ? name : key.ToString());
+        => GetLocalizedValue((uint)key < (uint)KeyNames.Length && KeyNames[(int)key] is { } name ? name : key.ToString());
 
     /// <summary>The text of a key, "" when absent; the two characters backslash and n become a line break.</summary>
     public string GetLocalizedValue(string key) =>

@@ -7,7 +7,13 @@ public enum ClipKind { OneShot, Loop, Music, Stinger }
 /// One named clip and how to make it from its own random source. A long one (music, a result screen's
 /// bed) is made after the short ones, which scenes wait for.
 /// </summary>
-public sealed record Recipe(string Name, ClipKind Kind, Func<SynthRandom, int, float[]> Make, Score? Score = null, bool Long = false);
+/// <param name="Composed">A music clip's notes, composed the first time something asks for them (its
+/// render or its cache key): a headless run with silent clips needs the names only.</param>
+public sealed record Recipe(string Name, ClipKind Kind, Func<SynthRandom, int, float[]> Make, Lazy<Score>? Composed = null, bool Long = false)
+{
+    /// <summary>The notes of a music clip; null for the other kinds.</summary>
+    public Score? Score => Composed?.Value;
+}
 
 /// <summary>
 /// Every sound of the game as a recipe. Families share voices: lasers are falling pulse sweeps,
@@ -21,20 +27,24 @@ public static class Recipes
 
     public static IReadOnlyList<Recipe> All { get; } = Build();
 
-    private static List<Recipe> Build()
+    internal static List<Recipe> Build()
     {
         var list = new List<Recipe>();
         void One(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.OneShot, (r, _) => make(r)));
         void Loop(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.Loop, (r, _) => make(r)));
-        void Music(string name, Score score, ClipKind kind = ClipKind.Music) => list.Add(new Recipe(name, kind, (r, rate) => Finish(score.Render(rate, ref r), 0.9f), score, Long: true));
+        void Music(string name, Func<Score> compose, ClipKind kind = ClipKind.Music)
+        {
+            var score = new Lazy<Score>(compose);
+            list.Add(new Recipe(name, kind, (r, rate) => Finish(score.Value.Render(rate, ref r), 0.9f), score, Long: true));
+        }
         void Bed(string name, Func<SynthRandom, float[]> make) => list.Add(new Recipe(name, ClipKind.Loop, (r, _) => make(r), Long: true));
 
         // Music and scapes.
-        foreach (var n in SoundNames.BattleTracks) Music(n, Composer.Track(n, Composer.Mood.Battle, Rate));
-        Music(SoundNames.soundtrack_boss, Composer.Track(SoundNames.soundtrack_boss, Composer.Mood.Boss, Rate));
-        Music(SoundNames.trackHome, Composer.Track(SoundNames.trackHome, Composer.Mood.Home, Rate));
-        Music(SoundNames.soundtrack_victory, Composer.Stinger(SoundNames.soundtrack_victory, true, Rate), ClipKind.Stinger);
-        Music(SoundNames.soundtrack_defeat, Composer.Stinger(SoundNames.soundtrack_defeat, false, Rate), ClipKind.Stinger);
+        foreach (var n in SoundNames.BattleTracks) Music(n, () => Composer.Track(n, Composer.Mood.Battle, Rate));
+        Music(SoundNames.soundtrack_boss, () => Composer.Track(SoundNames.soundtrack_boss, Composer.Mood.Boss, Rate));
+        Music(SoundNames.trackHome, () => Composer.Track(SoundNames.trackHome, Composer.Mood.Home, Rate));
+        Music(SoundNames.soundtrack_victory, () => Composer.Stinger(SoundNames.soundtrack_victory, true, Rate), ClipKind.Stinger);
+        Music(SoundNames.soundtrack_defeat, () => Composer.Stinger(SoundNames.soundtrack_defeat, false, Rate), ClipKind.Stinger);
         Bed(SoundNames.noise_scape_win, r => Scape(r, 32f, 900f, [0, 4, 7], 57));
         Bed(SoundNames.noise_scape_lose, r => Scape(r, 32f, 500f, [0, 3, 7], 45));
 

@@ -165,5 +165,18 @@ public class ShellTests : EliteTest
         Assert.False(store.HasTemplate("Prefabs/Enemies/BadShell"));
         EliteTemplates.RegisterShell(store, "Prefabs/Enemies/GoodShell", () => Build(true));
         Assert.True(store.HasTemplate("Prefabs/Enemies/GoodShell"));
+
+        // Checked when first built: registering builds nothing; the first battle that asks is refused.
+        int built = 0;
+        foreach (bool withEvent in new[] { false, true })
+        {
+            string path = withEvent ? "Prefabs/Enemies/LaterGoodShell" : "Prefabs/Enemies/LaterBadShell";
+            EliteTemplates.RegisterShell(store, path, () => { built++; return Build(withEvent); }, checkAtOnce: false);
+            Assert.Equal(withEvent ? 1 : 0, built);
+            Assert.True(store.HasTemplate(path));
+            if (withEvent) Assert.NotNull(store.LoadTemplate(path));
+            else Assert.Contains("Action1", Assert.Throws<InvalidOperationException>(() => store.LoadTemplate(path)).Message);
+            Assert.Equal(withEvent ? 2 : 1, built);
+        }
     }
 }
