@@ -6,7 +6,8 @@ namespace Skybreak.Bench;
 /// The window's rows of <see cref="ProcessBench"/>, also alone as <c>process-window</c>: under xvfb-run, the
 /// second start to its first drawn frame and out (sound and picture caches warm), a first start with an
 /// empty picture cache (its time and resident peak), and the resident peak of a battle window (600 frames
-/// of level 24), each beside a bare Raylib-cs window doing as many frames. With
+/// of level 24), each beside a bare Raylib-cs window doing as many frames, and the drawing bench's frame work
+/// (<c>--scene window-bench</c>, 300 frames; a figure of the build alone, to hold against another). With
 /// <c>SKYBREAK_BENCH_BEFORE</c> naming another published build of the game (main built apart), that build
 /// is taken in the same turns, with a cache folder of its own.
 /// </summary>
@@ -63,6 +64,19 @@ public static partial class ProcessBench
             var peak = Turns(builds, g => { cacheHome = caches[g]; return PeakKb(g, ["--level", "24", "--autoplay", "--seed", "7", "--frames", "600"], dataDir: true) / 1024; },
                 () => { cacheHome = null; return PeakKb(bare, ["window", "600"]) / 1024; });
             Harness.Print("process: battle window resident peak, MB", $"{Figures(peak, "0")}, {Ratios(peak)} (goal ≤ 2x)");
+
+            var drawing = builds.ToDictionary(g => g, _ => new double[Rounds]);
+            for (int i = 0; i < Rounds; i++)
+            {
+                foreach (var g in builds)
+                {
+                    cacheHome = caches[g];
+                    var m = FrameWorkLine().Match(Start("xvfb-run", ["--scene", "window-bench", "--stats", "--frames", "300"], dataDir: true,
+                        wrap: ["-a", "-s", "-screen 0 1024x1400x24", g]));
+                    drawing[g][i] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+                }
+            }
+            Harness.Print("process: window-bench frame work median, ms", string.Join("; ", builds.Select(g => $"{Label(g, game)} {Median(drawing[g]):0.00}")));
         }
         finally
         {
@@ -77,6 +91,9 @@ public static partial class ProcessBench
         string Ratios((Dictionary<string, double> Games, double Bare) f)
             => string.Join("; ", builds.Select(g => $"{Label(g, game)} {f.Games[g] / f.Bare:0.00}x"));
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"frame work median ([0-9.]+) ms")]
+    private static partial System.Text.RegularExpressions.Regex FrameWorkLine();
 
     private static void Note(Dictionary<string, double[]> into, string key, double value)
         => into[key] = [.. into.GetValueOrDefault(key) ?? [], value];

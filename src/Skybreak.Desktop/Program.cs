@@ -304,7 +304,7 @@ public static class Program
         // Nobody hears a headless run: its clips are silent, unless --sound-dump mixes them, when every
         // clip is made before the first scene so the mix holds every sound from its first frame.
         using var sounds = SoundBank.Use(options.SoundDump is null
-            ? new ClipBank(Recipes.All, BankReadiness.Silent)
+            ? ClipBank.SilentLater(() => Recipes.All)
             : new ClipBank(Recipes.All, BankReadiness.Everything, ClipCache.ForUser()));
         using var host = new HeadlessHost(content, services);
         DevRun(options, headless: true);

@@ -180,7 +180,7 @@ public static class BattleHud
 
         var bar = UiFactory.CreateRect(t, "BarPower", new Vector2(400, 60), new Vector2(0, -600));
         navi.bar_power = bar.GameObject;
-        for (int i = 0; i < 5; i++) UiFactory.CreateImage(bar.Transform, "Slot" + i, new Vector2(52, 52), new Vector2(-128 + 64 * i, 0), PowerOff).RaycastTarget = false;
+        for (int i = 0; i < 5; i++) UiFactory.CreateImage(bar.Transform, "Slot" + i, new Vector2(52, 52), new Vector2((i - 2) * UINaviInGame.PowerSlotSpacing, 0), PowerOff).RaycastTarget = false;
         var glow = UiFactory.CreateImage(t, "AniUpPower", new Vector2(90, 90), Vector2.Zero, ProgressionArt.Glow);
         glow.RaycastTarget = false;
         navi.aniUpPower = glow.GameObject;
@@ -426,17 +426,22 @@ public static class BattleHud
         return ani;
     }
 
+    /// <summary>The victory's star row, and where its title springs in before it rises above the row.</summary>
+    public const float StarRowY = 290f, VictoryTitleStartY = 150f;
+
     private static PopupVictory BuildVictory(Transform parent)
     {
         var root = PopupRoot(parent, "PopupVictory");
         var v = root.GameObject.AddComponent<PopupVictory>();
         var panel = Panel(root.Transform, "Panel", new Vector2(640, 980)).Transform;
-        v.labelVictory = Title(panel, BattleUiTexts.Victory, new Vector2(0, 300)).GameObject;
-        v.animatorSummury = Intro(panel, v.labelVictory);
-        v.baseStar = UiFactory.CreateImage(panel, "BaseStar", new Vector2(420, 120), new Vector2(0, 290), null, new Color(0f, 0f, 0.1f, 0.4f)).GameObject;
-        var stars = UiFactory.CreateRect(panel, "GStar", new Vector2(420, 120), new Vector2(0, 290));
+        v.baseStar = UiFactory.CreateImage(panel, "BaseStar", new Vector2(420, 120), new Vector2(0, StarRowY), null, new Color(0f, 0f, 0.1f, 0.4f)).GameObject;
+        var stars = UiFactory.CreateRect(panel, "GStar", new Vector2(420, 120), new Vector2(0, StarRowY));
         v.g_star = stars.GameObject;
         for (int i = 0; i < 3; i++) UiFactory.CreateImage(stars.Transform, "Star" + i, new Vector2(110, 110), new Vector2(-130 + 130 * i, i == 1 ? 10 : 0), StarOn).RaycastTarget = false;
+        // The title springs in below the star row, where the conditions show later, and rises over the
+        // stars to its place once they are in: started on the row, the stars came in on top of it.
+        v.labelVictory = Title(panel, BattleUiTexts.Victory, new Vector2(0, VictoryTitleStartY)).GameObject;
+        v.animatorSummury = Intro(panel, v.labelVictory);
         var status = UiFactory.CreateRect(panel, "GStatus", new Vector2(560, 200), new Vector2(0, 130));
         v.g_status = status.GameObject;
         UiFactory.CreateRect(status.Transform, "Header", Vector2.One, Vector2.Zero);

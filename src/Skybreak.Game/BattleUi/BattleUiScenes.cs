@@ -92,6 +92,9 @@ public static class BattleUiScenes
         if (world.Scenes.IsRegistered(name)) return;
         world.Scenes.Register(name, () =>
         {
+            // Start-up leaves the text styler behind for every scene; opened straight, the battle's
+            // item names would read their keys ("txt_atkup") without it.
+            if (Data.Localization.UILocalization.Instance is null) new GameObject("UILocalization").AddComponent<Data.Localization.UILocalization>();
             BattleScene.Build();
             // The packs' price texts, as start-up reads them, once the battle has loaded the catalogue.
             if (!Platform.InAppStore.IsInitialized) Platform.InAppStore.Init();

@@ -311,10 +311,24 @@ public class UINaviInGame : Behaviour
 
     private int MaxPowerUp => Battle?.playerShip?.maxPowerUp ?? powerBarCount;
 
+    /// <summary>How far apart the power-up bar's slots stand.</summary>
+    public const float PowerSlotSpacing = 64f;
+
+    /// <summary>
+    /// Shows the ship's slots, centred on the bar: a pilot without gun training has four of the five, and
+    /// left where a full bar puts them they would stand half a slot left of the middle.
+    /// </summary>
     public void SetPowerBarCount(int count)
     {
         powerBarCount = count;
-        for (int i = 0; i < SlotCount; i++) bar_power!.Transform.GetChild(i).GameObject.SetActive(i < count);
+        int shown = Math.Clamp(count, 0, SlotCount);
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = bar_power!.Transform.GetChild(i).GameObject;
+            slot.SetActive(i < count);
+            if (i < shown && slot.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new Vector2((i - (shown - 1) / 2f) * PowerSlotSpacing, rect.AnchoredPosition.Y);
+        }
     }
 
     /// <summary>Where a collected gun upgrade flies to: the bar's next slot.</summary>

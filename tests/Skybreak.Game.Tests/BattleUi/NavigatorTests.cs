@@ -154,6 +154,21 @@ public class NavigatorTests : BattleUiTest
         Assert.Equal(BattleUiArt.PowerOff, slots.GetChild(0).GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(3)]
+    public void The_ships_power_slots_stand_centred_on_the_bar_whatever_their_count(int count)
+    {
+        OpenBattle(10);
+        Navi.SetPowerBarCount(5);
+        Navi.SetPowerBarCount(count);
+        var slots = Navi.bar_power!.Transform;
+        var xs = Enumerable.Range(0, count).Select(i => slots.GetChild(i).GameObject.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.X).ToArray();
+        Assert.Equal(0f, xs.Average(), 0.01f);
+        for (int i = 1; i < count; i++) Assert.Equal(UINaviInGame.PowerSlotSpacing, xs[i] - xs[i - 1], 0.01f);
+    }
+
     [Fact]
     public void Each_power_up_flash_ends_two_and_a_half_seconds_after_its_own_pickup_and_whitens_its_slot()
     {

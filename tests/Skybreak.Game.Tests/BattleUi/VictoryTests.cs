@@ -99,6 +99,32 @@ public class VictoryTests : BattleUiTest
     }
 
     [Fact]
+    public void The_stars_come_in_clear_of_the_title_which_crosses_their_row_only_while_it_rises()
+    {
+        OpenBattle(10);
+        Win();
+        var title = Popup.labelVictory!.Transform;
+        var row = Popup.baseStar!.GetComponent<RectTransform>()!;
+        int crossing = 0;
+        float lastY = title.LocalPosition.Y;
+        for (int f = 0; f < 900 && !Popup.revealed; f++)
+        {
+            Host.Step();
+            float y = title.LocalPosition.Y, half = 0.5f * 64f * title.LocalScale.Y;
+            bool overRow = MathF.Abs(y - row.AnchoredPosition.Y) < half + 0.5f * row.SizeDelta.Y;
+            if (Shown(Popup.baseStar) && overRow)
+            {
+                crossing++;
+                Assert.True(y != lastY, $"the title stood on the star row at y = {y} in frame {f}");
+            }
+            lastY = y;
+        }
+        Assert.True(Popup.revealed);
+        Assert.Equal(395f, title.LocalPosition.Y, 0.01f);
+        Assert.InRange(crossing, 1, 30);
+    }
+
+    [Fact]
     public void The_count_up_goes_by_hundreds_and_stops_at_the_target()
     {
         OpenBattle(10);

@@ -187,6 +187,33 @@ public sealed class ClipCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_bank_chosen_for_a_while_gives_way_to_the_one_before_it()
+    {
+        var before = SoundBank.Current;
+        var silent = ClipBank.SilentLater(() => Recipes.All);
+        using (SoundBank.Use(silent))
+        {
+            Assert.Same(silent, SoundBank.Current);
+            using (SoundBank.Use(new ClipBank([], BankReadiness.Silent))) Assert.NotSame(silent, SoundBank.Current);
+            Assert.Same(silent, SoundBank.Current);
+        }
+        Assert.Same(before, SoundBank.Current);
+    }
+
+    [Fact]
+    public void A_silent_bank_made_later_reads_its_recipes_when_a_clip_is_first_asked_for()
+    {
+        int reads = 0;
+        var bank = ClipBank.SilentLater(() => { reads++; return Recipes.All; });
+        bank.Start();
+        bank.WaitForScene();
+        Assert.Equal(0, reads);
+        Assert.Equal(Recipes.All.Select(r => r.Name), bank.Table.Keys);
+        Assert.All(bank.WaitForAll().Values, c => Assert.True(c.IsReady && c.Frames == 0));
+        Assert.Equal(1, reads);
+    }
+
+    [Fact]
     public void Music_is_composed_when_first_asked_for_so_a_silent_bank_composes_none()
     {
         var fresh = Recipes.Build();

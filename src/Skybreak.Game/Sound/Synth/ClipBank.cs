@@ -35,8 +35,13 @@ public sealed class ClipBank
         public byte[]? Key;
     }
 
-    private readonly Entry[] entries;
-    private readonly Dictionary<string, AudioClip> table = new(StringComparer.Ordinal);
+    private sealed class Made(Entry[] entries)
+    {
+        public readonly Entry[] Entries = entries;
+        public readonly Dictionary<string, AudioClip> Table = new(StringComparer.Ordinal);
+    }
+
+    private readonly Lazy<Made> made;
     private readonly ClipCache? cache;
     private readonly Lock gate = new();
     private Task? effects;
@@ -46,25 +51,46 @@ public sealed class ClipBank
     {
         Readiness = readiness;
         this.cache = readiness == BankReadiness.Silent ? null : cache;
-        entries = new Entry[recipes.Count];
-        for (int i = 0; i < entries.Length; i++)
+        made = new Lazy<Made>(() => Make(recipes));
+        _ = made.Value;
+    }
+
+    private ClipBank(Func<IReadOnlyList<Recipe>> recipes)
+    {
+        Readiness = BankReadiness.Silent;
+        made = new Lazy<Made>(() => Make(recipes()));
+    }
+
+    /// <summary>
+    /// A silent bank whose clips are named from <paramref name="recipes"/> the first time something asks
+    /// for one: a headless start that builds no sound before its first frames reads no recipe for them.
+    /// </summary>
+    public static ClipBank SilentLater(Func<IReadOnlyList<Recipe>> recipes) => new(recipes);
+
+    private Made Make(IReadOnlyList<Recipe> recipes)
+    {
+        var m = new Made(new Entry[recipes.Count]);
+        for (int i = 0; i < m.Entries.Length; i++)
         {
-            var e = entries[i] = new Entry(recipes[i]);
-            if (readiness == BankReadiness.Silent)
+            var e = m.Entries[i] = new Entry(recipes[i]);
+            if (Readiness == BankReadiness.Silent)
             {
                 e.Clip = new AudioClip(e.Recipe.Name, [], 1, Recipes.Rate);
                 e.Claimed = 1;
                 e.Done.SetResult();
             }
             else e.Clip = AudioClip.Pending(e.Recipe.Name, 1, Recipes.Rate, _ => Wanted(e));
-            table.Add(e.Recipe.Name, e.Clip);
+            m.Table.Add(e.Recipe.Name, e.Clip);
         }
+        return m;
     }
+
+    private Entry[] Entries => made.Value.Entries;
 
     public BankReadiness Readiness { get; }
 
     /// <summary>Every clip by name, ready or not; a pending one plays once it is made.</summary>
-    public IReadOnlyDictionary<string, AudioClip> Table => table;
+    public IReadOnlyDictionary<string, AudioClip> Table => made.Value.Table;
 
 
     /// <summary>Begins making the clips if nothing has yet; answers at once.</summary>
@@ -73,10 +99,10 @@ public sealed class ClipBank
         lock (gate)
         {
             if (effects is not null || Readiness == BankReadiness.Silent) return;
-            effects = Task.Run(() => Parallel.ForEach(entries.Where(e => !e.Recipe.Long), Produce));
+            effects = Task.Run(() => Parallel.ForEach(Entries.Where(e => !e.Recipe.Long), Produce));
             music = effects.ContinueWith(_ =>
             {
-                foreach (var e in entries)
+                foreach (var e in Entries)
                 {
                     if (!e.Recipe.Long) continue;
                     // A track already in the cache is read when something plays it, not before.
@@ -114,9 +140,9 @@ public sealed class ClipBank
     public IReadOnlyDictionary<string, AudioClip> WaitForAll()
     {
         Start();
-        Parallel.ForEach(entries, Produce);
-        foreach (var e in entries) e.Done.Task.GetAwaiter().GetResult();
-        return table;
+        Parallel.ForEach(Entries, Produce);
+        foreach (var e in Entries) e.Done.Task.GetAwaiter().GetResult();
+        return Table;
     }
 
     private void Wanted(Entry e)

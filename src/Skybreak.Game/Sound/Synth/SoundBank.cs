@@ -8,28 +8,38 @@ namespace Skybreak.Game.Sound.Synth;
 /// </summary>
 public static class SoundBank
 {
-    private static ClipBank current = new(Recipes.All, BankReadiness.Everything);
+    private static ClipBank? chosen;
+
+    // The bank until one is chosen, made when first asked for: a process that chooses its own bank
+    // before its first scene never reads the recipes for this one.
+    private static ClipBank? fallback;
 
     /// <summary>The bank scenes take their clips from.</summary>
-    public static ClipBank Current => current;
+    public static ClipBank Current => Volatile.Read(ref chosen) ?? Fallback();
+
+    private static ClipBank Fallback()
+    {
+        if (Volatile.Read(ref fallback) is null) Interlocked.CompareExchange(ref fallback, new ClipBank(Recipes.All, BankReadiness.Everything), null);
+        return fallback!;
+    }
 
     /// <summary>Makes <paramref name="bank"/> the process's bank; disposing the answer puts the previous one back.</summary>
     public static IDisposable Use(ClipBank bank)
     {
-        var previous = Interlocked.Exchange(ref current, bank);
+        var previous = Interlocked.Exchange(ref chosen, bank);
         return new Restore(previous);
     }
 
-    private sealed class Restore(ClipBank previous) : IDisposable
+    private sealed class Restore(ClipBank? previous) : IDisposable
     {
-        public void Dispose() => current = previous;
+        public void Dispose() => chosen = previous;
     }
 
     /// <summary>Begins making the clips if nothing has yet; answers at once.</summary>
-    public static void Start() => current.Start();
+    public static void Start() => Current.Start();
 
     /// <summary>Every clip by name, waiting for all of them.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips => current.WaitForAll();
+    public static IReadOnlyDictionary<string, AudioClip> Clips => Current.WaitForAll();
 
     /// <summary>The clip of that name, made; null for a name no recipe makes.</summary>
     public static AudioClip? Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
@@ -37,8 +47,9 @@ public static class SoundBank
     /// <summary>What a scene's sound component takes: the clips, after waiting for what a scene needs first.</summary>
     public static IReadOnlyDictionary<string, AudioClip> ForScene()
     {
-        current.WaitForScene();
-        return current.Table;
+        var bank = Current;
+        bank.WaitForScene();
+        return bank.Table;
     }
 
     /// <summary>A fresh render of every recipe, in parallel.</summary>
