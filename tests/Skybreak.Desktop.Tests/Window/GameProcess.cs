@@ -31,10 +31,15 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    private const string CachePrefix = "skybreak-test-cache-";
+    private const string CacheOwnerFile = "owner.pid";
+
     private static readonly Lazy<string> cacheHome = new(() =>
     {
-        string folder = Path.Combine(Path.GetTempPath(), "skybreak-test-cache-" + Guid.NewGuid().ToString("N")[..10]);
+        SweepCacheFolders(Path.GetTempPath(), DateTime.UtcNow);
+        string folder = Path.Combine(Path.GetTempPath(), CachePrefix + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, CacheOwnerFile), Environment.ProcessId.ToString());
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(folder, recursive: true); }
@@ -43,6 +48,41 @@ internal sealed class GameProcess : IDisposable
         };
         return folder;
     });
+
+    /// <summary>
+    /// Removes the cache folders of test runs that are over. The removal at exit does not always happen
+    /// (the test host can be stopped before it ends, a game still writing keeps the folder busy), and each
+    /// left folder holds a few hundred megabytes of shaders and sounds: left to pile up they fill the disk.
+    /// A folder whose owning run is still alive is kept, so runs side by side leave each other alone.
+    /// </summary>
+    internal static void SweepCacheFolders(string temp, DateTime nowUtc)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(temp, CachePrefix + "*"))
+        {
+            if (!IsAbandoned(dir, nowUtc)) continue;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsAbandoned(string dir, DateTime nowUtc)
+    {
+        string owner = Path.Combine(dir, CacheOwnerFile);
+        // A folder without its owner's number is being made right now, or was left by a run that did not
+        // write one: only the second kind is old.
+        if (!File.Exists(owner)) return nowUtc - Directory.GetLastWriteTimeUtc(dir) > TimeSpan.FromHours(1);
+        if (!int.TryParse(File.ReadAllText(owner).Trim(), out int pid)) return true;
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>
     /// The cache folder every game this test run starts shares (one per run, so the sounds are
