@@ -38,7 +38,8 @@ public static partial class HomeTemplates
     private static GameObject BuildMap(RectTransform tab)
     {
         var campaign = tab.GameObject.AddComponent<UICampaignController>();
-        var view = Node(tab.Transform, "MapView", new Vector2(720, 900), new Vector2(0, -70));
+        // From the tab bar's rim up to the star count's foot, so that no node scrolls under the count.
+        var view = Node(tab.Transform, "MapView", new Vector2(720, 876), new Vector2(0, -82));
         view.GameObject.AddComponent<RectMask>();
         var catcher = view.GameObject.AddComponent<Image>();
         catcher.Color = Color.White.WithAlpha(0f);

@@ -27,6 +27,12 @@ public class UICampaignController : Behaviour
     public TutFocusController? selectShipTutFocusController;
     [NonSerialized] public bool isContentLoaded;
     [NonSerialized] public Vector3 pos4;
+    // The next level's highlight, left out of the node's reach: it pulses, and a halo cut by the view's
+    // edge hides nothing of the node.
+    [NonSerialized] private GameObject? nextGlow;
+
+    /// <summary>How far inside the map's view the next level's node is kept from its edge.</summary>
+    public const float NextLevelMargin = 12f;
 
     private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
 
@@ -67,7 +73,7 @@ public class UICampaignController : Behaviour
         }
         if (lb_sumStars is not null) lb_sumStars.Content = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateUI();
-        ScrollBy(offset);
+        ScrollBy(KeepNextLevelInView(offset));
 
         int m = keeper?.GetMaxLevel() ?? 1;
         for (int n = m; n <= cells; n++)
@@ -100,8 +106,54 @@ public class UICampaignController : Behaviour
             // Over the node's ring and under its number, which would otherwise be washed out by the glow.
             var glow = Instantiate(fx, cell.Transform.ChildCount > 1 ? cell.Transform.GetChild(1) : cell.Transform, false);
             if (IsBossLevel(n)) glow.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+            nextGlow = glow;
         }
     }
+
+    /// <summary>
+    /// The scroll cut short where it would leave the next level to play (the lit one) outside the map's
+    /// view: bringing the last played level to the fifth cell's place carries the one above it under the
+    /// header, and a player must find the level they are meant to play without scrolling. The node with
+    /// its stars, ring, number and friend marker is kept below the view's upper edge.
+    /// </summary>
+    private float KeepNextLevelInView(float offset)
+    {
+        if (levelMap?.Transform.Parent is not { } view || Cell((Keeper?.GetMaxLevel() ?? 1) - 1) is not { } next || !next.GameObject.ActiveSelf) return offset;
+        var (viewBottom, viewTop) = (float.MaxValue, float.MinValue);
+        Reach(view, ref viewBottom, ref viewTop, recurse: false);
+        var (bottom, top) = (float.MaxValue, float.MinValue);
+        Reach(next, ref bottom, ref top, recurse: true);
+        if (bottom > top) return offset;
+        // The map moves down by the offset, so this is the least one that brings the node's top inside. The
+        // rule's target is the next level or one below it (the list's own clamp holds its first cells at the
+        // foot), so only the upper edge needs minding. The margin is in the interface's units, the map moves in the world's.
+        float margin = NextLevelMargin * (viewTop - viewBottom) / MathF.Max(1f, view.GameObject.GetComponent<RectTransform>()?.Rect.Height ?? 1f);
+        return MathF.Max(offset, top - (viewTop - margin));
+    }
+
+    // The lowest and highest world y of a widget's rectangle and, through its shown children, of what it draws;
+    // a cell's trail (its last child) leads off to the next cell and is not part of it.
+    private void Reach(Transform t, ref float bottom, ref float top, bool recurse)
+    {
+        if (t.GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            foreach (var corner in rect.GetWorldCorners())
+            {
+                bottom = MathF.Min(bottom, corner.Y);
+                top = MathF.Max(top, corner.Y);
+            }
+        }
+        if (!recurse) return;
+        int children = t.ChildCount;
+        for (int i = 0; i < children; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf || ReferenceEquals(child.GameObject, nextGlow) || (t.Parent == levelMap?.Transform && i == TrailChild)) continue;
+            Reach(child, ref bottom, ref top, recurse: true);
+        }
+    }
+
+    private const int TrailChild = 5;
 
     private void ScrollBy(float offset)
     {
@@ -180,7 +232,7 @@ public class UICampaignController : Behaviour
         if (target is null && cells > 3 && levelMap.Transform.GetChild(cells - 1) is { } last && last.GameObject.ActiveSelf) target = last;
         float offset = target is null ? 0f : target.Position.Y - pos4.Y;
         UpdateUI();
-        ScrollBy(offset);
+        ScrollBy(KeepNextLevelInView(offset));
     }
 
     public void ButtonLevelOnUp(int id) => Level_OnClick(id);

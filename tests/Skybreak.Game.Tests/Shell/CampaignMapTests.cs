@@ -146,9 +146,20 @@ public class CampaignMapTests : HomeTest
         var loads = new List<string>();
         World.Scenes.SceneLoaded += s => loads.Add(s.Name);
 
+        // The map opens with the next level at its top: the locked one above is dragged into view first,
+        // held still before the release so that it does not glide on.
+        Ui.Press(new Vector2(650, 700));
+        for (int i = 1; i <= 10; i++) Ui.Move(new Vector2(650, 700 - i * 20));
+        for (int i = 0; i < 20; i++) Ui.Move(new Vector2(650, 500));
+        Ui.Release(new Vector2(650, 500));
+        Host.StepSeconds(3);
+        var view = OcclusionCheck.ScreenBox(GameObject.Find("MapView")!, 720, TextAnchor.MiddleCenter);
+        var at = Ui.ScreenPointOf("levelMap/Level11");
+        Assert.True(at.Y > view.T + 60 && at.Y < view.B - 60, $"level 11 at {at} is not in the map's view");
         Ui.Tap("levelMap/Level11");
         Host.StepSeconds(3);
         Assert.Empty(loads);
+        Assert.Null(Skybreak.Game.BattleUi.PopupLevelConfirm.instance);
 
         // An open level asks first: its level-confirm popup, whose Play starts it.
         Ui.Tap("levelMap/Level9");
@@ -163,13 +174,79 @@ public class CampaignMapTests : HomeTest
         Assert.Equal(MODE_PLAY.CAMPAIGN, Player.CurModePlay);
     }
 
+    // Where the next level's node is cut or covered: its picture, stars, ring and number each wholly
+    // inside the map's view and clear of the header, the star count, the ship button and the tab bar.
+    private List<string> NextLevelHidden(int next)
+    {
+        World.Ui.Rebuild();
+        var view = OcclusionCheck.ScreenBox(GameObject.Find("MapView")!, 720, TextAnchor.MiddleCenter);
+        var covers = new[] { "Header", "TotalStars", "BtnShip", "TabBar" }
+            .Select(name => (name, Box: OcclusionCheck.ScreenBox(GameObject.Find(name)!, RectTransform.Of(GameObject.Find(name)!).Rect.Size.X, TextAnchor.MiddleCenter)));
+        var cell = Cell(next);
+        var found = new List<string>();
+        foreach (var piece in new[] { cell, cell.GetChild(0), cell.GetChild(1), cell.GetChild(2) })
+        {
+            var box = OcclusionCheck.ScreenBox(piece.GameObject, RectTransform.Of(piece.GameObject).Rect.Size.X, TextAnchor.MiddleCenter);
+            string what = $"level {next}'s {piece.GameObject.Name} at y {box.T:0}..{box.B:0}";
+            if (box.T < view.T || box.B > view.B || box.L < view.L || box.R > view.R) found.Add($"{what} is cut by the map's view (y {view.T:0}..{view.B:0})");
+            foreach (var (name, at) in covers)
+                if (box.L < at.R && at.L < box.R && box.T < at.B && at.T < box.B) found.Add($"{what} lies under {name} (y {at.T:0}..{at.B:0})");
+        }
+        return found;
+    }
+
+    public static TheoryData<int, int, int> ProgressPoints => new()
+    {
+        // levels won, the level played last (0: the last one won), the next level
+        { 0, 0, 1 },
+        { 4, 0, 5 },
+        { 7, 0, 8 },     // a boss level
+        { 11, 0, 12 },   // a mini-boss level
+        { 13, 0, 14 },
+        { 20, 21, 21 },  // the next level tried and lost
+        { 30, 10, 31 },  // an old level played again
+        { 6, 2, 7 },     // one played last that leaves the map unscrolled
+        { 95, 0, 96 },   // the last level
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressPoints))]
+    public void The_next_level_stands_wholly_in_view_on_the_map_from_a_battle_and_from_home(int won, int playedLast, int next)
+    {
+        Win(Enumerable.Repeat(2, won).ToArray());
+        if (playedLast > 0) Keeper.PlayLevel(playedLast);
+
+        // Back from a battle, the home scene opens on the map.
+        Player.CurModePlay = MODE_PLAY.CAMPAIGN;
+        FaderScene.Ensure().GotoScreenNow(SCREEN_NAME.LEVELMAP);
+        Host.StepSeconds(0.7);
+        Assert.True(Lit(next));
+        var found = NextLevelHidden(next).Select(f => "from a battle: " + f).ToList();
+
+        // Home first, then the map, then away to home and back again (the map kept, only scrolled).
+        FaderScene.Ensure().GotoScreenNow(SCREEN_NAME.HOME);
+        Host.Step(10);
+        Ui.Tap("BtnPlay");
+        Host.StepSeconds(0.7);
+        found.AddRange(NextLevelHidden(next).Select(f => "from home: " + f));
+        Host.PressKey(Skybreak.Engine.Input.KeyCode.Escape);
+        Host.Step(20);
+        Ui.Tap("BtnPlay");
+        Host.StepSeconds(0.7);
+        found.AddRange(NextLevelHidden(next).Select(f => "home again: " + f));
+        Assert.True(found.Count == 0, string.Join('\n', found));
+    }
+
     [Fact]
     public void The_map_scrolls_the_last_played_level_to_where_the_fifth_cell_was()
     {
         Win(2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2);
+        // A lost try at the next level: brought there, it is in view. (After a win the level above it
+        // is the next, which the fifth cell's place would leave under the header; see above.)
+        Keeper.PlayLevel(21);
         LoadHome(MODE_PLAY.CAMPAIGN);
         var map = EngineObject.FindObjectOfType<UICampaignController>()!;
         Host.StepSeconds(0.7);
-        Assert.Equal(map.pos4.Y, Cell(20).Position.Y, 2);
+        Assert.Equal(map.pos4.Y, Cell(21).Position.Y, 2);
     }
 }

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Rendering;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Art;
 using Skybreak.Game.Online;
@@ -93,5 +94,26 @@ public class FriendMarkerTests : HomeOnlineTest
         TabPlayMode.Instance!.ShowFBFriends();
         Assert.True(StepUntil(() => Marked().ContainsKey(3)));
         Assert.False(Marked().ContainsKey(2));
+    }
+
+    [Fact]
+    public void A_friend_on_the_next_level_shows_whole_when_the_map_is_shown_again()
+    {
+        // A boss level, whose larger node puts the marker highest above the fifth cell's place.
+        Server.Service.AddPlayer(new UserProfile { id = "at-the-boss", name = "Ahead", level = 16, stars = 40, avatar = "" });
+        Win(Enumerable.Repeat(2, 15).ToArray());
+        StoreFriends("at-the-boss");
+        OpenMapAndWaitForMarkers();
+        Assert.Equal("at-the-boss", Marked()[16]);
+        Host.PressKey(Skybreak.Engine.Input.KeyCode.Escape);
+        Host.Step(20);
+        Ui.Tap("BtnPlay");
+        Host.StepSeconds(0.7);
+
+        World.Ui.Rebuild();
+        var view = OcclusionCheck.ScreenBox(GameObject.Find("MapView")!, 720, TextAnchor.MiddleCenter);
+        var marker = TabPlayMode.FriendMarker(Map.GetChild(15))!.GameObject;
+        var box = OcclusionCheck.ScreenBox(marker, RectTransform.Of(marker).Rect.Size.X, TextAnchor.MiddleCenter);
+        Assert.True(box.T >= view.T && box.B <= view.B, $"the marker at y {box.T:0}..{box.B:0}, the map's view at y {view.T:0}..{view.B:0}");
     }
 }
