@@ -37,6 +37,12 @@ internal static class BoxPopupParts
         OutGameSound.instance?.PlaySoundClickButton();
     }
 
+    /// <summary>
+    /// The back key closes an opening as its Close button does, and only once that button is shown: the
+    /// box screen leaves the key to the popup over it, so without this nothing would answer it.
+    /// </summary>
+    public static bool BackKeyCloses(BaseLayer popup, Skybreak.Engine.GameObject? buttons) => buttons is { ActiveInHierarchy: true } && OpenPopups.TakeBackKey(popup.GameObject);
+
     public static void Leave<T>(QuestTooltip? toolTip, Action? next) where T : BaseLayer
     {
         toolTip?.Hide();

@@ -121,6 +121,12 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
 
     public void ClosePopup_OnClick() => BoxPopupParts.Close<PopupOpen5Box>();
 
+    protected override void Update()
+    {
+        base.Update();
+        if (BoxPopupParts.BackKeyCloses(this, g_button)) ClosePopup_OnClick();
+    }
+
     public void Open1Another_OnClick() => Leave(actOpen1Next);
 
     public void Open5Another_OnClick() => Leave(actOpen5Next);

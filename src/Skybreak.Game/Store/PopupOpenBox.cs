@@ -91,6 +91,12 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
 
     public void ClosePopup_OnClick() => BoxPopupParts.Close<PopupOpenBox>();
 
+    protected override void Update()
+    {
+        base.Update();
+        if (BoxPopupParts.BackKeyCloses(this, g_button)) ClosePopup_OnClick();
+    }
+
     public void OpenAnother_OnClick() => BoxPopupParts.Leave<PopupOpenBox>(toolTip, actOpenNext);
 
     public static readonly float[] TipX = [-120f, 0f, 120f];

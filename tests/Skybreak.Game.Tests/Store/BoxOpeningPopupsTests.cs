@@ -145,6 +145,28 @@ public class BoxOpeningPopupsTests : StoreTest
         Assert.True(Shown(popup.g_button));
     }
 
+    // The opening, and when its buttons come without a tap.
+    [Theory]
+    [InlineData(false, 4.8)]
+    [InlineData(true, 7.1)]
+    public void The_back_key_closes_an_opening_once_its_buttons_show_and_not_before(bool five, double buttonsBy)
+    {
+        SetCrystals(30);
+        var screen = OpenScreen();
+        Tap(five ? screen.btnOpen5Box! : screen.btnOpen1Box!);
+        BaseLayer popup = five ? PopupOpen5Box.instance! : PopupOpenBox.instance!;
+        Host.StepSeconds(1.5);
+        Host.PressKey(Engine.Input.KeyCode.Escape);
+        Host.Step(3);
+        Assert.True(popup.GameObject.ActiveInHierarchy, "the back key closed the opening before its buttons came");
+
+        Host.StepSeconds(buttonsBy - 1.5);
+        Host.PressKey(Engine.Input.KeyCode.Escape);
+        Host.Step(3);
+        Assert.False(popup != null && popup.GameObject.ActiveInHierarchy, "the back key left the opening open");
+        Assert.True(screen.GameObject.ActiveInHierarchy, "the press reached the box screen too");
+    }
+
     [Theory]
     [InlineData(2, 0, true, true)]
     [InlineData(1, 4, false, false)]
