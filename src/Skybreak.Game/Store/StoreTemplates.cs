@@ -101,7 +101,10 @@ public static class StoreTemplates
         balance.GameObject.AddComponent<CrystalBalance>();
         s.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 430), ShellSkin.TitleSize, color: ShellSkin.Gold);
         s.txt_box_name.FontStyle = FontStyle.Bold;
-        Pill(root, "BtnChances", "txt_loot_chances", new Vector2(250, 360), false, 170, s, nameof(s.ShowDetail_OnClick));
+        // The caption shrinks to stay on one line: a longer word in another language ("PROBABILIDADES")
+        // was broken across two.
+        var chances = Pill(root, "BtnChances", "txt_loot_chances", new Vector2(240, 360), false, 200, s, nameof(s.ShowDetail_OnClick));
+        Quests.PillCaptionFit.Add(chances.Transform.GetChild(0).GameObject.GetComponent<Text>()!);
 
         // No mask: the neighbours on either side stay in sight, smaller, while the chosen box snaps to the middle.
         var holder = Node(root, "SwipeBox", new Vector2(300, 420), new Vector2(0, 110));
