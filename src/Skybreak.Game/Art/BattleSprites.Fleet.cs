@@ -42,7 +42,7 @@ public static partial class BattleSprites
         CryoShot, CryoSuper, IceLance, IceFragment, HomingIce, FizardShot, FizardSuper, FizardSpecial, FizardMissileLook,
     ];
 
-    /// <summary>The four ships' looks and weapons: each ship's own gallery page shows them.</summary>
+    /// <summary>The eight scheme ships' looks and weapons: each ship's own gallery page shows them.</summary>
     public static IReadOnlyList<string> FleetLooks => fleetLooks ??= BuildFleetList();
 
     private static string[]? fleetLooks;
@@ -55,7 +55,7 @@ public static partial class BattleSprites
         return list.Select(d => d.Id).ToArray();
     }
 
-    /// <summary>The looks the art gallery lays out: all but the four ships', which have pages of their own.</summary>
+    /// <summary>The looks the art gallery lays out: all but the eight scheme ships', which have pages of their own.</summary>
     public static IReadOnlyList<string> GalleryLooks => galleryLooks ??= All.Except(FleetLooks).ToArray();
 
     private static string[]? galleryLooks;
