@@ -13,31 +13,14 @@ namespace Skybreak.Game.Online;
 /// The online services' host. It survives scene loads, so routines started on it (picture downloads,
 /// the leaderboard requests, the gift-code use confirmation) outlive the screen that asked for them.
 /// </summary>
-public class BMain : Behaviour
+public class BMain : KeptHost<BMain>
 {
     public const string IdTransferKey = "id_transfer";
     public const string TransferDoneKey = "transfer_done";
 
-    private static WorldSlot<BMain> instance;
-
-    static BMain() => SingletonRegistry.Register(() => instance.Clear());
-
-    /// <summary>Set when the component first runs; null before that.</summary>
-    public static BMain? Instance => instance.Value is { } v && v ? v : null;
-
-    /// <summary>The one host, made when missing.</summary>
-    public static BMain Ensure() => Instance ?? new GameObject("BMain").AddComponent<BMain>();
-
     protected override void Awake()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance.Value = this;
-        DontDestroyOnLoad(GameObject);
-        Static.canRequestLeaderBoard = true;
+        if (Claim()) Static.canRequestLeaderBoard = true;
     }
 
     protected override void Start() => FlagManager.Instance.LoadData("");

@@ -112,19 +112,28 @@ public class BoxOpeningPopupsTests : StoreTest
         Assert.Equal(onScreen, PopupOpenBox.instance!.txt_crystal!.Content);
     }
 
-    [Fact]
-    public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does(bool five)
     {
+        if (five) SetCrystals(30);
         var screen = OpenScreen();
-        Tap(screen.btnOpen1Box!);
-        var popup = PopupOpenBox.instance!;
+        Tap(five ? screen.btnOpen5Box! : screen.btnOpen1Box!);
+        var (popup, buttons, clip, burst) = five
+            ? ((BaseLayer)PopupOpen5Box.instance!, PopupOpen5Box.instance!.g_button, PopupOpen5Box.instance.ani!, PopupOpen5Box.instance.fx_openBox!)
+            : (PopupOpenBox.instance!, PopupOpenBox.instance!.g_button, PopupOpenBox.instance.ani!, PopupOpenBox.instance.fx_openBox!);
+        var away = new System.Numerics.Vector3(2000, 2000, 2000);
         Host.StepSeconds(0.5);
         Tap(popup.Transform.GetChild(0).GameObject.GetComponent<Image>()!);
-        Assert.False(Shown(popup.g_button));
+        Assert.False(Shown(buttons));
+        Assert.True(clip.IsPlaying);
+        Assert.NotEqual(away, burst.LocalPosition);
         Host.StepSeconds(0.6);
         Tap(popup.Transform.GetChild(0).GameObject.GetComponent<Image>()!);
-        Assert.True(Shown(popup.g_button));
-        Assert.False(popup.ani!.IsPlaying);
+        Assert.True(Shown(buttons));
+        Assert.False(clip.IsPlaying);
+        Assert.Equal(away, burst.LocalPosition);
     }
 
     [Fact]

@@ -36,6 +36,10 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         foreach (var (name, copies) in shots) Pooling.Instance.StockBullets(name, copies);
     }
 
+    /// <summary>The glow or flash a gun, launcher or charge point carries as its first child, if it has one.</summary>
+    protected static ParticleSystem? FirstChildEffect(Transform at)
+        => at.ChildCount > 0 ? at.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+
     protected override void OnEnable()
     {
         foreach (var phase in phases) phase.DisableAllDamagedPart();

@@ -267,7 +267,7 @@ public class GravoxBehavior : MobBehavior
         currentBox = go?.GetComponent<ToxicBoxBullet>();
         if (currentBox is null) return;
         currentBox.myTransform.Position = c;
-        if (cannon.ChildCount > 0 && cannon.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } flash) flash.Play();
+        FirstChildEffect(cannon)?.Play();
         currentBox.Shoot(curve, BoxSpeed, floatingSpeed);
     }
 

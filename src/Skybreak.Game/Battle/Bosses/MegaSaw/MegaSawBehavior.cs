@@ -216,7 +216,7 @@ public class MegaSawBehavior : LookChangingBoss
         {
             if (energyBlastShootPoints.Length == 0) yield break;
             var point = energyBlastShootPoints[Rng.Range(0, energyBlastShootPoints.Length)];
-            var charge = point.ChildCount > 0 ? point.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+            var charge = FirstChildEffect(point);
             if (charge != null)
             {
                 charge.Play();
@@ -239,8 +239,7 @@ public class MegaSawBehavior : LookChangingBoss
         // A charge cut off mid-glow would play on into the stun, the death and the boss's next life.
         foreach (var fx in attack2ChargeEffects) fx?.Stop();
         foreach (var fx in attack3ChargeEffects) fx?.Stop();
-        foreach (var p in energyBlastShootPoints)
-            if (p.ChildCount > 0 && p.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } charge) charge.Stop();
+        foreach (var p in energyBlastShootPoints) FirstChildEffect(p)?.Stop();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
     }
 }
