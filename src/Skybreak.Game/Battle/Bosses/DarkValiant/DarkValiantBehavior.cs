@@ -285,10 +285,8 @@ public class DarkValiantBehavior : MobBehavior
 
     private void Fire(string name, Transform muzzle, float speed)
     {
-        var go = Pooling.Instance.SpawnObject(name, true, BossBullet.PoolFolder);
-        var bullet = go?.GetComponent<Bullet>();
+        var bullet = TakeShot<Bullet>(name, listed: true);
         if (bullet == null) return;
-        GameController.Instance?.AddEnemyBullet(bullet);
         var at = muzzle.Position;
         var up = muzzle.Up;
         bullet.mytransform.Position = at;

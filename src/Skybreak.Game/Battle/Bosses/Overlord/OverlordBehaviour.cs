@@ -371,10 +371,8 @@ public class OverlordBehaviour : MobBehavior
 
     private static OverlordBullet? SpawnOrb(Vector3 at, float speed)
     {
-        var go = Pooling.Instance.SpawnObject(BulletName, true, BossBullet.PoolFolder);
-        var bullet = go?.GetComponent<OverlordBullet>();
+        var bullet = TakeShot<OverlordBullet>(BulletName, listed: true);
         if (bullet is null) return null;
-        GameController.Instance?.AddEnemyBullet(bullet);
         bullet.mytransform.Position = at;
         bullet.speed = speed;
         return bullet;
