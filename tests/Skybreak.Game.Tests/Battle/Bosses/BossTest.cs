@@ -103,6 +103,9 @@ public abstract class BossTest : BattleTest
 /// <summary>What boss attack tests share: phases ended by hand, and the moments things appear.</summary>
 public abstract class BossAttackTest : BossTest
 {
+    /// <summary>A frame and a little: how far apart two timed events may land and still count as on time.</summary>
+    protected const float Frame = 1f / 60f + 0.005f;
+
     /// <summary>Waits for the phase's boxes to become targets, then spends the phase's health on its first box.</summary>
     protected void EndPhase()
     {

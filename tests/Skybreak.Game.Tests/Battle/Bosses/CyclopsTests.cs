@@ -12,8 +12,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>The Cyclops's volleys, twin lasers and side-chosen stuns with no scaling record.</summary>
 public class CyclopsTests : BossAttackTest
 {
-    private const float Frame = 1f / 60f + 0.005f;
-
     private CyclopsBehavior Cyclops => (CyclopsBehavior)Brain;
 
     private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;

@@ -19,8 +19,6 @@ public class GolemTests : BossAttackTest
 {
     private GolemBehavior Golem => (GolemBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     private GroupShooter Group(string name) => Golem.groupShooters[name];

@@ -19,8 +19,6 @@ public class OlipedraTests : BossAttackTest
 
     private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     /// <summary>The wall clock as the game's time since the test began, set before the routines read it.</summary>
     private sealed class GameTimeClock : Behaviour
     {
