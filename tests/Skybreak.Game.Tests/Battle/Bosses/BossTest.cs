@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Audio;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
@@ -22,6 +23,9 @@ public abstract class BossTest : BattleTest
     protected FightDriver? Driver;
 
     protected BossTest() : base(shippedContent: true) { }
+
+    /// <summary>The silent device, which tells what the fight played.</summary>
+    protected NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     /// <summary>Opens the fixture level with <paramref name="boss"/> and steps until the boss is spawned.</summary>
     protected void Open(string boss, int level = 1, float entrySpeed = 6f)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Bosses.Cyclops;
 using Skybreak.Game.Battle.Flow;
@@ -13,8 +12,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class CyclopsTests : BossAttackTest
 {
     private CyclopsBehavior Cyclops => (CyclopsBehavior)Brain;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     /// <summary>Each missile launched over <paramref name="seconds"/>: when, and from which launcher (the nearest to where it appeared).</summary>
     private List<(float Time, int Launcher)> Launches(float seconds)
