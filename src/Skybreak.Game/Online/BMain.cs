@@ -76,18 +76,21 @@ public class BMain : KeptHost<BMain>
 
     private static void TakeBoard(byte[]? bytes, bool country)
     {
+        var board = LeaderboardStatic.Instance;
         if (bytes is null)
         {
             Log.Info("Result NUll");
+            Unreachable(board);
             return;
         }
         var reply = Pack.Decode(bytes, Pack.MaxBoardReplyBytes, ReadLeaderboardResponse.Read);
         if (reply is null || reply.status != 0)
         {
             Log.Info("Response NUll or status != 0");
+            Unreachable(board);
             return;
         }
-        var board = LeaderboardStatic.Instance;
+        board.unreachable = false;
         if (country)
         {
             if (reply.records is not null) board.__LIST_LEADERBOARD_COUNTRY__ = [.. reply.records];
@@ -98,6 +101,12 @@ public class BMain : KeptHost<BMain>
             if (reply.records is not null) board.__LIST_LEADERBOARD_GLOBAL__ = [.. reply.records];
             if (reply.rank is not null) board.myRankGlobal = reply.rank;
         }
+        board.NotifyChanged();
+    }
+
+    private static void Unreachable(LeaderboardStatic board)
+    {
+        board.unreachable = true;
         board.NotifyChanged();
     }
 

@@ -95,6 +95,25 @@ public class TabBarTests : HomeTest
     }
 
     [Fact]
+    public void A_locked_tab_a_shortcut_opens_shows_its_label_clear_of_the_lock_and_stays_locked_once_left()
+    {
+        LoadHome();
+        var boxes = GameObject.Find(TabName(TAB_TYPE.TAB_GACHA))!;
+        // The not-enough-pieces dialog's button opens the boxes whatever the tab's lock.
+        Nav.SwitchTab(TAB_TYPE.TAB_GACHA);
+        Host.Step(3);
+        Assert.NotNull(OpenLayer(typeof(LootBoxController)));
+        Assert.True(boxes.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(boxes.Transform.GetChild(3).GameObject.ActiveSelf, "the lock stands over the selected tab's label");
+
+        TapTab(TAB_TYPE.TAB_PLAY);
+        Assert.True(boxes.Transform.GetChild(3).GameObject.ActiveSelf);
+        TapTab(TAB_TYPE.TAB_GACHA);
+        Assert.Equal(TAB_TYPE.TAB_PLAY, Player.curTab);
+        Assert.True(Nav.toolTip!.IsShowing());
+    }
+
+    [Fact]
     public void The_back_key_on_the_map_goes_home_but_not_while_the_booster_popup_is_open()
     {
         Win(3, 3);
