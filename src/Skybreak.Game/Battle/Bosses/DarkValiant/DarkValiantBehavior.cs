@@ -179,8 +179,7 @@ public class DarkValiantBehavior : MobBehavior
     {
         yield return notDiving;
         myTransform.RotateTo(0f, 0.2f);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         yield return stunWait!.For((stunAnim != null ? stunAnim.Length : 0f) - 1f);

@@ -233,8 +233,7 @@ public class NoxBehavior : MobBehavior
         CameraShake.Instance?.Shake(length, 0.05f);
         yield return stunWait ??= new WaitForSeconds(length);
         stunEffect?.Stop();
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
     }
 
     /// <summary>The boss's routines stop; the meteors' own charges and returns go on.</summary>

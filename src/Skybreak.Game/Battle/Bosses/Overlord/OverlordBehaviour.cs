@@ -238,8 +238,7 @@ public class OverlordBehaviour : MobBehavior
     private IEnumerator Stunned()
     {
         baseEnemy?.Bob(false, true);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         StopMoveFlight();
         foreach (var line in lineRendererWarning)
             if (line != null) line.GameObject.SetActive(false);
