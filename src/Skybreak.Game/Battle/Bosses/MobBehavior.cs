@@ -115,6 +115,13 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         if (hitboxes.TryGetValue(hitBoxName, out var box)) box.Init(this);
     }
 
+    /// <summary>The running phase's hit boxes made whole again, bodies on, taking no damage until the phase lets them.</summary>
+    protected void ArmPhaseBoxes()
+    {
+        if (currentPhase is { } phase)
+            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+    }
+
     /// <summary>
     /// Damage a hit box accepted: the boss's health, the number, the phase and its bar segment, and the
     /// phase's end; then the hit sound, which every hit plays, whatever it did to the fight.
@@ -179,8 +186,7 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         posed?.Invoke();
@@ -209,8 +215,7 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
             setLook(changeAnimIndex);
             baseEnemy?.ExitActionLoop();
         }
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
     }

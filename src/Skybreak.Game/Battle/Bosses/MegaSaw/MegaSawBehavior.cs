@@ -118,10 +118,8 @@ public class MegaSawBehavior : LookChangingBoss
 
     private void ThrowSaw()
     {
-        var go = Pooling.Instance.SpawnObject(SawName, true, BossBullet.PoolFolder);
-        var saw = go?.GetComponent<BouncingSaw>();
+        var saw = TakeShot<BouncingSaw>(SawName, listed: true);
         if (saw is null) return;
-        GameController.Instance?.AddEnemyBullet(saw);
         var from = sawShootPoint != null ? sawShootPoint.Position : myTransform.Position;
         saw.mytransform.Position = from;
         var d = Vector2.Zero;
@@ -200,8 +198,7 @@ public class MegaSawBehavior : LookChangingBoss
 
     private void LaunchMissile(int i)
     {
-        var go = Pooling.Instance.SpawnObject(MissileName, true, BossBullet.PoolFolder);
-        var missile = go?.GetComponent<DiveMissile>();
+        var missile = TakeShot<DiveMissile>(MissileName);
         if (missile is null) return;
         var at = i < rocketShootPoints.Length ? rocketShootPoints[i] : myTransform;
         missile.mytransform.Position = at.Position;
@@ -222,8 +219,7 @@ public class MegaSawBehavior : LookChangingBoss
                 charge.Play();
                 yield return Kept(charge.Duration);
             }
-            var go = Pooling.Instance.SpawnObject(BlastName, true, BossBullet.PoolFolder);
-            if (go?.GetComponent<EnergyBlastBullet>() is { } blast)
+            if (TakeShot<EnergyBlastBullet>(BlastName) is { } blast)
             {
                 blast.mytransform.Position = point.Position;
                 blast.Setup(new Vector2(0f, -1f), BlastSpeed, BlastDamage, null);

@@ -186,10 +186,8 @@ public class RoachBehavior : LookChangingBoss
 
     private void ThrowEgg(int side)
     {
-        var go = Pooling.Instance.SpawnObject(EggName, true, BossBullet.PoolFolder);
-        var egg = go?.GetComponent<BulletRoachEgg>();
+        var egg = TakeShot<BulletRoachEgg>(EggName, listed: true);
         if (egg is null) return;
-        GameController.Instance?.AddEnemyBullet(egg);
         var at = side < fragSpawnLocations.Length ? fragSpawnLocations[side] : myTransform;
         FirstChildEffect(at)?.Play();
         egg.mytransform.Position = at.Position;
@@ -221,8 +219,7 @@ public class RoachBehavior : LookChangingBoss
 
     private void LaunchRocket(int side)
     {
-        var go = Pooling.Instance.SpawnObject(RocketName, true, BossBullet.PoolFolder);
-        var rocket = go?.GetComponent<RoachRocket>();
+        var rocket = TakeShot<RoachRocket>(RocketName);
         if (rocket is null) return;
         var at = side < rocketSpawnLocations.Length ? rocketSpawnLocations[side] : myTransform;
         FirstChildEffect(at)?.Play();
