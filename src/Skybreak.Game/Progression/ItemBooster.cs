@@ -18,7 +18,8 @@ public class ItemBooster : Behaviour
     public GameObject? g_bought;
     public BOOSTER_TYPE type;
     public string spNormalStatus = ProgressionArt.Frame;
-    public string spActiveStatus = ProgressionArt.Badge;
+    // The corner box is ticked while the booster is on: a red dot there read as the menus' notice dot.
+    public string spActiveStatus = Art.HomeArt.Tick;
     [NonSerialized] public BoosterSlot? slot;
     /// <summary>The booster tutorial's highlight on this slot: switching a held booster on moves it on.</summary>
     public Shell.TutFocusController? boosterTutFocusController;

@@ -50,6 +50,18 @@ public class SmallViewsTests : ProgressionTest
     }
 
     [Fact]
+    public void A_switched_on_slot_ticks_its_box_and_an_off_one_leaves_it_empty()
+    {
+        Keeper.AddBoosterShield(1);
+        var slot = Booster(BOOSTER_TYPE.SHIELD);
+        Assert.Equal(ProgressionArt.Frame, slot.img_status!.Sprite);
+        ui.Tap("BoosterSHIELD");
+        Assert.Equal(Skybreak.Game.Art.HomeArt.Tick, slot.img_status.Sprite);
+        ui.Tap("BoosterSHIELD");
+        Assert.Equal(ProgressionArt.Frame, slot.img_status.Sprite);
+    }
+
+    [Fact]
     public void An_unaffordable_empty_slot_is_red_and_leads_home_to_the_shop_from_a_battle()
     {
         SetGold(300);
