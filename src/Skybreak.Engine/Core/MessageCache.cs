@@ -15,23 +15,48 @@ namespace Skybreak.Engine;
 [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptTypes.Justification)]
 internal static class MessageCache
 {
-    private static readonly ConcurrentDictionary<Type, StepMask> stepMasks = new();
+    private static readonly ConcurrentDictionary<Type, (StepMask Steps, byte Triggers)> shapes = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static StepMask StepsOf(Type type) => stepMasks.GetOrAdd(type, static t =>
-    {
-        var mask = StepMask.None;
-        if (Overrides(t, "FixedUpdate")) mask |= StepMask.FixedUpdate;
-        if (Overrides(t, "Update")) mask |= StepMask.Update;
-        if (Overrides(t, "LateUpdate")) mask |= StepMask.LateUpdate;
-        return mask;
-    });
+    public static StepMask StepsOf(Type type) => ShapeOf(type).Steps;
 
-    private static bool Overrides(Type t, string name)
+    /// <summary>Which contact calls (<see cref="Physics.TriggerMessages"/>' bits) the type overrides.</summary>
+    public static byte TriggersOf(Type type) => ShapeOf(type).Triggers;
+
+    private static (StepMask Steps, byte Triggers) ShapeOf(Type type) =>
+        shapes.TryGetValue(type, out var shape) ? shape : shapes.GetOrAdd(type, static t => Shape(t));
+
+    // One listing of the type's methods answers all six: asking for each by name made the runtime walk
+    // the whole class chain six times per new type. A step counts when a class other than Behaviour has
+    // a method of its name with exactly its parameters: asked by name, that method would be the one
+    // found, being more derived than Behaviour's (a wider parameter loses to Behaviour's exact one, and
+    // the listing leaves out the private methods of base classes, as a lookup by name does).
+    private static (StepMask Steps, byte Triggers) Shape(Type t)
     {
-        var m = t.GetMethod(name, Flags, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
+        var steps = StepMask.None;
+        byte triggers = 0;
+        foreach (var m in t.GetMethods(Flags))
+        {
+            if (m.DeclaringType == typeof(Behaviour)) continue;
+            switch (m.Name)
+            {
+                case "FixedUpdate" when Takes(m, null): steps |= StepMask.FixedUpdate; break;
+                case "Update" when Takes(m, null): steps |= StepMask.Update; break;
+                case "LateUpdate" when Takes(m, null): steps |= StepMask.LateUpdate; break;
+                case "OnTriggerEnter2D" when Takes(m, typeof(Physics.Collider2D)): triggers |= Physics.TriggerMessages.Enter; break;
+                case "OnTriggerStay2D" when Takes(m, typeof(Physics.Collider2D)): triggers |= Physics.TriggerMessages.Stay; break;
+                case "OnTriggerExit2D" when Takes(m, typeof(Physics.Collider2D)): triggers |= Physics.TriggerMessages.Exit; break;
+            }
+        }
+        return (steps, triggers);
+    }
+
+    /// <summary>True when the method's parameters are none (<paramref name="only"/> null) or exactly that one type.</summary>
+    private static bool Takes(MethodInfo m, Type? only)
+    {
+        var ps = m.GetParameters();
+        return only is null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType == only;
     }
 
     public static MethodInfo? Find(Type type, string name) => methods.GetOrAdd((type, name), static key =>
