@@ -55,7 +55,7 @@ public sealed partial class WindowTests
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, "shots", "battle-level2.png");
         using var game = new GameProcess(["--level", "2", "--frames", "900", "--screenshot", shot, "--stats", "--data-dir", DataDir, "--seed", "3"], screen.Environment, workDir);
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(120)));
+        Assert.Equal(0, await game.WaitForExitAsync(Patience.Limit));
         log.WriteLine(game.Stdout);
         Assert.Contains("stats: 0 sprites baked inside a frame", game.Stdout);
         Assert.Matches(StatsSummary(), game.Stdout);
@@ -76,7 +76,7 @@ public sealed partial class WindowTests
     {
         screen.EnsureUsable();
         using var game = new GameProcess(["--scene", ProjectileBenchScene.SceneName, "--frames", "240", "--stats", "--data-dir", DataDir], screen.Environment, workDir);
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(90)));
+        Assert.Equal(0, await game.WaitForExitAsync(Patience.Limit));
         log.WriteLine(game.Stdout);
         var drawn = ProjectilesDrawn().Match(game.Stdout);
         Assert.True(drawn.Success, game.Stdout);

@@ -24,18 +24,10 @@ public sealed partial class WindowTests
     /// <summary>How near the drag the ship must be before the finger lifts: well inside what the test allows.</summary>
     private const float CaughtUp = 0.02f;
 
+    // The probe's lines are read as they come, not the whole output again and again: it writes one
+    // every frame the ship moves.
     private static async Task<Match> Until(GameProcess game, Regex pattern, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            var m = pattern.Match(game.Stdout);
-            if (m.Success) return m;
-            if (game.HasExited) break;
-            await Task.Delay(50);
-        }
-        throw new TimeoutException($"no '{pattern}' in\n{game.Stdout}\n{game.Stderr}");
-    }
+        => pattern.Match(await game.WaitForLineAsync(0, pattern.IsMatch, $"'{pattern}'", timeout));
 
     private static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
 
@@ -47,10 +39,10 @@ public sealed partial class WindowTests
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         const int width = 540, height = 960;
-        using var game = new GameProcess(["--level", "1", "--window", $"{width}x{height}", "--frames", "7200", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], env, workDir);
+        using var game = new GameProcess(["--level", "1", "--window", $"{width}x{height}", "--frames", Patience.Frames, "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], env, workDir);
         // The ship has flown in and may be steered; let the first wave come in and the guns fire.
         await Until(game, ProbeReady(), StartTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         var input = new WindowInput(screen, game, wid);
         await Until(game, ProbeInSight(), StartTimeout);
 
@@ -60,7 +52,7 @@ public sealed partial class WindowTests
         float unitsPerWindowPixel = 10f / height;
         await input.MoveAsync(fromX, fromY);
         await input.PressAsync();
-        var pressed = await Until(game, ProbePressed(), TimeSpan.FromSeconds(10));
+        var pressed = await Until(game, ProbePressed(), Patience.Limit);
         for (int i = 1; i <= 8; i++) await input.MoveAsync(fromX + dx * i / 8, fromY + dy * i / 8);
         // The ship catches up with the finger at its speed cap; hold until a frame shows it has.
         await game.WaitForLatestAsync(l => ProbeMoved().IsMatch(l), l =>
@@ -70,9 +62,9 @@ public sealed partial class WindowTests
                    && Math.Abs(F(m.Groups[3]) - F(pressed.Groups[3]) + dy * unitsPerWindowPixel) < CaughtUp;
         }, "the ship caught up with the drag", StartTimeout);
         await input.ReleaseAsync();
-        var released = await Until(game, ProbeReleased(), TimeSpan.FromSeconds(10));
+        var released = await Until(game, ProbeReleased(), Patience.Limit);
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        int exit = await game.WaitForExitAsync(Patience.Limit);
         string output = game.Stdout;
         log.WriteLine(output);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");
@@ -97,9 +89,9 @@ public sealed partial class WindowTests
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         const int width = 540, height = 960;
-        using var game = new GameProcess(["--level", "3", "--autoplay", "--window", $"{width}x{height}", "--frames", "7200", "--data-dir", DataDir, "--seed", "2"], env, workDir);
+        using var game = new GameProcess(["--level", "3", "--autoplay", "--window", $"{width}x{height}", "--frames", Patience.Frames, "--data-dir", DataDir, "--seed", "2"], env, workDir);
         await Until(game, ProbeReady(), StartTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         var input = new WindowInput(screen, game, wid);
         // A mouse held still over the field would pin the ship there if the window still read it; only
         // the frames from the one the window saw the button go down in count.
@@ -107,12 +99,12 @@ public sealed partial class WindowTests
         int heldFrom = WindowInput.Frame(await input.PressAsync()), heldTo = int.MaxValue;
         List<float> HeldMoves() => ProbeMoved().Matches(game.Stdout)
             .Where(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) is var f && f >= heldFrom && f < heldTo).Select(m => F(m.Groups[2])).ToList();
-        var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var end = DateTime.UtcNow + Patience.Limit;
         while (HeldMoves().Count < 120 && !game.HasExited && DateTime.UtcNow < end) await Task.Delay(100);
         heldTo = WindowInput.Frame(await input.ReleaseAsync());
         var xs = HeldMoves();
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        int exit = await game.WaitForExitAsync(Patience.Limit);
         string output = game.Stdout;
         log.WriteLine(output);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{game.Stderr}");

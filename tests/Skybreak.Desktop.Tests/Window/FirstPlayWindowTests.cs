@@ -11,7 +11,7 @@ namespace Skybreak.Desktop.Tests.Window;
 /// </summary>
 public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>, IDisposable
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StepTimeout = Patience.Limit;
     private const int Width = 540, Height = 960;
     private readonly VirtualScreen screen;
     private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-first-play-").FullName;
@@ -40,7 +40,7 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         using var game = new GameProcess(["--window", $"{Width}x{Height}", "--data-dir", Path.Combine(workDir, "data"), "--seed", "3"], env, workDir);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
         var input = new WindowInput(screen, game, wid);
         // The picture is read once two more frames have taken a pointer move: the frame that logged the
@@ -87,7 +87,7 @@ public sealed partial class FirstPlayWindowTests : IClassFixture<VirtualScreen>,
         await input.MoveAsync(ship.X, ship.Y);
         await input.PressAsync();
         bool waveTwoShot = false;
-        var until = DateTime.UtcNow + TimeSpan.FromMinutes(6);
+        var until = DateTime.UtcNow + 2 * Patience.Limit;
         int x = ship.X, step = 30;
         while (!game.Stderr.Contains("level 1 won", StringComparison.Ordinal))
         {

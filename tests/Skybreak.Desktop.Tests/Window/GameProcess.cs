@@ -11,6 +11,7 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder stderr = new();
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> lines = new();
+    private readonly List<string> errorLines = new();
     private readonly SemaphoreSlim lineArrived = new(0);
 
     public static string Executable
@@ -134,7 +135,12 @@ internal sealed class GameProcess : IDisposable
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (stderr) stderr.AppendLine(e.Data);
+            lock (stderr)
+            {
+                stderr.AppendLine(e.Data);
+                errorLines.Add(e.Data);
+            }
+            lineArrived.Release();
         };
         process.Start();
         process.BeginOutputReadLine();
@@ -158,11 +164,12 @@ internal sealed class GameProcess : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (true)
         {
+            bool ended = Ended();
             lock (stdout)
                 for (int i = mark; i < lines.Count; i++)
                     if (match(lines[i])) return lines[i];
             var left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || process.HasExited)
+            if (ended || left <= TimeSpan.Zero)
                 throw new TimeoutException($"the game never reported {what}\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
             await lineArrived.WaitAsync(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
         }
@@ -181,10 +188,12 @@ internal sealed class GameProcess : IDisposable
     public async Task WaitForLatestAsync(Func<string, bool> match, Func<string, bool> done, string what, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (LastLine(match) is not { } line || !done(line))
+        while (true)
         {
+            bool ended = Ended();
+            if (LastLine(match) is { } line && done(line)) return;
             var left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || process.HasExited)
+            if (ended || left <= TimeSpan.Zero)
                 throw new TimeoutException($"the game never reported {what} (last: {LastLine(match) ?? "nothing"})\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
             await lineArrived.WaitAsync(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
         }
@@ -192,23 +201,46 @@ internal sealed class GameProcess : IDisposable
 
     public async Task WaitReadyAsync(TimeSpan timeout)
     {
-        var done = await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(timeout));
-        if (done != ready.Task) throw new TimeoutException($"the test scene never said it was ready\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+        await Task.WhenAny(ready.Task, process.WaitForExitAsync(), Task.Delay(timeout));
+        // A game that said so and ended at once has said it all once its exit is waited for.
+        Ended();
+        if (!ready.Task.IsCompleted) throw new TimeoutException($"the test scene never said it was ready\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
     }
 
     /// <summary>
     /// Waits until the game has written a line holding <paramref name="fragment"/> the given number of
-    /// times (on either stream): the game says so in the frame that handled what the test did.
+    /// times (on either stream): the game says so in the frame that handled what the test did. Only the
+    /// lines that came since the last look are read, so a long run's output costs nothing to wait on.
     /// </summary>
     public async Task WaitForLineAsync(string fragment, TimeSpan timeout, int occurrence = 1)
     {
         var until = DateTime.UtcNow + timeout;
-        while (Count(Stdout + Stderr, fragment) < occurrence)
+        int seen = 0, outRead = 0, errRead = 0;
+        while (true)
         {
-            if (process.HasExited || DateTime.UtcNow > until)
+            bool ended = Ended();
+            lock (stdout)
+                for (; outRead < lines.Count; outRead++) seen += Count(lines[outRead], fragment);
+            lock (stderr)
+                for (; errRead < errorLines.Count; errRead++) seen += Count(errorLines[errRead], fragment);
+            if (seen >= occurrence) return;
+            var left = until - DateTime.UtcNow;
+            if (ended || left <= TimeSpan.Zero)
                 throw new TimeoutException($"the game never wrote \"{fragment}\" ({occurrence}×)\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
-            await Task.Delay(20);
+            await lineArrived.WaitAsync(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
         }
+    }
+
+    /// <summary>
+    /// Whether the game has ended; if so, once its last lines are read. A line written just before the
+    /// exit may still be on its way when the exit is seen, more so on a loaded machine: a wait that gave
+    /// up then would miss a line the game did write.
+    /// </summary>
+    private bool Ended()
+    {
+        if (!process.HasExited) return false;
+        process.WaitForExit();
+        return true;
     }
 
     private static int Count(string text, string fragment)
@@ -246,7 +278,12 @@ internal sealed class GameProcess : IDisposable
     {
         try
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                // Gone before the next test starts its game: a window still open would be found in its place.
+                process.WaitForExit(Patience.Limit);
+            }
         }
         catch (InvalidOperationException) { }
         process.Dispose();

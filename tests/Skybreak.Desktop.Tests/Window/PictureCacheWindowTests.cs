@@ -9,7 +9,7 @@ namespace Skybreak.Desktop.Tests.Window;
 /// </summary>
 public sealed class PictureCacheWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StartTimeout = Patience.Limit;
     private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-pictures-").FullName;
 
     public void Dispose() => Directory.Delete(workDir, recursive: true);

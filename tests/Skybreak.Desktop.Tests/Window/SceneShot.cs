@@ -11,7 +11,7 @@ internal static class SceneShot
         screen.EnsureUsable();
         var shot = Path.Combine(workDir, scene + ".png");
         using var game = new GameProcess(["--scene", scene, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(workDir, scene)], screen.Environment, workDir);
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, await game.WaitForExitAsync(Patience.Limit));
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 

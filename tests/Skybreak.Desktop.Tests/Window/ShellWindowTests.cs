@@ -7,7 +7,7 @@ namespace Skybreak.Desktop.Tests.Window;
 /// <summary>The start-up, the home screen and its quit dialog in the real window.</summary>
 public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan StepTimeout = Patience.Limit;
     private readonly VirtualScreen screen;
     private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-shell-").FullName;
 
@@ -31,7 +31,7 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
         WriteReturningPlayer();
         using var game = new GameProcess(["--window", "540x960", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitForLineAsync("Layer UIHomeController opened", StepTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         screen.XDo("windowfocus", "--sync", wid);
         var input = new WindowInput(screen, game, wid);
 
@@ -73,7 +73,7 @@ public sealed class ShellWindowTests : IClassFixture<VirtualScreen>, IDisposable
         var shot = Path.Combine(workDir, "settings.png");
         using var game = new GameProcess(["--scene", "home-settings", "--window", "540x960", "--screenshot", shot, "--stats", "--data-dir", DataDir], screen.Environment, workDir);
         await game.WaitForLineAsync("Layer UISettingController opened", StepTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         ulong window = ulong.Parse(wid, CultureInfo.InvariantCulture);
 
         // The popup fades in and the balances count up; the window is read once it holds still from one

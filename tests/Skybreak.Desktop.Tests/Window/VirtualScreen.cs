@@ -31,13 +31,13 @@ public sealed class VirtualScreen : IDisposable
         server = Process.Start(psi)!;
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { } number)
+        if (!line.Wait(Patience.Limit) || line.Result is not { } number)
         {
             Problem = "Xvfb started but never reported its display";
             return;
         }
         Display = ":" + number.Trim();
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow + Patience.Limit;
         bool open;
         // Asked once it answers: a server that resets on its last client's leaving is resetting right after.
         while (!(open = X11.CanOpen(Display)) && DateTime.UtcNow < until) Thread.Sleep(50);
@@ -62,12 +62,33 @@ public sealed class VirtualScreen : IDisposable
     };
 
     /// <summary>The game's window once it is mapped. The game opens its window hidden and shows it only when
-    /// the boot has accepted the start, so a pointer sent to it before then lands on nothing.</summary>
-    public string GameWindow() =>
-        XDo("search", "--sync", "--onlyvisible", "--name", "^Skybreak$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    /// the boot has accepted the start, so a pointer sent to it before then lands on nothing. Asked for
+    /// again and again rather than waited for in one xdotool call, so a game that ended before it showed a
+    /// window fails the test at once, with its output, and a slow start has the whole patience.</summary>
+    internal string GameWindow(GameProcess game)
+    {
+        var until = DateTime.UtcNow + Patience.Limit;
+        while (true)
+        {
+            var (code, output, error) = Run("search", "--onlyvisible", "--name", "^Skybreak$");
+            // xdotool answers 1 while no window matches.
+            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..]) return first.Trim();
+            if (code is not (0 or 1)) throw new InvalidOperationException($"xdotool search failed ({code}): {error}");
+            if (game.HasExited) throw new InvalidOperationException($"the game ended before it showed its window\nstdout:\n{game.Stdout}\nstderr:\n{game.Stderr}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"the game showed no window within {Patience.Limit}\nstdout:\n{game.Stdout}\nstderr:\n{game.Stderr}");
+            Thread.Sleep(100);
+        }
+    }
 
     /// <summary>Runs xdotool against this screen and returns its output.</summary>
     public string XDo(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {error}");
+        return output;
+    }
+
+    private (int Code, string Output, string Error) Run(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -75,13 +96,12 @@ public sealed class VirtualScreen : IDisposable
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000))
+        if (!p.WaitForExit(Patience.Limit))
         {
             p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {Patience.Limit}");
         }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
-        return output.Result;
+        return (p.ExitCode, output.Result, error.Result);
     }
 
     public void Dispose()

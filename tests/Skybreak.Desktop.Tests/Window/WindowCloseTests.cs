@@ -10,7 +10,7 @@ namespace Skybreak.Desktop.Tests.Window;
 public sealed class WindowCloseTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private const int Runs = 6, Width = 540, Height = 960;
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StepTimeout = Patience.Limit;
     private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-close-").FullName;
 
     public void Dispose() => Directory.Delete(workDir, recursive: true);
@@ -20,7 +20,7 @@ public sealed class WindowCloseTests(VirtualScreen screen) : IClassFixture<Virtu
         var env = WindowInput.Environment(screen);
         env["SKYBREAK_SHIP_PROBE"] = "1";
         var game = new GameProcess(["--window", $"{Width}x{Height}", "--data-dir", dataDir, "--seed", "3", .. args], env, workDir);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         return (game, ulong.Parse(wid, CultureInfo.InvariantCulture), new WindowInput(screen, game, wid));
     }
 

@@ -10,7 +10,10 @@ namespace Skybreak.Desktop.Tests.Window;
 /// </summary>
 internal sealed partial class WindowInput(VirtualScreen screen, GameProcess game, string window)
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Timeout = Patience.Limit;
+
+    // How long a move may go unreported before it is sent again.
+    private static readonly TimeSpan MoveResent = TimeSpan.FromSeconds(2);
 
     /// <summary>The screen's environment with the input probe on: start the game with it to drive it from here.</summary>
     public static Dictionary<string, string?> Environment(VirtualScreen screen)
@@ -40,15 +43,29 @@ internal sealed partial class WindowInput(VirtualScreen screen, GameProcess game
     public async Task MoveAsync(int x, int y)
     {
         await WaitPlacedAsync();
-        screen.XDo("mousemove", "--window", window, $"{x}", $"{y}");
         // A pointer already resting there moves nothing the game could report: what counts is that the
-        // latest position it saw is this one.
-        await game.WaitForLatestAsync(l => PointerAt().IsMatch(l), l =>
+        // latest position it saw is this one. A move lost on its way is sent again: the pointer goes to
+        // the same place however often it is sent, where a second press would be a second click.
+        bool There(string l)
         {
             var m = PointerAt().Match(l);
             return Math.Abs(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - x) <= 1
                    && Math.Abs(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - y) <= 1;
-        }, $"the pointer at {x},{y}", Timeout);
+        }
+        var until = DateTime.UtcNow + Timeout;
+        while (true)
+        {
+            screen.XDo("mousemove", "--window", window, $"{x}", $"{y}");
+            var wait = until - DateTime.UtcNow < MoveResent ? until - DateTime.UtcNow : MoveResent;
+            try
+            {
+                await game.WaitForLatestAsync(l => PointerAt().IsMatch(l), There, $"the pointer at {x},{y}", wait);
+                return;
+            }
+            catch (TimeoutException) when (!game.HasExited && DateTime.UtcNow < until)
+            {
+            }
+        }
     }
 
     /// <summary>The left button down; returns the probe's line for it.</summary>

@@ -6,7 +6,7 @@ namespace Skybreak.Desktop.Tests.Window;
 public sealed class WindowOpenAndCloseTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "skybreak-open-" + Guid.NewGuid().ToString("N")[..10]);
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StartTimeout = Patience.Limit;
 
     public void Dispose()
     {
@@ -48,12 +48,12 @@ public sealed class WindowOpenAndCloseTests(VirtualScreen screen) : IClassFixtur
     public async Task Closing_the_window_over_an_advert_saves_the_quest_progress_the_focus_loss_left_unsaved()
     {
         screen.EnsureUsable();
-        using (var game = Game(screen, "--scene", "record-quests-advert", "--frames", "36000"))
+        using (var game = Game(screen, "--scene", "record-quests-advert", "--frames", Patience.Frames))
         {
             await game.WaitForLineAsync("unsaved progress 7 under an advert", StartTimeout);
-            string wid = screen.GameWindow();
+            string wid = screen.GameWindow(game);
             X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-            int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(30));
+            int exit = await game.WaitForExitAsync(Patience.Limit);
             Assert.True(exit == 0, $"exit {exit}\n{game.Stdout}\n{game.Stderr}");
         }
         using var again = new GameProcess(["--headless", "--scene", "record-quests", "--frames", "1", "--data-dir", dataDir], new Dictionary<string, string?>(), Directory.GetCurrentDirectory());

@@ -8,7 +8,7 @@ namespace Skybreak.Desktop.Tests.Window;
 /// <summary>The real executable in a real (virtual) window: what it draws and what it does with input.</summary>
 public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan StartTimeout = Patience.Limit;
     private readonly VirtualScreen screen;
     private readonly Xunit.Abstractions.ITestOutputHelper log;
     private readonly string workDir = Directory.CreateTempSubdirectory("skybreak-window-").FullName;
@@ -196,9 +196,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task A_drag_moves_the_ship_by_the_same_distance_in_game_units_then_escape_and_close_reach_the_game(int width, int height)
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--window", $"{width}x{height}", "--frames", Patience.Frames, "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
 
         // The picture is scaled to fit and centred; the ship starts at its centre, which is the window's
         // centre. The camera's 10 units of height span the picture's height.
@@ -239,7 +239,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.False(game.HasExited, "Escape is the game's back key; it must not close the window");
 
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-        int exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        int exit = await game.WaitForExitAsync(Patience.Limit);
         string output = game.Stdout;
         log.WriteLine(output);
 
@@ -327,13 +327,13 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         screen.EnsureUsable();
         var button = GalleryLayout.Measure("BtnPrimary")["BtnPrimary"].Centre;
         var at = Engine.Raylib.Letterbox.Fit(540, 960).ScreenToWindow(new Vector2(button.X, Engine.Rendering.Screen.Height - button.Y));
-        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
-        string wid = screen.GameWindow();
+        using var game = new GameProcess(["--scene", Engine.UI.UiGallery.SceneName, "--window", "540x960", "--frames", Patience.Frames, "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
+        string wid = screen.GameWindow(game);
         var input = new WindowInput(screen, game, wid);
         await input.ClickAsync((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
         await game.WaitForLineAsync(Engine.UI.UiGallery.PrimaryClickedMessage, StartTimeout);
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(0, await game.WaitForExitAsync(Patience.Limit));
         Assert.Contains(Engine.UI.UiGallery.PrimaryClickedMessage, game.Stderr);
     }
 
@@ -341,9 +341,9 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
     public async Task F11_toggles_full_screen_and_back()
     {
         screen.EnsureUsable();
-        using var game = new GameProcess(["--scene", "window-test", "--frames", "3600", "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
+        using var game = new GameProcess(["--scene", "window-test", "--frames", Patience.Frames, "--data-dir", DataDir], WindowInput.Environment(screen), workDir);
         await game.WaitReadyAsync(StartTimeout);
-        string wid = screen.GameWindow();
+        string wid = screen.GameWindow(game);
         var input = new WindowInput(screen, game, wid);
         (int W, int H) Size()
         {
@@ -369,7 +369,7 @@ public sealed partial class WindowTests : IClassFixture<VirtualScreen>, IDisposa
         Assert.Equal((1280, 1024), await SizeAfterF11((1280, 1024)));
         Assert.Equal((540, 960), await SizeAfterF11((540, 960)));
         X11.RequestClose(screen.Display, ulong.Parse(wid, CultureInfo.InvariantCulture));
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(0, await game.WaitForExitAsync(Patience.Limit));
     }
 
     [WindowFact]

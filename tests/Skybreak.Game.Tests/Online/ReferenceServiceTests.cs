@@ -9,7 +9,14 @@ namespace Skybreak.Game.Tests.Online;
 public sealed class ReferenceServiceTests : IAsyncLifetime
 {
     private ReferenceServer server = null!;
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    // Each body waits for the server's go-ahead: one past its size limit is refused before it is sent,
+    // where a client still sending when the refusal came found the connection closed under it (1 post in
+    // 20, and more on a loaded machine) and never read the 400.
+    private readonly HttpClient http = new(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = TimeSpan.FromSeconds(10),
+        DefaultRequestHeaders = { ExpectContinue = true },
+    };
 
     public async Task InitializeAsync()
     {

@@ -64,9 +64,7 @@ public class FleetSteadyAllocationTests : PlaythroughTest
             ship.overloadDuration = 1e6f;
             ship.OverLoad();
         }
-        // The RedTail warms 600 frames longer: one growth of 144 bytes, once, shows 1314 frames in (after
-        // several beam firings) and never again; what grows is not yet found.
-        Host.Step(WarmFrames + (shipId == 2 ? 600 : 0));
+        Host.Step(WarmFrames);
 
         string Census() => string.Join(",", Pooling.Instance.bullets.GroupBy(b => b.GameObject.Name).Select(g => $"{g.Key}={g.Count()}"))
             + " | " + string.Join(",", Pooling.Instance.flares.GroupBy(b => b.GameObject.Name).Select(g => $"{g.Key}={g.Count()}"))
