@@ -6,7 +6,7 @@ namespace Skybreak.Game.Art;
 
 /// <summary>
 /// Every battle look on one screen, each with its id under it, for tuning by eye and for the window
-/// test's picture. Looks are shrunk to fit their cell and small ones enlarged, so each reads. The four
+/// test's picture. Looks are shrunk to fit their cell and small ones enlarged, so each reads. The eight
 /// scheme ships' looks are on their own pages (<see cref="ShipGallery"/>).
 /// </summary>
 public static class ArtGallery

@@ -42,7 +42,7 @@ public static partial class BattleSprites
         CryoShot, CryoSuper, IceLance, IceFragment, HomingIce, FizardShot, FizardSuper, FizardSpecial, FizardMissileLook,
     ];
 
-    /// <summary>The four ships' looks and weapons: each ship's own gallery page shows them.</summary>
+    /// <summary>The eight scheme ships' looks and weapons: each ship's own gallery page shows them.</summary>
     public static IReadOnlyList<string> FleetLooks => fleetLooks ??= BuildFleetList();
 
     private static string[]? fleetLooks;
@@ -55,7 +55,7 @@ public static partial class BattleSprites
         return list.Select(d => d.Id).ToArray();
     }
 
-    /// <summary>The looks the art gallery lays out: all but the four ships', which have pages of their own.</summary>
+    /// <summary>The looks the art gallery lays out: all but the eight scheme ships', which have pages of their own.</summary>
     public static IReadOnlyList<string> GalleryLooks => galleryLooks ??= All.Except(FleetLooks).ToArray();
 
     private static string[]? galleryLooks;
@@ -94,12 +94,7 @@ public static partial class BattleSprites
             .Glow(0.15f, CorsairAccent.WithAlpha(0.7f), 1.5f)
             .Polygon(CorsairAccent, RegularPolygon(4, 0.08f))
             .Polygon(P.ShotCore, RegularPolygon(4, 0.045f)));
-        add(new SpriteDefinition(CorsairRocketLook, V(0.2f, 0.44f))
-            .Glow(V(0f, -0.16f), 0.08f, new Color(0.8f, 1f, 1f, 0.9f))
-            .Polygon(CorsairShade, V(-0.04f, -0.08f), V(-0.09f, -0.18f), V(-0.03f, -0.15f))
-            .Polygon(CorsairShade, V(0.03f, -0.15f), V(0.09f, -0.18f), V(0.04f, -0.08f))
-            .GradientPolygon(Color.White, new Color(0.6f, 0.85f, 0.85f), Sym(V(0f, 0.2f), V(0.035f, 0.12f), V(0.035f, -0.15f)))
-            .Polygon(CorsairAccent, Sym(V(0f, 0.2f), V(0.03f, 0.13f), V(0f, 0.12f))));
+        add(SmallRocket(CorsairRocketLook, CorsairShade, CorsairAccent, new Color(0.8f, 1f, 1f, 0.9f), new Color(0.6f, 0.85f, 0.85f)));
 
         add(Needle(CorvusShot, V(0.14f, 0.38f), CorvusAccent, new Color(0.9f, 0.93f, 1f)));
         add(new SpriteDefinition(CorvusSuper, V(0.22f, 0.4f))
@@ -167,7 +162,20 @@ public static partial class BattleSprites
             .GradientPolygon(halo.WithAlpha(0.9f), halo.WithAlpha(0f), Sym(V(0f, size.Y * 0.47f), V(size.X * 0.3f, size.Y * 0.25f), V(size.X * 0.25f, -size.Y * 0.47f)))
             .Polygon(core, Sym(V(0f, size.Y * 0.42f), V(size.X * 0.15f, size.Y * 0.2f), V(size.X * 0.1f, -size.Y * 0.2f)));
 
+    /// <summary>A small rocket: its exhaust glow, two tail fins, a body lit from the nose, a tip in the ship's accent.</summary>
+    private static SpriteDefinition SmallRocket(string id, Color shade, Color accent, Color exhaust, Color bodyShade)
+        => new SpriteDefinition(id, V(0.2f, 0.44f))
+            .Glow(V(0f, -0.16f), 0.08f, exhaust)
+            .Polygon(shade, V(-0.04f, -0.08f), V(-0.09f, -0.18f), V(-0.03f, -0.15f))
+            .Polygon(shade, V(0.03f, -0.15f), V(0.09f, -0.18f), V(0.04f, -0.08f))
+            .GradientPolygon(Color.White, bodyShade, Sym(V(0f, 0.2f), V(0.035f, 0.12f), V(0.035f, -0.15f)))
+            .Polygon(accent, Sym(V(0f, 0.2f), V(0.03f, 0.13f), V(0f, 0.12f)));
+
     // ----- the four hulls: each grows with its evolve step and shows a barrel at every main mount -----
+
+    /// <summary>The fleet's hulls share one white edge.</summary>
+    private static void EdgedHull(SpriteDefinition d, Vector2[] hull, Color top, Color bottom)
+        => d.GradientPolygon(top, bottom, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
 
     private static void Barrels(SpriteDefinition d, ShipTemplates.FleetShip f, int e, Color metal, Color tip)
     {
@@ -199,7 +207,7 @@ public static partial class BattleSprites
         if (e >= 2) d.Polygon(CorsairAccent, Sym(V(0f, -0.26f), V(span - 0.05f, -0.32f), V(span - 0.12f, -0.36f), V(0f, -0.3f)));
         Barrels(d, ShipTemplates.Corsair, e, new Color(0.65f, 0.8f, 0.8f), CorsairAccent);
         var hull = Sym(V(0f, 0.46f), V(0.08f, 0.3f), V(0.1f, -0.3f), V(0f, -0.38f));
-        d.GradientPolygon(CorsairHull, CorsairShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, CorsairHull, CorsairShade);
         d.GradientPolygon(new Color(0.9f, 1f, 1f), new Color(0.1f, 0.55f, 0.5f), Sym(V(0f, 0.28f), V(0.035f, 0.16f), V(0f, 0.06f)));
         Nozzles(d, e, CorsairAccent);
         return d;
@@ -275,7 +283,7 @@ public static partial class BattleSprites
         }
         Barrels(d, ShipTemplates.Fizard, e, new Color(0.6f, 0.85f, 0.8f), FizardAccent);
         var hull = Sym(V(0f, 0.48f), V(0.07f, 0.3f), V(0.1f, -0.2f), V(0.05f, -0.38f), V(0f, -0.34f));
-        d.GradientPolygon(FizardHull, FizardShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, FizardHull, FizardShade);
         d.GradientPolygon(new Color(0.9f, 1f, 0.95f), new Color(0.1f, 0.6f, 0.45f), Sym(V(0f, 0.3f), V(0.035f, 0.18f), V(0f, 0.08f)));
         Nozzles(d, e, FizardAccent);
         return d;

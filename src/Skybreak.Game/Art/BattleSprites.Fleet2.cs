@@ -76,8 +76,8 @@ public static partial class BattleSprites
         add(new SpriteDefinition(SpitfireSuper, V(0.22f, 0.36f))
             .Glow(0.12f, SpitfireAccent.WithAlpha(0.7f), 1.5f)
             .GradientPolygon(new Color(1f, 0.95f, 0.7f), new Color(1f, 0.4f, 0.15f, 0.4f), Sym(V(0f, 0.16f), V(0.06f, 0.02f), V(0.03f, -0.16f))));
-        add(SpitfireMissileSprite(SpitfireMissileLook, SpitfireShade, SpitfireAccent));
-        add(SpitfireMissileSprite(SpitfireOverloadMissileLook, new Color(0.7f, 0.15f, 0.1f), new Color(1f, 0.35f, 0.2f)));
+        add(SmallRocket(SpitfireMissileLook, SpitfireShade, SpitfireAccent, SpitfireExhaust, SpitfireRocketShade));
+        add(SmallRocket(SpitfireOverloadMissileLook, new Color(0.7f, 0.15f, 0.1f), new Color(1f, 0.35f, 0.2f), SpitfireExhaust, SpitfireRocketShade));
         add(new SpriteDefinition(SpitfireBlastDisc, V(2.2f, 2.2f))
             .RadialGradient(1f, new Color(1f, 0.8f, 0.45f, 0.55f), new Color(1f, 0.35f, 0.1f, 0f))
             .Ring(0.9f, 1f, new Color(1f, 0.7f, 0.35f, 0.5f)));
@@ -114,13 +114,7 @@ public static partial class BattleSprites
             .Glow(0.75f, new Color(0.45f, 0.75f, 1f, 0.35f), 1.2f));
     }
 
-    private static SpriteDefinition SpitfireMissileSprite(string id, Color shade, Color accent)
-        => new SpriteDefinition(id, V(0.2f, 0.44f))
-            .Glow(V(0f, -0.16f), 0.08f, new Color(1f, 0.85f, 0.6f, 0.9f))
-            .Polygon(shade, V(-0.04f, -0.08f), V(-0.09f, -0.18f), V(-0.03f, -0.15f))
-            .Polygon(shade, V(0.03f, -0.15f), V(0.09f, -0.18f), V(0.04f, -0.08f))
-            .GradientPolygon(Color.White, new Color(0.85f, 0.7f, 0.6f), Sym(V(0f, 0.2f), V(0.035f, 0.12f), V(0.035f, -0.15f)))
-            .Polygon(accent, Sym(V(0f, 0.2f), V(0.03f, 0.13f), V(0f, 0.12f)));
+    private static readonly Color SpitfireExhaust = new(1f, 0.85f, 0.6f, 0.9f), SpitfireRocketShade = new(0.85f, 0.7f, 0.6f);
 
     /// <summary>The Proximo: a rounded hull around a glowing core, flanked by pods that fill out with each step.</summary>
     private static SpriteDefinition BuildProximo(int e)
@@ -134,7 +128,7 @@ public static partial class BattleSprites
         if (e >= 2) d.Circle(V(-span + 0.04f, -0.12f), 0.06f, ProximoAccent).Circle(V(span - 0.04f, -0.12f), 0.06f, ProximoAccent);
         Barrels(d, ShipTemplates.Proximo, e, new Color(0.7f, 0.62f, 0.85f), ProximoAccent);
         var hull = RegularPolygon(10, 0.24f);
-        d.GradientPolygon(ProximoHull, ProximoShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, ProximoHull, ProximoShade);
         d.Glow(V(0f, 0f), 0.14f + 0.02f * e, ProximoAccent.WithAlpha(0.8f)).Circle(V(0f, 0f), 0.07f + 0.01f * e, Color.White);
         Nozzles(d, e, ProximoAccent);
         return d;
@@ -152,7 +146,7 @@ public static partial class BattleSprites
         if (e >= 1) d.Polygon(SpitfireAccent, Sym(V(span - 0.02f, 0.22f), V(span + 0.03f, 0.15f), V(span - 0.06f, 0.12f)));
         Barrels(d, ShipTemplates.Spitfire, e, new Color(0.85f, 0.7f, 0.6f), SpitfireAccent);
         var hull = Sym(V(0f, 0.48f), V(0.06f, 0.3f), V(0.09f, -0.3f), V(0f, -0.38f));
-        d.GradientPolygon(SpitfireHull, SpitfireShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, SpitfireHull, SpitfireShade);
         d.GradientPolygon(new Color(1f, 0.95f, 0.8f), new Color(0.7f, 0.3f, 0.1f), Sym(V(0f, 0.3f), V(0.03f, 0.18f), V(0f, 0.08f)));
         Nozzles(d, e, SpitfireAccent);
         return d;
@@ -174,7 +168,7 @@ public static partial class BattleSprites
         }
         Barrels(d, ShipTemplates.RedTail, e, new Color(0.85f, 0.65f, 0.65f), RedTailAccent);
         var hull = Sym(V(0f, 0.5f), V(0.06f, 0.3f), V(0.08f, -0.3f), V(0f, -0.36f));
-        d.GradientPolygon(RedTailHull, RedTailShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, RedTailHull, RedTailShade);
         d.Polygon(RedTailAccent, V(0f, -0.2f), V(0.04f, -0.46f), V(0f, -0.42f), V(-0.04f, -0.46f));
         Nozzles(d, e, RedTailAccent);
         return d;
@@ -193,7 +187,7 @@ public static partial class BattleSprites
         d.GradientPolygon(TempestHull, TempestShade, tine).GradientPolygon(TempestHull, TempestShade, MirrorX(tine));
         Barrels(d, ShipTemplates.Tempest, e, new Color(0.65f, 0.72f, 0.9f), TempestAccent);
         var hull = Sym(V(0f, 0.4f), V(0.07f, 0.26f), V(0.09f, -0.3f), V(0f, -0.38f));
-        d.GradientPolygon(TempestHull, TempestShade, hull).Outline(Color.White.WithAlpha(0.9f), 0.018f, hull);
+        EdgedHull(d, hull, TempestHull, TempestShade);
         d.Polygon(TempestAccent, V(0.02f, 0.24f), V(-0.05f, 0.06f), V(0.01f, 0.06f), V(-0.03f, -0.14f), V(0.05f, 0.08f), V(-0.01f, 0.08f));
         if (e == 3) d.Ring(0.5f, 0.52f, TempestAccent.WithAlpha(0.35f));
         Nozzles(d, e, TempestAccent);

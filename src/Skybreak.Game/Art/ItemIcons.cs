@@ -42,9 +42,9 @@ public static class ItemIcons
         ("item/crystal_medium_amount", id => Crystals(id, 3)),
         ("item/gold_small_amount", Coins),
         ("item/gold_boost", id => Badge(id, ShellSkin.Gold, CoinMark)),
-        ("item/damage_boost", id => Badge(id, new Color(1f, 0.35f, 0.35f), Bullets)),
-        ("item/shield_boost", id => Badge(id, new Color(0.35f, 0.8f, 1f), Shield)),
-        ("item/overload_boost", id => Badge(id, new Color(1f, 0.6f, 0.2f), Bolt)),
+        ("item/damage_boost", id => BoosterBadge(id, Data.BOOSTER_TYPE.GUN, true)),
+        ("item/shield_boost", id => BoosterBadge(id, Data.BOOSTER_TYPE.SHIELD, true)),
+        ("item/overload_boost", id => BoosterBadge(id, Data.BOOSTER_TYPE.OVERLOAD, true)),
         ("item/damege_buff", id => Buff(id, new Color(1f, 0.35f, 0.35f), Bullets)),
         ("item/gold_buff", id => Buff(id, ShellSkin.Gold, CoinMark)),
         ("item/entry", Ticket),
@@ -93,6 +93,21 @@ public static class ItemIcons
         var def = Icon(id).Polygon(Mix(c, 0.5f), Regular(6, 0.34f, MathF.PI / 6)).GradientPolygon(Mix(c, 1.2f), c, Regular(6, 0.29f, MathF.PI / 6));
         mark(def, Ink);
         return def;
+    }
+
+    /// <summary>
+    /// A booster's badge: the picture of the item it is granted as, so the slot that switches it on for a
+    /// level shows what the rewards showed; dimmed while the booster is off.
+    /// </summary>
+    public static SpriteDefinition BoosterBadge(string id, Data.BOOSTER_TYPE type, bool on)
+    {
+        var (c, mark) = type switch
+        {
+            Data.BOOSTER_TYPE.SHIELD => (new Color(0.35f, 0.8f, 1f), (Action<SpriteDefinition, Color>)Shield),
+            Data.BOOSTER_TYPE.OVERLOAD => (new Color(1f, 0.6f, 0.2f), Bolt),
+            _ => (new Color(1f, 0.35f, 0.35f), Bullets),
+        };
+        return Badge(id, on ? c : Mix(c, 0.45f), mark);
     }
 
     private static SpriteDefinition Buff(string id, Color c, Action<SpriteDefinition, Color> mark)

@@ -484,24 +484,24 @@ public static class BattleHud
     {
         var root = PopupRoot(parent, "PopupGameOverEndless");
         var e = root.GameObject.AddComponent<PopupGameOverEndless>();
-        // The reveal moves the title up to y 207, so the wave stands under that, not where the title starts;
-        // the panel ends above the defeat's offer button, which stands below it.
-        var panel = Panel(root.Transform, "Panel", new Vector2(620, 840)).Transform;
-        e.objLabel = Title(panel, BattleUiTexts.GameOver, new Vector2(0, 300)).GameObject;
-        e.animatorSummury = Intro(panel, e.objLabel);
-        var record = Localized(panel, "NewRecord", BattleUiTexts.NewRecord, new Vector2(400, 50), new Vector2(0, 360), 32, Cyan);
-        e.objNewRecord = record.GameObject;
-        e.lb_wave = Label(panel, "LbWave", "", new Vector2(500, 70), new Vector2(0, 130), 48);
-        e.g_reward = Localized(panel, "GReward", BattleUiTexts.Rewards, new Vector2(400, 40), new Vector2(0, 65), 28, ShellSkin.TextSoft).GameObject;
-        e.listViewReward = RewardList(panel, new Vector2(0, -30));
-        e.prefabReward = RewardTemplate(panel);
-        var buttons = UiFactory.CreateRect(panel, "GButton", new Vector2(600, 300), new Vector2(0, -250));
+        // The popup places the rows itself (FitRows), for what each run has to show.
+        var panel = Panel(root.Transform, "Panel", new Vector2(620, PopupGameOverEndless.TopAt));
+        e.panel = panel.RectTransform;
+        e.objLabel = Title(panel.Transform, BattleUiTexts.GameOver, Vector2.Zero).GameObject;
+        e.animatorSummury = Intro(panel.Transform, e.objLabel);
+        e.objNewRecord = Localized(panel.Transform, "NewRecord", BattleUiTexts.NewRecord, new Vector2(400, 50), Vector2.Zero, 32, Cyan).GameObject;
+        e.lb_wave = Label(panel.Transform, "LbWave", "", new Vector2(500, 70), Vector2.Zero, 48);
+        e.g_reward = Localized(panel.Transform, "GReward", BattleUiTexts.Rewards, new Vector2(400, 40), Vector2.Zero, 28, ShellSkin.TextSoft).GameObject;
+        e.listViewReward = RewardList(panel.Transform, Vector2.Zero);
+        e.prefabReward = RewardTemplate(panel.Transform);
+        var buttons = UiFactory.CreateRect(panel.Transform, "GButton", new Vector2(600, 300), Vector2.Zero);
         e.g_button = buttons.GameObject;
         e.btnUpgrade = Pill(buttons.Transform, "BtnUpgrade", BattleUiTexts.Upgrade, new Vector2(-150, -5), false, e.Upgrade_OnClick);
         e.btnMenu = Pill(buttons.Transform, "BtnMenu", BattleUiTexts.Map, new Vector2(150, -5), false, e.MainMenu_OnClick);
         Pill(buttons.Transform, "BtnRetry", BattleUiTexts.Retry, new Vector2(0, -105), true, e.Retry_Onclick, 300);
         e.btnDoubleGold = Pill(buttons.Transform, "BtnDoubleGold", "lb_btn_gold_ads_double", new Vector2(0, 95), true, e.DoubleGold_OnClick, 320);
-        e.btnQuestProg = Pill(panel, "BtnQuestProg", null, new Vector2(250, 400), false, null, 80);
+        e.btnQuestProg = Pill(panel.Transform, "BtnQuestProg", null, new Vector2(250, 0), false, null, 80);
+        e.FitRows(record: true, rewards: true, gold: true);
         root.GameObject.SetActive(false);
         return e;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Skybreak.Engine;
 using Skybreak.Engine.Routines;
 using Skybreak.Engine.Tweening;
@@ -40,7 +41,25 @@ public class PopupGameOverEndless : Behaviour
     /// <summary>The items of the cells, in the order they were listed.</summary>
     [NonSerialized] public List<ITEM_NAME> listed = new();
 
+    /// <summary>The panel whose rows <see cref="FitRows"/> places.</summary>
+    [NonSerialized] public RectTransform? panel;
+
+    // The panel's rows, as heights above its foot when every row has something to show. The foot stays
+    // put, above the offer button under the panel; a band with nothing in it folds away and brings the
+    // top edge down instead of leaving a hole: the badge's band without a new record, the rewards
+    // without any, the double-gold row without gold to double.
+    public const float PanelFoot = -420f;
+    public const float ButtonsAt = 170f, ListAt = 390f, RewardsAt = 485f, WaveAt = 550f;
+    public const float TitleRestAt = 627f, TitleStartAt = 720f, RecordAt = 780f, QuestAt = 820f, TopAt = 840f;
+    public const float DoubleGoldRow = 100f, RewardsBand = 180f, RecordBand = 130f;
+
+    /// <summary>Where the reveal brings the title, in the panel's own frame.</summary>
+    [NonSerialized] public float titleRestY = TitleRestAt - TopAt / 2;
+
     private static DataKeeper? Keeper => BattleUiLinks.Keeper;
+
+    /// <summary>The gold the battle collected, which the double-gold button offers to double.</summary>
+    private static int RunGold => GameController.Instance?.collectedGold ?? 0;
 
     protected override void OnDisable()
     {
@@ -105,8 +124,41 @@ public class PopupGameOverEndless : Behaviour
         else isHasNewRecord = false;
     }
 
+    /// <summary>
+    /// Places the rows for what this run shows. The title drops in where the badge will stand over it;
+    /// without a record there is no room above, so it drops in at its place.
+    /// </summary>
+    public void FitRows(bool record, bool rewards, bool gold)
+    {
+        float below = gold ? 0f : DoubleGoldRow;
+        float lift = below + (rewards ? 0f : RewardsBand);
+        float top = TopAt - lift - (record ? 0f : RecordBand);
+        if (panel is not null)
+        {
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, top);
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, PanelFoot + top / 2);
+        }
+        float half = top / 2;
+        Place(g_button, ButtonsAt - half);
+        Place(listViewReward, ListAt - below - half);
+        Place(g_reward, RewardsAt - below - half);
+        Place(lb_wave?.GameObject, WaveAt - lift - half);
+        Place(objNewRecord, RecordAt - lift - half);
+        Place(btnQuestProg?.GameObject, top - (TopAt - QuestAt) - half);
+        titleRestY = TitleRestAt - lift - half;
+        Place(objLabel, (record ? TitleStartAt - lift - half : titleRestY));
+    }
+
+    private static void Place(GameObject? piece, float y)
+    {
+        if (piece is null) return;
+        var rt = RectTransform.Of(piece);
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+    }
+
     public void ShowPopupGameOver()
     {
+        FitRows(isHasNewRecord, listed.Count > 0, RunGold > 0);
         objNewRecord?.SetActive(false);
         btnQuestProg?.GameObject.SetActive(false);
         g_reward?.SetActive(false);
@@ -154,15 +206,17 @@ public class PopupGameOverEndless : Behaviour
         }
         animatorSummury?.Stop();
         yield return new WaitForSeconds(0.5f);
-        objLabel?.Transform.LocalMoveY(207f, 0.5f);
-        // The milestones were granted with the run's end; their list shows now.
+        objLabel?.Transform.LocalMoveY(titleRestY, 0.5f);
+        // The milestones were granted with the run's end; their list shows now. A run that earned
+        // nothing has no list to title.
         yield return new WaitForSeconds(1f);
-        g_reward?.SetActive(true);
+        bool any = listed.Count > 0;
+        g_reward?.SetActive(any);
         yield return new WaitForSeconds(0.5f);
-        listViewReward?.SetActive(true);
+        listViewReward?.SetActive(any);
         yield return new WaitForSeconds(0.5f);
         g_button?.SetActive(true);
-        btnDoubleGold?.GameObject.SetActive(AdsManager.Instance.VideoAdsReady() && (GameController.Instance?.collectedGold ?? 0) > 0);
+        btnDoubleGold?.GameObject.SetActive(AdsManager.Instance.VideoAdsReady() && RunGold > 0);
         revealed = true;
     }
 

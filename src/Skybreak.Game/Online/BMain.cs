@@ -13,31 +13,14 @@ namespace Skybreak.Game.Online;
 /// The online services' host. It survives scene loads, so routines started on it (picture downloads,
 /// the leaderboard requests, the gift-code use confirmation) outlive the screen that asked for them.
 /// </summary>
-public class BMain : Behaviour
+public class BMain : KeptHost<BMain>
 {
     public const string IdTransferKey = "id_transfer";
     public const string TransferDoneKey = "transfer_done";
 
-    private static WorldSlot<BMain> instance;
-
-    static BMain() => SingletonRegistry.Register(() => instance.Clear());
-
-    /// <summary>Set when the component first runs; null before that.</summary>
-    public static BMain? Instance => instance.Value is { } v && v ? v : null;
-
-    /// <summary>The one host, made when missing.</summary>
-    public static BMain Ensure() => Instance ?? new GameObject("BMain").AddComponent<BMain>();
-
     protected override void Awake()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance.Value = this;
-        DontDestroyOnLoad(GameObject);
-        Static.canRequestLeaderBoard = true;
+        if (Claim()) Static.canRequestLeaderBoard = true;
     }
 
     protected override void Start() => FlagManager.Instance.LoadData("");
@@ -93,18 +76,21 @@ public class BMain : Behaviour
 
     private static void TakeBoard(byte[]? bytes, bool country)
     {
+        var board = LeaderboardStatic.Instance;
         if (bytes is null)
         {
             Log.Info("Result NUll");
+            Unreachable(board);
             return;
         }
         var reply = Pack.Decode(bytes, Pack.MaxBoardReplyBytes, ReadLeaderboardResponse.Read);
         if (reply is null || reply.status != 0)
         {
             Log.Info("Response NUll or status != 0");
+            Unreachable(board);
             return;
         }
-        var board = LeaderboardStatic.Instance;
+        board.unreachable = false;
         if (country)
         {
             if (reply.records is not null) board.__LIST_LEADERBOARD_COUNTRY__ = [.. reply.records];
@@ -115,6 +101,12 @@ public class BMain : Behaviour
             if (reply.records is not null) board.__LIST_LEADERBOARD_GLOBAL__ = [.. reply.records];
             if (reply.rank is not null) board.myRankGlobal = reply.rank;
         }
+        board.NotifyChanged();
+    }
+
+    private static void Unreachable(LeaderboardStatic board)
+    {
+        board.unreachable = true;
         board.NotifyChanged();
     }
 

@@ -59,11 +59,26 @@ public class ItemLeaderboard : Behaviour
             flagSp.GameObject.SetActive(flag.Length > 0);
             if (flag.Length > 0) flagSp.Sprite = flag;
         }
-        var c = CultureInfo.InvariantCulture;
         if (nameText is not null) nameText.Content = p.name ?? "";
-        if (levelText is not null) levelText.Content = "LEVEL: " + p.level.ToString(c);
-        if (starsTex is not null) starsTex.Content = "STARS: " + p.stars.ToString(c);
-        if (endlessText is not null) endlessText.Content = "ENDLESS: " + p.endless.ToString(c);
+        Stat(levelText, OnlineText.Format(OnlineText.RowLevelKey, OnlineText.RowLevel, p.level));
+        Stat(starsTex, OnlineText.Format(OnlineText.RowStarsKey, OnlineText.RowStars, p.stars));
+        Stat(endlessText, OnlineText.Format(OnlineText.RowEndlessKey, OnlineText.RowEndless, p.endless));
+    }
+
+    /// <summary>The smallest size a stat shrinks to.</summary>
+    public const int MinStatSize = 14;
+
+    [NonSerialized] private int statSize;
+
+    // The three stats stand side by side, each in the room before the next: a translation longer than
+    // the English words, or a large number, shrinks its label rather than running into the next one.
+    private void Stat(Text? label, string text)
+    {
+        if (label is null) return;
+        if (statSize == 0) statSize = label.FontSize;
+        label.Content = text;
+        label.FontSize = statSize;
+        while (label.FontSize > MinStatSize && label.PreferredWidth > label.RectTransform.Width) label.FontSize--;
     }
 
     private void ShowBadge((int? Medal, string Number) badge)

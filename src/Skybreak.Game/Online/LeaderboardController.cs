@@ -19,6 +19,7 @@ public class LeaderboardController : Behaviour
     public GameObject? scrollGlobal, scrollCountry;
     public ItemLeaderboard? myItemLeaderboard;
     public Text? textCountry;
+    public Text? emptyNote;
 
     [NonSerialized] private bool showingCountry;
 
@@ -56,6 +57,17 @@ public class LeaderboardController : Behaviour
         Fill(contentViewGlobal, board.__LIST_LEADERBOARD_GLOBAL__, board.myRankGlobal);
         Fill(contentViewCountry, board.__LIST_LEADERBOARD_COUNTRY__, board.myRankCountry);
         ShowOwnRow();
+        ShowEmptyNote();
+    }
+
+    private void ShowEmptyNote()
+    {
+        if (emptyNote is null) return;
+        var board = LeaderboardStatic.Instance;
+        var rows = showingCountry ? board.__LIST_LEADERBOARD_COUNTRY__ : board.__LIST_LEADERBOARD_GLOBAL__;
+        bool show = rows.Count == 0 && board.unreachable;
+        emptyNote.GameObject.SetActive(show);
+        if (show) emptyNote.Content = OnlineText.Get(OnlineText.CannotConnectKey, OnlineText.CannotConnect);
     }
 
     private void Fill(Transform? list, List<UserProfile> entries, string? myRank)
@@ -101,12 +113,16 @@ public class LeaderboardController : Behaviour
 
     [NonSerialized] private int countrySize;
 
+    /// <summary>The flag table's name for a country not known yet.</summary>
+    private const string UnknownCountry = "unknown";
+
     // Some names in the flag table run to two lines and more ("United Kingdom of Great Britain and
     // Northern Ireland"): the label shrinks until the name fits the tab rather than being cut off.
     private void ShowCountryName(Text label, string name)
     {
         if (countrySize == 0) countrySize = label.FontSize;
-        label.Content = name;
+        // Before the country is known the flag table's name for it is "unknown": the tab says what it is for.
+        label.Content = name == UnknownCountry ? OnlineText.Get(OnlineText.CountryKey, OnlineText.Country) : name;
         label.FontSize = countrySize;
         float height = label.RectTransform.Height;
         while (label.FontSize > MinCountrySize && label.PreferredHeight > height) label.FontSize--;
@@ -123,6 +139,7 @@ public class LeaderboardController : Behaviour
         scrollGlobal?.SetActive(!country);
         scrollCountry?.SetActive(country);
         ShowOwnRow();
+        ShowEmptyNote();
     }
 
     public void CloseOnClick()

@@ -16,6 +16,9 @@ public class LeaderboardStatic : Behaviour
     public string? myRankGlobal;
     public string? myRankCountry;
 
+    /// <summary>Set when the last read of a board got no answer; an open screen says so over an empty board.</summary>
+    [NonSerialized] public bool unreachable;
+
     private static WorldSlot<LeaderboardStatic> instance;
 
     static LeaderboardStatic() => SingletonRegistry.Register(() => instance.Clear());

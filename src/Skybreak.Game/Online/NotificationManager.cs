@@ -9,36 +9,17 @@ namespace Skybreak.Game.Online;
 /// Turns a push message's key into the free-supply-box flag and starts each run's home popups from the
 /// beginning. On the desktop a message arrives through <c>--dev --push KEY</c>.
 /// </summary>
-public class NotificationManager : Behaviour
+public class NotificationManager : KeptHost<NotificationManager>
 {
     public const string FreeBoxKey = "free_1_classic_supply_box";
     public const string TestBoxKey = "test_add_supply_box";
     public const int WindowStart = 16 * 60 + 30;
     public const int WindowEnd = 17 * 60 + 30;
 
-    private static WorldSlot<NotificationManager> instance;
-
-    static NotificationManager() => SingletonRegistry.Register(() => instance.Clear());
-
-    public static NotificationManager? Instance => instance.Value is { } v && v ? v : null;
-
-    public static NotificationManager Ensure() => Instance ?? new GameObject("NotificationManager").AddComponent<NotificationManager>();
-
     [NonSerialized] public bool firebaseReady;
 
     /// <summary>A push key handed in before the manager ran (the desktop's flag), delivered when it starts.</summary>
     public static string? PendingKey { get; set; }
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance.Value = this;
-        DontDestroyOnLoad(GameObject);
-    }
 
     protected override void Start()
     {

@@ -123,9 +123,10 @@ public static class OnlineTemplates
         item.flagSp = Node(bg.Transform, "Flag", new Vector2(45, 30), new Vector2(-size.X / 2 + 180, -30)).GameObject.AddComponent<Image>();
         item.nameText = Label(bg.Transform, "Name", "", new Vector2(300, 40), new Vector2(-size.X / 2 + 360, 18), 30, TextAnchor.MiddleLeft);
         item.nameText.FontStyle = FontStyle.Bold;
-        item.levelText = Label(bg.Transform, "Level", "", new Vector2(150, 30), new Vector2(-size.X / 2 + 285, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
-        item.starsTex = Label(bg.Transform, "Stars", "", new Vector2(150, 30), new Vector2(-size.X / 2 + 420, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
-        item.endlessText = Label(bg.Transform, "Endless", "", new Vector2(170, 30), new Vector2(-size.X / 2 + 560, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
+        // Each stat's box ends where the next one starts, so a label that fits its box never touches the next.
+        item.levelText = Label(bg.Transform, "Level", "", new Vector2(130, 30), new Vector2(-size.X / 2 + 275, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
+        item.starsTex = Label(bg.Transform, "Stars", "", new Vector2(125, 30), new Vector2(-size.X / 2 + 407.5f, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
+        item.endlessText = Label(bg.Transform, "Endless", "", new Vector2(160, 30), new Vector2(-size.X / 2 + 555, -22), 20, TextAnchor.MiddleLeft, ShellSkin.TextSoft);
         var fx = Sliced(bg.Transform, "FxYou", size, default, OnlineSkin.Row, 20f);
         fx.Color = ShellSkin.Gold.WithAlpha(0.18f);
         fx.RaycastTarget = false;
@@ -166,6 +167,9 @@ public static class OnlineTemplates
         }
         (c.scrollGlobal, c.contentViewGlobal) = List("ScrollGlobal");
         (c.scrollCountry, c.contentViewCountry) = List("ScrollCountry");
+        // Over an empty board when the service could not be reached: why there is nobody on it.
+        c.emptyNote = Label(panel.Transform, "EmptyNote", "", new Vector2(560, 120), new Vector2(0, 20), 28, color: ShellSkin.TextSoft);
+        c.emptyNote.GameObject.SetActive(false);
         var template = Row(panel.Transform, "ItemLeaderboard", new Vector2(640, 110), default);
         var button = template.GameObject.AddComponent<Button>();
         button.TargetGraphic = template.GameObject.GetComponent<Image>();

@@ -25,23 +25,13 @@ public class SyncedFBID
 /// The cloud backup's bookkeeping: the devices and social ids bound to it, the limit of three social
 /// ids in thirty days, the backup document built on each pause (kept, not sent), and the restore.
 /// </summary>
-public class SyncDataManager : Behaviour
+public class SyncDataManager : KeptHost<SyncDataManager>
 {
     public const int maxSyncFB = 3;
     public const int SyncWindowSeconds = 2_592_000;
     public const string ShopFile = "shop_data.txt";
 
-    private static WorldSlot<SyncDataManager> instance;
-
-    static SyncDataManager() => SingletonRegistry.Register(() =>
-    {
-        instance.Clear();
-        AfterRestore = null;
-    });
-
-    public static SyncDataManager? Instance => instance.Value is { } v && v ? v : null;
-
-    public static SyncDataManager Ensure() => Instance ?? new GameObject("SyncDataManager").AddComponent<SyncDataManager>();
+    static SyncDataManager() => SingletonRegistry.Register(() => AfterRestore = null);
 
     /// <summary>Run after a restore has written the record and its files, so keepers that cache them read them again.</summary>
     public static Action? AfterRestore;
@@ -72,13 +62,7 @@ public class SyncDataManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance.Value = this;
-        DontDestroyOnLoad(GameObject);
+        if (!Claim()) return;
         bool saved = PlayerPrefs.HasKey(DataKeeper.PlayerDataKey)
             || File.Exists(SaveFolders.SavedRData + DataKeeper.PlayerDataKey)
             || File.Exists(SaveFolders.SavedRDataNew + DataKeeper.PlayerDataKey);

@@ -105,8 +105,8 @@ public static class ProgressionArt
         foreach (var b in Data.UIConfig.Instance.boostConfig?.GetListBooster() ?? [])
         {
             var c = b.type switch { BOOSTER_TYPE.SHIELD => new Color(0.3f, 0.8f, 1f), BOOSTER_TYPE.OVERLOAD => new Color(1f, 0.5f, 0.2f), _ => new Color(1f, 0.3f, 0.35f) };
-            Add(new SpriteDefinition(b.spFill, new Vector2(0.8f, 0.8f)).Circle(0.36f, c).Circle(0.2f, Mix(c, 1.4f)));
-            Add(new SpriteDefinition(b.spEmtry, new Vector2(0.8f, 0.8f)).Circle(0.36f, Mix(c, 0.4f)).Circle(0.2f, Mix(c, 0.6f)));
+            Add(Art.ItemIcons.BoosterBadge(b.spFill, b.type, true));
+            Add(Art.ItemIcons.BoosterBadge(b.spEmtry, b.type, false));
             Add(Box(b.spSlotFill, Mix(c, 0.35f), c));
             Add(Box(b.spSlotEmtry, new Color(0.16f, 0.18f, 0.26f), new Color(0.35f, 0.38f, 0.5f)));
         }

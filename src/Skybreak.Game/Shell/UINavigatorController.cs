@@ -239,6 +239,10 @@ public partial class UINavigatorController : Behaviour
 
     private static GameObject? TabLabel(ButtonPressed tab) => tab.Transform.ChildCount > 1 ? tab.Transform.GetChild(1).GameObject : null;
 
+    private static GameObject? LockMark(ButtonPressed tab) => tab.Transform.ChildCount > 3 ? tab.Transform.GetChild(3).GameObject : null;
+
+    private static bool IsSelected(ButtonPressed tab) => tab.GetComponent<Button>() is { Interactable: false };
+
     private static void SetWidth(ButtonPressed tab, float w)
     {
         if (tab.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(w, rt.SizeDelta.Y);
@@ -255,6 +259,9 @@ public partial class UINavigatorController : Behaviour
             icon.SetNativeSize();
         }
         TabLabel(tab)?.SetActive(true);
+        // A locked tab is shown selected when a shortcut opens its screen (the not-enough-pieces dialog
+        // opens the boxes): its lock would stand over the label, so it waits until the tab is left.
+        LockMark(tab)?.SetActive(false);
         SetWidth(tab, WIDTH_TAB_LARGE);
         if (tab.GetComponent<Button>() is { } button) button.Interactable = false;
         if (tab.GetComponent<Image>() is { } bg) bg.Sprite = spTabActive;
@@ -271,6 +278,7 @@ public partial class UINavigatorController : Behaviour
             icon.SetNativeSize();
         }
         TabLabel(tab)?.SetActive(false);
+        if (tab.notActive) LockMark(tab)?.SetActive(true);
         SetWidth(tab, WIDTH_TAB_SMALL);
         if (tab.GetComponent<Button>() is { } button) button.Interactable = true;
         if (tab.GetComponent<Image>() is { } bg) bg.Sprite = spTabInActive;
@@ -306,7 +314,7 @@ public partial class UINavigatorController : Behaviour
         {
             if (!tab || tab.tabType != type) continue;
             tab.notActive = true;
-            if (tab.Transform.ChildCount > 3) tab.Transform.GetChild(3).GameObject.SetActive(true);
+            LockMark(tab)?.SetActive(!IsSelected(tab));
             if (Icon(tab) is { } icon) icon.Color = new Color(1f, 1f, 1f, 0.3f);
             if (tab.GetComponent<Button>() is { } button) button.Enabled = false;
             tab.SetEventButtonDisable(ShowToolTipLockTab);

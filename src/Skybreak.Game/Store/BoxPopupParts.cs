@@ -1,3 +1,5 @@
+using System.Numerics;
+using Skybreak.Engine;
 using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
@@ -20,6 +22,13 @@ internal static class BoxPopupParts
         if (crystals is not null) crystals.Content = CrystalBalance.Shown(GameData.Instance?.datakeeper?.Crystal ?? 0);
         OutGameSound.instance?.StopSoundTrackHome();
         OutGameSound.instance?.PlaySoundGacha(five);
+    }
+
+    /// <summary>A tap on the opening: the clip jumps to its last frame and the burst goes far out of sight.</summary>
+    public static void CutShort(BoxOpeningClip? clip, Transform? burst)
+    {
+        clip?.JumpToEnd();
+        if (burst is not null) burst.LocalPosition = new Vector3(2000, 2000, 2000);
     }
 
     public static void ShowBoxLook(BOX_TYPE type, Image? box, Image? face, Text? name)

@@ -216,21 +216,9 @@ public class CheckLiveTime : Behaviour, IQuestNotice
             case TutorialData.UpgradeShip:
                 return maxLevel >= 4 && economy is not null && economy.GetGoldForLevelUp(0) < record.Gold;
             case TutorialData.UnlockShip:
-                for (int id = 1; id < ships; id++)
-                    if (Pieces(id) / 10f >= 1f)
-                    {
-                        PlayerPrefs.SetInt(TutUnlockKey, id);
-                        return true;
-                    }
-                return false;
+                return MarkFirstShipWith(10f, 1, ships, TutUnlockKey);
             case TutorialData.EvolveShip:
-                for (int id = 0; id < ships; id++)
-                    if (Pieces(id) / 20f >= 1f)
-                    {
-                        PlayerPrefs.SetInt(TutEvolveKey, id);
-                        return true;
-                    }
-                return false;
+                return MarkFirstShipWith(20f, 0, ships, TutEvolveKey);
             case TutorialData.Gacha:
                 return maxLevel >= 14;
             case TutorialData.DailyQuest:
@@ -249,6 +237,18 @@ public class CheckLiveTime : Behaviour, IQuestNotice
     }
 
     private static int Pieces(int shipId) => UIPlayerInfor.Instance?.GetShipPieceQuantity(shipId) ?? 0;
+
+    /// <summary>The tutorial shows the first ship from <paramref name="from"/> on holding <paramref name="pieces"/> pieces; it is kept under <paramref name="key"/>.</summary>
+    private static bool MarkFirstShipWith(float pieces, int from, int ships, string key)
+    {
+        for (int id = from; id < ships; id++)
+            if (Pieces(id) / pieces >= 1f)
+            {
+                PlayerPrefs.SetInt(key, id);
+                return true;
+            }
+        return false;
+    }
 
     // ---- unlock answers ----
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Shell;
@@ -21,6 +23,13 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
     public Transform? packHolder;
     public RewardPanel? rewardPopup;
     public bool packsMade;
+
+    /// <summary>The panel behind the title, the pack and Close, which <see cref="FitPanel"/> closes around the pack.</summary>
+    public RectTransform? panel, title, close;
+
+    // How far the title stands above the pack shown and Close below it, centre to edge, and how far
+    // the panel's edges reach past them.
+    public const float TitleAbove = 80f, CloseBelow = 95f, PanelPast = 75f;
 
     private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
 
@@ -192,6 +201,28 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
         if (OutGameSound.Instance is { } s) s.PlaySoundClickButton();
         else InGameSound.Instance?.ButtonClick();
     }
+
+    /// <summary>
+    /// One pack is shown at a time, as its card or its taller confirm: the panel closes around the one
+    /// shown, with the title over it and Close under it, rather than stand as tall as the confirm over
+    /// the card.
+    /// </summary>
+    public void FitPanel()
+    {
+        if (Shown is not { } pack || panel is null) return;
+        float height = 0f;
+        for (int i = 0; i < 3; i++)
+            if (Child(pack.GameObject, i) is { ActiveSelf: true } part) height = MathF.Max(height, RectTransform.Of(part).SizeDelta.Y);
+        if (height == 0f) return;
+        float titleY = height / 2 + TitleAbove, closeY = -(height / 2 + CloseBelow);
+        if (title is not null) title.AnchoredPosition = new Vector2(title.AnchoredPosition.X, titleY);
+        if (close is not null) close.AnchoredPosition = new Vector2(close.AnchoredPosition.X, closeY);
+        float top = titleY + PanelPast, bottom = closeY - PanelPast;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, top - bottom);
+        panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, (top + bottom) / 2);
+    }
+
+    protected override void LateUpdate() => FitPanel();
 
     protected override void Update()
     {

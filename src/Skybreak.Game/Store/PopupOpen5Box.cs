@@ -93,8 +93,7 @@ public class PopupOpen5Box : SingletonLayer<PopupOpen5Box>
         CancelInvoke(nameof(SetEnableClosePopup));
         CancelInvoke(nameof(ShowDelayReward));
         StopAllCoroutines();
-        ani?.JumpToEnd();
-        if (fx_openBox is not null) fx_openBox.LocalPosition = new Vector3(2000, 2000, 2000);
+        BoxPopupParts.CutShort(ani, fx_openBox);
         foreach (var c in loot) c.GameObject.SetActive(true);
         OutGameSound.instance?.StopSoundGacha(true);
         SetEnableClosePopup();

@@ -67,8 +67,7 @@ public class PopupOpenBox : SingletonLayer<PopupOpenBox>
     public void SetEndAni()
     {
         if (!endAni) return;
-        ani?.JumpToEnd();
-        if (fx_openBox is not null) fx_openBox.LocalPosition = new Vector3(2000, 2000, 2000);
+        BoxPopupParts.CutShort(ani, fx_openBox);
         CancelInvoke(nameof(SetEnableClosePopup));
         SetEnableClosePopup();
         OutGameSound.instance?.StopSoundGacha(false);

@@ -332,8 +332,8 @@ public static class ShopTemplates
         var popup = root.GameObject.AddComponent<PopupCustomOfferController>();
         // A panel of its own under the title, the card and Close: on the dimmed screen alone the title
         // lay on whatever that screen writes there (home's name, a map level's number).
-        Panel(root.Transform, "Panel", new Vector2(700, 860));
-        Title(root.Transform, "txt_offer_title", new Vector2(0, 360), 600);
+        popup.panel = Panel(root.Transform, "Panel", new Vector2(700, 860)).RectTransform;
+        popup.title = Title(root.Transform, "txt_offer_title", new Vector2(0, 360), 600).RectTransform;
         var holder = Node(root.Transform, "Packs", new Vector2(680, 600));
         popup.packHolder = holder.Transform;
 
@@ -353,7 +353,7 @@ public static class ShopTemplates
         pack.GameObject.SetActive(false);
         popup.packPrototype = pack.GameObject;
 
-        PillTo(root.Transform, "BtnClose", "btn_close", new Vector2(0, -360), false, 260, popup, nameof(PopupCustomOfferController.HideAll));
+        popup.close = RectTransform.Of(PillTo(root.Transform, "BtnClose", "btn_close", new Vector2(0, -360), false, 260, popup, nameof(PopupCustomOfferController.HideAll)).GameObject);
         popup.rewardPopup = Reward(root.Transform);
         return root.GameObject;
     }

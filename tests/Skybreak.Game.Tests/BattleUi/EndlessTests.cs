@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.UI;
 using Skybreak.Game.BattleUi;
 using Skybreak.Game.Data;
 
@@ -126,6 +127,56 @@ public class EndlessTests : BattleUiTest
         var panel = Box(Popup.objLabel!.Transform.Parent!.GameObject);
         Assert.All(parts, p => Assert.True(Box(p).B >= panel.B && Box(p).T <= panel.T, p.Name + " leaves the panel"));
         Assert.False(Overlap(panel, Box(Navi.buttonOffer!)), "the offer button overlaps the panel");
+    }
+
+    /// <summary>
+    /// What the run has to show decides the panel's bands: no hole where the badge, the rewards or the
+    /// double-gold button would stand, and no "Rewards" over an empty list.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 12, 120)]
+    [InlineData(false, 12, 120)]
+    [InlineData(false, 3, 0)]
+    [InlineData(true, 3, 0)]
+    [InlineData(false, 12, 0)]
+    [InlineData(false, 3, 120)]
+    public void The_revealed_panel_leaves_no_empty_band_whatever_the_run_earned(bool record, int passed, int gold)
+    {
+        OpenBattle(1, endless: true);
+        Keeper.SaveHighestEndlessPassedWave(record ? 0 : 500);
+        Skybreak.Game.AdsAnalytics.AdsManager.Instance.videoReady = gold > 0;
+        EndRun(passed, gold);
+        Assert.True(Host.StepUntil(() => Popup.revealed, 600));
+        Host.StepSeconds(1);
+        Host.World.Ui.Rebuild();
+        bool earned = passed >= PopupGameOverEndless.WavesPerMilestone || gold > 0;
+        Assert.Equal(earned, Shown(Popup.g_reward));
+
+        // In the screen's units.
+        static (float B, float T) Span(GameObject g)
+        {
+            var c = Skybreak.Engine.UI.RectTransform.Of(g).GetWorldCorners();
+            var canvas = Canvas.Of(g)!;
+            return (canvas.WorldToScreen(c[0]).Y, canvas.WorldToScreen(c[2]).Y);
+        }
+        var panel = Popup.objLabel!.Transform.Parent!.GameObject;
+        var box = Span(panel);
+        var drawn = panel.GetComponentsInChildren<Graphic>()
+            .Where(g => g.GameObject != panel && g.GameObject.Name != "Backing" && g.GameObject.ActiveInHierarchy && g.Enabled)
+            .Select(g => Span(g.GameObject)).OrderByDescending(s => s.T).ToList();
+        Assert.All(drawn, s => Assert.True(s.B >= box.B && s.T <= box.T, "a piece leaves the panel"));
+        // The widest band the full popup has is the one the title drops in through, under the badge.
+        float edge = box.T, widest = 0f;
+        foreach (var s in drawn)
+        {
+            widest = MathF.Max(widest, edge - s.T);
+            edge = MathF.Min(edge, s.B);
+        }
+        widest = MathF.Max(widest, edge - box.B);
+        Assert.True(widest <= 100f, $"an empty band {widest:0} high across the panel");
+        var title = Span(Popup.objLabel);
+        Assert.True(title.B >= Span(Popup.lb_wave!.GameObject).T, "the title stands on the wave");
+        Assert.False(Span(Navi.buttonOffer!).T > box.B, "the offer button overlaps the panel");
     }
 
     [Fact]

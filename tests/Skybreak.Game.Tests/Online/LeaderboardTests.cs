@@ -198,4 +198,41 @@ public class LeaderboardTests : OnlineTest
         Assert.True(tab.PreferredHeight <= tab.RectTransform.Height, $"{tab.PreferredHeight} > {tab.RectTransform.Height}");
         Assert.Equal(shrunk, tab.FontSize < Ui.Get<Engine.UI.Text>("LeaderboardPopup(Clone)/Panel/BtnGlobal/Label").FontSize);
     }
+    [Theory]
+    [InlineData("English", "LEVEL: 120", "STARS: 360", "Country")]
+    [InlineData("Spanish", "NIVEL: 120", "ESTRELLAS: 360", "País")]
+    public void The_board_speaks_the_players_language_and_each_stat_fits_before_the_next(string language, string level, string stars, string country)
+    {
+        MakeScene();
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText(language);
+        LeaderboardStatic.Instance.__LIST_LEADERBOARD_GLOBAL__ = [new UserProfile { id = "ace", name = "Ace", level = 120, stars = 360, endless = 9999 }];
+        CreateLeaderboard.Instance.Init();
+        Host.Step(3);
+        var screen = Ui.Find("LeaderboardPopup(Clone)").GetComponent<LeaderboardController>()!;
+        var row = screen.contentViewGlobal!.GetChild(0).GameObject.GetComponent<ItemLeaderboard>()!;
+        Assert.Equal(level, row.levelText!.Content);
+        Assert.Equal(stars, row.starsTex!.Content);
+        // Before the country is known its tab names what it is for.
+        Assert.Equal(country, screen.textCountry!.Content);
+        foreach (var item in new[] { row, screen.myItemLeaderboard! })
+            foreach (var stat in new[] { item.levelText!, item.starsTex!, item.endlessText! })
+                Assert.True(stat.PreferredWidth <= stat.RectTransform.Width, $"\"{stat.Content}\" is {stat.PreferredWidth:0} wide in {stat.RectTransform.Width:0}");
+    }
+
+    [Fact]
+    public void An_empty_board_says_the_service_could_not_be_reached_and_a_board_read_later_takes_the_note_away()
+    {
+        MakeScene();
+        CreateLeaderboard.Instance.Init();
+        var note = () => Ui.Find("LeaderboardPopup(Clone)").GetComponent<LeaderboardController>()!.emptyNote!;
+        Assert.True(StepUntil(() => note().GameObject.ActiveInHierarchy));
+        Assert.Equal(OnlineText.CannotConnect, note().Content);
+
+        var server = StartServer();
+        UseHosts(server);
+        server.Service.AddPlayer(new UserProfile { id = "ace", name = "Ace", level = 30 });
+        BMain.Instance!.ReadLeaderboardGlobal();
+        Assert.True(StepUntil(() => !note().GameObject.ActiveInHierarchy));
+        Assert.True(LeaderboardStatic.Instance.__LIST_LEADERBOARD_GLOBAL__.Count > 0);
+    }
 }

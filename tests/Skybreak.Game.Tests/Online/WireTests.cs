@@ -72,9 +72,16 @@ public class WireTests
             S("country"), S("vn"), S("avatar"), "a0", S("ships"), "92 00 07", S("list_ship_evolve"), "92 01 00",
             S("list_ship_level"), "92 0c 01", S("lv_gun_upgrade"), "01", S("lv_overload"), "02", S("lv_shield"), "03",
             S("lv_missile"), "00", S("lv_wealth"), "01");
+        // A profile without lists: each goes out as nil.
+        var bare = new UserProfile { id = "p2", level = 300 };
+        string bareBytes = string.Join(" ",
+            "8f", S("id"), S("p2"), S("name"), "c0", S("level"), "d1 01 2c", S("stars"), "00", S("endless"), "00",
+            S("country"), "c0", S("avatar"), "c0", S("ships"), "c0", S("list_ship_evolve"), "c0", S("list_ship_level"), "c0",
+            S("lv_gun_upgrade"), "00", S("lv_overload"), "00", S("lv_shield"), "00", S("lv_missile"), "00", S("lv_wealth"), "00");
         return new()
         {
             { "push 4", new PushLeaderboardRequest { data = profile }, string.Join(" ", "82", S("type"), "04", S("data"), profileBytes) },
+            { "push 4, no lists", new PushLeaderboardRequest { data = bare }, string.Join(" ", "82", S("type"), "04", S("data"), bareBytes) },
             { "read 5", new ReadLeaderboardRequest { id = "abc", size = 50, country = "" },
                 "84 a4 74 79 70 65 05 a2 69 64 a3 61 62 63 a4 73 69 7a 65 32 a7 63 6f 75 6e 74 72 79 a0" },
             { "read 5, null country", new ReadLeaderboardRequest { id = "abc", size = 50, country = null },
@@ -85,6 +92,12 @@ public class WireTests
                 string.Join(" ", "83", S("type"), "0a", S("code"), S("AAAAAA"), S("id"), S("me")) },
             { "friends 12", new ReadLeaderboardFriendRequest { id = "me", fId = ["f1", "f2"] },
                 string.Join(" ", "83", S("type"), "0c", S("id"), S("me"), S("fId"), "92", S("f1"), S("f2")) },
+            { "friends 12, no list", new ReadLeaderboardFriendRequest { id = "me", fId = null },
+                string.Join(" ", "83", S("type"), "0c", S("id"), S("me"), S("fId"), "c0") },
+            { "board reply", new ReadLeaderboardResponse { status = 0, records = [bare], rank = "1" },
+                string.Join(" ", "83", S("status"), "00", S("records"), "91", bareBytes, S("rank"), S("1")) },
+            { "board reply, no records", new ReadLeaderboardResponse { status = 1, records = null, rank = null },
+                string.Join(" ", "83", S("status"), "01", S("records"), "c0", S("rank"), "c0") },
             { "check 14", new CheckGiftcodeRequest { code = "ABCDEF", id = null },
                 string.Join(" ", "83", S("type"), "0e", S("code"), S("ABCDEF"), S("id"), "c0") },
             { "save 2", new SaveRequest { deviceType = DeviceType.ANDROID, data = new SaveData { id = "me", data = "{}" } },
@@ -188,6 +201,11 @@ public class WireTests
         Assert.NotNull(read);
         Assert.Equal(50, read.records!.Count);
         Assert.Equal("p49", read.records[^1].id);
+        Assert.Null(read.records[0].ships);
+
+        board.records[0].ships = [200, -1];
+        read = Pack.Decode(Pack.Encode(board), Pack.MaxBoardReplyBytes, ReadLeaderboardResponse.Read);
+        Assert.Equal([200, -1], read!.records![0].ships!);
         Assert.Equal("7", read.rank);
     }
 }

@@ -57,7 +57,7 @@ public class TabBarTests : HomeTest
         }
         string[] names = ["txt_tab_upgrade", "txt_tab_quest", "txt_tab_gacha", "txt_tab_shop"];
         for (int i = 0; i < names.Length; i++)
-            Assert.StartsWith(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue(names[i]) + " opens at level", said[i]);
+            Assert.StartsWith(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue(names[i]) + ": opens at level", said[i]);
     }
 
     [Fact]
@@ -87,11 +87,30 @@ public class TabBarTests : HomeTest
         Assert.Null(OpenLayer(typeof(UIUpgradeController)));
         var tip = Nav.toolTip!;
         Assert.True(tip.IsShowing());
-        Assert.Equal("Upgrade opens at level 3", tip.lbContent!.Content);
+        Assert.Equal("Upgrade: opens at level 3", tip.lbContent!.Content);
         Host.StepSeconds(1.8);
         Assert.True(tip.IsShowing());
         Host.StepSeconds(0.3);
         Assert.False(tip.IsShowing());
+    }
+
+    [Fact]
+    public void A_locked_tab_a_shortcut_opens_shows_its_label_clear_of_the_lock_and_stays_locked_once_left()
+    {
+        LoadHome();
+        var boxes = GameObject.Find(TabName(TAB_TYPE.TAB_GACHA))!;
+        // The not-enough-pieces dialog's button opens the boxes whatever the tab's lock.
+        Nav.SwitchTab(TAB_TYPE.TAB_GACHA);
+        Host.Step(3);
+        Assert.NotNull(OpenLayer(typeof(LootBoxController)));
+        Assert.True(boxes.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(boxes.Transform.GetChild(3).GameObject.ActiveSelf, "the lock stands over the selected tab's label");
+
+        TapTab(TAB_TYPE.TAB_PLAY);
+        Assert.True(boxes.Transform.GetChild(3).GameObject.ActiveSelf);
+        TapTab(TAB_TYPE.TAB_GACHA);
+        Assert.Equal(TAB_TYPE.TAB_PLAY, Player.curTab);
+        Assert.True(Nav.toolTip!.IsShowing());
     }
 
     [Fact]

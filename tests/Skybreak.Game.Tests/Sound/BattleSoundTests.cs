@@ -1,24 +1,14 @@
-using Skybreak.Engine.Audio;
-using Skybreak.Game.Battle.Flow;
-using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
-using Skybreak.Game.Tests.Battle.Flow;
 using N = Skybreak.Game.Sound.SoundNames;
 
 namespace Skybreak.Game.Tests.Sound;
 
-public class BattleSoundTests : BattleTest
+public class BattleSoundTests : BattleSoundTest
 {
-    public BattleSoundTests() : base(shippedContent: true) { }
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
-
     [Fact]
     public void A_level_load_starts_the_engine_the_wind_and_a_battle_track()
     {
-        Assert.Null(BattleLaunch.Prepare(1, 0));
-        Host.LoadScene(SceneNames.InGame);
-        Host.Step(30);
+        StartFirstLevel();
         var engine = Device.History.Single(v => v.Clip.Name == N.ship_engine);
         Assert.True(engine.Loop);
         Assert.Equal(1f, engine.StartGain);

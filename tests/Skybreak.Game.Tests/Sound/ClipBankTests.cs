@@ -1,20 +1,12 @@
-using Skybreak.Engine.Audio;
-using Skybreak.Game.Battle.Flow;
-using Skybreak.Game.Shell;
 using Skybreak.Game.Sound;
 using Skybreak.Game.Sound.Synth;
-using Skybreak.Game.Tests.Battle.Flow;
 using N = Skybreak.Game.Sound.SoundNames;
 
 namespace Skybreak.Game.Tests.Sound;
 
 /// <summary>A battle whose music is held back: the scene runs with its effects and takes its track when it comes.</summary>
-public class MusicArrivesLateTests : BattleTest
+public class MusicArrivesLateTests : BattleSoundTest
 {
-    public MusicArrivesLateTests() : base(shippedContent: true) { }
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
-
     [Fact]
     public void The_battle_builds_and_steps_before_its_music_is_made_and_the_track_starts_once_it_is()
     {
@@ -25,9 +17,7 @@ public class MusicArrivesLateTests : BattleTest
         {
             try
             {
-                Assert.Null(BattleLaunch.Prepare(1, 0));
-                Host.LoadScene(SceneNames.InGame);
-                Host.Step(30);
+                StartFirstLevel();
                 Assert.Contains(Device.History, v => v.Clip.Name == N.ship_engine && v.Clip.IsReady);
                 var track = InGameSound.Instance!.soundTrackIngame!;
                 Assert.Contains(track.Name, N.BattleTracks);

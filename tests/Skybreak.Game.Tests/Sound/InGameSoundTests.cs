@@ -102,15 +102,6 @@ public class InGameSoundTests : SoundTest
         { nameof(InGameSound.FulgurosLightBeam), Mode.OneShot, N.fulguros_lightbeam, 1f },
     };
 
-    /// <summary>Calls an operation named "Name" or "Name argument".</summary>
-    private static void Call(object target, string operation)
-    {
-        var parts = operation.Split(' ');
-        var method = target.GetType().GetMethod(parts[0])!;
-        object?[] args = parts.Length == 1 ? [] : [bool.TryParse(parts[1], out var b) ? b : parts[1]];
-        method.Invoke(target, args);
-    }
-
     [Theory]
     [MemberData(nameof(Operations))]
     public void Each_operation_plays_its_clip_in_its_way(string operation, Mode mode, string clip, float heardGain)

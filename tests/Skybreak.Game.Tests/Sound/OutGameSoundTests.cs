@@ -28,18 +28,11 @@ public class OutGameSoundTests : SoundTest
         { nameof(OutGameSound.PlaySoundTrackHome), N.trackHome, 0.4f, true },
     };
 
-    private void Call(string operation)
-    {
-        var parts = operation.Split(' ');
-        var m = typeof(OutGameSound).GetMethod(parts[0])!;
-        m.Invoke(menu, parts.Length == 1 ? [] : [bool.Parse(parts[1])]);
-    }
-
     [Theory]
     [MemberData(nameof(OneShots))]
     public void Each_menu_sound_plays_its_clip(string operation, string clip, float gain, bool music)
     {
-        Call(operation);
+        Call(menu, operation);
         var v = Assert.Single(Device.History);
         Assert.Equal(clip, v.Clip.Name);
         Assert.Equal(gain, v.StartGain, 4);

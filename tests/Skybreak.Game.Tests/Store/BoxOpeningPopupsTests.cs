@@ -45,6 +45,22 @@ public class BoxOpeningPopupsTests : StoreTest
     private static bool Overlap(Engine.UI.UiRect a, Engine.UI.UiRect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("Spanish")]
+    public void The_chances_caption_stays_whole_on_one_line_inside_its_pill(string language)
+    {
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText(language);
+        var screen = OpenScreen();
+        Host.Step(2);
+        var pill = screen.Transform.Find("BtnChances")!;
+        var caption = pill.GetChild(0).GameObject.GetComponent<Text>()!;
+        Assert.Equal(Skybreak.Game.Data.Localization.LocalizationManager.Instance.GetLocalizedValue("txt_loot_chances"), caption.Content);
+        Assert.Single(caption.Lines);
+        float room = RectTransform.Of(pill.GameObject).Rect.Width - 2 * Skybreak.Game.Quests.PillCaptionFit.Margin;
+        Assert.True(caption.PreferredWidth <= room, $"\"{caption.Content}\" is {caption.PreferredWidth:0} wide in {room:0}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_arrows_stand_clear_of_the_neighbouring_boxes_and_the_piece_hint(int shown)
@@ -96,19 +112,28 @@ public class BoxOpeningPopupsTests : StoreTest
         Assert.Equal(onScreen, PopupOpenBox.instance!.txt_crystal!.Content);
     }
 
-    [Fact]
-    public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_in_the_first_second_does_not_cut_the_opening_short_and_one_after_it_does(bool five)
     {
+        if (five) SetCrystals(30);
         var screen = OpenScreen();
-        Tap(screen.btnOpen1Box!);
-        var popup = PopupOpenBox.instance!;
+        Tap(five ? screen.btnOpen5Box! : screen.btnOpen1Box!);
+        var (popup, buttons, clip, burst) = five
+            ? ((BaseLayer)PopupOpen5Box.instance!, PopupOpen5Box.instance!.g_button, PopupOpen5Box.instance.ani!, PopupOpen5Box.instance.fx_openBox!)
+            : (PopupOpenBox.instance!, PopupOpenBox.instance!.g_button, PopupOpenBox.instance.ani!, PopupOpenBox.instance.fx_openBox!);
+        var away = new System.Numerics.Vector3(2000, 2000, 2000);
         Host.StepSeconds(0.5);
         Tap(popup.Transform.GetChild(0).GameObject.GetComponent<Image>()!);
-        Assert.False(Shown(popup.g_button));
+        Assert.False(Shown(buttons));
+        Assert.True(clip.IsPlaying);
+        Assert.NotEqual(away, burst.LocalPosition);
         Host.StepSeconds(0.6);
         Tap(popup.Transform.GetChild(0).GameObject.GetComponent<Image>()!);
-        Assert.True(Shown(popup.g_button));
-        Assert.False(popup.ani!.IsPlaying);
+        Assert.True(Shown(buttons));
+        Assert.False(clip.IsPlaying);
+        Assert.Equal(away, burst.LocalPosition);
     }
 
     [Fact]

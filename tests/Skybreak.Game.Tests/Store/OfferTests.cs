@@ -137,6 +137,31 @@ public class OfferTests : ShopScreenTest
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    /// <summary>The popup holds one pack, as its card or its taller confirm: the panel closes around that one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_closes_around_the_one_pack_it_shows_with_the_title_above_and_close_below(bool confirm)
+    {
+        var popup = Popup(Row(TypeCrystalsPacks.EnhancementPack, "skybreak.pack.enhancement", hours: 24, moments: [ScreenOffer.BACK_TO_MAIN_MENU], rewards: (ITEM_NAME.GOLD_SMALL_AMOUNT, 10000)));
+        popup.ShowPopupCustomOffer(ScreenOffer.BACK_TO_MAIN_MENU);
+        if (confirm) popup.ShowPopupConfirmBuyPack(popup.Shown!.GameObject);
+        Host.Step(2);
+        Host.World.Ui.Rebuild();
+        // Each piece's lower and upper edge on the screen, upwards.
+        static (float Low, float High) Span(GameObject g)
+        {
+            var box = Skybreak.Game.Tests.Shell.OcclusionCheck.ScreenBox(g, Engine.UI.RectTransform.Of(g).Rect.Width, Engine.Rendering.TextAnchor.MiddleCenter);
+            return (box.T, box.B);
+        }
+        var shown = popup.Shown!.Transform.GetChild(confirm ? 0 : 2).GameObject;
+        Assert.True(shown.ActiveInHierarchy, shown.Name + " is not shown");
+        var (panel, title, pack, close) = (Span(popup.panel!.GameObject), Span(popup.title!.GameObject), Span(shown), Span(popup.close!.GameObject));
+        Assert.True(panel.High > title.High && title.Low >= pack.High && pack.Low >= close.High && close.Low > panel.Low, $"{panel} {title} {pack} {close}");
+        float[] bands = [panel.High - title.High, title.Low - pack.High, pack.Low - close.High, close.Low - panel.Low];
+        Assert.True(bands.Max() <= 60f, "an empty band of " + string.Join(", ", bands.Select(b => b.ToString("0"))));
+    }
+
     [Fact]
     public void Taking_an_offer_grants_its_rewards_once_and_marks_the_kind_taken()
     {

@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Platform;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Data.Record;
@@ -175,6 +176,24 @@ public class TimedOfferTickerTests : StoreTest
         Assert.Equal(queued, Keeper.GetTutorialQueue().Contains(TutorialData.DailyQuest));
         Ticker.ShowNotiFinishQuest();
         Assert.True(Ticker.hasFinishDailyQuest);
+    }
+
+    [Theory]
+    [InlineData(TutorialData.UnlockShip, 2, 9, -1)]
+    [InlineData(TutorialData.UnlockShip, 2, 10, 2)]
+    [InlineData(TutorialData.UnlockShip, 0, 40, -1)]   // the first ship is never unlocked
+    [InlineData(TutorialData.EvolveShip, 3, 19, -1)]
+    [InlineData(TutorialData.EvolveShip, 0, 20, 0)]
+    [InlineData(TutorialData.EvolveShip, 3, 20, 3)]
+    public void A_ship_tutorial_waits_for_a_ship_with_its_pieces_and_keeps_which_one(TutorialData tut, int ship, int pieces, int shown)
+    {
+        // Every ship starts with fewer pieces than either step needs; this one is brought to the count.
+        var economy = Skybreak.Game.Progression.UIPlayerInfor.Instance!;
+        Keeper.AddItem(UIConfig.Instance.upgradeConfig!.GetShipConfig(ship)!.itemNamePieceForUpgrade.ToString(), pieces - economy.GetShipPieceQuantity(ship));
+        Assert.Equal(pieces, economy.GetShipPieceQuantity(ship));
+        Ticker.CheckTutorialFocus();
+        Assert.Equal(shown >= 0, Keeper.GetTutorialQueue().Contains(tut));
+        Assert.Equal(shown, PlayerPrefs.GetInt(tut == TutorialData.UnlockShip ? CheckLiveTime.TutUnlockKey : CheckLiveTime.TutEvolveKey, -1));
     }
 
     [Fact]

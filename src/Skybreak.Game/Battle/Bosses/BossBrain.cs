@@ -83,6 +83,17 @@ public abstract class BossBrain : Behaviour
             if (taken[i] is { } go) pool.ReturnObject(name, go, 0f);
     }
 
+    /// <summary>
+    /// A projectile from the boss stock, or null when the pool has none of the kind. One the battle steps
+    /// and removes (<paramref name="listed"/>) is listed as an enemy shot before the caller places it.
+    /// </summary>
+    protected static T? TakeShot<T>(string name, bool listed = false) where T : Component
+    {
+        var shot = Pooling.Instance.SpawnObject(name, true, BossBullet.PoolFolder)?.GetComponent<T>();
+        if (listed && shot is Bullet bullet) GameController.Instance?.AddEnemyBullet(bullet);
+        return shot;
+    }
+
     protected override void Start() => BuildMaps();
 
     /// <summary>Hit boxes and guns by their object names, once; a pooled boss keeps them.</summary>

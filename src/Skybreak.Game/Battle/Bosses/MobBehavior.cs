@@ -36,6 +36,10 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         foreach (var (name, copies) in shots) Pooling.Instance.StockBullets(name, copies);
     }
 
+    /// <summary>The glow or flash a gun, launcher or charge point carries as its first child, if it has one.</summary>
+    protected static ParticleSystem? FirstChildEffect(Transform at)
+        => at.ChildCount > 0 ? at.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+
     protected override void OnEnable()
     {
         foreach (var phase in phases) phase.DisableAllDamagedPart();
@@ -111,6 +115,13 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         if (hitboxes.TryGetValue(hitBoxName, out var box)) box.Init(this);
     }
 
+    /// <summary>The running phase's hit boxes made whole again, bodies on, taking no damage until the phase lets them.</summary>
+    protected void ArmPhaseBoxes()
+    {
+        if (currentPhase is { } phase)
+            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+    }
+
     /// <summary>
     /// Damage a hit box accepted: the boss's health, the number, the phase and its bar segment, and the
     /// phase's end; then the hit sound, which every hit plays, whatever it did to the fight.
@@ -175,8 +186,7 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         posed?.Invoke();
@@ -205,8 +215,7 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
             setLook(changeAnimIndex);
             baseEnemy?.ExitActionLoop();
         }
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         bossMovement?.PlayMovement();
         baseEnemy?.Bob(true, true);
     }

@@ -12,6 +12,8 @@ public interface IWireRecord
 
 public delegate T WireReader<T>(ref MessagePackReader r);
 
+public delegate void WireWriter<in T>(ref MessagePackWriter w, T value);
+
 /// <summary>
 /// The pack endpoint's byte rules. The service reads integers by their signed forms, so anything above
 /// 127 goes out as int 16 or int 32 even where a shorter unsigned form exists, and 64-bit values that fit
@@ -56,7 +58,8 @@ public static class Pack
         else w.Write(value);
     }
 
-    public static void Ints(ref MessagePackWriter w, List<int>? values)
+    /// <summary>A list as an array of its items, each written by <paramref name="write"/>; a missing list is nil.</summary>
+    public static void Items<T>(ref MessagePackWriter w, List<T>? values, WireWriter<T> write)
     {
         if (values is null)
         {
@@ -64,19 +67,12 @@ public static class Pack
             return;
         }
         w.WriteArrayHeader(values.Count);
-        foreach (var v in values) Int(ref w, v);
+        foreach (var v in values) write(ref w, v);
     }
 
-    public static void Strs(ref MessagePackWriter w, List<string>? values)
-    {
-        if (values is null)
-        {
-            w.WriteNil();
-            return;
-        }
-        w.WriteArrayHeader(values.Count);
-        foreach (var v in values) Str(ref w, v);
-    }
+    public static void Ints(ref MessagePackWriter w, List<int>? values) => Items(ref w, values, Int);
+
+    public static void Strs(ref MessagePackWriter w, List<string>? values) => Items(ref w, values, Str);
 
     public static void Record(ref MessagePackWriter w, IWireRecord? value)
     {
@@ -126,14 +122,7 @@ public static class Pack
 
     public static string? ReadStr(ref MessagePackReader r) => r.TryReadNil() ? null : r.ReadString();
 
-    public static List<int>? ReadInts(ref MessagePackReader r)
-    {
-        if (r.TryReadNil()) return null;
-        int n = r.ReadArrayHeader();
-        var list = new List<int>(Math.Min(n, 64));
-        for (int i = 0; i < n; i++) list.Add(r.ReadInt32());
-        return list;
-    }
+    public static List<int>? ReadInts(ref MessagePackReader r) => ReadList(ref r, ReadInt);
 
     /// <summary>A list of records, keeping at most <paramref name="keep"/> (the rest are read past).</summary>
     public static List<T>? ReadList<T>(ref MessagePackReader r, WireReader<T> read, int keep = int.MaxValue)

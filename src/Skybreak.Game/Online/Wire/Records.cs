@@ -143,13 +143,7 @@ public sealed class ReadLeaderboardResponse : IWireRecord
     {
         w.WriteMapHeader(3);
         Key(ref w, "status"); Int(ref w, status);
-        Key(ref w, "records");
-        if (records is null) w.WriteNil();
-        else
-        {
-            w.WriteArrayHeader(records.Count);
-            foreach (var p in records) Record(ref w, p);
-        }
+        Key(ref w, "records"); Items(ref w, records, Record);
         Key(ref w, "rank"); Str(ref w, rank);
     }
 

@@ -15,8 +15,6 @@ public class AngelTests : BossAttackTest
 {
     private BossAngelBehavior Angel => (BossAngelBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     /// <summary>The fight under way with the boss's own routines stopped and its swords empty: a sword or attack on its own.</summary>
     private void Alone(int phase = 0)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Json;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Bosses.MegaSaw;
@@ -14,8 +13,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>The framework's rules on the template boss and the MegaSaw: phases, armour, the phase end, scaling, movement.</summary>
 public class BossFrameworkTests : BossTest
 {
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
-
     private BossHitBox Box(string name) => Brain.hitboxes[name];
 
     private void StepUntilVulnerable(string box) => Assert.True(Host.StepUntil(() => !Box(box).invulnerable && !Box(box).isBroken, 60 * 30), $"{box} never became a target");

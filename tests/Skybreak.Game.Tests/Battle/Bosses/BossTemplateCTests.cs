@@ -15,7 +15,7 @@ using Skybreak.Game.Tests.Battle.Flow;
 
 namespace Skybreak.Game.Tests.Battle.Bosses;
 
-/// <summary>What the Cyclops's and the Fulguros's fights take from their templates as registered at boot.</summary>
+/// <summary>What the Cyclops's and the Fulguros's fights take from their templates as registered at boot, and the later bosses' looks within their swings.</summary>
 public class BossTemplateCTests : BattleTest
 {
     private GameObject Template(string path) => World.Resources.LoadTemplate(path)!;
@@ -25,6 +25,8 @@ public class BossTemplateCTests : BattleTest
     [Theory]
     [InlineData("Cyclops")]
     [InlineData("Fulguros")]
+    [InlineData("Golem")]
+    [InlineData("Diptera")]
     public void The_look_fits_inside_the_swing(string boss)
     {
         var go = Template(EnemyTemplates.EnemiesPath + boss);

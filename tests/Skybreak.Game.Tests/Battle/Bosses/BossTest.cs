@@ -1,4 +1,5 @@
 using Skybreak.Engine;
+using Skybreak.Engine.Audio;
 using Skybreak.Game.Battle.Bosses;
 using Skybreak.Game.Battle.Enemies;
 using Skybreak.Game.Battle.Flow;
@@ -22,6 +23,9 @@ public abstract class BossTest : BattleTest
     protected FightDriver? Driver;
 
     protected BossTest() : base(shippedContent: true) { }
+
+    /// <summary>The silent device, which tells what the fight played.</summary>
+    protected NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     /// <summary>Opens the fixture level with <paramref name="boss"/> and steps until the boss is spawned.</summary>
     protected void Open(string boss, int level = 1, float entrySpeed = 6f)
@@ -103,6 +107,9 @@ public abstract class BossTest : BattleTest
 /// <summary>What boss attack tests share: phases ended by hand, and the moments things appear.</summary>
 public abstract class BossAttackTest : BossTest
 {
+    /// <summary>A frame and a little: how far apart two timed events may land and still count as on time.</summary>
+    protected const float Frame = 1f / 60f + 0.005f;
+
     /// <summary>Waits for the phase's boxes to become targets, then spends the phase's health on its first box.</summary>
     protected void EndPhase()
     {

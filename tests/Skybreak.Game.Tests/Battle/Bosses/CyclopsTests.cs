@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Bosses.Cyclops;
 using Skybreak.Game.Battle.Flow;
@@ -12,11 +11,7 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>The Cyclops's volleys, twin lasers and side-chosen stuns with no scaling record.</summary>
 public class CyclopsTests : BossAttackTest
 {
-    private const float Frame = 1f / 60f + 0.005f;
-
     private CyclopsBehavior Cyclops => (CyclopsBehavior)Brain;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     /// <summary>Each missile launched over <paramref name="seconds"/>: when, and from which launcher (the nearest to where it appeared).</summary>
     private List<(float Time, int Launcher)> Launches(float seconds)

@@ -11,8 +11,6 @@ public class DarkValiantTests : BossAttackTest
 {
     private DarkValiantBehavior Valiant => (DarkValiantBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private int Listed(string name) => Gc.enemyBullets.Count(b => b.GameObject.Name == name);
 
     private List<DarkValiantBullet> ListedShots(string name)

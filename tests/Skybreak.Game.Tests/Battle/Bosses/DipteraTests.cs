@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Json;
 using Skybreak.Game.Battle.Bosses.Diptera;
 using Skybreak.Game.Battle.Flow;
@@ -16,8 +15,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class DipteraTests : BossAttackTest
 {
     private DipteraBehavior Diptera => (DipteraBehavior)Brain;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     private DipteraHand Hand(int i) => Diptera.hands[i]!.GameObject.GetComponent<DipteraHand>()!;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Rendering;
 using Skybreak.Game.Battle.Bosses.Fulguros;
 using Skybreak.Game.Core;
@@ -12,8 +11,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class FulgurosTests : BossAttackTest
 {
     private FulgurosBehavior Fulguros => (FulgurosBehavior)Brain;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     private static int LiveHits => EngineObject.FindObjectsOfType<ParticleSystem>(false)
         .Count(p => p.GameObject.ActiveInHierarchy && p.GameObject.Name == FulgurosShatter.HitEffect);

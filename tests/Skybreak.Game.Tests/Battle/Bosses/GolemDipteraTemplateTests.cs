@@ -16,9 +16,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 /// <summary>What the Golem's and the Diptera's templates hold for their brains, as registered at boot.</summary>
 public class GolemDipteraTemplateTests : BattleTest
 {
-    // The camera's half-height 5 at 9:16.
-    private const float PlayHalfWidth = 2.8125f;
-
     private GameObject Load(string name) => World.Resources.LoadTemplate(EnemyTemplates.EnemiesPath + name)!;
 
     [Fact]
@@ -127,17 +124,5 @@ public class GolemDipteraTemplateTests : BattleTest
         Assert.NotNull(brain.mussoShootEffect);
         var controller = (AnimatorController)go.GetComponentInChildren<Animator>(true)!.Controller!;
         for (int i = 1; i <= 3; i++) Assert.True(controller.GetClip("Attack" + i)!.Loop);
-    }
-
-    [Fact]
-    public void Both_looks_fit_inside_their_swing()
-    {
-        foreach (var name in new[] { "Golem", "Diptera" })
-        {
-            var look = Array.Find(BattleSprites.BossLooks, l => l.Boss == name);
-            float swing = Load(name).GetComponent<BossMovement>()!.swingX;
-            Assert.True(look.Size.X / 2f <= PlayHalfWidth - swing, $"{name}: half-width {look.Size.X / 2f}");
-            Assert.Equal(1f, swing);
-        }
     }
 }

@@ -9,7 +9,6 @@ using Skybreak.Game.Battle.Patterns;
 using Skybreak.Game.Core;
 using Skybreak.Game.Data;
 using Skybreak.Game.Prefabs;
-using Skybreak.Engine.Audio;
 using N = Skybreak.Game.Sound.SoundNames;
 
 namespace Skybreak.Game.Tests.Battle.Bosses;
@@ -18,10 +17,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class GolemTests : BossAttackTest
 {
     private GolemBehavior Golem => (GolemBehavior)Brain;
-
-    private const float Frame = 1f / 60f + 0.005f;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
 
     private GroupShooter Group(string name) => Golem.groupShooters[name];
 

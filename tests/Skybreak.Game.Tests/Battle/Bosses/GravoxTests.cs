@@ -13,8 +13,6 @@ public class GravoxTests : BossAttackTest
 {
     private GravoxBehavior Gravox => (GravoxBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private void PutShip(float x, float y) => Gc.ShipTransform!.Position = new Vector3(x, y, 0f);
 
     [Theory]

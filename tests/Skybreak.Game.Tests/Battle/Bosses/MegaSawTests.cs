@@ -14,8 +14,6 @@ public class MegaSawTests : BossAttackTest
 {
     private MegaSawBehavior Mega => (MegaSawBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     [Fact]
     public void Phase_one_fires_gun_zero_then_one_then_both_and_drops_blasts_every_three_seconds_after_their_charge()
     {

@@ -16,8 +16,6 @@ public class NoxTests : BossAttackTest
 {
     private NoxBehavior Nox => (NoxBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private IEnumerable<NoxMeteor> Shown => Nox.meteorRing.Where(m => m.GameObject.ActiveSelf);
 
     private static HashSet<Bullet> FlyingShots()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybreak.Engine;
-using Skybreak.Engine.Audio;
 using Skybreak.Engine.Platform;
 using Skybreak.Game.Battle.Bosses.Olipedra;
 using Skybreak.Game.Battle.Patterns;
@@ -16,10 +15,6 @@ namespace Skybreak.Game.Tests.Battle.Bosses;
 public class OlipedraTests : BossAttackTest
 {
     private OlipedraBehaviour Olipedra => (OlipedraBehaviour)Brain;
-
-    private NullAudioDevice Device => (NullAudioDevice)World.Audio.Device;
-
-    private const float Frame = 1f / 60f + 0.005f;
 
     /// <summary>The wall clock as the game's time since the test began, set before the routines read it.</summary>
     private sealed class GameTimeClock : Behaviour

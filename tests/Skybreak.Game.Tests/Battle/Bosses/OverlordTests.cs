@@ -16,8 +16,6 @@ public class OverlordTests : BossAttackTest
 {
     private OverlordBehaviour Overlord => (OverlordBehaviour)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private OverlordBullet Orb(Vector3 at, float speed, Vector3 dir, int volley)
     {
         var orb = Pooling.Instance.SpawnObject(OverlordBehaviour.BulletName, true, BossBullet.PoolFolder)!.GetComponent<OverlordBullet>()!;

@@ -11,8 +11,6 @@ public class RoachTests : BossAttackTest
 {
     private RoachBehavior Roach => (RoachBehavior)Brain;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     [Fact]
     public void A_laser_volley_warns_half_a_second_burns_a_quarter_and_the_next_follows_half_a_second_on()
     {

@@ -14,8 +14,6 @@ public class VisionTests : BossAttackTest
 
     private VisionBlade Blade => Vision.visionBlade!;
 
-    private const float Frame = 1f / 60f + 0.005f;
-
     private Animator Animator => Brain.animator!;
 
     [Theory]

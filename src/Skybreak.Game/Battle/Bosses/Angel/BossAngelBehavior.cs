@@ -404,8 +404,7 @@ public class BossAngelBehavior : MobBehavior
     {
         bossMovement?.PauseMovement();
         baseEnemy?.Bob(false, true);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         yield return new WaitForSeconds(ClipLength(stunAnims, stunIndex));

@@ -155,7 +155,7 @@ public class CyclopsBehavior : MobBehavior
         var missile = go?.GetComponent<VolleyMissile>();
         if (missile is null) return;
         missile.seekingRotateSpeed = missileSeekingRotateSpeed;
-        if (launcher.ChildCount > 0) launcher.GetChild(0).GameObject.GetComponent<ParticleSystem>()?.Play();
+        FirstChildEffect(launcher)?.Play();
         missile.Shoot(launcher, GameController.Instance?.ShipTransform);
     }
 

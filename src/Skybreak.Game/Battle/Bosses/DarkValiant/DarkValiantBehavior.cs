@@ -179,8 +179,7 @@ public class DarkValiantBehavior : MobBehavior
     {
         yield return notDiving;
         myTransform.RotateTo(0f, 0.2f);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, stunAnimIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         yield return stunWait!.For((stunAnim != null ? stunAnim.Length : 0f) - 1f);
@@ -285,10 +284,8 @@ public class DarkValiantBehavior : MobBehavior
 
     private void Fire(string name, Transform muzzle, float speed)
     {
-        var go = Pooling.Instance.SpawnObject(name, true, BossBullet.PoolFolder);
-        var bullet = go?.GetComponent<Bullet>();
+        var bullet = TakeShot<Bullet>(name, listed: true);
         if (bullet == null) return;
-        GameController.Instance?.AddEnemyBullet(bullet);
         var at = muzzle.Position;
         var up = muzzle.Up;
         bullet.mytransform.Position = at;

@@ -152,8 +152,7 @@ public class FulgurosBehavior : MobBehavior
     private IEnumerator Stunned(int clipIndex, int look)
     {
         bossMovement?.PauseMovement();
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         baseEnemy?.PlayAnimationState(AnimatorState.Stunned, clipIndex, false, false, false);
         PlayEffect(bossExplodePhase);
         if (look == 3) SetPhase3Animation();

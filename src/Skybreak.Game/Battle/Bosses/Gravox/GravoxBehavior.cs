@@ -263,11 +263,10 @@ public class GravoxBehavior : MobBehavior
         var end = new Vector3(destination.X, destination.Y, 0f);
         Curve.FillQuadraticBezierCurve(curve, Vector3.Distance(c, end) / BoxSpeed, c, control, end);
         baseEnemy?.PlayAnimationState(AnimatorState.Attack, attackIndex, false, false, false);
-        var go = Pooling.Instance.SpawnObject(ToxicBoxBullet.CanisterName, true, BossBullet.PoolFolder);
-        currentBox = go?.GetComponent<ToxicBoxBullet>();
+        currentBox = TakeShot<ToxicBoxBullet>(ToxicBoxBullet.CanisterName);
         if (currentBox is null) return;
         currentBox.myTransform.Position = c;
-        if (cannon.ChildCount > 0 && cannon.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } flash) flash.Play();
+        FirstChildEffect(cannon)?.Play();
         currentBox.Shoot(curve, BoxSpeed, floatingSpeed);
     }
 

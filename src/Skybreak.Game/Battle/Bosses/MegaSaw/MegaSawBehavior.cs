@@ -118,10 +118,8 @@ public class MegaSawBehavior : LookChangingBoss
 
     private void ThrowSaw()
     {
-        var go = Pooling.Instance.SpawnObject(SawName, true, BossBullet.PoolFolder);
-        var saw = go?.GetComponent<BouncingSaw>();
+        var saw = TakeShot<BouncingSaw>(SawName, listed: true);
         if (saw is null) return;
-        GameController.Instance?.AddEnemyBullet(saw);
         var from = sawShootPoint != null ? sawShootPoint.Position : myTransform.Position;
         saw.mytransform.Position = from;
         var d = Vector2.Zero;
@@ -200,8 +198,7 @@ public class MegaSawBehavior : LookChangingBoss
 
     private void LaunchMissile(int i)
     {
-        var go = Pooling.Instance.SpawnObject(MissileName, true, BossBullet.PoolFolder);
-        var missile = go?.GetComponent<DiveMissile>();
+        var missile = TakeShot<DiveMissile>(MissileName);
         if (missile is null) return;
         var at = i < rocketShootPoints.Length ? rocketShootPoints[i] : myTransform;
         missile.mytransform.Position = at.Position;
@@ -216,14 +213,13 @@ public class MegaSawBehavior : LookChangingBoss
         {
             if (energyBlastShootPoints.Length == 0) yield break;
             var point = energyBlastShootPoints[Rng.Range(0, energyBlastShootPoints.Length)];
-            var charge = point.ChildCount > 0 ? point.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
+            var charge = FirstChildEffect(point);
             if (charge != null)
             {
                 charge.Play();
                 yield return Kept(charge.Duration);
             }
-            var go = Pooling.Instance.SpawnObject(BlastName, true, BossBullet.PoolFolder);
-            if (go?.GetComponent<EnergyBlastBullet>() is { } blast)
+            if (TakeShot<EnergyBlastBullet>(BlastName) is { } blast)
             {
                 blast.mytransform.Position = point.Position;
                 blast.Setup(new Vector2(0f, -1f), BlastSpeed, BlastDamage, null);
@@ -239,8 +235,7 @@ public class MegaSawBehavior : LookChangingBoss
         // A charge cut off mid-glow would play on into the stun, the death and the boss's next life.
         foreach (var fx in attack2ChargeEffects) fx?.Stop();
         foreach (var fx in attack3ChargeEffects) fx?.Stop();
-        foreach (var p in energyBlastShootPoints)
-            if (p.ChildCount > 0 && p.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } charge) charge.Stop();
+        foreach (var p in energyBlastShootPoints) FirstChildEffect(p)?.Stop();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
     }
 }

@@ -215,8 +215,7 @@ public class NoxBehavior : MobBehavior
         var from = myTransform.Position;
         var to = ship != null ? ship.Position - from : Vector3.Zero;
         var d = to.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(new Vector2(to.X, to.Y));
-        var go = Pooling.Instance.SpawnObject(RingName, true, BossBullet.PoolFolder);
-        var wave = go?.GetComponent<NoxBullet>();
+        var wave = TakeShot<NoxBullet>(RingName);
         if (wave is null) return;
         wave.mytransform.Position = from;
         // Turned only when there is a way to turn: at the ship itself it keeps its template's rotation.
@@ -234,8 +233,7 @@ public class NoxBehavior : MobBehavior
         CameraShake.Instance?.Shake(length, 0.05f);
         yield return stunWait ??= new WaitForSeconds(length);
         stunEffect?.Stop();
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
     }
 
     /// <summary>The boss's routines stop; the meteors' own charges and returns go on.</summary>

@@ -238,8 +238,7 @@ public class OverlordBehaviour : MobBehavior
     private IEnumerator Stunned()
     {
         baseEnemy?.Bob(false, true);
-        if (currentPhase is { } phase)
-            foreach (var name in phase.hitBoxNames) ActiveInvulnerableHitBox(name);
+        ArmPhaseBoxes();
         StopMoveFlight();
         foreach (var line in lineRendererWarning)
             if (line != null) line.GameObject.SetActive(false);
@@ -371,10 +370,8 @@ public class OverlordBehaviour : MobBehavior
 
     private static OverlordBullet? SpawnOrb(Vector3 at, float speed)
     {
-        var go = Pooling.Instance.SpawnObject(BulletName, true, BossBullet.PoolFolder);
-        var bullet = go?.GetComponent<OverlordBullet>();
+        var bullet = TakeShot<OverlordBullet>(BulletName, listed: true);
         if (bullet is null) return null;
-        GameController.Instance?.AddEnemyBullet(bullet);
         bullet.mytransform.Position = at;
         bullet.speed = speed;
         return bullet;

@@ -126,8 +126,7 @@ public class RoachBehavior : LookChangingBoss
             if (nwayLockOnShot != null)
             {
                 nwayLockOnShot.Shot();
-                var muzzle = nwayLockOnShot.Transform.ChildCount > 0 ? nwayLockOnShot.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>() : null;
-                muzzle?.Play();
+                FirstChildEffect(nwayLockOnShot.Transform)?.Play();
             }
             attack1ing = false;
             yield return wait;
@@ -187,22 +186,15 @@ public class RoachBehavior : LookChangingBoss
 
     private void ThrowEgg(int side)
     {
-        var go = Pooling.Instance.SpawnObject(EggName, true, BossBullet.PoolFolder);
-        var egg = go?.GetComponent<BulletRoachEgg>();
+        var egg = TakeShot<BulletRoachEgg>(EggName, listed: true);
         if (egg is null) return;
-        GameController.Instance?.AddEnemyBullet(egg);
         var at = side < fragSpawnLocations.Length ? fragSpawnLocations[side] : myTransform;
-        PlayFirstChild(at);
+        FirstChildEffect(at)?.Play();
         egg.mytransform.Position = at.Position;
         int c = Rng.Range(-20, 90);
         var dir = Static.VectorByRotateAngle(side == 0 ? c : -c, new Vector2(0f, 1f));
         float speed = Rng.Range(70, 90) / 10f;
         egg.Setup(dir, speed, EggDamage, null);
-    }
-
-    private static void PlayFirstChild(Transform at)
-    {
-        if (at.ChildCount > 0 && at.GetChild(0).GameObject.GetComponent<ParticleSystem>() is { } ps) ps.Play();
     }
 
     /// <summary>Salvos of <paramref name="rocketCount"/> homing rockets from the flanks in turn, 0.5 s apart.</summary>
@@ -227,11 +219,10 @@ public class RoachBehavior : LookChangingBoss
 
     private void LaunchRocket(int side)
     {
-        var go = Pooling.Instance.SpawnObject(RocketName, true, BossBullet.PoolFolder);
-        var rocket = go?.GetComponent<RoachRocket>();
+        var rocket = TakeShot<RoachRocket>(RocketName);
         if (rocket is null) return;
         var at = side < rocketSpawnLocations.Length ? rocketSpawnLocations[side] : myTransform;
-        PlayFirstChild(at);
+        FirstChildEffect(at)?.Play();
         rocket.mytransform.Position = at.Position;
         rocket.rotateSpeed = rocketRotateSpeed;
         rocket.Shoot(GameController.Instance?.ShipTransform, new Vector3(0f, -1f, 0f), 0f, false);

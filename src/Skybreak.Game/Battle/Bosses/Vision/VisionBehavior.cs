@@ -197,10 +197,8 @@ public class VisionBehavior : MobBehavior
 
     private void DropBall()
     {
-        var go = Pooling.Instance.SpawnObject(BallName, true, BossBullet.PoolFolder);
-        var ball = go?.GetComponent<VisionElectricBall>();
+        var ball = TakeShot<VisionElectricBall>(BallName, listed: true);
         if (ball is null) return;
-        GameController.Instance?.AddEnemyBullet(ball);
         ball.mytransform.Position = electricSpawnPoint?.Position ?? myTransform.Position;
         ball.Setup(new System.Numerics.Vector2(0f, -1f), electricBallSpeed, BallDamage, null);
     }
