@@ -27,11 +27,12 @@ internal static class MessageCache
     private static (StepMask Steps, byte Triggers) ShapeOf(Type type) =>
         shapes.TryGetValue(type, out var shape) ? shape : shapes.GetOrAdd(type, static t => Shape(t));
 
-    // One listing of the type's methods answers all six: asking for each by name made the runtime walk
-    // the whole class chain six times per new type. A step counts when a class other than Behaviour has
-    // a method of its name with exactly its parameters: asked by name, that method would be the one
-    // found, being more derived than Behaviour's (a wider parameter loses to Behaviour's exact one, and
-    // the listing leaves out the private methods of base classes, as a lookup by name does).
+    // One listing of the type's methods answers all six, where a lookup by name for each walked the
+    // class chain six times per new type (and the JIT build's runtime keeps the listing for the other
+    // reflection over the type, such as methods called by name). A step counts when a class other than
+    // Behaviour has a method of its name with exactly its parameters: asked by name, that method would
+    // be the one found, being more derived than Behaviour's (a wider parameter loses to Behaviour's
+    // exact one, and the listing leaves out the private methods of base classes, as a lookup by name does).
     private static (StepMask Steps, byte Triggers) Shape(Type t)
     {
         var steps = StepMask.None;
