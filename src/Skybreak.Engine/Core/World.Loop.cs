@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -9,6 +8,10 @@ public sealed partial class World
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double At)> delayedDestroy = new();
     private bool needsCompact;
+    // The copies that activation and destruction walk, so a handler that adds or removes along the way
+    // changes nothing under the walk.
+    private readonly SnapshotStack<Component> componentSnapshots = new();
+    private readonly SnapshotStack<Transform> childSnapshots = new();
 
     /// <summary>Which phase of the frame is running; tests and systems read it to check ordering.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
@@ -251,31 +254,29 @@ public sealed partial class World
 
     private void DestroyTree(GameObject go)
     {
-        // Snapshots from the shared pool: enemies die every few frames of a battle.
+        // Snapshots the world keeps: enemies die every few frames of a battle.
         int childCount = go.Transform.children.Count;
         if (childCount > 0)
         {
-            var children = ArrayPool<Transform>.Shared.Rent(childCount);
-            go.Transform.children.CopyTo(children);
+            var children = childSnapshots.Take(go.Transform.children);
             try
             {
                 for (int i = 0; i < childCount; i++) DestroyTree(children[i].gameObject);
             }
             finally
             {
-                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+                childSnapshots.Release(childCount);
             }
         }
         int compCount = go.components.Count;
-        var comps = ArrayPool<Component>.Shared.Rent(compCount);
-        go.components.CopyTo(comps);
+        var comps = componentSnapshots.Take(go.components);
         try
         {
             for (int i = 0; i < compCount; i++) DestroyComponent(comps[i]);
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            componentSnapshots.Release(compCount);
         }
         go.IsDestroyed = true;
     }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Skybreak.Engine.Animation;
 using Skybreak.Engine.Audio;
 using Skybreak.Engine.Content;
@@ -226,10 +225,9 @@ public sealed partial class World
     {
         if (go.IsDestroyed || go.activeInHierarchy == active) return;
         go.activeInHierarchy = active;
-        // Snapshots come from a shared pool: pooled objects are switched on and off many times a frame.
+        // Snapshots are the world's own, reused: pooled objects are switched on and off many times a frame.
         int compCount = go.components.Count;
-        var comps = ArrayPool<Component>.Shared.Rent(compCount);
-        go.components.CopyTo(comps);
+        var comps = componentSnapshots.Take(go.components);
         try
         {
             if (active)
@@ -264,12 +262,11 @@ public sealed partial class World
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            componentSnapshots.Release(compCount);
         }
         int childCount = go.Transform.children.Count;
         if (childCount == 0) return;
-        var children = ArrayPool<Transform>.Shared.Rent(childCount);
-        go.Transform.children.CopyTo(children);
+        var children = childSnapshots.Take(go.Transform.children);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -280,7 +277,7 @@ public sealed partial class World
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            childSnapshots.Release(childCount);
         }
     }
 

@@ -90,17 +90,22 @@ public sealed class AttributionService : ITrackingService
 /// <summary>
 /// Writes the stored settings at most once a second. Readiness is asked on every redraw of some
 /// screens, and each ask counts, so flushing on every count would write the file at frame rate.
+/// The first count of a run waits its second too: the ad manager is often made in the middle of a
+/// screen (the revive offer's, straight into a battle), and what it counts there is its own ad
+/// requests and readiness checks, tallies sent with later events; a quit or focus loss in that second
+/// writes them as it writes every setting.
 /// </summary>
 public static class ThrottledSettingsSave
 {
     public const float MinInterval = 1f;
 
-    private static double lastSave = double.NegativeInfinity;
+    // When the second the next write waits for began: the last write, or the first count of the run.
+    private static double secondStarted = double.NaN;
     private static bool pending;
 
     static ThrottledSettingsSave() => SingletonRegistry.Register(() =>
     {
-        lastSave = double.NegativeInfinity;
+        secondStarted = double.NaN;
         pending = false;
     });
 
@@ -109,7 +114,8 @@ public static class ThrottledSettingsSave
     public static void Request()
     {
         double now = Time.RealtimeSinceStartup;
-        if (now - lastSave >= MinInterval) Flush(now);
+        if (double.IsNaN(secondStarted)) secondStarted = now;
+        if (now - secondStarted >= MinInterval) Flush(now);
         else pending = true;
     }
 
@@ -118,13 +124,13 @@ public static class ThrottledSettingsSave
     {
         if (!pending) return;
         double now = Time.RealtimeSinceStartup;
-        if (now - lastSave >= MinInterval) Flush(now);
+        if (now - secondStarted >= MinInterval) Flush(now);
     }
 
     private static void Flush(double now)
     {
         pending = false;
-        lastSave = now;
+        secondStarted = now;
         PlayerPrefs.Save();
     }
 }

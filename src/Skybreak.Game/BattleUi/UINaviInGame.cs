@@ -202,17 +202,18 @@ public class UINaviInGame : Behaviour
         BattleOutcome.Report(BattleOutcome.EndlessOverLine(wave, goldReward.Length > 0 ? goldReward[0] : 0));
     }
 
-    /// <summary>The offer button shows when the store has a pack to offer on a defeat; asking leaves no popup open.</summary>
+    /// <summary>
+    /// The offer button shows when the store has a pack to offer on a defeat, asked of the offer rules
+    /// without building the popup (its cards, their titles fitted, only to be thrown away); the button
+    /// opens it when tapped.
+    /// </summary>
     private void SetOfferButton()
     {
         if (buttonOffer is null) return;
-        bool any = false;
-        // A content set without pack records has nothing to offer.
-        if (PackCatalogue.Available && LayerManager.instance is { } stack && !stack.CheckIsExis<PopupCustomOfferController>() && LayerManager.CreateLayer<PopupCustomOfferController>() is { } offer)
-        {
-            any = offer.GetListItemCanOffer(ScreenOffer.DEFEAT).Count > 0;
-            stack.RemoveLayer<PopupCustomOfferController>();
-        }
+        // A content set without pack records has nothing to offer, nor a scene that cannot open the popup.
+        bool any = PackCatalogue.Available && LayerManager.instance is { } stack && !stack.CheckIsExis<PopupCustomOfferController>()
+            && stack.listPrefabLayer.Exists(LayerManager.CheckIsObj<PopupCustomOfferController>)
+            && GameData.Instance?.datakeeper is { } keeper && OfferRules.AnyToOffer(keeper, ScreenOffer.DEFEAT);
         buttonOffer.SetActive(any);
     }
 

@@ -57,14 +57,22 @@ public static class OfferRules
     private static bool FitsShipClass(TypeCrystalsPacks kind, int shipId) =>
         kind == TypeCrystalsPacks.EvolvePackEpicShip ? shipId >= 4 : shipId is >= 0 and <= 3;
 
+    /// <summary>The terms the rules read of a pack, from its card's record or from its design row alike.</summary>
+    private readonly record struct Terms(TypeCrystalsPacks Kind, List<ScreenOffer> Moments, int LevelMin, int LevelMax, int SumIap, int SumUseRevive, int TimeExists, int SumShipParts)
+    {
+        public static Terms Of(ItemCrystalsPacksData p) => new(p.typeCrystalsPacks, p.listScreenOffer, p.level_min, p.level_max, p.sum_iap, p.sum_use_revive, p.time_exists, p.sum_ship_parts);
+
+        public static Terms Of(PackRow r) => new(r.typeCrystalsPacks, r.listScreenOffer, r.level_min, r.level_max, r.sum_iap, r.sum_use_revive, r.time_exists, r.sum_ship_parts);
+    }
+
     // The tests every moment shares: level range, packs taken, revives this hour, the window.
-    private static bool Basics(DataKeeper k, ItemCrystalsPacksData p, bool stamp)
+    private static bool Basics(DataKeeper k, in Terms p, bool stamp)
     {
         int level = k.GetMaxLevel();
-        if (p.level_min > level || level > p.level_max) return false;
-        if (p.sum_iap > 0 && k.GetSumPurchasedIAP() < p.sum_iap) return false;
-        if (p.sum_use_revive > 0 && k.GetSumRevivePerHour() < p.sum_use_revive) return false;
-        if (p.time_exists > 0 && Static.CurrentTimeInSecond - WindowStart(k, p.typeCrystalsPacks, stamp) > p.time_exists * 3600) return false;
+        if (p.LevelMin > level || level > p.LevelMax) return false;
+        if (p.SumIap > 0 && k.GetSumPurchasedIAP() < p.SumIap) return false;
+        if (p.SumUseRevive > 0 && k.GetSumRevivePerHour() < p.SumUseRevive) return false;
+        if (p.TimeExists > 0 && Static.CurrentTimeInSecond - WindowStart(k, p.Kind, stamp) > p.TimeExists * 3600) return false;
         return true;
     }
 
@@ -72,13 +80,15 @@ public static class OfferRules
     /// Whether the popup may offer the pack at a moment. An evolve pack that fits the selected ship
     /// binds that ship on the spot (even when another pack is shown in the end).
     /// </summary>
-    public static bool CanOffer(DataKeeper k, ItemCrystalsPacksData p, ScreenOffer moment)
+    public static bool CanOffer(DataKeeper k, ItemCrystalsPacksData p, ScreenOffer moment) => CanOffer(k, Terms.Of(p), moment);
+
+    private static bool CanOffer(DataKeeper k, in Terms p, ScreenOffer moment)
     {
-        if (!p.listScreenOffer.Contains(moment)) return false;
+        if (!p.Moments.Contains(moment)) return false;
         if (!Basics(k, p, stamp: true)) return false;
-        var kind = p.typeCrystalsPacks;
+        var kind = p.Kind;
         if ((kind == TypeCrystalsPacks.StarterPack || IsWindowed(kind)) && OfferState(k, kind) > 0) return false;
-        if (p.sum_ship_parts > 0 && IsEvolve(kind))
+        if (p.SumShipParts > 0 && IsEvolve(kind))
         {
             if (BoundShip(k, kind) >= 0) return false;
             int ship = k.CurrentSelectedShipId;
@@ -88,16 +98,31 @@ public static class OfferRules
             if (info is null || row is null) return false;
             int held = UIPlayerInfor.Instance?.GetShipPieceQuantity(ship) ?? 0;
             int needed = UIPlayerInfor.Instance?.GetNumPieceToEvolve(info.evolve + 1) ?? int.MaxValue;
-            if (held + p.sum_ship_parts < needed || info.evolve >= row.max_evolve) return false;
+            if (held + p.SumShipParts < needed || info.evolve >= row.max_evolve) return false;
             BoundShip(k, kind, ship);
         }
         return true;
     }
 
+    /// <summary>The design rows of the packs the offer popup holds: only time-limited packs are put in front of the player; the others wait on the shop's pack tab.</summary>
+    public static IEnumerable<PackRow> PopupRows() => PackCatalogue.OnShelf(PackShelf.offer).Where(r => IsTimed(r.typeCrystalsPacks));
+
+    /// <summary>
+    /// Whether the popup would have a pack to offer at a moment, asked of the design rows without
+    /// building it. Every pack is asked, in the popup's order, as the popup asks: asking stamps the
+    /// windows not begun and may bind an evolve pack's ship.
+    /// </summary>
+    public static bool AnyToOffer(DataKeeper k, ScreenOffer moment)
+    {
+        bool any = false;
+        foreach (var row in PopupRows()) any |= CanOffer(k, Terms.Of(row), moment);
+        return any;
+    }
+
     /// <summary>Session start re-offers what was offered in its window and not taken; moments, starter state and bindings are not looked at.</summary>
     public static bool CanOfferAtSessionStart(DataKeeper k, ItemCrystalsPacksData p)
     {
-        if (!Basics(k, p, stamp: true)) return false;
+        if (!Basics(k, Terms.Of(p), stamp: true)) return false;
         return !IsWindowed(p.typeCrystalsPacks) || OfferState(k, p.typeCrystalsPacks) == 1;
     }
 

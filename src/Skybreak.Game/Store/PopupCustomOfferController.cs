@@ -46,8 +46,7 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
     {
         if (packsMade) return;
         packsMade = true;
-        // Only time-limited packs are put in front of the player; the others wait on the shop's pack tab.
-        foreach (var row in PackCatalogue.OnShelf(PackShelf.offer).Where(r => OfferRules.IsTimed(r.typeCrystalsPacks)))
+        foreach (var row in OfferRules.PopupRows())
         {
             var go = packPrototype is not null ? Instantiate(packPrototype, packHolder ?? Transform, false) : new GameObject("OfferPack");
             var data = go.GetComponent<ItemCrystalsPacksData>() ?? go.AddComponent<ItemCrystalsPacksData>();

@@ -81,8 +81,14 @@ public class PopupDailyGift : SingletonLayer<PopupDailyGift>
 
     public void Claim_OnClick()
     {
-        Static.indexShowPopupOnHome = 1;
-        if (!hasClaim || Days.Count <= curDay || Record is not { } record) return;
+        if (!hasClaim || Days.Count <= curDay || Record is not { } record)
+        {
+            Static.indexShowPopupOnHome = 1;
+            return;
+        }
+        // The home sequence moves on to the bonus and the session's offer once the player has seen what
+        // came: the panel's close does that (Close_OnClick), so the offer never covers the panel.
+        if (popupOpenGift is null) Static.indexShowPopupOnHome = 1;
         var day = Days[curDay];
         // The day table stays as loaded: the drawn piece goes only to this grant and the panel.
         var granted = new DailyGiftCFG { strDay = day.strDay, nameReward = day.nameReward, sumReward = day.sumReward };

@@ -101,7 +101,10 @@ public static class StoreTemplates
         balance.GameObject.AddComponent<CrystalBalance>();
         s.txt_box_name = Label(root, "BoxName", "", new Vector2(600, 60), new Vector2(0, 430), ShellSkin.TitleSize, color: ShellSkin.Gold);
         s.txt_box_name.FontStyle = FontStyle.Bold;
-        Pill(root, "BtnChances", "txt_loot_chances", new Vector2(250, 360), false, 170, s, nameof(s.ShowDetail_OnClick));
+        // The caption shrinks to stay on one line: a longer word in another language ("PROBABILIDADES")
+        // was broken across two.
+        var chances = Pill(root, "BtnChances", "txt_loot_chances", new Vector2(240, 360), false, 200, s, nameof(s.ShowDetail_OnClick));
+        Quests.PillCaptionFit.Add(chances.Transform.GetChild(0).GameObject.GetComponent<Text>()!);
 
         // No mask: the neighbours on either side stay in sight, smaller, while the chosen box snaps to the middle.
         var holder = Node(root, "SwipeBox", new Vector2(300, 420), new Vector2(0, 110));
@@ -347,7 +350,9 @@ public static class StoreTemplates
         g.img_Reward = Picture(g.img_Slot.Transform, "Reward", new Vector2(70, 70), Vector2.Zero, null);
         g.img_peice = Picture(holder.Transform, "Piece", new Vector2(30, 30), new Vector2(38, 42), ProgressionArt.Badge);
         g.lb_Sum = Label(holder.Transform, "Sum", "", new Vector2(118, 36), new Vector2(0, -66), 24);
-        var cover = Picture(holder.Transform, "Cover", new Vector2(122, 190), Vector2.Zero, ProgressionArt.Cover);
+        // A claimed day dims its reward under the tick and keeps its day and amount as legible as the
+        // days to come: a shade over the whole cell read as switched off, not as done.
+        var cover = Picture(holder.Transform, "Cover", new Vector2(78, 78), new Vector2(0, 5), ProgressionArt.Cover);
         Picture(cover.Transform, "Tick", new Vector2(64, 64), Vector2.Zero, StoreArt.Tick);
         g.img_Cover = cover;
         return g;

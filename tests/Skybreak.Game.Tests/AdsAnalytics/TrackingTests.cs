@@ -54,22 +54,43 @@ public class TrackingTests : AdsTest
     }
 
     [Fact]
-    public void Counting_saves_the_settings_at_most_once_a_second()
+    public void Counting_saves_the_settings_at_most_once_a_second_the_first_count_too()
     {
         var tracking = new TrackingLogic();
         string file = Path.Combine(Storage.DataPath, "settings.json");
         tracking.accumulatedCount("x");
-        Assert.Equal(1, Stored(file));
-        tracking.accumulatedCount("x");
         Assert.True(ThrottledSettingsSave.Pending);
-        Assert.Equal(1, Stored(file));
-        Host.StepSeconds(1.1);
+        Assert.Equal(0, Stored(file));
+        tracking.accumulatedCount("x");
+        Host.StepSeconds(0.5);
+        ThrottledSettingsSave.Tick();
+        Assert.Equal(0, Stored(file));
+        Host.StepSeconds(0.6);
         ThrottledSettingsSave.Tick();
         Assert.False(ThrottledSettingsSave.Pending);
         Assert.Equal(2, Stored(file));
+        // A count after a quiet second is written at once.
+        Host.StepSeconds(1.1);
+        tracking.accumulatedCount("x");
+        Assert.False(ThrottledSettingsSave.Pending);
+        Assert.Equal(3, Stored(file));
     }
 
-    private static long Stored(string file) => Skybreak.Engine.Json.JsonNode.Parse(File.ReadAllText(file))["accx"].AsLong;
+    public enum Leaving { Quit, FocusLost }
+
+    [Theory]
+    [InlineData(Leaving.Quit)]
+    [InlineData(Leaving.FocusLost)]
+    public void A_first_count_held_back_reaches_the_disk_when_the_game_is_left_within_its_second(Leaving leaving)
+    {
+        new TrackingLogic().accumulatedCount("x");
+        if (leaving == Leaving.Quit) Host.World.BroadcastApplicationQuit();
+        else Host.World.BroadcastApplicationFocus(false);
+        Assert.Equal(1, Stored(Path.Combine(Storage.DataPath, "settings.json")));
+    }
+
+    private static long Stored(string file) =>
+        File.Exists(file) && Skybreak.Engine.Json.JsonNode.Parse(File.ReadAllText(file)) is { } settings && settings.HasKey("accx") ? settings["accx"].AsLong : 0;
 
     public enum Probe { Empty, ServerError, Refused }
 

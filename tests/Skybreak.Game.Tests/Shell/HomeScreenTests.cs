@@ -76,7 +76,7 @@ public class HomeScreenTests : HomeTest
         Ui.Tap("BtnEndless");
         Host.Step(3);
         Assert.True(Home.toolTip!.IsShowing());
-        Assert.Equal("Endless opens at level 9", Home.toolTip.lbContent!.Content);
+        Assert.Equal("Endless: opens at level 9", Home.toolTip.lbContent!.Content);
         Assert.Null(TabPlayMode.instance);
     }
 

@@ -57,7 +57,7 @@ public class TabBarTests : HomeTest
         }
         string[] names = ["txt_tab_upgrade", "txt_tab_quest", "txt_tab_gacha", "txt_tab_shop"];
         for (int i = 0; i < names.Length; i++)
-            Assert.StartsWith(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue(names[i]) + " opens at level", said[i]);
+            Assert.StartsWith(Skybreak.Game.Data.Localization.UILocalization.Instance!.GetLocalizedValue(names[i]) + ": opens at level", said[i]);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class TabBarTests : HomeTest
         Assert.Null(OpenLayer(typeof(UIUpgradeController)));
         var tip = Nav.toolTip!;
         Assert.True(tip.IsShowing());
-        Assert.Equal("Upgrade opens at level 3", tip.lbContent!.Content);
+        Assert.Equal("Upgrade: opens at level 3", tip.lbContent!.Content);
         Host.StepSeconds(1.8);
         Assert.True(tip.IsShowing());
         Host.StepSeconds(0.3);

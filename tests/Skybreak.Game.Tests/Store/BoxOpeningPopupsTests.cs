@@ -45,6 +45,22 @@ public class BoxOpeningPopupsTests : StoreTest
     private static bool Overlap(Engine.UI.UiRect a, Engine.UI.UiRect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("Spanish")]
+    public void The_chances_caption_stays_whole_on_one_line_inside_its_pill(string language)
+    {
+        Skybreak.Game.Data.Localization.LocalizationManager.Instance.LoadLocalizedText(language);
+        var screen = OpenScreen();
+        Host.Step(2);
+        var pill = screen.Transform.Find("BtnChances")!;
+        var caption = pill.GetChild(0).GameObject.GetComponent<Text>()!;
+        Assert.Equal(Skybreak.Game.Data.Localization.LocalizationManager.Instance.GetLocalizedValue("txt_loot_chances"), caption.Content);
+        Assert.Single(caption.Lines);
+        float room = RectTransform.Of(pill.GameObject).Rect.Width - 2 * Skybreak.Game.Quests.PillCaptionFit.Margin;
+        Assert.True(caption.PreferredWidth <= room, $"\"{caption.Content}\" is {caption.PreferredWidth:0} wide in {room:0}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_arrows_stand_clear_of_the_neighbouring_boxes_and_the_piece_hint(int shown)

@@ -107,4 +107,34 @@ public class DailyGiftTests : StoreTest
         Assert.Equal(1, Static.indexShowPopupOnHome);
         Assert.Equal((gold, 3), (Keeper.Gold, Keeper.GetCurDayDailyGift()));
     }
+    [Fact]
+    public void A_claimed_day_keeps_its_day_and_amount_as_legible_as_a_day_to_come()
+    {
+        SetDay(3);
+        StoreScenes.Install(Host.World);
+        Engine.Rendering.Camera.CreateMain();
+        var canvas = UiFactory.CreateCanvas(BaseLayer.CanvasName);
+        var manager = UiFactory.CreateStretched(canvas.Transform, "LayerManager").GameObject.AddComponent<LayerManager>();
+        manager.listPrefabLayer.Add(Resources.Load<GameObject>(PopupDailyGift.Path)!);
+        var gift = PopupDailyGift.GetInstance()!;
+        gift.Show(LAYER_TYPE.POPUP);
+        Host.Step(2);
+        Host.World.Ui.Rebuild();
+        // The calendar is read column by column: the first three cells are the days claimed.
+        foreach (var (day, claimed) in new[] { (0, true), (2, true), (5, false) })
+        {
+            var cell = gift.listDailyGift[day];
+            Assert.Equal(claimed, cell.img_Cover!.GameObject.ActiveInHierarchy);
+            foreach (var label in new[] { cell.lb_Day!, cell.lb_Sum! })
+            {
+                var centre = RectTransform.Of(label.GameObject).WorldCenter;
+                var over = EngineObject.FindObjectsOfType<Image>()
+                    .Where(i => i.IsActiveAndEnabled && i.IsInDrawOrder && i.drawOrder > label.drawOrder && RectTransform.Of(i.GameObject).ContainsWorldPoint(centre))
+                    .Select(i => i.GameObject.Name).ToList();
+                Assert.True(over.Count == 0, $"day {day + 1}'s \"{label.Content}\" lies under {string.Join(", ", over)}");
+                double contrast = Skybreak.Game.Tests.Shell.TextContrast.Against(Host.World, label);
+                Assert.True(contrast >= 4.5, $"day {day + 1}'s \"{label.Content}\" reads at {contrast:0.0}");
+            }
+        }
+    }
 }

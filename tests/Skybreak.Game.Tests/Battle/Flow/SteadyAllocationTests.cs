@@ -33,6 +33,17 @@ public class SteadyAllocationTests : PlaythroughTest
         AssertNothingAllocated(gc, _ => { });
     }
 
+    // When the machine's memory runs short the runtime empties its shared array pools at every full
+    // collection, however busy they are, and a loaded machine saw a steady frame make arrays again now
+    // and then. Emptied as the measured frames begin, the pools cost them nothing.
+    [Fact]
+    public void A_standing_wave_allocates_nothing_while_the_shared_array_pools_stand_empty()
+    {
+        var gc = StandUnderFire(3, 1);
+        Host.Step(WarmFrames);
+        using (SharedPools.Emptied()) AssertNothingAllocated(gc, _ => { });
+    }
+
     // Whole shipped levels flown by the autopilot, a second time in the world (the first flight meets the
     // code, the pools' and caches' first growth and the types' first uses): every frame in which a wave
     // stands in formation before and after allocates nothing, through pickups, overloads, dives, swaps,
