@@ -146,10 +146,12 @@ public class MobBehavior : BossBrain<BossHitBox, MobPhase>
         NextPhase();
     }
 
+    /// <summary>The phase's end: the bar hides and the phase's attack routines stop (a boss's own end follows).</summary>
     public override void PhaseEnd()
     {
         base.PhaseEnd();
         UIInGame.Instance?.HideBossHealthBar();
+        StopAllCoroutines();
     }
 
     /// <summary>A box broke with its phase: the phase's wreckage shows, and the break is heard.</summary>

@@ -417,7 +417,6 @@ public class BossAngelBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         waitForCrossSlash = swording = waitForStabAnim = waitForPullBack = waitForSingleSlash = false;
         leftSword?.BrokeAllPieces();

@@ -203,7 +203,6 @@ public class CyclopsBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         CancelLasers();
     }
 

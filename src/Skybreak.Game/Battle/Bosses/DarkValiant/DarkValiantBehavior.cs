@@ -156,7 +156,6 @@ public class DarkValiantBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         myTransform.KillTweens();
         // A dive cut short flies home; the stun and the death wait for it.

@@ -326,7 +326,6 @@ public class DipteraBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         mussoShootEffect?.Stop();
         InGameSound.Instance?.BossBulletSmall(false);

@@ -270,7 +270,6 @@ public class FulgurosBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         baseEnemy?.Bob(false, false);
         // The shard-to-shard beams of a strike under way run to their end.

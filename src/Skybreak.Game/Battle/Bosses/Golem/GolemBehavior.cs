@@ -337,10 +337,4 @@ public class GolemBehavior : MobBehavior
     }
 
     protected override void OnDisable() => OnRoutinesStopped();
-
-    public override void PhaseEnd()
-    {
-        base.PhaseEnd();
-        StopAllCoroutines();
-    }
 }

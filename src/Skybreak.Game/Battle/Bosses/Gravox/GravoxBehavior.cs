@@ -330,10 +330,4 @@ public class GravoxBehavior : MobBehavior
             yield return hellGunBusy;
         }
     }
-
-    public override void PhaseEnd()
-    {
-        base.PhaseEnd();
-        StopAllCoroutines();
-    }
 }

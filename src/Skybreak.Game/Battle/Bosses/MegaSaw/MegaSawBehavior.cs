@@ -231,7 +231,6 @@ public class MegaSawBehavior : LookChangingBoss
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         // A charge cut off mid-glow would play on into the stun, the death and the boss's next life.
         foreach (var fx in attack2ChargeEffects) fx?.Stop();
         foreach (var fx in attack3ChargeEffects) fx?.Stop();

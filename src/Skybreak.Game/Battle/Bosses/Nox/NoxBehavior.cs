@@ -240,7 +240,6 @@ public class NoxBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         GameController.Instance?.playerShip?.SetSlow(1f);
         pullEffect?.Stop();

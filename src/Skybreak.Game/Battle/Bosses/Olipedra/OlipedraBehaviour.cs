@@ -361,12 +361,6 @@ public class OlipedraBehaviour : MobBehavior
         swinging = false;
     }
 
-    public override void PhaseEnd()
-    {
-        base.PhaseEnd();
-        StopAllCoroutines();
-    }
-
     // The lasers go out as the common death begins.
     protected override IEnumerator Dying()
     {

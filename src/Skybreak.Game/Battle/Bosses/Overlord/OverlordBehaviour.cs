@@ -171,7 +171,6 @@ public class OverlordBehaviour : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         // The flight under way flies on to the end of its loop; the next stun stops it.
         flightLoops = false;
     }

@@ -231,7 +231,6 @@ public class RoachBehavior : LookChangingBoss
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
         baseEnemy?.Bob(false, false);
         attack3ing = false;

@@ -56,7 +56,6 @@ public class TemplateBossBehavior : MobBehavior
     public override void PhaseEnd()
     {
         base.PhaseEnd();
-        StopAllCoroutines();
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
     }
 }

@@ -233,7 +233,6 @@ public class VisionBehavior : MobBehavior
     {
         base.PhaseEnd();
         attack1InAction = false;
-        StopAllCoroutines();
         visionBlade?.TurnBack();
         animator?.SetBool("Flying", false);
         baseEnemy?.PlayAnimationState(AnimatorState.Idle);
