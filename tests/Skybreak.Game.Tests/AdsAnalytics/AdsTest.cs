@@ -56,8 +56,11 @@ public abstract class AdsTest : IDisposable
 
     protected void ClearEvents() => Sink.Events.Clear();
 
-    /// <summary>Steps frames until the condition holds, sleeping between them so real replies can arrive.</summary>
-    protected bool StepUntilReal(Func<bool> condition, double seconds = 5)
+    /// <summary>
+    /// Steps frames until the condition holds, sleeping between them so real replies can arrive; the limit
+    /// only bounds a hang, since a loaded machine can hold a loopback reply up for seconds.
+    /// </summary>
+    protected bool StepUntilReal(Func<bool> condition, double seconds = 30)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)

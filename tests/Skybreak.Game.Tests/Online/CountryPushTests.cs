@@ -54,8 +54,8 @@ public class CountryTests : OnlineTest
         var server = UseIpService();
         server.EnqueueFault(fault);
         MakeScene();
-        Assert.True(StepUntil(() => server.Service.CountryAsks >= 1 || LogCapture.Contains("Country lookup failed"), 3));
-        Assert.True(StepUntil(() => LogCapture.Contains("Country lookup failed"), 3));
+        Assert.True(StepUntil(() => server.Service.CountryAsks >= 1 || LogCapture.Contains("Country lookup failed")));
+        Assert.True(StepUntil(() => LogCapture.Contains("Country lookup failed")));
         Assert.Equal("", FlagManager.GetSaveCountryCode());
         Assert.False(FlagManager.Instance.GetIsReady());
     }
@@ -74,7 +74,7 @@ public class CountryTests : OnlineTest
     {
         FlagManager.SystemRegion = () => "FR";
         MakeScene();
-        Assert.True(StepUntil(FlagManager.Instance.GetIsReady, 2));
+        Assert.True(StepUntil(FlagManager.Instance.GetIsReady));
         Assert.Equal("fr", FlagManager.Instance.GetMyContryCode());
         Assert.Equal("", FlagManager.GetSaveCountryCode());
         Assert.Equal(0, Web.Sent);

@@ -190,7 +190,7 @@ public class LeaderboardTests : OnlineTest
     {
         FlagManager.SystemRegion = () => region;
         MakeScene();
-        Assert.True(StepUntil(FlagManager.Instance.GetIsReady, 2));
+        Assert.True(StepUntil(FlagManager.Instance.GetIsReady));
         CreateLeaderboard.Instance.Init();
         Host.Step(3);
         var tab = Ui.Find("LeaderboardPopup(Clone)").GetComponent<LeaderboardController>()!.textCountry!;

@@ -108,8 +108,12 @@ public abstract class OnlineTest : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>Steps frames of about a sixtieth of a second of real time until the condition holds.</summary>
-    protected bool StepUntil(Func<bool> condition, double seconds = 5)
+    /// <summary>
+    /// Steps frames of about a sixtieth of a second of real time until the condition holds. The limit only
+    /// bounds a hang: a reply over the loopback comes in milliseconds on an idle machine, but a loaded one
+    /// can starve the server's thread for seconds.
+    /// </summary>
+    protected bool StepUntil(Func<bool> condition, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -122,7 +126,15 @@ public abstract class OnlineTest : IDisposable
     }
 
     /// <summary>Steps in real time for a while, for checking that nothing more happens.</summary>
-    protected void StepFor(double seconds) => StepUntil(() => false, seconds);
+    protected void StepFor(double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Step();
+            Thread.Sleep(15);
+        }
+    }
 
     protected void OpenGiftCode()
     {
