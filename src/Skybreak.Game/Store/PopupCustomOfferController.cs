@@ -31,6 +31,8 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
     // the panel's edges reach past them.
     public const float TitleAbove = 80f, CloseBelow = 95f, PanelPast = 75f;
 
+    private float fittedHeight;
+
     private static DataKeeper? Keeper => GameData.Instance?.datakeeper;
 
     /// <summary>The pack shown now, or null.</summary>
@@ -213,7 +215,10 @@ public class PopupCustomOfferController : SingletonLayer<PopupCustomOfferControl
         float height = 0f;
         for (int i = 0; i < 3; i++)
             if (Child(pack.GameObject, i) is { ActiveSelf: true } part) height = MathF.Max(height, RectTransform.Of(part).SizeDelta.Y);
-        if (height == 0f) return;
+        // Asked every frame the popup is open; the panel's size is written only when the part shown
+        // changes height, since each write sends the layout round again.
+        if (height == 0f || height == fittedHeight) return;
+        fittedHeight = height;
         float titleY = height / 2 + TitleAbove, closeY = -(height / 2 + CloseBelow);
         if (title is not null) title.AnchoredPosition = new Vector2(title.AnchoredPosition.X, titleY);
         if (close is not null) close.AnchoredPosition = new Vector2(close.AnchoredPosition.X, closeY);

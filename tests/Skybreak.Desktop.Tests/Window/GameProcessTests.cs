@@ -11,7 +11,8 @@ public sealed class GameProcessTests
         for (int run = 0; run < 8; run++)
         {
             using var game = new GameProcess(["--help"], new Dictionary<string, string?>(), Directory.GetCurrentDirectory());
-            await game.WaitForLineAsync(0, l => l.Contains("show this text", StringComparison.Ordinal), "the usage's last line", Patience.Limit);
+            var last = await game.WaitForLineAsync(0, l => l.Contains("show this text", StringComparison.Ordinal), "the usage's last line", Patience.Limit);
+            Assert.Contains("--help", last);
             await game.WaitForLineAsync("show this text", Patience.Limit);
             await game.WaitForLatestAsync(l => l.StartsWith("  --", StringComparison.Ordinal), l => l.Contains("show this text", StringComparison.Ordinal), "the usage's last flag", Patience.Limit);
         }
