@@ -137,14 +137,19 @@ public class OfferTests : ShopScreenTest
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
-    /// <summary>The popup holds one pack, as its card or its taller confirm: the panel closes around that one.</summary>
+    /// <summary>
+    /// The popup holds one pack, as its card or its taller confirm: the panel closes around that one,
+    /// also when the confirm opens over a card already fitted (a player tapping the card).
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_panel_closes_around_the_one_pack_it_shows_with_the_title_above_and_close_below(bool confirm)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_panel_closes_around_the_one_pack_it_shows_with_the_title_above_and_close_below(bool confirm, bool afterCard)
     {
         var popup = Popup(Row(TypeCrystalsPacks.EnhancementPack, "skybreak.pack.enhancement", hours: 24, moments: [ScreenOffer.BACK_TO_MAIN_MENU], rewards: (ITEM_NAME.GOLD_SMALL_AMOUNT, 10000)));
         popup.ShowPopupCustomOffer(ScreenOffer.BACK_TO_MAIN_MENU);
+        if (afterCard) Host.Step(2);
         if (confirm) popup.ShowPopupConfirmBuyPack(popup.Shown!.GameObject);
         Host.Step(2);
         Host.World.Ui.Rebuild();
